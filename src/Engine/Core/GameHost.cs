@@ -1,0 +1,278 @@
+using Larkspire.Engine.Input;
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine;
+
+/// <summary>
+/// Runs frames. One order for every host:
+/// input → starts → fixed steps → update → awaitable waits → routines → posted continuations →
+/// late update → end-of-frame destroys → draw.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    [ThreadStatic]
+    private static GameHost? _current;
+
+    private readonly List<EngineObject> _destroyQueue = new(32);
+    private readonly List<EngineObject> _destroying = new(32);
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    protected GameHost(IInputSource input, float fixedDeltaTime)
+    {
+        Clock = new FrameClock(fixedDeltaTime);
+        Tasks = new FrameScheduler(Clock);
+        Routines = new RoutineScheduler(Clock);
+        Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
+        Dispatcher = new ComponentDispatcher();
+        Input = new InputState(input);
+        Render = new RenderSystem(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        _current = this;
+    }
+
+    /// <summary>The host whose frame (or <see cref="Invoke{T}"/>) is running on this thread.</summary>
+    public static GameHost? Current => _current;
+
+    public FrameClock Clock { get; }
+
+    public FrameScheduler Tasks { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public FrameSynchronizationContext Context { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public InputState Input { get; }
+
+    public RenderSystem Render { get; }
+
+    internal ComponentDispatcher Dispatcher { get; }
+
+    /// <summary>Fixed steps per frame at most, so a slow frame cannot snowball.</summary>
+    public int MaximumFixedStepsPerFrame { get; set; } = 5;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>Raised with true when the window gains focus, false when it loses it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true when the game goes to the background (minimised), false when it comes back.</summary>
+    public event Action<bool>? PauseChanged;
+
+    public event Action? ScreenResized;
+
+    public event Action? Quitting;
+
+    /// <summary>Raised at the end of every frame, after drawing.</summary>
+    public event Action? FrameEnded;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs <paramref name="action"/> as frame code: on this host, inside its synchronization context.</summary>
+    public T Invoke<T>(Func<T> action)
+    {
+        var previousHost = _current;
+        var previousContext = SynchronizationContext.Current;
+        _current = this;
+        Context.LoopThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            _current = previousHost;
+        }
+    }
+
+    public void Invoke(Action action) => Invoke<object?>(() =>
+    {
+        action();
+        return null;
+    });
+
+    /// <summary>Runs one frame that took <paramref name="elapsedSeconds"/> of real time.</summary>
+    protected void RunFrame(double elapsedSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var previousHost = _current;
+        var previousContext = SynchronizationContext.Current;
+        _current = this;
+        Context.LoopThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Clock.BeginFrame(elapsedSeconds);
+            SampleInput();
+            Dispatcher.RunStarts();
+            RunFixedSteps();
+            Dispatcher.RunUpdates();
+            Tasks.Tick();
+            Routines.Tick();
+            Context.Drain();
+            Dispatcher.RunLateUpdates();
+            ProcessDestroys();
+            DrawFrame();
+            FrameEnded?.Invoke();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            _current = previousHost;
+        }
+    }
+
+    /// <summary>Draws the frame; the window host presents it.</summary>
+    protected virtual void DrawFrame() => Render.DrawFrame();
+
+    private void SampleInput()
+    {
+        Input.BeginFrame();
+        if (Input.FocusChange is { } focused)
+        {
+            Raise(FocusChanged, focused, nameof(FocusChanged));
+        }
+
+        if (Input.PauseChange is { } paused)
+        {
+            Raise(PauseChanged, paused, nameof(PauseChanged));
+        }
+
+        if (Input.ScreenResized)
+        {
+            try
+            {
+                ScreenResized?.Invoke();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "ScreenResized handler threw: " + e.Message);
+            }
+        }
+
+        if (Input.QuitRequested)
+        {
+            QuitRequested = true;
+        }
+    }
+
+    private static void Raise(Action<bool>? handlers, bool value, string name)
+    {
+        try
+        {
+            handlers?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"{name} handler threw: {e.Message}");
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return;
+        }
+
+        _fixedAccumulator += Clock.DeltaTime;
+        var steps = 0;
+
+        // Tolerance keeps a frame of exactly one step from landing a hair short.
+        while (_fixedAccumulator + 1e-9 >= step && steps < MaximumFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= step;
+            Clock.FixedTime += step;
+            Clock.InFixedStep = true;
+            try
+            {
+                Dispatcher.RunFixedUpdates();
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+
+            steps++;
+        }
+
+        if (steps == MaximumFixedStepsPerFrame && _fixedAccumulator > step)
+        {
+            _fixedAccumulator = 0;
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    private void ProcessDestroys()
+    {
+        // Destroys asked for by OnDestroy callbacks run in the same pass.
+        while (_destroyQueue.Count > 0)
+        {
+            _destroying.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var obj in _destroying)
+            {
+                switch (obj)
+                {
+                    case GameObject go:
+                        go.DestroyNow();
+                        break;
+                    case Component c:
+                        c.DestroyNow();
+                        break;
+                }
+            }
+
+            _destroying.Clear();
+        }
+    }
+
+    protected virtual void OnShutdown()
+    {
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var previousHost = _current;
+        _current = this;
+        try
+        {
+            try
+            {
+                Quitting?.Invoke();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "Quitting handler threw: " + e.Message);
+            }
+
+            Scenes.UnloadAll();
+            Routines.StopEverything();
+            Tasks.CancelAll();
+            OnShutdown();
+        }
+        finally
+        {
+            _disposed = true;
+            _current = previousHost == this ? null : previousHost;
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Larkspire.Engine.Input;
+
+/// <summary>
+/// The input of the current frame, sampled once at the start of it. The mouse's left button is touch 0;
+/// the wheel stands in for pinch; Escape is the back key.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Count;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly List<char> _typed = new(16);
+    private InputSample _sample;
+    private InputSample _previous;
+    private Touch _touch;
+    private bool _hasTouch;
+    private bool _first = true;
+
+    internal InputState(IInputSource source)
+    {
+        Source = source;
+        _sample.Focused = true;
+        _previous.Focused = true;
+    }
+
+    public IInputSource Source { get; internal set; }
+
+    public Vector2 MousePosition => _sample.MousePosition;
+
+    public Vector2 MouseDelta => _first ? Vector2.Zero : _sample.MousePosition - _previous.MousePosition;
+
+    public float MouseWheel => _sample.Wheel;
+
+    public int ScreenWidth => _sample.ScreenWidth;
+
+    public int ScreenHeight => _sample.ScreenHeight;
+
+    public bool IsFocused => _sample.Focused;
+
+    public bool IsMinimised => _sample.Minimised;
+
+    public bool QuitRequested => _sample.QuitRequested;
+
+    public int TouchCount => _hasTouch ? 1 : 0;
+
+    /// <summary>Characters typed this frame.</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !_hasTouch)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No touch with that index this frame.");
+        }
+
+        return _touch;
+    }
+
+    /// <summary>Button 0 left, 1 right, 2 middle: held this frame.</summary>
+    public bool GetMouseButton(int button) => Button(in _sample, button);
+
+    public bool GetMouseButtonDown(int button) => Button(in _sample, button) && !Button(in _previous, button);
+
+    public bool GetMouseButtonUp(int button) => !Button(in _sample, button) && Button(in _previous, button);
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>The back key went down this frame.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape);
+
+    /// <summary>Any key or mouse button is held.</summary>
+    public bool AnyKey
+    {
+        get
+        {
+            if (_sample.MouseLeft || _sample.MouseRight || _sample.MouseMiddle)
+            {
+                return true;
+            }
+
+            for (var i = 1; i < KeyCount; i++)
+            {
+                if (_keys[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Focus gained (true) or lost (false) this frame.</summary>
+    internal bool? FocusChange { get; private set; }
+
+    /// <summary>Paused (minimised, true) or resumed (false) this frame.</summary>
+    internal bool? PauseChange { get; private set; }
+
+    internal bool ScreenResized { get; private set; }
+
+    internal void BeginFrame()
+    {
+        _previous = _sample;
+        Array.Copy(_keys, _previousKeys, KeyCount);
+        Array.Clear(_keys);
+        _sample.Wheel = 0;
+        Source.Sample(ref _sample, _keys);
+        _typed.Clear();
+        Source.ReadTypedCharacters(_typed);
+
+        FocusChange = !_first && _sample.Focused != _previous.Focused ? _sample.Focused : null;
+        PauseChange = !_first && _sample.Minimised != _previous.Minimised ? _sample.Minimised : null;
+        ScreenResized = !_first && (_sample.ScreenWidth != _previous.ScreenWidth || _sample.ScreenHeight != _previous.ScreenHeight);
+        UpdateTouch();
+        _first = false;
+    }
+
+    private void UpdateTouch()
+    {
+        var down = _sample.MouseLeft;
+        var wasDown = _previous.MouseLeft && !_first;
+        var position = _sample.MousePosition;
+        var delta = _first ? Vector2.Zero : position - _previous.MousePosition;
+        if (down && !wasDown)
+        {
+            _touch = new Touch(0, position, Vector2.Zero, TouchPhase.Began);
+            _hasTouch = true;
+        }
+        else if (down)
+        {
+            _touch = new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            _hasTouch = true;
+        }
+        else if (wasDown)
+        {
+            _touch = new Touch(0, position, delta, TouchPhase.Ended);
+            _hasTouch = true;
+        }
+        else
+        {
+            _hasTouch = false;
+        }
+    }
+
+    private static bool Button(in InputSample s, int button) => button switch
+    {
+        0 => s.MouseLeft,
+        1 => s.MouseRight,
+        2 => s.MouseMiddle,
+        _ => false,
+    };
+}

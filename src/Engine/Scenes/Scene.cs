@@ -1,0 +1,124 @@
+namespace Larkspire.Engine;
+
+/// <summary>The injection context a scene's objects are injected from; it dies with the scene.</summary>
+public interface ISceneContext : IDisposable
+{
+    /// <summary>Injects every component of <paramref name="root"/> and its descendants.</summary>
+    void InjectGameObject(GameObject root);
+}
+
+/// <summary>
+/// A named set of root objects built in code. Objects of a scene wake only once it is activated,
+/// after its builder has run and its objects have been injected.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, GameHost host, int handle)
+    {
+        Name = name;
+        Host = host;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+
+    public GameHost Host { get; }
+
+    /// <summary>Unique per load: a scene loaded again gets a new handle.</summary>
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    internal bool IsActivated { get; private set; }
+
+    /// <summary>The scene's injection context, when injection is in use.</summary>
+    public ISceneContext? Context { get; internal set; }
+
+    /// <summary>Installers the builder adds for this scene's context (used by the injection layer).</summary>
+    public List<object> Installers { get; } = new();
+
+    public int RootCount => _roots.Count;
+
+    /// <summary>The root objects in order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public void GetRootGameObjects(List<GameObject> results) => results.AddRange(_roots);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public GameObject? FindRoot(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void Activate()
+    {
+        if (IsActivated)
+        {
+            return;
+        }
+
+        IsActivated = true;
+        foreach (var root in _roots.ToArray())
+        {
+            root.RefreshActiveInHierarchy();
+        }
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            root.DestroyNow();
+        }
+
+        _roots.Clear();
+        IsActivated = false;
+    }
+
+    public override string ToString() => Name;
+}
