@@ -1,0 +1,139 @@
+using Autofac;
+using Autofac.Builder;
+
+namespace Larkspire.Engine.Injection;
+
+/// <summary>
+/// What installers bind with: single instances (lazy or eager), instances, interface bindings,
+/// factories, components on new scene objects and memory pools. Everything made here is injected
+/// through its [Inject] members after it is made.
+/// </summary>
+public sealed class Binder
+{
+    private readonly ContainerBuilder _builder;
+    private readonly List<Type> _eager = new();
+
+    internal Binder(ContainerBuilder builder, InjectionContext context)
+    {
+        _builder = builder;
+        Context = context;
+    }
+
+    /// <summary>The context being built (its scene is where new objects go).</summary>
+    public InjectionContext Context { get; }
+
+    internal IReadOnlyList<Type> EagerTypes => _eager;
+
+    /// <summary>Binds an existing object as itself and, optionally, as further service types.</summary>
+    public void BindInstance<T>(T instance, params Type[] alsoAs)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        var registration = _builder.RegisterInstance(instance).As<T>().ExternallyOwned();
+        foreach (var type in alsoAs)
+        {
+            registration.As(type);
+        }
+
+        Hook(registration);
+    }
+
+    /// <summary>One <typeparamref name="TImpl"/> for the context, seen as <typeparamref name="TService"/>.</summary>
+    public void BindSingle<TService, TImpl>(bool eager = false)
+        where TImpl : class, TService
+        where TService : notnull => BindSingle(typeof(TService), typeof(TImpl), eager);
+
+    /// <summary>One <typeparamref name="T"/> for the context, seen as itself.</summary>
+    public void BindSingle<T>(bool eager = false)
+        where T : class => BindSingle(typeof(T), typeof(T), eager);
+
+    /// <summary>One <typeparamref name="T"/> seen as itself and as every interface it implements.</summary>
+    public void BindSingleWithInterfaces<T>(bool eager = false)
+        where T : class
+    {
+        Hook(_builder.RegisterType<T>().AsSelf().AsImplementedInterfaces().SingleInstance());
+        if (eager)
+        {
+            _eager.Add(typeof(T));
+        }
+    }
+
+    /// <summary>Binds run-time types, for services whose type is only known from data.</summary>
+    public void BindSingle(Type service, Type implementation, bool eager = false)
+    {
+        if (!service.IsAssignableFrom(implementation))
+        {
+            throw new ArgumentException($"{implementation.Name} is not a {service.Name}.", nameof(implementation));
+        }
+
+        Hook(_builder.RegisterType(implementation).As(service).SingleInstance());
+        if (eager)
+        {
+            _eager.Add(service);
+        }
+    }
+
+    /// <summary>A new <typeparamref name="TImpl"/> each time <typeparamref name="TService"/> is asked for.</summary>
+    public void BindTransient<TService, TImpl>()
+        where TImpl : class, TService
+        where TService : notnull => Hook(_builder.RegisterType<TImpl>().As<TService>().InstancePerDependency());
+
+    /// <summary>Makes <typeparamref name="TAlias"/> answer with the object bound to <typeparamref name="TService"/>.</summary>
+    public void BindAlias<TAlias, TService>()
+        where TService : class, TAlias
+        where TAlias : notnull => _builder.Register<TAlias>(c => c.Resolve<TService>()).As<TAlias>().ExternallyOwned();
+
+    /// <summary>Binds <typeparamref name="T"/> to what <paramref name="make"/> returns: once, or per request.</summary>
+    public void BindFactoryMethod<T>(Func<InjectionContext, T> make, bool single = true, bool eager = false)
+        where T : class
+    {
+        var context = Context;
+        var registration = _builder.Register(_ => make(context)).As<T>();
+        if (single)
+        {
+            registration.SingleInstance();
+        }
+
+        Hook(registration);
+        if (eager)
+        {
+            _eager.Add(typeof(T));
+        }
+    }
+
+    /// <summary>
+    /// One <typeparamref name="T"/> on a new scene object named <paramref name="objectName"/>, made in this
+    /// context's scene (the persistent one for the application context); it wakes after it is injected.
+    /// </summary>
+    public void BindComponentOnNewObject<T>(string objectName, bool eager = false, params Type[] alsoAs)
+        where T : Component, new()
+    {
+        var context = Context;
+        var registration = _builder.Register(_ => (T)context.MakeComponentOnNewObject(typeof(T), objectName)).As<T>().SingleInstance().ExternallyOwned();
+        foreach (var type in alsoAs)
+        {
+            registration.As(type);
+        }
+
+        if (eager)
+        {
+            _eager.Add(typeof(T));
+        }
+    }
+
+    /// <summary>A pool of <typeparamref name="T"/> made by the context, filled with <paramref name="initialSize"/> up front.</summary>
+    public void BindMemoryPool<T>(int initialSize = 0, Action<T>? onSpawned = null, Action<T>? onDespawned = null)
+        where T : class
+    {
+        var context = Context;
+        Hook(_builder.Register(_ => new MemoryPool<T>(() => context.Instantiate<T>(), initialSize, onSpawned, onDespawned))
+            .As<MemoryPool<T>>().SingleInstance());
+    }
+
+    private void Hook<TLimit, TActivatorData, TStyle>(IRegistrationBuilder<TLimit, TActivatorData, TStyle> registration)
+        where TLimit : notnull
+    {
+        var context = Context;
+        registration.OnActivated(e => context.Enqueue(e.Instance!, null));
+    }
+}

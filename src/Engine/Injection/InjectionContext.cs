@@ -1,0 +1,314 @@
+using Autofac;
+using Autofac.Core;
+using Autofac.Core.Registration;
+
+namespace Larkspire.Engine.Injection;
+
+/// <summary>
+/// One injection context over an Autofac lifetime scope: the application context, or a scene's child
+/// context whose bindings and single instances die with the scene. Objects made by the container, and
+/// scene components handed to <see cref="InjectGameObject"/>, get their [Inject] members filled after
+/// they are made; that second pass is what lets two managers name each other in their Init methods.
+/// </summary>
+public sealed class InjectionContext : ISceneContext
+{
+    private readonly ILifetimeScope _scope;
+    private readonly InjectionContext? _parent;
+    private readonly InjectionContext _root;
+    private readonly Queue<(object Instance, InjectionContext From, Action? After)> _pending = new();
+    private readonly List<InjectionContext> _children = new();
+    private int _depth;
+    private bool _disposed;
+
+    private InjectionContext(GameHost host, Scene scene, InjectionContext? parent)
+    {
+        Host = host;
+        Scene = scene;
+        _parent = parent;
+        _root = parent?._root ?? this;
+        _scope = null!;
+    }
+
+    private InjectionContext(GameHost host, Scene scene, InjectionContext? parent, Func<InjectionContext, ILifetimeScope> makeScope)
+        : this(host, scene, parent)
+    {
+        _scope = makeScope(this);
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>The scene whose objects this context makes (the persistent scene for the application context).</summary>
+    public Scene Scene { get; }
+
+    public InjectionContext? Parent => _parent;
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// Builds the application context from installers, hooks it into the host's scene loading (every
+    /// scene gets a child context from the installers its builder names), and makes the eager single instances.
+    /// </summary>
+    public static InjectionContext CreateApplication(GameHost host, params Installer[] installers)
+    {
+        var binder = default(Binder);
+        var context = new InjectionContext(host, host.Scenes.PersistentScene, null, self =>
+        {
+            var builder = new ContainerBuilder();
+            binder = new Binder(builder, self);
+            binder.BindInstance(host);
+            binder.BindInstance(host.Clock);
+            binder.BindInstance(host.Scenes);
+            binder.BindInstance(host.Templates);
+            binder.BindInstance(host.Input);
+            binder.BindInstance(host.Render);
+            foreach (var installer in installers)
+            {
+                installer.InstallBindings(binder);
+            }
+
+            return builder.Build();
+        });
+        host.Scenes.ContextFactory = scene => context.CreateChild(scene, scene.Installers.OfType<Installer>());
+        context.ResolveEager(binder!);
+        return context;
+    }
+
+    /// <summary>A child context for <paramref name="scene"/>: it sees this context's bindings and adds its own.</summary>
+    public InjectionContext CreateChild(Scene scene, IEnumerable<Installer> installers)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var binder = default(Binder);
+        var child = new InjectionContext(Host, scene, this, self => _scope.BeginLifetimeScope(scene.Name, builder =>
+        {
+            binder = new Binder(builder, self);
+            foreach (var installer in installers)
+            {
+                installer.InstallBindings(binder);
+            }
+        }));
+        _children.Add(child);
+        child.ResolveEager(binder!);
+        return child;
+    }
+
+    public T Resolve<T>()
+        where T : notnull => (T)Resolve(typeof(T));
+
+    public object Resolve(Type type)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var value = Run(() => _scope.Resolve(type));
+        return value;
+    }
+
+    public T? TryResolve<T>()
+        where T : class => (T?)TryResolve(typeof(T));
+
+    public object? TryResolve(Type type)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return Run(() => _scope.ResolveOptional(type));
+    }
+
+    public bool IsBound(Type type) => !_disposed && _scope.IsRegistered(type);
+
+    public bool IsBound<T>() => IsBound(typeof(T));
+
+    /// <summary>Makes a new <typeparamref name="T"/> (bound or not) with its constructor and [Inject] members filled.</summary>
+    public T Instantiate<T>(params object[] extraArguments)
+        where T : class => (T)Instantiate(typeof(T), extraArguments);
+
+    public object Instantiate(Type type, params object[] extraArguments)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var parameters = extraArguments.Select(a => (Parameter)new TypedParameter(a.GetType(), a)).ToList();
+        return Run(() =>
+        {
+            using var scope = _scope.BeginLifetimeScope(b => b.RegisterType(type).ExternallyOwned());
+            var made = scope.Resolve(type, parameters);
+            Enqueue(made, null);
+            return made;
+        });
+    }
+
+    /// <summary>Fills the [Inject] members of an object made elsewhere.</summary>
+    public void InjectInto(object target)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Run(() =>
+        {
+            Enqueue(target, null);
+            return target;
+        });
+    }
+
+    /// <summary>Injects every component of <paramref name="root"/> and its descendants, inactive ones included.</summary>
+    public void InjectGameObject(GameObject root)
+    {
+        var components = new List<Component>();
+        root.GetComponentsInChildren(components, includeInactive: true);
+        Run(() =>
+        {
+            foreach (var component in components)
+            {
+                Enqueue(component, null);
+            }
+
+            return root;
+        });
+    }
+
+    /// <summary>A copy of a registered template under <paramref name="parent"/>, injected from this context.</summary>
+    public GameObject InstantiateTemplate(string key, Transform? parent = null) => Host.Templates.Instantiate(key, parent, Scene);
+
+    /// <summary>Queues an object for its [Inject] members, filled from this context once the current resolve ends.</summary>
+    internal void Enqueue(object instance, Action? after) => _root._pending.Enqueue((instance, this, after));
+
+    /// <summary>
+    /// Runs a resolve and then the injection pass it made necessary. The queue is shared by the whole
+    /// context tree, and nested calls leave draining to the outermost one.
+    /// </summary>
+    private T Run<T>(Func<T> resolve)
+    {
+        var root = _root;
+        root._depth++;
+        try
+        {
+            var result = resolve();
+            if (root._depth == 1)
+            {
+                while (root._pending.Count > 0)
+                {
+                    var (instance, from, after) = root._pending.Dequeue();
+                    from.Fill(instance);
+                    after?.Invoke();
+                }
+            }
+
+            return result;
+        }
+        catch
+        {
+            if (root._depth == 1)
+            {
+                root._pending.Clear();
+            }
+
+            throw;
+        }
+        finally
+        {
+            root._depth--;
+        }
+    }
+
+    private void Fill(object target)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var plan = InjectionPlan.For(target.GetType());
+        if (plan.IsEmpty)
+        {
+            return;
+        }
+
+        foreach (var (field, optional) in plan.Fields)
+        {
+            var value = optional ? _scope.ResolveOptional(field.FieldType) : ResolveNamed(field.FieldType, target, field.Name);
+            if (value != null)
+            {
+                field.SetValue(target, value);
+            }
+        }
+
+        foreach (var (property, optional) in plan.Properties)
+        {
+            var value = optional ? _scope.ResolveOptional(property.PropertyType) : ResolveNamed(property.PropertyType, target, property.Name);
+            if (value != null)
+            {
+                property.SetValue(target, value);
+            }
+        }
+
+        foreach (var (method, parameters) in plan.Methods)
+        {
+            var arguments = new object?[parameters.Length];
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                var p = parameters[i];
+                arguments[i] = p.Optional ? _scope.ResolveOptional(p.Type) ?? p.Default : ResolveNamed(p.Type, target, p.Name);
+            }
+
+            try
+            {
+                method.Invoke(target, arguments);
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+            {
+                throw new InjectionException($"{target.GetType().Name}.{method.Name} threw while being injected: {e.InnerException.Message}", e.InnerException);
+            }
+        }
+    }
+
+    private object ResolveNamed(Type type, object target, string member)
+    {
+        try
+        {
+            return _scope.Resolve(type);
+        }
+        catch (ComponentNotRegisteredException e)
+        {
+            throw new InjectionException($"Cannot inject {target.GetType().Name}.{member}: nothing is bound to {type.Name}.", e);
+        }
+    }
+
+    private void ResolveEager(Binder binder)
+    {
+        foreach (var type in binder.EagerTypes)
+        {
+            Resolve(type);
+        }
+    }
+
+    internal object MakeComponentOnNewObject(Type componentType, string objectName)
+    {
+        var go = new GameObject(objectName, Host.Scenes.Staging);
+        var component = go.AddComponent(componentType);
+        Enqueue(component, () => SceneManager.MakeRoot(go, Scene.IsLoaded ? Scene : Host.Scenes.PersistentScene));
+        return component;
+    }
+
+    /// <summary>Disposes the context and its children: their single instances are released and disposed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        foreach (var child in _children.ToArray())
+        {
+            child.Dispose();
+        }
+
+        _disposed = true;
+        _parent?._children.Remove(this);
+        if (_parent == null && Host.Scenes.ContextFactory != null)
+        {
+            Host.Scenes.ContextFactory = null;
+        }
+
+        _scope.Dispose();
+    }
+}
+
+public sealed class InjectionException : Exception
+{
+    public InjectionException(string message, Exception? inner = null)
+        : base(message, inner)
+    {
+    }
+}

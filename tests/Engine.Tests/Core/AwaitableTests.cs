@@ -1,0 +1,157 @@
+namespace Larkspire.Engine.Tests.Core;
+
+public sealed class AwaitableTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(30)]
+    public void DelayOfKFramesResumesOnTheKthFrame(int k)
+    {
+        using var host = new HeadlessHost();
+        host.RunFrames(5);
+        long resumedAt = 0;
+        var startFrame = host.Clock.FrameCount;
+
+        host.Invoke(() => Resume(host, k * host.FrameSeconds, () => resumedAt = host.Clock.FrameCount).Forget());
+        host.RunFrames(k + 5);
+
+        Assert.Equal(startFrame + k, resumedAt);
+    }
+
+    private static async Task Resume(GameHost host, double seconds, Action resumed)
+    {
+        await FrameTask.Delay(seconds);
+        Assert.Same(host, GameHost.Current);
+        resumed();
+    }
+
+    [Fact]
+    public void NextFrameAndDelayFramesCountFrames()
+    {
+        using var host = new HeadlessHost();
+        var frames = new List<long>();
+        host.Invoke(() => Run().Forget());
+        host.RunFrames(10);
+        Assert.Equal(new long[] { 1, 4 }, frames);
+
+        async Task Run()
+        {
+            await FrameTask.NextFrame();
+            frames.Add(host.Clock.FrameCount);
+            await FrameTask.DelayFrames(3);
+            frames.Add(host.Clock.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void WaitUntilTestsItsConditionOncePerFrame()
+    {
+        using var host = new HeadlessHost();
+        var tests = 0;
+        var task = host.Invoke(() => FrameTask.WaitUntil(() => ++tests == 5));
+
+        host.RunFrames(3);
+        Assert.Equal(3, tests);
+        Assert.False(task.IsCompleted);
+
+        host.RunFrames(10);
+        Assert.Equal(5, tests);
+        Assert.True(task.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void CancellationEndsWaitsWithoutRunningTheRest()
+    {
+        using var host = new HeadlessHost();
+        using var cts = new CancellationTokenSource();
+        var reached = false;
+        var task = host.Invoke(() => Wait(cts.Token));
+        host.RunFrames(2);
+        cts.Cancel();
+        host.RunFrames(2);
+
+        Assert.True(task.IsCanceled);
+        Assert.False(reached);
+        Assert.True(host.Invoke(() => FrameTask.Delay(1, cts.Token)).IsCanceled);
+
+        async Task Wait(CancellationToken token)
+        {
+            await FrameTask.Delay(100, token);
+            reached = true;
+        }
+    }
+
+    [Fact]
+    public void ScaledDelayHoldsAtTimeScaleZeroButRealtimeDelayRuns()
+    {
+        using var host = new HeadlessHost();
+        host.Clock.TimeScale = 0;
+        var scaled = host.Invoke(() => FrameTask.Delay(0.1));
+        var real = host.Invoke(() => FrameTask.DelayRealtime(0.1));
+        host.RunFrames(20);
+        Assert.False(scaled.IsCompleted);
+        Assert.True(real.IsCompleted);
+    }
+
+    [Fact]
+    public void WorkFromAnotherThreadResumesOnTheLoopThread()
+    {
+        using var host = new HeadlessHost();
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+        host.Invoke(() => Run().Forget());
+        for (var i = 0; i < 2000 && resumedOn == null; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+
+        Assert.Equal(loopThread, resumedOn);
+
+        async Task Run()
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void ForgetLogsAFailure()
+    {
+        using var host = new HeadlessHost();
+        var messages = new List<string>();
+        void Listen(LogEntry e)
+        {
+            if (e.Message.Contains("boom"))
+            {
+                messages.Add(e.Message);
+            }
+        }
+
+        EngineLog.MessageLogged += Listen;
+        try
+        {
+            host.Invoke(() => Fail().Forget());
+            host.RunFrames(3);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Listen;
+        }
+
+        Assert.Single(messages);
+        Assert.StartsWith("Fire and forget Task threw an exception: boom", messages[0]);
+
+        static async Task Fail()
+        {
+            await FrameTask.NextFrame();
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void FrameTasksOffTheLoopAreRefused() =>
+        Assert.Throws<InvalidOperationException>(() => FrameTask.Scheduler);
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+
+namespace Larkspire.Engine.Tests.Core;
+
+public sealed class RoutineTests
+{
+    private sealed class RoutineHost : Component
+    {
+    }
+
+    private static (HeadlessHost Host, RoutineHost Owner) Make()
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("owner", host.Scenes.PersistentScene).AddComponent<RoutineHost>();
+        return (host, owner);
+    }
+
+    private static IEnumerator Count(List<long> frames, FrameClock clock, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            frames.Add(clock.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void FirstStepRunsInsideTheStartCallThenOneStepPerFrame()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        host.RunFrames(2);
+        var frames = new List<long>();
+
+        var routine = owner.StartRoutine(Count(frames, host.Clock, 4));
+        Assert.Equal(new long[] { 2 }, frames);
+
+        host.RunFrames(5);
+        Assert.Equal(new long[] { 2, 3, 4, 5 }, frames);
+        Assert.False(routine.IsRunning);
+        Assert.True(routine.RanToEnd);
+    }
+
+    [Theory]
+    [InlineData("disable-component")]
+    [InlineData("deactivate-object")]
+    [InlineData("destroy")]
+    [InlineData("stop-handle")]
+    public void RoutineStopsWithItsHost(string how)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var frames = new List<long>();
+        var routine = owner.StartRoutine(Count(frames, host.Clock, 100));
+        host.RunFrames(2);
+
+        switch (how)
+        {
+            case "disable-component":
+                owner.Enabled = false;
+                break;
+            case "deactivate-object":
+                owner.GameObject.SetActive(false);
+                break;
+            case "destroy":
+                EngineObject.Destroy(owner.GameObject);
+                break;
+            default:
+                owner.StopRoutine(routine);
+                break;
+        }
+
+        // A destroy waits for the end of the frame, so the routine may take that frame's step.
+        host.Step();
+        var before = frames.Count;
+        host.RunFrames(3);
+        Assert.Equal(before, frames.Count);
+        Assert.False(routine.IsRunning);
+        Assert.False(routine.RanToEnd);
+        Assert.True(routine.Completion.IsCompleted);
+    }
+
+    [Fact]
+    public void NestedRoutinesRunTheirFirstStepAtOnceAndWaitsHonourTime()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+
+        owner.StartRoutine(Outer());
+        Assert.Equal(new[] { "outer", "inner" }, log);
+
+        host.RunFrames(1);
+        Assert.Equal(new[] { "outer", "inner", "inner-2" }, log);
+
+        // 0.5 s at 60 frames per second.
+        host.RunFrames(29);
+        Assert.DoesNotContain("after-wait", log);
+        host.RunFrames(1);
+        Assert.Contains("after-wait", log);
+
+        IEnumerator Outer()
+        {
+            log.Add("outer");
+            yield return Inner();
+            yield return new WaitForSeconds(0.5f);
+            log.Add("after-wait");
+        }
+
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner-2");
+        }
+    }
+
+    [Fact]
+    public void DelayedAndRepeatingActions()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var once = 0;
+        var repeated = 0;
+        owner.RunAfterDelay(0.1f, () => once++);
+        owner.RunRepeating(0f, 0.25f, () => repeated++);
+
+        host.RunFrames(60);
+        Assert.Equal(1, once);
+        Assert.Equal(5, repeated);
+    }
+
+    [Fact]
+    public void AFailingRoutineIsLoggedAndEnds()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var routine = owner.StartRoutine(Fails());
+        host.RunFrames(2);
+        Assert.False(routine.IsRunning);
+        Assert.False(routine.RanToEnd);
+
+        static IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failure");
+        }
+    }
+}

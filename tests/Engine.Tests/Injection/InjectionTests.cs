@@ -1,0 +1,206 @@
+using Larkspire.Engine.Injection;
+
+namespace Larkspire.Engine.Tests.Injection;
+
+public sealed class InjectionTests
+{
+    public interface IClockService
+    {
+        int Now { get; }
+    }
+
+    public sealed class ClockService : IClockService
+    {
+        public int Now => 42;
+    }
+
+    public sealed class ManagerA
+    {
+        public ManagerB? B { get; private set; }
+
+        [Inject]
+        public void Init(ManagerB b) => B = b;
+    }
+
+    public sealed class ManagerB
+    {
+        public ManagerA? A { get; private set; }
+
+        public IClockService? Clock { get; private set; }
+
+        [Inject]
+        public void Init(ManagerA a, IClockService clock, Missing? optional = null)
+        {
+            A = a;
+            Clock = clock;
+            Assert.Null(optional);
+        }
+    }
+
+    public sealed class Missing
+    {
+    }
+
+    public sealed class SceneService : IDisposable
+    {
+        public static int Made;
+
+        public SceneService() => Made++;
+
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    public sealed class Panel : Component
+    {
+        public SceneService? Service { get; private set; }
+
+        public IClockService? ClockService { get; private set; }
+
+        public bool InjectedBeforeAwake { get; private set; }
+
+        [Inject]
+        private ManagerA? _manager = null;
+
+        public ManagerA? Manager => _manager;
+
+        [Inject]
+        public void Init(SceneService service, IClockService clock)
+        {
+            Service = service;
+            ClockService = clock;
+        }
+
+        protected override void Awake() => InjectedBeforeAwake = Service != null;
+    }
+
+    public sealed class Looper : Component
+    {
+        public IClockService? ClockService { get; private set; }
+
+        public bool InjectedBeforeAwake { get; private set; }
+
+        [Inject]
+        public void Init(IClockService clock) => ClockService = clock;
+
+        protected override void Awake() => InjectedBeforeAwake = ClockService != null;
+    }
+
+    private sealed class AppInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder)
+        {
+            binder.BindSingle<IClockService, ClockService>();
+            binder.BindSingle<ManagerA>();
+            binder.BindSingle<ManagerB>();
+            binder.BindComponentOnNewObject<Looper>("Looper", eager: true);
+        }
+    }
+
+    private sealed class GameSceneInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder) => binder.BindSingle<SceneService>(eager: true);
+    }
+
+    [Fact]
+    public void ManagersThatNameEachOtherAreBothInjected()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+
+        var a = app.Resolve<ManagerA>();
+        Assert.NotNull(a.B);
+        Assert.Same(a, a.B!.A);
+        Assert.Equal(42, a.B.Clock!.Now);
+        Assert.Same(a, app.Resolve<ManagerA>());
+    }
+
+    [Fact]
+    public void ComponentOnANewObjectWakesInjectedInThePersistentScene()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+
+        var looper = app.Resolve<Looper>();
+        Assert.Equal("Looper", looper.GameObject.Name);
+        Assert.True(looper.InjectedBeforeAwake);
+        Assert.True(looper.GameObject.ActiveInHierarchy);
+        Assert.Same(host.Scenes.PersistentScene, looper.GameObject.Scene);
+        Assert.Null(looper.GameObject.Transform.Parent);
+    }
+
+    [Fact]
+    public void SceneComponentsAreInjectedBeforeAwakeAndSceneBindingsDieWithTheScene()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        Panel? panel = null;
+        host.Scenes.Register("GameScene", scene =>
+        {
+            scene.Installers.Add(new GameSceneInstaller());
+            panel = new GameObject("Panel", scene).AddComponent<Panel>();
+        });
+
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+        Assert.True(panel!.InjectedBeforeAwake);
+        Assert.Equal(42, panel.ClockService!.Now);
+        Assert.NotNull(panel.Manager);
+        var service = panel.Service!;
+        var context = (InjectionContext)scene.Context!;
+        Assert.Same(service, context.Resolve<SceneService>());
+        Assert.False(app.IsBound<SceneService>());
+
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync(scene)));
+        Assert.True(service.Disposed);
+        Assert.True(context.IsDisposed);
+
+        var made = SceneService.Made;
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+        Assert.Equal(made + 1, SceneService.Made);
+        Assert.NotSame(service, panel.Service);
+    }
+
+    [Fact]
+    public void MissingBindingNamesTheMember()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host);
+        var target = new ManagerA();
+        var error = Assert.Throws<InjectionException>(() => app.InjectInto(target));
+        Assert.Contains("ManagerA.b", error.Message);
+    }
+
+    [Fact]
+    public void TemplatesInstantiatedInASceneAreInjectedBeforeTheyWake()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        host.Scenes.Register("GameScene", scene => scene.Installers.Add(new GameSceneInstaller()));
+        host.Templates.Register("Panel", parent => new GameObject("Panel", parent).AddComponent<Panel>().GameObject);
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+
+        var panel = ((InjectionContext)scene.Context!).InstantiateTemplate("Panel").GetComponent<Panel>()!;
+        Assert.True(panel.InjectedBeforeAwake);
+        Assert.Same(scene, panel.GameObject.Scene);
+    }
+
+    [Fact]
+    public void MemoryPoolGrowsByDoublingAndReusesItems()
+    {
+        var made = 0;
+        var pool = new MemoryPool<object>(() =>
+        {
+            made++;
+            return new object();
+        }, initialSize: 2);
+
+        var items = Enumerable.Range(0, 5).Select(_ => pool.Spawn()).ToList();
+        Assert.Equal(8, made);
+        Assert.Equal(5, pool.NumActive);
+
+        pool.Despawn(items[0]);
+        Assert.Same(items[0], pool.Spawn());
+        Assert.Throws<InvalidOperationException>(() => pool.Despawn(new object()));
+    }
+}

@@ -1,0 +1,124 @@
+namespace Larkspire.Engine.Tests.Scenes;
+
+public sealed class SceneManagerTests
+{
+    private sealed class Marker : Component
+    {
+        public bool Awoke { get; private set; }
+
+        protected override void Awake() => Awoke = true;
+    }
+
+    private static HeadlessHost MakeHost(Dictionary<string, int>? builds = null)
+    {
+        var host = new HeadlessHost();
+        foreach (var name in new[] { "Main", "Other", "UI" })
+        {
+            host.Scenes.Register(name, scene =>
+            {
+                if (builds != null)
+                {
+                    builds[name] = builds.GetValueOrDefault(name) + 1;
+                }
+
+                new GameObject(name + "-root-1", scene).AddComponent<Marker>();
+                new GameObject(name + "-root-2", scene);
+            });
+        }
+
+        return host;
+    }
+
+    [Fact]
+    public void AdditiveLoadTakesAFrameBuildsOnceAndUnloadDestroys()
+    {
+        var builds = new Dictionary<string, int>();
+        using var host = MakeHost(builds);
+
+        var first = host.Invoke(() => host.Scenes.LoadSceneAsync("UI"));
+        var second = host.Invoke(() => host.Scenes.LoadSceneAsync("UI"));
+        Assert.Same(first, second);
+        Assert.False(first.IsCompleted);
+        Assert.True(host.Scenes.IsLoading("UI"));
+
+        var scene = host.RunUntilComplete(first);
+        Assert.Equal(1, builds["UI"]);
+        Assert.True(scene.IsLoaded);
+        Assert.Equal(new[] { "UI-root-1", "UI-root-2" }, scene.RootObjects.Select(r => r.Name));
+        Assert.True(scene.RootObjects[0].GetComponent<Marker>()!.Awoke);
+        Assert.Same(scene, host.Scenes.ActiveScene);
+
+        Assert.Same(scene, host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("UI"))));
+        Assert.Equal(1, builds["UI"]);
+
+        var root = scene.RootObjects[0];
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync("UI")));
+        Assert.False(scene.IsLoaded);
+        Assert.False(EngineObject.IsAlive(root));
+        Assert.Null(host.Scenes.GetSceneByName("UI"));
+        Assert.Null(host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void SingleLoadReplacesScenesButKeepsThePersistentOne()
+    {
+        using var host = MakeHost();
+        var keeper = new GameObject("keeper", host.Scenes.PersistentScene);
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Main", LoadSceneMode.Single)));
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("UI")));
+        var mainRoot = host.Scenes.GetSceneByName("Main")!.RootObjects[0];
+        host.Scenes.DontDestroyOnLoad(mainRoot);
+
+        var other = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Other", LoadSceneMode.Single)));
+
+        Assert.Equal(new[] { "Other" }, host.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Same(other, host.Scenes.ActiveScene);
+        Assert.True(EngineObject.IsAlive(keeper));
+        Assert.True(EngineObject.IsAlive(mainRoot));
+        Assert.Same(host.Scenes.PersistentScene, mainRoot.Scene);
+    }
+
+    [Fact]
+    public void UnknownSceneAndFailingBuilderAreFailuresTheCallerSees()
+    {
+        using var host = MakeHost();
+        host.Scenes.Register("Broken", scene =>
+        {
+            new GameObject("half-built", scene);
+            throw new InvalidOperationException("builder failed");
+        });
+
+        var unknown = host.Invoke(() => host.Scenes.LoadSceneAsync("Nope"));
+        Assert.True(unknown.IsFaulted);
+
+        var broken = host.Invoke(() => host.Scenes.LoadSceneAsync("Broken"));
+        host.RunUntil(() => broken.IsCompleted, 10);
+        Assert.True(broken.IsFaulted);
+        Assert.Null(host.Scenes.GetSceneByName("Broken"));
+        Assert.False(host.Scenes.IsLoading("Broken"));
+    }
+
+    [Fact]
+    public void TemplatesBuildAFreshTreeEachTime()
+    {
+        using var host = MakeHost();
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Main")));
+        host.Templates.Register("Bush", parent =>
+        {
+            var root = new GameObject("Bush", parent);
+            new GameObject("Leaves", root.Transform).AddComponent<Marker>();
+            return root;
+        });
+
+        var holder = scene.RootObjects[1];
+        var a = host.Templates.Instantiate("Bush", holder.Transform);
+        var b = host.Templates.Instantiate("Bush");
+
+        Assert.NotSame(a, b);
+        Assert.Same(holder.Transform, a.Transform.Parent);
+        Assert.Same(scene, b.Scene);
+        Assert.Contains(b, scene.RootObjects);
+        Assert.True(a.Transform.Find("Leaves")!.GameObject.GetComponent<Marker>()!.Awoke);
+        Assert.Throws<KeyNotFoundException>(() => host.Templates.Instantiate("Missing"));
+    }
+}
