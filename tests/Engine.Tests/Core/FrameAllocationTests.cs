@@ -1,0 +1,33 @@
+namespace Larkspire.Engine.Tests.Core;
+
+public sealed class FrameAllocationTests
+{
+    private sealed class Idle : Component
+    {
+        public int Ticks;
+
+        protected override void Update() => Ticks++;
+
+        protected override void LateUpdate() => Ticks++;
+
+        protected override void FixedUpdate() => Ticks++;
+    }
+
+    [Fact]
+    public void SteadyStateFrameWithAThousandComponentsAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root", host.Scenes.PersistentScene);
+        for (var i = 0; i < 1000; i++)
+        {
+            new GameObject("idle", root.Transform).AddComponent<Idle>();
+        }
+
+        host.RunFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
