@@ -1,0 +1,11 @@
+namespace Larkspire.Engine.Platform;
+
+public enum RuntimePlatform
+{
+    Android,
+    IPhonePlayer,
+    WindowsPlayer,
+    LinuxPlayer,
+    OSXPlayer,
+    Editor,
+}

@@ -1,0 +1,280 @@
+using Larkspire.Engine.Assets;
+using Larkspire.Engine.Tests.Storage;
+using Newtonsoft.Json.Linq;
+
+namespace Larkspire.Engine.Tests.Assets;
+
+public sealed class AssetCatalogueTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string Content => _temp.Combine("content");
+
+    private void WriteCatalogue(string relative, params (string Key, string Path)[] entries)
+    {
+        var json = new JObject { ["entries"] = new JObject(entries.Select(e => new JProperty(e.Key, e.Path))) };
+        _temp.Write("content/" + relative, json.ToString());
+    }
+
+    [Fact]
+    public async Task CatalogueFilesAnywhereUnderTheRootAreMergedAndLoadByType()
+    {
+        WriteCatalogue("garden.catalog.json", ("Database_SpeciesItem", "data/species.json"), ("Notes", "data/notes.txt"));
+        WriteCatalogue("birds/deep/birds.catalog.json", ("Assets/Larkspire/Data/Testing/Some.json", "birds/some.json"));
+        _temp.Write("content/data/species.json", "\uFEFF{ \"name\": \"wren\", \"seen\": \"2024-05-01T10:00:00Z\" }");
+        _temp.Write("content/data/notes.txt", "hello");
+        _temp.Write("content/birds/some.json", "[1, 2]");
+        var catalogue = new AssetCatalogue(Content);
+
+        Assert.Equal(
+            ["Assets/Larkspire/Data/Testing/Some.json", "Database_SpeciesItem", "Notes"],
+            catalogue.Keys.Order(StringComparer.Ordinal));
+        Assert.False(catalogue.Contains("notes"));
+        Assert.True(catalogue.TryGetPath("Notes", out var path));
+        Assert.Equal(Path.Combine(Content, "data", "notes.txt"), path);
+
+        var species = await catalogue.GetAssetAsync<JObject>("Database_SpeciesItem");
+        Assert.Equal("wren", (string?)species?["name"]);
+        Assert.Equal(JTokenType.String, species?["seen"]?.Type);
+        Assert.Equal(JTokenType.Array, (await catalogue.GetAssetAsync<JToken>("Assets/Larkspire/Data/Testing/Some.json"))?.Type);
+        Assert.Equal("hello", await catalogue.GetAssetAsync<string>("Notes"));
+        Assert.Equal("hello"u8.ToArray(), catalogue.GetAsset<byte[]>("Notes"));
+
+        var text = catalogue.LoadAsset<TextAsset>("Database_SpeciesItem");
+        Assert.Equal("species", text.Asset.Name);
+        Assert.StartsWith("{", text.Asset.Text);
+        Assert.Equal(0xEF, text.Asset.Bytes[0]);
+    }
+
+    [Fact]
+    public void ADuplicateKeyIsAnErrorNamingBothFilesAndTheFirstFileWins()
+    {
+        WriteCatalogue("a.catalog.json", ("Shared", "first.txt"));
+        WriteCatalogue("b/b.catalog.json", ("Shared", "second.txt"), ("Other", "first.txt"));
+        _temp.Write("content/first.txt", "first");
+        using var log = new LogCapture(_temp.Path);
+
+        var catalogue = new AssetCatalogue(Content);
+
+        var error = Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains("'Shared'", error.Message);
+        Assert.Contains(Path.Combine(Content, "a.catalog.json"), error.Message);
+        Assert.Contains(Path.Combine(Content, "b", "b.catalog.json"), error.Message);
+        Assert.Equal("first", catalogue.GetAsset<string>("Shared"));
+        Assert.True(catalogue.Contains("Other"));
+    }
+
+    [Theory]
+    [InlineData("{ \"entries\": { \"Bad\": \"x.txt\" ")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{ \"entries\": [] }")]
+    [InlineData("{ \"entries\": { \"Bad\": 3 } }")]
+    [InlineData("{ \"entries\": { \"Bad\": \"x.txt\" } } trailing")]
+    public void AMalformedCatalogueIsAnErrorNamingItAndIsSkipped(string content)
+    {
+        WriteCatalogue("good.catalog.json", ("Good", "x.txt"));
+        var bad = _temp.Write("content/bad.catalog.json", content);
+        using var log = new LogCapture(_temp.Path);
+
+        var catalogue = new AssetCatalogue(Content);
+
+        Assert.Contains(bad, Assert.Single(log.At(LogLevel.Error)).Message);
+        Assert.Equal(["Good"], catalogue.Keys);
+    }
+
+    [Theory]
+    [InlineData("../outside.txt")]
+    [InlineData("sub/../../outside.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..\\outside.txt")]
+    [InlineData("")]
+    public async Task APathLeavingTheContentFolderIsRefused(string path)
+    {
+        _temp.Write("outside.txt", "secret");
+        WriteCatalogue("x.catalog.json", ("Escape", path));
+        using var log = new LogCapture(_temp.Path);
+
+        var catalogue = new AssetCatalogue(Content);
+
+        Assert.Contains("'Escape'", Assert.Single(log.At(LogLevel.Error)).Message);
+        Assert.False(catalogue.Contains("Escape"));
+        await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetAsync<string>("Escape"));
+    }
+
+    [Fact]
+    public async Task AnUnknownKeyIsAFailureTheCallerSees()
+    {
+        WriteCatalogue("x.catalog.json");
+        var catalogue = new AssetCatalogue(Content);
+        var key = "Missing_" + Guid.NewGuid().ToString("N");
+        using var log = new LogCapture(key);
+
+        var e = await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetAsync<string>(key));
+        Assert.Contains("asset-not-loaded", e.Message);
+        Assert.Contains(key, e.Message);
+        Assert.Throws<AssetLoadException>(() => catalogue.LoadAsset<string>(key));
+        Assert.Empty(log.Entries);
+
+        Assert.Null(await catalogue.GetAssetAsync<string>(key));
+        Assert.Null(catalogue.GetAsset<string>(key));
+        Assert.Equal(2, log.At(LogLevel.Warning).Count);
+
+        Assert.Null(await catalogue.GetAssetAsync<string>(key, ignoreWarning: true));
+        Assert.Equal(2, log.Entries.Count);
+    }
+
+    [Fact]
+    public async Task AMissingFileOrFailingLoaderFailsWithTheCauseAndCanBeRetried()
+    {
+        WriteCatalogue("x.catalog.json", ("Later", "later.json"), ("Broken", "broken.json"));
+        _temp.Write("content/broken.json", "{ nope");
+        var catalogue = new AssetCatalogue(Content);
+        using var log = new LogCapture("'Broken'");
+
+        var missing = await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetAsync<JObject>("Later"));
+        Assert.IsType<FileNotFoundException>(missing.InnerException);
+        var broken = await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetAsync<JObject>("Broken"));
+        Assert.NotNull(broken.InnerException);
+        Assert.Null(await catalogue.GetAssetAsync<JObject>("Broken"));
+        Assert.Single(log.At(LogLevel.Error));
+        Assert.Equal(0, catalogue.CachedCount);
+
+        // A failure is not cached: once the file is there the same key loads.
+        _temp.Write("content/later.json", "{ \"ok\": true }");
+        var handle = await catalogue.LoadAssetAsync<JObject>("Later");
+        Assert.True((bool)handle.Asset["ok"]!);
+    }
+
+    [Fact]
+    public async Task ATypeWithoutALoaderFails()
+    {
+        WriteCatalogue("x.catalog.json", ("Notes", "notes.txt"));
+        _temp.Write("content/notes.txt", "hello");
+        var catalogue = new AssetCatalogue(Content);
+
+        var e = await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetAsync<Probe>("Notes"));
+        Assert.Contains(nameof(Probe), e.Message);
+        Assert.Null(catalogue.GetAsset<Probe>("Notes"));
+
+        catalogue.RegisterLoader(source => new Probe(source.Text));
+        Assert.Equal("hello", (await catalogue.LoadAssetAsync<Probe>("Notes")).Asset.Text);
+    }
+
+    [Fact]
+    public async Task HandlesShareOneAssetAndTheLastReleaseDisposesIt()
+    {
+        var (catalogue, loads) = ProbeCatalogue();
+
+        var first = await catalogue.LoadAssetAsync<Probe>("Probe");
+        var second = catalogue.LoadAsset<Probe>("Probe");
+        var asset = first.Asset;
+        Assert.Same(asset, second.Asset);
+        Assert.Single(loads);
+
+        first.Release();
+        first.Release();
+        Assert.False(first.IsValid);
+        Assert.Throws<InvalidOperationException>(() => first.Asset);
+        Assert.True(second.IsValid);
+        Assert.Equal(0, asset.Disposed);
+
+        second.Release();
+        Assert.Equal(1, asset.Disposed);
+        Assert.Equal(0, catalogue.CachedCount);
+
+        var again = await catalogue.LoadAssetAsync<Probe>("Probe");
+        Assert.NotSame(asset, again.Asset);
+        Assert.Equal(2, loads.Count);
+    }
+
+    [Fact]
+    public void GetAssetKeepsTheAssetCachedUnlessAskedToRelease()
+    {
+        var (catalogue, _) = ProbeCatalogue();
+
+        var released = catalogue.GetAsset<Probe>("Probe", release: true);
+        Assert.Equal(0, catalogue.CachedCount);
+        Assert.Equal(1, released!.Disposed);
+
+        var kept = catalogue.GetAsset<Probe>("Probe");
+        Assert.Equal(1, catalogue.CachedCount);
+        Assert.Equal(0, kept!.Disposed);
+    }
+
+    [Fact]
+    public void LoadsInFlightShareOneReadAndTheLoaderRunsOnTheFrameLoop()
+    {
+        var (catalogue, loads) = ProbeCatalogue();
+        using var host = new HeadlessHost();
+
+        var first = host.Invoke(() => catalogue.LoadAssetAsync<Probe>("Probe"));
+        var second = host.Invoke(() => catalogue.LoadAssetAsync<Probe>("Probe"));
+        var a = host.RunUntilComplete(first, 1000);
+        var b = host.RunUntilComplete(second, 1000);
+
+        Assert.Same(a.Asset, b.Asset);
+        var load = Assert.Single(loads);
+        Assert.Same(host.Context, load.Context);
+        Assert.Equal(Environment.CurrentManagedThreadId, load.ThreadId);
+    }
+
+    [Fact]
+    public void CancellingGivesBackWhatWasLoadedAndLeavesOtherHandlesAlone()
+    {
+        var (catalogue, loads) = ProbeCatalogue();
+        using var host = new HeadlessHost();
+        using var cts = new CancellationTokenSource();
+
+        var task = host.Invoke(() => catalogue.LoadAssetAsync<Probe>("Probe", cts.Token));
+        cts.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => host.RunUntilComplete(task, 1000));
+        Assert.Equal(1, Assert.Single(loads).Probe.Disposed);
+        Assert.Equal(0, catalogue.CachedCount);
+
+        // A cancelled caller that joined a load in flight leaves the asset to the other caller.
+        var keeping = host.Invoke(() => catalogue.LoadAssetAsync<Probe>("Probe"));
+        using var cts2 = new CancellationTokenSource();
+        var joined = host.Invoke(() => catalogue.LoadAssetAsync<Probe>("Probe", cts2.Token));
+        cts2.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => host.RunUntilComplete(joined, 1000));
+        var kept = host.RunUntilComplete(keeping, 1000);
+        Assert.Equal(0, kept.Asset.Disposed);
+        kept.Release();
+        Assert.Equal(1, loads[1].Probe.Disposed);
+
+        // Cancelled before it starts: nothing is read, and the convenience form throws too.
+        Assert.ThrowsAny<OperationCanceledException>(() => host.RunUntilComplete(catalogue.GetAssetAsync<Probe>("Probe", token: cts.Token), 10));
+        Assert.Equal(2, loads.Count);
+    }
+
+    private (AssetCatalogue Catalogue, List<(Probe Probe, SynchronizationContext? Context, int ThreadId)> Loads) ProbeCatalogue()
+    {
+        WriteCatalogue("probe.catalog.json", ("Probe", "probe.txt"));
+        _temp.Write("content/probe.txt", "probe");
+        var catalogue = new AssetCatalogue(Content);
+        var loads = new List<(Probe, SynchronizationContext?, int)>();
+        catalogue.RegisterLoader(source =>
+        {
+            var probe = new Probe(source.Text);
+            lock (loads)
+            {
+                loads.Add((probe, SynchronizationContext.Current, Environment.CurrentManagedThreadId));
+            }
+
+            return probe;
+        });
+        return (catalogue, loads);
+    }
+
+    private sealed class Probe(string text) : IDisposable
+    {
+        public string Text { get; } = text;
+
+        public int Disposed { get; private set; }
+
+        public void Dispose() => Disposed++;
+    }
+}

@@ -1,0 +1,134 @@
+using Larkspire.Engine.Storage;
+
+namespace Larkspire.Engine.Tests.Storage;
+
+public sealed class PersistentStorageTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly PersistentStorage _storage;
+
+    public PersistentStorageTests()
+    {
+        _storage = new PersistentStorage(_temp.Combine("data"));
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a/../../b")]
+    [InlineData("x/./y")]
+    [InlineData("C:\\x")]
+    [InlineData("C:/x")]
+    [InlineData("a\\b")]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("a//b")]
+    [InlineData("a/")]
+    [InlineData("nul\0")]
+    [InlineData("nul")]
+    [InlineData("con.txt")]
+    [InlineData("save.")]
+    [InlineData("what?.json")]
+    public void RejectsNamesThatAreNotPlainRelativePaths(string name)
+    {
+        var e = Assert.Throws<ArgumentException>(() => _storage.WriteAllText(name, "x"));
+        Assert.Contains("Invalid file name '" + name.Replace("\0", "\\u0000"), e.Message);
+        Assert.Throws<ArgumentException>(() => _storage.ReadAllText(name));
+        Assert.Throws<ArgumentException>(() => _storage.Exists(name));
+        Assert.Throws<ArgumentException>(() => _storage.Delete(name));
+
+        // Nothing landed anywhere: not in the data folder, not beside it.
+        Assert.Equal([_temp.Combine("data")], Directory.GetFileSystemEntries(_temp.Path));
+        Assert.Empty(Directory.GetFileSystemEntries(_storage.Root));
+    }
+
+    [Theory]
+    [InlineData("save.json", "", "save.json")]
+    [InlineData("sub/file.json", "sub", "sub/file.json")]
+    [InlineData("a/b/.hidden", "a/b", "a/b/.hidden")]
+    public void AcceptedNamesRoundTripAndAreListed(string name, string folder, string listed)
+    {
+        _storage.WriteAllText(name, "héllo");
+
+        Assert.True(_storage.Exists(name));
+        Assert.Equal("héllo", _storage.ReadAllText(name));
+        Assert.True(_storage.TryReadAllText(name, out var text));
+        Assert.Equal("héllo", text);
+        Assert.StartsWith(_storage.Root + Path.DirectorySeparatorChar, _storage.GetFullPath(name));
+        Assert.Equal([listed], _storage.ListFiles(folder));
+
+        _storage.Delete(name);
+        Assert.False(_storage.Exists(name));
+        Assert.False(_storage.TryReadAllText(name, out _));
+        _storage.Delete(name);
+    }
+
+    [Fact]
+    public void ListFilesIsSortedSkipsFoldersAndMissingFoldersAreEmpty()
+    {
+        _storage.WriteAllBytes("b.bin", [1, 2, 3]);
+        _storage.WriteAllText("a.txt", "a");
+        _storage.WriteAllText("sub/c.txt", "c");
+
+        Assert.Equal(["a.txt", "b.bin"], _storage.ListFiles());
+        Assert.Equal(new byte[] { 1, 2, 3 }, _storage.ReadAllBytes("b.bin"));
+        Assert.Empty(_storage.ListFiles("nowhere"));
+        _storage.Delete("nowhere/x.txt");
+    }
+
+    [Fact]
+    public void FailedWriteKeepsTheOldFileAndLeavesNoTemporaryFile()
+    {
+        _storage.WriteAllText("save.json", "old");
+
+        var e = Assert.Throws<IOException>(() => _storage.WriteAtomic("save.json", stream =>
+        {
+            stream.Write("new, half writ"u8);
+            throw new IOException("disk full");
+        }));
+
+        Assert.Equal("disk full", e.Message);
+        Assert.Equal("old", _storage.ReadAllText("save.json"));
+        Assert.Equal([_storage.GetFullPath("save.json")], Directory.GetFiles(_storage.Root));
+
+        // A first write that fails leaves nothing either.
+        Assert.Throws<InvalidOperationException>(() => _storage.WriteAtomic("sub/new.json", _ => throw new InvalidOperationException()));
+        Assert.False(_storage.Exists("sub/new.json"));
+        Assert.Empty(Directory.GetFiles(_storage.GetFullPath("sub")));
+    }
+
+    [Fact]
+    public void WriteReplacesTheWholeFile()
+    {
+        _storage.WriteAllText("save.json", "a much longer first version");
+        _storage.WriteAllText("save.json", "short");
+        Assert.Equal("short", _storage.ReadAllText("save.json"));
+    }
+
+    [Fact]
+    public void DefaultRootPrefersTheArgumentThenTheEnvironmentThenTheUserFolder()
+    {
+        var previous = Environment.GetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable);
+        try
+        {
+            var fromArgs = _temp.Combine("args");
+            var fromEnv = _temp.Combine("env");
+            Environment.SetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable, fromEnv);
+
+            Assert.Equal(fromArgs, PersistentStorage.ResolveDefaultRoot(["--windowed", "--data", fromArgs]));
+            Assert.Equal(fromEnv, PersistentStorage.ResolveDefaultRoot(["--data"]));
+            Assert.Equal(fromEnv, PersistentStorage.ResolveDefaultRoot([]));
+
+            Environment.SetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable, null);
+            var user = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            Assert.Equal(Path.Combine(user.Length > 0 ? user : AppContext.BaseDirectory, "Larkspire"), PersistentStorage.ResolveDefaultRoot([]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable, previous);
+        }
+    }
+}
