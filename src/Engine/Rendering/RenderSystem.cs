@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Larkspire.Engine.Rendering;
 
 /// <summary>
@@ -6,6 +8,16 @@ namespace Larkspire.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
+    private static readonly Comparison<DrawItem> DrawOrder = CompareDrawItems;
+
+    private readonly List<WorldCamera> _cameras = new(2);
+    private Renderer[] _renderers = new Renderer[64];
+    private DrawItem[] _items = new DrawItem[64];
+    private int _count;
+    private long _nextSerial;
+    private Font? _defaultFont;
+    private ArtLibrary? _art;
+
     internal RenderSystem(GameHost host)
     {
         Host = host;
@@ -13,8 +25,86 @@ public sealed class RenderSystem
 
     public GameHost Host { get; }
 
-    /// <summary>Draws the frame; none on the headless host.</summary>
+    /// <summary>Draws the frame; none on the headless host. Tests set a recording one.</summary>
     public IRenderBackend? Backend { get; internal set; }
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>The first enabled camera; none draws nothing.</summary>
+    public WorldCamera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<WorldCamera> Cameras => _cameras;
+
+    /// <summary>Renderers enabled now.</summary>
+    public int RendererCount => _count;
+
+    /// <summary>Text drawn without a font of its own uses this; <see cref="Font.LoadDefault"/> until set.</summary>
+    public Font DefaultFont
+    {
+        get => _defaultFont ??= Font.LoadDefault();
+        set => _defaultFont = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The sprites of the game's art descriptors; the shipped <c>content/art</c> until set.</summary>
+    public ArtLibrary Art
+    {
+        get => _art ??= ArtLibrary.LoadDefault();
+        set => _art = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The size of <paramref name="text"/> in pixels: the backend's measure, or the approximate one without a backend.</summary>
+    public Vector2 MeasureText(Font? font, string text, float sizePixels)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var backend = Backend;
+        return backend != null ? backend.MeasureText(font ?? DefaultFont, text, sizePixels) : Font.MeasureApproximate(text, sizePixels);
+    }
+
+    internal void Register(Renderer renderer)
+    {
+        if (renderer.Slot >= 0)
+        {
+            return;
+        }
+
+        if (_count == _renderers.Length)
+        {
+            Array.Resize(ref _renderers, _count * 2);
+            Array.Resize(ref _items, _count * 2);
+        }
+
+        renderer.Slot = _count;
+        renderer.Failed = false;
+        renderer.Serial = _nextSerial++;
+        _renderers[_count++] = renderer;
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        var slot = renderer.Slot;
+        if (slot < 0 || slot >= _count || _renderers[slot] != renderer)
+        {
+            return;
+        }
+
+        // Storage order does not matter: the serial keeps registration order for the sort.
+        var last = _renderers[--_count];
+        _renderers[slot] = last;
+        last.Slot = slot;
+        _renderers[_count] = null!;
+        renderer.Slot = -1;
+    }
+
+    internal void AddCamera(WorldCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
     internal void DrawFrame()
     {
@@ -24,15 +114,88 @@ public sealed class RenderSystem
             return;
         }
 
-        backend.BeginFrame();
-        backend.EndFrame();
+        var camera = MainCamera;
+        backend.BeginFrame(camera?.BackgroundColor ?? Color.Black);
+        try
+        {
+            if (camera != null)
+            {
+                DrawRenderers(backend, camera.View());
+            }
+        }
+        finally
+        {
+            backend.EndFrame();
+        }
     }
-}
 
-/// <summary>Draws primitives for one frame. The window host's backend uses Raylib.</summary>
-public interface IRenderBackend
-{
-    void BeginFrame();
+    private void DrawRenderers(IRenderBackend backend, in ViewFrame view)
+    {
+        var items = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var renderer = _renderers[i];
+            var visible = false;
+            try
+            {
+                visible = !renderer.Failed && renderer.Prepare(in view, this);
+            }
+            catch (Exception e)
+            {
+                Fail(renderer, e);
+            }
 
-    void EndFrame();
+            renderer.IsVisible = visible;
+            if (visible)
+            {
+                _items[items++] = new DrawItem(renderer, renderer.LayerIndex(SortingLayers), renderer.SortingOrder, renderer.Depth, renderer.Serial);
+            }
+        }
+
+        var span = _items.AsSpan(0, items);
+        span.Sort(DrawOrder);
+        foreach (ref readonly var item in span)
+        {
+            try
+            {
+                item.Renderer.Draw(backend, this);
+            }
+            catch (Exception e)
+            {
+                Fail(item.Renderer, e);
+            }
+        }
+
+        // Drop the references so destroyed renderers are not kept alive by the buffer.
+        span.Clear();
+    }
+
+    // A renderer that throws is logged once and skipped from then on, rather than flooding the log every frame.
+    private static void Fail(Renderer renderer, Exception e)
+    {
+        renderer.Failed = true;
+        renderer.IsVisible = false;
+        EngineLog.Exception(e, $"{renderer.GetType().Name} on {renderer.Name} failed to draw and is skipped: {e.Message}");
+    }
+
+    private static int CompareDrawItems(DrawItem a, DrawItem b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        // Farther first, so nearer things draw over them.
+        c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    }
+
+    private readonly record struct DrawItem(Renderer Renderer, int Layer, int Order, float Depth, long Serial);
 }

@@ -1,0 +1,177 @@
+namespace Larkspire.Engine.Rendering;
+
+/// <summary>
+/// The game's sprites, generated from art descriptors the first time each is asked for and cached.
+/// Missing or broken art never throws: it gives a labelled placeholder, with one log line per name.
+/// </summary>
+public sealed class ArtLibrary : IDisposable
+{
+    private const string PlaceholderTextureName = "[placeholder]";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, ArtDescriptor> _descriptors = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly TextureCache _textures = new();
+
+    public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
+    {
+        if (descriptors == null)
+        {
+            return;
+        }
+
+        foreach (var descriptor in descriptors)
+        {
+            Add(descriptor);
+        }
+    }
+
+    /// <summary>A library of every <c>*.json</c> descriptor in <paramref name="folder"/>; a file that cannot be read logs an error and its sprite becomes a placeholder.</summary>
+    public static ArtLibrary FromFolder(string folder)
+    {
+        var library = new ArtLibrary();
+        if (!Directory.Exists(folder))
+        {
+            EngineLog.Warning($"[ArtLibrary] No art folder at {folder}; every sprite will be a placeholder");
+            return library;
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            try
+            {
+                library.Add(ArtDescriptorReader.ReadFile(file));
+            }
+            catch (ArtFormatException e)
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                EngineLog.Error($"[ArtLibrary] Art file {file} is malformed: {e.Message}; '{name}' will be a placeholder");
+                library.MarkBroken(name);
+            }
+        }
+
+        return library;
+    }
+
+    /// <summary>The library of the shipped <c>content/art</c> folder.</summary>
+    public static ArtLibrary LoadDefault()
+    {
+        var folder = ContentFolder.Find("art");
+        if (folder == null)
+        {
+            EngineLog.Warning("[ArtLibrary] No content/art folder found; every sprite will be a placeholder");
+            return new ArtLibrary();
+        }
+
+        return FromFolder(folder);
+    }
+
+    public IReadOnlyCollection<string> Names
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _descriptors.Keys.ToArray();
+            }
+        }
+    }
+
+    public bool Contains(string name)
+    {
+        lock (_gate)
+        {
+            return _descriptors.ContainsKey(name);
+        }
+    }
+
+    /// <summary>Adds a descriptor, replacing (and regenerating) one of the same name.</summary>
+    public void Add(ArtDescriptor descriptor)
+    {
+        ArgumentNullException.ThrowIfNull(descriptor);
+        lock (_gate)
+        {
+            if (_descriptors.ContainsKey(descriptor.Name))
+            {
+                EngineLog.Warning($"[ArtLibrary] Art '{descriptor.Name}' is defined twice; the later one wins");
+            }
+
+            _descriptors[descriptor.Name] = descriptor;
+            _broken.Remove(descriptor.Name);
+            _sprites.Remove(descriptor.Name);
+            _textures.Remove(descriptor.Name);
+        }
+    }
+
+    /// <summary>The sprite of that name, generated on first use; a labelled placeholder when there is no usable art for it.</summary>
+    public Sprite GetSprite(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out var sprite))
+            {
+                return sprite;
+            }
+
+            sprite = Generate(name);
+            _sprites[name] = sprite;
+            return sprite;
+        }
+    }
+
+    private Sprite Generate(string name)
+    {
+        if (!_descriptors.TryGetValue(name, out var descriptor))
+        {
+            // A broken file has had its error already.
+            if (!_broken.Contains(name) && _warned.Add(name))
+            {
+                EngineLog.Warning($"[ArtLibrary] No art for '{name}'; using a placeholder");
+            }
+
+            return MakePlaceholder(name);
+        }
+
+        try
+        {
+            var image = ArtRasterizer.Render(descriptor);
+            var texture = new Texture(image, name);
+            _textures.Set(name, texture);
+            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit);
+        }
+        catch (ArtFormatException e)
+        {
+            EngineLog.Error($"[ArtLibrary] Art '{name}' cannot be drawn: {e.Message}; using a placeholder");
+            return MakePlaceholder(name);
+        }
+    }
+
+    private void MarkBroken(string name)
+    {
+        lock (_gate)
+        {
+            _broken.Add(name);
+        }
+    }
+
+    private Sprite MakePlaceholder(string label)
+    {
+        var texture = _textures.GetOrAdd(PlaceholderTextureName, static n => new Texture(PlaceholderArt.Render(), n));
+        return new Sprite(label, texture, placeholderLabel: label);
+    }
+
+    /// <summary>Disposes the generated textures; sprites handed out stop drawing.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _sprites.Clear();
+            _textures.Dispose();
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Larkspire.Engine.Rendering;
+
+/// <summary>A closed polygon through its points (even-odd fill, so it may be concave).</summary>
+public sealed class PolygonShape : ArtShape
+{
+    public List<Vector2> Points { get; set; } = new();
+
+    internal override Rect LocalBounds => ArtGeometry.BoundsOf(Points);
+
+    internal override float SignedDistance(Vector2 p)
+    {
+        var points = Points;
+        var best = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        {
+            var a = points[j];
+            var b = points[i];
+            best = MathF.Min(best, ArtGeometry.SegmentDistance(p, a, b));
+            if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)))
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? -best : best;
+    }
+
+    internal override void Validate()
+    {
+        base.Validate();
+        if (Points.Count < 3)
+        {
+            throw new ArtFormatException($"a polygon needs at least 3 points, not {Points.Count}");
+        }
+    }
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
+
+namespace Larkspire.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws through Raylib into the open window. Textures and fonts are uploaded on first use and all
+/// released by <see cref="Dispose"/>, which must run before the window closes.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int FontAtlasSize = 96;
+
+    private static readonly int[] FontCodepoints = BuildCodepoints();
+
+    private readonly List<UploadedTexture> _textures = new(64);
+    private readonly List<LoadedFont> _fonts = new(4);
+    private byte[] _utf8 = new byte[256];
+    private string? _capturePath;
+    private bool _disposed;
+    private bool _warnedFontFallback;
+
+    /// <summary>The screenshot asked for was written (or failed) at the end of the last frame.</summary>
+    public bool CaptureFinished { get; private set; }
+
+    /// <summary>Writes the next frame to a PNG at <paramref name="path"/> before presenting it.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        _capturePath = path;
+        CaptureFinished = false;
+    }
+
+    public void BeginFrame(Color clearColor)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ToRl(clearColor));
+    }
+
+    public void EndFrame()
+    {
+        if (_capturePath != null)
+        {
+            Capture(_capturePath);
+            _capturePath = null;
+            CaptureFinished = true;
+        }
+
+        Rl.EndDrawing();
+    }
+
+    public void DrawTexture(in TextureDraw draw)
+    {
+        var texture = Resolve(draw.Texture);
+        if (texture == null)
+        {
+            return;
+        }
+
+        var s = draw.Source;
+        var source = new Rectangle(s.X, s.Y, draw.FlipX ? -s.Width : s.Width, draw.FlipY ? -s.Height : s.Height);
+        var destination = new Rectangle(draw.Position.X, draw.Position.Y, draw.Size.X, draw.Size.Y);
+        Rl.DrawTexturePro(texture.Handle, source, destination, draw.Origin, draw.Rotation, ToRl(draw.Tint));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color) => Rl.DrawCircleV(center, radius, ToRl(color));
+
+    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) =>
+        Rl.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRl(color));
+
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color)
+    {
+        var c = ToRl(color);
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = vertices[i];
+            var b = vertices[i + 1];
+            var d = vertices[i + 2];
+
+            // Raylib culls triangles that are not counter-clockwise on screen.
+            var cross = ((b.X - a.X) * (d.Y - a.Y)) - ((b.Y - a.Y) * (d.X - a.X));
+            if (cross > 0f)
+            {
+                Rl.DrawTriangle(a, d, b, c);
+            }
+            else
+            {
+                Rl.DrawTriangle(a, b, d, c);
+            }
+        }
+    }
+
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color)
+    {
+        var loaded = Resolve(font);
+        Rl.SetTextLineSpacing(LineSpacing(sizePixels));
+        fixed (byte* utf8 = Encode(text))
+        {
+            Rl.DrawTextPro(loaded.Handle, (sbyte*)utf8, position, origin, rotation, sizePixels, Spacing(loaded, sizePixels), ToRl(color));
+        }
+    }
+
+    public Vector2 MeasureText(Font font, string text, float sizePixels)
+    {
+        var loaded = Resolve(font);
+        Rl.SetTextLineSpacing(LineSpacing(sizePixels));
+        fixed (byte* utf8 = Encode(text))
+        {
+            return Rl.MeasureTextEx(loaded.Handle, (sbyte*)utf8, sizePixels, Spacing(loaded, sizePixels));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            _textures[i].Release();
+        }
+
+        for (var i = _fonts.Count - 1; i >= 0; i--)
+        {
+            _fonts[i].Release();
+        }
+    }
+
+    private UploadedTexture? Resolve(Texture texture)
+    {
+        if (texture.Resource is UploadedTexture uploaded && uploaded.Owner == this)
+        {
+            return uploaded;
+        }
+
+        if (texture.IsDisposed || _disposed)
+        {
+            return null;
+        }
+
+        var image = texture.Image;
+        Texture2D handle;
+        fixed (Color32* pixels = image.Pixels)
+        {
+            var source = new RlImage
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            handle = Rl.LoadTextureFromImage(source);
+        }
+
+        if (handle.Id == 0)
+        {
+            EngineLog.Error($"[Render] Could not upload {texture}");
+            texture.Dispose();
+            return null;
+        }
+
+        // Mipmaps keep generated art smooth when the camera shows it smaller than drawn.
+        Rl.GenTextureMipmaps(ref handle);
+        Rl.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        uploaded = new UploadedTexture(this, texture, handle);
+        texture.Resource?.Dispose();
+        texture.Resource = uploaded;
+        _textures.Add(uploaded);
+        return uploaded;
+    }
+
+    private LoadedFont Resolve(Font font)
+    {
+        if (font.Resource is LoadedFont loaded && loaded.Owner == this)
+        {
+            return loaded;
+        }
+
+        var handle = Rl.GetFontDefault();
+        var builtIn = true;
+        if (font.Path != null && !font.IsDisposed)
+        {
+            var candidate = Rl.LoadFontEx(font.Path, FontAtlasSize, FontCodepoints, FontCodepoints.Length);
+            if (Rl.IsFontValid(candidate) && candidate.Texture.Id != Rl.GetFontDefault().Texture.Id)
+            {
+                handle = candidate;
+                builtIn = false;
+                Rl.GenTextureMipmaps(ref handle.Texture);
+                Rl.SetTextureFilter(handle.Texture, TextureFilter.Trilinear);
+            }
+            else if (!_warnedFontFallback)
+            {
+                _warnedFontFallback = true;
+                EngineLog.Warning($"[Font] Could not load {font.Path}; text uses the built-in font");
+            }
+        }
+
+        loaded = new LoadedFont(this, font, handle, builtIn);
+        font.Resource?.Dispose();
+        font.Resource = loaded;
+        _fonts.Add(loaded);
+        return loaded;
+    }
+
+    private Span<byte> Encode(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        var count = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[count] = 0;
+        return _utf8;
+    }
+
+    private static float Spacing(LoadedFont font, float sizePixels) => font.BuiltIn ? sizePixels / 10f : 0f;
+
+    private static int LineSpacing(float sizePixels) => (int)MathF.Round(sizePixels * Font.LineGap);
+
+    private static void Capture(string path)
+    {
+        // Flush what is batched so the read-back holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (Rl.ExportImage(image, full))
+            {
+                EngineLog.Info($"Screenshot written to {full}");
+            }
+            else
+            {
+                EngineLog.Error($"Screenshot could not be written to {full}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            EngineLog.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new RlColor(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+
+        // Typographic punctuation and a few symbols the game's text uses.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x266A]);
+        return [.. list];
+    }
+
+    private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle) : ITextureResource
+    {
+        private bool _released;
+
+        public RaylibRenderBackend Owner { get; } = owner;
+
+        public Texture2D Handle { get; } = handle;
+
+        public void Release()
+        {
+            if (_released)
+            {
+                return;
+            }
+
+            _released = true;
+            Rl.UnloadTexture(Handle);
+            Owner._textures.Remove(this);
+            if (texture.Resource == this)
+            {
+                texture.Resource = null;
+            }
+        }
+
+        // Disposed with its texture; after the backend is gone there is nothing left to unload.
+        public void Dispose()
+        {
+            if (!Owner._disposed)
+            {
+                Release();
+            }
+        }
+    }
+
+    private sealed class LoadedFont(RaylibRenderBackend owner, Font font, RlFont handle, bool builtIn) : IFontResource
+    {
+        private bool _released;
+
+        public RaylibRenderBackend Owner { get; } = owner;
+
+        public RlFont Handle { get; } = handle;
+
+        public bool BuiltIn { get; } = builtIn;
+
+        public void Release()
+        {
+            if (_released)
+            {
+                return;
+            }
+
+            _released = true;
+            if (!BuiltIn)
+            {
+                Rl.UnloadFont(Handle);
+            }
+
+            Owner._fonts.Remove(this);
+            if (font.Resource == this)
+            {
+                font.Resource = null;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!Owner._disposed)
+            {
+                Release();
+            }
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Larkspire.Engine.Input.Raylib;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Larkspire.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Runs the game in a native Raylib window: real frame time, window input, drawing through
+/// <see cref="RaylibRenderBackend"/>. Escape does not close the window; it reaches the game as the back key.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private RaylibRenderBackend? _backend;
+    private bool _windowOpen;
+    private bool _running;
+    private int? _maxFrames;
+    private int _framesRun;
+    private string? _screenshotPath;
+    private bool _screenshotTaken;
+
+    public WindowHost(WindowOptions? options = null)
+        : this(options ?? new WindowOptions(), new RaylibInputSource())
+    {
+    }
+
+    private WindowHost(WindowOptions options, RaylibInputSource input)
+        : base(input, options.FixedDeltaTime)
+    {
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"The window needs a positive size, not {options.Width}×{options.Height}.");
+        }
+
+        Options = options;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, <see cref="GameHost.Quit"/> is called or
+    /// <paramref name="maxFrames"/> have run. With <paramref name="screenshotPath"/>, the last frame is
+    /// written there as a PNG and the run ends with it. The host is disposed when this returns.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">There is no display, or the window could not be made.</exception>
+    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (maxFrames is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "Run at least one frame.");
+        }
+
+        if (_running)
+        {
+            throw new InvalidOperationException("The window host is already running.");
+        }
+
+        RequireDisplay();
+        _running = true;
+        _maxFrames = maxFrames;
+        _screenshotPath = string.IsNullOrWhiteSpace(screenshotPath) ? null : screenshotPath;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            OpenWindow();
+            while (!QuitRequested && !(_maxFrames is { } max && _framesRun >= max))
+            {
+                RunFrame(Rl.GetFrameTime());
+                _framesRun++;
+                if (_backend is { CaptureFinished: true })
+                {
+                    _screenshotTaken = true;
+                    Quit();
+                }
+            }
+
+            if (_screenshotPath != null && !_screenshotTaken)
+            {
+                EngineLog.Warning($"The run ended before a frame could be captured; no screenshot at {_screenshotPath}");
+            }
+        }
+        finally
+        {
+            // Scenes unload while the window (and its GPU context) still exists; the window closes last.
+            Dispose();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            _running = false;
+        }
+    }
+
+    protected override void DrawFrame()
+    {
+        var lastFrame = QuitRequested || (_maxFrames is { } max && _framesRun + 1 >= max);
+        if (_screenshotPath != null && !_screenshotTaken && lastFrame && _backend != null)
+        {
+            _backend.CaptureNextFrame(_screenshotPath);
+        }
+
+        base.DrawFrame();
+    }
+
+    protected override void OnShutdown() => CloseWindow();
+
+    private static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display: run under xvfb-run or use --headless");
+        }
+    }
+
+    private void OpenWindow()
+    {
+        try
+        {
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.Msaa4xHint;
+            if (Options.Resizable)
+            {
+                flags |= ConfigFlags.ResizableWindow;
+            }
+
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+        catch (DllNotFoundException e)
+        {
+            throw new InvalidOperationException($"The window library could not be loaded: {e.Message}", e);
+        }
+
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be created: no usable display or graphics driver (run under xvfb-run or use --headless)");
+        }
+
+        _windowOpen = true;
+        if (Options.TargetFps > 0)
+        {
+            Rl.SetTargetFPS(Options.TargetFps);
+        }
+
+        Rl.SetExitKey(KeyboardKey.Null);
+        _backend = new RaylibRenderBackend();
+        Render.Backend = _backend;
+        EngineLog.Info($"Window open: {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} \"{Options.Title}\"");
+    }
+
+    private void CloseWindow()
+    {
+        if (Render.Backend == _backend)
+        {
+            Render.Backend = null;
+        }
+
+        _backend?.Dispose();
+        _backend = null;
+        if (_windowOpen)
+        {
+            _windowOpen = false;
+            Rl.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine.Tests.Rendering;
+
+public sealed class ArtLibraryTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "larkspire-art-" + Guid.NewGuid().ToString("N"));
+
+    public ArtLibraryTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void UnknownNameGivesOneLabelledPlaceholderAndOneWarning()
+    {
+        using var log = new ThreadLog();
+        using var library = new ArtLibrary();
+
+        var first = library.GetSprite("heron");
+        var again = library.GetSprite("heron");
+        library.GetSprite("heron");
+
+        Assert.Same(first, again);
+        Assert.Equal("heron", first.PlaceholderLabel);
+        Assert.Contains(first.Texture.Image.Pixels, p => p.A > 0);
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Equal("[ArtLibrary] No art for 'heron'; using a placeholder", warning.Message);
+
+        // Each missing name is warned about once, and gets its own label.
+        Assert.Equal("wren", library.GetSprite("wren").PlaceholderLabel);
+        Assert.Equal(2, log.At(LogLevel.Warning).Length);
+    }
+
+    [Fact]
+    public void MalformedFileLogsAnErrorNamingItAndBecomesAPlaceholder()
+    {
+        File.WriteAllText(Path.Combine(_folder, "good.json"), """{ "width": 20, "height": 10, "pivot": [0.5, 0], "pixelsPerUnit": 10, "shapes": [ { "type": "rect", "position": [0, 0], "size": [20, 10], "fill": "#336699" } ] }""");
+        var bad = Path.Combine(_folder, "bad.json");
+        File.WriteAllText(bad, """{ "width": 20, "height": 10, "shapes": [ { "type": "circle", "center": [5, 5] """);
+        using var log = new ThreadLog();
+
+        using var library = ArtLibrary.FromFolder(_folder);
+        var broken = library.GetSprite("bad");
+        var good = library.GetSprite("good");
+
+        var error = Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains(bad, error.Message, StringComparison.Ordinal);
+        Assert.Equal("bad", broken.PlaceholderLabel);
+        Assert.Empty(log.At(LogLevel.Warning));
+
+        Assert.False(good.IsPlaceholder);
+        Assert.Same(good, library.GetSprite("good"));
+        Assert.Equal(new Vector2(2f, 1f), good.Size);
+        Assert.Equal(new Vector2(0.5f, 0f), good.Pivot);
+        Assert.Equal(new Color32(0x33, 0x66, 0x99), good.Texture.Image.GetPixel(10, 5));
+    }
+
+    [Fact]
+    public void DescriptorThatCannotBeDrawnBecomesAPlaceholderWithAnError()
+    {
+        var descriptor = new ArtDescriptor("blob", 16, 16).Add(new EllipseShape { Center = new Vector2(8f), Radius = new Vector2(-1f), Fill = ArtPaint.Solid(Color.White) });
+        using var log = new ThreadLog();
+        using var library = new ArtLibrary([descriptor]);
+
+        Assert.Equal("blob", library.GetSprite("blob").PlaceholderLabel);
+        Assert.Contains("'blob'", Assert.Single(log.At(LogLevel.Error)).Message, StringComparison.Ordinal);
+    }
+}

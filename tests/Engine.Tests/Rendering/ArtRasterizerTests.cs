@@ -1,0 +1,150 @@
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine.Tests.Rendering;
+
+public sealed class ArtRasterizerTests
+{
+    private static Image Render(string shapes, int width = 32, int height = 32) =>
+        ArtRasterizer.Render(ArtDescriptorReader.Parse($$"""{ "width": {{width}}, "height": {{height}}, "shapes": [ {{shapes}} ] }""", "test"));
+
+    private static void AssertNear(Color32 expected, Color32 actual, int tolerance = 3)
+    {
+        Assert.True(
+            Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance
+            && Math.Abs(expected.B - actual.B) <= tolerance && Math.Abs(expected.A - actual.A) <= tolerance,
+            $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void CircleIsSolidInsideClearOutsideAndAntiAliasedOnItsEdge()
+    {
+        var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 10, "fill": "#ff0000" }""");
+
+        AssertNear(new Color32(255, 0, 0), image.GetPixel(16, 16), 0);
+        Assert.Equal(0, image.GetPixel(0, 0).A);
+
+        // Pixel (26, 16) has its centre 10.5 from the circle's: outside by half a pixel, so barely covered;
+        // (25, 16) is half a pixel inside. Along the edge coverage falls between the two.
+        var edge = image.GetPixel(25, 16);
+        Assert.InRange(edge.A, 200, 254);
+        Assert.Equal(255, edge.R);
+        var rim = image.GetPixel(26, 16);
+        Assert.InRange(rim.A, 0, 10);
+        var diagonal = image.GetPixel(22, 23);
+        Assert.InRange(diagonal.A, 1, 254);
+    }
+
+    [Fact]
+    public void GradientsReachTheirEndColoursAcrossTheShape()
+    {
+        var linear = Render("""{ "type": "rect", "position": [0, 0], "size": [32, 32], "fill": { "type": "linear", "from": "#0000ff", "to": "#00ff00", "direction": "vertical" } }""");
+        AssertNear(new Color32(0, 4, 251), linear.GetPixel(16, 0), 6);
+        AssertNear(new Color32(0, 251, 4), linear.GetPixel(16, 31), 6);
+        Assert.Equal(linear.GetPixel(0, 10), linear.GetPixel(31, 10));
+
+        var horizontal = Render("""{ "type": "rect", "position": [0, 0], "size": [32, 32], "fill": { "type": "linear", "from": "#000000", "to": "#ffffff", "angle": 0 } }""");
+        Assert.True(horizontal.GetPixel(2, 16).R < 30 && horizontal.GetPixel(29, 16).R > 225);
+
+        var radial = Render("""{ "type": "circle", "center": [16, 16], "radius": 14, "fill": { "type": "radial", "from": "#ffffff", "to": "#000000" } }""");
+        Assert.True(radial.GetPixel(16, 16).R > 235);
+        Assert.True(radial.GetPixel(29, 16).R < 20);
+    }
+
+    [Fact]
+    public void OutlineStraddlesTheEdgeOverTheFill()
+    {
+        var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 10, "fill": "#ffffff", "outline": "#000000", "outlineWidth": 4 }""");
+
+        AssertNear(new Color32(255, 255, 255), image.GetPixel(16, 16), 0);
+
+        // Pixel centres 9.5 and 10.5 from the centre lie on the 4-pixel band around radius 10.
+        AssertNear(new Color32(0, 0, 0), image.GetPixel(25, 16), 0);
+        AssertNear(new Color32(0, 0, 0), image.GetPixel(26, 16), 0);
+        Assert.Equal(0, image.GetPixel(29, 16).A);
+    }
+
+    [Fact]
+    public void RotationTurnsTheShapeClockwiseAboutItsCentre()
+    {
+        // A wide bar turned 90° stands upright; an upward triangle turned 90° clockwise points right, so its
+        // base corners move to the left.
+        var bar = Render("""{ "type": "rect", "position": [4, 14], "size": [24, 4], "rotation": 90, "fill": "#ffffff" }""");
+        Assert.Equal(255, bar.GetPixel(16, 5).A);
+        Assert.Equal(0, bar.GetPixel(5, 16).A);
+
+        var arrow = Render("""{ "type": "polygon", "points": [[16, 4], [24, 28], [8, 28]], "rotation": 90, "fill": "#ffffff" }""");
+        Assert.Equal(255, arrow.GetPixel(22, 16).A);
+        Assert.Equal(0, arrow.GetPixel(16, 5).A);
+        Assert.True(arrow.GetPixel(5, 9).A > 128);
+        Assert.Equal(0, arrow.GetPixel(26, 9).A);
+    }
+
+    [Fact]
+    public void TransparentPixelsTakeTheNeighbouringColourSoFilteringKeepsEdgesClean()
+    {
+        var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 6, "fill": "#20c040" }""");
+        var corner = image.GetPixel(0, 0);
+        Assert.Equal(new Color32(0x20, 0xc0, 0x40, 0), corner);
+    }
+
+    [Theory]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ """, "JSON")]
+    [InlineData("""{ "height": 8, "shapes": [] }""", "\"width\"")]
+    [InlineData("""{ "width": 0, "height": 8, "shapes": [] }""", "canvas size")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "star", "fill": "#fff" } ] }""", "unknown shape type \"star\"")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "red" } ] }""", "colour")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "centre": [4, 4], "radius": 2, "fill": "#ff0000" } ] }""", "unknown key \"centre\"")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "polygon", "points": [[0, 0], [4, 4]], "fill": "#ff0000" } ] }""", "at least 3 points")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2 } ] }""", "a fill or an outline")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "rect", "position": [0, 0], "size": [4, 4], "fill": { "type": "conic", "from": "#000000", "to": "#ffffff" } } ] }""", "unknown fill type")]
+    public void MalformedDescriptorsAreRefusedWithTheReason(string json, string reason)
+    {
+        var e = Assert.Throws<ArtFormatException>(() => ArtDescriptorReader.Parse(json, "bad"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ShapeErrorsSayWhichShape()
+    {
+        var e = Assert.Throws<ArtFormatException>(() => ArtDescriptorReader.Parse(
+            """{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000" }, { "type": "ellipse", "center": [4, 4], "radius": [0, 2], "fill": "#ff0000" } ] }""",
+            "bad"));
+        Assert.StartsWith("shape 1:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryShippedDescriptorDrawsWithoutComplaint()
+    {
+        var folder = FindArtFolder();
+        var files = Directory.GetFiles(folder, "*.json");
+        Assert.NotEmpty(files);
+        using var log = new ThreadLog();
+        using var library = ArtLibrary.FromFolder(folder);
+
+        foreach (var name in library.Names)
+        {
+            var sprite = library.GetSprite(name);
+            Assert.False(sprite.IsPlaceholder, name);
+            var painted = sprite.Texture.Image.Pixels.Count(p => p.A > 0);
+            Assert.True(painted > sprite.Rect.Width * sprite.Rect.Height / 10, $"{name} is nearly empty");
+        }
+
+        Assert.Equal(files.Length, library.Names.Count);
+        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    private static string FindArtFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "art");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/art not found above the test binaries");
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine.Tests.Rendering;
+
+public sealed class RenderSystemTests
+{
+    [Fact]
+    public void DrawsByLayerThenOrderThenFartherFirstThenRegistration()
+    {
+        using var f = new RenderFixture();
+        f.AddSprite("fg", Vector3.Zero, "Foreground", -10);
+        var a = f.AddSprite("a", Vector3.Zero);
+        f.AddSprite("high", new Vector3(0f, 0f, 500f), order: 2);
+        f.AddSprite("b", Vector3.Zero);
+        f.AddSprite("ui", Vector3.Zero, "UI");
+        f.AddSprite("near", new Vector3(0f, 0f, -100f));
+        f.AddSprite("bg", Vector3.Zero, "Background", 5);
+        f.AddSprite("far", new Vector3(0f, 0f, 100f));
+        f.AddSprite("low", Vector3.Zero, order: -1);
+
+        f.Host.Step();
+        Assert.Equal(["bg", "low", "far", "a", "b", "near", "high", "fg", "ui"], f.Backend.TextureNames());
+        Assert.Equal(f.Camera.BackgroundColor, f.Backend.ClearColor);
+
+        // Keys are read every frame; re-enabling registers anew, so "a" now comes after "b".
+        a.Enabled = false;
+        a.Enabled = true;
+        f.Host.Step();
+        Assert.Equal(["bg", "low", "far", "b", "a", "near", "high", "fg", "ui"], f.Backend.TextureNames());
+
+        a.SortingOrder = 3;
+        f.Host.Render.SortingLayers.Set(["Foreground", "Background", "Default", "UI"]);
+        f.Host.Step();
+        Assert.Equal(["fg", "bg", "low", "far", "b", "near", "high", "a", "ui"], f.Backend.TextureNames());
+    }
+
+    [Fact]
+    public void UnknownLayerDrawsOnDefaultWithOneWarning()
+    {
+        using var f = new RenderFixture();
+        using var log = new ThreadLog();
+        f.AddSprite("lost", Vector3.Zero, "Nowhere");
+        f.AddSprite("default", Vector3.Zero);
+        f.AddSprite("back", Vector3.Zero, "Background");
+
+        f.Host.RunFrames(3);
+
+        Assert.Equal(["back", "lost", "default"], f.Backend.TextureNames());
+        Assert.Contains("'Nowhere'", Assert.Single(log.At(LogLevel.Warning)).Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => f.Host.Render.SortingLayers.Set(["Background", "UI"]));
+    }
+
+    [Fact]
+    public void OffScreenBehindCameraAndDisabledRenderersAreNotDrawn()
+    {
+        using var f = new RenderFixture();
+        var onScreen = f.AddSprite("on", Vector3.Zero);
+        var edge = f.AddSprite("edge", new Vector3(6.7f, 0f, 0f));
+        var offRight = f.AddSprite("right", new Vector3(20f, 0f, 0f));
+        var offBelow = f.AddSprite("below", new Vector3(0f, -4.2f, 0f));
+        var behind = f.AddSprite("behind", new Vector3(0f, 0f, -7000f));
+        var disabled = f.AddSprite("disabled", Vector3.Zero);
+        var inactive = f.AddSprite("inactive", Vector3.Zero);
+        var destroyed = f.AddSprite("destroyed", Vector3.Zero);
+        disabled.Enabled = false;
+        inactive.GameObject.SetActive(false);
+        EngineObject.Destroy(destroyed.GameObject);
+
+        f.Host.Step();
+        f.Host.Step();
+
+        Assert.Equal(["on", "edge"], f.Backend.TextureNames());
+        Assert.True(onScreen.IsVisible && edge.IsVisible);
+        Assert.False(offRight.IsVisible || offBelow.IsVisible || behind.IsVisible || disabled.IsVisible);
+        Assert.Equal(5, f.Host.Render.RendererCount);
+
+        // A turned sprite whose corner reaches into view is kept.
+        offBelow.Transform.LocalRotation = 45f;
+        offBelow.Transform.LocalScale = new Vector3(1f, 2.5f, 1f);
+        f.Host.Step();
+        Assert.Contains("below", f.Backend.TextureNames());
+    }
+
+    [Fact]
+    public void SpriteQuadFollowsPivotScaleRotationAndFlip()
+    {
+        using var f = new RenderFixture();
+        var renderer = f.AddSprite("s", new Vector3(1f, 0.5f, 0f));
+        renderer.Sprite = RenderFixture.MakeSprite("s", pivot: new Vector2(0f, 0f));
+        renderer.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        renderer.Transform.LocalRotation = 30f;
+        renderer.Color = new Color(1f, 1f, 1f, 0.5f);
+
+        f.Host.Step();
+        var quad = f.Backend.Commands[0];
+        Assert.Equal(new Vector2(740f, 310f), quad.Position);
+        Assert.Equal(new Vector2(200f, 50f), quad.Size);
+        Assert.Equal(new Vector2(0f, 50f), quad.Origin);
+        Assert.Equal(-30f, quad.Rotation);
+        Assert.False(quad.FlipX);
+        Assert.Equal(0.5f, quad.Color.A);
+
+        // Mirroring swaps the pivot to the other side of the quad, so the sprite flips about it.
+        renderer.Transform.LocalScale = new Vector3(-2f, 1f, 1f);
+        f.Host.Step();
+        Assert.True(f.Backend.Commands[0].FlipX);
+        Assert.Equal(new Vector2(200f, 50f), f.Backend.Commands[0].Origin);
+
+        renderer.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        renderer.FlipY = true;
+        f.Host.Step();
+        Assert.Equal(new Vector2(0f, 0f), f.Backend.Commands[0].Origin);
+
+        // World bounds: unrotated, a 2×0.5 box from the pivot.
+        renderer.Transform.LocalRotation = 0f;
+        renderer.FlipY = false;
+        Assert.Equal(new Rect(1f, 0.5f, 2f, 0.5f), renderer.Bounds);
+    }
+
+    [Fact]
+    public void ShapesAndTextDrawWithTheirScreenGeometry()
+    {
+        using var f = new RenderFixture();
+        var circle = new GameObject("circle", f.Scene).AddComponent<ShapeRenderer>();
+        var ellipse = new GameObject("ellipse", f.Scene).AddComponent<ShapeRenderer>();
+        ellipse.Size = new Vector2(2f, 1f);
+        var rect = new GameObject("rect", f.Scene).AddComponent<ShapeRenderer>();
+        rect.Shape = ShapeKind.Rectangle;
+        rect.Size = new Vector2(2f, 1f);
+        var arrow = new GameObject("arrow", f.Scene).AddComponent<ShapeRenderer>();
+        arrow.Shape = ShapeKind.Polygon;
+        arrow.Points = [new(0f, 1f), new(-1f, -1f), new(0f, -0.3f), new(1f, -1f)];
+        var text = new GameObject("text", f.Scene).AddComponent<TextRenderer>();
+        text.Text = "hello";
+        text.FontSize = 0.5f;
+        text.Alignment = TextAlignment.Right;
+        text.Transform.Position = new Vector3(-1f, 0f, 0f);
+
+        f.Host.Step();
+        var c = f.Backend.Commands;
+        Assert.Equal((RecordingBackend.Kind.Circle, 50f), (c[0].Kind, c[0].Size.X));
+        Assert.Equal((RecordingBackend.Kind.Triangles, true), (c[1].Kind, c[1].Vertices > 0 && c[1].Vertices % 3 == 0));
+        Assert.Equal((RecordingBackend.Kind.Rectangle, new Vector2(200f, 100f), new Vector2(100f, 50f)), (c[2].Kind, c[2].Size, c[2].Origin));
+
+        // A concave four-point outline makes two triangles.
+        Assert.Equal((RecordingBackend.Kind.Triangles, 6), (c[3].Kind, c[3].Vertices));
+
+        // Right-aligned: the anchor is the text's right end, vertically centred ("hello" measures 25×50 at 50 px).
+        Assert.Equal(RecordingBackend.Kind.Text, c[4].Kind);
+        Assert.Equal(new Vector2(540f, 360f), c[4].Position);
+        Assert.Equal(50f, c[4].Size.X);
+        Assert.Equal(new Vector2(25f, 25f), c[4].Origin);
+    }
+
+    [Fact]
+    public void PlaceholderSpritesCarryTheirLabel()
+    {
+        using var f = new RenderFixture();
+        using var library = new ArtLibrary();
+        using var log = new ThreadLog();
+        var renderer = new GameObject("p", f.Scene).AddComponent<SpriteRenderer>();
+        renderer.Sprite = library.GetSprite("kingfisher");
+        renderer.Transform.LocalScale = new Vector3(3f);
+
+        f.Host.Step();
+
+        Assert.Equal(2, f.Backend.Count);
+        Assert.Equal(RecordingBackend.Kind.Texture, f.Backend.Commands[0].Kind);
+        Assert.Equal(("kingfisher", new Vector2(640f, 360f)), (f.Backend.Commands[1].Text, f.Backend.Commands[1].Position));
+    }
+
+    [Fact]
+    public void HeadlessHostWithoutBackendDrawsNothingButMeasuresText()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("camera", host.Scenes.PersistentScene).AddComponent<WorldCamera>();
+        new GameObject("s", host.Scenes.PersistentScene).AddComponent<SpriteRenderer>().Sprite = RenderFixture.MakeSprite("s");
+        host.Step();
+
+        var one = host.Render.MeasureText(null, "Wren", 20f);
+        var two = host.Render.MeasureText(null, "Wren\nWren Wren", 20f);
+        Assert.True(one.X > 20f && one.X < 80f);
+        Assert.Equal(20f, one.Y);
+        Assert.True(two.X > one.X * 2f);
+        Assert.True(two.Y > 40f);
+    }
+}
