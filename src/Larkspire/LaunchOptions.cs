@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Larkspire;
+
+/// <summary>The command line of the game.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage =
+        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME]";
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public Uri? ServerUrl { get; init; }
+
+    public bool Offline { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--offline":
+                    options = options with { Offline = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        return (null, "--frames needs a whole number of frames above 0.");
+                    }
+
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        return (null, "--screenshot needs a file name.");
+                    }
+
+                    options = options with { ScreenshotPath = file };
+                    break;
+                case "--data":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        return (null, "--data needs a folder.");
+                    }
+
+                    options = options with { DataFolder = dir };
+                    break;
+                case "--server":
+                    var url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+                    {
+                        return (null, "--server needs an http or https address.");
+                    }
+
+                    options = options with { ServerUrl = uri };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        return (null, "--scene needs a scene name.");
+                    }
+
+                    options = options with { Scene = scene };
+                    break;
+                default:
+                    return (null, $"Unknown option {arg}.");
+            }
+        }
+
+        if (options.ScreenshotPath != null && options.Headless)
+        {
+            return (null, "--screenshot needs a window; leave out --headless.");
+        }
+
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            options = options with { Frames = 120 };
+        }
+
+        return (options, null);
+    }
+}
