@@ -78,20 +78,8 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs <paramref name="action"/> as frame code: on this host, inside its synchronization context.</summary>
     public T Invoke<T>(Func<T> action)
     {
-        var previousHost = _current;
-        var previousContext = SynchronizationContext.Current;
-        _current = this;
-        Context.LoopThreadId = Environment.CurrentManagedThreadId;
-        SynchronizationContext.SetSynchronizationContext(Context);
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-            _current = previousHost;
-        }
+        using var _ = Enter();
+        return action();
     }
 
     public void Invoke(Action action) => Invoke<object?>(() =>
@@ -104,30 +92,46 @@ public abstract class GameHost : IDisposable
     protected void RunFrame(double elapsedSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var previousHost = _current;
-        var previousContext = SynchronizationContext.Current;
+        using var _ = Enter();
+        Clock.BeginFrame(elapsedSeconds);
+        SampleInput();
+        Dispatcher.RunStarts();
+        RunFixedSteps();
+        Dispatcher.RunUpdates();
+        Tasks.Tick();
+        Routines.Tick();
+        Context.Drain();
+        Dispatcher.RunLateUpdates();
+        ProcessDestroys();
+        DrawFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Makes this host current on the calling thread, with its synchronization context, until disposed.</summary>
+    private HostScope Enter()
+    {
+        var scope = new HostScope(_current, SynchronizationContext.Current);
         _current = this;
         Context.LoopThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
-        try
+        return scope;
+    }
+
+    private readonly struct HostScope : IDisposable
+    {
+        private readonly GameHost? _previousHost;
+        private readonly SynchronizationContext? _previousContext;
+
+        public HostScope(GameHost? previousHost, SynchronizationContext? previousContext)
         {
-            Clock.BeginFrame(elapsedSeconds);
-            SampleInput();
-            Dispatcher.RunStarts();
-            RunFixedSteps();
-            Dispatcher.RunUpdates();
-            Tasks.Tick();
-            Routines.Tick();
-            Context.Drain();
-            Dispatcher.RunLateUpdates();
-            ProcessDestroys();
-            DrawFrame();
-            FrameEnded?.Invoke();
+            _previousHost = previousHost;
+            _previousContext = previousContext;
         }
-        finally
+
+        public void Dispose()
         {
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-            _current = previousHost;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            _current = _previousHost;
         }
     }
 

@@ -281,22 +281,7 @@ public abstract class Component : EngineObject
             Invoke(static c => c.OnDestroy(), "OnDestroy");
         }
 
-        IsDestroyed = true;
-        IsDestroyPending = false;
-        if (_destroyCancellation != null)
-        {
-            try
-            {
-                _destroyCancellation.Cancel();
-            }
-            catch (AggregateException e)
-            {
-                EngineLog.Exception(e, $"A cancellation callback of {GetType().Name} threw: {e.Message}");
-            }
-
-            _destroyCancellation.Dispose();
-            _destroyCancellation = null;
-        }
+        MarkDestroyed(ref _destroyCancellation);
     }
 
     // Lifecycle callbacks never take the loop down: a failure is logged and the frame goes on.

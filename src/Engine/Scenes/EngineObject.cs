@@ -61,6 +61,29 @@ public abstract class EngineObject
         }
     }
 
+    /// <summary>Marks the object destroyed and cancels the token tied to its lifetime.</summary>
+    private protected void MarkDestroyed(ref CancellationTokenSource? lifetime)
+    {
+        IsDestroyed = true;
+        IsDestroyPending = false;
+        if (lifetime == null)
+        {
+            return;
+        }
+
+        try
+        {
+            lifetime.Cancel();
+        }
+        catch (AggregateException e)
+        {
+            EngineLog.Exception(e, $"A cancellation callback of {this} threw: {e.Message}");
+        }
+
+        lifetime.Dispose();
+        lifetime = null;
+    }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

@@ -336,21 +336,6 @@ public sealed class GameObject : EngineObject
 
         _components.Clear();
         Transform.DetachForDestroy();
-        IsDestroyed = true;
-        IsDestroyPending = false;
-        if (_destroyCancellation != null)
-        {
-            try
-            {
-                _destroyCancellation.Cancel();
-            }
-            catch (AggregateException e)
-            {
-                EngineLog.Exception(e, $"A cancellation callback of {Name} threw: {e.Message}");
-            }
-
-            _destroyCancellation.Dispose();
-            _destroyCancellation = null;
-        }
+        MarkDestroyed(ref _destroyCancellation);
     }
 }
