@@ -74,4 +74,33 @@ public static class FoundationPlatform
             }
         }
     }
+
+    /// <summary>
+    /// Replaces the folders that are given until the result is disposed, then puts back exactly what was
+    /// there (unset folders stay unset, so nothing default is created on disk).
+    /// </summary>
+    internal static IDisposable Use(PersistentStorage? persistentData = null, ResourceFolder? resources = null, AssetCatalogue? catalogue = null)
+    {
+        lock (Gate)
+        {
+            var restore = new Restore(_persistentData, _resources, _catalogue);
+            _persistentData = persistentData ?? _persistentData;
+            _resources = resources ?? _resources;
+            _catalogue = catalogue ?? _catalogue;
+            return restore;
+        }
+    }
+
+    private sealed class Restore(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                _persistentData = persistentData;
+                _resources = resources;
+                _catalogue = catalogue;
+            }
+        }
+    }
 }
