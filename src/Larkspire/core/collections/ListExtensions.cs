@@ -3,7 +3,7 @@ using Larkspire.Engine.Platform;
 namespace Quillon.Extensions;
 
 /// <summary>List and sequence operations. Random picks draw from the game's shared generator.</summary>
-public static class ListExtensions
+public static partial class ListExtensions
 {
     /// <summary>True for null or for a sequence (a text included) that yields nothing.</summary>
     public static bool IsNullOrEmpty<T>(this IEnumerable<T>? enumerable)
