@@ -1,0 +1,121 @@
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Tests.Support;
+using Quillon.Extensions;
+using Quillon.Extensions.Animation;
+using Quillon.Extensions.Attributes;
+
+namespace Larkspire.Tests.Core.Utils;
+
+[Collection(ToolingCollection.Name)]
+public sealed class ToolingTests
+{
+    [Fact]
+    public void StepTimerLogsTheTimeBetweenCalls()
+    {
+        using var log = new LogCapture();
+        using var _ = new CultureScope("en-US");
+        var diagnostics = new List<string>();
+        PerfStepTimer.logDiagnostic = diagnostics.Add;
+        try
+        {
+            PerfStepTimer.StopTimer("first");
+            Thread.Sleep(100);
+            PerfStepTimer.StopTimer("second");
+            Thread.Sleep(100);
+            PerfStepTimer.StopTimer("third");
+        }
+        finally
+        {
+            PerfStepTimer.logDiagnostic = null;
+        }
+
+        var lines = log.Messages(LogLevel.Information).Where(m => m.StartsWith("step:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(lines, diagnostics);
+        Assert.Matches(@"^step:second : \d+ms$", lines[0]);
+        Assert.StartsWith("step:third : ", lines[1]);
+        foreach (var line in lines)
+        {
+            var ms = int.Parse(line[(line.LastIndexOf(' ') + 1)..^2], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(ms, 90, 1000);
+        }
+    }
+
+    [Fact]
+    public void BlockTimerLogsWholeMillisecondsInBothForms()
+    {
+        using var log = new LogCapture();
+        using var _ = new CultureScope("en-US");
+        string? diagnostic = null;
+        PerfTimer.logDiagnostic = text => diagnostic = text;
+        try
+        {
+            using (new PerfTimer("load"))
+            {
+                Thread.Sleep(20);
+            }
+        }
+        finally
+        {
+            PerfTimer.logDiagnostic = null;
+        }
+
+        var line = Assert.Single(log.Messages(LogLevel.Information), m => m.Contains("Profiled load", StringComparison.Ordinal));
+        Assert.Matches(@"^<color=red>Profiled load: \d+\.00ms</color>$", line);
+        Assert.Matches(@"^load : \d+:\d\d$", diagnostic);
+    }
+
+    [Theory]
+    [InlineData(RequiredFieldColor.Red, 1f, 0f, 0f)]
+    [InlineData(RequiredFieldColor.Cyan, 0f, 1f, 1f)]
+    [InlineData(RequiredFieldColor.Yellow, 1f, 235f / 255f, 4f / 255f)]
+    [InlineData((RequiredFieldColor)7, 1f, 0f, 0f)]
+    public void RequiredFieldColours(RequiredFieldColor value, float r, float g, float b)
+    {
+        Assert.Equal(new Color(r, g, b, 1f), new RequiredFieldAttribute(value).Color);
+    }
+
+    [Fact]
+    public void StringSelectKeepsWhatItWasMadeFrom()
+    {
+        Assert.Empty(new StringSelectAttribute((string[]?)null).Choices);
+        Assert.Equal(["a", "b"], new StringSelectAttribute(["a", "b"]).Choices);
+        var byType = new StringSelectAttribute(typeof(ToolingTests));
+        Assert.Equal(nameof(ToolingTests), byType.StringClassName);
+        Assert.Equal(typeof(ToolingTests), byType.StringClassType);
+        Assert.Null(new StringSelectAttribute("Names").StringClassType);
+    }
+
+    [Fact]
+    public void GizmoColourIsScoped()
+    {
+        var before = GizmoColour.Current;
+        using (new GizmoColour(Color.Black))
+        {
+            Assert.Equal(Color.Black, GizmoColour.Current);
+        }
+
+        Assert.Equal(before, GizmoColour.Current);
+    }
+
+    [Fact]
+    public void EventBridgeFiresOnlyWhatIsConfigured()
+    {
+        using var host = new HeadlessHost();
+        var bridge = new GameObject("rig", host.Scenes.PersistentScene).AddComponent<AnimationEventBridge>();
+        bridge.FireEvent();
+
+        var fired = 0;
+        bridge.FiredEvent = () => fired++;
+        bridge.FireEvent();
+        Assert.Equal(1, fired);
+    }
+}
+
+/// <summary>The step and block timers keep their callbacks in static fields: their tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ToolingCollection
+{
+    public const string Name = "Static timers";
+}
