@@ -192,7 +192,7 @@ public static partial class SpriglyConstants
     {
         if (WeatherSchedule.Count == 0)
         {
-            BuildWeatherSchedule();
+            WeatherSchedule.AddRange(ShuffleWeatherSchedule(RandomUtils.RandomSeed));
         }
 
         var count = WeatherSchedule.Count;
@@ -203,7 +203,12 @@ public static partial class SpriglyConstants
         return WeatherSchedule[index] - 1;
     }
 
-    private static void BuildWeatherSchedule()
+    /// <summary>
+    /// The 25 weather days (twelve 1s, six 2s, four 3s, two 4s, one 5) in the order that <paramref name="seed"/>
+    /// gives. The shuffle draws from a generator of its own, seeded as the shared one would be after a reset,
+    /// so the schedule follows the stored seed without rewinding the draws of summons, spawns and placement.
+    /// </summary>
+    internal static List<int> ShuffleWeatherSchedule(int seed)
     {
         var pool = new List<int>();
         foreach (var (kind, quantity) in weatherQuantities)
@@ -214,15 +219,15 @@ public static partial class SpriglyConstants
             }
         }
 
-        // A generator of its own, seeded like the shared one would be after a reset: the schedule follows
-        // the stored seed without rewinding the draws of summons, spawns and placement.
-        var random = new SharedRandom(RandomUtils.RandomSeed);
-        var draws = pool.Count;
-        for (var i = 0; i < draws; i++)
+        var random = new SharedRandom(seed);
+        var schedule = new List<int>(pool.Count);
+        while (pool.Count > 0)
         {
             var pick = random.Range(0, pool.Count);
-            WeatherSchedule.Add(pool[pick]);
+            schedule.Add(pool[pick]);
             pool.RemoveAt(pick);
         }
+
+        return schedule;
     }
 }
