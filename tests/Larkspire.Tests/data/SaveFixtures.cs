@@ -246,5 +246,8 @@ internal static class SaveFixtures
     /// <summary>The compact JSON of one key of a save document.</summary>
     public static string Bucket(string saveJson, string key) => JObject.Parse(saveJson)[key]!.ToString(Formatting.None);
 
+    /// <summary>Hand-written JSON without its layout, for comparing with what the save writes.</summary>
+    public static string Compact(string json) => JToken.Parse(json).ToString(Formatting.None);
+
     public static string Json(object value) => LibraryJson.SerializeObject(value);
 }
