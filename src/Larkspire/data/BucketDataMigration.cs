@@ -139,10 +139,10 @@ public static class BucketDataMigration
         }
         else if (!string.IsNullOrEmpty(details.id) && details.id.Contains("DECOR", StringComparison.Ordinal))
         {
-            var pieces = details.id.Split('_');
-            if (pieces.Length > 1)
+            var segments = details.id.Split('_');
+            if (segments.Length > 1)
             {
-                contents.Add(pieces[1]);
+                contents.Add(segments[1]);
             }
 
             if (details.id.Contains("NEWFORM", StringComparison.Ordinal))
