@@ -3,6 +3,7 @@ using Keelbase.Data;
 using Larkspire.Engine;
 using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
+using SpriglyGamePlatform;
 using SpriglyGamePlatform.Keelbase.Audio;
 
 namespace Keelbase;
@@ -33,10 +34,10 @@ public static class CameraTestScene
         var cameraManager = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
         touch.Init(cameraManager);
         cameraManager.Init(touch);
-        cameraManager.SetZoomBoundaries(-3000f, -12000f);
+        cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
         cameraManager.RegisterForAllTouches(backdrop);
         cameraManager.SetDragBoundaries(new Rect(-BackdropSize.X / 2f, -BackdropSize.Y / 2f, BackdropSize.X, BackdropSize.Y));
-        cameraManager.ManualStart(0.35f, Vector3.Zero);
+        cameraManager.ManualStart(SpriglyConstants.CAMERA_START_ZOOM, Vector3.Zero);
 
         var settings = new FoundationUserData();
         settings.LoadState();
@@ -109,6 +110,6 @@ public static class CameraTestScene
         {
             audio.PlayAudioEvent(audioId);
             return true;
-        }, _ => false, 10);
+        }, _ => false, SpriglyConstants.touchPriorityEntity);
     }
 }
