@@ -141,3 +141,23 @@ public sealed class DateUtilsTests
         Assert.Same(DateOverrides.None, DateOverrides.FindOn(null));
     }
 }
+
+public sealed class GameDateHooksTests
+{
+    [Fact]
+    public void ThePublicFunctionsAnswerWithTheGameConstantsHooks()
+    {
+        Assert.Equal(0, DateUtils.CalculateZodiacPhase(new DateTime(2024, 1, 15)));
+        Assert.Equal(-1, DateUtils.IsZodiacEndDay(new DateTime(2023, 2, 28)));
+        Assert.Equal(1, DateUtils.IsZodiacEndDay(new DateTime(2024, 2, 29)));
+        Assert.Same(SpriglyConstants.ZODIAC_OVERRIDE, DateUtils.ZodiacRange());
+
+        for (var day = 45_000; day < 45_030; day++)
+        {
+            Assert.Equal(SpriglyConstants.LUNAR_PHASE_OVERRIDE(day), DateUtils.CalculateLunarPhaseIndexFromOAD(day));
+        }
+
+        var date = new DateTime(2024, 2, 1, 9, 30, 0);
+        Assert.Equal(SpriglyConstants.LUNAR_PHASE_OVERRIDE(date.ToOADate()), DateUtils.CalculateLunarPhase(date));
+    }
+}
