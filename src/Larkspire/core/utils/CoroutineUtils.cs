@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Larkspire.Engine;
+using Quillon.Extensions;
 
 namespace SpriglyGamePlatform.Utils;
 
@@ -168,7 +169,7 @@ public static partial class CoroutineUtils
             apply: f =>
             {
                 var p = transform.Position;
-                var d = Rotate(new Vector2(centerPoint.X - p.X, centerPoint.Y - p.Y), spread);
+                var d = new Vector2(centerPoint.X - p.X, centerPoint.Y - p.Y).Rotate(spread);
                 var length = d.Length();
                 d = length > 0.00001f ? d / length : Vector2.Zero;
                 transform.Position += new Vector3(d * f * speed, 0f);
@@ -278,11 +279,5 @@ public static partial class CoroutineUtils
     {
         var length = axis.Length();
         return length > 0f ? degrees * (axis.Z / length) : 0f;
-    }
-
-    private static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * 0.017453292f);
-        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
 }
