@@ -16,7 +16,7 @@ public sealed class GameBootTests
         Assert.True(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
 
         BetaNoticeView? view = null;
-        Assert.True(host.RunUntil(() => (view = host.Scenes.FindObjectOfType<BetaNoticeView>()) is { IsShown: true }, 5000));
+        Assert.True(host.RunUntilReal(() => (view = host.Scenes.FindObjectOfType<BetaNoticeView>()) is { IsShown: true }));
 
         Assert.Equal(BetaNoticeScene.Name, host.Scenes.ActiveScene?.Name);
         Assert.NotNull(host.Scenes.GetSceneByName(FoundationCoreView.SceneName));

@@ -47,7 +47,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.False(_crash.IsCrashCollectionEnabled);
 
         _answer.SetResult();
-        Assert.True(_host.RunUntil(() => manager.IsReady, 1000));
+        Assert.True(_host.RunUntilReal(() => manager.IsReady));
         manager.LogEvent("Third");
 
         Assert.Equal(["HCSink(Amount:25,Purpose:'HurryMission')", "Second(Level:2.5d)", "Third()"], service.SentEvents.Select(Describe));
@@ -60,7 +60,7 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void The_log_line_names_the_event_and_its_parameters_in_the_invariant_culture()
     {
         var (manager, _) = Make(holdAnswer: false);
-        Assert.True(_host.RunUntil(() => manager.IsReady, 1000));
+        Assert.True(_host.RunUntilReal(() => manager.IsReady));
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
@@ -83,7 +83,7 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void The_recurring_shapes_put_their_fixed_parameters_before_the_extras()
     {
         var (manager, service) = Make(holdAnswer: false);
-        Assert.True(_host.RunUntil(() => manager.IsReady, 1000));
+        Assert.True(_host.RunUntilReal(() => manager.IsReady));
         var extra = new EventParameter("Room", "g3");
 
         manager.LogEventHCSource(40, "Gift", extra);
@@ -108,7 +108,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         var (manager, service) = Make(DependencyStatus.UnavailableMissing);
         manager.LogEvent("Before");
         _answer.SetResult();
-        Assert.True(_host.RunUntil(() => _log.Count(LogLevel.Error, "Could not resolve all Firebase dependencies: UnavailableMissing") == 1, 1000));
+        Assert.True(_host.RunUntilReal(() => _log.Count(LogLevel.Error, "Could not resolve all Firebase dependencies: UnavailableMissing") == 1));
 
         manager.LogEvent("After");
         _host.RunFrames(2);
@@ -132,7 +132,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(1, _log.Count(LogLevel.Warning, "[AnalyticsManager] More than"));
 
         _answer.SetResult();
-        Assert.True(_host.RunUntil(() => manager.IsReady, 1000));
+        Assert.True(_host.RunUntilReal(() => manager.IsReady));
         Assert.Equal("E10", service.SentEvents[0].Name);
         Assert.Equal(AnalyticsManager.MaxPendingEvents, service.SentEvents.Count);
     }
@@ -157,7 +157,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         }
 
         _answer.SetResult();
-        Assert.True(_host.RunUntil(() => manager.IsReady, 1000));
+        Assert.True(_host.RunUntilReal(() => manager.IsReady));
         Assert.Equal([sent], service.SentEvents.Select(e => e.Name));
     }
 
