@@ -55,7 +55,7 @@ public sealed class FoundationCoreTests : IDisposable
                 root.AddComponent<FoundationCoreView>();
             }
         });
-        _host.CompleteReal(_host.Invoke(() => _host.Scenes.LoadSceneAsync("Launch", LoadSceneMode.Single)));
+        _host.RunUntilComplete(_host.Invoke(() => _host.Scenes.LoadSceneAsync("Launch", LoadSceneMode.Single)));
         var settings = new StartupSettings(new FoundationConfiguration(), new LocalisationConfiguration(), new DatabaseConfiguration(), new ServerConstants(), new BuildConfiguration(), new SingularSDKSettings());
         _context = _host.Invoke(() => InjectionContext.CreateApplication(_host, new StartupInstaller(_content.Data, settings), installer ?? Installer()));
         return _context;
@@ -64,7 +64,7 @@ public sealed class FoundationCoreTests : IDisposable
     private T Resolve<T>()
         where T : notnull => _host.Invoke(() => _context!.Resolve<T>());
 
-    private void Run(Func<Task> work) => _host.CompleteReal(_host.Invoke(work));
+    private void Run(Func<Task> work) => _host.RunUntilComplete(_host.Invoke(work));
 
     [Fact]
     public void The_installer_binds_in_its_order_and_leaves_out_a_table_it_cannot_make()
@@ -111,7 +111,7 @@ public sealed class FoundationCoreTests : IDisposable
         var core = Resolve<FoundationCore>();
 
         var (first, concurrent) = _host.Invoke(() => (core.InitialiseAsync(), core.InitialiseAsync()));
-        _host.CompleteReal(Task.WhenAll(first, concurrent));
+        _host.RunUntilComplete(Task.WhenAll(first, concurrent));
         Run(core.InitialiseAsync);
 
         Assert.Equal(1, _viewSceneLoads);
@@ -157,7 +157,7 @@ public sealed class FoundationCoreTests : IDisposable
 
         var start = _host.Invoke(() => core.StartGame(CancellationToken.None));
         Assert.False(core.IsCoreRunning);
-        _host.CompleteReal(start);
+        _host.RunUntilComplete(start);
 
         Assert.True(core.IsCoreRunning);
         Assert.True(localisation.IsGameLocalisationsReady);

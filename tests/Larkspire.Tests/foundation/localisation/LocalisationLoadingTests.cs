@@ -30,7 +30,7 @@ public sealed class LocalisationLoadingTests : IDisposable
     private static LocalisationProvider Provider(FoundationUserData settings, LocalisationConfiguration? configuration = null, LanguageId device = LanguageId.English) =>
         new(configuration ?? LocalisationContent.Configuration(tabs: ["Core", "GameCore", "Game"]), settings, null, device);
 
-    private void Run(Func<Task> work) => _host.CompleteReal(_host.Invoke(work));
+    private void Run(Func<Task> work) => _host.RunUntilComplete(_host.Invoke(work));
 
     public void Dispose()
     {
@@ -116,7 +116,7 @@ public sealed class LocalisationLoadingTests : IDisposable
 
         var load = _host.Invoke(() => provider.LoadLanguageStrings(CancellationToken.None, false));
 
-        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => _host.CompleteReal(load));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => _host.RunUntilComplete(load));
         Assert.False(provider.IsGameLocalisationsReady);
         Assert.True(provider.ContainsString("TITLE"));
         Assert.False(provider.ContainsString("LOST"));
@@ -134,7 +134,7 @@ public sealed class LocalisationLoadingTests : IDisposable
         var load = _host.Invoke(() => provider.LoadLanguageStrings(cancel.Token, false));
         cancel.Cancel();
 
-        var failure = Assert.ThrowsAny<OperationCanceledException>(() => _host.CompleteReal(load));
+        var failure = Assert.ThrowsAny<OperationCanceledException>(() => _host.RunUntilComplete(load));
         Assert.Equal("Cancellation requested during asset load.", failure.Message);
         Assert.False(raised);
         Assert.False(provider.IsGameLocalisationsReady);
@@ -190,7 +190,7 @@ public sealed class LocalisationLoadingTests : IDisposable
             return task;
         });
         Assert.Empty(changed);
-        _host.CompleteReal(update);
+        _host.RunUntilComplete(update);
 
         Assert.Equal("Bonjour", textWhenCallReturned);
         Assert.Equal([LanguageId.French], changed);
