@@ -160,10 +160,36 @@ public sealed class SceneLoader : Component, ISceneLoader
 
     protected override void Awake()
     {
-        var state = State;
-        if (string.IsNullOrEmpty(state.ActiveScene))
+        if (!string.IsNullOrEmpty(State.ActiveScene))
         {
-            state.ActiveScene = CurrentScene;
+            return;
+        }
+
+        if (Scenes.ActiveScene != null)
+        {
+            State.ActiveScene = CurrentScene;
+        }
+        else
+        {
+            // Made while the launch scene is still loading (its objects are injected before it is active):
+            // the launch scene is the first one to become active.
+            Scenes.ActiveSceneChanged += NoteLaunchScene;
+        }
+    }
+
+    protected override void OnDestroy() => Scenes.ActiveSceneChanged -= NoteLaunchScene;
+
+    private void NoteLaunchScene(Scene? previous, Scene? current)
+    {
+        if (current == null)
+        {
+            return;
+        }
+
+        Scenes.ActiveSceneChanged -= NoteLaunchScene;
+        if (string.IsNullOrEmpty(State.ActiveScene))
+        {
+            State.ActiveScene = current.Name;
         }
     }
 

@@ -100,6 +100,22 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_loader_made_while_the_launch_scene_loads_still_owns_that_scene()
+    {
+        using var host = new HeadlessHost();
+        // The container makes the loader while the launch scene's objects are injected, before it is active.
+        host.Scenes.Register("Splash", _ => new GameObject("SceneLoader", host.Scenes.PersistentScene).AddComponent<SceneLoader>());
+        host.Scenes.Register("GameScene", _ => { });
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Splash", LoadSceneMode.Single)));
+        var loader = host.Scenes.FindObjectOfType<SceneLoader>()!;
+
+        host.RunUntilComplete(host.Invoke(() => loader.SwitchMainScene("GameScene")));
+
+        Assert.Null(host.Scenes.GetSceneByName("Splash"));
+        Assert.True(loader.IsCurrentMainScene("GameScene"));
+    }
+
+    [Fact]
     public void A_repeat_request_returns_the_view_without_loading_and_keeps_the_first_registration()
     {
         var raised = new List<string>();
