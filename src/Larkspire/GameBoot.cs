@@ -20,6 +20,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         GardenPreviewScene.Register(host);
+        CameraTestScene.Register(host);
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
 
