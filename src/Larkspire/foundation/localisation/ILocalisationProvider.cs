@@ -59,4 +59,20 @@ public interface ILocalisationProvider
 
     /// <summary>Stores and loads another language; its core texts are in place before the first wait.</summary>
     Task UpdateCurrentLanguage(LanguageId language, CancellationToken cancellationToken);
+
+    /// <summary>The replacement set of <paramref name="language"/>, or none.</summary>
+    LanguageLookupSet? GetFontLookupSet(LanguageId language);
+
+    /// <summary>The language's replacement of the asset named <paramref name="fontName"/> (exact letter case), or none.</summary>
+    ItemReplacement? GetReplacementForLanguage(LanguageId language, string fontName);
+
+    /// <summary>Loads the language's replacement of the asset named <paramref name="sourceName"/>; none without one or on failure.</summary>
+    Task<T?> GetObjectForLanguageAsync<T>(LanguageId language, string sourceName, CancellationToken cancellationToken)
+        where T : class;
+
+    float GetLineSpacing();
+
+    int GetMinFontSize();
+
+    bool GetShouldDisableBestFit();
 }

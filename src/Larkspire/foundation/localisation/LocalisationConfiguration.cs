@@ -22,6 +22,9 @@ public class LocalisationConfiguration
 
     public List<LocalisationSpreadsheetDefinition> LocalisationSpreadsheets = new();
 
+    /// <summary>Per language, the fonts, style sheet and images it uses instead of the English ones.</summary>
+    public List<LanguageLookupSet> LanguageLookupSets = new();
+
     /// <summary>Every tab name: spreadsheets in order, tabs in order, duplicates included.</summary>
     public List<string> GetLocalisationSheetList()
     {
