@@ -1,0 +1,201 @@
+using Hubwire;
+using Keelbase.Log;
+using Larkspire.Engine.Storage;
+using Larkspire.Serialization;
+using Newtonsoft.Json;
+
+namespace Keelbase.Data;
+
+/// <summary>
+/// Base of every JSON file kept for the player: one class per file in the persistent data folder, holding
+/// exactly the members its subclass marks, made of buckets that clear to the default state. Writes replace
+/// the file atomically, and nothing is written before the file has been read (<see cref="SetLoadComplete"/>).
+/// </summary>
+[JsonObject(MemberSerialization.OptIn)]
+public abstract class UserGameDataBase : IServerGameData
+{
+    private readonly PersistentStorage? _storage;
+    private readonly bool _disableSavesForTesting;
+    private int _pauseLevels;
+    private bool _pauseSaves;
+    private bool _loadComplete;
+    private bool _isLoaded;
+
+    protected UserGameDataBase()
+        : this(null, false)
+    {
+    }
+
+    protected UserGameDataBase(bool disableSave)
+        : this(null, disableSave)
+    {
+    }
+
+    /// <summary>With <paramref name="storage"/> null the platform's persistent data folder is used.</summary>
+    protected UserGameDataBase(PersistentStorage? storage, bool disableSave)
+    {
+        _storage = storage;
+        _disableSavesForTesting = disableSave;
+        DataBuckets = new List<IDataBucket>();
+
+        // The subclass's bucket objects already exist: field initialisers run before this constructor.
+#pragma warning disable CA2214
+        AddDataBuckets();
+#pragma warning restore CA2214
+    }
+
+    /// <summary>Raised when <see cref="LoadState"/> has the data in place.</summary>
+    public event Action? OnDataLoaded;
+
+    /// <summary>The object holds no account's data; nothing is saved to the server while it is true.</summary>
+    public virtual bool DataCleared { get; set; } = true;
+
+    /// <summary>The data may be saved; set again at every write attempt, on a missing file and on reset.</summary>
+    public virtual bool DataValid { get; set; } = true;
+
+    /// <summary>A schema upgrade discarded the player's data before loading.</summary>
+    public bool DataWipedPreload { get; set; }
+
+    public bool SaveQueued { get; private set; }
+
+    public List<IDataBucket> DataBuckets { get; }
+
+    /// <summary>The file's plain name in the persistent data folder; each subclass sets its own.</summary>
+    public string SAVE_FILE_NAME { get; protected set; } = "Default.json";
+
+    public string SavePath => Storage.GetFullPath(SAVE_FILE_NAME);
+
+    private PersistentStorage Storage => _storage ?? FoundationPlatform.PersistentData;
+
+    private string Tag => "[" + GetType().Name + "]";
+
+    /// <summary>Reads the file into the object; false when the data is not valid or the file could not be read.</summary>
+    public bool LoadState()
+    {
+        if (_isLoaded)
+        {
+            OnDataLoaded?.Invoke();
+            return DataValid;
+        }
+
+        _loadComplete = false;
+        try
+        {
+            if (Storage.Exists(SAVE_FILE_NAME))
+            {
+                CLog.Log(Tag + " Loading saved data from " + SavePath);
+                FromJsonOverwrite(Storage.ReadAllText(SAVE_FILE_NAME));
+            }
+            else
+            {
+                CLog.Log(Tag + " Data file doesn't exist: " + SavePath);
+                FromJsonOverwrite("{}");
+                DataValid = true;
+            }
+
+            OnDataLoaded?.Invoke();
+            return DataValid;
+        }
+        catch (Exception e)
+        {
+            CLog.LogError(Tag + " Failed to load state: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Allows writing; the owner calls it after <see cref="LoadState"/>, whatever that returned.</summary>
+    public void SetLoadComplete() => _loadComplete = true;
+
+    /// <summary>Queues a save; with <paramref name="forceImmediate"/> it is written at once when writing is allowed.</summary>
+    public virtual void SaveState(bool forceImmediate)
+    {
+        SaveQueued = true;
+        if (forceImmediate)
+        {
+            SaveStateQueued();
+        }
+    }
+
+    /// <summary>Writes a queued save when writing is allowed; false only when the write failed (the save then stays queued).</summary>
+    public bool SaveStateQueued()
+    {
+        if (!SaveQueued || _disableSavesForTesting || _pauseSaves || !_loadComplete)
+        {
+            return true;
+        }
+
+        DataValid = true;
+        try
+        {
+            Storage.WriteAllText(SAVE_FILE_NAME, ToJson());
+        }
+        catch (Exception e)
+        {
+            CLog.LogError(Tag + " Failed to save state to " + SAVE_FILE_NAME + ": " + e.Message);
+            return false;
+        }
+
+        SaveQueued = false;
+        return true;
+    }
+
+    /// <summary>Nests: writing stays paused until every pause has been lifted.</summary>
+    public void PauseSaving(bool isPaused)
+    {
+        _pauseLevels += isPaused ? 1 : -1;
+        _pauseSaves = _pauseLevels > 0;
+        CLog.LogFormat("Pause Saving = {0} ({1})", _pauseSaves, _pauseLevels);
+    }
+
+    /// <summary>The marked members as compact JSON.</summary>
+    public virtual string ToJson() => LibraryJson.SerializeObject(this);
+
+    /// <summary>
+    /// Replaces every marked member that <paramref name="json"/> names with a value built anew (subscribers
+    /// of the old values are not carried over); members it lacks keep their values. Only the size of the
+    /// text is logged: a save can be large and holds the player's data.
+    /// </summary>
+    public virtual void FromJsonOverwrite(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        CLog.Log(Tag + " Overwritting data with " + json.Length + " characters of JSON");
+        LibraryJson.PopulateObject(json, this);
+        _isLoaded = DataValid;
+    }
+
+    /// <summary>Deletes the file and puts the object into its default state.</summary>
+    public void ResetState()
+    {
+        DeleteState();
+        GenerateDefaultState();
+        DataValid = true;
+    }
+
+    public void DeleteState()
+    {
+        if (_disableSavesForTesting)
+        {
+            return;
+        }
+
+        Storage.Delete(SAVE_FILE_NAME);
+        _isLoaded = false;
+    }
+
+    /// <summary>Clears every bucket in the order they were added.</summary>
+    public virtual void GenerateDefaultState()
+    {
+        CLog.Log(Tag + " GenerateDefaultState - wiping data buckets.");
+        foreach (var bucket in DataBuckets)
+        {
+            bucket.Clear();
+        }
+    }
+
+    public virtual void PostDeserialise()
+    {
+    }
+
+    /// <summary>Adds the subclass's buckets to <see cref="DataBuckets"/>; called once, during construction.</summary>
+    protected abstract void AddDataBuckets();
+}
