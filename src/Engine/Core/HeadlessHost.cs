@@ -46,24 +46,44 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
-    /// <summary>Runs frames until the task ends, then returns its result (or throws its failure).</summary>
+    /// <summary>
+    /// Runs frames until the task ends, then returns its result (or throws its failure). A task may wait on
+    /// real work off the loop (a file read on the thread pool), which a busy machine can hold up for longer
+    /// than <paramref name="maxFrames"/> empty frames take: past that count, frames go on, a millisecond
+    /// apart, until <see cref="TaskWallClockAllowance"/> has passed.
+    /// </summary>
     public T RunUntilComplete<T>(Task<T> task, int maxFrames = 10_000)
     {
-        if (!RunUntil(() => task.IsCompleted, maxFrames))
-        {
-            throw new TimeoutException($"The task did not complete within {maxFrames} frames.");
-        }
-
+        WaitForTask(task, maxFrames);
         return task.GetAwaiter().GetResult();
     }
 
     public void RunUntilComplete(Task task, int maxFrames = 10_000)
     {
-        if (!RunUntil(() => task.IsCompleted, maxFrames))
+        WaitForTask(task, maxFrames);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Real time a waited-for task gets at least, however few frames that is.</summary>
+    public static TimeSpan TaskWallClockAllowance { get; } = TimeSpan.FromSeconds(10);
+
+    private void WaitForTask(Task task, int maxFrames)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        if (RunUntil(() => task.IsCompleted, maxFrames))
+        {
+            return;
+        }
+
+        while (!task.IsCompleted && started.Elapsed < TaskWallClockAllowance && !QuitRequested)
+        {
+            Thread.Sleep(1);
+            RunFrame(FrameSeconds);
+        }
+
+        if (!task.IsCompleted)
         {
             throw new TimeoutException($"The task did not complete within {maxFrames} frames.");
         }
-
-        task.GetAwaiter().GetResult();
     }
 }
