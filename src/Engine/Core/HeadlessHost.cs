@@ -47,43 +47,42 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>
-    /// Runs frames until the task ends, then returns its result (or throws its failure). A task may wait on
-    /// real work off the loop (a file read on the thread pool), which a busy machine can hold up for longer
-    /// than <paramref name="maxFrames"/> empty frames take: past that count, frames go on, a millisecond
-    /// apart, until <see cref="TaskWallClockAllowance"/> has passed.
+    /// Runs frames until the task ends, then returns its result (or throws its failure). A task that waits on
+    /// work off the loop (file or network I/O) may need real time rather than frames, so the run gives up only
+    /// once it has used both <paramref name="maxFrames"/> frames and <paramref name="timeout"/> of real time
+    /// (10 s by default); after the first frames it sleeps a little between frames to let that work run.
     /// </summary>
-    public T RunUntilComplete<T>(Task<T> task, int maxFrames = 10_000)
+    public T RunUntilComplete<T>(Task<T> task, int maxFrames = 10_000, TimeSpan? timeout = null)
     {
-        WaitForTask(task, maxFrames);
+        WaitFor(task, maxFrames, timeout);
         return task.GetAwaiter().GetResult();
     }
 
-    public void RunUntilComplete(Task task, int maxFrames = 10_000)
+    public void RunUntilComplete(Task task, int maxFrames = 10_000, TimeSpan? timeout = null)
     {
-        WaitForTask(task, maxFrames);
+        WaitFor(task, maxFrames, timeout);
         task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Real time a waited-for task gets at least, however few frames that is.</summary>
-    public static TimeSpan TaskWallClockAllowance { get; } = TimeSpan.FromSeconds(10);
-
-    private void WaitForTask(Task task, int maxFrames)
+    private void WaitFor(Task task, int maxFrames, TimeSpan? timeout)
     {
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        if (RunUntil(() => task.IsCompleted, maxFrames))
+        const int FramesBeforeSleeping = 100;
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!task.IsCompleted)
         {
-            return;
-        }
+            if (frames >= maxFrames && watch.Elapsed >= limit)
+            {
+                throw new TimeoutException($"The task did not complete within {frames} frames and {watch.Elapsed.TotalSeconds:F1} s.");
+            }
 
-        while (!task.IsCompleted && started.Elapsed < TaskWallClockAllowance && !QuitRequested)
-        {
-            Thread.Sleep(1);
             RunFrame(FrameSeconds);
-        }
-
-        if (!task.IsCompleted)
-        {
-            throw new TimeoutException($"The task did not complete within {maxFrames} frames.");
+            frames++;
+            if (frames > FramesBeforeSleeping && !task.IsCompleted)
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 }

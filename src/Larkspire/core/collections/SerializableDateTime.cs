@@ -6,8 +6,8 @@ using Newtonsoft.Json;
 namespace Quillon.Extensions;
 
 /// <summary>
-/// One date-time stored as {"_iDT": n}, n a Windows file time (100 ns intervals since 1601-01-01 UTC),
-/// converted on demand and cached. 0 is the not-set marker and reads back as 1601-01-01 00:00 UTC.
+/// One instant stored as {"_iDT": n}, n a Windows file time (100-ns intervals since 1601-01-01 UTC), by both
+/// JSON forms. 0 marks "not set" and reads back as 1601-01-01 UTC. The date-time is converted on demand and cached.
 /// </summary>
 [Serializable]
 public class SerializableDateTime : ISerializationCallbackReceiver
@@ -16,14 +16,16 @@ public class SerializableDateTime : ISerializationCallbackReceiver
     public const long MaxFileTime = 2650467743999999999;
 
     [SerializeField]
-    [JsonProperty("_iDT")]
     [FormerlySerializedAs("InternalDateTime")]
+    [JsonProperty("_iDT")]
     private long _iDT;
 
+    [NonSerialized]
     private DateTime _dateTimeCache;
+
+    [NonSerialized]
     private bool _isCached;
 
-    /// <summary>Now, in UTC (so the file time is set, not 0).</summary>
     public SerializableDateTime()
     {
         DateTime = DateTime.UtcNow;
@@ -34,10 +36,6 @@ public class SerializableDateTime : ISerializationCallbackReceiver
         DateTime = time;
     }
 
-    /// <summary>
-    /// Set: cached as given; the file time is stored in UTC (a local time is converted, an unspecified one
-    /// taken as UTC), except for the earliest date-time, which leaves the stored value alone.
-    /// </summary>
     [JsonIgnore]
     public DateTime DateTime
     {
@@ -61,7 +59,7 @@ public class SerializableDateTime : ISerializationCallbackReceiver
                 }
                 catch (ArgumentOutOfRangeException e)
                 {
-                    // A negative stored value is never repaired: every read logs and tries again.
+                    // Left as stored: the next read tries (and logs) again.
                     EngineLog.Info($"Error trying to convert {_iDT} to a DateTime:\n{e}");
                     EngineLog.Info($"{_iDT}\n{MaxFileTime}");
                     return _dateTimeCache;
@@ -76,8 +74,11 @@ public class SerializableDateTime : ISerializationCallbackReceiver
         {
             _dateTimeCache = value;
             _isCached = true;
-            if (value.Ticks != DateTime.MinValue.Ticks)
+
+            // The earliest date-time has no file time; it leaves the stored one as it was.
+            if (value.Ticks != 0)
             {
+                // Local kind is converted to UTC; unspecified is taken as UTC. Before 1601 throws.
                 _iDT = value.ToFileTimeUtc();
             }
         }
@@ -85,19 +86,19 @@ public class SerializableDateTime : ISerializationCallbackReceiver
 
     public static implicit operator DateTime(SerializableDateTime time) => time.DateTime;
 
-    /// <summary>Marks the time not set; the cached date-time stays until the next read from JSON.</summary>
+    /// <summary>Marks the holder not set; the cached date-time is left as it was.</summary>
     public void SetZero() => _iDT = 0;
 
     public bool IsZero() => _iDT == 0;
 
     public override string ToString() => $"SerializableDateTime({_dateTimeCache})";
 
-    void ISerializationCallbackReceiver.OnBeforeSerialize()
+    public void OnBeforeSerialize()
     {
     }
 
-    void ISerializationCallbackReceiver.OnAfterDeserialize() => _isCached = false;
+    public void OnAfterDeserialize() => _isCached = false;
 
     [OnDeserialized]
-    private void OnDeserialized(StreamingContext context) => _isCached = false;
+    private void OnLibraryDeserialized(StreamingContext context) => _isCached = false;
 }

@@ -3,7 +3,7 @@ using Quillon.Extensions;
 
 namespace Quillon.Lists;
 
-/// <summary>A text key and a value, {"K": key, "V": value} in both JSON forms.</summary>
+/// <summary>One text key and its value, stored as {"K": key, "V": value} by both JSON forms.</summary>
 [Serializable]
 public class SerializableKeyValuePair<T>
 {
@@ -16,11 +16,16 @@ public class SerializableKeyValuePair<T>
 }
 
 [Serializable]
-public class SerializableKeyIntPair : SerializableKeyValuePair<int>
+public sealed class SerializableKeyStringPair : SerializableKeyValuePair<string?>
 {
 }
 
 [Serializable]
-public class SerializableKeyTimePair : SerializableKeyValuePair<SerializableDateTime?>
+public sealed class SerializableKeyIntPair : SerializableKeyValuePair<int>
+{
+}
+
+[Serializable]
+public sealed class SerializableKeyTimePair : SerializableKeyValuePair<SerializableDateTime?>
 {
 }
