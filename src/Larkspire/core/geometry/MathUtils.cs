@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine.Physics;
 
 namespace SpriglyGamePlatform.Utils;
 
@@ -282,9 +283,12 @@ public static class MathUtils
         return found;
     }
 
-    /// <summary>The box's corners and size at <paramref name="pos"/>; without a box, a 5 by 5 square centred on it.</summary>
+    /// <summary>
+    /// The corners and size at <paramref name="pos"/> of the object's box collider (its size, centred on its
+    /// offset; the object's scale and rotation do not enter); without one, a 5 by 5 square centred on it.
+    /// </summary>
     public static void GetBoundariesAtPosition(
-        BoxBounds? box,
+        BoxCollider2D? box,
         Vector2 pos,
         out Vector2 size,
         out Vector2 bottomLeft,
@@ -293,10 +297,10 @@ public static class MathUtils
         out Vector2 topRight)
     {
         Vector2 offset;
-        if (box is { } b)
+        if (box != null)
         {
-            size = b.Size;
-            offset = b.Offset;
+            size = box.Size;
+            offset = box.Offset;
         }
         else
         {
@@ -313,14 +317,14 @@ public static class MathUtils
     }
 
     /// <summary>For a polygon the box must stay inside (the outer wall): true when a corner lies outside it.</summary>
-    public static bool BoundariesOutsidePolygon(BoxBounds? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, out Vector2 size, out Vector2 correction) =>
+    public static bool BoundariesOutsidePolygon(BoxCollider2D? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, out Vector2 size, out Vector2 correction) =>
         BoundariesAgainst(box, pos, polygon, violatesInside: false, out size, out correction);
 
     /// <summary>For a polygon the box must stay out of (an inner wall, a closed expansion): true when a corner lies inside it.</summary>
-    public static bool BoundariesInsidePolygon(BoxBounds? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, out Vector2 size, out Vector2 correction) =>
+    public static bool BoundariesInsidePolygon(BoxCollider2D? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, out Vector2 size, out Vector2 correction) =>
         BoundariesAgainst(box, pos, polygon, violatesInside: true, out size, out correction);
 
-    private static bool BoundariesAgainst(BoxBounds? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, bool violatesInside, out Vector2 size, out Vector2 correction)
+    private static bool BoundariesAgainst(BoxCollider2D? box, Vector2 pos, ReadOnlySpan<Vector2> polygon, bool violatesInside, out Vector2 size, out Vector2 correction)
     {
         GetBoundariesAtPosition(box, pos, out size, out var bl, out var br, out var tl, out var tr);
         var violated = false;
@@ -356,7 +360,7 @@ public static class MathUtils
     /// correction keeps the larger magnitude, the later polygon's on a tie. size and correction start at
     /// (0, 0), so an empty list leaves both there.
     /// </summary>
-    public static bool BoundariesInsideOnePolygon(BoxBounds? box, Vector2 pos, IReadOnlyList<Vector2[]> polygons, out Vector2 size, out Vector2 correction)
+    public static bool BoundariesInsideOnePolygon(BoxCollider2D? box, Vector2 pos, IReadOnlyList<Vector2[]> polygons, out Vector2 size, out Vector2 correction)
     {
         size = Vector2.Zero;
         correction = Vector2.Zero;
@@ -379,7 +383,7 @@ public static class MathUtils
     /// with the correction's before applying the correction.
     /// </summary>
     public static bool BoundariesOutOfBounds(
-        BoxBounds? box,
+        BoxCollider2D? box,
         Vector2 pos,
         ReadOnlySpan<Vector2> outerBounds,
         IReadOnlyList<Vector2[]> innerBounds,
@@ -395,7 +399,7 @@ public static class MathUtils
     }
 
     public static bool BoundariesOutOfBounds(
-        BoxBounds? box,
+        BoxCollider2D? box,
         Vector2 pos,
         ReadOnlySpan<Vector2> outerBounds,
         IReadOnlyList<Vector2[]> innerBounds,

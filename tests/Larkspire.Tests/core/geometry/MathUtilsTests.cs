@@ -1,11 +1,27 @@
 using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using SpriglyGamePlatform.Utils;
 
 namespace Larkspire.Tests.Core.Geometry;
 
-public sealed class MathUtilsTests
+public sealed class MathUtilsTests : IDisposable
 {
     private static readonly Vector2[] Square = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
+
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>A creature's box collider; its object's own position and scale play no part in the bounds tests.</summary>
+    private BoxCollider2D Box(float width, float height, float offsetX = 0f, float offsetY = 0f)
+    {
+        var box = new GameObject("creature", _host.Scenes.PersistentScene).AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(width, height);
+        box.Offset = new Vector2(offsetX, offsetY);
+        box.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        return box;
+    }
 
     [Theory]
     [InlineData(0f, 0f, true)]
@@ -193,7 +209,7 @@ public sealed class MathUtilsTests
         Assert.Equal(new Vector2(5, 5), size);
         Assert.Equal([new(-1.5f, -1.5f), new(3.5f, -1.5f), new(-1.5f, 3.5f), new(3.5f, 3.5f)], new[] { bl, br, tl, tr });
 
-        MathUtils.GetBoundariesAtPosition(new BoxBounds(new Vector2(2, 4), new Vector2(1, 0)), Vector2.Zero, out size, out bl, out _, out _, out tr);
+        MathUtils.GetBoundariesAtPosition(Box(2, 4, 1, 0), Vector2.Zero, out size, out bl, out _, out _, out tr);
         Assert.Equal(new Vector2(2, 4), size);
         Assert.Equal(new Vector2(0, -2), bl);
         Assert.Equal(new Vector2(2, 2), tr);
@@ -220,7 +236,7 @@ public sealed class MathUtilsTests
     [MemberData(nameof(OuterCases))]
     public void Box_inside_the_outer_wall_is_pushed_back_by_the_dominant_corner_offsets(float x, float y, bool violated, float cx, float cy)
     {
-        var box = new BoxBounds(new Vector2(2, 2), Vector2.Zero);
+        var box = Box(2, 2);
         Assert.Equal(violated, MathUtils.BoundariesOutsidePolygon(box, new Vector2(x, y), Square, out var size, out var correction));
         Assert.Equal(new Vector2(2, 2), size);
         AssertClose(new Vector2(cx, cy), correction);
@@ -229,7 +245,7 @@ public sealed class MathUtilsTests
     [Fact]
     public void Box_out_of_an_inner_wall_takes_the_fallback_when_its_corner_sits_on_the_wall()
     {
-        var box = new BoxBounds(new Vector2(2, 2), Vector2.Zero);
+        var box = Box(2, 2);
 
         // The box's top-right corner sits exactly on the square's bottom-left vertex: inside, offset zero.
         Assert.True(MathUtils.BoundariesInsidePolygon(box, new Vector2(-1, -1), Square, out _, out var correction));
@@ -245,7 +261,7 @@ public sealed class MathUtilsTests
     [Fact]
     public void Box_against_a_polygon_list_keeps_the_larger_push_per_axis()
     {
-        var box = new BoxBounds(new Vector2(2, 2), Vector2.Zero);
+        var box = Box(2, 2);
         Vector2[] left = [new(-10, -10), new(0.5f, -10), new(0.5f, 10), new(-10, 10)];
         Vector2[] below = [new(-10, -10), new(10, -10), new(10, 0.2f), new(-10, 0.2f)];
 
@@ -261,7 +277,7 @@ public sealed class MathUtilsTests
     [Fact]
     public void Whole_bounds_test_runs_all_three_and_leaves_size_from_the_expansion_test()
     {
-        var box = new BoxBounds(new Vector2(2, 2), Vector2.Zero);
+        var box = Box(2, 2);
         Vector2[] inner = [new(3, 3), new(6, 3), new(6, 6), new(3, 6)];
 
         Assert.True(MathUtils.BoundariesOutOfBounds(box, new Vector2(0.5f, 0.5f), Square, [inner], [], out var size, out var correction));
