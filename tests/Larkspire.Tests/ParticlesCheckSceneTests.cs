@@ -1,5 +1,7 @@
 using Larkspire.Engine;
 using Larkspire.Engine.Particles;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
@@ -8,8 +10,9 @@ public sealed class ParticlesCheckSceneTests
     [Fact]
     public void Effects_switch_with_each_stand_in_birds_state()
     {
+        using var data = new TempFolder();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }));
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == ParticlesCheckScene.Name, 10));
         host.RunFrames(60);
 
