@@ -107,16 +107,5 @@ public class ObservableListItemCount : ObservableListKeyInt
     }
 
     /// <summary>The first pair of that key in list order.</summary>
-    protected SerializableKeyIntPair? GetPair(string? key)
-    {
-        foreach (var pair in _items)
-        {
-            if (string.Equals(pair.K, key, StringComparison.Ordinal))
-            {
-                return pair;
-            }
-        }
-
-        return null;
-    }
+    protected SerializableKeyIntPair? GetPair(string? key) => KeyedPairs.First<SerializableKeyIntPair, int>(_items, key);
 }

@@ -30,16 +30,5 @@ public class ObservableListKeyTime : ObservableList<SerializableKeyTimePair>
         }
     }
 
-    protected SerializableKeyTimePair? GetPair(string? key)
-    {
-        foreach (var pair in _items)
-        {
-            if (string.Equals(pair.K, key, StringComparison.Ordinal))
-            {
-                return pair;
-            }
-        }
-
-        return null;
-    }
+    protected SerializableKeyTimePair? GetPair(string? key) => KeyedPairs.First<SerializableKeyTimePair, SerializableDateTime?>(_items, key);
 }
