@@ -4,7 +4,7 @@ namespace Quillon.Extensions;
 
 /// <summary>
 /// Bézier curves of degree 1 to 10 in Bernstein form and by repeated interpolation, Bézier curves of
-/// any degree, piecewise splines and rational B-splines. Every sampler returns segmentNum points at
+/// any degree, joined spline segments and rational B-splines. Every sampler returns segmentNum points at
 /// t = i / segmentNum for i = 1 .. segmentNum: the start of the curve is never a sample, its end always is.
 /// </summary>
 public static class BezierUtils
@@ -155,7 +155,7 @@ public static class BezierUtils
     public static Vector3[] DecicBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, Vector3 q7, Vector3 q8, Vector3 q9, Vector3 q10, int segmentNum) =>
         Sample(segmentNum, t => BezierDecic(q0, q1, q2, q3, q4, q5, q6, q7, q8, q9, q10, t));
 
-    /// <summary>Straight pieces between consecutive points; empty for one point or none.</summary>
+    /// <summary>Straight segments between consecutive points; empty for one point or none.</summary>
     public static List<Vector3> CalculateLinearBezierSpline(IReadOnlyList<Vector3> controlPoints, int segmentNum)
     {
         ArgumentNullException.ThrowIfNull(controlPoints);
@@ -164,13 +164,13 @@ public static class BezierUtils
         {
             var a = controlPoints[k];
             var b = controlPoints[k + 1];
-            AppendPiece(samples, segmentNum, t => Vector3.Lerp(a, b, t));
+            AppendSegment(samples, segmentNum, t => Vector3.Lerp(a, b, t));
         }
 
         return samples;
     }
 
-    /// <summary>Quadratic pieces over points 2k, 2k + 1, 2k + 2; with an even count the last point is left out.</summary>
+    /// <summary>Quadratic segments over points 2k, 2k + 1, 2k + 2; with an even count the last point is left out.</summary>
     public static List<Vector3> CalculateQuadraticBezierSpline(IReadOnlyList<Vector3> controlPoints, int segmentNum)
     {
         ArgumentNullException.ThrowIfNull(controlPoints);
@@ -180,19 +180,19 @@ public static class BezierUtils
             return samples;
         }
 
-        var pieces = (int)MathF.Ceiling((controlPoints.Count - 2) * 0.5f);
-        for (var k = 0; k < pieces; k++)
+        var segments = (int)MathF.Ceiling((controlPoints.Count - 2) * 0.5f);
+        for (var k = 0; k < segments; k++)
         {
             var p0 = controlPoints[2 * k];
             var p1 = controlPoints[(2 * k) + 1];
             var p2 = controlPoints[(2 * k) + 2];
-            AppendPiece(samples, segmentNum, t => CalculateQuadraticBezierPoint(t, p0, p1, p2));
+            AppendSegment(samples, segmentNum, t => CalculateQuadraticBezierPoint(t, p0, p1, p2));
         }
 
         return samples;
     }
 
-    /// <summary>Cubic pieces over points 3k .. 3k + 3; points after the last complete piece are left out.</summary>
+    /// <summary>Cubic segments over points 3k .. 3k + 3; points after the last complete segment are left out.</summary>
     public static List<Vector3> CalculateCubicBezierSpline(IReadOnlyList<Vector3> controlPoints, int segmentNum)
     {
         ArgumentNullException.ThrowIfNull(controlPoints);
@@ -202,14 +202,14 @@ public static class BezierUtils
             return samples;
         }
 
-        var pieces = (int)MathF.Ceiling((controlPoints.Count - 3) / 3f);
-        for (var k = 0; k < pieces; k++)
+        var segments = (int)MathF.Ceiling((controlPoints.Count - 3) / 3f);
+        for (var k = 0; k < segments; k++)
         {
             var p0 = controlPoints[3 * k];
             var p1 = controlPoints[(3 * k) + 1];
             var p2 = controlPoints[(3 * k) + 2];
             var p3 = controlPoints[(3 * k) + 3];
-            AppendPiece(samples, segmentNum, t => CalculateCubicBezierPoint(t, p0, p1, p2, p3));
+            AppendSegment(samples, segmentNum, t => CalculateCubicBezierPoint(t, p0, p1, p2, p3));
         }
 
         return samples;
@@ -397,12 +397,12 @@ public static class BezierUtils
         }
     }
 
-    private static void AppendPiece(List<Vector3> samples, int segmentNum, Func<float, Vector3> piece)
+    private static void AppendSegment(List<Vector3> samples, int segmentNum, Func<float, Vector3> segment)
     {
         CheckedCount(segmentNum);
         for (var j = 1; j <= segmentNum; j++)
         {
-            samples.Add(piece((float)j / segmentNum));
+            samples.Add(segment((float)j / segmentNum));
         }
     }
 

@@ -134,7 +134,7 @@ public sealed class CurvesTests
     }
 
     [Fact]
-    public void Piecewise_splines_share_joints_and_leave_out_incomplete_pieces()
+    public void Joined_splines_share_joints_and_leave_out_incomplete_segments()
     {
         var p = new Vector3[7];
         for (var i = 0; i < p.Length; i++)
@@ -145,7 +145,7 @@ public sealed class CurvesTests
         Assert.Equal([p[1], p[2]], BezierUtils.CalculateLinearBezierSpline(p[..3], 1));
         Assert.Empty(BezierUtils.CalculateLinearBezierSpline(p[..1], 3));
 
-        // Four points: one quadratic piece over the first three; five: a second piece from point 2.
+        // Four points: one quadratic segment over the first three; five: a second segment from point 2.
         Assert.Equal(BezierUtils.CalculateQuadraticBezierCurve(p[0], p[1], p[2], 3), BezierUtils.CalculateQuadraticBezierSpline(p[..4], 3));
         var five = BezierUtils.CalculateQuadraticBezierSpline(p[..5], 3);
         Assert.Equal(6, five.Count);
