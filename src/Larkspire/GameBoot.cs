@@ -23,6 +23,7 @@ public static class GameBoot
         CameraTestScene.Register(host);
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        ParticlesCheckScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
