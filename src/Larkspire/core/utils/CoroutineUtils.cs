@@ -266,7 +266,9 @@ public static partial class CoroutineUtils
     private static bool Exists(EngineObject target) => EngineObject.IsAlive(target);
 
     private static Vector3 QuadraticBezier(Vector3 start, Vector3 control, Vector3 end, float t) =>
-        Vector3.Lerp(Vector3.Lerp(start, control, t), Vector3.Lerp(control, end, t), t);
+        Lerp(Lerp(start, control, t), Lerp(control, end, t), t);
+
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
 
     private static Quaternion AngleAxis(float degrees, Vector3 axis)
     {

@@ -1,4 +1,5 @@
 using Larkspire.Engine;
+using Larkspire.Engine.Particles;
 using Larkspire.Engine.Rendering;
 using Larkspire.Tests.Support;
 using Quillon.Extensions;
@@ -110,6 +111,23 @@ public sealed class ToolingTests
         bridge.FiredEvent = () => fired++;
         bridge.FireEvent();
         Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void ParticleBridgePlaysAndStopsByIndex()
+    {
+        using var host = new HeadlessHost();
+        var rig = new GameObject("rig", host.Scenes.PersistentScene);
+        var sparkles = new GameObject("sparkles", rig.Transform).AddComponent<ParticleSystem>();
+        var bridge = rig.AddComponent<AnimationParticleBridge>();
+        bridge.ParticleSystems = [sparkles];
+
+        bridge.PlaySystem(0);
+        Assert.True(sparkles.IsPlaying);
+        Assert.True(sparkles.IsEmitting);
+        bridge.StopSystem(0);
+        Assert.False(sparkles.IsEmitting);
+        Assert.Throws<IndexOutOfRangeException>(() => bridge.PlaySystem(1));
     }
 }
 
