@@ -24,6 +24,7 @@ public static class GameBoot
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         ParticlesCheckScene.Register(host);
+        MotionGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))

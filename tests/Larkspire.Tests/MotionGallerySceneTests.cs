@@ -1,0 +1,36 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+
+namespace Larkspire.Tests;
+
+public sealed class MotionGallerySceneTests
+{
+    [Fact]
+    public void The_gallery_keeps_its_sprites_moving_without_errors()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = MotionGalleryScene.Name }, new PersistentStorage(data.Path)));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == MotionGalleryScene.Name, 10));
+        host.RunFrames(2);
+
+        var sprites = new List<SpriteRenderer>();
+        host.Scenes.ActiveScene!.FindObjectsOfType(sprites);
+        var before = sprites.Select(s => (s.Transform.Position, s.Transform.LocalScale, s.Color)).ToArray();
+        host.RunFrames(45);
+        var after = sprites.Select(s => (s.Transform.Position, s.Transform.LocalScale, s.Color)).ToArray();
+
+        Assert.Equal(6, sprites.Count);
+        Assert.All(Enumerable.Range(0, sprites.Count), i => Assert.NotEqual(before[i], after[i]));
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(log.Messages(LogLevel.Exception));
+
+        var labels = new List<TextRenderer>();
+        host.Scenes.ActiveScene.FindObjectsOfType(labels);
+        Assert.Contains(labels, l => l.Text.StartsWith("Hatches in 03:25:0", StringComparison.Ordinal));
+    }
+}
