@@ -117,6 +117,13 @@ public sealed class GameDataWorld
         return this;
     }
 
+    /// <summary>Moves the server clock to a Unix second.</summary>
+    public void SetNow(long timestamp)
+    {
+        _now = timestamp;
+        Clock.SetEpoch(timestamp);
+    }
+
     /// <summary>Marks a buff active until some time after now.</summary>
     public void ActivateBuff(string buffID) => SaveData.BuffData.buffs[buffID] = _now + 600;
 
