@@ -55,6 +55,9 @@ public partial class SummoningPool
 
     public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
 
+    /// <summary>The basic bag's contents by tier, as built at start.</summary>
+    internal StaticSummoningPoolData BasicPoolDetails => _summonPoolDetails;
+
     /// <summary>The set types random summons leave out.</summary>
     public IReadOnlyList<SetType> ExcludedTypesForRandomSummon => _excludedTypesForRandomSummon;
 
