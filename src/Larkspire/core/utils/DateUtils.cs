@@ -1,3 +1,5 @@
+using Keelbase.Data;
+
 namespace SpriglyGamePlatform.Utils;
 
 /// <summary>
@@ -56,8 +58,8 @@ public static class DateUtils
     public static int IsZodiacEndDay(DateTime dateTime) => IsZodiacEndDay(dateTime, DateOverrides.Constants);
 
     /// <summary>Keeps the lunar-phase table for its callers; the date functions do not read it.</summary>
-    public static void RegisterLunarDatabase<T>(Keelbase.Data.IDatabaseTable<T> lunarDatabase)
-        where T : Keelbase.Data.IDatabaseRecord => _lunarDatabase = lunarDatabase;
+    public static void RegisterLunarDatabase<T>(IDatabaseTable<T> lunarDatabase)
+        where T : IDatabaseRecord => _lunarDatabase = lunarDatabase;
 
     internal static object? LunarDatabase => _lunarDatabase;
 
