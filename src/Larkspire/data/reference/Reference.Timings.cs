@@ -63,6 +63,33 @@ public partial class Reference
         return (int)MathF.Ceiling(species.nectarTargetConstant * (currLevel + 1) * GetNectarMultiplier(species.rarity));
     }
 
+    /// <summary>
+    /// The nectar targets of a live bird (one per level from its own up to its fuse level) or bee-fly (the
+    /// target of its stage); the first is stored on the entity. Other entities have none, and store 0.
+    /// </summary>
+    public List<int> GetNectarTargetForEntity(GameEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        var record = entity.data ?? throw new InvalidOperationException("The entity has no saved record.");
+        var targets = new List<int>();
+        if (record.entityType == SpriglyConstants.entityTypes["TYPE_BUTTERFLY"])
+        {
+            var levels = record.currLevel < record.fuseLevel ? record.fuseLevel - record.currLevel : 0;
+            for (var i = 0; i <= levels; i++)
+            {
+                targets.Add(GetNectarTargetForIDAndLevel(record.speciesIdentifier, record.currLevel + i));
+            }
+        }
+        else if (record.entityType == SpriglyConstants.entityTypes["TYPE_BEEFLY"])
+        {
+            var stages = Misc.miscDict?.beeflyStageDetails ?? throw new InvalidOperationException("No bee-fly stage details in the tuning lists.");
+            targets.Add(stages[record.currStage - 1].pollenTarget);
+        }
+
+        entity.storedNectarTarget = targets.Count > 0 ? targets[0] : 0;
+        return targets;
+    }
+
     /// <summary>Soft currency to fuse: 0 while fusing is free or for an unknown species, else the buffed cost rounded up.</summary>
     public int GetFuseCostForID(string? speciesID, bool force)
     {
