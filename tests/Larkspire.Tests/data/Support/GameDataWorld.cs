@@ -15,11 +15,11 @@ public sealed class GameDataWorld
     private readonly Dictionary<Type, object> _tables = new();
     private long _now = 1_750_000_000;
 
-    public GameDataWorld(IDictionary<string, string>? texts = null)
+    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null)
     {
         foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
         {
-            var rows = ReadShipped(type, name);
+            var rows = ReadTable(contentRoot ?? AssetCatalogue.DefaultContentRoot, type, name);
             _tables[type] = Activator.CreateInstance(typeof(MemoryTable<>).MakeGenericType(type), rows)!;
         }
 
@@ -134,9 +134,9 @@ public sealed class GameDataWorld
     /// <summary>Rows read from a JSON text of {"_items": [...]}, with their after-read steps, as the table loader reads them.</summary>
     public static List<T> ParseRows<T>(string json) => EngineJson.FromJson<Envelope<T>>(json)!._items ?? [];
 
-    private static object ReadShipped(Type type, string name)
+    private static object ReadTable(string contentRoot, Type type, string name)
     {
-        var text = File.ReadAllText(Path.Combine(AssetCatalogue.DefaultContentRoot, "data", DesignTables.AddressOf(name) + ".json"));
+        var text = File.ReadAllText(Path.Combine(contentRoot, "data", DesignTables.AddressOf(name) + ".json"));
         var envelope = EngineJson.FromJson(text, typeof(Envelope<>).MakeGenericType(type))!;
         return envelope.GetType().GetField(nameof(Envelope<object>._items))!.GetValue(envelope)!;
     }
