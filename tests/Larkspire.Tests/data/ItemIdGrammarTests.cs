@@ -48,6 +48,8 @@ public sealed class ItemIdGrammarTests
     [InlineData("FB_10", "10 [HC_PLURAL]")]
     [InlineData("rarity_3_050", "50% [Rare]")]
     [InlineData("set_2_100", "100% [S002]")]
+    [InlineData("setEgg_4_050", "50% [S004]")]
+    [InlineData("egg_028|100", "100% [028]")]
     [InlineData("EXPDRESC_B_10", "[EXPDRESC_B] x10")]
     [InlineData("FlyFat_20", "[FlyFat] x20")]
     [InlineData("seedPackB", "[SUPER_SEEDPACK]")]

@@ -114,7 +114,10 @@ public partial class Reference
         var pieces = flowerString.Split('|', '_');
         var head = pieces[0] + "_" + pieces[1];
         var percent = int.Parse(pieces[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var nameKey = FLOWER_KEY.TryGetValue(head, out var flowerKey) ? flowerKey : GetSetIDFromSetIndex(head[(head.IndexOf('_', StringComparison.Ordinal) + 1)..]);
+        // An egg flower names its species, whose id is also the key of its name; the others name a trait or a set.
+        var nameKey = FLOWER_KEY.TryGetValue(head, out var flowerKey)
+            ? flowerKey
+            : pieces[0] == SpriglyConstants.summonTrait["EGG"] ? pieces[1] : GetSetIDFromSetIndex(head[(head.IndexOf('_', StringComparison.Ordinal) + 1)..]);
         return string.Format(CultureInfo.InvariantCulture, "{0}% {1}", percent, Text(nameKey));
     }
 
