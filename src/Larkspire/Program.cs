@@ -1,3 +1,4 @@
+using Keelbase.DLC;
 using Larkspire;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering.Raylib;
@@ -30,6 +31,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
+ContentKey.Configure(storage);
 
 try
 {
