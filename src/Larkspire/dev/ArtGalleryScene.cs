@@ -18,25 +18,19 @@ public static class ArtGalleryScene
         camera.Transform.LocalPosition = new Vector3(0, 0, -6000);
         camera.BackgroundColor = new Color(0.93f, 0.95f, 0.90f);
         var art = scene.Host.Render.Art;
-        var looks = SpeciesLookTable.LoadDefault(FindArtFolder());
-        GameArt.Install(art, looks);
-        var x = -5.6f;
-        var y = 2.8f;
-        foreach (var look in looks)
+        var folder = FindArtFolder();
+        var looks = SpeciesLookTable.LoadDefault(folder);
+        var sets = SetLook.LoadDefault(folder);
+        var all = GameArt.Generate(looks, sets).ToList();
+        GameArt.Install(art, looks, sets);
+        var page = int.Parse(Environment.GetEnvironmentVariable("GALLERY_PAGE") ?? "0");
+        var i = 0;
+        foreach (var d in all.Skip(page * 126).Take(126))
         {
-            var col = 0;
-            foreach (var stage in BirdArt.Stages(look))
-            {
-                Place(scene, art.GetSprite(stage.Name), new Vector2(x + col * 1.3f, y), 0.55f);
-                col++;
-            }
-
-            y -= 0.75f;
-            if (y < -3.2f)
-            {
-                y = 2.8f;
-                x += 5.6f;
-            }
+            var col = i % 14;
+            var row = i / 14;
+            Place(scene, art.GetSprite(d.Name), new Vector2(-6f + col * 0.92f, 3.0f - row * 0.75f), 0.55f * 96f / Math.Max(d.Width, d.Height));
+            i++;
         }
     }
 

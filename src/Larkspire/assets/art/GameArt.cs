@@ -10,27 +10,31 @@ namespace Larkspire.Art;
 /// </summary>
 public static class GameArt
 {
-    /// <summary>Adds the generated art to <paramref name="library"/>; the species come from <paramref name="looks"/>.</summary>
-    public static void Install(ArtLibrary library, IReadOnlyList<SpeciesLook> looks)
+    /// <summary>Adds the generated art to <paramref name="library"/>, drawn for the given species and sets.</summary>
+    public static void Install(ArtLibrary library, IReadOnlyList<SpeciesLook> species, IReadOnlyList<SetLook> sets)
     {
         ArgumentNullException.ThrowIfNull(library);
-        ArgumentNullException.ThrowIfNull(looks);
-        foreach (var descriptor in Generate(looks))
+        var count = 0;
+        foreach (var descriptor in Generate(species, sets))
         {
             library.Add(descriptor);
+            count++;
         }
 
-        EngineLog.Info($"[GameArt] Generated art for {looks.Count} species");
+        EngineLog.Info($"[GameArt] {count} pictures generated for {species.Count} species and {sets.Count} sets");
     }
 
-    public static IEnumerable<ArtDescriptor> Generate(IReadOnlyList<SpeciesLook> looks)
+    /// <summary>Every generated picture, named as the game asks for it.</summary>
+    public static IEnumerable<ArtDescriptor> Generate(IReadOnlyList<SpeciesLook> species, IReadOnlyList<SetLook> sets)
     {
-        foreach (var look in looks)
-        {
-            foreach (var stage in BirdArt.Stages(look))
-            {
-                yield return stage;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(species);
+        ArgumentNullException.ThrowIfNull(sets);
+        return species.SelectMany(BirdArt.Stages)
+            .Concat(DecorationArt.All(species))
+            .Concat(ItemArt.All())
+            .Concat(VisitorArt.All())
+            .Concat(SymbolArt.All(sets))
+            .Concat(FlowerArt.All(sets, species))
+            .Concat(InterfaceArt.All());
     }
 }
