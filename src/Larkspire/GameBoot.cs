@@ -12,6 +12,7 @@ public static class GameBoot
     {
         GardenPreviewScene.Register(host);
         Dev.ArtGalleryScene.Register(host);
+        SpriglyGamePlatform.AssetManagement.GamePictures.Install(Keelbase.FoundationPlatform.Catalogue, host.Render.Art);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))

@@ -15,7 +15,7 @@ internal static class VisitorArt
         yield return Bee(ItemArt.Icon("BumbleBee"), Hex("#f6c21e"), fuzzy: true).Descriptor;
         yield return Bee(ItemArt.Icon("CarpenterBee"), Hex("#3a4a8a"), fuzzy: false).Descriptor;
         yield return BeeFly(ItemArt.Icon("BeeFly")).Descriptor;
-        yield return BeeFly(ItemArt.Icon("beeflyb")).Descriptor;
+        yield return BeeFly(Badge("beeflyb", Hex("#f4dcb8"))).Descriptor;
         yield return Fly(ItemArt.Icon("FlyThin01"), fat: false).Descriptor;
         yield return Fly(ItemArt.Icon("FlyFat01"), fat: true).Descriptor;
         yield return Glowbug(ItemArt.Icon("HCEntity")).Descriptor;
