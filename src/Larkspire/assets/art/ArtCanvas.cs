@@ -15,7 +15,7 @@ internal sealed class ArtCanvas
     public ArtCanvas(string name, float width, float height, float scale = 1f, Vector2? pivot = null)
     {
         _scale = scale;
-        _descriptor = new ArtDescriptor(name, Math.Max(1, (int)MathF.Ceiling(width * scale)), Math.Max(1, (int)MathF.Ceiling(height * scale)))
+        _descriptor = new ArtDescriptor(name, Pixels(width * scale), Pixels(height * scale))
         {
             Pivot = pivot ?? new Vector2(0.5f, 0.5f),
         };
@@ -69,6 +69,9 @@ internal sealed class ArtCanvas
         _descriptor.Add(shape);
         return this;
     }
+
+    // Float products such as 160 × 0.8 land a hair above the whole number they mean.
+    private static int Pixels(float size) => Math.Max(1, (int)MathF.Ceiling(size - 0.001f));
 
     private Vector2 P(float x, float y) => new(x * _scale, y * _scale);
 
