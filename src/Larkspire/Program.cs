@@ -1,3 +1,4 @@
+using Keelbase;
 using Keelbase.DLC;
 using Larkspire;
 using Larkspire.Engine;
@@ -29,6 +30,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 1;
 }
 
+FoundationPlatform.PersistentData = storage;
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
 ContentKey.Configure(storage);
@@ -38,7 +40,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!GameBoot.Start(host, options))
+        if (!GameBoot.Start(host, options, storage))
         {
             return 2;
         }
@@ -68,7 +70,7 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720 });
-        if (!GameBoot.Start(host, options))
+        if (!GameBoot.Start(host, options, storage))
         {
             return 2;
         }

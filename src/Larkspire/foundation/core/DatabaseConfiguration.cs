@@ -26,10 +26,16 @@ public class DatabaseConfigurationItem
     /// <summary>The authoring spreadsheet's configuration (authoring only).</summary>
     public string ConnectionPath = string.Empty;
 
-    /// <summary>The record type of the table; only record types are accepted.</summary>
+    /// <summary>The full name of the record type, as the authored list gives it.</summary>
+    public string RecordTypeName = string.Empty;
+
+    /// <summary>
+    /// The record type of the table; only record types are accepted. Read from <see cref="RecordTypeName"/>
+    /// among the loaded assemblies when not set directly; null when no record type has that name.
+    /// </summary>
     public Type? RecordType
     {
-        get => _recordType;
+        get => _recordType ??= FindRecordType(RecordTypeName);
         set
         {
             if (value != null && !typeof(IDatabaseRecord).IsAssignableFrom(value))
@@ -38,10 +44,31 @@ public class DatabaseConfigurationItem
             }
 
             _recordType = value;
+            RecordTypeName = value?.FullName ?? string.Empty;
         }
     }
 
     public string AddressablePath => "Database_" + DBName;
 
     public string FullJsonFilename => Path.Combine(JsonPath, DBName + ".json");
+
+    // Only record types are looked for, so authored data cannot name any other type.
+    private static Type? FindRecordType(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
+
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var type = assembly.GetType(name, throwOnError: false);
+            if (type != null && !type.IsAbstract && !type.IsGenericTypeDefinition && typeof(IDatabaseRecord).IsAssignableFrom(type))
+            {
+                return type;
+            }
+        }
+
+        return null;
+    }
 }
