@@ -40,6 +40,7 @@ public sealed class ArtGallery : Component
     private int _page;
     private int _framesOnPage;
     private bool _turnedByHand;
+    private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public int PageCount => _pages.Count;
 
@@ -50,7 +51,8 @@ public sealed class ArtGallery : Component
 
     public int Missing { get; private set; }
 
-    public Task Loaded { get; private set; } = Task.CompletedTask;
+    /// <summary>Ends once every page is laid out.</summary>
+    public Task Loaded => _loaded.Task;
 
     protected override void Start()
     {
@@ -59,7 +61,7 @@ public sealed class ArtGallery : Component
         var sets = SetLook.LoadDefault(Path.Combine(catalogue.ContentRoot, GamePictures.ArtFolderName));
         var data = new SampleSpriteData(looks);
         (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
-        Loaded = Fill(looks, sets, _provider, DestroyCancellationToken);
+        FillAll(looks, sets, _provider).Forget();
     }
 
     protected override void Update()
@@ -91,6 +93,20 @@ public sealed class ArtGallery : Component
         for (var i = 0; i < _pages.Count; i++)
         {
             _pages[i].SetActive(i == page);
+        }
+    }
+
+    private async Task FillAll(IReadOnlyList<SpeciesLook> looks, IReadOnlyList<SetLook> sets, AssetLoader provider)
+    {
+        try
+        {
+            await Fill(looks, sets, provider, DestroyCancellationToken);
+            _loaded.SetResult();
+        }
+        catch (Exception e)
+        {
+            _loaded.SetException(e);
+            throw;
         }
     }
 
