@@ -87,7 +87,7 @@ internal sealed class ArtCanvas
     }
 }
 
-/// <summary>Colour helpers for generated art.</summary>
+/// <summary>Colours and paints for generated art.</summary>
 internal static class Palette
 {
     public static Color Hex(string hex) => Color.FromHex(hex);

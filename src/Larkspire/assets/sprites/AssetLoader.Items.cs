@@ -34,14 +34,14 @@ public sealed partial class AssetLoader
             case SheetItemCategories.BumbleBee:
                 return BuiltIn("BumbleBee");
             case SheetItemCategories.Fly_Num:
-                return BuiltIn(Piece(itemString, 0) + "01");
+                return BuiltIn(Segment(itemString, 0) + "01");
             case SheetItemCategories.Fly:
                 return BuiltIn(itemString + "01");
             case SheetItemCategories.Decoration:
             case SheetItemCategories.DecorationNewFormat:
                 return await AtlasSprite("decorationPath", spriteName, cancellationToken);
             case SheetItemCategories.StorageExpandRes_Num:
-                return BuiltIn("EXPDRESC_" + Piece(itemString, 1));
+                return BuiltIn("EXPDRESC_" + Segment(itemString, 1));
             case SheetItemCategories.StorageExpandRes:
             case SheetItemCategories.FrogRays:
                 return BuiltIn(spriteName);
@@ -52,7 +52,7 @@ public sealed partial class AssetLoader
             case SheetItemCategories.Buff:
                 return await GetBuffSprite((_buffManager ?? throw NotInitialised()).GetBuffIconName(itemString), cancellationToken);
             case SheetItemCategories.SeedPack_Num:
-                return await AtlasSprite("miniEventAtlasPath", ITEM_SPRITE_NAME[Piece(itemString, 0)], cancellationToken);
+                return await AtlasSprite("miniEventAtlasPath", ITEM_SPRITE_NAME[Segment(itemString, 0)], cancellationToken);
             case SheetItemCategories.SeedPack:
             case SheetItemCategories.Fertiliser:
                 return await AtlasSprite("miniEventAtlasPath", spriteName, cancellationToken);
@@ -60,7 +60,7 @@ public sealed partial class AssetLoader
                 var seed = SpriglyConstants.GAME_TYPE == Hubwire.QuillonGame.Glimmer ? SpriglyConstants.seedSprites[spriteName] : spriteName;
                 return await AtlasSprite("miniEventPlantAtlasPath", seed, cancellationToken);
             case SheetItemCategories.Fertiliser_Num:
-                return await AtlasSprite("miniEventAtlasPath", Piece(itemString, 0), cancellationToken);
+                return await AtlasSprite("miniEventAtlasPath", Segment(itemString, 0), cancellationToken);
             case SheetItemCategories.WispNets:
                 return null;
             case SheetItemCategories.Egg_Rarity:
@@ -97,6 +97,6 @@ public sealed partial class AssetLoader
 
     private Sprite? BuiltIn(string name) => (_staticSpriteLookup ?? throw NotInitialised())[name];
 
-    /// <summary>The id's piece at <paramref name="index"/> when split at every "_".</summary>
-    private static string Piece(string itemString, int index) => itemString.Split('_')[index];
+    /// <summary>The id's segment at <paramref name="index"/> when split at every "_".</summary>
+    private static string Segment(string itemString, int index) => itemString.Split('_')[index];
 }
