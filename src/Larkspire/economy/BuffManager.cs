@@ -1,5 +1,6 @@
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform;
 
@@ -7,7 +8,7 @@ namespace SpriglyGamePlatform;
 /// The multipliers of the active buffs. A buff is active while the server clock is before the end time the
 /// buff bucket holds for it; several active buffs of one multiplier multiply.
 /// </summary>
-public class BuffManager
+public class BuffManager : IBuffIconSource
 {
     private readonly Dictionary<string, Dictionary<string, float>> _multiplierLookup = new(StringComparer.Ordinal);
     private TimeManager? _timeManager;
@@ -74,6 +75,9 @@ public class BuffManager
     public BuffItem GetBuffDetail(string buffID) =>
         Reference.BuffData.FirstOrDefault(buff => string.Equals(buff.id, buffID, StringComparison.Ordinal))
         ?? throw new KeyNotFoundException("No buff record has the id " + buffID);
+
+    /// <summary>The icon name of a buff's record (its sprite in the buff icon atlas); an unknown buff is an error.</summary>
+    public string GetBuffIconName(string buffID) => GetBuffDetail(buffID).iconName ?? string.Empty;
 
     public float GetMultiplierPiggyBankSavings() => GetBuffMultiplier("multPiggyBankSavings");
 

@@ -210,4 +210,19 @@ public sealed class ReferenceQueryTests
         await world.Reference.ManualStart(CancellationToken.None);
         Assert.Throws<InvalidOperationException>(() => world.Reference.GetCurrentZodiacPhaseItem());
     }
+
+    [Fact]
+    public void The_sprite_provider_gets_species_flower_and_buff_facts_from_the_design_data()
+    {
+        var world = new GameDataWorld().Start();
+        SpriglyGamePlatform.AssetManagement.ISpriteReferenceData pictures = world.Reference;
+        SpriglyGamePlatform.AssetManagement.IBuffIconSource buffIcons = world.Buffs;
+
+        Assert.Equal("S002", pictures.GetSetIDForSpeciesID("007A"));
+        Assert.Equal("Legendary", pictures.GetSpeciesRarity("012"));
+        Assert.Equal("Attract_setEgg_4_3", pictures.GetFlowerSpriteName("setEgg_4_050"));
+        Assert.Equal(SheetItemCategories.AttractEggFlower, pictures.GetCategoryForItem("egg_019|100", out _));
+        Assert.Equal("Icon_B_QuickEggs", buffIcons.GetBuffIconName("B_QuickEggs"));
+        Assert.Throws<KeyNotFoundException>(() => pictures.GetSpeciesRarity("999"));
+    }
 }

@@ -51,6 +51,9 @@ public partial class Reference
         return item;
     }
 
+    /// <summary>The sprite name of a flower id's record; an id that cannot be built is an error.</summary>
+    public string GetFlowerSpriteName(string flowerID) => GetFlowerDataItemForFlowerID(flowerID).flowerSprite;
+
     /// <summary>The key under which the constants hold a trait type ("set" is "SET"); any other text is its own key.</summary>
     public string GetTraitKeyFromTraitType(string? traitType)
     {

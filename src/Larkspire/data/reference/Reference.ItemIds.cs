@@ -3,9 +3,9 @@ using System.Text.RegularExpressions;
 
 namespace SpriglyGamePlatform;
 
-// The item-id grammar: fixed ids first, then an ordered table of patterns; and the display names of ids.
-// Several currency patterns are not anchored at the start, so item ids are authored not to end in
-// "HC_", "SC_", "FB_" or "HD_" and a number unless they are currencies.
+// Item ids classified by the item-id grammar, and their display names. Several currency patterns are not
+// anchored at the start, so item ids are authored not to end in "HC_", "SC_", "FB_" or "HD_" and a number
+// unless they are currencies.
 public partial class Reference
 {
     public readonly IReadOnlyList<(SheetItemCategories Category, string Id)> ITEM_CATEGORY_STRING;
@@ -15,36 +15,8 @@ public partial class Reference
     public readonly IReadOnlyDictionary<string, string> FLOWER_KEY;
 
     /// <summary>The category of an item id, with the texts of its pattern's capture groups from group 1 on.</summary>
-    public SheetItemCategories GetCategoryForItem(string itemString, out List<string> matchGroups)
-    {
-        ArgumentNullException.ThrowIfNull(itemString);
-        matchGroups = new List<string>();
-        foreach (var (category, id) in ITEM_CATEGORY_STRING)
-        {
-            if (string.Equals(itemString, id, StringComparison.Ordinal))
-            {
-                return category;
-            }
-        }
-
-        foreach (var (category, pattern) in ITEM_CATEGORY_STRING_REGEXES)
-        {
-            var match = pattern.Match(itemString);
-            if (!match.Success)
-            {
-                continue;
-            }
-
-            for (var group = 1; group < match.Groups.Count; group++)
-            {
-                matchGroups.Add(match.Groups[group].Value);
-            }
-
-            return category;
-        }
-
-        return SheetItemCategories.Unknown;
-    }
+    public SheetItemCategories GetCategoryForItem(string itemString, out List<string> matchGroups) =>
+        ItemIdGrammar.GetCategoryForItem(itemString, out matchGroups);
 
     /// <summary>The display text of an item id, as reward and prize labels show it.</summary>
     public string GetLocalisedNameForItem(string itemString)
@@ -119,58 +91,6 @@ public partial class Reference
             ? flowerKey
             : pieces[0] == SpriglyConstants.summonTrait["EGG"] ? pieces[1] : GetSetIDFromSetIndex(head[(head.IndexOf('_', StringComparison.Ordinal) + 1)..]);
         return string.Format(CultureInfo.InvariantCulture, "{0}% {1}", percent, Text(nameKey));
-    }
-
-    private static IReadOnlyList<(SheetItemCategories, string)> BuildFixedItemIds() =>
-    [
-        (SheetItemCategories.HC, "HC"),
-        (SheetItemCategories.SC, "SC"),
-        (SheetItemCategories.BumbleBee, "bumbleBee"),
-        (SheetItemCategories.CarpenterBee, "CarpenterBee"),
-        (SheetItemCategories.BeeFly, "BeeFly"),
-        (SheetItemCategories.PiggyBank, "piggyBank"),
-        (SheetItemCategories.WispNets, "WispNets"),
-        (SheetItemCategories.FrogRays, "FrogRays"),
-        (SheetItemCategories.Score, "Score"),
-        (SheetItemCategories.Ability, "Ability"),
-        (SheetItemCategories.GlowBug, "glowbug"),
-    ];
-
-    private static IReadOnlyList<(SheetItemCategories, Regex)> BuildItemIdPatterns()
-    {
-        (SheetItemCategories, string)[] patterns =
-        [
-            (SheetItemCategories.FB_Num, @"FB_(\d+)$"),
-            (SheetItemCategories.HC_Num, @"HC_(\d+)$"),
-            (SheetItemCategories.HD_Num, @"HD_(\d+)$"),
-            (SheetItemCategories.SC_Num, @"SC_(\d+)$"),
-            (SheetItemCategories.GlowBug_Num, @"glowbug_(\d+)$"),
-            (SheetItemCategories.Fly_Num, @"^Fly(Thin|Fat)_(\d+)$"),
-            (SheetItemCategories.Fly, @"^Fly(Thin|Fat)$"),
-            (SheetItemCategories.Decoration, @"^DECOR_(\d{3}[ABC])"),
-            (SheetItemCategories.DecorationNewFormat, @"^(DECOR_)?(\d{3}[ABC])"),
-            (SheetItemCategories.StorageExpandRes_Num, @"^EXPDRESC_[ABC]_(\d+)$"),
-            (SheetItemCategories.StorageExpandRes, @"^EXPDRESC_[ABC]$"),
-            (SheetItemCategories.AttractBasicFlower, @"^(set|rarity|size)_(\d{1,2})(_|\|)(\d{3})$"),
-            (SheetItemCategories.AttractSetEggFlower, @"^setEgg_(\d{1,2})(_|\|)(\d{3})$"),
-            (SheetItemCategories.AttractEggFlower, @"^egg_(\d{3})\|(\d{3})$"),
-            (SheetItemCategories.SeedPack_Num, @"^seedPack[AB]_(\d+)$"),
-            (SheetItemCategories.SeedPack, @"^seedPack[AB]$"),
-            (SheetItemCategories.Seed, @"^(\w+)_seed$"),
-            (SheetItemCategories.Egg_Rarity, @"^egg_(\w{4,9})$"),
-            (SheetItemCategories.Egg_ID, @"^egg_(\d{3})"),
-            (SheetItemCategories.Buff, @"^B_(\w+)$"),
-            (SheetItemCategories.WeekendBonus, @"^WB_(\w+)$"),
-            (SheetItemCategories.Fertiliser_Num, @"^fertiliser[AB]_(\d+)$"),
-            (SheetItemCategories.Fertiliser, @"^fertiliser[AB]$"),
-            (SheetItemCategories.GlowBug, @"glowbug?[1234]"),
-        ];
-
-        // \d and \w as the common dialect reads them: ASCII digits, letters and the underscore.
-        return patterns
-            .Select(pair => (pair.Item1, new Regex(pair.Item2, RegexOptions.ECMAScript | RegexOptions.Compiled)))
-            .ToList()
-            .AsReadOnly();
     }
 
     private static IReadOnlyDictionary<string, string> BuildFlowerKeys() =>

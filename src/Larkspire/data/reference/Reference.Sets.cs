@@ -66,7 +66,8 @@ public partial class Reference
 
     public int GetTotalSpeciesCount() => GetAllSpeciesIDs(true).Count;
 
-    public string? GetSetIDForSpeciesID(string? speciesID) => KnownSpecies(speciesID).region;
+    /// <summary>The species' set id; an unknown species is an error.</summary>
+    public string GetSetIDForSpeciesID(string? speciesID) => KnownSpecies(speciesID).region ?? string.Empty;
 
     /// <summary>A new list of the species naming exactly that set id (case-sensitive), in table order.</summary>
     public List<SpeciesItem> GetAllSpeciesForSetID(string? setID) =>
@@ -81,6 +82,9 @@ public partial class Reference
     public string? GetSpeciesSizeForID(string? speciesID) => KnownSpecies(speciesID).size;
 
     public string? GetSpeciesRarityForID(string? speciesID) => KnownSpecies(speciesID).rarity;
+
+    /// <summary>The species' rarity text, as the sprite provider asks it; an unknown species is an error.</summary>
+    public string GetSpeciesRarity(string speciesID) => GetSpeciesRarityForID(speciesID) ?? string.Empty;
 
     public int GetTier3Cooldown(string? speciesID) => KnownSpecies(speciesID).tier3Cooldown;
 

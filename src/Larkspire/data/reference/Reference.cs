@@ -4,6 +4,7 @@ using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform;
 
@@ -13,7 +14,7 @@ namespace SpriglyGamePlatform;
 /// lock. Species and set ids are looked up ignoring letter case; a species id longer than three characters
 /// is cut to three.
 /// </summary>
-public partial class Reference : DatabaseReference
+public partial class Reference : DatabaseReference, ISpriteReferenceData
 {
     private IDatabaseTable<SpeciesItem>? _speciesDatabase;
     private IDatabaseTable<SummoningDataItem>? _summoningDatabase;
@@ -85,8 +86,8 @@ public partial class Reference : DatabaseReference
 
     public Reference()
     {
-        ITEM_CATEGORY_STRING = BuildFixedItemIds();
-        ITEM_CATEGORY_STRING_REGEXES = BuildItemIdPatterns();
+        ITEM_CATEGORY_STRING = ItemIdGrammar.ITEM_CATEGORY_STRING;
+        ITEM_CATEGORY_STRING_REGEXES = ItemIdGrammar.ITEM_CATEGORY_STRING_REGEXES;
         FLOWER_KEY = BuildFlowerKeys();
     }
 

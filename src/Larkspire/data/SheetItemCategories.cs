@@ -1,6 +1,6 @@
 namespace SpriglyGamePlatform;
 
-/// <summary>The kinds of item ids; <see cref="Unknown"/> when nothing matches. <see cref="SetEgg"/> is never classified.</summary>
+/// <summary>The kinds of item and reward ids, as the item-id grammar classifies them.</summary>
 public enum SheetItemCategories
 {
     HC = 0,
