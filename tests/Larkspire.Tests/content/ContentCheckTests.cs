@@ -71,6 +71,16 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void The_shipped_table_configuration_makes_every_design_table_with_its_record_type()
+    {
+        var configured = StartupSettings.Load(new AssetCatalogue(AssetCatalogue.DefaultContentRoot)).Databases.DatabaseTables;
+
+        Assert.Equal(
+            DesignTables.Reference.Concat(DesignTables.Others).Select(table => (DesignTables.AddressOf(table.Name), (Type?)table.RecordType)),
+            configured.Select(item => (item.AddressablePath, item.RecordType)));
+    }
+
+    [Fact]
     public void The_reference_data_starts_from_the_catalogued_tables_in_its_reading_order()
     {
         var world = new GameDataWorld();
