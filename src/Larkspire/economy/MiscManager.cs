@@ -143,24 +143,24 @@ public class MiscManager
         }
     }
 
-    // The first piece decides the element type; a later piece of another form is a data fault.
-    private void StoreList(string key, string[] pieces)
+    // The first part decides the element type; a later part of another form is a data fault.
+    private void StoreList(string key, string[] parts)
     {
-        if (TryInt(pieces[0], out _))
+        if (TryInt(parts[0], out _))
         {
-            _listInts[key] = pieces.Select(piece => int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
+            _listInts[key] = parts.Select(part => int.Parse(part, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
         }
-        else if (TryFloat(pieces[0], out _))
+        else if (TryFloat(parts[0], out _))
         {
-            _listFloats[key] = pieces.Select(piece => float.Parse(piece, NumberStyles.Any, CultureInfo.InvariantCulture)).ToList();
+            _listFloats[key] = parts.Select(part => float.Parse(part, NumberStyles.Any, CultureInfo.InvariantCulture)).ToList();
         }
-        else if (TryBool(pieces[0], out _))
+        else if (TryBool(parts[0], out _))
         {
-            _listBools[key] = pieces.Select(piece => bool.Parse(piece.Trim())).ToList();
+            _listBools[key] = parts.Select(part => bool.Parse(part.Trim())).ToList();
         }
         else
         {
-            _listString[key] = pieces.ToList();
+            _listString[key] = parts.ToList();
         }
     }
 

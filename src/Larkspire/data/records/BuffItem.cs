@@ -41,16 +41,16 @@ public class BuffItem : IDatabaseRecord, ISerializationCallbackReceiver
 
         foreach (var item in multipliers.Split(','))
         {
-            var pieces = item.Split(':');
-            if (pieces.Length < 2
-                || !float.TryParse(pieces[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var coefficient))
+            var parts = item.Split(':');
+            if (parts.Length < 2
+                || !float.TryParse(parts[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var coefficient))
             {
                 // A bad item ends the list: what came before it stays.
                 CLog.Log("Incorrect format when trying to parse buff data's coefficient. Item: " + item);
                 return;
             }
 
-            Multipliers.Add(new BuffMultiplier { multiplierName = pieces[0].Trim(), coefficient = coefficient });
+            Multipliers.Add(new BuffMultiplier { multiplierName = parts[0].Trim(), coefficient = coefficient });
         }
     }
 }

@@ -107,7 +107,7 @@ internal static class ShopRowText
     public static string[] TrimAll(string[]? texts) => (texts ?? []).Select(text => text.Trim()).ToArray();
 
     /// <summary>
-    /// "item:count" with blanks allowed around both; anything but exactly two pieces is (empty, 0). A count
+    /// "item:count" with blanks allowed around both; anything but exactly two parts is (empty, 0). A count
     /// that is not an integer fails the table.
     /// </summary>
     public static ShopPackContent ParseContent(string? entry)
@@ -117,9 +117,9 @@ internal static class ShopRowText
             return new ShopPackContent(string.Empty, 0);
         }
 
-        var pieces = entry.Split(':');
-        return pieces.Length == 2
-            ? new ShopPackContent(pieces[0].Trim(), int.Parse(pieces[1].Trim(), CultureInfo.InvariantCulture))
+        var parts = entry.Split(':');
+        return parts.Length == 2
+            ? new ShopPackContent(parts[0].Trim(), int.Parse(parts[1].Trim(), CultureInfo.InvariantCulture))
             : new ShopPackContent(string.Empty, 0);
     }
 }

@@ -17,18 +17,18 @@ public partial class Reference
             return cached;
         }
 
-        var pieces = flowerID.Split('|', '_');
-        if (pieces.Length < 2)
+        var parts = flowerID.Split('|', '_');
+        if (parts.Length < 2)
         {
             throw new FormatException("A flower id needs a trait and a percentage: " + flowerID);
         }
 
-        var head = pieces[..^1];
-        var percentage = int.Parse(pieces[^1], NumberStyles.Integer, CultureInfo.InvariantCulture) / 100f;
+        var head = parts[..^1];
+        var percentage = int.Parse(parts[^1], NumberStyles.Integer, CultureInfo.InvariantCulture) / 100f;
         var traitID = string.Join("_", head);
         var traitType = head[0];
         var traitIndex = traitID == SpriglyConstants.summonTrait["EGG"]
-            ? pieces[1]
+            ? parts[1]
             : head.Length >= 2 ? head[1] : throw new FormatException("A flower id needs a trait type and a trait index: " + flowerID);
 
         var item = new SummonFlowerItem

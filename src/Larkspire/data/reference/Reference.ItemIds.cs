@@ -22,7 +22,7 @@ public partial class Reference
     public string GetLocalisedNameForItem(string itemString)
     {
         var category = GetCategoryForItem(itemString, out var groups);
-        var pieces = itemString.Split('_');
+        var parts = itemString.Split('_');
         switch (category)
         {
             case SheetItemCategories.HC_Num:
@@ -31,9 +31,9 @@ public partial class Reference
                 return CurrencyLocalisation(itemString);
             case SheetItemCategories.Fly_Num:
             case SheetItemCategories.Fertiliser_Num:
-                return Text(pieces[0]) + " x" + pieces[1];
+                return Text(parts[0]) + " x" + parts[1];
             case SheetItemCategories.StorageExpandRes_Num:
-                return Text(pieces[0] + "_" + pieces[1]) + " x" + pieces[2];
+                return Text(parts[0] + "_" + parts[1]) + " x" + parts[2];
             case SheetItemCategories.AttractBasicFlower:
             case SheetItemCategories.AttractEggFlower:
             case SheetItemCategories.AttractSetEggFlower:
@@ -44,7 +44,7 @@ public partial class Reference
             case SheetItemCategories.GlowBug_Num:
                 return Text("DAYS_OF_GLOWBUG");
             case SheetItemCategories.SeedPack_Num:
-                return Text(pieces[0] == "seedPackA" ? "seedPackA_PLURAL" : "seedPackB_PLURAL") + " x" + pieces[1];
+                return Text(parts[0] == "seedPackA" ? "seedPackA_PLURAL" : "seedPackB_PLURAL") + " x" + parts[1];
             case SheetItemCategories.SeedPack:
                 return Text(itemString == "seedPackA" ? "BASIC_SEEDPACK" : "SUPER_SEEDPACK");
             case SheetItemCategories.Egg_ID:
@@ -55,7 +55,7 @@ public partial class Reference
                     return Text(itemString);
                 }
 
-                return pieces.Length == 1 ? Text(pieces[0]) : Text(pieces[0]) + " x" + pieces[1];
+                return parts.Length == 1 ? Text(parts[0]) : Text(parts[0]) + " x" + parts[1];
         }
     }
 
@@ -74,22 +74,22 @@ public partial class Reference
     /// <summary>"{count} {name}" of a counted currency id; FB counts as hard currency.</summary>
     public string CurrencyLocalisation(string currencyString)
     {
-        var pieces = currencyString.Split('_');
-        var count = int.Parse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var key = (pieces[0] == "FB" ? "HC" : pieces[0]) + (count == 1 ? "_1_STRING" : "_PLURAL");
+        var parts = currencyString.Split('_');
+        var count = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var key = (parts[0] == "FB" ? "HC" : parts[0]) + (count == 1 ? "_1_STRING" : "_PLURAL");
         return string.Format(CultureInfo.InvariantCulture, "{0} {1}", count, Text(key));
     }
 
     /// <summary>"{percent}% {name}" of an attraction-flower id.</summary>
     public string FlowerLocalisation(string flowerString)
     {
-        var pieces = flowerString.Split('|', '_');
-        var head = pieces[0] + "_" + pieces[1];
-        var percent = int.Parse(pieces[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var parts = flowerString.Split('|', '_');
+        var head = parts[0] + "_" + parts[1];
+        var percent = int.Parse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
         // An egg flower names its species, whose id is also the key of its name; the others name a trait or a set.
         var nameKey = FLOWER_KEY.TryGetValue(head, out var flowerKey)
             ? flowerKey
-            : pieces[0] == SpriglyConstants.summonTrait["EGG"] ? pieces[1] : GetSetIDFromSetIndex(head[(head.IndexOf('_', StringComparison.Ordinal) + 1)..]);
+            : parts[0] == SpriglyConstants.summonTrait["EGG"] ? parts[1] : GetSetIDFromSetIndex(head[(head.IndexOf('_', StringComparison.Ordinal) + 1)..]);
         return string.Format(CultureInfo.InvariantCulture, "{0}% {1}", percent, Text(nameKey));
     }
 
