@@ -28,6 +28,12 @@ public sealed class InputState
 
     public IInputSource Source { get; internal set; }
 
+    /// <summary>
+    /// Raised once a frame right after sampling, before any component runs: the UI dispatches its
+    /// pointer events here, so every update of the frame already knows whether the pointer is on the UI.
+    /// </summary>
+    public event Action? Sampled;
+
     public Vector2 MousePosition => _sample.MousePosition;
 
     public Vector2 MouseDelta => _first ? Vector2.Zero : _sample.MousePosition - _previous.MousePosition;
@@ -120,6 +126,19 @@ public sealed class InputState
         ScreenResized = !_first && (_sample.ScreenWidth != _previous.ScreenWidth || _sample.ScreenHeight != _previous.ScreenHeight);
         UpdateTouch();
         _first = false;
+        RaiseSampled();
+    }
+
+    private void RaiseSampled()
+    {
+        try
+        {
+            Sampled?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "An input handler threw: " + e.Message);
+        }
     }
 
     private void UpdateTouch()
