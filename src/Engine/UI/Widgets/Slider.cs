@@ -189,13 +189,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             var max = _fillRect.AnchorMax;
             if (Reversed)
             {
-                SetAxis(ref min, axis, 1f - n);
-                SetAxis(ref max, axis, 1f);
+                AxisMath.Set(ref min, axis, 1f - n);
+                AxisMath.Set(ref max, axis, 1f);
             }
             else
             {
-                SetAxis(ref min, axis, 0f);
-                SetAxis(ref max, axis, n);
+                AxisMath.Set(ref min, axis, 0f);
+                AxisMath.Set(ref max, axis, n);
             }
 
             _fillRect.AnchorMin = min;
@@ -207,22 +207,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             var at = Reversed ? 1f - n : n;
             var min = _handleRect.AnchorMin;
             var max = _handleRect.AnchorMax;
-            SetAxis(ref min, axis, at);
-            SetAxis(ref max, axis, at);
+            AxisMath.Set(ref min, axis, at);
+            AxisMath.Set(ref max, axis, at);
             _handleRect.AnchorMin = min;
             _handleRect.AnchorMax = max;
-        }
-    }
-
-    private static void SetAxis(ref Vector2 v, int axis, float value)
-    {
-        if (axis == 0)
-        {
-            v.X = value;
-        }
-        else
-        {
-            v.Y = value;
         }
     }
 }
