@@ -11,6 +11,7 @@ public static class GameBoot
     public static bool Start(GameHost host, LaunchOptions options)
     {
         GardenPreviewScene.Register(host);
+        UiGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
