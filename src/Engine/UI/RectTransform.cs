@@ -134,6 +134,12 @@ public sealed class RectTransform : Transform
     /// <summary>Sets anchors, offsets and pivot in one go (one re-placement).</summary>
     public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        if (_placed && Parent == _placedUnder && _anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot
+            && _anchoredPosition == anchoredPosition && _sizeDelta == sizeDelta)
+        {
+            return;
+        }
+
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;

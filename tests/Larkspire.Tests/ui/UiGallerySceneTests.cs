@@ -11,9 +11,10 @@ public sealed class UiGallerySceneTests
     {
         using var host = new HeadlessHost();
         var problems = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         void OnLogged(LogEntry e)
         {
-            if (e.Level >= LogLevel.Warning && e.ThreadId == Environment.CurrentManagedThreadId)
+            if (e.Level >= LogLevel.Warning && e.ThreadId == thread)
             {
                 problems.Add(e.Message);
             }

@@ -137,11 +137,10 @@ public sealed class GridLayoutGroup : LayoutGroup
         // Sizes on the horizontal pass, positions once both sizes are known, on the vertical pass.
         if (axis == Axis.Horizontal)
         {
+            var topLeft = new Vector2(0f, 1f);
             foreach (var child in children)
             {
-                child.AnchorMin = new Vector2(0f, 1f);
-                child.AnchorMax = new Vector2(0f, 1f);
-                child.SizeDelta = _cellSize;
+                child.SetLayout(topLeft, topLeft, child.Pivot, child.AnchoredPosition, _cellSize);
             }
 
             return;

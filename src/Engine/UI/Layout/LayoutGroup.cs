@@ -140,8 +140,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     /// <summary>Places a child at <paramref name="position"/> from the group's left or top edge with <paramref name="size"/>.</summary>
     protected static void SetChildAlongAxis(RectTransform child, Axis axis, float position, float? size = null)
     {
-        child.AnchorMin = new Vector2(0f, 1f);
-        child.AnchorMax = new Vector2(0f, 1f);
         var sizeDelta = child.SizeDelta;
         var extent = size ?? (axis == Axis.Horizontal ? sizeDelta.X : sizeDelta.Y);
         var anchored = child.AnchoredPosition;
@@ -157,8 +155,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
             anchored.Y = -position - (extent * (1f - pivot.Y));
         }
 
-        child.SizeDelta = sizeDelta;
-        child.AnchoredPosition = anchored;
+        // One re-placement for the whole change.
+        var topLeft = new Vector2(0f, 1f);
+        child.SetLayout(topLeft, topLeft, pivot, anchored, sizeDelta);
     }
 
     protected void Set<T>(ref T field, T value)
