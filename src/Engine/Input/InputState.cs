@@ -44,6 +44,9 @@ public sealed class InputState
 
     public int ScreenHeight => _sample.ScreenHeight;
 
+    /// <summary>The part of the screen free of notches and bars, in pixels from the bottom-left: the whole window on desktop.</summary>
+    public Rendering.Rect SafeArea => new(0f, 0f, _sample.ScreenWidth, _sample.ScreenHeight);
+
     public bool IsFocused => _sample.Focused;
 
     public bool IsMinimised => _sample.Minimised;
