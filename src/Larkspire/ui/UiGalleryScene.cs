@@ -184,7 +184,19 @@ public static class UiGalleryScene
         var presses = 0;
         press.OnClick.AddListener(() => count.Text = $"Pressed {++presses} time{(presses == 1 ? string.Empty : "s")}");
 
-        UiGalleryKit.Text(UiGalleryKit.Row(card, "Group label", 50f), "Text", "One of three (a toggle group):", new Vector2(720f, 50f), fontSize: 38f);
+        var sortRow = UiGalleryKit.Row(card, "Sort", 90f);
+        UiGalleryKit.Text(sortRow, "Label", "Sort by", new Vector2(200f, 80f), new Vector2(-250f, 0f), fontSize: 40f);
+        var sort = kit.Image(sortRow, "Dropdown", new Vector2(440f, 80f), new Vector2(110f, 0f), "ui_panel");
+        sort.Type = ImageType.Sliced;
+        sort.RaycastTarget = true;
+        var dropdown = sort.GameObject.AddComponent<Dropdown>();
+        dropdown.ListSprite = kit.Sprite("ui_panel");
+        dropdown.ItemHeight = 70f;
+        var caption = UiGalleryKit.Text(sort.RectTransform, "Caption", string.Empty, Vector2.Zero, fontSize: 40f);
+        caption.RectTransform.Stretch(28f, 0f, 60f, 0f);
+        kit.Image(sort.RectTransform, "Arrow", new Vector2(36f, 24f), new Vector2(-40f, 0f), "ui_arrow", anchor: new Vector2(1f, 0.5f));
+        dropdown.CaptionText = caption;
+        dropdown.SetOptions(["Name", "Coins", "Level", "Rarity", "Size"]);
         var groupRow = UiGalleryKit.Row(card, "Group", 80f);
         var group = groupRow.GameObject.AddComponent<ToggleGroup>();
         string[] options = ["Seeds", "Nectar", "Berries"];

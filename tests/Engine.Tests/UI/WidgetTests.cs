@@ -77,6 +77,44 @@ public sealed class WidgetTests
         Assert.Equal(0.3f, slider.NormalizedValue, 4);
     }
 
+    [Fact]
+    public void ADropdownOpensOverEverythingChoosesAnOptionAndClosesOnATouchElsewhere()
+    {
+        using var f = new UiFixture();
+        var dropdown = f.AddWidget<Dropdown>("sort", new Vector2(300f, 80f), new Vector2(0f, 200f));
+        var caption = f.Add("caption", Vector2.Zero, parent: (RectTransform)dropdown.Transform).GameObject.AddComponent<Label>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 50f;
+        dropdown.SetOptions(["Name", "Coins", "Level", "Rarity"]);
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        f.AddWidget<Button>("under the list", new Vector2(300f, 300f));
+        Assert.Equal("Name", caption.Text);
+
+        f.Press(f.Screen(new Vector2(0f, 200f)));
+        f.Release();
+        Assert.True(dropdown.IsExpanded);
+
+        // The list hangs from the dropdown's bottom edge (y 160): the third item's middle is 125 units lower.
+        f.Press(f.Screen(new Vector2(0f, 160f - 125f)));
+        f.Release();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], chosen);
+        Assert.Equal("Level", dropdown.SelectedText);
+        Assert.Equal("Level", caption.Text);
+
+        f.Press(f.Screen(new Vector2(0f, 200f)));
+        f.Release();
+        f.Press(f.Screen(new Vector2(500f, -300f)));
+        f.Release();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], chosen);
+
+        dropdown.SetOptions(["Only"]);
+        Assert.Equal(0, dropdown.Value);
+        Assert.Equal("Only", caption.Text);
+    }
+
     [Theory]
     [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0f, 1280, 720, 1280f / 1080f)]
     [InlineData(ScreenMatchMode.MatchWidthOrHeight, 1f, 1280, 720, 720f / 1920f)]
