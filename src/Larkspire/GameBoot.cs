@@ -1,16 +1,29 @@
+using Keelbase;
+using Keelbase.Managers;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Storage;
 
 namespace Larkspire;
 
-/// <summary>Registers the game's scenes on a host and opens the first one.</summary>
+/// <summary>Registers the game's scenes on a host, builds the application context and opens the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstSceneName = GardenPreviewScene.Name;
+    public const string FirstSceneName = BetaNoticeScene.Name;
 
-    /// <summary>False when the options name a scene that does not exist (the reason is logged).</summary>
-    public static bool Start(GameHost host, LaunchOptions options)
+    /// <summary>
+    /// False when the options name a scene that does not exist (the reason is logged). The application
+    /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used.
+    /// </summary>
+    public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
         GardenPreviewScene.Register(host);
+        CameraTestScene.Register(host);
+        BetaNoticeScene.Register(host);
+        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        ParticlesCheckScene.Register(host);
         UiGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
@@ -20,7 +33,18 @@ public static class GameBoot
             return false;
         }
 
-        host.Invoke(() => host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget());
+        storage ??= new PersistentStorage(options.DataFolder ?? PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
+        var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
+        host.Invoke(() =>
+        {
+            var context = InjectionContext.CreateApplication(
+                host,
+                new StartupInstaller(storage, settings),
+                new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
+                new SingularInstaller(settings.Attribution));
+            host.Quitting += context.Dispose;
+            host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget();
+        });
         return true;
     }
 }

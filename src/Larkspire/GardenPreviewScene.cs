@@ -78,7 +78,7 @@ public static class GardenPreviewScene
         shape.SortingOrder = order;
     }
 
-    private static void Sprite(Scene scene, string art, Vector2 position, float scale, string layer, int order, float rotation = 0, bool flip = false)
+    internal static void Sprite(Scene scene, string art, Vector2 position, float scale, string layer, int order, float rotation = 0, bool flip = false)
     {
         var renderer = new GameObject(art, scene).AddComponent<SpriteRenderer>();
         renderer.Transform.LocalPosition = new Vector3(position, 0);

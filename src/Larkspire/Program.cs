@@ -1,3 +1,4 @@
+using Keelbase;
 using Larkspire;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering.Raylib;
@@ -28,6 +29,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 1;
 }
 
+FoundationPlatform.PersistentData = storage;
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
 
@@ -36,7 +38,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!GameBoot.Start(host, options))
+        if (!GameBoot.Start(host, options, storage))
         {
             return 2;
         }
@@ -66,7 +68,7 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720 });
-        if (!GameBoot.Start(host, options))
+        if (!GameBoot.Start(host, options, storage))
         {
             return 2;
         }

@@ -1,15 +1,39 @@
+using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
 public sealed class GameBootTests
 {
     [Fact]
-    public void FirstSceneLoadsHeadlessWithItsArtAndCamera()
+    public void The_first_scene_starts_the_core_and_shows_the_localised_beta_notice()
     {
+        using var data = new TempFolder();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions()));
+        Assert.True(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
+
+        BetaNoticeView? view = null;
+        Assert.True(host.RunUntilReal(() => (view = host.Scenes.FindObjectOfType<BetaNoticeView>()) is { IsShown: true }));
+
+        Assert.Equal(BetaNoticeScene.Name, host.Scenes.ActiveScene?.Name);
+        Assert.NotNull(host.Scenes.GetSceneByName(FoundationCoreView.SceneName));
+        Assert.Equal("This is an early test version of Larkspire.\nYour garden may be reset before release.", view!.NoticeText);
+        Assert.Equal("Larkspire", view.TitleText);
+
+        var lines = new List<TextRenderer>();
+        host.Scenes.ActiveScene!.FindObjectsOfType(lines);
+        Assert.Equal(["Larkspire", "This is an early test version of Larkspire.", "Your garden may be reset before release."], lines.Select(l => l.Text).Order());
+    }
+
+    [Fact]
+    public void A_named_scene_opens_instead_with_its_art_and_camera()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenPreviewScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == GardenPreviewScene.Name, 10));
         host.RunFrames(5);
 

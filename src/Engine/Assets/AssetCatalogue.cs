@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Larkspire.Engine.Audio;
 using Larkspire.Engine.Storage;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -31,6 +32,7 @@ public sealed class AssetCatalogue
         RegisterLoader(source => ParseJson(source.Text));
         RegisterLoader(source => ParseJson(source.Text) as JObject
             ?? throw new InvalidDataException("The file holds JSON but not an object."));
+        RegisterLoader(source => AudioClip.Decode(source.Key, source.Bytes));
     }
 
     /// <summary>The <c>content</c> folder copied next to the game's executable.</summary>

@@ -1,4 +1,6 @@
+using Larkspire.Engine.Audio;
 using Larkspire.Engine.Input;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine;
@@ -27,6 +29,8 @@ public abstract class GameHost : IDisposable
         Dispatcher = new ComponentDispatcher();
         Input = new InputState(input);
         Render = new RenderSystem(this);
+        Audio = new AudioSystem();
+        Physics = new Physics2D();
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         _current = this;
@@ -50,6 +54,12 @@ public abstract class GameHost : IDisposable
     public InputState Input { get; }
 
     public RenderSystem Render { get; }
+
+    /// <summary>The voices of this host; silent until a backend with a device is given.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The enabled 2D colliders and the ray queries over them.</summary>
+    public Physics2D Physics { get; }
 
     internal ComponentDispatcher Dispatcher { get; }
 
@@ -95,6 +105,7 @@ public abstract class GameHost : IDisposable
         using var _ = Enter();
         Clock.BeginFrame(elapsedSeconds);
         SampleInput();
+        Audio.Tick(Clock.UnscaledDeltaTime);
         Dispatcher.RunStarts();
         RunFixedSteps();
         Dispatcher.RunUpdates();
@@ -269,6 +280,7 @@ public abstract class GameHost : IDisposable
             Scenes.UnloadAll();
             Routines.StopEverything();
             Tasks.CancelAll();
+            Audio.Shutdown();
             OnShutdown();
         }
         finally

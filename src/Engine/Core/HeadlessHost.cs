@@ -46,24 +46,43 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
-    /// <summary>Runs frames until the task ends, then returns its result (or throws its failure).</summary>
-    public T RunUntilComplete<T>(Task<T> task, int maxFrames = 10_000)
+    /// <summary>
+    /// Runs frames until the task ends, then returns its result (or throws its failure). A task that waits on
+    /// work off the loop (file or network I/O) may need real time rather than frames, so the run gives up only
+    /// once it has used both <paramref name="maxFrames"/> frames and <paramref name="timeout"/> of real time
+    /// (10 s by default); after the first frames it sleeps a little between frames to let that work run.
+    /// </summary>
+    public T RunUntilComplete<T>(Task<T> task, int maxFrames = 10_000, TimeSpan? timeout = null)
     {
-        if (!RunUntil(() => task.IsCompleted, maxFrames))
-        {
-            throw new TimeoutException($"The task did not complete within {maxFrames} frames.");
-        }
-
+        WaitFor(task, maxFrames, timeout);
         return task.GetAwaiter().GetResult();
     }
 
-    public void RunUntilComplete(Task task, int maxFrames = 10_000)
+    public void RunUntilComplete(Task task, int maxFrames = 10_000, TimeSpan? timeout = null)
     {
-        if (!RunUntil(() => task.IsCompleted, maxFrames))
-        {
-            throw new TimeoutException($"The task did not complete within {maxFrames} frames.");
-        }
-
+        WaitFor(task, maxFrames, timeout);
         task.GetAwaiter().GetResult();
+    }
+
+    private void WaitFor(Task task, int maxFrames, TimeSpan? timeout)
+    {
+        const int FramesBeforeSleeping = 100;
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!task.IsCompleted)
+        {
+            if (frames >= maxFrames && watch.Elapsed >= limit)
+            {
+                throw new TimeoutException($"The task did not complete within {frames} frames and {watch.Elapsed.TotalSeconds:F1} s.");
+            }
+
+            RunFrame(FrameSeconds);
+            frames++;
+            if (frames > FramesBeforeSleeping && !task.IsCompleted)
+            {
+                Thread.Sleep(1);
+            }
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Larkspire.Engine.Input;
 /// The input of the current frame, sampled once at the start of it. The mouse's left button is touch 0;
 /// the wheel stands in for pinch; Escape is the back key.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : ITouchInput
 {
     private const int KeyCount = (int)Key.Count;
 
@@ -33,6 +33,9 @@ public sealed class InputState
     /// pointer events here, so every update of the frame already knows whether the pointer is on the UI.
     /// </summary>
     public event Action? Sampled;
+
+    /// <summary>The UI that world input defers to; none until a UI layer sets itself here.</summary>
+    public IUIEventSystem? UI { get; set; }
 
     public Vector2 MousePosition => _sample.MousePosition;
 

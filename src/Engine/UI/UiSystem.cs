@@ -28,6 +28,9 @@ public sealed class UiSystem : IRenderOverlay
         Events = new EventSystem(this);
         host.Render.AddOverlay(this);
         host.Input.Sampled += OnInputSampled;
+
+        // World input asks the UI before it acts on a touch.
+        host.Input.UI = Events;
     }
 
     public GameHost Host { get; }

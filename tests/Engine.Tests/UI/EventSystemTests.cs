@@ -33,6 +33,9 @@ public sealed class EventSystemTests
         f.Canvas.SortingOrder = 10;
         Assert.Equal(["under", "over"], HitNames(f, f.Screen(Vector2.Zero)));
 
+        Assert.True(top.GetComponent<GraphicRaycaster>()!.RaycastHit(f.Screen(new Vector2(320f, 0f))));
+        Assert.False(f.Canvas.GetComponent<GraphicRaycaster>()!.RaycastHit(f.Screen(new Vector2(320f, 0f))));
+
         // A canvas without a raycaster only draws.
         top.GetComponent<GraphicRaycaster>()!.Enabled = false;
         Assert.Equal(["under"], HitNames(f, f.Screen(Vector2.Zero)));
@@ -52,7 +55,7 @@ public sealed class EventSystemTests
         f.Press(f.Screen(Vector2.Zero));
         f.Release();
         Assert.Equal(0, clicks);
-        Assert.True(f.Ui.Events.IsPointerOverUI);
+        Assert.True(f.Ui.Events.IsPointerOverGameObject());
         Assert.Equal("blocker", f.Ui.Events.PointerHits[0].GameObject.Name);
 
         blockerCanvas.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -73,7 +76,12 @@ public sealed class EventSystemTests
         f.Host.Step();
         f.Release();
         Assert.Equal(0, world.Touches);
-        Assert.False(f.Ui.Events.IsPointerOverUI);
+        Assert.False(f.Ui.Events.IsHovering);
+
+        // World input asks the same question through the input layer.
+        Assert.Same(f.Ui.Events, f.Host.Input.UI);
+        Assert.True(f.Host.Input.UI!.IsPointerOverUI(f.Screen(Vector2.Zero)));
+        Assert.False(f.Host.Input.UI.IsPointerOverUI(f.Screen(new Vector2(-500f, -300f))));
 
         f.Press(f.Screen(new Vector2(500f, 300f)));
         f.Input.MousePosition = f.Screen(Vector2.Zero);

@@ -193,7 +193,7 @@ public sealed class UiDrawTests
         }
 
         Assert.True(f.Backend.Count > 500);
-        Assert.True(f.Ui.Events.IsPointerOverUI);
+        Assert.True(f.Ui.Events.IsHovering);
 
         long allocated = 0;
         for (var frame = 0; frame < 30; frame++)

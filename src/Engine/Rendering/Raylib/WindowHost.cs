@@ -1,3 +1,4 @@
+using Larkspire.Engine.Audio.Raylib;
 using Larkspire.Engine.Input.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -32,6 +33,12 @@ public sealed class WindowHost : GameHost
         }
 
         Options = options;
+
+        // Sound needs no window: with a device the game is heard from its first frame, without one it is silent.
+        if (RaylibAudioBackend.TryOpen() is { } audio)
+        {
+            Audio.UseBackend(audio);
+        }
     }
 
     public WindowOptions Options { get; }

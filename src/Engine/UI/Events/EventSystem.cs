@@ -9,10 +9,11 @@ namespace Larkspire.Engine.UI;
 /// on the UI belongs to the UI until it ends: <see cref="TryGetWorldTouch"/> hides it from the world.
 /// A press that moves beyond <see cref="PixelDragThreshold"/> starts a drag and can no longer click.
 /// </summary>
-public sealed class EventSystem
+public sealed class EventSystem : IUIEventSystem
 {
     private readonly UiSystem _ui;
     private readonly List<RaycastResult> _hits = new(16);
+    private readonly List<RaycastResult> _probe = new(16);
     private readonly PointerEventData _pointer;
     private bool _hasPosition;
     private bool _pressOverUi;
@@ -32,7 +33,7 @@ public sealed class EventSystem
     public float PixelDragThreshold { get; set; } = 10f;
 
     /// <summary>The pointer is over a graphic that takes touches, as of this frame's input.</summary>
-    public bool IsPointerOverUI { get; private set; }
+    public bool IsHovering { get; private set; }
 
     /// <summary>The press in progress (or ending this frame) began on the UI.</summary>
     public bool IsPressOverUI => _pressOverUi;
@@ -46,8 +47,25 @@ public sealed class EventSystem
 
     internal bool HasPointerState => _pressing || _pointer.PointerEnter != null || _selected != null;
 
-    /// <summary>True when the pointer is over the UI: the world should ignore it.</summary>
-    public bool IsPointerOverGameObject() => IsPointerOverUI || _pressOverUi;
+    /// <summary>True when the pointer is over the UI, or its press began there: the world should ignore it.</summary>
+    public bool IsPointerOverGameObject() => IsHovering || _pressOverUi;
+
+    /// <summary>
+    /// True when <paramref name="screenPoint"/> is over a graphic that takes touches, or is where the pointer
+    /// is while a press that began on the UI lasts. World input asks this before acting on a touch.
+    /// </summary>
+    public bool IsPointerOverUI(Vector2 screenPoint)
+    {
+        if (screenPoint == _pointer.Position && _hasPosition)
+        {
+            return IsPointerOverGameObject();
+        }
+
+        _ui.Raycast(screenPoint, _probe);
+        var hit = _probe.Count > 0;
+        _probe.Clear();
+        return hit;
+    }
 
     /// <summary>Touch 0 when it belongs to the world: a press that began on the UI never does, until it ends.</summary>
     public bool TryGetWorldTouch(out Touch touch)
@@ -84,7 +102,7 @@ public sealed class EventSystem
         _ui.Raycast(position, _hits);
         var current = _hits.Count > 0 ? _hits[0] : default;
         var over = current.IsValid ? current.GameObject : null;
-        IsPointerOverUI = over != null;
+        IsHovering = over != null;
 
         d.Delta = _hasPosition ? position - d.Position : Vector2.Zero;
         _hasPosition = true;

@@ -2,7 +2,7 @@ using Larkspire.Engine.Platform;
 
 namespace Quillon.Extensions;
 
-/// <summary>List and sequence helpers. Random picks draw from the game's shared generator.</summary>
+/// <summary>List and sequence operations. Random picks draw from the game's shared generator.</summary>
 public static class ListExtensions
 {
     /// <summary>True for null or for a sequence (a text included) that yields nothing.</summary>

@@ -14,6 +14,7 @@ public static class FoundationPlatform
     private static PersistentStorage? _persistentData;
     private static ResourceFolder? _resources;
     private static AssetCatalogue? _catalogue;
+    private static Preferences? _preferences;
 
     public static PersistentStorage PersistentData
     {
@@ -75,23 +76,47 @@ public static class FoundationPlatform
         }
     }
 
+    /// <summary>The device's key-value preference store, kept in the persistent data folder.</summary>
+    public static Preferences Preferences
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _preferences ??= new Preferences(PersistentData);
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _preferences = value;
+            }
+        }
+    }
+
     /// <summary>
     /// Replaces the folders that are given until the result is disposed, then puts back exactly what was
     /// there (unset folders stay unset, so nothing default is created on disk).
     /// </summary>
-    internal static IDisposable Use(PersistentStorage? persistentData = null, ResourceFolder? resources = null, AssetCatalogue? catalogue = null)
+    internal static IDisposable Use(PersistentStorage? persistentData = null, ResourceFolder? resources = null, AssetCatalogue? catalogue = null, Preferences? preferences = null)
     {
         lock (Gate)
         {
-            var restore = new Restore(_persistentData, _resources, _catalogue);
+            var restore = new Restore(_persistentData, _resources, _catalogue, _preferences);
             _persistentData = persistentData ?? _persistentData;
             _resources = resources ?? _resources;
             _catalogue = catalogue ?? _catalogue;
+
+            // Preferences live in the data folder: a new folder without its own store gets a fresh one.
+            _preferences = preferences ?? (persistentData != null ? null : _preferences);
             return restore;
         }
     }
 
-    private sealed class Restore(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue) : IDisposable
+    private sealed class Restore(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue, Preferences? preferences) : IDisposable
     {
         public void Dispose()
         {
@@ -100,6 +125,7 @@ public static class FoundationPlatform
                 _persistentData = persistentData;
                 _resources = resources;
                 _catalogue = catalogue;
+                _preferences = preferences;
             }
         }
     }

@@ -45,7 +45,7 @@ public sealed class CollectionExtensionsTests
     }
 
     [Fact]
-    public void Pop_helpers_remove_what_they_return()
+    public void Pop_operations_remove_what_they_return()
     {
         var list = new List<string> { "a", "b", "x1", "c", "x2" };
 
@@ -97,7 +97,7 @@ public sealed class CollectionExtensionsTests
     }
 
     [Fact]
-    public void Dictionary_helpers_add_remove_and_create_as_documented()
+    public void Dictionary_operations_add_remove_and_create_as_documented()
     {
         var dict = new Dictionary<string, List<int>>();
         var made = dict.GetOrCreate("a");

@@ -1,4 +1,4 @@
-namespace Larkspire.Engine.Tests.Storage;
+namespace Larkspire.Testing;
 
 /// <summary>A fresh folder under the temp path for one test, deleted afterwards.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,0 +1,40 @@
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Platform.Services;
+using Larkspire.Engine.Storage;
+
+namespace Larkspire;
+
+/// <summary>
+/// The platform the foundation stands on: the data folder, the device, the analytics and crash-report
+/// services, and the build settings (until the login library's installer binds them).
+/// </summary>
+public sealed class StartupInstaller : Installer
+{
+    private readonly PersistentStorage _storage;
+    private readonly StartupSettings _settings;
+
+    public StartupInstaller(PersistentStorage storage, StartupSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentNullException.ThrowIfNull(settings);
+        _storage = storage;
+        _settings = settings;
+    }
+
+    public override void InstallBindings(Binder binder)
+    {
+        var host = binder.Context.Host;
+        binder.BindInstance(_storage);
+        binder.BindInstance(new DeviceInfo(_storage, () => ScreenSize(host)));
+        binder.BindInstance(new AnalyticsService());
+        binder.BindInstance(new CrashReporter());
+        binder.BindInstance(_settings.Build);
+    }
+
+    private static (int Width, int Height) ScreenSize(GameHost host) =>
+        host.Input.ScreenWidth > 0 && host.Input.ScreenHeight > 0
+            ? (host.Input.ScreenWidth, host.Input.ScreenHeight)
+            : (DeviceInfo.DefaultScreenWidth, DeviceInfo.DefaultScreenHeight);
+}

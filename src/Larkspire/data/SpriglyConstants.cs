@@ -1,0 +1,233 @@
+using System.Collections.ObjectModel;
+using System.Numerics;
+using Hubwire;
+using Larkspire.Engine.Platform;
+using SpriglyGamePlatform.Utils;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// The platform's constants: the game switch, the load-sequence marker, camera, touch, level, economy and
+/// layout numbers, feature switches and the weather schedule that stands in for the moon phase. The keyed
+/// tables are in the other half of the class. Members marked as changing are written at run time by their
+/// owners; every other member keeps its initial value.
+/// </summary>
+public static partial class SpriglyConstants
+{
+    /// <summary>The game this build is; code shared between the maker's games branches on it.</summary>
+    public static readonly QuillonGame GAME_TYPE = QuillonGame.Larkspire;
+
+    public static readonly string sortingLayer = "GameLayer";
+    public static readonly float roomLinkThreshold = 9.0f;
+
+    // The shipped switch is on; it only counts in builds whose developer features are on.
+    private static readonly bool DebugSwitch = true;
+
+    /// <summary>Show the developer entry of the settings menu; true only while developer features are on.</summary>
+    public static bool DEBUG => DebugSwitch && DeveloperFeaturesEnabled;
+
+    /// <summary>
+    /// Set at start-up from the build configuration's developer-features switch; off until then, so a
+    /// build never shows developer features by default.
+    /// </summary>
+    public static bool DeveloperFeaturesEnabled { get; set; }
+
+    /// <summary>Camera depth at the nearest zoom; the zoom depths are negative and the farthest is the smallest.</summary>
+    public static readonly float minZoomLevel = -3000.0f;
+    public static readonly float maxZoomLevel = -12000.0f;
+    public static readonly string animationControllerName = "animationController.controller";
+    public static readonly float legacyAnimationScaleFactor = 0.01f;
+    public static readonly char legacyAnimationViewDelimiter = '_';
+    public static readonly string animationSpeedMultiplierName = "direction";
+    public static readonly int touchPriorityDraggableEntity = 12;
+    public static readonly int touchPriorityEntity = 10;
+    public static readonly int touchPriorityIncubator = 9;
+    public static readonly float missionBirdZoomLevel = -7870.0f;
+    public static readonly float miniEventCharacterZoomLevel = -3000.0f;
+    public static readonly float HCCharacterZoomLevel = -7870.0f;
+    public static readonly float entityZoomLevel = -300.0f;
+    public static readonly bool debugMarkers = false;
+    public static readonly Vector2 roomSize = new(7.2f, 7.0f);
+
+    /// <summary>Twice the room's diagonal, about 20.0838.</summary>
+    public static readonly float roomRadius = roomSize.Length() * 2f;
+
+    public static readonly int MAX_CHOPS = 5;
+
+    /// <summary>Start zoom of the camera (0..1) when the player has none saved.</summary>
+    public static readonly float CAMERA_START_ZOOM = 0.35f;
+    public static readonly float SEQUENCE_CAMERA_MOVEMENT_DURATION = 1.1f;
+    public static readonly Vector3 CAMERA_START_POS = new(3.2f, -42.5f, 0f);
+    public static readonly Vector3 INCUBATOR_POS = new(0.76f, -10.42f, 0f);
+    public static readonly float maxProjection = 4.0f;
+    public static readonly float maxCorrection = 0.01f;
+    public static readonly int numNectarFlowerColors = 4;
+    public static readonly int maxPollenPerFlower = 1000;
+    public static readonly int flowerMaxLevel = 5;
+    public static readonly int butterflyMaxLevel = 5;
+    public static readonly int caterpillarMaxLevel = 4;
+    public static readonly int pupaMaxLevel = 5;
+    public static readonly int butterflyMaxStartLevel = 1;
+    public static readonly int butterflyMaxFuseLevel = 4;
+    public static readonly float butterflyFuseThreshold = 10.0f;
+    public static readonly bool FREE_FUSE = true;
+    public static readonly float speedBirdDrag = 10.0f;
+    public static readonly float speedBirdMigration = 8.0f;
+    public static readonly float scoreAdjustedSCModifier = 1.0f;
+    public static readonly string largeButterlySpriteSuffix = "-butterfly";
+    public static readonly string pupaSpriteSuffix = "-pupa";
+    public static readonly string caterpillarSpriteSuffix = "-caterpillar";
+    public static readonly Vector3 MISSIONSLOT_LANDINGSPOT_OFFSET = Vector3.Zero;
+    public static readonly string HC = "HC";
+    public static readonly string SC = "SC";
+
+    /// <summary>Store product id of a pack ({0} = pack id): the store package prefix, a full stop and the pack.</summary>
+    public static readonly string SKU_FORMAT = "com.larkspire.garden.{0}";
+
+    /// <summary>Start-up stage of the game scene: 0 while loading, 1 once the tutorial has started, 2 when done.</summary>
+    public static int gameLoadSequence { get; set; }
+
+    /// <summary>Free pollen-flower upgrades granted; the tutorial grants one and the pollen menu uses it.</summary>
+    public static int freePollenFlowerUpgrades { get; set; }
+
+    public static int freeEggHurries { get; set; }
+
+    public static readonly int tutorialWaitingTime = 5;
+    public static readonly bool FYBER_CREATURE_IMPLEMENTED = true;
+    public static readonly float snapDistanceToIncubator = 50.0f;
+    public static readonly float RewardIconTextAppearSpeed = 0.25f;
+    public static readonly float RewardIconSize = 2.0f;
+
+    /// <summary>GUID of the entity that last played a sound; written by the entities.</summary>
+    public static string LastGUIDToPlayAudio { get; set; } = string.Empty;
+
+    public static readonly string defaultUserName = "unknown";
+    public static readonly string defaultUserEmail = "player@example.com";
+    public static readonly int maxNumFriends = 50;
+    public static readonly int maxNumGiftsSentPerDay = 5;
+    public static readonly int GIFT_COST_TO_BUY = 2;
+    public static readonly int SELLMULTI_COMMON = 25;
+    public static readonly int SELLMULTI_UNCOMMON = 50;
+    public static readonly int SELLMULTI_RARE = 125;
+    public static readonly int SELLMULTI_EPIC = 200;
+    public static readonly int SELLMULTI_LEGENDARY = 300;
+    public static readonly int FRAME_RATE = 60;
+    public static readonly float PediaTabDefaultHeight = 236.0f;
+    public static readonly float PediaTabHeightScalar = 1.2f;
+    public static readonly string buttonCostBacking = "ButtonCommonFancy";
+    public static readonly string buttonNormalBacking = "Button_Default";
+    public static readonly bool IncreaseScoreOnClaim = false;
+    public static readonly IReadOnlyList<int> EventSpecies1Milestones = Array.AsReadOnly(new[] { 2, 4, 5, 6, 7 });
+    public static readonly IReadOnlyList<int> EventSpecies2Milestones = Array.AsReadOnly(new[] { 9, 11, 12, 13, 14 });
+    public static readonly int miniEventRarityValueMultiplier = 5;
+    public static readonly int miniEventAbilityValueMultiplier = 0;
+    public static readonly int miniEventCompletionValueBonus = 0;
+    public static readonly bool ShowCalendarEventPins = false;
+    public static readonly bool ShowCalendarZodiac = false;
+    public static readonly bool ShowCalendarLunar = true;
+
+    /// <summary>On unless the quality settings turn weather off.</summary>
+    public static bool ShowWeatherEffects { get; set; } = true;
+
+    public static readonly string doNotSellOrShareInformationURL = "default";
+
+    /// <summary>
+    /// The zodiac periods of this game: one per calendar month, in month order, as (start month, start day,
+    /// end month, end day). February always ends on the 29th.
+    /// </summary>
+    public static readonly IReadOnlyList<(int StartMonth, int StartDay, int EndMonth, int EndDay)> ZODIAC_OVERRIDE =
+        Array.AsReadOnly(new[]
+        {
+            (1, 1, 1, 31), (2, 1, 2, 29), (3, 1, 3, 31), (4, 1, 4, 30), (5, 1, 5, 31), (6, 1, 6, 30),
+            (7, 1, 7, 31), (8, 1, 8, 31), (9, 1, 9, 30), (10, 1, 10, 31), (11, 1, 11, 30), (12, 1, 12, 31),
+        });
+
+    /// <summary>Map layer name to the <see cref="addresses"/> key of its wind material.</summary>
+    public static readonly IReadOnlyDictionary<string, string> weatherMaterials = Map(
+        ("bg_distant", "Windy1"),
+        ("bg_tree", "Windy2"),
+        ("Main_Area_BG", "Windy3"),
+        ("bg_backlayer_back", "Windy4"));
+
+    /// <summary>Weather kind to how many days of the 25-day schedule it gets.</summary>
+    public static readonly IReadOnlyDictionary<int, int> weatherQuantities = Map(
+        (1, 12),
+        (2, 6),
+        (3, 4),
+        (4, 2),
+        (5, 1));
+
+    private static readonly List<int> WeatherSchedule = new();
+
+    /// <summary>The shuffled weather schedule, one kind (1 to 5) per day; empty until the first weather question.</summary>
+    public static readonly ReadOnlyCollection<int> weatherbucket = WeatherSchedule.AsReadOnly();
+
+    public static readonly bool ShowLTO = true;
+    public static readonly bool ShowHCEntity = true;
+    public static readonly Vector3 giftSpawnSearchPoint = new(3.5f, -34.0f, 0f);
+    public static readonly string QUILLON_NAME = "Quillon";
+    public static readonly string WebviewURL = "https://larkspire.example.com/studio";
+
+    // Graphics switches rewritten together by the quality settings and the weather.
+    public static bool MenuVideoShaderOn { get; set; }
+
+    public static bool WindShaderOn { get; set; }
+
+    public static bool FogShaderOn { get; set; }
+
+    public static bool RainbowShaderOn { get; set; }
+
+    public static readonly int NUM_EVENT_PLANT_SPOTS = 5;
+    public static readonly int NUM_BABY_SKELETONS_BATCHSIZE = 50;
+    public static readonly bool BatchCreatureLoading = true;
+    public static readonly int NumberOfCreaturesPerBatch = 5;
+    public static readonly bool IgnoreWallsAndCollisions = false;
+
+    /// <summary>
+    /// This game's moon phase of a day: the weather kind of the day in the 25-day schedule, minus one
+    /// (0 to 4). <paramref name="days"/> is the day as an OLE Automation date; its fraction is ignored. The
+    /// schedule is the same on every run with the same stored random seed.
+    /// </summary>
+    public static int LUNAR_PHASE_OVERRIDE(double days)
+    {
+        if (WeatherSchedule.Count == 0)
+        {
+            WeatherSchedule.AddRange(ShuffleWeatherSchedule(RandomUtils.RandomSeed));
+        }
+
+        var count = WeatherSchedule.Count;
+        var day = (long)days;
+
+        // Dates before the OLE epoch are negative: wrap them into the schedule rather than off its start.
+        var index = (int)(((day % count) + count) % count);
+        return WeatherSchedule[index] - 1;
+    }
+
+    /// <summary>
+    /// The 25 weather days (twelve 1s, six 2s, four 3s, two 4s, one 5) in the order that <paramref name="seed"/>
+    /// gives. The shuffle draws from a generator of its own, seeded as the shared one would be after a reset,
+    /// so the schedule follows the stored seed without rewinding the draws of summons, spawns and placement.
+    /// </summary>
+    internal static List<int> ShuffleWeatherSchedule(int seed)
+    {
+        var pool = new List<int>();
+        foreach (var (kind, quantity) in weatherQuantities)
+        {
+            for (var i = 0; i < quantity; i++)
+            {
+                pool.Add(kind);
+            }
+        }
+
+        var random = new SharedRandom(seed);
+        var schedule = new List<int>(pool.Count);
+        while (pool.Count > 0)
+        {
+            var pick = random.Range(0, pool.Count);
+            schedule.Add(pool[pick]);
+            pool.RemoveAt(pick);
+        }
+
+        return schedule;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Keelbase.Managers;
+
+public static class AnalyticsConstants
+{
+    public const string SinkPostfix = "Sink";
+    public const string SourcePostfix = "Source";
+    public const string ProgressionPreFix = "ProgressionEvent";
+    public const string ProgressionBeginPostFix = "Begin";
+    public const string ProgressionCompletePostFix = "Complete";
+    public const string TutorialEvent = "Tutorial";
+    public const string ScoreEvent = "Score";
+    public const string MilestoneEvent = "Milestone";
+
+    /// <summary>Set by the account provider when it creates a new guest account.</summary>
+    public static bool IsNewUser;
+
+    /// <summary>With <see cref="IsNewUser"/>, event names get the "FTU_" prefix; nothing in the game turns it on.</summary>
+    public static bool ENABLE_NEW_USER_ANALYTICS;
+
+    public static class EventName
+    {
+        public const string HCSink = "HCSink";
+        public const string HCSource = "HCSource";
+        public const string ProgressionEventTutorial = "ProgressionEventTutorial";
+    }
+}

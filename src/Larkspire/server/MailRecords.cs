@@ -1,0 +1,75 @@
+using System.Runtime.Serialization;
+using Newtonsoft.Json;
+
+namespace Hubwire;
+
+/// <summary>The mailbox answer: the received mails in server order.</summary>
+public class MailboxData : ReturnedData
+{
+    public List<InMailItem> mailItems = new();
+}
+
+/// <summary>One received mail.</summary>
+public class InMailItem
+{
+    /// <summary>The server's mail id, used to mark the mail read.</summary>
+    [JsonProperty("id")]
+    public int id;
+
+    /// <summary>Unix seconds.</summary>
+    [JsonProperty("created_on")]
+    public long createdTime;
+
+    [JsonProperty("sender")]
+    public string? sender;
+
+    [JsonProperty("data")]
+    public MailItemBody? mailBody;
+}
+
+/// <summary>
+/// Mail content. <see cref="oldMailType"/> is −1 for the current layout; a mail in an older layout
+/// carries its type there, and reading one copies it into a <see cref="mailType"/> of 0.
+/// </summary>
+public class MailItemBody
+{
+    [JsonProperty("mail_type")]
+    public int mailType;
+
+    [JsonProperty("mailType")]
+    public int oldMailType = -1;
+
+    [JsonProperty("sender_name")]
+    public string? senderName;
+
+    [JsonProperty("sender_pic_url")]
+    public string? senderPicUrl;
+
+    [JsonProperty("gift_type")]
+    public string? giftType;
+
+    [JsonProperty("message")]
+    public string? message;
+
+    [JsonProperty("attachments")]
+    public List<MailAttachment>? attachments;
+
+    [OnDeserialized]
+    private void OnDeserialized(StreamingContext context)
+    {
+        if (oldMailType >= 0 && mailType == 0)
+        {
+            mailType = oldMailType;
+        }
+    }
+}
+
+/// <summary>A mail to send: the recipient's user-game id and the content, sent as indented JSON.</summary>
+public class OutMailItem
+{
+    [JsonProperty("recipient_id")]
+    public string? recipientID;
+
+    [JsonProperty("data")]
+    public MailItemBody? mailBody;
+}

@@ -1,0 +1,136 @@
+using Hubwire;
+using Keelbase.MailSystem;
+using Larkspire.Engine;
+
+namespace Larkspire.Tests.Foundation.Mail;
+
+public enum FakeOutcome
+{
+    Success,
+    Fail,
+    Restart,
+    Interrupted,
+
+    /// <summary>Never answered.</summary>
+    Pending,
+}
+
+/// <summary>How a faked command ends: its outcome, its answer, and how many frames the answer takes.</summary>
+public sealed record Script(FakeOutcome Outcome, ReturnedData? Data = null, int Frames = 0);
+
+/// <summary>A command factory that answers from scripts and records every call it was asked to make.</summary>
+public sealed class FakeServerCommandFactory : IServerCommandFactory
+{
+    private readonly Dictionary<string, Queue<Script>> _scripts = new();
+
+    /// <summary>Operation and argument of every executed call, in order.</summary>
+    public List<(string Operation, object? Argument)> Calls { get; } = new();
+
+    /// <summary>Mailbox answers given when nothing is scripted for the query.</summary>
+    public MailboxData Mailbox { get; set; } = new();
+
+    public void Script(string operation, params Script[] scripts)
+    {
+        if (!_scripts.TryGetValue(operation, out var queue))
+        {
+            _scripts[operation] = queue = new Queue<Script>();
+        }
+
+        foreach (var script in scripts)
+        {
+            queue.Enqueue(script);
+        }
+    }
+
+    public int CountOf(string operation) => Calls.Count(c => c.Operation == operation);
+
+    public ServerCommand CheckMailbox(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CheckMailbox), null, onSuccess, onFail);
+
+    public ServerCommand CreateMail(string mailBody, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CreateMail), mailBody, onSuccess, onFail);
+
+    public ServerCommand MarkAsRead(int id, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(MarkAsRead), id, onSuccess, onFail);
+
+    public ServerCommand MarkListAsRead(List<int> ids, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(MarkListAsRead), ids.ToArray(), onSuccess, onFail);
+
+    public ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CouponRedeem), couponCode, onSuccess, onFail);
+
+    private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
+    {
+        var script = _scripts.TryGetValue(operation, out var queue) && queue.Count > 0
+            ? queue.Dequeue()
+            : new Script(FakeOutcome.Success, operation == nameof(CheckMailbox) ? Mailbox : new ReturnedData());
+        return new FakeCommand(this, operation, argument, script, onSuccess, onFail);
+    }
+
+    private sealed class FakeCommand : ServerCommand
+    {
+        private readonly FakeServerCommandFactory _factory;
+        private readonly string _operation;
+        private readonly object? _argument;
+        private readonly Script _script;
+
+        public FakeCommand(FakeServerCommandFactory factory, string operation, object? argument, Script script, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
+            : base(onSuccess, onFail)
+        {
+            _factory = factory;
+            _operation = operation;
+            _argument = argument;
+            _script = script;
+        }
+
+        protected override void DoExecute()
+        {
+            _factory.Calls.Add((_operation, _argument));
+            if (_script.Frames == 0)
+            {
+                Answer();
+            }
+            else if (_script.Outcome != FakeOutcome.Pending)
+            {
+                AnswerLater().Forget();
+            }
+        }
+
+        private async Task AnswerLater()
+        {
+            await FrameTask.DelayFrames(_script.Frames);
+            Answer();
+        }
+
+        private void Answer()
+        {
+            switch (_script.Outcome)
+            {
+                case FakeOutcome.Success:
+                    Resolve(ServerCommandStatus.Success, _script.Data);
+                    break;
+                case FakeOutcome.Fail:
+                    Resolve(ServerCommandStatus.Fail, _script.Data);
+                    break;
+                case FakeOutcome.Restart:
+                    Resolve(ServerCommandStatus.Restart, _script.Data);
+                    break;
+                case FakeOutcome.Interrupted:
+                    Interrupt();
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>A consumer that records the mails it gets and consumes those its rule accepts.</summary>
+public sealed class RecordingConsumer(MailTypes type, bool batching, Func<InMailItem, bool>? accept = null) : IMailConsumer
+{
+    public List<int> Received { get; } = new();
+
+    public MailTypes MailType => type;
+
+    public bool IsBatchingSupported => batching;
+
+    public async Task<bool> ProcessMailItemAsync(InMailItem mailItem, CancellationToken token)
+    {
+        Received.Add(mailItem.id);
+        await FrameTask.NextFrame(token);
+        return accept?.Invoke(mailItem) ?? true;
+    }
+}

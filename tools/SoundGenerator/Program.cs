@@ -1,0 +1,110 @@
+using System.Text;
+using Larkspire.Tools.SoundGenerator;
+
+// Makes the game's sounds from nothing but arithmetic, so they are ours and the same on every run.
+// Usage: dotnet run --project tools/SoundGenerator [content folder]  (default: ./content)
+var contentRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "content");
+var audioRoot = Path.Combine(contentRoot, "audio");
+
+// Pentatonic notes around C5.
+const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f, C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f;
+
+var sounds = new (string Id, Func<Synth> Make)[]
+{
+    ("GUI/Button_Activate", () =>
+    {
+        var s = new Synth(0.09f);
+        s.Sweep(0f, 2200f, 1300f, 0.045f, 0.9f);
+        s.Tick(0f, 0.02f, 0.35f, seed: 1);
+        return s;
+    }),
+    ("Player/Receive_Reward", () =>
+    {
+        var s = new Synth(0.75f);
+        float[] notes = [C5, E5, G5, C6];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            s.Bell(i * 0.08f, notes[i], 0.75f - (i * 0.08f), 0.6f);
+        }
+
+        return s;
+    }),
+    ("Player/Receive_HC", () =>
+    {
+        var s = new Synth(0.9f);
+        float[] notes = [G5, C6, E6, G6, E6 * 2f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            s.Bell(i * 0.06f, notes[i], 0.9f - (i * 0.06f), 0.5f, decay: 5f);
+        }
+
+        return s;
+    }),
+    ("Player/Spend_SC", () =>
+    {
+        var s = new Synth(0.35f);
+        s.Bell(0f, G5, 0.35f, 0.6f, decay: 10f);
+        s.Bell(0.09f, D5, 0.26f, 0.6f, decay: 10f);
+        return s;
+    }),
+    ("Player/Spend_HC", () =>
+    {
+        var s = new Synth(0.5f);
+        s.Bell(0f, C6, 0.5f, 0.5f, decay: 8f);
+        s.Bell(0.08f, G5, 0.42f, 0.5f, decay: 8f);
+        s.Bell(0.16f, E5, 0.34f, 0.5f, decay: 8f);
+        return s;
+    }),
+    ("Music/Garden_Theme", () =>
+    {
+        // Eight bars of a slow pentatonic tune over a two-chord bass, 16 s at 60 beats a minute.
+        var s = new Synth(16f);
+        float[] tune = [E5, G5, A5, G5, E5, D5, C5, D5, E5, G5, C6, A5, G5, E5, D5, C5];
+        for (var i = 0; i < tune.Length; i++)
+        {
+            s.Soft(i, tune[i], 0.95f, 0.35f);
+        }
+
+        for (var bar = 0; bar < 4; bar++)
+        {
+            s.Soft(bar * 4f, bar % 2 == 0 ? C5 / 4f : A5 / 8f * 1.5f, 3.9f, 0.3f);
+            s.Soft((bar * 4f) + 2f, bar % 2 == 0 ? G5 / 4f : E5 / 4f, 1.9f, 0.18f);
+        }
+
+        return s;
+    }),
+    ("Ambience/Garden_Day", () =>
+    {
+        var s = new Synth(12f);
+        s.Breeze(0.5f, seed: 7);
+        var random = new Random(11);
+        for (var i = 0; i < 9; i++)
+        {
+            var at = 0.4f + (i * 1.3f) + ((float)random.NextDouble() * 0.4f);
+            var from = 2600f + ((float)random.NextDouble() * 1200f);
+            s.Sweep(at, from, from * 1.35f, 0.09f, 0.25f);
+            s.Sweep(at + 0.13f, from * 1.1f, from * 0.9f, 0.07f, 0.2f);
+        }
+
+        return s;
+    }),
+};
+
+var catalogue = new StringBuilder("{\n  \"entries\": {\n");
+for (var i = 0; i < sounds.Length; i++)
+{
+    var (id, make) = sounds[i];
+    var synth = make();
+    synth.Normalise(id.StartsWith("Music/", StringComparison.Ordinal) || id.StartsWith("Ambience/", StringComparison.Ordinal) ? 0.5f : 0.8f);
+    var relative = "audio/" + id + ".wav";
+    var path = Path.Combine(contentRoot, relative);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    File.WriteAllBytes(path, WavFile.Encode(synth.Samples, synth.Rate));
+    catalogue.Append($"    \"Audio/{id}\": \"{relative}\"{(i < sounds.Length - 1 ? "," : string.Empty)}\n");
+    Console.WriteLine($"{relative}  {synth.Seconds:0.00} s");
+}
+
+catalogue.Append("  }\n}\n");
+Directory.CreateDirectory(audioRoot);
+File.WriteAllText(Path.Combine(audioRoot, "audio.catalog.json"), catalogue.ToString());
+return 0;
