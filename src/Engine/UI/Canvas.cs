@@ -134,7 +134,16 @@ public sealed class Canvas : Component
         _mapping = ScreenMapping.Overlay(height);
     }
 
-    protected override void OnEnable() => UiSystem.For(Host).AddCanvas(this);
+    protected override void OnEnable()
+    {
+        if (Transform is not UI.RectTransform)
+        {
+            EngineLog.Error($"[Canvas] {GameObject.Name} has a plain transform; a canvas needs a RectTransform (make the object with RectTransform.Create). It is not drawn.");
+            return;
+        }
+
+        UiSystem.For(Host).AddCanvas(this);
+    }
 
     protected override void OnDisable() => UiSystem.For(Host).RemoveCanvas(this);
 
