@@ -14,6 +14,13 @@ public enum CanvasRenderMode
     /// Without a camera it behaves as an overlay.
     /// </summary>
     ScreenSpaceCamera,
+
+    /// <summary>
+    /// Placed in the world by its own transform and size (labels over the garden: toasts, bubbles) and drawn
+    /// through <see cref="Canvas.WorldCamera"/>, or the main camera when none is set. It draws after the
+    /// world's sprites, with the other canvases, and is not fitted to the screen.
+    /// </summary>
+    WorldSpace,
 }
 
 /// <summary>
@@ -107,6 +114,12 @@ public sealed class Canvas : Component
         }
 
         var rect = RectTransform;
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            _mapping = WorldMapping(width, height, rect.Position.Z);
+            return;
+        }
+
         var s = _scaleFactor;
         rect.Pivot = new Vector2(0.5f);
         rect.SizeDelta = new Vector2(width / s, height / s);
@@ -132,6 +145,20 @@ public sealed class Canvas : Component
         rect.LocalScale = new Vector3(s, s, 1f);
         rect.LocalRotation = 0f;
         _mapping = ScreenMapping.Overlay(height);
+    }
+
+    // The camera's projection at the canvas's depth; nothing shows without a camera or behind it.
+    private ScreenMapping WorldMapping(int width, int height, float z)
+    {
+        var camera = WorldCamera is { IsActiveAndEnabled: true } own ? own : Host.Render.MainCamera;
+        if (camera == null)
+        {
+            return new ScreenMapping(0f, new Vector2(-100000f));
+        }
+
+        var position = camera.Transform.Position;
+        var pixelsPerUnit = camera.PixelsPerUnitAt(z);
+        return new ScreenMapping(pixelsPerUnit, new Vector2((width * 0.5f) - (position.X * pixelsPerUnit), (height * 0.5f) + (position.Y * pixelsPerUnit)));
     }
 
     protected override void OnEnable()

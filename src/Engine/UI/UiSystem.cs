@@ -85,7 +85,10 @@ public sealed class UiSystem : IRenderOverlay
         for (var i = 0; i < _rootCount; i++)
         {
             var canvas = _roots[i].Canvas;
-            Walk(canvas.Transform, InitialState(canvas), isRoot: true, ref visitor);
+            if (Shows(canvas))
+            {
+                Walk(canvas.Transform, InitialState(canvas), isRoot: true, ref visitor);
+            }
         }
 
         DrawList.SetClip(null);
@@ -100,7 +103,7 @@ public sealed class UiSystem : IRenderOverlay
         for (var i = 0; i < _rootCount; i++)
         {
             var canvas = _roots[i].Canvas;
-            if (TakesTouches(canvas))
+            if (Shows(canvas) && TakesTouches(canvas))
             {
                 Walk(canvas.Transform, InitialState(canvas), isRoot: true, ref visitor);
             }
@@ -124,7 +127,7 @@ public sealed class UiSystem : IRenderOverlay
         for (var i = 0; i < _rootCount; i++)
         {
             var root = _roots[i].Canvas;
-            if (root == canvas || root.RootCanvas == canvas)
+            if ((root == canvas || root.RootCanvas == canvas) && Shows(root))
             {
                 Walk(root.Transform, InitialState(root), isRoot: true, ref visitor);
             }
@@ -164,6 +167,9 @@ public sealed class UiSystem : IRenderOverlay
         UpdateCanvases();
         Events.Process(Host.Input);
     }
+
+    // A world canvas with no camera to see it has nowhere to be.
+    private static bool Shows(Canvas canvas) => canvas.Mapping.Scale > 0f;
 
     private static bool TakesTouches(Canvas canvas)
     {

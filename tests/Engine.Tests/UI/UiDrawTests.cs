@@ -143,6 +143,32 @@ public sealed class UiDrawTests
     }
 
     [Fact]
+    public void AWorldCanvasIsPlacedByItsOwnTransformAndSeenThroughTheMainCamera()
+    {
+        using var f = new UiFixture();
+        var label = RectTransform.Create("bubble", f.Host.Scenes.PersistentScene);
+        var canvas = label.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        label.GameObject.AddComponent<GraphicRaycaster>();
+        label.SizeDelta = new Vector2(200f, 100f);
+        label.Position = new Vector3(2f, 1f, 0f);
+        label.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        f.AddImage("back", new Vector2(100f, 50f), parent: label);
+        f.Host.Step();
+        Assert.Empty(Drawn(f, Kind.Rectangle));
+
+        // 100 pixels per unit at z = 0: one canvas unit is one pixel, and the canvas centre sits at (840, 260).
+        var camera = new GameObject("camera", f.Host.Scenes.PersistentScene).AddComponent<WorldCamera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -6000f);
+        f.Host.Step();
+        var quad = Assert.Single(Drawn(f, Kind.Rectangle));
+        Assert.Equal(new Vector2(790f, 235f), quad.Position);
+        Assert.Equal(new Vector2(100f, 50f), quad.Size);
+        Assert.Equal(new Vector2(200f, 100f), label.Size);
+        Assert.True(f.Host.Input.UI!.IsPointerOverUI(new Vector2(840f, 260f)));
+    }
+
+    [Fact]
     public void TextDrawsRunsInTheirFacesAndStrikesThrough()
     {
         using var f = new UiFixture();
