@@ -30,15 +30,16 @@ public class UiCanvasBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    // Layout and the draw list need no frame context, so they are called directly.
     [Benchmark]
-    public void LayoutAndDrawList() => _host.Invoke(() =>
+    public void LayoutAndDrawList()
     {
         LayoutRebuilder.ForceRebuildLayoutImmediate(_layoutRoot);
         _ui.BuildDrawList();
-    });
+    }
 
     [Benchmark]
-    public void DrawList() => _host.Invoke(_ui.BuildDrawList);
+    public void DrawList() => _ui.BuildDrawList();
 }
 
 internal static class UiCanvasScene
