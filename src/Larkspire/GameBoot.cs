@@ -26,6 +26,7 @@ public static class GameBoot
         ParticlesCheckScene.Register(host);
         Dev.ArtGalleryScene.Register(host);
         SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
+        UiGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))

@@ -197,7 +197,7 @@ public sealed class ArtLibrary : IDisposable
             var image = ArtRasterizer.Render(descriptor);
             var texture = new Texture(image, name);
             _textures.Set(name, texture);
-            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit);
+            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
         }
         catch (ArtFormatException e)
         {
