@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
+using Larkspire.Engine.UI;
 using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
@@ -9,7 +10,7 @@ namespace Larkspire.Tests;
 public sealed class MotionGallerySceneTests
 {
     [Fact]
-    public void The_gallery_keeps_its_sprites_moving_without_errors()
+    public void The_gallery_keeps_its_sprites_moving_and_shows_its_localised_labels_without_errors()
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
@@ -32,5 +33,17 @@ public sealed class MotionGallerySceneTests
         var labels = new List<TextRenderer>();
         host.Scenes.ActiveScene.FindObjectsOfType(labels);
         Assert.Contains(labels, l => l.Text.StartsWith("Hatches in 03:25:0", StringComparison.Ordinal));
+
+        var localised = new List<Label>();
+        Assert.True(host.RunUntilReal(() =>
+        {
+            localised.Clear();
+            host.Scenes.ActiveScene.FindObjectsOfType(localised);
+            return localised.Any(l => l.Text == "Larkspire");
+        }));
+        Assert.Equal(
+            ["A garden is waking up", "Larkspire", "This is an early test version of Larkspire.\nYour garden may be reset before release."],
+            localised.Select(l => l.Text).Order());
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("not found", StringComparison.OrdinalIgnoreCase));
     }
 }

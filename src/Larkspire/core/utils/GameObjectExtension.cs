@@ -59,4 +59,8 @@ public static class GameObjectExtension
 
     public static T GetOrAddComponent<T>(this Component container)
         where T : Component, new() => container.GameObject.GetOrAddComponent<T>();
+
+    /// <summary>For a UI rectangle (or any transform): its object's component.</summary>
+    public static T GetOrAddComponent<T>(this Transform container)
+        where T : Component, new() => container.GameObject.GetOrAddComponent<T>();
 }

@@ -1,3 +1,6 @@
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
 namespace Keelbase.Localisation;
 
 /// <summary>
@@ -60,19 +63,32 @@ public interface ILocalisationProvider
     /// <summary>Stores and loads another language; its core texts are in place before the first wait.</summary>
     Task UpdateCurrentLanguage(LanguageId language, CancellationToken cancellationToken);
 
+    // The per-language assets below answer "none" by default, so a provider of texts alone need not serve them.
+
+    /// <summary>The rich-text style sheet of the current language, else the default one.</summary>
+    TextStyleSheet TextStyleSheet => TextStyleSheet.Default;
+
+    /// <summary>The language's replacement of a rich-text label's fonts, or none.</summary>
+    Task<FontFamily?> GetFontForLanguageAsync(LanguageId language, FontFamily currentFont, CancellationToken cancellationToken) =>
+        Task.FromResult<FontFamily?>(null);
+
+    /// <summary>The language's replacement of a plain label's font, or none.</summary>
+    Task<Font?> GetFontForLanguageAsync(LanguageId language, Font currentFont, CancellationToken cancellationToken) =>
+        Task.FromResult<Font?>(null);
+
     /// <summary>The replacement set of <paramref name="language"/>, or none.</summary>
-    LanguageLookupSet? GetFontLookupSet(LanguageId language);
+    LanguageLookupSet? GetFontLookupSet(LanguageId language) => null;
 
     /// <summary>The language's replacement of the asset named <paramref name="fontName"/> (exact letter case), or none.</summary>
-    ItemReplacement? GetReplacementForLanguage(LanguageId language, string fontName);
+    ItemReplacement? GetReplacementForLanguage(LanguageId language, string fontName) => GetFontLookupSet(language)?.GetItemReplacement(fontName);
 
     /// <summary>Loads the language's replacement of the asset named <paramref name="sourceName"/>; none without one or on failure.</summary>
     Task<T?> GetObjectForLanguageAsync<T>(LanguageId language, string sourceName, CancellationToken cancellationToken)
-        where T : class;
+        where T : class => Task.FromResult<T?>(null);
 
-    float GetLineSpacing();
+    float GetLineSpacing() => LanguageTypography.LineSpacing(Language);
 
-    int GetMinFontSize();
+    int GetMinFontSize() => LanguageTypography.MinFontSize(Language);
 
-    bool GetShouldDisableBestFit();
+    bool GetShouldDisableBestFit() => LanguageTypography.ShouldDisableBestFit(Language);
 }

@@ -46,6 +46,7 @@ public partial class LocalisationProvider : ILocalisationProvider
         _dlcDataManager = dlcDataManager;
         Language = systemLanguage;
         EnsureValidLanguage();
+        ChooseStyleSheet();
         CLog.LogFormat("Language is initialised: {0}", Language);
     }
 
@@ -131,6 +132,7 @@ public partial class LocalisationProvider : ILocalisationProvider
 
         await LoadGameSheets(_localisedStrings, Language, cancellationToken);
         await LoadGameSheets(_localisedStringsFallback, _fallbackLanguage, cancellationToken);
+        ChooseStyleSheet();
         _customStringsLoaded = true;
         OnGameLocalisationsReady?.Invoke();
     }

@@ -3,13 +3,15 @@ using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
 
 namespace Keelbase.Localisation;
 
 /// <summary>
 /// Fills the label on its object from a text key in the player's language. A scene may author the key as the
 /// label's own text. Only labels with <see cref="DetectLanguageChanges"/> follow a language switch while on
-/// screen; everything else is built again when the game restarts in the new language.
+/// screen; everything else is built again when the game restarts in the new language. The plain world label
+/// (<see cref="TextRenderer"/>) is written when the object has one, else the rich-text <see cref="Label"/>.
 /// </summary>
 public sealed class LocalisedText : Component
 {
@@ -17,6 +19,7 @@ public sealed class LocalisedText : Component
     private bool _disableLocalisation;
     private object?[]? _args;
     private TextRenderer? _text;
+    private Label? _richText;
 
     /// <summary>The text key; empty at creation.</summary>
     public string Key { get; set; } = string.Empty;
@@ -77,13 +80,17 @@ public sealed class LocalisedText : Component
         {
             _text.Text = finalText;
         }
+        else if (_richText != null)
+        {
+            _richText.Text = finalText;
+        }
     }
 
     /// <summary>The label's text; empty without a label.</summary>
     public string GetCurrentText()
     {
         FindLabels();
-        return _text?.Text ?? string.Empty;
+        return _text?.Text ?? _richText?.Text ?? string.Empty;
     }
 
     public void SetColour(Color colour)
@@ -93,13 +100,17 @@ public sealed class LocalisedText : Component
         {
             _text.Color = colour;
         }
+        else if (_richText != null)
+        {
+            _richText.Color = colour;
+        }
     }
 
     /// <summary>The label's colour; opaque black without a label.</summary>
     public Color GetColour()
     {
         FindLabels();
-        return _text?.Color ?? Color.Black;
+        return _text?.Color ?? _richText?.Color ?? Color.Black;
     }
 
     /// <summary>Localises again with a new key and arguments, also after <see cref="SetTextExplicit"/>.</summary>
@@ -174,5 +185,9 @@ public sealed class LocalisedText : Component
     }
 
     // Labels may be added after this component; look until one is there.
-    private void FindLabels() => _text ??= GameObject.GetComponent<TextRenderer>();
+    private void FindLabels()
+    {
+        _text ??= GameObject.GetComponent<TextRenderer>();
+        _richText ??= GameObject.GetComponent<Label>();
+    }
 }

@@ -44,6 +44,35 @@ public sealed class ToolingTests
     }
 
     [Fact]
+    public void FpsOverlayShowsTheRateOnceASecondWithTheStepLines()
+    {
+        using var rig = new CanvasRig();
+        using var _ = new CultureScope("en-US");
+        var label = rig.Add("fps", new System.Numerics.Vector2(300f, 200f)).GameObject.AddComponent<Larkspire.Engine.UI.Label>();
+        var overlay = label.GameObject.AddComponent<SpriglyGamePlatform.Utils.FPSOverlay>();
+        overlay.label = label;
+        rig.Host.Step();
+
+        PerfStepTimer.StopTimer("start");
+        PerfStepTimer.StopTimer("login");
+        rig.Host.RunFrames(30);
+        Assert.Equal(string.Empty, label.Text);
+        rig.Host.RunFrames(31);
+        Assert.Matches(@"^FPS:60\.00\n(step:[^\n]+\n)?step:login : \d+ms\n$", label.Text);
+
+        for (var i = 0; i < 100; i++)
+        {
+            PerfStepTimer.StopTimer("step " + i);
+        }
+
+        Assert.Equal(SpriglyGamePlatform.Utils.FPSOverlay.MaxDiagnosticLines, overlay.DiagnosticInfo.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Matches(@"step:step 99 : \d+ms\n$", overlay.DiagnosticInfo);
+
+        EngineObject.DestroyImmediate(overlay);
+        Assert.Null(PerfStepTimer.logDiagnostic);
+    }
+
+    [Fact]
     public void BlockTimerLogsWholeMillisecondsInBothForms()
     {
         using var log = new LogCapture();
