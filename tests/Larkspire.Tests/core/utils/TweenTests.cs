@@ -286,6 +286,37 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void RunningTweensAllocateNothingPerFrame()
+    {
+        var anchor = new GameObject("anchor", _host.Scenes.PersistentScene).Transform;
+        for (var i = 0; i < 20; i++)
+        {
+            var target = new GameObject("t" + i, _host.Scenes.PersistentScene);
+            var sprite = target.AddComponent<SpriteRenderer>();
+            Start(CoroutineUtils.MoveBy(target.Transform, 1000f, Vector2.One, easement: Easing.Sinusoidal.InOut));
+            Start(CoroutineUtils.ScaleTransform(target.Transform, 1000f, Vector3.One, new Vector3(2f)));
+            Start(CoroutineUtils.FadeSprite(sprite, 1000f, 0f));
+            Start(CoroutineUtils.ColorSprite(sprite, 1000f, Color.Black));
+            Start(CoroutineUtils.RotateBy(target.Transform, 1000f, Vector3.UnitZ, 90f, anchor));
+            Start(CoroutineUtils.MoveBezierCurve(target.Transform, 1000f, Vector3.Zero, Vector3.One, Vector3.UnitX));
+        }
+
+        Start(CoroutineUtils.DelayAction(0.5f, Completed, forever: true));
+        _host.RunFrames(10);
+
+        // One-off runtime work lands in one window at most; a per-frame allocation shows in all three.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.RunFrames(50);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+    }
+
+    [Fact]
     public void TweensCannotBeRewound()
     {
         var tween = CoroutineUtils.DelayAction(1f);
