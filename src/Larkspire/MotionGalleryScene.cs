@@ -12,7 +12,7 @@ namespace Larkspire;
 /// <summary>
 /// A developer scene (--scene MotionGallery): garden sprites moving on the frame tweens (a hopping bird, a
 /// pulsing egg, a fading flower, an orbiting leaf, a tinting cloud, a spiralling bird), labels made by the
-/// text and date helpers ticking once a second, and a strip of localised labels, one of them fading.
+/// text and date utilities ticking once a second, and a strip of localised labels, one of them fading.
 /// </summary>
 public static class MotionGalleryScene
 {

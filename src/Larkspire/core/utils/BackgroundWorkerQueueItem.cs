@@ -1,6 +1,6 @@
 namespace Quillon.Extensions;
 
-/// <summary>One queued piece of work: its argument, the work (run on a pool thread) and the callback (run on the owner's thread).</summary>
+/// <summary>One queued work item: its argument, the work (run on a pool thread) and the callback (run on the owner's thread).</summary>
 public sealed class BackgroundWorkerQueueItem
 {
     public object? DoWorkArgument;

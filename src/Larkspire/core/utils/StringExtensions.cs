@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Quillon.Extensions;
 
-/// <summary>Display texts of numbers and small string helpers; numbers follow the current culture.</summary>
+/// <summary>Display texts of numbers and small string operations; numbers follow the current culture.</summary>
 public static class StringExtensions
 {
     // Largest first: the first threshold the magnitude reaches picks the suffix.

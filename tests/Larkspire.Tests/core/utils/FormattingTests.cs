@@ -68,7 +68,7 @@ public sealed class FormattingTests
     }
 
     [Fact]
-    public void SmallStringHelpers()
+    public void SmallStringOperations()
     {
         Assert.True("Golden Finch".CaseInsensitiveContains("FINCH"));
         Assert.True("abc".CaseInsensitiveContains(string.Empty));

@@ -5,7 +5,7 @@ using Quillon.Extensions;
 
 namespace Larkspire.Tests.Core.Utils;
 
-public sealed class SceneHelperTests : IDisposable
+public sealed class SceneUtilityTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
@@ -84,12 +84,12 @@ public sealed class SceneHelperTests : IDisposable
     public void TypeTreeStopsBeforeTheRoot()
     {
         Assert.Equal([typeof(SpriteRenderer), typeof(Renderer), typeof(Component), typeof(EngineObject)], typeof(SpriteRenderer).GetTypeTree());
-        Assert.Equal([typeof(SceneHelperTests)], typeof(SceneHelperTests).GetTypeTree());
+        Assert.Equal([typeof(SceneUtilityTests)], typeof(SceneUtilityTests).GetTypeTree());
         Assert.Empty(typeof(object).GetTypeTree());
     }
 
     [Fact]
-    public void VectorHelpers()
+    public void VectorOperations()
     {
         var turned = new Vector2(1f, 0f).Rotate(90f);
         Assert.True(Vector2.Distance(new Vector2(0f, 1f), turned) < 1e-6f, turned.ToString());
