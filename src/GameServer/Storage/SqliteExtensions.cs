@@ -56,33 +56,74 @@ internal static class SqliteExtensions
 
     public static string? TextOrNull(this SqliteDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 
-    /// <summary>Starts an immediate write transaction, so two writers never deadlock on a lock upgrade.</summary>
+    /// <summary>
+    /// Starts a write transaction. Writers of this process queue on one gate instead of meeting SQLite's
+    /// busy lock, whose sleep-and-retry makes contended writes slow; the immediate lock still guards against
+    /// any other process.
+    /// </summary>
     public static WriteScope BeginWrite(this SqliteConnection connection) => new(connection);
 }
 
 /// <summary>An immediate transaction that rolls back unless committed.</summary>
 internal sealed class WriteScope : IDisposable
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SemaphoreSlim> Gates = new(StringComparer.Ordinal);
+
     private readonly SqliteConnection _connection;
+    private readonly SemaphoreSlim _gate;
     private bool _done;
+    private bool _released;
 
     public WriteScope(SqliteConnection connection)
     {
         _connection = connection;
-        _connection.Run("BEGIN IMMEDIATE;");
+        _gate = Gates.GetOrAdd(connection.DataSource, _ => new SemaphoreSlim(1, 1));
+        _gate.Wait();
+        try
+        {
+            _connection.Run("BEGIN IMMEDIATE;");
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
     }
 
     public void Commit()
     {
-        _connection.Run("COMMIT;");
-        _done = true;
+        try
+        {
+            _connection.Run("COMMIT;");
+            _done = true;
+        }
+        finally
+        {
+            Release();
+        }
     }
 
     public void Dispose()
     {
-        if (!_done)
+        try
         {
-            _connection.Run("ROLLBACK;");
+            if (!_done)
+            {
+                _connection.Run("ROLLBACK;");
+            }
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    private void Release()
+    {
+        if (!_released)
+        {
+            _released = true;
+            _gate.Release();
         }
     }
 }
