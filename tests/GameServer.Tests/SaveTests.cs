@@ -84,6 +84,26 @@ public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     }
 
     [Fact]
+    public async Task A_body_beyond_the_size_limit_is_refused_before_any_route_runs()
+    {
+        var player = await fixture.NewGuestAsync();
+        var huge = "{\"userGameBucket\":{\"pad\":\"" + new string('x', Faults.RequestPipeline.MaxBodyBytes) + "\"}}";
+
+        // The server answers 413 at once; a client still sending may see the connection close instead.
+        try
+        {
+            var answer = await fixture.PostAsync("/user", player, huge, ServerFixture.SaveHeaders(1));
+            Assert.Equal(System.Net.HttpStatusCode.RequestEntityTooLarge, answer.Status);
+        }
+        catch (HttpRequestException)
+        {
+        }
+
+        Assert.Empty((await fixture.GetAsync("/user", player)).Errors);
+        Assert.Null(fixture.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    [Fact]
     public async Task Maintenance_flags_are_reported_and_block_the_save()
     {
         var player = await fixture.NewGuestAsync();

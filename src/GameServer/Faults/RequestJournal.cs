@@ -17,6 +17,9 @@ public sealed class RequestJournal
 {
     public const int Capacity = 1000;
 
+    /// <summary>Longer bodies are kept cut to this many characters.</summary>
+    public const int MaxBodyChars = 64 * 1024;
+
     private readonly object _gate = new();
     private readonly Queue<RecordedRequest> _requests = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);

@@ -30,7 +30,7 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
         {
             body = await ReadBodyAsync(request, context.RequestAborted);
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
         {
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
@@ -43,7 +43,7 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             request.Path.Value ?? "",
             request.QueryString.Value ?? "",
             request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-            body));
+            body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
 
         var fault = route == null ? null : faults.Take(route);
         if (fault == null)
