@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using Larkspire.GameServer.Hosting;
 
 // The stand-alone server: `dotnet run --project src/GameServer -- [--data DIR] [--port N] [--bind ADDRESS] [--content DIR] [--api NAME]`.
@@ -58,5 +59,10 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stop.TrySetResult();
 };
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    stop.TrySetResult();
+});
 await stop.Task;
 return 0;

@@ -89,6 +89,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RequestPipeline.MaxBodyBytes;
         });
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.AddSingleton(server);
         builder.Services.AddSingleton(faults);
         builder.Services.AddSingleton(requests);
