@@ -2,8 +2,44 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Larkspire.Engine;
 using Larkspire.Engine.Bench;
+using Larkspire.Engine.UI;
 
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
+{
+    var widgets = args.Length > 2 ? int.Parse(args[2]) : 500;
+    using var host = new HeadlessHost();
+    var (ui, layoutRoot) = UiCanvasScene.Populate(host, widgets);
+    host.RunFrames(100);
+
+    const int rounds = 2_000;
+    var full = Measure(host, rounds, () =>
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(layoutRoot);
+        ui.BuildDrawList();
+    });
+    var steady = Measure(host, rounds, ui.BuildDrawList);
+
+    // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list.
+    host.SimulatedInput.MousePosition = new System.Numerics.Vector2(300f, 200f);
+    host.Step();
+    var frameWatch = Stopwatch.StartNew();
+    for (var i = 0; i < rounds; i++)
+    {
+        host.Step();
+        host.Invoke(ui.BuildDrawList);
+    }
+
+    frameWatch.Stop();
+    var frame = frameWatch.Elapsed.TotalMicroseconds / rounds;
+    const double frameMicroseconds = 1_000_000.0 / 60.0;
+    Console.WriteLine($"{widgets} widgets, {ui.DrawList.Count} draw commands:");
+    Console.WriteLine($"  layout rebuild + draw list: {full.Micro:F1} µs ({full.Micro / frameMicroseconds:P1} of a 60 Hz frame), {full.Bytes:F0} bytes allocated");
+    Console.WriteLine($"  draw list alone:            {steady.Micro:F1} µs ({steady.Micro / frameMicroseconds:P1} of a 60 Hz frame), {steady.Bytes:F0} bytes allocated");
+    Console.WriteLine($"  steady frame with pointer:  {frame:F1} µs ({frame / frameMicroseconds:P1} of a 60 Hz frame)");
+    return;
+}
+
 if (args.Length > 0 && args[0] == "--quick")
 {
     var count = args.Length > 1 ? int.Parse(args[1]) : 1000;
@@ -23,3 +59,19 @@ if (args.Length > 0 && args[0] == "--quick")
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBenchmark).Assembly).Run(args);
+
+// The rounds run inside one host call, so only the work itself is timed and its allocations counted.
+static (double Micro, double Bytes) Measure(HeadlessHost host, int rounds, Action work) => host.Invoke(() =>
+{
+    work();
+    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    for (var i = 0; i < rounds; i++)
+    {
+        work();
+    }
+
+    watch.Stop();
+    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    return (watch.Elapsed.TotalMicroseconds / rounds, (double)allocated / rounds);
+});

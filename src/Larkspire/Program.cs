@@ -1,4 +1,5 @@
 using Keelbase;
+using Keelbase.DLC;
 using Larkspire;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering.Raylib;
@@ -32,6 +33,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 FoundationPlatform.PersistentData = storage;
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
+ContentKey.Configure(storage);
 
 try
 {

@@ -109,6 +109,76 @@ public sealed class AssetCatalogue
         return Handle<T>(entry, asset, token);
     }
 
+    /// <summary>The keys of <paramref name="keys"/> that are in the catalogue, each once, in the order given.</summary>
+    public IReadOnlyList<string> Locate(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            if (Contains(key) && seen.Add(key))
+            {
+                found.Add(key);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Loads every asset the keys match under <paramref name="mode"/> (a key matches its own asset only).
+    /// When any of them fails, the references already taken are given back and one
+    /// <see cref="AssetLoadException"/> names every key; cancellation is looked at once all have ended.
+    /// </summary>
+    public async Task<AssetGroupHandle<T>> LoadAssetsAsync<T>(IReadOnlyCollection<string> keys, MergeMode mode, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var located = Locate(keys);
+        var matched = mode switch
+        {
+            MergeMode.Union => located,
+            MergeMode.UseFirst => located.Take(1).ToList(),
+
+            // Keys match one asset each, so they share one only when they all name it.
+            MergeMode.Intersection => located.Count == 1 && keys.All(k => k == located[0]) ? located : [],
+            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, null),
+        };
+
+        var joined = string.Join(", ", keys);
+        if (matched.Count == 0)
+        {
+            throw new AssetLoadException(joined, $"no asset matches the keys ({mode})");
+        }
+
+        var handles = new List<AssetHandle<T>>(matched.Count);
+        AssetLoadException? failure = null;
+        foreach (var key in matched)
+        {
+            try
+            {
+                handles.Add(await LoadAssetAsync<T>(key, CancellationToken.None));
+            }
+            catch (AssetLoadException e)
+            {
+                failure ??= e;
+            }
+        }
+
+        if (failure != null || token.IsCancellationRequested)
+        {
+            foreach (var handle in handles)
+            {
+                handle.Release();
+            }
+
+            token.ThrowIfCancellationRequested();
+            throw new AssetLoadException(joined, failure!.Message, failure);
+        }
+
+        return new AssetGroupHandle<T>(handles);
+    }
+
     /// <summary>
     /// Like <see cref="LoadAssetAsync{T}"/>, with a blocking read. A load of the same asset still in flight is
     /// not waited for (its continuation may need this very thread): the first of the two to finish wins.
@@ -220,6 +290,15 @@ public sealed class AssetCatalogue
         }
 
         DisposeAsset(drop, entry.Key);
+    }
+
+    /// <summary>The references held now on the cached asset of <paramref name="key"/> as <typeparamref name="T"/>; 0 when it is not loaded.</summary>
+    public int ReferenceCount<T>(string key)
+    {
+        lock (_gate)
+        {
+            return _cache.TryGetValue((key, typeof(T)), out var entry) ? entry.References : 0;
+        }
     }
 
     /// <summary>Number of assets in the cache (loaded or loading).</summary>

@@ -4,7 +4,7 @@ namespace Larkspire.Engine.Assets;
 /// A reference to a cached asset. The asset stays loaded while any handle to it is valid; releasing the
 /// last one drops it from the cache and disposes it when it is disposable.
 /// </summary>
-public sealed class AssetHandle<T>
+public sealed class AssetHandle<T> : IAssetHandle
 {
     private readonly AssetCatalogue _catalogue;
     private readonly T _asset;

@@ -17,6 +17,9 @@ public sealed class Binder
     {
         _builder = builder;
         Context = context;
+
+        // Factories that inject what they make ask for the context they were bound in.
+        _builder.RegisterInstance(context).As<InjectionContext>().ExternallyOwned();
     }
 
     /// <summary>The context being built (its scene is where new objects go).</summary>

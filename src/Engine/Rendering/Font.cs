@@ -14,9 +14,15 @@ internal interface IFontResource : IDisposable
 /// </summary>
 public sealed class Font : IDisposable
 {
+    /// <summary>The pixel size the window backend rasterises glyphs at (and scales from).</summary>
+    internal const int AtlasSize = 96;
+
     private const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private static readonly object Gate = new();
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly HashSet<int> CodepointSet = [.. Codepoints];
     private static bool _warnedBuiltIn;
+    private FontMetrics? _metrics;
 
     private Font(string name, string? path)
     {
@@ -34,6 +40,31 @@ public sealed class Font : IDisposable
     public bool IsDisposed { get; private set; }
 
     internal IFontResource? Resource { get; set; }
+
+    /// <summary>The characters the window backend puts in a font's atlas; others draw as '?'.</summary>
+    internal static ReadOnlySpan<int> AtlasCodepoints => Codepoints;
+
+    /// <summary>
+    /// Metrics from the font file (read once), the same on every host; approximate for the built-in
+    /// font or a file whose tables cannot be read (logged once per font).
+    /// </summary>
+    public FontMetrics Metrics
+    {
+        get
+        {
+            if (_metrics != null)
+            {
+                return _metrics;
+            }
+
+            lock (Gate)
+            {
+                return _metrics ??= ReadMetrics();
+            }
+        }
+    }
+
+    internal static bool IsAtlasCodepoint(int codepoint) => CodepointSet.Contains(codepoint);
 
     /// <summary>A font from a TTF or OTF file.</summary>
     public static Font FromFile(string path)
@@ -62,16 +93,40 @@ public sealed class Font : IDisposable
             return FromFile(path);
         }
 
+        return BuiltInWithWarning($"No font in content/fonts/ nor at {SystemFallback}");
+    }
+
+    /// <summary>The built-in font, after one warning per run (the first reason given is the one logged).</summary>
+    internal static Font BuiltInWithWarning(string reason)
+    {
         lock (Gate)
         {
             if (!_warnedBuiltIn)
             {
                 _warnedBuiltIn = true;
-                EngineLog.Warning($"[Font] No font in content/fonts/ nor at {SystemFallback}; text uses the built-in font");
+                EngineLog.Warning($"[Font] {reason}; text uses the built-in font");
             }
         }
 
         return BuiltIn();
+    }
+
+    private FontMetrics ReadMetrics()
+    {
+        if (Path == null)
+        {
+            return FontMetrics.Approximate();
+        }
+
+        try
+        {
+            return FontMetrics.FromFile(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning($"[Font] Could not read the metrics of {Path} ({e.Message}); text is measured approximately");
+            return FontMetrics.Approximate();
+        }
     }
 
     private static string? FindDefaultFile()
@@ -79,8 +134,11 @@ public sealed class Font : IDisposable
         var folder = ContentFolder.Find("fonts");
         if (folder != null)
         {
-            var files = Directory.GetFiles(folder, "*.ttf").Concat(Directory.GetFiles(folder, "*.otf")).ToArray();
-            Array.Sort(files, StringComparer.Ordinal);
+            // The plain face before its bold and oblique siblings ("Name.ttf" before "Name-Bold.ttf").
+            var files = Directory.GetFiles(folder, "*.ttf").Concat(Directory.GetFiles(folder, "*.otf"))
+                .OrderBy(f => System.IO.Path.GetFileNameWithoutExtension(f).Contains('-', StringComparison.Ordinal))
+                .ThenBy(f => f, StringComparer.Ordinal)
+                .ToArray();
             if (files.Length > 0)
             {
                 return files[0];
@@ -161,6 +219,24 @@ public sealed class Font : IDisposable
         _ when char.IsUpper(c) => 0.6f,
         _ => 0.53f,
     };
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+
+        // Typographic punctuation and a few symbols the game's text uses.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x266A]);
+        return [.. list];
+    }
 
     public void Dispose()
     {

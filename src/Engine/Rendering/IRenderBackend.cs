@@ -23,6 +23,18 @@ public interface IRenderBackend
     /// <summary>Filled triangles, three vertices each, in either winding.</summary>
     void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color);
 
+    /// <summary>
+    /// Textured triangles, three vertices each, in either winding; <paramref name="uvs"/> holds one texture
+    /// coordinate per vertex, 0..1 over the whole texture from its top-left.
+    /// </summary>
+    void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    /// <summary>Clips what is drawn next to <paramref name="area"/> (screen pixels), replacing any earlier clip.</summary>
+    void SetClip(RectInt area);
+
+    /// <summary>Draws unclipped again.</summary>
+    void ClearClip();
+
     /// <summary>Text whose point <paramref name="origin"/> (from its top-left) lands on <paramref name="position"/>.</summary>
     void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color);
 

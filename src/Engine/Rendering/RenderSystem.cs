@@ -11,6 +11,8 @@ public sealed class RenderSystem
     private static readonly Comparison<DrawItem> DrawOrder = CompareDrawItems;
 
     private readonly List<WorldCamera> _cameras = new(2);
+    private readonly List<IRenderOverlay> _overlays = new(2);
+    private readonly List<IRenderOverlay> _failedOverlays = new(2);
     private Renderer[] _renderers = new Renderer[64];
     private DrawItem[] _items = new DrawItem[64];
     private int _count;
@@ -96,6 +98,22 @@ public sealed class RenderSystem
         renderer.Slot = -1;
     }
 
+    /// <summary>Adds something drawn over the world every frame, after the overlays added before it (the UI).</summary>
+    public void AddOverlay(IRenderOverlay overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!_overlays.Contains(overlay))
+        {
+            _overlays.Add(overlay);
+        }
+    }
+
+    public void RemoveOverlay(IRenderOverlay overlay)
+    {
+        _overlays.Remove(overlay);
+        _failedOverlays.Remove(overlay);
+    }
+
     internal void AddCamera(WorldCamera camera)
     {
         if (!_cameras.Contains(camera))
@@ -122,6 +140,8 @@ public sealed class RenderSystem
             {
                 DrawRenderers(backend, camera.View());
             }
+
+            DrawOverlays(backend);
         }
         finally
         {
@@ -168,6 +188,28 @@ public sealed class RenderSystem
 
         // Drop the references so destroyed renderers are not kept alive by the buffer.
         span.Clear();
+    }
+
+    private void DrawOverlays(IRenderBackend backend)
+    {
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            var overlay = _overlays[i];
+            try
+            {
+                overlay.Draw(backend);
+                _failedOverlays.Remove(overlay);
+            }
+            catch (Exception e)
+            {
+                // Logged once until it draws again, so a broken overlay does not flood the log every frame.
+                if (!_failedOverlays.Contains(overlay))
+                {
+                    _failedOverlays.Add(overlay);
+                    EngineLog.Exception(e, $"{overlay.GetType().Name} failed to draw: {e.Message}");
+                }
+            }
+        }
     }
 
     // A renderer that throws is logged once and skipped from then on, rather than flooding the log every frame.

@@ -10,7 +10,7 @@ public sealed class Sprite
 {
     public const float DefaultPixelsPerUnit = 100f;
 
-    public Sprite(string name, Texture texture, RectInt? rect = null, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit, string? placeholderLabel = null)
+    public Sprite(string name, Texture texture, RectInt? rect = null, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit, string? placeholderLabel = null, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(texture);
@@ -25,8 +25,14 @@ public sealed class Sprite
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per unit must be positive.");
         }
 
+        if (!(border.X >= 0f && border.Y >= 0f && border.Z >= 0f && border.W >= 0f) || border.X + border.Z > region.Width || border.Y + border.W > region.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(border), $"Border {border} must be non-negative and fit in {region}.");
+        }
+
         Name = name;
         Texture = texture;
+        Border = border;
         Rect = region;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
@@ -41,6 +47,9 @@ public sealed class Sprite
     public RectInt Rect { get; }
 
     public Vector2 Pivot { get; }
+
+    /// <summary>Pixels from the left, bottom, right and top edges that a sliced draw keeps unstretched.</summary>
+    public Vector4 Border { get; }
 
     public float PixelsPerUnit { get; }
 

@@ -35,7 +35,22 @@ public sealed class TemplateRegistry
             throw new KeyNotFoundException($"No template is registered under the key \"{key}\".");
         }
 
-        return Build(builder, key, parent, scene);
+        return Build(builder, key, parent, scene, null, false);
+    }
+
+    /// <summary>
+    /// A new copy under <paramref name="parent"/> (or a root of the active scene), injected from
+    /// <paramref name="context"/> instead of the target scene's; with <paramref name="worldPositionStays"/>
+    /// the root keeps the world placement it was built with.
+    /// </summary>
+    public GameObject Instantiate(string key, Transform? parent, bool worldPositionStays, ISceneContext? context)
+    {
+        if (!_builders.TryGetValue(key, out var builder))
+        {
+            throw new KeyNotFoundException($"No template is registered under the key \"{key}\".");
+        }
+
+        return Build(builder, key, parent, null, context, worldPositionStays);
     }
 
     public bool TryInstantiate(string key, out GameObject? instance, Transform? parent = null, Scene? scene = null)
@@ -47,11 +62,11 @@ public sealed class TemplateRegistry
             return false;
         }
 
-        instance = Build(builder, key, parent, scene);
+        instance = Build(builder, key, parent, scene, null, false);
         return true;
     }
 
-    private GameObject Build(TemplateBuilder builder, string key, Transform? parent, Scene? scene)
+    private GameObject Build(TemplateBuilder builder, string key, Transform? parent, Scene? scene, ISceneContext? context, bool worldPositionStays)
     {
         var target = parent?.GameObject.Scene ?? scene ?? _host.Scenes.SceneForNewObjects;
         var staging = _host.Scenes.Staging;
@@ -61,10 +76,10 @@ public sealed class TemplateRegistry
             throw new InvalidOperationException($"Template \"{key}\" must build its root under the parent it is given.");
         }
 
-        target.Context?.InjectGameObject(root);
+        (context ?? target.Context)?.InjectGameObject(root);
         if (parent != null)
         {
-            root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Transform.SetParent(parent, worldPositionStays);
         }
         else
         {

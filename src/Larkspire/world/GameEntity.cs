@@ -10,6 +10,9 @@ public class GameEntity : Component
 {
     public EntityDataItem? data;
 
+    /// <summary>The nectar the entity must reach to leave its level, as last worked out by the reference data.</summary>
+    public int storedNectarTarget;
+
     public void SetData(EntityDataItem entityDataItem) => data = entityDataItem;
 
     public EntityDataItem? GetData() => data;

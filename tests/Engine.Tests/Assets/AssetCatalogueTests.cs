@@ -250,10 +250,59 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Equal(2, loads.Count);
     }
 
-    private (AssetCatalogue Catalogue, List<(Probe Probe, SynchronizationContext? Context, int ThreadId)> Loads) ProbeCatalogue()
+    [Theory]
+    [InlineData(MergeMode.Union, "Missing,Probe,Other,Probe", "Probe,Other")]
+    [InlineData(MergeMode.UseFirst, "Missing,Other,Probe", "Other")]
+    [InlineData(MergeMode.Intersection, "Probe,Probe", "Probe")]
+    [InlineData(MergeMode.Intersection, "Probe,Other", "")]
+    [InlineData(MergeMode.Union, "Missing,Gone", "")]
+    public async Task MultiAssetLoadsCombineTheKeysMatchesByMode(MergeMode mode, string keys, string expected)
     {
-        WriteCatalogue("probe.catalog.json", ("Probe", "probe.txt"));
-        _temp.Write("content/probe.txt", "probe");
+        var (catalogue, _) = ProbeCatalogue(("Other", "other.txt"));
+
+        var requested = keys.Split(',');
+        if (expected.Length == 0)
+        {
+            var failure = await Assert.ThrowsAsync<AssetLoadException>(() => catalogue.LoadAssetsAsync<Probe>(requested, mode));
+            Assert.Equal(string.Join(", ", requested), failure.Key);
+            return;
+        }
+
+        var group = await catalogue.LoadAssetsAsync<Probe>(requested, mode);
+        Assert.Equal(expected.Split(','), group.Keys);
+        Assert.Equal(expected.Split(','), group.Assets.Select(a => a.Text));
+        Assert.Equal(expected.Split(',').Length, catalogue.CachedCount);
+
+        group.Release();
+        group.Release();
+        Assert.Equal(0, catalogue.CachedCount);
+        Assert.Throws<InvalidOperationException>(() => group.Assets);
+        Assert.Equal(["Probe", "Other"], catalogue.Locate(["Missing", "Probe", "Other", "Probe"]));
+    }
+
+    [Fact]
+    public void AFailedOrCancelledMultiAssetLoadGivesBackWhatItTook()
+    {
+        var (catalogue, loads) = ProbeCatalogue(("Broken", "absent.txt"));
+        using var host = new HeadlessHost();
+
+        var failure = Assert.Throws<AssetLoadException>(() => host.RunUntilComplete(host.Invoke(() => catalogue.LoadAssetsAsync<Probe>(["Probe", "Broken"], MergeMode.Union)), 1000));
+        Assert.Equal("Probe, Broken", failure.Key);
+        Assert.Contains("absent.txt", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(1, Assert.Single(loads).Probe.Disposed);
+
+        using var cancel = new CancellationTokenSource();
+        var cancelled = host.Invoke(() => catalogue.LoadAssetsAsync<Probe>(["Probe"], MergeMode.Union, cancel.Token));
+        cancel.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => host.RunUntilComplete(cancelled, 1000));
+        Assert.Equal(0, catalogue.CachedCount);
+    }
+
+    private (AssetCatalogue Catalogue, List<(Probe Probe, SynchronizationContext? Context, int ThreadId)> Loads) ProbeCatalogue(params (string Key, string Path)[] more)
+    {
+        WriteCatalogue("probe.catalog.json", [("Probe", "probe.txt"), .. more]);
+        _temp.Write("content/probe.txt", "Probe");
+        _temp.Write("content/other.txt", "Other");
         var catalogue = new AssetCatalogue(Content);
         var loads = new List<(Probe, SynchronizationContext?, int)>();
         catalogue.RegisterLoader(source =>

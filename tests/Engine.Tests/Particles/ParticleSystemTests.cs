@@ -432,6 +432,18 @@ public sealed class ParticleSystemTests
         {
         }
 
+        public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint)
+        {
+        }
+
+        public void SetClip(RectInt area)
+        {
+        }
+
+        public void ClearClip()
+        {
+        }
+
         public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color)
         {
         }

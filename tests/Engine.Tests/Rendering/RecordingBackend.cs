@@ -15,6 +15,9 @@ internal sealed class RecordingBackend : IRenderBackend
         Rectangle,
         Triangles,
         Text,
+        TexturedTriangles,
+        Clip,
+        Unclip,
     }
 
     public readonly record struct Command(Kind Kind, Texture? Texture, string? Text, Vector2 Position, Vector2 Size, Vector2 Origin, float Rotation, Color Color, bool FlipX, int Vertices);
@@ -64,6 +67,14 @@ internal sealed class RecordingBackend : IRenderBackend
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color) =>
         Add(new Command(Kind.Triangles, null, null, vertices.Length > 0 ? vertices[0] : default, default, default, 0f, color, false, vertices.Length));
+
+    public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint) =>
+        Add(new Command(Kind.TexturedTriangles, texture, null, vertices.Length > 0 ? vertices[0] : default, default, default, 0f, tint, false, vertices.Length));
+
+    public void SetClip(RectInt area) =>
+        Add(new Command(Kind.Clip, null, null, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height), default, 0f, default, false, 0));
+
+    public void ClearClip() => Add(new Command(Kind.Unclip, null, null, default, default, default, 0f, default, false, 0));
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color) =>
         Add(new Command(Kind.Text, null, text, position, new Vector2(sizePixels), origin, rotation, color, false, 0));

@@ -13,12 +13,13 @@ public sealed class DownloadedDataTests : IDisposable
 {
     private const string Key = "k3y-for-testing!";
     private readonly TempFolder _data = new();
+    private readonly TempFolder _resources = new();
     private readonly PlatformScope _platform;
     private readonly string? _previousKey = EncryptionProvider.KEY;
 
     public DownloadedDataTests()
     {
-        _platform = new PlatformScope(new PersistentStorage(_data.Path));
+        _platform = new PlatformScope(new PersistentStorage(_data.Path), new ResourceFolder(_resources.Path));
         EncryptionProvider.KEY = Key;
     }
 
@@ -27,6 +28,7 @@ public sealed class DownloadedDataTests : IDisposable
         EncryptionProvider.KEY = _previousKey;
         _platform.Dispose();
         _data.Dispose();
+        _resources.Dispose();
     }
 
     private static string Encrypt(string plaintext, char first = '#', char middle = '#')
@@ -110,5 +112,139 @@ public sealed class DownloadedDataTests : IDisposable
 
         // Counted as loaded: queries answer from the downloaded records without reading the catalogue.
         Assert.Equal(1, fixture.Run(() => table.GetCount()));
+    }
+    /// <summary>Writes a package of plain files into the data folder, as a download would leave it.</summary>
+    private IReadOnlyList<ManifestItemData> Download(params (string Name, string Json)[] files)
+    {
+        using var plain = new TempFolder();
+        foreach (var (name, json) in files)
+        {
+            plain.Write(name, json);
+        }
+
+        return DLCPackageWriter.WriteFolder(plain.Path, _data.Path);
+    }
+
+    [Fact]
+    public void A_written_package_reads_back_through_its_manifest_with_matching_checksums()
+    {
+        var entries = Download(("Misc.json", """{"id": "tuning", "file": "Misc"}"""), ("LocalisationDLC_English.json", """{"id": "en"}"""));
+        var manager = new DLCDataManager();
+
+        Assert.True(manager.LoadDLCManifest());
+        Assert.True(manager.IsManifestLoaded);
+        Assert.Equal(["LocalisationDLC_English.json", "Misc.json"], manager.DLCManifestItems.GetAllItems()!.Select(e => e.FullPath));
+        Assert.Equal("tuning", manager.LoadDLC<ManifestItemData>("Misc.json")!.id);
+
+        var misc = entries.Single(e => e.file == "Misc");
+        Assert.Equal(misc.md5, DLCDataManager.Checksum(manager.LoadAndDecryptToBytes("Misc.json")));
+        Assert.Equal(misc.md5enc, DLCDataManager.Checksum(File.ReadAllBytes(_data.Combine("Misc.json"))));
+        Assert.Matches("^[0-9a-f]{32}$", misc.md5);
+        Assert.Empty(manager.LoadAndDecryptToBytes("Absent.json"));
+    }
+
+    [Fact]
+    public void A_tampered_file_is_not_used_and_a_mismatching_download_does_not_replace_the_good_copy()
+    {
+        _resources.Write("Data/Misc.json", """{"id": "built-in"}""");
+        var misc = Download(("Misc.json", """{"id": "downloaded"}""")).Single();
+        var manager = new DLCDataManager();
+        manager.LoadDLCManifest();
+        using var log = new LogCapture();
+
+        var good = File.ReadAllText(_data.Combine("Misc.json"));
+        var tampered = Encrypt("""{"id": "tampered"}""");
+        File.WriteAllText(_data.Combine("Misc.json"), tampered);
+        Assert.Equal("built-in", manager.LoadDLC<ManifestItemData>("Misc.json")!.id);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "Misc.json does not match its manifest checksums"));
+
+        // A download whose text does not match its entry is a failure and leaves the file alone.
+        File.WriteAllText(_data.Combine("Misc.json"), good);
+        Assert.False(manager.StoreDownloadedFile(misc, tampered));
+        Assert.False(manager.StoreDownloadedFile(misc, good[..^4] + "AAA="));
+        Assert.Equal(good, File.ReadAllText(_data.Combine("Misc.json")));
+        Assert.Equal("downloaded", manager.LoadDLC<ManifestItemData>("Misc.json")!.id);
+
+        Assert.True(manager.StoreDownloadedFile(misc, good));
+    }
+
+    [Theory]
+    [InlineData("../outside", "json")]
+    [InlineData("sub/Misc", "json")]
+    [InlineData("..\\Misc", "json")]
+    [InlineData("Misc", "json/../../x")]
+    [InlineData("C:Misc", "json")]
+    [InlineData("", "json")]
+    [InlineData("Misc", "")]
+    [InlineData("Mi sc", "json")]
+    [InlineData("Misc\u0000", "json")]
+    public void Hostile_manifest_names_are_refused_and_logged(string file, string type)
+    {
+        var hostile = new ManifestItemData { id = "9", file = file, type = type, md5 = "x", md5enc = "y" };
+        var safe = new ManifestItemData { id = "1", file = "Misc", type = "json" };
+        File.WriteAllText(_data.Combine(DLCDataManager.MANIFEST_ASSET_NAME), Encrypt(Quillon.Extensions.JsonHelper.ToJson(new[] { safe, hostile })));
+        var manager = new DLCDataManager();
+        using var log = new LogCapture();
+
+        Assert.True(manager.LoadDLCManifest());
+
+        Assert.Equal("Misc", Assert.Single(manager.DLCManifestItems.GetAllItems()!).file);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("[DLCDataManager] Refusing manifest entry 9", StringComparison.Ordinal));
+        Assert.False(manager.StoreDownloadedFile(hostile, Encrypt("{}")));
+        Assert.Equal(["_manifest.json"], Directory.GetFiles(_data.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_manifest_state_follows_the_last_load_and_unlisted_files_come_from_resources()
+    {
+        var manager = new DLCDataManager();
+        Assert.False(manager.LoadDLCManifest());
+
+        File.WriteAllText(_data.Combine(DLCDataManager.MANIFEST_ASSET_NAME), Encrypt("""{"Items": []}"""));
+        Assert.True(manager.LoadDLCManifest());
+        Assert.False(manager.ManifestContains("Misc"));
+
+        File.Delete(_data.Combine(DLCDataManager.MANIFEST_ASSET_NAME));
+        Assert.False(manager.LoadDLCManifest());
+        Assert.False(manager.IsManifestLoaded);
+
+        _resources.Write("Data/Misc.json", """{"id": "built-in"}""");
+        File.WriteAllText(_data.Combine("Misc.json"), Encrypt("""{"id": "unlisted"}"""));
+        Assert.Equal("built-in", manager.LoadDLC<ManifestItemData>("Misc.json")!.id);
+        Assert.Null(manager.LoadDLC<ManifestItemData>("Absent.json"));
+    }
+
+    [Theory]
+    [InlineData("https://content.example/larkspire", true)]
+    [InlineData("http://127.0.0.1:5080/content", true)]
+    [InlineData("http://localhost:5080", true)]
+    [InlineData("http://[::1]/", true)]
+    [InlineData("http://content.example/larkspire", false)]
+    [InlineData("ftp://content.example/", false)]
+    [InlineData("file:///tmp/content", false)]
+    public void Content_is_fetched_over_https_or_from_this_machine(string address, bool allowed) =>
+        Assert.Equal(allowed, DLCDataManager.IsAllowedContentAddress(new Uri(address)));
+
+    [Fact]
+    public void The_key_comes_from_the_data_folder_and_is_never_logged()
+    {
+        if (Environment.GetEnvironmentVariable(ContentKey.EnvironmentVariable) != null)
+        {
+            return;
+        }
+
+        using var log = new LogCapture();
+        var storage = new PersistentStorage(_data.Path);
+        EncryptionProvider.KEY = null;
+
+        Assert.False(ContentKey.Configure(storage));
+        File.WriteAllText(_data.Combine(ContentKey.FileName), "too-short\n");
+        Assert.False(ContentKey.Configure(storage));
+        Assert.Null(EncryptionProvider.KEY);
+
+        File.WriteAllText(_data.Combine(ContentKey.FileName), "an-other-key-16c\n");
+        Assert.True(ContentKey.Configure(storage));
+        Assert.Equal("an-other-key-16c", EncryptionProvider.KEY);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("too-short", StringComparison.Ordinal) || e.Message.Contains("an-other-key-16c", StringComparison.Ordinal));
     }
 }

@@ -30,6 +30,9 @@ public sealed class ArtDescriptor
 
     public float PixelsPerUnit { get; set; } = Sprite.DefaultPixelsPerUnit;
 
+    /// <summary>Pixels from the left, bottom, right and top edges kept unstretched when the sprite is drawn sliced.</summary>
+    public Vector4 Border { get; set; }
+
     public List<ArtShape> Shapes { get; } = new();
 
     public ArtDescriptor Add(ArtShape shape)
@@ -54,6 +57,11 @@ public sealed class ArtDescriptor
         if (!float.IsFinite(Pivot.X) || !float.IsFinite(Pivot.Y))
         {
             throw new ArtFormatException("pivot must be two numbers");
+        }
+
+        if (Border.X < 0f || Border.Y < 0f || Border.Z < 0f || Border.W < 0f || Border.X + Border.Z > Width || Border.Y + Border.W > Height)
+        {
+            throw new ArtFormatException($"border {Border} must be non-negative and fit in the {Width}×{Height} canvas");
         }
 
         for (var i = 0; i < Shapes.Count; i++)

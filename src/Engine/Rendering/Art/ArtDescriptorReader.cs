@@ -10,6 +10,7 @@ namespace Larkspire.Engine.Rendering;
 ///   "width": 128, "height": 96,            // canvas, required
 ///   "pivot": [0.5, 0.1],                   // optional, normalised, (0, 0) bottom-left; default centre
 ///   "pixelsPerUnit": 100,                  // optional
+///   "border": [24, 24, 24, 24],            // optional: left, bottom, right, top pixels kept unstretched when sliced
 ///   "shapes": [                            // painted in order
 ///     { "type": "circle",  "center": [64, 48], "radius": 30, "fill": "#e8b04a" },
 ///     { "type": "ellipse", "center": [64, 48], "radius": [40, 28], "rotation": -10,
@@ -34,7 +35,7 @@ public static class ArtDescriptorReader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] CanvasKeys = ["name", "width", "height", "pivot", "pixelsPerUnit", "shapes"];
+    private static readonly string[] CanvasKeys = ["name", "width", "height", "pivot", "pixelsPerUnit", "border", "shapes"];
     private static readonly string[] CommonKeys = ["type", "fill", "outline", "outlineWidth", "rotation"];
     private static readonly string[] EllipseKeys = [.. CommonKeys, "center", "radius"];
     private static readonly string[] RectKeys = [.. CommonKeys, "position", "size", "cornerRadius"];
@@ -89,6 +90,11 @@ public static class ArtDescriptorReader
             if (root.TryGetProperty("pixelsPerUnit", out var ppu))
             {
                 descriptor.PixelsPerUnit = ReadFloat(ppu, "pixelsPerUnit");
+            }
+
+            if (root.TryGetProperty("border", out var border))
+            {
+                descriptor.Border = ReadBorder(border);
             }
 
             var shapes = Required(root, "shapes", "the descriptor");
@@ -280,6 +286,16 @@ public static class ArtDescriptorReader
         }
 
         return new Vector2(ReadFloat(element[0], what), ReadFloat(element[1], what));
+    }
+
+    private static Vector4 ReadBorder(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 4)
+        {
+            throw new ArtFormatException("\"border\" must be [left, bottom, right, top]");
+        }
+
+        return new Vector4(ReadFloat(element[0], "border"), ReadFloat(element[1], "border"), ReadFloat(element[2], "border"), ReadFloat(element[3], "border"));
     }
 
     private static List<Vector2> ReadPoints(JsonElement element)

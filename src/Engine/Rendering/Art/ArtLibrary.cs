@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Larkspire.Engine.Rendering;
 
 /// <summary>
@@ -124,6 +126,59 @@ public sealed class ArtLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it.
+    /// Art that is missing or cannot be drawn becomes the labelled placeholder, with one log line per name.
+    /// </summary>
+    public SpriteAtlas BuildAtlas(string atlasName, IReadOnlyList<(string SpriteName, string ArtName)> entries)
+    {
+        ArgumentNullException.ThrowIfNull(atlasName);
+        ArgumentNullException.ThrowIfNull(entries);
+        var images = new Dictionary<string, (Image Image, ArtDescriptor? Descriptor)>(StringComparer.Ordinal);
+        var packed = new List<AtlasImage>(entries.Count);
+        foreach (var (spriteName, artName) in entries)
+        {
+            if (!images.TryGetValue(artName, out var art))
+            {
+                art = RenderForAtlas(artName);
+                images[artName] = art;
+            }
+
+            packed.Add(art.Descriptor is { } d
+                ? new AtlasImage(spriteName, art.Image, d.Pivot, d.PixelsPerUnit)
+                : new AtlasImage(spriteName, art.Image, new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, spriteName));
+        }
+
+        return AtlasPacker.Pack(atlasName, packed);
+    }
+
+    private (Image Image, ArtDescriptor? Descriptor) RenderForAtlas(string artName)
+    {
+        ArtDescriptor? descriptor;
+        lock (_gate)
+        {
+            if (!_descriptors.TryGetValue(artName, out descriptor))
+            {
+                if (!_broken.Contains(artName) && _warned.Add(artName))
+                {
+                    EngineLog.Warning($"[ArtLibrary] No art for '{artName}'; using a placeholder");
+                }
+
+                return (PlaceholderArt.Render(), null);
+            }
+        }
+
+        try
+        {
+            return (ArtRasterizer.Render(descriptor), descriptor);
+        }
+        catch (ArtFormatException e)
+        {
+            EngineLog.Error($"[ArtLibrary] Art '{artName}' cannot be drawn: {e.Message}; using a placeholder");
+            return (PlaceholderArt.Render(), null);
+        }
+    }
+
     private Sprite Generate(string name)
     {
         if (!_descriptors.TryGetValue(name, out var descriptor))
@@ -142,7 +197,7 @@ public sealed class ArtLibrary : IDisposable
             var image = ArtRasterizer.Render(descriptor);
             var texture = new Texture(image, name);
             _textures.Set(name, texture);
-            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit);
+            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
         }
         catch (ArtFormatException e)
         {

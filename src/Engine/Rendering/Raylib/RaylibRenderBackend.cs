@@ -14,9 +14,7 @@ namespace Larkspire.Engine.Rendering.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private const int FontAtlasSize = 96;
-
-    private static readonly int[] FontCodepoints = BuildCodepoints();
+    private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
@@ -93,6 +91,43 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
     }
+
+    public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        var uploaded = Resolve(texture);
+        if (uploaded == null || uvs.Length < vertices.Length)
+        {
+            return;
+        }
+
+        var c = tint.ToColor32();
+        Rlgl.SetTexture(uploaded.Handle.Id);
+
+        // Raylib textures quads only: each triangle goes as a quad with its last corner repeated.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var (b, d) = (i + 1, i + 2);
+            var cross = ((vertices[b].X - vertices[i].X) * (vertices[d].Y - vertices[i].Y)) - ((vertices[b].Y - vertices[i].Y) * (vertices[d].X - vertices[i].X));
+            if (cross > 0f)
+            {
+                (b, d) = (d, b);
+            }
+
+            Vertex(vertices[i], uvs[i]);
+            Vertex(vertices[b], uvs[b]);
+            Vertex(vertices[d], uvs[d]);
+            Vertex(vertices[d], uvs[d]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void SetClip(RectInt area) => Rl.BeginScissorMode(area.X, area.Y, Math.Max(0, area.Width), Math.Max(0, area.Height));
+
+    public void ClearClip() => Rl.EndScissorMode();
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color)
     {
@@ -188,7 +223,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var builtIn = true;
         if (font.Path != null && !font.IsDisposed)
         {
-            var candidate = Rl.LoadFontEx(font.Path, FontAtlasSize, FontCodepoints, FontCodepoints.Length);
+            var candidate = Rl.LoadFontEx(font.Path, Font.AtlasSize, FontCodepoints, FontCodepoints.Length);
             if (Rl.IsFontValid(candidate) && candidate.Texture.Id != Rl.GetFontDefault().Texture.Id)
             {
                 handle = candidate;
@@ -260,28 +295,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private static void Vertex(Vector2 position, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
     private static RlColor ToRl(Color c)
     {
         var c32 = c.ToColor32();
         return new RlColor(c32.R, c32.G, c32.B, c32.A);
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 384; c++)
-        {
-            list.Add(c);
-        }
-
-        // Typographic punctuation and a few symbols the game's text uses.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x266A]);
-        return [.. list];
     }
 
     private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle) : ITextureResource

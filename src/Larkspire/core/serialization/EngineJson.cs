@@ -11,17 +11,7 @@ namespace Larkspire.Serialization;
 /// </summary>
 public static class EngineJson
 {
-    public static JsonSerializerSettings Settings { get; } = new()
-    {
-        ContractResolver = new FieldNameContractResolver(),
-        ConstructorHandling = ConstructorHandling.AllowNonPublicDefaultConstructor,
-        DateParseHandling = DateParseHandling.None,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        MaxDepth = 64,
-        CheckAdditionalContent = true,
-        Formatting = Formatting.None,
-    };
+    public static JsonSerializerSettings Settings { get; } = JsonProfile.Create(new FieldNameContractResolver());
 
     /// <summary>The object's JSON; compact unless <paramref name="prettyPrint"/>.</summary>
     public static string ToJson(object? obj, bool prettyPrint = false) =>

@@ -11,18 +11,7 @@ namespace Larkspire.Serialization;
 /// </summary>
 public static class LibraryJson
 {
-    public static JsonSerializerSettings Settings { get; } = new()
-    {
-        ContractResolver = new DefaultContractResolver(),
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        ConstructorHandling = ConstructorHandling.AllowNonPublicDefaultConstructor,
-        DateParseHandling = DateParseHandling.None,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        MaxDepth = 64,
-        CheckAdditionalContent = true,
-        Formatting = Formatting.None,
-    };
+    public static JsonSerializerSettings Settings { get; } = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
 
     public static string SerializeObject(object? obj, Formatting formatting = Formatting.None) =>
         JsonConvert.SerializeObject(obj, formatting, Settings);

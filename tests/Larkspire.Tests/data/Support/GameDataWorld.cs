@@ -1,0 +1,152 @@
+using Keelbase.Data;
+using Keelbase.Managers;
+using Larkspire.Engine.Assets;
+using Larkspire.Serialization;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Data.Support;
+
+/// <summary>
+/// The reference data and the services around it, wired by hand over in-memory copies of the shipped
+/// tables. Tests edit rows, then <see cref="Start"/>; every draw comes from <see cref="Random"/>.
+/// </summary>
+public sealed class GameDataWorld
+{
+    private readonly Dictionary<Type, object> _tables = new();
+    private long _now = 1_750_000_000;
+
+    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null)
+    {
+        foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
+        {
+            var rows = ReadTable(contentRoot ?? AssetCatalogue.DefaultContentRoot, type, name);
+            _tables[type] = Activator.CreateInstance(typeof(MemoryTable<>).MakeGenericType(type), rows)!;
+        }
+
+        Localisation = new KeyLocalisation(texts);
+        Clock = new TimeManager(() => 0);
+        Clock.SetEpoch(_now);
+        SaveData = new SpriglyGameSaveData(disableSave: true);
+        Inventory.Init(SaveData);
+        Inventory.SummonBucketData = SaveData.SummonData;
+        Inventory.CollectionBucketData = SaveData.CollectionData;
+        Inventory.CreatureBucketData = SaveData.CreatureData;
+        Inventory.StorageBucketData = SaveData.StorageData;
+        Inventory.BuffBucketData = SaveData.BuffData;
+
+        Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>());
+        Buffs.Init(Clock, Reference, Inventory);
+        Events.Init(Reference);
+        Abilities.Init(Localisation);
+        Collection.Init(Reference, Inventory, Misc);
+        Summons.Init(Reference, Collection);
+        Reference.Init(
+            Table<SpeciesItem>(), Table<SummoningDataItem>(), Table<SetDetailsItem>(), Table<FlowerPercentItem>(),
+            Table<DecorationItem>(), Table<MissionItem>(), Table<AbilityItem>(), Table<GoalItem>(), Table<BuffItem>(),
+            Table<EventDetailItem>(), Table<CreatureDetailItem>(), Table<ShopListItem>(), Table<ShopPackItem>(),
+            Table<ShopOfferItem>(), Table<MiniEventSeedItem>(), Table<MiniEventMiscItem>(), Table<MiniEventRewardItem>(),
+            Table<MiniEventCharacterItem>(), Table<MiniEventCharacterNarrativeItem>(), Table<NectarFlowerItem>(),
+            Table<SummoningPoolItem>(), Table<MissionExtraData>(), Table<LunarPhaseItem>(), Table<ZodiacPhaseItem>(),
+            Table<SocialPointRewardItem>(), Misc, Buffs, Events, Localisation, Abilities, Collection, Clock);
+        Pool.Init(Inventory, Reference, Collection, Misc, Summons);
+        Reference.Random = Random;
+        Summons.Random = Random;
+        Pool.Random = Random;
+    }
+
+    public ScriptedRandom Random { get; } = new();
+
+    public KeyLocalisation Localisation { get; }
+
+    public TimeManager Clock { get; }
+
+    public long Now => _now;
+
+    public SpriglyGameSaveData SaveData { get; }
+
+    public PlayerInventory Inventory { get; } = new();
+
+    public MiscManager Misc { get; } = new();
+
+    public BuffManager Buffs { get; } = new();
+
+    public EventManager Events { get; } = new();
+
+    public AbilityManager Abilities { get; } = new();
+
+    public CollectionManager Collection { get; } = new();
+
+    public SummonManager Summons { get; } = new();
+
+    public Reference Reference { get; } = new();
+
+    public SummoningPool Pool { get; } = new();
+
+    public List<T> Rows<T>()
+        where T : IDatabaseRecord => Table<T>().Rows;
+
+    public MemoryTable<T> Table<T>()
+        where T : IDatabaseRecord => (MemoryTable<T>)_tables[typeof(T)];
+
+    /// <summary>Sets a tuning value as the misc table would write it.</summary>
+    public GameDataWorld Tune(string key, string? value)
+    {
+        var rows = Rows<MiscItem>();
+        rows.RemoveAll(row => row.key == key);
+        if (value != null)
+        {
+            rows.Add(new MiscItem { id = 1000 + rows.Count, key = key, value = value });
+        }
+
+        return this;
+    }
+
+    /// <summary>Starts the services in the game's order: tuning values, reference data, buffs, the bags, the set lock.</summary>
+    public GameDataWorld Start()
+    {
+        Misc.ManualStart(CancellationToken.None).GetAwaiter().GetResult();
+        Reference.ManualStart(CancellationToken.None).GetAwaiter().GetResult();
+        foreach (var ability in Reference.AbilityData)
+        {
+            Abilities._Abilities[ability.id] = ability;
+        }
+
+        Buffs.ManualStart();
+        Reference.LockSets(CancellationToken.None).GetAwaiter().GetResult();
+        Pool.ManualStart();
+        return this;
+    }
+
+    /// <summary>Moves the server clock to a Unix second.</summary>
+    public void SetNow(long timestamp)
+    {
+        _now = timestamp;
+        Clock.SetEpoch(timestamp);
+    }
+
+    /// <summary>Marks a buff active until some time after now.</summary>
+    public void ActivateBuff(string buffID) => SaveData.BuffData.buffs[buffID] = _now + 600;
+
+    public void SetScore(int score) => SaveData.Player.Inventory.score = score;
+
+    public CollectionItem Collected(string speciesID) => SaveData.CollectionData.attributes.collectionList.Retrieve(speciesID, makeEntry: true);
+
+    /// <summary>Rows read from a JSON text of {"_items": [...]}, with their after-read steps, as the table loader reads them.</summary>
+    public static List<T> ParseRows<T>(string json) => EngineJson.FromJson<Envelope<T>>(json)!._items ?? [];
+
+    private static object ReadTable(string contentRoot, Type type, string name)
+    {
+        var text = File.ReadAllText(Path.Combine(contentRoot, "data", DesignTables.AddressOf(name) + ".json"));
+        var envelope = EngineJson.FromJson(text, typeof(Envelope<>).MakeGenericType(type))!;
+        return envelope.GetType().GetField(nameof(Envelope<object>._items))!.GetValue(envelope)!;
+    }
+
+#pragma warning disable CS0649, IDE1006
+    private sealed class Envelope<T>
+    {
+        public bool DataValid;
+
+        public List<T>? _items;
+    }
+#pragma warning restore CS0649, IDE1006
+}

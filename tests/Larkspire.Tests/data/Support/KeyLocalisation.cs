@@ -1,0 +1,72 @@
+using Keelbase.Localisation;
+
+namespace Larkspire.Tests.Data.Support;
+
+/// <summary>Texts of a small sheet; a key it lacks reads as "[key]", so tests see which key was asked.</summary>
+public sealed class KeyLocalisation : ILocalisationProvider
+{
+    private readonly Dictionary<string, string> _texts;
+
+    public KeyLocalisation(IDictionary<string, string>? texts = null)
+    {
+        _texts = new Dictionary<string, string>(texts ?? new Dictionary<string, string>(), StringComparer.OrdinalIgnoreCase);
+    }
+
+    public event Action<LanguageId>? OnLanguageChanged { add { } remove { } }
+
+    public event Action? OnCoreLocalisationReady { add { } remove { } }
+
+    public event Action? OnGameLocalisationsReady { add { } remove { } }
+
+    public LanguageId Language => LanguageId.English;
+
+    public string LanguageCode => "en";
+
+    public bool IsCoreLocalisationReady => true;
+
+    public bool IsGameLocalisationsReady => true;
+
+    public List<LanguageId> AvailableLanguages => [LanguageId.English];
+
+    public bool DoesKeyExist(string? key) => key != null && _texts.ContainsKey(key);
+
+    public bool ContainsString(string key) => _texts.ContainsKey(key);
+
+    public string GetString(string? key) =>
+        string.IsNullOrEmpty(key) ? string.Empty : _texts.TryGetValue(key, out var text) ? text : "[" + key + "]";
+
+    public string GetString(string? key, string[] strings)
+    {
+        var text = GetString(key);
+        for (var i = 0; i < strings.Length; i++)
+        {
+            text = text.Replace("{" + i + "}", strings[i], StringComparison.Ordinal);
+        }
+
+        return text;
+    }
+
+    public string GetString(string? key, List<string> strings) => GetString(key, strings.ToArray());
+
+    public string GetStringFallBack(string? key) => GetString(key);
+
+    public string[] GetShortTimeSpanStrings() => [];
+
+    public void LoadDLCLanguageStrings()
+    {
+    }
+
+    public string TimeSpanToLocalisedLongString(TimeSpan time, bool includeSeconds, bool includeAllTimeUnits) => time.ToString();
+
+    public string TimeSpanToLocalisedMediumString(TimeSpan time, bool includeSeconds, bool includeAllTimeUnits) => time.ToString();
+
+    public string TimeSpanToLocalisedShortString(TimeSpan time, bool includeSeconds) => time.ToString();
+
+    public Task LoadLanguageStrings(CancellationToken cancellationToken, bool force) => Task.CompletedTask;
+
+    public void LoadSystemStrings()
+    {
+    }
+
+    public Task UpdateCurrentLanguage(LanguageId language, CancellationToken cancellationToken) => Task.CompletedTask;
+}
