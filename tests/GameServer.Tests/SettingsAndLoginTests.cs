@@ -16,9 +16,9 @@ public sealed class SettingsAndLoginTests(ServerFixture fixture) : IClassFixture
         Assert.False(settings.GetProperty("maintenance").GetBoolean());
         Assert.Equal(0, settings.GetProperty("min_version_android").GetDouble());
         Assert.Equal(fixture.Server.ContentUrl, settings.GetProperty("dlc_url").GetString());
-        var pair = settings.GetProperty("settings").GetProperty("dlcVersionsAndroid")[0];
-        Assert.Equal("1", pair.GetProperty("dlcVersion").GetString());
-        Assert.Equal(0, pair.GetProperty("maxBuild").GetDouble());
+        var pairs = settings.GetProperty("settings").GetProperty("dlcVersionsAndroid").EnumerateArray().ToList();
+        Assert.All(pairs, pair => Assert.Equal("1", pair.GetProperty("dlcVersion").GetString()));
+        Assert.Equal([0.0, 9_999_999.0], pairs.Select(pair => pair.GetProperty("maxBuild").GetDouble()));
 
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var calendar = settings.GetProperty("settings").GetProperty("platformSettings").GetProperty("Larkspire").GetProperty("calendar");

@@ -38,12 +38,17 @@ internal static class PlatformSettingsDocument
         writer.WriteStartObject("settings");
         foreach (var list in new[] { "dlcVersionsiOS", "dlcVersionsAndroid", "dlcVersionsAmazon" })
         {
-            // maxBuild 0: every build number qualifies for this version.
+            // One version for every build, however the client reads "maxBuild": a pair at 0 is the largest
+            // at or below any build, a pair at the top the smallest at or above it.
             writer.WriteStartArray(list);
-            writer.WriteStartObject();
-            writer.WriteNumber("maxBuild", 0);
-            writer.WriteString("dlcVersion", state.ContentVersion);
-            writer.WriteEndObject();
+            foreach (var maxBuild in new[] { 0, 9_999_999 })
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("maxBuild", maxBuild);
+                writer.WriteString("dlcVersion", state.ContentVersion);
+                writer.WriteEndObject();
+            }
+
             writer.WriteEndArray();
         }
 
