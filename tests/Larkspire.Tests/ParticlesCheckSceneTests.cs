@@ -5,6 +5,7 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
+[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class ParticlesCheckSceneTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Larkspire.Engine.UI;
 
 namespace Larkspire.Tests.ui;
 
+[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class UiGallerySceneTests
 {
     [Fact]

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Larkspire.GameServer.Hosting;
+
+// Load test of the save path: N clients on loopback, each logs in as a guest and posts saves with rising
+// sequence numbers, one after another as the game does. Bounded by a save count per client and a time limit.
+// A second phase sends two saves of each client at once (an older retry racing a newer save) to show the
+// older one can never land last. Finally every client's stored save is checked against its last accepted one.
+var clients = Option("--clients", 50);
+var savesPerClient = Option("--saves", 40);
+var seconds = Option("--seconds", 60);
+var payloadBytes = Option("--payload", 4096);
+if (clients < 1 || savesPerClient < 1 || seconds < 1 || payloadBytes < 0)
+{
+    Console.Error.WriteLine("Usage: Larkspire.GameServer.Load [--clients 50] [--saves 40] [--seconds 60] [--payload 4096]");
+    return 2;
+}
+
+var folder = Path.Combine(Path.GetTempPath(), "larkspire-load-" + Guid.NewGuid().ToString("N"));
+await using var server = await LocalGameServer.StartAsync(folder);
+server.Requests.Enabled = false;
+using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
+var api = $"{server.GameServerUrl}/{server.ApiName}/api";
+var padding = new string('x', payloadBytes);
+
+try
+{
+    var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(LoginAsync));
+    Console.WriteLine($"Server {server.BaseAddress}, {clients} clients, up to {savesPerClient} saves each, {payloadBytes} bytes of padding per save, limit {seconds} s.");
+
+    var latencies = new List<double>[clients];
+    var lastAccepted = new long[clients];
+    var refused = new int[clients];
+    var failures = 0;
+    var clock = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+    {
+        latencies[c] = new List<double>(savesPerClient);
+        for (var seq = 1; seq <= savesPerClient && !deadline.IsCancellationRequested; seq++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var errors = await SaveAsync(players[c], c, seq);
+            latencies[c].Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (errors == null)
+            {
+                Interlocked.Increment(ref failures);
+            }
+            else if (errors.Length == 0)
+            {
+                lastAccepted[c] = seq;
+            }
+            else
+            {
+                refused[c]++;
+            }
+        }
+    }));
+    clock.Stop();
+
+    var all = latencies.SelectMany(l => l).Order().ToArray();
+    Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {all.Length / clock.Elapsed.TotalSeconds:F0} saves/s; "
+        + $"latency p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms, max {all.LastOrDefault():F1} ms; "
+        + $"refused {refused.Sum()}, transport failures {failures}.");
+
+    // Race: seq k+1 and then seq k (an older retry) leave at once; whichever lands second must not win.
+    var raceRefused = 0;
+    var raceNext = lastAccepted.Select(s => s + 1).ToArray();
+    for (var round = 0; round < 5 && !deadline.IsCancellationRequested; round++)
+    {
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+        {
+            var newer = raceNext[c] + 1;
+            var results = await Task.WhenAll(SaveAsync(players[c], c, newer), SaveAsync(players[c], c, newer - 1));
+            raceNext[c] = newer + 1;
+            if (results[0] is { Length: 0 })
+            {
+                lastAccepted[c] = newer;
+            }
+            else if (results[1] is { Length: 0 })
+            {
+                lastAccepted[c] = Math.Max(lastAccepted[c], newer - 1);
+            }
+
+            return results.Count(r => r is { Length: > 0 });
+        }));
+        raceRefused += outcomes.Sum();
+    }
+
+    // Every client's stored save must be the newest one it had accepted: nothing lost, nothing older on top.
+    var lost = 0;
+    foreach (var (player, c) in players.Select((p, i) => (p, i)))
+    {
+        var game = server.Control.GetGame(player.UserId)!;
+        using var stored = JsonDocument.Parse(game.Buckets ?? "{}");
+        var storedSeq = stored.RootElement.TryGetProperty("seq", out var s) ? s.GetInt64() : 0;
+        if (game.SaveSeq != lastAccepted[c] || storedSeq != lastAccepted[c])
+        {
+            lost++;
+            Console.WriteLine($"Client {c}: stored seq {game.SaveSeq} (body {storedSeq}), last accepted {lastAccepted[c]}.");
+        }
+    }
+
+    Console.WriteLine($"Racing saves: {raceRefused} older saves refused with code 29; clients whose stored save is not their newest accepted one: {lost}.");
+    Console.WriteLine(lost == 0 && failures == 0 ? "No save lost or reordered." : "SAVES LOST OR REORDERED.");
+    return lost == 0 && failures == 0 ? 0 : 1;
+}
+finally
+{
+    await server.StopAsync();
+    try
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+}
+
+async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
+{
+    var device = $"load-device-{c}";
+    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/loginNative")
+    {
+        Content = new StringContent(JsonSerializer.Serialize(new { userId = Guid.NewGuid().ToString("D"), socialType = 6, name = $"load{c}" }), Encoding.UTF8, "application/json"),
+    };
+    request.Headers.Add("device-id", device);
+    using var response = await http.SendAsync(request, deadline.Token);
+    using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
+    return (device, body.RootElement.GetProperty("access_token").GetString()!,
+        long.Parse(body.RootElement.GetProperty("userAccount").GetProperty("user_id").GetString()!, CultureInfo.InvariantCulture));
+}
+
+// The error codes of the answer, or none when no answer came.
+async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player, int c, long seq)
+{
+    var body = $"{{\"user\":{{\"id\":\"{player.UserId}\"}},\"userGame\":{{\"id\":{player.UserId},\"save_seq\":{seq}}},"
+        + $"\"userGameBucket\":{{\"client\":{c},\"seq\":{seq},\"padding\":\"{padding}\"}},\"return_user\":true}}";
+    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+    request.Headers.Add("device-id", player.DeviceId);
+    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+    request.Headers.Add("save-seq", seq.ToString(CultureInfo.InvariantCulture));
+    request.Headers.Add("is-diff", "n");
+    request.Headers.Add("new-save", "y");
+    request.Headers.Add("retry", "n");
+    try
+    {
+        using var response = await http.SendAsync(request, deadline.Token);
+        if (!response.IsSuccessStatusCode)
+        {
+            return null;
+        }
+
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
+        return [.. answer.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetInt32())];
+    }
+    catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+    {
+        return null;
+    }
+}
+
+static double Percentile(double[] sorted, double p)
+    => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+int Option(string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+}

@@ -1,0 +1,225 @@
+using System.Text;
+using Larkspire.GameServer.Faults;
+using Larkspire.GameServer.Game;
+using Larkspire.GameServer.Hosting;
+using Larkspire.GameServer.Json;
+using Microsoft.AspNetCore.WebUtilities;
+
+namespace Larkspire.GameServer.Accounts;
+
+/// <summary>
+/// The account server under "/auth": e-mail login by link, the confirmation-code poll, the OAuth token
+/// grants and the profile. Every call but the profile and the link page needs the client's Basic credentials.
+/// </summary>
+internal static class AccountServerRoutes
+{
+    public static readonly TimeSpan LinkLifetime = TimeSpan.FromMinutes(15);
+    public static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var auth = app.MapGroup("/auth");
+        var client = auth.MapGroup("").AddEndpointFilter(CheckClientAsync);
+        client.MapGet("/oauth/login", Login).WithName(RouteNames.QuillonLogin);
+        client.MapGet("/get-code", GetCode).WithName(RouteNames.QuillonLoginGetCode);
+        client.MapPost("/oauth/token", Token).WithName(RouteNames.QuillonLoginGetOAuthToken);
+        auth.MapGet("/profile", Profile).WithName(RouteNames.QuillonLoginBind);
+        auth.MapGet("/oauth/confirm", Confirm).WithName(RouteNames.QuillonLoginConfirm);
+    }
+
+    public static string RedirectUri(ServerContext server) => server.AccountServerUrl + "/oauth/callback";
+
+    private static async ValueTask<object?> CheckClientAsync(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
+    {
+        var http = invocation.HttpContext;
+        var server = http.RequestServices.GetRequiredService<ServerContext>();
+        if (!IsClient(http.Request.Headers.Authorization.ToString(), server.Client))
+        {
+            http.Response.Headers.WWWAuthenticate = "Basic realm=\"auth\"";
+            return OAuthError("invalid_client", "Invalid client credentials", StatusCodes.Status401Unauthorized);
+        }
+
+        return await next(invocation);
+    }
+
+    internal static bool IsClient(string header, ClientCredentials client)
+    {
+        const string Prefix = "Basic ";
+        if (!header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+
+        string pair;
+        try
+        {
+            pair = Encoding.UTF8.GetString(Convert.FromBase64String(header[Prefix.Length..].Trim()));
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+
+        var colon = pair.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0
+            && SecretText.SameText(pair[..colon], client.ClientId)
+            & SecretText.SameText(pair[(colon + 1)..], client.ClientSecret);
+    }
+
+    private static string? PlayerId(HttpContext http) => http.Request.Query["player_id"].ToString().Trim() is { Length: > 0 } id ? id : null;
+
+    /// <summary>Sends the login link (into the outbox) for a valid address.</summary>
+    private static IResult Login(HttpContext http, ServerContext server)
+    {
+        var email = PlayerId(http);
+        if (email == null || !ReportRoutes.IsEmail(email))
+        {
+            return LoginAnswer(server, email, sent: false, "validation", "Invalid email address");
+        }
+
+        using var connection = server.Database.Open();
+        var key = StudioAccounts.StartEmailLogin(connection, email, server.Now + (long)LinkLifetime.TotalSeconds);
+        Outbox.Send(server, email, "Your Larkspire login link",
+            $"Open this link to log in to Larkspire:\n{server.AccountServerUrl}/oauth/confirm?key={Uri.EscapeDataString(key)}\n");
+        return LoginAnswer(server, email, sent: true, null, "Login link sent");
+    }
+
+    private static IResult LoginAnswer(ServerContext server, string? email, bool sent, string? error, string message)
+        => JsonAnswer.Result(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteString("client_id", server.Client.ClientId);
+            writer.WriteString("player_id", email);
+            writer.WriteBoolean("email_sent", sent);
+            writer.WriteString("error", error);
+            writer.WriteString("msg", message);
+            writer.WriteEndObject();
+        });
+
+    /// <summary>The page the link opens: confirms the login, so the game's next poll receives its code.</summary>
+    private static IResult Confirm(HttpContext http, ServerContext server)
+    {
+        var key = http.Request.Query["key"].ToString();
+        using var connection = server.Database.Open();
+        var email = key.Length == 0 ? null : StudioAccounts.ConfirmLink(connection, key, server.Now, server.Now + (long)CodeLifetime.TotalSeconds, out _);
+        return email == null
+            ? Results.Text("This login link is not valid any more. Ask the game for a new one.", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound)
+            : Results.Text("Login confirmed. You can return to the game.", "text/plain; charset=utf-8");
+    }
+
+    private static IResult GetCode(HttpContext http, ServerContext server)
+    {
+        var email = PlayerId(http);
+        using var connection = server.Database.Open();
+        var code = email == null ? null : StudioAccounts.PendingCode(connection, email, server.Now);
+        return JsonAnswer.Result(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteString("client_id", server.Client.ClientId);
+            writer.WriteString("player_id", email);
+            writer.WriteString("code", code);
+            writer.WriteString("redirect_uri", code == null ? null : RedirectUri(server));
+            writer.WriteEndObject();
+        });
+    }
+
+    /// <summary>
+    /// The token grants. A wrong password or code answers "invalid_request", the error the client shows to
+    /// the player; a spent refresh token answers "invalid_grant", which makes the client drop the account.
+    /// </summary>
+    private static IResult Token(HttpContext http, ServerContext server)
+    {
+        var form = QueryHelpers.ParseQuery(RequestPipeline.BodyOf(http));
+        string Field(string name) => form.TryGetValue(name, out var value) ? value.ToString() : "";
+        using var connection = server.Database.Open();
+        using var write = Storage.SqliteExtensions.BeginWrite(connection);
+        StudioAccount? account;
+        switch (Field("grant_type"))
+        {
+            case "password":
+                if (Field("username").Trim() is not { Length: > 0 } username || Field("password") is not { Length: > 0 } password)
+                {
+                    return OAuthError("invalid_request", "Missing username or password");
+                }
+
+                account = StudioAccounts.CheckPassword(connection, username, password);
+                if (account == null)
+                {
+                    return OAuthError("invalid_request", "Invalid email or password");
+                }
+
+                break;
+            case "authorization_code":
+                if (Field("code") is not { Length: > 0 } code)
+                {
+                    return OAuthError("invalid_request", "Missing code");
+                }
+
+                if (Field("redirect_uri") is { Length: > 0 } redirect && redirect != RedirectUri(server))
+                {
+                    return OAuthError("invalid_request", "Invalid redirect_uri");
+                }
+
+                account = StudioAccounts.TakeCode(connection, code, server.Now);
+                if (account == null)
+                {
+                    return OAuthError("invalid_request", "Invalid or expired code");
+                }
+
+                break;
+            case "refresh_token":
+                var accountId = Field("refresh_token") is { Length: > 0 } refresh ? StudioAccounts.TakeRefreshToken(connection, refresh, server.Now) : null;
+                if (accountId == null)
+                {
+                    write.Commit();
+                    return OAuthError("invalid_grant", "Invalid refresh token");
+                }
+
+                account = new StudioAccount(accountId, "", "");
+                break;
+            default:
+                return OAuthError("unsupported_grant_type", "Unsupported grant type");
+        }
+
+        var (access, refreshToken) = StudioAccounts.IssueTokens(connection, server, account.Id);
+        write.Commit();
+        return JsonAnswer.Result(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteString("access_token", access);
+            writer.WriteString("token_type", "Bearer");
+            writer.WriteString("refresh_token", refreshToken);
+            writer.WriteNumber("expires_in", (long)server.Options.AccessTokenLifetime.TotalSeconds);
+            writer.WriteEndObject();
+        });
+    }
+
+    private static IResult Profile(HttpContext http, ServerContext server)
+    {
+        var token = SessionFilter.BearerOf(http);
+        using var connection = server.Database.Open();
+        var account = token == null ? null : StudioAccounts.FindByAccessToken(connection, token, server.Now);
+        if (account == null)
+        {
+            http.Response.Headers.WWWAuthenticate = "Bearer error=\"invalid_token\"";
+            return OAuthError("invalid_token", "Invalid or expired access token", StatusCodes.Status401Unauthorized);
+        }
+
+        return JsonAnswer.Result(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteString("account_id", account.Id);
+            writer.WriteString("language", account.Language);
+            writer.WriteEndObject();
+        });
+    }
+
+    private static IResult OAuthError(string error, string description, int status = StatusCodes.Status400BadRequest)
+        => JsonAnswer.Result(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteString("error", error);
+            writer.WriteString("error_description", description);
+            writer.WriteEndObject();
+        }, status);
+}

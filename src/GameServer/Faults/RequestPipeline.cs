@@ -1,0 +1,114 @@
+using System.Text;
+using Larkspire.GameServer.Json;
+
+namespace Larkspire.GameServer.Faults;
+
+/// <summary>
+/// Runs before every route: reads the body once (handlers take it from <see cref="BodyOf"/>), records the
+/// request and applies a fault set for its route.
+/// </summary>
+internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults, RequestJournal journal)
+{
+    public const int MaxBodyBytes = 16 * 1024 * 1024;
+
+    private static readonly object BodyKey = new();
+
+    public static string BodyOf(HttpContext context) => context.Items[BodyKey] as string ?? "";
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var route = context.GetEndpoint()?.Metadata.GetMetadata<IEndpointNameMetadata>()?.EndpointName;
+        var request = context.Request;
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        string body;
+        try
+        {
+            body = await ReadBodyAsync(request, context.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        context.Items[BodyKey] = body;
+        journal.Add(new RecordedRequest(
+            route,
+            request.Method,
+            request.Path.Value ?? "",
+            request.QueryString.Value ?? "",
+            request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+            body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
+
+        var fault = route == null ? null : faults.Take(route);
+        if (fault == null)
+        {
+            await next(context);
+            return;
+        }
+
+        if (fault.Delay > TimeSpan.Zero)
+        {
+            await Task.Delay(fault.Delay, context.RequestAborted);
+        }
+
+        if (!fault.ReplacesAnswer)
+        {
+            await next(context);
+            return;
+        }
+
+        if (fault.DropConnection)
+        {
+            context.Abort();
+            return;
+        }
+
+        context.Response.StatusCode = fault.Status ?? StatusCodes.Status200OK;
+        if (fault.EmptyBody)
+        {
+            context.Response.ContentLength = 0;
+            return;
+        }
+
+        context.Response.ContentType = "application/json; charset=utf-8";
+        var bytes = fault.MalformedBody
+            ? Encoding.UTF8.GetBytes("{\"errors\": [")
+            : JsonAnswer.Bytes(writer =>
+            {
+                writer.WriteStartObject();
+                writer.WriteStartArray("errors");
+                foreach (var code in fault.Errors ?? [])
+                {
+                    writer.WriteNumberValue(code);
+                }
+
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            });
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+    }
+
+    private static async Task<string> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes)
+            {
+                throw new InvalidDataException("Request body too large.");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

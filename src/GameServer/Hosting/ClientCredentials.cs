@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Larkspire.GameServer.Hosting;
+
+/// <summary>
+/// The OAuth client the account server accepts. Unless configured, a development pair is generated at
+/// first start into "server-secrets.json" in the data folder (readable by its owner only) and reused.
+/// </summary>
+public sealed record ClientCredentials(string ClientId, string ClientSecret)
+{
+    public const string FileName = "server-secrets.json";
+    public const string DevelopmentClientId = "larkspire-local";
+
+    internal static ClientCredentials LoadOrCreate(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (File.Exists(path))
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            var root = document.RootElement;
+            if (root.TryGetProperty("client_id", out var id) && root.TryGetProperty("client_secret", out var secret)
+                && !string.IsNullOrEmpty(id.GetString()) && !string.IsNullOrEmpty(secret.GetString()))
+            {
+                return new ClientCredentials(id.GetString()!, secret.GetString()!);
+            }
+
+            throw new InvalidDataException($"{FileName} in the data folder lacks client_id or client_secret.");
+        }
+
+        var created = new ClientCredentials(DevelopmentClientId, SecretText.NewToken(18));
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["client_id"] = created.ClientId,
+            ["client_secret"] = created.ClientSecret,
+        }));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+        return created;
+    }
+
+    /// <summary>Never prints the secret.</summary>
+    public override string ToString() => $"ClientCredentials({ClientId})";
+}

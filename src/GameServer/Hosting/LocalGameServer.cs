@@ -1,0 +1,126 @@
+using Larkspire.GameServer.Accounts;
+using Larkspire.GameServer.Faults;
+using Larkspire.GameServer.Game;
+using Larkspire.GameServer.Platform;
+using Larkspire.GameServer.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Larkspire.GameServer.Hosting;
+
+/// <summary>
+/// A running game, account and content server on one address: game-server routes under "/platform", the
+/// account server under "/auth" (the client derives one from the other) and content under "/content/".
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServerContext _server;
+    private bool _stopped;
+
+    private LocalGameServer(WebApplication app, ServerContext server, FaultInjector faults, RequestJournal requests)
+    {
+        _app = app;
+        _server = server;
+        Faults = faults;
+        Requests = requests;
+        Control = new ServerControl(server);
+    }
+
+    /// <summary>The origin, such as "http://127.0.0.1:41234".</summary>
+    public Uri BaseAddress => new(_server.BaseAddress);
+
+    /// <summary>The game-server address the client is given; its account-server address follows by replacing "platform" with "auth".</summary>
+    public string GameServerUrl => _server.GameServerUrl;
+
+    public string AccountServerUrl => _server.AccountServerUrl;
+
+    /// <summary>The content address the settings announce (ending in "/"; the content version follows it).</summary>
+    public string ContentUrl => _server.ContentUrl;
+
+    public string ApiName => _server.Options.ApiName;
+
+    public string DataFolder => _server.DataFolder;
+
+    /// <summary>The folder whose version sub-folders hold the content files.</summary>
+    public string ContentFolder => _server.ContentFolder;
+
+    /// <summary>The OAuth client the account server accepts; the game's client configuration takes it from here.</summary>
+    public ClientCredentials Client => _server.Client;
+
+    public FaultInjector Faults { get; }
+
+    public RequestJournal Requests { get; }
+
+    public ServerControl Control { get; }
+
+    public ServerState State => _server.State;
+
+    /// <summary>
+    /// Starts a server with its database and secrets in <paramref name="dataFolder"/>, listening on
+    /// <paramref name="port"/> (0 picks a free one) of the loopback address unless the options name another.
+    /// </summary>
+    public static async Task<LocalGameServer> StartAsync(string dataFolder, int port = 0, LocalGameServerOptions? options = null, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        options ??= new LocalGameServerOptions();
+        if (!ContentRoutes.IsPlainName(options.ApiName) || !ContentRoutes.IsPlainName(options.ContentVersion))
+        {
+            throw new ArgumentException("The API name and the content version must be plain names.", nameof(options));
+        }
+
+        var folder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(folder);
+        var server = new ServerContext(folder, options, options.Client ?? ClientCredentials.LoadOrCreate(folder));
+        var faults = new FaultInjector();
+        var requests = new RequestJournal();
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+        {
+            // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
+            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(options.BindAddress, port);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = RequestPipeline.MaxBodyBytes;
+        });
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.AddSingleton(server);
+        builder.Services.AddSingleton(faults);
+        builder.Services.AddSingleton(requests);
+
+        var app = builder.Build();
+        app.UseRouting();
+        app.UseMiddleware<RequestPipeline>();
+        GameRoutes.Map(app, server);
+        AccountServerRoutes.Map(app);
+        ContentRoutes.Map(app);
+        await app.StartAsync(cancellation);
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? throw new InvalidOperationException("The server reported no address.");
+        server.BaseAddress = address.TrimEnd('/');
+        return new LocalGameServer(app, server, faults, requests);
+    }
+
+    /// <summary>Stops listening and lets the database file go.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Database.ReleasePool();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,42 @@
+using System.Net;
+using Larkspire.GameServer.Platform;
+
+namespace Larkspire.GameServer.Hosting;
+
+/// <summary>How a server is started. The defaults are those of the game's embedded server.</summary>
+public sealed class LocalGameServerOptions
+{
+    /// <summary>The API name in every game-server path ("/platform/{api}/api/...").</summary>
+    public string ApiName { get; set; } = "larkspire";
+
+    /// <summary>The address Kestrel listens on; loopback unless the stand-alone server is told otherwise.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>The content folder; none means "content" in the data folder.</summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>The content version the settings announce; its files lie in a sub-folder of that name.</summary>
+    public string ContentVersion { get; set; } = "1";
+
+    /// <summary>The server data version that the settings and every user answer carry.</summary>
+    public int ServerVersion { get; set; } = 1;
+
+    /// <summary>The event calendar of the game; none means the default one around the current date.</summary>
+    public IReadOnlyList<CalendarEntry>? Calendar { get; set; }
+
+    /// <summary>The OAuth client; none means the development pair kept in the data folder.</summary>
+    public ClientCredentials? Client { get; set; }
+
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Lifetime of a game-server session token.</summary>
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Lifetime of an account-server access token (its refresh token lives <see cref="RefreshTokenLifetime"/>).</summary>
+    public TimeSpan AccessTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(60);
+
+    /// <summary>Write warnings and errors to the console (the stand-alone server); off when embedded.</summary>
+    public bool ConsoleLogging { get; set; }
+}

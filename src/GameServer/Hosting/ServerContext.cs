@@ -1,0 +1,47 @@
+using Larkspire.GameServer.Platform;
+using Larkspire.GameServer.Storage;
+
+namespace Larkspire.GameServer.Hosting;
+
+/// <summary>What every route needs: the store, the switches, the clock and the server's own addresses.</summary>
+internal sealed class ServerContext
+{
+    public ServerContext(string dataFolder, LocalGameServerOptions options, ClientCredentials client)
+    {
+        DataFolder = dataFolder;
+        Options = options;
+        Client = client;
+        Database = new Database(dataFolder);
+        State = new ServerState(options);
+        ContentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
+        OutboxFolder = Path.Combine(dataFolder, "outbox");
+    }
+
+    public string DataFolder { get; }
+
+    public LocalGameServerOptions Options { get; }
+
+    public ClientCredentials Client { get; }
+
+    public Database Database { get; }
+
+    public ServerState State { get; }
+
+    public string ContentFolder { get; }
+
+    /// <summary>Where the e-mails of the account server land: this server sends no real mail.</summary>
+    public string OutboxFolder { get; }
+
+    /// <summary>The origin Kestrel listens on, known once it has started ("http://127.0.0.1:port").</summary>
+    public string BaseAddress { get; set; } = "";
+
+    public string GameServerUrl => BaseAddress + "/platform";
+
+    public string AccountServerUrl => BaseAddress + "/auth";
+
+    public string ContentUrl => BaseAddress + "/content/";
+
+    public DateTimeOffset UtcNow => Options.Time.GetUtcNow();
+
+    public long Now => UtcNow.ToUnixTimeSeconds();
+}

@@ -1,0 +1,179 @@
+using Microsoft.Data.Sqlite;
+
+namespace Larkspire.GameServer.Storage;
+
+/// <summary>The server's SQLite file: opens pooled connections and creates the schema on first use.</summary>
+internal sealed class Database
+{
+    public const string FileName = "gameserver.db";
+
+    private readonly string _connectionString;
+
+    public Database(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            ForeignKeys = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = Open();
+        connection.Run("PRAGMA journal_mode = WAL;");
+        connection.Run(Schema);
+    }
+
+    public string Path { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        // WAL with normal sync survives a crash of the process; only a power cut can cost the newest commits.
+        connection.Run("PRAGMA synchronous = NORMAL;");
+        return connection;
+    }
+
+    /// <summary>Drops every pooled connection so the file can be moved or deleted.</summary>
+    public static void ReleasePool() => SqliteConnection.ClearAllPools();
+
+    // The user row doubles as the user's game record: one game per server, and one number for the user id
+    // and the user-game id, so mail addressed by either reaches the same player.
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS users (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            created_on INTEGER NOT NULL,
+            updated_on INTEGER NOT NULL,
+            username TEXT,
+            email TEXT,
+            email_verified INTEGER NOT NULL DEFAULT 0,
+            display_picture TEXT,
+            maintenance INTEGER NOT NULL DEFAULT 0,
+            game_updated_on INTEGER NOT NULL,
+            game_maintenance INTEGER NOT NULL DEFAULT 0,
+            game_reset INTEGER NOT NULL DEFAULT 0,
+            public_json TEXT,
+            sponsor_parent_id TEXT,
+            gdpr_acceptance INTEGER NOT NULL DEFAULT 0,
+            save_seq INTEGER NOT NULL DEFAULT 0,
+            attempt_times INTEGER NOT NULL DEFAULT 0,
+            buckets TEXT,
+            hc_balance INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE IF NOT EXISTS accounts (
+            account_type INTEGER NOT NULL,
+            account_id TEXT NOT NULL,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            username TEXT,
+            email TEXT,
+            display_picture TEXT,
+            PRIMARY KEY (account_type, account_id)
+        );
+        CREATE INDEX IF NOT EXISTS accounts_user ON accounts(user_id);
+        CREATE TABLE IF NOT EXISTS devices (
+            device_id TEXT NOT NULL,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            last_login INTEGER NOT NULL,
+            PRIMARY KEY (device_id, user_id)
+        );
+        CREATE TABLE IF NOT EXISTS sessions (
+            token_hash TEXT PRIMARY KEY,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            device_id TEXT NOT NULL,
+            expires INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS sessions_user ON sessions(user_id, device_id);
+        CREATE TABLE IF NOT EXISTS hc_transactions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            kind TEXT NOT NULL,
+            label TEXT,
+            amount INTEGER NOT NULL,
+            quantity INTEGER,
+            last_transaction INTEGER,
+            balance INTEGER NOT NULL,
+            created_on INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS mail (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            recipient_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            sender TEXT,
+            data TEXT NOT NULL,
+            created_on INTEGER NOT NULL,
+            is_read INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS mail_recipient ON mail(recipient_id, is_read);
+        CREATE TABLE IF NOT EXISTS news (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            kind TEXT NOT NULL,
+            item TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS friends (
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            friend_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            PRIMARY KEY (user_id, friend_id)
+        );
+        CREATE TABLE IF NOT EXISTS friend_codes (
+            code TEXT PRIMARY KEY,
+            user_id INTEGER NOT NULL UNIQUE REFERENCES users(id) ON DELETE CASCADE,
+            num_uses INTEGER NOT NULL DEFAULT 0,
+            expires INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS counters (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            counter_key TEXT NOT NULL UNIQUE,
+            counter_value INTEGER NOT NULL,
+            created_on INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS coupons (
+            code TEXT PRIMARY KEY COLLATE NOCASE,
+            gift_id TEXT NOT NULL,
+            message TEXT,
+            expires INTEGER,
+            max_uses INTEGER,
+            uses INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE IF NOT EXISTS coupon_redemptions (
+            code TEXT NOT NULL COLLATE NOCASE,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            PRIMARY KEY (code, user_id)
+        );
+        CREATE TABLE IF NOT EXISTS error_logs (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            device_id TEXT,
+            user_id INTEGER,
+            body TEXT NOT NULL,
+            created_on INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS subscriptions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER REFERENCES users(id) ON DELETE CASCADE,
+            email TEXT NOT NULL,
+            lang TEXT,
+            list_id INTEGER,
+            created_on INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS studio_accounts (
+            id TEXT PRIMARY KEY,
+            email TEXT NOT NULL UNIQUE COLLATE NOCASE,
+            password_hash TEXT,
+            language TEXT NOT NULL,
+            created_on INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS email_logins (
+            email TEXT PRIMARY KEY COLLATE NOCASE,
+            link_hash TEXT NOT NULL,
+            code TEXT,
+            expires INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS auth_tokens (
+            token_hash TEXT PRIMARY KEY,
+            kind TEXT NOT NULL,
+            account_id TEXT NOT NULL REFERENCES studio_accounts(id) ON DELETE CASCADE,
+            expires INTEGER NOT NULL
+        );
+        """;
+}

@@ -1,0 +1,65 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Larkspire.GameServer.Tests;
+
+public sealed class ContentTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    private const string Key = "0123456789abcdef";
+
+    /// <summary>The stored form of a content file: a character, the 16 vector characters, a character, Base64 of AES-128-CBC.</summary>
+    private static string Encrypt(string plain, string iv)
+    {
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(Key);
+        var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(plain), Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7);
+        return "#" + iv + "#" + Convert.ToBase64String(cipher);
+    }
+
+    private static string Decrypt(string stored)
+    {
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(Key);
+        return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(stored[18..]), Encoding.UTF8.GetBytes(stored.Substring(1, 16)), PaddingMode.PKCS7));
+    }
+
+    [Fact]
+    public async Task The_manifest_and_data_files_are_served_byte_for_byte_from_the_announced_version()
+    {
+        var misc = Encrypt("{\"Items\":[{\"key\":\"a\",\"value\":\"1\"}]}", "ivivivivivivivi1");
+        var md5 = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Decrypt(misc))));
+        var manifest = Encrypt($"{{\"Items\":[{{\"id\":\"1\",\"file\":\"Misc\",\"type\":\"json\",\"md5\":\"{md5}\"}}]}}", "ivivivivivivivi2");
+        var folder = Path.Combine(fixture.Server.ContentFolder, "1");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "_manifest.json"), manifest);
+        File.WriteAllText(Path.Combine(folder, "Misc.json"), misc);
+
+        var settings = (await fixture.GetAsync("/settings")).Json;
+        var endPoint = settings.GetProperty("dlc_url").GetString() + settings.GetProperty("settings").GetProperty("dlcVersionsAndroid")[0].GetProperty("dlcVersion").GetString();
+        var servedManifest = await fixture.Http.GetStringAsync(endPoint + "/_manifest.json");
+        var servedMisc = await fixture.Http.GetByteArrayAsync(endPoint + "/Misc.json");
+
+        Assert.Equal(manifest, servedManifest);
+        Assert.Contains("\"file\":\"Misc\"", Decrypt(servedManifest), StringComparison.Ordinal);
+        Assert.Equal(Encoding.ASCII.GetBytes(misc), servedMisc);
+        Assert.Equal(md5, Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Decrypt(Encoding.ASCII.GetString(servedMisc))))));
+    }
+
+    [Theory]
+    [InlineData("/content/1/missing.json")]
+    [InlineData("/content/2/_manifest.json")]
+    [InlineData("/content/1/..%2Fsecret.json")]
+    [InlineData("/content/..%2F..%2Fgameserver.db/x")]
+    [InlineData("/content/1/.hidden")]
+    [InlineData("/content/%2E%2E/server-secrets.json")]
+    public async Task Missing_files_and_names_that_leave_the_content_folder_are_not_found(string path)
+    {
+        File.WriteAllText(Path.Combine(fixture.Server.DataFolder, "content-secret.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(fixture.Server.ContentFolder, "1"));
+
+        var response = await fixture.Http.GetAsync(fixture.Server.BaseAddress + path.TrimStart('/'));
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+}

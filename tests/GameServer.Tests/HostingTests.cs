@@ -1,0 +1,56 @@
+using System.Net;
+using Larkspire.GameServer.Hosting;
+
+namespace Larkspire.GameServer.Tests;
+
+public sealed class HostingTests
+{
+    [Fact]
+    public async Task A_server_binds_a_free_loopback_port_and_keeps_its_generated_client_secret_across_restarts()
+    {
+        using var folder = new TempFolder();
+        string secret;
+        await using (var first = await LocalGameServer.StartAsync(folder.Path))
+        {
+            Assert.True(IPAddress.IsLoopback(IPAddress.Parse(first.BaseAddress.Host)));
+            Assert.NotEqual(0, first.BaseAddress.Port);
+            Assert.Equal(first.BaseAddress + "platform", first.GameServerUrl);
+            Assert.Equal(ClientCredentials.DevelopmentClientId, first.Client.ClientId);
+            Assert.True(first.Client.ClientSecret.Length >= 20);
+            Assert.DoesNotContain(first.Client.ClientSecret, first.Client.ToString(), StringComparison.Ordinal);
+            secret = first.Client.ClientSecret;
+        }
+
+        var file = Path.Combine(folder.Path, ClientCredentials.FileName);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+
+        await using var second = await LocalGameServer.StartAsync(folder.Path);
+        Assert.Equal(secret, second.Client.ClientSecret);
+    }
+
+    [Fact]
+    public async Task Two_servers_run_side_by_side_on_their_own_ports_and_folders()
+    {
+        await using var a = await ServerFixture.StartAsync();
+        await using var b = await ServerFixture.StartAsync();
+
+        var player = await a.NewGuestAsync();
+
+        Assert.NotEqual(a.Server.BaseAddress, b.Server.BaseAddress);
+        Assert.Equal(new[] { 1 }, (await b.GetAsync("/user", player)).Errors);
+    }
+
+    [Fact]
+    public async Task Configured_client_credentials_replace_the_generated_ones_and_an_unsafe_api_name_is_refused()
+    {
+        using var folder = new TempFolder();
+        await using var server = await LocalGameServer.StartAsync(folder.Path, options: new() { Client = new ClientCredentials("game", "configured-secret") });
+
+        Assert.Equal("configured-secret", server.Client.ClientSecret);
+        Assert.False(File.Exists(Path.Combine(folder.Path, ClientCredentials.FileName)));
+        await Assert.ThrowsAsync<ArgumentException>(() => LocalGameServer.StartAsync(folder.Path, options: new() { ApiName = "../x" }));
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text.Json;
+
+namespace Larkspire.GameServer.Tests;
+
+public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    // Odd spacing and number forms: the server must keep the text exactly as sent.
+    private const string Buckets = "{\"Inventory\": {\"fb\": 120, \"hd\":1.50E2},\"Flowers\":[ 1,2 ], \"name\":\"Ünïcode \\u00e9\"}";
+
+    [Fact]
+    public async Task A_new_player_loads_an_empty_save_with_its_user_game_id()
+    {
+        var player = await fixture.NewGuestAsync();
+
+        var answer = (await fixture.GetAsync("/user", player)).Json;
+
+        Assert.Equal(player.UserId, answer.GetProperty("userGame").GetProperty("id").GetInt64());
+        Assert.Equal(player.UserId.ToString(), answer.GetProperty("user").GetProperty("id").GetString());
+        Assert.Equal(0, answer.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        Assert.Equal("{}", answer.GetProperty("userGameBucket").GetRawText());
+        Assert.Equal(1, answer.GetProperty("serverVersion").GetInt32());
+        Assert.False(answer.GetProperty("userGame").GetProperty("reset").GetBoolean());
+    }
+
+    [Fact]
+    public async Task A_save_is_stored_verbatim_with_its_sequence_and_public_record_and_answered_with_a_body()
+    {
+        var player = await fixture.NewGuestAsync();
+        var userGame = $"{{\"id\":{player.UserId},\"save_seq\":1,\"public\":{{\"Level\":3,\"Name\":\"Robin\"}},\"gdpr_acceptance\":true,\"attempt_times\":2}}";
+
+        var saved = await fixture.SaveAsync(player, 1, Buckets, userGame);
+        var loaded = (await fixture.GetAsync("/user", player)).Json;
+
+        Assert.Empty(saved.Errors);
+        Assert.Equal(1, saved.Json.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        Assert.Equal(Buckets, loaded.GetProperty("userGameBucket").GetRawText());
+        Assert.Equal(1, loaded.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        Assert.Equal(3, loaded.GetProperty("userGame").GetProperty("public").GetProperty("Level").GetInt32());
+        Assert.True(loaded.GetProperty("userGame").GetProperty("gdpr_acceptance").GetBoolean());
+        Assert.Equal(2, loaded.GetProperty("userGame").GetProperty("attempt_times").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_older_or_repeated_sequence_is_refused_with_29_and_never_overwrites_a_newer_save()
+    {
+        var player = await fixture.NewGuestAsync();
+        await fixture.SaveAsync(player, 5, "{\"v\":5}");
+
+        var older = await fixture.SaveAsync(player, 4, "{\"v\":4}");
+        var same = await fixture.SaveAsync(player, 5, "{\"v\":55}");
+        var newer = await fixture.SaveAsync(player, 9, "{\"v\":9}");
+
+        Assert.Equal(new[] { 29 }, older.Errors);
+        Assert.Equal(5, older.Json.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        Assert.Equal(new[] { 29 }, same.Errors);
+        Assert.Empty(newer.Errors);
+        var stored = fixture.Server.Control.GetGame(player.UserId)!;
+        Assert.Equal((9L, "{\"v\":9}"), (stored.SaveSeq, stored.Buckets));
+    }
+
+    public static TheoryData<string, Dictionary<string, string>, int> BadSaves => new()
+    {
+        { "", ServerFixture.SaveHeaders(1), 32 },
+        { "{\"return_user\":true}", ServerFixture.SaveHeaders(1), 32 },
+        { "{\"userGameBucket\":[1],\"return_user\":true}", ServerFixture.SaveHeaders(1), 16 },
+        { "{\"userGameBucket\":{\"a\":1}", ServerFixture.SaveHeaders(1), 16 },
+        { "{\"userGameBucket\":{\"a\":1}}", new Dictionary<string, string>(), 16 },
+        { "{\"userGameBucket\":{\"a\":1}}", new Dictionary<string, string> { ["save-seq"] = "-3" }, 16 },
+        { "{\"userGame\":{\"id\":999999},\"userGameBucket\":{\"a\":1}}", ServerFixture.SaveHeaders(1), 16 },
+        { "{\"userGameBucket\":{\"a\":1},\"return_user\":true,\"force_error\":29}", ServerFixture.SaveHeaders(1), 29 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSaves))]
+    public async Task A_save_that_cannot_be_stored_answers_its_code_with_the_stored_record_and_changes_nothing(string body, Dictionary<string, string> headers, int code)
+    {
+        var player = await fixture.NewGuestAsync();
+
+        var answer = await fixture.PostAsync("/user", player, body, headers);
+
+        Assert.Equal([code], answer.Errors);
+        Assert.Equal(0, answer.Json.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        Assert.Null(fixture.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    [Fact]
+    public async Task A_body_beyond_the_size_limit_is_refused_before_any_route_runs()
+    {
+        var player = await fixture.NewGuestAsync();
+        var huge = "{\"userGameBucket\":{\"pad\":\"" + new string('x', Faults.RequestPipeline.MaxBodyBytes) + "\"}}";
+
+        // The server answers 413 at once; a client still sending may see the connection close instead.
+        try
+        {
+            var answer = await fixture.PostAsync("/user", player, huge, ServerFixture.SaveHeaders(1));
+            Assert.Equal(System.Net.HttpStatusCode.RequestEntityTooLarge, answer.Status);
+        }
+        catch (HttpRequestException)
+        {
+        }
+
+        Assert.Empty((await fixture.GetAsync("/user", player)).Errors);
+        Assert.Null(fixture.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    [Fact]
+    public async Task Maintenance_flags_are_reported_and_block_the_save()
+    {
+        var player = await fixture.NewGuestAsync();
+        fixture.Server.Control.SetUserFlags(player.UserId, userMaintenance: true, gameMaintenance: true);
+
+        var load = (await fixture.GetAsync("/user", player)).Json;
+        var save = await fixture.SaveAsync(player, 1, "{\"a\":1}");
+
+        Assert.True(load.GetProperty("user").GetProperty("maintenance").GetBoolean());
+        Assert.True(load.GetProperty("userGame").GetProperty("maintenance").GetBoolean());
+        Assert.Equal(new[] { 24, 30 }, save.Errors);
+        Assert.Null(fixture.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    [Fact]
+    public async Task A_reset_is_delivered_once_and_the_save_carrying_it_is_not_stored()
+    {
+        var player = await fixture.NewGuestAsync();
+        await fixture.SaveAsync(player, 1, "{\"a\":1}");
+        fixture.Server.Control.SetUserFlags(player.UserId, reset: true);
+
+        var save = (await fixture.SaveAsync(player, 2, "{\"a\":2}")).Json;
+        var load = (await fixture.GetAsync("/user", player)).Json;
+
+        Assert.True(save.GetProperty("userGame").GetProperty("reset").GetBoolean());
+        Assert.False(load.GetProperty("userGame").GetProperty("reset").GetBoolean());
+        Assert.Equal("{\"a\":1}", load.GetProperty("userGameBucket").GetRawText());
+    }
+
+    [Fact]
+    public async Task User_answers_carry_the_current_server_version()
+    {
+        await using var server = await ServerFixture.StartAsync(new() { ServerVersion = 12 });
+        var player = await server.NewGuestAsync();
+        server.Server.State.ServerVersion = 13;
+
+        var save = (await server.SaveAsync(player, 1, "{}")).Json;
+
+        Assert.Equal(13, save.GetProperty("serverVersion").GetInt32());
+        Assert.Equal(13, (await server.GetAsync("/settings")).Json.GetProperty("version").GetInt32());
+    }
+
+    [Fact]
+    public async Task Saves_logins_and_sessions_survive_a_restart_of_the_server()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var player = await server.NewGuestAsync();
+        await server.SaveAsync(player, 3, Buckets);
+
+        await server.RestartAsync();
+
+        var loaded = (await server.GetAsync("/user", player)).Json;
+        Assert.Equal(Buckets, loaded.GetProperty("userGameBucket").GetRawText());
+        Assert.Equal(3, loaded.GetProperty("userGame").GetProperty("save_seq").GetInt64());
+        var again = await server.NewGuestAsync(player.DeviceId, player.GuestId);
+        Assert.Equal(player.UserId, again.UserId);
+        Assert.Equal(JsonValueKind.Object, loaded.GetProperty("user").ValueKind);
+    }
+}
