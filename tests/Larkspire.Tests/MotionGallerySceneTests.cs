@@ -7,6 +7,7 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
+[Collection(FoundationPlatformCollection.Name)]
 public sealed class MotionGallerySceneTests
 {
     [Fact]
