@@ -5,27 +5,17 @@ namespace SpriglyGamePlatform;
 
 /// <summary>
 /// This game's answers to the date functions' two questions: the moon phase of a day is its weather number
-/// (0 to 4) from a shuffled 25-day schedule, and the zodiac period is the calendar month. The constants class
-/// offers them as its lunar-phase and zodiac hooks.
+/// (0 to 4) from a shuffled 25-day schedule, and the zodiac periods are the calendar months of the constants' zodiac table. The constants class
+/// offers them as its lunar-phase hook.
 /// </summary>
 public static class LunarCalendarOverrides
 {
-    /// <summary>Weather kind (1 to 5) and how many days of the schedule it gets, in this order.</summary>
-    private static readonly (int Kind, int Count)[] WeatherQuantities = [(1, 12), (2, 6), (3, 4), (4, 2), (5, 1)];
-
     private static int[]? _weatherBucket;
     private static IReadOnlyList<int> _weatherBucketView = [];
     private static int _builtForSeed;
 
-    /// <summary>The twelve calendar months as (start month, start day, end month, end day); February always ends on the 29th.</summary>
-    public static readonly IReadOnlyList<(int StartMonth, int StartDay, int EndMonth, int EndDay)> ZodiacMonths = Array.AsReadOnly(new[]
-    {
-        (1, 1, 1, 31), (2, 1, 2, 29), (3, 1, 3, 31), (4, 1, 4, 30), (5, 1, 5, 31), (6, 1, 6, 30),
-        (7, 1, 7, 31), (8, 1, 8, 31), (9, 1, 9, 30), (10, 1, 10, 31), (11, 1, 11, 30), (12, 1, 12, 31),
-    });
-
     /// <summary>Days in the schedule; it repeats after that many.</summary>
-    public static int ScheduleLength { get; } = WeatherQuantities.Sum(static q => q.Count);
+    public static int ScheduleLength => SpriglyConstants.weatherQuantities.Values.Sum();
 
     /// <summary>The weather kinds (1 to 5) of the schedule for the current random seed, one per day.</summary>
     public static IReadOnlyList<int> WeatherBucket
@@ -59,7 +49,7 @@ public static class LunarCalendarOverrides
     internal static int[] BuildSchedule(int seed)
     {
         var pool = new List<int>(ScheduleLength);
-        foreach (var (kind, count) in WeatherQuantities)
+        foreach (var (kind, count) in SpriglyConstants.weatherQuantities)
         {
             for (var i = 0; i < count; i++)
             {

@@ -157,10 +157,8 @@ public static partial class SpriglyConstants
         (4, 2),
         (5, 1));
 
-    private static readonly List<int> WeatherSchedule = new();
-
-    /// <summary>The shuffled weather schedule, one kind (1 to 5) per day; empty until the first weather question.</summary>
-    public static readonly ReadOnlyCollection<int> weatherbucket = WeatherSchedule.AsReadOnly();
+    /// <summary>The shuffled weather schedule for the current random seed, one kind (1 to 5) per day.</summary>
+    public static IReadOnlyList<int> weatherbucket => LunarCalendarOverrides.WeatherBucket;
 
     public static readonly bool ShowLTO = true;
     public static readonly bool ShowHCEntity = true;
@@ -185,49 +183,7 @@ public static partial class SpriglyConstants
 
     /// <summary>
     /// This game's moon phase of a day: the weather kind of the day in the 25-day schedule, minus one
-    /// (0 to 4). <paramref name="days"/> is the day as an OLE Automation date; its fraction is ignored. The
-    /// schedule is the same on every run with the same stored random seed.
+    /// (0 to 4). <paramref name="days"/> is the day as an OLE Automation date; its fraction is ignored.
     /// </summary>
-    public static int LUNAR_PHASE_OVERRIDE(double days)
-    {
-        if (WeatherSchedule.Count == 0)
-        {
-            WeatherSchedule.AddRange(ShuffleWeatherSchedule(RandomUtils.RandomSeed));
-        }
-
-        var count = WeatherSchedule.Count;
-        var day = (long)days;
-
-        // Dates before the OLE epoch are negative: wrap them into the schedule rather than off its start.
-        var index = (int)(((day % count) + count) % count);
-        return WeatherSchedule[index] - 1;
-    }
-
-    /// <summary>
-    /// The 25 weather days (twelve 1s, six 2s, four 3s, two 4s, one 5) in the order that <paramref name="seed"/>
-    /// gives. The shuffle draws from a generator of its own, seeded as the shared one would be after a reset,
-    /// so the schedule follows the stored seed without rewinding the draws of summons, spawns and placement.
-    /// </summary>
-    internal static List<int> ShuffleWeatherSchedule(int seed)
-    {
-        var pool = new List<int>();
-        foreach (var (kind, quantity) in weatherQuantities)
-        {
-            for (var i = 0; i < quantity; i++)
-            {
-                pool.Add(kind);
-            }
-        }
-
-        var random = new SharedRandom(seed);
-        var schedule = new List<int>(pool.Count);
-        while (pool.Count > 0)
-        {
-            var pick = random.Range(0, pool.Count);
-            schedule.Add(pool[pick]);
-            pool.RemoveAt(pick);
-        }
-
-        return schedule;
-    }
+    public static int LUNAR_PHASE_OVERRIDE(double days) => LunarCalendarOverrides.LunarPhase(days);
 }

@@ -190,9 +190,9 @@ public sealed class WeatherScheduleTests
         var expected = SharedRandom.Shared.Next();
         SharedRandom.Shared.InitState(99);
 
-        var first = SpriglyConstants.ShuffleWeatherSchedule(1234);
-        var again = SpriglyConstants.ShuffleWeatherSchedule(1234);
-        var other = SpriglyConstants.ShuffleWeatherSchedule(1235);
+        var first = LunarCalendarOverrides.BuildSchedule(1234);
+        var again = LunarCalendarOverrides.BuildSchedule(1234);
+        var other = LunarCalendarOverrides.BuildSchedule(1235);
 
         Assert.Equal(expected, SharedRandom.Shared.Next());
         Assert.Equal(first, again);

@@ -5,7 +5,7 @@ namespace Larkspire.Tests.Core.Utils;
 
 public sealed class DateUtilsTests
 {
-    private static readonly DateOverrides GameOverrides = new(LunarCalendarOverrides.LunarPhase, () => LunarCalendarOverrides.ZodiacMonths);
+    private static readonly DateOverrides GameOverrides = new(LunarCalendarOverrides.LunarPhase, () => SpriglyConstants.ZODIAC_OVERRIDE);
 
     private static int BuiltInPhase(DateTime date) => DateUtils.CalculateLunarPhaseIndexFromOAD(date.ToOADate(), DateOverrides.None);
 
