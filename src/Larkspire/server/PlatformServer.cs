@@ -71,8 +71,10 @@ public partial class PlatformServer<TGameData, TPublicData>
             return string.Empty;
         }
 
+        // The host may change only by one "platform" label becoming "auth".
+        var hostChanges = configured.Host.Split("platform").Length - 1;
         var expectedHost = configured.Host.Replace("platform", "auth", StringComparison.Ordinal);
-        if (!string.Equals(account.Host, expectedHost, StringComparison.OrdinalIgnoreCase) || account.Scheme != configured.Scheme || account.Port != configured.Port)
+        if (hostChanges > 1 || !string.Equals(account.Host, expectedHost, StringComparison.OrdinalIgnoreCase) || account.Scheme != configured.Scheme || account.Port != configured.Port)
         {
             EngineLog.Error("[PlatformServer] The account-server address would leave the configured host; account-server calls are off.");
             return string.Empty;
