@@ -3,10 +3,51 @@ using Newtonsoft.Json;
 
 namespace Hubwire;
 
+public delegate void ProcessMailboxDelegate(MailboxData data);
+
 /// <summary>The mailbox answer: the received mails in server order.</summary>
 public class MailboxData : ReturnedData
 {
     public List<InMailItem> mailItems = new();
+    public ProcessMailboxDelegate? mailboxDelegate;
+
+    public MailboxData()
+    {
+    }
+
+    public MailboxData(ProcessMailboxDelegate? mailboxDelegate) => this.mailboxDelegate = mailboxDelegate;
+
+    /// <summary>Reads the mails one by one, so a malformed one costs only itself; legacy layouts are converted.</summary>
+    public void ProcessResponse(ServerResponse response)
+    {
+        mailItems = new List<InMailItem>();
+        TakeStatus(response);
+        if (IsSuccessStatusCode)
+        {
+            try
+            {
+                var root = Newtonsoft.Json.Linq.JObject.Parse(response.BodyText ?? string.Empty);
+                if (root["errors"] is Newtonsoft.Json.Linq.JArray codes)
+                {
+                    errors.AddRange(codes.Select(c => (int)c));
+                }
+
+                if (root["mailItems"] is Newtonsoft.Json.Linq.JArray items)
+                {
+                    foreach (var item in items)
+                    {
+                        mailItems.Add(LegacyMail.Read(item.ToString(Formatting.None)));
+                    }
+                }
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException)
+            {
+                errors = [(int)Constants.errors.ERROR_MAILITEM_NOT_FOUND];
+            }
+        }
+
+        mailboxDelegate?.Invoke(this);
+    }
 }
 
 /// <summary>One received mail.</summary>

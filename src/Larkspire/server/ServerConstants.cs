@@ -2,11 +2,13 @@ namespace Hubwire;
 
 /// <summary>
 /// The server settings of one deployment (addresses, API name, OAuth client, links, local save-file name,
-/// switches). The values are configuration: the client secret in particular is supplied by the deployment,
-/// never written in code or to the log.
+/// switches). The values are configuration: the client secret and the cache cipher key in particular are
+/// supplied by the deployment, never written in code or to the log.
 /// </summary>
 public class ServerConstants
 {
+    public const string ConfigAssetPath = "ServerConstants";
+
     public string APINAME = string.Empty;
     public string PRODUCTION_SERVER_URL = string.Empty;
     public string STAGING_SERVER_URL = string.Empty;
@@ -24,4 +26,34 @@ public class ServerConstants
     public string LOCAL_SAVE_FILE_NAME = "localSaveData.json";
     public bool SendNonExceptionErrorsToServer = true;
     public bool SendErrorsInEditorToServer = true;
+
+    /// <summary>The cache-file AES key, 16 bytes as Base64; must match the key existing files were written with.</summary>
+    public string CACHE_KEY = string.Empty;
+
+    /// <summary>The cache-file initialisation vector, 16 bytes as Base64.</summary>
+    public string CACHE_IV = string.Empty;
+
+    /// <summary>
+    /// Whether developer aids (<see cref="DEBUG_LOGIN"/>, <see cref="Constants.Force_Error_Code"/>) may act;
+    /// the composition sets it from the build configuration's developer switch.
+    /// </summary>
+    public bool DeveloperFeatures;
+
+    /// <summary>Set when a wiped save is to be replaced by the backup save; cleared by the next user load.</summary>
+    public static bool FORCE_LOAD_LOCAL;
+
+    /// <summary>Nothing sets it in this build.</summary>
+    public static bool MULTITHREAD_SAVING;
+
+    /// <summary>The persistent data folder the cache files live in.</summary>
+    public static string cachedDataPath = string.Empty;
+
+    /// <summary>Messages of JSON members the tolerant reader skipped.</summary>
+    public static readonly Dictionary<string, bool> deserialisationErrors = new();
+
+    /// <summary>The developer login switches act only with developer features on.</summary>
+    public bool DebugLoginActive => DeveloperFeatures && DEBUG_LOGIN;
+
+    /// <summary>Stores the application's persistent data folder; called whenever the settings are enabled.</summary>
+    public void OnEnable(string persistentDataPath) => cachedDataPath = persistentDataPath;
 }

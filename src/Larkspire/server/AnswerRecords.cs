@@ -1,0 +1,57 @@
+namespace Hubwire;
+
+public delegate void ProcessJsonDelegate(JsonData data);
+
+public delegate void EmptyDataDelegate(EmptyData data);
+
+/// <summary>An answer kept as raw JSON text for the caller to read.</summary>
+public class JsonData : ReturnedData
+{
+    public string? jsonString;
+    public ProcessJsonDelegate? jsonDelegate;
+
+    /// <summary>The settings answer, whose body is also written to the settings cache.</summary>
+    public JsonData(ProcessJsonDelegate? jsonDelegate)
+        : this(jsonDelegate, cacheAsSettings: true)
+    {
+    }
+
+    /// <summary>
+    /// <paramref name="cacheAsSettings"/> false for answers that are not the settings (erase-data), so they
+    /// never take the settings cache's place.
+    /// </summary>
+    public JsonData(ProcessJsonDelegate? jsonDelegate, bool cacheAsSettings)
+    {
+        this.jsonDelegate = jsonDelegate;
+        cacheFileName = cacheAsSettings ? Constants.CacheFileNames["SETTINGS"] : null;
+    }
+
+    public void ProcessResponse(ServerResponse response)
+    {
+        TakeStatus(response);
+        if (IsSuccessStatusCode)
+        {
+            jsonString = response.BodyText;
+            if (jsonString != null)
+            {
+                Cache(jsonString);
+            }
+        }
+
+        jsonDelegate?.Invoke(this);
+    }
+}
+
+/// <summary>An answer that carries nothing but its error list.</summary>
+public class EmptyData : ReturnedData
+{
+    public EmptyDataDelegate? emptyDataDelegate;
+
+    public EmptyData(EmptyDataDelegate? emptyDataDelegate) => this.emptyDataDelegate = emptyDataDelegate;
+
+    public void ProcessResponse(ServerResponse response)
+    {
+        Fill(response);
+        emptyDataDelegate?.Invoke(this);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Hubwire;
+
+public static partial class Constants
+{
+    private static Dictionary<string, string>? _cacheFileNames;
+
+    /// <summary>Cache-file key to file name (each beginning with "/"); built once from the device id.</summary>
+    public static IReadOnlyDictionary<string, string> CacheFileNames => _cacheFileNames ??= BuildCacheFileNames();
+
+    /// <summary>"/" + the MD5 of device id + <paramref name="type"/> in lower-case hex + ".save".</summary>
+    public static string HashedFileName(string type)
+    {
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(GetDeviceUniqueIdentifier() + type));
+        return "/" + Convert.ToHexStringLower(digest) + ".save";
+    }
+
+    private static Dictionary<string, string> BuildCacheFileNames() => new(StringComparer.Ordinal)
+    {
+        ["JSON_DATA"] = HashedFileName("jsonData"),
+        ["SETTINGS"] = HashedFileName("settings"),
+        ["LOGIN_DATA"] = HashedFileName("loginData"),
+        ["USER_DATA"] = HashedFileName("userData"),
+        ["SPEND_HC"] = HashedFileName("spendHC"),
+        ["ADD_HC"] = HashedFileName("addHC"),
+        ["INIT_HC"] = HashedFileName("initHC"),
+        ["MARK_READ"] = HashedFileName("markRead"),
+        ["ERROR_LOG"] = HashedFileName("errorLog"),
+        ["BACKUP_SAVE"] = HashedFileName("userData").Replace(".save", "_backup.save", StringComparison.Ordinal),
+        ["PRIOR_SAVE"] = "/save.performed",
+        ["OFFLINE"] = "/offline.save",
+    };
+}

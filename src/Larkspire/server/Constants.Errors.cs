@@ -1,0 +1,69 @@
+namespace Hubwire;
+
+public static partial class Constants
+{
+    /// <summary>
+    /// Error codes of the game server, with the client's own offline codes 41 (done locally), 42 (needs data
+    /// that is not cached) and 43 (not available offline).
+    /// </summary>
+#pragma warning disable CS8981 // the name the server layer uses
+    public enum errors
+    {
+        ERROR_UNKNOWN = 0,
+        ERROR_SESSION_REGAINED = 1,
+        ERROR_OAUTH_TOKEN_CLIENT_ERROR = 2,
+        ERROR_GAME_SETTINGS_NOT_FOUND = 3,
+        ERROR_MAILIBOX_NOT_FOUND = 4,
+        ERROR_MAILITEM_NOT_FOUND = 5,
+        ERROR_USER_NOT_FOUND_IN_OUATH = 6,
+        ERROR_SOCIAL_ACCOUNT_COULD_NOT_BE_REMOVED = 7,
+        ERROR_MAILITEM_RECEPIENT_NOT_FOUND = 8,
+        ERROR_SOCIAL_ACCOUNT_EXISTS = 9,
+        ERROR_ACCOUNT_TYPE_NOT_SPECIFIED = 10,
+        ERROR_OAUTH_CLIENT_NOT_FOUND = 11,
+        ERROR_ACCOUNT_NOT_FOUND_TO_CLAIM = 12,
+        ERROR_BANK_PARAMS_NOT_FOUND = 13,
+        ERROR_BANK_TRANS_NOT_FOUND = 14,
+        ERROR_CREATING_NEW_USER_ACCOUNT = 15,
+        ERROR_PARAMS_INCORRECT = 16,
+        ERROR_UPDATING_SESSION = 17,
+        ERROR_UPDATING_USER = 18,
+        ERROR_CREATING_LOG = 19,
+        ERROR_CREATING_MAILITEM = 20,
+        ERROR_UPDATING_FRIENDS = 21,
+        ERROR_CURRENCY_NOT_FOUND = 22,
+        ERROR_GAME_IN_MAINTENANCE = 23,
+        ERROR_USER_MAINTENANCE = 24,
+        ERROR_RELOAD = 25,
+        ERROR_SAVING_CERT = 26,
+        ERROR_LOADING_CERT = 27,
+        ERROR_BANK_TRANS_NOT_SAVED = 28,
+        ERROR_INCORRECT_SEQUENCE = 29,
+        ERROR_USERGAME_MAINTENANCE = 30,
+        ERROR_LOGGING_API_CALL = 31,
+        ERROR_SAVE_DATA_EMPTY = 32,
+        ERROR_FACEBOOK_LOGIN_FAILED = 33,
+        ERROR_MIGRATION_FAILED = 34,
+        ERROR_BANK_TRANS_CONFIRM_FAILED = 35,
+        ERROR_SOCIAL_ACCOUNT_EXISTS_UNMOVABLE = 36,
+        ERROR_INVALID_COUPON = 37,
+        ERROR_AUTH_DATA_UPDATE_REQUIRED = 38,
+        ERROR_BANK_TRANS_ALREADY_CONSUMED = 39,
+        ERROR_DESERIALISING_ON_RESUME = 40,
+        OFFLINE_OK = 41,
+        OFFLINE_ERROR = 42,
+        OFFLINE_NOPE = 43,
+        ERROR_EXTERNAL_LOGIN_FAILED = 44,
+        ERROR_FRIEND_LIMIT_EXCEEDED = 45,
+        ERROR_DUPLICATED_FRIEND = 46,
+        ERROR_INVALID_FRIEND_CODE = 47,
+        ERROR_FRIEND_CODE_EXHAUSTED = 48,
+        ERROR_COUPON_INVALID = 49,
+        ERROR_COUPON_EXPIRED = 50,
+        ERROR_COUPON_EXHAUSTED = 51,
+        ERROR_INVALID_LOGIN_PARAMS = 52,
+        ERROR_QUILLON_LOGIN_FAILED = 53,
+        ERROR_DUPLICATE_SOCIAL_ACCOUNT_TYPE = 54,
+    }
+#pragma warning restore CS8981
+}

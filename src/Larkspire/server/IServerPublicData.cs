@@ -1,0 +1,6 @@
+namespace Hubwire;
+
+/// <summary>A player's public game record as other players see it (friends lists).</summary>
+public interface IServerPublicData
+{
+}

@@ -1,0 +1,133 @@
+using System.Text;
+using Larkspire.Engine;
+
+namespace Hubwire;
+
+public delegate void ProcessDataDelegateString(ServerResponse response);
+
+public delegate void ProcessDataDelegateBytes(ServerResponse response);
+
+/// <summary>
+/// One HTTP request to the game server or the account server. Create, set headers, start one request; the
+/// answer reaches the callback once, on the frame loop that started it. Transport failures arrive as an
+/// answer whose success flag is false. Bodies and header values are never logged.
+/// </summary>
+public sealed class RequestHandler
+{
+    public string server_uri;
+    public readonly Dictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
+    private string _platform;
+
+    public RequestHandler()
+        : this(string.Empty)
+    {
+    }
+
+    public RequestHandler(string uri_string)
+    {
+        server_uri = uri_string;
+        headers.Add("NewHttpClient", "true");
+        _platform = OperatingSystem.IsIOS() ? "ios" : "android";
+    }
+
+    public void OverridePlatform(string platform) => _platform = platform;
+
+    public void SetServerUri(string uri_str) => server_uri = uri_str;
+
+    /// <summary>Adds a header; a name already present is a programming error.</summary>
+    public void SetHeader(string key, string val) => headers.Add(key, val);
+
+    public void UnsetHeader(string key) => headers.Remove(key);
+
+    public void PerformGet(ProcessDataDelegateString handler) =>
+        Start(HttpMethod.Get, null, asText: true, r => handler(r));
+
+    public void PerformGet(ProcessDataDelegateBytes handler) =>
+        Start(HttpMethod.Get, null, asText: false, r => handler(r));
+
+    public void PostJson(string payload, ProcessDataDelegateBytes handler) =>
+        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r));
+
+    public void PostForm(IReadOnlyDictionary<string, string> payload, ProcessDataDelegateBytes handler) =>
+        Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r));
+
+    /// <summary>name=value pairs, percent-encoded, joined by ampersands.</summary>
+    public static string EncodeForm(IReadOnlyDictionary<string, string> payload) =>
+        string.Join("&", payload.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? string.Empty)));
+
+    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback)
+    {
+        headers["X-Client-Platform"] = _platform;
+        var context = SynchronizationContext.Current;
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(method, new Uri(server_uri, UriKind.Absolute)) { Content = content };
+            foreach (var (name, value) in headers)
+            {
+                if (!request.Headers.TryAddWithoutValidation(name, value))
+                {
+                    content?.Headers.TryAddWithoutValidation(name, value);
+                }
+            }
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        {
+            Deliver(context, callback, ServerResponse.FromFailure(e));
+            return;
+        }
+
+        _ = SendAsync(request, asText, context, callback);
+    }
+
+    private static async Task SendAsync(HttpRequestMessage request, bool asText, SynchronizationContext? context, Action<ServerResponse> callback)
+    {
+        ServerResponse response;
+        using var timeout = new CancellationTokenSource(ServerHttp.RequestTimeout);
+        try
+        {
+            using (request)
+            using (var answer = await ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false))
+            {
+                var status = (int)answer.StatusCode;
+                response = asText
+                    ? new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Text = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false) }
+                    : new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Bytes = await answer.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false) };
+            }
+        }
+        catch (OperationCanceledException e)
+        {
+            response = ServerResponse.FromFailure(new TimeoutException("The request timed out.", e));
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        {
+            response = ServerResponse.FromFailure(e);
+        }
+
+        Deliver(context, callback, response);
+    }
+
+    private static void Deliver(SynchronizationContext? context, Action<ServerResponse> callback, ServerResponse response)
+    {
+        if (context == null)
+        {
+            Invoke(callback, response);
+        }
+        else
+        {
+            context.Post(_ => Invoke(callback, response), null);
+        }
+    }
+
+    private static void Invoke(Action<ServerResponse> callback, ServerResponse response)
+    {
+        try
+        {
+            callback(response);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[RequestHandler] An answer callback failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Net;
+using System.Net.Security;
+
+namespace Hubwire;
+
+/// <summary>
+/// The one process-wide HTTP client of the server layer. Certificates are validated normally; only a
+/// loopback address (the local development server) may present a self-signed one.
+/// </summary>
+public static class ServerHttp
+{
+    private static readonly Lazy<HttpClient> _client = new(Create);
+
+    /// <summary>How long one request may take before it is answered as a transport failure.</summary>
+    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    public static HttpClient Client => _client.Value;
+
+    private static HttpClient Create()
+    {
+        var handler = new HttpClientHandler
+        {
+            AllowAutoRedirect = false,
+            ServerCertificateCustomValidationCallback = (request, _, _, errors) =>
+                errors == SslPolicyErrors.None || IsLoopback(request.RequestUri),
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    internal static bool IsLoopback(Uri? uri) =>
+        uri != null && (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
+}
