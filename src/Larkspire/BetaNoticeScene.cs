@@ -1,9 +1,11 @@
 using System.Numerics;
 using Keelbase;
 using Keelbase.Localisation;
+using Keelbase.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
 
 namespace Larkspire;
 
@@ -32,14 +34,6 @@ public static class BetaNoticeScene
         lawn.Color = new Color(0.53f, 0.75f, 0.40f);
         lawn.SortingLayerName = "Background";
 
-        var card = new GameObject("Notice card", scene).AddComponent<ShapeRenderer>();
-        card.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        card.Shape = ShapeKind.Rectangle;
-        card.Size = new Vector2(9.6f, 3.4f);
-        card.Color = new Color(0.98f, 0.97f, 0.92f);
-        card.SortingLayerName = "Background";
-        card.SortingOrder = 1;
-
         foreach (var (x, scale) in new[] { (-5.2f, 0.8f), (-3.9f, 0.65f), (4.1f, 0.75f), (5.4f, 0.9f) })
         {
             GardenPreviewScene.Sprite(scene, "flower", new Vector2(x, -2.6f), scale, "GameLayer", 0);
@@ -47,15 +41,22 @@ public static class BetaNoticeScene
 
         GardenPreviewScene.Sprite(scene, "songbird", new Vector2(-4.5f, -2.2f), 1.0f, "GameLayer", 1);
 
-        new GameObject("Beta notice", scene).AddComponent<BetaNoticeView>();
+        BetaNoticeView.Build(UiScenes.CreateCanvas(scene, "Beta notice"));
     }
 }
 
-/// <summary>Starts the application core, then writes the title and the beta notice in the player's language.</summary>
-public sealed class BetaNoticeView : Component
+/// <summary>
+/// The notice's view on its screen canvas: a card with the game's title and the beta notice in the player's
+/// language, and the version in the corner. It starts the application core, shows the notice once the
+/// localisation is ready and the title once the game has started.
+/// </summary>
+public sealed class BetaNoticeView : UIViewBase
 {
     public const string TitleKey = "GAME_TITLE";
     public const string NoticeKey = "BETA_WARNING";
+
+    private static readonly Color Ink = new(0.26f, 0.33f, 0.44f);
+    private static readonly Color TitleInk = new(0.22f, 0.30f, 0.42f);
 
     private FoundationCore? _foundationCore;
     private ILocalisationProvider? _localisation;
@@ -66,6 +67,39 @@ public sealed class BetaNoticeView : Component
     public string NoticeText { get; private set; } = string.Empty;
 
     public string TitleText { get; private set; } = string.Empty;
+
+    public Label? TitleLabel { get; private set; }
+
+    public Label? NoticeLabel { get; private set; }
+
+    /// <summary>Builds the view's panel, card and labels under <paramref name="canvas"/> and puts the view on it.</summary>
+    public static BetaNoticeView Build(RectTransform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = RectTransform.Create("Root", canvas);
+        root.Stretch();
+
+        var shadow = Box("Card shadow", root, new Vector2(1760f, 660f), new Vector2(14f, 96f), new Color(0.20f, 0.30f, 0.24f, 0.18f));
+        shadow.RaycastTarget = false;
+        var card = Box("Notice card", root, new Vector2(1760f, 660f), new Vector2(0f, 110f), new Color(0.98f, 0.97f, 0.92f));
+        Box("Card band", card.RectTransform, new Vector2(1760f, 18f), new Vector2(0f, 321f), new Color(0.53f, 0.75f, 0.40f));
+
+        var title = Text("Title", card.RectTransform, new Vector2(1600f, 170f), new Vector2(0f, 170f), 120f, TitleInk);
+        title.FontStyle = FontStyles.Bold;
+        var notice = Text("Notice", card.RectTransform, new Vector2(1600f, 300f), new Vector2(0f, -90f), 64f, Ink);
+        notice.LineSpacing = 1.15f;
+
+        var version = Text("Version", root, new Vector2(600f, 70f), Vector2.Zero, 44f, new Color(0.30f, 0.40f, 0.34f, 0.8f));
+        version.RectTransform.SetLayout(Vector2.One, Vector2.One, Vector2.One, new Vector2(-36f, -24f), new Vector2(600f, 70f));
+        version.Alignment = TextAlignment.Right;
+        version.GameObject.AddComponent<VersionDisplay>()._versionText = version;
+
+        var view = canvas.GameObject.AddComponent<BetaNoticeView>();
+        view.rootContainer = root.GameObject;
+        view.TitleLabel = title;
+        view.NoticeLabel = notice;
+        return view;
+    }
 
     [Inject]
     public void Init(FoundationCore foundationCore, ILocalisationProvider localisation)
@@ -85,30 +119,35 @@ public sealed class BetaNoticeView : Component
         }
 
         await _foundationCore.InitialiseAsync();
-        ShowNotice(_localisation.GetString(NoticeKey));
+        NoticeText = _localisation.GetString(NoticeKey);
+        NoticeLabel?.Text = NoticeText;
         await _foundationCore.StartGame(DestroyCancellationToken);
         TitleText = _localisation.GetString(TitleKey);
-        Line("Title", TitleText, 1.05f, 0.62f, new Color(0.22f, 0.30f, 0.42f));
+        TitleLabel?.Text = TitleText;
         IsShown = true;
     }
 
-    private void ShowNotice(string text)
+    private static UiImage Box(string name, RectTransform parent, Vector2 size, Vector2 position, Color color)
     {
-        NoticeText = text;
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            Line("Notice line " + i, lines[i], 0.05f - 0.45f * i, 0.3f, new Color(0.28f, 0.36f, 0.46f));
-        }
+        var rect = RectTransform.Create(name, parent);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        var image = rect.GameObject.AddComponent<UiImage>();
+        image.Color = color;
+        return image;
     }
 
-    private void Line(string name, string text, float y, float size, Color color)
+    private static Label Text(string name, RectTransform parent, Vector2 size, Vector2 position, float fontSize, Color color)
     {
-        var label = new GameObject(name, Transform).AddComponent<TextRenderer>();
-        label.Transform.LocalPosition = new Vector3(0, y, 0);
-        label.Text = text;
-        label.FontSize = size;
+        var rect = RectTransform.Create(name, parent);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        var label = rect.GameObject.AddComponent<Label>();
+        label.FontSize = fontSize;
         label.Color = color;
-        label.SortingLayerName = "Foreground";
+        label.Alignment = TextAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.RaycastTarget = false;
+        return label;
     }
 }

@@ -2,6 +2,8 @@ using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
+using Larkspire.Engine.UI;
+using Keelbase.UI;
 using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
@@ -24,9 +26,15 @@ public sealed class GameBootTests
         Assert.Equal("This is an early test version of Larkspire.\nYour garden may be reset before release.", view!.NoticeText);
         Assert.Equal("Larkspire", view.TitleText);
 
-        var lines = new List<TextRenderer>();
-        host.Scenes.ActiveScene!.FindObjectsOfType(lines);
-        Assert.Equal(["Larkspire", "This is an early test version of Larkspire.", "Your garden may be reset before release."], lines.Select(l => l.Text).Order());
+        var labels = new List<Label>();
+        host.Scenes.ActiveScene!.FindObjectsOfType(labels);
+        var version = host.Scenes.FindObjectOfType<VersionDisplay>()!._versionText!.Text;
+        Assert.Matches(@"^\d+\.\d+", version);
+        Assert.Equal(["Larkspire", "This is an early test version of Larkspire.\nYour garden may be reset before release.", version], labels.Select(l => l.Text));
+
+        var worldText = new List<TextRenderer>();
+        host.Scenes.ActiveScene.FindObjectsOfType(worldText);
+        Assert.Empty(worldText);
     }
 
     [Fact]

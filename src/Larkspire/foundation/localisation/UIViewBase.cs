@@ -1,4 +1,7 @@
+using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
 
 namespace Keelbase.UI;
 
@@ -15,6 +18,18 @@ public abstract class UIViewBase : Component, IView
     /// <summary>The view's root panel; everything the base does works on it.</summary>
     public GameObject? rootContainer;
 
+    /// <summary>An image that catches input; derived views and dialogs show, hide and listen to it (the base leaves it alone).</summary>
+    public UiImage? blocker;
+
+    /// <summary>The scaler that gets the width-or-height match; found on the view's own object when not set.</summary>
+    public CanvasScaler? canvasScaler;
+
+    private RectTransform? _rectTransform;
+    private RectTransform? _watched;
+
+    /// <summary>The root panel's rectangle, looked up once and kept; none without a root or when the root has no rectangle.</summary>
+    public RectTransform? rectTransform => _rectTransform ??= rootContainer?.Transform as RectTransform;
+
     /// <summary>While the current layer's view answers true, the back key is ignored.</summary>
     public virtual bool ignoreBackButton => false;
 
@@ -27,6 +42,77 @@ public abstract class UIViewBase : Component, IView
         var shorter = Math.Min(width, height);
         var longer = shorter != width ? width : height;
         return width > height || (longer > 0 && (float)shorter / longer > SquareScreenShare) ? 1f : 0f;
+    }
+
+    /// <summary>
+    /// A full-screen, invisible image under <paramref name="parent"/> that takes every touch in its area, so
+    /// nothing drawn before it (under it) is reached; it is drawn over the parent's earlier children.
+    /// </summary>
+    public static UiImage CreateBlocker(RectTransform parent, string name = "Blocker")
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var rect = RectTransform.Create(name, parent);
+        rect.Stretch();
+        var image = rect.GameObject.AddComponent<UiImage>();
+        image.Color = Color.Clear;
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    /// <summary>
+    /// Places the root panel two offsets to the side, ready for the UI host to slide it in: the offset is
+    /// <paramref name="customOffset"/> when given, else the panel's current width cut to a whole number.
+    /// </summary>
+    public virtual void LoadOffScreen(int? customOffset = null)
+    {
+        var rect = rectTransform;
+        if (rect == null)
+        {
+            EngineLog.Warning($"[{GetType().Name}] has no root panel rectangle to place off screen.");
+            return;
+        }
+
+        var offset = customOffset ?? (int)rect.Rect.Width;
+        rect.AnchoredPosition = new Vector2(2f * offset, 0f);
+    }
+
+    /// <summary>Gives the canvas scaler the match for the current screen; runs whenever the view's rectangle changes size.</summary>
+    public void FitCanvas()
+    {
+        if (rectTransform == null)
+        {
+            return;
+        }
+
+        canvasScaler ??= GetComponent<CanvasScaler>();
+        if (canvasScaler == null)
+        {
+            return;
+        }
+
+        var input = Host.Input;
+        canvasScaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvasScaler.MatchWidthOrHeight = CanvasMatchFor(input.ScreenWidth, input.ScreenHeight);
+    }
+
+    protected override void OnEnable()
+    {
+        _watched = Transform as RectTransform ?? rectTransform;
+        if (_watched != null)
+        {
+            _watched.DimensionsChanged += FitCanvas;
+        }
+
+        FitCanvas();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_watched != null)
+        {
+            _watched.DimensionsChanged -= FitCanvas;
+            _watched = null;
+        }
     }
 
     /// <summary>Lets the view release what it holds before its scene goes; done at once unless overridden.</summary>
