@@ -117,8 +117,13 @@ public sealed class DatabaseTableTests
         var table = fixture.Table("Birds");
         using var cancel = new CancellationTokenSource();
 
-        var query = fixture.Host.Invoke(() => table.GetItem("001", cancel.Token));
-        cancel.Cancel();
+        // Cancelled inside the same call, so the outcome cannot depend on how fast the file read is.
+        var query = fixture.Host.Invoke(() =>
+        {
+            var pending = table.GetItem("001", cancel.Token);
+            cancel.Cancel();
+            return pending;
+        });
         Assert.ThrowsAny<OperationCanceledException>(() => fixture.Host.RunUntilComplete(query));
 
         Assert.Equal(3, fixture.Run(() => table.GetCount()));
