@@ -6,6 +6,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.World;
 
+[Collection(GameLoadSequenceCollection.Name)]
 public sealed class EntityTests
 {
     private sealed class Purse(int balance) : IHardCurrencyPurse

@@ -5,6 +5,7 @@ using static Larkspire.Tests.World.MapFixture;
 
 namespace Larkspire.Tests.World;
 
+[Collection(GameLoadSequenceCollection.Name)]
 public sealed class SlotTests
 {
     private static readonly PerchItem[] Perches =
@@ -15,7 +16,7 @@ public sealed class SlotTests
     ];
 
     /// <summary>Loads a map of the given items into a fresh room manager, through the marker router.</summary>
-    private static (MapFixture Fixture, RoomManager Rooms) Load(params string[] items)
+    internal static (MapFixture Fixture, RoomManager Rooms) Load(params string[] items)
     {
         var f = new MapFixture(MapText(items: items));
         var rooms = new RoomManager();
