@@ -25,6 +25,7 @@ public static class GameBoot
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         ParticlesCheckScene.Register(host);
         Dev.ArtGalleryScene.Register(host);
+        SpriglyGamePlatform.GardenScene.Register(host);
         SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
         UiGalleryScene.Register(host);
         MotionGalleryScene.Register(host);

@@ -1,0 +1,350 @@
+using System.Globalization;
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// The registry of the live entities of the game scene: by GUID, by home room for the tracked types, with
+/// the creation functions per entity type and the issue of new GUIDs.
+/// </summary>
+public sealed class EntityManager
+{
+    private Reference? _reference;
+    private CollectionManager? _collectionManager;
+    private RoomManager? _roomManager;
+    private readonly Dictionary<string, GameEntity> entityList = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, List<GameEntity>>> roomToEntityList = new(StringComparer.Ordinal);
+    private int highestGUID;
+    private readonly Dictionary<string, Func<EntityDataItem, GameEntity?>> entityCreationFuncs = new(StringComparer.Ordinal);
+    private Action<EntityDataItem>? saveDataAction;
+
+    public void Init(Reference? reference, CollectionManager? collectionManager, RoomManager? roomManager)
+    {
+        _reference = reference;
+        _collectionManager = collectionManager;
+        _roomManager = roomManager;
+    }
+
+    public int HighestGUID => highestGUID;
+
+    public void AddEntityCreationFunc(string entityType, Func<EntityDataItem, GameEntity?> func) => entityCreationFuncs[entityType] = func;
+
+    public void SetSaveEntityDataFunc(Action<EntityDataItem>? func) => saveDataAction = func;
+
+    /// <summary>Creates, places and registers the entity of a record; none when its type has no creation function.</summary>
+    public GameEntity? CreateEntityFromData(EntityDataItem data, bool saveData)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.entityType == null || !entityCreationFuncs.TryGetValue(data.entityType, out var create))
+        {
+            return null;
+        }
+
+        var entity = create(data);
+        if (entity == null)
+        {
+            return null;
+        }
+
+        entity.PlaceEntityInWorld();
+        entity.RegisterEntityWithEntityManager();
+        if (saveData)
+        {
+            saveDataAction?.Invoke(data);
+        }
+
+        return entity;
+    }
+
+    public string GetNewGUID()
+    {
+        highestGUID++;
+        return "g" + highestGUID.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetNewGuidForEntityDataItem(EntityDataItem dataItem) => dataItem.GUID = GetNewGUID();
+
+    /// <summary>Raises the highest GUID number to this one's; a GUID not of the "g" + number form is ignored.</summary>
+    public void UpdateHighestGUID(string? GUIDString)
+    {
+        if (TryGuidNumber(GUIDString, out var number) && number > highestGUID)
+        {
+            highestGUID = number;
+        }
+    }
+
+    internal static bool TryGuidNumber(string? guid, out int number)
+    {
+        number = 0;
+        return guid is { Length: > 1 } && int.TryParse(guid.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out number);
+    }
+
+    public bool IsEntityGUIDInUse(string? GUID) => GUID != null && entityList.ContainsKey(GUID);
+
+    public void AddEntityToEntityList(GameEntity gameEntity)
+    {
+        var data = gameEntity.data ?? throw new InvalidOperationException("An entity needs its record before it is registered.");
+        if (string.IsNullOrEmpty(data.GUID) || entityList.ContainsKey(data.GUID) || !TryGuidNumber(data.GUID, out _))
+        {
+            data.GUID = GetNewGUID();
+        }
+
+        entityList[data.GUID] = gameEntity;
+        UpdateHighestGUID(data.GUID);
+    }
+
+    public void RemoveEntityFromEntityList(GameEntity entity)
+    {
+        if (entity.data?.GUID is { } guid && entityList.TryGetValue(guid, out var registered) && ReferenceEquals(registered, entity))
+        {
+            entityList.Remove(guid);
+        }
+
+        RemoveEntityHomeRoomIDLookup(entity);
+    }
+
+    public static bool IsEntityTrackedByRoomID(string? entityType)
+    {
+        foreach (var tracked in SpriglyConstants.trackedEntityTypes)
+        {
+            if (string.Equals(tracked, entityType, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void UpdateEntityHomeRoomIDLookup(GameEntity entity, string? oldRoomID, string? newRoomID)
+    {
+        var type = entity.data?.entityType;
+        if (type == null || !IsEntityTrackedByRoomID(type))
+        {
+            return;
+        }
+
+        if (roomToEntityList.TryGetValue(type, out var rooms))
+        {
+            if (!string.IsNullOrEmpty(oldRoomID) && rooms.TryGetValue(oldRoomID, out var old))
+            {
+                old.Remove(entity);
+            }
+
+            if (string.IsNullOrEmpty(newRoomID))
+            {
+                return;
+            }
+
+            if (rooms.TryGetValue(newRoomID, out var list))
+            {
+                list.Add(entity);
+            }
+            else
+            {
+                rooms[newRoomID] = [entity];
+            }
+
+            return;
+        }
+
+        if (string.IsNullOrEmpty(newRoomID))
+        {
+            return;
+        }
+
+        roomToEntityList[type] = new Dictionary<string, List<GameEntity>>(StringComparer.Ordinal) { [newRoomID] = [entity] };
+    }
+
+    public void RemoveEntityHomeRoomIDLookup(GameEntity entityToRemove)
+    {
+        var type = entityToRemove.data?.entityType;
+        if (type == null || !roomToEntityList.TryGetValue(type, out var rooms))
+        {
+            return;
+        }
+
+        string? found = null;
+        foreach (var (room, list) in rooms)
+        {
+            if (list.Contains(entityToRemove))
+            {
+                found = room;
+            }
+        }
+
+        if (found == null)
+        {
+            return;
+        }
+
+        rooms[found].Remove(entityToRemove);
+        if (rooms[found].Count == 0)
+        {
+            rooms.Remove(found);
+        }
+
+        if (rooms.Count == 0)
+        {
+            roomToEntityList.Remove(type);
+        }
+    }
+
+    public List<string> GetRoomIDsContainingEntityOfType(string entityType) =>
+        roomToEntityList.TryGetValue(entityType, out var rooms) ? [.. rooms.Keys] : [];
+
+    public bool CheckIfRoomIDContainsAnyForestEntitysOfType(string roomID, string type) =>
+        roomToEntityList.TryGetValue(type, out var rooms) && rooms.TryGetValue(roomID, out var list) && list.Count > 0;
+
+    /// <summary>Moves every indexed entity of the type onto the first slot of the kind in its home room (z kept), unless that is the incubator's egg slot.</summary>
+    public void ResetEntityPositionsOfType(string entityType, SlotType slotType)
+    {
+        if (_roomManager == null || !roomToEntityList.TryGetValue(entityType, out var rooms))
+        {
+            return;
+        }
+
+        var incubator = _roomManager.GetIncubatorEggSlot();
+        foreach (var list in rooms.Values)
+        {
+            foreach (var entity in list)
+            {
+                var slots = _roomManager.GetSlotsOfTypeFromRoomID(entity.data?.homeRoomID, slotType, true);
+                if (slots.Count > 0 && (incubator == null || slots[0]._slotID != incubator.Value._slotID))
+                {
+                    entity.ResetEntityPosition(new System.Numerics.Vector2(slots[0]._position.X, slots[0]._position.Y));
+                }
+            }
+        }
+    }
+
+    public GameEntity? GetEntityByGUID(string? guid)
+    {
+        if (guid != null && entityList.TryGetValue(guid, out var entity))
+        {
+            return entity;
+        }
+
+        EngineLog.Warning($"could not find GUID:{guid} in entitylist");
+        return null;
+    }
+
+    public List<GameEntity> GetAllEntities() => [.. entityList.Values];
+
+    public Dictionary<string, GameEntity> GetEntitiesOfType(string type, bool checkIfActive) => GetEntitiesOfTypes([type], checkIfActive);
+
+    public Dictionary<string, GameEntity> GetEntitiesOfTypes(IReadOnlyList<string> types, bool checkIfActive)
+    {
+        var result = new Dictionary<string, GameEntity>(StringComparer.Ordinal);
+        foreach (var (guid, entity) in entityList)
+        {
+            if (Matches(entity, types, checkIfActive))
+            {
+                result[guid] = entity;
+            }
+        }
+
+        return result;
+    }
+
+    public List<GameEntity> GetEntitiesOfTypeList(string type, bool checkIfActive) => GetEntitiesOfTypesList([type], checkIfActive);
+
+    public List<GameEntity> GetEntitiesOfTypesList(IReadOnlyList<string> types, bool checkIfActive)
+    {
+        var result = new List<GameEntity>();
+        foreach (var entity in entityList.Values)
+        {
+            if (!entity.IsDestroyed && Matches(entity, types, checkIfActive))
+            {
+                result.Add(entity);
+            }
+        }
+
+        return result;
+    }
+
+    private static bool Matches(GameEntity entity, IReadOnlyList<string> types, bool checkIfActive)
+    {
+        if (checkIfActive && !entity.GameObjectActiveInScene)
+        {
+            return false;
+        }
+
+        foreach (var type in types)
+        {
+            if (string.Equals(entity.data?.entityType, type, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int GetActiveCreatureCountOfType(string creatureType) => GetEntitiesOfTypeList(creatureType, true).Count;
+
+    private static string ButterflyType => SpriglyConstants.entityTypes["TYPE_BUTTERFLY"];
+
+    public List<GameEntity> GetButterfliesOfSpecies(string speciesIdentifier, bool checkIfActive) =>
+        GetEntitiesOfTypeList(ButterflyType, checkIfActive).FindAll(e => e.data?.speciesIdentifier == speciesIdentifier);
+
+    public List<GameEntity> GetButterfliesOfSpeciesFullyLeveledUp(string speciesIdentifier, bool checkIfActive) =>
+        GetButterfliesOfSpecies(speciesIdentifier, checkIfActive).FindAll(e => e.data!.currLevel >= SpriglyConstants.butterflyMaxLevel);
+
+    public List<GameEntity> GetButterfliesOfSet(string setID, bool checkIfActive)
+    {
+        var reference = _reference ?? throw new InvalidOperationException("The registry has no reference data.");
+        return GetEntitiesOfTypeList(ButterflyType, checkIfActive).FindAll(e => reference.GetSetIDForSpeciesID(e.data?.speciesIdentifier) == setID);
+    }
+
+    public int GetWingedInsectCount() => GetActiveCreatureCountOfType(ButterflyType);
+
+    public int GetEggCaterpillarPupaCount() =>
+        GetActiveCreatureCountOfType(SpriglyConstants.entityTypes["TYPE_EGG"])
+        + GetActiveCreatureCountOfType(SpriglyConstants.entityTypes["TYPE_CATERPILLAR"])
+        + GetActiveCreatureCountOfType(SpriglyConstants.entityTypes["TYPE_PUPA"]);
+
+    public int GetHighestLevelForestEntityWithSpeciesID(string speciesID)
+    {
+        var highest = -1;
+        foreach (var bird in GetButterfliesOfSpecies(speciesID, false))
+        {
+            if (_collectionManager?.IsSpeciesDiscovered(speciesID) == true)
+            {
+                highest = Math.Max(highest, bird.data!.currLevel);
+            }
+        }
+
+        return highest;
+    }
+
+    public void DebugEntityManager()
+    {
+        foreach (var (type, rooms) in roomToEntityList)
+        {
+            EngineLog.Info("DebugEntityManager entityType:" + type);
+            foreach (var (room, list) in rooms)
+            {
+                EngineLog.Info("\tDebugEntityManager roomID:" + room);
+                foreach (var entity in list)
+                {
+                    EngineLog.Info("\t\tDebugEntityManager entity:" + entity.data?.GUID);
+                }
+            }
+        }
+    }
+
+    public void CleanupManager()
+    {
+        foreach (var entity in entityList.Values.ToArray())
+        {
+            entity.Cleanup();
+        }
+
+        entityList.Clear();
+        roomToEntityList.Clear();
+        entityCreationFuncs.Clear();
+        highestGUID = 0;
+        saveDataAction = null;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Gatekey;
+using Keelbase;
+using Larkspire.Art;
+using Larkspire.Dev;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Rendering;
+using Larkspire.Serialization;
+using SpriglyGamePlatform.AssetManagement;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
+/// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion cover
+/// are opened, and the incubator room is the one the incubator marker stands in.
+/// </summary>
+public static class GardenScene
+{
+    public const string Name = "Garden";
+
+    public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera", scene).AddComponent<WorldCamera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -6000f);
+        camera.BackgroundColor = new Color(0.36f, 0.52f, 0.32f);
+
+        var touch = new GameObject("TouchManager", scene).AddComponent<TouchManager>();
+        var cameraManager = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
+        touch.Init(cameraManager);
+        cameraManager.Init(touch);
+        cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
+        // Start fully zoomed out so the whole garden shows.
+        cameraManager.ManualStart(1f, Vector3.Zero);
+        scene.Installers.Add(new CameraInstaller(cameraManager, touch));
+
+        new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
+        new GameObject("Map", scene).AddComponent<GardenWorld>().CameraManager = cameraManager;
+    }
+}
+
+/// <summary>Lets the scene's touch and camera managers find each other.</summary>
+internal sealed class CameraInstaller(CameraManager cameraManager, TouchManager touchManager) : Installer
+{
+    public override void InstallBindings(Binder binder)
+    {
+        binder.BindInstance(cameraManager);
+        binder.BindInstance(touchManager);
+    }
+}
+
+/// <summary>Runs the world's start on the garden scene: map, markers, rooms, walls, slots.</summary>
+public sealed class GardenWorld : Component
+{
+    private AssetLoader? _provider;
+    private SpriteLookupSet? _lookups;
+
+    public CameraManager? CameraManager { get; set; }
+
+    public MapManager? Map { get; private set; }
+
+    public RoomManager Rooms { get; } = new();
+
+    public EntityManager Entities { get; } = new();
+
+    public Task? Loaded { get; private set; }
+
+    protected override void Start()
+    {
+        var catalogue = FoundationPlatform.Catalogue;
+        var looks = SpeciesLookTable.LoadDefault(Path.Combine(catalogue.ContentRoot, GamePictures.ArtFolderName));
+        var data = new SampleSpriteData(looks);
+        (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
+        Map = GameObject.AddComponent<MapManager>();
+        var provider = _provider;
+        Map.Init(CameraManager, provider.GetLevelSprite);
+        Entities.Init(null, null, Rooms);
+        Rooms.Init(null, Entities, GameObject.Scene.FindObjectOfType<CoroutineManager>());
+        Loaded = Load();
+        Loaded.Forget();
+    }
+
+    protected override void OnDestroy()
+    {
+        Rooms.CleanupManager();
+        Map?.CleanupManager();
+        _provider?.Dispose();
+        _lookups?.Dispose();
+    }
+
+    private async Task Load()
+    {
+        var token = DestroyCancellationToken;
+        await Rooms.ManualStart(RoomManager.GameSlotTable, token);
+        var perchText = File.ReadAllText(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data", "Database_Perches.json"));
+        Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);
+        var router = new MapMarkerRouter(Rooms, Entities);
+        Map!.AddOnProcessMapItem(router.ProcessMapItem);
+        await Map.ManualStart(token);
+        Rooms.GenerateInitiateInfo();
+        Rooms.AssignRoomIDsToSlots();
+
+        var covered = Map.GetMapItemsBySymbolID("ExpansionCover", false).Select(c => Rooms.GetNearestRoomToPointInt(new Vector3(c.data!.XPos, c.data.YPos, 0))).ToHashSet();
+        foreach (var id in Rooms.GetRoomMap().Keys.ToList())
+        {
+            if (!covered.Contains(id))
+            {
+                MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, RoomManager.ConvertRoomIDtoString(id));
+            }
+        }
+
+        if (Map.GetMapItemsBySymbolID("IncubatorMarker", false).FirstOrDefault()?.data is { } incubator)
+        {
+            Rooms.SetIncubatorRoom(Rooms.GetNearestRoomToPointInt(new Vector3(incubator.XPos, incubator.YPos, 0)));
+        }
+
+        var gizmos = new GameObject("gizmosObj", GameObject.Scene).AddComponent<RoomGizmos>();
+        gizmos.Init(Rooms.GetOuterWallPositions(), Rooms.GetInnerWalls(), Rooms.GetRoomMap());
+    }
+
+    private sealed class PerchTableFile
+    {
+        public List<PerchItem>? _items { get; set; }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// Feeds the world's markers to the rooms and the registry as the map loads: slot markers, room markers,
+/// outer and inner wall points, and every GUID so that new ones continue above the map's.
+/// </summary>
+public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities)
+{
+    public const string RoomMarker = "RoomMarker";
+    public const string OuterWallMarker = "OuterWallMarker";
+    public const string InnerWallMarkerPrefix = "InnerWallMarker_";
+
+    public void ProcessMapItem(MapDataItem record, MapItem item)
+    {
+        rooms.CheckAddMapDataItemSlot(record, item);
+        entities.UpdateHighestGUID(record.GUID);
+        var symbol = record.SymbolID ?? "";
+        var guid = record.GUID ?? "";
+        var position = item.attachedToObject ? item.Transform.Position : new Vector3(record.XPos, record.YPos, record.ZPos);
+        if (symbol == RoomMarker)
+        {
+            rooms.AddRoomMarker(guid, position);
+        }
+        else if (symbol == OuterWallMarker)
+        {
+            rooms.AddOuterWallMarker(guid, position);
+        }
+        else if (symbol.StartsWith(InnerWallMarkerPrefix, StringComparison.Ordinal))
+        {
+            rooms.AddInnerWallMarker(symbol.Split('_')[1], guid, position);
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform;
+
+public sealed partial class RoomManager
+{
+    private IRandomSource _random = SharedRandomSource.Instance;
+    private int _missionBirdRoomID;
+
+    /// <summary>The draws of the random placements; the engine's shared generator unless a test sets its own.</summary>
+    public IRandomSource Random
+    {
+        get => _random;
+        set => _random = value ?? SharedRandomSource.Instance;
+    }
+
+    /// <summary>A random free slot of the kind, else a random active one, else the empty record of kind <see cref="SlotType.unknown"/>.</summary>
+    public SlotDataItem GetRandomEmptySlotOfType(SlotType slotType)
+    {
+        var empty = EmptyLists[(int)slotType];
+        if (empty.Count > 0)
+        {
+            return empty[_random.Range(0, empty.Count)];
+        }
+
+        var active = Active[(int)slotType];
+        if (active.Count > 0)
+        {
+            return active[_random.Range(0, active.Count)];
+        }
+
+        EngineLog.Warning($"WARNING No available slots for slotType ({slotType})");
+        return SlotDataItem.Empty(SlotType.unknown);
+    }
+
+    public SlotDataItem GetRandomEmptySlotOfTypeWithPriority(SlotType slotType, int maxPriority)
+    {
+        var low = new List<SlotDataItem>();
+        var high = new List<SlotDataItem>();
+        foreach (var slot in EmptyLists[(int)slotType])
+        {
+            (slot._priority <= maxPriority ? low : high).Add(slot);
+        }
+
+        var pool = low.Count > 0 ? low : high;
+        return pool.Count > 0 ? pool[_random.Range(0, pool.Count)] : GetRandomEmptySlotOfType(slotType);
+    }
+
+    /// <summary>The nearest free slot of the kind, or the nearest active one when none is free; the empty record when the kind has no active slot.</summary>
+    public SlotDataItem GetNearestEmptySlotOfTypeToPoint(SlotType slotType, Vector3 point)
+    {
+        var list = EmptyLists[(int)slotType].Count > 0 ? EmptyLists[(int)slotType] : Active[(int)slotType];
+        return Nearest(list, point, _ => true) ?? SlotDataItem.Empty(slotType);
+    }
+
+    private HashSet<string> PupaRooms()
+    {
+        var rooms = new HashSet<string>(StringComparer.Ordinal);
+        if (_entityManager == null)
+        {
+            return rooms;
+        }
+
+        foreach (var pupa in _entityManager.GetEntitiesOfType(SpriglyConstants.entityTypes["TYPE_PUPA"], false).Values)
+        {
+            if (pupa.data?.homeRoomID is { } room)
+            {
+                rooms.Add(room);
+            }
+        }
+
+        return rooms;
+    }
+
+    /// <summary>The nearest free egg slot in an open room, not the incubator's and not in a room where a pupa lives; the empty record when none qualifies.</summary>
+    public SlotDataItem GetNearestEmptyEggSlot(Vector3 point)
+    {
+        if (!slotOccupiers.TryGetValue(SlotType.egg, out var eggs))
+        {
+            return SlotDataItem.Empty(SlotType.egg);
+        }
+
+        var pupaRooms = PupaRooms();
+        return Nearest(eggs.Values, point, s => _openRoomIDs.Contains(s._roomIDInt) && s._slotID != incubatorEggSlotID && !pupaRooms.Contains(s._roomID ?? "") && !s.Occupied())
+            ?? SlotDataItem.Empty(SlotType.egg);
+    }
+
+    /// <summary>The first pupa slot of the nearest open room whose first egg and first pupa slots are both free; the all-empty record when there is none.</summary>
+    public SlotDataItem GetNearestEmptyPupaSlot(Vector3 point)
+    {
+        var candidates = new List<SlotDataItem>();
+        foreach (var id in _openRoomIDs)
+        {
+            var room = _roomMap[id];
+            if (room.GetSlotsOfType(SlotType.egg) is { Count: > 0 } eggs && room.GetSlotsOfType(SlotType.pupa) is { Count: > 0 } pupae
+                && !eggs[0].Occupied() && !pupae[0].Occupied())
+            {
+                candidates.Add(pupae[0]);
+            }
+        }
+
+        return Nearest(candidates, point, _ => true) ?? default;
+    }
+
+    public List<SlotDataItem> GetEmptyEggSlots()
+    {
+        var pupaRooms = PupaRooms();
+        var result = new List<SlotDataItem>(EmptyLists[(int)SlotType.egg]);
+        result.RemoveAll(s => s._slotID == incubatorEggSlotID || pupaRooms.Contains(s._roomID ?? ""));
+        return result;
+    }
+
+    /// <summary>Free egg places for new eggs: free egg slots, less occupied pupa slots, less one while the incubator slot is free. Can be negative.</summary>
+    public int GetEmptyEggSlotsCount()
+    {
+        var count = EmptyLists[(int)SlotType.egg].Count - (Active[(int)SlotType.pupa].Count - EmptyLists[(int)SlotType.pupa].Count);
+        if (GetIncubatorEggSlot() is { } incubator && !incubator.Occupied())
+        {
+            count--;
+        }
+
+        return count;
+    }
+
+    private static SlotDataItem? Nearest(IEnumerable<SlotDataItem> slots, Vector3 point, Func<SlotDataItem, bool> qualifies)
+    {
+        SlotDataItem? best = null;
+        var bestDistance = float.MaxValue;
+        var p = new Vector2(point.X, point.Y);
+        foreach (var slot in slots)
+        {
+            if (!qualifies(slot))
+            {
+                continue;
+            }
+
+            var d = Vector2.DistanceSquared(p, new Vector2(slot._position.X, slot._position.Y));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = slot;
+            }
+        }
+
+        return best;
+    }
+
+    private HashSet<int> RoomsHolding(IEnumerable<SlotType>? kinds)
+    {
+        var rooms = new HashSet<int>();
+        foreach (var kind in kinds ?? [])
+        {
+            foreach (var slot in Active[(int)kind])
+            {
+                if (slot.Occupied())
+                {
+                    rooms.Add(slot._roomIDInt);
+                }
+            }
+        }
+
+        return rooms;
+    }
+
+    /// <summary>A random open room that is not crowded; (0, zero) while no room is open.</summary>
+    public (int RoomID, Vector2 Position) GetRandomLowPopRoom(SlotType[]? entityTypesToAvoid, SlotType[]? entityTypesToExclude, List<int>? roomIDsToExclude, List<int>? roomIDsToAvoid)
+    {
+        if (_openRoomIDs.Count == 0)
+        {
+            return (0, Vector2.Zero);
+        }
+
+        var excluded = RoomsHolding(entityTypesToExclude);
+        excluded.UnionWith(roomIDsToExclude ?? []);
+        excluded.Add(_incubatorRoomID);
+        if (_missionBirdRoomID == 0 && _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], true) is [var bird, ..])
+        {
+            _missionBirdRoomID = ConvertRoomIDtoInteger(bird.data?.homeRoomID);
+        }
+
+        excluded.Add(_missionBirdRoomID);
+        var candidates = _openRoomIDs.Where(id => !excluded.Contains(id)).ToList();
+        if (candidates.Count == 0)
+        {
+            candidates = [.. _openRoomIDs];
+        }
+
+        var avoided = RoomsHolding(entityTypesToAvoid);
+        avoided.UnionWith(roomIDsToAvoid ?? []);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var j = _random.Range(i, candidates.Count);
+            (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
+        }
+
+        foreach (var id in candidates)
+        {
+            if (!avoided.Contains(id))
+            {
+                return (id, _roomMap[id].Position2D);
+            }
+        }
+
+        var pick = candidates[_random.Range(0, candidates.Count)];
+        return (pick, _roomMap[pick].Position2D);
+    }
+
+    /// <summary>The rooms whose squared distance from the point is below <paramref name="distance"/> (it is compared with the square).</summary>
+    public List<string> GetRoomsWithinDistanceOfPoint(Vector2 point, float distance) =>
+        _roomMap.Values.Where(r => Vector2.DistanceSquared(point, r.Position2D) < distance).Select(r => r.RoomID).ToList();
+
+    public Vector3 FindOpenRoomPoint(Vector3 roomPoint)
+    {
+        var id = GetNearestRoomToPointInt(roomPoint);
+        return _roomMap.TryGetValue(id, out var room) && room.IsOpen ? room.Position3D : roomPoint;
+    }
+
+    public List<Vector2> GetVectorsForRoomList(IReadOnlyList<int> rooms) => rooms.Select(id => _roomMap[id].Position2D).ToList();
+
+    public Vector2[] GetVectorsForRoom(IReadOnlyList<int> rooms) => [.. GetVectorsForRoomList(rooms)];
+
+    public void PrintOpenRoomMap()
+    {
+        foreach (var id in _openRoomIDs)
+        {
+            var room = _roomMap[id];
+            EngineLog.Info(room.RoomID + " : " + room.Position2D.ToString());
+            var text = new StringBuilder();
+            for (var kind = 0; kind < SlotKindCount; kind++)
+            {
+                if (room.slots[kind] is not { } list)
+                {
+                    continue;
+                }
+
+                text.Append(CultureInfo.InvariantCulture, $"SlotType: {(SlotType)kind}: Count: {list.Count}\n");
+                foreach (var slot in list)
+                {
+                    text.Append(CultureInfo.InvariantCulture, $"     SlotType: {(SlotType)kind}: Occupided: {slot.Occupied()}\n");
+                }
+            }
+
+            EngineLog.Info(text.ToString());
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using SpriglyGamePlatform;
+using static Larkspire.Tests.World.MapFixture;
+
+namespace Larkspire.Tests.World;
+
+public sealed class PlacementTests
+{
+    private sealed class Sequence(params int[] picks) : IRandomSource
+    {
+        private int _next;
+
+        public int Range(int min, int max) => Math.Clamp(picks[_next++ % picks.Length], min, max - 1);
+
+        public float Range(float min, float max) => min;
+
+        public float Value => 0f;
+    }
+
+    [Fact]
+    public void Egg_places_skip_the_incubator_slot_and_rooms_where_a_pupa_lives()
+    {
+        // Room g10 holds the incubator egg slot, g20 a free egg slot, g30 an egg slot and an occupied pupa slot.
+        var (f, rooms) = SlotTests.Load(
+            Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0), Item("8", "RoomMarker", "g30", 0, 7),
+            Item("8", "IncubatorEggMarker", "g40", 0, 0), Item("8", "Egg_Slot", "g41", 7, 0), Item("8", "Egg_Slot", "g42", 0, 7), Item("8", "Pupa_Slot", "g43", 0.5f, 7));
+        using (f)
+        {
+            rooms.SetIncubatorRoom(10);
+            var pupa = f.Host.Invoke(() => SlotTests.NewEntity(f, "pupa", new Vector3(0.5f, 7, 0)));
+            pupa.data!.homeRoomID = "g30";
+            rooms.PlaceEntityInSlot(pupa, SlotType.pupa, null, false);
+            var registry = new EntityManager();
+            registry.AddEntityToEntityList(pupa);
+            rooms.Init(null, registry, null);
+            rooms.OpenRoom("g10");
+            rooms.OpenRoom("g20");
+            rooms.OpenRoom("g30");
+
+            Assert.Equal("g41", rooms.GetNearestEmptyEggSlot(new Vector3(0, 6, 0))._slotID);
+            Assert.Equal(["g41"], rooms.GetEmptyEggSlots().Select(s => s._slotID));
+
+            // Three free egg slots, one of them the incubator's, and one occupied pupa slot.
+            Assert.Equal(1, rooms.GetEmptyEggSlotsCount());
+
+            // g30's first pupa slot is taken, so no room offers a pupa place.
+            Assert.Null(rooms.GetNearestEmptyPupaSlot(Vector3.Zero)._slotID);
+        }
+    }
+
+    [Theory]
+    [InlineData(2, new[] { "g20-0", "g20-1" })]
+    [InlineData(-1, new[] { "g20-0", "g20-1", "g20-2" })]
+    public async Task Priority_draws_prefer_free_slots_at_or_below_the_maximum(int maxPriority, string[] reachable)
+    {
+        var rooms = new RoomManager();
+        rooms.Init(null, null, null);
+        await rooms.ManualStart(RoomManager.GameSlotTable, default);
+        rooms.AddPerchOffsets([
+            new PerchItem { id = 1, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 0 },
+            new PerchItem { id = 2, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 2 },
+            new PerchItem { id = 3, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 5 },
+        ]);
+        var record = new MapDataItem { SymbolID = "PerchMarkerBird", GUID = "g20", scaleX = 1, scaleY = 1 };
+        rooms.AddRoomMarker("g10", Vector3.Zero);
+        rooms.CheckAddMapDataItemSlot(record, MapItem.RecordOnly(record));
+        rooms.AssignRoomIDsToSlots();
+        rooms.OpenRoom("g10");
+
+        var drawn = new HashSet<string>();
+        for (var pick = 0; pick < 3; pick++)
+        {
+            rooms.Random = new Sequence(pick);
+            drawn.Add(rooms.GetRandomEmptySlotOfTypeWithPriority(SlotType.moth, maxPriority)._slotID!);
+        }
+
+        Assert.Equal(reachable.ToHashSet(), drawn);
+
+        // No free slot of a kind at all: the empty record of kind unknown.
+        Assert.Equal(SlotType.unknown, rooms.GetRandomEmptySlotOfType(SlotType.gift)._slotType);
+    }
+
+    [Fact]
+    public void A_low_population_room_avoids_and_excludes_with_fallbacks()
+    {
+        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0), Item("8", "RoomMarker", "g30", 14, 0));
+        using (f)
+        {
+            Assert.Equal(0, rooms.GetRandomLowPopRoom(null, null, null, null).RoomID);
+            rooms.OpenRoom("g10");
+            rooms.OpenRoom("g20");
+            rooms.OpenRoom("g30");
+            rooms.Random = new Sequence(0);
+            Assert.Equal(20, rooms.GetRandomLowPopRoom(null, null, [10], [30]).RoomID);
+
+            // Every room avoided: one is still answered. Every room excluded: the exclusion is dropped.
+            Assert.Contains(rooms.GetRandomLowPopRoom(null, null, null, [10, 20, 30]).RoomID, new[] { 10, 20, 30 });
+            Assert.Contains(rooms.GetRandomLowPopRoom(null, null, [10, 20, 30], null).RoomID, new[] { 10, 20, 30 });
+            Assert.Equal(new Vector2(7, 0), rooms.GetRandomLowPopRoom(null, null, [10, 30], null).Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(6.5f, false)]
+    public void Rooms_near_a_point_compare_the_squared_distance(float away, bool listed)
+    {
+        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10", away, 0));
+        using (f)
+        {
+            Assert.Equal(listed, rooms.GetRoomsWithinDistanceOfPoint(Vector2.Zero, 2 * SpriglyConstants.roomRadius).Contains("g10"));
+        }
+    }
+
+    [Fact]
+    public void The_maximum_population_is_the_open_perches_and_never_below_one()
+    {
+        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g20"));
+        using (f)
+        {
+            var registry = new EntityManager();
+            var forest = new ForestManager();
+            forest.Init(registry, rooms, () => 1);
+            Assert.Equal(1, forest.GetCurrentMaxPopulation());
+            rooms.OpenRoom("g10");
+            Assert.Equal(2, forest.GetCurrentMaxPopulation());
+
+            var egg = f.Host.Invoke(() => SlotTests.NewEntity(f, "eggFake", Vector3.Zero));
+            var hidden = f.Host.Invoke(() => SlotTests.NewEntity(f, "egg", Vector3.Zero));
+            f.Host.Invoke(() => hidden.GameObject.SetActive(false));
+            registry.AddEntityToEntityList(egg);
+            registry.AddEntityToEntityList(hidden);
+            Assert.Equal(2, forest.GetCurrentPopulation());
+        }
+    }
+}

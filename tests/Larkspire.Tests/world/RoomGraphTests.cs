@@ -1,0 +1,103 @@
+using System.Numerics;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.World;
+
+public sealed class RoomGraphTests
+{
+    private static RoomManager Rooms(params (string Id, float X, float Y)[] rooms)
+    {
+        var manager = new RoomManager();
+        manager.Init(null, null, null);
+        foreach (var (id, x, y) in rooms)
+        {
+            manager.AddRoomMarker(id, new Vector3(x, y, 0));
+        }
+
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(9f, false)]
+    [InlineData(8.99f, true)]
+    public void Rooms_link_and_neighbour_only_when_strictly_closer_than_nine(float distance, bool linked)
+    {
+        var rooms = Rooms(("g1", 0, 0), ("g2", distance, 0));
+        rooms.GenerateInitiateInfo();
+        Assert.Equal(linked, rooms.AreNeighbours(1, 2));
+        Assert.Equal(linked, rooms.AreNeighbours(2, 1));
+    }
+
+    [Fact]
+    public void A_room_keeps_the_cost_and_parent_of_its_first_discovery()
+    {
+        // S-A 8.9, S-B 1, B-A 1, A-T 5: A is found first from S, so the path runs S, A, T.
+        var rooms = Rooms(("g1", 0, 0), ("g2", 8.9f, 0), ("g3", 0.6f, 0.8f), ("g4", 13.9f, 0));
+        rooms.GenerateInitiateInfo();
+        var finder = rooms.AllRoomsPathFinder!;
+        Assert.Equal([1, 2, 4], finder.FindPath(1, 4));
+        Assert.Equal([3], finder.FindPath(3, 3));
+    }
+
+    [Fact]
+    public void An_unreachable_target_answers_the_start_alone()
+    {
+        var rooms = Rooms(("g1", 0, 0), ("g2", 5, 0), ("g3", 40, 0));
+        rooms.OpenRoom("g1");
+        rooms.OpenRoom("g3");
+        Assert.Equal([1], rooms.FindOpenPath(1, 3));
+        Assert.Equal([1], rooms.FindOpenPath(1, 2));
+
+        // Opening the room between links it and the next search routes through it.
+        rooms.OpenRoom("g2");
+        Assert.Equal([1, 2], rooms.FindOpenPath(1, 2));
+    }
+
+    [Fact]
+    public void Wall_points_chain_by_nearest_neighbour_from_the_first()
+    {
+        static List<string> Chain(params (string Id, float X, float Y)[] points) =>
+            RoomManager.GenerateWallPolygon(points.ToDictionary(p => p.Id, p => new Vector3(p.X, p.Y, 0))).Select(p => p.ID).ToList();
+
+        Assert.Equal(["bl", "tl", "tr", "br"], Chain(("bl", 0, 0), ("tr", 1, 1), ("tl", 0, 1), ("br", 1, 0)));
+        Assert.Equal(["bl", "br", "tr", "tl"], Chain(("bl", 0, 0), ("tr", 1, 2), ("tl", 0, 2), ("br", 1, 0)));
+        Assert.Empty(RoomManager.GenerateWallPolygon(new Dictionary<string, Vector3>()));
+    }
+
+    [Fact]
+    public void Re_recording_a_wall_marker_keeps_its_first_position()
+    {
+        var rooms = Rooms();
+        rooms.AddOuterWallMarker("g1", new Vector3(1, 1, 0));
+        rooms.AddOuterWallMarker("g1", new Vector3(5, 5, 0));
+        rooms.GenerateInitiateInfo();
+        Assert.Equal([new Vector2(1, 1)], rooms.GetOuterWallPositions());
+    }
+
+    [Fact]
+    public void A_closed_room_beside_one_open_room_snaps_to_near_walls_and_boundaries_follow_openings()
+    {
+        var rooms = Rooms(("g1", 0, 0), ("g2", 7, 0), ("g3", 14, 0));
+        foreach (var (id, x, y) in new[] { ("w1", -3f, -5f), ("w2", -3f, 5f), ("w3", 7f, 5.5f), ("w4", 17f, 5f), ("w5", 17f, -5f), ("w6", 7f, -5.5f) })
+        {
+            rooms.AddOuterWallMarker(id, new Vector3(x, y, 0));
+        }
+
+        rooms.GenerateInitiateInfo();
+        rooms.OpenRoom("g1");
+        var boundaries = rooms.ExpansionsBoundaries();
+        var g2 = Assert.Single(boundaries);
+        Assert.Equal(2, g2.Key);
+
+        // Midpoints to both neighbours, the two side points of the open one, and the wall points 2 units past them.
+        Assert.Equal(6, g2.Value.Count);
+        Assert.Contains(new Vector2(7, 5.5f), g2.Value);
+        Assert.Contains(new Vector2(7, -5.5f), g2.Value);
+        Assert.Single(rooms.GetExpansionWalls());
+
+        // Now the far room borders an open one: its midpoint, two side points and the two walls within reach.
+        rooms.OpenRoom("g2");
+        Assert.Equal(3, Assert.Single(rooms.ExpansionsBoundaries()).Key);
+        Assert.Equal(5, Assert.Single(rooms.GetExpansionWalls()).Length);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Larkspire.Engine;
+using SpriglyGamePlatform;
+using static Larkspire.Tests.World.MapFixture;
+
+namespace Larkspire.Tests.World;
+
+[Collection(GameLoadSequenceCollection.Name)]
+public sealed class SlotTests
+{
+    private static readonly PerchItem[] Perches =
+    [
+        new() { id = 1, markerID = "PerchMarkerBird", slotID = "moth", position = [1f, 0f, 0f], xScale = 1, priority = 1 },
+        new() { id = 2, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 1f, 0f], xScale = -1, priority = 2 },
+        new() { id = 3, markerID = "FlowerSpot", slotID = "pollen", position = [0f, 0.5f, 0f], xScale = 1, priority = 1 },
+    ];
+
+    /// <summary>Loads a map of the given items into a fresh room manager, through the marker router.</summary>
+    internal static (MapFixture Fixture, RoomManager Rooms) Load(params string[] items)
+    {
+        var f = new MapFixture(MapText(items: items));
+        var rooms = new RoomManager();
+        var entities = new EntityManager();
+        rooms.Init(null, entities, null);
+        entities.Init(null, null, rooms);
+        f.Host.RunUntilComplete(f.Host.Invoke(() => rooms.ManualStart(RoomManager.GameSlotTable, default)));
+        rooms.AddPerchOffsets(Perches);
+        var router = new MapMarkerRouter(rooms, entities);
+        f.Host.Invoke(() => f.Map.AddOnProcessMapItem(router.ProcessMapItem));
+        f.Load();
+        rooms.GenerateInitiateInfo();
+        rooms.AssignRoomIDsToSlots();
+        return (f, rooms);
+    }
+
+    [Theory]
+    [InlineData(0f, 20)]
+    [InlineData(360f, 20)]
+    [InlineData(90f, 10)]
+    public void Perches_of_an_unturned_marker_take_their_own_nearest_rooms(float rotation, int roomOfFirstPerch)
+    {
+        // Rooms at x = 0 and x = 1.2; the first perch lies 1 unit right of the marker.
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 1.2f, 0), Item("8", "PerchMarkerBird", "g30", 0, 0, rotation: rotation));
+        using (f)
+        {
+            var perch = rooms.GetSlotData(SlotType.moth, "g30-0");
+            Assert.Equal(roomOfFirstPerch, perch._roomIDInt);
+            Assert.Equal(10, rooms.GetSlotData(SlotType.moth, "g30-1")._roomIDInt);
+
+            // The perch table lists the marker's own kind, so the marker makes no slot of its own.
+            Assert.Null(rooms.GetSlotData(SlotType.moth, "g30")._slotID);
+        }
+    }
+
+    [Fact]
+    public void A_mirrored_marker_mirrors_its_perches_and_a_marker_with_other_kinds_keeps_its_own_slot()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g30", 0, 0, sx: -1), Item("8", "FlowerSpot", "g40", 2, 2));
+        using (f)
+        {
+            var perch = rooms.GetSlotData(SlotType.moth, "g30-0");
+            Assert.Equal(-1f, perch._position.X, 4);
+            Assert.Equal(-1, perch._xScale);
+            Assert.Equal(1, rooms.GetSlotData(SlotType.moth, "g30-1")._xScale);
+            Assert.Equal("g40", rooms.GetSlotData(SlotType.pollenFlower, "g40")._slotID);
+            Assert.Equal(new Vector3(2, 2.5f, 0), rooms.GetSlotData(SlotType.pollen, "g40-0")._position);
+        }
+    }
+
+    [Fact]
+    public void Opening_a_room_activates_its_slots_and_offers_only_the_free_ones()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        using (f)
+        {
+            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(1, 0, 0)));
+            Assert.Equal("g30", rooms.PlaceEntityInSlot(egg, SlotType.egg, null, false));
+            Assert.Equal("g30", rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false));
+            Assert.Single(rooms.GetSlotData(SlotType.egg, "g30")._occupiers!);
+            Assert.Equal(0, rooms.GetNumberOfSlotsByType(SlotType.egg, false));
+
+            rooms.OpenRoom("g10");
+            Assert.Equal(2, rooms.GetNumberOfSlotsByType(SlotType.egg, false));
+            Assert.Equal("g31", Assert.Single(rooms.GetAllSlotsOfType(SlotType.egg, true))._slotID);
+
+            rooms.RemoveEntityFromSlot(egg, SlotType.egg, "g30", false, false, false);
+            Assert.Equal(2, rooms.GetNumberOfSlotsByType(SlotType.egg, true));
+            Assert.Equal("", rooms.GetNearestSlotIDOfTypeToPoint(SlotType.leaf, Vector3.Zero, false, false, false));
+        }
+    }
+
+    [Theory]
+    [InlineData(4f, "g30")]
+    [InlineData(5f, "g31")]
+    public void A_restored_egg_goes_into_the_incubator_slot_only_within_reach(float distance, string expected)
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
+        using (f)
+        {
+            rooms.SetIncubatorRoom(10);
+            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(distance, 0, 0)));
+            rooms.CheckPlaceEntityInIncubatorSlot(egg);
+            Assert.Same(egg, rooms.GetSlotData(SlotType.egg, expected).GetOccupier());
+        }
+    }
+
+    [Fact]
+    public void A_restored_egg_waits_for_the_incubator_and_stops_waiting_once_loading_ends_or_the_scene_goes()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
+        using (f)
+        {
+            var previous = SpriglyGamePlatform.SpriglyConstants.gameLoadSequence;
+            try
+            {
+                var host = f.Host.Invoke(() => new GameObject("routines", f.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
+                rooms.Init(null, null, host);
+                rooms.OpenRoom("g10");
+                var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(8, 0, 0)));
+                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
+                f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(egg));
+                f.Host.RunFrames(150);
+                Assert.True(rooms.IsWaitingForIncubator);
+
+                // Loading is over and still no incubator: the egg takes the nearest other egg slot.
+                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 2;
+                Assert.True(f.Host.RunUntil(() => !rooms.IsWaitingForIncubator, 120));
+                Assert.Same(egg, rooms.GetSlotData(SlotType.egg, "g31").GetOccupier());
+
+                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
+                var second = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(0, 0, 0)));
+                f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(second));
+                rooms.CleanupManager();
+                Assert.False(rooms.IsWaitingForIncubator);
+            }
+            finally
+            {
+                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = previous;
+            }
+        }
+    }
+
+    internal static GameEntity NewEntity(MapFixture f, string type, Vector3 position)
+    {
+        var entity = new GameObject(type, f.Host.Scenes.PersistentScene).AddComponent<GameEntity>();
+        var data = new EntityDataItem { entityType = type };
+        data.SetPos(position);
+        entity.SetData(data);
+        return entity;
+    }
+}
