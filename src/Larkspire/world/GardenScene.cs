@@ -35,20 +35,10 @@ public static class GardenScene
         cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
         // Start fully zoomed out so the whole garden shows.
         cameraManager.ManualStart(1f, Vector3.Zero);
-        scene.Installers.Add(new CameraInstaller(cameraManager, touch));
+        scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
 
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
         new GameObject("Map", scene).AddComponent<GardenWorld>().CameraManager = cameraManager;
-    }
-}
-
-/// <summary>Lets the scene's touch and camera managers find each other.</summary>
-internal sealed class CameraInstaller(CameraManager cameraManager, TouchManager touchManager) : Installer
-{
-    public override void InstallBindings(Binder binder)
-    {
-        binder.BindInstance(cameraManager);
-        binder.BindInstance(touchManager);
     }
 }
 

@@ -34,6 +34,7 @@ public static class CameraTestScene
         var cameraManager = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
         touch.Init(cameraManager);
         cameraManager.Init(touch);
+        scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
         cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
         cameraManager.RegisterForAllTouches(backdrop);
         cameraManager.SetDragBoundaries(new Rect(-BackdropSize.X / 2f, -BackdropSize.Y / 2f, BackdropSize.X, BackdropSize.Y));
