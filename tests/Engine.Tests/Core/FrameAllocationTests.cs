@@ -25,16 +25,6 @@ public sealed class FrameAllocationTests
 
         host.RunFrames(10);
 
-        // A real per-frame allocation shows in every window; one-off runtime work (tiering, a type's first
-        // use) lands in one window at most, so the quietest window must be exactly zero.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(100);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => host.Step(), stepsPerWindow: 100));
     }
 }

@@ -304,16 +304,7 @@ public sealed class TweenTests : IDisposable
         Start(CoroutineUtils.DelayAction(0.5f, Completed, forever: true));
         _host.RunFrames(10);
 
-        // One-off runtime work lands in one window at most; a per-frame allocation shows in all three.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _host.RunFrames(50);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => _host.Step(), stepsPerWindow: 50));
     }
 
     [Fact]
