@@ -7,7 +7,11 @@ namespace Hubwire;
 /// <summary>Reads one mail in the current layout, or converts it from one of the two older layouts.</summary>
 internal static class LegacyMail
 {
-    private static readonly JsonSerializerSettings Mail = new() { NullValueHandling = NullValueHandling.Ignore };
+    /// <summary>
+    /// Mail JSON: nulls leave fields untouched, and attachments use the server's snake-case keys (the saved
+    /// gift records keep the field names, so the names live here rather than on the record).
+    /// </summary>
+    internal static readonly JsonSerializerSettings Mail = new() { NullValueHandling = NullValueHandling.Ignore, ContractResolver = new MailContract() };
 
     public static InMailItem Read(string json)
     {
@@ -64,6 +68,27 @@ internal static class LegacyMail
             attachments = [.. (legacy.mailBody?.data ?? []).Select(p => new MailAttachment { itemName = p.Key, itemQuantity = p.Value })],
         };
         return new InMailItem { id = legacy.id, createdTime = legacy.createdTime, sender = legacy.sender, mailBody = body };
+    }
+}
+
+internal sealed class MailContract : Newtonsoft.Json.Serialization.DefaultContractResolver
+{
+    private static readonly Dictionary<string, string> AttachmentKeys = new(StringComparer.Ordinal)
+    {
+        [nameof(MailAttachment.itemName)] = "item_name",
+        [nameof(MailAttachment.itemQuantity)] = "item_quantity",
+        [nameof(MailAttachment.extraInfo)] = "extra_info",
+    };
+
+    protected override Newtonsoft.Json.Serialization.JsonProperty CreateProperty(System.Reflection.MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        if (member.DeclaringType == typeof(MailAttachment) && AttachmentKeys.TryGetValue(member.Name, out var key))
+        {
+            property.PropertyName = key;
+        }
+
+        return property;
     }
 }
 

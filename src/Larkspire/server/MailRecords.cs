@@ -21,31 +21,16 @@ public class MailboxData : ReturnedData
     public void ProcessResponse(ServerResponse response)
     {
         mailItems = new List<InMailItem>();
-        TakeStatus(response);
-        if (IsSuccessStatusCode)
+        ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root =>
         {
-            try
+            if (root["mailItems"] is Newtonsoft.Json.Linq.JArray items)
             {
-                var root = Newtonsoft.Json.Linq.JObject.Parse(response.BodyText ?? string.Empty);
-                if (root["errors"] is Newtonsoft.Json.Linq.JArray codes)
+                foreach (var item in items)
                 {
-                    errors.AddRange(codes.Select(c => (int)c));
-                }
-
-                if (root["mailItems"] is Newtonsoft.Json.Linq.JArray items)
-                {
-                    foreach (var item in items)
-                    {
-                        mailItems.Add(LegacyMail.Read(item.ToString(Formatting.None)));
-                    }
+                    mailItems.Add(LegacyMail.Read(item.ToString(Formatting.None)));
                 }
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException)
-            {
-                errors = [(int)Constants.errors.ERROR_MAILITEM_NOT_FOUND];
-            }
-        }
-
+        });
         mailboxDelegate?.Invoke(this);
     }
 }
@@ -91,6 +76,9 @@ public class MailItemBody
 
     [JsonProperty("message")]
     public string? message;
+
+    [JsonProperty("data")]
+    public MiscMailData? miscData;
 
     [JsonProperty("attachments")]
     public List<MailAttachment>? attachments;

@@ -28,7 +28,7 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     public void CheckMailbox(ProcessMailboxDelegate mailboxDelegate)
     {
-        if (!UseOnlineMode())
+        if (Offline())
         {
             mailboxDelegate(new MailboxData(mailboxDelegate).AnswerLocally<MailboxData>());
             return;
@@ -50,9 +50,52 @@ public partial class PlatformServer<TGameData, TPublicData>
         Authorised("CREATE_MAIL").PostJson(mailBody, answer.ProcessResponse);
     }
 
+    public void CheckNews(ProcessNewsDelegate newsDelegate)
+    {
+        var answer = new NewsData(newsDelegate);
+        if (Offline())
+        {
+            newsDelegate(answer.AnswerLocally<NewsData>());
+            return;
+        }
+
+        Authorised("NEWS").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    public void CheckGlobalNews(ProcessGlobalNewsDelegate newsDelegate)
+    {
+        var answer = new GlobalNewsData(newsDelegate);
+        if (Offline())
+        {
+            newsDelegate(answer.AnswerLocally<GlobalNewsData>());
+            return;
+        }
+
+        Authorised("GLOBAL_NEWS").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    public void PublicCounterIncrement(string counterKey, int increment, ProcessPublicCounterDelegate counterDelegate) =>
+        Counter("COUNTER_INCREMENT", new JObject { ["counter_key"] = counterKey, ["increment"] = increment }, counterDelegate);
+
+    public void PublicCounterCheck(string counterKey, ProcessPublicCounterDelegate counterDelegate) =>
+        Counter("COUNTER_CHECK", new JObject { ["counter_key"] = counterKey }, counterDelegate);
+
+    /// <summary>Counters are not kept offline: the answer is then an empty success.</summary>
+    public void PublicCountersCheckAll(ProcessPublicCountersListDelegate counterDelegate)
+    {
+        var answer = new PublicCountersListData(counterDelegate);
+        if (Offline())
+        {
+            counterDelegate(answer.AnswerLocally<PublicCountersListData>());
+            return;
+        }
+
+        Authorised("COUNTER_CHECK").PostJson("{}", answer.ProcessResponse);
+    }
+
     public void CouponRedeem(string couponCode, EmptyDataDelegate counterDelegate)
     {
-        if (!UseOnlineMode())
+        if (Offline())
         {
             counterDelegate(new EmptyData(counterDelegate).AnswerLocally<EmptyData>(Constants.errors.OFFLINE_ERROR));
             return;
@@ -79,7 +122,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     public void GetFriends(ProcessFriendsDelegate<IServerPublicData> friendsDelegate)
     {
         var answer = new FriendsData<TPublicData>(friendsDelegate);
-        if (!UseOnlineMode())
+        if (Offline())
         {
             friendsDelegate(answer.AnswerLocally<FriendsData<TPublicData>>(Constants.errors.OFFLINE_NOPE).AsGeneric());
             return;
@@ -91,7 +134,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     public void GetFriendCode(ProcessFriendCodeDelegate friendCodeDelegate)
     {
         var answer = new FriendCodeData(friendCodeDelegate);
-        if (!UseOnlineMode())
+        if (Offline())
         {
             friendCodeDelegate(answer.AnswerLocally<FriendCodeData>(Constants.errors.OFFLINE_NOPE));
             return;
@@ -112,12 +155,23 @@ public partial class PlatformServer<TGameData, TPublicData>
         SendLog(Newtonsoft.Json.JsonConvert.SerializeObject(log), _ => { });
     }
 
+    private void Counter(string endpoint, JObject body, ProcessPublicCounterDelegate counterDelegate)
+    {
+        var answer = new PublicCounterData(counterDelegate);
+        if (Offline())
+        {
+            counterDelegate(answer.AnswerLocally<PublicCounterData>());
+            return;
+        }
+
+        Authorised(endpoint).PostJson(body.ToString(Newtonsoft.Json.Formatting.None), answer.ProcessResponse);
+    }
+
     private void Transaction(string endpoint, IEnqueable online, IEnqueable queued, HCTransactionDelegate transactionDelegate)
     {
         var answer = new HCTransactionData(transactionDelegate);
-        if (!UseOnlineMode())
+        if (Offline())
         {
-            RequireCredentials();
             transactionDelegate(QueueAnswer(answer, queued, endpoint));
             return;
         }
@@ -136,9 +190,8 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     private void MailRead(JObject body, IEnqueable queued, EmptyDataDelegate mailReadDelegate)
     {
-        if (!UseOnlineMode())
+        if (Offline())
         {
-            RequireCredentials();
             mailReadDelegate(QueueAnswer(new EmptyData(mailReadDelegate), queued, "MARK_READ"));
             return;
         }
@@ -162,7 +215,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     private void Subscribe(JObject body, SubscriptionDelegate subDelegate)
     {
         var answer = new SubscriptionData(subDelegate);
-        if (!UseOnlineMode())
+        if (Offline())
         {
             subDelegate(answer.AnswerLocally<SubscriptionData>(Constants.errors.OFFLINE_NOPE));
             return;
@@ -173,7 +226,7 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     private void SocialPost(string endpoint, JObject body, EmptyDataDelegate done)
     {
-        if (!UseOnlineMode())
+        if (Offline())
         {
             done(new EmptyData(done).AnswerLocally<EmptyData>(Constants.errors.OFFLINE_NOPE));
             return;
@@ -187,6 +240,16 @@ public partial class PlatformServer<TGameData, TPublicData>
         var handler = Handler("LOG");
         SetCredentials(handler, enforceDeviceId: false, enforceAccessToken: false);
         handler.PostJson(body, r => done(r));
+    }
+
+    /// <summary>
+    /// Whether to answer without the server. Calls that need credentials refuse without them in either
+    /// mode, before anything is sent or queued.
+    /// </summary>
+    private bool Offline()
+    {
+        RequireCredentials();
+        return !UseOnlineMode();
     }
 
     /// <summary>Calls that need credentials refuse before queueing too.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Hubwire;
 
@@ -90,6 +91,35 @@ public class ReturnedData
         catch (JsonException)
         {
             errors = [(int)Constants.errors.ERROR_UNKNOWN];
+        }
+    }
+
+    /// <summary>
+    /// The read of answers taken apart by their own code: status first; on success the body as one JSON
+    /// object, its "errors" appended, then <paramref name="read"/>. A body that cannot be read leaves the
+    /// single code <paramref name="malformedCode"/>. The caller runs the callback afterwards in every case.
+    /// </summary>
+    protected void ReadObject(ServerResponse response, Constants.errors malformedCode, Action<JObject> read)
+    {
+        TakeStatus(response);
+        if (!IsSuccessStatusCode)
+        {
+            return;
+        }
+
+        try
+        {
+            var root = JObject.Parse(response.BodyText ?? string.Empty);
+            if (root["errors"] is JArray codes)
+            {
+                errors.AddRange(codes.Select(c => (int)c));
+            }
+
+            read(root);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            errors = [(int)malformedCode];
         }
     }
 

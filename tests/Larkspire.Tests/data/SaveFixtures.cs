@@ -16,7 +16,7 @@ internal static class SaveFixtures
         var save = new LarkspireGameData(disableSave: true);
 
         var player = save.Player;
-        player.newsData = new NewsData { lastNewsItemRead = "n2", SecondLastNewsItemRead = "n1", claimedRewardIDs = ["r1"] };
+        player.newsData = new SpriglyGamePlatform.NewsData { lastNewsItemRead = "n2", SecondLastNewsItemRead = "n1", claimedRewardIDs = ["r1"] };
         player.attributes = new BucketAttributes
         {
             ssnNum = 4,

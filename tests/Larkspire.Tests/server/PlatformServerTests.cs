@@ -1,39 +1,12 @@
 using Hubwire;
 using Larkspire.GameServer.Hosting;
+using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
 [Collection(ServerStatics.Name)]
 public sealed class PlatformServerTests
 {
-    private sealed class StubGameData : IServerGameData
-    {
-        public bool DataWipedPreload { get; set; }
-        public bool DataValid => true;
-        public bool DataCleared { get; set; }
-        public void FromJsonOverwrite(string json) { }
-        public string ToJson() => "{}";
-        public void ResetState() { }
-        public void GenerateDefaultState() { }
-    }
-
-    private sealed class StubPublic : IServerPublicData
-    {
-    }
-
-    private sealed class ManualTime : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = DateTimeOffset.UnixEpoch.AddDays(20000);
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
-    private static async Task<T> Answer<T>(Action<Action<T>> call)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        call(done.SetResult);
-        return await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
-    }
-
     [Fact]
     public async Task Spend_posts_positive_cost_with_headers_then_queues_offline_and_keeps_entries_the_server_refused()
     {
