@@ -10,7 +10,7 @@ namespace Hubwire;
 /// spend, earn, initialise, mail-read and error-log requests made offline wait in queue files and are
 /// replayed, in that order, on the way back online; an entry leaves its queue only once the server took it.
 /// </summary>
-public partial class PlatformServer<TGameData, TPublicData>
+public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     where TGameData : IServerGameData
     where TPublicData : IServerPublicData
 {

@@ -132,6 +132,6 @@ public class ReturnedData
         }
     }
 
-    private static string StatusName(int status) =>
+    internal static string StatusName(int status) =>
         Enum.IsDefined(typeof(HttpStatusCode), status) ? ((HttpStatusCode)status).ToString() : status.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,5 @@
+using Forgekit;
+using Larkspire.Tests.Server;
 using Hubwire;
 using Keelbase.MailSystem;
 using Larkspire.Engine;
@@ -70,7 +72,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
         private readonly Script _script;
 
         public FakeCommand(FakeServerCommandFactory factory, string operation, object? argument, Script script, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
-            : base(onSuccess, onFail)
+            : base(onSuccess, onFail, UnreachablePlatformServer.Instance, new BuildConfiguration())
         {
             _factory = factory;
             _operation = operation;
@@ -97,18 +99,29 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
             Answer();
         }
 
+        // Each scripted outcome is reached through the command's own decision on a matching answer.
         private void Answer()
         {
+            var data = _script.Data ?? new ReturnedData();
             switch (_script.Outcome)
             {
                 case FakeOutcome.Success:
-                    Resolve(ServerCommandStatus.Success, _script.Data);
+                    data.IsSuccessStatusCode = true;
+                    data.StatusCode = 200;
+                    HandleServerResponse(data);
                     break;
                 case FakeOutcome.Fail:
-                    Resolve(ServerCommandStatus.Fail, _script.Data);
+                    NSilentRetries = 0;
+                    NNoisyRetries = 0;
+                    data.IsSuccessStatusCode = false;
+                    data.StatusCode = 500;
+                    HandleServerResponse(data);
                     break;
                 case FakeOutcome.Restart:
-                    Resolve(ServerCommandStatus.Restart, _script.Data);
+                    data.IsSuccessStatusCode = true;
+                    data.StatusCode = 200;
+                    data.errors.Add((int)Constants.errors.ERROR_RELOAD);
+                    HandleServerResponse(data);
                     break;
                 case FakeOutcome.Interrupted:
                     Interrupt();

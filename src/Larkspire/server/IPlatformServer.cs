@@ -1,0 +1,68 @@
+namespace Hubwire;
+
+/// <summary>
+/// The game-server operations that commands call. The user load and save operations are on the typed
+/// client only, since they carry the game's own data type.
+/// </summary>
+public interface IPlatformServer
+{
+    string? AccessToken { get; set; }
+
+    bool IsAndroid();
+
+    bool IsAmazon();
+
+    void LogError(ErrorLog log);
+
+    void AddHC(string source, int amount, int last_transaction, HCTransactionDelegate transactionDelegate);
+
+    void AddHC(string source, int amount, HCTransactionDelegate transactionDelegate);
+
+    void SpendHC(string item, int cost, int quantity, HCTransactionDelegate transactionDelegate);
+
+    void SpendHC(string item, int cost, int quantity, int last_transaction, HCTransactionDelegate transactionDelegate);
+
+    void CheckMailbox(ProcessMailboxDelegate mailboxDelegate);
+
+    void CreateMail(string mailBody, EmptyDataDelegate createMailDelegate);
+
+    void MarkAsRead(int id, EmptyDataDelegate mailReadDelegate);
+
+    void MarkListAsRead(List<int> ids, EmptyDataDelegate mailReadDelegate);
+
+    void CheckNews(ProcessNewsDelegate newsDelegate);
+
+    void CheckGlobalNews(ProcessGlobalNewsDelegate newsDelegate);
+
+    void CouponRedeem(string couponCode, EmptyDataDelegate counterDelegate);
+
+    void InitialiseHCBalance(string source, int start_balance, HCTransactionDelegate transactionDelegate);
+
+    void Logout();
+
+    void PublicCounterCheck(string counterKey, ProcessPublicCounterDelegate counterDelegate);
+
+    void PublicCountersCheckAll(ProcessPublicCountersListDelegate counterDelegate);
+
+    void PublicCounterIncrement(string counterKey, int increment, ProcessPublicCounterDelegate counterDelegate);
+
+    void SubcribeToNewsletter(string email, string lang, SubscriptionDelegate subDelegate);
+
+    void SubscribeToNewsletter(string email, string lang, int list_id, SubscriptionDelegate subDelegate);
+
+    void SetDisplayDetails(string display_name, string display_picture, EmptyDataDelegate setDisplayDelegate);
+
+    bool IsDeviceConnectedToANetwork();
+
+    bool IsOnline();
+
+    void CheckConnectionStatus();
+
+    void GetFriendCode(ProcessFriendCodeDelegate friendCodeDelegate);
+
+    void AddFriend(string code, EmptyDataDelegate addFriendDelegate);
+
+    void RemoveFriend(string friend_user_id, EmptyDataDelegate removeFriendDelegate);
+
+    void GetFriends(ProcessFriendsDelegate<IServerPublicData> friendsDelegate);
+}
