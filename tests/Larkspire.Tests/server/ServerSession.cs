@@ -18,6 +18,13 @@ internal sealed class StubGameData : IServerGameData
 
 internal sealed class StubPublic : IServerPublicData
 {
+    public int Level { get; set; }
+
+    public string? Name { get; set; }
+
+    public int GetLevel() => Level;
+
+    public string? GetName() => Name;
 }
 
 internal sealed class ManualTime : TimeProvider
