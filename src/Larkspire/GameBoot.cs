@@ -15,8 +15,19 @@ public static class GameBoot
     /// False when the options name a scene that does not exist (the reason is logged). The application
     /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used.
     /// </summary>
-    public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null)
+    public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
+        Start(host, options, storage, connectServer: false, out _);
+
+    /// <summary>
+    /// As <see cref="Start(GameHost, LaunchOptions, PersistentStorage?)"/>, and connects the server client as the
+    /// options say (starting the local server unless told otherwise); the connection closes when the host quits.
+    /// </summary>
+    public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, out GameServerConnection? server) =>
+        Start(host, options, storage, connectServer: true, out server);
+
+    private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, out GameServerConnection? server)
     {
+        server = null;
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         GardenPreviewScene.Register(host);
@@ -39,14 +50,34 @@ public static class GameBoot
 
         storage ??= new PersistentStorage(options.DataFolder ?? PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
+        var startup = new StartupInstaller(storage, settings);
+        if (connectServer)
+        {
+            var (connection, error) = GameServerConnection.Open(options, storage, startup.Device, settings.Server, settings.Build);
+            if (connection == null)
+            {
+                EngineLog.Error("[GameBoot] " + error);
+                return false;
+            }
+
+            server = connection;
+        }
+
+        var bound = server;
         host.Invoke(() =>
         {
             var context = InjectionContext.CreateApplication(
                 host,
-                new StartupInstaller(storage, settings),
+                startup,
                 new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
-                new SingularInstaller(settings.Attribution));
+                new SingularInstaller(settings.Attribution),
+                new GameServerInstaller(bound));
             host.Quitting += context.Dispose;
+            if (bound != null)
+            {
+                // After the context, so nothing still bound talks to a stopped server.
+                host.Quitting += bound.Dispose;
+            }
             host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget();
         });
         return true;

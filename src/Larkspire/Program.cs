@@ -40,7 +40,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!GameBoot.Start(host, options, storage))
+        if (!GameBoot.StartConnected(host, options, storage, out _))
         {
             return 2;
         }
@@ -70,7 +70,7 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720 });
-        if (!GameBoot.Start(host, options, storage))
+        if (!GameBoot.StartConnected(host, options, storage, out _))
         {
             return 2;
         }

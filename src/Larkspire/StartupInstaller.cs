@@ -21,13 +21,18 @@ public sealed class StartupInstaller : Installer
         ArgumentNullException.ThrowIfNull(settings);
         _storage = storage;
         _settings = settings;
+        Device = new DeviceInfo(storage);
     }
+
+    /// <summary>The device this installer binds; made early so the server layer can name its files by it.</summary>
+    public DeviceInfo Device { get; }
 
     public override void InstallBindings(Binder binder)
     {
         var host = binder.Context.Host;
         binder.BindInstance(_storage);
-        binder.BindInstance(new DeviceInfo(_storage, () => ScreenSize(host)));
+        Device.ScreenSize = () => ScreenSize(host);
+        binder.BindInstance(Device);
         binder.BindInstance(new AnalyticsService());
         binder.BindInstance(new CrashReporter());
         binder.BindInstance(_settings.Build);

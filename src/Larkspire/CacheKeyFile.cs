@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Hubwire;
+using Larkspire.Engine.Storage;
+
+namespace Larkspire;
+
+/// <summary>
+/// The cache cipher key and vector of this install. A deployment may set them in the server settings; left
+/// empty there, a pair is generated at first start into an owner-only file of the data folder and reused,
+/// so no key ships with the game.
+/// </summary>
+public static class CacheKeyFile
+{
+    public const string FileName = "cache-key.json";
+
+    /// <summary>Fills an empty key or vector of <paramref name="settings"/> from the install's file, creating it if needed.</summary>
+    public static void Apply(ServerConstants settings, PersistentStorage storage)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(storage);
+        if (!string.IsNullOrEmpty(settings.CACHE_KEY) && !string.IsNullOrEmpty(settings.CACHE_IV))
+        {
+            return;
+        }
+
+        var (key, iv) = LoadOrCreate(storage.GetFullPath(FileName));
+        settings.CACHE_KEY = key;
+        settings.CACHE_IV = iv;
+    }
+
+    private static (string Key, string Iv) LoadOrCreate(string path)
+    {
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(path));
+                var root = document.RootElement;
+                if (root.TryGetProperty("key", out var key) && root.TryGetProperty("iv", out var iv)
+                    && IsSixteenBytes(key.GetString()) && IsSixteenBytes(iv.GetString()))
+                {
+                    return (key.GetString()!, iv.GetString()!);
+                }
+            }
+            catch (JsonException)
+            {
+            }
+
+            // A damaged key cannot read the old caches anyway; they are deleted as corrupt when next read.
+            Larkspire.Engine.EngineLog.Warning($"[CacheKeyFile] {FileName} is unreadable; a new cache key is made.");
+        }
+
+        var created = (Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)), Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)));
+        var temporary = path + ".tmp";
+        File.Delete(temporary);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var stream = new FileStream(temporary, options))
+        {
+            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 });
+        }
+
+        File.Move(temporary, path, overwrite: true);
+        return created;
+    }
+
+    private static bool IsSixteenBytes(string? base64)
+    {
+        Span<byte> buffer = stackalloc byte[24];
+        return base64 != null && Convert.TryFromBase64String(base64, buffer, out var written) && written == 16;
+    }
+}

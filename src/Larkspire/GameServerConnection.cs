@@ -1,0 +1,128 @@
+using Forgekit;
+using Hubwire;
+using Larkspire.Engine;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Storage;
+using Larkspire.GameServer.Hosting;
+
+namespace Larkspire;
+
+/// <summary>
+/// Where the game's server client talks to. Without a server address the game runs its own local server
+/// in-process on a free loopback port, with its files in "server/" of the data folder, and takes the OAuth
+/// client from it; with one it uses that address (HTTPS unless on loopback); offline it talks to none.
+/// </summary>
+public sealed class GameServerConnection : IDisposable
+{
+    public const string LocalServerFolder = "server";
+
+    private LocalGameServer? _local;
+
+    private GameServerConnection(string serverUrl, bool offline, LocalGameServer? local)
+    {
+        ServerUrl = serverUrl;
+        Offline = offline;
+        _local = local;
+    }
+
+    /// <summary>The game-server address the client is given (production or staging as the build chooses).</summary>
+    public string ServerUrl { get; }
+
+    /// <summary>The game was started to play offline.</summary>
+    public bool Offline { get; }
+
+    /// <summary>The in-process server while it runs; none with a server address, offline, or once stopped.</summary>
+    public LocalGameServer? LocalServer => _local;
+
+    /// <summary>
+    /// Applies the install's server settings (data folder, developer switch, cache key) and connects as the
+    /// options say. Gives an error text instead when the server address is refused or the local server
+    /// cannot start.
+    /// </summary>
+    public static (GameServerConnection? Connection, string? Error) Open(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(build);
+
+        Constants.DeviceIdentifierSource = () => device.DeviceUniqueIdentifier;
+        server.DeveloperFeatures = build.EnableDeveloperFeatures;
+        server.OnEnable(storage.Root);
+        CacheKeyFile.Apply(server, storage);
+        Constants.InjectServerConstantsOfGame(server);
+
+        var offline = options.Offline;
+        if (offline && !build.AllowOfflinePlay)
+        {
+            EngineLog.Warning("[GameServer] This build does not allow offline play; connecting instead.");
+            offline = false;
+        }
+
+        if (options.ServerUrl is { } url)
+        {
+            if (url.Scheme != Uri.UriSchemeHttps && !ServerHttp.IsLoopback(url))
+            {
+                return (null, "--server needs an https address unless it is on this machine.");
+            }
+
+            UseAddress(server, url.AbsoluteUri.TrimEnd('/'));
+        }
+
+        LocalGameServer? local = null;
+        if (options.ServerUrl == null && !offline)
+        {
+            try
+            {
+                var folder = storage.GetFullPath(LocalServerFolder);
+                var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
+                local = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, new LocalGameServerOptions { ApiName = apiName })).GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException)
+            {
+                return (null, "The local game server could not start: " + e.Message);
+            }
+
+            UseAddress(server, local.GameServerUrl);
+            server.OAUTH_CLIENT_ID = local.Client.ClientId;
+            server.OAUTH_CLIENT_SECRET = local.Client.ClientSecret;
+            EngineLog.Info($"[GameServer] Local game server at {local.GameServerUrl}");
+        }
+
+        var chosen = build.UseStagingServer ? server.STAGING_SERVER_URL : server.PRODUCTION_SERVER_URL;
+        if (offline)
+        {
+            // The client starts offline when it finds the offline marker, as after losing the network.
+            if (!new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise("offline", Constants.CacheFileNames["OFFLINE"]))
+            {
+                EngineLog.Warning("[GameServer] The offline marker could not be written.");
+            }
+
+            EngineLog.Info("[GameServer] Playing offline");
+        }
+
+        return (new GameServerConnection(chosen, offline, local), null);
+    }
+
+    /// <summary>Stops the local server, if one runs, and waits until it has let its files go.</summary>
+    public void Dispose()
+    {
+        var local = Interlocked.Exchange(ref _local, null);
+        if (local == null)
+        {
+            return;
+        }
+
+        Task.Run(local.StopAsync).GetAwaiter().GetResult();
+        EngineLog.Info("[GameServer] Local game server stopped");
+    }
+
+    // The one address serves whichever server the build chooses.
+    private static void UseAddress(ServerConstants server, string url)
+    {
+        server.PRODUCTION_SERVER_URL = url;
+        server.STAGING_SERVER_URL = url;
+    }
+}
