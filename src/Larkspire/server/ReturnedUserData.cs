@@ -1,0 +1,222 @@
+using Larkspire.Engine;
+using Larkspire.Serialization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+
+namespace Hubwire;
+
+public delegate void ProcessUserDataDelegate<TGameData, TPublicData>(ReturnedUserData<TGameData, TPublicData> data)
+    where TGameData : class, IServerGameData, new()
+    where TPublicData : IServerPublicData;
+
+/// <summary>
+/// The answer of the user-load and save calls. Its save buckets are read straight into the live game data
+/// object. On a load, a cached local copy with a higher save sequence wins: the live data and the cache then
+/// hold that copy, never the older server one.
+/// </summary>
+public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
+    where TGameData : class, IServerGameData, new()
+    where TPublicData : IServerPublicData
+{
+    public uint time;
+
+    [JsonIgnore]
+    public TGameData userGameBuckets;
+
+    [JsonIgnore]
+    public string? userGameBucketsJson;
+
+    [JsonIgnore]
+    public string? rawResponseJson;
+
+    public User user = new();
+    public UserGame<TPublicData> userGame = new();
+    public int serverVersion;
+
+    [JsonIgnore]
+    public ProcessUserDataDelegate<TGameData, TPublicData>? userDelegate;
+
+    [JsonIgnore]
+    public bool _hasSerializationError;
+
+    private ReturnedUserData<TGameData, TPublicData>? _localCacheVersion;
+
+    public ReturnedUserData(TGameData gameData, ProcessUserDataDelegate<TGameData, TPublicData>? callback)
+    {
+        userDelegate = callback;
+        userGameBuckets = gameData;
+        cacheFileName = Constants.CacheFileNames["USER_DATA"];
+    }
+
+    public ReturnedUserData(ProcessUserDataDelegate<TGameData, TPublicData>? callback)
+        : this(new TGameData(), callback)
+    {
+    }
+
+    /// <summary>
+    /// The buckets live in the given game data object: the object itself is kept and filled, each member the
+    /// text names replaced whole (lists are not appended to).
+    /// </summary>
+    [JsonProperty("userGameBucket", ObjectCreationHandling = ObjectCreationHandling.Reuse)]
+    public TGameData userGameBucket
+    {
+        get => userGameBuckets;
+        set => userGameBuckets = value;
+    }
+
+    public void SetLocalCacheVersion(ReturnedUserData<TGameData, TPublicData>? v) => _localCacheVersion = v;
+
+    /// <summary>Fills this record from the text of a user-data cache file, as a successful answer of its own.</summary>
+    public void ReadCachedCopy(string cacheText)
+    {
+        IsSuccessStatusCode = true;
+        rawResponseJson = cacheText;
+        ReadTolerant(cacheText);
+        userGameBucketsJson = userGameBuckets.ToJson();
+    }
+
+    /// <summary>The answer of the user-load call.</summary>
+    public void ProcessStringResponse(ServerResponse response)
+    {
+        TakeStatus(response);
+        var local = _localCacheVersion is { userGame: not null } copy ? copy : null;
+        if (IsSuccessStatusCode)
+        {
+            EngineLog.Info($"ProcessStringResponse StatusCode{StatusCode}, IsSuccessStatusCode{IsSuccessStatusCode}");
+            var body = response.BodyText ?? string.Empty;
+            rawResponseJson = body;
+            if (local != null && PeekSaveSeq(body) < local.userGame.save_seq)
+            {
+                // The server copy is older: take its errors and status, keep the live data out of its reach.
+                var live = userGameBuckets;
+                userGameBuckets = new TGameData();
+                ReadTolerant(body);
+                userGameBuckets = live;
+            }
+            else
+            {
+                ReadTolerant(body);
+                Cache(body);
+                userGameBucketsJson = userGameBuckets.ToJson();
+            }
+        }
+
+        if (local != null && userGame.save_seq < local.userGame.save_seq)
+        {
+            AdoptLocalCopy(local);
+            local.errors = errors;
+            userDelegate?.Invoke(local);
+            return;
+        }
+
+        userDelegate?.Invoke(this);
+    }
+
+    /// <summary>The answer of the save call; nothing is cached here.</summary>
+    public void ProcessBytesResponse(ServerResponse response)
+    {
+        TakeStatus(response);
+        _hasSerializationError = !response.HasBody;
+        if (IsSuccessStatusCode || _hasSerializationError)
+        {
+            if (_hasSerializationError)
+            {
+                errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+            }
+            else
+            {
+                try
+                {
+                    JsonConvert.PopulateObject(response.BodyText!, this, StrictSettings);
+                    userGameBucketsJson = userGameBuckets.ToJson();
+                }
+                catch (JsonReaderException e)
+                {
+                    EngineLog.Error("JsonReaderException: " + e.Message);
+                    errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+                }
+                catch (JsonSerializationException e)
+                {
+                    EngineLog.Error("JsonSerializationException: " + e.Message);
+                    errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+                }
+            }
+        }
+
+        userDelegate?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Puts the local copy's buckets into the live game data and its text back into the cache, so neither
+    /// is left holding the older server copy or the defaults.
+    /// </summary>
+    private void AdoptLocalCopy(ReturnedUserData<TGameData, TPublicData> local)
+    {
+        EngineLog.Warning($"[ReturnedUserData] The local save (sequence {local.userGame.save_seq}) is newer than the server's ({userGame.save_seq}); keeping it");
+        var text = local.rawResponseJson ?? local.CacheText();
+        var restored = new ReturnedUserData<TGameData, TPublicData>(userGameBuckets, null);
+        restored.ReadTolerant(text);
+        local.userGameBuckets = userGameBuckets;
+        local.userGameBucketsJson = userGameBuckets.ToJson();
+        local.rawResponseJson = text;
+        if (local.cacheFileName != null)
+        {
+            new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(text, local.cacheFileName);
+        }
+    }
+
+    /// <summary>The cache file's shape, for a copy that was not read from text.</summary>
+    private string CacheText() => new JObject
+    {
+        ["errors"] = JArray.FromObject(errors),
+        ["time"] = time,
+        ["serverVersion"] = serverVersion,
+        ["user"] = JObject.FromObject(user),
+        ["userGame"] = JObject.FromObject(userGame),
+        ["userGameBucket"] = JObject.Parse(userGameBuckets.ToJson()),
+    }.ToString(Formatting.None);
+
+    private static uint PeekSaveSeq(string body)
+    {
+        try
+        {
+            return JObject.Parse(body)["userGame"]?["save_seq"]?.Value<uint>() ?? 0;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Reads every member that can be read; each that cannot is logged, recorded and skipped.</summary>
+    private void ReadTolerant(string body)
+    {
+        var settings = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
+        settings.Error = (_, args) =>
+        {
+            var message = args.ErrorContext.Error.Message;
+            EngineLog.Warning("Response json that caused a deserialization error: " + body);
+            EngineLog.Warning("Returned data deserialization error: " + message);
+            EngineLog.Error("Returned data deserialization error");
+            lock (ServerConstants.deserialisationErrors)
+            {
+                ServerConstants.deserialisationErrors[message] = true;
+            }
+
+            args.ErrorContext.Handled = true;
+        };
+
+        try
+        {
+            JsonConvert.PopulateObject(body, this, settings);
+        }
+        catch (JsonException e)
+        {
+            // A body that is not a JSON object at all: nothing was read.
+            EngineLog.Error("Returned data deserialization error: " + e.Message);
+        }
+    }
+
+    private static readonly JsonSerializerSettings StrictSettings = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
+}

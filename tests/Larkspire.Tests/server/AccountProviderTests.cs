@@ -1,0 +1,181 @@
+using Hubwire;
+using Larkspire.Engine.Storage;
+using Newtonsoft.Json.Linq;
+
+namespace Larkspire.Tests.Server;
+
+[Collection(ServerStatics.Name)]
+public sealed class AccountProviderTests
+{
+    private sealed class Fixture
+    {
+        public readonly string Folder = ServerStatics.Reset();
+        public readonly TwoBucketData Data = new();
+        public readonly OwnerOnlyFileCredentialStore Credentials;
+        public readonly Preferences Preferences;
+
+        public Fixture()
+        {
+            Credentials = new OwnerOnlyFileCredentialStore(() => Folder);
+            Preferences = new Preferences(new PersistentStorage(Folder));
+        }
+
+        public string FilePath => Path.Combine(Folder, "localSaveData.json");
+
+        public JObject File => JObject.Parse(System.IO.File.ReadAllText(FilePath));
+
+        public AccountProvider<TwoBucketData, StubPublic> NewProvider()
+        {
+            var provider = new AccountProvider<TwoBucketData, StubPublic>(Credentials, Preferences);
+            provider.Initialise(Data, new KeyChainManager());
+            return provider;
+        }
+    }
+
+    [Fact]
+    public void A_first_start_selects_nothing_until_a_guest_account_is_made_and_chosen()
+    {
+        var f = new Fixture();
+        var provider = f.NewProvider();
+        int selected = 0, required = 0;
+        provider.OnAccountSelected += () => selected++;
+        provider.OnAccountRequired += () => required++;
+
+        Assert.False(provider.LoadLocalSave());
+        Assert.Equal((0, 0), (selected, required));
+        Assert.False(provider.GetAccount());
+        Assert.Equal(1, required);
+
+        provider.CreateNewGuestAccount();
+        Assert.False(provider.IsAccountSelected());
+        var account = f.File["userAccount"]!;
+        Assert.Equal(6, (int)account["account_type"]!);
+        Assert.True(Guid.TryParseExact((string)account["account_id"]!, "D", out _));
+        Assert.Equal((0u, 0u, false), ((uint)f.File["userGame"]!["id"]!, (uint)f.File["userGame"]!["save_seq"]!, (bool)f.File["userGame"]!["gdpr_acceptance"]!));
+
+        provider.SetAccount();
+        Assert.Equal(1, selected);
+
+        var next = f.NewProvider();
+        Assert.True(next.LoadLocalSave());
+        Assert.Equal((string)account["account_id"]!, next.GetLocalSaveAccountID());
+    }
+
+    [Fact]
+    public void Tokens_stay_out_of_the_account_file_and_come_back_from_the_credential_store()
+    {
+        var f = new Fixture();
+        f.NewProvider().LoginQuillonPlatform("wren@example.org", "Bearer", "acc-1", "ref-1", 99);
+
+        var account = f.File["userAccount"]!;
+        Assert.Equal((JTokenType.Null, JTokenType.Null), (account["access_token"]!.Type, account["refresh_token"]!.Type));
+        Assert.Equal((10, "Bearer", 99L), ((int)account["account_type"]!, (string)account["token_type"]!, (long)account["token_expire_time"]!));
+        Assert.DoesNotContain("acc-1", System.IO.File.ReadAllText(f.FilePath));
+
+        var next = f.NewProvider();
+        Assert.True(next.LoadLocalSave());
+        Assert.Equal(("acc-1", "ref-1", "wren@example.org"), (next.AccessToken, next.RefreshToken, next.GetEmail()));
+    }
+
+    [Fact]
+    public void A_file_with_tokens_in_it_is_read_with_them_and_the_next_write_moves_them_out()
+    {
+        var f = new Fixture();
+        System.IO.File.WriteAllText(f.FilePath, """{"userAccount":{"account_id":"a","account_type":10,"access_token":"old-acc","refresh_token":"old-ref"},"user":null,"userGame":{"id":3}}""");
+        var provider = f.NewProvider();
+
+        Assert.True(provider.LoadLocalSave());
+        Assert.Equal(("old-acc", "old-ref", 3u), (provider.AccessToken, provider.RefreshToken, provider.GetLocalSaveUserGameID()));
+
+        provider.SetLocalSaveSequence(4);
+        Assert.Equal(JTokenType.Null, f.File["userAccount"]!["access_token"]!.Type);
+        Assert.Equal(("old-acc", "old-ref"), (f.Credentials.Get("access_token"), f.Credentials.Get("refresh_token")));
+        Assert.Equal("old-acc", provider.AccessToken);
+    }
+
+    [Theory]
+    [InlineData("", "", "Guest", null, false)]
+    [InlineData("Wren", "w@example.org", "Wren", "w@example.org", true)]
+    public void An_apple_login_names_an_unnamed_player_guest_and_verifies_only_a_given_address(
+        string name, string email, string expectedName, string? expectedEmail, bool verified)
+    {
+        var f = new Fixture();
+        var provider = f.NewProvider();
+
+        provider.LoginAppleAccount("tok", "apple-1", name, email);
+
+        var user = f.File["user"]!;
+        Assert.Equal((expectedName, expectedEmail, verified), ((string)user["username"]!, (string?)user["email"], (bool)user["emailVerified"]!));
+        Assert.Equal((9, "apple-1"), (provider.GetAccountType(), provider.GetLocalSaveAccountID()));
+        Assert.Null(provider.AccessToken);
+
+        provider.BindAppleAccount("tok-2", "apple-2", "Finch", "");
+        Assert.Equal(("", false, "tok-2"), ((string)f.File["user"]!["email"]!, (bool)f.File["user"]!["emailVerified"]!, provider.AccessToken));
+    }
+
+    [Fact]
+    public void Logging_out_deletes_the_file_and_tokens_and_leaves_no_account()
+    {
+        var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.LoginQuillonPlatform("wren@example.org", "Bearer", "acc-1", "ref-1", 99);
+        provider.SetLocalSaveUserGameID(12);
+        provider.SetAccount();
+        var logouts = 0;
+        provider.OnLogoutRequested += () => logouts++;
+
+        provider.Invalidate();
+
+        Assert.False(provider.IsAccountSelected());
+        Assert.Equal(0u, provider.GetLocalSaveUserGameID());
+        Assert.False(System.IO.File.Exists(f.FilePath));
+        Assert.Null(f.Credentials.Get("access_token"));
+        Assert.Null(provider.ExistingAccounts);
+        Assert.Equal(1, logouts);
+        provider.Invalidate();
+    }
+
+    [Fact]
+    public void A_user_load_is_written_to_the_file_and_lets_the_data_be_saved()
+    {
+        var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.CreateNewGuestAccount();
+        provider.GenerateDefaultState();
+        Assert.True(provider.IsDataCleared);
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(f.Data, null)
+        {
+            user = new User { id = "u1", username = "wren" },
+            userGame = new UserGame<StubPublic> { id = 42, save_seq = 7, gdpr_acceptance = true },
+        };
+
+        provider.LoadUserData(answer);
+
+        Assert.False(f.Data.DataCleared);
+        Assert.Equal((42u, 7u, true), ((uint)f.File["userGame"]!["id"]!, (uint)f.File["userGame"]!["save_seq"]!, (bool)f.File["userGame"]!["gdpr_acceptance"]!));
+        Assert.Equal("wren", (string)f.File["userAccount"]!["username"]!);
+    }
+
+    [Fact]
+    public void A_pending_address_is_offered_once_and_resolving_without_one_raises_nothing()
+    {
+        var f = new Fixture();
+        var provider = f.NewProvider();
+        var resolved = new List<bool>();
+        string? offered = null;
+        provider.OnEmailConfirmationResolved += resolved.Add;
+        provider.OnQuillonLoginPendingEmailConfirmation += e => offered = e;
+
+        provider.ResolveUnconfirmedQuillonEmail(true);
+        provider.GetConfirmationForPendingEmail();
+        Assert.Empty(resolved);
+        Assert.Null(offered);
+
+        provider.SetUnconfirmedQuillonEmail("w@example.org");
+        provider.GetConfirmationForPendingEmail();
+        provider.ResolveUnconfirmedQuillonEmail(false);
+        Assert.Equal("w@example.org", offered);
+        Assert.Equal([false], resolved);
+        Assert.Null(provider.GetUnconfirmedQuillonEmail());
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text;
+using Hubwire;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Larkspire.Tests.Server;
+
+/// <summary>A save object of two buckets, enough to see what a load put into the live data.</summary>
+public sealed class TwoBucketData : IServerGameData
+{
+    [JsonProperty]
+    public int coins;
+
+    [JsonProperty]
+    public List<string> birds = new();
+
+    public bool DataWipedPreload { get; set; }
+    public bool DataValid => true;
+    public bool DataCleared { get; set; }
+    public void FromJsonOverwrite(string json) => JsonConvert.PopulateObject(json, this);
+    public string ToJson() => JsonConvert.SerializeObject(this);
+    public void ResetState() { }
+    public void GenerateDefaultState() { }
+}
+
+[Collection(ServerStatics.Name)]
+public sealed class UserAnswerTests
+{
+    private static string Body(uint seq, int coins, string bird, string errors = "[]") =>
+        $$$"""{"errors":{{{errors}}},"time":100,"serverVersion":3,"user":{"id":"u1"},"userGame":{"id":9,"save_seq":{{{seq}}}},"userGameBucket":{"coins":{{{coins}}},"birds":["{{{bird}}}"]}}""";
+
+    private static ServerResponse Ok(string body) => new() { StatusCode = 200, IsSuccessStatusCode = true, Text = body };
+
+    private static string CachedUserData() =>
+        new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]);
+
+    private static ReturnedUserData<TwoBucketData, StubPublic> LocalCopy(uint seq)
+    {
+        var local = new ReturnedUserData<TwoBucketData, StubPublic>(null);
+        local.ReadCachedCopy(Body(seq, 70, "local"));
+        return local;
+    }
+
+    [Theory]
+    [InlineData(5u, 7u, true)]
+    [InlineData(7u, 7u, false)]
+    [InlineData(8u, 7u, false)]
+    public void A_newer_local_copy_wins_in_the_delivered_record_the_live_data_and_the_cache(uint serverSeq, uint localSeq, bool localWins)
+    {
+        ServerStatics.Reset();
+        var live = new TwoBucketData { birds = ["default"] };
+        var delivered = new List<ReturnedUserData<TwoBucketData, StubPublic>>();
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, delivered.Add);
+        var local = LocalCopy(localSeq);
+        answer.SetLocalCacheVersion(local);
+
+        answer.ProcessStringResponse(Ok(Body(serverSeq, 20, "server", "[41]")));
+
+        var got = Assert.Single(delivered);
+        var expectedCoins = localWins ? 70 : 20;
+        Assert.Same(localWins ? local : answer, got);
+        Assert.Equal([41], got.errors);
+        Assert.Same(live, got.userGameBuckets);
+        Assert.Equal((expectedCoins, localWins ? "local" : "server"), (live.coins, Assert.Single(live.birds)));
+        var cached = JObject.Parse(CachedUserData());
+        Assert.Equal(localWins ? localSeq : serverSeq, (uint)cached["userGame"]!["save_seq"]!);
+        Assert.Equal(expectedCoins, (int)cached["userGameBucket"]!["coins"]!);
+        Assert.Equal(expectedCoins, (int)JObject.Parse(got.userGameBucketsJson!)["coins"]!);
+    }
+
+    [Fact]
+    public void A_failed_load_puts_the_cached_copy_into_the_live_data_or_reports_the_failure_when_there_is_none()
+    {
+        ServerStatics.Reset();
+        var failed = new ServerResponse { StatusCode = 503, IsSuccessStatusCode = false, Text = Body(1, 1, "down") };
+
+        var live = new TwoBucketData();
+        ReturnedUserData<TwoBucketData, StubPublic>? got = null;
+        var withCopy = new ReturnedUserData<TwoBucketData, StubPublic>(live, d => got = d);
+        withCopy.SetLocalCacheVersion(LocalCopy(4));
+        withCopy.ProcessStringResponse(failed);
+
+        Assert.Equal(4u, got!.userGame.save_seq);
+        Assert.Empty(got.errors);
+        Assert.Equal((70, "local"), (live.coins, Assert.Single(live.birds)));
+
+        ServerStatics.Reset();
+        var untouched = new TwoBucketData();
+        var alone = new ReturnedUserData<TwoBucketData, StubPublic>(untouched, d => got = d);
+        alone.ProcessStringResponse(failed);
+
+        Assert.Same(alone, got);
+        Assert.True(got.HasErrors());
+        Assert.Equal(0, untouched.coins);
+        Assert.Throws<InvalidDataException>(CachedUserData);
+    }
+
+    [Fact]
+    public void A_member_of_the_wrong_type_is_recorded_and_skipped_while_the_rest_is_read_and_cached()
+    {
+        ServerStatics.Reset();
+        ServerConstants.deserialisationErrors.Clear();
+        var live = new TwoBucketData();
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, null);
+        var body = """{"errors":[],"userGame":{"save_seq":3},"userGameBucket":{"coins":"many","birds":["wren"]}}""";
+
+        answer.ProcessStringResponse(Ok(body));
+
+        Assert.NotEmpty(ServerConstants.deserialisationErrors);
+        Assert.Equal((0, "wren", 3u), (live.coins, Assert.Single(live.birds), answer.userGame.save_seq));
+        Assert.Equal(body, CachedUserData());
+        Assert.Equal(body, answer.rawResponseJson);
+    }
+
+    [Theory]
+    [InlineData(200, null, true, true, 0u)]
+    [InlineData(200, "", true, true, 0u)]
+    [InlineData(200, "{not json", false, true, 0u)]
+    [InlineData(200, """{"userGame":{"save_seq":"x"}}""", false, true, 0u)]
+    [InlineData(500, """{"userGame":{"save_seq":6}}""", false, false, 0u)]
+    [InlineData(500, null, true, true, 0u)]
+    [InlineData(200, """{"userGame":{"save_seq":6},"userGameBucket":{"coins":5}}""", false, false, 6u)]
+    public void A_save_answer_is_read_only_when_it_succeeded_and_an_unreadable_or_empty_one_carries_40(
+        int status, string? body, bool noBody, bool has40, uint seq)
+    {
+        ServerStatics.Reset();
+        ReturnedUserData<TwoBucketData, StubPublic>? got = null;
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(new TwoBucketData(), d => got = d);
+
+        answer.ProcessBytesResponse(new ServerResponse
+        {
+            StatusCode = status,
+            IsSuccessStatusCode = status is >= 200 and < 300,
+            Bytes = body is null ? null : Encoding.UTF8.GetBytes(body),
+        });
+
+        Assert.Same(answer, got);
+        Assert.Equal(noBody, answer._hasSerializationError);
+        Assert.Equal(has40, answer.errors.Contains((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME));
+        Assert.Equal(seq, answer.userGame.save_seq);
+        Assert.Throws<InvalidDataException>(CachedUserData);
+    }
+
+    [Fact]
+    public void A_recovery_answer_is_delivered_as_generic_copies_and_listed()
+    {
+        ServerStatics.Reset();
+        RecoveredUserData<IServerPublicData>? got = null;
+        var answer = new RecoveredUserData<StubPublic>(d => got = d);
+        var body = """{"errors":[],"users":[{"userAccount":{"account_id":"a1"},"user":{"id":"u1"},"userGame":{"id":3,"public":{"Level":12}}},{"user":{"id":"u2"},"userGame":{"id":4}}]}""";
+
+        answer.ProcessResponse(Ok(body));
+
+        Assert.NotNull(got);
+        Assert.Equal(["u1", "u2"], got.users.Select(u => u.user.id));
+        Assert.Equal(12, got.users[0].userGame.Level);
+        Assert.Same(answer.users[0].user, got.users[0].user);
+
+        var list = new AccountRecoveryList<StubPublic>();
+        Assert.Equal(string.Empty, list.LoadRecoveredAccounts(answer));
+        Assert.Equal(2, list.ExistingAccounts.Count);
+    }
+}
