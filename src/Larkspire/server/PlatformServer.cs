@@ -11,7 +11,7 @@ namespace Hubwire;
 /// replayed, in that order, on the way back online; an entry leaves its queue only once the server took it.
 /// </summary>
 public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
-    where TGameData : IServerGameData
+    where TGameData : class, IServerGameData, new()
     where TPublicData : IServerPublicData
 {
     private static readonly string[] ReplayOrder = ["SPEND_HC", "INIT_HC", "ADD_HC", "MARK_READ", "ERROR_LOG"];

@@ -1,0 +1,137 @@
+using Hubwire;
+using Newtonsoft.Json.Linq;
+
+namespace Larkspire.Tests.Server;
+
+[Collection(ServerStatics.Name)]
+public sealed class UserLoadSaveTests
+{
+    private static PlatformServer<TwoBucketData, StubPublic> Client(ServerSession session, TwoBucketData live)
+    {
+        var client = new PlatformServer<TwoBucketData, StubPublic>(session.Server.GameServerUrl, live, session.Time)
+        {
+            Reachability = () => session.Reachable,
+        };
+        client.SetDeviceId(ServerSession.DeviceId);
+        client.AccessToken = session.Client.AccessToken;
+        return client;
+    }
+
+    private static JObject Cached(string fileType) =>
+        JObject.Parse(new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]));
+
+    private static Task<ReturnedUserData<TwoBucketData, StubPublic>> Load(PlatformServer<TwoBucketData, StubPublic> client) =>
+        ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done => client.GetUser(d => done(d)));
+
+    [Fact]
+    public async Task An_online_save_sends_the_next_sequence_and_caches_it_before_the_answer_and_the_server_keeps_it()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        Assert.False(loaded.HasErrors());
+        var userGame = loaded.userGame;
+        userGame.save_seq = 7;
+        userGame.attempt_times = 2;
+
+        var saved = ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+        {
+            client.SaveUser(loaded.user, userGame, """{"coins":12,"birds":["wren"]}""", d => done(d));
+            Assert.Equal(8u, userGame.save_seq);
+            Assert.Equal(8u, (uint)Cached("USER_DATA")["userGame"]!["save_seq"]!);
+        });
+        var answer = await saved;
+
+        Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+        Assert.Equal(8u, answer.userGame.save_seq);
+        var sent = session.Server.Requests.Requests("SAVEUSER").Last();
+        Assert.Equal(("n", "8", "y", "y"), (sent.Headers["is-diff"], sent.Headers["save-seq"], sent.Headers["new-save"], sent.Headers["retry"]));
+        var body = JObject.Parse(sent.Body);
+        Assert.Equal(["user", "userGame", "userGameBucket", "return_user"], body.Properties().Select(p => p.Name));
+        Assert.Equal(8, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
+
+        var reloaded = new TwoBucketData();
+        await Load(Client(session, reloaded));
+        Assert.Equal((12, "wren"), (reloaded.coins, Assert.Single(reloaded.birds)));
+    }
+
+    [Fact]
+    public async Task Offline_saves_raise_the_sequence_once_per_offline_period_and_a_later_offline_load_reads_them()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var client = Client(session, new TwoBucketData());
+        var loaded = await Load(client);
+        var userGame = loaded.userGame;
+        userGame.save_seq = 7;
+        session.Reachable = false;
+
+        var codes = new List<int>();
+        foreach (var coins in new[] { 1, 2, 3 })
+        {
+            var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+                client.SaveUser(loaded.user, userGame, $$"""{"coins":{{coins}},"birds":[]}""", d => done(d)));
+            codes.AddRange(answer.errors);
+            Assert.Equal(8u, userGame.save_seq);
+        }
+
+        Assert.Equal([41, 41, 41], codes);
+        Assert.Equal("8", new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["PRIOR_SAVE"]));
+        Assert.Empty(session.Server.Requests.Requests("SAVEUSER"));
+
+        var offlineLive = new TwoBucketData();
+        var offlineLoad = await Load(Client(session, offlineLive));
+        Assert.Equal([41], offlineLoad.errors);
+        Assert.Equal((3, 8u), (offlineLive.coins, offlineLoad.userGame.save_seq));
+    }
+
+    [Fact]
+    public async Task An_offline_load_without_a_cache_answers_42_and_leaves_the_live_data_alone()
+    {
+        await using var session = await ServerSession.StartAsync();
+        session.Reachable = false;
+        var live = new TwoBucketData { coins = 5 };
+
+        var answer = await Load(Client(session, live));
+
+        Assert.Equal([42], answer.errors);
+        Assert.Equal(5, live.coins);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public async Task A_refused_save_leaves_the_sequence_and_the_cache_as_they_were(bool withDevice, bool withToken)
+    {
+        await using var session = await ServerSession.StartAsync();
+        var client = Client(session, new TwoBucketData());
+        var loaded = await Load(client);
+        var before = Cached("USER_DATA").ToString();
+        var userGame = loaded.userGame;
+        userGame.save_seq = 7;
+        client.SetDeviceId(withDevice ? ServerSession.DeviceId : null);
+        client.AccessToken = withToken ? client.AccessToken : null;
+        session.Reachable = true;
+
+        Assert.Throws<InvalidOperationException>(() =>
+            client.SaveUser(loaded.user, userGame, """{"coins":99,"birds":[]}""", _ => Assert.Fail("answered")));
+
+        Assert.Equal(7u, userGame.save_seq);
+        Assert.Equal(before, Cached("USER_DATA").ToString());
+        Assert.Empty(session.Server.Requests.Requests("SAVEUSER"));
+    }
+
+    [Fact]
+    public async Task A_save_for_a_game_without_an_id_is_refused_and_changes_nothing()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var client = Client(session, new TwoBucketData());
+        var userGame = new UserGame<StubPublic> { id = 0, save_seq = 3 };
+
+        var error = Assert.Throws<PlayerIDInvalidException>(() => client.SaveUser(null, userGame, "{}", _ => { }));
+
+        Assert.Equal("userGame id is 0", error.Message);
+        Assert.Equal(3u, userGame.save_seq);
+        Assert.Throws<ArgumentNullException>(() => client.SaveUser(null, null, "{}", _ => { }));
+    }
+}
