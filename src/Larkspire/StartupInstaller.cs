@@ -1,3 +1,4 @@
+using Hubwire;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform;
@@ -36,6 +37,7 @@ public sealed class StartupInstaller : Installer
         binder.BindInstance(new AnalyticsService());
         binder.BindInstance(new CrashReporter());
         binder.BindInstance(_settings.Build);
+        binder.BindInstance(new PlatformSettingsManager(Device.Platform));
     }
 
     private static (int Width, int Height) ScreenSize(GameHost host) =>
