@@ -72,6 +72,9 @@ public class LoginData : ReturnedData
 
         loginDelegate?.Invoke(this);
     }
+
+    /// <summary>Fills the record from the login cache's text.</summary>
+    internal void ReadCached(string text) => PopulateFrom(text);
 }
 
 /// <summary>The session answer: the server's time (Unix seconds) and data version.</summary>

@@ -1,0 +1,93 @@
+using Hubwire;
+
+namespace Larkspire.Tests.Server;
+
+public sealed class LoginCallTests
+{
+    private static Task<LoginData> Login(ServerSession session, string userId) =>
+        ServerSession.Answer<LoginData>(done => session.Client.Login(ServerSession.DeviceId, userId, null, 6, null, null, null, d => done(d)));
+
+    private static bool Cached(string fileType) => File.Exists(ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType]);
+
+    [Theory]
+    [InlineData(ServerSession.GuestId, true)]
+    [InlineData("guest-2", false)]
+    public async Task A_login_as_another_account_drops_the_cached_game_of_the_previous_one(string userId, bool cacheKept)
+    {
+        await using var session = await ServerSession.StartAsync();
+        await ServerSession.Answer<ReturnedUserData<StubGameData, StubPublic>>(done => session.Client.GetUser(d => done(d)));
+        Assert.True(Cached("USER_DATA"));
+
+        var answer = await Login(session, userId);
+
+        Assert.False(answer.HasErrors());
+        Assert.NotNull(answer.access_token);
+        Assert.True(Cached("LOGIN_DATA"));
+        Assert.Equal(cacheKept, Cached("USER_DATA"));
+    }
+
+    [Fact]
+    public async Task A_failed_login_leaves_the_cached_game_in_place()
+    {
+        await using var session = await ServerSession.StartAsync();
+        await ServerSession.Answer<ReturnedUserData<StubGameData, StubPublic>>(done => session.Client.GetUser(d => done(d)));
+        session.Client.SetUrlBase(session.Server.GameServerUrl + "/missing");
+
+        var answer = await Login(session, "guest-2");
+
+        Assert.False(answer.IsSuccessStatusCode);
+        Assert.True(Cached("USER_DATA"));
+    }
+
+    [Theory]
+    [InlineData(null, 42, false)]
+    [InlineData(0, 42, false)]
+    [InlineData(6, 41, true)]
+    [InlineData(10, 41, true)]
+    public async Task An_offline_login_answers_from_the_login_cache_and_drops_an_invalid_one(int? cachedType, int code, bool cacheKept)
+    {
+        await using var session = await ServerSession.StartAsync();
+        if (cachedType is { } type)
+        {
+            LoginCache.Write($$"""{"errors":[],"userAccount":{"user_id":"u1","account_type":{{type}}},"access_token":"tok"}""", Constants.CacheFileNames["LOGIN_DATA"]);
+        }
+
+        session.Reachable = false;
+        session.Client.AccessToken = null;
+
+        var answer = await Login(session, "u1");
+
+        Assert.True(answer.IsSuccessStatusCode);
+        Assert.Equal([code], answer.errors);
+        Assert.Equal(cacheKept, Cached("LOGIN_DATA"));
+        if (cacheKept)
+        {
+            Assert.Equal(("u1", "tok"), (answer.userAccount.user_id, answer.access_token));
+        }
+
+        Assert.Equal(ServerSession.DeviceId, session.Client.DeviceId);
+        Assert.Empty(session.Server.Requests.Requests("LOGIN").Skip(1));
+    }
+
+    [Fact]
+    public async Task Settings_come_from_the_server_and_offline_from_its_cached_copy()
+    {
+        await using var session = await ServerSession.StartAsync();
+        session.Client.AccessToken = null;
+        session.Reachable = false;
+        var none = await ServerSession.Answer<JsonData>(done => session.Client.GetSettings(d => done(d)));
+        Assert.Equal([42], none.errors);
+        Assert.True(none.IsSuccessStatusCode);
+        Assert.Null(none.jsonString);
+
+        session.Reachable = true;
+        var online = await ServerSession.Answer<JsonData>(done => session.Client.GetSettings(d => done(d)));
+        Assert.False(online.HasErrors());
+        Assert.Contains("\"platformSettings\"", online.jsonString);
+
+        session.Reachable = false;
+        var cached = await ServerSession.Answer<JsonData>(done => session.Client.GetSettings(d => done(d)));
+        Assert.Equal([41], cached.errors);
+        Assert.Equal(online.jsonString, cached.jsonString);
+    }
+}
