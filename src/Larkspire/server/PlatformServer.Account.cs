@@ -1,9 +1,12 @@
+using System.Text;
 using Larkspire.Engine;
 
 namespace Hubwire;
 
 public partial class PlatformServer<TGameData, TPublicData>
 {
+    private string? _cachedOAuthHeader;
+
     /// <summary>The platform settings; offline, the cached copy (41) or nothing (42).</summary>
     public void GetSettings(ProcessJsonDelegate settingsDelegate)
     {
@@ -50,6 +53,148 @@ public partial class PlatformServer<TGameData, TPublicData>
         }));
     }
 
+    public void GetSession(SessionDelegate sessionDelegate)
+    {
+        var answer = new SessionData(sessionDelegate);
+        if (Offline())
+        {
+            sessionDelegate(answer.AnswerLocally<SessionData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        Authorised("SESSION").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    /// <summary>The accounts the server knows for a device; sent with that device's id and no token.</summary>
+    public void RecoverUser(string _deviceId, RecoveredUsersDelegate recoveredUsersDelegte)
+    {
+        var answer = new RecoveredUserData<TPublicData>(recoveredUsersDelegte);
+        if (!UseOnlineMode())
+        {
+            EngineLog.Info("RECOVER USER OFFLINE");
+            recoveredUsersDelegte(answer.AnswerLocally<RecoveredUserData<TPublicData>>(Constants.errors.OFFLINE_NOPE).AsGeneric());
+            return;
+        }
+
+        EngineLog.Info("RECOVER USER ONLINE");
+        var handler = Handler("RECOVER_USER");
+        handler.SetHeader("device-id", _deviceId);
+        handler.PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    public void GetAccounts(GetAccountsDelegate getAccountsDelegate)
+    {
+        var answer = new GetAccountsData(getAccountsDelegate);
+        if (Offline())
+        {
+            getAccountsDelegate(answer.AnswerLocally<GetAccountsData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        Authorised("GET_ACCOUNTS").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    public void AddAccount(UserAccountStruct userAccount, EmptyDataDelegate addAccountDelegate)
+    {
+        var answer = new EmptyData(addAccountDelegate);
+        if (Offline())
+        {
+            addAccountDelegate(answer.AnswerLocally<EmptyData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        Authorised("ADD_ACCOUNT").PostJson(ServerJson.Write(userAccount), answer.ProcessResponse);
+    }
+
+    /// <summary>The erase answer is raw JSON but not the settings, so it never takes the settings cache's place.</summary>
+    public void EraseAccountData(ProcessJsonDelegate eraseDelegate)
+    {
+        var answer = new JsonData(eraseDelegate, cacheAsSettings: false);
+        if (Offline())
+        {
+            eraseDelegate(answer.AnswerLocally<JsonData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        Authorised("ERASE_DATA").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    /// <summary>Asks the account server to mail a login link to the player.</summary>
+    public void LoginQuillon(string userID, ProcessQuillonLoginDelegate loginDelegate)
+    {
+        var answer = new QuillonLoginData(loginDelegate);
+        if (!UseOnlineMode())
+        {
+            answer.email_sent = false;
+            loginDelegate(answer.AnswerLocally<QuillonLoginData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        AccountServer("/oauth/login?player_id=" + PlayerQuery(userID)).PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    /// <summary>Polls for the confirmation code the player gets by following the link.</summary>
+    public void LoginQuillonGetCode(string userID, ProcessQuillonLoginGetCodeDelegate loginDelegate)
+    {
+        var answer = new QuillonLoginGetCodeData(loginDelegate);
+        if (!UseOnlineMode())
+        {
+            answer.code = "";
+            loginDelegate(answer.AnswerLocally<QuillonLoginGetCodeData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        AccountServer("/get-code?player_id=" + PlayerQuery(userID)).PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
+    /// <summary>
+    /// The token grants: <paramref name="code"/> is the password for "password", the confirmation code for
+    /// "authorization_code" and the refresh token for "refresh_token".
+    /// </summary>
+    public void LoginQuillonGetOAuthToken(string userID, string code, string redirectUri, string grantType, ProcessQuillonLoginGetOAuthTokenDelegate loginDelegate)
+    {
+        var answer = new QuillonLoginGetOAuthTokenData(loginDelegate);
+        if (!UseOnlineMode())
+        {
+            loginDelegate(answer.AnswerLocally<QuillonLoginGetOAuthTokenData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        var form = new Dictionary<string, string> { ["grant_type"] = grantType };
+        switch (grantType)
+        {
+            case "password":
+                form["username"] = userID;
+                form["password"] = code;
+                form["scope"] = "all";
+                break;
+            case "authorization_code":
+                form["code"] = code;
+                form["redirect_uri"] = redirectUri;
+                break;
+            case "refresh_token":
+                form["refresh_token"] = code;
+                break;
+        }
+
+        AccountServer("/oauth/token").PostForm(form, answer.ProcessResponse);
+    }
+
+    /// <summary>The studio account's profile, asked with the account server's own token.</summary>
+    public void BindQuillon(string access_toke, ProcessQuillonBindDelegate bindDelegate)
+    {
+        var answer = new QuillonBindData(bindDelegate);
+        if (!UseOnlineMode())
+        {
+            bindDelegate(answer.AnswerLocally<QuillonBindData>(Constants.errors.OFFLINE_NOPE));
+            return;
+        }
+
+        var handler = AccountServerHandler("/profile");
+        handler.SetHeader("Authorization", "Bearer " + access_toke);
+        handler.PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+    }
+
     internal void OfflineLogin(ProcessLoginDelegate? loginDelegate)
     {
         var answer = new LoginData(loginDelegate);
@@ -72,6 +217,27 @@ public partial class PlatformServer<TGameData, TPublicData>
         }
 
         loginDelegate?.Invoke(answer.AnswerLocally<LoginData>(Constants.errors.OFFLINE_OK));
+    }
+
+    private static string PlayerQuery(string userID) => Uri.EscapeDataString(userID.Trim());
+
+    private RequestHandler AccountServerHandler(string path)
+    {
+        if (string.IsNullOrEmpty(quillonLoginUrlBase))
+        {
+            throw new NotSupportedException("Quillon login not supported on this PlatformServer");
+        }
+
+        return new RequestHandler(quillonLoginUrlBase + path);
+    }
+
+    /// <summary>An account-server request with the client's Basic credentials; never logged.</summary>
+    private RequestHandler AccountServer(string path)
+    {
+        var handler = AccountServerHandler(path);
+        _cachedOAuthHeader ??= "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Constants.OAUTH_CLIENT_ID + ":" + Constants.OAUTH_CLIENT_SECRET));
+        handler.SetHeader("Authorization", _cachedOAuthHeader);
+        return handler;
     }
 
     /// <summary>A login as another account must not pick up the previous account's cached game.</summary>

@@ -2,6 +2,7 @@ using Hubwire;
 
 namespace Larkspire.Tests.Server;
 
+[Collection(ServerStatics.Name)]
 public sealed class LoginCallTests
 {
     private static Task<LoginData> Login(ServerSession session, string userId) =>

@@ -5,6 +5,7 @@ using Larkspire.GameServer.Platform;
 
 namespace Larkspire.Tests.Server;
 
+[Collection(ServerStatics.Name)]
 public sealed class PlatformSettingsTests
 {
     private const string TwoItemCalendar = """

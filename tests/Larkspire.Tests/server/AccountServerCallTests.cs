@@ -1,0 +1,93 @@
+using System.Text;
+using Hubwire;
+
+namespace Larkspire.Tests.Server;
+
+[Collection(ServerStatics.Name)]
+public sealed class AccountServerCallTests
+{
+    private static async Task<ServerSession> StartAsync()
+    {
+        var session = await ServerSession.StartAsync();
+        Constants.ServerConstants.OAUTH_CLIENT_ID = session.Server.Client.ClientId;
+        Constants.ServerConstants.OAUTH_CLIENT_SECRET = session.Server.Client.ClientSecret;
+        return session;
+    }
+
+    [Fact]
+    public async Task The_login_link_is_asked_for_the_trimmed_encoded_address_with_the_clients_basic_credentials()
+    {
+        await using var session = await StartAsync();
+
+        var answer = await ServerSession.Answer<QuillonLoginData>(done => session.Client.LoginQuillon("  wren+1@example.com ", d => done(d)));
+
+        Assert.True(answer.email_sent);
+        var request = Assert.Single(session.Server.Requests.Requests("QUILLON_LOGIN"));
+        Assert.EndsWith("player_id=wren%2B1%40example.com", request.Path + request.Query);
+        var basic = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(session.Server.Client.ClientId + ":" + session.Server.Client.ClientSecret));
+        Assert.Equal(basic, request.Headers["Authorization"]);
+    }
+
+    [Fact]
+    public async Task A_refresh_grant_sends_only_its_two_fields_and_the_profile_uses_the_given_bearer()
+    {
+        await using var session = await StartAsync();
+
+        await ServerSession.Answer<QuillonLoginGetOAuthTokenData>(done =>
+            session.Client.LoginQuillonGetOAuthToken("wren@example.com", "refresh-1", "https://x/cb", "refresh_token", d => done(d)));
+        await ServerSession.Answer<QuillonBindData>(done => session.Client.BindQuillon("studio-token", d => done(d)));
+
+        Assert.Equal("grant_type=refresh_token&refresh_token=refresh-1", Assert.Single(session.Server.Requests.Requests("QUILLON_LOGIN_GET_OAUTH_TOKEN")).Body);
+        var profile = Assert.Single(session.Server.Requests.Requests("QUILLON_LOGIN_BIND"));
+        Assert.Equal("Bearer studio-token", profile.Headers["Authorization"]);
+    }
+
+    [Fact]
+    public async Task Offline_the_account_calls_answer_43_without_sending()
+    {
+        await using var session = await StartAsync();
+        session.Reachable = false;
+        session.Client.GoOffline();
+
+        var code = await ServerSession.Answer<QuillonLoginGetCodeData>(done => session.Client.LoginQuillonGetCode("wren@example.com", d => done(d)));
+        var session43 = await ServerSession.Answer<SessionData>(done => session.Client.GetSession(d => done(d)));
+        var recovered = await ServerSession.Answer<RecoveredUserData<IServerPublicData>>(done => session.Client.RecoverUser("dev-9", d => done(d)));
+
+        Assert.Equal([43], code.errors);
+        Assert.Equal("", code.code);
+        Assert.Equal([43], session43.errors);
+        Assert.Equal([43], recovered.errors);
+        Assert.Empty(session.Server.Requests.Requests("QUILLON_LOGIN_GET_CODE"));
+    }
+
+    [Fact]
+    public async Task The_erase_answer_does_not_replace_the_cached_settings()
+    {
+        await using var session = await StartAsync();
+        var settings = await ServerSession.Answer<JsonData>(done => session.Client.GetSettings(d => done(d)));
+
+        var erased = await ServerSession.Answer<JsonData>(done => session.Client.EraseAccountData(d => done(d)));
+
+        Assert.True(erased.IsSuccessStatusCode);
+        Assert.Equal(settings.jsonString, new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["SETTINGS"]));
+    }
+
+    [Fact]
+    public async Task Session_accounts_and_recovery_reach_the_server()
+    {
+        await using var session = await StartAsync();
+
+        var current = await ServerSession.Answer<SessionData>(done => session.Client.GetSession(d => done(d)));
+        var accounts = await ServerSession.Answer<GetAccountsData>(done => session.Client.GetAccounts(d => done(d)));
+        var recovered = await ServerSession.Answer<RecoveredUserData<IServerPublicData>>(done => session.Client.RecoverUser(ServerSession.DeviceId, d => done(d)));
+
+        Assert.False(current.HasErrors());
+        Assert.True(current.time > 0);
+        Assert.True(accounts.ContainsAccountType(Constants.AccountTypes.GUEST));
+        Assert.False(recovered.HasErrors());
+        Assert.NotEmpty(recovered.users);
+        var recover = Assert.Single(session.Server.Requests.Requests("RECOVER_USER"));
+        Assert.Equal(ServerSession.DeviceId, recover.Headers["device-id"]);
+        Assert.False(recover.Headers.ContainsKey("Authorization"));
+    }
+}
