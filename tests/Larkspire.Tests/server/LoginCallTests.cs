@@ -71,6 +71,21 @@ public sealed class LoginCallTests
     }
 
     [Fact]
+    public async Task The_login_sends_its_body_in_order_with_nulls_and_only_the_device_id()
+    {
+        await using var session = await ServerSession.StartAsync();
+        session.Client.AccessToken = null;
+
+        await ServerSession.Answer<LoginData>(done => session.Client.Login("dev-2", "guest-3", null, 6, null, "Wren", null, d => done(d)));
+
+        var request = session.Server.Requests.Requests("LOGIN")[^1];
+        Assert.Equal("""{"userId":"guest-3","storeUserId":null,"socialType":6,"access_token":null,"name":"Wren","email":null}""", request.Body);
+        Assert.Equal("dev-2", request.Headers["device-id"]);
+        Assert.False(request.Headers.ContainsKey("Authorization"));
+        Assert.Equal("dev-2", session.Client.DeviceId);
+    }
+
+    [Fact]
     public async Task Settings_come_from_the_server_and_offline_from_its_cached_copy()
     {
         await using var session = await ServerSession.StartAsync();
