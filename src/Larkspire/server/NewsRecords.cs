@@ -19,19 +19,7 @@ public class NewsData : ReturnedData
     public void ProcessResponse(ServerResponse response)
     {
         newsItems = new List<NewsItem>();
-        ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root =>
-        {
-            if (root["newsItems"] is JArray items)
-            {
-                foreach (var element in items)
-                {
-                    if (NewsItem.Read(element) is { } item)
-                    {
-                        newsItems.Add(item);
-                    }
-                }
-            }
-        });
+        ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root => NewsItems.ReadInto(root, "newsItems", NewsItem.Read, newsItems));
         newsDelegate?.Invoke(this);
     }
 }
@@ -47,19 +35,7 @@ public class GlobalNewsData : ReturnedData
     public void ProcessResponse(ServerResponse response)
     {
         globalNewsItems = new List<GlobalNewsItem>();
-        ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root =>
-        {
-            if (root["news_items"] is JArray items)
-            {
-                foreach (var element in items)
-                {
-                    if (GlobalNewsItem.Read(element) is { } item)
-                    {
-                        globalNewsItems.Add(item);
-                    }
-                }
-            }
-        });
+        ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root => NewsItems.ReadInto(root, "news_items", GlobalNewsItem.Read, globalNewsItems));
         newsDelegate?.Invoke(this);
     }
 }
@@ -107,4 +83,25 @@ public class GlobalNewsItem
         JTokenType.String => (string)token!,
         _ => token.ToString(Formatting.None),
     };
+}
+
+/// <summary>Reads a news list item by item; an item that cannot be read is left out, the rest still count.</summary>
+internal static class NewsItems
+{
+    public static void ReadInto<T>(JToken root, string key, Func<JToken, T?> read, List<T> into)
+        where T : class
+    {
+        if (root[key] is not JArray items)
+        {
+            return;
+        }
+
+        foreach (var element in items)
+        {
+            if (read(element) is { } item)
+            {
+                into.Add(item);
+            }
+        }
+    }
 }
