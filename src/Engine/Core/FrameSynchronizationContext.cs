@@ -9,6 +9,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private readonly object _gate = new();
     private List<(SendOrPostCallback Callback, object? State)> _queue = new(64);
     private List<(SendOrPostCallback Callback, object? State)> _draining = new(64);
+    private bool _closed;
 
     internal FrameSynchronizationContext(GameHost host, int threadId)
     {
@@ -40,8 +41,27 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     {
         lock (_gate)
         {
-            _queue.Add((d, state));
+            if (!_closed)
+            {
+                _queue.Add((d, state));
+                return;
+            }
         }
+
+        // The loop is gone: work handed to it (a shared asset read, say) still runs, so nobody else waits forever.
+        ThreadPool.QueueUserWorkItem(static s => s.d(s.state), (d, state), preferLocal: false);
+    }
+
+    /// <summary>Runs what is queued and sends later posts to the thread pool; the host calls it when it shuts down.</summary>
+    internal void Close()
+    {
+        Drain();
+        lock (_gate)
+        {
+            _closed = true;
+        }
+
+        Drain();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

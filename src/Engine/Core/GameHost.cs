@@ -282,6 +282,7 @@ public abstract class GameHost : IDisposable
             Tasks.CancelAll();
             Audio.Shutdown();
             OnShutdown();
+            Context.Close();
         }
         finally
         {
