@@ -88,6 +88,7 @@ public sealed class AnimationState
 
         _tracks[trackIndex] = null;
         current.Next = null;
+        EndMixing(current);
         current.RaiseEnd();
     }
 
@@ -115,9 +116,7 @@ public sealed class AnimationState
                 current.MixTime += delta;
                 if (current.MixTime >= current.MixDuration)
                 {
-                    var from = current.MixingFrom;
-                    current.MixingFrom = null;
-                    from.RaiseEnd();
+                    EndMixing(current);
                 }
             }
 
@@ -147,6 +146,7 @@ public sealed class AnimationState
                 if (next == null && current.TrackTime >= current.TrackEnd)
                 {
                     _tracks[i] = null;
+                    EndMixing(current);
                     current.RaiseEnd();
                 }
 
@@ -191,20 +191,24 @@ public sealed class AnimationState
         entry.MixingFrom = null;
         if (from != null)
         {
+            // The replaced entry stays applied until the new one has mixed in; only one level is kept.
             from.Next = null;
-            if (entry.MixDuration > 0f)
-            {
-                entry.MixingFrom = from;
-            }
-
+            EndMixing(from);
+            entry.MixingFrom = from;
             from.RaiseInterrupt();
-            if (entry.MixingFrom == null)
-            {
-                from.RaiseEnd();
-            }
         }
 
         entry.RaiseStart();
+    }
+
+    private static void EndMixing(TrackEntry entry)
+    {
+        var from = entry.MixingFrom;
+        if (from != null)
+        {
+            entry.MixingFrom = null;
+            from.RaiseEnd();
+        }
     }
 
     // Completed passes and events whose time was passed between two track times.
