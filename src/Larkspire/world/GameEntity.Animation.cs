@@ -25,8 +25,6 @@ public partial class GameEntity
     /// <summary>The sprite animator's end watch.</summary>
     public Routine? animationCoroutine;
 
-    public float animationSpeedScalar = 1f;
-
     private readonly Dictionary<string, int> _parameterHashCache = new(StringComparer.Ordinal);
 
     public SkeletonComponent? SkeletonComponent { get; private set; }
