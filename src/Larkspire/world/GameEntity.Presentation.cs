@@ -46,6 +46,26 @@ public partial class GameEntity
 
     public DecorData? GetDecorData() => _decorItem;
 
+    /// <summary>
+    /// Whether a tap may act on the entity: not while an entity is carried that cannot come here, nor while an
+    /// ability is aimed that cannot target it; otherwise as the entity allows.
+    /// </summary>
+    public bool GameEntityInteractable()
+    {
+        // A marked entity that has since been destroyed no longer counts.
+        if (_playerInventory?.entityInTransit is { IsDestroyed: false } carried && !CanBeTransitTarget(carried))
+        {
+            return false;
+        }
+
+        if (_playerInventory?.entityUsingAbility is { IsDestroyed: false } user && !CanBeAbilityTarget(user))
+        {
+            return false;
+        }
+
+        return manualInteractable;
+    }
+
     public bool CanBeAbilityTarget(GameEntity? entityUsingAbility) =>
         entityUsingAbility != null && _abilityManager != null && _abilityManager.CanBeAbilityTarget(this, entityUsingAbility);
 

@@ -79,11 +79,13 @@ public sealed class EntityPresentationTests : IDisposable
         public override bool CanBeTransitTarget(GameEntity? entityInTransit) => TransitTarget && entityInTransit != null;
     }
 
+    private readonly PlayerInventory _inventory = new();
+
     private Target Make(string guid, IHardCurrencyPurse? purse = null, string? abilityID = null) => _host.Invoke(() =>
     {
         var entity = new GameObject(guid, _host.Scenes.PersistentScene).AddComponent<Target>();
         entity.Init(null, null, _clock, null, null, purse);
-        entity.InitServices(null, _abilities, _audio, _analytics, _reticles, _iconFactory);
+        entity.InitServices(_inventory, _abilities, _audio, _analytics, _reticles, _iconFactory);
         entity.SetData(new EntityDataItem { GUID = guid, entityType = "egg", speciesIdentifier = "001", abilityID = abilityID, lastTimeStamp = 10_000 });
         entity.waitTime = 600;
         return entity;
@@ -199,6 +201,34 @@ public sealed class EntityPresentationTests : IDisposable
         Assert.True(other.transitReticle!.Visible);
         _host.Invoke(() => other.CheckIfShouldLightUpTransit(false, host, null));
         Assert.False(other.transitReticle.Visible);
+    }
+
+    [Fact]
+    public void Taps_are_refused_while_a_carried_entity_or_an_aimed_ability_cannot_use_this_entity()
+    {
+        var host = Make("g13", abilityID: "readyEgg");
+        var legal = Make("g14");
+        var other = Make("g15");
+        _abilities._Abilities["readyEgg"] = new AbilityItem { id = "readyEgg", abilityType = "OTHER" };
+        _abilities.InsertAbility("readyEgg", _ => new AbilityCheck(true, "", [legal]), _ => { }, (_, _) => { });
+        Assert.True(other.GameEntityInteractable());
+
+        _inventory.entityUsingAbility = host;
+        Assert.True(legal.GameEntityInteractable());
+        Assert.False(other.GameEntityInteractable());
+        _inventory.entityUsingAbility = null;
+
+        _inventory.entityInTransit = host;
+        Assert.False(other.GameEntityInteractable());
+        other.TransitTarget = true;
+        Assert.True(other.GameEntityInteractable());
+        other.manualInteractable = false;
+        Assert.False(other.GameEntityInteractable());
+
+        // A carried entity that is gone no longer blocks anything.
+        _host.Invoke(() => GameObject.Destroy(host.GameObject));
+        _host.RunFrames(1);
+        Assert.True(legal.GameEntityInteractable());
     }
 
     [Fact]
