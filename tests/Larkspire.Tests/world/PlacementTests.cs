@@ -119,8 +119,11 @@ public sealed class PlacementTests
         using (f)
         {
             var registry = new EntityManager();
+            var save = new SpriglyGameSaveData(disableSave: true);
+            var missions = new MissionManager();
+            missions.Init(save);
             var forest = new ForestManager();
-            forest.Init(registry, rooms, () => 1);
+            forest.Init(registry, rooms, missions, null, null);
             Assert.Equal(1, forest.GetCurrentMaxPopulation());
             rooms.OpenRoom("g10");
             Assert.Equal(2, forest.GetCurrentMaxPopulation());
@@ -130,7 +133,13 @@ public sealed class PlacementTests
             f.Host.Invoke(() => hidden.GameObject.SetActive(false));
             registry.AddEntityToEntityList(egg);
             registry.AddEntityToEntityList(hidden);
+            Assert.Equal(1, forest.GetCurrentPopulation());
+
+            // The bird away on a mission is counted once, as long as its record is in the save.
+            save.MissionData.attributes.missionButterfly = new EntityDataItem { entityType = "butterfly", GUID = "g50" };
             Assert.Equal(2, forest.GetCurrentPopulation());
+            save.MissionData.attributes.missionButterfly = null;
+            Assert.Equal(1, forest.GetCurrentPopulation());
         }
     }
 }
