@@ -300,6 +300,25 @@ public sealed class EntityPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_pulse_doubles_the_entity_and_brings_it_back_and_the_sprite_offset_is_half_its_picture()
+    {
+        var bird = Make("g31");
+        _host.Invoke(() =>
+        {
+            var picture = bird.GameObject.AddComponent<Larkspire.Engine.Rendering.SpriteRenderer>();
+            picture.Sprite = new Larkspire.Engine.Rendering.Sprite("bird", new Larkspire.Engine.Rendering.Texture(new Larkspire.Engine.Rendering.Image(120, 80), "bird"));
+            bird.SetSpriteOffset();
+            bird.ScaleSequence(0.5f, null);
+        });
+        Assert.Equal(new Vector3(0.6f, 0.4f, 0f), bird.GetSpriteOffset());
+
+        Assert.True(_host.RunUntil(() => bird.Transform.LocalScale.X > 1.9f, 40));
+        Assert.True(_host.RunUntil(() => bird.Transform.LocalScale == Vector3.One, 40));
+        _host.RunFrames(40);
+        Assert.Equal(Vector3.One, bird.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Guidance_targets_switch_and_the_last_nectar_claimer_wins()
     {
         var bird = Make("g30");
