@@ -1,5 +1,6 @@
 using Hubwire;
 using Larkspire.Engine;
+using Larkspire.GameServer.Faults;
 using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
 
@@ -211,5 +212,80 @@ public sealed class UserLoadSaveTests
 
         await Load(client);
         Assert.Equal(loadsBefore + (cached ? 1 : 2), session.Server.Requests.Requests("GETUSER").Count);
+    }
+
+    [Fact]
+    public async Task An_online_load_after_offline_saves_keeps_the_newer_local_copy_in_the_live_data_and_the_cache()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        session.Reachable = false;
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""", d => done(d)));
+        Assert.Equal(2u, loaded.userGame.save_seq);
+        session.Reachable = true;
+        session.Time.Now += TimeSpan.FromSeconds(Constants.MIN_OFFLINE_TIME + 1);
+        live.coins = 0;
+
+        var answer = await Load(client);
+
+        Assert.Equal(2, session.Server.Requests.Requests("GETUSER").Count);
+        Assert.Equal(1, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
+        Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+        Assert.Equal(2u, answer.userGame.save_seq);
+        Assert.Same(live, answer.userGameBuckets);
+        Assert.Equal((30, "local"), (live.coins, Assert.Single(live.birds)));
+        Assert.Equal((2u, 30), ((uint)Cached("USER_DATA")["userGame"]!["save_seq"]!, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!));
+
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(answer.user, answer.userGame, live.ToJson(), d => done(d)));
+        Assert.Equal("3", session.Server.Requests.Requests("SAVEUSER").Last().Headers["save-seq"]);
+        Assert.Equal(3, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public async Task A_failed_load_fills_the_live_data_from_the_local_copy_or_reports_the_failure_and_saves_nothing(bool cached, bool dropped)
+    {
+        await using var session = await ServerSession.StartAsync();
+        var first = Client(session, new TwoBucketData());
+        var loaded = await Load(first);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            first.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["kept"]}""", d => done(d)));
+        if (!cached)
+        {
+            File.Delete(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"]);
+        }
+
+        session.Server.Faults.Set("GETUSER", (dropped ? Fault.Dropped() : Fault.WithStatus(500)) with { Times = 1 });
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+
+        var answer = await Load(client);
+
+        if (cached)
+        {
+            Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+            Assert.Equal(1u, answer.userGame.save_seq);
+            Assert.Equal((12, "kept"), (live.coins, Assert.Single(live.birds)));
+            return;
+        }
+
+        Assert.True(answer.HasErrors());
+        Assert.Equal((0, 0), (live.coins, live.birds.Count));
+        Assert.Throws<InvalidDataException>(() => Cached("USER_DATA"));
+
+        // A save of the untouched defaults for the account's known game cannot reach the server's save.
+        Assert.Throws<InvalidDataException>(() => client.SaveUser(loaded.user, loaded.userGame, live.ToJson(), _ => Assert.Fail("answered")));
+        Assert.Equal(1u, loaded.userGame.save_seq);
+        Assert.Single(session.Server.Requests.Requests("SAVEUSER"));
+        Assert.Contains("\"kept\"", session.Server.Control.GetGame(session.UserId)!.Buckets, StringComparison.Ordinal);
     }
 }
