@@ -11,8 +11,6 @@ public sealed class InventoryPoolsTests
     private static PlayerInventory Inventory(GameDataWorld? world = null)
     {
         world ??= new GameDataWorld().Start();
-        world.Inventory.ExpansionBucketData = world.SaveData.ExpansionData;
-        world.Inventory.UseTuning(world.Misc);
         return world.Inventory;
     }
 

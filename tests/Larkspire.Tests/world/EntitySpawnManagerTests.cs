@@ -22,7 +22,6 @@ public sealed class EntitySpawnManagerTests
             }
 
             Data.Start();
-            Data.Inventory.UseTuning(Data.Misc);
             Rooms.Init(null, null, null);
             Rooms.Random = Data.Random;
             Rooms.ManualStart(RoomManager.GameSlotTable, default).GetAwaiter().GetResult();
