@@ -313,12 +313,18 @@ public sealed partial class EntitySpawnManager
             return;
         }
 
+        // Asked every step of a drag, so one buffer serves every call; a touched petal may leave the registry meanwhile.
         var types = SpriglyConstants.GAME_TYPE == Hubwire.QuillonGame.Glimmer ? GlimmerPickupTypes : PickupTypes;
-        foreach (var pickup in Entities.GetEntitiesOfTypesList(types, false))
+        Entities.GetEntitiesOfTypesList(types, false, _pickupBuffer);
+        foreach (var pickup in _pickupBuffer)
         {
             pickup.CheckCollision(entity);
         }
+
+        _pickupBuffer.Clear();
     }
+
+    private readonly List<GameEntity> _pickupBuffer = new();
 
     private static readonly string[] PickupTypes = [SpriglyConstants.entityTypes["TYPE_CHASEPETAL"]];
 

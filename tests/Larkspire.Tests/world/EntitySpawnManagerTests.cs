@@ -281,4 +281,36 @@ public sealed class EntitySpawnManagerTests
         Assert.Equal(3, spawner.Made.Count);
         Assert.Equal(3, inventory.GetFlowersInWorldOrInCage(SpawnsListType.InWorld)!["FLOWER_1"]);
     }
+    private sealed class Petal : GameEntity
+    {
+        public List<GameEntity?> Touches { get; } = new();
+
+        public override bool CheckCollision(GameEntity? collisionEntity)
+        {
+            Touches.Add(collisionEntity);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Only_a_dragged_bird_touches_the_chase_petals_active_or_not()
+    {
+        var spawner = new Spawner();
+        var petal = new Petal { data = new EntityDataItem { entityType = "chasePetal", GUID = "g801" } };
+        var hiddenPetal = new Petal { data = new EntityDataItem { entityType = "chasePetal", GUID = "g802" } };
+        var other = new Petal { data = new EntityDataItem { entityType = "frogFood", GUID = "g803" } };
+        var bird = new GameEntity { data = new EntityDataItem { entityType = "butterfly", GUID = "g804" } };
+        var chick = new GameEntity { data = new EntityDataItem { entityType = "caterpillar", GUID = "g805" } };
+        foreach (var entity in new GameEntity[] { petal, hiddenPetal, other, bird, chick })
+        {
+            spawner.Entities.AddEntityToEntityList(entity);
+        }
+
+        spawner.Manager.CheckPickupWithEntity(chick);
+        spawner.Manager.CheckPickupWithEntity(bird);
+
+        Assert.Equal([bird], petal.Touches);
+        Assert.Equal([bird], hiddenPetal.Touches);
+        Assert.Empty(other.Touches);
+    }
 }
