@@ -281,6 +281,7 @@ public sealed class EntitySpawnManagerTests
         Assert.Equal(3, spawner.Made.Count);
         Assert.Equal(3, inventory.GetFlowersInWorldOrInCage(SpawnsListType.InWorld)!["FLOWER_1"]);
     }
+
     private sealed class Petal : GameEntity
     {
         public List<GameEntity?> Touches { get; } = new();
