@@ -24,16 +24,6 @@ public partial class PlayerInventory
         [ChanceRarityKey] = "SpwnFlwrsChanceRarity",
     };
 
-    /// <summary>Called with (placed, entity, title) when an entity starts or stops being carried.</summary>
-    public static Action<bool, GameEntity?, string?>? OnEntityInTransitChanged;
-
-    /// <summary>Called with (placed, entity, title) when an entity starts or stops aiming its ability.</summary>
-    public static Action<bool, GameEntity?, string?>? OnEntityUsingAbilityChanged;
-
-    public GameEntity? entityInTransit { get; set; }
-
-    public GameEntity? entityUsingAbility { get; set; }
-
     public Dictionary<string, int>? GetFlowersInWorldOrInCage(SpawnsListType spawnsListType)
     {
         var bucket = SummonBucketData;
@@ -111,7 +101,7 @@ public partial class PlayerInventory
 
         if (FlowerSpawnTuningKeys.TryGetValue(key, out var tuningKey))
         {
-            return Tuning.GetMiscValue<int>(tuningKey);
+            return Misc.GetMiscValue<int>(tuningKey);
         }
 
         WarnUnknownFlowerSpawnKey(key);
@@ -293,6 +283,4 @@ public partial class PlayerInventory
 
     private static void WarnUnknownFlowerSpawnKey(string key) =>
         CLog.LogWarning("Warning!! Flower spawn pool data key '" + key + "' does not exist.");
-
-    private MiscManager Tuning => _miscManager ?? throw Unassigned("tuning values");
 }

@@ -18,4 +18,13 @@ public interface IServerCommandFactory
 
     /// <summary>Asks the server to redeem a coupon code; the reward arrives later as a mail.</summary>
     ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail);
+
+    /// <summary>Reports HC earned; on success the command's data is an <see cref="HCTransactionData"/>.</summary>
+    ServerCommand AddHC(string source, int amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail);
+
+    /// <summary>Reports HC spent, <paramref name="cost"/> negative as the player's balance sees it.</summary>
+    ServerCommand SpendHC(string item, int cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail);
+
+    /// <summary>Reports the balance the player starts the game scene with.</summary>
+    ServerCommand InitialiseHCBalance(string source, int startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail);
 }

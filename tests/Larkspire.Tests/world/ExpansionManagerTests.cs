@@ -17,8 +17,6 @@ public sealed class ExpansionManagerTests
             Data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, costs);
             Data.Rows<BuffItem>().AddRange(GameDataWorld.ParseRows<BuffItem>("{\"_items\": [{\"id\": \"B_CheapChops\", \"multipliers\": \"multExpansionCost:1.5\"}]}"));
             Data.Start();
-            Data.Inventory.ExpansionBucketData = Data.SaveData.ExpansionData;
-            Data.Inventory.UseTuning(Data.Misc);
             Rooms.Init(null, null, null);
             Rooms.ManualStart(RoomManager.GameSlotTable, default).GetAwaiter().GetResult();
             Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);

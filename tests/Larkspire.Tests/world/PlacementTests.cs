@@ -149,8 +149,6 @@ public sealed class PlacementTests
     {
         var data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, "[100]");
         data.Start();
-        data.Inventory.ExpansionBucketData = data.SaveData.ExpansionData;
-        data.Inventory.UseTuning(data.Misc);
         var rooms = new RoomManager();
         var expansions = new ExpansionManager();
         rooms.Init(null, null, expansions, null);

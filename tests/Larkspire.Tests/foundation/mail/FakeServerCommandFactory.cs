@@ -28,6 +28,9 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
     /// <summary>Operation and argument of every executed call, in order.</summary>
     public List<(string Operation, object? Argument)> Calls { get; } = new();
 
+    /// <summary>When set, every executed call is also written here, so tests can order it against other services.</summary>
+    public List<string>? Journal { get; set; }
+
     /// <summary>Mailbox answers given when nothing is scripted for the query.</summary>
     public MailboxData Mailbox { get; set; } = new();
 
@@ -56,6 +59,12 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CouponRedeem), couponCode, onSuccess, onFail);
 
+    public ServerCommand AddHC(string source, int amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(AddHC), (source, amount), onSuccess, onFail);
+
+    public ServerCommand SpendHC(string item, int cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SpendHC), (item, cost, quantity), onSuccess, onFail);
+
+    public ServerCommand InitialiseHCBalance(string source, int startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(InitialiseHCBalance), (source, startBalance), onSuccess, onFail);
+
     private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
     {
         var script = _scripts.TryGetValue(operation, out var queue) && queue.Count > 0
@@ -83,6 +92,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
         protected override void DoExecute()
         {
             _factory.Calls.Add((_operation, _argument));
+            _factory.Journal?.Add("execute " + _operation);
             if (_script.Frames == 0)
             {
                 Answer();
