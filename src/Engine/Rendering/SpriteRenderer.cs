@@ -205,8 +205,8 @@ public sealed class SpriteRenderer : Renderer
 
                 var x = d.FlipX ? area.X - right : left;
                 var cut = new RectInt(source.X + u0, source.Y + v0, u1 - u0, v1 - v0);
-                var piece = new TextureDraw(d.Texture, cut, d.Position, new Vector2(right - left, bottom - top), d.Origin - new Vector2(x, y), d.Rotation, d.Tint, d.FlipX, d.FlipY);
-                backend.DrawTexture(in piece);
+                var cutDraw = new TextureDraw(d.Texture, cut, d.Position, new Vector2(right - left, bottom - top), d.Origin - new Vector2(x, y), d.Rotation, d.Tint, d.FlipX, d.FlipY);
+                backend.DrawTexture(in cutDraw);
             }
         }
     }

@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform;
 /// <summary>A handler told when an entity's nectar changes.</summary>
 public delegate void NectarUpdateHandler();
 
-// Targeting, announcements, ability effects and the small presentation helpers of the entity base.
+// Targeting, announcements, ability effects and the small presentation operations of the entity base.
 public partial class GameEntity
 {
     public const string HurrySound = "GUI/Button_Hurry";

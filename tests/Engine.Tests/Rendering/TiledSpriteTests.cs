@@ -14,7 +14,7 @@ public sealed class TiledSpriteTests
         return renderer;
     }
 
-    private static RecordingBackend.Command[] Pieces(RenderFixture f)
+    private static RecordingBackend.Command[] Cuts(RenderFixture f)
     {
         f.Host.RunFrames(1);
         return f.Backend.Commands.ToArray().Where(c => c.Kind == RecordingBackend.Kind.Texture).ToArray();
@@ -25,18 +25,18 @@ public sealed class TiledSpriteTests
     {
         using var f = new RenderFixture();
         var renderer = Tiled(f, new Vector2(2.5f, 1f));
-        var pieces = Pieces(f);
+        var cuts = Cuts(f);
 
         // 250×100 pixels: a whole tile in the middle, quarter-cut tiles at each edge.
-        Assert.Equal(9, pieces.Length);
-        Assert.Equal(250f * 100f, pieces.Sum(p => p.Size.X * p.Size.Y), 1);
-        var topLeft = pieces.Single(p => p.Origin == new Vector2(125f, 50f));
+        Assert.Equal(9, cuts.Length);
+        Assert.Equal(250f * 100f, cuts.Sum(p => p.Size.X * p.Size.Y), 1);
+        var topLeft = cuts.Single(p => p.Origin == new Vector2(125f, 50f));
         Assert.Equal(new Vector2(75f, 25f), topLeft.Size);
         Assert.Equal(new RectInt(25, 25, 75, 25), topLeft.Source);
-        var middle = pieces.Single(p => p.Origin == new Vector2(50f, 25f));
+        var middle = cuts.Single(p => p.Origin == new Vector2(50f, 25f));
         Assert.Equal(new Vector2(100f, 50f), middle.Size);
         Assert.Equal(new RectInt(0, 0, 100, 50), middle.Source);
-        Assert.All(pieces, p => Assert.Equal(pieces[0].Position, p.Position));
+        Assert.All(cuts, p => Assert.Equal(cuts[0].Position, p.Position));
         Assert.Equal(new Rect(-1.25f, -0.5f, 2.5f, 1f), renderer.Bounds);
     }
 
@@ -47,16 +47,16 @@ public sealed class TiledSpriteTests
         var renderer = Tiled(f, new Vector2(2.5f, 0.5f));
         renderer.Transform.LocalRotation = 30f;
         renderer.FlipX = true;
-        var pieces = Pieces(f);
+        var cuts = Cuts(f);
 
-        // One row of three; every piece turns about the same screen point by the same angle.
-        Assert.Equal(3, pieces.Length);
-        Assert.All(pieces, p => Assert.Equal(-30f, p.Rotation));
-        Assert.All(pieces, p => Assert.True(p.FlipX));
-        Assert.All(pieces, p => Assert.Equal(pieces[0].Position, p.Position));
+        // One row of three; every cut turns about the same screen point by the same angle.
+        Assert.Equal(3, cuts.Length);
+        Assert.All(cuts, p => Assert.Equal(-30f, p.Rotation));
+        Assert.All(cuts, p => Assert.True(p.FlipX));
+        Assert.All(cuts, p => Assert.Equal(cuts[0].Position, p.Position));
 
-        // Mirrored: the piece landing at the left holds the cut that lies at the right unmirrored.
-        var left = pieces.Single(p => p.Origin.X == 125f);
+        // Mirrored: the cut landing at the left holds the cut that lies at the right unmirrored.
+        var left = cuts.Single(p => p.Origin.X == 125f);
         Assert.Equal(new RectInt(0, 0, 75, 50), left.Source);
         Assert.Equal(new Vector2(75f, 50f), left.Size);
     }
@@ -66,12 +66,12 @@ public sealed class TiledSpriteTests
     {
         using var f = new RenderFixture();
         var renderer = f.AddSprite("plain", Vector3.Zero);
-        Assert.Single(Pieces(f));
+        Assert.Single(Cuts(f));
 
         renderer.DrawMode = SpriteDrawMode.Tiled;
         renderer.Size = new Vector2(40f, 40f);
-        var pieces = Pieces(f);
-        var only = Assert.Single(pieces);
+        var cuts = Cuts(f);
+        var only = Assert.Single(cuts);
         Assert.Equal(new Vector2(4000f, 4000f), only.Size);
     }
 
