@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatekey;
 using Keelbase;
+using Keelbase.DLC;
 using Keelbase.Data;
 using Larkspire.Art;
 using Larkspire.Dev;
@@ -99,7 +100,7 @@ public sealed class GardenWorld : Component
         Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);
         var misc = new MiscManager();
         var data = Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data");
-        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(data, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(data, "Database_MiscDictionaries.json")));
+        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(data, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(data, "Database_MiscDictionaries.json")), new DLCDataManager());
         await misc.ManualStart(token);
         var save = new SpriglyGameSaveData(disableSave: true);
         Inventory.ExpansionBucketData = save.ExpansionData;
