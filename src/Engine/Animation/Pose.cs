@@ -16,10 +16,10 @@ public enum PoseKind
 
 /// <summary>
 /// An offset from a posed object's rest transform: a shift in world units, a turn in degrees, a scale
-/// factor per axis and an alpha factor. Our sprites have no bones, so every animation is one of these
-/// curves over its pass.
+/// factor per axis, an alpha factor, and how far a crack has spread over the picture (0 to 1). Our
+/// sprites have no bones, so every animation is one of these curves over its pass.
 /// </summary>
-public readonly record struct Pose(Vector2 Offset, float Rotation, Vector2 Scale, float Alpha)
+public readonly record struct Pose(Vector2 Offset, float Rotation, Vector2 Scale, float Alpha, float Crack = 0f)
 {
     public static readonly Pose Identity = new(Vector2.Zero, 0f, Vector2.One, 1f);
 
@@ -31,7 +31,8 @@ public readonly record struct Pose(Vector2 Offset, float Rotation, Vector2 Scale
             Vector2.Lerp(a.Offset, b.Offset, t),
             a.Rotation + ((b.Rotation - a.Rotation) * t),
             Vector2.Lerp(a.Scale, b.Scale, t),
-            a.Alpha + ((b.Alpha - a.Alpha) * t));
+            a.Alpha + ((b.Alpha - a.Alpha) * t),
+            a.Crack + ((b.Crack - a.Crack) * t));
     }
 
     /// <summary>
@@ -81,11 +82,11 @@ public readonly record struct Pose(Vector2 Offset, float Rotation, Vector2 Scale
                 {
                     var grow = phase / pop;
                     var shake = MathF.Sin(phase * Math.Max(6f, beats) * MathF.Tau);
-                    return new Pose(new Vector2(0.03f * grow * shake, 0f), a * grow * shake, new Vector2(1f + (0.05f * grow), 1f - (0.05f * grow)), 1f);
+                    return new Pose(new Vector2(0.03f * grow * shake, 0f), a * grow * shake, new Vector2(1f + (0.05f * grow), 1f - (0.05f * grow)), 1f, grow);
                 }
 
                 var burst = (phase - pop) / (1f - pop);
-                return new Pose(Vector2.Zero, 0f, new Vector2(1f + (0.35f * burst), 1f + (0.35f * burst)), 1f - burst);
+                return new Pose(Vector2.Zero, 0f, new Vector2(1f + (0.35f * burst), 1f + (0.35f * burst)), 1f - burst, 1f);
             }
 
             case PoseKind.Fade:

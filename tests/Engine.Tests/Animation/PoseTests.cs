@@ -46,4 +46,25 @@ public sealed class PoseTests
         Assert.Equal(1f, body.Color.A);
         Assert.Equal(new Vector3(1f, 2f, 0f), body.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_crack_is_drawn_over_the_picture_only_while_a_pose_asks_for_one()
+    {
+        using var f = new RenderFixture();
+        var egg = f.AddSprite("egg", Vector3.Zero);
+        var target = new PoseTarget();
+        target.Bind(egg.Transform);
+        target.Apply(Pose.Identity with { Rotation = 1f });
+        Assert.Null(egg.Transform.Find("Crack"));
+
+        target.Apply(Pose.Evaluate(PoseKind.HatchCrack, 0.6f, 0f, 8f));
+        var strokes = egg.Transform.Find("Crack")!.GameObject.GetComponentsInChildren<ShapeRenderer>();
+        Assert.Equal(3, strokes.Count);
+        Assert.All(strokes, s => Assert.InRange(s.Color.A, 0.5f, 1f));
+        Assert.All(strokes, s => Assert.Equal(egg.SortingOrder + 1, s.SortingOrder));
+
+        target.Apply(Pose.Identity);
+        Assert.All(strokes, s => Assert.Equal(0f, s.Color.A));
+        Assert.Equal(1f, egg.Color.A);
+    }
 }
