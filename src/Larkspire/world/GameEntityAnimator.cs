@@ -1,11 +1,12 @@
 using System.Numerics;
+using Keelbase;
+using Keelbase.Assets;
 using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Animation;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Rendering;
 using Newtonsoft.Json;
-using Keelbase.Assets;
 
 namespace SpriglyGamePlatform;
 
@@ -91,6 +92,29 @@ public sealed partial class GameEntityAnimator
 
     private static async Task<string?> LoadCataloguedText(string address, CancellationToken cancellation) =>
         (await AddressableUtility.GetAssetAsync<TextAsset>(address, false, cancellation))?.Text;
+
+    /// <summary>
+    /// Reads a catalogued text at once, blocking, for a scene that reads its start-up data in one go;
+    /// none when the catalogue has no such address.
+    /// </summary>
+    public static Task<string?> ReadCataloguedTextNow(string address, CancellationToken cancellation)
+    {
+        var catalogue = FoundationPlatform.Catalogue;
+        if (!catalogue.Contains(address))
+        {
+            return Task.FromResult<string?>(null);
+        }
+
+        var handle = catalogue.LoadAsset<TextAsset>(address);
+        try
+        {
+            return Task.FromResult<string?>(handle.Asset.Text);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
 
     public string GetTargetAnimationName(GameEntity entity, string? animationName) => animationName ?? entity.data?.entityType ?? string.Empty;
 

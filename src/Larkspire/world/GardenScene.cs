@@ -62,7 +62,7 @@ public sealed class GardenWorld : Component
     public ExpansionManager Expansions { get; } = new();
 
     /// <summary>Plays the garden entities' animations; reads the rig data and timings before the rooms start.</summary>
-    public GameEntityAnimator Animator { get; } = new();
+    public GameEntityAnimator Animator { get; } = new(GameEntityAnimator.ReadCataloguedTextNow);
 
     /// <summary>The garden's own save: the chops live in its expansion bucket.</summary>
     public PlayerInventory Inventory { get; } = new();
