@@ -4,7 +4,7 @@ namespace Hubwire;
 /// Makes the game-server commands, registered with the command listener and not yet executed; the
 /// callbacks each take the command. These are the mail calls; the other calls of the game sit beside them.
 /// </summary>
-public interface IServerCommandFactory
+public partial interface IServerCommandFactory
 {
     /// <summary>The mailbox query; on success the command's data is a <see cref="MailboxData"/>.</summary>
     ServerCommand CheckMailbox(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail);

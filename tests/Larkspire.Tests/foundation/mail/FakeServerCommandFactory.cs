@@ -56,6 +56,9 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CouponRedeem), couponCode, onSuccess, onFail);
 
+    public ServerCommand SaveUserInAccountProvider(int expectedServerVersion, Action<ServerCommand, uint> onSuccess, Action<ServerCommand> onFail) =>
+        Make(nameof(SaveUserInAccountProvider), expectedServerVersion, c => onSuccess(c, 0), onFail);
+
     private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
     {
         var script = _scripts.TryGetValue(operation, out var queue) && queue.Count > 0
