@@ -56,8 +56,68 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CouponRedeem), couponCode, onSuccess, onFail);
 
-    public ServerCommand SaveUserInAccountProvider(int expectedServerVersion, Action<ServerCommand, uint> onSuccess, Action<ServerCommand> onFail) =>
-        Make(nameof(SaveUserInAccountProvider), expectedServerVersion, c => onSuccess(c, 0), onFail);
+    // The mail framework asks for nothing else.
+    public ServerCommand GetAccounts(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddAccount(UserAccountStruct userAccount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand EraseAccountData(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddHC(string source, long amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddHC(string source, long amount, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand CheckNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand CheckGlobalNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetSession(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetSettings(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetUser(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand InitialiseHCBalance(string source, long startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand Login(string deviceId, string? userId, string? storeUserId, int socialType, string? accessToken, string? name, string? email, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillon(string userID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillonGetCode(string userID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillonGetOAuthToken(string userID, string code, string redirectUri, string grantType, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand BindQuillon(string accessToken, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand Logout(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCounterCheck(string counterKey, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCounterIncrement(string counterKey, int increment, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCountersCheckAll(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand RecoverUser(string deviceID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SaveUserInAccountProvider(int expectedServerVersion, Action<ServerCommand, uint> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SpendHC(string item, long cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SpendHC(string item, long cost, int quantity, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SubscribeToNewsletter(string email, string language, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SubscribeToNewsletterWithListID(string email, string language, int listID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SetDisplayDetails(string displayName, string displayPicture, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetFriends(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetFriendCode(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddFriend(string friendCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand RemoveFriend(string friendUserID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
     private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
     {
