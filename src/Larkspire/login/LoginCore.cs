@@ -3,6 +3,7 @@ using Keelbase;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine;
+using ServerCommands;
 
 namespace Gatekey;
 
@@ -17,6 +18,7 @@ public sealed class LoginCore : IDisposable
     private readonly FoundationCore _foundationCore;
     private readonly EventBus _eventBus;
     private readonly IAccountProvider _accountProvider;
+    private readonly ServerCommandListener _commandListener;
     private readonly ILoginFlow? _loginFlow;
     private readonly Func<bool> _startEndedOrAbandoned;
     private Task<bool>? _engineStart;
@@ -24,22 +26,28 @@ public sealed class LoginCore : IDisposable
     private bool _isLoggedIn;
     private bool _isDisposed;
 
-    public LoginCore(FoundationCore foundationCore, EventBus eventBus, IAccountProvider accountProvider, ILoginFlow? loginFlow = null)
+    public LoginCore(FoundationCore foundationCore, EventBus eventBus, IAccountProvider accountProvider, ServerCommandListener commandListener, ILoginFlow? loginFlow = null)
     {
         ArgumentNullException.ThrowIfNull(foundationCore);
         ArgumentNullException.ThrowIfNull(eventBus);
         ArgumentNullException.ThrowIfNull(accountProvider);
+        ArgumentNullException.ThrowIfNull(commandListener);
         _foundationCore = foundationCore;
         _eventBus = eventBus;
         _accountProvider = accountProvider;
+        _commandListener = commandListener;
         _loginFlow = loginFlow;
         _startEndedOrAbandoned = () => _isEngineLoaded || _engineStart == null;
         _eventBus.AddListener(GlobalEventType.RestartWithLogout, HandleRestartWithLogout);
         _eventBus.AddListener(GlobalEventType.RestartWithoutLogout, HandleRestartWithoutLogout);
+        _commandListener.OnRequiresGameRestart += HandleOnRequiresGameRestart;
     }
 
     /// <summary>Raised with true when a login run succeeds and with false when a logout clears it.</summary>
     public event Action<bool>? OnIsLoggedInChanged;
+
+    /// <summary>Raised when a server command asks for a restart; whatever screen is up shows it and then restarts.</summary>
+    public event Action<ServerCommand>? OnRestartWithoutLogoutRequired;
 
     /// <summary>Raised after the engine has started with the player logged in and the game's strings loaded.</summary>
     public event Action? OnStarted;
@@ -82,6 +90,7 @@ public sealed class LoginCore : IDisposable
     public void CleanupLoginFlow(bool logout = false)
     {
         CLog.Log("Cleaning up login flow");
+        _commandListener.InterruptAll();
         if (logout)
         {
             _accountProvider.Invalidate();
@@ -99,6 +108,7 @@ public sealed class LoginCore : IDisposable
         _isDisposed = true;
         _eventBus.RemoveListener(GlobalEventType.RestartWithLogout, HandleRestartWithLogout);
         _eventBus.RemoveListener(GlobalEventType.RestartWithoutLogout, HandleRestartWithoutLogout);
+        _commandListener.OnRequiresGameRestart -= HandleOnRequiresGameRestart;
     }
 
     private async Task<bool> RunEngineStartAsync(CancellationToken cancellation)
@@ -160,6 +170,12 @@ public sealed class LoginCore : IDisposable
 
         _isLoggedIn = loggedIn;
         OnIsLoggedInChanged?.Invoke(loggedIn);
+    }
+
+    private void HandleOnRequiresGameRestart(ServerCommand command)
+    {
+        CLog.Log("logincore HandleOnRequiresGameRestart");
+        OnRestartWithoutLogoutRequired?.Invoke(command);
     }
 
     private void HandleRestartWithLogout() => Restart(logout: true);

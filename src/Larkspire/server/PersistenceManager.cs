@@ -305,8 +305,12 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     {
         var requestsBefore = _queueRequests;
         await SaveGameAsync(cancellation);
+        SettleQueuedRequests(requestsBefore);
+    }
 
-        // A request made while this pass ran is still owed a save of its own.
+    // A pass covers the requests queued before it began; one queued while it ran is still owed a save.
+    private void SettleQueuedRequests(int requestsBefore)
+    {
         if (_queueRequests == requestsBefore)
         {
             _isSaveQueued = false;
@@ -330,8 +334,10 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             return false;
         }
 
+        var requestsBefore = _queueRequests;
         var saved = await SaveRemoteGame(cancellation);
         _isSaving = false;
+        SettleQueuedRequests(requestsBefore);
         OnPostSave?.Invoke(saved);
         return saved;
     }
