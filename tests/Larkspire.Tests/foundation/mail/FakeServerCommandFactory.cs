@@ -31,6 +31,9 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
     /// <summary>Mailbox answers given when nothing is scripted for the query.</summary>
     public MailboxData Mailbox { get; set; } = new();
 
+    /// <summary>When set, every executed call is also written here, so tests can order it against other services.</summary>
+    public List<string>? Journal { get; set; }
+
     public void Script(string operation, params Script[] scripts)
     {
         if (!_scripts.TryGetValue(operation, out var queue))
@@ -63,7 +66,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand EraseAccountData(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand AddHC(string source, long amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand AddHC(string source, long amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(AddHC), (source, amount), onSuccess, onFail);
 
     public ServerCommand AddHC(string source, long amount, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
@@ -77,7 +80,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand GetUser(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand InitialiseHCBalance(string source, long startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand InitialiseHCBalance(string source, long startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(InitialiseHCBalance), (source, startBalance), onSuccess, onFail);
 
     public ServerCommand Login(string deviceId, string? userId, string? storeUserId, int socialType, string? accessToken, string? name, string? email, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
@@ -101,7 +104,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand SaveUserInAccountProvider(int expectedServerVersion, Action<ServerCommand, uint> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand SpendHC(string item, long cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand SpendHC(string item, long cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SpendHC), (item, cost, quantity), onSuccess, onFail);
 
     public ServerCommand SpendHC(string item, long cost, int quantity, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
@@ -146,6 +149,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
         protected override void DoExecute()
         {
             _factory.Calls.Add((_operation, _argument));
+            _factory.Journal?.Add("execute " + _operation);
             if (_script.Frames == 0)
             {
                 Answer();
