@@ -97,13 +97,22 @@ public abstract class GameHost : IDisposable
     /// <summary>Raises <see cref="LowMemory"/> now, as the platform's low-memory warning does; frame code only.</summary>
     public void NotifyLowMemory()
     {
-        try
+        if (LowMemory is not { } handlers)
         {
-            LowMemory?.Invoke();
+            return;
         }
-        catch (Exception e)
+
+        // Each handler on its own, so one that fails cannot keep the others from freeing or saving.
+        foreach (var handler in handlers.GetInvocationList())
         {
-            EngineLog.Exception(e, "LowMemory handler threw: " + e.Message);
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "LowMemory handler threw: " + e.Message);
+            }
         }
     }
 
