@@ -29,6 +29,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     public const string DataNotLoadedMessage = "Attempt to save prior to the data being loaded - save blocked. Would otherwise save blank data.";
     public const string BackupRestoreReport = "BACKUP RESTORE - Save data is unusual and has probably been wiped - restoring save!";
     public const string LoopPassFailedMessage = "[PersistenceManager] A save pass failed; the loop goes on: ";
+    public const string EngineStartFailedMessage = "[PersistenceManager] The engine did not start; the save loop stops: ";
 
     private const string Name = nameof(PersistenceManager<TGameData, TPublicData>);
 
@@ -253,7 +254,22 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             return;
         }
 
-        await _loginCore.StartEngine(token);
+        try
+        {
+            await _loginCore.StartEngine(token);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !token.IsCancellationRequested)
+        {
+            // Without a started engine there is nothing to save; say so instead of staying marked active.
+            CLog.LogError(EngineStartFailedMessage + e.Message);
+            if (_mainLoopCancellationSource?.Token == token)
+            {
+                StopSaveLoop();
+            }
+
+            return;
+        }
+
         ResetTimers();
         while (!_isDisposed)
         {

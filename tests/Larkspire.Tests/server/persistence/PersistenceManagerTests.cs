@@ -192,6 +192,25 @@ public sealed class PersistenceManagerTests
         Assert.Equal(1, rig.Saves.Answered);
     }
 
+    private sealed class BrokenLogin : Gatekey.ILoginFlow
+    {
+        public Task<bool> RunAsync(CancellationToken cancellation) => throw new IOException("settings unreadable");
+    }
+
+    [Fact]
+    public void A_loop_whose_engine_never_starts_says_so_and_stops_being_active()
+    {
+        using var rig = new PersistenceRig(login: new BrokenLogin());
+        var stopped = 0;
+        rig.Manager.OnSavingStopped += () => stopped++;
+        rig.Host.Invoke(rig.Manager.StartSaveLoop);
+        rig.Host.RunFrames(30);
+
+        Assert.Equal(1, rig.Log.Count(LogLevel.Error, PersistenceManager<SaveData, StubPublic>.EngineStartFailedMessage + "settings unreadable"));
+        Assert.False(rig.Manager.IsSavingActive);
+        Assert.Equal(1, stopped);
+    }
+
     [Fact]
     public void Passes_never_overlap_and_a_newer_save_replaces_one_that_waits_for_the_players_retry()
     {

@@ -156,7 +156,7 @@ internal sealed class PersistenceRig : IDisposable
     private readonly TempFolder _folder = new();
     private readonly InjectionContext _context;
 
-    public PersistenceRig(bool backups = false, bool selected = true, bool cachedCopy = true)
+    public PersistenceRig(bool backups = false, bool selected = true, bool cachedCopy = true, ILoginFlow? login = null)
     {
         var folder = ServerStatics.Reset();
         Constants.InjectServerConstantsOfGame(new ServerConstants
@@ -199,7 +199,7 @@ internal sealed class PersistenceRig : IDisposable
         Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android) { Data = new PlatformSettingsData { version = 12 } };
         Saves = (ScriptedSaves)(object)DispatchProxy.Create<IServerCommandFactory, ScriptedSaves>();
         Listener = new ServerCommandListener();
-        Login = new LoginCore(Core, Bus, Accounts, Listener, new InstantLogin());
+        Login = new LoginCore(Core, Bus, Accounts, Listener, login ?? new InstantLogin());
         Manager = new PersistenceManager<SaveData, StubPublic>(Login, Core, Data, new FoundationConfiguration(), Accounts, Server, Settings, (IServerCommandFactory)Saves, Bus, Host);
         Manager.OnPostSave += saved => PostSaves.Add(saved);
     }
