@@ -269,7 +269,14 @@ public partial class PlayerInventory
             _timeBucket.timeCheated = 0;
         }
 
-        _saveData?.ResetState();
+        if (_saveData != null)
+        {
+            _saveData.ResetState();
+
+            // The live save now holds blank buckets: marked cleared, no save can send them over the
+            // player's progress before the next load fills them again.
+            _saveData.DataCleared = true;
+        }
     }
 
     /// <summary>The stored score; 0 until it is first set.</summary>

@@ -59,7 +59,10 @@ public sealed class PlayerInventoryHookTests
         Assert.Equal((40L, 900L), (world.SaveData.Player.Inventory.fb, world.SaveData.Player.Inventory.hd));
         Assert.Equal(40, world.Inventory.GetHC());
 
+        world.SaveData.DataCleared = false;
         world.Inventory.CleanupManager();
+
+        Assert.True(world.SaveData.DataCleared);
 
         Assert.Equal(0, world.Inventory.GetHC());
         Assert.Null(world.SaveData.Player.Inventory.fb);

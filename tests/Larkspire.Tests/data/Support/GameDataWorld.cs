@@ -33,7 +33,7 @@ public sealed class GameDataWorld
         Inventory.Init(Misc, Reference, Clock, SaveData, Audio, Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
-        Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>());
+        Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory);
         Events.Init(Reference);
         Abilities.Init(Localisation);
@@ -66,6 +66,9 @@ public sealed class GameDataWorld
     public PlayerInventory Inventory { get; } = new();
 
     public RecordingAudio Audio { get; } = new();
+
+    /// <summary>The downloaded files the tuning values read; none unless a test adds them.</summary>
+    public FixedDownloads Downloads { get; } = new();
 
     public FakeServerCommandFactory Commands { get; } = new();
 
