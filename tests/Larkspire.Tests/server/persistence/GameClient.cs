@@ -20,13 +20,11 @@ namespace Larkspire.Tests.Server.Persistence;
 /// </summary>
 internal sealed class GameClient : IDisposable
 {
-    private readonly PlatformScope _platform;
     private readonly InjectionContext _context;
     private bool _disposed;
 
     public GameClient(PersistentStorage storage)
     {
-        _platform = new PlatformScope(storage);
         Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
@@ -90,7 +88,6 @@ internal sealed class GameClient : IDisposable
         Host.Invoke(_context.Dispose);
         Connection.Dispose();
         Host.Dispose();
-        _platform.Dispose();
     }
 
     private sealed class GuestLoginInstaller : Installer
