@@ -197,10 +197,13 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
         ResetTimers();
         _loginCore.OnIsLoggedInChanged -= HandleIsLoggedInChanged;
         _loginCore.OnIsLoggedInChanged += HandleIsLoggedInChanged;
-        _mainLoopCancellationSource = new CancellationTokenSource();
-        RunLoopAsync(_mainLoopCancellationSource.Token).Forget();
+        var source = new CancellationTokenSource();
+        _mainLoopCancellationSource = source;
         _isSavingActive = true;
         OnSavingStarted?.Invoke();
+
+        // Last, so a loop that gives up at once leaves the manager inactive rather than being marked active after it.
+        RunLoopAsync(source.Token).Forget();
     }
 
     public void StopSaveLoop()
