@@ -161,8 +161,14 @@ public partial class PlatformServer<TGameData, TPublicData>
 
         userGame.save_seq = sequence;
         var text = WriteUserJson(user, userGame, userGameBucketsJson, cachedJson: true);
-        WriteCacheFile("USER_DATA", text);
         var answer = new ReturnedUserData<TGameData, TPublicData>(userDelegate);
+        if (!WriteCacheFile("USER_DATA", text))
+        {
+            // Offline the cache file is the only copy of this save: one that was not written is no save.
+            userDelegate(answer.AnswerLocally<ReturnedUserData<TGameData, TPublicData>>(Constants.errors.OFFLINE_ERROR));
+            return;
+        }
+
         answer.ReadCachedCopy(text);
         userDelegate(answer.AnswerLocally<ReturnedUserData<TGameData, TPublicData>>(Constants.errors.OFFLINE_OK));
     }
@@ -235,11 +241,14 @@ public partial class PlatformServer<TGameData, TPublicData>
         return new StringBuilder("{").AppendJoin(',', members).Append('}').ToString();
     }
 
-    private static void WriteCacheFile(string fileType, string text)
+    private static bool WriteCacheFile(string fileType, string text)
     {
-        if (!new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(text, Constants.CacheFileNames[fileType]))
+        if (new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(text, Constants.CacheFileNames[fileType]))
         {
-            EngineLog.Error($"[PlatformServer] The {fileType} cache file could not be written.");
+            return true;
         }
+
+        EngineLog.Error($"[PlatformServer] The {fileType} cache file could not be written.");
+        return false;
     }
 }

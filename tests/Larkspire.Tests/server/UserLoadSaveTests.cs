@@ -89,6 +89,33 @@ public sealed class UserLoadSaveTests
     }
 
     [Fact]
+    public async Task An_offline_save_whose_cache_file_cannot_be_written_is_not_answered_as_saved()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var client = Client(session, new TwoBucketData());
+        var loaded = await Load(client);
+        session.Reachable = false;
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":4,"birds":[]}""", d => done(d)));
+
+        var blocker = ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"] + ".tmp";
+        Directory.CreateDirectory(blocker);
+        try
+        {
+            var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+                client.SaveUser(loaded.user, loaded.userGame, """{"coins":9,"birds":[]}""", d => done(d)));
+
+            Assert.Equal([42], answer.errors);
+        }
+        finally
+        {
+            Directory.Delete(blocker);
+        }
+
+        Assert.Equal(4, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!);
+    }
+
+    [Fact]
     public async Task An_offline_load_without_a_cache_answers_42_and_leaves_the_live_data_alone()
     {
         await using var session = await ServerSession.StartAsync();
