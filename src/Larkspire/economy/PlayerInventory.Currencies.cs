@@ -130,7 +130,7 @@ public partial class PlayerInventory
     public int CalcHCForSeconds(int timeSeconds)
     {
         var remaining = (long)timeSeconds;
-        var price = 0;
+        var price = 0L;
         foreach (var tier in Misc.miscDict?.hurryTiers ?? [])
         {
             if (remaining < 1 || tier.numIterations < 1)
@@ -138,18 +138,16 @@ public partial class PlayerInventory
                 continue;
             }
 
-            var chunks = 1;
-            remaining -= tier.seconds;
-            while (remaining > 0 && chunks < tier.numIterations)
-            {
-                chunks++;
-                remaining -= tier.seconds;
-            }
-
+            // Counted rather than stepped, so a tier authored with no length charges all its chunks at
+            // once instead of looping through them; the total cannot wrap into a negative price.
+            long chunks = tier.seconds > 0
+                ? Math.Min(tier.numIterations, (remaining + tier.seconds - 1) / tier.seconds)
+                : tier.numIterations;
+            remaining -= chunks * tier.seconds;
             price += chunks;
         }
 
-        return price;
+        return (int)Math.Min(price, int.MaxValue);
     }
 
     public int ConvertHCtoSC(int hcAmount) => hcAmount * HCSCRatio();

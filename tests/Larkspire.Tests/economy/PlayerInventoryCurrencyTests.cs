@@ -157,6 +157,25 @@ public sealed class PlayerInventoryCurrencyTests : IDisposable
         Assert.Equal(price, _world.Inventory.CalcHCForSeconds(seconds));
     }
 
+    [Fact]
+    public void A_hurry_tier_authored_without_a_length_charges_all_its_chunks_and_the_price_never_wraps()
+    {
+        _world.Rows<MiscDictionaries>()[0].hurryTiers =
+        [
+            new HurryTierItem { seconds = 0, numIterations = 3 },
+            new HurryTierItem { seconds = 60, numIterations = 5 },
+        ];
+        _world.Start();
+        Assert.Equal(5, _world.Inventory.CalcHCForSeconds(90));
+
+        _world.Misc.miscDict!.hurryTiers =
+        [
+            new HurryTierItem { seconds = 0, numIterations = int.MaxValue },
+            new HurryTierItem { seconds = 60, numIterations = 5 },
+        ];
+        Assert.Equal(int.MaxValue, _world.Inventory.CalcHCForSeconds(30));
+    }
+
     [Theory]
     [InlineData("50", 3, 150, 149, 2)]
     [InlineData(null, 3, 0, 149, 0)]
