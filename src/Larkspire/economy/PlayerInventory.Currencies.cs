@@ -48,8 +48,20 @@ public partial class PlayerInventory
             return;
         }
 
-        // Only a gain can pass the limit; testing it this way cannot overflow.
-        setFunc(value > 0 && MAX_CURRENCY - value < current ? MAX_CURRENCY : current + value);
+        // Only a gain can pass the limit; testing it this way cannot overflow. A spend has no floor, but
+        // one past the type's range stops there rather than wrapping into a huge balance.
+        if (value > 0 && MAX_CURRENCY - value < current)
+        {
+            setFunc(MAX_CURRENCY);
+        }
+        else if (value < 0 && current < long.MinValue - value)
+        {
+            setFunc(long.MinValue);
+        }
+        else
+        {
+            setFunc(current + value);
+        }
     }
 
     /// <summary>

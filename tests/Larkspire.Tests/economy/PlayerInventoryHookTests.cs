@@ -41,6 +41,7 @@ public sealed class PlayerInventoryHookTests
     [InlineData(PlayerInventory.MAX_CURRENCY, -1, PlayerInventory.MAX_CURRENCY - 1)]
     [InlineData(5, -8, -3)]
     [InlineData(0, long.MinValue + 1, long.MinValue + 1)]
+    [InlineData(-10, long.MinValue + 1, long.MinValue)]
     public void A_change_never_passes_the_limit_and_has_no_lower_bound(long start, long change, long expected)
     {
         var balance = start;
