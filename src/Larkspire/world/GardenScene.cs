@@ -14,7 +14,8 @@ namespace SpriglyGamePlatform;
 /// <summary>
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion cover
-/// are opened, and the incubator room is the one the incubator marker stands in.
+/// are opened, and the incubator room is the one the incubator marker stands in. A test bird flies from
+/// open room to open room along the room paths.
 /// </summary>
 public static class GardenScene
 {
@@ -38,7 +39,9 @@ public static class GardenScene
         scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
 
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
-        new GameObject("Map", scene).AddComponent<GardenWorld>().CameraManager = cameraManager;
+        var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
+        world.CameraManager = cameraManager;
+        new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
     }
 }
 
@@ -51,6 +54,9 @@ public sealed class GardenWorld : Component
     public CameraManager? CameraManager { get; set; }
 
     public MapManager? Map { get; private set; }
+
+    /// <summary>The game's sprite provider over the generated art.</summary>
+    public AssetLoader? Pictures => _provider;
 
     public RoomManager Rooms { get; } = new();
 

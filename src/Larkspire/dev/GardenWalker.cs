@@ -1,0 +1,123 @@
+using System.Numerics;
+using Gatekey;
+using Larkspire.Serialization;
+using Larkspire.Engine;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Dev;
+
+/// <summary>How the garden scene's test bird moves, read from "dev/gardenWalker.json".</summary>
+public sealed class GardenWalkerTuning
+{
+    public string speciesID { get; set; } = "001";
+
+    /// <summary>Multiplies the game's migration speed.</summary>
+    public float speedScalar { get; set; } = 1f;
+
+    public bool curveRoute { get; set; } = true;
+
+    /// <summary>Seconds the bird rests in each room before flying on.</summary>
+    public float pauseSeconds { get; set; } = 1.5f;
+
+    public float scale { get; set; } = 1f;
+
+    public float bobHeight { get; set; } = 0.12f;
+
+    public float bobPerSecond { get; set; } = 3f;
+
+    public const string FileName = "gardenWalker.json";
+
+    public static GardenWalkerTuning Load(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, "dev", FileName);
+        return File.Exists(path) ? LibraryJson.DeserializeObject<GardenWalkerTuning>(File.ReadAllText(path)) ?? new() : new();
+    }
+}
+
+/// <summary>
+/// The garden scene's test bird: once the world is loaded it flies from open room to open room on a loop,
+/// along the room paths the movement controller finds, resting a while in each.
+/// </summary>
+public sealed class GardenWalker : Component
+{
+    public const string BirdGuid = "g900001";
+
+    private readonly GameEntityMovementController _movement = new();
+    private CoroutineManager? _routines;
+    private GardenWalkerTuning _tuning = new();
+    private int _nextRoom;
+
+    public GardenWorld? World { get; set; }
+
+    public WalkerBird? Bird { get; private set; }
+
+    /// <summary>Rooms reached so far.</summary>
+    public int Arrivals { get; private set; }
+
+    public GameEntityMovementController Movement => _movement;
+
+    protected override void Start() => Begin().Forget();
+
+    private async Task Begin()
+    {
+        if (World?.Loaded is not { } loaded)
+        {
+            return;
+        }
+
+        await loaded;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        _routines = GameObject.Scene.FindObjectOfType<CoroutineManager>();
+        var rooms = World.Rooms;
+        if (_routines == null || rooms.OpenRoomIDs.Count == 0)
+        {
+            return;
+        }
+
+        _tuning = GardenWalkerTuning.Load(FoundationPlatformContentRoot());
+        _movement.Init(_routines, rooms, null, GameObject.Scene.FindObjectOfType<Keelbase.TouchManager>(), null, null);
+
+        var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
+        var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };
+        data.SetPos(new Vector3(start, 0f));
+        var bird = new GameObject("walkerBird", GameObject.Scene).AddComponent<WalkerBird>();
+        bird.Init(World.Map, World.Entities, null, rooms, _routines);
+        bird.SetData(data);
+        bird.PlaceEntityInWorld();
+        bird.Transform.LocalScale = new Vector3(_tuning.scale, _tuning.scale, 1f);
+        bird.BobHeight = _tuning.bobHeight;
+        bird.BobPerSecond = _tuning.bobPerSecond;
+        Bird = bird;
+        await bird.LoadPictures(World.Pictures, _tuning.speciesID, DestroyCancellationToken);
+        _nextRoom = 1;
+        FlyOn();
+    }
+
+    private static string FoundationPlatformContentRoot() => Keelbase.FoundationPlatform.Catalogue.ContentRoot;
+
+    private List<int> RoomOrder() => World!.Rooms.OpenRoomIDs.Order().ToList();
+
+    private void FlyOn()
+    {
+        if (IsDestroyed || Bird == null || Bird.IsDestroyed)
+        {
+            return;
+        }
+
+        var order = RoomOrder();
+        var room = order[_nextRoom % order.Count];
+        _nextRoom++;
+        var target = World!.Rooms.GetRoomMap()[room].Position2D;
+        _movement.MigrateEntity(Bird, SpriglyConstants.speedBirdMigration * _tuning.speedScalar, true, new Vector3(target, 0f), null, Arrived, _tuning.curveRoute);
+    }
+
+    private void Arrived()
+    {
+        Arrivals++;
+        _routines?.RunActionAfterDelay(FlyOn, _tuning.pauseSeconds, true);
+    }
+}
