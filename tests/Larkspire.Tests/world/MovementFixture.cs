@@ -34,7 +34,8 @@ internal sealed class TrailMaker : IDragTrailMaker
 /// <summary>An entity that remembers the moving speeds it was told.</summary>
 internal sealed class Mover : GameEntity
 {
-    public List<float> Speeds { get; } = new();
+    // Room for every step a test runs, so recording does not allocate while allocations are measured.
+    public List<float> Speeds { get; } = new(10_000);
 
     public override void UpdateMovingInfo(Vector3 direction, float speed) => Speeds.Add(speed);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Testing;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Utils;
 
@@ -285,6 +286,26 @@ public sealed class MovementTests
         f.Touch(20f, 0f, frames: 2);
         Assert.Equal(20f, f.Position.X, 3);
         Assert.Equal(0f, f.Controller.totalDist);
+    }
+
+    [Fact]
+    public void Running_movements_allocate_nothing_per_frame()
+    {
+        using var f = new MovementFixture();
+        Vector3[] route = [new(0f, 0f, 0f), new(0f, 4f, 0f), new(30f, 4f, 0f), new(30f, -4f, 0f), new(0f, -4f, 0f)];
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 1f, true, route[^1], route, null, true));
+        f.Host.RunFrames(5);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => f.Host.Step()));
+        Assert.True(f.Controller.EntityAlreadyInMovement(Guid));
+
+        // A drag held still against the wall: bounds tests and corrections every frame, no new points.
+        f.Host.Invoke(() => f.Controller.ForceCancelMovement(f.Entity));
+        f.Place(3f, 4.5f);
+        f.Touch(3f, 4.8f);
+        f.Host.Invoke(() => f.Controller.DragEntity(f.Entity, 10f, true, null));
+        f.Touch(3f, 4.8f, frames: 5);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => f.Host.Step()));
+        Assert.True(f.Controller.EntityAlreadyInMovement(Guid));
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
