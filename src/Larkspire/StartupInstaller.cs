@@ -38,6 +38,7 @@ public sealed class StartupInstaller : Installer
         binder.BindInstance(new CrashReporter());
         binder.BindInstance(_settings.Build);
         binder.BindInstance(new PlatformSettingsManager(Device.Platform));
+        binder.BindInstance(new ShareProviderFacebook.Factory());
     }
 
     private static (int Width, int Height) ScreenSize(GameHost host) =>

@@ -50,7 +50,9 @@ public sealed class AccountProviderTests
         Assert.False(provider.IsAccountSelected());
         var account = f.File["userAccount"]!;
         Assert.Equal(6, (int)account["account_type"]!);
-        Assert.True(Guid.TryParseExact((string)account["account_id"]!, "D", out _));
+        var guestId = (string)account["account_id"]!;
+        Assert.True(Guid.TryParseExact(guestId, "D", out _));
+        Assert.Equal(guestId.ToLowerInvariant(), guestId);
         Assert.Equal((0u, 0u, false), ((uint)f.File["userGame"]!["id"]!, (uint)f.File["userGame"]!["save_seq"]!, (bool)f.File["userGame"]!["gdpr_acceptance"]!));
 
         provider.SetAccount();

@@ -1,5 +1,6 @@
 using System.Text;
 using Hubwire;
+using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server;
 
@@ -89,5 +90,81 @@ public sealed class AccountServerCallTests
         var recover = Assert.Single(session.Server.Requests.Requests("RECOVER_USER"));
         Assert.Equal(ServerSession.DeviceId, recover.Headers["device-id"]);
         Assert.False(recover.Headers.ContainsKey("Authorization"));
+    }
+
+    [Fact]
+    public async Task Adding_an_account_posts_it_with_the_session_and_the_server_links_it_or_names_the_conflict()
+    {
+        await using var session = await StartAsync();
+        var studioId = session.Server.Control.CreateStudioAccount("wren@example.com", "pw-1");
+        var token = await ServerSession.Answer<QuillonLoginGetOAuthTokenData>(done =>
+            session.Client.LoginQuillonGetOAuthToken("wren@example.com", "pw-1", "", "password", d => done(d)));
+        var studio = new UserAccountStruct
+        {
+            account_type = (int)Constants.AccountTypes.QUILLON_LOGIN,
+            account_id = studioId,
+            access_token = token.access_token,
+            email = "wren@example.com",
+        };
+
+        var added = await ServerSession.Answer<EmptyData>(done => session.Client.AddAccount(studio, d => done(d)));
+        var again = await ServerSession.Answer<EmptyData>(done => session.Client.AddAccount(studio, d => done(d)));
+        var secondGuest = new UserAccountStruct { account_type = (int)Constants.AccountTypes.GUEST, account_id = "guest-9" };
+        var duplicate = await ServerSession.Answer<EmptyData>(done => session.Client.AddAccount(secondGuest, d => done(d)));
+        var accounts = await ServerSession.Answer<GetAccountsData>(done => session.Client.GetAccounts(d => done(d)));
+
+        Assert.False(added.HasErrors(), added.DebugErrorInformation);
+        Assert.False(again.HasErrors(), again.DebugErrorInformation);
+        Assert.Equal([(int)Constants.errors.ERROR_DUPLICATE_SOCIAL_ACCOUNT_TYPE], duplicate.errors);
+        Assert.True(accounts.ContainsAccountType(Constants.AccountTypes.QUILLON_LOGIN));
+        Assert.True(accounts.ContainsAccountType(Constants.AccountTypes.GUEST));
+        var sent = session.Server.Requests.Requests("ADD_ACCOUNT")[0];
+        Assert.Equal(ServerSession.DeviceId, sent.Headers["device-id"]);
+        Assert.Equal("Bearer " + session.Client.AccessToken, sent.Headers["Authorization"]);
+        var body = JObject.Parse(sent.Body);
+        Assert.Equal(
+            ["user_id", "account_type", "account_id", "username", "email", "display_picture", "token_type", "access_token", "refresh_token", "token_expire_time"],
+            body.Properties().Select(p => p.Name));
+        Assert.Equal(JTokenType.Null, body["user_id"]!.Type);
+    }
+
+    [Fact]
+    public async Task Adding_an_account_offline_answers_43_and_without_a_session_is_refused_before_sending()
+    {
+        await using var session = await StartAsync();
+        var account = new UserAccountStruct { account_type = (int)Constants.AccountTypes.GUEST, account_id = "guest-9" };
+        session.Reachable = false;
+
+        var offline = await ServerSession.Answer<EmptyData>(done => session.Client.AddAccount(account, d => done(d)));
+
+        Assert.Equal([43], offline.errors);
+        session.Reachable = true;
+        session.Client.AccessToken = null;
+        Assert.Throws<InvalidOperationException>(() => session.Client.AddAccount(account, _ => Assert.Fail("answered")));
+        Assert.Empty(session.Server.Requests.Requests("ADD_ACCOUNT"));
+    }
+
+    [Fact]
+    public void Account_server_calls_fail_as_not_supported_when_the_client_has_no_account_server()
+    {
+        ServerStatics.Reset();
+        var client = new PlatformServer<StubGameData, StubPublic>("http://platform.platform.invalid", new StubGameData()) { Reachability = () => true };
+        Assert.Equal(string.Empty, client.AccountServerUrl);
+
+        Action[] calls =
+        [
+            () => client.LoginQuillon("wren@example.com", _ => Assert.Fail("answered")),
+            () => client.LoginQuillonGetCode("wren@example.com", _ => Assert.Fail("answered")),
+            () => client.LoginQuillonGetOAuthToken("wren@example.com", "pw", "", "password", _ => Assert.Fail("answered")),
+            () => client.BindQuillon("studio-token", _ => Assert.Fail("answered")),
+        ];
+
+        Assert.All(calls, call => Assert.Equal("Quillon login not supported on this PlatformServer", Assert.Throws<NotSupportedException>(call).Message));
+
+        // Offline answers come first: an unreachable device still gets its 43.
+        client.Reachability = () => false;
+        QuillonBindData? bound = null;
+        client.BindQuillon("studio-token", d => bound = d);
+        Assert.Equal([43], bound!.errors);
     }
 }

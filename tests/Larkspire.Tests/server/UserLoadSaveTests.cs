@@ -1,4 +1,7 @@
 using Hubwire;
+using Larkspire.Engine;
+using Larkspire.GameServer.Faults;
+using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server;
@@ -133,5 +136,156 @@ public sealed class UserLoadSaveTests
         Assert.Equal("userGame id is 0", error.Message);
         Assert.Equal(3u, userGame.save_seq);
         Assert.Throws<ArgumentNullException>(() => client.SaveUser(null, null, "{}", _ => { }));
+    }
+
+    [Fact]
+    public async Task A_pending_backup_restore_answers_from_the_server_then_puts_the_backup_into_the_live_data()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        client.SaveUserBackup(loaded.user, loaded.userGame, """{"coins":77,"birds":["backup"]}""");
+        Assert.Equal(77, (int)Cached("BACKUP_SAVE")["userGameBucket"]!["coins"]!);
+
+        try
+        {
+            using var host = new HeadlessHost();
+            using var log = new LogCapture();
+            ServerConstants.FORCE_LOAD_LOCAL = true;
+            var atDelivery = new TaskCompletionSource<(int Coins, string Bird)>();
+            host.Invoke(() => client.GetUser(d => atDelivery.SetResult((live.coins, live.birds.Single()))));
+
+            Assert.Equal((12, "server"), host.RunUntilComplete(atDelivery.Task));
+            Assert.Equal((77, "backup"), (live.coins, Assert.Single(live.birds)));
+            Assert.False(ServerConstants.FORCE_LOAD_LOCAL);
+            Assert.Equal(1, log.Count(LogLevel.Information, "[backup save] applying backup save"));
+
+            // Offline, a pending restore reads the backup too, and stays pending for the next online load.
+            ServerConstants.FORCE_LOAD_LOCAL = true;
+            session.Reachable = false;
+            live.coins = 0;
+            var offline = host.Invoke(() => Load(client));
+            Assert.Equal([41], host.RunUntilComplete(offline).errors);
+            Assert.Equal(77, live.coins);
+            Assert.True(ServerConstants.FORCE_LOAD_LOCAL);
+        }
+        finally
+        {
+            ServerConstants.FORCE_LOAD_LOCAL = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_client_made_while_offline_loads_the_local_copy_first_and_without_one_asks_the_server(bool cached)
+    {
+        await using var session = await ServerSession.StartAsync();
+        var first = Client(session, new TwoBucketData());
+        var loaded = await Load(first);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            first.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        session.Reachable = false;
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            first.SaveUser(loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""", d => done(d)));
+        if (!cached)
+        {
+            File.Delete(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"]);
+        }
+
+        // The network is back, but this client starts from the offline marker.
+        session.Reachable = true;
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        Assert.True(client.LoadLocalGameFirst);
+        var loadsBefore = session.Server.Requests.Requests("GETUSER").Count;
+
+        var answer = await Load(client);
+
+        Assert.False(client.LoadLocalGameFirst);
+        Assert.Equal(cached ? [41] : [], answer.errors);
+        Assert.Equal(cached ? (30, "local") : (12, "server"), (live.coins, Assert.Single(live.birds)));
+        Assert.Equal(loadsBefore + (cached ? 0 : 1), session.Server.Requests.Requests("GETUSER").Count);
+
+        await Load(client);
+        Assert.Equal(loadsBefore + (cached ? 1 : 2), session.Server.Requests.Requests("GETUSER").Count);
+    }
+
+    [Fact]
+    public async Task An_online_load_after_offline_saves_keeps_the_newer_local_copy_in_the_live_data_and_the_cache()
+    {
+        await using var session = await ServerSession.StartAsync();
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        session.Reachable = false;
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""", d => done(d)));
+        Assert.Equal(2u, loaded.userGame.save_seq);
+        session.Reachable = true;
+        session.Time.Now += TimeSpan.FromSeconds(Constants.MIN_OFFLINE_TIME + 1);
+        live.coins = 0;
+
+        var answer = await Load(client);
+
+        Assert.Equal(2, session.Server.Requests.Requests("GETUSER").Count);
+        Assert.Equal(1, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
+        Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+        Assert.Equal(2u, answer.userGame.save_seq);
+        Assert.Same(live, answer.userGameBuckets);
+        Assert.Equal((30, "local"), (live.coins, Assert.Single(live.birds)));
+        Assert.Equal((2u, 30), ((uint)Cached("USER_DATA")["userGame"]!["save_seq"]!, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!));
+
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            client.SaveUser(answer.user, answer.userGame, live.ToJson(), d => done(d)));
+        Assert.Equal("3", session.Server.Requests.Requests("SAVEUSER").Last().Headers["save-seq"]);
+        Assert.Equal(3, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public async Task A_failed_load_fills_the_live_data_from_the_local_copy_or_reports_the_failure_and_saves_nothing(bool cached, bool dropped)
+    {
+        await using var session = await ServerSession.StartAsync();
+        var first = Client(session, new TwoBucketData());
+        var loaded = await Load(first);
+        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
+            first.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["kept"]}""", d => done(d)));
+        if (!cached)
+        {
+            File.Delete(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"]);
+        }
+
+        session.Server.Faults.Set("GETUSER", (dropped ? Fault.Dropped() : Fault.WithStatus(500)) with { Times = 1 });
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+
+        var answer = await Load(client);
+
+        if (cached)
+        {
+            Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+            Assert.Equal(1u, answer.userGame.save_seq);
+            Assert.Equal((12, "kept"), (live.coins, Assert.Single(live.birds)));
+            return;
+        }
+
+        Assert.True(answer.HasErrors());
+        Assert.Equal((0, 0), (live.coins, live.birds.Count));
+        Assert.Throws<InvalidDataException>(() => Cached("USER_DATA"));
+
+        // A save of the untouched defaults for the account's known game cannot reach the server's save.
+        Assert.Throws<InvalidDataException>(() => client.SaveUser(loaded.user, loaded.userGame, live.ToJson(), _ => Assert.Fail("answered")));
+        Assert.Equal(1u, loaded.userGame.save_seq);
+        Assert.Single(session.Server.Requests.Requests("SAVEUSER"));
+        Assert.Contains("\"kept\"", session.Server.Control.GetGame(session.UserId)!.Buckets, StringComparison.Ordinal);
     }
 }
