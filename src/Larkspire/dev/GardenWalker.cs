@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatekey;
 using Larkspire.Serialization;
 using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Dev;
@@ -36,7 +37,8 @@ public sealed class GardenWalkerTuning
 
 /// <summary>
 /// The garden scene's test bird: once the world is loaded it flies from open room to open room on a loop,
-/// along the room paths the movement controller finds, resting a while in each.
+/// along the room paths the movement controller finds, resting a while in each. Dragging it with the mouse
+/// takes over from the flight; once it has walked the dragged route it rests and flies on.
 /// </summary>
 public sealed class GardenWalker : Component
 {
@@ -46,6 +48,8 @@ public sealed class GardenWalker : Component
     private CoroutineManager? _routines;
     private GardenWalkerTuning _tuning = new();
     private int _nextRoom;
+    private bool _dragging;
+    private Routine? _pendingFlight;
 
     public GardenWorld? World { get; set; }
 
@@ -53,6 +57,9 @@ public sealed class GardenWalker : Component
 
     /// <summary>Rooms reached so far.</summary>
     public int Arrivals { get; private set; }
+
+    /// <summary>Drags walked to their end so far.</summary>
+    public int DragsFinished { get; private set; }
 
     public GameEntityMovementController Movement => _movement;
 
@@ -79,7 +86,8 @@ public sealed class GardenWalker : Component
         }
 
         _tuning = GardenWalkerTuning.Load(FoundationPlatformContentRoot());
-        _movement.Init(_routines, rooms, null, GameObject.Scene.FindObjectOfType<Keelbase.TouchManager>(), null, null);
+        var touch = GameObject.Scene.FindObjectOfType<Keelbase.TouchManager>();
+        _movement.Init(_routines, rooms, null, touch, null, null);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
         var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };
@@ -91,6 +99,8 @@ public sealed class GardenWalker : Component
         bird.Transform.LocalScale = new Vector3(_tuning.scale, _tuning.scale, 1f);
         bird.BobHeight = _tuning.bobHeight;
         bird.BobPerSecond = _tuning.bobPerSecond;
+        bird.GameObject.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        touch?.RegisterGameEntityTouches(bird.GameObject, _ => true, _ => EndDrag(), _ => StartDrag(), SpriglyConstants.touchPriorityDraggableEntity);
         Bird = bird;
         await bird.LoadPictures(World.Pictures, _tuning.speciesID, DestroyCancellationToken);
         _nextRoom = 1;
@@ -103,7 +113,8 @@ public sealed class GardenWalker : Component
 
     private void FlyOn()
     {
-        if (IsDestroyed || Bird == null || Bird.IsDestroyed)
+        _pendingFlight = null;
+        if (IsDestroyed || Bird == null || Bird.IsDestroyed || _dragging)
         {
             return;
         }
@@ -118,6 +129,46 @@ public sealed class GardenWalker : Component
     private void Arrived()
     {
         Arrivals++;
-        _routines?.RunActionAfterDelay(FlyOn, _tuning.pauseSeconds, true);
+        RestThenFlyOn();
+    }
+
+    private void RestThenFlyOn() => _pendingFlight = _routines?.RunActionAfterDelay(FlyOn, _tuning.pauseSeconds, true);
+
+    private bool StartDrag()
+    {
+        if (_dragging || Bird == null)
+        {
+            return true;
+        }
+
+        _routines?.StopRoutine(_pendingFlight);
+        _pendingFlight = null;
+        _dragging = true;
+        _movement.DragEntity(Bird, SpriglyConstants.speedBirdDrag * _tuning.speedScalar, true, DragWalked);
+        if (!_movement.EntityInOrAwaitingMovement(BirdGuid))
+        {
+            // The touch was outside the walls: nothing to walk, so the loop goes on.
+            _dragging = false;
+            RestThenFlyOn();
+        }
+
+        return true;
+    }
+
+    private bool EndDrag()
+    {
+        if (_dragging && Bird != null)
+        {
+            _movement.DragEntityEnded(Bird);
+        }
+
+        return true;
+    }
+
+    private void DragWalked()
+    {
+        _dragging = false;
+        DragsFinished++;
+        RestThenFlyOn();
     }
 }
