@@ -216,6 +216,29 @@ public sealed class MovementTests
         Assert.Equal(new Vector2(4f, 3f), f.Position);
     }
 
+    [Fact]
+    public void An_eased_route_that_ends_where_it_began_still_finishes()
+    {
+        using var f = new MovementFixture();
+        var finished = 0;
+        Vector3[] route = [new(0f, 0f, 0f), new(3f, 0f, 0f), new(3f, 2f, 0f), new(0f, 0f, 0f)];
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 8f, true, route[^1], route, () => finished++, true));
+        f.FramesUntil(() => finished > 0, 600);
+        AssertNear(Vector2.Zero, f.Position);
+    }
+
+    [Fact]
+    public void A_movement_whose_entity_is_destroyed_ends_quietly()
+    {
+        using var f = new MovementFixture();
+        var finished = 0;
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 8f, true, new Vector3(14f, 0f, 0f), null, () => finished++, true));
+        f.Host.Invoke(() => Larkspire.Engine.EngineObject.Destroy(f.Entity.GameObject));
+        f.Host.RunFrames(3);
+        Assert.False(f.Controller.EntityInOrAwaitingMovement(Guid));
+        Assert.Equal(0, finished);
+    }
+
     [Theory]
     [MemberData(nameof(WeightCases))]
     public void Curve_weights_pull_only_towards_pairs_of_similar_sharp_turns(Vector2[] nodes, float[] expected) =>
