@@ -71,6 +71,7 @@ public static class GameBoot
                 startup,
                 new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
                 new SingularInstaller(settings.Attribution),
+                new SpriglyGamePlatform.SpriglyGlobalInstaller(),
                 new GameServerInstaller(bound));
             host.Quitting += context.Dispose;
             if (bound != null)

@@ -1,10 +1,21 @@
+using Hubwire;
 using Larkspire.Engine.Injection;
+using ServerCommands;
 
 namespace Larkspire;
 
-/// <summary>Binds the game's server connection, when the game was started with one, for the server client's composition.</summary>
+/// <summary>
+/// Binds the game's server connection, when the game was started with one, and the server layer over it for
+/// the game's save data: the client, the command listener and factory, the save data and the account provider.
+/// </summary>
 public sealed class GameServerInstaller : Installer
 {
+    /// <summary>
+    /// The client needs an address even when it plays offline without one configured; it answers every call
+    /// itself then, and this loopback address never leaves the machine.
+    /// </summary>
+    public const string OfflineServerUrl = "http://127.0.0.1";
+
     private readonly GameServerConnection? _connection;
 
     public GameServerInstaller(GameServerConnection? connection) => _connection = connection;
@@ -12,9 +23,15 @@ public sealed class GameServerInstaller : Installer
     public override void InstallBindings(Binder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        if (_connection != null)
+        if (_connection == null)
         {
-            binder.BindInstance(_connection);
+            return;
         }
+
+        binder.BindInstance(_connection);
+        binder.BindSingle<ServerCommandListener>();
+        var url = string.IsNullOrEmpty(_connection.ServerUrl) ? OfflineServerUrl : _connection.ServerUrl;
+        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(binder, url);
+        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);
     }
 }

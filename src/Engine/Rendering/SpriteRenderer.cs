@@ -2,15 +2,30 @@ using System.Numerics;
 
 namespace Larkspire.Engine.Rendering;
 
+/// <summary>How a sprite renderer covers its area.</summary>
+public enum SpriteDrawMode
+{
+    /// <summary>The sprite at its own size, scaled by the transform.</summary>
+    Simple,
+
+    /// <summary>The sprite repeated at its own size over <see cref="SpriteRenderer.Size"/>, cut at the edges.</summary>
+    Tiled,
+}
+
 /// <summary>
 /// Draws a sprite with its pivot on the transform's position, turned, scaled and (by negative scale or
 /// the flip flags) mirrored about the pivot. A placeholder sprite gets its label written on it.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>More tiles than this are drawn as one stretched sprite instead.</summary>
+    public const int MaxTiles = 1024;
+
     private static readonly Color LabelColor = Color.FromHex("#4a3346");
 
     private TextureDraw _draw;
+    private Vector2 _tilePixels;
+    private bool _tiled;
     private string? _measuredLabel;
     private Font? _measuredFont;
     private float _labelUnitWidth;
@@ -20,6 +35,14 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
+
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>The area a tiled sprite covers, in world units before the transform's scale.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>The area drawn at scale 1: the sprite's own size, or <see cref="Size"/> when tiled.</summary>
+    private Vector2 AreaSize(Sprite sprite) => DrawMode == SpriteDrawMode.Tiled ? Size : sprite.Size;
 
     /// <summary>The world-space box (x, y) the sprite covers now; empty without a sprite.</summary>
     public Rect Bounds
@@ -34,7 +57,7 @@ public sealed class SpriteRenderer : Renderer
 
             var t = Transform;
             var scale = t.LossyScale;
-            var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var size = AreaSize(sprite) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             var pivot = MirroredPivot(sprite, scale);
             var min = -pivot * size;
             var max = (Vector2.One - pivot) * size;
@@ -71,11 +94,15 @@ public sealed class SpriteRenderer : Renderer
         }
 
         var scale = t.LossyScale;
-        var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
+        var absScale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
+        var size = AreaSize(sprite) * absScale;
         if (size.X <= 0f || size.Y <= 0f)
         {
             return false;
         }
+
+        _tilePixels = sprite.Size * absScale;
+        _tiled = DrawMode == SpriteDrawMode.Tiled && TileCount(size.X, _tilePixels.X) * TileCount(size.Y, _tilePixels.Y) <= MaxTiles;
 
         var pivot = MirroredPivot(sprite, scale);
         var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
@@ -91,6 +118,12 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Draw(IRenderBackend backend, RenderSystem system)
     {
+        if (_tiled)
+        {
+            DrawTiles(backend);
+            return;
+        }
+
         backend.DrawTexture(in _draw);
         if (Sprite?.PlaceholderLabel is { } label && label.Length > 0)
         {
@@ -122,6 +155,60 @@ public sealed class SpriteRenderer : Renderer
         var center = _draw.Position + new Vector2((offset.X * cos) - (offset.Y * sin), (offset.X * sin) + (offset.Y * cos));
         var textSize = new Vector2(_labelUnitWidth * pixels, pixels);
         backend.DrawText(font, label, center, pixels, _draw.Rotation, textSize * 0.5f, LabelColor.WithAlpha(_draw.Tint.A));
+    }
+
+    // Tiles along one side of the area, the grid centred so a whole tile sits in the middle; NaN or
+    // huge counts (a sprite with no size) come out above the limit.
+    private static float TileCount(float area, float tile) =>
+        tile > 0f ? (2f * MathF.Ceiling(((area * 0.5f) - (tile * 0.5f)) / tile)) + 1f : float.MaxValue;
+
+    private static float FirstTile(float area, float tile) =>
+        (area * 0.5f) - (tile * 0.5f) - (tile * MathF.Max(0f, MathF.Ceiling(((area * 0.5f) - (tile * 0.5f)) / tile)));
+
+    /// <summary>
+    /// Each tile is drawn as its own quad cut from the sprite, all turned about the area's origin, so the
+    /// tiles stay joined at any rotation; a mirrored area mirrors where each tile lands and the tile itself.
+    /// </summary>
+    private void DrawTiles(IRenderBackend backend)
+    {
+        var d = _draw;
+        var area = d.Size;
+        var tile = _tilePixels;
+        var source = d.Source;
+        for (var ty = FirstTile(area.Y, tile.Y); ty < area.Y; ty += tile.Y)
+        {
+            var top = MathF.Max(ty, 0f);
+            var bottom = MathF.Min(ty + tile.Y, area.Y);
+            if (bottom <= top)
+            {
+                continue;
+            }
+
+            var v0 = (int)MathF.Round((top - ty) / tile.Y * source.Height);
+            var v1 = (int)MathF.Round((bottom - ty) / tile.Y * source.Height);
+            var y = d.FlipY ? area.Y - bottom : top;
+            for (var tx = FirstTile(area.X, tile.X); tx < area.X; tx += tile.X)
+            {
+                var left = MathF.Max(tx, 0f);
+                var right = MathF.Min(tx + tile.X, area.X);
+                if (right <= left)
+                {
+                    continue;
+                }
+
+                var u0 = (int)MathF.Round((left - tx) / tile.X * source.Width);
+                var u1 = (int)MathF.Round((right - tx) / tile.X * source.Width);
+                if (u1 <= u0 || v1 <= v0)
+                {
+                    continue;
+                }
+
+                var x = d.FlipX ? area.X - right : left;
+                var cut = new RectInt(source.X + u0, source.Y + v0, u1 - u0, v1 - v0);
+                var cutDraw = new TextureDraw(d.Texture, cut, d.Position, new Vector2(right - left, bottom - top), d.Origin - new Vector2(x, y), d.Rotation, d.Tint, d.FlipX, d.FlipY);
+                backend.DrawTexture(in cutDraw);
+            }
+        }
     }
 
     private Vector2 MirroredPivot(Sprite sprite, Vector3 scale)

@@ -76,7 +76,7 @@ public class DLCDataManager
     public bool ManifestContains(string blobName) => FindEntry(blobName) != null;
 
     /// <summary>The decrypted text of the named file; null when it is missing or empty. A file not in the cipher-text form throws.</summary>
-    public string? LoadAndDecrypt(string assetName)
+    public virtual string? LoadAndDecrypt(string assetName)
     {
         var text = JsonDataUtility.LoadFromPersistentDataPath(assetName);
         return string.IsNullOrEmpty(text) ? null : EncryptionProvider.Decrypt(text);

@@ -9,9 +9,9 @@ public class DecorationBucket : DataBucketBase
     [JsonProperty]
     public List<string> slotUnlocked = new();
 
-    /// <summary>Decoration slot id to the decoration placed in it.</summary>
+    /// <summary>Decoration slot id to the decoration placed in it; null once the slot has been emptied.</summary>
     [JsonProperty]
-    public Dictionary<string, DecorData> decorPlaced = new();
+    public Dictionary<string, DecorData?> decorPlaced = new();
 
     [JsonProperty]
     public List<DecorData> decorStorage = new();

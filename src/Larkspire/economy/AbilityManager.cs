@@ -7,7 +7,7 @@ namespace SpriglyGamePlatform;
 /// The registry of ability records. The game fills <see cref="_Abilities"/> from the ability table when the
 /// game scene starts; the design data asks it for levels and descriptions.
 /// </summary>
-public class AbilityManager
+public partial class AbilityManager
 {
     /// <summary>Ability id to its record.</summary>
     public readonly Dictionary<string, AbilityItem> _Abilities = new(StringComparer.Ordinal);

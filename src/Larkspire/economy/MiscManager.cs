@@ -1,17 +1,24 @@
 using System.Collections;
 using System.Globalization;
+using Hubwire;
 using Keelbase.Data;
+using Keelbase.DLC;
 using Keelbase.Log;
 using Larkspire.Engine.Injection;
+using Larkspire.Serialization;
+using Newtonsoft.Json;
 
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The game's tuning values: the key/value rows of the misc table, typed by the form of their text
-/// (integer, float, truth value, bracketed list, else text), and the row of tuning lists.
+/// The game's tuning values: the key/value rows of the misc table, overridden key by key by the downloaded
+/// "Misc.json", typed by the form of their text (integer, float, truth value, bracketed list, else text),
+/// and the row of tuning lists. One store for the whole process, loaded once per login.
 /// </summary>
 public class MiscManager
 {
+    public const string MiscFileName = "Misc.json";
+
     private const string MissingWarning = " in MiscData. Likely the MiscData has not been instantiated or a table failed to inserted.";
 
     public MiscDictionaries? miscDict;
@@ -28,34 +35,47 @@ public class MiscManager
     private readonly Dictionary<string, List<float>> _listFloats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<bool>> _listBools = new(StringComparer.Ordinal);
 
+    private DLCDataManager? _dlcDataManager;
+
+    /// <summary>Reads "Misc.json": a faulty member is recorded and skipped, and the rest is still read.</summary>
+    private readonly JsonSerializerSettings settings = CreateSettings();
+
     [Inject]
-    public void Init(IDatabaseTable<MiscItem> misc, IDatabaseTable<MiscDictionaries> miscDictionary)
+    public void Init(IDatabaseTable<MiscItem> misc, IDatabaseTable<MiscDictionaries> miscDictionary, DLCDataManager dlcDataManager)
     {
         _misc = misc;
         _miscDictionary = miscDictionary;
+        _dlcDataManager = dlcDataManager;
     }
 
-    /// <summary>Loads both tables and sorts every value into the table of its type.</summary>
+    /// <summary>
+    /// Loads both tables and the downloaded overrides and sorts every value into the table of its type.
+    /// Faulty data never stops the load: a value that cannot be read is logged with its key and the
+    /// table's own value (or, failing that, the reader's default) stands.
+    /// </summary>
     public async Task ManualStart(CancellationToken cancellationToken)
     {
-        if (_misc == null || _miscDictionary == null)
+        if (_misc == null || _miscDictionary == null || _dlcDataManager == null)
         {
             throw new InvalidOperationException("MiscManager has no tables; Init was not called.");
         }
 
         var dictionaries = await _miscDictionary.GetAllItems(cancellationToken);
-        if (dictionaries != null)
+        if (dictionaries is { Count: > 0 })
         {
-            // One row is expected; a table without rows is a data fault.
             miscDict = dictionaries[0];
         }
+        else if (dictionaries != null)
+        {
+            CLog.LogError("[MiscManager] The structured misc table has no rows; the tuning lists stay as they were.");
+        }
 
-        var lookup = new Dictionary<string, MiscItem>(StringComparer.Ordinal);
+        var tableValues = new Dictionary<string, MiscItem>(StringComparer.Ordinal);
         foreach (var item in await _misc.GetAllItems(cancellationToken))
         {
             if (item.key != null)
             {
-                lookup[item.key] = item;
+                tableValues[item.key] = item;
             }
         }
 
@@ -64,9 +84,30 @@ public class MiscManager
             return;
         }
 
+        var lookup = new Dictionary<string, MiscItem>(tableValues, StringComparer.Ordinal);
+        foreach (var item in ReadDownloadedOverrides())
+        {
+            if (item?.key != null)
+            {
+                lookup[item.key] = item;
+            }
+        }
+
         foreach (var (key, item) in lookup)
         {
-            Store(key, item.value);
+            if (TryStore(key, item.value, out var error))
+            {
+                continue;
+            }
+
+            var fallback = tableValues.GetValueOrDefault(key);
+            var recovered = fallback != null && !ReferenceEquals(fallback, item) && TryStore(key, fallback.value, out _);
+            CLog.LogErrorFormat(
+                "[MiscManager] Tuning value {0} = '{1}' cannot be read ({2}); {3}",
+                key,
+                item.value,
+                error,
+                recovered ? "using the misc table's '" + fallback!.value + "'" : "it keeps its earlier value or the reader's default");
         }
     }
 
@@ -112,6 +153,54 @@ public class MiscManager
         _ when type == typeof(List<float>) => _listFloats,
         _ => null,
     };
+
+    private static JsonSerializerSettings CreateSettings()
+    {
+        var readSettings = JsonProfile.Create(new FieldNameContractResolver());
+        readSettings.Error = (_, args) =>
+        {
+            lock (ServerConstants.deserialisationErrors)
+            {
+                ServerConstants.deserialisationErrors[args.ErrorContext.Error.Message] = true;
+            }
+
+            args.ErrorContext.Handled = true;
+        };
+        return readSettings;
+    }
+
+    // A file that cannot be read at all overrides nothing; the login goes on with the table's values.
+    private List<MiscItem?> ReadDownloadedOverrides()
+    {
+        try
+        {
+            var text = _dlcDataManager!.LoadAndDecrypt(MiscFileName);
+            return string.IsNullOrEmpty(text)
+                ? []
+                : JsonConvert.DeserializeObject<TempMiscData>(text, settings)?._items ?? [];
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonException or IOException)
+        {
+            CLog.LogErrorFormat("[MiscManager] {0} cannot be read ({1}); the misc table's values stand.", MiscFileName, e.Message);
+            return [];
+        }
+    }
+
+    // A value is written to its table only once it has been read whole, so a faulty one changes nothing.
+    private bool TryStore(string key, string? value, out string? error)
+    {
+        error = null;
+        try
+        {
+            Store(key, value);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
 
     private void Store(string key, string? value)
     {

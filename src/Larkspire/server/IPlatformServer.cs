@@ -14,6 +14,12 @@ public interface IPlatformServer
 
     void LogError(ErrorLog log);
 
+    void GetAccounts(GetAccountsDelegate getAccountsDelegate);
+
+    void AddAccount(UserAccountStruct userAccount, EmptyDataDelegate addAccountDelegate);
+
+    void EraseAccountData(ProcessJsonDelegate eraseDelegate);
+
     void AddHC(string source, int amount, int last_transaction, HCTransactionDelegate transactionDelegate);
 
     void AddHC(string source, int amount, HCTransactionDelegate transactionDelegate);
@@ -36,7 +42,21 @@ public interface IPlatformServer
 
     void CouponRedeem(string couponCode, EmptyDataDelegate counterDelegate);
 
+    void GetSession(SessionDelegate sessionDelegate);
+
+    void GetSettings(ProcessJsonDelegate settingsDelegate);
+
     void InitialiseHCBalance(string source, int start_balance, HCTransactionDelegate transactionDelegate);
+
+    void Login(string deviceId, string? userId, string? storeUserId, int socialType, string? access_token, string? name, string? email, ProcessLoginDelegate? loginDelegate);
+
+    void LoginQuillon(string userID, ProcessQuillonLoginDelegate loginDelegate);
+
+    void LoginQuillonGetCode(string userID, ProcessQuillonLoginGetCodeDelegate loginDelegate);
+
+    void LoginQuillonGetOAuthToken(string userID, string code, string redirectUri, string grantType, ProcessQuillonLoginGetOAuthTokenDelegate loginDelegate);
+
+    void BindQuillon(string access_toke, ProcessQuillonBindDelegate bindDelegate);
 
     void Logout();
 
@@ -57,6 +77,8 @@ public interface IPlatformServer
     bool IsOnline();
 
     void CheckConnectionStatus();
+
+    void RecoverUser(string _deviceId, RecoveredUsersDelegate recoveredUsersDelegte);
 
     void GetFriendCode(ProcessFriendCodeDelegate friendCodeDelegate);
 

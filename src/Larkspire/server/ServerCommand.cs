@@ -14,7 +14,7 @@ public abstract class ServerCommand
 {
     private readonly Action<ServerCommand> _onSuccess;
     private readonly Action<ServerCommand> _onFail;
-    private readonly IPlatformServer _platformServer;
+    private readonly IPlatformServer? _platformServer;
     private readonly BuildConfiguration _buildConfiguration;
     private readonly HashSet<int> _permissibleAndOfflineErrors = new();
 
@@ -24,6 +24,17 @@ public abstract class ServerCommand
         _onFail = onFail ?? throw new ArgumentNullException(nameof(onFail));
         _platformServer = platformServer ?? throw new ArgumentNullException(nameof(platformServer));
         _buildConfiguration = buildConfiguration ?? throw new ArgumentNullException(nameof(buildConfiguration));
+        NSilentRetries = RetryPolicy.N_SILENT_RETRIES;
+        NNoisyRetries = RetryPolicy.N_NOISY_RETRIES;
+        AddPermissibleErrors(RetryPolicy.OFFLINE_ERRORS);
+    }
+
+    /// <summary>For a command that stands for a call that is not needed: it has no client and never fails.</summary>
+    private protected ServerCommand(Action<ServerCommand> onSuccess)
+    {
+        _onSuccess = onSuccess ?? throw new ArgumentNullException(nameof(onSuccess));
+        _onFail = _ => { };
+        _buildConfiguration = new BuildConfiguration();
         NSilentRetries = RetryPolicy.N_SILENT_RETRIES;
         NNoisyRetries = RetryPolicy.N_NOISY_RETRIES;
         AddPermissibleErrors(RetryPolicy.OFFLINE_ERRORS);
@@ -49,7 +60,7 @@ public abstract class ServerCommand
     /// <summary>Whether the last present answer came from the server rather than from the offline client.</summary>
     public bool ExecutedOnline { get; set; }
 
-    protected IPlatformServer PlatformServer => _platformServer;
+    protected IPlatformServer PlatformServer => _platformServer ?? throw new InvalidOperationException(GetType().Name + " has no game-server client.");
 
     public bool IsComplete() => Status is ServerCommandStatus.Success or ServerCommandStatus.Fail or ServerCommandStatus.Restart or ServerCommandStatus.Interrupted;
 

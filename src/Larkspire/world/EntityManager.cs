@@ -252,15 +252,22 @@ public sealed class EntityManager
     public List<GameEntity> GetEntitiesOfTypesList(IReadOnlyList<string> types, bool checkIfActive)
     {
         var result = new List<GameEntity>();
+        GetEntitiesOfTypesList(types, checkIfActive, result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) instead of making a list, for callers that ask every frame.</summary>
+    public void GetEntitiesOfTypesList(IReadOnlyList<string> types, bool checkIfActive, List<GameEntity> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         foreach (var entity in entityList.Values)
         {
             if (!entity.IsDestroyed && Matches(entity, types, checkIfActive))
             {
-                result.Add(entity);
+                results.Add(entity);
             }
         }
-
-        return result;
     }
 
     private static bool Matches(GameEntity entity, IReadOnlyList<string> types, bool checkIfActive)

@@ -1,39 +1,50 @@
+using Keelbase.Managers;
+using Larkspire.Engine.Injection;
+
 namespace SpriglyGamePlatform;
 
 /// <summary>The garden's population and its maximum, the number of bird perches in the open rooms.</summary>
-public sealed class ForestManager
+public class ForestManager : DatabaseReference
 {
     private static readonly string[] PopulationTypes = ["TYPE_BUTTERFLY", "TYPE_PUPA", "TYPE_CATERPILLAR", "TYPE_EGG", "TYPE_EGGFAKE"];
 
     private EntityManager? _entityManager;
     private RoomManager? _roomManager;
-    private Func<int>? _birdsOnMission;
+    private MissionManager? _missionManager;
+    private TimeManager? _timeManager;
+    private Reference? _reference;
 
-    /// <summary><paramref name="birdsOnMission"/> answers 1 while a bird is away on a mission, else 0 (none: 0).</summary>
-    public void Init(EntityManager entityManager, RoomManager roomManager, Func<int>? birdsOnMission)
+    [Inject]
+    public void Init(EntityManager entityManager, RoomManager roomManager, MissionManager? missionManager, TimeManager? timeManager, Reference? reference)
     {
         _entityManager = entityManager;
         _roomManager = roomManager;
-        _birdsOnMission = birdsOnMission;
+        _missionManager = missionManager;
+        _timeManager = timeManager;
+        _reference = reference;
     }
 
-    public static Task ManualStart() => Task.CompletedTask;
+    public virtual Task ManualStart() => Task.CompletedTask;
 
+    /// <summary>Every bird, pupa, chick and egg shown in the garden, plus the bird away on a mission.</summary>
     public int GetCurrentPopulation()
     {
-        var registry = _entityManager ?? throw new InvalidOperationException("The forest manager is not initialised.");
+        var registry = Registry;
         var count = 0;
         foreach (var key in PopulationTypes)
         {
             count += registry.GetEntitiesOfTypeList(SpriglyConstants.entityTypes[key], true).Count;
         }
 
-        return count + (_birdsOnMission?.Invoke() ?? 0);
+        return count + (_missionManager?.GetNumButterfliesOnMission() ?? 0);
     }
 
     public int GetCurrentMaxPopulation() =>
-        Math.Max(1, (_roomManager ?? throw new InvalidOperationException("The forest manager is not initialised.")).GetAllSlotsOfType(SlotType.moth, false).Count);
+        Math.Max(1, (_roomManager ?? throw NotInitialised()).GetAllSlotsOfType(SlotType.moth, false).Count);
 
-    public int GetCurrentCountOfSpecies(string speciesID) =>
-        (_entityManager ?? throw new InvalidOperationException("The forest manager is not initialised.")).GetButterfliesOfSpecies(speciesID, true).Count;
+    public int GetCurrentCountOfSpecies(string speciesID) => Registry.GetButterfliesOfSpecies(speciesID, true).Count;
+
+    private EntityManager Registry => _entityManager ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("The forest manager is not initialised.");
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatekey;
 using Keelbase.Managers;
 using Larkspire.Engine;
+using Quillon.Extensions;
 using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
@@ -204,7 +205,7 @@ public partial class GameEntity : Component
 
         if (timeLeft > 0)
         {
-            Timer.label = TimeSpan.FromSeconds(timeLeft).ToString(timeLeft >= 3600 ? @"h\:mm\:ss" : @"m\:ss", System.Globalization.CultureInfo.InvariantCulture);
+            Timer.label = TimeSpan.FromSeconds(timeLeft).ToPrettyString();
             if (Timer.enableProgressBar)
             {
                 Timer.progressbar.SetProgress(1f - ((float)timeLeft / waitTime));
@@ -303,6 +304,7 @@ public partial class GameEntity : Component
             return;
         }
 
+        _audioController?.PlayAudioEvent(HurrySound);
         OnMatureComplete = null;
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnEntityHurried, data.GUID ?? "");
         Mature();
@@ -311,12 +313,17 @@ public partial class GameEntity : Component
         UpdateTimeLeft();
     }
 
+    // A free hurry spends nothing, so it is neither charged, reported nor announced.
     private void Charge(int cost)
     {
-        if (_purse != null && cost > 0)
+        if (_purse == null || cost <= 0)
         {
-            _purse.ModifyHC(-cost, "hurryEntity__" + data!.entityType + " :: id: " + data.speciesIdentifier, 1);
+            return;
         }
+
+        _purse.ModifyHC(-cost, "hurryEntity__" + data!.entityType + " :: id: " + data.speciesIdentifier, 1);
+        _analyticsManager?.LogEventHCSink(cost, "MatureEntity", new EventParameter("SpeciesID", data.speciesIdentifier ?? ""));
+        AnnounceHCSpent(cost);
     }
 
     public virtual bool CanBeTransitTarget(GameEntity? entityInTransit) => false;

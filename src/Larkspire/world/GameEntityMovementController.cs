@@ -35,14 +35,14 @@ public sealed partial class GameEntityMovementController
     private RoomManager? _roomManager;
     private IDragTrailMaker? _effectManager;
     private TouchManager? _touchManager;
-    private IEntityPickup? _pollenManager;
-    private IEntityPickup? _entitySpawnManager;
+    private INectarPickup? _pollenManager;
+    private EntitySpawnManager? _entitySpawnManager;
 
     /// <summary>Distance dragged birds travelled, in yards, not yet reported.</summary>
     public float totalDist;
 
     [Inject]
-    public void Init(CoroutineManager coroutineManager, RoomManager roomManager, IDragTrailMaker? effectManager, TouchManager? touchManager, IEntityPickup? pollenManager, IEntityPickup? entitySpawnManager)
+    public void Init(CoroutineManager coroutineManager, RoomManager roomManager, IDragTrailMaker? effectManager, TouchManager? touchManager, INectarPickup? pollenManager, EntitySpawnManager? entitySpawnManager)
     {
         _coroutineManager = coroutineManager;
         _roomManager = roomManager;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gatekey;
 using Keelbase;
+using Keelbase.DLC;
+using Keelbase.Data;
 using Larkspire.Art;
 using Larkspire.Dev;
 using Larkspire.Engine;
@@ -13,9 +15,9 @@ namespace SpriglyGamePlatform;
 
 /// <summary>
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
-/// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion cover
-/// are opened, and the incubator room is the one the incubator marker stands in. A test bird flies from
-/// open room to open room along the room paths.
+/// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
+/// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
+/// marker stands in. A test bird flies from open room to open room along the room paths.
 /// </summary>
 public static class GardenScene
 {
@@ -62,6 +64,13 @@ public sealed class GardenWorld : Component
 
     public EntityManager Entities { get; } = new();
 
+    public ExpansionManager Expansions { get; } = new();
+
+    /// <summary>The garden's own save: the chops live in its expansion bucket.</summary>
+    public PlayerInventory Inventory { get; } = new();
+
+    public GardenChopper? Chopper { get; private set; }
+
     public Task? Loaded { get; private set; }
 
     protected override void Start()
@@ -74,13 +83,14 @@ public sealed class GardenWorld : Component
         var provider = _provider;
         Map.Init(CameraManager, provider.GetLevelSprite);
         Entities.Init(null, null, Rooms);
-        Rooms.Init(null, Entities, GameObject.Scene.FindObjectOfType<CoroutineManager>());
+        Rooms.Init(null, Entities, Expansions, GameObject.Scene.FindObjectOfType<CoroutineManager>());
         Loaded = Load();
         Loaded.Forget();
     }
 
     protected override void OnDestroy()
     {
+        Expansions.CleanupManager();
         Rooms.CleanupManager();
         Map?.CleanupManager();
         _provider?.Dispose();
@@ -93,20 +103,31 @@ public sealed class GardenWorld : Component
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
         var perchText = File.ReadAllText(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data", "Database_Perches.json"));
         Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);
-        var router = new MapMarkerRouter(Rooms, Entities);
+        var misc = new MiscManager();
+        var data = Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data");
+        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(data, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(data, "Database_MiscDictionaries.json")), new DLCDataManager());
+        await misc.ManualStart(token);
+        var save = new SpriglyGameSaveData(disableSave: true);
+        Inventory.ExpansionBucketData = save.ExpansionData;
+        Expansions.Init(Rooms, Inventory, misc, null);
+        var router = new MapMarkerRouter(Rooms, Entities, Expansions);
         Map!.AddOnProcessMapItem(router.ProcessMapItem);
         await Map.ManualStart(token);
         Rooms.GenerateInitiateInfo();
         Rooms.AssignRoomIDsToSlots();
 
-        var covered = Map.GetMapItemsBySymbolID("ExpansionCover", false).Select(c => Rooms.GetNearestRoomToPointInt(new Vector3(c.data!.XPos, c.data.YPos, 0))).ToHashSet();
+        Expansions.SortExpansionObjects();
         foreach (var id in Rooms.GetRoomMap().Keys.ToList())
         {
-            if (!covered.Contains(id))
+            var room = RoomManager.ConvertRoomIDtoString(id);
+            if (Expansions.GetOrderForExpansion(room) == null)
             {
-                MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, RoomManager.ConvertRoomIDtoString(id));
+                MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, room);
             }
         }
+
+        Chopper = GameObject.AddComponent<GardenChopper>();
+        Chopper.Init(Expansions, Inventory, Rooms);
 
         if (Map.GetMapItemsBySymbolID("IncubatorMarker", false).FirstOrDefault()?.data is { } incubator)
         {
@@ -115,6 +136,9 @@ public sealed class GardenWorld : Component
 
         var gizmos = new GameObject("gizmosObj", GameObject.Scene).AddComponent<RoomGizmos>();
         gizmos.Init(Rooms.GetOuterWallPositions(), Rooms.GetInnerWalls(), Rooms.GetRoomMap());
+
+        // The gizmos draw the open state they were given, so an opening draws them again.
+        Expansions.OnExpansionCleared += _ => gizmos.Init(Rooms.GetOuterWallPositions(), Rooms.GetInnerWalls(), Rooms.GetRoomMap());
     }
 
     private sealed class PerchTableFile

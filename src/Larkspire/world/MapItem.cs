@@ -18,10 +18,11 @@ public sealed class MapItem : Component
 
     private SpriteRenderer? _picture;
 
-    /// <summary>Whether the picture is drawn over a tile size (the engine stretches it to that size).</summary>
-    public bool IsTiled { get; private set; }
+    /// <summary>Whether the picture is drawn tiled over <see cref="TileSize"/>.</summary>
+    public bool IsTiled => Picture is { DrawMode: SpriteDrawMode.Tiled };
 
-    public Vector2 TileSize { get; private set; }
+    /// <summary>The area a tiled picture covers, in world units before the object's scale.</summary>
+    public Vector2 TileSize => Picture?.Size ?? Vector2.Zero;
 
     public SpriteRenderer? Picture => attachedToObject ? _picture ??= GameObject.GetComponent<SpriteRenderer>() : null;
 
@@ -73,16 +74,10 @@ public sealed class MapItem : Component
             picture.Color = TryParseHtmlColor("#" + hexColor, out var tint) ? tint : Color.White;
         }
 
-        IsTiled = isTiled;
         if (isTiled)
         {
-            TileSize = new Vector2(tileSizeX, tileSizeY);
-            if (sprite != null && sprite.Size.X > 0 && sprite.Size.Y > 0)
-            {
-                // No tiled drawing in the renderer: cover the tile area by stretching, keeping the record's scale untouched.
-                var s = Transform.LocalScale;
-                Transform.LocalScale = new Vector3(s.X * tileSizeX / sprite.Size.X, s.Y * tileSizeY / sprite.Size.Y, s.Z);
-            }
+            picture.DrawMode = SpriteDrawMode.Tiled;
+            picture.Size = new Vector2(tileSizeX, tileSizeY);
         }
     }
 

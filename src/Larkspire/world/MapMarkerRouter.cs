@@ -4,9 +4,10 @@ namespace SpriglyGamePlatform;
 
 /// <summary>
 /// Feeds the world's markers to the rooms and the registry as the map loads: slot markers, room markers,
-/// outer and inner wall points, and every GUID so that new ones continue above the map's.
+/// outer and inner wall points, expansion order markers and fillers, and every GUID so that new ones continue
+/// above the map's.
 /// </summary>
-public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities)
+public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, ExpansionManager? expansions = null)
 {
     public const string RoomMarker = "RoomMarker";
     public const string OuterWallMarker = "OuterWallMarker";
@@ -26,6 +27,14 @@ public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities)
         else if (symbol == OuterWallMarker)
         {
             rooms.AddOuterWallMarker(guid, position);
+        }
+        else if (symbol == ExpansionManager.FillerSymbol)
+        {
+            expansions?.RegisterExpansionFiller(item);
+        }
+        else if (symbol.Contains(ExpansionManager.OrderMarkerSymbol, StringComparison.Ordinal))
+        {
+            expansions?.AddExpansionOrderMarker(record);
         }
         else if (symbol.StartsWith(InnerWallMarkerPrefix, StringComparison.Ordinal))
         {

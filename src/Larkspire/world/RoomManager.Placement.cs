@@ -9,6 +9,9 @@ public sealed partial class RoomManager
 {
     private IRandomSource _random = SharedRandomSource.Instance;
     private int _missionBirdRoomID;
+    private ExpansionManager? _expansionManager;
+    private List<string>? _missionRoomIdStrings;
+    private List<int>? _missionRoomIdInts;
 
     /// <summary>The draws of the random placements; the engine's shared generator unless a test sets its own.</summary>
     public IRandomSource Random
@@ -245,5 +248,49 @@ public sealed partial class RoomManager
 
             EngineLog.Info(text.ToString());
         }
+    }
+
+    /// <summary>
+    /// The rooms of the mission expansions, in the expansion manager's order, kept from the first call that
+    /// finds them; empty (and asked again next time) while the map has none.
+    /// </summary>
+    public List<string> GetMissionRoomIDs()
+    {
+        if (_missionRoomIdStrings != null)
+        {
+            return _missionRoomIdStrings;
+        }
+
+        var specials = _expansionManager?.GetSpecialExpansions(SpriglyConstants.missionExpansionKeys[0]);
+        if (specials == null)
+        {
+            return new List<string>();
+        }
+
+        return _missionRoomIdStrings = specials.Select(record => record._roomID).ToList();
+    }
+
+    /// <summary>The room numbers of <see cref="GetMissionRoomIDs"/>, kept the same way.</summary>
+    public List<int> GetMissionRoomIDsInt()
+    {
+        if (_missionRoomIdInts != null)
+        {
+            return _missionRoomIdInts;
+        }
+
+        var ids = GetMissionRoomIDs();
+        if (_missionRoomIdStrings == null)
+        {
+            return new List<int>();
+        }
+
+        return _missionRoomIdInts = ids.Select(ConvertRoomIDtoInteger).ToList();
+    }
+
+    private void CleanupPlacement()
+    {
+        _missionBirdRoomID = 0;
+        _missionRoomIdStrings = null;
+        _missionRoomIdInts = null;
     }
 }

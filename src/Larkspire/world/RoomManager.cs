@@ -46,9 +46,13 @@ public sealed partial class RoomManager
         ["FrogHangout_Cage_Back"] = SlotType.frogCage, ["DecorationMarker"] = SlotType.decoration, ["GiftBoxSpawn"] = SlotType.gift,
     };
 
-    public void Init(IDatabaseTable<PerchItem>? perchDatabase, EntityManager? entityManager, CoroutineManager? coroutineManager)
+    public void Init(IDatabaseTable<PerchItem>? perchDatabase, EntityManager? entityManager, CoroutineManager? coroutineManager) =>
+        Init(perchDatabase, entityManager, null, coroutineManager);
+
+    public void Init(IDatabaseTable<PerchItem>? perchDatabase, EntityManager? entityManager, ExpansionManager? expansionManager, CoroutineManager? coroutineManager)
     {
         _perchDatabase = perchDatabase;
+        _expansionManager = expansionManager;
         _entityManager = entityManager;
         _coroutineManager = coroutineManager;
         _activeSlots = NewLists();
@@ -576,5 +580,6 @@ public sealed partial class RoomManager
         pathFinder = null;
         pathFinderOpen = null;
         CleanupWalls();
+        CleanupPlacement();
     }
 }

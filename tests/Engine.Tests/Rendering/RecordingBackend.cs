@@ -20,7 +20,11 @@ internal sealed class RecordingBackend : IRenderBackend
         Unclip,
     }
 
-    public readonly record struct Command(Kind Kind, Texture? Texture, string? Text, Vector2 Position, Vector2 Size, Vector2 Origin, float Rotation, Color Color, bool FlipX, int Vertices);
+    public readonly record struct Command(Kind Kind, Texture? Texture, string? Text, Vector2 Position, Vector2 Size, Vector2 Origin, float Rotation, Color Color, bool FlipX, int Vertices)
+    {
+        /// <summary>The texture region of a texture draw.</summary>
+        public RectInt Source { get; init; }
+    }
 
     public int Frames { get; private set; }
 
@@ -57,7 +61,7 @@ internal sealed class RecordingBackend : IRenderBackend
     }
 
     public void DrawTexture(in TextureDraw draw) =>
-        Add(new Command(Kind.Texture, draw.Texture, null, draw.Position, draw.Size, draw.Origin, draw.Rotation, draw.Tint, draw.FlipX, 0));
+        Add(new Command(Kind.Texture, draw.Texture, null, draw.Position, draw.Size, draw.Origin, draw.Rotation, draw.Tint, draw.FlipX, 0) { Source = draw.Source });
 
     public void FillCircle(Vector2 center, float radius, Color color) =>
         Add(new Command(Kind.Circle, null, null, center, new Vector2(radius), default, 0f, color, false, 0));

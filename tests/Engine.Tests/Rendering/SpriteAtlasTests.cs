@@ -34,6 +34,11 @@ public sealed class SpriteAtlasTests
             Assert.Equal((images[i].Width, images[i].Height), (rect.Width, rect.Height));
             Assert.Equal((byte)(i + 1), sprites[i].Texture.Image.GetPixel(rect.X, rect.Y).R);
             Assert.Equal((byte)(i + 1), sprites[i].Texture.Image.GetPixel(rect.Right - 1, rect.Bottom - 1).R);
+
+            // The padding repeats the edge, corners included, so filtering at the border finds the sprite's own colour.
+            Assert.Equal((byte)(i + 1), sprites[i].Texture.Image.GetPixel(rect.X - AtlasPacker.Padding, rect.Y - AtlasPacker.Padding).R);
+            Assert.Equal((byte)(i + 1), sprites[i].Texture.Image.GetPixel(rect.Right + AtlasPacker.Padding - 1, rect.Bottom + AtlasPacker.Padding - 1).R);
+            Assert.Equal((byte)(i + 1), sprites[i].Texture.Image.GetPixel(rect.Right, rect.Y + (rect.Height / 2)).R);
             for (var j = 0; j < i; j++)
             {
                 var other = sprites[j].Rect;

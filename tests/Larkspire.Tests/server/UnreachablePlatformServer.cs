@@ -66,4 +66,26 @@ public sealed class UnreachablePlatformServer : IPlatformServer
     public void RemoveFriend(string friend_user_id, EmptyDataDelegate removeFriendDelegate) => throw new NotSupportedException();
 
     public void GetFriends(ProcessFriendsDelegate<IServerPublicData> friendsDelegate) => throw new NotSupportedException();
+
+    public void GetAccounts(GetAccountsDelegate getAccountsDelegate) => throw new NotSupportedException();
+
+    public void AddAccount(UserAccountStruct userAccount, EmptyDataDelegate addAccountDelegate) => throw new NotSupportedException();
+
+    public void EraseAccountData(ProcessJsonDelegate eraseDelegate) => throw new NotSupportedException();
+
+    public void GetSession(SessionDelegate sessionDelegate) => throw new NotSupportedException();
+
+    public void GetSettings(ProcessJsonDelegate settingsDelegate) => throw new NotSupportedException();
+
+    public void Login(string deviceId, string? userId, string? storeUserId, int socialType, string? access_token, string? name, string? email, ProcessLoginDelegate? loginDelegate) => throw new NotSupportedException();
+
+    public void LoginQuillon(string userID, ProcessQuillonLoginDelegate loginDelegate) => throw new NotSupportedException();
+
+    public void LoginQuillonGetCode(string userID, ProcessQuillonLoginGetCodeDelegate loginDelegate) => throw new NotSupportedException();
+
+    public void LoginQuillonGetOAuthToken(string userID, string code, string redirectUri, string grantType, ProcessQuillonLoginGetOAuthTokenDelegate loginDelegate) => throw new NotSupportedException();
+
+    public void BindQuillon(string access_toke, ProcessQuillonBindDelegate bindDelegate) => throw new NotSupportedException();
+
+    public void RecoverUser(string _deviceId, RecoveredUsersDelegate recoveredUsersDelegte) => throw new NotSupportedException();
 }

@@ -57,7 +57,7 @@ public sealed class EntityTests
             host.Invoke(entity.StartTimer);
             Assert.Equal(30, entity.timeLeft);
             Assert.Equal(0.5f, entity.Timer!.progressbar.Progress, 3);
-            Assert.Equal("0:30", entity.Timer.label);
+            Assert.Equal("00:30", entity.Timer.label);
 
             clock.SetEpoch(1075);
             host.RunFrames(70);

@@ -8,13 +8,13 @@ namespace Larkspire.Tests.World;
 /// <summary>A headless host with a scene holding a map manager that reads a small map written in the test.</summary>
 internal sealed class MapFixture : IDisposable
 {
-    public MapFixture(string json)
+    public MapFixture(string json, Func<string, Larkspire.Engine.Rendering.Sprite?>? levelSprites = null)
     {
         Host = new HeadlessHost();
         Map = Host.Invoke(() =>
         {
             var map = new GameObject("Map", Host.Scenes.PersistentScene).AddComponent<MapManager>();
-            map.Init(null, null, _ => Task.FromResult<string?>(json));
+            map.Init(null, levelSprites, _ => Task.FromResult<string?>(json));
             return map;
         });
     }

@@ -166,6 +166,25 @@ public sealed class MapManagerTests
         Assert.Equal(["7", "5", "palette", "8"], map.LayerData.Select(l => l.name));
     }
 
+    [Fact]
+    public void A_tiled_picture_repeats_over_its_tile_size_keeps_its_scale_and_exports_both()
+    {
+        const string lawn = "{\"XPos\": 0, \"YPos\": 0, \"rotation\": 0, \"scaleX\": 2, \"scaleY\": 1, \"LayerID\": \"8\", \"SymbolID\": \"lawn\", \"GUID\": \"g9\", \"isMarker\": false, \"isTiled\": true, \"tileSizeX\": 26, \"tileSizeY\": 18}";
+        var sprite = new Sprite("lawn", new Texture(new Image(240, 160), "lawn"), pixelsPerUnit: 40);
+        using var f = new MapFixture(MapText(items: [lawn, Item("8", "bush", "g10", marker: false)]), name => name == "lawn" ? sprite : null);
+        f.Load();
+
+        var item = f.Map.GetMapItemsBySymbolID("lawn", true).Single();
+        Assert.Equal(SpriteDrawMode.Tiled, item.Picture!.DrawMode);
+        Assert.Equal(new Vector2(26f, 18f), item.Picture.Size);
+        Assert.Equal(new Vector3(2f, 1f, 0f), item.Transform.LocalScale);
+        Assert.Equal(new Vector2(52f, 18f), item.Picture.Bounds.Size);
+
+        var exported = f.Host.Invoke(() => f.Map.ExportMap()).MapItemData.Single(i => i.GUID == "g9");
+        Assert.Equal((true, 26f, 18f, 2f), (exported.isTiled, exported.tileSizeX, exported.tileSizeY, exported.scaleX));
+        Assert.False(f.Map.GetMapItemsBySymbolID("bush", true).Single().IsTiled);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

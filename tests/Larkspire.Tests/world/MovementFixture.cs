@@ -31,6 +31,13 @@ internal sealed class TrailMaker : IDragTrailMaker
     }
 }
 
+internal sealed class CountingPickup : INectarPickup
+{
+    public int Offers { get; private set; }
+
+    public void CheckPickupWithEntity(GameEntity entity) => Offers++;
+}
+
 /// <summary>An entity that remembers the moving speeds it was told.</summary>
 internal sealed class Mover : GameEntity
 {
@@ -77,7 +84,7 @@ internal sealed class MovementFixture : IDisposable
         var scene = Host.Scenes.PersistentScene;
         var routines = Host.Invoke(() => new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>());
         Controller = new GameEntityMovementController();
-        Controller.Init(routines, Rooms, Trails, _input.Touch, null, null);
+        Controller.Init(routines, Rooms, Trails, _input.Touch, Nectar, null);
         Entity = Host.Invoke(() =>
         {
             var go = new GameObject("bird", scene);
@@ -96,6 +103,8 @@ internal sealed class MovementFixture : IDisposable
     public RoomManager Rooms { get; }
 
     public TrailMaker Trails { get; } = new();
+
+    public CountingPickup Nectar { get; } = new();
 
     public GameEntityMovementController Controller { get; }
 

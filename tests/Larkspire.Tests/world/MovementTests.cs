@@ -82,6 +82,20 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void Every_drag_step_offers_the_entity_for_pick_ups_and_migrations_do_not()
+    {
+        using var f = new MovementFixture();
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 8f, true, new Vector3(3f, 0f, 0f), null, null, false));
+        f.Host.RunFrames(5);
+        Assert.Equal(0, f.Nectar.Offers);
+
+        f.Touch(f.Position.X, 0f);
+        f.Host.Invoke(() => f.Controller.DragEntity(f.Entity, 10f, true, null));
+        f.Touch(f.Position.X, 0f, frames: 4);
+        Assert.Equal(4, f.Nectar.Offers);
+    }
+
+    [Fact]
     public void A_second_drag_replaces_an_interruptible_first_on_the_next_frame_and_a_fixed_one_ignores_requests()
     {
         using var f = new MovementFixture();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
 using static Larkspire.Tests.World.MapFixture;
 
@@ -119,8 +120,11 @@ public sealed class PlacementTests
         using (f)
         {
             var registry = new EntityManager();
+            var save = new SpriglyGameSaveData(disableSave: true);
+            var missions = new MissionManager();
+            missions.Init(save);
             var forest = new ForestManager();
-            forest.Init(registry, rooms, () => 1);
+            forest.Init(registry, rooms, missions, null, null);
             Assert.Equal(1, forest.GetCurrentMaxPopulation());
             rooms.OpenRoom("g10");
             Assert.Equal(2, forest.GetCurrentMaxPopulation());
@@ -130,7 +134,42 @@ public sealed class PlacementTests
             f.Host.Invoke(() => hidden.GameObject.SetActive(false));
             registry.AddEntityToEntityList(egg);
             registry.AddEntityToEntityList(hidden);
+            Assert.Equal(1, forest.GetCurrentPopulation());
+
+            // The bird away on a mission is counted once, as long as its record is in the save.
+            save.MissionData.attributes.missionButterfly = new EntityDataItem { entityType = "butterfly", GUID = "g50" };
             Assert.Equal(2, forest.GetCurrentPopulation());
+            save.MissionData.attributes.missionButterfly = null;
+            Assert.Equal(1, forest.GetCurrentPopulation());
         }
+    }
+
+    [Fact]
+    public async Task Mission_rooms_are_the_mission_expansions_in_the_expansion_order_and_are_kept_once_found()
+    {
+        var data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, "[100]");
+        data.Start();
+        var rooms = new RoomManager();
+        var expansions = new ExpansionManager();
+        rooms.Init(null, null, expansions, null);
+        await rooms.ManualStart(RoomManager.GameSlotTable, default);
+        expansions.Init(rooms, data.Inventory, data.Misc, data.Buffs);
+        string[] markers = ["ExpOrderSet_1_1", "ExpOrderSet_mission_2", "ExpOrderSet_2_1", "ExpOrderSet_mission_1", "ExpOrderSet_frog_1"];
+        for (var i = 0; i < markers.Length; i++)
+        {
+            rooms.AddRoomMarker("g" + (71 + i), new Vector3(i * 10f, 0f, 0f));
+        }
+
+        // Asked before the markers are sorted: none yet, and nothing is kept.
+        Assert.Empty(rooms.GetMissionRoomIDs());
+        for (var i = 0; i < markers.Length; i++)
+        {
+            expansions.AddExpansionOrderMarker(new MapDataItem { SymbolID = markers[i], GUID = "g" + (90 + i), XPos = i * 10f });
+        }
+
+        expansions.SortExpansionObjects();
+        Assert.Equal(["g72", "g74"], rooms.GetMissionRoomIDs());
+        Assert.Equal([72, 74], rooms.GetMissionRoomIDsInt());
+        Assert.Same(rooms.GetMissionRoomIDs(), rooms.GetMissionRoomIDs());
     }
 }

@@ -1,9 +1,10 @@
 namespace Larkspire.Engine.Rendering;
 
 /// <summary>
-/// Packs images into square texture pages row by row, tallest first, with transparent padding so that
-/// filtered sampling of one region never picks up its neighbour. An image larger than a page gets a page
-/// of its own size.
+/// Packs images into square texture pages row by row, tallest first, with padding so that filtered
+/// sampling of one region never picks up its neighbour. The padding repeats each image's edge pixels, so
+/// a sprite drawn tiled or edge to edge shows no fringe of the page's empty background at its borders.
+/// An image larger than a page gets a page of its own size.
 /// </summary>
 public static class AtlasPacker
 {
@@ -75,9 +76,32 @@ public static class AtlasPacker
 
     private static void Blit(Image source, Image target, int left, int top)
     {
+        var width = source.Width;
+        var pixels = target.Pixels;
         for (var row = 0; row < source.Height; row++)
         {
-            Array.Copy(source.Pixels, row * source.Width, target.Pixels, ((top + row) * target.Width) + left, source.Width);
+            var start = ((top + row) * target.Width) + left;
+            Array.Copy(source.Pixels, row * width, pixels, start, width);
+            if (width > 0)
+            {
+                Array.Fill(pixels, pixels[start], start - Padding, Padding);
+                Array.Fill(pixels, pixels[start + width - 1], start + width, Padding);
+            }
+        }
+
+        if (source.Height == 0)
+        {
+            return;
+        }
+
+        // Whole padded rows above and below, corners included.
+        var span = width + (2 * Padding);
+        var first = (top * target.Width) + left - Padding;
+        var last = ((top + source.Height - 1) * target.Width) + left - Padding;
+        for (var i = 1; i <= Padding; i++)
+        {
+            Array.Copy(pixels, first, pixels, first - (i * target.Width), span);
+            Array.Copy(pixels, last, pixels, last + (i * target.Width), span);
         }
     }
 }

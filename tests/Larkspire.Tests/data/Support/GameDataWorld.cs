@@ -1,7 +1,10 @@
 using Keelbase.Data;
 using Keelbase.Managers;
+using Larkspire;
 using Larkspire.Engine.Assets;
 using Larkspire.Serialization;
+using Larkspire.Tests.Economy.Support;
+using Larkspire.Tests.Foundation.Mail;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Data.Support;
@@ -27,14 +30,10 @@ public sealed class GameDataWorld
         Clock = new TimeManager(() => 0);
         Clock.SetEpoch(_now);
         SaveData = new SpriglyGameSaveData(disableSave: true);
-        Inventory.Init(SaveData);
-        Inventory.SummonBucketData = SaveData.SummonData;
-        Inventory.CollectionBucketData = SaveData.CollectionData;
-        Inventory.CreatureBucketData = SaveData.CreatureData;
-        Inventory.StorageBucketData = SaveData.StorageData;
-        Inventory.BuffBucketData = SaveData.BuffData;
+        Inventory.Init(Misc, Reference, Clock, SaveData, Audio, Commands);
+        GameInventoryHooks.Attach(Inventory, SaveData);
 
-        Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>());
+        Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory);
         Events.Init(Reference);
         Abilities.Init(Localisation);
@@ -65,6 +64,13 @@ public sealed class GameDataWorld
     public SpriglyGameSaveData SaveData { get; }
 
     public PlayerInventory Inventory { get; } = new();
+
+    public RecordingAudio Audio { get; } = new();
+
+    /// <summary>The downloaded files the tuning values read; none unless a test adds them.</summary>
+    public FixedDownloads Downloads { get; } = new();
+
+    public FakeServerCommandFactory Commands { get; } = new();
 
     public MiscManager Misc { get; } = new();
 

@@ -31,6 +31,9 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
     /// <summary>Mailbox answers given when nothing is scripted for the query.</summary>
     public MailboxData Mailbox { get; set; } = new();
 
+    /// <summary>When set, every executed call is also written here, so tests can order it against other services.</summary>
+    public List<string>? Journal { get; set; }
+
     public void Script(string operation, params Script[] scripts)
     {
         if (!_scripts.TryGetValue(operation, out var queue))
@@ -55,6 +58,69 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
     public ServerCommand MarkListAsRead(List<int> ids, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(MarkListAsRead), ids.ToArray(), onSuccess, onFail);
 
     public ServerCommand CouponRedeem(string couponCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CouponRedeem), couponCode, onSuccess, onFail);
+
+    // The mail framework asks for nothing else.
+    public ServerCommand GetAccounts(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddAccount(UserAccountStruct userAccount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand EraseAccountData(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddHC(string source, long amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(AddHC), (source, amount), onSuccess, onFail);
+
+    public ServerCommand AddHC(string source, long amount, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand CheckNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand CheckGlobalNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetSession(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetSettings(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetUser(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand InitialiseHCBalance(string source, long startBalance, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(InitialiseHCBalance), (source, startBalance), onSuccess, onFail);
+
+    public ServerCommand Login(string deviceId, string? userId, string? storeUserId, int socialType, string? accessToken, string? name, string? email, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillon(string userID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillonGetCode(string userID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand LoginQuillonGetOAuthToken(string userID, string code, string redirectUri, string grantType, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand BindQuillon(string accessToken, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand Logout(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCounterCheck(string counterKey, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCounterIncrement(string counterKey, int increment, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand PublicCountersCheckAll(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand RecoverUser(string deviceID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SaveUserInAccountProvider(int expectedServerVersion, Action<ServerCommand, uint> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SpendHC(string item, long cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SpendHC), (item, cost, quantity), onSuccess, onFail);
+
+    public ServerCommand SpendHC(string item, long cost, int quantity, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SubscribeToNewsletter(string email, string language, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SubscribeToNewsletterWithListID(string email, string language, int listID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand SetDisplayDetails(string displayName, string displayPicture, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetFriends(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand GetFriendCode(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand AddFriend(string friendCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+
+    public ServerCommand RemoveFriend(string friendUserID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
     private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
     {
@@ -83,6 +149,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
         protected override void DoExecute()
         {
             _factory.Calls.Add((_operation, _argument));
+            _factory.Journal?.Add("execute " + _operation);
             if (_script.Frames == 0)
             {
                 Answer();

@@ -1,0 +1,46 @@
+using SpriglyGamePlatform;
+
+namespace Larkspire;
+
+/// <summary>
+/// The game's side of the player inventory: the balances kept in the player bucket (HC in "fb", SC in
+/// "hd") behind the inventory's hooks, and the bucket references, as the game scene's start-up hands them over.
+/// </summary>
+public static class GameInventoryHooks
+{
+    /// <summary>Registers the HC setter, SC setter, HC getter and SC getter, then assigns the sixteen buckets.</summary>
+    public static void Attach(PlayerInventory inventory, SpriglyGameSaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(data);
+
+        // Read the bucket at each call: loading a save replaces the bucket objects.
+        inventory.AddOnSetHCEvent(value => data.Player.Inventory.fb = value);
+        inventory.AddOnSetSCEvent(value => data.Player.Inventory.hd = value);
+        inventory.AddOnGetHCEvent(() => data.Player.Inventory.fb ?? 0);
+        inventory.AddOnGetSCEvent(() => data.Player.Inventory.hd ?? 0);
+        AssignBuckets(inventory, data);
+    }
+
+    public static void AssignBuckets(PlayerInventory inventory, SpriglyGameSaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(data);
+        inventory.SummonBucketData = data.SummonData;
+        inventory.ExpansionBucketData = data.ExpansionData;
+        inventory.StorageBucketData = data.StorageData;
+        inventory.DecorationBucketData = data.DecorData;
+        inventory.UserBucketData = data.userData;
+        inventory.GoalBucketData = data.GoalData;
+        inventory.MissionBucketData = data.MissionData;
+        inventory.CollectionBucketData = data.CollectionData;
+        inventory.TutorialBucketData = data.TutorialData;
+        inventory.ShopBucketData = data.ShopData;
+        inventory.ShopOfferBucketData = data.ShopOfferData;
+        inventory.BuffBucketData = data.BuffData;
+        inventory.RewardVideoData = data.rewardVideoData;
+        inventory.CreatureBucketData = data.CreatureData;
+        inventory.TimeBucketData = data.timeData;
+        inventory.MiniEventBucket = data.MiniEventUnityData;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using System.Text;
+using Keelbase;
+using Keelbase.DLC;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Economy;
+
+/// <summary>The booted game's tuning store, loaded by the content step from the shipped table and a downloaded file.</summary>
+[Collection(FoundationPlatformCollection.Name)]
+public sealed class TuningStartupTests : IDisposable
+{
+    private const string Key = "k3y-for-testing!";
+    private const string ProbeScene = "TuningProbe";
+    private readonly TempFolder _data = new();
+    private readonly PlatformScope _platform;
+    private readonly string? _previousKey = EncryptionProvider.KEY;
+    private readonly bool _previousLogin = KeelbaseConstants.ENABLE_QUILLON_LOGIN;
+
+    public TuningStartupTests()
+    {
+        _platform = new PlatformScope(new PersistentStorage(_data.Path));
+        EncryptionProvider.KEY = Key;
+    }
+
+    public void Dispose()
+    {
+        KeelbaseConstants.ENABLE_QUILLON_LOGIN = _previousLogin;
+        EncryptionProvider.KEY = _previousKey;
+        _platform.Dispose();
+        _data.Dispose();
+    }
+
+    private static string Encrypt(string plaintext)
+    {
+        const string vector = "0123456789abcdef";
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(Key);
+        var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(plaintext), Encoding.UTF8.GetBytes(vector), PaddingMode.PKCS7);
+        return "#" + vector + "#" + Convert.ToBase64String(cipher);
+    }
+
+    private MiscManager BootAndFindStore(HeadlessHost host)
+    {
+        host.Scenes.Register(ProbeScene, scene => new GameObject("Probe", scene).AddComponent<Probe>());
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ProbeScene }, new PersistentStorage(_data.Path)));
+        Probe? probe = null;
+        Assert.True(host.RunUntil(() => (probe = host.Scenes.FindObjectOfType<Probe>())?.Misc != null, 50));
+        return probe!.Misc!;
+    }
+
+    [Fact]
+    public void The_content_step_loads_the_shipped_values_and_switches_the_account_login_from_them()
+    {
+        using var host = new HeadlessHost();
+        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
+        var misc = BootAndFindStore(host);
+
+        host.RunUntilComplete(host.Invoke(() => GameContentStep.LoadTuningValuesAsync(misc, CancellationToken.None)));
+
+        Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
+        Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
+        Assert.Equal([100, 250, 600], misc.GetMiscValue<List<int>>("decorSlotUnlockCosts"));
+        Assert.NotEmpty(misc.miscDict!.hurryTiers!);
+    }
+
+    [Fact]
+    public void A_downloaded_file_overrides_the_shipped_values_and_a_broken_switch_keeps_the_built_in_login()
+    {
+        File.WriteAllText(Path.Combine(_data.Path, MiscManager.MiscFileName), Encrypt("""
+            {"DataValid": true, "_items": [
+              {"id": 1, "key": "HCSC_RATIO", "value": "75"},
+              {"id": 2, "key": "enableQuillonLogin", "value": "[x"}
+            ]}
+            """));
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
+        var misc = BootAndFindStore(host);
+
+        host.RunUntilComplete(host.Invoke(() => GameContentStep.LoadTuningValuesAsync(misc, CancellationToken.None)));
+
+        Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));
+        Assert.Equal(["x"], misc.GetMiscValue<List<string>>("enableQuillonLogin"));
+        Assert.True(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "Tuning value enableQuillonLogin is missing or not a truth value; keeping True"));
+    }
+
+    private sealed class Probe : Component
+    {
+        public MiscManager? Misc { get; private set; }
+
+        [Inject]
+        public void Init(MiscManager misc) => Misc = misc;
+    }
+}

@@ -1,0 +1,64 @@
+using Forgekit;
+using Hubwire;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+using ServerCommands;
+
+namespace Larkspire.Tests.Server;
+
+[Collection(ServerStatics.Name)]
+public sealed class ServerCompositionTests
+{
+    [Fact]
+    public void The_game_boots_with_one_client_account_and_command_factory_whose_commands_reach_its_local_server()
+    {
+        ServerStatics.Reset();
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        Assert.True(GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(data.Path), out var server));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Context != null, 100));
+        var scene = (InjectionContext)host.Scenes.ActiveScene!.Context!;
+        var app = scene.Parent!;
+
+        var factory = app.Resolve<IServerCommandFactory>();
+        Assert.IsType<ServerCommandFactory<LarkspireGameData, LarkspirePublicData>>(factory);
+        var client = app.Resolve<PlatformServer<LarkspireGameData, LarkspirePublicData>>();
+        Assert.Same(client, app.Resolve<IPlatformServer>());
+        Assert.Equal(server!.ServerUrl, client.UrlBase);
+        var accounts = app.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>();
+        Assert.Same(accounts, app.Resolve<IAccountProvider>());
+        Assert.Same(accounts, app.Resolve<IAccountGDPRProvider>());
+        Assert.Same(app.Resolve<LarkspireGameData>(), accounts.GetGameData());
+        Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
+        var listener = app.Resolve<ServerCommandListener>();
+
+        var restarts = 0;
+        listener.OnRequiresGameRestart += _ => restarts++;
+        ServerCommand? command = null;
+        host.Invoke(() => (command = factory.GetSettings(_ => { }, _ => { })).Execute());
+        Assert.True(listener.HasAny<GetSettings>());
+        Assert.True(host.RunUntilReal(() => command!.IsComplete()));
+
+        Assert.Equal(ServerCommandStatus.Success, command!.Status);
+        Assert.NotNull(((GetSettings)command).PlatformSettingsData);
+        Assert.False(listener.HasAny<ServerCommand>());
+        Assert.Equal(0, restarts);
+    }
+
+    [Fact]
+    public void Offline_without_a_configured_address_the_client_is_still_made_with_a_loopback_address()
+    {
+        ServerStatics.Reset();
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        Assert.True(GameBoot.StartConnected(host, new LaunchOptions { Offline = true }, new PersistentStorage(data.Path), out var server));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Context != null, 100));
+        var app = ((InjectionContext)host.Scenes.ActiveScene!.Context!).Parent!;
+        Assert.True(server!.Offline);
+
+        Assert.Equal(GameServerInstaller.OfflineServerUrl, app.Resolve<PlatformServer<LarkspireGameData, LarkspirePublicData>>().UrlBase);
+        Assert.IsType<ServerCommandFactory<LarkspireGameData, LarkspirePublicData>>(app.Resolve<IServerCommandFactory>());
+    }
+}

@@ -1,0 +1,38 @@
+using Larkspire.Engine;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.World;
+
+[Collection(FoundationPlatformCollection.Name)]
+public sealed class GardenChopTests
+{
+    [Fact]
+    public void Five_chops_in_the_garden_open_the_north_west_room_hide_its_brambles_and_make_the_next_room_choppable()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
+        GardenWorld? world = null;
+        Assert.True(host.RunUntil(() => (world = host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Chopper: not null }, 10));
+        var brambles = world!.Map!.GetMapItemsBySymbolID(ExpansionManager.FillerSymbol, true);
+        Assert.Equal("g27", world.Chopper!.ActiveRoom());
+        Assert.False(world.Rooms.GetRoomMap()[27].IsOpen);
+        Assert.True(world.Rooms.GetRoomMap()[28].IsOpen);
+
+        host.Invoke(() =>
+        {
+            for (var i = 0; i < SpriglyConstants.MAX_CHOPS; i++)
+            {
+                world.Chopper.Chop();
+            }
+        });
+
+        Assert.True(world.Rooms.GetRoomMap()[27].IsOpen);
+        Assert.Equal([false, true], brambles.Select(b => b.GameObject.ActiveSelf));
+        Assert.Equal("g29", world.Chopper.ActiveRoom());
+        // The sixth chop of the game is priced by the sixth entry of the list.
+        Assert.Equal(300, world.Expansions.GetCurrentChopCost(0, true));
+    }
+}
