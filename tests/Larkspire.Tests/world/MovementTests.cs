@@ -135,6 +135,21 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void A_stopped_movement_does_not_keep_stepping_beside_the_one_started_after_it()
+    {
+        using var f = new MovementFixture();
+        var calls = new List<string>();
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 8f, true, new Vector3(0f, 3f, 0f), null, () => calls.Add("up"), false));
+        f.Host.Invoke(() => f.Controller.StopMovementCommand(Guid));
+        f.Host.Invoke(() => f.Controller.MigrateEntity(f.Entity, 8f, true, new Vector3(3f, 0f, 0f), null, () => calls.Add("right"), false));
+        f.FramesUntil(() => calls.Count > 0);
+        f.Host.RunFrames(30);
+
+        Assert.Equal(["right"], calls);
+        AssertNear(new Vector2(3f, 0f), f.Position);
+    }
+
+    [Fact]
     public void A_migration_to_where_the_entity_stands_finishes_at_once()
     {
         using var f = new MovementFixture();
