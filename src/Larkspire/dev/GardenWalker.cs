@@ -22,9 +22,10 @@ public sealed class GardenWalkerTuning
 
     public float scale { get; set; } = 1f;
 
-    public float bobHeight { get; set; } = 0.12f;
+    /// <summary>The bird's animation actions while it moves and while it rests.</summary>
+    public string moveAction { get; set; } = "walk";
 
-    public float bobPerSecond { get; set; } = 3f;
+    public string restAction { get; set; } = "idle";
 
     public const string FileName = "gardenWalker.json";
 
@@ -43,6 +44,9 @@ public sealed class GardenWalkerTuning
 public sealed class GardenWalker : Component
 {
     public const string BirdGuid = "g900001";
+
+    // Above the garden objects of its layer.
+    private const int BirdSortingOrder = 50;
 
     private readonly GameEntityMovementController _movement = new();
     private CoroutineManager? _routines;
@@ -97,12 +101,12 @@ public sealed class GardenWalker : Component
         bird.SetData(data);
         bird.PlaceEntityInWorld();
         bird.Transform.LocalScale = new Vector3(_tuning.scale, _tuning.scale, 1f);
-        bird.BobHeight = _tuning.bobHeight;
-        bird.BobPerSecond = _tuning.bobPerSecond;
+        bird.MoveAction = _tuning.moveAction;
+        bird.RestAction = _tuning.restAction;
+        bird.SetUpAnimation(World.Animator, _tuning.speciesID, BirdSortingOrder);
         bird.GameObject.AddComponent<BoxCollider2D>().Size = Vector2.One;
         touch?.RegisterGameEntityTouches(bird.GameObject, _ => true, _ => EndDrag(), _ => StartDrag(), SpriglyConstants.touchPriorityDraggableEntity);
         Bird = bird;
-        await bird.LoadPictures(World.Pictures, _tuning.speciesID, DestroyCancellationToken);
         _nextRoom = 1;
         FlyOn();
     }

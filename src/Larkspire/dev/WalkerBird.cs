@@ -1,90 +1,53 @@
 using System.Numerics;
-using Larkspire.Engine;
-using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
-using SpriglyGamePlatform.AssetManagement;
 
 namespace Larkspire.Dev;
 
 /// <summary>
-/// The garden scene's test bird. Its two actions, "walk" while it moves and "idle" while it rests, show as
-/// the flying and the perched picture, with a bob while walking; <see cref="Play"/> is the one place an
-/// animator takes over.
+/// The garden scene's test bird: a skeleton-animated bird that plays its moving action while it flies or
+/// is dragged and its resting action while it stands, through the entity animator, and faces the way it goes.
 /// </summary>
 public sealed class WalkerBird : GameEntity
 {
-    public const string Walk = "walk";
-    public const string Idle = "idle";
+    public const string AnimationName = "butterfly";
 
-    private SpriteRenderer? _picture;
-    private Sprite? _perched;
-    private Sprite? _flying;
-    private float _bobClock;
+    public string MoveAction { get; set; } = "walk";
 
-    public string CurrentAction { get; private set; } = Idle;
+    public string RestAction { get; set; } = "idle";
 
-    public float BobHeight { get; set; }
+    /// <summary>The action asked for last (the animator's own name for what plays may lag a mix behind).</summary>
+    public string CurrentAction { get; private set; } = string.Empty;
 
-    public float BobPerSecond { get; set; }
-
-    public async Task LoadPictures(AssetLoader? pictures, string speciesID, CancellationToken token)
+    public void SetUpAnimation(GameEntityAnimator animator, string speciesID, int sortingOrder)
     {
-        _picture = new GameObject("picture", Transform).AddComponent<SpriteRenderer>();
-        _picture.SortingLayerName = SpriglyConstants.sortingLayer;
-        _picture.SortingOrder = 50;
-        if (pictures != null)
-        {
-            _perched = await pictures.GetSmallButterflySprite(speciesID, token);
-            _flying = await pictures.GetLargeButterflySprite(speciesID, token);
-        }
-
-        ShowAction();
+        SetGameEntityAnimator(animator);
+        AnimationNodeFactory.Create(animator, this, AnimationName);
+        animator.InitAnimator(this, AnimationName);
+        animator.SwitchSkin(this, speciesID, AnimationName);
+        SetGameLayerOrder(sortingOrder);
+        Play(RestAction);
     }
 
     public override void UpdateMovingInfo(Vector3 direction, float speed)
     {
-        Play(speed > 0f ? Walk : Idle);
-        if (_picture != null && MathF.Abs(direction.X) > 1e-3f)
+        Play(speed > 0f ? MoveAction : RestAction);
+        if (MathF.Abs(direction.X) > 1e-3f)
         {
-            _picture.FlipX = direction.X < 0f;
+            // The art faces right; a negative x scale turns the whole rig.
+            var scale = Transform.LocalScale;
+            var facing = direction.X < 0f ? -1f : 1f;
+            Transform.LocalScale = new Vector3(MathF.Abs(scale.X) * facing, scale.Y, scale.Z);
         }
     }
 
     public void Play(string action)
     {
-        if (action == CurrentAction)
+        if (action == CurrentAction || _gameEntityAnimator == null)
         {
             return;
         }
 
         CurrentAction = action;
-        ShowAction();
-    }
-
-    private void ShowAction()
-    {
-        if (_picture == null)
-        {
-            return;
-        }
-
-        _picture.Sprite = CurrentAction == Walk ? _flying ?? _perched : _perched ?? _flying;
-        if (CurrentAction == Idle)
-        {
-            _bobClock = 0f;
-            _picture.Transform.LocalPosition = Vector3.Zero;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (_picture == null || CurrentAction != Walk)
-        {
-            return;
-        }
-
-        _bobClock += Clock.DeltaTime;
-        var lift = MathF.Abs(MathF.Sin(_bobClock * BobPerSecond * MathF.PI)) * BobHeight;
-        _picture.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        _gameEntityAnimator.PlayAnimation(this, action, 0, true, 1f, null, AnimationName);
     }
 }

@@ -57,14 +57,14 @@ public sealed class GardenWorld : Component
 
     public MapManager? Map { get; private set; }
 
-    /// <summary>The game's sprite provider over the generated art.</summary>
-    public AssetLoader? Pictures => _provider;
-
     public RoomManager Rooms { get; } = new();
 
     public EntityManager Entities { get; } = new();
 
     public ExpansionManager Expansions { get; } = new();
+
+    /// <summary>Plays the garden entities' animations; reads the rig data and timings before the rooms start.</summary>
+    public GameEntityAnimator Animator { get; } = new(GameEntityAnimator.ReadCataloguedTextNow);
 
     /// <summary>The garden's own save: the chops live in its expansion bucket.</summary>
     public PlayerInventory Inventory { get; } = new();
@@ -82,6 +82,7 @@ public sealed class GardenWorld : Component
         Map = GameObject.AddComponent<MapManager>();
         var provider = _provider;
         Map.Init(CameraManager, provider.GetLevelSprite);
+        Animator.Init(provider);
         Entities.Init(null, null, Rooms);
         Rooms.Init(null, Entities, Expansions, GameObject.Scene.FindObjectOfType<CoroutineManager>());
         Loaded = Load();
@@ -91,6 +92,7 @@ public sealed class GardenWorld : Component
     protected override void OnDestroy()
     {
         Expansions.CleanupManager();
+        Animator.CleanupManager();
         Rooms.CleanupManager();
         Map?.CleanupManager();
         _provider?.Dispose();
@@ -100,6 +102,7 @@ public sealed class GardenWorld : Component
     private async Task Load()
     {
         var token = DestroyCancellationToken;
+        await Animator.ManualStart(token);
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
         var perchText = File.ReadAllText(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data", "Database_Perches.json"));
         Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);

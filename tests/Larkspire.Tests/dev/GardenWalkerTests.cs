@@ -21,18 +21,21 @@ public sealed class GardenWalkerTests
         GardenWalker? walker = null;
         Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
 
-        var rooms = host.Scenes.FindObjectOfType<GardenWorld>()!.Rooms;
+        var world = host.Scenes.FindObjectOfType<GardenWorld>()!;
+        var rooms = world.Rooms;
         var centres = rooms.OpenRoomIDs.Select(id => rooms.GetRoomMap()[id].Position2D).ToList();
         var bird = walker!.Bird!;
         var sawWalking = false;
         Assert.True(host.RunUntil(() =>
         {
-            sawWalking |= bird.CurrentAction == WalkerBird.Walk;
+            sawWalking |= world.Animator.GetAnimationCurrentName(bird) == "walk";
             return walker.Arrivals >= 3;
         }, 60 * 60));
 
+        // The skeleton played the walk on the way and mixes back to idle on arrival.
         Assert.True(sawWalking);
-        Assert.Equal(WalkerBird.Idle, bird.CurrentAction);
+        host.RunFrames(20);
+        Assert.Equal("idle", world.Animator.GetAnimationCurrentName(bird));
         var at = new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y);
         Assert.Contains(centres, c => Vector2.Distance(c, at) < 1e-3f);
         Assert.Empty(log.Messages(LogLevel.Error));
@@ -53,7 +56,7 @@ public sealed class GardenWalkerTests
         var rooms = host.Scenes.FindObjectOfType<GardenWorld>()!.Rooms;
 
         // Grab it on its first flight (top middle to bottom left) and pull it to the bottom middle room.
-        Assert.True(host.RunUntil(() => bird.CurrentAction == WalkerBird.Walk, 600));
+        Assert.True(host.RunUntil(() => bird.CurrentAction == bird.MoveAction, 600));
         host.RunFrames(20);
         var from = bird.Transform.Position;
         var goal = rooms.GetRoomMap()[rooms.GetNearestOpenRoomToPointInt(new Vector2(0f, -3.5f))].Position2D;
