@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gatekey;
-using Larkspire.Serialization;
+using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Engine.Physics;
+using Larkspire.Serialization;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Dev;
@@ -89,8 +90,8 @@ public sealed class GardenWalker : Component
             return;
         }
 
-        _tuning = GardenWalkerTuning.Load(FoundationPlatformContentRoot());
-        var touch = GameObject.Scene.FindObjectOfType<Keelbase.TouchManager>();
+        _tuning = GardenWalkerTuning.Load(FoundationPlatform.Catalogue.ContentRoot);
+        var touch = GameObject.Scene.FindObjectOfType<TouchManager>();
         _movement.Init(_routines, rooms, null, touch, null, null);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
@@ -110,8 +111,6 @@ public sealed class GardenWalker : Component
         _nextRoom = 1;
         FlyOn();
     }
-
-    private static string FoundationPlatformContentRoot() => Keelbase.FoundationPlatform.Catalogue.ContentRoot;
 
     private List<int> RoomOrder() => World!.Rooms.OpenRoomIDs.Order().ToList();
 
