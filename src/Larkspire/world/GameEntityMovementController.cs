@@ -54,7 +54,7 @@ public sealed partial class GameEntityMovementController
 
     private RoomManager Rooms => _roomManager ?? throw new InvalidOperationException("The movement controller was not initialised.");
 
-    private CoroutineManager Host => _coroutineManager ?? throw new InvalidOperationException("The movement controller was not initialised.");
+    private CoroutineManager Routines => _coroutineManager ?? throw new InvalidOperationException("The movement controller was not initialised.");
 
     public void DragEntity(GameEntity entity, float speed, bool interruptible, Action? onFinish) =>
         DragEntity(GuidOf(entity), entity, speed, interruptible, onFinish);
@@ -204,7 +204,7 @@ public sealed partial class GameEntityMovementController
     private void Run(string guid, MovementCommand command)
     {
         _currentMovements[guid] = command;
-        Host.RunCoroutine(PlayMovementCommand(guid, command));
+        Routines.RunCoroutine(PlayMovementCommand(guid, command));
     }
 
     private static string GuidOf(GameEntity entity) =>
@@ -246,7 +246,7 @@ public sealed partial class GameEntityMovementController
         var outer = Rooms.GetOuterWalls();
         var inner = SpriglyConstants.IgnoreWallsAndCollisions ? NoWalls : Rooms.GetInnerWalls();
         var closed = SpriglyConstants.IgnoreWallsAndCollisions ? NoWalls : Rooms.GetExpansionWalls();
-        var deltaTime = Host.Clock.DeltaTime;
+        var deltaTime = Routines.Clock.DeltaTime;
 
         Vector2 newPosition;
         Vector3 direction;
