@@ -49,9 +49,7 @@ public sealed class TuningStartupTests : IDisposable
         host.Scenes.Register(ProbeScene, scene => new GameObject("Probe", scene).AddComponent<Probe>());
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ProbeScene }, new PersistentStorage(_data.Path)));
         Probe? probe = null;
-        Assert.True(host.RunUntilReal(() => (probe = host.Scenes.FindObjectOfType<Probe>())?.Misc != null));
-
-        // The shipped table is read off the frame loop, so a busy machine needs real time, not more frames.
+        Assert.True(host.RunUntil(() => (probe = host.Scenes.FindObjectOfType<Probe>())?.Misc != null, 50));
         Assert.True(host.RunUntilReal(() => probe!.Misc!.TryGetMiscValue<int>("HCSC_RATIO", out _)), "the boot loads the tuning values");
         return probe!.Misc!;
     }
