@@ -323,6 +323,27 @@ public sealed class PersistenceManagerTests
     }
 
     [Fact]
+    public void Going_online_saves_at_once_inside_the_clients_switch_but_only_while_the_loop_runs()
+    {
+        using var rig = new PersistenceRig();
+        rig.Server.AccessToken = "token";
+
+        rig.Host.Invoke(rig.Server.GoOffline);
+        rig.Host.Invoke(rig.Server.GoOnline);
+        Assert.Equal(0, rig.SaveCount);
+        Assert.Equal(1, rig.Log.Count(LogLevel.Information, "[PersistenceManager] Going offline."));
+        Assert.Equal(1, rig.Log.Count(LogLevel.Information, "[PersistenceManager] Save blocked - persistence loop is not yet active."));
+
+        rig.StartLoop();
+        rig.Host.Invoke(rig.Server.GoOffline);
+        rig.Host.Invoke(rig.Server.GoOnline);
+        Assert.Equal(1, rig.SaveCount);
+        Assert.Equal(2, rig.Log.Count(LogLevel.Information, "[PersistenceManager] Going online - triggering save."));
+        rig.Host.Step();
+        Assert.Equal([true], rig.PostSaves);
+    }
+
+    [Fact]
     public void The_loop_starts_and_stops_with_its_events_and_stops_on_restarts_and_logout()
     {
         using var rig = new PersistenceRig();

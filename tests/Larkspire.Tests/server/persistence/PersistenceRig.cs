@@ -237,7 +237,8 @@ internal sealed class PersistenceRig : IDisposable
     public double StartLoop()
     {
         Host.Invoke(Manager.StartSaveLoop);
-        Assert.True(Host.RunUntil(() => Login.IsEngineLoaded, 600));
+        // The engine start reads its string sheets off the frame loop, so a busy machine needs real time, not more frames.
+        Assert.True(Host.RunUntilReal(() => Login.IsEngineLoaded));
         return Host.Clock.RealTimeSinceStartup;
     }
 
