@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
 using static Larkspire.Tests.World.MapFixture;
@@ -41,6 +42,22 @@ public sealed class MapManagerTests
 
         // The world rectangle comes from the two corners.
         Assert.Equal(new Rect(-10, -4, 22, 12), f.Map.GetWorldSize());
+    }
+
+    [Fact]
+    public void The_world_rectangle_sizes_the_background_and_bounds_the_camera()
+    {
+        using var input = new Larkspire.Tests.Foundation.Input.InputFixture(background: false);
+        var map = input.Host.Invoke(() =>
+        {
+            var manager = new GameObject("Map", input.Host.Scenes.PersistentScene).AddComponent<MapManager>();
+            manager.Init(input.CameraManager, null, _ => Task.FromResult<string?>(MapText()));
+            return manager;
+        });
+        input.Host.RunUntilComplete(input.Host.Invoke(() => map.ManualStart(default)));
+
+        Assert.Equal(new Vector2(22, 12), map.GameObject.GetComponent<BoxCollider2D>()!.Size);
+        Assert.Equal((11f, 6f), input.CameraManager.MapBounds);
     }
 
     [Fact]

@@ -89,6 +89,31 @@ public sealed class SlotTests
         }
     }
 
+    [Fact]
+    public void Releasing_a_stranger_from_a_mission_slot_keeps_its_occupier_but_still_tells_listeners()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "BranchMission_01", "g30", 1, 0));
+        using (f)
+        {
+            var told = 0;
+            void Count() => told++;
+            var bird = f.Host.Invoke(() => NewEntity(f, "missionBird", new Vector3(1, 0, 0)));
+            var stranger = f.Host.Invoke(() => NewEntity(f, "butterfly", new Vector3(1, 0, 0)));
+            rooms.PlaceEntityInSlot(bird, SlotType.mission, "g30", false);
+            MessagePost.Instance.Listen(MessageIDs.OnMissionPerchOccupierChanged, Count);
+            try
+            {
+                rooms.RemoveEntityFromSlot(stranger, SlotType.mission, "g30", false, false, false);
+                Assert.Same(bird, rooms.GetSlotData(SlotType.mission, "g30").GetOccupier());
+                Assert.Equal(1, told);
+            }
+            finally
+            {
+                MessagePost.Instance.Unlisten(MessageIDs.OnMissionPerchOccupierChanged, Count);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(4f, "g30")]
     [InlineData(5f, "g31")]
