@@ -184,6 +184,34 @@ public sealed class MapManagerTests
     }
 
     [Fact]
+    public void The_written_export_reads_back_as_the_same_map_and_a_malformed_guid_writes_nothing()
+    {
+        using var folder = new Larkspire.Testing.TempFolder();
+        var path = folder.Combine("mapData.json");
+        var source = MapText(items: [Item("8", "PerchMarkerBird", "g9", 1.5f, -2f, rotation: 90, sx: -1), Item("8", "Egg_Slot", "g10", 3, 4)]);
+        using (var f = new MapFixture(source))
+        {
+            f.Load();
+            var exported = f.Host.Invoke(() => f.Map.ExportMap(path));
+            var text = File.ReadAllText(path);
+            Assert.Contains("\"HexColor\": null", text);
+
+            using var again = new MapFixture(text);
+            again.Load();
+            var reexported = again.Host.Invoke(() => again.Map.ExportMap());
+            Assert.Equal(Larkspire.Serialization.LibraryJson.SerializeObject(exported), Larkspire.Serialization.LibraryJson.SerializeObject(reexported));
+        }
+
+        var broken = folder.Combine("broken.json");
+        using (var f = new MapFixture(MapText(items: [Item("8", "Egg_Slot", "gx", 3, 4)])))
+        {
+            f.Load();
+            Assert.Throws<FormatException>(() => f.Host.Invoke(() => f.Map.ExportMap(broken)));
+            Assert.False(File.Exists(broken));
+        }
+    }
+
+    [Fact]
     public void A_tiled_picture_repeats_over_its_tile_size_keeps_its_scale_and_exports_both()
     {
         const string lawn = "{\"XPos\": 0, \"YPos\": 0, \"rotation\": 0, \"scaleX\": 2, \"scaleY\": 1, \"LayerID\": \"8\", \"SymbolID\": \"lawn\", \"GUID\": \"g9\", \"isMarker\": false, \"isTiled\": true, \"tileSizeX\": 26, \"tileSizeY\": 18}";
