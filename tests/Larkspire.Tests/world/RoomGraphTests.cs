@@ -123,6 +123,23 @@ public sealed class RoomGraphTests
         Assert.Equal(5, Assert.Single(rooms.GetExpansionWalls()).Length);
     }
 
+    [Theory]
+    [InlineData(7.49f, 5)]
+    [InlineData(7.5f, 3)]
+    public void A_closed_room_takes_a_wall_point_only_when_it_is_closer_than_four(float wallY, int points)
+    {
+        // The closed room's side points lie 3.5 above and below its centre; the rim passes straight above and below them.
+        var rooms = Rooms(("g1", 0, 0), ("g2", 7, 0));
+        foreach (var (id, x, y) in new[] { ("w1", -3f, -wallY), ("w2", -3f, wallY), ("w3", 7f, wallY), ("w4", 17f, wallY), ("w5", 17f, -wallY), ("w6", 7f, -wallY) })
+        {
+            rooms.AddOuterWallMarker(id, new Vector3(x, y, 0));
+        }
+
+        rooms.GenerateInitiateInfo();
+        rooms.OpenRoom("g1");
+        Assert.Equal(points, Assert.Single(rooms.ExpansionsBoundaries()).Value.Count);
+    }
+
     [Fact]
     public void Out_of_bounds_covers_the_rim_and_closed_rooms_and_follows_openings()
     {
