@@ -90,6 +90,24 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        using (f)
+        {
+            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(1, 0, 0)));
+            rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false);
+            rooms.RemoveEntityFromSlot(egg, SlotType.egg, "g30", false, false, false);
+            rooms.OpenRoom("g10");
+            Assert.Equal(["g30", "g31"], rooms.GetAllSlotsOfType(SlotType.egg, true).Select(s => s._slotID).Order());
+
+            // Taking the slot again leaves no stale free entry behind.
+            rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false);
+            Assert.Equal(["g31"], rooms.GetAllSlotsOfType(SlotType.egg, true).Select(s => s._slotID));
+        }
+    }
+
+    [Fact]
     public void Releasing_a_stranger_from_a_mission_slot_keeps_its_occupier_but_still_tells_listeners()
     {
         var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "BranchMission_01", "g30", 1, 0));
