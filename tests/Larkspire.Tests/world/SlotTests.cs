@@ -90,6 +90,47 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void A_saved_record_becomes_a_placed_registered_entity_in_its_nearest_room()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0));
+        using (f)
+        {
+            var registry = new EntityManager();
+            registry.Init(null, null, rooms);
+            registry.UpdateHighestGUID("g20");
+            var saved = new List<EntityDataItem>();
+            registry.SetSaveEntityDataFunc(saved.Add);
+            registry.AddEntityCreationFunc("egg", record =>
+            {
+                var entity = new GameObject("egg", f.Host.Scenes.PersistentScene).AddComponent<GameEntity>();
+                entity.Init(f.Map, registry, null, rooms, null);
+                entity.SetData(record);
+                return entity;
+            });
+
+            EntityDataItem Record()
+            {
+                var record = new EntityDataItem { entityType = "egg", GUID = "g5", scaleX = 2 };
+                record.SetPos(new Vector3(6, 1, 0.5f));
+                return record;
+            }
+
+            var first = f.Host.Invoke(() => registry.CreateEntityFromData(Record(), true))!;
+            var second = f.Host.Invoke(() => registry.CreateEntityFromData(Record(), false))!;
+            Assert.Null(f.Host.Invoke(() => registry.CreateEntityFromData(new EntityDataItem { entityType = "frog" }, true)));
+
+            Assert.Same(f.Map.GetGameLayers()["8"].Transform, first.Transform.Parent);
+            Assert.Equal(new Vector3(6, 1, 0.5f), first.Transform.LocalPosition);
+            Assert.Equal(2f, first.Transform.LocalScale.X);
+            Assert.Equal("g20", first.data!.homeRoomID);
+            Assert.Equal(("g5", "g21"), (first.data.GUID, second.data!.GUID));
+            Assert.Same(second, registry.GetEntityByGUID("g21"));
+            Assert.Equal(["g20"], registry.GetRoomIDsContainingEntityOfType("egg"));
+            Assert.Equal([first.data], saved);
+        }
+    }
+
+    [Fact]
     public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
     {
         var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
