@@ -131,6 +131,38 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void The_placed_incubator_names_its_egg_slot_and_eggs_snap_to_their_nest_except_in_its_room()
+    {
+        var (f, rooms) = Load(
+            Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0),
+            Item("8", "IncubatorEggMarker", "g30", 0.5f, 0), Item("8", "Egg_Slot", "g31", 7.5f, 1));
+        using (f)
+        {
+            var registry = new EntityManager();
+            registry.Init(null, null, rooms);
+            rooms.Init(null, registry, null);
+            GameEntity Placed(string type, string room, Vector3 at)
+            {
+                var entity = f.Host.Invoke(() => NewEntity(f, type, at));
+                f.Host.Invoke(() => entity.Transform.LocalPosition = at);
+                registry.UpdateEntityHomeRoomIDLookup(entity, null, room);
+                entity.data!.homeRoomID = room;
+                return entity;
+            }
+
+            Placed(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_INCUBATOR"], "g10", Vector3.Zero);
+            var nursed = Placed("egg", "g10", new Vector3(1, 1, 0.3f));
+            var nested = Placed("egg", "g20", new Vector3(6, -1, 0.3f));
+            rooms.SetIncubatorEggSlotID();
+            Assert.Equal(("g30", 10), (rooms.GetIncubatorEggSlot()!.Value._slotID, rooms.IncubatorRoomID));
+
+            f.Host.Invoke(() => registry.ResetEntityPositionsOfType("egg", SlotType.egg));
+            Assert.Equal(new Vector3(1, 1, 0.3f), nursed.Transform.LocalPosition);
+            Assert.Equal(new Vector3(7.5f, 1, 0.3f), nested.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
     public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
     {
         var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
