@@ -76,6 +76,18 @@ public sealed class RoomGraphTests
     }
 
     [Fact]
+    public void A_room_opened_between_two_open_rooms_joins_them()
+    {
+        var rooms = Rooms(("g1", 0, 0), ("g2", 8, 0), ("g3", 16, 0));
+        rooms.OpenRoom("g1");
+        rooms.OpenRoom("g3");
+        Assert.Equal([1], rooms.FindOpenPath(1, 3));
+        rooms.OpenRoom("g2");
+        Assert.Equal([1, 2, 3], rooms.FindOpenPath(1, 3));
+        Assert.Equal([3, 2, 1], rooms.FindOpenPath(3, 1));
+    }
+
+    [Fact]
     public void Wall_points_chain_by_nearest_neighbour_from_the_first()
     {
         static List<string> Chain(params (string Id, float X, float Y)[] points) =>
