@@ -163,6 +163,24 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void A_room_opens_when_its_expansion_is_announced_until_the_manager_is_cleaned_up()
+    {
+        // An id no other garden in the test run uses, as the announcement reaches every listening manager.
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g97"), Item("8", "Egg_Slot", "g98", 1, 0));
+        using (f)
+        {
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, "g97");
+            Assert.Equal([97], rooms.OpenRoomIDs);
+            Assert.Equal(1, rooms.GetNumberOfSlotsByType(SlotType.egg, true));
+
+            rooms.CleanupManager();
+            rooms.AddRoomMarker("g97", Vector3.Zero);
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, "g97");
+            Assert.Empty(rooms.OpenRoomIDs);
+        }
+    }
+
+    [Fact]
     public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
     {
         var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
