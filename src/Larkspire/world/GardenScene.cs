@@ -17,7 +17,7 @@ namespace SpriglyGamePlatform;
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
 /// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
-/// marker stands in.
+/// marker stands in. A test bird flies from open room to open room along the room paths.
 /// </summary>
 public static class GardenScene
 {
@@ -41,7 +41,9 @@ public static class GardenScene
         scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
 
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
-        new GameObject("Map", scene).AddComponent<GardenWorld>().CameraManager = cameraManager;
+        var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
+        world.CameraManager = cameraManager;
+        new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
     }
 }
 

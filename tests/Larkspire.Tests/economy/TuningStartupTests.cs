@@ -50,7 +50,7 @@ public sealed class TuningStartupTests : IDisposable
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ProbeScene }, new PersistentStorage(_data.Path)));
         Probe? probe = null;
         Assert.True(host.RunUntil(() => (probe = host.Scenes.FindObjectOfType<Probe>())?.Misc != null, 50));
-        Assert.True(host.RunUntil(() => probe!.Misc!.TryGetMiscValue<int>("HCSC_RATIO", out _), 50), "the boot loads the tuning values");
+        Assert.True(host.RunUntilReal(() => probe!.Misc!.TryGetMiscValue<int>("HCSC_RATIO", out _)), "the boot loads the tuning values");
         return probe!.Misc!;
     }
 
