@@ -4,6 +4,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
+using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
@@ -17,7 +18,7 @@ public sealed class GardenWalkerTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
+        GardenBoot.Start(host, data);
         GardenWalker? walker = null;
         Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
 
@@ -48,7 +49,7 @@ public sealed class GardenWalkerTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
+        GardenBoot.Start(host, data);
         GardenWalker? walker = null;
         Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
         var bird = walker!.Bird!;

@@ -13,11 +13,9 @@ public sealed class GardenAnimatorTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
-        GardenWorld? world = null;
-        Assert.True(host.RunUntil(() => (world = host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Chopper: not null }, 10));
+        var world = GardenBoot.Start(host, data);
 
-        Assert.True(world!.Animator.IsLegacyAnimation("beeFly"));
+        Assert.True(world.Animator.IsLegacyAnimation("beeFly"));
         Assert.Equal(["Front", "Side"], world.Animator.animationViews["beeFly"].Keys);
         Assert.NotNull(world.Animator.Library.FindSkeleton("egg")?.FindAnimation("Stage_0/Transition"));
         Assert.NotNull(world.Animator.Library.FindController("summonSpot"));

@@ -13,10 +13,8 @@ public sealed class GardenChopTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
-        GardenWorld? world = null;
-        Assert.True(host.RunUntil(() => (world = host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Chopper: not null }, 10));
-        var brambles = world!.Map!.GetMapItemsBySymbolID(ExpansionManager.FillerSymbol, true);
+        var world = GardenBoot.Start(host, data);
+        var brambles = world.Map!.GetMapItemsBySymbolID(ExpansionManager.FillerSymbol, true);
         Assert.Equal("g27", world.Chopper!.ActiveRoom());
         Assert.False(world.Rooms.GetRoomMap()[27].IsOpen);
         Assert.True(world.Rooms.GetRoomMap()[28].IsOpen);
