@@ -1,0 +1,98 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Storage;
+using Larkspire.Engine.Tests.Rendering;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.World;
+
+[Collection(FoundationPlatformCollection.Name)]
+public sealed class FullGardenFrameTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingBackend _backend = new();
+
+    public FullGardenFrameTests() => _host.Render.Backend = _backend;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _data.Dispose();
+    }
+
+    private GardenWorld LoadFullGarden()
+    {
+        Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
+        GardenWorld? world = null;
+        Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
+        _host.RunUntilComplete(world!.Loaded!);
+        return world;
+    }
+
+    [Fact]
+    public void Every_slot_of_the_open_rooms_holds_a_registered_entity_that_is_drawn()
+    {
+        var world = LoadFullGarden();
+        _host.RunFrames(60);
+
+        for (var type = 0; type < RoomManager.SlotKindCount; type++)
+        {
+            Assert.Empty(world.Rooms.GetAllSlotsOfType((SlotType)type, empty: true));
+        }
+
+        var active = Enumerable.Range(0, RoomManager.SlotKindCount).Sum(t => world.Rooms.GetNumberOfSlotsByType((SlotType)t, empty: false));
+        Assert.Equal(active, world.Residents.Count);
+        Assert.Equal(active, world.Entities.GetAllEntities().Count);
+        Assert.Superset(
+            new HashSet<string> { "egg", "caterpillar", "pupa", "butterfly", "hdFlower", "nectarEntity", "decorationSlot" },
+            world.Residents.Select(r => r.data!.entityType!).ToHashSet());
+
+        // Each resident is drawn with its picture, in the room it sits in.
+        var drawn = _backend.Commands.ToArray().Where(c => c.Kind == RecordingBackend.Kind.Texture).Select(c => c.Texture).ToHashSet();
+        Assert.All(world.Residents, r =>
+        {
+            var picture = r.GameObject.GetComponent<SpriteRenderer>();
+            Assert.NotNull(picture?.Sprite);
+            Assert.True(picture.IsVisible, r.data!.entityType);
+            Assert.Contains(picture.Sprite.Texture, drawn);
+            Assert.True(world.Rooms.GetRoomMap()[RoomManager.ConvertRoomIDtoInteger(r.data!.homeRoomID)].IsOpen);
+        });
+        Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa"), r => Assert.True(r.TimerRunning));
+    }
+
+    // Windows of a second or more, so the entities' once-a-second timer checks fall in every window.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_garden_frame_allocates_nothing_once_warm(bool pointerOverGarden)
+    {
+        LoadFullGarden();
+        if (pointerOverGarden)
+        {
+            _host.SimulatedInput.MousePosition = new Vector2(400f, 300f);
+        }
+
+        _host.RunFrames(120);
+        var frames = _backend.Frames;
+        var pointer = 0f;
+
+        var quietest = Allocations.QuietestWindow(_ =>
+        {
+            if (pointerOverGarden)
+            {
+                // Hovering: the pointer moves without a press.
+                pointer = (pointer + 7f) % 400f;
+                _host.SimulatedInput.MousePosition = new Vector2(400f + pointer, 300f);
+            }
+
+            _host.Step();
+        }, windows: 3, stepsPerWindow: 70);
+
+        Assert.Equal(0, quietest);
+        Assert.Equal(frames + 210, _backend.Frames);
+        Assert.True(_backend.Count > 0);
+    }
+}
