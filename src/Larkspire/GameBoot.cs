@@ -40,6 +40,7 @@ public static class GameBoot
         SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
         UiGalleryScene.Register(host);
         MotionGalleryScene.Register(host);
+        Dev.AnimationGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))

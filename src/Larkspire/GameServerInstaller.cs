@@ -1,4 +1,7 @@
+using Gatekey;
 using Hubwire;
+using Keelbase;
+using Keelbase.Managers;
 using Larkspire.Engine.Injection;
 using ServerCommands;
 
@@ -6,7 +9,8 @@ namespace Larkspire;
 
 /// <summary>
 /// Binds the game's server connection, when the game was started with one, and the server layer over it for
-/// the game's save data: the client, the command listener and factory, the save data and the account provider.
+/// the game's save data: the client, the command listener and factory, the login core, the autosave manager, the save data and the
+/// account provider.
 /// </summary>
 public sealed class GameServerInstaller : Installer
 {
@@ -30,6 +34,12 @@ public sealed class GameServerInstaller : Installer
 
         binder.BindInstance(_connection);
         binder.BindSingle<ServerCommandListener>();
+        binder.BindFactoryMethod(context => new LoginCore(
+            context.Resolve<FoundationCore>(),
+            context.Resolve<EventBus>(),
+            context.Resolve<IAccountProvider>(),
+            context.Resolve<ServerCommandListener>(),
+            context.TryResolve<ILoginFlow>()));
         var url = string.IsNullOrEmpty(_connection.ServerUrl) ? OfflineServerUrl : _connection.ServerUrl;
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(binder, url);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);

@@ -19,6 +19,8 @@ public abstract class GameHost : IDisposable
     private readonly List<EngineObject> _destroying = new(32);
     private double _fixedAccumulator;
     private bool _disposed;
+    private double _nextMemoryCheck;
+    private bool _memoryWasLow;
 
     protected GameHost(IInputSource input, float fixedDeltaTime)
     {
@@ -83,6 +85,37 @@ public abstract class GameHost : IDisposable
     /// <summary>Raised at the end of every frame, after drawing.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised on the frame loop when the system runs low on memory; handlers free or save what they can.</summary>
+    public event Action? LowMemory;
+
+    /// <summary>
+    /// Seconds of real time between looks at the system's memory load, or 0 for never (the default: a
+    /// headless run on a busy machine should not react to memory it does not use).
+    /// </summary>
+    public double MemoryCheckInterval { get; set; }
+
+    /// <summary>Raises <see cref="LowMemory"/> now, as the platform's low-memory warning does; frame code only.</summary>
+    public void NotifyLowMemory()
+    {
+        if (LowMemory is not { } handlers)
+        {
+            return;
+        }
+
+        // Each handler on its own, so one that fails cannot keep the others from freeing or saving.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "LowMemory handler threw: " + e.Message);
+            }
+        }
+    }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Runs <paramref name="action"/> as frame code: on this host, inside its synchronization context.</summary>
@@ -105,6 +138,7 @@ public abstract class GameHost : IDisposable
         using var _ = Enter();
         Clock.BeginFrame(elapsedSeconds);
         SampleInput();
+        CheckMemoryLoad();
         Audio.Tick(Clock.UnscaledDeltaTime);
         Dispatcher.RunStarts();
         RunFixedSteps();
@@ -178,6 +212,27 @@ public abstract class GameHost : IDisposable
         {
             QuitRequested = true;
         }
+    }
+
+    // Warns once each time the load crosses the runtime's own high-load line, so a machine that stays
+    // short of memory is not told again every check.
+    private void CheckMemoryLoad()
+    {
+        if (MemoryCheckInterval <= 0 || Clock.RealTimeSinceStartup < _nextMemoryCheck)
+        {
+            return;
+        }
+
+        _nextMemoryCheck = Clock.RealTimeSinceStartup + MemoryCheckInterval;
+        var info = GC.GetGCMemoryInfo();
+        var low = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        if (low && !_memoryWasLow)
+        {
+            EngineLog.Warning("System memory is running low");
+            NotifyLowMemory();
+        }
+
+        _memoryWasLow = low;
     }
 
     private static void Raise(Action<bool>? handlers, bool value, string name)

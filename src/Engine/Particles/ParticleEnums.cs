@@ -68,3 +68,12 @@ public enum MinMaxGradientMode
     TwoColors = 2,
     TwoGradients = 3,
 }
+
+/// <summary>What a system does when it stops: nothing, hide its object, destroy its object, or call back its object's handlers.</summary>
+public enum ParticleSystemStopAction
+{
+    None = 0,
+    Disable = 1,
+    Destroy = 2,
+    Callback = 3,
+}

@@ -38,6 +38,9 @@ public sealed class MainModule
     /// <summary>Starts the system when its component first runs, and again each time it is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>What happens once the system has stopped and its last particle died.</summary>
+    public ParticleSystemStopAction StopAction { get; set; }
+
     public int MaxParticles
     {
         get => _maxParticles;

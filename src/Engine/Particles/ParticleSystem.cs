@@ -206,9 +206,35 @@ public sealed class ParticleSystem : Renderer
             _count = 0;
         }
 
-        if (_count == 0)
+        if (_count == 0 && _playing)
         {
             _playing = false;
+            OnStopped();
+        }
+    }
+
+    // The stop action runs once each time the system goes from playing to stopped.
+    private void OnStopped()
+    {
+        switch (Main.StopAction)
+        {
+            case ParticleSystemStopAction.Disable:
+                GameObject.SetActive(false);
+                break;
+            case ParticleSystemStopAction.Destroy:
+                Destroy(GameObject);
+                break;
+            case ParticleSystemStopAction.Callback:
+                var components = GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is IParticleSystemStoppedHandler { IsDestroyed: false } handler)
+                    {
+                        handler.OnParticleSystemStopped();
+                    }
+                }
+
+                break;
         }
     }
 
@@ -266,6 +292,7 @@ public sealed class ParticleSystem : Renderer
         if (!_emitting && _count == 0)
         {
             _playing = false;
+            OnStopped();
         }
     }
 

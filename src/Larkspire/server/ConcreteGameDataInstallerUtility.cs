@@ -1,3 +1,6 @@
+using Gatekey;
+using Keelbase;
+using Keelbase.Data;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
 using Keelbase.Managers;
@@ -12,7 +15,8 @@ public static class ConcreteGameDataInstallerUtility<TGameData, TPublicData>
 {
     /// <summary>
     /// The game-server client for <paramref name="serverUrl"/> (the address reaches the client only), seen
-    /// also as <see cref="IPlatformServer"/>, and the command factory behind <see cref="IServerCommandFactory"/>.
+    /// also as <see cref="IPlatformServer"/>, the command factory behind <see cref="IServerCommandFactory"/>
+    /// and the autosave manager behind <see cref="IPersistenceManager"/>.
     /// </summary>
     public static void BuildPlatformServer(Binder binder, string serverUrl)
     {
@@ -21,6 +25,27 @@ public static class ConcreteGameDataInstallerUtility<TGameData, TPublicData>
         binder.BindFactoryMethod(context => new PlatformServer<TGameData, TPublicData>(serverUrl, context.Resolve<TGameData>()));
         binder.BindAlias<IPlatformServer, PlatformServer<TGameData, TPublicData>>();
         binder.BindSingle<IServerCommandFactory, ServerCommandFactory<TGameData, TPublicData>>();
+        BuildPersistenceManager(binder);
+    }
+
+    /// <summary>The autosave manager, made with the container so that it hears focus, low-memory and restart events from the start.</summary>
+    public static void BuildPersistenceManager(Binder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.BindFactoryMethod(
+            context => new PersistenceManager<TGameData, TPublicData>(
+                context.Resolve<LoginCore>(),
+                context.Resolve<FoundationCore>(),
+                context.TryResolve<IServerGameData>(),
+                context.Resolve<FoundationConfiguration>(),
+                context.Resolve<AccountProvider<TGameData, TPublicData>>(),
+                context.Resolve<PlatformServer<TGameData, TPublicData>>(),
+                context.Resolve<PlatformSettingsManager>(),
+                context.Resolve<IServerCommandFactory>(),
+                context.Resolve<EventBus>(),
+                context.Host),
+            eager: true);
+        binder.BindAlias<IPersistenceManager, PersistenceManager<TGameData, TPublicData>>();
     }
 
     /// <summary>

@@ -76,6 +76,9 @@ public sealed class GardenWorld : Component
 
     public ExpansionManager Expansions { get; } = new();
 
+    /// <summary>Plays the garden entities' animations; reads the rig data and timings before the rooms start.</summary>
+    public GameEntityAnimator Animator { get; } = new(GameEntityAnimator.ReadCataloguedTextNow);
+
     /// <summary>The garden's own save: the chops live in its expansion bucket.</summary>
     public PlayerInventory Inventory { get; } = new();
 
@@ -93,6 +96,7 @@ public sealed class GardenWorld : Component
         Map = GameObject.AddComponent<MapManager>();
         var provider = _provider;
         Map.Init(CameraManager, provider.GetLevelSprite);
+        Animator.Init(provider);
         Entities.Init(null, null, Rooms);
         Rooms.Init(null, Entities, Expansions, GameObject.Scene.FindObjectOfType<CoroutineManager>());
         Loaded = Load();
@@ -102,6 +106,7 @@ public sealed class GardenWorld : Component
     protected override void OnDestroy()
     {
         Expansions.CleanupManager();
+        Animator.CleanupManager();
         Rooms.CleanupManager();
         Map?.CleanupManager();
         _provider?.Dispose();
@@ -111,6 +116,7 @@ public sealed class GardenWorld : Component
     private async Task Load()
     {
         var token = DestroyCancellationToken;
+        await Animator.ManualStart(token);
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
         var perchText = File.ReadAllText(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data", "Database_Perches.json"));
         Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);

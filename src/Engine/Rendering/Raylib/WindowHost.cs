@@ -33,6 +33,7 @@ public sealed class WindowHost : GameHost
         }
 
         Options = options;
+        MemoryCheckInterval = 10;
 
         // Sound needs no window: with a device the game is heard from its first frame, without one it is silent.
         if (RaylibAudioBackend.TryOpen() is { } audio)

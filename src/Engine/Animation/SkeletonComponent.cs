@@ -1,0 +1,90 @@
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine.Animation;
+
+/// <summary>
+/// Plays a skeleton on its object: each frame the animation state advances, poses the skeleton, and the
+/// pose moves this object (its rest transform is the one it had when the data was set). The skin decides
+/// the art of the part sprites below it, by part object name.
+/// </summary>
+public sealed class SkeletonComponent : Component
+{
+    private readonly PoseTarget _pose = new();
+    private readonly List<SpriteRenderer> _parts = new();
+    private SkeletonData? _data;
+    private int _appliedSkin = -1;
+
+    public SkeletonData? SkeletonData
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            Skeleton = value == null ? null : new Skeleton(value);
+            AnimationState = value == null ? null : new AnimationState(value);
+            _appliedSkin = -1;
+            _pose.Bind(Transform);
+        }
+    }
+
+    public Skeleton? Skeleton { get; private set; }
+
+    public AnimationState? AnimationState { get; private set; }
+
+    /// <summary>Finds the art a skin names; by default the host's generated art.</summary>
+    public Func<string, Sprite?>? ArtResolver { get; set; }
+
+    /// <summary>Collects the part sprites again after parts were added below this object.</summary>
+    public void RefreshParts()
+    {
+        _parts.Clear();
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        _pose.RefreshRenderers();
+        _appliedSkin = -1;
+    }
+
+    protected override void Start()
+    {
+        if (_parts.Count == 0)
+        {
+            RefreshParts();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Skeleton == null || AnimationState == null)
+        {
+            return;
+        }
+
+        AnimationState.Update(Clock.DeltaTime);
+        AnimationState.Apply(Skeleton);
+        ApplySkin();
+        _pose.Apply(Skeleton.Pose);
+    }
+
+    private void ApplySkin()
+    {
+        if (_appliedSkin == Skeleton!.SkinVersion)
+        {
+            return;
+        }
+
+        _appliedSkin = Skeleton.SkinVersion;
+        var skin = Skeleton.Skin;
+        if (skin == null)
+        {
+            return;
+        }
+
+        var resolve = ArtResolver ?? Host.Render.Art.GetSprite;
+        foreach (var part in _parts)
+        {
+            if (skin.Attachments.TryGetValue(part.GameObject.Name, out var art))
+            {
+                part.Sprite = resolve(art);
+            }
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Hubwire;
+using Gatekey;
+using Keelbase.Managers;
+using Larkspire.Engine;
+using Larkspire.Engine.Storage;
+using Larkspire.GameServer.Faults;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Server.Persistence;
+
+/// <summary>The whole save road against the local server, across restarts of the game on one data folder.</summary>
+[Collection(ServerStatics.Name)]
+public sealed class SaveRoundTripTests
+{
+    private static readonly string Chick = SpriglyConstants.entityTypes["TYPE_CATERPILLAR"];
+
+    [Fact]
+    public void Progress_the_loop_saved_is_back_after_a_restart_and_a_save_killed_mid_write_leaves_the_last_good_one()
+    {
+        ServerStatics.Reset();
+        using var folder = new TempFolder();
+        var storage = new PersistentStorage(folder.Path);
+        using var log = new LogCapture();
+        long hc, sc;
+        using (var first = new GameClient(storage))
+        {
+            first.Start();
+            first.Host.Invoke(() =>
+            {
+                first.Inventory.ModifyHC(25, "welcome gift");
+                first.Inventory.ModifySC(300);
+                first.Inventory.AddToCreatures(new EntityDataItem { GUID = "chick-1", entityType = Chick, speciesIdentifier = "001A" });
+            });
+            (hc, sc) = (first.Inventory.GetHC(), first.Inventory.GetSC());
+            Assert.True(first.RunUntilNextSave());
+            Assert.True(first.PostSaves[^1]);
+            Assert.Contains("chick-1", first.Connection.LocalServer!.Requests.Requests("SAVEUSER")[^1].Body, StringComparison.Ordinal);
+        }
+
+        using (var second = new GameClient(storage))
+        {
+            second.Start();
+            Assert.Equal((hc, sc), (second.Inventory.GetHC(), second.Inventory.GetSC()));
+            Assert.Equal(["chick-1"], second.Inventory.GetCreatures().Select(c => c.GUID));
+
+            second.Host.Invoke(() =>
+            {
+                second.Inventory.ModifyHC(5, "lost gift");
+                second.Inventory.AddToCreatures(new EntityDataItem { GUID = "chick-2", entityType = Chick, speciesIdentifier = "002A" });
+            });
+
+            // The cache file cannot be written and the server never gets the body: the run dies mid-save.
+            var server = second.Connection.LocalServer!;
+            Directory.CreateDirectory(CachePath("USER_DATA") + ".tmp");
+            server.Faults.Set("SAVEUSER", Fault.Dropped());
+            var sent = server.Requests.Requests("SAVEUSER").Count;
+            second.Host.Invoke(() => second.Manager.QueueSave());
+            Assert.True(second.Host.RunUntilReal(() => server.Requests.Requests("SAVEUSER").Count > sent));
+            Assert.Equal(1, log.Count(LogLevel.Error, "[PlatformServer] The USER_DATA cache file could not be written."));
+        }
+
+        Directory.Delete(CachePath("USER_DATA") + ".tmp");
+        using var third = new GameClient(storage);
+        third.Start();
+        Assert.Equal((hc, sc), (third.Inventory.GetHC(), third.Inventory.GetSC()));
+        Assert.Equal(["chick-1"], third.Inventory.GetCreatures().Select(c => c.GUID));
+    }
+
+    [Theory]
+    [InlineData("a new data version")]
+    [InlineData("a reset of the saved game")]
+    public void A_save_answered_with_a_new_data_version_or_a_reset_flag_restarts_the_game(string change)
+    {
+        ServerStatics.Reset();
+        using var folder = new TempFolder();
+        using var client = new GameClient(new PersistentStorage(folder.Path));
+        client.Start();
+        var server = client.Connection.LocalServer!;
+        var login = client.Resolve<LoginCore>();
+        var bus = client.Resolve<EventBus>();
+        var asked = new List<ServerCommand>();
+        login.OnRestartWithoutLogoutRequired += asked.Add;
+        if (change.Contains("version", StringComparison.Ordinal))
+        {
+            server.State.ServerVersion += 1;
+        }
+        else
+        {
+            server.Control.SetUserFlags(server.Control.FindUser(6, client.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID()!)!.Value, reset: true);
+        }
+
+        Assert.True(client.RunUntilNextSave());
+
+        Assert.Equal([false], client.PostSaves);
+        Assert.Equal(ServerCommandStatus.Restart, Assert.Single(asked).Status);
+
+        // What the screen's restart dialog does once the player confirms.
+        client.Host.Invoke(() => bus.FireEvent(GlobalEventType.RestartWithoutLogout));
+        Assert.False(client.Manager.IsSavingActive);
+        Assert.False(login.IsEngineLoaded);
+    }
+
+    private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
+}

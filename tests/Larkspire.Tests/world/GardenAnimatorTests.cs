@@ -1,0 +1,25 @@
+using Larkspire.Engine;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.World;
+
+[Collection(FoundationPlatformCollection.Name)]
+public sealed class GardenAnimatorTests
+{
+    [Fact]
+    public void The_garden_reads_the_shipped_rig_data_and_timings_before_its_rooms()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost();
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.Name }, new PersistentStorage(data.Path)));
+        GardenWorld? world = null;
+        Assert.True(host.RunUntil(() => (world = host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Chopper: not null }, 10));
+
+        Assert.True(world!.Animator.IsLegacyAnimation("beeFly"));
+        Assert.Equal(["Front", "Side"], world.Animator.animationViews["beeFly"].Keys);
+        Assert.NotNull(world.Animator.Library.FindSkeleton("egg")?.FindAnimation("Stage_0/Transition"));
+        Assert.NotNull(world.Animator.Library.FindController("summonSpot"));
+    }
+}
