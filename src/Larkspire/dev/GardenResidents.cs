@@ -22,15 +22,20 @@ public static class GardenResidents
 
     private delegate Task<Sprite?> PictureSource(AssetLoader pictures, ArtLibrary art, string species, CancellationToken token);
 
-    private sealed record Kind(string TypeKey, bool Grows, PictureSource Picture);
+    /// <summary>
+    /// What fills one kind of slot. <paramref name="Idle"/> names the looping animation of kinds the animator
+    /// has timings for (their pictures come from the animation's skin, or are <paramref name="Picture"/> for a
+    /// sprite animator's one part); the others show <paramref name="Picture"/>.
+    /// </summary>
+    private sealed record Kind(string TypeKey, bool Grows, PictureSource? Picture, string? Idle = null, string? Skin = null);
 
     private static Kind KindOf(SlotType slot) => slot switch
     {
-        SlotType.egg => new("TYPE_EGG", true, (p, _, s, t) => p.GetEggSprite(s, t)),
-        SlotType.leaf => new("TYPE_CATERPILLAR", true, (p, _, s, t) => p.GetCaterpillarSprite(s, t)),
-        SlotType.pupa => new("TYPE_PUPA", true, (p, _, s, t) => p.GetPupaSprite(s, t)),
-        SlotType.moth => new("TYPE_BUTTERFLY", false, (p, _, s, t) => p.GetSmallButterflySprite(s, t)),
-        SlotType.mission => new("TYPE_MISSIONBIRD", false, (p, _, s, t) => p.GetSmallButterflySprite(s, t)),
+        SlotType.egg => new("TYPE_EGG", true, null, "Stage_0/Idle", "default"),
+        SlotType.leaf => new("TYPE_CATERPILLAR", true, null, "Stage_1/Idle"),
+        SlotType.pupa => new("TYPE_PUPA", true, null, "Idle"),
+        SlotType.moth => new("TYPE_BUTTERFLY", false, null, "perch"),
+        SlotType.mission => new("TYPE_MISSIONBIRD", false, null, "IDLE", "Missionbird"),
         SlotType.pollenFlower => new("TYPE_POLLENFLOWER", false, (_, a, _, _) => Task.FromResult<Sprite?>(a.GetSprite("flower"))),
         SlotType.pollen => new("TYPE_POLLEN", false, (p, _, _, t) => p.GetItemSprite("HD_5", t, false)),
         SlotType.summonFlower => new("TYPE_SUMMONFLOWER", false, (p, _, _, t) => p.GetItemSprite("rarity_1_100", t, false)),
@@ -56,7 +61,6 @@ public static class GardenResidents
         GameEntity Create(EntityDataItem data)
         {
             var entityObject = new GameObject(data.entityType ?? "entity", scene);
-            entityObject.AddComponent<SpriteRenderer>().SortingLayerName = SortingLayer;
             var entity = entityObject.AddComponent<GameEntity>();
             entity.Init(world.Map, world.Entities, null, world.Rooms, coroutines);
             entity.SetData(data);
@@ -103,7 +107,15 @@ public static class GardenResidents
                 }
 
                 residents.Add(entity);
-                loads.Add(Show(entity, kind.Picture(pictures, art, look.Id, token)));
+                var picture = kind.Picture?.Invoke(pictures, art, look.Id, token);
+                if (kind.Idle != null && (world.Animator.Library.FindSkeleton(data.entityType!) != null || world.Animator.Library.FindController(data.entityType!) != null))
+                {
+                    loads.Add(Animate(world.Animator, entity, kind, kind.Skin ?? look.Id, picture));
+                }
+                else if (picture != null)
+                {
+                    loads.Add(Show(entity, picture));
+                }
             }
         }
 
@@ -113,10 +125,35 @@ public static class GardenResidents
 
     private static async Task Show(GameEntity entity, Task<Sprite?> picture)
     {
+        var renderer = entity.GameObject.AddComponent<SpriteRenderer>();
+        renderer.SortingLayerName = SortingLayer;
         var sprite = await picture;
-        if (!entity.IsDestroyed && entity.GameObject.GetComponent<SpriteRenderer>() is { } renderer)
+        if (!renderer.IsDestroyed)
         {
             renderer.Sprite = sprite;
         }
+    }
+
+    // As the game's entities are animated: a node built from the timings, the species' skin, the idle looped.
+    private static async Task Animate(GameEntityAnimator animator, GameEntity entity, Kind kind, string skin, Task<Sprite?>? picture)
+    {
+        var type = entity.data!.entityType!;
+        var body = picture == null ? null : await picture;
+        if (entity.IsDestroyed)
+        {
+            return;
+        }
+
+        entity.SetGameEntityAnimator(animator);
+        AnimationNodeFactory.Create(animator, entity, type, body);
+        animator.InitAnimator(entity, type);
+
+        // A sprite animator given its picture keeps it; a skin would look for an atlas of the kind.
+        if (body == null)
+        {
+            animator.SwitchSkin(entity, skin, type);
+        }
+
+        animator.PlayAnimation(entity, kind.Idle!, 0, false, 1f, null);
     }
 }

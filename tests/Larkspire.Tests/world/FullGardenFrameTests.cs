@@ -50,18 +50,27 @@ public sealed class FullGardenFrameTests : IDisposable
             new HashSet<string> { "egg", "caterpillar", "pupa", "butterfly", "hdFlower", "nectarEntity", "decorationSlot" },
             world.Residents.Select(r => r.data!.entityType!).ToHashSet());
 
-        // Each resident is drawn with its picture, in the room it sits in.
+        // Each resident is drawn with its pictures, in the open room it sits in; the creatures are animated.
         var drawn = _backend.Commands.ToArray().Where(c => c.Kind == RecordingBackend.Kind.Texture).Select(c => c.Texture).ToHashSet();
         Assert.All(world.Residents, r =>
         {
-            var picture = r.GameObject.GetComponent<SpriteRenderer>();
-            Assert.NotNull(picture?.Sprite);
-            Assert.True(picture.IsVisible, r.data!.entityType);
-            Assert.Contains(picture.Sprite.Texture, drawn);
+            var pictures = r.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(p => p.Sprite != null).ToList();
+            Assert.NotEmpty(pictures);
+            Assert.All(pictures, p => Assert.True(p.IsVisible && drawn.Contains(p.Sprite!.Texture), r.data!.entityType + " " + p.Name));
             Assert.True(world.Rooms.GetRoomMap()[RoomManager.ConvertRoomIDtoInteger(r.data!.homeRoomID)].IsOpen);
         });
+        Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa" or "butterfly"), r =>
+            Assert.Equal((AnimatorType.SKELETON, true), (r.AnimatorType, r.SkeletonComponent!.AnimationState!.GetCurrent(0) != null)));
+
+        // ... and their poses move from frame to frame.
+        var parts = world.Residents.Where(r => r.AnimatorType == AnimatorType.SKELETON).SelectMany(r => r.GameObject.GetComponentsInChildren<SpriteRenderer>()).ToList();
+        var before = parts.Select(Pose).ToList();
+        _host.RunFrames(20);
+        Assert.Contains(parts, p => Pose(p) != before[parts.IndexOf(p)]);
         Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa"), r => Assert.True(r.TimerRunning));
     }
+
+    private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
 
     // Windows of a second or more, so the entities' once-a-second timer checks fall in every window.
     [Theory]
