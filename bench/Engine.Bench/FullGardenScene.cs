@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Keelbase;
 using Larkspire.Engine.Rendering;
@@ -28,7 +29,10 @@ internal sealed class FullGardenScene : IDisposable
 
     public GardenWorld World { get; }
 
-    /// <summary>Loads the scene and runs <paramref name="warmFrames"/> frames, so the camera has settled and every path has run once.</summary>
+    /// <summary>
+    /// Loads the scene and runs <paramref name="warmFrames"/> frames, and more until two seconds have passed, so the
+    /// camera has settled, every path has run and the runtime has recompiled the hot ones.
+    /// </summary>
     public static FullGardenScene Load(int warmFrames = 300)
     {
         EngineLog.ConsoleLevel = LogLevel.Warning;
@@ -50,7 +54,12 @@ internal sealed class FullGardenScene : IDisposable
         }
 
         host.RunUntilComplete(world!.Loaded!);
-        host.RunFrames(warmFrames);
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < warmFrames || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
+        {
+            host.Step();
+        }
+
         return new FullGardenScene(host, backend, world, dataFolder);
     }
 

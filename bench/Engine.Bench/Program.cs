@@ -24,6 +24,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
             input.MouseLeft = true;
             input.MousePosition = new Vector2(640f + (200f * MathF.Sin(i * 0.05f)), 360f);
         }),
+        ("uneven frame times (1/144 s to 90 ms)", i => garden.Host.FrameSeconds = UnevenFrameSeconds[i % UnevenFrameSeconds.Length]),
         ("wheel zooming", i =>
         {
             input.MousePosition = new Vector2(640f, 360f);
@@ -57,6 +58,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
         Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
         input.MouseLeft = false;
         input.MousePosition = Vector2.Zero;
+        garden.Host.FrameSeconds = 1f / 60f;
         garden.Host.RunFrames(10);
     }
 
@@ -135,3 +137,8 @@ static (double Micro, double Bytes) Measure(HeadlessHost host, int rounds, Actio
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     return (watch.Elapsed.TotalMicroseconds / rounds, (double)allocated / rounds);
 });
+
+public partial class Program
+{
+    private static readonly float[] UnevenFrameSeconds = [1f / 60f, 1f / 144f, 1f / 24f, 0.09f, 1f / 60f, 1f / 90f];
+}

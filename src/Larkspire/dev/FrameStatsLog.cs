@@ -11,7 +11,7 @@ namespace Larkspire.Dev;
 /// </summary>
 public sealed class FrameStatsLog
 {
-    public const int WarmUpFrames = 120;
+    public const int WarmUpFrames = 300;
 
     private readonly GameHost _host;
     private readonly string _sceneName;

@@ -70,13 +70,16 @@ public sealed class FullGardenFrameTests : IDisposable
         Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa"), r => Assert.True(r.TimerRunning));
     }
 
+    private static readonly float[] UnevenFrameSeconds = [1f / 60f, 1f / 144f, 1f / 24f, 0.09f, 1f / 60f, 1f / 90f];
+
     private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
 
     // Windows of a second or more, so the entities' once-a-second timer checks fall in every window.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_full_garden_frame_allocates_nothing_once_warm(bool pointerOverGarden)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_full_garden_frame_allocates_nothing_once_warm(bool pointerOverGarden, bool unevenFrames)
     {
         LoadFullGarden();
         if (pointerOverGarden)
@@ -88,7 +91,7 @@ public sealed class FullGardenFrameTests : IDisposable
         var frames = _backend.Frames;
         var pointer = 0f;
 
-        var quietest = Allocations.QuietestWindow(_ =>
+        var quietest = Allocations.QuietestWindow(i =>
         {
             if (pointerOverGarden)
             {
@@ -97,11 +100,18 @@ public sealed class FullGardenFrameTests : IDisposable
                 _host.SimulatedInput.MousePosition = new Vector2(400f + pointer, 300f);
             }
 
+            if (unevenFrames)
+            {
+                // A window's frames come at uneven times: some fast, some a hitch of several fixed steps.
+                _host.FrameSeconds = UnevenFrameSeconds[i % UnevenFrameSeconds.Length];
+            }
+
             _host.Step();
         }, windows: 3, stepsPerWindow: 70);
 
         Assert.Equal(0, quietest);
         Assert.Equal(frames + 210, _backend.Frames);
+        _host.FrameSeconds = 1f / 60f;
         Assert.True(_backend.Count > 0);
     }
 }
