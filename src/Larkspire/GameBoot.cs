@@ -80,6 +80,8 @@ public static class GameBoot
                 // After the context, so nothing still bound talks to a stopped server.
                 host.Quitting += bound.Dispose;
             }
+            // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
+            SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
             host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget();
         });
         return true;

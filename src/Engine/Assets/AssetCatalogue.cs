@@ -19,9 +19,12 @@ public sealed class AssetCatalogue
     private readonly Dictionary<Type, Func<AssetSource, object>> _loaders = new();
     private readonly Dictionary<(string Key, Type Type), AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
+    private readonly Func<string, Task<byte[]>> _readFile;
 
-    public AssetCatalogue(string contentRoot)
+    /// <param name="readFile">How an asset file's bytes are read asynchronously; the file system by default.</param>
+    public AssetCatalogue(string contentRoot, Func<string, Task<byte[]>>? readFile = null)
     {
+        _readFile = readFile ?? (path => File.ReadAllBytesAsync(path));
         ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
         ContentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         ReadCatalogues();
@@ -85,7 +88,7 @@ public sealed class AssetCatalogue
             try
             {
                 // Not cancelled by this caller's token: other callers may be waiting on the same read.
-                bytes = await File.ReadAllBytesAsync(entry.FullPath);
+                bytes = await _readFile(entry.FullPath);
             }
             catch (Exception e)
             {

@@ -17,7 +17,8 @@ namespace SpriglyGamePlatform;
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
 /// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
-/// marker stands in. "GardenFull" is the same garden with every slot holding an entity.
+/// marker stands in. A test bird flies from open room to open room along the room paths. "GardenFull" is the
+/// same garden with every slot of the open rooms holding an entity.
 /// </summary>
 public static class GardenScene
 {
@@ -50,6 +51,7 @@ public static class GardenScene
         var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
         world.CameraManager = cameraManager;
         world.FillSlots = fillSlots;
+        new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
     }
 }
 

@@ -214,7 +214,7 @@ public sealed partial class RoomManager
                 Active[(int)slot._slotType].Add(slot);
                 if (!slot.Occupied())
                 {
-                    EmptyLists[(int)slot._slotType].Add(slot);
+                    AddFreeSlot(slot);
                 }
             }
         }
@@ -286,7 +286,18 @@ public sealed partial class RoomManager
     {
         if (!slot.Occupied())
         {
-            EmptyLists[(int)slot._slotType].Add(slot);
+            AddFreeSlot(slot);
+        }
+    }
+
+    // A slot freed while its room is closed is already listed when the room opens; listing it twice would
+    // leave a stale free entry behind once it is taken again.
+    private void AddFreeSlot(SlotDataItem slot)
+    {
+        var list = EmptyLists[(int)slot._slotType];
+        if (!list.Exists(s => s.IsSameSlot(slot)))
+        {
+            list.Add(slot);
         }
     }
 

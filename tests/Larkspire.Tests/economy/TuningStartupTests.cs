@@ -10,7 +10,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Economy;
 
-/// <summary>The booted game's tuning store, loaded by the content step from the shipped table and a downloaded file.</summary>
+/// <summary>The booted game's tuning store, loaded at boot from the shipped table and a downloaded file.</summary>
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class TuningStartupTests : IDisposable
 {
@@ -50,17 +50,16 @@ public sealed class TuningStartupTests : IDisposable
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ProbeScene }, new PersistentStorage(_data.Path)));
         Probe? probe = null;
         Assert.True(host.RunUntil(() => (probe = host.Scenes.FindObjectOfType<Probe>())?.Misc != null, 50));
+        Assert.True(host.RunUntilReal(() => probe!.Misc!.TryGetMiscValue<int>("HCSC_RATIO", out _)), "the boot loads the tuning values");
         return probe!.Misc!;
     }
 
     [Fact]
-    public void The_content_step_loads_the_shipped_values_and_switches_the_account_login_from_them()
+    public void The_boot_loads_the_shipped_values_and_switches_the_account_login_from_them()
     {
         using var host = new HeadlessHost();
         KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(host);
-
-        host.RunUntilComplete(host.Invoke(() => GameContentStep.LoadTuningValuesAsync(misc, CancellationToken.None)));
 
         Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
         Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
@@ -81,8 +80,6 @@ public sealed class TuningStartupTests : IDisposable
         using var log = new LogCapture();
         KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(host);
-
-        host.RunUntilComplete(host.Invoke(() => GameContentStep.LoadTuningValuesAsync(misc, CancellationToken.None)));
 
         Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));
         Assert.Equal(["x"], misc.GetMiscValue<List<string>>("enableQuillonLogin"));

@@ -164,6 +164,15 @@ public sealed class EntityTests
         Assert.Same(b, registry.GetEntityByGUID("g42"));
         Assert.Empty(registry.GetRoomIDsContainingEntityOfType("decoration"));
 
+        // A record with a GUID of another form is registered under a new one; a bird of an undiscovered species has no level.
+        var (odd, bird) = host.Invoke(() => (Entity(host, "gx", "decoration"), Entity(host, "g8", "butterfly")));
+        bird.data!.speciesIdentifier = "001";
+        bird.data.currLevel = 3;
+        registry.AddEntityToEntityList(odd);
+        registry.AddEntityToEntityList(bird);
+        Assert.Equal("g43", odd.data!.GUID);
+        Assert.Equal(-1, registry.GetHighestLevelForestEntityWithSpeciesID("001"));
+
         host.Invoke(registry.CleanupManager);
         Assert.Equal("g1", registry.GetNewGUID());
         Assert.True(a.IsDestroyed || host.RunUntil(() => a.IsDestroyed, 3));

@@ -74,7 +74,9 @@ public sealed class FullGardenFrameTests : IDisposable
 
     private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
 
-    // Windows of a second or more, so the entities' once-a-second timer checks fall in every window.
+    // Windows of a second or more of game time, so the entities' once-a-second timer checks fall in every
+    // window, and short enough that one falls between two flights of the garden's test bird: a flight's start
+    // plans a new route, which allocates, but the frames of a flight do not.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
@@ -90,6 +92,7 @@ public sealed class FullGardenFrameTests : IDisposable
         _host.RunFrames(120);
         var frames = _backend.Frames;
         var pointer = 0f;
+        var (windows, steps) = unevenFrames ? (6, 36) : (3, 70);
 
         var quietest = Allocations.QuietestWindow(i =>
         {
@@ -107,10 +110,10 @@ public sealed class FullGardenFrameTests : IDisposable
             }
 
             _host.Step();
-        }, windows: 3, stepsPerWindow: 70);
+        }, windows, steps);
 
         Assert.Equal(0, quietest);
-        Assert.Equal(frames + 210, _backend.Frames);
+        Assert.Equal(frames + (windows * steps), _backend.Frames);
         _host.FrameSeconds = 1f / 60f;
         Assert.True(_backend.Count > 0);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
 using static Larkspire.Tests.World.MapFixture;
@@ -41,6 +42,22 @@ public sealed class MapManagerTests
 
         // The world rectangle comes from the two corners.
         Assert.Equal(new Rect(-10, -4, 22, 12), f.Map.GetWorldSize());
+    }
+
+    [Fact]
+    public void The_world_rectangle_sizes_the_background_and_bounds_the_camera()
+    {
+        using var input = new Larkspire.Tests.Foundation.Input.InputFixture(background: false);
+        var map = input.Host.Invoke(() =>
+        {
+            var manager = new GameObject("Map", input.Host.Scenes.PersistentScene).AddComponent<MapManager>();
+            manager.Init(input.CameraManager, null, _ => Task.FromResult<string?>(MapText()));
+            return manager;
+        });
+        input.Host.RunUntilComplete(input.Host.Invoke(() => map.ManualStart(default)));
+
+        Assert.Equal(new Vector2(22, 12), map.GameObject.GetComponent<BoxCollider2D>()!.Size);
+        Assert.Equal((11f, 6f), input.CameraManager.MapBounds);
     }
 
     [Fact]
@@ -164,6 +181,34 @@ public sealed class MapManagerTests
         Assert.Equal(360f, map.MapItemData.Single(i => i.SymbolID == "Egg_Slot").rotation, 3);
         Assert.Equal("g10", map.MapItemData.Single(i => i.SymbolID == "Egg_Slot").GUID);
         Assert.Equal(["7", "5", "palette", "8"], map.LayerData.Select(l => l.name));
+    }
+
+    [Fact]
+    public void The_written_export_reads_back_as_the_same_map_and_a_malformed_guid_writes_nothing()
+    {
+        using var folder = new Larkspire.Testing.TempFolder();
+        var path = folder.Combine("mapData.json");
+        var source = MapText(items: [Item("8", "PerchMarkerBird", "g9", 1.5f, -2f, rotation: 90, sx: -1), Item("8", "Egg_Slot", "g10", 3, 4)]);
+        using (var f = new MapFixture(source))
+        {
+            f.Load();
+            var exported = f.Host.Invoke(() => f.Map.ExportMap(path));
+            var text = File.ReadAllText(path);
+            Assert.Contains("\"HexColor\": null", text);
+
+            using var again = new MapFixture(text);
+            again.Load();
+            var reexported = again.Host.Invoke(() => again.Map.ExportMap());
+            Assert.Equal(Larkspire.Serialization.LibraryJson.SerializeObject(exported), Larkspire.Serialization.LibraryJson.SerializeObject(reexported));
+        }
+
+        var broken = folder.Combine("broken.json");
+        using (var f = new MapFixture(MapText(items: [Item("8", "Egg_Slot", "gx", 3, 4)])))
+        {
+            f.Load();
+            Assert.Throws<FormatException>(() => f.Host.Invoke(() => f.Map.ExportMap(broken)));
+            Assert.False(File.Exists(broken));
+        }
     }
 
     [Fact]

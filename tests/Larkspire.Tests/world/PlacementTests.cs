@@ -81,6 +81,26 @@ public sealed class PlacementTests
         Assert.Equal(SlotType.unknown, rooms.GetRandomEmptySlotOfType(SlotType.gift)._slotType);
     }
 
+    [Theory]
+    [InlineData(0, "g30")]
+    [InlineData(1, "g31")]
+    public void With_every_slot_of_a_kind_taken_the_random_query_answers_an_occupied_one(int pick, string expected)
+    {
+        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        using (f)
+        {
+            rooms.OpenRoom("g10");
+            foreach (var (id, x) in new[] { ("g30", 1f), ("g31", -1f) })
+            {
+                var egg = f.Host.Invoke(() => SlotTests.NewEntity(f, "egg", new Vector3(x, 0, 0)));
+                rooms.PlaceEntityInSlot(egg, SlotType.egg, id, false);
+            }
+
+            rooms.Random = new Sequence(pick);
+            Assert.Equal(expected, rooms.GetRandomEmptySlotOfType(SlotType.egg)._slotID);
+        }
+    }
+
     [Fact]
     public void A_low_population_room_avoids_and_excludes_with_fallbacks()
     {

@@ -89,6 +89,140 @@ public sealed class SlotTests
         }
     }
 
+    [Fact]
+    public void A_saved_record_becomes_a_placed_registered_entity_in_its_nearest_room()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0));
+        using (f)
+        {
+            var registry = new EntityManager();
+            registry.Init(null, null, rooms);
+            registry.UpdateHighestGUID("g20");
+            var saved = new List<EntityDataItem>();
+            registry.SetSaveEntityDataFunc(saved.Add);
+            registry.AddEntityCreationFunc("egg", record =>
+            {
+                var entity = new GameObject("egg", f.Host.Scenes.PersistentScene).AddComponent<GameEntity>();
+                entity.Init(f.Map, registry, null, rooms, null);
+                entity.SetData(record);
+                return entity;
+            });
+
+            EntityDataItem Record()
+            {
+                var record = new EntityDataItem { entityType = "egg", GUID = "g5", scaleX = 2 };
+                record.SetPos(new Vector3(6, 1, 0.5f));
+                return record;
+            }
+
+            var first = f.Host.Invoke(() => registry.CreateEntityFromData(Record(), true))!;
+            var second = f.Host.Invoke(() => registry.CreateEntityFromData(Record(), false))!;
+            Assert.Null(f.Host.Invoke(() => registry.CreateEntityFromData(new EntityDataItem { entityType = "frog" }, true)));
+
+            Assert.Same(f.Map.GetGameLayers()["8"].Transform, first.Transform.Parent);
+            Assert.Equal(new Vector3(6, 1, 0.5f), first.Transform.LocalPosition);
+            Assert.Equal(2f, first.Transform.LocalScale.X);
+            Assert.Equal("g20", first.data!.homeRoomID);
+            Assert.Equal(("g5", "g21"), (first.data.GUID, second.data!.GUID));
+            Assert.Same(second, registry.GetEntityByGUID("g21"));
+            Assert.Equal(["g20"], registry.GetRoomIDsContainingEntityOfType("egg"));
+            Assert.Equal([first.data], saved);
+        }
+    }
+
+    [Fact]
+    public void The_placed_incubator_names_its_egg_slot_and_eggs_snap_to_their_nest_except_in_its_room()
+    {
+        var (f, rooms) = Load(
+            Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0),
+            Item("8", "IncubatorEggMarker", "g30", 0.5f, 0), Item("8", "Egg_Slot", "g31", 7.5f, 1));
+        using (f)
+        {
+            var registry = new EntityManager();
+            registry.Init(null, null, rooms);
+            rooms.Init(null, registry, null);
+            GameEntity Placed(string type, string room, Vector3 at)
+            {
+                var entity = f.Host.Invoke(() => NewEntity(f, type, at));
+                f.Host.Invoke(() => entity.Transform.LocalPosition = at);
+                registry.UpdateEntityHomeRoomIDLookup(entity, null, room);
+                entity.data!.homeRoomID = room;
+                return entity;
+            }
+
+            Placed(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_INCUBATOR"], "g10", Vector3.Zero);
+            var nursed = Placed("egg", "g10", new Vector3(1, 1, 0.3f));
+            var nested = Placed("egg", "g20", new Vector3(6, -1, 0.3f));
+            rooms.SetIncubatorEggSlotID();
+            Assert.Equal(("g30", 10), (rooms.GetIncubatorEggSlot()!.Value._slotID, rooms.IncubatorRoomID));
+
+            f.Host.Invoke(() => registry.ResetEntityPositionsOfType("egg", SlotType.egg));
+            Assert.Equal(new Vector3(1, 1, 0.3f), nursed.Transform.LocalPosition);
+            Assert.Equal(new Vector3(7.5f, 1, 0.3f), nested.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void A_room_opens_when_its_expansion_is_announced_until_the_manager_is_cleaned_up()
+    {
+        // An id no other garden in the test run uses, as the announcement reaches every listening manager.
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g97"), Item("8", "Egg_Slot", "g98", 1, 0));
+        using (f)
+        {
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, "g97");
+            Assert.Equal([97], rooms.OpenRoomIDs);
+            Assert.Equal(1, rooms.GetNumberOfSlotsByType(SlotType.egg, true));
+
+            rooms.CleanupManager();
+            rooms.AddRoomMarker("g97", Vector3.Zero);
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, "g97");
+            Assert.Empty(rooms.OpenRoomIDs);
+        }
+    }
+
+    [Fact]
+    public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        using (f)
+        {
+            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(1, 0, 0)));
+            rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false);
+            rooms.RemoveEntityFromSlot(egg, SlotType.egg, "g30", false, false, false);
+            rooms.OpenRoom("g10");
+            Assert.Equal(["g30", "g31"], rooms.GetAllSlotsOfType(SlotType.egg, true).Select(s => s._slotID).Order());
+
+            // Taking the slot again leaves no stale free entry behind.
+            rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false);
+            Assert.Equal(["g31"], rooms.GetAllSlotsOfType(SlotType.egg, true).Select(s => s._slotID));
+        }
+    }
+
+    [Fact]
+    public void Releasing_a_stranger_from_a_mission_slot_keeps_its_occupier_but_still_tells_listeners()
+    {
+        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "BranchMission_01", "g30", 1, 0));
+        using (f)
+        {
+            var told = 0;
+            void Count() => told++;
+            var bird = f.Host.Invoke(() => NewEntity(f, "missionBird", new Vector3(1, 0, 0)));
+            var stranger = f.Host.Invoke(() => NewEntity(f, "butterfly", new Vector3(1, 0, 0)));
+            rooms.PlaceEntityInSlot(bird, SlotType.mission, "g30", false);
+            MessagePost.Instance.Listen(MessageIDs.OnMissionPerchOccupierChanged, Count);
+            try
+            {
+                rooms.RemoveEntityFromSlot(stranger, SlotType.mission, "g30", false, false, false);
+                Assert.Same(bird, rooms.GetSlotData(SlotType.mission, "g30").GetOccupier());
+                Assert.Equal(1, told);
+            }
+            finally
+            {
+                MessagePost.Instance.Unlisten(MessageIDs.OnMissionPerchOccupierChanged, Count);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(4f, "g30")]
     [InlineData(5f, "g31")]
