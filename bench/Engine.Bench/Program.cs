@@ -1,10 +1,72 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using BenchmarkDotNet.Running;
 using Larkspire.Engine;
 using Larkspire.Engine.Bench;
 using Larkspire.Engine.UI;
 
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
+{
+    var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3_000;
+    using var garden = FullGardenScene.Load();
+    var input = garden.Host.SimulatedInput;
+    Console.WriteLine($"Full garden: {garden.World.Residents.Count} entities, {garden.Host.Render.RendererCount} renderers, {garden.Backend.Draws} draw calls a frame");
+
+    // Each scenario sets the input of frame i; a drag and the wheel go back and forth so the camera stays in bounds.
+    (string Name, Action<int> Input)[] scenarios =
+    [
+        ("idle, pointer off the garden", _ => { }),
+        ("pointer hovering", i => input.MousePosition = new Vector2(400f + ((i * 7) % 400), 300f)),
+        ("dragging (camera pans)", i =>
+        {
+            input.MouseLeft = true;
+            input.MousePosition = new Vector2(640f + (200f * MathF.Sin(i * 0.05f)), 360f);
+        }),
+        ("uneven frame times (1/144 s to 90 ms)", i => garden.Host.FrameSeconds = UnevenFrameSeconds[i % UnevenFrameSeconds.Length]),
+        ("wheel zooming", i =>
+        {
+            input.MousePosition = new Vector2(640f, 360f);
+            input.PendingWheel = (i / 60) % 2 == 0 ? 1f : -1f;
+        }),
+    ];
+
+    foreach (var (name, setInput) in scenarios)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            setInput(i);
+            garden.Host.Step();
+        }
+
+        var recorder = new FrameTimeRecorder(frames);
+        var camera = garden.Host.Render.MainCamera!.Transform;
+        var (low, high) = (camera.Position, camera.Position);
+        var collections = GC.CollectionCount(0);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            setInput(120 + i);
+            var start = Stopwatch.GetTimestamp();
+            garden.Host.Step();
+            recorder.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            (low, high) = (Vector3.Min(low, camera.Position), Vector3.Max(high, camera.Position));
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
+        input.MouseLeft = false;
+        input.MousePosition = Vector2.Zero;
+        garden.Host.FrameSeconds = 1f / 60f;
+        garden.Host.RunFrames(10);
+    }
+
+    var draw = Measure(garden.Host, frames, garden.Host.Render.DrawFrame);
+    Console.WriteLine($"  draw pass alone: {draw.Micro:F1} µs, {draw.Bytes:F1} bytes allocated per frame");
+    return;
+}
+
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
 {
     var widgets = args.Length > 2 ? int.Parse(args[2]) : 500;
@@ -21,7 +83,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
     var steady = Measure(host, rounds, ui.BuildDrawList);
 
     // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list.
-    host.SimulatedInput.MousePosition = new System.Numerics.Vector2(300f, 200f);
+    host.SimulatedInput.MousePosition = new Vector2(300f, 200f);
     host.Step();
     var frameWatch = Stopwatch.StartNew();
     for (var i = 0; i < rounds; i++)
@@ -75,3 +137,8 @@ static (double Micro, double Bytes) Measure(HeadlessHost host, int rounds, Actio
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     return (watch.Elapsed.TotalMicroseconds / rounds, (double)allocated / rounds);
 });
+
+public partial class Program
+{
+    private static readonly float[] UnevenFrameSeconds = [1f / 60f, 1f / 144f, 1f / 24f, 0.09f, 1f / 60f, 1f / 90f];
+}

@@ -6,7 +6,7 @@ namespace Larkspire;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME]";
+        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped]";
 
     public bool Headless { get; init; }
 
@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Developer measurement: logs the time to the first scene's first frame and, at exit, frame times and allocation.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>Developer measurement: the window runs frames as fast as it can instead of at 60 a second.</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -49,6 +55,12 @@ public sealed record LaunchOptions
                     break;
                 case "--offline":
                     options = options with { Offline = true };
+                    break;
+                case "--frame-stats":
+                    options = options with { FrameStats = true };
+                    break;
+                case "--uncapped":
+                    options = options with { Uncapped = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

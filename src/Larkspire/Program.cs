@@ -45,6 +45,8 @@ try
             return 2;
         }
 
+        MeasureIfAsked(host);
+
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -69,11 +71,13 @@ try
     }
     else
     {
-        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720 });
+        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60 });
         if (!GameBoot.StartConnected(host, options, storage, out _))
         {
             return 2;
         }
+
+        MeasureIfAsked(host);
 
         host.Run(options.Frames, options.ScreenshotPath);
     }
@@ -90,3 +94,11 @@ finally
 }
 
 return 0;
+
+void MeasureIfAsked(GameHost host)
+{
+    if (options.FrameStats)
+    {
+        Larkspire.Dev.FrameStatsLog.Attach(host, options.Scene ?? GameBoot.FirstSceneName);
+    }
+}

@@ -8,6 +8,7 @@ public sealed class LaunchOptionsTests
         var (options, error) = LaunchOptions.Parse(new[]
         {
             "--frames", "300", "--screenshot", "shot.png", "--data", "/tmp/d", "--server", "https://example.test/", "--offline", "--scene", "UiGallery",
+            "--frame-stats", "--uncapped",
         });
 
         Assert.Null(error);
@@ -18,6 +19,8 @@ public sealed class LaunchOptionsTests
         Assert.True(options.Offline);
         Assert.Equal("UiGallery", options.Scene);
         Assert.False(options.Headless);
+        Assert.True(options.FrameStats);
+        Assert.True(options.Uncapped);
     }
 
     [Theory]

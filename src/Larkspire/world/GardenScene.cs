@@ -17,15 +17,22 @@ namespace SpriglyGamePlatform;
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
 /// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
-/// marker stands in. A test bird flies from open room to open room along the room paths.
+/// marker stands in. A test bird flies from open room to open room along the room paths. "GardenFull" is the
+/// same garden with every slot of the open rooms holding an entity.
 /// </summary>
 public static class GardenScene
 {
     public const string Name = "Garden";
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
+    public const string FullName = "GardenFull";
 
-    private static void Build(Scene scene)
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(Name, scene => Build(scene, fillSlots: false));
+        host.Scenes.Register(FullName, scene => Build(scene, fillSlots: true));
+    }
+
+    private static void Build(Scene scene, bool fillSlots)
     {
         var camera = new GameObject("Main Camera", scene).AddComponent<WorldCamera>();
         camera.Transform.Position = new Vector3(0f, 0f, -6000f);
@@ -43,6 +50,7 @@ public static class GardenScene
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
         var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
         world.CameraManager = cameraManager;
+        world.FillSlots = fillSlots;
         new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
     }
 }
@@ -52,8 +60,15 @@ public sealed class GardenWorld : Component
 {
     private AssetLoader? _provider;
     private SpriteLookupSet? _lookups;
+    private IReadOnlyList<SpeciesLook> _looks = [];
 
     public CameraManager? CameraManager { get; set; }
+
+    /// <summary>Whether every slot gets an entity once the rooms are made.</summary>
+    public bool FillSlots { get; set; }
+
+    /// <summary>The entities that fill the slots; empty unless <see cref="FillSlots"/>.</summary>
+    public IReadOnlyList<GameEntity> Residents { get; private set; } = [];
 
     public MapManager? Map { get; private set; }
 
@@ -77,6 +92,7 @@ public sealed class GardenWorld : Component
     {
         var catalogue = FoundationPlatform.Catalogue;
         var looks = SpeciesLookTable.LoadDefault(Path.Combine(catalogue.ContentRoot, GamePictures.ArtFolderName));
+        _looks = looks;
         var data = new SampleSpriteData(looks);
         (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
         Map = GameObject.AddComponent<MapManager>();
@@ -142,6 +158,11 @@ public sealed class GardenWorld : Component
 
         // The gizmos draw the open state they were given, so an opening draws them again.
         Expansions.OnExpansionCleared += _ => gizmos.Init(Rooms.GetOuterWallPositions(), Rooms.GetInnerWalls(), Rooms.GetRoomMap());
+
+        if (FillSlots)
+        {
+            Residents = await GardenResidents.Fill(this, _provider!, _looks, token);
+        }
     }
 
     private sealed class PerchTableFile

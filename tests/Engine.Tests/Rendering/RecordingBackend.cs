@@ -3,10 +3,13 @@ using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.Tests.Rendering;
 
-/// <summary>Records what a frame draws into a preallocated buffer, so recording itself allocates nothing.</summary>
+/// <summary>
+/// Records what a frame draws into a reused buffer, so recording itself allocates nothing once the buffer has
+/// grown to the busiest frame.
+/// </summary>
 internal sealed class RecordingBackend : IRenderBackend
 {
-    private readonly Command[] _commands = new Command[4096];
+    private Command[] _commands = new Command[4096];
 
     public enum Kind
     {
@@ -86,5 +89,13 @@ internal sealed class RecordingBackend : IRenderBackend
     // Ten pixels per character per 100 pixels of size: simple enough to check alignment against.
     public Vector2 MeasureText(Font font, string text, float sizePixels) => new(text.Length * sizePixels * 0.1f, sizePixels);
 
-    private void Add(in Command command) => _commands[Count++] = command;
+    private void Add(in Command command)
+    {
+        if (Count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        _commands[Count++] = command;
+    }
 }

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Keelbase;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Storage;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Engine.Bench;
+
+/// <summary>
+/// The game's garden scene with every open slot holding an entity, on a headless host whose backend counts
+/// draws and does nothing else, so the figures are the game's and the engine's own cost.
+/// </summary>
+internal sealed class FullGardenScene : IDisposable
+{
+    private readonly string _dataFolder;
+
+    private FullGardenScene(HeadlessHost host, CountingBackend backend, GardenWorld world, string dataFolder)
+    {
+        Host = host;
+        Backend = backend;
+        World = world;
+        _dataFolder = dataFolder;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CountingBackend Backend { get; }
+
+    public GardenWorld World { get; }
+
+    /// <summary>
+    /// Loads the scene and runs <paramref name="warmFrames"/> frames, and more until two seconds have passed, so the
+    /// camera has settled, every path has run and the runtime has recompiled the hot ones.
+    /// </summary>
+    public static FullGardenScene Load(int warmFrames = 300)
+    {
+        EngineLog.ConsoleLevel = LogLevel.Warning;
+        var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
+        var storage = new PersistentStorage(dataFolder);
+        FoundationPlatform.PersistentData = storage;
+        var host = new HeadlessHost();
+        var backend = new CountingBackend();
+        host.Render.Backend = backend;
+        if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
+        {
+            throw new InvalidOperationException("The full garden scene did not start.");
+        }
+
+        GardenWorld? world = null;
+        if (!host.RunUntil(() => (world = host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10))
+        {
+            throw new InvalidOperationException("The garden did not appear.");
+        }
+
+        host.RunUntilComplete(world!.Loaded!);
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < warmFrames || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
+        {
+            host.Step();
+        }
+
+        return new FullGardenScene(host, backend, world, dataFolder);
+    }
+
+    /// <summary>Where the pointer rests or moves for a scenario, in screen pixels; none leaves it off the garden.</summary>
+    public void Point(Vector2 at) => Host.SimulatedInput.MousePosition = at;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log file still open; the temporary folder is left for the system to clear.
+        }
+    }
+}
+
+/// <summary>Counts what a frame draws and draws nothing.</summary>
+internal sealed class CountingBackend : IRenderBackend
+{
+    public int Frames { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int Draws { get; private set; }
+
+    private int _drawing;
+
+    public void BeginFrame(Color clearColor) => _drawing = 0;
+
+    public void EndFrame()
+    {
+        Frames++;
+        Draws = _drawing;
+    }
+
+    public void DrawTexture(in TextureDraw draw) => _drawing++;
+
+    public void FillCircle(Vector2 center, float radius, Color color) => _drawing++;
+
+    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) => _drawing++;
+
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color) => _drawing++;
+
+    public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint) => _drawing++;
+
+    public void SetClip(RectInt area)
+    {
+    }
+
+    public void ClearClip()
+    {
+    }
+
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color) => _drawing++;
+
+    public Vector2 MeasureText(Font font, string text, float sizePixels) => Font.MeasureApproximate(text, sizePixels);
+}

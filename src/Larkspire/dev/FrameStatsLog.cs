@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Larkspire.Engine;
+
+namespace Larkspire.Dev;
+
+/// <summary>
+/// The developer measurement of --frame-stats. It logs when the first frame showing the first scene ended,
+/// counted from the start of the process, and at exit the frame times and the main thread's allocation over
+/// the frames after a warm-up, so loading and first uses do not hide the steady state.
+/// </summary>
+public sealed class FrameStatsLog
+{
+    public const int WarmUpFrames = 300;
+
+    private readonly GameHost _host;
+    private readonly string _sceneName;
+    private readonly FrameTimeRecorder _frames = new();
+    private long _lastFrameEnd;
+    private int _sceneFrames = -1;
+    private long _allocatedAfterWarmUp;
+    private long _allocatedAtLastFrame;
+
+    private FrameStatsLog(GameHost host, string sceneName)
+    {
+        _host = host;
+        _sceneName = sceneName;
+    }
+
+    /// <summary>Starts measuring the frames of <paramref name="host"/>; <paramref name="sceneName"/> is the first scene it opens.</summary>
+    public static FrameStatsLog Attach(GameHost host, string sceneName)
+    {
+        var log = new FrameStatsLog(host, sceneName);
+        host.FrameEnded += log.OnFrameEnded;
+        host.Quitting += log.Report;
+        return log;
+    }
+
+    /// <summary>The frame times after the warm-up so far.</summary>
+    public FrameTimeSummary Summary => _frames.Summarize();
+
+    private void OnFrameEnded()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_sceneFrames < 0)
+        {
+            if (_host.Scenes.ActiveScene is not { IsLoaded: true } scene || scene.Name != _sceneName)
+            {
+                _lastFrameEnd = now;
+                return;
+            }
+
+            _sceneFrames = 0;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[FrameStats] First frame of {_sceneName} ended {sinceStart.TotalMilliseconds:F0} ms after the process started (frame {_host.Clock.FrameCount})"));
+        }
+
+        _sceneFrames++;
+        if (_sceneFrames == WarmUpFrames)
+        {
+            _allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (_sceneFrames > WarmUpFrames)
+        {
+            _frames.Add(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
+
+            // Read here, not at exit: the shutdown that runs before the report allocates.
+            _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        _lastFrameEnd = now;
+    }
+
+    private void Report()
+    {
+        if (_frames.Count == 0)
+        {
+            EngineLog.Info($"[FrameStats] No frames measured: the run ended within {WarmUpFrames} frames of {_sceneName} appearing");
+            return;
+        }
+
+        var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp;
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread"));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Storage;
+using Larkspire.Engine.Tests.Rendering;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.World;
+
+[Collection(FoundationPlatformCollection.Name)]
+public sealed class FullGardenFrameTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingBackend _backend = new();
+
+    public FullGardenFrameTests() => _host.Render.Backend = _backend;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _data.Dispose();
+    }
+
+    private GardenWorld LoadFullGarden()
+    {
+        Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
+        GardenWorld? world = null;
+        Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
+        _host.RunUntilComplete(world!.Loaded!);
+        return world;
+    }
+
+    [Fact]
+    public void Every_slot_of_the_open_rooms_holds_a_registered_entity_that_is_drawn()
+    {
+        var world = LoadFullGarden();
+        _host.RunFrames(60);
+
+        for (var type = 0; type < RoomManager.SlotKindCount; type++)
+        {
+            Assert.Empty(world.Rooms.GetAllSlotsOfType((SlotType)type, empty: true));
+        }
+
+        var active = Enumerable.Range(0, RoomManager.SlotKindCount).Sum(t => world.Rooms.GetNumberOfSlotsByType((SlotType)t, empty: false));
+        Assert.Equal(active, world.Residents.Count);
+        Assert.Equal(active, world.Entities.GetAllEntities().Count);
+        Assert.Superset(
+            new HashSet<string> { "egg", "caterpillar", "pupa", "butterfly", "hdFlower", "nectarEntity", "decorationSlot" },
+            world.Residents.Select(r => r.data!.entityType!).ToHashSet());
+
+        // Each resident is drawn with its pictures, in the open room it sits in; the creatures are animated.
+        var drawn = _backend.Commands.ToArray().Where(c => c.Kind == RecordingBackend.Kind.Texture).Select(c => c.Texture).ToHashSet();
+        Assert.All(world.Residents, r =>
+        {
+            var pictures = r.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(p => p.Sprite != null).ToList();
+            Assert.NotEmpty(pictures);
+            Assert.All(pictures, p => Assert.True(p.IsVisible && drawn.Contains(p.Sprite!.Texture), r.data!.entityType + " " + p.Name));
+            Assert.True(world.Rooms.GetRoomMap()[RoomManager.ConvertRoomIDtoInteger(r.data!.homeRoomID)].IsOpen);
+        });
+        Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa" or "butterfly"), r =>
+            Assert.Equal((AnimatorType.SKELETON, true), (r.AnimatorType, r.SkeletonComponent!.AnimationState!.GetCurrent(0) != null)));
+
+        // ... and their poses move from frame to frame.
+        var parts = world.Residents.Where(r => r.AnimatorType == AnimatorType.SKELETON).SelectMany(r => r.GameObject.GetComponentsInChildren<SpriteRenderer>()).ToList();
+        var before = parts.Select(Pose).ToList();
+        _host.RunFrames(20);
+        Assert.Contains(parts, p => Pose(p) != before[parts.IndexOf(p)]);
+        Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa"), r => Assert.True(r.TimerRunning));
+    }
+
+    private static readonly float[] UnevenFrameSeconds = [1f / 60f, 1f / 144f, 1f / 24f, 0.09f, 1f / 60f, 1f / 90f];
+
+    private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
+
+    // Windows of a second or more of game time, so the entities' once-a-second timer checks fall in every
+    // window, and short enough that one falls between two flights of the garden's test bird: a flight's start
+    // plans a new route, which allocates, but the frames of a flight do not.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_full_garden_frame_allocates_nothing_once_warm(bool pointerOverGarden, bool unevenFrames)
+    {
+        LoadFullGarden();
+        if (pointerOverGarden)
+        {
+            _host.SimulatedInput.MousePosition = new Vector2(400f, 300f);
+        }
+
+        _host.RunFrames(120);
+        var frames = _backend.Frames;
+        var pointer = 0f;
+        var (windows, steps) = unevenFrames ? (6, 36) : (3, 70);
+
+        var quietest = Allocations.QuietestWindow(i =>
+        {
+            if (pointerOverGarden)
+            {
+                // Hovering: the pointer moves without a press.
+                pointer = (pointer + 7f) % 400f;
+                _host.SimulatedInput.MousePosition = new Vector2(400f + pointer, 300f);
+            }
+
+            if (unevenFrames)
+            {
+                // A window's frames come at uneven times: some fast, some a hitch of several fixed steps.
+                _host.FrameSeconds = UnevenFrameSeconds[i % UnevenFrameSeconds.Length];
+            }
+
+            _host.Step();
+        }, windows, steps);
+
+        Assert.Equal(0, quietest);
+        Assert.Equal(frames + (windows * steps), _backend.Frames);
+        _host.FrameSeconds = 1f / 60f;
+        Assert.True(_backend.Count > 0);
+    }
+}
