@@ -1,48 +1,21 @@
 using Hubwire;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using static Larkspire.Tests.Server.UserCalls;
 
 namespace Larkspire.Tests.Server;
 
 /// <summary>A save object with the number kinds the writer has to guard.</summary>
-public sealed class NumberBucketData : IServerGameData
+public sealed class NumberBucketData : JsonBucketData
 {
     public float speed;
     public double? rate;
     public float kept;
-
-    public bool DataWipedPreload { get; set; }
-    public bool DataValid => true;
-    public bool DataCleared { get; set; }
-    public void FromJsonOverwrite(string json) => JsonConvert.PopulateObject(json, this);
-    public string ToJson() => JsonConvert.SerializeObject(this);
-    public void ResetState() { }
-    public void GenerateDefaultState() { }
 }
 
 /// <summary>The two texts a save writes: the request body and the cached copy shaped like an answer.</summary>
 [Collection(ServerStatics.Name)]
 public sealed class SaveTextTests
 {
-    private static PlatformServer<TData, StubPublic> Client<TData>(ServerSession session, TData live)
-        where TData : class, IServerGameData, new()
-    {
-        var client = new PlatformServer<TData, StubPublic>(session.Server.GameServerUrl, live, session.Time)
-        {
-            Reachability = () => session.Reachable,
-        };
-        client.SetDeviceId(ServerSession.DeviceId);
-        client.AccessToken = session.Client.AccessToken;
-        return client;
-    }
-
-    private static Task<ReturnedUserData<TData, StubPublic>> Load<TData>(PlatformServer<TData, StubPublic> client)
-        where TData : class, IServerGameData, new() =>
-        ServerSession.Answer<ReturnedUserData<TData, StubPublic>>(done => client.GetUser(d => done(d)));
-
-    private static JObject CachedUserData() =>
-        JObject.Parse(new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]));
-
     private static string[] Names(JObject text) => [.. text.Properties().Select(p => p.Name)];
 
     [Theory]
@@ -63,7 +36,7 @@ public sealed class SaveTextTests
         var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
         {
             client.SaveUser(loaded.user, loaded.userGame, """{"coins":3,"birds":[]}""", d => done(d));
-            cachedBeforeAnswer = CachedUserData();
+            cachedBeforeAnswer = Cached("USER_DATA");
         });
 
         string[] tail = present ? ["force_error"] : [];
@@ -93,12 +66,11 @@ public sealed class SaveTextTests
         var loaded = await Load(client);
         Constants.Force_Error_Code = 29;
 
-        var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(loaded.user, loaded.userGame, """{"coins":3,"birds":[]}""", d => done(d)));
+        var answer = await Save(client, loaded.user, loaded.userGame, """{"coins":3,"birds":[]}""");
 
         Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
         Assert.DoesNotContain("force_error", session.Server.Requests.Requests("SAVEUSER").Last().Body, StringComparison.Ordinal);
-        Assert.Null(CachedUserData()["force_error"]);
+        Assert.Null(Cached("USER_DATA")["force_error"]);
     }
 
     [Fact]
@@ -115,7 +87,7 @@ public sealed class SaveTextTests
 
         Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
         var sent = (JObject)JObject.Parse(session.Server.Requests.Requests("SAVEUSER").Last().Body)["userGameBucket"]!;
-        var cached = (JObject)CachedUserData()["userGameBucket"]!;
+        var cached = (JObject)Cached("USER_DATA")["userGameBucket"]!;
         foreach (var bucket in new[] { sent, cached })
         {
             Assert.Equal(0f, (float)bucket["speed"]!);

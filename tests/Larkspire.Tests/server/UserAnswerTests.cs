@@ -6,21 +6,13 @@ using Newtonsoft.Json.Linq;
 namespace Larkspire.Tests.Server;
 
 /// <summary>A save object of two buckets, enough to see what a load put into the live data.</summary>
-public sealed class TwoBucketData : IServerGameData
+public sealed class TwoBucketData : JsonBucketData
 {
     [JsonProperty]
     public int coins;
 
     [JsonProperty]
     public List<string> birds = new();
-
-    public bool DataWipedPreload { get; set; }
-    public bool DataValid => true;
-    public bool DataCleared { get; set; }
-    public void FromJsonOverwrite(string json) => JsonConvert.PopulateObject(json, this);
-    public string ToJson() => JsonConvert.SerializeObject(this);
-    public void ResetState() { }
-    public void GenerateDefaultState() { }
 }
 
 [Collection(ServerStatics.Name)]
@@ -30,9 +22,6 @@ public sealed class UserAnswerTests
         $$$"""{"errors":{{{errors}}},"time":100,"serverVersion":3,"user":{"id":"u1"},"userGame":{"id":9,"save_seq":{{{seq}}}},"userGameBucket":{"coins":{{{coins}}},"birds":["{{{bird}}}"]}}""";
 
     private static ServerResponse Ok(string body) => new() { StatusCode = 200, IsSuccessStatusCode = true, Text = body };
-
-    private static string CachedUserData() =>
-        new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]);
 
     private static ReturnedUserData<TwoBucketData, StubPublic> LocalCopy(uint seq)
     {
@@ -62,7 +51,7 @@ public sealed class UserAnswerTests
         Assert.Equal([41], got.errors);
         Assert.Same(live, got.userGameBuckets);
         Assert.Equal((expectedCoins, localWins ? "local" : "server"), (live.coins, Assert.Single(live.birds)));
-        var cached = JObject.Parse(CachedUserData());
+        var cached = UserCalls.Cached("USER_DATA");
         Assert.Equal(localWins ? localSeq : serverSeq, (uint)cached["userGame"]!["save_seq"]!);
         Assert.Equal(expectedCoins, (int)cached["userGameBucket"]!["coins"]!);
         Assert.Equal(expectedCoins, (int)JObject.Parse(got.userGameBucketsJson!)["coins"]!);
@@ -92,7 +81,7 @@ public sealed class UserAnswerTests
         Assert.Same(alone, got);
         Assert.True(got.HasErrors());
         Assert.Equal(0, untouched.coins);
-        Assert.Throws<InvalidDataException>(CachedUserData);
+        Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 
     [Fact]
@@ -108,7 +97,7 @@ public sealed class UserAnswerTests
 
         Assert.NotEmpty(ServerConstants.deserialisationErrors);
         Assert.Equal((0, "wren", 3u), (live.coins, Assert.Single(live.birds), answer.userGame.save_seq));
-        Assert.Equal(body, CachedUserData());
+        Assert.Equal(body, UserCalls.CachedText("USER_DATA"));
         Assert.Equal(body, answer.rawResponseJson);
     }
 
@@ -138,7 +127,7 @@ public sealed class UserAnswerTests
         Assert.Equal(noBody, answer._hasSerializationError);
         Assert.Equal(has40, answer.errors.Contains((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME));
         Assert.Equal(seq, answer.userGame.save_seq);
-        Assert.Throws<InvalidDataException>(CachedUserData);
+        Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 
     [Fact]

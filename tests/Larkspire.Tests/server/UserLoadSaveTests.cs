@@ -3,29 +3,13 @@ using Larkspire.Engine;
 using Larkspire.GameServer.Faults;
 using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
+using static Larkspire.Tests.Server.UserCalls;
 
 namespace Larkspire.Tests.Server;
 
 [Collection(ServerStatics.Name)]
 public sealed class UserLoadSaveTests
 {
-    private static PlatformServer<TwoBucketData, StubPublic> Client(ServerSession session, TwoBucketData live)
-    {
-        var client = new PlatformServer<TwoBucketData, StubPublic>(session.Server.GameServerUrl, live, session.Time)
-        {
-            Reachability = () => session.Reachable,
-        };
-        client.SetDeviceId(ServerSession.DeviceId);
-        client.AccessToken = session.Client.AccessToken;
-        return client;
-    }
-
-    private static JObject Cached(string fileType) =>
-        JObject.Parse(new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]));
-
-    private static Task<ReturnedUserData<TwoBucketData, StubPublic>> Load(PlatformServer<TwoBucketData, StubPublic> client) =>
-        ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done => client.GetUser(d => done(d)));
-
     [Fact]
     public async Task An_online_save_sends_the_next_sequence_and_caches_it_before_the_answer_and_the_server_keeps_it()
     {
@@ -72,14 +56,13 @@ public sealed class UserLoadSaveTests
         var codes = new List<int>();
         foreach (var coins in new[] { 1, 2, 3 })
         {
-            var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-                client.SaveUser(loaded.user, userGame, $$"""{"coins":{{coins}},"birds":[]}""", d => done(d)));
+            var answer = await Save(client, loaded.user, userGame, $$"""{"coins":{{coins}},"birds":[]}""");
             codes.AddRange(answer.errors);
             Assert.Equal(8u, userGame.save_seq);
         }
 
         Assert.Equal([41, 41, 41], codes);
-        Assert.Equal("8", new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["PRIOR_SAVE"]));
+        Assert.Equal("8", CachedText("PRIOR_SAVE"));
         Assert.Empty(session.Server.Requests.Requests("SAVEUSER"));
 
         var offlineLive = new TwoBucketData();
@@ -95,15 +78,13 @@ public sealed class UserLoadSaveTests
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
         session.Reachable = false;
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(loaded.user, loaded.userGame, """{"coins":4,"birds":[]}""", d => done(d)));
+        await Save(client, loaded.user, loaded.userGame, """{"coins":4,"birds":[]}""");
 
         var blocker = ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"] + ".tmp";
         Directory.CreateDirectory(blocker);
         try
         {
-            var answer = await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-                client.SaveUser(loaded.user, loaded.userGame, """{"coins":9,"birds":[]}""", d => done(d)));
+            var answer = await Save(client, loaded.user, loaded.userGame, """{"coins":9,"birds":[]}""");
 
             Assert.Equal([42], answer.errors);
         }
@@ -172,8 +153,7 @@ public sealed class UserLoadSaveTests
         var live = new TwoBucketData();
         var client = Client(session, live);
         var loaded = await Load(client);
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        await Save(client, loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""");
         client.SaveUserBackup(loaded.user, loaded.userGame, """{"coins":77,"birds":["backup"]}""");
         Assert.Equal(77, (int)Cached("BACKUP_SAVE")["userGameBucket"]!["coins"]!);
 
@@ -213,11 +193,9 @@ public sealed class UserLoadSaveTests
         await using var session = await ServerSession.StartAsync();
         var first = Client(session, new TwoBucketData());
         var loaded = await Load(first);
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            first.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        await Save(first, loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""");
         session.Reachable = false;
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            first.SaveUser(loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""", d => done(d)));
+        await Save(first, loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""");
         if (!cached)
         {
             File.Delete(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"]);
@@ -248,11 +226,9 @@ public sealed class UserLoadSaveTests
         var live = new TwoBucketData();
         var client = Client(session, live);
         var loaded = await Load(client);
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""", d => done(d)));
+        await Save(client, loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""");
         session.Reachable = false;
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""", d => done(d)));
+        await Save(client, loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""");
         Assert.Equal(2u, loaded.userGame.save_seq);
         session.Reachable = true;
         session.Time.Now += TimeSpan.FromSeconds(Constants.MIN_OFFLINE_TIME + 1);
@@ -268,8 +244,7 @@ public sealed class UserLoadSaveTests
         Assert.Equal((30, "local"), (live.coins, Assert.Single(live.birds)));
         Assert.Equal((2u, 30), ((uint)Cached("USER_DATA")["userGame"]!["save_seq"]!, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!));
 
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            client.SaveUser(answer.user, answer.userGame, live.ToJson(), d => done(d)));
+        await Save(client, answer.user, answer.userGame, live.ToJson());
         Assert.Equal("3", session.Server.Requests.Requests("SAVEUSER").Last().Headers["save-seq"]);
         Assert.Equal(3, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
     }
@@ -284,8 +259,7 @@ public sealed class UserLoadSaveTests
         await using var session = await ServerSession.StartAsync();
         var first = Client(session, new TwoBucketData());
         var loaded = await Load(first);
-        await ServerSession.Answer<ReturnedUserData<TwoBucketData, StubPublic>>(done =>
-            first.SaveUser(loaded.user, loaded.userGame, """{"coins":12,"birds":["kept"]}""", d => done(d)));
+        await Save(first, loaded.user, loaded.userGame, """{"coins":12,"birds":["kept"]}""");
         if (!cached)
         {
             File.Delete(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"]);
