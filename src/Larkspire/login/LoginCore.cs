@@ -74,8 +74,12 @@ public sealed class LoginCore : IDisposable
 
             if (_engineStart == null)
             {
-                _engineStart = RunEngineStartAsync(cancellation);
-                return await _engineStart;
+                var start = RunEngineStartAsync(cancellation);
+
+                // A start that failed before its first wait has already cleared the field; keeping its task
+                // would leave every later caller waiting for it for ever.
+                _engineStart = start.IsFaulted || start.IsCanceled ? null : start;
+                return await start;
             }
 
             // Frame by frame, so the wait ends with the start whoever began it, or when it was given up.

@@ -23,16 +23,39 @@ public sealed class LoginCoreTests
         }
     }
 
+    /// <summary>Login steps that succeed, except for one run that fails before its first wait.</summary>
+    private sealed class FaultingLogin(int faultingRun) : ILoginFlow
+    {
+        public int Runs { get; private set; }
+
+        public async Task<bool> RunAsync(CancellationToken cancellation)
+        {
+            if (++Runs == faultingRun)
+            {
+                throw new InvalidOperationException("login steps broke");
+            }
+
+            await FrameTask.DelayFrames(3, cancellation);
+            return true;
+        }
+    }
+
     private static (LoginCore Core, ScriptedLogin Flow, List<string> Events) Make(PersistenceRig rig, int failures = 0)
+    {
+        var flow = new ScriptedLogin(failures);
+        var (core, events) = Make(rig, flow);
+        return (core, flow, events);
+    }
+
+    private static (LoginCore Core, List<string> Events) Make(PersistenceRig rig, ILoginFlow flow)
     {
         // Only the core under test hears the restart events.
         rig.Host.Invoke(rig.Login.Dispose);
-        var flow = new ScriptedLogin(failures);
         var core = new LoginCore(rig.Core, rig.Bus, rig.Accounts, rig.Listener, flow);
         var events = new List<string>();
         core.OnIsLoggedInChanged += loggedIn => events.Add("logged in " + loggedIn);
         core.OnStarted += () => events.Add("started");
-        return (core, flow, events);
+        return (core, events);
     }
 
     private static ScriptedSave Registered(PersistenceRig rig, SaveOutcome outcome = SaveOutcome.Success)
@@ -77,6 +100,24 @@ public sealed class LoginCoreTests
         Assert.True(first.IsCanceled);
         Assert.True(rig.Host.RunUntilComplete(waiter));
         Assert.Equal(2, flow.Runs);
+    }
+
+    [Fact]
+    public void A_start_that_fails_before_its_first_wait_lets_the_next_caller_start_again()
+    {
+        using var rig = new PersistenceRig();
+        var flow = new FaultingLogin(faultingRun: 2);
+        var (core, _) = Make(rig, flow);
+        Assert.True(rig.Host.RunUntilComplete(rig.Host.Invoke(() => core.StartEngine(CancellationToken.None))));
+        rig.Host.Invoke(() => rig.Bus.FireEvent(GlobalEventType.RestartWithoutLogout));
+
+        var failed = rig.Host.Invoke(() => core.StartEngine(CancellationToken.None));
+        rig.Host.RunFrames(2);
+        Assert.True(failed.IsFaulted);
+
+        var again = rig.Host.Invoke(() => core.StartEngine(CancellationToken.None));
+        Assert.True(rig.Host.RunUntilComplete(again));
+        Assert.Equal(3, flow.Runs);
     }
 
     [Theory]
