@@ -72,7 +72,7 @@ public partial class PlayerInventory
     public void ModifyHC(long value, string? information, int quantity = 1)
     {
         _audioController?.PlayAudioEvent(value < 0 ? SpendHCSound : ReceiveHCSound);
-        var reported = ToWireAmount(value, "HC change");
+        var reported = WireNumbers.ToInt32(value, "HC change");
         LogHCChangeWithServer(string.IsNullOrEmpty(information) ? GenericHCInformation : information, reported, quantity);
         ModifyCurrency(value, OnSetHC, OnGetHC);
         MessagePost<(string, int)>.Instance.Broadcast(MessageIDs.OnCurrencyChanged, (SpriglyConstants.HC, reported));
@@ -87,7 +87,7 @@ public partial class PlayerInventory
         }
 
         ModifyCurrency(value, OnSetSC, OnGetSC);
-        var change = ToWireAmount(value, "SC change");
+        var change = WireNumbers.ToInt32(value, "SC change");
         MessagePost<(string, int)>.Instance.Broadcast(MessageIDs.OnCurrencyChanged, (SpriglyConstants.SC, change));
         if (change < 0)
         {
@@ -126,7 +126,7 @@ public partial class PlayerInventory
             return;
         }
 
-        var startBalance = ToWireAmount(OnGetHC(), "starting HC balance");
+        var startBalance = WireNumbers.ToInt32(OnGetHC(), "starting HC balance");
         if (startBalance <= 0)
         {
             return;
@@ -218,23 +218,6 @@ public partial class PlayerInventory
     };
 
     private int HCSCRatio() => Misc.GetMiscValue<int>("HCSC_RATIO");
-
-    /// <summary>
-    /// The server and the message bus carry 32-bit amounts; a wider change is clamped, with a warning,
-    /// rather than wrapped into a different (possibly opposite) amount. The bound is symmetric so the
-    /// client can negate a spend.
-    /// </summary>
-    private static int ToWireAmount(long value, string what)
-    {
-        if (value is <= int.MaxValue and >= -int.MaxValue)
-        {
-            return (int)value;
-        }
-
-        var clamped = value > 0 ? int.MaxValue : -int.MaxValue;
-        CLog.LogWarningFormat("[PlayerInventory] {0} of {1} does not fit the 32-bit report; reporting {2}", what, value, clamped);
-        return clamped;
-    }
 
     private Action<ServerCommand> ReportDone(string message) => command =>
     {

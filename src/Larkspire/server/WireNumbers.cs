@@ -3,7 +3,7 @@ using Larkspire.Engine;
 namespace Hubwire;
 
 /// <summary>
-/// Numbers kept at full width in memory meet 32-bit fields of the wire here: a value that does not fit is
+/// Numbers kept at full width in memory meet 32-bit fields of the wire and the message bus here: a value that does not fit is
 /// sent as the nearest value that does, with a warning, never wrapped into a different amount. The range
 /// is symmetric, so the client can negate whatever it is given (a spend is sent as a positive cost).
 /// </summary>

@@ -81,7 +81,7 @@ public sealed class PlayerInventoryCurrencyTests : IDisposable
         Assert.Equal((operation, report), (_world.Commands.Calls.Single().Operation, _world.Commands.Calls.Single().Argument?.ToString()));
         Assert.Equal(change, _world.Inventory.GetHC());
         Assert.Contains(message, _journal);
-        Assert.Equal(1, log.Count(LogLevel.Warning, "does not fit the 32-bit report"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "the 32-bit field"));
     }
 
     [Fact]
