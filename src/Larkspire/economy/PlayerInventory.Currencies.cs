@@ -12,18 +12,11 @@ public partial class PlayerInventory
     public const string GenericHCInformation = "Generic";
     public const string InitialiseBalanceSource = "GameStart::InitialiseBalance";
 
-    // The server's transaction ids are unsigned 32-bit; kept at that width.
-    private uint _lastHCTransaction;
-
     /// <summary>Where the score-scaled SC draw comes from.</summary>
     public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
 
-    /// <summary>Transaction id of the last HC report the server confirmed.</summary>
-    public uint LastHCTransaction
-    {
-        get => _lastHCTransaction;
-        set => _lastHCTransaction = value;
-    }
+    /// <summary>Transaction id of the last HC report the server confirmed; the server's ids are unsigned 32-bit.</summary>
+    public uint LastHCTransaction { get; set; }
 
     /// <summary>The HC balance from the game's getter; 0 when none is registered.</summary>
     public long GetHC() => GetCurrency(OnGetHC);
@@ -224,7 +217,7 @@ public partial class PlayerInventory
         CLog.Log(message);
         if (command.Data is HCTransactionData transaction)
         {
-            _lastHCTransaction = transaction.hc_transaction_id;
+            LastHCTransaction = transaction.hc_transaction_id;
         }
     };
 

@@ -262,7 +262,7 @@ public partial class PlayerInventory
         _miniEventBucket = null;
 
         _getSocialScore = null;
-        _lastHCTransaction = 0;
+        LastHCTransaction = 0;
         _timeManager?.SetTimeCheated(0);
         if (_timeBucket != null)
         {
