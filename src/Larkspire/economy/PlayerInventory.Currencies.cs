@@ -12,7 +12,7 @@ public partial class PlayerInventory
     public const string GenericHCInformation = "Generic";
     public const string InitialiseBalanceSource = "GameStart::InitialiseBalance";
 
-    /// <summary>Where the score-scaled SC draw comes from.</summary>
+    /// <summary>Where the inventory's draws come from (the score-scaled SC amount, the uniform pool pick); the shared generator unless a test sets its own.</summary>
     public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
 
     /// <summary>Transaction id of the last HC report the server confirmed; the server's ids are unsigned 32-bit.</summary>

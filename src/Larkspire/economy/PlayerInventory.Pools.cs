@@ -159,7 +159,7 @@ public partial class PlayerInventory
         var length = GetSpawnPoolFullListCount(spawnList);
         if (index == -1 && length > 0)
         {
-            index = PoolRandom.Range(0, length);
+            index = Random.Range(0, length);
         }
 
         if (index >= 0 && index < length)
@@ -263,9 +263,6 @@ public partial class PlayerInventory
         entityUsingAbility = null;
         return former;
     }
-
-    /// <summary>The draws of the uniform pool pick; the engine's shared generator unless a test sets its own.</summary>
-    public IRandomSource PoolRandom { get; set; } = SharedRandomSource.Instance;
 
     private static bool IsLive(GameEntity? entity) => entity != null && !entity.IsDestroyed;
 
