@@ -7,7 +7,7 @@ namespace Larkspire.Tests.Server;
 public abstract class JsonBucketData : IServerGameData
 {
     public bool DataWipedPreload { get; set; }
-    public bool DataValid => true;
+    public virtual bool DataValid => true;
     public bool DataCleared { get; set; }
     public void FromJsonOverwrite(string json) => JsonConvert.PopulateObject(json, this);
     public string ToJson() => JsonConvert.SerializeObject(this);

@@ -16,7 +16,7 @@ using ServerCommandListener = ServerCommands.ServerCommandListener;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>Save data whose validity and cleared state a test sets.</summary>
-public sealed class SaveData : IServerGameData
+public sealed class SaveData : JsonBucketData
 {
     [JsonProperty]
     public int coins;
@@ -24,19 +24,7 @@ public sealed class SaveData : IServerGameData
     [JsonIgnore]
     public bool Valid { get; set; } = true;
 
-    public bool DataWipedPreload { get; set; }
-
-    public bool DataValid => Valid;
-
-    public bool DataCleared { get; set; }
-
-    public void FromJsonOverwrite(string json) => JsonConvert.PopulateObject(json, this);
-
-    public string ToJson() => JsonConvert.SerializeObject(this);
-
-    public void ResetState() { }
-
-    public void GenerateDefaultState() { }
+    public override bool DataValid => Valid;
 }
 
 /// <summary>An account provider whose wiped-save test a test sets.</summary>
