@@ -19,22 +19,22 @@ public abstract class ServerCommand
     private readonly HashSet<int> _permissibleAndOfflineErrors = new();
 
     protected ServerCommand(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail, IPlatformServer platformServer, BuildConfiguration buildConfiguration)
+        : this(onSuccess, onFail, buildConfiguration)
     {
-        _onSuccess = onSuccess ?? throw new ArgumentNullException(nameof(onSuccess));
-        _onFail = onFail ?? throw new ArgumentNullException(nameof(onFail));
         _platformServer = platformServer ?? throw new ArgumentNullException(nameof(platformServer));
-        _buildConfiguration = buildConfiguration ?? throw new ArgumentNullException(nameof(buildConfiguration));
-        NSilentRetries = RetryPolicy.N_SILENT_RETRIES;
-        NNoisyRetries = RetryPolicy.N_NOISY_RETRIES;
-        AddPermissibleErrors(RetryPolicy.OFFLINE_ERRORS);
     }
 
     /// <summary>For a command that stands for a call that is not needed: it has no client and never fails.</summary>
     private protected ServerCommand(Action<ServerCommand> onSuccess)
+        : this(onSuccess, _ => { }, new BuildConfiguration())
+    {
+    }
+
+    private ServerCommand(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail, BuildConfiguration buildConfiguration)
     {
         _onSuccess = onSuccess ?? throw new ArgumentNullException(nameof(onSuccess));
-        _onFail = _ => { };
-        _buildConfiguration = new BuildConfiguration();
+        _onFail = onFail ?? throw new ArgumentNullException(nameof(onFail));
+        _buildConfiguration = buildConfiguration ?? throw new ArgumentNullException(nameof(buildConfiguration));
         NSilentRetries = RetryPolicy.N_SILENT_RETRIES;
         NNoisyRetries = RetryPolicy.N_NOISY_RETRIES;
         AddPermissibleErrors(RetryPolicy.OFFLINE_ERRORS);
