@@ -31,11 +31,7 @@ public sealed class ServerCommandFactory<TGameData, TPublicData> : IServerComman
 
     public void Dispose() => _accountProvider.OnLogoutRequested -= OnLogoutRequested;
 
-    public ServerCommand ListenToCommandLifeCycle(ServerCommand command)
-    {
-        _listener.ListenTo(command);
-        return command;
-    }
+    public ServerCommand ListenToCommandLifeCycle(ServerCommand command) => Listened(command);
 
     public ServerCommand GetAccounts(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) =>
         ListenToCommandLifeCycle(new GetAccounts(onSuccess, onFail, _platformServer, _buildConfiguration));
@@ -127,20 +123,12 @@ public sealed class ServerCommandFactory<TGameData, TPublicData> : IServerComman
     }
 
     public SaveUser<TGameData, TPublicData> SaveUser(
-        User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, int expectedServerVersion, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
-    {
-        var command = new SaveUser<TGameData, TPublicData>(user, userGame, userGameBucketsJson, expectedServerVersion, onSuccess, onFail, _platformServer, _buildConfiguration);
-        ListenToCommandLifeCycle(command);
-        return command;
-    }
+        User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, int expectedServerVersion, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) =>
+        Listened(new SaveUser<TGameData, TPublicData>(user, userGame, userGameBucketsJson, expectedServerVersion, onSuccess, onFail, _platformServer, _buildConfiguration));
 
     public SaveUser<TGameData, TPublicData> SaveUser(
-        User? user, UserGame<TPublicData>? userGame, TGameData? userGameBuckets, bool returnUser, int expectedServerVersion, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
-    {
-        var command = new SaveUser<TGameData, TPublicData>(user, userGame, userGameBuckets, returnUser, expectedServerVersion, onSuccess, onFail, _platformServer, _buildConfiguration);
-        ListenToCommandLifeCycle(command);
-        return command;
-    }
+        User? user, UserGame<TPublicData>? userGame, TGameData? userGameBuckets, bool returnUser, int expectedServerVersion, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) =>
+        Listened(new SaveUser<TGameData, TPublicData>(user, userGame, userGameBuckets, returnUser, expectedServerVersion, onSuccess, onFail, _platformServer, _buildConfiguration));
 
     public ServerCommand SpendHC(string item, long cost, int quantity, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) =>
         ListenToCommandLifeCycle(new SpendHC(item, cost, quantity, onSuccess, onFail, _platformServer, _buildConfiguration));
@@ -181,6 +169,14 @@ public sealed class ServerCommandFactory<TGameData, TPublicData> : IServerComman
         }
 
         onSuccess(command, id);
+    }
+
+    // Registers the command with the listener and hands it back as its own type.
+    private T Listened<T>(T command)
+        where T : ServerCommand
+    {
+        _listener.ListenTo(command);
+        return command;
     }
 
     private void OnLogoutRequested() =>
