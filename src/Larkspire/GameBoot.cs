@@ -25,6 +25,28 @@ public static class GameBoot
     public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, out GameServerConnection? server) =>
         Start(host, options, storage, connectServer: true, out server);
 
+    /// <summary>
+    /// The application context the game runs in, over <paramref name="connection"/> when there is one, with
+    /// <paramref name="more"/> installed after the game's own. Call it on the host's loop.
+    /// </summary>
+    public static InjectionContext CreateApplicationContext(
+        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more)
+    {
+        ArgumentNullException.ThrowIfNull(startup);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(more);
+        Installer[] installers =
+        [
+            startup,
+            new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
+            new SingularInstaller(settings.Attribution),
+            new SpriglyGamePlatform.SpriglyGlobalInstaller(),
+            new GameServerInstaller(connection),
+            .. more,
+        ];
+        return InjectionContext.CreateApplication(host, installers);
+    }
+
     private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, out GameServerConnection? server)
     {
         server = null;
@@ -67,13 +89,7 @@ public static class GameBoot
         var bound = server;
         host.Invoke(() =>
         {
-            var context = InjectionContext.CreateApplication(
-                host,
-                startup,
-                new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
-                new SingularInstaller(settings.Attribution),
-                new SpriglyGamePlatform.SpriglyGlobalInstaller(),
-                new GameServerInstaller(bound));
+            var context = CreateApplicationContext(host, startup, settings, bound);
             host.Quitting += context.Dispose;
             if (bound != null)
             {

@@ -31,13 +31,7 @@ internal sealed class GameClient : IDisposable
         var startup = new StartupInstaller(storage, settings);
         var (connection, error) = GameServerConnection.Open(new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
         Connection = connection ?? throw new InvalidOperationException(error);
-        _context = Host.Invoke(() => InjectionContext.CreateApplication(
-            Host,
-            startup,
-            new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
-            new SingularInstaller(settings.Attribution),
-            new GameServerInstaller(Connection),
-            new GuestLoginInstaller()));
+        _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection, new GuestLoginInstaller()));
         Data = Resolve<LarkspireGameData>();
         Manager = Resolve<PersistenceManager<LarkspireGameData, LarkspirePublicData>>();
         Manager.OnPostSave += saved => PostSaves.Add(saved);
