@@ -22,6 +22,9 @@ public sealed class LoginCore : IDisposable
     private readonly ILoginFlow? _loginFlow;
     private readonly Func<bool> _startEndedOrAbandoned;
     private Task<bool>? _engineStart;
+
+    // Raised by every restart; a start begun before the latest restart is given up at its next wait.
+    private int _startGeneration;
     private bool _isEngineLoaded;
     private bool _isLoggedIn;
     private bool _isDisposed;
@@ -74,12 +77,21 @@ public sealed class LoginCore : IDisposable
 
             if (_engineStart == null)
             {
-                var start = RunEngineStartAsync(cancellation);
+                var generation = _startGeneration;
+                var start = RunEngineStartAsync(generation, cancellation);
 
                 // A start that failed before its first wait has already cleared the field; keeping its task
                 // would leave every later caller waiting for it for ever.
                 _engineStart = start.IsFaulted || start.IsCanceled ? null : start;
-                return await start;
+                try
+                {
+                    return await start;
+                }
+                catch (OperationCanceledException) when (!cancellation.IsCancellationRequested && generation != _startGeneration)
+                {
+                    // A restart gave this start up; the caller still wants a started engine.
+                    continue;
+                }
             }
 
             // Frame by frame, so the wait ends with the start whoever began it, or when it was given up.
@@ -115,11 +127,21 @@ public sealed class LoginCore : IDisposable
         _commandListener.OnRequiresGameRestart -= HandleOnRequiresGameRestart;
     }
 
-    private async Task<bool> RunEngineStartAsync(CancellationToken cancellation)
+    private async Task<bool> RunEngineStartAsync(int generation, CancellationToken cancellation)
     {
+        // After a restart this run's login is stale: it must neither log the player in nor run beside the next start.
+        void ThrowIfSuperseded()
+        {
+            if (generation != _startGeneration)
+            {
+                throw new OperationCanceledException("A restart gave up this engine start.");
+            }
+        }
+
         try
         {
             await _foundationCore.InitialiseAsync();
+            ThrowIfSuperseded();
             while (true)
             {
                 cancellation.ThrowIfCancellationRequested();
@@ -129,7 +151,9 @@ public sealed class LoginCore : IDisposable
                     break;
                 }
 
-                if (await _loginFlow.RunAsync(cancellation))
+                var loggedIn = await _loginFlow.RunAsync(cancellation);
+                ThrowIfSuperseded();
+                if (loggedIn)
                 {
                     SetLoggedIn(true);
                     break;
@@ -137,11 +161,13 @@ public sealed class LoginCore : IDisposable
 
                 CleanupLoginFlow();
                 await FrameTask.NextFrame(cancellation);
+                ThrowIfSuperseded();
             }
 
             if (_isLoggedIn)
             {
                 await _foundationCore.StartGame(cancellation);
+                ThrowIfSuperseded();
             }
 
             _isEngineLoaded = true;
@@ -154,13 +180,22 @@ public sealed class LoginCore : IDisposable
         }
         catch (OperationCanceledException)
         {
-            CleanupLoginFlow();
-            _engineStart = null;
+            // A restart has cleaned up already, and what is there now belongs to the next start.
+            if (generation == _startGeneration)
+            {
+                CleanupLoginFlow();
+                _engineStart = null;
+            }
+
             throw;
         }
         catch
         {
-            _engineStart = null;
+            if (generation == _startGeneration)
+            {
+                _engineStart = null;
+            }
+
             throw;
         }
     }
@@ -190,6 +225,7 @@ public sealed class LoginCore : IDisposable
     private void Restart(bool logout)
     {
         CleanupLoginFlow(logout);
+        _startGeneration++;
         _isEngineLoaded = false;
         _engineStart = null;
     }

@@ -120,6 +120,24 @@ public sealed class LoginCoreTests
         Assert.Equal(3, flow.Runs);
     }
 
+    [Fact]
+    public void A_restart_during_a_start_gives_it_up_and_its_caller_gets_the_next_start_which_runs_alone()
+    {
+        using var rig = new PersistenceRig();
+        var (core, flow, events) = Make(rig);
+        var first = rig.Host.Invoke(() => core.StartEngine(CancellationToken.None));
+        rig.Host.RunUntil(() => flow.Runs == 1, 600);
+
+        rig.Host.Invoke(() => rig.Bus.FireEvent(GlobalEventType.RestartWithoutLogout));
+        var second = rig.Host.Invoke(() => core.StartEngine(CancellationToken.None));
+
+        Assert.True(rig.Host.RunUntilComplete(first));
+        Assert.True(rig.Host.RunUntilComplete(second));
+        Assert.Equal(2, flow.Runs);
+        Assert.Equal(["logged in True", "started"], events);
+        Assert.True(core.IsEngineLoaded);
+    }
+
     [Theory]
     [InlineData(GlobalEventType.RestartWithoutLogout)]
     [InlineData(GlobalEventType.RestartWithLogout)]
