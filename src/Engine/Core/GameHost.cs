@@ -244,7 +244,8 @@ public abstract class GameHost : IDisposable
 
         var period = TimeSpan.FromSeconds(_memoryCheckInterval);
         _memoryTimer ??= new Timer(static state => ((GameHost)state!).SampleMemoryLoad(), this, Timeout.Infinite, Timeout.Infinite);
-        _memoryTimer.Change(period, period);
+        // The first look comes at once, as a machine may be short of memory before the game starts.
+        _memoryTimer.Change(TimeSpan.Zero, period);
     }
 
     // Pool thread. Flags once each time the load crosses the runtime's own high-load line, so a machine that
