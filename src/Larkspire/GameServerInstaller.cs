@@ -34,6 +34,7 @@ public sealed class GameServerInstaller : Installer
 
         binder.BindInstance(_connection);
         binder.BindSingle<ServerCommandListener>();
+        binder.BindSingle<KeyChainManager>();
         binder.BindFactoryMethod(context => new LoginCore(
             context.Resolve<FoundationCore>(),
             context.Resolve<EventBus>(),

@@ -19,8 +19,10 @@ public abstract class GameHost : IDisposable
     private readonly List<EngineObject> _destroying = new(32);
     private double _fixedAccumulator;
     private bool _disposed;
-    private double _nextMemoryCheck;
+    private Timer? _memoryTimer;
+    private double _memoryCheckInterval;
     private bool _memoryWasLow;
+    private int _lowMemoryPending;
 
     protected GameHost(IInputSource input, float fixedDeltaTime)
     {
@@ -92,7 +94,18 @@ public abstract class GameHost : IDisposable
     /// Seconds of real time between looks at the system's memory load, or 0 for never (the default: a
     /// headless run on a busy machine should not react to memory it does not use).
     /// </summary>
-    public double MemoryCheckInterval { get; set; }
+    public double MemoryCheckInterval
+    {
+        get => _memoryCheckInterval;
+        set
+        {
+            _memoryCheckInterval = value;
+            ScheduleMemoryChecks();
+        }
+    }
+
+    /// <summary>Whether the system's memory load is high now; tests replace it to stand in for a busy machine.</summary>
+    internal Func<bool> MemoryLoadIsHigh { get; set; } = SystemMemoryLoadIsHigh;
 
     /// <summary>Raises <see cref="LowMemory"/> now, as the platform's low-memory warning does; frame code only.</summary>
     public void NotifyLowMemory()
@@ -214,25 +227,65 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    // Warns once each time the load crosses the runtime's own high-load line, so a machine that stays
-    // short of memory is not told again every check.
-    private void CheckMemoryLoad()
+    // The memory load is sampled on a pool timer, since reading it allocates; the frame only reads the flag.
+    private void ScheduleMemoryChecks()
     {
-        if (MemoryCheckInterval <= 0 || Clock.RealTimeSinceStartup < _nextMemoryCheck)
+        if (_disposed)
         {
             return;
         }
 
-        _nextMemoryCheck = Clock.RealTimeSinceStartup + MemoryCheckInterval;
-        var info = GC.GetGCMemoryInfo();
-        var low = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        if (_memoryCheckInterval <= 0)
+        {
+            _memoryTimer?.Dispose();
+            _memoryTimer = null;
+            return;
+        }
+
+        var period = TimeSpan.FromSeconds(_memoryCheckInterval);
+        _memoryTimer ??= new Timer(static state => ((GameHost)state!).SampleMemoryLoad(), this, Timeout.Infinite, Timeout.Infinite);
+        // The first look comes at once, as a machine may be short of memory before the game starts.
+        _memoryTimer.Change(TimeSpan.Zero, period);
+    }
+
+    // Pool thread. Flags once each time the load crosses the runtime's own high-load line, so a machine that
+    // stays short of memory is not told again every check.
+    internal void SampleMemoryLoad()
+    {
+        bool low;
+        try
+        {
+            low = MemoryLoadIsHigh();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "Memory load check failed: " + e.Message);
+            return;
+        }
+
         if (low && !_memoryWasLow)
         {
-            EngineLog.Warning("System memory is running low");
-            NotifyLowMemory();
+            Volatile.Write(ref _lowMemoryPending, 1);
         }
 
         _memoryWasLow = low;
+    }
+
+    private static bool SystemMemoryLoadIsHigh()
+    {
+        var info = GC.GetGCMemoryInfo();
+        return info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+    }
+
+    private void CheckMemoryLoad()
+    {
+        if (Volatile.Read(ref _lowMemoryPending) == 0 || Interlocked.Exchange(ref _lowMemoryPending, 0) == 0)
+        {
+            return;
+        }
+
+        EngineLog.Warning("System memory is running low");
+        NotifyLowMemory();
     }
 
     private static void Raise(Action<bool>? handlers, bool value, string name)
@@ -332,6 +385,8 @@ public abstract class GameHost : IDisposable
                 EngineLog.Exception(e, "Quitting handler threw: " + e.Message);
             }
 
+            _memoryTimer?.Dispose();
+            _memoryTimer = null;
             Scenes.UnloadAll();
             Routines.StopEverything();
             Tasks.CancelAll();

@@ -160,10 +160,14 @@ public sealed class SpriteRenderer : Renderer
     // Tiles along one side of the area, the grid centred so a whole tile sits in the middle; NaN or
     // huge counts (a sprite with no size) come out above the limit.
     private static float TileCount(float area, float tile) =>
-        tile > 0f ? (2f * MathF.Ceiling(((area * 0.5f) - (tile * 0.5f)) / tile)) + 1f : float.MaxValue;
+        tile > 0f ? (2f * TilesEachSide(area, tile)) + 1f : float.MaxValue;
 
     private static float FirstTile(float area, float tile) =>
-        (area * 0.5f) - (tile * 0.5f) - (tile * MathF.Max(0f, MathF.Ceiling(((area * 0.5f) - (tile * 0.5f)) / tile)));
+        (area * 0.5f) - (tile * 0.5f) - (tile * TilesEachSide(area, tile));
+
+    // Tiles beside the middle one on each side, so the outermost reach the area's edge.
+    private static float TilesEachSide(float area, float tile) =>
+        MathF.Max(0f, MathF.Ceiling(((area * 0.5f) - (tile * 0.5f)) / tile));
 
     /// <summary>
     /// Each tile is drawn as its own quad cut from the sprite, all turned about the area's origin, so the

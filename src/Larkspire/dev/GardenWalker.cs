@@ -50,6 +50,7 @@ public sealed class GardenWalker : Component
     private const int BirdSortingOrder = 50;
 
     private readonly GameEntityMovementController _movement = new();
+    private readonly List<int> _roomOrder = new();
     private CoroutineManager? _routines;
     private GardenWalkerTuning _tuning = new();
     private int _nextRoom;
@@ -112,7 +113,14 @@ public sealed class GardenWalker : Component
         FlyOn();
     }
 
-    private List<int> RoomOrder() => World!.Rooms.OpenRoomIDs.Order().ToList();
+    // Rooms may open while the bird flies, so the order is refreshed per flight, into one reused list.
+    private List<int> RoomOrder()
+    {
+        _roomOrder.Clear();
+        _roomOrder.AddRange(World!.Rooms.OpenRoomIDs);
+        _roomOrder.Sort();
+        return _roomOrder;
+    }
 
     private void FlyOn()
     {

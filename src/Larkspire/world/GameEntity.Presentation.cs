@@ -266,7 +266,7 @@ public partial class GameEntity
         List<string>? expired = null;
         foreach (var (id, (duration, start)) in flags)
         {
-            if (start >= 1 && duration >= 1 && start + (long)duration - now <= 0)
+            if (EffectExpired(duration, start, now))
             {
                 (expired ??= new List<string>()).Add(id);
             }
@@ -283,6 +283,10 @@ public partial class GameEntity
         }
     }
 
+    // An effect without a start or a duration never runs out.
+    private static bool EffectExpired(long duration, long start, long now) =>
+        start >= 1 && duration >= 1 && start + duration - now <= 0;
+
     /// <summary>Fires every effect that is untimed or still running again, then ends those that have run out.</summary>
     public void RefreshAbilities()
     {
@@ -297,7 +301,7 @@ public partial class GameEntity
         var expired = new List<string>();
         foreach (var (id, (duration, start)) in flags)
         {
-            (start < 1 || duration < 1 || start + (long)duration - now > 0 ? running : expired).Add(id);
+            (EffectExpired(duration, start, now) ? expired : running).Add(id);
         }
 
         foreach (var id in running)

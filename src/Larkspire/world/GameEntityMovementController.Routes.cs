@@ -124,7 +124,7 @@ public sealed partial class GameEntityMovementController
         }
         else
         {
-            route.AddRange(Rooms.GetVectorsForRoomList(Rooms.FindOpenPath(startRoom, endRoom)));
+            Rooms.AddRoomPositions(Rooms.FindOpenPath(startRoom, endRoom), route);
         }
 
         route[^1] = goal;

@@ -221,9 +221,32 @@ public sealed partial class RoomManager
         return _roomMap.TryGetValue(id, out var room) && room.IsOpen ? room.Position3D : roomPoint;
     }
 
-    public List<Vector2> GetVectorsForRoomList(IReadOnlyList<int> rooms) => rooms.Select(id => _roomMap[id].Position2D).ToList();
+    public List<Vector2> GetVectorsForRoomList(IReadOnlyList<int> rooms)
+    {
+        var points = new List<Vector2>(rooms.Count);
+        AddRoomPositions(rooms, points);
+        return points;
+    }
 
-    public Vector2[] GetVectorsForRoom(IReadOnlyList<int> rooms) => [.. GetVectorsForRoomList(rooms)];
+    public Vector2[] GetVectorsForRoom(IReadOnlyList<int> rooms)
+    {
+        var points = new Vector2[rooms.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = _roomMap[rooms[i]].Position2D;
+        }
+
+        return points;
+    }
+
+    /// <summary>Appends the rooms' centres to <paramref name="points"/>, for routes that are built in place.</summary>
+    public void AddRoomPositions(IReadOnlyList<int> rooms, List<Vector2> points)
+    {
+        foreach (var id in rooms)
+        {
+            points.Add(_roomMap[id].Position2D);
+        }
+    }
 
     public void PrintOpenRoomMap()
     {

@@ -29,13 +29,7 @@ public sealed class AssetFixture : IDisposable
         }
 
         _content.Write("test.catalog.json", "{\"entries\": {" + string.Join(", ", entries) + "}}");
-        // A read that always resumes on a later frame, so a test can act while a load is in flight: a real
-        // read of a tiny file can finish before the caller reaches its await on a busy machine.
-        Catalogue = new AssetCatalogue(_content.Path, async path =>
-        {
-            await Task.Yield();
-            return await File.ReadAllBytesAsync(path);
-        });
+        Catalogue = new AssetCatalogue(_content.Path, LaterFrameReads.Read);
         Catalogue.RegisterLoader(source => new Sprite(source.Text.Trim(), new Texture(new Image(4, 4), source.Key)));
         Catalogue.RegisterLoader(source => AtlasPacker.Pack(
             source.Key,

@@ -1,49 +1,33 @@
 using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
+[Collection(FoundationPlatformCollection.Name)]
 public sealed class FrameStatsLogTests
 {
     [Fact]
     public void The_first_scene_frame_is_logged_once_and_the_frames_after_the_warm_up_are_reported_at_exit()
     {
-        var lines = new List<string>();
-        void Keep(LogEntry entry)
+        using var log = new LogCapture();
+        string[] Lines() => log.Messages(LogLevel.Information).Where(m => m.StartsWith("[FrameStats]", StringComparison.Ordinal)).ToArray();
+        using var data = new TempFolder();
+        FrameStatsLog stats;
+        using (var host = new HeadlessHost())
         {
-            if (entry.Message.StartsWith("[FrameStats]", StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(entry.Message);
-                }
-            }
+            Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
+            stats = FrameStatsLog.Attach(host, ParticlesCheckScene.Name);
+            Assert.True(host.RunUntil(() => Lines().Length == 1, 30));
+            host.RunFrames(FrameStatsLog.WarmUpFrames + 50);
+            // The frame that logged the first line is the first of the warm-up.
+            Assert.Equal(51, stats.Summary.Frames);
         }
 
-        EngineLog.MessageLogged += Keep;
-        try
-        {
-            using var data = new TempFolder();
-            FrameStatsLog stats;
-            using (var host = new HeadlessHost())
-            {
-                Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
-                stats = FrameStatsLog.Attach(host, ParticlesCheckScene.Name);
-                Assert.True(host.RunUntil(() => lines.Count == 1, 30));
-                host.RunFrames(FrameStatsLog.WarmUpFrames + 50);
-                // The frame that logged the first line is the first of the warm-up.
-                Assert.Equal(51, stats.Summary.Frames);
-            }
-
-            Assert.Equal(2, lines.Count);
-            Assert.Matches(@"^\[FrameStats\] First frame of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[0]);
-            Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread$", lines[1]);
-        }
-        finally
-        {
-            EngineLog.MessageLogged -= Keep;
-        }
+        var lines = Lines();
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\[FrameStats\] First frame of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[0]);
+        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread$", lines[1]);
     }
 }

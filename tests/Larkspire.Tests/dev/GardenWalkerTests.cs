@@ -18,14 +18,11 @@ public sealed class GardenWalkerTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        GardenBoot.Start(host, data);
-        GardenWalker? walker = null;
-        Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
-
-        var world = host.Scenes.FindObjectOfType<GardenWorld>()!;
+        var world = GardenBoot.Start(host, data);
+        var walker = WalkerWithBird(host);
         var rooms = world.Rooms;
         var centres = rooms.OpenRoomIDs.Select(id => rooms.GetRoomMap()[id].Position2D).ToList();
-        var bird = walker!.Bird!;
+        var bird = walker.Bird!;
         var sawWalking = false;
         Assert.True(host.RunUntil(() =>
         {
@@ -49,12 +46,11 @@ public sealed class GardenWalkerTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        GardenBoot.Start(host, data);
-        GardenWalker? walker = null;
-        Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
-        var bird = walker!.Bird!;
+        var world = GardenBoot.Start(host, data);
+        var walker = WalkerWithBird(host);
+        var bird = walker.Bird!;
         var camera = host.Scenes.FindObjectOfType<WorldCamera>()!;
-        var rooms = host.Scenes.FindObjectOfType<GardenWorld>()!.Rooms;
+        var rooms = world.Rooms;
 
         // Grab it on its first flight (top middle to bottom left) and pull it to the bottom middle room.
         Assert.True(host.RunUntil(() => bird.CurrentAction == bird.MoveAction, 600));
@@ -87,5 +83,12 @@ public sealed class GardenWalkerTests
         Assert.True(host.RunUntil(() => walker.Arrivals > arrivals, 60 * 20));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Exception));
+    }
+
+    private static GardenWalker WalkerWithBird(HeadlessHost host)
+    {
+        GardenWalker? walker = null;
+        Assert.True(host.RunUntil(() => (walker = host.Scenes.FindObjectOfType<GardenWalker>())?.Bird != null, 600));
+        return walker!;
     }
 }

@@ -32,6 +32,7 @@ public sealed class ServerCompositionTests
         Assert.Same(accounts, app.Resolve<IAccountGDPRProvider>());
         Assert.Same(app.Resolve<LarkspireGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
+        Assert.Same(app.Resolve<KeyChainManager>(), app.Resolve<KeyChainManager>());
         var listener = app.Resolve<ServerCommandListener>();
 
         var restarts = 0;

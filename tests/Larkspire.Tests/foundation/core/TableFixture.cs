@@ -50,7 +50,7 @@ public sealed class TableFixture : IDisposable
         }
 
         _content.Write("tables.catalog.json", "{\"entries\": {" + string.Join(", ", entries) + "}}");
-        Catalogue = new AssetCatalogue(_content.Path);
+        Catalogue = new AssetCatalogue(_content.Path, LaterFrameReads.Read);
         Loader = new AssetLoader(Catalogue);
     }
 
