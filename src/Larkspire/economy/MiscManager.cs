@@ -179,7 +179,7 @@ public class MiscManager
                 ? []
                 : JsonConvert.DeserializeObject<TempMiscData>(text, settings)?._items ?? [];
         }
-        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonException or IOException)
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonException or IOException or UnauthorizedAccessException)
         {
             CLog.LogErrorFormat("[MiscManager] {0} cannot be read ({1}); the misc table's values stand.", MiscFileName, e.Message);
             return [];

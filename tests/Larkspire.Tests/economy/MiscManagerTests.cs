@@ -157,17 +157,25 @@ public sealed class MiscManagerTests
         Assert.Equal(1, log.Count(LogLevel.Error, "using the misc table's '[100,250]'"));
     }
 
-    [Fact]
-    public void An_unreadable_file_or_an_empty_structured_table_is_logged_and_the_table_values_stand()
+    public static TheoryData<Exception> UnreadableFiles => new()
+    {
+        new FormatException("not cipher text"),
+        new IOException("disk gone"),
+        new UnauthorizedAccessException("read denied"),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_or_an_empty_structured_table_is_logged_and_the_table_values_stand(Exception failure)
     {
         using var log = new LogCapture();
-        var downloads = new FixedDownloads { Failure = new FormatException("not cipher text") };
+        var downloads = new FixedDownloads { Failure = failure };
 
         var misc = Loaded(downloads, [], ("maxStore", "6"));
 
         Assert.Equal(6, misc.GetMiscValue<int>("maxStore"));
         Assert.Null(misc.miscDict);
-        Assert.Equal(1, log.Count(LogLevel.Error, "Misc.json cannot be read (not cipher text)"));
+        Assert.Equal(1, log.Count(LogLevel.Error, $"Misc.json cannot be read ({failure.Message})"));
         Assert.Equal(1, log.Count(LogLevel.Error, "The structured misc table has no rows"));
     }
 
