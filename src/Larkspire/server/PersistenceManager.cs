@@ -264,7 +264,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
         catch (Exception e) when (e is not OperationCanceledException || !token.IsCancellationRequested)
         {
             // Without a started engine there is nothing to save; say so instead of staying marked active.
-            CLog.LogError(EngineStartFailedMessage + e.Message);
+            EngineLog.Write(LogLevel.Error, EngineStartFailedMessage + e.Message, e);
             if (_mainLoopCancellationSource?.Token == token)
             {
                 StopSaveLoop();
@@ -291,7 +291,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             {
                 // One bad pass must not end autosaving for the rest of the session.
                 _isSavePending = false;
-                CLog.LogError(LoopPassFailedMessage + e.Message);
+                EngineLog.Write(LogLevel.Error, LoopPassFailedMessage + e.Message, e);
             }
         }
     }

@@ -179,6 +179,7 @@ public sealed class PersistenceManagerTests
         rig.StartLoop();
         rig.RunSeconds(20.1);
         Assert.Equal(1, rig.Log.Count(LogLevel.Error, PersistenceManager<SaveData, StubPublic>.LoopPassFailedMessage));
+        Assert.Contains(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Exception != null);
         Assert.True(rig.Manager.IsSavingActive);
         if (noCopy)
         {
