@@ -73,7 +73,18 @@ public sealed partial class GameEntityAnimator
 
     private void ReadRiggerData(string text)
     {
-        var file = JsonConvert.DeserializeObject<RiggerDataFile>(text);
+        RiggerDataFile? file;
+        try
+        {
+            file = JsonConvert.DeserializeObject<RiggerDataFile>(text);
+        }
+        catch (JsonException e)
+        {
+            // Without readable rigs no animation is legacy; the skeletons still play.
+            CLog.LogError("[GameEntityAnimator] The rig data cannot be read (" + e.Message + "); no animation uses it.");
+            return;
+        }
+
         foreach (var group in file?.Items ?? [])
         {
             var path = (group.Name ?? string.Empty).Split('/');

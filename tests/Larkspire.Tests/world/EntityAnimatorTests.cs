@@ -232,6 +232,13 @@ public sealed class EntityAnimatorTests
         using var without = new AnimatorFixture(rig: null);
         Assert.False(without.Animator.IsLegacyAnimation("beeFly"));
         Assert.NotNull(without.Animator.Library.FindSkeleton("egg"));
+
+        // A broken rig file is reported and leaves no rig, and the timings still load.
+        using var log = new LogCapture();
+        using var broken = new AnimatorFixture(rig: "{ \"Items\": [ { \"Name\": 5");
+        Assert.False(broken.Animator.IsLegacyAnimation("beeFly"));
+        Assert.NotNull(broken.Animator.Library.FindSkeleton("egg"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[GameEntityAnimator] The rig data cannot be read"));
     }
 
     [Theory]
