@@ -303,7 +303,7 @@ public sealed class AssetCatalogueTests : IDisposable
         WriteCatalogue("probe.catalog.json", [("Probe", "probe.txt"), .. more]);
         _temp.Write("content/probe.txt", "Probe");
         _temp.Write("content/other.txt", "Other");
-        var catalogue = new AssetCatalogue(Content);
+        var catalogue = new AssetCatalogue(Content, LaterFrameReads.Read);
         var loads = new List<(Probe, SynchronizationContext?, int)>();
         catalogue.RegisterLoader(source =>
         {

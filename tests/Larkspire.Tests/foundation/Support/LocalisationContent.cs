@@ -47,7 +47,7 @@ public sealed class LocalisationContent : IDisposable
     {
         var entries = string.Join(", ", _catalogued.Select(a => $"\"{a}\": \"sheets/{a}\""));
         _content.Write("sheets.catalog.json", "{\"entries\": {" + entries + "}}");
-        _scope = Keelbase.FoundationPlatform.Use(Data, new ResourceFolder(_content.Combine("Resources")), new AssetCatalogue(_content.Path));
+        _scope = Keelbase.FoundationPlatform.Use(Data, new ResourceFolder(_content.Combine("Resources")), new AssetCatalogue(_content.Path, LaterFrameReads.Read));
         return this;
     }
 
