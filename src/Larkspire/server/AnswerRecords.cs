@@ -34,11 +34,31 @@ public class JsonData : ReturnedData
             jsonString = response.BodyText;
             if (jsonString != null)
             {
-                Cache(jsonString);
+                if (cacheFileName == null || IsJsonObject(jsonString))
+                {
+                    Cache(jsonString);
+                }
+                else
+                {
+                    // An unreadable answer must not replace the last good settings kept for offline starts.
+                    Keelbase.Log.CLog.LogWarning("[JsonData] The settings answer is not a JSON object; the cached settings are kept.");
+                }
             }
         }
 
         jsonDelegate?.Invoke(this);
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            return Newtonsoft.Json.Linq.JToken.Parse(text) is Newtonsoft.Json.Linq.JObject;
+        }
+        catch (Newtonsoft.Json.JsonReaderException)
+        {
+            return false;
+        }
     }
 }
 

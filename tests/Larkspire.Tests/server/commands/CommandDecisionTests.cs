@@ -74,6 +74,21 @@ public sealed class CommandDecisionTests
     }
 
     [Fact]
+    public void An_unreadable_settings_answer_leaves_the_cached_settings_as_they_were()
+    {
+        using var s = CommandSession.Start();
+        using var log = new LogCapture();
+        s.Run(s.Make((f, ok, fail) => f.GetSettings(ok, fail)));
+        var good = UserCalls.CachedText("SETTINGS");
+
+        s.Session.Server.Faults.Set("SETTINGS", new Fault { MalformedBody = true });
+        s.Run(s.Make((f, ok, fail) => f.GetSettings(ok, fail)));
+
+        Assert.Equal(good, UserCalls.CachedText("SETTINGS"));
+        Assert.True(log.Count(LogLevel.Warning, "the cached settings are kept") > 0);
+    }
+
+    [Fact]
     public void HC_amounts_and_transaction_ids_beyond_32_bits_are_sent_clamped_with_a_warning_and_a_spend_goes_as_a_positive_cost()
     {
         using var s = CommandSession.Start();
