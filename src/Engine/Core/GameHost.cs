@@ -12,8 +12,12 @@ namespace Larkspire.Engine;
 /// </summary>
 public abstract class GameHost : IDisposable
 {
+    // The loop thread reads its host from the thread; work the host started elsewhere (pool threads, awaited
+    // continuations without the loop's context) finds it through the flow it was started from.
     [ThreadStatic]
     private static GameHost? _current;
+
+    private static readonly AsyncLocal<GameHost?> Flow = new();
 
     private readonly List<EngineObject> _destroyQueue = new(32);
     private readonly List<EngineObject> _destroying = new(32);
@@ -37,11 +41,20 @@ public abstract class GameHost : IDisposable
         Physics = new Physics2D();
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
-        _current = this;
+
+        // Current from here on for the code that made it; the thread itself is only claimed inside a frame, so a
+        // pool thread that made a host is not left pointing at it.
+        Flow.Value = this;
     }
 
-    /// <summary>The host whose frame (or <see cref="Invoke{T}"/>) is running on this thread.</summary>
-    public static GameHost? Current => _current;
+    /// <summary>
+    /// The host whose frame (or <see cref="Invoke{T}"/>) is running on this thread; elsewhere, the host whose
+    /// code started the work that is running (the last host made or entered on that flow).
+    /// </summary>
+    public static GameHost? Current => _current ?? Flow.Value;
+
+    /// <summary>The values this host keeps apart from every other host (see <see cref="HostLocal{T}"/>).</summary>
+    public HostLocals Locals { get; } = new();
 
     public FrameClock Clock { get; }
 
@@ -168,7 +181,14 @@ public abstract class GameHost : IDisposable
     /// <summary>Makes this host current on the calling thread, with its synchronization context, until disposed.</summary>
     private HostScope Enter()
     {
-        var scope = new HostScope(_current, SynchronizationContext.Current);
+        // The flow changes only when another host was entered on it, so a steady loop allocates nothing here.
+        var previousFlow = Flow.Value;
+        var scope = new HostScope(_current, SynchronizationContext.Current, previousFlow, previousFlow != this);
+        if (previousFlow != this)
+        {
+            Flow.Value = this;
+        }
+
         _current = this;
         Context.LoopThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -179,17 +199,25 @@ public abstract class GameHost : IDisposable
     {
         private readonly GameHost? _previousHost;
         private readonly SynchronizationContext? _previousContext;
+        private readonly GameHost? _previousFlow;
+        private readonly bool _restoreFlow;
 
-        public HostScope(GameHost? previousHost, SynchronizationContext? previousContext)
+        public HostScope(GameHost? previousHost, SynchronizationContext? previousContext, GameHost? previousFlow, bool restoreFlow)
         {
             _previousHost = previousHost;
             _previousContext = previousContext;
+            _previousFlow = previousFlow;
+            _restoreFlow = restoreFlow;
         }
 
         public void Dispose()
         {
             SynchronizationContext.SetSynchronizationContext(_previousContext);
             _current = _previousHost;
+            if (_restoreFlow)
+            {
+                Flow.Value = _previousFlow;
+            }
         }
     }
 
@@ -398,6 +426,10 @@ public abstract class GameHost : IDisposable
         {
             _disposed = true;
             _current = previousHost == this ? null : previousHost;
+            if (Flow.Value == this)
+            {
+                Flow.Value = null;
+            }
         }
 
         GC.SuppressFinalize(this);
