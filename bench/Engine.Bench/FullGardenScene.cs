@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Keelbase;
+using Larkspire.Dev;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using SpriglyGamePlatform;
@@ -42,6 +43,7 @@ internal sealed class FullGardenScene : IDisposable
         var host = new HeadlessHost();
         var backend = new CountingBackend();
         host.Render.Backend = backend;
+        DevScenes.Register(host);
         if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
         {
             throw new InvalidOperationException("The full garden scene did not start.");

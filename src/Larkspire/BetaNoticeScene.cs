@@ -36,12 +36,25 @@ public static class BetaNoticeScene
 
         foreach (var (x, scale) in new[] { (-5.2f, 0.8f), (-3.9f, 0.65f), (4.1f, 0.75f), (5.4f, 0.9f) })
         {
-            GardenPreviewScene.Sprite(scene, "flower", new Vector2(x, -2.6f), scale, "GameLayer", 0);
+            Sprite(scene, "flower", new Vector2(x, -2.6f), scale, "GameLayer", 0);
         }
 
-        GardenPreviewScene.Sprite(scene, "songbird", new Vector2(-4.5f, -2.2f), 1.0f, "GameLayer", 1);
+        Sprite(scene, "songbird", new Vector2(-4.5f, -2.2f), 1.0f, "GameLayer", 1);
 
         BetaNoticeView.Build(UiScenes.CreateCanvas(scene, "Beta notice"));
+    }
+
+    /// <summary>Places a generated picture in the world; the developer scenes draw their sketches with it too.</summary>
+    internal static void Sprite(Scene scene, string art, Vector2 position, float scale, string layer, int order, float rotation = 0, bool flip = false)
+    {
+        var renderer = new GameObject(art, scene).AddComponent<SpriteRenderer>();
+        renderer.Transform.LocalPosition = new Vector3(position, 0);
+        renderer.Transform.LocalScale = new Vector3(scale, scale, 1);
+        renderer.Transform.LocalRotation = rotation;
+        renderer.Sprite = renderer.Host.Render.Art.GetSprite(art);
+        renderer.FlipX = flip;
+        renderer.SortingLayerName = layer;
+        renderer.SortingOrder = order;
     }
 }
 

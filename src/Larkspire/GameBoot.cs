@@ -12,7 +12,8 @@ public static class GameBoot
     public const string FirstSceneName = BetaNoticeScene.Name;
 
     /// <summary>
-    /// False when the options name a scene that does not exist (the reason is logged). The application
+    /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
+    /// registered on the host beforehand (the program registers the developer scenes so). The application
     /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used.
     /// </summary>
     public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
@@ -52,17 +53,9 @@ public static class GameBoot
         server = null;
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        GardenPreviewScene.Register(host);
-        CameraTestScene.Register(host);
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
-        ParticlesCheckScene.Register(host);
-        Dev.ArtGalleryScene.Register(host);
-        SpriglyGamePlatform.GardenScene.Register(host);
         SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
-        UiGalleryScene.Register(host);
-        MotionGalleryScene.Register(host);
-        Dev.AnimationGalleryScene.Register(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))

@@ -1,6 +1,7 @@
 using Keelbase;
 using Keelbase.DLC;
 using Larkspire;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering.Raylib;
 using Larkspire.Engine.Storage;
@@ -40,7 +41,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!GameBoot.StartConnected(host, options, storage, out _))
+        if (!Boot(host))
         {
             return 2;
         }
@@ -72,7 +73,7 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60 });
-        if (!GameBoot.StartConnected(host, options, storage, out _))
+        if (!Boot(host))
         {
             return 2;
         }
@@ -95,10 +96,17 @@ finally
 
 return 0;
 
+// The developer scenes sit beside the game's own, so --scene can open them; the game never names one.
+bool Boot(GameHost host)
+{
+    DevScenes.Register(host);
+    return GameBoot.StartConnected(host, options, storage, out _);
+}
+
 void MeasureIfAsked(GameHost host)
 {
     if (options.FrameStats)
     {
-        Larkspire.Dev.FrameStatsLog.Attach(host, options.Scene ?? GameBoot.FirstSceneName);
+        FrameStatsLog.Attach(host, options.Scene ?? GameBoot.FirstSceneName);
     }
 }

@@ -1,4 +1,5 @@
 using Keelbase;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
@@ -42,6 +43,7 @@ public sealed class GameBootTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
+        DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenPreviewScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == GardenPreviewScene.Name, 10));
         host.RunFrames(5);

@@ -14,6 +14,7 @@ public sealed class ArtGallerySceneTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
+        DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ArtGalleryScene.Name }, new PersistentStorage(data.Path)));
         ArtGallery? gallery = null;
         Assert.True(host.RunUntil(() => (gallery = host.Scenes.FindObjectOfType<ArtGallery>()) != null, 30));

@@ -17,6 +17,7 @@ public sealed class FrameStatsLogTests
         FrameStatsLog stats;
         using (var host = new HeadlessHost())
         {
+            DevScenes.Register(host);
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
             stats = FrameStatsLog.Attach(host, ParticlesCheckScene.Name);
             Assert.True(host.RunUntil(() => Lines().Length == 1, 30));

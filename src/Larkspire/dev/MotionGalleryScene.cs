@@ -7,7 +7,7 @@ using Larkspire.Engine.UI;
 using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
 
-namespace Larkspire;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// A developer scene (--scene MotionGallery): garden sprites moving on the frame tweens (a hopping bird, a

@@ -4,14 +4,14 @@ using Keelbase;
 using Keelbase.DLC;
 using Keelbase.Data;
 using Larkspire.Art;
-using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
+using SpriglyGamePlatform;
 using SpriglyGamePlatform.AssetManagement;
 
-namespace SpriglyGamePlatform;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// A developer scene (--scene Garden): the garden map loaded as the game scene will load it, with its rooms,

@@ -4,7 +4,6 @@ using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
-using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;

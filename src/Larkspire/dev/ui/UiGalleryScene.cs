@@ -4,7 +4,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
-namespace Larkspire;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// A developer scene (<c>--scene UiGallery</c>) showing every widget and text feature of the UI at once, in

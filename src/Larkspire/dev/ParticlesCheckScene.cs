@@ -6,7 +6,7 @@ using SpriglyGamePlatform;
 using SpriglyGamePlatform.Particles;
 using SpriglyGamePlatform.Utils;
 
-namespace Larkspire;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// A developer scene: two stand-in birds walk through flying, perching, pre-hover and hover states and

@@ -5,7 +5,7 @@ using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
-namespace Larkspire.Tests;
+namespace Larkspire.Tests.Dev;
 
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class AnimationGallerySceneTests
@@ -16,6 +16,7 @@ public sealed class AnimationGallerySceneTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
+        DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = AnimationGalleryScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == AnimationGalleryScene.Name, 10));
         var gallery = host.Scenes.ActiveScene!.FindObjectOfType<AnimationGallery>()!;

@@ -1,9 +1,10 @@
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Particles;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
 
-namespace Larkspire.Tests;
+namespace Larkspire.Tests.Dev;
 
 [Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class ParticlesCheckSceneTests
@@ -13,6 +14,7 @@ public sealed class ParticlesCheckSceneTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
+        DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == ParticlesCheckScene.Name, 10));
         host.RunFrames(60);

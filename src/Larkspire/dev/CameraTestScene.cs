@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase;
 using Keelbase.Data;
 using Larkspire.Engine;
 using Larkspire.Engine.Physics;
@@ -6,7 +7,7 @@ using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Keelbase.Audio;
 
-namespace Keelbase;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// A developer scene (--scene CameraTest): a tiled backdrop that bounds the camera, the touch and camera

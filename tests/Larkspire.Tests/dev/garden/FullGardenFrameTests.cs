@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
@@ -6,7 +7,7 @@ using Larkspire.Engine.Tests.Rendering;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
-namespace Larkspire.Tests.World;
+namespace Larkspire.Tests.Dev;
 
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class FullGardenFrameTests : IDisposable
@@ -25,6 +26,7 @@ public sealed class FullGardenFrameTests : IDisposable
 
     private GardenWorld LoadFullGarden()
     {
+        DevScenes.Register(_host);
         Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
         GardenWorld? world = null;
         Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));

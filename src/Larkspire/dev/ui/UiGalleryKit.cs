@@ -3,7 +3,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
-namespace Larkspire;
+namespace Larkspire.Dev;
 
 /// <summary>Small builders the gallery assembles its cards from.</summary>
 internal sealed class UiGalleryKit(ArtLibrary art)

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
 
-namespace Larkspire.Tests.ui;
+namespace Larkspire.Tests.Dev;
 
 [Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class UiGallerySceneTests
@@ -24,6 +25,7 @@ public sealed class UiGallerySceneTests
         EngineLog.MessageLogged += OnLogged;
         try
         {
+            DevScenes.Register(host);
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = UiGalleryScene.Name }));
             Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null, 10));
             host.RunFrames(3);

@@ -3,7 +3,7 @@ using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
-namespace Larkspire.Tests.World;
+namespace Larkspire.Tests.Dev;
 
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class GardenChopTests

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Support;
 
-namespace Larkspire.Tests;
+namespace Larkspire.Tests.Dev;
 
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class MotionGallerySceneTests
@@ -16,6 +17,7 @@ public sealed class MotionGallerySceneTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
+        DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = MotionGalleryScene.Name }, new PersistentStorage(data.Path)));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == MotionGalleryScene.Name, 10));
         host.RunFrames(2);

@@ -1,7 +1,7 @@
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
 
-namespace Larkspire;
+namespace Larkspire.Dev;
 
 /// <summary>The gallery's view: runs its small live parts (a fill that sweeps, the link under the pointer).</summary>
 internal sealed class UiGalleryView : Component

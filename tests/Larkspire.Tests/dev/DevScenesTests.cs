@@ -1,0 +1,119 @@
+using Larkspire.Dev;
+using Larkspire.Engine;
+using Larkspire.Tests.Dev.ScanFixture.Inner;
+
+namespace Larkspire.Tests.Dev;
+
+[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
+public sealed class DevScenesTests
+{
+    private const string DevNamespace = "Larkspire.Dev";
+
+    // The README's --scene table.
+    private static readonly string[] ReadmeScenes =
+        ["Garden", "GardenFull", "AnimationGallery", "UiGallery", "MotionGallery", "ArtGallery", "ParticlesCheck", "CameraTest", "GardenPreview"];
+
+    [Fact]
+    public void The_one_registration_call_brings_every_scene_the_readme_lists()
+    {
+        using var host = new HeadlessHost();
+        DevScenes.Register(host);
+        Assert.All(ReadmeScenes, name => Assert.True(host.Scenes.IsRegistered(name), name));
+    }
+
+    [Fact]
+    public void The_production_boot_alone_opens_no_developer_scene()
+    {
+        foreach (var name in ReadmeScenes)
+        {
+            using var host = new HeadlessHost();
+            Assert.False(GameBoot.Start(host, new LaunchOptions { Scene = name }), name);
+        }
+    }
+
+    [Fact]
+    public void Only_the_program_start_uses_the_developer_code()
+    {
+        var users = NamespaceUseScan.FindUsers(typeof(GameBoot).Assembly.Location, DevNamespace);
+        Assert.Equal(["Program"], users);
+    }
+
+    [Fact]
+    public void The_scan_sees_every_kind_of_use()
+    {
+        var users = NamespaceUseScan.FindUsers(typeof(DevScenesTests).Assembly.Location, "Larkspire.Tests.Dev.ScanFixture.Inner")
+            .Where(n => n.StartsWith("Larkspire.Tests.Dev.Uses", StringComparison.Ordinal));
+        Assert.Equal(
+            ["ByAttribute", "ByBase", "ByCall", "ByCast", "ByConstraint", "ByField", "ByGenericArgument", "ByLocal", "ByNestedLambda", "ByReturn", "ByTypeOf"],
+            users.Select(n => n["Larkspire.Tests.Dev.Uses".Length..]));
+    }
+}
+
+#pragma warning disable CA1812, CS0169, CS0649 // fixture types are read by the scan, never run
+internal sealed class UsesNothing
+{
+    public static string Name() => nameof(Marker);
+}
+
+internal sealed class UsesByBase : Marker;
+
+[Marker]
+internal sealed class UsesByAttribute;
+
+// Outside the inner namespace, so only its typeof argument is a use.
+[AttributeUsage(AttributeTargets.All)]
+internal sealed class TypeNameAttribute(Type type) : Attribute
+{
+    public Type Type { get; } = type;
+}
+
+internal sealed class UsesByTypeOf
+{
+    [TypeName(typeof(Marker))]
+    public int Value { get; set; }
+}
+
+internal sealed class UsesByField
+{
+    private Marker? _marker;
+}
+
+internal sealed class UsesByReturn
+{
+    public static Marker? Find() => null;
+}
+
+internal sealed class UsesByGenericArgument
+{
+    public static int Count(List<Marker[]> markers) => markers.Count;
+}
+
+internal sealed class UsesByConstraint
+{
+    public static T Same<T>(T value) where T : Marker => value;
+}
+
+internal sealed class UsesByCall
+{
+    public static void Run() => Marker.Touch();
+}
+
+internal sealed class UsesByCast
+{
+    public static bool Is(object value) => value is Marker;
+}
+
+internal sealed class UsesByLocal
+{
+    public static string Run()
+    {
+        var markers = new List<Marker>();
+        return markers.ToString()!;
+    }
+}
+
+internal sealed class UsesByNestedLambda
+{
+    public static Func<object, bool> Test() => o => o is Marker;
+}
+#pragma warning restore CA1812, CS0169, CS0649
