@@ -1,6 +1,9 @@
 namespace Larkspire.GameServer;
 
-/// <summary>The error codes the game client knows, by their wire numbers.</summary>
+/// <summary>
+/// The error codes this server answers with, by their wire numbers. 41 to 43 are left out: the client makes
+/// those itself while offline, and no server sends them.
+/// </summary>
 public enum ErrorCode
 {
     ERROR_UNKNOWN = 0,
@@ -44,9 +47,6 @@ public enum ErrorCode
     ERROR_AUTH_DATA_UPDATE_REQUIRED = 38,
     ERROR_BANK_TRANS_ALREADY_CONSUMED = 39,
     ERROR_DESERIALISING_ON_RESUME = 40,
-    OFFLINE_OK = 41,
-    OFFLINE_ERROR = 42,
-    OFFLINE_NOPE = 43,
     ERROR_EXTERNAL_LOGIN_FAILED = 44,
     ERROR_FRIEND_LIMIT_EXCEEDED = 45,
     ERROR_DUPLICATED_FRIEND = 46,

@@ -5,10 +5,15 @@ namespace Hubwire;
 
 public static partial class Constants
 {
-    private static Dictionary<string, string>? _cacheFileNames;
-
-    /// <summary>Cache-file key to file name (each beginning with "/"); built once from the device id.</summary>
-    public static IReadOnlyDictionary<string, string> CacheFileNames => _cacheFileNames ??= BuildCacheFileNames();
+    /// <summary>Cache-file key to file name (each beginning with "/"); built once per host from the device id.</summary>
+    public static IReadOnlyDictionary<string, string> CacheFileNames
+    {
+        get
+        {
+            var state = Current.Value;
+            return state.CacheFileNames ??= BuildCacheFileNames();
+        }
+    }
 
     /// <summary>"/" + the MD5 of device id + <paramref name="type"/> in lower-case hex + ".save".</summary>
     public static string HashedFileName(string type)

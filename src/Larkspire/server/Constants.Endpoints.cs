@@ -2,8 +2,6 @@ namespace Hubwire;
 
 public static partial class Constants
 {
-    private static Dictionary<string, string>? _urlEndpoints;
-
     // Game-server rows: "{0}" becomes the API name when the table is built.
     private static readonly (string Key, string Path)[] GameServerPaths =
     [
@@ -46,8 +44,15 @@ public static partial class Constants
         ("QUILLON_LOGIN_LOGOUT", "/oauth/revoke"),
     ];
 
-    /// <summary>Endpoint key to path; built on the first read with the API name of that moment, then kept.</summary>
-    public static IReadOnlyDictionary<string, string> UrlEndpoints => _urlEndpoints ??= BuildEndpoints(APINAME);
+    /// <summary>Endpoint key to path; built on the host's first read with the API name of that moment, then kept.</summary>
+    public static IReadOnlyDictionary<string, string> UrlEndpoints
+    {
+        get
+        {
+            var state = Current.Value;
+            return state.UrlEndpoints ??= BuildEndpoints(APINAME);
+        }
+    }
 
     private static Dictionary<string, string> BuildEndpoints(string apiName)
     {
@@ -65,11 +70,12 @@ public static partial class Constants
         return table;
     }
 
-    /// <summary>Forgets the built endpoint and file-name tables (tests that change the settings or device id).</summary>
+    /// <summary>Forgets the current host's built endpoint and file-name tables (tests that change the settings or device id).</summary>
     internal static void ResetTablesForTests()
     {
-        _urlEndpoints = null;
-        _cacheFileNames = null;
+        var state = Current.Value;
+        state.UrlEndpoints = null;
+        state.CacheFileNames = null;
     }
 
     /// <summary>Kinds of account; 0 is no member.</summary>

@@ -1,6 +1,11 @@
+using Larkspire.Engine;
+
 namespace Hubwire;
 
-/// <summary>The server layer's static facade; every server setting is read from the injected settings.</summary>
+/// <summary>
+/// The server layer's static facade; every server setting is read from the injected settings. The settings
+/// and what is built from them belong to the current host, so two hosts in one process never share them.
+/// </summary>
 public static partial class Constants
 {
     /// <summary>The cache files are encrypted.</summary>
@@ -9,18 +14,25 @@ public static partial class Constants
     /// <summary>Seconds that must pass after going offline before the client tries to go online again.</summary>
     public const int MIN_OFFLINE_TIME = 15;
 
-    private static ServerConstants? _serverConstants;
-    private static int _forceErrorCode = -1;
+    private static readonly HostLocal<State> Current = new(() => new State());
 
     /// <summary>When not empty it replaces the device's identifier.</summary>
-    public static string _uniqueIdentifierOverride = string.Empty;
+    public static string _uniqueIdentifierOverride
+    {
+        get => Current.Value.UniqueIdentifierOverride;
+        set => Current.Value.UniqueIdentifierOverride = value;
+    }
 
     /// <summary>Where the device's own identifier comes from; the composition points it at the device information.</summary>
-    public static Func<string> DeviceIdentifierSource { get; set; } = () => string.Empty;
+    public static Func<string> DeviceIdentifierSource
+    {
+        get => Current.Value.DeviceIdentifierSource;
+        set => Current.Value.DeviceIdentifierSource = value;
+    }
 
     /// <summary>The deployment's settings; reading them before <see cref="InjectServerConstantsOfGame"/> is a programming error.</summary>
     public static ServerConstants ServerConstants =>
-        _serverConstants ?? throw new InvalidOperationException("The server settings have not been injected yet.");
+        Current.Value.ServerConstants ?? throw new InvalidOperationException("The server settings have not been injected yet.");
 
     public static string APINAME => ServerConstants.APINAME;
     public static string OAUTH_CLIENT_ID => ServerConstants.OAUTH_CLIENT_ID;
@@ -44,17 +56,36 @@ public static partial class Constants
     /// </summary>
     public static int Force_Error_Code
     {
-        get => _serverConstants is { DeveloperFeatures: true } ? _forceErrorCode : -1;
-        set => _forceErrorCode = value;
+        get
+        {
+            var state = Current.Value;
+            return state.ServerConstants is { DeveloperFeatures: true } ? state.ForceErrorCode : -1;
+        }
+
+        set => Current.Value.ForceErrorCode = value;
     }
 
     public static void InjectServerConstantsOfGame(ServerConstants serverConstants)
     {
         ArgumentNullException.ThrowIfNull(serverConstants);
-        _serverConstants = serverConstants;
+        Current.Value.ServerConstants = serverConstants;
     }
 
     /// <summary>The override when set, else the device's own identifier.</summary>
-    public static string GetDeviceUniqueIdentifier() =>
-        string.IsNullOrEmpty(_uniqueIdentifierOverride) ? DeviceIdentifierSource() : _uniqueIdentifierOverride;
+    public static string GetDeviceUniqueIdentifier()
+    {
+        var state = Current.Value;
+        return string.IsNullOrEmpty(state.UniqueIdentifierOverride) ? state.DeviceIdentifierSource() : state.UniqueIdentifierOverride;
+    }
+
+    /// <summary>One host's server settings and the tables built from them.</summary>
+    private sealed class State
+    {
+        public ServerConstants? ServerConstants;
+        public int ForceErrorCode = -1;
+        public string UniqueIdentifierOverride = string.Empty;
+        public Func<string> DeviceIdentifierSource = () => string.Empty;
+        public Dictionary<string, string>? UrlEndpoints;
+        public Dictionary<string, string>? CacheFileNames;
+    }
 }

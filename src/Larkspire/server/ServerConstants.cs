@@ -1,3 +1,5 @@
+using Larkspire.Engine;
+
 namespace Hubwire;
 
 /// <summary>
@@ -39,21 +41,44 @@ public class ServerConstants
     /// </summary>
     public bool DeveloperFeatures;
 
+    private static readonly HostLocal<State> Current = new(() => new State());
+
     /// <summary>Set when a wiped save is to be replaced by the backup save; cleared by the next user load.</summary>
-    public static bool FORCE_LOAD_LOCAL;
+    public static bool FORCE_LOAD_LOCAL
+    {
+        get => Current.Value.ForceLoadLocal;
+        set => Current.Value.ForceLoadLocal = value;
+    }
 
     /// <summary>Nothing sets it in this build.</summary>
-    public static bool MULTITHREAD_SAVING;
+    public static bool MULTITHREAD_SAVING
+    {
+        get => Current.Value.MultithreadSaving;
+        set => Current.Value.MultithreadSaving = value;
+    }
 
     /// <summary>The persistent data folder the cache files live in.</summary>
-    public static string cachedDataPath = string.Empty;
+    public static string cachedDataPath
+    {
+        get => Current.Value.CachedDataPath;
+        set => Current.Value.CachedDataPath = value;
+    }
 
-    /// <summary>Messages of JSON members the tolerant reader skipped.</summary>
-    public static readonly Dictionary<string, bool> deserialisationErrors = new();
+    /// <summary>Messages of JSON members the tolerant reader skipped; lock it to read or write.</summary>
+    public static Dictionary<string, bool> deserialisationErrors => Current.Value.DeserialisationErrors;
 
     /// <summary>The developer login switches act only with developer features on.</summary>
     public bool DebugLoginActive => DeveloperFeatures && DEBUG_LOGIN;
 
     /// <summary>Stores the application's persistent data folder; called whenever the settings are enabled.</summary>
     public void OnEnable(string persistentDataPath) => cachedDataPath = persistentDataPath;
+
+    /// <summary>The switches and folder one host keeps for its server layer.</summary>
+    private sealed class State
+    {
+        public bool ForceLoadLocal;
+        public bool MultithreadSaving;
+        public string CachedDataPath = string.Empty;
+        public readonly Dictionary<string, bool> DeserialisationErrors = new();
+    }
 }

@@ -1,18 +1,25 @@
 using System.Net;
 using System.Net.Security;
+using Larkspire.Engine;
 
 namespace Hubwire;
 
 /// <summary>
-/// The one process-wide HTTP client of the server layer. Certificates are validated normally; only a
-/// loopback address (the local development server) may present a self-signed one.
+/// The one process-wide HTTP client of the server layer (a shared connection pool that keeps no state of a
+/// run; the request time limit is each host's own). Certificates are validated normally; only a loopback
+/// address (the local development server) may present a self-signed one.
 /// </summary>
 public static class ServerHttp
 {
     private static readonly Lazy<HttpClient> _client = new(Create);
+    private static readonly HostLocal<Limits> Current = new(() => new Limits());
 
-    /// <summary>How long one request may take before it is answered as a transport failure.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long one request of the current host may take before it is answered as a transport failure.</summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => Current.Value.RequestTimeout;
+        set => Current.Value.RequestTimeout = value;
+    }
 
     public static HttpClient Client => _client.Value;
 
@@ -29,4 +36,9 @@ public static class ServerHttp
 
     internal static bool IsLoopback(Uri? uri) =>
         uri != null && (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
+
+    private sealed class Limits
+    {
+        public TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+    }
 }

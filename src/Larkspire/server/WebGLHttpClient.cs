@@ -13,8 +13,8 @@ namespace Quillon.Networking;
 /// </summary>
 public sealed class WebGLHttpClient
 {
-    private static RoutineHost? _routineHost;
-    private static CancellationTokenSource _abort = new();
+    // Each host has its own routine object and abort signal, so aborting on one host leaves another's requests alone.
+    private static readonly HostLocal<State> Current = new(() => new State());
 
     /// <summary>Standard headers sent with every request.</summary>
     public Dictionary<HttpRequestHeader, string> Headers { get; } = new();
@@ -26,22 +26,23 @@ public sealed class WebGLHttpClient
     public Dictionary<string, string> CustomHeaders { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public void GetString(Uri uri, Action<ServerResponse> responseCallback) =>
-        Start(() => RunGetString(uri, responseCallback, _abort.Token), responseCallback);
+        Start(() => RunGetString(uri, responseCallback, Current.Value.Abort.Token), responseCallback);
 
     /// <summary><paramref name="uploadStatusCallback"/> is never called: the web facility reports no upload progress.</summary>
     public void Post(Uri uri, string postContent, Action<ServerResponse> responseCallback, Action<float>? uploadStatusCallback = null) =>
-        Start(() => RunPost(uri, postContent, responseCallback, _abort.Token), responseCallback);
+        Start(() => RunPost(uri, postContent, responseCallback, Current.Value.Abort.Token), responseCallback);
 
-    /// <summary>Stops every running request; their callbacks are not called.</summary>
+    /// <summary>Stops every running request of the current host; their callbacks are not called.</summary>
     public static void Abort()
     {
-        if (EngineObject.IsAlive(_routineHost))
+        var state = Current.Value;
+        if (EngineObject.IsAlive(state.Routines))
         {
-            _routineHost.StopAllRoutines();
+            state.Routines.StopAllRoutines();
         }
 
-        var aborted = _abort;
-        _abort = new CancellationTokenSource();
+        var aborted = state.Abort;
+        state.Abort = new CancellationTokenSource();
         aborted.Cancel();
         aborted.Dispose();
     }
@@ -71,16 +72,17 @@ public sealed class WebGLHttpClient
         }
     }
 
-    /// <summary>The process-wide object the request routines run on, made on first use (again if its host went).</summary>
+    /// <summary>The host's object the request routines run on, made on first use (again if it was destroyed).</summary>
     private static RoutineHost Host()
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running.");
-        if (!EngineObject.IsAlive(_routineHost) || _routineHost.Host != host)
+        var state = Current.For(host);
+        if (!EngineObject.IsAlive(state.Routines))
         {
-            _routineHost = new GameObject(nameof(WebGLHttpClient), host.Scenes.PersistentScene).AddComponent<RoutineHost>();
+            state.Routines = new GameObject(nameof(WebGLHttpClient), host.Scenes.PersistentScene).AddComponent<RoutineHost>();
         }
 
-        return _routineHost;
+        return state.Routines;
     }
 
     private IEnumerator RunGetString(Uri uri, Action<ServerResponse> responseCallback, CancellationToken abort)
@@ -168,5 +170,11 @@ public sealed class WebGLHttpClient
     /// <summary>The scene object that hosts the request routines.</summary>
     private sealed class RoutineHost : Component
     {
+    }
+
+    private sealed class State
+    {
+        public RoutineHost? Routines;
+        public CancellationTokenSource Abort = new();
     }
 }

@@ -7,7 +7,6 @@ using Larkspire.Tests.Server.Persistence;
 
 namespace Larkspire.Tests.Login;
 
-[Collection(ServerStatics.Name)]
 public sealed class LoginCoreTests
 {
     /// <summary>Login steps that fail their first runs, each run taking a few frames.</summary>

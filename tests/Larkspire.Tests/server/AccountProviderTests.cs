@@ -1,14 +1,16 @@
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class AccountProviderTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
+        // The host first, so the settings below are its own.
+        public readonly HeadlessHost Host = new();
         public readonly string Folder = ServerStatics.Reset();
         public readonly TwoBucketData Data = new();
         public readonly OwnerOnlyFileCredentialStore Credentials;
@@ -24,6 +26,8 @@ public sealed class AccountProviderTests
 
         public JObject File => JObject.Parse(System.IO.File.ReadAllText(FilePath));
 
+        public void Dispose() => Host.Dispose();
+
         public AccountProvider<TwoBucketData, StubPublic> NewProvider()
         {
             var provider = new AccountProvider<TwoBucketData, StubPublic>(Credentials, Preferences);
@@ -35,7 +39,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void A_first_start_selects_nothing_until_a_guest_account_is_made_and_chosen()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var provider = f.NewProvider();
         int selected = 0, required = 0;
         provider.OnAccountSelected += () => selected++;
@@ -66,7 +70,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void Tokens_stay_out_of_the_account_file_and_come_back_from_the_credential_store()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.NewProvider().LoginQuillonPlatform("wren@example.org", "Bearer", "acc-1", "ref-1", 99);
 
         var account = f.File["userAccount"]!;
@@ -82,7 +86,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void A_file_with_tokens_in_it_is_read_with_them_and_the_next_write_moves_them_out()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         System.IO.File.WriteAllText(f.FilePath, """{"userAccount":{"account_id":"a","account_type":10,"access_token":"old-acc","refresh_token":"old-ref"},"user":null,"userGame":{"id":3}}""");
         var provider = f.NewProvider();
 
@@ -101,7 +105,7 @@ public sealed class AccountProviderTests
     public void An_apple_login_names_an_unnamed_player_guest_and_verifies_only_a_given_address(
         string name, string email, string expectedName, string? expectedEmail, bool verified)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var provider = f.NewProvider();
 
         provider.LoginAppleAccount("tok", "apple-1", name, email);
@@ -118,7 +122,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void Logging_out_deletes_the_file_and_tokens_and_leaves_no_account()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var provider = f.NewProvider();
         provider.LoginQuillonPlatform("wren@example.org", "Bearer", "acc-1", "ref-1", 99);
         provider.SetLocalSaveUserGameID(12);
@@ -140,7 +144,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void A_user_load_is_written_to_the_file_and_lets_the_data_be_saved()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var provider = f.NewProvider();
         provider.CreateNewGuestAccount();
         provider.GenerateDefaultState();
@@ -161,7 +165,7 @@ public sealed class AccountProviderTests
     [Fact]
     public void A_pending_address_is_offered_once_and_resolving_without_one_raises_nothing()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var provider = f.NewProvider();
         var resolved = new List<bool>();
         string? offered = null;

@@ -1,10 +1,10 @@
 using System.Text;
 using Hubwire;
+using Larkspire.Engine;
 using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class AccountServerCallTests
 {
     private static async Task<ServerSession> StartAsync()
@@ -18,6 +18,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task The_login_link_is_asked_for_the_trimmed_encoded_address_with_the_clients_basic_credentials()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
 
         var answer = await ServerSession.Answer<QuillonLoginData>(done => session.Client.LoginQuillon("  wren+1@example.com ", d => done(d)));
@@ -32,6 +33,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task A_refresh_grant_sends_only_its_two_fields_and_the_profile_uses_the_given_bearer()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
 
         await ServerSession.Answer<QuillonLoginGetOAuthTokenData>(done =>
@@ -46,6 +48,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task Offline_the_account_calls_answer_43_without_sending()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
         session.Reachable = false;
         session.Client.GoOffline();
@@ -64,6 +67,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task The_erase_answer_does_not_replace_the_cached_settings()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
         var settings = await ServerSession.Answer<JsonData>(done => session.Client.GetSettings(d => done(d)));
 
@@ -76,6 +80,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task Session_accounts_and_recovery_reach_the_server()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
 
         var current = await ServerSession.Answer<SessionData>(done => session.Client.GetSession(d => done(d)));
@@ -95,6 +100,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task Adding_an_account_posts_it_with_the_session_and_the_server_links_it_or_names_the_conflict()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
         var studioId = session.Server.Control.CreateStudioAccount("wren@example.com", "pw-1");
         var token = await ServerSession.Answer<QuillonLoginGetOAuthTokenData>(done =>
@@ -131,6 +137,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public async Task Adding_an_account_offline_answers_43_and_without_a_session_is_refused_before_sending()
     {
+        using var host = new HeadlessHost();
         await using var session = await StartAsync();
         var account = new UserAccountStruct { account_type = (int)Constants.AccountTypes.GUEST, account_id = "guest-9" };
         session.Reachable = false;
@@ -147,6 +154,7 @@ public sealed class AccountServerCallTests
     [Fact]
     public void Account_server_calls_fail_as_not_supported_when_the_client_has_no_account_server()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         var client = new PlatformServer<StubGameData, StubPublic>("http://platform.platform.invalid", new StubGameData()) { Reachability = () => true };
         Assert.Equal(string.Empty, client.AccountServerUrl);

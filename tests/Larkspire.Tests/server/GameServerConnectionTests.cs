@@ -8,13 +8,12 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class GameServerConnectionTests
 {
     [Fact]
     public void The_game_runs_its_local_server_for_the_client_and_stops_it_on_exit()
     {
-        ServerStatics.Reset();
+        // The game's start gives the host its server settings.
         using var data = new TempFolder();
         var storage = new PersistentStorage(data.Path);
         GameServerConnection? server;
@@ -61,6 +60,7 @@ public sealed class GameServerConnectionTests
     [MemberData(nameof(Launches))]
     public void The_command_line_chooses_the_server(string[] args, bool offlineAllowed, string? expected, bool local, bool offline)
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         var storage = new PersistentStorage(folder);
         var options = LaunchOptions.Parse(args).Options!;

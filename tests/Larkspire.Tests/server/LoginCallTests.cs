@@ -1,8 +1,8 @@
 using Hubwire;
+using Larkspire.Engine;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class LoginCallTests
 {
     private static Task<LoginData> Login(ServerSession session, string userId) =>
@@ -15,6 +15,7 @@ public sealed class LoginCallTests
     [InlineData("guest-2", false)]
     public async Task A_login_as_another_account_drops_the_cached_game_of_the_previous_one(string userId, bool cacheKept)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         await ServerSession.Answer<ReturnedUserData<StubGameData, StubPublic>>(done => session.Client.GetUser(d => done(d)));
         Assert.True(Cached("USER_DATA"));
@@ -30,6 +31,7 @@ public sealed class LoginCallTests
     [Fact]
     public async Task A_failed_login_leaves_the_cached_game_in_place()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         await ServerSession.Answer<ReturnedUserData<StubGameData, StubPublic>>(done => session.Client.GetUser(d => done(d)));
         session.Client.SetUrlBase(session.Server.GameServerUrl + "/missing");
@@ -47,6 +49,7 @@ public sealed class LoginCallTests
     [InlineData(10, 41, true)]
     public async Task An_offline_login_answers_from_the_login_cache_and_drops_an_invalid_one(int? cachedType, int code, bool cacheKept)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         if (cachedType is { } type)
         {
@@ -73,6 +76,7 @@ public sealed class LoginCallTests
     [Fact]
     public async Task The_login_sends_its_body_in_order_with_nulls_and_only_the_device_id()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         session.Client.AccessToken = null;
 
@@ -88,6 +92,7 @@ public sealed class LoginCallTests
     [Fact]
     public async Task Settings_come_from_the_server_and_offline_from_its_cached_copy()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         session.Client.AccessToken = null;
         session.Reachable = false;

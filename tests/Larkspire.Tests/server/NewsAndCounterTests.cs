@@ -4,7 +4,6 @@ using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class NewsAndCounterTests
 {
     private const string Plain = """{"id":1,"created_on":100,"titleText":"Hello","bodyText":"b","isActive":true,"isInternational":false,"isShareable":false,"rewardData":"{}"}""";
@@ -12,6 +11,7 @@ public sealed class NewsAndCounterTests
     [Fact]
     public async Task News_keeps_good_items_and_leaves_out_malformed_ones()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         s.Server.Control.AddNews(Plain);
         s.Server.Control.AddNews("""{"id":2,"created_on":100,"isActive":true,"isInternational":false}""");
@@ -51,6 +51,7 @@ public sealed class NewsAndCounterTests
     [Fact]
     public async Task Global_news_needs_every_key_and_takes_the_text_form_of_values()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         s.Server.Control.AddGlobalNews("""{"id":7,"title":"T","body":12,"date_text":null,"image_url":"i","link":"l"}""");
         s.Server.Control.AddGlobalNews("""{"id":8,"title":"T","body":"b","date_text":"d","image_url":"i"}""");
@@ -64,6 +65,7 @@ public sealed class NewsAndCounterTests
     [Fact]
     public async Task Counters_increment_check_and_list()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         await Answer<PublicCounterData>(done => s.Client.PublicCounterIncrement("eggs", 4, d => done(d)));
         var incremented = await Answer<PublicCounterData>(done => s.Client.PublicCounterIncrement("eggs", 2, d => done(d)));
@@ -83,6 +85,7 @@ public sealed class NewsAndCounterTests
     [Fact]
     public async Task Offline_news_and_counters_answer_empty_successes_without_a_request()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         s.Reachable = false;
 

@@ -1,11 +1,11 @@
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.GameServer.Faults;
 using Newtonsoft.Json.Linq;
 using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class OfflineReplayTests
 {
     private static async Task WaitFor(Func<bool> condition, int milliseconds = 10000)
@@ -38,46 +38,40 @@ public sealed class OfflineReplayTests
     [InlineData("timeout", 0, false, new int[0])]
     public async Task A_failed_answer_is_reported_and_the_queued_spend_survives_until_accepted(string fault, int status, bool success, int[] codes)
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
-        var timeout = ServerHttp.RequestTimeout;
         ServerHttp.RequestTimeout = TimeSpan.FromMilliseconds(400);
-        try
+        s.Server.Faults.Set("SPEND_HC", fault switch
         {
-            s.Server.Faults.Set("SPEND_HC", fault switch
-            {
-                "dropped" => Fault.Dropped(),
-                "status500" => Fault.WithStatus(500),
-                "malformed" => new Fault { MalformedBody = true },
-                _ => Fault.Delayed(TimeSpan.FromSeconds(1.5)),
-            });
+            "dropped" => Fault.Dropped(),
+            "status500" => Fault.WithStatus(500),
+            "malformed" => new Fault { MalformedBody = true },
+            _ => Fault.Delayed(TimeSpan.FromSeconds(1.5)),
+        });
 
-            var online = await Answer<HCTransactionData>(done => s.Client.SpendHC("egg", -5, 1, d => done(d)));
-            Assert.Equal((status, success), (online.StatusCode, online.IsSuccessStatusCode));
-            Assert.Equal(codes, online.errors);
-            Assert.True(online.HasErrors());
+        var online = await Answer<HCTransactionData>(done => s.Client.SpendHC("egg", -5, 1, d => done(d)));
+        Assert.Equal((status, success), (online.StatusCode, online.IsSuccessStatusCode));
+        Assert.Equal(codes, online.errors);
+        Assert.True(online.HasErrors());
 
-            s.Reachable = false;
-            Assert.Equal([41], (await Answer<HCTransactionData>(done => s.Client.SpendHC("seed", -7, 2, d => done(d)))).errors);
-            ComeBack(s);
-            await WaitFor(() => s.Server.Requests.Count("SPEND_HC") == 2);
-            await Task.Delay(fault == "timeout" ? 900 : 300);
-            Assert.Equal(1, QueuedEntries("SPEND_HC"));
+        s.Reachable = false;
+        Assert.Equal([41], (await Answer<HCTransactionData>(done => s.Client.SpendHC("seed", -7, 2, d => done(d)))).errors);
+        ComeBack(s);
+        await WaitFor(() => s.Server.Requests.Count("SPEND_HC") == 2);
+        await Task.Delay(fault == "timeout" ? 900 : 300);
+        Assert.Equal(1, QueuedEntries("SPEND_HC"));
 
-            s.Server.Faults.ClearAll();
-            s.Client.GoOffline();
-            ComeBack(s);
-            await WaitFor(() => !PlatformServer<StubGameData, StubPublic>.IsFilePresent("SPEND_HC"));
-            Assert.Contains(s.Server.Control.HcTransactions(s.UserId), t => t.Label == "seed");
-        }
-        finally
-        {
-            ServerHttp.RequestTimeout = timeout;
-        }
+        s.Server.Faults.ClearAll();
+        s.Client.GoOffline();
+        ComeBack(s);
+        await WaitFor(() => !PlatformServer<StubGameData, StubPublic>.IsFilePresent("SPEND_HC"));
+        Assert.Contains(s.Server.Control.HcTransactions(s.UserId), t => t.Label == "seed");
     }
 
     [Fact]
     public async Task Every_queue_drains_once_the_server_takes_its_entries_and_the_markers_go()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         var first = s.Server.Control.SendMail(s.UserId, """{"mail_type":1,"message":"a"}""");
         var second = s.Server.Control.SendMail(s.UserId, """{"mail_type":1,"message":"b"}""");
@@ -107,6 +101,7 @@ public sealed class OfflineReplayTests
     [Fact]
     public void Logout_removes_every_cache_and_queue_file_and_both_markers()
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         var serialiser = new ReturnedDataSerialiser();
         foreach (var name in Constants.CacheFileNames.Values)
@@ -122,6 +117,7 @@ public sealed class OfflineReplayTests
     [Fact]
     public async Task Mailbox_converts_both_older_layouts_and_reads_attachments()
     {
+        using var host = new HeadlessHost();
         await using var s = await StartAsync();
         s.Server.Control.SendMail(s.UserId, """{"mail_type":0,"sender_name":"Ada","attachments":[{"item_name":"seed","item_quantity":2,"extra_info":"x"}]}""");
         s.Server.Control.SendMail(s.UserId, """{"data":"rose","amount":"3","mailType":0,"message":"single"}""");

@@ -1,17 +1,17 @@
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.GameServer.Hosting;
 using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class PlatformServerTests
 {
     [Fact]
     public async Task Spend_posts_positive_cost_with_headers_then_queues_offline_and_keeps_entries_the_server_refused()
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
-        LoginCache.Store = new OwnerOnlyFileCredentialStore(() => folder);
         await using var server = await LocalGameServer.StartAsync(Path.Combine(folder, "server"));
         var time = new ManualTime();
         var reachable = true;

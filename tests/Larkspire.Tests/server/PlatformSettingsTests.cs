@@ -1,11 +1,11 @@
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using Larkspire.GameServer.Hosting;
 using Larkspire.GameServer.Platform;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class PlatformSettingsTests
 {
     private const string TwoItemCalendar = """
@@ -112,6 +112,7 @@ public sealed class PlatformSettingsTests
     [InlineData(true, 5_000L)]
     public async Task The_local_servers_settings_are_read_and_set_the_server_clock(bool fromCache, long expectedClock)
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         var serverTime = new ManualTime { Now = DateTimeOffset.FromUnixTimeSeconds(1_000) };
         await using var server = await LocalGameServer.StartAsync(Path.Combine(folder, "server"), options: new LocalGameServerOptions

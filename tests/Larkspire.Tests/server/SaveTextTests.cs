@@ -1,4 +1,5 @@
 using Hubwire;
+using Larkspire.Engine;
 using Newtonsoft.Json.Linq;
 using static Larkspire.Tests.Server.UserCalls;
 
@@ -13,7 +14,6 @@ public sealed class NumberBucketData : JsonBucketData
 }
 
 /// <summary>The two texts a save writes: the request body and the cached copy shaped like an answer.</summary>
-[Collection(ServerStatics.Name)]
 public sealed class SaveTextTests
 {
     private static string[] Names(JObject text) => [.. text.Properties().Select(p => p.Name)];
@@ -24,6 +24,7 @@ public sealed class SaveTextTests
     [InlineData(-1, false)]
     public async Task Both_texts_keep_their_member_order_and_end_with_a_forced_error_only_above_0(int forced, bool present)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
@@ -61,6 +62,7 @@ public sealed class SaveTextTests
     [Fact]
     public async Task A_forced_error_stays_out_of_both_texts_without_developer_features()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
@@ -76,6 +78,7 @@ public sealed class SaveTextTests
     [Fact]
     public async Task A_save_object_with_non_finite_numbers_is_sent_and_cached_with_their_defaults()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var live = new NumberBucketData();
         var client = Client(session, live);

@@ -8,13 +8,11 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class ServerCompositionTests
 {
     [Fact]
     public void The_game_boots_with_one_client_account_and_command_factory_whose_commands_reach_its_local_server()
     {
-        ServerStatics.Reset();
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         Assert.True(GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(data.Path), out var server));
@@ -51,7 +49,6 @@ public sealed class ServerCompositionTests
     [Fact]
     public void Offline_without_a_configured_address_the_client_is_still_made_with_a_loopback_address()
     {
-        ServerStatics.Reset();
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         Assert.True(GameBoot.StartConnected(host, new LaunchOptions { Offline = true }, new PersistentStorage(data.Path), out var server));

@@ -6,7 +6,6 @@ using Larkspire.GameServer.Faults;
 namespace Larkspire.Tests.Server;
 
 /// <summary>The retry policy against the local server's faults, timed on the headless frame clock.</summary>
-[Collection(ServerStatics.Name)]
 public sealed class ServerRetryTests
 {
     private sealed class SessionCommand(ServerSession session, FrameClock clock, List<string> events)
@@ -52,9 +51,9 @@ public sealed class ServerRetryTests
     [Fact]
     public async Task A_server_answering_500_gets_silent_retries_100_ms_after_each_answer_then_three_confirmed_ones_then_fails()
     {
+        using var host = new HeadlessHost(frameSeconds: 0.01f);
         await using var session = await ServerSession.StartAsync();
         session.Server.Faults.Set("SESSION", Fault.WithStatus(500));
-        using var host = new HeadlessHost(frameSeconds: 0.01f);
 
         var (command, events, dialog) = Run(session, host);
 
@@ -74,9 +73,9 @@ public sealed class ServerRetryTests
     [InlineData(47, ServerCommandStatus.Success, 1)]
     public async Task A_restart_worthy_code_restarts_without_a_callback_and_a_permissible_one_succeeds(int code, ServerCommandStatus settled, int attempts)
     {
+        using var host = new HeadlessHost(frameSeconds: 0.01f);
         await using var session = await ServerSession.StartAsync();
         session.Server.Faults.Set("SESSION", Fault.WithErrors(code));
-        using var host = new HeadlessHost(frameSeconds: 0.01f);
         var events = new List<string>();
         var command = new SessionCommand(session, host.Clock, events);
         command.AddPermissibleErrors([47]);

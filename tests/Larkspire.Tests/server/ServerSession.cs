@@ -61,7 +61,6 @@ internal sealed class ServerSession : IAsyncDisposable
     public static async Task<ServerSession> StartAsync()
     {
         var folder = ServerStatics.Reset();
-        LoginCache.Store = new OwnerOnlyFileCredentialStore(() => folder);
         var session = new ServerSession(folder, await LocalGameServer.StartAsync(Path.Combine(folder, "server")));
         using var http = new HttpClient();
         using var login = new HttpRequestMessage(HttpMethod.Post, session.Server.GameServerUrl + Constants.UrlEndpoints["LOGIN"])

@@ -1,20 +1,26 @@
 using Hubwire;
+using Larkspire.Engine;
 
 namespace Larkspire.Tests.Server;
 
-/// <summary>The server layer keeps process-wide settings; its tests run one at a time with fresh ones.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ServerStatics
+/// <summary>The server layer's settings, fresh on the test's own host.</summary>
+public static class ServerStatics
 {
-    public const string Name = "Server statics";
-
     // Development values for tests only; deployments configure their own.
     public const string TestKey = "AAECAwQFBgcICQoLDA0ODw==";
     public const string TestIv = "EBESExQVFhcYGRobHB0eHw==";
 
-    /// <summary>Fresh settings, a fresh data folder and a fixed device id; returns the folder.</summary>
+    /// <summary>
+    /// Fresh settings, a fresh data folder and a fixed device id on the current host; returns the folder. The
+    /// test makes its host first: settings set with no host current would be shared by every such test.
+    /// </summary>
     public static string Reset(string deviceId = "device-1", string apiName = "larkspire", bool developer = false)
     {
+        if (GameHost.Current == null)
+        {
+            throw new InvalidOperationException("Make the test's host before setting the server settings.");
+        }
+
         var folder = Path.Combine(Path.GetTempPath(), "larkspire-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Constants.InjectServerConstantsOfGame(new ServerConstants

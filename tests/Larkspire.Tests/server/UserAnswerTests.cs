@@ -1,5 +1,6 @@
 using System.Text;
 using Hubwire;
+using Larkspire.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -15,7 +16,6 @@ public sealed class TwoBucketData : JsonBucketData
     public List<string> birds = new();
 }
 
-[Collection(ServerStatics.Name)]
 public sealed class UserAnswerTests
 {
     private static string Body(uint seq, int coins, string bird, string errors = "[]") =>
@@ -36,6 +36,7 @@ public sealed class UserAnswerTests
     [InlineData(8u, 7u, false)]
     public void A_newer_local_copy_wins_in_the_delivered_record_the_live_data_and_the_cache(uint serverSeq, uint localSeq, bool localWins)
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         var live = new TwoBucketData { birds = ["default"] };
         var delivered = new List<ReturnedUserData<TwoBucketData, StubPublic>>();
@@ -60,6 +61,7 @@ public sealed class UserAnswerTests
     [Fact]
     public void A_failed_load_puts_the_cached_copy_into_the_live_data_or_reports_the_failure_when_there_is_none()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         var failed = new ServerResponse { StatusCode = 503, IsSuccessStatusCode = false, Text = Body(1, 1, "down") };
 
@@ -87,6 +89,7 @@ public sealed class UserAnswerTests
     [Fact]
     public void A_member_of_the_wrong_type_is_recorded_and_skipped_while_the_rest_is_read_and_cached()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         ServerConstants.deserialisationErrors.Clear();
         var live = new TwoBucketData();
@@ -112,6 +115,7 @@ public sealed class UserAnswerTests
     public void A_save_answer_is_read_only_when_it_succeeded_and_an_unreadable_or_empty_one_carries_40(
         int status, string? body, bool noBody, bool has40, uint seq)
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         ReturnedUserData<TwoBucketData, StubPublic>? got = null;
         var answer = new ReturnedUserData<TwoBucketData, StubPublic>(new TwoBucketData(), d => got = d);
@@ -133,6 +137,7 @@ public sealed class UserAnswerTests
     [Fact]
     public void A_recovery_answer_is_delivered_as_generic_copies_and_listed()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset();
         RecoveredUserData<IServerPublicData>? got = null;
         var answer = new RecoveredUserData<StubPublic>(d => got = d);

@@ -7,12 +7,12 @@ using static Larkspire.Tests.Server.UserCalls;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class UserLoadSaveTests
 {
     [Fact]
     public async Task An_online_save_sends_the_next_sequence_and_caches_it_before_the_answer_and_the_server_keeps_it()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var live = new TwoBucketData();
         var client = Client(session, live);
@@ -46,6 +46,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task Offline_saves_raise_the_sequence_once_per_offline_period_and_a_later_offline_load_reads_them()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
@@ -74,6 +75,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task An_offline_save_whose_cache_file_cannot_be_written_is_not_answered_as_saved()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
@@ -99,6 +101,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task An_offline_load_without_a_cache_answers_42_and_leaves_the_live_data_alone()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         session.Reachable = false;
         var live = new TwoBucketData { coins = 5 };
@@ -114,6 +117,7 @@ public sealed class UserLoadSaveTests
     [InlineData(true, false)]
     public async Task A_refused_save_leaves_the_sequence_and_the_cache_as_they_were(bool withDevice, bool withToken)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
@@ -135,6 +139,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task A_save_for_a_game_without_an_id_is_refused_and_changes_nothing()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var userGame = new UserGame<StubPublic> { id = 0, save_seq = 3 };
@@ -149,6 +154,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task A_pending_backup_restore_answers_from_the_server_then_puts_the_backup_into_the_live_data()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var live = new TwoBucketData();
         var client = Client(session, live);
@@ -157,32 +163,24 @@ public sealed class UserLoadSaveTests
         client.SaveUserBackup(loaded.user, loaded.userGame, """{"coins":77,"birds":["backup"]}""");
         Assert.Equal(77, (int)Cached("BACKUP_SAVE")["userGameBucket"]!["coins"]!);
 
-        try
-        {
-            using var host = new HeadlessHost();
-            using var log = new LogCapture();
-            ServerConstants.FORCE_LOAD_LOCAL = true;
-            var atDelivery = new TaskCompletionSource<(int Coins, string Bird)>();
-            host.Invoke(() => client.GetUser(d => atDelivery.SetResult((live.coins, live.birds.Single()))));
+        using var log = new LogCapture();
+        ServerConstants.FORCE_LOAD_LOCAL = true;
+        var atDelivery = new TaskCompletionSource<(int Coins, string Bird)>();
+        host.Invoke(() => client.GetUser(d => atDelivery.SetResult((live.coins, live.birds.Single()))));
 
-            Assert.Equal((12, "server"), host.RunUntilComplete(atDelivery.Task));
-            Assert.Equal((77, "backup"), (live.coins, Assert.Single(live.birds)));
-            Assert.False(ServerConstants.FORCE_LOAD_LOCAL);
-            Assert.Equal(1, log.Count(LogLevel.Information, "[backup save] applying backup save"));
+        Assert.Equal((12, "server"), host.RunUntilComplete(atDelivery.Task));
+        Assert.Equal((77, "backup"), (live.coins, Assert.Single(live.birds)));
+        Assert.False(ServerConstants.FORCE_LOAD_LOCAL);
+        Assert.Equal(1, log.Count(LogLevel.Information, "[backup save] applying backup save"));
 
-            // Offline, a pending restore reads the backup too, and stays pending for the next online load.
-            ServerConstants.FORCE_LOAD_LOCAL = true;
-            session.Reachable = false;
-            live.coins = 0;
-            var offline = host.Invoke(() => Load(client));
-            Assert.Equal([41], host.RunUntilComplete(offline).errors);
-            Assert.Equal(77, live.coins);
-            Assert.True(ServerConstants.FORCE_LOAD_LOCAL);
-        }
-        finally
-        {
-            ServerConstants.FORCE_LOAD_LOCAL = false;
-        }
+        // Offline, a pending restore reads the backup too, and stays pending for the next online load.
+        ServerConstants.FORCE_LOAD_LOCAL = true;
+        session.Reachable = false;
+        live.coins = 0;
+        var offline = host.Invoke(() => Load(client));
+        Assert.Equal([41], host.RunUntilComplete(offline).errors);
+        Assert.Equal(77, live.coins);
+        Assert.True(ServerConstants.FORCE_LOAD_LOCAL);
     }
 
     [Theory]
@@ -190,6 +188,7 @@ public sealed class UserLoadSaveTests
     [InlineData(false)]
     public async Task A_client_made_while_offline_loads_the_local_copy_first_and_without_one_asks_the_server(bool cached)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var first = Client(session, new TwoBucketData());
         var loaded = await Load(first);
@@ -222,6 +221,7 @@ public sealed class UserLoadSaveTests
     [Fact]
     public async Task An_online_load_after_offline_saves_keeps_the_newer_local_copy_in_the_live_data_and_the_cache()
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var live = new TwoBucketData();
         var client = Client(session, live);
@@ -256,6 +256,7 @@ public sealed class UserLoadSaveTests
     [InlineData(false, true)]
     public async Task A_failed_load_fills_the_live_data_from_the_local_copy_or_reports_the_failure_and_saves_nothing(bool cached, bool dropped)
     {
+        using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
         var first = Client(session, new TwoBucketData());
         var loaded = await Load(first);

@@ -5,7 +5,6 @@ using Quillon.Networking;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class WebGLHttpClientTests
 {
     private static bool Wait(HeadlessHost host, Func<bool> condition, int frames = 3000) =>
@@ -18,8 +17,8 @@ public sealed class WebGLHttpClientTests
     [Fact]
     public async Task Get_and_post_answer_on_the_frame_loop_with_status_reason_and_body()
     {
-        await using var s = await ServerSession.StartAsync();
         using var host = new HeadlessHost();
+        await using var s = await ServerSession.StartAsync();
         var client = new WebGLHttpClient();
         client.CustomHeaders["device-id"] = "dev-9";
         var answers = new List<ServerResponse>();
@@ -46,8 +45,8 @@ public sealed class WebGLHttpClientTests
     [Fact]
     public async Task Abort_drops_the_callbacks_of_running_requests_and_other_kinds_fail_at_once()
     {
-        await using var s = await ServerSession.StartAsync();
         using var host = new HeadlessHost();
+        await using var s = await ServerSession.StartAsync();
         s.Server.Faults.Set("SETTINGS", Fault.Delayed(TimeSpan.FromMilliseconds(500)));
         var client = new WebGLHttpClient();
         var called = 0;
@@ -59,5 +58,24 @@ public sealed class WebGLHttpClientTests
 
         Assert.Throws<NotImplementedException>(() => client.Put(new Uri("http://127.0.0.1:1/"), new StringContent("x"), _ => called++));
         Assert.Equal(0, called);
+    }
+
+    [Fact]
+    public async Task Abort_on_one_host_leaves_the_requests_of_another_host_running()
+    {
+        using var host = new HeadlessHost();
+        await using var s = await ServerSession.StartAsync();
+        s.Server.Faults.Set("SETTINGS", Fault.Delayed(TimeSpan.FromMilliseconds(300)));
+        var settings = new Uri(s.Server.GameServerUrl + Constants.UrlEndpoints["SETTINGS"]);
+        using var other = new HeadlessHost();
+        var answered = new List<string>();
+
+        host.Invoke(() => new WebGLHttpClient().GetString(settings, _ => answered.Add("aborted host")));
+        other.Invoke(() => new WebGLHttpClient().GetString(settings, _ => answered.Add("other host")));
+        host.Invoke(WebGLHttpClient.Abort);
+
+        Assert.True(Wait(other, () => answered.Count > 0));
+        Wait(host, () => false, frames: 600);
+        Assert.Equal(["other host"], answered);
     }
 }

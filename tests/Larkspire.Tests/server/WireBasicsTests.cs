@@ -1,14 +1,15 @@
 using System.Text.RegularExpressions;
 using Hubwire;
+using Larkspire.Engine;
 
 namespace Larkspire.Tests.Server;
 
-[Collection(ServerStatics.Name)]
 public sealed class WireBasicsTests
 {
     [Fact]
     public void Endpoint_table_keeps_the_api_name_of_its_first_read()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset(apiName: "first");
         Assert.Equal("/first/api/hc/spend", Constants.UrlEndpoints["SPEND_HC"]);
         Constants.ServerConstants.APINAME = "second";
@@ -20,6 +21,7 @@ public sealed class WireBasicsTests
     [Fact]
     public void Device_id_override_wins_once_set_and_account_types_have_no_zero()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset(deviceId: "engine-id");
         Assert.Equal("engine-id", Constants.GetDeviceUniqueIdentifier());
         Constants._uniqueIdentifierOverride = "override";
@@ -31,6 +33,7 @@ public sealed class WireBasicsTests
     [Fact]
     public void Developer_aids_act_only_with_developer_features()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset(developer: false);
         Constants.ServerConstants.DEBUG_LOGIN = true;
         Constants.Force_Error_Code = 23;
@@ -44,6 +47,7 @@ public sealed class WireBasicsTests
     [Fact]
     public void Cache_file_names_are_md5_of_device_id_and_type()
     {
+        using var host = new HeadlessHost();
         ServerStatics.Reset(deviceId: "abc");
         // MD5("abcsettings")
         var expected = "/" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("abcsettings"u8.ToArray())) + ".save";
@@ -56,12 +60,36 @@ public sealed class WireBasicsTests
         Assert.NotEqual(first, Constants.CacheFileNames["SETTINGS"]);
     }
 
+    [Fact]
+    public void Each_host_keeps_its_own_settings_tables_and_switches()
+    {
+        using var first = new HeadlessHost();
+        var firstFolder = ServerStatics.Reset(deviceId: "first-device", apiName: "first", developer: true);
+        Constants.Force_Error_Code = 23;
+        ServerConstants.FORCE_LOAD_LOCAL = true;
+        ServerHttp.RequestTimeout = TimeSpan.FromSeconds(1);
+        var firstFile = Constants.CacheFileNames["USER_DATA"];
+        Assert.Equal("/first/api/user", Constants.UrlEndpoints["GETUSER"]);
+
+        using var second = new HeadlessHost();
+        ServerStatics.Reset(deviceId: "second-device", apiName: "second", developer: true);
+
+        Assert.Equal("/second/api/user", Constants.UrlEndpoints["GETUSER"]);
+        Assert.NotEqual(firstFile, Constants.CacheFileNames["USER_DATA"]);
+        Assert.Equal((-1, false, TimeSpan.FromSeconds(30)), (Constants.Force_Error_Code, ServerConstants.FORCE_LOAD_LOCAL, ServerHttp.RequestTimeout));
+        Assert.Equal(
+            ("/first/api/user", firstFile, 23, true, TimeSpan.FromSeconds(1), firstFolder),
+            first.Invoke(() => (Constants.UrlEndpoints["GETUSER"], Constants.CacheFileNames["USER_DATA"], Constants.Force_Error_Code,
+                ServerConstants.FORCE_LOAD_LOCAL, ServerHttp.RequestTimeout, ServerConstants.cachedDataPath)));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"a\":1}")]
     [InlineData("ünïcødé ✓")]
     public void Cache_file_round_trips_as_three_digit_groups(string content)
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         var serialiser = new ReturnedDataSerialiser();
         Assert.True(serialiser.Serialise(content, "/x.save"));
@@ -84,6 +112,7 @@ public sealed class WireBasicsTests
     [InlineData("001002003004005006007008009010011012013014015016")]
     public void Corrupt_cache_file_is_deleted_and_raises(string text)
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         File.WriteAllText(folder + "/bad.save", text);
         var e = Assert.Throws<InvalidDataException>(() => new ReturnedDataSerialiser().Deserialise("/bad.save"));
@@ -94,6 +123,7 @@ public sealed class WireBasicsTests
     [Fact]
     public void Missing_cache_file_raises_and_a_failed_write_is_reported()
     {
+        using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         Assert.Throws<InvalidDataException>(() => new ReturnedDataSerialiser().Deserialise("/none.save"));
         Assert.False(File.Exists(folder + "/none.save"));

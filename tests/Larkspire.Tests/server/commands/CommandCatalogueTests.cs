@@ -8,7 +8,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Server.Commands;
 
-[Collection(ServerStatics.Name)]
 public sealed class CommandCatalogueTests
 {
     private delegate ServerCommand Maker(IServerCommandFactory factory, CommandSession s, Action<ServerCommand> ok, Action<ServerCommand> fail);

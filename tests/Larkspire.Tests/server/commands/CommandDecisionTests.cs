@@ -7,7 +7,6 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server.Commands;
 
-[Collection(ServerStatics.Name)]
 public sealed class CommandDecisionTests
 {
     public static TheoryData<string, string, Fault, ServerCommandStatus, int> Outcomes => new()

@@ -5,7 +5,6 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server.Commands;
 
-[Collection(ServerStatics.Name)]
 public sealed class CommandListenerTests
 {
     private static ServerCommand News(CommandSession s) => s.Make((f, ok, fail) => f.CheckNews(ok, fail));

@@ -13,8 +13,9 @@ namespace Larkspire.Tests.Server.Commands;
 /// </summary>
 internal sealed class CommandSession : IDisposable
 {
-    private CommandSession(ServerSession session, BuildConfiguration build)
+    private CommandSession(HeadlessHost host, ServerSession session, BuildConfiguration build)
     {
+        Host = host;
         Session = session;
         Client = new PlatformServer<TwoBucketData, StubPublic>(session.Server.GameServerUrl, Live, session.Time)
         {
@@ -32,7 +33,7 @@ internal sealed class CommandSession : IDisposable
 
     public ServerSession Session { get; }
 
-    public HeadlessHost Host { get; } = new(frameSeconds: 0.01f);
+    public HeadlessHost Host { get; }
 
     public TwoBucketData Live { get; } = new();
 
@@ -47,9 +48,23 @@ internal sealed class CommandSession : IDisposable
     /// <summary>The listener's events and the callbacks of commands made by <see cref="Make"/>, in order.</summary>
     public List<string> Events { get; } = new();
 
-    /// <summary>Made on the calling thread, which then runs the loop and sees the log entries.</summary>
-    public static CommandSession Start(bool allowOffline = false) =>
-        new(Task.Run(ServerSession.StartAsync).GetAwaiter().GetResult(), new BuildConfiguration { allowOfflinePlay = allowOffline });
+    /// <summary>
+    /// Made on the calling thread, which then runs the loop and sees the log entries. The host comes first,
+    /// so the session's server settings are its own.
+    /// </summary>
+    public static CommandSession Start(bool allowOffline = false)
+    {
+        var host = new HeadlessHost(frameSeconds: 0.01f);
+        try
+        {
+            return new(host, Task.Run(ServerSession.StartAsync).GetAwaiter().GetResult(), new BuildConfiguration { allowOfflinePlay = allowOffline });
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>Asks the factory for a command whose callbacks note themselves in <see cref="Events"/>.</summary>
     public ServerCommand Make(Func<IServerCommandFactory, Action<ServerCommand>, Action<ServerCommand>, ServerCommand> make) =>

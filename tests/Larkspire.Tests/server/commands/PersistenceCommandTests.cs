@@ -7,7 +7,6 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server.Commands;
 
-[Collection(ServerStatics.Name)]
 public sealed class PersistenceCommandTests
 {
     private static (ServerCommand Command, List<uint> Ids) SaveInAccount(CommandSession s, int expectedServerVersion)

@@ -4,7 +4,6 @@ using Larkspire.Engine;
 
 namespace Larkspire.Tests.Server.Persistence;
 
-[Collection(ServerStatics.Name)]
 public sealed class PersistenceManagerTests
 {
     private const string Blocked = PersistenceManager<SaveData, StubPublic>.BlockedPassMessage;
@@ -297,7 +296,6 @@ public sealed class PersistenceManagerTests
         Assert.Equal(restored ? [PersistenceManager<SaveData, StubPublic>.BackupRestoreReport] : [], reports);
         Assert.Equal(!restored, rig.Manager.IsSavingActive);
         Assert.Equal(restored ? 1 : 0, rig.Log.Count(LogLevel.Information, "[backup save] data was wiped, backup file exists, reloading"));
-        ServerConstants.FORCE_LOAD_LOCAL = false;
     }
 
     [Fact]

@@ -146,6 +146,8 @@ internal sealed class PersistenceRig : IDisposable
 
     public PersistenceRig(bool backups = false, bool selected = true, bool cachedCopy = true, ILoginFlow? login = null)
     {
+        // The host first, so the server settings are its own.
+        Host = new HeadlessHost();
         var folder = ServerStatics.Reset();
         Constants.InjectServerConstantsOfGame(new ServerConstants
         {
@@ -154,9 +156,7 @@ internal sealed class PersistenceRig : IDisposable
             CACHE_IV = ServerStatics.TestIv,
             CREATE_BACKUP_SAVES = backups,
         });
-        ServerConstants.FORCE_LOAD_LOCAL = false;
         Log = new LogCapture();
-        Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         var storage = new PersistentStorage(_folder.Path);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);

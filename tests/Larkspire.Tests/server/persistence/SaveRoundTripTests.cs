@@ -10,7 +10,6 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>The whole save road against the local server, across restarts of the game on one data folder.</summary>
-[Collection(ServerStatics.Name)]
 public sealed class SaveRoundTripTests
 {
     private static readonly string Chick = SpriglyConstants.entityTypes["TYPE_CATERPILLAR"];
@@ -18,11 +17,12 @@ public sealed class SaveRoundTripTests
     [Fact]
     public void Progress_the_loop_saved_is_back_after_a_restart_and_a_save_killed_mid_write_leaves_the_last_good_one()
     {
-        ServerStatics.Reset();
+        // Each client's host gets its server settings from the game's own start.
         using var folder = new TempFolder();
         var storage = new PersistentStorage(folder.Path);
         using var log = new LogCapture();
         long hc, sc;
+        string blocker;
         using (var first = new GameClient(storage))
         {
             first.Start();
@@ -52,7 +52,8 @@ public sealed class SaveRoundTripTests
 
             // The cache file cannot be written and the server never gets the body: the run dies mid-save.
             var server = second.Connection.LocalServer!;
-            Directory.CreateDirectory(CachePath("USER_DATA") + ".tmp");
+            blocker = CachePath("USER_DATA") + ".tmp";
+            Directory.CreateDirectory(blocker);
             server.Faults.Set("SAVEUSER", Fault.Dropped());
             var sent = server.Requests.Requests("SAVEUSER").Count;
             second.Host.Invoke(() => second.Manager.QueueSave());
@@ -60,7 +61,7 @@ public sealed class SaveRoundTripTests
             Assert.Equal(1, log.Count(LogLevel.Error, "[PlatformServer] The USER_DATA cache file could not be written."));
         }
 
-        Directory.Delete(CachePath("USER_DATA") + ".tmp");
+        Directory.Delete(blocker);
         using var third = new GameClient(storage);
         third.Start();
         Assert.Equal((hc, sc), (third.Inventory.GetHC(), third.Inventory.GetSC()));
@@ -72,7 +73,6 @@ public sealed class SaveRoundTripTests
     [InlineData("a reset of the saved game")]
     public void A_save_answered_with_a_new_data_version_or_a_reset_flag_restarts_the_game(string change)
     {
-        ServerStatics.Reset();
         using var folder = new TempFolder();
         using var client = new GameClient(new PersistentStorage(folder.Path));
         client.Start();
