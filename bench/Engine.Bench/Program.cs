@@ -62,7 +62,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
         garden.Host.RunFrames(10);
     }
 
-    var draw = Measure(garden.Host, frames, garden.Host.Render.DrawFrame);
+    var draw = Measure(garden.Host, frames, garden.Host.DrawFrame);
     Console.WriteLine($"  draw pass alone: {draw.Micro:F1} µs, {draw.Bytes:F1} bytes allocated per frame");
     return;
 }

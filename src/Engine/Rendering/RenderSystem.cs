@@ -11,8 +11,6 @@ public sealed class RenderSystem
     private static readonly Comparison<DrawItem> DrawOrder = CompareDrawItems;
 
     private readonly List<WorldCamera> _cameras = new(2);
-    private readonly List<IRenderOverlay> _overlays = new(2);
-    private readonly List<IRenderOverlay> _failedOverlays = new(2);
     private Renderer[] _renderers = new Renderer[64];
     private DrawItem[] _items = new DrawItem[64];
     private int _count;
@@ -98,22 +96,6 @@ public sealed class RenderSystem
         renderer.Slot = -1;
     }
 
-    /// <summary>Adds something drawn over the world every frame, after the overlays added before it (the UI).</summary>
-    public void AddOverlay(IRenderOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (!_overlays.Contains(overlay))
-        {
-            _overlays.Add(overlay);
-        }
-    }
-
-    public void RemoveOverlay(IRenderOverlay overlay)
-    {
-        _overlays.Remove(overlay);
-        _failedOverlays.Remove(overlay);
-    }
-
     internal void AddCamera(WorldCamera camera)
     {
         if (!_cameras.Contains(camera))
@@ -124,30 +106,28 @@ public sealed class RenderSystem
 
     internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
-    internal void DrawFrame()
+    /// <summary>Starts the backend's frame, cleared to the main camera's background; false when there is no backend.</summary>
+    internal bool BeginFrame()
     {
-        var backend = Backend;
-        if (backend == null)
+        if (Backend is not { } backend)
         {
-            return;
+            return false;
         }
 
-        var camera = MainCamera;
-        backend.BeginFrame(camera?.BackgroundColor ?? Color.Black);
-        try
-        {
-            if (camera != null)
-            {
-                DrawRenderers(backend, camera.View());
-            }
+        backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+        return true;
+    }
 
-            DrawOverlays(backend);
-        }
-        finally
+    /// <summary>Draws the enabled renderers through the main camera, in sorting order.</summary>
+    internal void DrawWorld()
+    {
+        if (MainCamera is { } camera && Backend is { } backend)
         {
-            backend.EndFrame();
+            DrawRenderers(backend, camera.View());
         }
     }
+
+    internal void EndFrame() => Backend?.EndFrame();
 
     private void DrawRenderers(IRenderBackend backend, in ViewFrame view)
     {
@@ -188,28 +168,6 @@ public sealed class RenderSystem
 
         // Drop the references so destroyed renderers are not kept alive by the buffer.
         span.Clear();
-    }
-
-    private void DrawOverlays(IRenderBackend backend)
-    {
-        for (var i = 0; i < _overlays.Count; i++)
-        {
-            var overlay = _overlays[i];
-            try
-            {
-                overlay.Draw(backend);
-                _failedOverlays.Remove(overlay);
-            }
-            catch (Exception e)
-            {
-                // Logged once until it draws again, so a broken overlay does not flood the log every frame.
-                if (!_failedOverlays.Contains(overlay))
-                {
-                    _failedOverlays.Add(overlay);
-                    EngineLog.Exception(e, $"{overlay.GetType().Name} failed to draw: {e.Message}");
-                }
-            }
-        }
     }
 
     // A renderer that throws is logged once and skipped from then on, rather than flooding the log every frame.

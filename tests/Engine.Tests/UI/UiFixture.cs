@@ -25,7 +25,7 @@ internal sealed class UiFixture : IDisposable
 
     public RectTransform Root => Canvas.RectTransform;
 
-    public UiSystem Ui => UiSystem.For(Host);
+    public UiSystem Ui => Host.UI;
 
     public Input.SimulatedInput Input => Host.SimulatedInput;
 
@@ -39,7 +39,7 @@ internal sealed class UiFixture : IDisposable
             rect.GameObject.AddComponent<GraphicRaycaster>();
         }
 
-        Host.Invoke(() => UiSystem.For(Host).UpdateCanvases());
+        Host.Invoke(() => Host.UI.UpdateCanvases());
         return canvas;
     }
 
