@@ -39,9 +39,8 @@ internal sealed class FullGardenScene : IDisposable
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
         var storage = new PersistentStorage(dataFolder);
         FoundationPlatform.PersistentData = storage;
-        var host = new HeadlessHost();
         var backend = new CountingBackend();
-        host.Render.Backend = backend;
+        var host = new HeadlessHost(renderBackend: backend);
         if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
         {
             throw new InvalidOperationException("The full garden scene did not start.");

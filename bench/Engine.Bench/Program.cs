@@ -82,14 +82,14 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
     });
     var steady = Measure(host, rounds, ui.BuildDrawList);
 
-    // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list.
+    // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list
+    // (the headless frame draws the UI through the blank backend).
     host.SimulatedInput.MousePosition = new Vector2(300f, 200f);
     host.Step();
     var frameWatch = Stopwatch.StartNew();
     for (var i = 0; i < rounds; i++)
     {
         host.Step();
-        host.Invoke(ui.BuildDrawList);
     }
 
     frameWatch.Stop();

@@ -231,15 +231,11 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the frame: the world, then the UI over it. The window host presents it.</summary>
     protected internal virtual void DrawFrame()
     {
-        if (!Render.BeginFrame())
-        {
-            return;
-        }
-
+        Render.BeginFrame();
         try
         {
             Render.DrawWorld();
-            UI.Draw(Render.Backend!);
+            UI.Draw(Render.Backend);
         }
         finally
         {

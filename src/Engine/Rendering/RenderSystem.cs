@@ -4,7 +4,7 @@ namespace Larkspire.Engine.Rendering;
 
 /// <summary>
 /// Everything drawn by one host: the registered renderers and cameras, drawn through a backend.
-/// The headless host has no backend and draws nothing, but cameras and renderers still answer queries.
+/// The headless host draws through the blank backend unless given another, so its frames take the same path.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -17,6 +17,7 @@ public sealed class RenderSystem
     private long _nextSerial;
     private Font? _defaultFont;
     private ArtLibrary? _art;
+    private IRenderBackend _backend = BlankRenderBackend.Instance;
 
     internal RenderSystem(GameHost host)
     {
@@ -25,8 +26,12 @@ public sealed class RenderSystem
 
     public GameHost Host { get; }
 
-    /// <summary>Draws the frame; none on the headless host. Tests set a recording one.</summary>
-    public IRenderBackend? Backend { get; internal set; }
+    /// <summary>Draws the frame: the window's, or the blank one (the headless host's, unless it was given another).</summary>
+    public IRenderBackend Backend
+    {
+        get => _backend;
+        internal set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public SortingLayers SortingLayers { get; } = new();
 
@@ -53,12 +58,11 @@ public sealed class RenderSystem
         set => _art = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The size of <paramref name="text"/> in pixels: the backend's measure, or the approximate one without a backend.</summary>
+    /// <summary>The size of <paramref name="text"/> in pixels, as the backend measures it.</summary>
     public Vector2 MeasureText(Font? font, string text, float sizePixels)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var backend = Backend;
-        return backend != null ? backend.MeasureText(font ?? DefaultFont, text, sizePixels) : Font.MeasureApproximate(text, sizePixels);
+        return _backend.MeasureText(font ?? DefaultFont, text, sizePixels);
     }
 
     internal void Register(Renderer renderer)
@@ -106,28 +110,19 @@ public sealed class RenderSystem
 
     internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
-    /// <summary>Starts the backend's frame, cleared to the main camera's background; false when there is no backend.</summary>
-    internal bool BeginFrame()
-    {
-        if (Backend is not { } backend)
-        {
-            return false;
-        }
-
-        backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
-        return true;
-    }
+    /// <summary>Starts the backend's frame, cleared to the main camera's background.</summary>
+    internal void BeginFrame() => _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
 
     /// <summary>Draws the enabled renderers through the main camera, in sorting order.</summary>
     internal void DrawWorld()
     {
-        if (MainCamera is { } camera && Backend is { } backend)
+        if (MainCamera is { } camera)
         {
-            DrawRenderers(backend, camera.View());
+            DrawRenderers(_backend, camera.View());
         }
     }
 
-    internal void EndFrame() => Backend?.EndFrame();
+    internal void EndFrame() => _backend.EndFrame();
 
     private void DrawRenderers(IRenderBackend backend, in ViewFrame view)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
-using Larkspire.Engine.Tests.Rendering;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
@@ -12,10 +11,10 @@ namespace Larkspire.Tests.World;
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();
-    private readonly HeadlessHost _host = new();
     private readonly RecordingBackend _backend = new();
+    private readonly HeadlessHost _host;
 
-    public FullGardenFrameTests() => _host.Render.Backend = _backend;
+    public FullGardenFrameTests() => _host = new HeadlessHost(renderBackend: _backend);
 
     public void Dispose()
     {

@@ -160,7 +160,7 @@ public sealed class WindowHost : GameHost
     {
         if (Render.Backend == _backend)
         {
-            Render.Backend = null;
+            Render.Backend = BlankRenderBackend.Instance;
         }
 
         _backend?.Dispose();
