@@ -26,7 +26,7 @@ public sealed class RenderSystem
 
     public GameHost Host { get; }
 
-    /// <summary>Draws the frame: the window's, or the blank one (the headless host's, unless it was given another).</summary>
+    /// <summary>What frames draw through: the window's backend, or the blank one the headless host uses unless given another.</summary>
     public IRenderBackend Backend
     {
         get => _backend;
