@@ -39,10 +39,9 @@ internal sealed class FullGardenScene : IDisposable
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
         var storage = new PersistentStorage(dataFolder);
-        FoundationPlatform.PersistentData = storage;
-        var host = new HeadlessHost();
         var backend = new CountingBackend();
-        host.Render.Backend = backend;
+        var host = new HeadlessHost(renderBackend: backend);
+        FoundationPlatform.PersistentData = storage;
         DevScenes.Register(host);
         if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
         {

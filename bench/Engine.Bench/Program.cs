@@ -62,7 +62,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
         garden.Host.RunFrames(10);
     }
 
-    var draw = Measure(garden.Host, frames, garden.Host.Render.DrawFrame);
+    var draw = Measure(garden.Host, frames, garden.Host.DrawFrame);
     Console.WriteLine($"  draw pass alone: {draw.Micro:F1} µs, {draw.Bytes:F1} bytes allocated per frame");
     return;
 }
@@ -82,14 +82,14 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
     });
     var steady = Measure(host, rounds, ui.BuildDrawList);
 
-    // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list.
+    // A whole frame with the pointer over the widgets: input, hit testing, layout checks, then the draw list
+    // (the headless frame draws the UI through the blank backend).
     host.SimulatedInput.MousePosition = new Vector2(300f, 200f);
     host.Step();
     var frameWatch = Stopwatch.StartNew();
     for (var i = 0; i < rounds; i++)
     {
         host.Step();
-        host.Invoke(ui.BuildDrawList);
     }
 
     frameWatch.Stop();

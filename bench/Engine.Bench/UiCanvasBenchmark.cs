@@ -90,6 +90,6 @@ internal static class UiCanvasScene
             }
         }
 
-        return (UiSystem.For(host), column);
+        return (host.UI, column);
     }
 }

@@ -2,13 +2,14 @@ using Larkspire.Engine.Audio;
 using Larkspire.Engine.Input;
 using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
 
 namespace Larkspire.Engine;
 
 /// <summary>
 /// Runs frames. One order for every host:
-/// input → starts → fixed steps → update → awaitable waits → routines → posted continuations →
-/// late update → end-of-frame destroys → draw.
+/// input → UI pointer events → starts → fixed steps → update → awaitable waits → routines → posted continuations →
+/// late update → end-of-frame destroys → draw (world, then UI).
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -41,6 +42,7 @@ public abstract class GameHost : IDisposable
         Physics = new Physics2D();
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
+        UI = new UiSystem(this);
 
         // Current from here on for the code that made it; the thread itself is only claimed inside a frame, so a
         // pool thread that made a host is not left pointing at it.
@@ -71,6 +73,9 @@ public abstract class GameHost : IDisposable
     public InputState Input { get; }
 
     public RenderSystem Render { get; }
+
+    /// <summary>The canvases, layout, pointer events and draw list of this host's UI.</summary>
+    public UiSystem UI { get; }
 
     /// <summary>The voices of this host; silent until a backend with a device is given.</summary>
     public AudioSystem Audio { get; }
@@ -163,7 +168,9 @@ public abstract class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var _ = Enter();
         Clock.BeginFrame(elapsedSeconds);
-        SampleInput();
+        Input.BeginFrame();
+        UI.ProcessInput();
+        RaiseWindowEvents();
         CheckMemoryLoad();
         Audio.Tick(Clock.UnscaledDeltaTime);
         Dispatcher.RunStarts();
@@ -221,12 +228,23 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    /// <summary>Draws the frame; the window host presents it.</summary>
-    protected virtual void DrawFrame() => Render.DrawFrame();
-
-    private void SampleInput()
+    /// <summary>Draws the frame: the world, then the UI over it. The window host presents it.</summary>
+    protected internal virtual void DrawFrame()
     {
-        Input.BeginFrame();
+        Render.BeginFrame();
+        try
+        {
+            Render.DrawWorld();
+            UI.Draw(Render.Backend);
+        }
+        finally
+        {
+            Render.EndFrame();
+        }
+    }
+
+    private void RaiseWindowEvents()
+    {
         if (Input.FocusChange is { } focused)
         {
             Raise(FocusChanged, focused, nameof(FocusChanged));

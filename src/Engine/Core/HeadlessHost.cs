@@ -1,18 +1,21 @@
 using Larkspire.Engine.Input;
+using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine;
 
 /// <summary>
 /// A host without window or audio. Its clock advances one fixed step per frame and it runs frames as
-/// fast as asked, so tests and CI drive the same game code deterministically.
+/// fast as asked, so tests and CI drive the same game code deterministically. Its frames draw as the
+/// window's do, through the backend it was given (a recording one in tests) or the blank one.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(float frameSeconds = 1f / 60f, float fixedDeltaTime = 1f / 60f, SimulatedInput? input = null)
+    public HeadlessHost(float frameSeconds = 1f / 60f, float fixedDeltaTime = 1f / 60f, SimulatedInput? input = null, IRenderBackend? renderBackend = null)
         : base(input ?? new SimulatedInput(), fixedDeltaTime)
     {
         FrameSeconds = frameSeconds;
         SimulatedInput = (SimulatedInput)Input.Source;
+        Render.Backend = renderBackend ?? BlankRenderBackend.Instance;
     }
 
     /// <summary>The simulated time one frame takes.</summary>

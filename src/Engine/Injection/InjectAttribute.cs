@@ -12,7 +12,7 @@ public sealed class InjectAttribute : Attribute
 }
 
 /// <summary>Adds the bindings of one area (the foundation, the login flow, a scene) to a context.</summary>
-public abstract class Installer
+public abstract class Installer : ISceneInstaller
 {
     public abstract void InstallBindings(Binder binder);
 }

@@ -68,7 +68,7 @@ public sealed class InjectionContext : ISceneContext
 
             return builder.Build();
         });
-        host.Scenes.ContextFactory = scene => context.CreateChild(scene, scene.Installers.OfType<Installer>());
+        host.Scenes.ContextFactory = scene => context.CreateChild(scene, InstallersOf(scene));
         context.ResolveEager(binder!);
         return context;
     }
@@ -89,6 +89,16 @@ public sealed class InjectionContext : ISceneContext
         _children.Add(child);
         child.ResolveEager(binder!);
         return child;
+    }
+
+    // A scene names its installers through the scenes layer's own type; every one of them is ours.
+    private static IEnumerable<Installer> InstallersOf(Scene scene)
+    {
+        foreach (var installer in scene.Installers)
+        {
+            yield return installer as Installer
+                ?? throw new InjectionException($"Scene {scene.Name} lists {installer.GetType().Name} as an installer, but it is not an {nameof(Installer)}.");
+        }
     }
 
     public T Resolve<T>()

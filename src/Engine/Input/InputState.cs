@@ -28,12 +28,6 @@ public sealed class InputState : ITouchInput
 
     public IInputSource Source { get; internal set; }
 
-    /// <summary>
-    /// Raised once a frame right after sampling, before any component runs: the UI dispatches its
-    /// pointer events here, so every update of the frame already knows whether the pointer is on the UI.
-    /// </summary>
-    public event Action? Sampled;
-
     /// <summary>The UI that world input defers to; none until a UI layer sets itself here.</summary>
     public IUIEventSystem? UI { get; set; }
 
@@ -132,19 +126,6 @@ public sealed class InputState : ITouchInput
         ScreenResized = !_first && (_sample.ScreenWidth != _previous.ScreenWidth || _sample.ScreenHeight != _previous.ScreenHeight);
         UpdateTouch();
         _first = false;
-        RaiseSampled();
-    }
-
-    private void RaiseSampled()
-    {
-        try
-        {
-            Sampled?.Invoke();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e, "An input handler threw: " + e.Message);
-        }
     }
 
     private void UpdateTouch()

@@ -9,7 +9,7 @@ internal interface IFontResource : IDisposable
 
 /// <summary>
 /// A typeface to draw text with: a TTF file, or the backend's built-in font. The backend loads it the
-/// first time it draws with it. Without a backend, text is measured with an approximate per-character
+/// first time it draws with it. The blank backend measures text with an approximate per-character
 /// metric (<see cref="MeasureApproximate"/>).
 /// </summary>
 public sealed class Font : IDisposable

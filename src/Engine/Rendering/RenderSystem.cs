@@ -4,21 +4,20 @@ namespace Larkspire.Engine.Rendering;
 
 /// <summary>
 /// Everything drawn by one host: the registered renderers and cameras, drawn through a backend.
-/// The headless host has no backend and draws nothing, but cameras and renderers still answer queries.
+/// The headless host draws through the blank backend unless given another, so its frames take the same path.
 /// </summary>
 public sealed class RenderSystem
 {
     private static readonly Comparison<DrawItem> DrawOrder = CompareDrawItems;
 
     private readonly List<WorldCamera> _cameras = new(2);
-    private readonly List<IRenderOverlay> _overlays = new(2);
-    private readonly List<IRenderOverlay> _failedOverlays = new(2);
     private Renderer[] _renderers = new Renderer[64];
     private DrawItem[] _items = new DrawItem[64];
     private int _count;
     private long _nextSerial;
     private Font? _defaultFont;
     private ArtLibrary? _art;
+    private IRenderBackend _backend = BlankRenderBackend.Instance;
 
     internal RenderSystem(GameHost host)
     {
@@ -27,8 +26,12 @@ public sealed class RenderSystem
 
     public GameHost Host { get; }
 
-    /// <summary>Draws the frame; none on the headless host. Tests set a recording one.</summary>
-    public IRenderBackend? Backend { get; internal set; }
+    /// <summary>What frames draw through: the window's backend, or the blank one the headless host uses unless given another.</summary>
+    public IRenderBackend Backend
+    {
+        get => _backend;
+        internal set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public SortingLayers SortingLayers { get; } = new();
 
@@ -55,12 +58,11 @@ public sealed class RenderSystem
         set => _art = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The size of <paramref name="text"/> in pixels: the backend's measure, or the approximate one without a backend.</summary>
+    /// <summary>The size of <paramref name="text"/> in pixels, as the backend measures it.</summary>
     public Vector2 MeasureText(Font? font, string text, float sizePixels)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var backend = Backend;
-        return backend != null ? backend.MeasureText(font ?? DefaultFont, text, sizePixels) : Font.MeasureApproximate(text, sizePixels);
+        return _backend.MeasureText(font ?? DefaultFont, text, sizePixels);
     }
 
     internal void Register(Renderer renderer)
@@ -98,22 +100,6 @@ public sealed class RenderSystem
         renderer.Slot = -1;
     }
 
-    /// <summary>Adds something drawn over the world every frame, after the overlays added before it (the UI).</summary>
-    public void AddOverlay(IRenderOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (!_overlays.Contains(overlay))
-        {
-            _overlays.Add(overlay);
-        }
-    }
-
-    public void RemoveOverlay(IRenderOverlay overlay)
-    {
-        _overlays.Remove(overlay);
-        _failedOverlays.Remove(overlay);
-    }
-
     internal void AddCamera(WorldCamera camera)
     {
         if (!_cameras.Contains(camera))
@@ -124,30 +110,19 @@ public sealed class RenderSystem
 
     internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
-    internal void DrawFrame()
+    /// <summary>Starts the backend's frame, cleared to the main camera's background.</summary>
+    internal void BeginFrame() => _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+
+    /// <summary>Draws the enabled renderers through the main camera, in sorting order.</summary>
+    internal void DrawWorld()
     {
-        var backend = Backend;
-        if (backend == null)
+        if (MainCamera is { } camera)
         {
-            return;
-        }
-
-        var camera = MainCamera;
-        backend.BeginFrame(camera?.BackgroundColor ?? Color.Black);
-        try
-        {
-            if (camera != null)
-            {
-                DrawRenderers(backend, camera.View());
-            }
-
-            DrawOverlays(backend);
-        }
-        finally
-        {
-            backend.EndFrame();
+            DrawRenderers(_backend, camera.View());
         }
     }
+
+    internal void EndFrame() => _backend.EndFrame();
 
     private void DrawRenderers(IRenderBackend backend, in ViewFrame view)
     {
@@ -188,28 +163,6 @@ public sealed class RenderSystem
 
         // Drop the references so destroyed renderers are not kept alive by the buffer.
         span.Clear();
-    }
-
-    private void DrawOverlays(IRenderBackend backend)
-    {
-        for (var i = 0; i < _overlays.Count; i++)
-        {
-            var overlay = _overlays[i];
-            try
-            {
-                overlay.Draw(backend);
-                _failedOverlays.Remove(overlay);
-            }
-            catch (Exception e)
-            {
-                // Logged once until it draws again, so a broken overlay does not flood the log every frame.
-                if (!_failedOverlays.Contains(overlay))
-                {
-                    _failedOverlays.Add(overlay);
-                    EngineLog.Exception(e, $"{overlay.GetType().Name} failed to draw: {e.Message}");
-                }
-            }
-        }
     }
 
     // A renderer that throws is logged once and skipped from then on, rather than flooding the log every frame.

@@ -8,6 +8,14 @@ public interface ISceneContext : IDisposable
 }
 
 /// <summary>
+/// Something a scene's builder adds for the scene's injection context to install. Scenes know only this much
+/// of injection, as with <see cref="ISceneContext"/>; the injection layer's <c>Installer</c> is the one kind.
+/// </summary>
+public interface ISceneInstaller
+{
+}
+
+/// <summary>
 /// A named set of root objects built in code. Objects of a scene wake only once it is activated,
 /// after its builder has run and its objects have been injected.
 /// </summary>
@@ -37,7 +45,7 @@ public sealed class Scene
     public ISceneContext? Context { get; internal set; }
 
     /// <summary>Installers the builder adds for this scene's context (used by the injection layer).</summary>
-    public List<object> Installers { get; } = new();
+    public List<ISceneInstaller> Installers { get; } = new();
 
     public int RootCount => _roots.Count;
 

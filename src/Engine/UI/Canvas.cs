@@ -93,7 +93,7 @@ public sealed class Canvas : Component
     public static void ForceUpdateCanvases()
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running on this thread.");
-        UiSystem.For(host).UpdateCanvases();
+        host.UI.UpdateCanvases();
     }
 
     /// <summary>The screen point (pixels, y down) of a world point of this canvas.</summary>
@@ -169,10 +169,10 @@ public sealed class Canvas : Component
             return;
         }
 
-        UiSystem.For(Host).AddCanvas(this);
+        Host.UI.AddCanvas(this);
     }
 
-    protected override void OnDisable() => UiSystem.For(Host).RemoveCanvas(this);
+    protected override void OnDisable() => Host.UI.RemoveCanvas(this);
 
     private Canvas? ParentCanvas()
     {

@@ -14,7 +14,7 @@ public sealed class GraphicRaycaster : Component, IUIRaycaster
         var canvas = GetComponent<Canvas>();
         if (IsActiveAndEnabled && canvas != null && canvas.IsActiveAndEnabled)
         {
-            UiSystem.For(Host).RaycastCanvas(canvas, screenPoint, results);
+            Host.UI.RaycastCanvas(canvas, screenPoint, results);
         }
     }
 

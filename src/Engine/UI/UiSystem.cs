@@ -1,18 +1,15 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.UI;
 
 /// <summary>
-/// The UI of one host: its canvases, layout queue, event system and draw list. It fits root canvases to
-/// the screen and rebuilds layout before pointer events are handled (right after input is sampled)
-/// and again before drawing, after the world. Everything but the final backend calls runs on the
-/// headless host too.
+/// The UI of one host (<see cref="GameHost.UI"/>): its canvases, layout queue, event system and draw list.
+/// The host's frame runs it twice: right after input is sampled it fits root canvases to the screen,
+/// rebuilds layout and handles pointer events; in the draw, after the world, it lays out again and draws.
 /// </summary>
-public sealed class UiSystem : IRenderOverlay
+public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<GameHost, UiSystem> Systems = new();
     private static readonly Comparison<DrawRoot> RootOrder = CompareRoots;
 
     private readonly List<Canvas> _canvases = new(8);
@@ -20,14 +17,13 @@ public sealed class UiSystem : IRenderOverlay
     private DrawRoot[] _roots = new DrawRoot[8];
     private int _rootCount;
     private long _nextSerial;
+    private bool _drawFailed;
 
-    private UiSystem(GameHost host)
+    internal UiSystem(GameHost host)
     {
         Host = host;
         Layout = new LayoutQueue();
         Events = new EventSystem(this);
-        host.Render.AddOverlay(this);
-        host.Input.Sampled += OnInputSampled;
 
         // World input asks the UI before it acts on a touch.
         host.Input.UI = Events;
@@ -44,12 +40,6 @@ public sealed class UiSystem : IRenderOverlay
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal LayoutQueue Layout { get; }
-
-    public static UiSystem For(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return Systems.GetValue(host, static h => new UiSystem(h));
-    }
 
     /// <summary>Fits root canvases to the screen and runs pending layout rebuilds.</summary>
     public void UpdateCanvases()
@@ -112,11 +102,47 @@ public sealed class UiSystem : IRenderOverlay
         results.Reverse();
     }
 
-    void IRenderOverlay.Draw(IRenderBackend backend)
+    /// <summary>
+    /// The frame's input step: canvases fitted and laid out, then pointer events, before any component runs,
+    /// so every update of the frame already knows whether the pointer is on the UI.
+    /// </summary>
+    internal void ProcessInput()
     {
-        UpdateCanvases();
-        BuildDrawList();
-        DrawList.Execute(backend);
+        if (_canvases.Count == 0 && !Events.HasPointerState)
+        {
+            return;
+        }
+
+        try
+        {
+            UpdateCanvases();
+            Events.Process(Host.Input);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "The UI's input step threw: " + e.Message);
+        }
+    }
+
+    /// <summary>The frame's UI draw, over the world: layout brought up to date, then the draw list.</summary>
+    internal void Draw(IRenderBackend backend)
+    {
+        try
+        {
+            UpdateCanvases();
+            BuildDrawList();
+            DrawList.Execute(backend);
+            _drawFailed = false;
+        }
+        catch (Exception e)
+        {
+            // Logged once until it draws again, so a broken UI does not flood the log every frame.
+            if (!_drawFailed)
+            {
+                _drawFailed = true;
+                EngineLog.Exception(e, $"{nameof(UiSystem)} failed to draw: {e.Message}");
+            }
+        }
     }
 
     internal void RaycastCanvas(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results)
@@ -156,17 +182,6 @@ public sealed class UiSystem : IRenderOverlay
     }
 
     internal void RemoveGroup(LayoutGroup group) => _groups.Remove(group);
-
-    private void OnInputSampled()
-    {
-        if (_canvases.Count == 0 && !Events.HasPointerState)
-        {
-            return;
-        }
-
-        UpdateCanvases();
-        Events.Process(Host.Input);
-    }
 
     // A world canvas with no camera to see it has nowhere to be.
     private static bool Shows(Canvas canvas) => canvas.Mapping.Scale > 0f;

@@ -161,6 +161,22 @@ public sealed class InjectionTests
         Assert.NotSame(service, panel.Service);
     }
 
+    private sealed class ForeignInstaller : ISceneInstaller
+    {
+    }
+
+    [Fact]
+    public void ASceneInstallerTheInjectionLayerCannotRunFailsTheLoadByName()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        host.Scenes.Register("GameScene", scene => scene.Installers.Add(new ForeignInstaller()));
+
+        var error = Assert.Throws<InjectionException>(() => host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene"))));
+        Assert.Contains(nameof(ForeignInstaller), error.Message);
+        Assert.Null(host.Scenes.GetSceneByName("GameScene"));
+    }
+
     [Fact]
     public void MissingBindingNamesTheMember()
     {

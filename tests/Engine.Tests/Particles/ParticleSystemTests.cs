@@ -344,9 +344,8 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_sprite_sheet_shows_its_tiles_in_order_over_each_life()
     {
-        using var f = new RenderFixture();
         var tiles = new TileRecorder();
-        f.Host.Render.Backend = tiles;
+        using var f = new RenderFixture(tiles);
         var system = AddRootSystem(f.Scene, rate: 0f, lifetime: 1f);
         system.Shape.Enabled = false;
         system.Sprite = new Sprite("sheet", new Texture(new Image(40, 20), "sheet"));

@@ -4,14 +4,16 @@ using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.Tests.Rendering;
 
-/// <summary>A headless host with a camera at z = −6000 (100 pixels per unit at z = 0 on 1280×720) and a recording backend.</summary>
+/// <summary>
+/// A headless host with a camera at z = −6000 (100 pixels per unit at z = 0 on 1280×720), drawing through a
+/// recording backend or the one the test gives.
+/// </summary>
 internal sealed class RenderFixture : IDisposable
 {
-    public RenderFixture()
+    public RenderFixture(IRenderBackend? backend = null)
     {
-        Host = new HeadlessHost();
         Backend = new RecordingBackend();
-        Host.Render.Backend = Backend;
+        Host = new HeadlessHost(renderBackend: backend ?? Backend);
         Host.Render.DefaultFont = Font.BuiltIn();
         Camera = new GameObject("camera", Scene).AddComponent<WorldCamera>();
         Camera.Transform.Position = new Vector3(0f, 0f, -6000f);
@@ -19,6 +21,7 @@ internal sealed class RenderFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>What the host draws through, unless the test gave its own backend.</summary>
     public RecordingBackend Backend { get; }
 
     public WorldCamera Camera { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
 
 namespace Larkspire.Engine.Tests.Rendering;
 
@@ -171,12 +172,21 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void HeadlessHostWithoutBackendDrawsNothingButMeasuresText()
+    public void HeadlessHostGivenNoBackendDrawsWorldAndUIThroughTheBlankOneWithoutAllocatingAndMeasuresText()
     {
         using var host = new HeadlessHost();
-        new GameObject("camera", host.Scenes.PersistentScene).AddComponent<WorldCamera>();
-        new GameObject("s", host.Scenes.PersistentScene).AddComponent<SpriteRenderer>().Sprite = RenderFixture.MakeSprite("s");
-        host.Step();
+        var scene = host.Scenes.PersistentScene;
+        new GameObject("camera", scene).AddComponent<WorldCamera>().Transform.Position = new Vector3(0f, 0f, -6000f);
+        var sprite = new GameObject("s", scene).AddComponent<SpriteRenderer>();
+        sprite.Sprite = RenderFixture.MakeSprite("s");
+        var canvas = UiScenes.CreateCanvas(scene, "ui");
+        RectTransform.Create("panel", canvas).GameObject.AddComponent<UiImage>();
+        host.RunFrames(3);
+
+        Assert.Same(BlankRenderBackend.Instance, host.Render.Backend);
+        Assert.True(sprite.IsVisible);
+        Assert.True(host.UI.DrawList.Count > 0);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => host.Step()));
 
         var one = host.Render.MeasureText(null, "Wren", 20f);
         var two = host.Render.MeasureText(null, "Wren\nWren Wren", 20f);

@@ -18,7 +18,7 @@ public sealed class InputFieldTests
         return (field, text, placeholder);
     }
 
-    private static int Rectangles(UiFixture f) => f.Backend.Commands.ToArray().Count(c => c.Kind == Rendering.RecordingBackend.Kind.Rectangle);
+    private static int Rectangles(UiFixture f) => f.Backend.Commands.ToArray().Count(c => c.Kind == RecordingBackend.Kind.Rectangle);
 
     private static void Tap(UiFixture f, Key key)
     {
@@ -125,7 +125,7 @@ public sealed class InputFieldTests
 
         // The field's own background, and the caret over the text while focused.
         Assert.Equal(2, Rectangles(f));
-        Assert.Equal(Rendering.RecordingBackend.Kind.Rectangle, f.Backend.Commands.ToArray().Last().Kind);
+        Assert.Equal(RecordingBackend.Kind.Rectangle, f.Backend.Commands.ToArray().Last().Kind);
 
         f.Press(f.Screen(new Vector2(0f, 300f)));
         f.Release();

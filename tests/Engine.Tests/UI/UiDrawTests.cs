@@ -1,8 +1,7 @@
 using System.Numerics;
 using Larkspire.Engine.Rendering;
-using Larkspire.Engine.Tests.Rendering;
 using Larkspire.Engine.UI;
-using Kind = Larkspire.Engine.Tests.Rendering.RecordingBackend.Kind;
+using Kind = Larkspire.Testing.RecordingBackend.Kind;
 
 namespace Larkspire.Engine.Tests.UI;
 

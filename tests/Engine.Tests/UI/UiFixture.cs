@@ -1,6 +1,5 @@
 using System.Numerics;
 using Larkspire.Engine.Rendering;
-using Larkspire.Engine.Tests.Rendering;
 using Larkspire.Engine.UI;
 
 namespace Larkspire.Engine.Tests.UI;
@@ -10,9 +9,8 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(input: new Input.SimulatedInput(width, height));
         Backend = new RecordingBackend();
-        Host.Render.Backend = Backend;
+        Host = new HeadlessHost(input: new Input.SimulatedInput(width, height), renderBackend: Backend);
         Canvas = AddCanvas("canvas");
         Host.Step();
     }
@@ -25,7 +23,7 @@ internal sealed class UiFixture : IDisposable
 
     public RectTransform Root => Canvas.RectTransform;
 
-    public UiSystem Ui => UiSystem.For(Host);
+    public UiSystem Ui => Host.UI;
 
     public Input.SimulatedInput Input => Host.SimulatedInput;
 
@@ -39,7 +37,7 @@ internal sealed class UiFixture : IDisposable
             rect.GameObject.AddComponent<GraphicRaycaster>();
         }
 
-        Host.Invoke(() => UiSystem.For(Host).UpdateCanvases());
+        Host.Invoke(() => Host.UI.UpdateCanvases());
         return canvas;
     }
 

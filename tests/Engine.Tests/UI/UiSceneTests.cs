@@ -44,7 +44,7 @@ public sealed class UiSceneTests
         Assert.Equal(1, clicks);
 
         host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync("MenuTest")));
-        Assert.Empty(UiSystem.For(host).Canvases);
+        Assert.Empty(host.UI.Canvases);
     }
 
     [Fact]

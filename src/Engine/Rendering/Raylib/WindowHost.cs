@@ -97,7 +97,7 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    protected override void DrawFrame()
+    protected internal override void DrawFrame()
     {
         var lastFrame = QuitRequested || (_maxFrames is { } max && _framesRun + 1 >= max);
         if (_screenshotPath != null && !_screenshotTaken && lastFrame && _backend != null)
@@ -160,7 +160,7 @@ public sealed class WindowHost : GameHost
     {
         if (Render.Backend == _backend)
         {
-            Render.Backend = null;
+            Render.Backend = BlankRenderBackend.Instance;
         }
 
         _backend?.Dispose();

@@ -27,7 +27,7 @@ public sealed class EventSystem : IUIEventSystem
     }
 
     /// <summary>The event system of the host running on this thread; none outside a host.</summary>
-    public static EventSystem? Current => GameHost.Current is { IsDisposed: false } host ? UiSystem.For(host).Events : null;
+    public static EventSystem? Current => GameHost.Current is { IsDisposed: false } host ? host.UI.Events : null;
 
     /// <summary>Pixels a press may move and still be a click (and not yet a drag).</summary>
     public float PixelDragThreshold { get; set; } = 10f;

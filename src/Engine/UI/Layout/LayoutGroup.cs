@@ -84,13 +84,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 
     protected override void OnEnable()
     {
-        UiSystem.For(Host).AddGroup(this);
+        Host.UI.AddGroup(this);
         SetDirty();
     }
 
     protected override void OnDisable()
     {
-        UiSystem.For(Host).RemoveGroup(this);
+        Host.UI.RemoveGroup(this);
         if (Transform is RectTransform rect)
         {
             LayoutRebuilder.MarkLayoutForRebuild(rect);

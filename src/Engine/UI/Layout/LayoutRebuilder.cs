@@ -32,7 +32,7 @@ public static class LayoutRebuilder
             return;
         }
 
-        UiSystem.For(rect.GameObject.Host).Layout.Mark(root);
+        rect.GameObject.Host.UI.Layout.Mark(root);
     }
 
     /// <summary>Rebuilds the layout under <paramref name="rect"/> now.</summary>

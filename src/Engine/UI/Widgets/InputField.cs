@@ -149,7 +149,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             return;
         }
 
-        var events = UiSystem.For(Host).Events;
+        var events = Host.UI.Events;
         if (events.CurrentSelectedGameObject != GameObject)
         {
             events.SetSelectedGameObject(GameObject);
@@ -172,7 +172,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
         IsFocused = false;
         _repeatKey = Key.None;
-        var events = UiSystem.For(Host).Events;
+        var events = Host.UI.Events;
         if (events.CurrentSelectedGameObject == GameObject)
         {
             events.SetSelectedGameObject(null);

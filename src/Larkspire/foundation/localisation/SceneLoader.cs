@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine;
@@ -13,7 +12,7 @@ namespace Keelbase.UI;
 /// </summary>
 public sealed class SceneLoader : Component, ISceneLoader
 {
-    private static readonly ConditionalWeakTable<GameHost, Registry> Registries = new();
+    private static readonly HostLocal<Registry> Registries = new(static () => new Registry());
 
     private AnalyticsManager? _analyticsManager;
 
@@ -36,7 +35,7 @@ public sealed class SceneLoader : Component, ISceneLoader
 
     private SceneManager Scenes => Host.Scenes;
 
-    private Registry State => _registry ??= Registries.GetValue(Host, _ => new Registry());
+    private Registry State => _registry ??= Registries.For(Host);
 
     public bool IsCurrentMainScene(string sceneName) => Scenes.ActiveScene?.Name == sceneName;
 

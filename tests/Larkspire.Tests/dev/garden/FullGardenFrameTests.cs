@@ -3,7 +3,6 @@ using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
-using Larkspire.Engine.Tests.Rendering;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
@@ -13,10 +12,10 @@ namespace Larkspire.Tests.Dev;
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();
-    private readonly HeadlessHost _host = new();
     private readonly RecordingBackend _backend = new();
+    private readonly HeadlessHost _host;
 
-    public FullGardenFrameTests() => _host.Render.Backend = _backend;
+    public FullGardenFrameTests() => _host = new HeadlessHost(renderBackend: _backend);
 
     public void Dispose()
     {

@@ -29,7 +29,7 @@ public sealed class UiGallerySceneTests
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = UiGalleryScene.Name }));
             Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null, 10));
             host.RunFrames(3);
-            var ui = UiSystem.For(host);
+            var ui = host.UI;
             host.Invoke(ui.BuildDrawList);
 
             Assert.Empty(problems);

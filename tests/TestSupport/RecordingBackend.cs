@@ -1,13 +1,13 @@
 using System.Numerics;
 using Larkspire.Engine.Rendering;
 
-namespace Larkspire.Engine.Tests.Rendering;
+namespace Larkspire.Testing;
 
 /// <summary>
 /// Records what a frame draws into a reused buffer, so recording itself allocates nothing once the buffer has
 /// grown to the busiest frame.
 /// </summary>
-internal sealed class RecordingBackend : IRenderBackend
+public sealed class RecordingBackend : IRenderBackend
 {
     private Command[] _commands = new Command[4096];
 
