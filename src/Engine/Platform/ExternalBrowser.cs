@@ -9,8 +9,10 @@ namespace Larkspire.Engine.Platform;
 /// </summary>
 public static class ExternalBrowser
 {
-    /// <summary>What starts the browser; tests put a recorder here so nothing is launched.</summary>
-    public static Action<Uri> Launcher { get; set; } = Launch;
+    private static readonly HostLocal<Opener> CurrentOpener = new(() => new Opener());
+
+    /// <summary>What starts the browser for the current host; tests put a recorder here so nothing is launched.</summary>
+    public static Action<Uri> Launcher { get => CurrentOpener.Value.Launcher; set => CurrentOpener.Value.Launcher = value; }
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsWebAddress(string? address) =>
@@ -39,4 +41,9 @@ public static class ExternalBrowser
 
     // The address goes to the system's opener as one argument, never through a shell.
     private static void Launch(Uri address) => Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+
+    private sealed class Opener
+    {
+        public Action<Uri> Launcher = Launch;
+    }
 }

@@ -12,6 +12,8 @@ public sealed class SharedRandom
     // 2^24 steps cover every float in [0, 1] a 24-bit mantissa can tell apart; the +1 includes 1 itself.
     private const uint FloatSteps = 1u << 24;
 
+    private static readonly HostLocal<SharedRandom> PerHost = new(() => new SharedRandom(Random.Shared.Next(int.MinValue, int.MaxValue)));
+
     private readonly object _gate = new();
     private uint _s0;
     private uint _s1;
@@ -28,8 +30,8 @@ public sealed class SharedRandom
         SetState(s0, s1, s2, s3);
     }
 
-    /// <summary>The process-wide generator, seeded differently on every run.</summary>
-    public static SharedRandom Shared { get; } = new(Random.Shared.Next(int.MinValue, int.MaxValue));
+    /// <summary>The current host's generator, seeded differently on every run until the game seeds it.</summary>
+    public static SharedRandom Shared => PerHost.Value;
 
     /// <summary>Re-seeds: the same seed repeats the same sequence.</summary>
     public void InitState(int seed)

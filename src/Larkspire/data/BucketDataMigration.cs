@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using Larkspire.Engine;
 using SpriglyGamePlatform.LegacyMiniEvent;
 
 namespace SpriglyGamePlatform;
@@ -8,8 +10,10 @@ public static class BucketDataMigration
 {
     private const int OldGrowSpotCount = 5;
 
-    /// <summary>Set when a migrated reward can no longer be given.</summary>
-    public static bool FinalMiniEventRewardInvalid { get; set; }
+    private static readonly HostLocal<StrongBox<bool>> RewardInvalid = new(() => new StrongBox<bool>());
+
+    /// <summary>Set when a migrated reward can no longer be given (on the current host).</summary>
+    public static bool FinalMiniEventRewardInvalid { get => RewardInvalid.Value.Value; set => RewardInvalid.Value.Value = value; }
 
     /// <summary>"seedCommon" 0 to "seedLegendary" 4; -1 for anything else.</summary>
     public static int GetSeedTypeInteger(string? rarityString) => rarityString switch

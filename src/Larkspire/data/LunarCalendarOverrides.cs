@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using SpriglyGamePlatform.Utils;
 
@@ -10,22 +12,14 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public static class LunarCalendarOverrides
 {
-    private static int[]? _weatherBucket;
-    private static IReadOnlyList<int> _weatherBucketView = [];
-    private static int _builtForSeed;
+    // The schedule follows the host's seed, so each host keeps the one it built.
+    private static readonly HostLocal<StrongBox<Schedule?>> Built = new(() => new StrongBox<Schedule?>());
 
     /// <summary>Days in the schedule; it repeats after that many.</summary>
     public static int ScheduleLength => SpriglyConstants.weatherQuantities.Values.Sum();
 
     /// <summary>The weather kinds (1 to 5) of the schedule for the current random seed, one per day.</summary>
-    public static IReadOnlyList<int> WeatherBucket
-    {
-        get
-        {
-            CurrentSchedule();
-            return _weatherBucketView;
-        }
-    }
+    public static IReadOnlyList<int> WeatherBucket => CurrentSchedule().View;
 
     /// <summary>
     /// The weather number (0 to 4) of the day <paramref name="days"/> (an OLE Automation date; its fraction
@@ -33,7 +27,7 @@ public static class LunarCalendarOverrides
     /// </summary>
     public static int LunarPhase(double days)
     {
-        var schedule = CurrentSchedule();
+        var schedule = CurrentSchedule().Days;
         var day = (long)Math.Truncate(days);
 
         // Days before the OLE epoch wrap into the schedule rather than off its start.
@@ -70,16 +64,21 @@ public static class LunarCalendarOverrides
     }
 
     // Built on first use and again whenever the seed has changed since (another player logged in).
-    private static int[] CurrentSchedule()
+    // Replaced whole, so a reader never sees the days of one seed with the view of another.
+    private static Schedule CurrentSchedule()
     {
         var seed = RandomUtils.RandomSeed;
-        if (_weatherBucket == null || seed != _builtForSeed)
+        var built = Built.Value;
+        var schedule = built.Value;
+        if (schedule == null || schedule.Seed != seed)
         {
-            _weatherBucket = BuildSchedule(seed);
-            _weatherBucketView = Array.AsReadOnly(_weatherBucket);
-            _builtForSeed = seed;
+            var days = BuildSchedule(seed);
+            schedule = new Schedule(seed, days, Array.AsReadOnly(days));
+            built.Value = schedule;
         }
 
-        return _weatherBucket;
+        return schedule;
     }
+
+    private sealed record Schedule(int Seed, int[] Days, IReadOnlyList<int> View);
 }

@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Numerics;
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using SpriglyGamePlatform.Utils;
 
@@ -10,10 +11,12 @@ namespace SpriglyGamePlatform;
 /// The platform's constants: the game switch, the load-sequence marker, camera, touch, level, economy and
 /// layout numbers, feature switches and the weather schedule that stands in for the moon phase. The keyed
 /// tables are in the other half of the class. Members marked as changing are written at run time by their
-/// owners; every other member keeps its initial value.
+/// owners and belong to the current host; every other member keeps its initial value.
 /// </summary>
 public static partial class SpriglyConstants
 {
+    private static readonly HostLocal<Settable> Current = new(() => new Settable());
+
     /// <summary>The game this build is; code shared between the maker's games branches on it.</summary>
     public static readonly QuillonGame GAME_TYPE = QuillonGame.Larkspire;
 
@@ -30,7 +33,7 @@ public static partial class SpriglyConstants
     /// Set at start-up from the build configuration's developer-features switch; off until then, so a
     /// build never shows developer features by default.
     /// </summary>
-    public static bool DeveloperFeaturesEnabled { get; set; }
+    public static bool DeveloperFeaturesEnabled { get => Current.Value.DeveloperFeaturesEnabled; set => Current.Value.DeveloperFeaturesEnabled = value; }
 
     /// <summary>Camera depth at the nearest zoom; the zoom depths are negative and the farthest is the smallest.</summary>
     public static readonly float minZoomLevel = -3000.0f;
@@ -85,12 +88,12 @@ public static partial class SpriglyConstants
     public static readonly string SKU_FORMAT = "com.larkspire.garden.{0}";
 
     /// <summary>Start-up stage of the game scene: 0 while loading, 1 once the tutorial has started, 2 when done.</summary>
-    public static int gameLoadSequence { get; set; }
+    public static int gameLoadSequence { get => Current.Value.gameLoadSequence; set => Current.Value.gameLoadSequence = value; }
 
     /// <summary>Free pollen-flower upgrades granted; the tutorial grants one and the pollen menu uses it.</summary>
-    public static int freePollenFlowerUpgrades { get; set; }
+    public static int freePollenFlowerUpgrades { get => Current.Value.freePollenFlowerUpgrades; set => Current.Value.freePollenFlowerUpgrades = value; }
 
-    public static int freeEggHurries { get; set; }
+    public static int freeEggHurries { get => Current.Value.freeEggHurries; set => Current.Value.freeEggHurries = value; }
 
     public static readonly int tutorialWaitingTime = 5;
     public static readonly bool FYBER_CREATURE_IMPLEMENTED = true;
@@ -99,7 +102,7 @@ public static partial class SpriglyConstants
     public static readonly float RewardIconSize = 2.0f;
 
     /// <summary>GUID of the entity that last played a sound; written by the entities.</summary>
-    public static string LastGUIDToPlayAudio { get; set; } = string.Empty;
+    public static string LastGUIDToPlayAudio { get => Current.Value.LastGUIDToPlayAudio; set => Current.Value.LastGUIDToPlayAudio = value; }
 
     public static readonly string defaultUserName = "unknown";
     public static readonly string defaultUserEmail = "player@example.com";
@@ -127,7 +130,7 @@ public static partial class SpriglyConstants
     public static readonly bool ShowCalendarLunar = true;
 
     /// <summary>On unless the quality settings turn weather off.</summary>
-    public static bool ShowWeatherEffects { get; set; } = true;
+    public static bool ShowWeatherEffects { get => Current.Value.ShowWeatherEffects; set => Current.Value.ShowWeatherEffects = value; }
 
     public static readonly string doNotSellOrShareInformationURL = "default";
 
@@ -167,13 +170,13 @@ public static partial class SpriglyConstants
     public static readonly string WebviewURL = "https://larkspire.example.com/studio";
 
     // Graphics switches rewritten together by the quality settings and the weather.
-    public static bool MenuVideoShaderOn { get; set; }
+    public static bool MenuVideoShaderOn { get => Current.Value.MenuVideoShaderOn; set => Current.Value.MenuVideoShaderOn = value; }
 
-    public static bool WindShaderOn { get; set; }
+    public static bool WindShaderOn { get => Current.Value.WindShaderOn; set => Current.Value.WindShaderOn = value; }
 
-    public static bool FogShaderOn { get; set; }
+    public static bool FogShaderOn { get => Current.Value.FogShaderOn; set => Current.Value.FogShaderOn = value; }
 
-    public static bool RainbowShaderOn { get; set; }
+    public static bool RainbowShaderOn { get => Current.Value.RainbowShaderOn; set => Current.Value.RainbowShaderOn = value; }
 
     public static readonly int NUM_EVENT_PLANT_SPOTS = 5;
     public static readonly int NUM_BABY_SKELETONS_BATCHSIZE = 50;
@@ -186,4 +189,19 @@ public static partial class SpriglyConstants
     /// (0 to 4). <paramref name="days"/> is the day as an OLE Automation date; its fraction is ignored.
     /// </summary>
     public static int LUNAR_PHASE_OVERRIDE(double days) => LunarCalendarOverrides.LunarPhase(days);
+
+    // The members written at run time, one set per host.
+    private sealed class Settable
+    {
+        public bool DeveloperFeaturesEnabled;
+        public int gameLoadSequence;
+        public int freePollenFlowerUpgrades;
+        public int freeEggHurries;
+        public string LastGUIDToPlayAudio = string.Empty;
+        public bool ShowWeatherEffects = true;
+        public bool MenuVideoShaderOn;
+        public bool WindShaderOn;
+        public bool FogShaderOn;
+        public bool RainbowShaderOn;
+    }
 }

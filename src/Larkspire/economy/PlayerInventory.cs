@@ -1,5 +1,6 @@
 using Hubwire;
 using Keelbase.Managers;
+using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform.Keelbase.Audio;
 
@@ -55,11 +56,22 @@ public partial class PlayerInventory
     /// <summary>The game's egg handout, given an item id.</summary>
     public Action<string>? OnGetEgg;
 
+    // The class-wide handler lists belong to the current host, so a second game in the process has its own.
+    private static readonly HostLocal<EntityMarkerHandlers> MarkerHandlers = new(() => new EntityMarkerHandlers());
+
     /// <summary>Handlers told when an entity starts or stops being carried: (placed, entity, title).</summary>
-    public static Action<bool, GameEntity?, string?>? OnEntityInTransitChanged;
+    public static Action<bool, GameEntity?, string?>? OnEntityInTransitChanged
+    {
+        get => MarkerHandlers.Value.InTransit;
+        set => MarkerHandlers.Value.InTransit = value;
+    }
 
     /// <summary>Handlers told when an entity starts or stops aiming an ability: (placed, entity, title).</summary>
-    public static Action<bool, GameEntity?, string?>? OnEntityUsingAbilityChanged;
+    public static Action<bool, GameEntity?, string?>? OnEntityUsingAbilityChanged
+    {
+        get => MarkerHandlers.Value.UsingAbility;
+        set => MarkerHandlers.Value.UsingAbility = value;
+    }
 
     private Func<int>? _getSocialScore;
 
@@ -286,4 +298,10 @@ public partial class PlayerInventory
 
     private static InvalidOperationException Unassigned(string what) =>
         new($"PlayerInventory: {what} has not been assigned yet.");
+
+    private sealed class EntityMarkerHandlers
+    {
+        public Action<bool, GameEntity?, string?>? InTransit;
+        public Action<bool, GameEntity?, string?>? UsingAbility;
+    }
 }

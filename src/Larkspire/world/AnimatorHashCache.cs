@@ -1,18 +1,21 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Animation;
 
 namespace SpriglyGamePlatform;
 
-/// <summary>Animator state and parameter hashes by name, worked out once for the whole process.</summary>
+/// <summary>Animator state and parameter hashes by name, worked out once per host.</summary>
 public static class AnimatorHashCache
 {
-    private static readonly Dictionary<string, int> Hashes = new(StringComparer.Ordinal);
+    // Per host, as each host's loop fills its own without a lock.
+    private static readonly HostLocal<Dictionary<string, int>> Hashes = new(() => new Dictionary<string, int>(StringComparer.Ordinal));
 
     public static int GetHash(string name)
     {
-        if (!Hashes.TryGetValue(name, out var hash))
+        var hashes = Hashes.Value;
+        if (!hashes.TryGetValue(name, out var hash))
         {
             hash = SpriteAnimator.StringToHash(name);
-            Hashes[name] = hash;
+            hashes[name] = hash;
         }
 
         return hash;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 
@@ -13,7 +14,8 @@ public sealed class RoomGizmos : Component
     private const string Layer = "Foreground";
     private const float Depth = -3f;
 
-    private static RoomGizmos? _instance;
+    // One holder per host: each host's rooms are drawn in its own scene.
+    private static readonly HostLocal<StrongBox<RoomGizmos?>> _instance = new(() => new StrongBox<RoomGizmos?>());
 
     private Dictionary<int, RoomManager.Room>? _roomMap;
     private List<Vector2>? _outerWallPositions;
@@ -24,12 +26,13 @@ public sealed class RoomGizmos : Component
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed)
+            var slot = _instance.Value;
+            if (slot.Value == null || slot.Value.IsDestroyed)
             {
-                _instance = new GameObject("gizmosObj").AddComponent<RoomGizmos>();
+                slot.Value = new GameObject("gizmosObj").AddComponent<RoomGizmos>();
             }
 
-            return _instance;
+            return slot.Value;
         }
     }
 
@@ -39,13 +42,14 @@ public sealed class RoomGizmos : Component
 
     public PathFinder? PathFinder => _pathFinder;
 
-    protected override void Awake() => _instance ??= this;
+    protected override void Awake() => _instance.For(Host).Value ??= this;
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        var slot = _instance.For(Host);
+        if (slot.Value == this)
         {
-            _instance = null;
+            slot.Value = null;
         }
     }
 

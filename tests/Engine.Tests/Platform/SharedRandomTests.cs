@@ -17,6 +17,21 @@ public sealed class SharedRandomTests
     }
 
     [Fact]
+    public void EachHostDrawsFromItsOwnGenerator()
+    {
+        using var first = new HeadlessHost();
+        using var second = new HeadlessHost();
+        first.Invoke(() => SharedRandom.Shared.InitState(5));
+        second.Invoke(() => SharedRandom.Shared.InitState(5));
+
+        // Draws on one host do not move the other's sequence.
+        second.Invoke(() => SharedRandom.Shared.Next());
+        var expected = new SharedRandom(5);
+        Assert.Equal(expected.Next(), first.Invoke(() => SharedRandom.Shared.Next()));
+        Assert.NotSame(first.Invoke(() => SharedRandom.Shared), second.Invoke(() => SharedRandom.Shared));
+    }
+
+    [Fact]
     public void ReseedingRepeatsTheSequence()
     {
         var random = new SharedRandom(42);

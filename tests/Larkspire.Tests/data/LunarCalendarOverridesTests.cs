@@ -1,13 +1,17 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
-using Larkspire.Tests.Core.Utils;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Utils;
 
 namespace Larkspire.Tests.Data;
 
-[Collection(SharedRandomCollection.Name)]
-public sealed class LunarCalendarOverridesTests
+public sealed class LunarCalendarOverridesTests : IDisposable
 {
+    // The seed and the generator belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -1,10 +1,10 @@
+using Larkspire.Engine;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.LegacyMiniEvent;
 
 namespace Larkspire.Tests.Data;
 
-[Collection(MigrationFlagCollection.Name)]
-public sealed class MiniEventMigrationTests
+public sealed class MiniEventMigrationTests : IDisposable
 {
     private const string OldSave = """
         {"MiniEventData":{"attributes":{
@@ -27,6 +27,11 @@ public sealed class MiniEventMigrationTests
           "persistentInventory":{"seedPackA":2,"fertiliserB":1}}},
          "Player":{"currentDay":19000}}
         """;
+
+    // The migration's reward flag belongs to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void An_old_save_moves_its_event_garden_seeds_and_reward_path_into_the_current_bucket()
@@ -104,19 +109,11 @@ public sealed class MiniEventMigrationTests
     {
         var save = new LarkspireGameData(disableSave: true);
         save.FromJsonOverwrite("{\"MiniEventData\":{\"attributes\":{\"activeMiniEvent\":{\"milestoneData\":{\"1\":{\"rewardDetails\":" + rewardDetails + "}}}}}}");
-        BucketDataMigration.FinalMiniEventRewardInvalid = false;
 
-        try
-        {
-            BucketDataMigration.MigrateAndCleanMiniEventBucket(save.MiniEventData, save.MiniEventUnityData);
+        BucketDataMigration.MigrateAndCleanMiniEventBucket(save.MiniEventData, save.MiniEventUnityData);
 
-            Assert.Equal(expected, Assert.Single(save.MiniEventUnityData.rewardData!.rewardContents!));
-            Assert.Equal(invalid, BucketDataMigration.FinalMiniEventRewardInvalid);
-        }
-        finally
-        {
-            BucketDataMigration.FinalMiniEventRewardInvalid = false;
-        }
+        Assert.Equal(expected, Assert.Single(save.MiniEventUnityData.rewardData!.rewardContents!));
+        Assert.Equal(invalid, BucketDataMigration.FinalMiniEventRewardInvalid);
     }
 
     [Fact]
@@ -185,11 +182,4 @@ public sealed class MiniEventMigrationTests
         Assert.Equal(0, inventory.Get(2));
         Assert.Equal("""{"seedPackB":4}""", SaveFixtures.Json(inventory));
     }
-}
-
-/// <summary>Tests that read or write the migration's process-wide reward flag run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class MigrationFlagCollection
-{
-    public const string Name = "Mini-event migration flag";
 }

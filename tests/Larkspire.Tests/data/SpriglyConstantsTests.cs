@@ -1,4 +1,5 @@
 using Hubwire;
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
@@ -147,24 +148,47 @@ public sealed class SpriglyConstantsTests
     [Fact]
     public void The_debug_switch_counts_only_while_developer_features_are_on()
     {
-        try
+        using var host = new HeadlessHost();
+        Assert.False(SpriglyConstants.DEBUG);
+        SpriglyConstants.DeveloperFeaturesEnabled = true;
+        Assert.True(SpriglyConstants.DEBUG);
+        SpriglyConstants.DeveloperFeaturesEnabled = false;
+        Assert.False(SpriglyConstants.DEBUG);
+    }
+
+    [Fact]
+    public void The_changing_members_belong_to_each_host_and_start_from_their_initial_values()
+    {
+        using var first = new HeadlessHost();
+        first.Invoke(() =>
         {
-            SpriglyConstants.DeveloperFeaturesEnabled = false;
-            Assert.False(SpriglyConstants.DEBUG);
-            SpriglyConstants.DeveloperFeaturesEnabled = true;
-            Assert.True(SpriglyConstants.DEBUG);
-        }
-        finally
-        {
-            SpriglyConstants.DeveloperFeaturesEnabled = false;
-        }
+            SpriglyConstants.gameLoadSequence = 2;
+            SpriglyConstants.freeEggHurries = 3;
+            SpriglyConstants.LastGUIDToPlayAudio = "g1";
+            SpriglyConstants.ShowWeatherEffects = false;
+            SpriglyConstants.WindShaderOn = true;
+        });
+
+        using var second = new HeadlessHost();
+        Assert.Equal(
+            (0, 0, 0, string.Empty, true, false, false),
+            (SpriglyConstants.gameLoadSequence, SpriglyConstants.freeEggHurries, SpriglyConstants.freePollenFlowerUpgrades,
+                SpriglyConstants.LastGUIDToPlayAudio, SpriglyConstants.ShowWeatherEffects, SpriglyConstants.WindShaderOn, SpriglyConstants.DeveloperFeaturesEnabled));
+        Assert.Equal((2, 3, "g1", false, true), first.Invoke(() => (
+            SpriglyConstants.gameLoadSequence, SpriglyConstants.freeEggHurries, SpriglyConstants.LastGUIDToPlayAudio,
+            SpriglyConstants.ShowWeatherEffects, SpriglyConstants.WindShaderOn)));
     }
 }
 
 /// <summary>Touch the process-wide generator, so they run apart from every other test.</summary>
 [Collection(FoundationPlatformCollection.Name)]
-public sealed class WeatherScheduleTests
+public sealed class WeatherScheduleTests : IDisposable
 {
+    // The seed and the generator belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void The_schedule_repeats_every_25_days_with_each_weather_its_number_of_days()
     {
@@ -203,19 +227,11 @@ public sealed class WeatherScheduleTests
     [Fact]
     public void Reseeding_adds_the_offset_to_the_stored_seed()
     {
-        int seeded, offset, stored;
-        try
-        {
-            RandomUtils.SetRandomSeed(int.MaxValue);
-            seeded = (int)SharedRandom.Shared.Next();
-            RandomUtils.ResetRandomSeed(1);
-            offset = (int)SharedRandom.Shared.Next();
-            stored = RandomUtils.RandomSeed;
-        }
-        finally
-        {
-            RandomUtils.SetRandomSeed(0);
-        }
+        RandomUtils.SetRandomSeed(int.MaxValue);
+        var seeded = (int)SharedRandom.Shared.Next();
+        RandomUtils.ResetRandomSeed(1);
+        var offset = (int)SharedRandom.Shared.Next();
+        var stored = RandomUtils.RandomSeed;
 
         Assert.Equal(int.MaxValue, stored);
         Assert.Equal((int)new SharedRandom(int.MaxValue).Next(), seeded);

@@ -44,6 +44,7 @@ public sealed class InventoryPoolsTests
     [Fact]
     public void The_entity_pool_keeps_ids_at_zero_while_the_flower_pool_and_spawned_counts_drop_them()
     {
+        using var host = new HeadlessHost();
         var world = new GameDataWorld().Start();
         var inventory = Inventory(world);
         var changes = new List<(string, int)>();

@@ -10,6 +10,8 @@ namespace Larkspire.Tests.Economy;
 /// <summary>Currency changes in their order of effects, their server reports, and the prices made from tuning values.</summary>
 public sealed class PlayerInventoryCurrencyTests : IDisposable
 {
+    // First, so the inventory posts to this test's own bus.
+    private readonly HeadlessHost _host = new();
     private readonly GameDataWorld _world = new();
     private readonly List<string> _journal = new();
     private readonly Action<(string, int)> _onCurrency;
@@ -35,6 +37,7 @@ public sealed class PlayerInventoryCurrencyTests : IDisposable
         MessagePost<(string, int)>.Instance.Unlisten(MessageIDs.OnCurrencyChanged, _onCurrency);
         MessagePost<int>.Instance.Unlisten(MessageIDs.Goal_SpendHD, _onSpend);
         MessagePost<int>.Instance.Unlisten(MessageIDs.Goal_SaveHD, _onSave);
+        _host.Dispose();
     }
 
     public static TheoryData<long, string?, int, string[], string?> HCChanges => new()

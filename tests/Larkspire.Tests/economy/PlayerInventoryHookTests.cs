@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
 
@@ -52,6 +53,7 @@ public sealed class PlayerInventoryHookTests
     [Fact]
     public void The_game_hooks_keep_the_balances_in_the_player_bucket_and_teardown_drops_them()
     {
+        using var host = new HeadlessHost();
         var world = new GameDataWorld();
         world.Inventory.SetHC(40);
         world.Inventory.SetSC(900);

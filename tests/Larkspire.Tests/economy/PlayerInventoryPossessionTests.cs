@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
 
@@ -12,6 +13,8 @@ public sealed class PlayerInventoryPossessionTests : IDisposable
         MessageIDs.Goal_NumLargeButterfly, MessageIDs.Goal_PlaceDecor,
     ];
 
+    // First, so the inventory posts to this test's own bus.
+    private readonly HeadlessHost _host = new();
     private readonly GameDataWorld _world = new GameDataWorld().Start();
     private readonly List<string> _posts = new();
     private readonly List<Action<int>> _handlers = new();
@@ -40,6 +43,7 @@ public sealed class PlayerInventoryPossessionTests : IDisposable
         }
 
         MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorGot, _onDecorGot);
+        _host.Dispose();
     }
 
     private static EntityDataItem Record(string type, string species = "001") => new() { entityType = type, speciesIdentifier = species };

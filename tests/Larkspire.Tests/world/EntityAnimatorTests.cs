@@ -9,7 +9,6 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.World;
 
-[Collection(GameLoadSequenceCollection.Name)]
 public sealed class EntityAnimatorTests
 {
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, was {actual}");

@@ -8,9 +8,13 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.World;
 
 /// <summary>Timed spawns, legality, weighted draws, slot filling and the attraction-flower bag.</summary>
-[Collection(GameLoadSequenceCollection.Name)]
-public sealed class EntitySpawnManagerTests
+public sealed class EntitySpawnManagerTests : IDisposable
 {
+    // The garden's bus, generator and load stage belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>One open room with free slots of a few kinds, the sample tuning values and a scripted generator.</summary>
     private sealed class Spawner
     {

@@ -6,7 +6,6 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.World;
 
-[Collection(GameLoadSequenceCollection.Name)]
 public sealed class EntityTests
 {
     private sealed class Purse(int balance) : IHardCurrencyPurse
@@ -210,23 +209,16 @@ public sealed class EntityTests
         State("Hover", new GameEntity.EntityFSMTransition("HoverToHover", "Hover", "Hover", () => true));
         State("Fly");
 
-        var previous = SpriglyConstants.gameLoadSequence;
-        try
-        {
-            SpriglyConstants.gameLoadSequence = 0;
-            Assert.Equal("Perching", GameEntity.EvaluateStateMachine(states, "Perching"));
-            Assert.Empty(log);
+        using var host = new HeadlessHost();
+        SpriglyConstants.gameLoadSequence = 0;
+        Assert.Equal("Perching", GameEntity.EvaluateStateMachine(states, "Perching"));
+        Assert.Empty(log);
 
-            SpriglyConstants.gameLoadSequence = 1;
-            Assert.Equal("Hover", GameEntity.EvaluateStateMachine(states, "Perching"));
-            Assert.Equal("Hover", GameEntity.EvaluateStateMachine(states, "Hover"));
-            Assert.Equal("Fly", GameEntity.EvaluateStateMachine(states, "Fly"));
-            Assert.Equal(["exit Perching", "enter Hover", "exit Hover", "enter Hover", "update Fly"], log);
-        }
-        finally
-        {
-            SpriglyConstants.gameLoadSequence = previous;
-        }
+        SpriglyConstants.gameLoadSequence = 1;
+        Assert.Equal("Hover", GameEntity.EvaluateStateMachine(states, "Perching"));
+        Assert.Equal("Hover", GameEntity.EvaluateStateMachine(states, "Hover"));
+        Assert.Equal("Fly", GameEntity.EvaluateStateMachine(states, "Fly"));
+        Assert.Equal(["exit Perching", "enter Hover", "exit Hover", "enter Hover", "update Fly"], log);
     }
 
     private static GameEntity Entity(HeadlessHost host, string guid, string type)

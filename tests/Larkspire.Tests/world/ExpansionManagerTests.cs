@@ -6,9 +6,13 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.World;
 
 /// <summary>Chop prices, opening rooms with their secondary rooms and the next order, fillers, affordability and the restart.</summary>
-[Collection(GameLoadSequenceCollection.Name)]
-public sealed class ExpansionManagerTests
+public sealed class ExpansionManagerTests : IDisposable
 {
+    // The garden's bus and load stage belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>Rooms in a row 10 units apart (g501, g502, ...), one order marker on each, over the sample tuning values.</summary>
     private sealed class Garden
     {
@@ -226,20 +230,12 @@ public sealed class ExpansionManagerTests
         inventory.IncrementExpansionChops(Garden.RoomID(1), 5);
         inventory.IncrementExpansionChops(Garden.RoomID(2), 3);
         garden.Expansions.SortExpansionObjects();
-        var before = SpriglyConstants.gameLoadSequence;
-        try
-        {
-            SpriglyConstants.gameLoadSequence = 0;
-            garden.Expansions.InitialiseExpansions();
-            Assert.False(garden.RoomIsOpen(1));
+        SpriglyConstants.gameLoadSequence = 0;
+        garden.Expansions.InitialiseExpansions();
+        Assert.False(garden.RoomIsOpen(1));
 
-            SpriglyConstants.gameLoadSequence = 1;
-            garden.Expansions.InitialiseExpansions();
-        }
-        finally
-        {
-            SpriglyConstants.gameLoadSequence = before;
-        }
+        SpriglyConstants.gameLoadSequence = 1;
+        garden.Expansions.InitialiseExpansions();
 
         Assert.True(garden.RoomIsOpen(0) && garden.RoomIsOpen(1));
         Assert.False(garden.RoomIsOpen(2));

@@ -294,12 +294,12 @@ public sealed class MovementTests
     [Fact]
     public void Dragged_birds_report_whole_yards_and_drop_the_fraction()
     {
+        using var f = new MovementFixture();
         var reports = new List<int>();
         void Heard(int yards) => reports.Add(yards);
         MessagePost<int>.Instance.Listen(MessageIDs.Goal_ButterflyTravel, Heard);
         try
         {
-            using var f = new MovementFixture();
             var yard = GameEntityMovementController.UNIT_IN_YARD;
 
             // One step of 2.2 yards, at a speed high enough to cover it in a frame.

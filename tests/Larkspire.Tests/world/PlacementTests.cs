@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine;
 using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
 using static Larkspire.Tests.World.MapFixture;
@@ -54,6 +55,7 @@ public sealed class PlacementTests
     [InlineData(-1, new[] { "g20-0", "g20-1", "g20-2" })]
     public async Task Priority_draws_prefer_free_slots_at_or_below_the_maximum(int maxPriority, string[] reachable)
     {
+        using var host = new HeadlessHost();
         var rooms = new RoomManager();
         rooms.Init(null, null, null);
         await rooms.ManualStart(RoomManager.GameSlotTable, default);
@@ -167,6 +169,7 @@ public sealed class PlacementTests
     [Fact]
     public async Task Mission_rooms_are_the_mission_expansions_in_the_expansion_order_and_are_kept_once_found()
     {
+        using var host = new HeadlessHost();
         var data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, "[100]");
         data.Start();
         var rooms = new RoomManager();

@@ -5,7 +5,6 @@ using static Larkspire.Tests.World.MapFixture;
 
 namespace Larkspire.Tests.World;
 
-[Collection(GameLoadSequenceCollection.Name)]
 public sealed class SlotTests
 {
     private static readonly PerchItem[] Perches =
@@ -244,33 +243,25 @@ public sealed class SlotTests
         var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
         using (f)
         {
-            var previous = SpriglyGamePlatform.SpriglyConstants.gameLoadSequence;
-            try
-            {
-                var host = f.Host.Invoke(() => new GameObject("routines", f.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
-                rooms.Init(null, null, host);
-                rooms.OpenRoom("g10");
-                var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(8, 0, 0)));
-                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
-                f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(egg));
-                f.Host.RunFrames(150);
-                Assert.True(rooms.IsWaitingForIncubator);
+            var host = f.Host.Invoke(() => new GameObject("routines", f.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
+            rooms.Init(null, null, host);
+            rooms.OpenRoom("g10");
+            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(8, 0, 0)));
+            SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
+            f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(egg));
+            f.Host.RunFrames(150);
+            Assert.True(rooms.IsWaitingForIncubator);
 
-                // Loading is over and still no incubator: the egg takes the nearest other egg slot.
-                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 2;
-                Assert.True(f.Host.RunUntil(() => !rooms.IsWaitingForIncubator, 120));
-                Assert.Same(egg, rooms.GetSlotData(SlotType.egg, "g31").GetOccupier());
+            // Loading is over and still no incubator: the egg takes the nearest other egg slot.
+            SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 2;
+            Assert.True(f.Host.RunUntil(() => !rooms.IsWaitingForIncubator, 120));
+            Assert.Same(egg, rooms.GetSlotData(SlotType.egg, "g31").GetOccupier());
 
-                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
-                var second = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(0, 0, 0)));
-                f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(second));
-                rooms.CleanupManager();
-                Assert.False(rooms.IsWaitingForIncubator);
-            }
-            finally
-            {
-                SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = previous;
-            }
+            SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
+            var second = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(0, 0, 0)));
+            f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(second));
+            rooms.CleanupManager();
+            Assert.False(rooms.IsWaitingForIncubator);
         }
     }
 

@@ -1,22 +1,23 @@
 using Keelbase.Log;
+using Larkspire.Engine;
 
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The process-wide gameplay bus without payload. Handlers run at once, inside <see cref="Broadcast(int)"/>,
+/// The host's gameplay bus without payload. Handlers run at once, inside <see cref="Broadcast(int)"/>,
 /// in subscription order; nothing is queued. Main thread only; re-entrant from its own handlers.
 /// </summary>
 public sealed class MessagePost
 {
-    private static MessagePost? _instance;
+    private static readonly HostLocal<MessagePost> Current = new(() => new MessagePost());
 
     private readonly MessageHandlerTable<Action> _table = new();
 
-    /// <summary>The bus, made on first use; assigning replaces the process-wide bus.</summary>
+    /// <summary>The current host's bus, made on first use; assigning replaces that host's bus.</summary>
     public static MessagePost Instance
     {
-        get => _instance ??= new MessagePost();
-        set => _instance = value;
+        get => Current.Value;
+        set => Current.Set(value);
     }
 
     /// <summary>Subscribes <paramref name="handleAction"/>; a handler already listening to the id is not added twice.</summary>

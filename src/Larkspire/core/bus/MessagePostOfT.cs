@@ -1,17 +1,20 @@
+using Larkspire.Engine;
+
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The process-wide gameplay bus for one payload type; buses of different payload types are unrelated
+/// The host's gameplay bus for one payload type; buses of different payload types are unrelated
 /// channels even for the same id. The game uses text, integer, (text, integer), (text, text) and
 /// (position, bird) payloads.
 /// </summary>
 public sealed class MessagePost<T>
 {
-    private static MessagePost<T>? _instance;
+    private static readonly HostLocal<MessagePost<T>> Current = new(() => new MessagePost<T>());
 
     private readonly MessageHandlerTable<Action<T>> _table = new();
 
-    public static MessagePost<T> Instance => _instance ??= new MessagePost<T>();
+    /// <summary>The current host's bus for this payload type, made on first use.</summary>
+    public static MessagePost<T> Instance => Current.Value;
 
     /// <summary>Subscribes <paramref name="handleAction"/>; a handler already listening to the id is not added twice.</summary>
     public void Listen(int msgID, Action<T> handleAction, bool listenOnce = false) => _table.Listen(msgID, handleAction, listenOnce);

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Keelbase.Data;
+using Larkspire.Engine;
 
 namespace SpriglyGamePlatform.Utils;
 
@@ -38,7 +40,7 @@ public static class DateUtils
 
     private static readonly double NewMoonOad = LONDON_NEW_MOON_TIME.ToOADate();
 
-    private static object? _lunarDatabase;
+    private static readonly HostLocal<StrongBox<object?>> _lunarDatabase = new(() => new StrongBox<object?>());
 
     /// <summary>The phase of that moment from its clock reading; UTC or local makes no difference.</summary>
     public static int CalculateLunarPhase(DateTime utcDateTime) => CalculateLunarPhaseIndexFromOAD(utcDateTime.ToOADate());
@@ -59,9 +61,9 @@ public static class DateUtils
 
     /// <summary>Keeps the lunar-phase table for its callers; the date functions do not read it.</summary>
     public static void RegisterLunarDatabase<T>(IDatabaseTable<T> lunarDatabase)
-        where T : IDatabaseRecord => _lunarDatabase = lunarDatabase;
+        where T : IDatabaseRecord => _lunarDatabase.Value.Value = lunarDatabase;
 
-    internal static object? LunarDatabase => _lunarDatabase;
+    internal static object? LunarDatabase => _lunarDatabase.Value.Value;
 
     internal static int CalculateLunarPhaseIndexFromOAD(double days, DateOverrides overrides)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 
 namespace Quillon.Extensions;
@@ -5,6 +7,8 @@ namespace Quillon.Extensions;
 /// <summary>Makes a debug-drawing colour current for a block and puts the previous one back at its end.</summary>
 public sealed class GizmoColour : IDisposable
 {
+    private static readonly HostLocal<StrongBox<Color>> Colour = new(() => new StrongBox<Color>(Color.White));
+
     private readonly Color _previousColour;
 
     public GizmoColour(Color colour)
@@ -13,8 +17,8 @@ public sealed class GizmoColour : IDisposable
         Current = colour;
     }
 
-    /// <summary>The colour debug drawing uses now.</summary>
-    public static Color Current { get; private set; } = Color.White;
+    /// <summary>The colour the current host's debug drawing uses now.</summary>
+    public static Color Current { get => Colour.Value.Value; private set => Colour.Value.Value = value; }
 
     public void Dispose() => Current = _previousColour;
 }

@@ -10,25 +10,27 @@ namespace Quillon.Extensions;
 /// </summary>
 public class PerfStepTimer
 {
-    private static Stopwatch? _stopwatch;
+    // Each host times its own steps.
+    private static readonly HostLocal<Steps> Current = new(() => new Steps());
 
     /// <summary>Also receives each step line.</summary>
-    public static Action<string>? logDiagnostic { get; set; }
+    public static Action<string>? logDiagnostic { get => Current.Value.LogDiagnostic; set => Current.Value.LogDiagnostic = value; }
 
-    public static void StartTimer() => _stopwatch = Stopwatch.StartNew();
+    public static void StartTimer() => Current.Value.Stopwatch = Stopwatch.StartNew();
 
     public static void LogTime(string note)
     {
-        _stopwatch?.Stop();
-        var text = string.Format(CultureInfo.CurrentCulture, "step:{0} : {1:0}ms", note, _stopwatch?.ElapsedMilliseconds ?? 0);
+        var steps = Current.Value;
+        steps.Stopwatch?.Stop();
+        var text = string.Format(CultureInfo.CurrentCulture, "step:{0} : {1:0}ms", note, steps.Stopwatch?.ElapsedMilliseconds ?? 0);
         EngineLog.Info(text);
-        logDiagnostic?.Invoke(text);
+        steps.LogDiagnostic?.Invoke(text);
         StartTimer();
     }
 
     public static void StopTimer(string note)
     {
-        if (_stopwatch != null)
+        if (Current.Value.Stopwatch != null)
         {
             LogTime(note);
         }
@@ -36,5 +38,11 @@ public class PerfStepTimer
         {
             StartTimer();
         }
+    }
+
+    private sealed class Steps
+    {
+        public Stopwatch? Stopwatch;
+        public Action<string>? LogDiagnostic;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Larkspire.Engine;
 
 namespace Quillon.Extensions;
@@ -7,6 +8,8 @@ namespace Quillon.Extensions;
 /// <summary>Logs how long a block took, from construction to disposal.</summary>
 public sealed class PerfTimer : IDisposable
 {
+    private static readonly HostLocal<StrongBox<Action<string>?>> Receiver = new(() => new StrongBox<Action<string>?>());
+
     private readonly string m_Text;
     private readonly Stopwatch m_Stopwatch;
 
@@ -16,8 +19,8 @@ public sealed class PerfTimer : IDisposable
         m_Stopwatch = Stopwatch.StartNew();
     }
 
-    /// <summary>Also receives each measurement, as "label : m:ss"-like digits.</summary>
-    public static Action<string>? logDiagnostic { get; set; }
+    /// <summary>Also receives each measurement, as "label : m:ss"-like digits (the current host's receiver).</summary>
+    public static Action<string>? logDiagnostic { get => Receiver.Value.Value; set => Receiver.Value.Value = value; }
 
     public void Dispose()
     {

@@ -1,27 +1,29 @@
+using System.Runtime.CompilerServices;
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 
 namespace SpriglyGamePlatform.Utils;
 
 /// <summary>
-/// Seeds the game's one shared random generator; every later draw from it, anywhere in the game, follows
-/// from the last seeding.
+/// Seeds the host's shared random generator; every later draw from it, anywhere in that host's game,
+/// follows from the last seeding.
 /// </summary>
 public static class RandomUtils
 {
-    private static int _randomSeed;
+    private static readonly HostLocal<StrongBox<int>> Stored = new(() => new StrongBox<int>());
 
-    /// <summary>The seed stored by the last <see cref="SetRandomSeed"/>; 0 until then.</summary>
-    public static int RandomSeed => _randomSeed;
+    /// <summary>The seed stored by the last <see cref="SetRandomSeed"/> on this host; 0 until then.</summary>
+    public static int RandomSeed => Stored.Value.Value;
 
     /// <summary>Stores the seed (the player's id at game start) and re-initialises the shared generator with it.</summary>
     public static void SetRandomSeed(int randomSeed)
     {
-        _randomSeed = randomSeed;
+        Stored.Value.Value = randomSeed;
         ResetRandomSeed(0);
     }
 
     /// <summary>Re-initialises the shared generator with the stored seed plus <paramref name="offset"/> (wrapping).</summary>
-    public static void ResetRandomSeed(int offset = 0) => SharedRandom.Shared.InitState(unchecked(_randomSeed + offset));
+    public static void ResetRandomSeed(int offset = 0) => SharedRandom.Shared.InitState(unchecked(RandomSeed + offset));
 
     /// <summary>
     /// Deals a total of 1 over <paramref name="numPortions"/> portions in random slices of up to a quarter of

@@ -191,8 +191,9 @@ public sealed class MessagePostTests
     }
 
     [Fact]
-    public void The_process_wide_buses_are_one_per_payload_type_and_do_not_share_ids()
+    public void The_host_buses_are_one_per_payload_type_and_do_not_share_ids()
     {
+        using var host = new HeadlessHost();
         const int id = (int)MessageIDs.OnEggHatched;
         var untyped = new List<string>();
         var text = new List<string>();
@@ -219,6 +220,21 @@ public sealed class MessagePostTests
             MessagePost.Instance.Unlisten(id, OnUntyped);
             MessagePost<string>.Instance.Unlisten(id, OnText);
         }
+    }
+
+    [Fact]
+    public void Each_host_has_its_own_buses()
+    {
+        using var first = new HeadlessHost();
+        using var second = new HeadlessHost();
+        var heard = new List<string>();
+        first.Invoke(() => MessagePost<string>.Instance.Listen(MessageIDs.OnEggHatched, heard.Add));
+
+        second.Invoke(() => MessagePost<string>.Instance.Broadcast(MessageIDs.OnEggHatched, "second"));
+        first.Invoke(() => MessagePost<string>.Instance.Broadcast(MessageIDs.OnEggHatched, "first"));
+
+        Assert.Equal(["first"], heard);
+        Assert.NotSame(first.Invoke(() => MessagePost.Instance), second.Invoke(() => MessagePost.Instance));
     }
 
     [Fact]

@@ -8,19 +8,14 @@ namespace Larkspire.Tests.Core.Utils;
 
 /// <summary>
 /// The engine's draws are scripted: each test says which value every draw returns and sees the range it
-/// was asked for. Tests of this class run one after another, so swapping the static draws is safe.
+/// was asked for. The draws are swapped on each test's own host, so no other test sees them.
 /// </summary>
 public sealed class RandomExtensionsTests : IDisposable
 {
-    private readonly Func<int, int, int> _savedInt = EngineDraws.IntRange;
-    private readonly Func<float, float, float> _savedFloat = EngineDraws.FloatRange;
+    private readonly HeadlessHost _host = new();
     private readonly List<(float Min, float Max)> _ranges = new();
 
-    public void Dispose()
-    {
-        EngineDraws.IntRange = _savedInt;
-        EngineDraws.FloatRange = _savedFloat;
-    }
+    public void Dispose() => _host.Dispose();
 
     private void ScriptInt(int value) => EngineDraws.IntRange = (min, max) =>
     {

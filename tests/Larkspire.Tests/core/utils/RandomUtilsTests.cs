@@ -1,11 +1,16 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using SpriglyGamePlatform.Utils;
 
 namespace Larkspire.Tests.Core.Utils;
 
-[Collection(SharedRandomCollection.Name)]
-public sealed class RandomUtilsTests
+public sealed class RandomUtilsTests : IDisposable
 {
+    // The seed and the generator belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     private static uint[] Draws(int count) => Enumerable.Range(0, count).Select(_ => SharedRandom.Shared.Next()).ToArray();
 
     [Theory]

@@ -8,9 +8,13 @@ using Quillon.Extensions.Attributes;
 
 namespace Larkspire.Tests.Core.Utils;
 
-[Collection(ToolingCollection.Name)]
-public sealed class ToolingTests
+public sealed class ToolingTests : IDisposable
 {
+    // The timers' callbacks and the gizmo colour belong to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void StepTimerLogsTheTimeBetweenCalls()
     {
@@ -18,18 +22,11 @@ public sealed class ToolingTests
         using var _ = new CultureScope("en-US");
         var diagnostics = new List<string>();
         PerfStepTimer.logDiagnostic = diagnostics.Add;
-        try
-        {
-            PerfStepTimer.StopTimer("first");
-            Thread.Sleep(100);
-            PerfStepTimer.StopTimer("second");
-            Thread.Sleep(100);
-            PerfStepTimer.StopTimer("third");
-        }
-        finally
-        {
-            PerfStepTimer.logDiagnostic = null;
-        }
+        PerfStepTimer.StopTimer("first");
+        Thread.Sleep(100);
+        PerfStepTimer.StopTimer("second");
+        Thread.Sleep(100);
+        PerfStepTimer.StopTimer("third");
 
         var lines = log.Messages(LogLevel.Information).Where(m => m.StartsWith("step:", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, lines.Length);
@@ -79,16 +76,9 @@ public sealed class ToolingTests
         using var _ = new CultureScope("en-US");
         string? diagnostic = null;
         PerfTimer.logDiagnostic = text => diagnostic = text;
-        try
+        using (new PerfTimer("load"))
         {
-            using (new PerfTimer("load"))
-            {
-                Thread.Sleep(20);
-            }
-        }
-        finally
-        {
-            PerfTimer.logDiagnostic = null;
+            Thread.Sleep(20);
         }
 
         var line = Assert.Single(log.Messages(LogLevel.Information), m => m.Contains("Profiled load", StringComparison.Ordinal));
@@ -120,13 +110,13 @@ public sealed class ToolingTests
     [Fact]
     public void GizmoColourIsScoped()
     {
-        var before = GizmoColour.Current;
+        Assert.Equal(Color.White, GizmoColour.Current);
         using (new GizmoColour(Color.Black))
         {
             Assert.Equal(Color.Black, GizmoColour.Current);
         }
 
-        Assert.Equal(before, GizmoColour.Current);
+        Assert.Equal(Color.White, GizmoColour.Current);
     }
 
     [Fact]
@@ -158,11 +148,4 @@ public sealed class ToolingTests
         Assert.False(sparkles.IsEmitting);
         Assert.Throws<IndexOutOfRangeException>(() => bridge.PlaySystem(1));
     }
-}
-
-/// <summary>The step and block timers keep their callbacks in static fields: their tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ToolingCollection
-{
-    public const string Name = "Static timers";
 }
