@@ -10,16 +10,15 @@ namespace Larkspire.Tests.World;
 public sealed class ExpansionManagerTests
 {
     /// <summary>Rooms in a row 10 units apart (g501, g502, ...), one order marker on each, over the sample tuning values.</summary>
-    private sealed class Garden
+    private sealed class Garden : IDisposable
     {
         public Garden(string costs, params string[] markers)
         {
             Data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, costs);
             Data.Rows<BuffItem>().AddRange(GameDataWorld.ParseRows<BuffItem>("{\"_items\": [{\"id\": \"B_CheapChops\", \"multipliers\": \"multExpansionCost:1.5\"}]}"));
             Data.Start();
-            Rooms.Init(null, null, null);
-            Rooms.ManualStart(RoomManager.GameSlotTable, default).GetAwaiter().GetResult();
-            Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);
+            World = new WorldKit(data: Data);
+            World.StartRooms();
             for (var i = 0; i < markers.Length; i++)
             {
                 var position = RoomPosition(i);
@@ -32,9 +31,11 @@ public sealed class ExpansionManagerTests
 
         public GameDataWorld Data { get; }
 
-        public RoomManager Rooms { get; } = new();
+        public WorldKit World { get; }
 
-        public ExpansionManager Expansions { get; } = new();
+        public RoomManager Rooms => World.Rooms;
+
+        public ExpansionManager Expansions => World.Expansions;
 
         public List<string> Cleared { get; } = new();
 
@@ -51,6 +52,8 @@ public sealed class ExpansionManagerTests
                 Expansions.IncrementNumChops(RoomID(index), 1);
             }
         }
+
+        public void Dispose() => World.Dispose();
     }
 
     [Theory]
@@ -61,7 +64,7 @@ public sealed class ExpansionManagerTests
     [InlineData(2, 0, 10, 100)]
     public void The_price_climbs_one_list_over_every_chop_of_the_game(int chopsMade, int offset, int freeChops, int price)
     {
-        var garden = new Garden("[100,200,400]", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
+        using var garden = new Garden("[100,200,400]", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
         garden.Expansions.SortExpansionObjects();
         if (chopsMade > 0)
         {
@@ -82,7 +85,7 @@ public sealed class ExpansionManagerTests
     [InlineData(3, 4)]
     public void A_buff_multiplies_the_price_and_halves_round_to_even(int cost, int price)
     {
-        var garden = new Garden($"[{cost}]", "ExpOrderSet_1_1");
+        using var garden = new Garden($"[{cost}]", "ExpOrderSet_1_1");
         garden.Expansions.SortExpansionObjects();
         garden.Data.ActivateBuff("B_CheapChops");
 
@@ -93,7 +96,7 @@ public sealed class ExpansionManagerTests
     [Fact]
     public void The_fifth_chop_opens_the_room_its_secondary_rooms_and_activates_the_next_order()
     {
-        var garden = new Garden("[10,20,30,40,50,60,70]", "ExpOrderSet_1_1", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1_2", "ExpOrderSet_1_2");
+        using var garden = new Garden("[10,20,30,40,50,60,70]", "ExpOrderSet_1_1", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1_2", "ExpOrderSet_1_2");
         var refreshed = new List<string>();
         var triggered = new List<string>();
         garden.Expansions.SortExpansionObjects();
@@ -150,7 +153,7 @@ public sealed class ExpansionManagerTests
     [Fact]
     public void Clearing_the_last_order_of_set_one_activates_the_first_order_of_every_other_set()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_1", "ExpOrderSet_3_1", "ExpOrderSet_2_1", "ExpOrderSet_2_2", "ExpOrderSet_mission_1");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1", "ExpOrderSet_3_1", "ExpOrderSet_2_1", "ExpOrderSet_2_2", "ExpOrderSet_mission_1");
         garden.Expansions.SortExpansionObjects();
         Assert.Equal(3, garden.Expansions.maxSet);
 
@@ -168,7 +171,7 @@ public sealed class ExpansionManagerTests
     [Fact]
     public void A_marker_without_an_order_number_fails_the_sorting()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_first");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_first");
 
         Assert.Throws<InvalidDataException>(garden.Expansions.SortExpansionObjects);
     }
@@ -178,8 +181,8 @@ public sealed class ExpansionManagerTests
     [InlineData(6.5f, true)]
     public void A_filler_within_reach_of_a_room_is_hidden_when_the_room_opens(float distance, bool stillShown)
     {
-        using var host = new HeadlessHost();
-        var garden = new Garden("[1]", "ExpOrderSet_1_1");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1");
+        var host = garden.World.Host;
         var filler = host.Invoke(() =>
         {
             var item = new GameObject(ExpansionManager.FillerSymbol, host.Scenes.PersistentScene).AddComponent<MapItem>();
@@ -197,7 +200,7 @@ public sealed class ExpansionManagerTests
     [Fact]
     public void Affordability_is_reported_on_every_change_while_payable_and_once_when_it_stops()
     {
-        var garden = new Garden("[100]", "ExpOrderSet_1_1");
+        using var garden = new Garden("[100]", "ExpOrderSet_1_1");
         var reports = new List<bool>();
         garden.Expansions.OnChopAffordStatusChanged += reports.Add;
         garden.Expansions.SortExpansionObjects();
@@ -220,7 +223,7 @@ public sealed class ExpansionManagerTests
     [Fact]
     public void A_restart_reopens_the_saved_rooms_and_secondary_rooms_open_with_their_primary()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
         var inventory = garden.Data.Inventory;
         inventory.IncrementExpansionChops(Garden.RoomID(0), 5);
         inventory.IncrementExpansionChops(Garden.RoomID(1), 5);
