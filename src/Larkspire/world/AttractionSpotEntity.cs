@@ -21,6 +21,7 @@ public sealed class AttractionSpotEntity : Component
     [Inject]
     public void Init(TouchManager touchManager)
     {
+        ArgumentNullException.ThrowIfNull(touchManager);
         _touchManager = touchManager;
         Register();
     }

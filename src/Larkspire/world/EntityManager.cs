@@ -18,8 +18,11 @@ public sealed class EntityManager
     private readonly Dictionary<string, Func<EntityDataItem, GameEntity?>> entityCreationFuncs = new(StringComparer.Ordinal);
     private Action<EntityDataItem>? saveDataAction;
 
-    public void Init(Reference? reference, CollectionManager? collectionManager, RoomManager? roomManager)
+    public void Init(Reference reference, CollectionManager collectionManager, RoomManager roomManager)
     {
+        ArgumentNullException.ThrowIfNull(reference);
+        ArgumentNullException.ThrowIfNull(collectionManager);
+        ArgumentNullException.ThrowIfNull(roomManager);
         _reference = reference;
         _collectionManager = collectionManager;
         _roomManager = roomManager;
@@ -199,17 +202,18 @@ public sealed class EntityManager
     /// <summary>Moves every indexed entity of the type onto the first slot of the kind in its home room (z kept), unless that is the incubator's egg slot.</summary>
     public void ResetEntityPositionsOfType(string entityType, SlotType slotType)
     {
-        if (_roomManager == null || !roomToEntityList.TryGetValue(entityType, out var rooms))
+        if (!roomToEntityList.TryGetValue(entityType, out var rooms))
         {
             return;
         }
 
-        var incubator = _roomManager.GetIncubatorEggSlot();
+        var roomManager = _roomManager ?? throw NotInitialised();
+        var incubator = roomManager.GetIncubatorEggSlot();
         foreach (var list in rooms.Values)
         {
             foreach (var entity in list)
             {
-                var slots = _roomManager.GetSlotsOfTypeFromRoomID(entity.data?.homeRoomID, slotType, true);
+                var slots = roomManager.GetSlotsOfTypeFromRoomID(entity.data?.homeRoomID, slotType, true);
                 if (slots.Count > 0 && (incubator == null || slots[0]._slotID != incubator.Value._slotID))
                 {
                     entity.ResetEntityPosition(new System.Numerics.Vector2(slots[0]._position.X, slots[0]._position.Y));
@@ -300,7 +304,7 @@ public sealed class EntityManager
 
     public List<GameEntity> GetButterfliesOfSet(string setID, bool checkIfActive)
     {
-        var reference = _reference ?? throw new InvalidOperationException("The registry has no reference data.");
+        var reference = _reference ?? throw NotInitialised();
         return GetEntitiesOfTypeList(ButterflyType, checkIfActive).FindAll(e => reference.GetSetIDForSpeciesID(e.data?.speciesIdentifier) == setID);
     }
 
@@ -314,9 +318,10 @@ public sealed class EntityManager
     public int GetHighestLevelForestEntityWithSpeciesID(string speciesID)
     {
         var highest = -1;
+        var collection = _collectionManager ?? throw NotInitialised();
         foreach (var bird in GetButterfliesOfSpecies(speciesID, false))
         {
-            if (_collectionManager?.IsSpeciesDiscovered(speciesID) == true)
+            if (collection.IsSpeciesDiscovered(speciesID))
             {
                 highest = Math.Max(highest, bird.data!.currLevel);
             }
@@ -324,6 +329,8 @@ public sealed class EntityManager
 
         return highest;
     }
+
+    private static InvalidOperationException NotInitialised() => new("The entity registry is not initialised.");
 
     public void DebugEntityManager()
     {

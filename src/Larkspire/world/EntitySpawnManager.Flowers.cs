@@ -178,7 +178,7 @@ public sealed partial class EntitySpawnManager
     /// <summary>A flower at every free slot of the flower kind, then at every active one, unless the tutorial holds flowers back.</summary>
     public void DebugFillAllSlotsFlowers()
     {
-        if (_staticInterfaceLayer?.CheckBlockedByTutorial(SummonFlowerTypeKey) == true)
+        if (Tutorial.CheckBlockedByTutorial(SummonFlowerTypeKey))
         {
             return;
         }
@@ -199,7 +199,7 @@ public sealed partial class EntitySpawnManager
     /// <summary>Flowers spawn unless the tutorial holds them back; the answer is kept in <see cref="SPAWN_FLOWERS"/>.</summary>
     private bool RefreshFlowerSwitch()
     {
-        SPAWN_FLOWERS = _staticInterfaceLayer?.CheckBlockedByTutorial(SummonFlowerTypeKey) != true;
+        SPAWN_FLOWERS = !Tutorial.CheckBlockedByTutorial(SummonFlowerTypeKey);
         return SPAWN_FLOWERS;
     }
 }

@@ -43,11 +43,18 @@ public sealed partial class EntitySpawnManager
     /// <summary>The draws of the spawner; the engine's shared generator unless a test sets its own.</summary>
     public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
 
-    /// <param name="staticInterfaceLayer">Asked whether the tutorial holds back flowers; none holds back nothing.</param>
+    /// <param name="staticInterfaceLayer">Asked whether the tutorial holds back flowers.</param>
     [Inject]
     public void Init(RoomManager roomManager, EntityManager entityManager, TimeManager timeManager, MiscManager miscManager,
-        PlayerInventory playerInventory, CoroutineManager? coroutineManager, ITutorialBlockCheck? staticInterfaceLayer)
+        PlayerInventory playerInventory, CoroutineManager coroutineManager, ITutorialBlockCheck staticInterfaceLayer)
     {
+        ArgumentNullException.ThrowIfNull(roomManager);
+        ArgumentNullException.ThrowIfNull(entityManager);
+        ArgumentNullException.ThrowIfNull(timeManager);
+        ArgumentNullException.ThrowIfNull(miscManager);
+        ArgumentNullException.ThrowIfNull(playerInventory);
+        ArgumentNullException.ThrowIfNull(coroutineManager);
+        ArgumentNullException.ThrowIfNull(staticInterfaceLayer);
         _roomManager = roomManager;
         _entityManager = entityManager;
         _timeManager = timeManager;
@@ -70,11 +77,6 @@ public sealed partial class EntitySpawnManager
     /// <summary>Schedules the next timed spawn; the first after the start comes at once.</summary>
     public void StartEntitySpawnTimer()
     {
-        if (_coroutineManager == null)
-        {
-            return;
-        }
-
         // Without a positive average the gap would be 0 and a spawn would run every frame.
         if (AVG_TIME_BETWEEN_SPAWN_EVENTS <= 0)
         {
@@ -84,7 +86,7 @@ public sealed partial class EntitySpawnManager
 
         var remaining = Math.Max(0, _lastSpawnTimestamp + DrawSpawnDuration() - Now());
         StopSpawnTimer();
-        _spawnTimer = _coroutineManager.RunActionAfterDelay(RunTimedSpawn, remaining, true);
+        _spawnTimer = Routines.RunActionAfterDelay(RunTimedSpawn, remaining, true);
     }
 
     private void StopSpawnTimer()
@@ -397,6 +399,10 @@ public sealed partial class EntitySpawnManager
     private TimeManager Clock => _timeManager ?? throw NotInitialised();
 
     private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
+
+    private CoroutineManager Routines => _coroutineManager ?? throw NotInitialised();
+
+    private ITutorialBlockCheck Tutorial => _staticInterfaceLayer ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("EntitySpawnManager: Init was not called.");
 }

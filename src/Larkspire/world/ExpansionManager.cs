@@ -43,8 +43,12 @@ public sealed partial class ExpansionManager
     public event Action<bool>? OnChopAffordStatusChanged;
 
     [Inject]
-    public void Init(RoomManager roomManager, PlayerInventory playerInventory, MiscManager miscManager, BuffManager? buffManager)
+    public void Init(RoomManager roomManager, PlayerInventory playerInventory, MiscManager miscManager, BuffManager buffManager)
     {
+        ArgumentNullException.ThrowIfNull(roomManager);
+        ArgumentNullException.ThrowIfNull(playerInventory);
+        ArgumentNullException.ThrowIfNull(miscManager);
+        ArgumentNullException.ThrowIfNull(buffManager);
         _roomManager = roomManager;
         _playerInventory = playerInventory;
         _miscManager = miscManager;
@@ -149,7 +153,7 @@ public sealed partial class ExpansionManager
         // Free secondary chops can outnumber the paid ones; such an index still prices the first chop.
         var index = Math.Max(0, Math.Max(0, offset + total) - _secondaryChops);
         var cost = index < _expansionCosts.Count ? _expansionCosts[index] : 0;
-        var multiplier = includeBuff && _buffManager != null ? _buffManager.GetMultiplierExpansionCost() : 1f;
+        var multiplier = includeBuff ? Buffs.GetMultiplierExpansionCost() : 1f;
         return (int)MathF.Round(cost * multiplier, MidpointRounding.ToEven);
     }
 
@@ -408,6 +412,8 @@ public sealed partial class ExpansionManager
     private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
 
     private MiscManager Misc => _miscManager ?? throw NotInitialised();
+
+    private BuffManager Buffs => _buffManager ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("ExpansionManager: Init was not called.");
 }

@@ -15,8 +15,13 @@ public class ForestManager : DatabaseReference
     private Reference? _reference;
 
     [Inject]
-    public void Init(EntityManager entityManager, RoomManager roomManager, MissionManager? missionManager, TimeManager? timeManager, Reference? reference)
+    public void Init(EntityManager entityManager, RoomManager roomManager, MissionManager missionManager, TimeManager timeManager, Reference reference)
     {
+        ArgumentNullException.ThrowIfNull(entityManager);
+        ArgumentNullException.ThrowIfNull(roomManager);
+        ArgumentNullException.ThrowIfNull(missionManager);
+        ArgumentNullException.ThrowIfNull(timeManager);
+        ArgumentNullException.ThrowIfNull(reference);
         _entityManager = entityManager;
         _roomManager = roomManager;
         _missionManager = missionManager;
@@ -36,7 +41,7 @@ public class ForestManager : DatabaseReference
             count += registry.GetEntitiesOfTypeList(SpriglyConstants.entityTypes[key], true).Count;
         }
 
-        return count + (_missionManager?.GetNumButterfliesOnMission() ?? 0);
+        return count + (_missionManager ?? throw NotInitialised()).GetNumButterfliesOnMission();
     }
 
     public int GetCurrentMaxPopulation() =>

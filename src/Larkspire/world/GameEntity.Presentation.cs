@@ -34,8 +34,14 @@ public partial class GameEntity
     private NectarUpdateHandler? _onNectarUpdated;
 
     /// <summary>Stores the collaborators of targeting, announcements, effects and the hurry's sound and report.</summary>
-    public void InitServices(PlayerInventory? playerInventory, AbilityManager? abilityManager, IAudioController? audioController, AnalyticsManager? analyticsManager, ReticleTemplate.Factory? reticleFactory, RewardIconTemplate.Factory? rewardIconFactory)
+    public void InitServices(PlayerInventory playerInventory, AbilityManager abilityManager, IAudioController audioController, AnalyticsManager analyticsManager, ReticleTemplate.Factory reticleFactory, RewardIconTemplate.Factory rewardIconFactory)
     {
+        ArgumentNullException.ThrowIfNull(playerInventory);
+        ArgumentNullException.ThrowIfNull(abilityManager);
+        ArgumentNullException.ThrowIfNull(audioController);
+        ArgumentNullException.ThrowIfNull(analyticsManager);
+        ArgumentNullException.ThrowIfNull(reticleFactory);
+        ArgumentNullException.ThrowIfNull(rewardIconFactory);
         _playerInventory = playerInventory;
         _abilityManager = abilityManager;
         _audioController = audioController;
@@ -53,12 +59,13 @@ public partial class GameEntity
     public bool GameEntityInteractable()
     {
         // A marked entity that has since been destroyed no longer counts.
-        if (_playerInventory?.entityInTransit is { IsDestroyed: false } carried && !CanBeTransitTarget(carried))
+        var inventory = Required(_playerInventory);
+        if (inventory.entityInTransit is { IsDestroyed: false } carried && !CanBeTransitTarget(carried))
         {
             return false;
         }
 
-        if (_playerInventory?.entityUsingAbility is { IsDestroyed: false } user && !CanBeAbilityTarget(user))
+        if (inventory.entityUsingAbility is { IsDestroyed: false } user && !CanBeAbilityTarget(user))
         {
             return false;
         }
@@ -67,7 +74,7 @@ public partial class GameEntity
     }
 
     public bool CanBeAbilityTarget(GameEntity? entityUsingAbility) =>
-        entityUsingAbility != null && _abilityManager != null && _abilityManager.CanBeAbilityTarget(this, entityUsingAbility);
+        entityUsingAbility != null && Required(_abilityManager).CanBeAbilityTarget(this, entityUsingAbility);
 
     /// <summary>Shows the selection reticle while an ability that may target this entity is aimed, and hides it when aiming ends.</summary>
     public void CheckIfShouldLightUpAbility(bool placed, GameEntity? entityUsingAbility, string? title)
@@ -91,14 +98,14 @@ public partial class GameEntity
             return;
         }
 
-        if (!target || _reticleFactory == null || IsDestroyed)
+        if (!target || IsDestroyed)
         {
             return;
         }
 
         if (reticle == null || reticle.IsDestroyed)
         {
-            reticle = _reticleFactory.Create();
+            reticle = Required(_reticleFactory).Create();
             reticle.Attach(GameObject, Vector3.Zero, ReticleMode.Select);
         }
 
@@ -148,12 +155,12 @@ public partial class GameEntity
     /// <summary>Flies the spent hard currency off the entity: "-cost" beside the currency's picture.</summary>
     public void AnnounceHCSpent(int HCCost)
     {
-        if (HCCost == 0 || _rewardIconFactory == null || IsDestroyed)
+        if (HCCost == 0 || IsDestroyed)
         {
             return;
         }
 
-        var icon = _rewardIconFactory.Create();
+        var icon = Required(_rewardIconFactory).Create();
         icon.Attach(GameObject, Vector3.Zero);
         var o = HCSpentOffset(HCCost);
         icon.SetUpLabel((-HCCost).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-o, -0.875f));
@@ -167,12 +174,12 @@ public partial class GameEntity
     /// <summary>Flies the ability's name and picture up off the entity; <paramref name="sparkleAction"/> gets the picture's world position halfway.</summary>
     public void AnnounceAbilityUsed(string abilityName, Action<Vector3>? sparkleAction)
     {
-        if (_rewardIconFactory == null || IsDestroyed)
+        if (IsDestroyed)
         {
             return;
         }
 
-        var icon = _rewardIconFactory.Create();
+        var icon = Required(_rewardIconFactory).Create();
         icon.Attach(GameObject, Vector3.Zero);
         if (Transform.LocalScale.X < 0f)
         {
@@ -256,7 +263,7 @@ public partial class GameEntity
     private void EndExpiredEffects()
     {
         var flags = data?.effectFlag;
-        if (flags == null || flags.Count == 0 || _abilityManager == null)
+        if (flags == null || flags.Count == 0)
         {
             return;
         }
@@ -277,9 +284,10 @@ public partial class GameEntity
             return;
         }
 
+        var abilities = Required(_abilityManager);
         foreach (var id in expired)
         {
-            _abilityManager.EndAbility(this, id);
+            abilities.EndAbility(this, id);
         }
     }
 
@@ -291,11 +299,12 @@ public partial class GameEntity
     public void RefreshAbilities()
     {
         var flags = data?.effectFlag;
-        if (flags == null || _abilityManager == null)
+        if (flags == null)
         {
             return;
         }
 
+        var abilities = Required(_abilityManager);
         var now = Now();
         var running = new List<string>();
         var expired = new List<string>();
@@ -306,12 +315,12 @@ public partial class GameEntity
 
         foreach (var id in running)
         {
-            _abilityManager.RefreshAbility(this, id);
+            abilities.RefreshAbility(this, id);
         }
 
         foreach (var id in expired)
         {
-            _abilityManager.EndAbility(this, id);
+            abilities.EndAbility(this, id);
         }
     }
 }

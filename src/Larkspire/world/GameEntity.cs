@@ -47,8 +47,14 @@ public partial class GameEntity : Component
     private float _tickAccumulator;
 
     /// <summary>Stores the collaborators the base uses; the concrete kinds take theirs in their own set-up.</summary>
-    public void Init(MapManager? mapManager, EntityManager? entityManager, TimeManager? timeManager, RoomManager? roomManager, CoroutineManager? coroutineManager, IHardCurrencyPurse? purse = null)
+    public void Init(MapManager mapManager, EntityManager entityManager, TimeManager timeManager, RoomManager roomManager, CoroutineManager coroutineManager, IHardCurrencyPurse purse)
     {
+        ArgumentNullException.ThrowIfNull(mapManager);
+        ArgumentNullException.ThrowIfNull(entityManager);
+        ArgumentNullException.ThrowIfNull(timeManager);
+        ArgumentNullException.ThrowIfNull(roomManager);
+        ArgumentNullException.ThrowIfNull(coroutineManager);
+        ArgumentNullException.ThrowIfNull(purse);
         _mapManager = mapManager;
         _entityManager = entityManager;
         _timeManager = timeManager;
@@ -56,6 +62,11 @@ public partial class GameEntity : Component
         _coroutineManager = coroutineManager;
         _purse = purse;
     }
+
+    // The collaborators are set by Init, after the component exists; using one before that is a caller's fault.
+    private static T Required<T>(T? collaborator)
+        where T : class =>
+        collaborator ?? throw new InvalidOperationException($"The entity needs its {typeof(T).Name} from Init before this call.");
 
     public void SetData(EntityDataItem entityDataItem) => data = entityDataItem;
 
@@ -75,7 +86,7 @@ public partial class GameEntity : Component
 
         var pos = data.GetPos();
         SetHomeRoomID();
-        _mapManager?.PlaceObjectInWorld(GameObject, pos.X, pos.Y, pos.Z, data.rotation, data.layerID ?? DefaultLayer(data.entityType), data.scaleX, data.scaleY);
+        Required(_mapManager).PlaceObjectInWorld(GameObject, pos.X, pos.Y, pos.Z, data.rotation, data.layerID ?? DefaultLayer(data.entityType), data.scaleX, data.scaleY);
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnEntityCreated, data.GUID ?? "");
     }
 
@@ -90,18 +101,18 @@ public partial class GameEntity : Component
             return;
         }
 
-        _entityManager?.AddEntityToEntityList(this);
+        Required(_entityManager).AddEntityToEntityList(this);
     }
 
     public void SetHomeRoomID()
     {
-        if (data == null || _roomManager == null)
+        if (data == null)
         {
             return;
         }
 
-        var newRoom = _roomManager.GetNearestRoomToPoint(data.GetPos());
-        _entityManager?.UpdateEntityHomeRoomIDLookup(this, data.homeRoomID, newRoom);
+        var newRoom = Required(_roomManager).GetNearestRoomToPoint(data.GetPos());
+        Required(_entityManager).UpdateEntityHomeRoomIDLookup(this, data.homeRoomID, newRoom);
         data.homeRoomID = newRoom;
     }
 
@@ -132,7 +143,7 @@ public partial class GameEntity : Component
         }
     }
 
-    private long Now() => _timeManager?.GetCurrentTimestamp() ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private long Now() => Required(_timeManager).GetCurrentTimestamp();
 
     private int ComputeTimeLeft() => (int)(data!.lastTimeStamp + waitTime - Now());
 
@@ -297,14 +308,15 @@ public partial class GameEntity : Component
         }
 
         var left = Math.Max(0, ComputeTimeLeft());
-        var cost = free || _purse == null ? 0 : _purse.CalcHCForSeconds(left);
-        if (_purse != null && _purse.GetHC() < cost)
+        var purse = Required(_purse);
+        var cost = free ? 0 : purse.CalcHCForSeconds(left);
+        if (purse.GetHC() < cost)
         {
-            _purse.OpenBuyHCDialog();
+            purse.OpenBuyHCDialog();
             return;
         }
 
-        _audioController?.PlayAudioEvent(HurrySound);
+        Required(_audioController).PlayAudioEvent(HurrySound);
         OnMatureComplete = null;
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnEntityHurried, data.GUID ?? "");
         Mature();
@@ -316,13 +328,13 @@ public partial class GameEntity : Component
     // A free hurry spends nothing, so it is neither charged, reported nor announced.
     private void Charge(int cost)
     {
-        if (_purse == null || cost <= 0)
+        if (cost <= 0)
         {
             return;
         }
 
-        _purse.ModifyHC(-cost, "hurryEntity__" + data!.entityType + " :: id: " + data.speciesIdentifier, 1);
-        _analyticsManager?.LogEventHCSink(cost, "MatureEntity", new EventParameter("SpeciesID", data.speciesIdentifier ?? ""));
+        Required(_purse).ModifyHC(-cost, "hurryEntity__" + data!.entityType + " :: id: " + data.speciesIdentifier, 1);
+        Required(_analyticsManager).LogEventHCSink(cost, "MatureEntity", new EventParameter("SpeciesID", data.speciesIdentifier ?? ""));
         AnnounceHCSpent(cost);
     }
 
@@ -349,7 +361,7 @@ public partial class GameEntity : Component
 
     public void Cleanup()
     {
-        _entityManager?.RemoveEntityFromEntityList(this);
+        Required(_entityManager).RemoveEntityFromEntityList(this);
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnEntityDestroyed, data?.GUID ?? "");
         OnCleanup?.Invoke();
         if (!IsDestroyed)

@@ -17,7 +17,7 @@ public sealed partial class GameEntityMovementController
         _draggingEntity = entity;
         var command = new MovementCommand(entity, speed, MovementType.dragging, interruptible, onFinish, false)
         {
-            _dragTrail = _effectManager?.CreateDragTrail(entity.GameObject),
+            _dragTrail = Effects.CreateDragTrail(entity.GameObject),
         };
         AddMousePositionToDragRoute(ref command, true);
         return command;
@@ -27,8 +27,7 @@ public sealed partial class GameEntityMovementController
     public void AddMousePositionToDragRoute(ref MovementCommand movementCommand, bool forceAdd)
     {
         var entity = movementCommand._entity;
-        var success = false;
-        var touch = _touchManager?.GetTouchWorldPosition(entity.GameObject, out success) ?? default;
+        var touch = Touches.GetTouchWorldPosition(entity.GameObject, out var success);
         if (!success)
         {
             movementCommand.DestroyTrailAfterLifeTime();

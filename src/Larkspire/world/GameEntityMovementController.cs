@@ -42,8 +42,14 @@ public sealed partial class GameEntityMovementController
     public float totalDist;
 
     [Inject]
-    public void Init(CoroutineManager coroutineManager, RoomManager roomManager, IDragTrailMaker? effectManager, TouchManager? touchManager, INectarPickup? pollenManager, EntitySpawnManager? entitySpawnManager)
+    public void Init(CoroutineManager coroutineManager, RoomManager roomManager, IDragTrailMaker effectManager, TouchManager touchManager, INectarPickup pollenManager, EntitySpawnManager entitySpawnManager)
     {
+        ArgumentNullException.ThrowIfNull(coroutineManager);
+        ArgumentNullException.ThrowIfNull(roomManager);
+        ArgumentNullException.ThrowIfNull(effectManager);
+        ArgumentNullException.ThrowIfNull(touchManager);
+        ArgumentNullException.ThrowIfNull(pollenManager);
+        ArgumentNullException.ThrowIfNull(entitySpawnManager);
         _coroutineManager = coroutineManager;
         _roomManager = roomManager;
         _effectManager = effectManager;
@@ -52,9 +58,19 @@ public sealed partial class GameEntityMovementController
         _entitySpawnManager = entitySpawnManager;
     }
 
-    private RoomManager Rooms => _roomManager ?? throw new InvalidOperationException("The movement controller was not initialised.");
+    private RoomManager Rooms => _roomManager ?? throw NotInitialised();
 
-    private CoroutineManager Routines => _coroutineManager ?? throw new InvalidOperationException("The movement controller was not initialised.");
+    private CoroutineManager Routines => _coroutineManager ?? throw NotInitialised();
+
+    private IDragTrailMaker Effects => _effectManager ?? throw NotInitialised();
+
+    private TouchManager Touches => _touchManager ?? throw NotInitialised();
+
+    private INectarPickup Nectar => _pollenManager ?? throw NotInitialised();
+
+    private EntitySpawnManager Spawner => _entitySpawnManager ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("The movement controller was not initialised.");
 
     public void DragEntity(GameEntity entity, float speed, bool interruptible, Action? onFinish) =>
         DragEntity(GuidOf(entity), entity, speed, interruptible, onFinish);
@@ -265,8 +281,8 @@ public sealed partial class GameEntityMovementController
                 entity.Transform.LocalPosition += new Vector3(correction * _correctionMod, 0f);
             }
 
-            _pollenManager?.CheckPickupWithEntity(entity);
-            _entitySpawnManager?.CheckPickupWithEntity(entity);
+            Nectar.CheckPickupWithEntity(entity);
+            Spawner.CheckPickupWithEntity(entity);
             var before = World2D(entity);
             PlayDragMovement(ref command, deltaTime, box, outer, inner, closed, out newPosition, out direction, out speed);
             if (_draggingEntity == entity)

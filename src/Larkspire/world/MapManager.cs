@@ -40,16 +40,18 @@ public sealed class MapManager : Component
 
     /// <summary>
     /// Takes the collaborators: the camera (registered for every touch on the map's background), the level
-    /// sprite lookup (none: every picture is empty) and, for tests and tools, a source of the map text
-    /// instead of the catalogue.
+    /// sprite lookup (a symbol it has no picture for gets an empty one) and, for tests and tools, a source of
+    /// the map text instead of the catalogue.
     /// </summary>
-    public void Init(CameraManager? cameraManager, Func<string, Sprite?>? levelSprites, Func<CancellationToken, Task<string?>>? mapText = null)
+    public void Init(CameraManager cameraManager, Func<string, Sprite?> levelSprites, Func<CancellationToken, Task<string?>>? mapText = null)
     {
+        ArgumentNullException.ThrowIfNull(cameraManager);
+        ArgumentNullException.ThrowIfNull(levelSprites);
         _cameraManager = cameraManager;
         _levelSprites = levelSprites;
         _mapText = mapText;
         _ = GameObject.GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
-        _cameraManager?.RegisterForAllTouches(GameObject);
+        cameraManager.RegisterForAllTouches(GameObject);
     }
 
     public GameMapData? MapData => _mapData;
@@ -115,7 +117,7 @@ public sealed class MapManager : Component
             onProcessMapItem?.Invoke(record, item);
             if (!record.isMarker && item.attachedToObject)
             {
-                var sprite = _levelSprites?.Invoke(record.SymbolID ?? "");
+                var sprite = LevelSprites(record.SymbolID ?? "");
                 item.SetSprite(sprite, null, record.HexColor, record.isTiled, record.tileSizeX, record.tileSizeY);
             }
         }
@@ -245,7 +247,13 @@ public sealed class MapManager : Component
         box.Size = new Vector2(worldSize.Width, worldSize.Height);
     }
 
-    public void SetupCameraBoundaries() => _cameraManager?.SetDragBoundaries(worldSize);
+    public void SetupCameraBoundaries() => Camera.SetDragBoundaries(worldSize);
+
+    private CameraManager Camera => _cameraManager ?? throw NotInitialised();
+
+    private Func<string, Sprite?> LevelSprites => _levelSprites ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("The map manager is not initialised.");
 
     public void CleanupManager()
     {

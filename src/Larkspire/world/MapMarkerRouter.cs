@@ -7,11 +7,15 @@ namespace SpriglyGamePlatform;
 /// outer and inner wall points, expansion order markers and fillers, and every GUID so that new ones continue
 /// above the map's.
 /// </summary>
-public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, ExpansionManager? expansions = null)
+public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, ExpansionManager expansions)
 {
     public const string RoomMarker = "RoomMarker";
     public const string OuterWallMarker = "OuterWallMarker";
     public const string InnerWallMarkerPrefix = "InnerWallMarker_";
+
+    private readonly RoomManager rooms = rooms ?? throw new ArgumentNullException(nameof(rooms));
+    private readonly EntityManager entities = entities ?? throw new ArgumentNullException(nameof(entities));
+    private readonly ExpansionManager expansions = expansions ?? throw new ArgumentNullException(nameof(expansions));
 
     public void ProcessMapItem(MapDataItem record, MapItem item)
     {
@@ -30,11 +34,11 @@ public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, E
         }
         else if (symbol == ExpansionManager.FillerSymbol)
         {
-            expansions?.RegisterExpansionFiller(item);
+            expansions.RegisterExpansionFiller(item);
         }
         else if (symbol.Contains(ExpansionManager.OrderMarkerSymbol, StringComparison.Ordinal))
         {
-            expansions?.AddExpansionOrderMarker(record);
+            expansions.AddExpansionOrderMarker(record);
         }
         else if (symbol.StartsWith(InnerWallMarkerPrefix, StringComparison.Ordinal))
         {

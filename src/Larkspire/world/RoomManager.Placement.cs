@@ -62,12 +62,7 @@ public sealed partial class RoomManager
     private HashSet<string> PupaRooms()
     {
         var rooms = new HashSet<string>(StringComparer.Ordinal);
-        if (_entityManager == null)
-        {
-            return rooms;
-        }
-
-        foreach (var pupa in _entityManager.GetEntitiesOfType(SpriglyConstants.entityTypes["TYPE_PUPA"], false).Values)
+        foreach (var pupa in Entities.GetEntitiesOfType(SpriglyConstants.entityTypes["TYPE_PUPA"], false).Values)
         {
             if (pupa.data?.homeRoomID is { } room)
             {
@@ -179,7 +174,7 @@ public sealed partial class RoomManager
         var excluded = RoomsHolding(entityTypesToExclude);
         excluded.UnionWith(roomIDsToExclude ?? []);
         excluded.Add(_incubatorRoomID);
-        if (_missionBirdRoomID == 0 && _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], true) is [var bird, ..])
+        if (_missionBirdRoomID == 0 && Entities.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], true) is [var bird, ..])
         {
             _missionBirdRoomID = ConvertRoomIDtoInteger(bird.data?.homeRoomID);
         }
@@ -284,7 +279,7 @@ public sealed partial class RoomManager
             return _missionRoomIdStrings;
         }
 
-        var specials = _expansionManager?.GetSpecialExpansions(SpriglyConstants.missionExpansionKeys[0]);
+        var specials = Expansions.GetSpecialExpansions(SpriglyConstants.missionExpansionKeys[0]);
         if (specials == null)
         {
             return new List<string>();

@@ -46,11 +46,12 @@ public sealed partial class RoomManager
         ["FrogHangout_Cage_Back"] = SlotType.frogCage, ["DecorationMarker"] = SlotType.decoration, ["GiftBoxSpawn"] = SlotType.gift,
     };
 
-    public void Init(IDatabaseTable<PerchItem>? perchDatabase, EntityManager? entityManager, CoroutineManager? coroutineManager) =>
-        Init(perchDatabase, entityManager, null, coroutineManager);
-
-    public void Init(IDatabaseTable<PerchItem>? perchDatabase, EntityManager? entityManager, ExpansionManager? expansionManager, CoroutineManager? coroutineManager)
+    public void Init(IDatabaseTable<PerchItem> perchDatabase, EntityManager entityManager, ExpansionManager expansionManager, CoroutineManager coroutineManager)
     {
+        ArgumentNullException.ThrowIfNull(perchDatabase);
+        ArgumentNullException.ThrowIfNull(entityManager);
+        ArgumentNullException.ThrowIfNull(expansionManager);
+        ArgumentNullException.ThrowIfNull(coroutineManager);
         _perchDatabase = perchDatabase;
         _expansionManager = expansionManager;
         _entityManager = entityManager;
@@ -74,25 +75,32 @@ public sealed partial class RoomManager
 
     private List<SlotDataItem>[] EmptyLists => _emptySlots ?? throw new InvalidOperationException("The room manager is not initialised.");
 
+    private IDatabaseTable<PerchItem> Perches => _perchDatabase ?? throw NotInitialised();
+
+    private EntityManager Entities => _entityManager ?? throw NotInitialised();
+
+    private ExpansionManager Expansions => _expansionManager ?? throw NotInitialised();
+
+    private CoroutineManager Routines => _coroutineManager ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("The room manager is not initialised.");
+
     public async Task ManualStart(IReadOnlyDictionary<string, SlotType> symbolLookup, CancellationToken cancellationToken)
     {
         _symbolToSlotLookup = symbolLookup;
-        if (_perchDatabase != null)
+        var perches = await Perches.GetAllItems(cancellationToken);
+        if (cancellationToken.IsCancellationRequested)
         {
-            var perches = await _perchDatabase.GetAllItems(cancellationToken);
-            if (cancellationToken.IsCancellationRequested)
-            {
-                return;
-            }
-
-            AddPerchOffsets(perches);
+            return;
         }
+
+        AddPerchOffsets(perches);
 
         MessagePost<string>.Instance.Unlisten(MessageIDs.OnExpansionOpened, OnExpansionOpened);
         MessagePost<string>.Instance.Listen(MessageIDs.OnExpansionOpened, OnExpansionOpened);
     }
 
-    internal void AddPerchOffsets(IEnumerable<PerchItem> perches)
+    private void AddPerchOffsets(IEnumerable<PerchItem> perches)
     {
         foreach (var perch in perches)
         {
@@ -380,7 +388,7 @@ public sealed partial class RoomManager
     /// <summary>The incubator room is the first room holding an incubator; its first egg slot becomes the incubator egg slot.</summary>
     public void SetIncubatorEggSlotID()
     {
-        var rooms = _entityManager?.GetRoomIDsContainingEntityOfType(SpriglyConstants.entityTypes["TYPE_INCUBATOR"]) ?? [];
+        var rooms = Entities.GetRoomIDsContainingEntityOfType(SpriglyConstants.entityTypes["TYPE_INCUBATOR"]);
         if (rooms.Count == 0)
         {
             EngineLog.Warning("RoomManager: no incubator is placed, so the incubator egg slot stays unknown.");
@@ -438,9 +446,9 @@ public sealed partial class RoomManager
             _awaitingIncubator.Add(entity);
         }
 
-        if (_incubatorRetry is not { IsRunning: true } && _coroutineManager != null && !_coroutineManager.IsDestroyed)
+        if (_incubatorRetry is not { IsRunning: true } && !Routines.IsDestroyed)
         {
-            _incubatorRetry = _coroutineManager.RunActionAfterDelay(RetryIncubatorPlacement, 1f, false);
+            _incubatorRetry = Routines.RunActionAfterDelay(RetryIncubatorPlacement, 1f, false);
         }
     }
 
@@ -488,9 +496,9 @@ public sealed partial class RoomManager
 
     private void StopIncubatorRetry()
     {
-        if (_incubatorRetry != null && _coroutineManager != null && !_coroutineManager.IsDestroyed)
+        if (_incubatorRetry != null && !Routines.IsDestroyed)
         {
-            _coroutineManager.StopRoutine(_incubatorRetry);
+            Routines.StopRoutine(_incubatorRetry);
         }
 
         _incubatorRetry = null;

@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Keelbase;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform.Services;
+using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
-using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.World;
@@ -19,13 +18,16 @@ public sealed class EntityPresentationTests : IDisposable
     private readonly AbilityManager _abilities = new();
     private readonly AnalyticsService _analyticsService = new();
     private readonly AnalyticsManager _analytics;
-    private readonly IAudioController _audio = DispatchProxy.Create<IAudioController, AudioRecorder>();
+    private readonly RecordingAudio _audio = new();
     private readonly List<RewardIconTemplate> _icons = new();
     private readonly ReticleTemplate.Factory _reticles;
     private readonly RewardIconTemplate.Factory _iconFactory;
 
+    private readonly WorldKit _world;
+
     public EntityPresentationTests()
     {
+        _world = new WorldKit(_host);
         _clock.SetEpoch(10_000);
         _analytics = _host.Invoke(() => new AnalyticsManager(_host, _analyticsService, new CrashReporter()));
         Assert.True(_host.RunUntilReal(() => _analytics.IsReady));
@@ -42,36 +44,6 @@ public sealed class EntityPresentationTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public class AudioRecorder : DispatchProxy
-    {
-        public List<string> Played { get; } = new();
-
-        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
-        {
-            if (targetMethod?.Name == nameof(IAudioController.PlayAudioEvent))
-            {
-                Played.Add((string)args![0]!);
-            }
-
-            return null;
-        }
-    }
-
-    private sealed class Purse(int balance) : IHardCurrencyPurse
-    {
-        public int Charged { get; private set; }
-
-        public int CalcHCForSeconds(int seconds) => (seconds + 59) / 60;
-
-        public int GetHC() => balance;
-
-        public void ModifyHC(int amount, string info, int quantity) => Charged -= amount;
-
-        public void OpenBuyHCDialog()
-        {
-        }
-    }
-
     private class Target : GameEntity
     {
         public bool TransitTarget;
@@ -84,7 +56,7 @@ public sealed class EntityPresentationTests : IDisposable
     private Target Make(string guid, IHardCurrencyPurse? purse = null, string? abilityID = null) => _host.Invoke(() =>
     {
         var entity = new GameObject(guid, _host.Scenes.PersistentScene).AddComponent<Target>();
-        entity.Init(null, null, _clock, null, null, purse);
+        entity.Init(_world.Map, _world.Entities, _clock, _world.Rooms, _world.Routines, purse ?? _world.Purse);
         entity.InitServices(_inventory, _abilities, _audio, _analytics, _reticles, _iconFactory);
         entity.SetData(new EntityDataItem { GUID = guid, entityType = "egg", speciesIdentifier = "001", abilityID = abilityID, lastTimeStamp = 10_000 });
         entity.waitTime = 600;
@@ -93,12 +65,12 @@ public sealed class EntityPresentationTests : IDisposable
 
     private static Vector2 Local(GameObject? o) => new(o!.Transform.LocalPosition.X, o.Transform.LocalPosition.Y);
 
-    private List<string> Played => ((AudioRecorder)(object)_audio).Played;
+    private List<string> Played => _audio.Played;
 
     [Fact]
     public void A_paid_hurry_plays_its_sound_reports_the_sink_and_flies_the_cost_off_the_entity()
     {
-        var purse = new Purse(100);
+        var purse = new TestPurse(100);
         var egg = Make("g3", purse);
         _clock.SetEpoch(10_300);
         _host.Invoke(() => egg.MatureWithHC(null, false));
@@ -123,7 +95,7 @@ public sealed class EntityPresentationTests : IDisposable
     [Fact]
     public void A_free_hurry_still_plays_its_sound_but_spends_reports_and_announces_nothing()
     {
-        var purse = new Purse(0);
+        var purse = new TestPurse(0);
         var egg = Make("g4", purse);
         _host.Invoke(() => egg.MatureWithHC(null, true));
 

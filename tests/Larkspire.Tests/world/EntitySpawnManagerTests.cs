@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gatekey;
 using Larkspire.Engine;
 using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Support;
@@ -16,9 +15,9 @@ public sealed class EntitySpawnManagerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>One open room with free slots of a few kinds, the sample tuning values and a scripted generator.</summary>
-    private sealed class Spawner
+    private sealed class Spawner : IDisposable
     {
-        public Spawner(CoroutineManager? host = null, int hiddenBugSlots = 2, int petalSlots = 0, params (string Key, string? Value)[] tuning)
+        public Spawner(HeadlessHost? host = null, int hiddenBugSlots = 2, int petalSlots = 0, params (string Key, string? Value)[] tuning)
         {
             foreach (var (key, value) in tuning)
             {
@@ -26,27 +25,29 @@ public sealed class EntitySpawnManagerTests : IDisposable
             }
 
             Data.Start();
-            Rooms.Init(null, null, null);
+            World = new WorldKit(host, Data);
             Rooms.Random = Data.Random;
-            Rooms.ManualStart(RoomManager.GameSlotTable, default).GetAwaiter().GetResult();
+            World.StartRooms();
             Rooms.AddRoomMarker("g700", Vector3.Zero);
             AddSlots("HiddenBugSpawn", hiddenBugSlots, 710);
             AddSlots("PetalSpawn", petalSlots, 730);
             Rooms.AssignRoomIDsToSlots();
             Rooms.OpenRoom("g700");
-            Manager.Init(Rooms, Entities, Data.Clock, Data.Misc, Data.Inventory, host, Tutorial);
+            Manager.Init(Rooms, Entities, Data.Clock, Data.Misc, Data.Inventory, World.Routines, Tutorial);
             Manager.Random = Data.Random;
         }
 
         public GameDataWorld Data { get; } = new();
 
-        public RoomManager Rooms { get; } = new();
+        public WorldKit World { get; }
 
-        public EntityManager Entities { get; } = new();
+        public RoomManager Rooms => World.Rooms;
+
+        public EntityManager Entities => World.Entities;
 
         public EntitySpawnManager Manager { get; } = new();
 
-        public FakeTutorial Tutorial { get; } = new();
+        public TestTutorial Tutorial { get; } = new();
 
         public List<(Vector3 Position, string ID, float Rotation)> Made { get; } = new();
 
@@ -71,13 +72,8 @@ public sealed class EntitySpawnManagerTests : IDisposable
                 Rooms.CheckAddMapDataItemSlot(record, MapItem.RecordOnly(record));
             }
         }
-    }
 
-    private sealed class FakeTutorial : ITutorialBlockCheck
-    {
-        public bool BlocksFlowers { get; set; }
-
-        public bool CheckBlockedByTutorial(string entityName) => BlocksFlowers && entityName == "TYPE_SUMMONFLOWER";
+        public void Dispose() => World.Dispose();
     }
 
     [Theory]
@@ -92,7 +88,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     public void Entries_are_legal_with_a_recipe_a_count_a_free_slot_and_an_unlock(string id, int count, bool cached, bool unlocked, SlotType kind, bool legal)
     {
         // The room has hidden-bug slots and no petal slot.
-        var spawner = new Spawner();
+        using var spawner = new Spawner();
         if (cached)
         {
             spawner.Recipe(id, kind, unlocked);
@@ -108,7 +104,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [InlineData(5, "B")]
     public void The_draw_weights_the_legal_entries_by_their_counts(int roll, string winner)
     {
-        var spawner = new Spawner();
+        using var spawner = new Spawner();
         spawner.Recipe("A", SlotType.unknown);
         spawner.Recipe("B", SlotType.unknown);
         spawner.Recipe("NOTHING", SlotType.unknown, creates: false);
@@ -127,7 +123,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void A_dry_run_takes_one_from_the_pool_and_creates_nothing_and_an_empty_legal_list_spawns_nothing()
     {
-        var spawner = new Spawner();
+        using var spawner = new Spawner();
         spawner.Recipe("LEAFBUG", SlotType.hiddenBug);
         spawner.Data.Inventory.EntitySpawnPoolRefreshTimeStamp = spawner.Data.Now;
         spawner.Data.Inventory.SetEntitySpawnPool("LEAFBUG", 1);
@@ -142,7 +138,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void The_daily_pool_refills_from_the_tuning_list_once_a_day()
     {
-        var spawner = new Spawner();
+        using var spawner = new Spawner();
         var inventory = spawner.Data.Inventory;
         inventory.SetEntitySpawnPool("GIFTBOX", 2);
         inventory.SetEntitySpawnPool("LEAFBUG", 1);
@@ -163,8 +159,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     public void The_first_timed_spawn_comes_at_once_and_the_next_after_the_drawn_gap()
     {
         using var host = new HeadlessHost(frameSeconds: 0.25f);
-        var coroutines = host.Invoke(() => new GameObject("CoroutineManager", host.Scenes.PersistentScene).AddComponent<CoroutineManager>());
-        var spawner = new Spawner(coroutines, tuning: [(EntitySpawnManager.AvgSpawnTimeKey, "10"), (EntitySpawnManager.RangeSpawnTimeKey, "4")]);
+        using var spawner = new Spawner(host, tuning: [(EntitySpawnManager.AvgSpawnTimeKey, "10"), (EntitySpawnManager.RangeSpawnTimeKey, "4")]);
         spawner.Recipe("LEAFBUG", SlotType.unknown);
         spawner.Recipe("NOTHING", SlotType.unknown, creates: false);
         spawner.Recipe("FROGFOOD_B", SlotType.unknown, unlocked: false);
@@ -192,8 +187,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     public void Missing_spawn_timing_stops_timed_spawns_instead_of_spawning_every_frame()
     {
         using var host = new HeadlessHost();
-        var coroutines = host.Invoke(() => new GameObject("CoroutineManager", host.Scenes.PersistentScene).AddComponent<CoroutineManager>());
-        var spawner = new Spawner(coroutines, tuning: [(EntitySpawnManager.AvgSpawnTimeKey, null), (EntitySpawnManager.RangeSpawnTimeKey, null)]);
+        using var spawner = new Spawner(host, tuning: [(EntitySpawnManager.AvgSpawnTimeKey, null), (EntitySpawnManager.RangeSpawnTimeKey, null)]);
         spawner.Recipe("LEAFBUG", SlotType.unknown);
         using var log = new LogCapture();
 
@@ -214,7 +208,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [InlineData(3, 2, new[] { "g710", "g711" })]
     public void Spawning_several_fills_the_free_slots_first_then_the_active_ones(int slots, int amount, string[] expected)
     {
-        var spawner = new Spawner(hiddenBugSlots: slots);
+        using var spawner = new Spawner(hiddenBugSlots: slots);
         var recipe = spawner.Recipe("LEAFBUG", SlotType.hiddenBug);
 
         spawner.Manager.SpawnEntitiesInWorld(recipe, amount);
@@ -226,7 +220,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void Filling_every_free_slot_uses_each_once_with_the_recipe_offset_and_flip()
     {
-        var spawner = new Spawner(hiddenBugSlots: 4);
+        using var spawner = new Spawner(hiddenBugSlots: 4);
         var recipe = spawner.Recipe("LEAFBUG", SlotType.hiddenBug, rotation: 5, offset: new Vector3(0f, 0.5f, -1f), flip: true);
 
         spawner.Manager.DebugFillAllSlotsOfType(recipe, 1);
@@ -239,7 +233,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void A_bag_of_ten_tickets_with_three_winners_gives_three_flowers_in_ten_harvests_then_uses_the_empty_bag_chance()
     {
-        var spawner = new Spawner(hiddenBugSlots: 1, tuning: [("SpwnFlwrsPoolSize", "10"), ("SpwnFlwrsNum", "3"), ("SpwnFlwrsEmptyPoolNominator", "4")]);
+        using var spawner = new Spawner(hiddenBugSlots: 1, tuning: [("SpwnFlwrsPoolSize", "10"), ("SpwnFlwrsNum", "3"), ("SpwnFlwrsEmptyPoolNominator", "4")]);
         spawner.Manager.DefaultFlowerSpawn = spawner.Manager.CachedFlowerSpawnData["FLOWER_1"] = spawner.Recipe("FLOWER_1", SlotType.hiddenBug);
         var slot = spawner.Rooms.GetAllSlotsOfType(SlotType.hiddenBug, false)[0];
         var inventory = spawner.Data.Inventory;
@@ -268,7 +262,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void The_tutorial_holds_flowers_back_and_saved_flowers_come_back_without_changing_their_counts()
     {
-        var spawner = new Spawner(hiddenBugSlots: 2);
+        using var spawner = new Spawner(hiddenBugSlots: 2);
         spawner.Manager.DefaultFlowerSpawn = spawner.Recipe("FLOWER_1", SlotType.hiddenBug);
         var inventory = spawner.Data.Inventory;
         inventory.SetFlowersInWorldOrInCage(SpawnsListType.InWorld, "FLOWER_1", 3);
@@ -300,7 +294,7 @@ public sealed class EntitySpawnManagerTests : IDisposable
     [Fact]
     public void Only_a_dragged_bird_touches_the_chase_petals_active_or_not()
     {
-        var spawner = new Spawner();
+        using var spawner = new Spawner();
         var petal = new Petal { data = new EntityDataItem { entityType = "chasePetal", GUID = "g801" } };
         var hiddenPetal = new Petal { data = new EntityDataItem { entityType = "chasePetal", GUID = "g802" } };
         var other = new Petal { data = new EntityDataItem { entityType = "frogFood", GUID = "g803" } };

@@ -8,21 +8,6 @@ namespace Larkspire.Tests.World;
 
 public sealed class EntityTests
 {
-    private sealed class Purse(int balance) : IHardCurrencyPurse
-    {
-        public List<(int Amount, string Info)> Charges { get; } = new();
-
-        public int Dialogs { get; private set; }
-
-        public int CalcHCForSeconds(int seconds) => (seconds + 59) / 60;
-
-        public int GetHC() => balance;
-
-        public void ModifyHC(int amount, string info, int quantity) => Charges.Add((amount, info));
-
-        public void OpenBuyHCDialog() => Dialogs++;
-    }
-
     private sealed class Timed : GameEntity
     {
         public int Completions { get; private set; }
@@ -33,11 +18,12 @@ public sealed class EntityTests
     private static (HeadlessHost Host, Timed Entity, TimeManager Clock) Make(long start, int wait, long now, bool toast = true, IHardCurrencyPurse? purse = null)
     {
         var host = new HeadlessHost();
-        var clock = new TimeManager(() => 0d);
+        var world = new WorldKit(host);
+        var clock = world.Clock;
         clock.SetEpoch(now);
-        var entity = host.Invoke(() => new GameObject("egg", host.Scenes.PersistentScene).AddComponent<Timed>());
-        entity.Init(null, null, clock, null, null, purse);
-        entity.SetData(new EntityDataItem { entityType = "egg", speciesIdentifier = "001", lastTimeStamp = start, GUID = "g5" });
+        var entity = host.Invoke(() => world.NewEntity<Timed>("egg", guid: "g5", purse: purse));
+        entity.data!.speciesIdentifier = "001";
+        entity.data.lastTimeStamp = start;
         entity.waitTime = wait;
         if (toast)
         {
@@ -110,7 +96,7 @@ public sealed class EntityTests
     [InlineData(false)]
     public void A_hurry_charges_once_from_the_time_left_now_with_or_without_a_toast(bool toast)
     {
-        var purse = new Purse(100);
+        var purse = new TestPurse(100);
         var (host, entity, clock) = Make(1000, 600, 1000, toast, purse);
         using (host)
         {
@@ -131,7 +117,7 @@ public sealed class EntityTests
     [Fact]
     public void A_hurry_short_of_currency_opens_the_dialog_and_a_free_one_charges_nothing()
     {
-        var purse = new Purse(1);
+        var purse = new TestPurse(1);
         var (host, entity, _) = Make(1000, 600, 1000, true, purse);
         using (host)
         {
@@ -149,13 +135,14 @@ public sealed class EntityTests
     public void The_registry_issues_guids_above_every_one_seen_and_renumbers_duplicates()
     {
         using var host = new HeadlessHost();
-        var registry = new EntityManager();
+        var world = new WorldKit(host);
+        var registry = world.Entities;
         registry.UpdateHighestGUID("g3");
         registry.UpdateHighestGUID("g40");
         registry.UpdateHighestGUID("bad");
         Assert.Equal("g41", registry.GetNewGUID());
 
-        var (a, b) = host.Invoke(() => (Entity(host, "g7", "decoration"), Entity(host, "g7", "decoration")));
+        var (a, b) = host.Invoke(() => (world.NewEntity("decoration", guid: "g7"), world.NewEntity("decoration", guid: "g7")));
         registry.AddEntityToEntityList(a);
         registry.AddEntityToEntityList(b);
         Assert.Equal("g7", a.data!.GUID);
@@ -164,7 +151,7 @@ public sealed class EntityTests
         Assert.Empty(registry.GetRoomIDsContainingEntityOfType("decoration"));
 
         // A record with a GUID of another form is registered under a new one; a bird of an undiscovered species has no level.
-        var (odd, bird) = host.Invoke(() => (Entity(host, "gx", "decoration"), Entity(host, "g8", "butterfly")));
+        var (odd, bird) = host.Invoke(() => (world.NewEntity("decoration", guid: "gx"), world.NewEntity("butterfly", guid: "g8")));
         bird.data!.speciesIdentifier = "001";
         bird.data.currLevel = 3;
         registry.AddEntityToEntityList(odd);
@@ -182,7 +169,8 @@ public sealed class EntityTests
     {
         using var host = new HeadlessHost();
         var registry = new EntityManager();
-        var egg = host.Invoke(() => Entity(host, "g1", "egg"));
+        var world = new WorldKit(host);
+        var egg = host.Invoke(() => world.NewEntity("egg", guid: "g1"));
         registry.UpdateEntityHomeRoomIDLookup(egg, null, "g2");
         registry.UpdateEntityHomeRoomIDLookup(egg, "g2", "g5");
         Assert.False(registry.CheckIfRoomIDContainsAnyForestEntitysOfType("g2", "egg"));
@@ -219,13 +207,5 @@ public sealed class EntityTests
         Assert.Equal("Hover", GameEntity.EvaluateStateMachine(states, "Hover"));
         Assert.Equal("Fly", GameEntity.EvaluateStateMachine(states, "Fly"));
         Assert.Equal(["exit Perching", "enter Hover", "exit Hover", "enter Hover", "update Fly"], log);
-    }
-
-    private static GameEntity Entity(HeadlessHost host, string guid, string type)
-    {
-        var entity = new GameObject(type, host.Scenes.PersistentScene).AddComponent<GameEntity>();
-        entity.SetData(new EntityDataItem { GUID = guid, entityType = type });
-        entity.data!.SetPos(Vector3.Zero);
-        return entity;
     }
 }

@@ -6,24 +6,21 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.World;
 
 /// <summary>Chop prices, opening rooms with their secondary rooms and the next order, fillers, affordability and the restart.</summary>
-public sealed class ExpansionManagerTests : IDisposable
+public sealed class ExpansionManagerTests
 {
-    // The garden's bus and load stage belong to this test's own host.
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     /// <summary>Rooms in a row 10 units apart (g501, g502, ...), one order marker on each, over the sample tuning values.</summary>
-    private sealed class Garden
+    private sealed class Garden : IDisposable
     {
+        // The garden's bus and load stage belong to its own host, made before anything that reads them.
+        private readonly HeadlessHost _host = new();
+
         public Garden(string costs, params string[] markers)
         {
             Data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, costs);
             Data.Rows<BuffItem>().AddRange(GameDataWorld.ParseRows<BuffItem>("{\"_items\": [{\"id\": \"B_CheapChops\", \"multipliers\": \"multExpansionCost:1.5\"}]}"));
             Data.Start();
-            Rooms.Init(null, null, null);
-            Rooms.ManualStart(RoomManager.GameSlotTable, default).GetAwaiter().GetResult();
-            Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);
+            World = new WorldKit(_host, Data);
+            World.StartRooms();
             for (var i = 0; i < markers.Length; i++)
             {
                 var position = RoomPosition(i);
@@ -36,9 +33,11 @@ public sealed class ExpansionManagerTests : IDisposable
 
         public GameDataWorld Data { get; }
 
-        public RoomManager Rooms { get; } = new();
+        public WorldKit World { get; }
 
-        public ExpansionManager Expansions { get; } = new();
+        public RoomManager Rooms => World.Rooms;
+
+        public ExpansionManager Expansions => World.Expansions;
 
         public List<string> Cleared { get; } = new();
 
@@ -55,6 +54,12 @@ public sealed class ExpansionManagerTests : IDisposable
                 Expansions.IncrementNumChops(RoomID(index), 1);
             }
         }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            _host.Dispose();
+        }
     }
 
     [Theory]
@@ -65,7 +70,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [InlineData(2, 0, 10, 100)]
     public void The_price_climbs_one_list_over_every_chop_of_the_game(int chopsMade, int offset, int freeChops, int price)
     {
-        var garden = new Garden("[100,200,400]", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
+        using var garden = new Garden("[100,200,400]", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
         garden.Expansions.SortExpansionObjects();
         if (chopsMade > 0)
         {
@@ -86,7 +91,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [InlineData(3, 4)]
     public void A_buff_multiplies_the_price_and_halves_round_to_even(int cost, int price)
     {
-        var garden = new Garden($"[{cost}]", "ExpOrderSet_1_1");
+        using var garden = new Garden($"[{cost}]", "ExpOrderSet_1_1");
         garden.Expansions.SortExpansionObjects();
         garden.Data.ActivateBuff("B_CheapChops");
 
@@ -97,7 +102,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [Fact]
     public void The_fifth_chop_opens_the_room_its_secondary_rooms_and_activates_the_next_order()
     {
-        var garden = new Garden("[10,20,30,40,50,60,70]", "ExpOrderSet_1_1", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1_2", "ExpOrderSet_1_2");
+        using var garden = new Garden("[10,20,30,40,50,60,70]", "ExpOrderSet_1_1", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1_2", "ExpOrderSet_1_2");
         var refreshed = new List<string>();
         var triggered = new List<string>();
         garden.Expansions.SortExpansionObjects();
@@ -154,7 +159,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [Fact]
     public void Clearing_the_last_order_of_set_one_activates_the_first_order_of_every_other_set()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_1", "ExpOrderSet_3_1", "ExpOrderSet_2_1", "ExpOrderSet_2_2", "ExpOrderSet_mission_1");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1", "ExpOrderSet_3_1", "ExpOrderSet_2_1", "ExpOrderSet_2_2", "ExpOrderSet_mission_1");
         garden.Expansions.SortExpansionObjects();
         Assert.Equal(3, garden.Expansions.maxSet);
 
@@ -172,7 +177,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [Fact]
     public void A_marker_without_an_order_number_fails_the_sorting()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_first");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_first");
 
         Assert.Throws<InvalidDataException>(garden.Expansions.SortExpansionObjects);
     }
@@ -182,8 +187,8 @@ public sealed class ExpansionManagerTests : IDisposable
     [InlineData(6.5f, true)]
     public void A_filler_within_reach_of_a_room_is_hidden_when_the_room_opens(float distance, bool stillShown)
     {
-        using var host = new HeadlessHost();
-        var garden = new Garden("[1]", "ExpOrderSet_1_1");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1");
+        var host = garden.World.Host;
         var filler = host.Invoke(() =>
         {
             var item = new GameObject(ExpansionManager.FillerSymbol, host.Scenes.PersistentScene).AddComponent<MapItem>();
@@ -201,7 +206,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [Fact]
     public void Affordability_is_reported_on_every_change_while_payable_and_once_when_it_stops()
     {
-        var garden = new Garden("[100]", "ExpOrderSet_1_1");
+        using var garden = new Garden("[100]", "ExpOrderSet_1_1");
         var reports = new List<bool>();
         garden.Expansions.OnChopAffordStatusChanged += reports.Add;
         garden.Expansions.SortExpansionObjects();
@@ -224,7 +229,7 @@ public sealed class ExpansionManagerTests : IDisposable
     [Fact]
     public void A_restart_reopens_the_saved_rooms_and_secondary_rooms_open_with_their_primary()
     {
-        var garden = new Garden("[1]", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1_1", "ExpOrderSet_1_1", "ExpOrderSet_1_2");
         var inventory = garden.Data.Inventory;
         inventory.IncrementExpansionChops(Garden.RoomID(0), 5);
         inventory.IncrementExpansionChops(Garden.RoomID(1), 5);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Keelbase;
 using Larkspire.Engine;
 using SpriglyGamePlatform;
 
@@ -11,13 +12,29 @@ internal sealed class MapFixture : IDisposable
     public MapFixture(string json, Func<string, Larkspire.Engine.Rendering.Sprite?>? levelSprites = null)
     {
         Host = new HeadlessHost();
-        Map = Host.Invoke(() =>
-        {
-            var map = new GameObject("Map", Host.Scenes.PersistentScene).AddComponent<MapManager>();
-            map.Init(null, levelSprites, _ => Task.FromResult<string?>(json));
-            return map;
-        });
+        Map = NewMap(Host, json, levelSprites);
     }
+
+    /// <summary>
+    /// A map manager on <paramref name="host"/> that reads <paramref name="json"/>, registered with
+    /// <paramref name="camera"/> or, without one, with new touch and camera managers; without level sprites
+    /// every picture is empty.
+    /// </summary>
+    public static MapManager NewMap(HeadlessHost host, string json, Func<string, Larkspire.Engine.Rendering.Sprite?>? levelSprites = null, CameraManager? camera = null) => host.Invoke(() =>
+    {
+        var scene = host.Scenes.PersistentScene;
+        if (camera == null)
+        {
+            var touch = new GameObject("TouchManager", scene).AddComponent<TouchManager>();
+            camera = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
+            touch.Init(camera);
+            camera.Init(touch);
+        }
+
+        var map = new GameObject("Map", scene).AddComponent<MapManager>();
+        map.Init(camera, levelSprites ?? (_ => null), _ => Task.FromResult<string?>(json));
+        return map;
+    });
 
     public HeadlessHost Host { get; }
 

@@ -51,7 +51,7 @@ public sealed class MapManagerTests
         var map = input.Host.Invoke(() =>
         {
             var manager = new GameObject("Map", input.Host.Scenes.PersistentScene).AddComponent<MapManager>();
-            manager.Init(input.CameraManager, null, _ => Task.FromResult<string?>(MapText()));
+            manager.Init(input.CameraManager, _ => null, _ => Task.FromResult<string?>(MapText()));
             return manager;
         });
         input.Host.RunUntilComplete(input.Host.Invoke(() => map.ManualStart(default)));

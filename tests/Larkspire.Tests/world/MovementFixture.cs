@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gatekey;
 using Larkspire.Engine;
 using Larkspire.Engine.Physics;
 using Larkspire.Tests.Foundation.Input;
@@ -60,8 +59,11 @@ internal sealed class MovementFixture : IDisposable
 
     public MovementFixture(string entityType = "butterfly")
     {
-        Rooms = new RoomManager();
-        Rooms.Init(null, null, null);
+        World = new WorldKit(Host, map: MapFixture.NewMap(Host, MapFixture.MapText(), camera: _input.CameraManager));
+        Rooms = World.Rooms;
+
+        // The map is never loaded here; its background would take the finger from the entity for the camera.
+        Host.Invoke(() => World.Map.GameObject.GetComponent<BoxCollider2D>()!.Enabled = false);
         for (var i = 1; i <= 5; i++)
         {
             Rooms.AddRoomMarker("g" + i, new Vector3((i - 1) * RoomSpacing, 0f, 0f));
@@ -82,14 +84,15 @@ internal sealed class MovementFixture : IDisposable
         _input.CameraManager.SetZoomBoundaries(-3000f, -24000f);
         _input.CameraManager.ManualStart(1f, new Vector3(18f, 0f, 0f));
         var scene = Host.Scenes.PersistentScene;
-        var routines = Host.Invoke(() => new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>());
+        Spawner.Init(Rooms, World.Entities, World.Clock, World.Data.Misc, World.Data.Inventory, World.Routines, new TestTutorial());
         Controller = new GameEntityMovementController();
-        Controller.Init(routines, Rooms, Trails, _input.Touch, Nectar, null);
+        Controller.Init(World.Routines, Rooms, Trails, _input.Touch, Nectar, Spawner);
         Entity = Host.Invoke(() =>
         {
             var go = new GameObject("bird", scene);
             go.AddComponent<BoxCollider2D>().Size = Vector2.One;
             var mover = go.AddComponent<Mover>();
+            World.Give(mover);
             mover.SetData(new EntityDataItem { GUID = Guid, entityType = entityType });
             return mover;
         });
@@ -100,7 +103,12 @@ internal sealed class MovementFixture : IDisposable
 
     public HeadlessHost Host => _input.Host;
 
+    public WorldKit World { get; }
+
     public RoomManager Rooms { get; }
+
+    /// <summary>Asked on every drag step whether the dragged bird touches a pick-up.</summary>
+    public EntitySpawnManager Spawner { get; } = new();
 
     public TrailMaker Trails { get; } = new();
 

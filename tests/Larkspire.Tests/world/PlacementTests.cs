@@ -23,18 +23,16 @@ public sealed class PlacementTests
     public void Egg_places_skip_the_incubator_slot_and_rooms_where_a_pupa_lives()
     {
         // Room g10 holds the incubator egg slot, g20 a free egg slot, g30 an egg slot and an occupied pupa slot.
-        var (f, rooms) = SlotTests.Load(
+        var (f, rooms, world) = SlotTests.Load(
             Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0), Item("8", "RoomMarker", "g30", 0, 7),
             Item("8", "IncubatorEggMarker", "g40", 0, 0), Item("8", "Egg_Slot", "g41", 7, 0), Item("8", "Egg_Slot", "g42", 0, 7), Item("8", "Pupa_Slot", "g43", 0.5f, 7));
         using (f)
         {
             rooms.SetIncubatorRoom(10);
-            var pupa = f.Host.Invoke(() => SlotTests.NewEntity(f, "pupa", new Vector3(0.5f, 7, 0)));
+            var pupa = f.Host.Invoke(() => world.NewEntity("pupa", new Vector3(0.5f, 7, 0)));
             pupa.data!.homeRoomID = "g30";
             rooms.PlaceEntityInSlot(pupa, SlotType.pupa, null, false);
-            var registry = new EntityManager();
-            registry.AddEntityToEntityList(pupa);
-            rooms.Init(null, registry, null);
+            world.Entities.AddEntityToEntityList(pupa);
             rooms.OpenRoom("g10");
             rooms.OpenRoom("g20");
             rooms.OpenRoom("g30");
@@ -53,17 +51,15 @@ public sealed class PlacementTests
     [Theory]
     [InlineData(2, new[] { "g20-0", "g20-1" })]
     [InlineData(-1, new[] { "g20-0", "g20-1", "g20-2" })]
-    public async Task Priority_draws_prefer_free_slots_at_or_below_the_maximum(int maxPriority, string[] reachable)
+    public void Priority_draws_prefer_free_slots_at_or_below_the_maximum(int maxPriority, string[] reachable)
     {
-        using var host = new HeadlessHost();
-        var rooms = new RoomManager();
-        rooms.Init(null, null, null);
-        await rooms.ManualStart(RoomManager.GameSlotTable, default);
-        rooms.AddPerchOffsets([
+        using var world = new WorldKit(perches: [
             new PerchItem { id = 1, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 0 },
             new PerchItem { id = 2, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 2 },
             new PerchItem { id = 3, markerID = "PerchMarkerBird", slotID = "moth", position = [0f, 0f, 0f], xScale = 1, priority = 5 },
         ]);
+        var rooms = world.Rooms;
+        world.StartRooms();
         var record = new MapDataItem { SymbolID = "PerchMarkerBird", GUID = "g20", scaleX = 1, scaleY = 1 };
         rooms.AddRoomMarker("g10", Vector3.Zero);
         rooms.CheckAddMapDataItemSlot(record, MapItem.RecordOnly(record));
@@ -88,13 +84,13 @@ public sealed class PlacementTests
     [InlineData(1, "g31")]
     public void With_every_slot_of_a_kind_taken_the_random_query_answers_an_occupied_one(int pick, string expected)
     {
-        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        var (f, rooms, world) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
         using (f)
         {
             rooms.OpenRoom("g10");
             foreach (var (id, x) in new[] { ("g30", 1f), ("g31", -1f) })
             {
-                var egg = f.Host.Invoke(() => SlotTests.NewEntity(f, "egg", new Vector3(x, 0, 0)));
+                var egg = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(x, 0, 0)));
                 rooms.PlaceEntityInSlot(egg, SlotType.egg, id, false);
             }
 
@@ -106,7 +102,7 @@ public sealed class PlacementTests
     [Fact]
     public void A_low_population_room_avoids_and_excludes_with_fallbacks()
     {
-        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0), Item("8", "RoomMarker", "g30", 14, 0));
+        var (f, rooms, _) = SlotTests.Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0), Item("8", "RoomMarker", "g30", 14, 0));
         using (f)
         {
             Assert.Equal(0, rooms.GetRandomLowPopRoom(null, null, null, null).RoomID);
@@ -128,7 +124,7 @@ public sealed class PlacementTests
     [InlineData(6.5f, false)]
     public void Rooms_near_a_point_compare_the_squared_distance(float away, bool listed)
     {
-        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10", away, 0));
+        var (f, rooms, _) = SlotTests.Load(Item("8", "RoomMarker", "g10", away, 0));
         using (f)
         {
             Assert.Equal(listed, rooms.GetRoomsWithinDistanceOfPoint(Vector2.Zero, 2 * SpriglyConstants.roomRadius).Contains("g10"));
@@ -138,21 +134,21 @@ public sealed class PlacementTests
     [Fact]
     public void The_maximum_population_is_the_open_perches_and_never_below_one()
     {
-        var (f, rooms) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g20"));
+        var (f, rooms, world) = SlotTests.Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g20"));
         using (f)
         {
-            var registry = new EntityManager();
+            var registry = world.Entities;
             var save = new SpriglyGameSaveData(disableSave: true);
             var missions = new MissionManager();
             missions.Init(save);
             var forest = new ForestManager();
-            forest.Init(registry, rooms, missions, null, null);
+            forest.Init(registry, rooms, missions, world.Clock, world.Data.Reference);
             Assert.Equal(1, forest.GetCurrentMaxPopulation());
             rooms.OpenRoom("g10");
             Assert.Equal(2, forest.GetCurrentMaxPopulation());
 
-            var egg = f.Host.Invoke(() => SlotTests.NewEntity(f, "eggFake", Vector3.Zero));
-            var hidden = f.Host.Invoke(() => SlotTests.NewEntity(f, "egg", Vector3.Zero));
+            var egg = f.Host.Invoke(() => world.NewEntity("eggFake", Vector3.Zero));
+            var hidden = f.Host.Invoke(() => world.NewEntity("egg", Vector3.Zero));
             f.Host.Invoke(() => hidden.GameObject.SetActive(false));
             registry.AddEntityToEntityList(egg);
             registry.AddEntityToEntityList(hidden);
@@ -167,16 +163,15 @@ public sealed class PlacementTests
     }
 
     [Fact]
-    public async Task Mission_rooms_are_the_mission_expansions_in_the_expansion_order_and_are_kept_once_found()
+    public void Mission_rooms_are_the_mission_expansions_in_the_expansion_order_and_are_kept_once_found()
     {
         using var host = new HeadlessHost();
         var data = new GameDataWorld().Tune(ExpansionManager.ChopCostsKey, "[100]");
         data.Start();
-        var rooms = new RoomManager();
-        var expansions = new ExpansionManager();
-        rooms.Init(null, null, expansions, null);
-        await rooms.ManualStart(RoomManager.GameSlotTable, default);
-        expansions.Init(rooms, data.Inventory, data.Misc, data.Buffs);
+        using var world = new WorldKit(host, data);
+        var rooms = world.Rooms;
+        var expansions = world.Expansions;
+        world.StartRooms();
         string[] markers = ["ExpOrderSet_1_1", "ExpOrderSet_mission_2", "ExpOrderSet_2_1", "ExpOrderSet_mission_1", "ExpOrderSet_frog_1"];
         for (var i = 0; i < markers.Length; i++)
         {

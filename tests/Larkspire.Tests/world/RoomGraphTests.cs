@@ -3,12 +3,15 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.World;
 
-public sealed class RoomGraphTests
+public sealed class RoomGraphTests : IDisposable
 {
-    private static RoomManager Rooms(params (string Id, float X, float Y)[] rooms)
+    private readonly WorldKit _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private RoomManager Rooms(params (string Id, float X, float Y)[] rooms)
     {
-        var manager = new RoomManager();
-        manager.Init(null, null, null);
+        var manager = _world.Rooms;
         foreach (var (id, x, y) in rooms)
         {
             manager.AddRoomMarker(id, new Vector3(x, y, 0));

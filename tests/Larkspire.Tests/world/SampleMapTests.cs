@@ -49,14 +49,12 @@ public sealed class SampleMapTests
     private static (MapFixture, RoomManager) LoadShipped(string text)
     {
         var f = new MapFixture(text);
-        var rooms = new RoomManager();
-        var entities = new EntityManager();
-        rooms.Init(null, entities, null);
-        f.Host.RunUntilComplete(f.Host.Invoke(() => rooms.ManualStart(RoomManager.GameSlotTable, default)));
         var catalogue = new AssetCatalogue(AssetCatalogue.DefaultContentRoot);
         var perches = LibraryJson.DeserializeObject<PerchFile>(catalogue.GetAsset<TextAsset>("Database_Perches")!.Text)!;
-        rooms.AddPerchOffsets(perches._items!);
-        var router = new MapMarkerRouter(rooms, entities);
+        var world = new WorldKit(f.Host, map: f.Map, perches: perches._items!);
+        var rooms = world.Rooms;
+        world.StartRooms();
+        var router = new MapMarkerRouter(rooms, world.Entities, world.Expansions);
         f.Host.Invoke(() => f.Map.AddOnProcessMapItem(router.ProcessMapItem));
         f.Load();
         rooms.GenerateInitiateInfo();

@@ -14,22 +14,19 @@ public sealed class SlotTests
         new() { id = 3, markerID = "FlowerSpot", slotID = "pollen", position = [0f, 0.5f, 0f], xScale = 1, priority = 1 },
     ];
 
-    /// <summary>Loads a map of the given items into a fresh room manager, through the marker router.</summary>
-    internal static (MapFixture Fixture, RoomManager Rooms) Load(params string[] items)
+    /// <summary>Loads a map of the given items into a fresh world, through the marker router.</summary>
+    internal static (MapFixture Fixture, RoomManager Rooms, WorldKit World) Load(params string[] items)
     {
         var f = new MapFixture(MapText(items: items));
-        var rooms = new RoomManager();
-        var entities = new EntityManager();
-        rooms.Init(null, entities, null);
-        entities.Init(null, null, rooms);
-        f.Host.RunUntilComplete(f.Host.Invoke(() => rooms.ManualStart(RoomManager.GameSlotTable, default)));
-        rooms.AddPerchOffsets(Perches);
-        var router = new MapMarkerRouter(rooms, entities);
+        var world = new WorldKit(f.Host, map: f.Map, perches: Perches);
+        var rooms = world.Rooms;
+        world.StartRooms();
+        var router = new MapMarkerRouter(rooms, world.Entities, world.Expansions);
         f.Host.Invoke(() => f.Map.AddOnProcessMapItem(router.ProcessMapItem));
         f.Load();
         rooms.GenerateInitiateInfo();
         rooms.AssignRoomIDsToSlots();
-        return (f, rooms);
+        return (f, rooms, world);
     }
 
     [Theory]
@@ -39,7 +36,7 @@ public sealed class SlotTests
     public void Perches_of_an_unturned_marker_take_their_own_nearest_rooms(float rotation, int roomOfFirstPerch)
     {
         // Rooms at x = 0 and x = 1.2; the first perch lies 1 unit right of the marker.
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 1.2f, 0), Item("8", "PerchMarkerBird", "g30", 0, 0, rotation: rotation));
+        var (f, rooms, _) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 1.2f, 0), Item("8", "PerchMarkerBird", "g30", 0, 0, rotation: rotation));
         using (f)
         {
             var perch = rooms.GetSlotData(SlotType.moth, "g30-0");
@@ -54,7 +51,7 @@ public sealed class SlotTests
     [Fact]
     public void A_mirrored_marker_mirrors_its_perches_and_a_marker_with_other_kinds_keeps_its_own_slot()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g30", 0, 0, sx: -1), Item("8", "FlowerSpot", "g40", 2, 2));
+        var (f, rooms, _) = Load(Item("8", "RoomMarker", "g10"), Item("8", "PerchMarkerBird", "g30", 0, 0, sx: -1), Item("8", "FlowerSpot", "g40", 2, 2));
         using (f)
         {
             var perch = rooms.GetSlotData(SlotType.moth, "g30-0");
@@ -69,10 +66,10 @@ public sealed class SlotTests
     [Fact]
     public void Opening_a_room_activates_its_slots_and_offers_only_the_free_ones()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
         using (f)
         {
-            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(1, 0, 0)));
+            var egg = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(1, 0, 0)));
             Assert.Equal("g30", rooms.PlaceEntityInSlot(egg, SlotType.egg, null, false));
             Assert.Equal("g30", rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false));
             Assert.Single(rooms.GetSlotData(SlotType.egg, "g30")._occupiers!);
@@ -91,18 +88,17 @@ public sealed class SlotTests
     [Fact]
     public void A_saved_record_becomes_a_placed_registered_entity_in_its_nearest_room()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0));
         using (f)
         {
-            var registry = new EntityManager();
-            registry.Init(null, null, rooms);
+            var registry = world.Entities;
             registry.UpdateHighestGUID("g20");
             var saved = new List<EntityDataItem>();
             registry.SetSaveEntityDataFunc(saved.Add);
             registry.AddEntityCreationFunc("egg", record =>
             {
                 var entity = new GameObject("egg", f.Host.Scenes.PersistentScene).AddComponent<GameEntity>();
-                entity.Init(f.Map, registry, null, rooms, null);
+                world.Give(entity);
                 entity.SetData(record);
                 return entity;
             });
@@ -132,17 +128,15 @@ public sealed class SlotTests
     [Fact]
     public void The_placed_incubator_names_its_egg_slot_and_eggs_snap_to_their_nest_except_in_its_room()
     {
-        var (f, rooms) = Load(
+        var (f, rooms, world) = Load(
             Item("8", "RoomMarker", "g10", 0, 0), Item("8", "RoomMarker", "g20", 7, 0),
             Item("8", "IncubatorEggMarker", "g30", 0.5f, 0), Item("8", "Egg_Slot", "g31", 7.5f, 1));
         using (f)
         {
-            var registry = new EntityManager();
-            registry.Init(null, null, rooms);
-            rooms.Init(null, registry, null);
+            var registry = world.Entities;
             GameEntity Placed(string type, string room, Vector3 at)
             {
-                var entity = f.Host.Invoke(() => NewEntity(f, type, at));
+                var entity = f.Host.Invoke(() => world.NewEntity(type, at));
                 f.Host.Invoke(() => entity.Transform.LocalPosition = at);
                 registry.UpdateEntityHomeRoomIDLookup(entity, null, room);
                 entity.data!.homeRoomID = room;
@@ -165,7 +159,7 @@ public sealed class SlotTests
     public void A_room_opens_when_its_expansion_is_announced_until_the_manager_is_cleaned_up()
     {
         // An id no other garden in the test run uses, as the announcement reaches every listening manager.
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g97"), Item("8", "Egg_Slot", "g98", 1, 0));
+        var (f, rooms, _) = Load(Item("8", "RoomMarker", "g97"), Item("8", "Egg_Slot", "g98", 1, 0));
         using (f)
         {
             MessagePost<string>.Instance.Broadcast(MessageIDs.OnExpansionOpened, "g97");
@@ -182,10 +176,10 @@ public sealed class SlotTests
     [Fact]
     public void A_slot_freed_while_its_room_is_closed_is_offered_once_after_the_room_opens()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10"), Item("8", "Egg_Slot", "g30", 1, 0), Item("8", "Egg_Slot", "g31", -1, 0));
         using (f)
         {
-            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(1, 0, 0)));
+            var egg = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(1, 0, 0)));
             rooms.PlaceEntityInSlot(egg, SlotType.egg, "g30", false);
             rooms.RemoveEntityFromSlot(egg, SlotType.egg, "g30", false, false, false);
             rooms.OpenRoom("g10");
@@ -200,13 +194,13 @@ public sealed class SlotTests
     [Fact]
     public void Releasing_a_stranger_from_a_mission_slot_keeps_its_occupier_but_still_tells_listeners()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "BranchMission_01", "g30", 1, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10"), Item("8", "BranchMission_01", "g30", 1, 0));
         using (f)
         {
             var told = 0;
             void Count() => told++;
-            var bird = f.Host.Invoke(() => NewEntity(f, "missionBird", new Vector3(1, 0, 0)));
-            var stranger = f.Host.Invoke(() => NewEntity(f, "butterfly", new Vector3(1, 0, 0)));
+            var bird = f.Host.Invoke(() => world.NewEntity("missionBird", new Vector3(1, 0, 0)));
+            var stranger = f.Host.Invoke(() => world.NewEntity("butterfly", new Vector3(1, 0, 0)));
             rooms.PlaceEntityInSlot(bird, SlotType.mission, "g30", false);
             MessagePost.Instance.Listen(MessageIDs.OnMissionPerchOccupierChanged, Count);
             try
@@ -227,11 +221,11 @@ public sealed class SlotTests
     [InlineData(5f, "g31")]
     public void A_restored_egg_goes_into_the_incubator_slot_only_within_reach(float distance, string expected)
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
         using (f)
         {
             rooms.SetIncubatorRoom(10);
-            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(distance, 0, 0)));
+            var egg = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(distance, 0, 0)));
             rooms.CheckPlaceEntityInIncubatorSlot(egg);
             Assert.Same(egg, rooms.GetSlotData(SlotType.egg, expected).GetOccupier());
         }
@@ -240,13 +234,11 @@ public sealed class SlotTests
     [Fact]
     public void A_restored_egg_waits_for_the_incubator_and_stops_waiting_once_loading_ends_or_the_scene_goes()
     {
-        var (f, rooms) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
+        var (f, rooms, world) = Load(Item("8", "RoomMarker", "g10"), Item("8", "IncubatorEggMarker", "g30", 0, 0), Item("8", "Egg_Slot", "g31", 9, 0));
         using (f)
         {
-            var host = f.Host.Invoke(() => new GameObject("routines", f.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
-            rooms.Init(null, null, host);
             rooms.OpenRoom("g10");
-            var egg = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(8, 0, 0)));
+            var egg = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(8, 0, 0)));
             SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
             f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(egg));
             f.Host.RunFrames(150);
@@ -258,19 +250,10 @@ public sealed class SlotTests
             Assert.Same(egg, rooms.GetSlotData(SlotType.egg, "g31").GetOccupier());
 
             SpriglyGamePlatform.SpriglyConstants.gameLoadSequence = 1;
-            var second = f.Host.Invoke(() => NewEntity(f, "egg", new Vector3(0, 0, 0)));
+            var second = f.Host.Invoke(() => world.NewEntity("egg", new Vector3(0, 0, 0)));
             f.Host.Invoke(() => rooms.CheckPlaceEntityInIncubatorSlot(second));
             rooms.CleanupManager();
             Assert.False(rooms.IsWaitingForIncubator);
         }
-    }
-
-    internal static GameEntity NewEntity(MapFixture f, string type, Vector3 position)
-    {
-        var entity = new GameObject(type, f.Host.Scenes.PersistentScene).AddComponent<GameEntity>();
-        var data = new EntityDataItem { entityType = type };
-        data.SetPos(position);
-        entity.SetData(data);
-        return entity;
     }
 }

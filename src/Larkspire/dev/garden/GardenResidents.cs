@@ -56,13 +56,14 @@ public static class GardenResidents
         }
 
         var scene = world.GameObject.Scene;
-        var coroutines = scene.FindObjectOfType<CoroutineManager>();
+        var coroutines = scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
+        var map = world.Map ?? throw new InvalidOperationException("The garden's map is not loaded.");
         var kinds = new Dictionary<SlotType, Kind>();
         GameEntity Create(EntityDataItem data)
         {
             var entityObject = new GameObject(data.entityType ?? "entity", scene);
             var entity = entityObject.AddComponent<GameEntity>();
-            entity.Init(world.Map, world.Entities, null, world.Rooms, coroutines);
+            entity.Init(map, world.Entities, world.TimeManager, world.Rooms, coroutines, world.Purse);
             entity.SetData(data);
             return entity;
         }

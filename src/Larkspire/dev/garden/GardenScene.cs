@@ -3,6 +3,7 @@ using Gatekey;
 using Keelbase;
 using Keelbase.DLC;
 using Keelbase.Data;
+using Keelbase.Managers;
 using Larkspire.Art;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
@@ -61,6 +62,7 @@ public sealed class GardenWorld : Component
     private AssetLoader? _provider;
     private SpriteLookupSet? _lookups;
     private IReadOnlyList<SpeciesLook> _looks = [];
+    private TimeManager? _clock;
 
     public CameraManager? CameraManager { get; set; }
 
@@ -84,6 +86,22 @@ public sealed class GardenWorld : Component
     /// <summary>The garden's own save: the chops live in its expansion bucket.</summary>
     public PlayerInventory Inventory { get; } = new();
 
+    /// <summary>The tuning values, read from the shipped table as the garden starts.</summary>
+    public MiscManager Misc { get; } = new();
+
+    /// <summary>The garden reads no design data and has no buffs: the registry and the chop price get them unstarted.</summary>
+    public Reference Reference { get; } = new();
+
+    public CollectionManager Collection { get; } = new();
+
+    public BuffManager Buffs { get; } = new();
+
+    /// <summary>The garden has no server, so its clock runs from the device's time at start.</summary>
+    public TimeManager TimeManager => _clock ?? throw new InvalidOperationException("The garden has not started yet.");
+
+    /// <summary>What the garden's entities spend hurries from: there is nothing to spend.</summary>
+    public IHardCurrencyPurse Purse => GardenStandIns.Purse;
+
     public GardenChopper? Chopper { get; private set; }
 
     public Task? Loaded { get; private set; }
@@ -97,10 +115,17 @@ public sealed class GardenWorld : Component
         (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
         Map = GameObject.AddComponent<MapManager>();
         var provider = _provider;
-        Map.Init(CameraManager, provider.GetLevelSprite);
+        Map.Init(CameraManager ?? throw new InvalidOperationException("The garden needs its camera manager."), provider.GetLevelSprite);
         Animator.Init(provider);
-        Entities.Init(null, null, Rooms);
-        Rooms.Init(null, Entities, Expansions, GameObject.Scene.FindObjectOfType<CoroutineManager>());
+        _clock = new TimeManager(Host.Clock);
+        _clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var tables = Path.Combine(catalogue.ContentRoot, "data");
+        Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
+        Collection.Init(Reference, Inventory, Misc);
+        Buffs.Init(_clock, Reference, Inventory);
+        Entities.Init(Reference, Collection, Rooms);
+        var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
+        Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);
         Loaded = Load();
         Loaded.Forget();
     }
@@ -120,15 +145,10 @@ public sealed class GardenWorld : Component
         var token = DestroyCancellationToken;
         await Animator.ManualStart(token);
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
-        var perchText = File.ReadAllText(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data", "Database_Perches.json"));
-        Rooms.AddPerchOffsets(LibraryJson.DeserializeObject<PerchTableFile>(perchText)?._items ?? []);
-        var misc = new MiscManager();
-        var data = Path.Combine(FoundationPlatform.Catalogue.ContentRoot, "data");
-        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(data, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(data, "Database_MiscDictionaries.json")), new DLCDataManager());
-        await misc.ManualStart(token);
+        await Misc.ManualStart(token);
         var save = new SpriglyGameSaveData(disableSave: true);
         Inventory.ExpansionBucketData = save.ExpansionData;
-        Expansions.Init(Rooms, Inventory, misc, null);
+        Expansions.Init(Rooms, Inventory, Misc, Buffs);
         var router = new MapMarkerRouter(Rooms, Entities, Expansions);
         Map!.AddOnProcessMapItem(router.ProcessMapItem);
         await Map.ManualStart(token);
@@ -163,10 +183,5 @@ public sealed class GardenWorld : Component
         {
             Residents = await GardenResidents.Fill(this, _provider!, _looks, token);
         }
-    }
-
-    private sealed class PerchTableFile
-    {
-        public List<PerchItem>? _items { get; set; }
     }
 }

@@ -92,14 +92,18 @@ public sealed class GardenWalker : Component
         }
 
         _tuning = GardenWalkerTuning.Load(FoundationPlatform.Catalogue.ContentRoot);
-        var touch = GameObject.Scene.FindObjectOfType<TouchManager>();
-        _movement.Init(_routines, rooms, null, touch, null, null);
+        var touch = GameObject.Scene.FindObjectOfType<TouchManager>() ?? throw new InvalidOperationException("The garden needs its touch manager.");
+
+        // The spawner is asked only whether a dragged bird touches a pick-up; the garden has none.
+        var spawner = new EntitySpawnManager();
+        spawner.Init(rooms, World.Entities, World.TimeManager, World.Misc, World.Inventory, _routines, GardenStandIns.Tutorial);
+        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, GardenStandIns.Nectar, spawner);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
         var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };
         data.SetPos(new Vector3(start, 0f));
         var bird = new GameObject("walkerBird", GameObject.Scene).AddComponent<WalkerBird>();
-        bird.Init(World.Map, World.Entities, null, rooms, _routines);
+        bird.Init(World.Map ?? throw new InvalidOperationException("The garden's map is not loaded."), World.Entities, World.TimeManager, rooms, _routines, World.Purse);
         bird.SetData(data);
         bird.PlaceEntityInWorld();
         bird.Transform.LocalScale = new Vector3(_tuning.scale, _tuning.scale, 1f);
@@ -107,7 +111,7 @@ public sealed class GardenWalker : Component
         bird.RestAction = _tuning.restAction;
         bird.SetUpAnimation(World.Animator, _tuning.speciesID, BirdSortingOrder);
         bird.GameObject.AddComponent<BoxCollider2D>().Size = Vector2.One;
-        touch?.RegisterGameEntityTouches(bird.GameObject, _ => true, _ => EndDrag(), _ => StartDrag(), SpriglyConstants.touchPriorityDraggableEntity);
+        touch.RegisterGameEntityTouches(bird.GameObject, _ => true, _ => EndDrag(), _ => StartDrag(), SpriglyConstants.touchPriorityDraggableEntity);
         Bird = bird;
         _nextRoom = 1;
         FlyOn();
