@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Keelbase;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using SpriglyGamePlatform;
@@ -38,7 +37,6 @@ internal sealed class FullGardenScene : IDisposable
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
         var storage = new PersistentStorage(dataFolder);
-        FoundationPlatform.PersistentData = storage;
         var host = new HeadlessHost();
         var backend = new CountingBackend();
         host.Render.Backend = backend;

@@ -13,7 +13,9 @@ public static class GameBoot
 
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged). The application
-    /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used.
+    /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used,
+    /// or without one the host's own; whichever it is becomes the host's data folder, so the run reads and
+    /// writes nothing elsewhere.
     /// </summary>
     public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
         Start(host, options, storage, connectServer: false, out _);
@@ -52,6 +54,7 @@ public static class GameBoot
         server = null;
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var platform = FoundationPlatform.For(host);
         GardenPreviewScene.Register(host);
         CameraTestScene.Register(host);
         BetaNoticeScene.Register(host);
@@ -59,7 +62,7 @@ public static class GameBoot
         ParticlesCheckScene.Register(host);
         Dev.ArtGalleryScene.Register(host);
         SpriglyGamePlatform.GardenScene.Register(host);
-        SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
+        SpriglyGamePlatform.AssetManagement.GamePictures.Install(platform.Catalogue, host.Render.Art);
         UiGalleryScene.Register(host);
         MotionGalleryScene.Register(host);
         Dev.AnimationGalleryScene.Register(host);
@@ -71,8 +74,12 @@ public static class GameBoot
             return false;
         }
 
-        storage ??= new PersistentStorage(options.DataFolder ?? PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
-        var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
+        storage ??= options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData;
+
+        // The foundation's readers (downloaded data, preferences) go through the host's folder, not the one
+        // the process would pick on its own.
+        platform.PersistentData = storage;
+        var settings = StartupSettings.Load(platform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         if (connectServer)
         {

@@ -1,4 +1,3 @@
-using Keelbase;
 using Keelbase.DLC;
 using Larkspire;
 using Larkspire.Engine;
@@ -30,22 +29,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 1;
 }
 
-FoundationPlatform.PersistentData = storage;
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
-ContentKey.Configure(storage);
 
 try
 {
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!GameBoot.StartConnected(host, options, storage, out _))
+        if (!Boot(host))
         {
             return 2;
         }
-
-        MeasureIfAsked(host);
 
         Console.CancelKeyPress += (_, e) =>
         {
@@ -72,12 +67,10 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60 });
-        if (!GameBoot.StartConnected(host, options, storage, out _))
+        if (!Boot(host))
         {
             return 2;
         }
-
-        MeasureIfAsked(host);
 
         host.Run(options.Frames, options.ScreenshotPath);
     }
@@ -95,10 +88,19 @@ finally
 
 return 0;
 
-void MeasureIfAsked(GameHost host)
+// Once the host exists, so the content key lands in its copy (the boot makes the data folder the host's).
+bool Boot(GameHost host)
 {
+    host.Invoke(() => ContentKey.Configure(storage));
+    if (!GameBoot.StartConnected(host, options, storage, out _))
+    {
+        return false;
+    }
+
     if (options.FrameStats)
     {
         Larkspire.Dev.FrameStatsLog.Attach(host, options.Scene ?? GameBoot.FirstSceneName);
     }
+
+    return true;
 }

@@ -15,6 +15,7 @@ namespace Larkspire.Tests.Assets;
 [Collection(FoundationPlatformCollection.Name)]
 public sealed class ShippedArtTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly AssetCatalogue _catalogue = new(AssetCatalogue.DefaultContentRoot);
     private readonly ArtLibrary _art;
     private readonly IReadOnlyList<SpeciesLook> _species;
@@ -34,6 +35,7 @@ public sealed class ShippedArtTests : IDisposable
     public void Dispose()
     {
         _platform.Dispose();
+        _host.Dispose();
         _art.Dispose();
         _data.Dispose();
     }
