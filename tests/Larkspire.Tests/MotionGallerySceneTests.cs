@@ -7,7 +7,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class MotionGallerySceneTests
 {
     [Fact]

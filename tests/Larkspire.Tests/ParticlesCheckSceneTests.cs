@@ -5,7 +5,7 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
+[Collection(Larkspire.Tests.Core.Bus.MessagePostCollection.Name)]
 public sealed class ParticlesCheckSceneTests
 {
     [Fact]

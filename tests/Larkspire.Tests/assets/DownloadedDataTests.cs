@@ -8,7 +8,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class DownloadedDataTests : IDisposable
 {
     private const string Key = "k3y-for-testing!";

@@ -12,7 +12,6 @@ using SpriglyGamePlatform.AssetManagement;
 namespace Larkspire.Tests.Assets;
 
 /// <summary>The art shipped in content/, generated and packed as the game does it.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class ShippedArtTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,6 +1,5 @@
 using Hubwire;
 using Larkspire.Engine.Platform;
-using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Utils;
 
@@ -162,7 +161,7 @@ public sealed class SpriglyConstantsTests
 }
 
 /// <summary>Touch the process-wide generator, so they run apart from every other test.</summary>
-[Collection(FoundationPlatformCollection.Name)]
+[Collection(Larkspire.Tests.Core.Utils.SharedRandomCollection.Name)]
 public sealed class WeatherScheduleTests
 {
     [Fact]

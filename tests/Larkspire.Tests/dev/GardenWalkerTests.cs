@@ -9,7 +9,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
+[Collection(Larkspire.Tests.Core.Bus.MessagePostCollection.Name)]
 public sealed class GardenWalkerTests
 {
     [Fact]

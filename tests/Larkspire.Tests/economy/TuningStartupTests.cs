@@ -11,7 +11,6 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Economy;
 
 /// <summary>The booted game's tuning store, loaded at boot from the shipped table and a downloaded file.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class TuningStartupTests : IDisposable
 {
     private const string Key = "k3y-for-testing!";

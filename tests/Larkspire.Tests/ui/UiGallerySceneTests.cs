@@ -4,7 +4,6 @@ using Larkspire.Engine.UI;
 
 namespace Larkspire.Tests.ui;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class UiGallerySceneTests
 {
     [Fact]

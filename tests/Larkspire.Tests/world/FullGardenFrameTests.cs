@@ -8,7 +8,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.World;
 
-[Collection(FoundationPlatformCollection.Name)]
+[Collection(Larkspire.Tests.Core.Bus.MessagePostCollection.Name)]
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();

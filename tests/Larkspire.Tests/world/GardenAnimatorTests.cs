@@ -1,11 +1,10 @@
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
-using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.World;
 
-[Collection(FoundationPlatformCollection.Name)]
+[Collection(Larkspire.Tests.Core.Bus.MessagePostCollection.Name)]
 public sealed class GardenAnimatorTests
 {
     [Fact]

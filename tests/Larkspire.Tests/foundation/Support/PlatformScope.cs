@@ -5,13 +5,6 @@ using Larkspire.Engine.Storage;
 
 namespace Larkspire.Tests.Support;
 
-/// <summary>Tests that set the foundation's static platform folders run one at a time in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FoundationPlatformCollection
-{
-    public const string Name = "Foundation platform folders";
-}
-
 /// <summary>Points the current host's foundation folders at a test's own for the test's duration.</summary>
 public sealed class PlatformScope : IDisposable
 {

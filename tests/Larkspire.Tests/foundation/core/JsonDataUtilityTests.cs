@@ -6,7 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Core;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class JsonDataUtilityTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
