@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Keelbase;
 using Larkspire.Dev;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
@@ -41,7 +40,6 @@ internal sealed class FullGardenScene : IDisposable
         var storage = new PersistentStorage(dataFolder);
         var backend = new CountingBackend();
         var host = new HeadlessHost(renderBackend: backend);
-        FoundationPlatform.PersistentData = storage;
         DevScenes.Register(host);
         if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
         {

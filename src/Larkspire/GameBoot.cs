@@ -14,7 +14,9 @@ public static class GameBoot
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
     /// registered on the host beforehand (the program registers the developer scenes so). The application
-    /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used.
+    /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used,
+    /// or without one the host's own; whichever it is becomes the host's data folder, so the run reads and
+    /// writes nothing elsewhere.
     /// </summary>
     public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
         Start(host, options, storage, connectServer: false, out _);
@@ -53,9 +55,10 @@ public static class GameBoot
         server = null;
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var platform = FoundationPlatform.For(host);
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
-        SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
+        SpriglyGamePlatform.AssetManagement.GamePictures.Install(platform.Catalogue, host.Render.Art);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
@@ -64,8 +67,12 @@ public static class GameBoot
             return false;
         }
 
-        storage ??= new PersistentStorage(options.DataFolder ?? PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
-        var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
+        storage ??= options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData;
+
+        // The foundation's readers (downloaded data, preferences) go through the host's folder, not the one
+        // the process would pick on its own.
+        platform.PersistentData = storage;
+        var settings = StartupSettings.Load(platform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         if (connectServer)
         {

@@ -1,4 +1,3 @@
-using Keelbase;
 using Keelbase.DLC;
 using Larkspire;
 using Larkspire.Dev;
@@ -31,10 +30,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 1;
 }
 
-FoundationPlatform.PersistentData = storage;
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
-ContentKey.Configure(storage);
 
 try
 {
@@ -45,8 +42,6 @@ try
         {
             return 2;
         }
-
-        MeasureIfAsked(host);
 
         Console.CancelKeyPress += (_, e) =>
         {
@@ -78,8 +73,6 @@ try
             return 2;
         }
 
-        MeasureIfAsked(host);
-
         host.Run(options.Frames, options.ScreenshotPath);
     }
 }
@@ -96,17 +89,21 @@ finally
 
 return 0;
 
+// Once the host exists, so the content key lands in its copy (the boot makes the data folder the host's).
 // The developer scenes sit beside the game's own, so --scene can open them; the game never names one.
 bool Boot(GameHost host)
 {
+    host.Invoke(() => ContentKey.Configure(storage));
     DevScenes.Register(host);
-    return GameBoot.StartConnected(host, options, storage, out _);
-}
+    if (!GameBoot.StartConnected(host, options, storage, out _))
+    {
+        return false;
+    }
 
-void MeasureIfAsked(GameHost host)
-{
     if (options.FrameStats)
     {
         FrameStatsLog.Attach(host, options.Scene ?? GameBoot.FirstSceneName);
     }
+
+    return true;
 }

@@ -9,7 +9,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class GameBootTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Larkspire.Engine;
 
 namespace Keelbase.DLC;
 
@@ -14,8 +15,14 @@ public static class EncryptionProvider
     // The two characters readers skip; any would do.
     private const char StoredMark = '$';
 
-    /// <summary>The 16-character key shared with the content download; a configuration value, never logged.</summary>
-    public static string? KEY { get; set; }
+    private static readonly HostLocal<KeyHolder> Key = new(() => new KeyHolder());
+
+    /// <summary>The 16-character key shared with the content download; a configuration value of each host, never logged.</summary>
+    public static string? KEY
+    {
+        get => Key.Value.Value;
+        set => Key.Value.Value = value;
+    }
 
     /// <summary>
     /// The stored form of <paramref name="plaintext"/> under <see cref="KEY"/> with the 16-character
@@ -79,5 +86,10 @@ public static class EncryptionProvider
         var salt = input.Substring(1, saltLength);
         input = input[(saltLength + 2)..];
         return salt;
+    }
+
+    private sealed class KeyHolder
+    {
+        public string? Value;
     }
 }

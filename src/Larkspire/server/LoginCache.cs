@@ -14,8 +14,14 @@ internal static class LoginCache
     private const string AccountAccessToken = "login.userAccount.access_token";
     private const string AccountRefreshToken = "login.userAccount.refresh_token";
 
-    /// <summary>Where the tokens are kept; an owner-only file in the data folder unless replaced.</summary>
-    public static ICredentialStore Store { get; set; } = new OwnerOnlyFileCredentialStore();
+    private static readonly HostLocal<StoreHolder> Current = new(() => new StoreHolder());
+
+    /// <summary>Where the current host keeps the tokens; an owner-only file in the data folder unless replaced.</summary>
+    public static ICredentialStore Store
+    {
+        get => Current.Value.Store;
+        set => Current.Value.Store = value;
+    }
 
     public static bool Write(string body, string fileName)
     {
@@ -89,5 +95,10 @@ internal static class LoginCache
         {
             owner[member] = value;
         }
+    }
+
+    private sealed class StoreHolder
+    {
+        public ICredentialStore Store = new OwnerOnlyFileCredentialStore();
     }
 }

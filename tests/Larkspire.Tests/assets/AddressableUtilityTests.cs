@@ -6,7 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class AddressableUtilityTests : IDisposable
 {
     private readonly TableFixture _fixture = new(("Birds", TableFixture.Birds));

@@ -2,11 +2,9 @@ using Keelbase.Assets;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Rendering;
-using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class CataloguedLoadingTests : IDisposable
 {
     private readonly AssetFixture _assets = new(

@@ -8,14 +8,13 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class DownloadedDataTests : IDisposable
 {
     private const string Key = "k3y-for-testing!";
+    private readonly HeadlessHost _host = new();
     private readonly TempFolder _data = new();
     private readonly TempFolder _resources = new();
     private readonly PlatformScope _platform;
-    private readonly string? _previousKey = EncryptionProvider.KEY;
 
     public DownloadedDataTests()
     {
@@ -25,8 +24,8 @@ public sealed class DownloadedDataTests : IDisposable
 
     public void Dispose()
     {
-        EncryptionProvider.KEY = _previousKey;
         _platform.Dispose();
+        _host.Dispose();
         _data.Dispose();
         _resources.Dispose();
     }
@@ -96,6 +95,10 @@ public sealed class DownloadedDataTests : IDisposable
     public void A_listed_downloaded_table_replaces_the_records_and_an_invalid_one_is_ignored()
     {
         using var fixture = new TableFixture(("Birds", TableFixture.Birds));
+
+        // The table's host is current from here on, so it gets the test's folders and key too.
+        using var platform = new PlatformScope(new PersistentStorage(_data.Path), new ResourceFolder(_resources.Path));
+        EncryptionProvider.KEY = Key;
         using var log = new LogCapture();
         var manager = WithManifest("Database_Birds");
         var table = new Keelbase.Data.DatabaseTable<BirdRecord>(manager, fixture.Loader, "Database_Birds");

@@ -12,9 +12,9 @@ using SpriglyGamePlatform.AssetManagement;
 namespace Larkspire.Tests.Assets;
 
 /// <summary>The art shipped in content/, generated and packed as the game does it.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class ShippedArtTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly AssetCatalogue _catalogue = new(AssetCatalogue.DefaultContentRoot);
     private readonly ArtLibrary _art;
     private readonly IReadOnlyList<SpeciesLook> _species;
@@ -34,6 +34,7 @@ public sealed class ShippedArtTests : IDisposable
     public void Dispose()
     {
         _platform.Dispose();
+        _host.Dispose();
         _art.Dispose();
         _data.Dispose();
     }

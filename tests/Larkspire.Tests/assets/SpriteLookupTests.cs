@@ -6,7 +6,6 @@ using SpriglyGamePlatform.AssetManagement;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class SpriteLookupTests : IDisposable
 {
     private readonly AssetFixture _assets = new(("Atlas/Birds", "birds.atlas", "wren\nlark"));

@@ -13,7 +13,6 @@ namespace Larkspire.Tests.Assets;
 /// The provider over small atlases whose sprites are named as the provider should ask for them, so a
 /// sprite coming back proves the name asked.
 /// </summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class SpriteProviderTests : IDisposable
 {
     private static readonly string SetAtlas = SpriglyConstants.addresses["glimmerpediaSetsPath"] + "/S001/S001.spriteatlas";

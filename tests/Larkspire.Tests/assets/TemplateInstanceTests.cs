@@ -2,11 +2,9 @@ using System.Numerics;
 using Keelbase.Assets;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
-using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class TemplateInstanceTests : IDisposable
 {
     private readonly AssetFixture _assets = new();

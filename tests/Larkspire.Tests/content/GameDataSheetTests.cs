@@ -9,7 +9,6 @@ using Larkspire.Tests.Support;
 namespace Larkspire.Tests.Content;
 
 /// <summary>The design data's texts load as a game sheet of the shipped localisation settings.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class GameDataSheetTests
 {
     [Fact]

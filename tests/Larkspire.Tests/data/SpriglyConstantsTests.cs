@@ -1,7 +1,6 @@
 using Hubwire;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform;
-using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Utils;
 
@@ -180,8 +179,7 @@ public sealed class SpriglyConstantsTests
     }
 }
 
-/// <summary>Touch the process-wide generator, so they run apart from every other test.</summary>
-[Collection(FoundationPlatformCollection.Name)]
+/// <summary>The weather schedule drawn from the host's seeded generator.</summary>
 public sealed class WeatherScheduleTests : IDisposable
 {
     // The seed and the generator belong to this test's own host.

@@ -7,7 +7,6 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class AnimationGallerySceneTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Larkspire.Engine.Storage;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class ArtGallerySceneTests
 {
     [Fact]

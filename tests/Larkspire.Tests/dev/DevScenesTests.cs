@@ -4,7 +4,6 @@ using Larkspire.Tests.Dev.ScanFixture.Inner;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class DevScenesTests
 {
     private const string DevNamespace = "Larkspire.Dev";

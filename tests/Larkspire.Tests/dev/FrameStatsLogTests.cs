@@ -5,7 +5,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class FrameStatsLogTests
 {
     [Fact]

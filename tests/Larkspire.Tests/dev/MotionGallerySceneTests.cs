@@ -8,7 +8,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class MotionGallerySceneTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class ParticlesCheckSceneTests
 {
     [Fact]

@@ -11,15 +11,13 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Economy;
 
 /// <summary>The booted game's tuning store, loaded at boot from the shipped table and a downloaded file.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class TuningStartupTests : IDisposable
 {
     private const string Key = "k3y-for-testing!";
     private const string ProbeScene = "TuningProbe";
+    private readonly HeadlessHost _host = new();
     private readonly TempFolder _data = new();
     private readonly PlatformScope _platform;
-    private readonly string? _previousKey = EncryptionProvider.KEY;
-    private readonly bool _previousLogin = KeelbaseConstants.ENABLE_QUILLON_LOGIN;
 
     public TuningStartupTests()
     {
@@ -29,9 +27,8 @@ public sealed class TuningStartupTests : IDisposable
 
     public void Dispose()
     {
-        KeelbaseConstants.ENABLE_QUILLON_LOGIN = _previousLogin;
-        EncryptionProvider.KEY = _previousKey;
         _platform.Dispose();
+        _host.Dispose();
         _data.Dispose();
     }
 
@@ -57,9 +54,8 @@ public sealed class TuningStartupTests : IDisposable
     [Fact]
     public void The_boot_loads_the_shipped_values_and_switches_the_account_login_from_them()
     {
-        using var host = new HeadlessHost();
         KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
-        var misc = BootAndFindStore(host);
+        var misc = BootAndFindStore(_host);
 
         Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
         Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
@@ -76,15 +72,29 @@ public sealed class TuningStartupTests : IDisposable
               {"id": 2, "key": "enableQuillonLogin", "value": "[x"}
             ]}
             """));
-        using var host = new HeadlessHost();
         using var log = new LogCapture();
         KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
-        var misc = BootAndFindStore(host);
+        var misc = BootAndFindStore(_host);
 
         Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));
         Assert.Equal(["x"], misc.GetMiscValue<List<string>>("enableQuillonLogin"));
         Assert.True(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
         Assert.Equal(1, log.Count(LogLevel.Warning, "Tuning value enableQuillonLogin is missing or not a truth value; keeping True"));
+    }
+
+    [Fact]
+    public void The_boot_reads_downloaded_files_from_its_own_data_folder_and_no_other()
+    {
+        using var other = new TempFolder();
+        File.WriteAllText(Path.Combine(other.Path, MiscManager.MiscFileName), Encrypt("""
+            {"DataValid": true, "_items": [{"id": 1, "key": "HCSC_RATIO", "value": "75"}]}
+            """));
+        using var elsewhere = new PlatformScope(new PersistentStorage(other.Path));
+
+        var misc = BootAndFindStore(_host);
+
+        Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
+        Assert.Equal(_data.Path, _host.Invoke(() => FoundationPlatform.PersistentData.Root));
     }
 
     private sealed class Probe : Component

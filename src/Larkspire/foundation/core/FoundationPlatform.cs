@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Storage;
 
@@ -5,128 +6,188 @@ namespace Keelbase;
 
 /// <summary>
 /// The platform folders the foundation reads and writes: the persistent data folder, the resource folder
-/// and the asset catalogue. Start-up may set them; otherwise each is made on first use from the defaults
-/// (the --data option or LARKSPIRE_DATA, and the content folder next to the game).
+/// and the asset catalogue. Each host has its own; start-up may set them, otherwise each is made on first
+/// use from the defaults (the --data option or LARKSPIRE_DATA, and the content folder next to the game).
 /// </summary>
 public static class FoundationPlatform
 {
-    private static readonly object Gate = new();
-    private static PersistentStorage? _persistentData;
-    private static ResourceFolder? _resources;
-    private static AssetCatalogue? _catalogue;
-    private static Preferences? _preferences;
+    private static readonly HostLocal<Folders> Current = new(() => new Folders());
 
     public static PersistentStorage PersistentData
     {
-        get
-        {
-            lock (Gate)
-            {
-                return _persistentData ??= new PersistentStorage(PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
-            }
-        }
-
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                _persistentData = value;
-            }
-        }
+        get => Current.Value.PersistentData;
+        set => Current.Value.PersistentData = value;
     }
 
     public static ResourceFolder Resources
     {
-        get
-        {
-            lock (Gate)
-            {
-                return _resources ??= new ResourceFolder();
-            }
-        }
-
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                _resources = value;
-            }
-        }
+        get => Current.Value.Resources;
+        set => Current.Value.Resources = value;
     }
 
     public static AssetCatalogue Catalogue
     {
-        get
-        {
-            lock (Gate)
-            {
-                return _catalogue ??= new AssetCatalogue(AssetCatalogue.DefaultContentRoot);
-            }
-        }
-
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                _catalogue = value;
-            }
-        }
+        get => Current.Value.Catalogue;
+        set => Current.Value.Catalogue = value;
     }
 
     /// <summary>The device's key-value preference store, kept in the persistent data folder.</summary>
     public static Preferences Preferences
     {
-        get
-        {
-            lock (Gate)
-            {
-                return _preferences ??= new Preferences(PersistentData);
-            }
-        }
-
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                _preferences = value;
-            }
-        }
+        get => Current.Value.Preferences;
+        set => Current.Value.Preferences = value;
     }
+
+    /// <summary>The folders of <paramref name="host"/>, whichever host is current (start-up sets a host's before its first frame).</summary>
+    internal static Folders For(GameHost host) => Current.For(host);
 
     /// <summary>
-    /// Replaces the folders that are given until the result is disposed, then puts back exactly what was
-    /// there (unset folders stay unset, so nothing default is created on disk).
+    /// Replaces the current host's folders that are given until the result is disposed, then puts back exactly
+    /// what was there (unset folders stay unset, so nothing default is created on disk).
     /// </summary>
-    internal static IDisposable Use(PersistentStorage? persistentData = null, ResourceFolder? resources = null, AssetCatalogue? catalogue = null, Preferences? preferences = null)
-    {
-        lock (Gate)
-        {
-            var restore = new Restore(_persistentData, _resources, _catalogue, _preferences);
-            _persistentData = persistentData ?? _persistentData;
-            _resources = resources ?? _resources;
-            _catalogue = catalogue ?? _catalogue;
+    internal static IDisposable Use(PersistentStorage? persistentData = null, ResourceFolder? resources = null, AssetCatalogue? catalogue = null, Preferences? preferences = null) =>
+        Current.Value.Use(persistentData, resources, catalogue, preferences);
 
-            // Preferences live in the data folder: a new folder without its own store gets a fresh one.
-            _preferences = preferences ?? (persistentData != null ? null : _preferences);
-            return restore;
+    /// <summary>One host's folders.</summary>
+    internal sealed class Folders
+    {
+        private readonly Lock _gate = new();
+        private PersistentStorage? _persistentData;
+        private ResourceFolder? _resources;
+        private AssetCatalogue? _catalogue;
+        private Preferences? _preferences;
+
+        // Preferences made here live in the data folder, so they are made again when the folder changes.
+        private bool _preferencesFollowData;
+
+        public PersistentStorage PersistentData
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _persistentData ??= new PersistentStorage(PersistentStorage.ResolveDefaultRoot(Environment.GetCommandLineArgs()));
+                }
+            }
+
+            set
+            {
+                ArgumentNullException.ThrowIfNull(value);
+                lock (_gate)
+                {
+                    if (_preferencesFollowData && !ReferenceEquals(value, _persistentData))
+                    {
+                        _preferences = null;
+                    }
+
+                    _persistentData = value;
+                }
+            }
         }
-    }
 
-    private sealed class Restore(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue, Preferences? preferences) : IDisposable
-    {
-        public void Dispose()
+        public ResourceFolder Resources
         {
-            lock (Gate)
+            get
+            {
+                lock (_gate)
+                {
+                    return _resources ??= new ResourceFolder();
+                }
+            }
+
+            set
+            {
+                ArgumentNullException.ThrowIfNull(value);
+                lock (_gate)
+                {
+                    _resources = value;
+                }
+            }
+        }
+
+        public AssetCatalogue Catalogue
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _catalogue ??= new AssetCatalogue(AssetCatalogue.DefaultContentRoot);
+                }
+            }
+
+            set
+            {
+                ArgumentNullException.ThrowIfNull(value);
+                lock (_gate)
+                {
+                    _catalogue = value;
+                }
+            }
+        }
+
+        public Preferences Preferences
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    if (_preferences == null)
+                    {
+                        _preferences = new Preferences(PersistentData);
+                        _preferencesFollowData = true;
+                    }
+
+                    return _preferences;
+                }
+            }
+
+            set
+            {
+                ArgumentNullException.ThrowIfNull(value);
+                lock (_gate)
+                {
+                    _preferences = value;
+                    _preferencesFollowData = false;
+                }
+            }
+        }
+
+        public IDisposable Use(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue, Preferences? preferences)
+        {
+            lock (_gate)
+            {
+                var restore = new Restore(this, _persistentData, _resources, _catalogue, _preferences, _preferencesFollowData);
+                _persistentData = persistentData ?? _persistentData;
+                _resources = resources ?? _resources;
+                _catalogue = catalogue ?? _catalogue;
+
+                // Preferences live in the data folder: a new folder without its own store gets a fresh one.
+                if (preferences != null || persistentData != null)
+                {
+                    _preferences = preferences;
+                    _preferencesFollowData = false;
+                }
+
+                return restore;
+            }
+        }
+
+        private void Put(PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue, Preferences? preferences, bool preferencesFollowData)
+        {
+            lock (_gate)
             {
                 _persistentData = persistentData;
                 _resources = resources;
                 _catalogue = catalogue;
                 _preferences = preferences;
+                _preferencesFollowData = preferencesFollowData;
             }
+        }
+
+        // Puts back the folders of the host the scope was opened on, whichever host is current when it closes.
+        private sealed class Restore(Folders owner, PersistentStorage? persistentData, ResourceFolder? resources, AssetCatalogue? catalogue, Preferences? preferences, bool preferencesFollowData) : IDisposable
+        {
+            public void Dispose() => owner.Put(persistentData, resources, catalogue, preferences, preferencesFollowData);
         }
     }
 }

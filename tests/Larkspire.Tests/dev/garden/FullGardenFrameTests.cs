@@ -8,7 +8,6 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -1,11 +1,9 @@
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
-using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class GardenAnimatorTests
 {
     [Fact]

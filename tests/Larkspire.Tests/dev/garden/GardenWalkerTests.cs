@@ -8,7 +8,6 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class GardenWalkerTests
 {
     [Fact]

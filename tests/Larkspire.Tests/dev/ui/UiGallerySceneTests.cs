@@ -5,7 +5,6 @@ using Larkspire.Engine.UI;
 
 namespace Larkspire.Tests.Dev;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class UiGallerySceneTests
 {
     [Fact]

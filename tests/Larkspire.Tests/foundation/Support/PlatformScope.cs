@@ -1,23 +1,23 @@
 using Keelbase;
+using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Storage;
 
 namespace Larkspire.Tests.Support;
 
-/// <summary>Tests that set the foundation's static platform folders run one at a time in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FoundationPlatformCollection
-{
-    public const string Name = "Foundation platform folders";
-}
-
-/// <summary>Points the foundation's platform folders at a test's own for the test's duration.</summary>
+/// <summary>Points the current host's foundation folders at a test's own for the test's duration.</summary>
 public sealed class PlatformScope : IDisposable
 {
     private readonly IDisposable _restore;
 
     public PlatformScope(PersistentStorage storage, ResourceFolder? resources = null, AssetCatalogue? catalogue = null)
     {
+        // Without a host the folders would be the process's, shared with every test running beside this one.
+        if (GameHost.Current == null)
+        {
+            throw new InvalidOperationException("Make the test's host before its platform scope, so the folders are the host's own.");
+        }
+
         _restore = FoundationPlatform.Use(storage, resources, catalogue);
     }
 

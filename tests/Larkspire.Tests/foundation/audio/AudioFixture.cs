@@ -35,6 +35,7 @@ internal sealed class AudioFixture : IDisposable
         _folder.Write("content/audio/test.catalog.json", "{ \"entries\": { " + string.Join(", ", entries) + " } }");
         Storage = new PersistentStorage(_folder.Combine("data"));
         var catalogue = new AssetCatalogue(_folder.Combine("content"));
+        Host = new HeadlessHost();
         _platform = new PlatformScope(Storage, catalogue: catalogue);
 
         // Loaded up front (and kept cached), so plays find their clip at once; "Egg/Egg_Crack" is left to load when played.
@@ -44,7 +45,6 @@ internal sealed class AudioFixture : IDisposable
         }
         Settings = new FoundationUserData(Storage, disableSave: true);
 
-        Host = new HeadlessHost();
         Log = new LogCapture();
         Controller = Host.Invoke(() =>
         {

@@ -3,14 +3,12 @@ using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Audio;
 using Larkspire.Engine.Storage;
-using Larkspire.Tests.Support;
 using Quillon.Lists;
 using SpriglyGamePlatform.Keelbase.Audio;
 using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 
 namespace Larkspire.Tests.Foundation.Audio;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class FoundationAudioMixerTests
 {
     private const string MusicWarning = "WARNING Audio Controller No Music audioSources Available! _musicAudioSources.Count = '2'";

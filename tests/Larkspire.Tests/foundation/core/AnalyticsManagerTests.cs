@@ -6,8 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Core;
 
-// Its tests change the process-wide new-user switches, so it runs apart from the other tests that log events.
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -14,7 +14,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Core;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class FoundationCoreTests : IDisposable
 {
     private readonly LocalisationContent _content = new();

@@ -6,9 +6,9 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Core;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class JsonDataUtilityTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly TempFolder _root = new();
     private readonly string _data;
     private readonly LogCapture _log = new();
@@ -23,6 +23,7 @@ public sealed class JsonDataUtilityTests : IDisposable
     public void Dispose()
     {
         _platform.Dispose();
+        _host.Dispose();
         _log.Dispose();
         _root.Dispose();
     }

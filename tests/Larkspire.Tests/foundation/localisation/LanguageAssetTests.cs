@@ -6,7 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Localisation;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class LanguageAssetTests : IDisposable
 {
     private readonly LocalisationContent _content = new();

@@ -5,7 +5,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Localisation;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class LocalisationLoadingTests : IDisposable
 {
     private readonly LocalisationContent _content = new();

@@ -5,7 +5,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Localisation;
 
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class LocalisationLookupTests : IDisposable
 {
     private static readonly (string, string)[] Durations =
@@ -17,6 +16,7 @@ public sealed class LocalisationLookupTests : IDisposable
         ("D", "d"), ("H", "h"), ("M", "m"), ("S", "s"),
     ];
 
+    private readonly HeadlessHost _host = new();
     private readonly LocalisationContent _content = new();
     private readonly LogCapture _log = new();
     private readonly LocalisationProvider _provider;
@@ -50,6 +50,7 @@ public sealed class LocalisationLookupTests : IDisposable
 
     public void Dispose()
     {
+        _host.Dispose();
         _log.Dispose();
         _content.Dispose();
     }

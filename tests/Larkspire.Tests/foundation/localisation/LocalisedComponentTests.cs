@@ -11,7 +11,6 @@ using Larkspire.Tests.Support;
 namespace Larkspire.Tests.Foundation.Localisation;
 
 /// <summary>Localised labels, fonts, logos and legal links on real labels, on a canvas.</summary>
-[Collection(FoundationPlatformCollection.Name)]
 public sealed class LocalisedComponentTests : IDisposable
 {
     private const string StyleSheetPath = "Localisation/Styles_French";

@@ -6,7 +6,6 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Foundation.Localisation;
 
-[Collection(Larkspire.Tests.Support.FoundationPlatformCollection.Name)]
 public sealed class SceneLoaderTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
