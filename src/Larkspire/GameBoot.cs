@@ -30,7 +30,9 @@ public static class GameBoot
 
     /// <summary>
     /// The application context the game runs in, over <paramref name="connection"/> when there is one, with
-    /// <paramref name="more"/> installed after the game's own. Call it on the host's loop.
+    /// <paramref name="more"/> installed after the game's own. The startup's data folder becomes the host's, so
+    /// what the foundation reads on its own (preferences, downloaded data) comes from the same folder. Call it on
+    /// the host's loop.
     /// </summary>
     public static InjectionContext CreateApplicationContext(
         GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more)
@@ -38,6 +40,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(startup);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(more);
+        FoundationPlatform.For(host).PersistentData = startup.Storage;
         Installer[] installers =
         [
             startup,

@@ -25,6 +25,9 @@ public sealed class StartupInstaller : Installer
         Device = new DeviceInfo(storage);
     }
 
+    /// <summary>The data folder this installer binds.</summary>
+    public PersistentStorage Storage => _storage;
+
     /// <summary>The device this installer binds; made early so the server layer can name its files by it.</summary>
     public DeviceInfo Device { get; }
 

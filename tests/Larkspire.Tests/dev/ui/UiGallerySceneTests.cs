@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspire.Dev;
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
 
 namespace Larkspire.Tests.Dev;
@@ -25,7 +26,8 @@ public sealed class UiGallerySceneTests
         try
         {
             DevScenes.Register(host);
-            Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = UiGalleryScene.Name }));
+            using var data = new TempFolder();
+            Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = UiGalleryScene.Name }, new PersistentStorage(data.Path)));
             Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null, 10));
             host.RunFrames(3);
             var ui = host.UI;
