@@ -55,7 +55,7 @@ public sealed class GameBootTests
     }
 
     [Fact]
-    public void UnknownSceneIsRefused()
+    public void Unknown_scene_is_refused()
     {
         using var host = new HeadlessHost();
         Assert.False(GameBoot.Start(host, new LaunchOptions { Scene = "NoSuchScene" }));

@@ -3,7 +3,7 @@ namespace Larkspire.Tests;
 public sealed class LaunchOptionsTests
 {
     [Fact]
-    public void ParsesEveryOption()
+    public void Parses_every_option()
     {
         var (options, error) = LaunchOptions.Parse(new[]
         {
@@ -33,7 +33,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--data")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--bogus")]
-    public void RefusesMistakes(params string[] args)
+    public void Refuses_mistakes(params string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
         Assert.Null(options);
@@ -41,6 +41,6 @@ public sealed class LaunchOptionsTests
     }
 
     [Fact]
-    public void ScreenshotWithoutFramesTakesADefault() =>
+    public void Screenshot_without_frames_takes_a_default() =>
         Assert.Equal(120, LaunchOptions.Parse(new[] { "--screenshot", "a.png" }).Options!.Frames);
 }

@@ -38,7 +38,7 @@ public class MiscManager
     private DLCDataManager? _dlcDataManager;
 
     /// <summary>Reads "Misc.json": a faulty member is recorded and skipped, and the rest is still read.</summary>
-    private readonly JsonSerializerSettings settings = CreateSettings();
+    private readonly JsonSerializerSettings _settings = CreateSettings();
 
     [Inject]
     public void Init(IDatabaseTable<MiscItem> misc, IDatabaseTable<MiscDictionaries> miscDictionary, DLCDataManager dlcDataManager)
@@ -177,7 +177,7 @@ public class MiscManager
             var text = _dlcDataManager!.LoadAndDecrypt(MiscFileName);
             return string.IsNullOrEmpty(text)
                 ? []
-                : JsonConvert.DeserializeObject<TempMiscData>(text, settings)?._items ?? [];
+                : JsonConvert.DeserializeObject<TempMiscData>(text, _settings)?._items ?? [];
         }
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonException or IOException or UnauthorizedAccessException)
         {

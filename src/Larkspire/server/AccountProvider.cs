@@ -23,7 +23,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     private UserData<TPublicData> _localUserData;
     private TGameData? _gameData;
     private KeyChainManager _keyChainManager = new();
-    private bool accountSelected;
+    private bool _accountSelected;
 
     public AccountProvider(ICredentialStore credentials, Preferences preferences)
     {
@@ -130,7 +130,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public bool GetAccount()
     {
-        if (accountSelected)
+        if (_accountSelected)
         {
             return true;
         }
@@ -161,7 +161,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     {
         EngineLog.Info("Invalidate accounts. Deleting " + SavePath);
         File.Delete(SavePath);
-        accountSelected = false;
+        _accountSelected = false;
         ExistingAccounts = null;
         ResetRecord();
         _credentials.Delete(AccessTokenKey);
@@ -171,7 +171,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         DeleteCachedSaveFiles();
     }
 
-    public bool IsAccountSelected() => accountSelected;
+    public bool IsAccountSelected() => _accountSelected;
 
     public bool LoadLocalSave()
     {
@@ -209,7 +209,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public void SetAccount()
     {
-        accountSelected = true;
+        _accountSelected = true;
         OnAccountSelected?.Invoke();
     }
 

@@ -43,7 +43,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     private readonly IServerCommandFactory _commandFactory;
     private readonly EventBus _eventBus;
     private readonly GameHost _host;
-    private readonly HashSet<object> saveBlockers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _saveBlockers = new(ReferenceEqualityComparer.Instance);
     private readonly Func<bool> _runningPassEndedOrSuperseded;
 
     private bool _isSaving;
@@ -109,7 +109,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     /// <summary>Raised when the save command fails, with its answer when that is a user answer.</summary>
     public event Action<ReturnedUserData<TGameData, TPublicData>?>? OnErrorDuringSave;
 
-    public bool IsSavingBlocked => saveBlockers.Count > 0;
+    public bool IsSavingBlocked => _saveBlockers.Count > 0;
 
     public bool IsSavingActive => _isSavingActive;
 
@@ -225,13 +225,13 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     public void BlockSaving(object caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
-        saveBlockers.Add(caller);
+        _saveBlockers.Add(caller);
     }
 
     public void UnblockSaving(object caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
-        saveBlockers.Remove(caller);
+        _saveBlockers.Remove(caller);
     }
 
     public string GetUserID() => UserID.ToString(System.Globalization.CultureInfo.InvariantCulture);

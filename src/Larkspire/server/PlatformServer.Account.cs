@@ -34,7 +34,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     /// </summary>
     public void Login(string deviceId, string? userId, string? storeUserId, int socialType, string? access_token, string? name, string? email, ProcessLoginDelegate? loginDelegate)
     {
-        this.deviceId = deviceId;
+        this._deviceId = deviceId;
         if (!UseOnlineMode())
         {
             OfflineLogin(loginDelegate);
@@ -223,12 +223,12 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     private RequestHandler AccountServerHandler(string path)
     {
-        if (string.IsNullOrEmpty(quillonLoginUrlBase))
+        if (string.IsNullOrEmpty(_quillonLoginUrlBase))
         {
             throw new NotSupportedException("Quillon login not supported on this PlatformServer");
         }
 
-        return new RequestHandler(quillonLoginUrlBase + path);
+        return new RequestHandler(_quillonLoginUrlBase + path);
     }
 
     /// <summary>An account-server request with the client's Basic credentials; never logged.</summary>

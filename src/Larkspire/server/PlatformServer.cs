@@ -20,22 +20,22 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     private readonly object _onlineLock = new();
     private readonly HashSet<string> _replaying = new(StringComparer.Ordinal);
     private readonly TimeProvider _time;
-    private string urlBase;
+    private string _urlBase;
     private readonly TGameData _gameDataInstance;
-    private readonly string quillonLoginUrlBase;
-    private string? deviceId;
+    private readonly string _quillonLoginUrlBase;
+    private string? _deviceId;
     private bool _isOnline = true;
     private bool _loadLocalGameFirst;
     private DateTime _wentOffline = DateTime.MinValue;
-    private bool isInternetConnected = true;
+    private bool _isInternetConnected = true;
 
     public PlatformServer(string url, TGameData gameDataInstance, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
-        urlBase = url;
+        _urlBase = url;
         _gameDataInstance = gameDataInstance;
         _time = time ?? TimeProvider.System;
-        quillonLoginUrlBase = DeriveAccountServerUrl(url);
+        _quillonLoginUrlBase = DeriveAccountServerUrl(url);
         if (IsFilePresent("OFFLINE"))
         {
             _isOnline = false;
@@ -49,11 +49,11 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     /// <summary>Whether the device reports a network; tests replace it.</summary>
     public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
 
-    public string UrlBase => urlBase;
+    public string UrlBase => _urlBase;
 
-    public string AccountServerUrl => quillonLoginUrlBase;
+    public string AccountServerUrl => _quillonLoginUrlBase;
 
-    public string? DeviceId => deviceId;
+    public string? DeviceId => _deviceId;
 
     internal bool LoadLocalGameFirst { get => _loadLocalGameFirst; set => _loadLocalGameFirst = value; }
 
@@ -87,11 +87,11 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
     public void Unsubscribe(IOfflineSubscribable subscribable) => _subcribers.Remove(subscribable);
 
-    public void SetUrlBase(string url) => urlBase = url;
+    public void SetUrlBase(string url) => _urlBase = url;
 
     public void ResumeConnection(string deviceID, string accessToken)
     {
-        deviceId = deviceID;
+        _deviceId = deviceID;
         AccessToken = accessToken;
     }
 
@@ -108,12 +108,12 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
             return Reachability();
         }
 
-        new RequestHandler(urlBase).PerformGet((ProcessDataDelegateString)(r => isInternetConnected = r.IsSuccessStatusCode));
-        return isInternetConnected;
+        new RequestHandler(_urlBase).PerformGet((ProcessDataDelegateString)(r => _isInternetConnected = r.IsSuccessStatusCode));
+        return _isInternetConnected;
     }
 
     public void CheckConnectionStatus() =>
-        new RequestHandler(urlBase).PerformGet((ProcessDataDelegateString)(r =>
+        new RequestHandler(_urlBase).PerformGet((ProcessDataDelegateString)(r =>
         {
             if (r.IsSuccessStatusCode && LongEnough() && !_isOnline)
             {
@@ -333,7 +333,7 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
     internal void SetCredentials(RequestHandler handler, bool enforceDeviceId, bool enforceAccessToken)
     {
-        if (deviceId == null && enforceDeviceId)
+        if (_deviceId == null && enforceDeviceId)
         {
             throw new InvalidOperationException("Attempt to perform API call without device id.");
         }
@@ -343,9 +343,9 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
             throw new InvalidOperationException("Attempt to perform protected API call without login credentials.");
         }
 
-        if (deviceId != null)
+        if (_deviceId != null)
         {
-            handler.SetHeader("device-id", deviceId);
+            handler.SetHeader("device-id", _deviceId);
         }
 
         if (AccessToken != null)
@@ -354,7 +354,7 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
         }
     }
 
-    internal void SetDeviceId(string? id) => deviceId = id;
+    internal void SetDeviceId(string? id) => _deviceId = id;
 
     internal static string GetPersistantDataPath() => ServerConstants.cachedDataPath;
 
@@ -377,7 +377,7 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
         }
     }
 
-    private RequestHandler Handler(string endpoint) => new(urlBase + Constants.UrlEndpoints[endpoint]);
+    private RequestHandler Handler(string endpoint) => new(_urlBase + Constants.UrlEndpoints[endpoint]);
 
     private RequestHandler Authorised(string endpoint)
     {

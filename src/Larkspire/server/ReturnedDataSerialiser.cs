@@ -14,7 +14,7 @@ public sealed class ReturnedDataSerialiser
 {
     public const string ReadFailedMessage = "Failed to deserialise. File is deleted.";
 
-    private static readonly UTF8Encoding _UTFEncoder = new(false);
+    private static readonly UTF8Encoding UTFEncoder = new(false);
     private readonly bool _encrypt_data;
 
     public ReturnedDataSerialiser()
@@ -39,7 +39,7 @@ public sealed class ReturnedDataSerialiser
         {
             var text = _encrypt_data ? _Encrypt(saveme) : saveme;
             var temp = path + ".tmp";
-            File.WriteAllText(temp, text, _UTFEncoder);
+            File.WriteAllText(temp, text, UTFEncoder);
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -57,7 +57,7 @@ public sealed class ReturnedDataSerialiser
         var path = DataFolder + cacheFileName;
         try
         {
-            var text = File.ReadAllText(path, _UTFEncoder);
+            var text = File.ReadAllText(path, UTFEncoder);
             return _encrypt_data ? _Decrypt(text) : text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException or FormatException or ArgumentException or InvalidDataException)
@@ -79,7 +79,7 @@ public sealed class ReturnedDataSerialiser
     internal static string _Encrypt(string plaintext)
     {
         using var aes = CreateCipher();
-        return _BytesToString(aes.EncryptCbc(_UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
+        return _BytesToString(aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
     }
 
     internal static string _Decrypt(string ciphertext)

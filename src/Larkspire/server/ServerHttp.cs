@@ -11,7 +11,7 @@ namespace Hubwire;
 /// </summary>
 public static class ServerHttp
 {
-    private static readonly Lazy<HttpClient> _client = new(Create);
+    private static readonly Lazy<HttpClient> SharedClient = new(Create);
     private static readonly HostLocal<Limits> Current = new(() => new Limits());
 
     /// <summary>How long one request of the current host may take before it is answered as a transport failure.</summary>
@@ -21,7 +21,7 @@ public static class ServerHttp
         set => Current.Value.RequestTimeout = value;
     }
 
-    public static HttpClient Client => _client.Value;
+    public static HttpClient Client => SharedClient.Value;
 
     private static HttpClient Create()
     {

@@ -12,11 +12,11 @@ public sealed class EntityManager
     private Reference? _reference;
     private CollectionManager? _collectionManager;
     private RoomManager? _roomManager;
-    private readonly Dictionary<string, GameEntity> entityList = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Dictionary<string, List<GameEntity>>> roomToEntityList = new(StringComparer.Ordinal);
-    private int highestGUID;
-    private readonly Dictionary<string, Func<EntityDataItem, GameEntity?>> entityCreationFuncs = new(StringComparer.Ordinal);
-    private Action<EntityDataItem>? saveDataAction;
+    private readonly Dictionary<string, GameEntity> _entityList = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, List<GameEntity>>> _roomToEntityList = new(StringComparer.Ordinal);
+    private int _highestGUID;
+    private readonly Dictionary<string, Func<EntityDataItem, GameEntity?>> _entityCreationFuncs = new(StringComparer.Ordinal);
+    private Action<EntityDataItem>? _saveDataAction;
 
     public void Init(Reference reference, CollectionManager collectionManager, RoomManager roomManager)
     {
@@ -28,17 +28,17 @@ public sealed class EntityManager
         _roomManager = roomManager;
     }
 
-    public int HighestGUID => highestGUID;
+    public int HighestGUID => _highestGUID;
 
-    public void AddEntityCreationFunc(string entityType, Func<EntityDataItem, GameEntity?> func) => entityCreationFuncs[entityType] = func;
+    public void AddEntityCreationFunc(string entityType, Func<EntityDataItem, GameEntity?> func) => _entityCreationFuncs[entityType] = func;
 
-    public void SetSaveEntityDataFunc(Action<EntityDataItem>? func) => saveDataAction = func;
+    public void SetSaveEntityDataFunc(Action<EntityDataItem>? func) => _saveDataAction = func;
 
     /// <summary>Creates, places and registers the entity of a record; none when its type has no creation function.</summary>
     public GameEntity? CreateEntityFromData(EntityDataItem data, bool saveData)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.entityType == null || !entityCreationFuncs.TryGetValue(data.entityType, out var create))
+        if (data.entityType == null || !_entityCreationFuncs.TryGetValue(data.entityType, out var create))
         {
             return null;
         }
@@ -53,7 +53,7 @@ public sealed class EntityManager
         entity.RegisterEntityWithEntityManager();
         if (saveData)
         {
-            saveDataAction?.Invoke(data);
+            _saveDataAction?.Invoke(data);
         }
 
         return entity;
@@ -61,8 +61,8 @@ public sealed class EntityManager
 
     public string GetNewGUID()
     {
-        highestGUID++;
-        return "g" + highestGUID.ToString(CultureInfo.InvariantCulture);
+        _highestGUID++;
+        return "g" + _highestGUID.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetNewGuidForEntityDataItem(EntityDataItem dataItem) => dataItem.GUID = GetNewGUID();
@@ -70,9 +70,9 @@ public sealed class EntityManager
     /// <summary>Raises the highest GUID number to this one's; a GUID not of the "g" + number form is ignored.</summary>
     public void UpdateHighestGUID(string? GUIDString)
     {
-        if (TryGuidNumber(GUIDString, out var number) && number > highestGUID)
+        if (TryGuidNumber(GUIDString, out var number) && number > _highestGUID)
         {
-            highestGUID = number;
+            _highestGUID = number;
         }
     }
 
@@ -82,25 +82,25 @@ public sealed class EntityManager
         return guid is { Length: > 1 } && int.TryParse(guid.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
-    public bool IsEntityGUIDInUse(string? GUID) => GUID != null && entityList.ContainsKey(GUID);
+    public bool IsEntityGUIDInUse(string? GUID) => GUID != null && _entityList.ContainsKey(GUID);
 
     public void AddEntityToEntityList(GameEntity gameEntity)
     {
         var data = gameEntity.data ?? throw new InvalidOperationException("An entity needs its record before it is registered.");
-        if (string.IsNullOrEmpty(data.GUID) || entityList.ContainsKey(data.GUID) || !TryGuidNumber(data.GUID, out _))
+        if (string.IsNullOrEmpty(data.GUID) || _entityList.ContainsKey(data.GUID) || !TryGuidNumber(data.GUID, out _))
         {
             data.GUID = GetNewGUID();
         }
 
-        entityList[data.GUID] = gameEntity;
+        _entityList[data.GUID] = gameEntity;
         UpdateHighestGUID(data.GUID);
     }
 
     public void RemoveEntityFromEntityList(GameEntity entity)
     {
-        if (entity.data?.GUID is { } guid && entityList.TryGetValue(guid, out var registered) && ReferenceEquals(registered, entity))
+        if (entity.data?.GUID is { } guid && _entityList.TryGetValue(guid, out var registered) && ReferenceEquals(registered, entity))
         {
-            entityList.Remove(guid);
+            _entityList.Remove(guid);
         }
 
         RemoveEntityHomeRoomIDLookup(entity);
@@ -127,7 +127,7 @@ public sealed class EntityManager
             return;
         }
 
-        if (roomToEntityList.TryGetValue(type, out var rooms))
+        if (_roomToEntityList.TryGetValue(type, out var rooms))
         {
             if (!string.IsNullOrEmpty(oldRoomID) && rooms.TryGetValue(oldRoomID, out var old))
             {
@@ -156,13 +156,13 @@ public sealed class EntityManager
             return;
         }
 
-        roomToEntityList[type] = new Dictionary<string, List<GameEntity>>(StringComparer.Ordinal) { [newRoomID] = [entity] };
+        _roomToEntityList[type] = new Dictionary<string, List<GameEntity>>(StringComparer.Ordinal) { [newRoomID] = [entity] };
     }
 
     public void RemoveEntityHomeRoomIDLookup(GameEntity entityToRemove)
     {
         var type = entityToRemove.data?.entityType;
-        if (type == null || !roomToEntityList.TryGetValue(type, out var rooms))
+        if (type == null || !_roomToEntityList.TryGetValue(type, out var rooms))
         {
             return;
         }
@@ -189,20 +189,20 @@ public sealed class EntityManager
 
         if (rooms.Count == 0)
         {
-            roomToEntityList.Remove(type);
+            _roomToEntityList.Remove(type);
         }
     }
 
     public List<string> GetRoomIDsContainingEntityOfType(string entityType) =>
-        roomToEntityList.TryGetValue(entityType, out var rooms) ? [.. rooms.Keys] : [];
+        _roomToEntityList.TryGetValue(entityType, out var rooms) ? [.. rooms.Keys] : [];
 
     public bool CheckIfRoomIDContainsAnyForestEntitysOfType(string roomID, string type) =>
-        roomToEntityList.TryGetValue(type, out var rooms) && rooms.TryGetValue(roomID, out var list) && list.Count > 0;
+        _roomToEntityList.TryGetValue(type, out var rooms) && rooms.TryGetValue(roomID, out var list) && list.Count > 0;
 
     /// <summary>Moves every indexed entity of the type onto the first slot of the kind in its home room (z kept), unless that is the incubator's egg slot.</summary>
     public void ResetEntityPositionsOfType(string entityType, SlotType slotType)
     {
-        if (!roomToEntityList.TryGetValue(entityType, out var rooms))
+        if (!_roomToEntityList.TryGetValue(entityType, out var rooms))
         {
             return;
         }
@@ -224,7 +224,7 @@ public sealed class EntityManager
 
     public GameEntity? GetEntityByGUID(string? guid)
     {
-        if (guid != null && entityList.TryGetValue(guid, out var entity))
+        if (guid != null && _entityList.TryGetValue(guid, out var entity))
         {
             return entity;
         }
@@ -233,14 +233,14 @@ public sealed class EntityManager
         return null;
     }
 
-    public List<GameEntity> GetAllEntities() => [.. entityList.Values];
+    public List<GameEntity> GetAllEntities() => [.. _entityList.Values];
 
     public Dictionary<string, GameEntity> GetEntitiesOfType(string type, bool checkIfActive) => GetEntitiesOfTypes([type], checkIfActive);
 
     public Dictionary<string, GameEntity> GetEntitiesOfTypes(IReadOnlyList<string> types, bool checkIfActive)
     {
         var result = new Dictionary<string, GameEntity>(StringComparer.Ordinal);
-        foreach (var (guid, entity) in entityList)
+        foreach (var (guid, entity) in _entityList)
         {
             if (Matches(entity, types, checkIfActive))
             {
@@ -265,7 +265,7 @@ public sealed class EntityManager
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var entity in entityList.Values)
+        foreach (var entity in _entityList.Values)
         {
             if (!entity.IsDestroyed && Matches(entity, types, checkIfActive))
             {
@@ -334,7 +334,7 @@ public sealed class EntityManager
 
     public void DebugEntityManager()
     {
-        foreach (var (type, rooms) in roomToEntityList)
+        foreach (var (type, rooms) in _roomToEntityList)
         {
             EngineLog.Info("DebugEntityManager entityType:" + type);
             foreach (var (room, list) in rooms)
@@ -350,15 +350,15 @@ public sealed class EntityManager
 
     public void CleanupManager()
     {
-        foreach (var entity in entityList.Values.ToArray())
+        foreach (var entity in _entityList.Values.ToArray())
         {
             entity.Cleanup();
         }
 
-        entityList.Clear();
-        roomToEntityList.Clear();
-        entityCreationFuncs.Clear();
-        highestGUID = 0;
-        saveDataAction = null;
+        _entityList.Clear();
+        _roomToEntityList.Clear();
+        _entityCreationFuncs.Clear();
+        _highestGUID = 0;
+        _saveDataAction = null;
     }
 }

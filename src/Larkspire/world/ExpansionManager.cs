@@ -17,8 +17,8 @@ public sealed partial class ExpansionManager
     public const string ChopCostsKey = "expansionChopCosts";
     public const string MissionSpecialKey = "mission";
 
-    private readonly List<MapItem> unsortedExpansionFillers = new();
-    private readonly List<MapDataItem> unsortedExpansionOrderMarkers = new();
+    private readonly List<MapItem> _unsortedExpansionFillers = new();
+    private readonly List<MapDataItem> _unsortedExpansionOrderMarkers = new();
     private readonly Dictionary<string, List<MapItem>> _expansionFillers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ExpansionDataItem> _expansionOrderMarkers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action>> _expansionTriggers = new(StringComparer.Ordinal);
@@ -59,9 +59,9 @@ public sealed partial class ExpansionManager
     {
     }
 
-    public void RegisterExpansionFiller(MapItem mapItem) => unsortedExpansionFillers.Add(mapItem);
+    public void RegisterExpansionFiller(MapItem mapItem) => _unsortedExpansionFillers.Add(mapItem);
 
-    public void AddExpansionOrderMarker(MapDataItem mapDataItem) => unsortedExpansionOrderMarkers.Add(mapDataItem);
+    public void AddExpansionOrderMarker(MapDataItem mapDataItem) => _unsortedExpansionOrderMarkers.Add(mapDataItem);
 
     public void AddExpansionTrigger(string roomID, Action action)
     {
@@ -88,7 +88,7 @@ public sealed partial class ExpansionManager
     {
         var rooms = Rooms;
         var reach = 2f * SpriglyConstants.roomRadius;
-        foreach (var filler in unsortedExpansionFillers)
+        foreach (var filler in _unsortedExpansionFillers)
         {
             foreach (var roomID in rooms.GetRoomsWithinDistanceOfPoint(FillerCentre(filler), reach))
             {
@@ -101,7 +101,7 @@ public sealed partial class ExpansionManager
             }
         }
 
-        foreach (var marker in unsortedExpansionOrderMarkers)
+        foreach (var marker in _unsortedExpansionOrderMarkers)
         {
             var record = ParseOrderMarker(marker);
             _expansionOrderMarkers[record._roomID] = record;
@@ -359,8 +359,8 @@ public sealed partial class ExpansionManager
     public void CleanupManager()
     {
         MessagePost<(string, int)>.Instance.Unlisten(MessageIDs.OnCurrencyChanged, OnCurrencyChanged);
-        unsortedExpansionFillers.Clear();
-        unsortedExpansionOrderMarkers.Clear();
+        _unsortedExpansionFillers.Clear();
+        _unsortedExpansionOrderMarkers.Clear();
         _expansionFillers.Clear();
         _expansionOrderMarkers.Clear();
         _expansionTriggers.Clear();

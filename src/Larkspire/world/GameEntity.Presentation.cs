@@ -29,7 +29,7 @@ public partial class GameEntity
     public float animationSpeedScalar = 1f;
     protected DecorData? _decorItem;
 
-    private Routine? timerEffectCoroutine;
+    private Routine? _timerEffectCoroutine;
     private float _effectAccumulator;
     private NectarUpdateHandler? _onNectarUpdated;
 
@@ -233,16 +233,16 @@ public partial class GameEntity
     {
         StopEffectTimer();
         _effectAccumulator = 0f;
-        timerEffectCoroutine = StartRoutine(EffectTick());
+        _timerEffectCoroutine = StartRoutine(EffectTick());
         EndExpiredEffects();
     }
 
     public void StopEffectTimer()
     {
-        if (timerEffectCoroutine != null)
+        if (_timerEffectCoroutine != null)
         {
-            StopRoutine(timerEffectCoroutine);
-            timerEffectCoroutine = null;
+            StopRoutine(_timerEffectCoroutine);
+            _timerEffectCoroutine = null;
         }
     }
 

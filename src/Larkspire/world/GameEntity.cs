@@ -43,7 +43,7 @@ public partial class GameEntity : Component
     public long originalTimeStamp;
     public Vector3 spriteOffset;
 
-    private Routine? timerCoroutine;
+    private Routine? _timerCoroutine;
     private float _tickAccumulator;
 
     /// <summary>Stores the collaborators the base uses; the concrete kinds take theirs in their own set-up.</summary>
@@ -160,7 +160,7 @@ public partial class GameEntity : Component
         maturing = false;
         StopTick();
         _tickAccumulator = 0f;
-        timerCoroutine = StartRoutine(Tick());
+        _timerCoroutine = StartRoutine(Tick());
         UpdateTimeLeft();
         Timer?.SetVisible(false, true, true, true);
     }
@@ -176,14 +176,14 @@ public partial class GameEntity : Component
 
     private void StopTick()
     {
-        if (timerCoroutine != null)
+        if (_timerCoroutine != null)
         {
-            StopRoutine(timerCoroutine);
-            timerCoroutine = null;
+            StopRoutine(_timerCoroutine);
+            _timerCoroutine = null;
         }
     }
 
-    public bool TimerRunning => timerCoroutine is { IsRunning: true };
+    public bool TimerRunning => _timerCoroutine is { IsRunning: true };
 
     private System.Collections.IEnumerator Tick()
     {

@@ -31,9 +31,9 @@ public sealed class MapManager : Component
     private GameMapData? _mapData;
     private readonly Dictionary<string, GameObject> _layers = new();
     private readonly Dictionary<string, List<MapItem>> _mapItems = new();
-    private Rect worldSize;
-    private Action<MapDataItem, MapItem>? onProcessMapItem;
-    private Action? onProcessMapItemsComplete;
+    private Rect _worldSize;
+    private Action<MapDataItem, MapItem>? _onProcessMapItem;
+    private Action? _onProcessMapItemsComplete;
     private CameraManager? _cameraManager;
     private Func<string, Sprite?>? _levelSprites;
     private Func<CancellationToken, Task<string?>>? _mapText;
@@ -114,7 +114,7 @@ public sealed class MapManager : Component
             }
 
             list.Add(item);
-            onProcessMapItem?.Invoke(record, item);
+            _onProcessMapItem?.Invoke(record, item);
             if (!record.isMarker && item.attachedToObject)
             {
                 var sprite = LevelSprites(record.SymbolID ?? "");
@@ -140,14 +140,14 @@ public sealed class MapManager : Component
         }
 
         EngineLog.Info("MapManager: Map loaded");
-        onProcessMapItemsComplete?.Invoke();
+        _onProcessMapItemsComplete?.Invoke();
 
         var topLeft = FirstPhysical(TopLeftSymbol) ?? throw new InvalidOperationException($"The map has no placed \"{TopLeftSymbol}\".");
         var bottomRight = FirstPhysical(BottomRightSymbol) ?? throw new InvalidOperationException($"The map has no placed \"{BottomRightSymbol}\".");
         var tl = topLeft.Transform.Position;
         var br = bottomRight.Transform.Position;
-        worldSize = new Rect(tl.X, br.Y, br.X - tl.X, tl.Y - br.Y);
-        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "world positions: {0}, {1}, {2}, {3}", worldSize.X, worldSize.Y, worldSize.Width, worldSize.Height));
+        _worldSize = new Rect(tl.X, br.Y, br.X - tl.X, tl.Y - br.Y);
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "world positions: {0}, {1}, {2}, {3}", _worldSize.X, _worldSize.Y, _worldSize.Width, _worldSize.Height));
         SetupCollider();
         SetupCameraBoundaries();
     }
@@ -188,14 +188,14 @@ public sealed class MapManager : Component
     /// <summary>A handler already subscribed is removed first, so it is never called twice.</summary>
     public void AddOnProcessMapItem(Action<MapDataItem, MapItem> handler)
     {
-        onProcessMapItem -= handler;
-        onProcessMapItem += handler;
+        _onProcessMapItem -= handler;
+        _onProcessMapItem += handler;
     }
 
     public void AddOnProcessMapItemsComplete(Action handler)
     {
-        onProcessMapItemsComplete -= handler;
-        onProcessMapItemsComplete += handler;
+        _onProcessMapItemsComplete -= handler;
+        _onProcessMapItemsComplete += handler;
     }
 
     /// <summary>A new list of the items whose symbol is exactly <paramref name="symbolID"/> (every item for null).</summary>
@@ -237,17 +237,17 @@ public sealed class MapManager : Component
         }
     }
 
-    public Rect GetWorldSize() => worldSize;
+    public Rect GetWorldSize() => _worldSize;
 
     public IReadOnlyDictionary<string, GameObject> GetGameLayers() => _layers;
 
     public void SetupCollider()
     {
         var box = GameObject.GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(worldSize.Width, worldSize.Height);
+        box.Size = new Vector2(_worldSize.Width, _worldSize.Height);
     }
 
-    public void SetupCameraBoundaries() => Camera.SetDragBoundaries(worldSize);
+    public void SetupCameraBoundaries() => Camera.SetDragBoundaries(_worldSize);
 
     private CameraManager Camera => _cameraManager ?? throw NotInitialised();
 
@@ -258,8 +258,8 @@ public sealed class MapManager : Component
     public void CleanupManager()
     {
         initialised = false;
-        onProcessMapItem = null;
-        onProcessMapItemsComplete = null;
+        _onProcessMapItem = null;
+        _onProcessMapItemsComplete = null;
         _mapData = null;
         _layers.Clear();
         _mapItems.Clear();

@@ -13,9 +13,9 @@ public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, E
     public const string OuterWallMarker = "OuterWallMarker";
     public const string InnerWallMarkerPrefix = "InnerWallMarker_";
 
-    private readonly RoomManager rooms = rooms ?? throw new ArgumentNullException(nameof(rooms));
-    private readonly EntityManager entities = entities ?? throw new ArgumentNullException(nameof(entities));
-    private readonly ExpansionManager expansions = expansions ?? throw new ArgumentNullException(nameof(expansions));
+    private readonly RoomManager _rooms = rooms ?? throw new ArgumentNullException(nameof(rooms));
+    private readonly EntityManager _entities = entities ?? throw new ArgumentNullException(nameof(entities));
+    private readonly ExpansionManager _expansions = expansions ?? throw new ArgumentNullException(nameof(expansions));
 
     public void ProcessMapItem(MapDataItem record, MapItem item)
     {

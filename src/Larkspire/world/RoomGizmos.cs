@@ -15,7 +15,7 @@ public sealed class RoomGizmos : Component
     private const float Depth = -3f;
 
     // One holder per host: each host's rooms are drawn in its own scene.
-    private static readonly HostLocal<StrongBox<RoomGizmos?>> _instance = new(() => new StrongBox<RoomGizmos?>());
+    private static readonly HostLocal<StrongBox<RoomGizmos?>> CurrentInstance = new(() => new StrongBox<RoomGizmos?>());
 
     private Dictionary<int, RoomManager.Room>? _roomMap;
     private List<Vector2>? _outerWallPositions;
@@ -26,7 +26,7 @@ public sealed class RoomGizmos : Component
     {
         get
         {
-            var slot = _instance.Value;
+            var slot = CurrentInstance.Value;
             if (slot.Value == null || slot.Value.IsDestroyed)
             {
                 slot.Value = new GameObject("gizmosObj").AddComponent<RoomGizmos>();
@@ -42,11 +42,11 @@ public sealed class RoomGizmos : Component
 
     public PathFinder? PathFinder => _pathFinder;
 
-    protected override void Awake() => _instance.For(Host).Value ??= this;
+    protected override void Awake() => CurrentInstance.For(Host).Value ??= this;
 
     protected override void OnDestroy()
     {
-        var slot = _instance.For(Host);
+        var slot = CurrentInstance.For(Host);
         if (slot.Value == this)
         {
             slot.Value = null;

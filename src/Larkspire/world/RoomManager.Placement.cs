@@ -76,7 +76,7 @@ public sealed partial class RoomManager
     /// <summary>The nearest free egg slot in an open room, not the incubator's and not in a room where a pupa lives; the empty record when none qualifies.</summary>
     public SlotDataItem GetNearestEmptyEggSlot(Vector3 point)
     {
-        if (!slotOccupiers.TryGetValue(SlotType.egg, out var eggs))
+        if (!_slotOccupiers.TryGetValue(SlotType.egg, out var eggs))
         {
             return SlotDataItem.Empty(SlotType.egg);
         }

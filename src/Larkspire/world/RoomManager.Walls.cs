@@ -14,7 +14,7 @@ public sealed partial class RoomManager
     private Vector2[]? _outerWalls;
     private List<Vector2[]>? _innerWalls;
     private List<Vector2[]>? _expansionWalls;
-    private int closedRoomsCount = -1;
+    private int _closedRoomsCount = -1;
 
     public void AddOuterWallMarker(string guid, Vector3 position) => _outerWallMap.TryAdd(guid, position);
 
@@ -39,8 +39,8 @@ public sealed partial class RoomManager
             AddInnerWallArray(id, GenerateWallPolygon(points));
         }
 
-        pathFinder = new PathFinder();
-        pathFinder.InitialiseNodeMap(_roomMap);
+        _pathFinder = new PathFinder();
+        _pathFinder.InitialiseNodeMap(_roomMap);
         RecordNeighboursForAllRooms();
     }
 
@@ -110,10 +110,10 @@ public sealed partial class RoomManager
 
     public List<Vector2[]> GetExpansionWalls()
     {
-        if (_expansionWalls == null || closedRoomsCount != _closedRoomIDs.Count)
+        if (_expansionWalls == null || _closedRoomsCount != _closedRoomIDs.Count)
         {
             _expansionWalls = GetExpansionWallPositions();
-            closedRoomsCount = _closedRoomIDs.Count;
+            _closedRoomsCount = _closedRoomIDs.Count;
         }
 
         return _expansionWalls;
@@ -121,14 +121,14 @@ public sealed partial class RoomManager
 
     public void RecordNeighboursForAllRooms()
     {
-        if (pathFinder == null)
+        if (_pathFinder == null)
         {
             return;
         }
 
         foreach (var (id, room) in _roomMap)
         {
-            if (!pathFinder.NodeLinkMap.TryGetValue(id, out var links))
+            if (!_pathFinder.NodeLinkMap.TryGetValue(id, out var links))
             {
                 continue;
             }
@@ -289,6 +289,6 @@ public sealed partial class RoomManager
         _outerWalls = null;
         _innerWalls = new List<Vector2[]>();
         _expansionWalls = new List<Vector2[]>();
-        closedRoomsCount = -1;
+        _closedRoomsCount = -1;
     }
 }

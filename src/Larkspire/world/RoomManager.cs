@@ -13,8 +13,8 @@ namespace SpriglyGamePlatform;
 public sealed partial class RoomManager
 {
     private readonly Dictionary<int, Room> _roomMap = new();
-    private readonly Dictionary<SlotType, Dictionary<string, SlotDataItem>> slotOccupiers = new();
-    private readonly List<(MapDataItem Data, MapItem Item)> unprocessedMapItems = new();
+    private readonly Dictionary<SlotType, Dictionary<string, SlotDataItem>> _slotOccupiers = new();
+    private readonly List<(MapDataItem Data, MapItem Item)> _unprocessedMapItems = new();
     private IReadOnlyDictionary<string, SlotType> _symbolToSlotLookup = new Dictionary<string, SlotType>();
     private readonly Dictionary<string, Dictionary<SlotType, List<PerchItem>>> _branchOffsets = new(StringComparer.Ordinal);
     private List<SlotDataItem>[]? _activeSlots;
@@ -24,8 +24,8 @@ public sealed partial class RoomManager
     public string? missionSlotID;
     public string? incubatorEggSlotID;
     private int _incubatorRoomID;
-    private PathFinder? pathFinder;
-    private PathFinder? pathFinderOpen;
+    private PathFinder? _pathFinder;
+    private PathFinder? _pathFinderOpen;
 
     private IDatabaseTable<PerchItem>? _perchDatabase;
     private EntityManager? _entityManager;
@@ -118,7 +118,7 @@ public sealed partial class RoomManager
     {
         if (data.SymbolID != null && _symbolToSlotLookup.ContainsKey(data.SymbolID))
         {
-            unprocessedMapItems.Add((data, item));
+            _unprocessedMapItems.Add((data, item));
         }
     }
 
@@ -132,7 +132,7 @@ public sealed partial class RoomManager
     /// <summary>Turns the collected slot markers into slots, each in the room nearest its centre.</summary>
     public void AssignRoomIDsToSlots()
     {
-        foreach (var (data, item) in unprocessedMapItems)
+        foreach (var (data, item) in _unprocessedMapItems)
         {
             var xs = item.attachedToObject ? (int)item.Transform.LocalScale.X : (int)data.scaleX;
             var ext = item.attachedToObject && item.Picture?.Sprite != null
@@ -174,9 +174,9 @@ public sealed partial class RoomManager
     private void AddSlot(SlotDataItem slot)
     {
         slot = slot.WithOccupiers(new List<GameEntity>());
-        if (!slotOccupiers.TryGetValue(slot._slotType, out var byID))
+        if (!_slotOccupiers.TryGetValue(slot._slotType, out var byID))
         {
-            slotOccupiers[slot._slotType] = byID = new Dictionary<string, SlotDataItem>(StringComparer.Ordinal);
+            _slotOccupiers[slot._slotType] = byID = new Dictionary<string, SlotDataItem>(StringComparer.Ordinal);
         }
 
         byID[slot._slotID!] = slot;
@@ -200,14 +200,14 @@ public sealed partial class RoomManager
         _openRoomIDs.Add(number);
         _closedRoomIDs.Remove(number);
         room.IsOpen = true;
-        if (pathFinderOpen != null)
+        if (_pathFinderOpen != null)
         {
-            pathFinderOpen.AddOpenNodeToNodeMap(room);
+            _pathFinderOpen.AddOpenNodeToNodeMap(room);
         }
         else
         {
-            pathFinderOpen = new PathFinder();
-            pathFinderOpen.InitialiseNodeMap(_roomMap, _openRoomIDs);
+            _pathFinderOpen = new PathFinder();
+            _pathFinderOpen.InitialiseNodeMap(_roomMap, _openRoomIDs);
         }
 
         foreach (var list in room.slots)
@@ -311,7 +311,7 @@ public sealed partial class RoomManager
 
     /// <summary>The slot record; an id unknown for its kind answers the empty record of the kind.</summary>
     public SlotDataItem GetSlotData(SlotType slotType, string slotID) =>
-        slotOccupiers.TryGetValue(slotType, out var byID) && byID.TryGetValue(slotID, out var slot) ? slot : SlotDataItem.Empty(slotType);
+        _slotOccupiers.TryGetValue(slotType, out var byID) && byID.TryGetValue(slotID, out var slot) ? slot : SlotDataItem.Empty(slotType);
 
     public List<SlotDataItem> GetAllSlotsOfType(SlotType type, bool empty) => empty ? EmptyLists[(int)type] : Active[(int)type];
 
@@ -335,7 +335,7 @@ public sealed partial class RoomManager
     public SlotDataItem GetNearestSlotOfTypeToPoint(SlotType slotType, Vector3 point, bool empty, bool openRoom, bool ignoreIncubatorEggSlot)
     {
         var best = SlotDataItem.Empty(slotType);
-        if (!slotOccupiers.TryGetValue(slotType, out var byID))
+        if (!_slotOccupiers.TryGetValue(slotType, out var byID))
         {
             return best;
         }
@@ -370,12 +370,12 @@ public sealed partial class RoomManager
     public bool IsIncubatorSlotAssigned() => incubatorEggSlotID != null;
 
     public SlotDataItem? GetIncubatorEggSlot() =>
-        incubatorEggSlotID != null && slotOccupiers.TryGetValue(SlotType.egg, out var eggs) && eggs.TryGetValue(incubatorEggSlotID, out var slot) ? slot : null;
+        incubatorEggSlotID != null && _slotOccupiers.TryGetValue(SlotType.egg, out var eggs) && eggs.TryGetValue(incubatorEggSlotID, out var slot) ? slot : null;
 
     /// <summary>The first mission slot made, remembered once found; the empty record in a garden without one.</summary>
     public SlotDataItem GetMissionSlot()
     {
-        if (missionSlotID == null && slotOccupiers.TryGetValue(SlotType.mission, out var missions) && missions.Count > 0)
+        if (missionSlotID == null && _slotOccupiers.TryGetValue(SlotType.mission, out var missions) && missions.Count > 0)
         {
             missionSlotID = missions.Keys.First();
         }
@@ -569,16 +569,16 @@ public sealed partial class RoomManager
     /// <summary>The open rooms from one to another; see <see cref="PathFinder.FindPath"/> for unreachable targets.</summary>
     public List<int> FindOpenPath(int startRoomID, int endRoomID)
     {
-        if (pathFinderOpen == null)
+        if (_pathFinderOpen == null)
         {
-            pathFinderOpen = new PathFinder();
-            pathFinderOpen.InitialiseNodeMap(_roomMap, _openRoomIDs);
+            _pathFinderOpen = new PathFinder();
+            _pathFinderOpen.InitialiseNodeMap(_roomMap, _openRoomIDs);
         }
 
-        return pathFinderOpen.FindPath(startRoomID, endRoomID);
+        return _pathFinderOpen.FindPath(startRoomID, endRoomID);
     }
 
-    public PathFinder? AllRoomsPathFinder => pathFinder;
+    public PathFinder? AllRoomsPathFinder => _pathFinder;
 
     public void CleanupManager()
     {
@@ -586,8 +586,8 @@ public sealed partial class RoomManager
         StopIncubatorRetry();
         _awaitingIncubator.Clear();
         _roomMap.Clear();
-        slotOccupiers.Clear();
-        unprocessedMapItems.Clear();
+        _slotOccupiers.Clear();
+        _unprocessedMapItems.Clear();
         _branchOffsets.Clear();
         _activeSlots = null;
         _emptySlots = null;
@@ -596,8 +596,8 @@ public sealed partial class RoomManager
         missionSlotID = null;
         incubatorEggSlotID = null;
         _incubatorRoomID = 0;
-        pathFinder = null;
-        pathFinderOpen = null;
+        _pathFinder = null;
+        _pathFinderOpen = null;
         CleanupWalls();
         CleanupPlacement();
     }

@@ -19,7 +19,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public async Task CatalogueFilesAnywhereUnderTheRootAreMergedAndLoadByType()
+    public async Task Catalogue_files_anywhere_under_the_root_are_merged_and_load_by_type()
     {
         WriteCatalogue("garden.catalog.json", ("Database_SpeciesItem", "data/species.json"), ("Notes", "data/notes.txt"));
         WriteCatalogue("birds/deep/birds.catalog.json", ("Assets/Larkspire/Data/Testing/Some.json", "birds/some.json"));
@@ -49,7 +49,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void ADuplicateKeyIsAnErrorNamingBothFilesAndTheFirstFileWins()
+    public void A_duplicate_key_is_an_error_naming_both_files_and_the_first_file_wins()
     {
         WriteCatalogue("a.catalog.json", ("Shared", "first.txt"));
         WriteCatalogue("b/b.catalog.json", ("Shared", "second.txt"), ("Other", "first.txt"));
@@ -73,7 +73,7 @@ public sealed class AssetCatalogueTests : IDisposable
     [InlineData("{ \"entries\": [] }")]
     [InlineData("{ \"entries\": { \"Bad\": 3 } }")]
     [InlineData("{ \"entries\": { \"Bad\": \"x.txt\" } } trailing")]
-    public void AMalformedCatalogueIsAnErrorNamingItAndIsSkipped(string content)
+    public void A_malformed_catalogue_is_an_error_naming_it_and_is_skipped(string content)
     {
         WriteCatalogue("good.catalog.json", ("Good", "x.txt"));
         var bad = _temp.Write("content/bad.catalog.json", content);
@@ -91,7 +91,7 @@ public sealed class AssetCatalogueTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("..\\outside.txt")]
     [InlineData("")]
-    public async Task APathLeavingTheContentFolderIsRefused(string path)
+    public async Task A_path_leaving_the_content_folder_is_refused(string path)
     {
         _temp.Write("outside.txt", "secret");
         WriteCatalogue("x.catalog.json", ("Escape", path));
@@ -105,7 +105,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public async Task AnUnknownKeyIsAFailureTheCallerSees()
+    public async Task An_unknown_key_is_a_failure_the_caller_sees()
     {
         WriteCatalogue("x.catalog.json");
         var catalogue = new AssetCatalogue(Content);
@@ -127,7 +127,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public async Task AMissingFileOrFailingLoaderFailsWithTheCauseAndCanBeRetried()
+    public async Task A_missing_file_or_failing_loader_fails_with_the_cause_and_can_be_retried()
     {
         WriteCatalogue("x.catalog.json", ("Later", "later.json"), ("Broken", "broken.json"));
         _temp.Write("content/broken.json", "{ nope");
@@ -149,7 +149,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public async Task ATypeWithoutALoaderFails()
+    public async Task A_type_without_a_loader_fails()
     {
         WriteCatalogue("x.catalog.json", ("Notes", "notes.txt"));
         _temp.Write("content/notes.txt", "hello");
@@ -164,7 +164,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public async Task HandlesShareOneAssetAndTheLastReleaseDisposesIt()
+    public async Task Handles_share_one_asset_and_the_last_release_disposes_it()
     {
         var (catalogue, loads) = ProbeCatalogue();
 
@@ -191,7 +191,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void GetAssetKeepsTheAssetCachedUnlessAskedToRelease()
+    public void Get_asset_keeps_the_asset_cached_unless_asked_to_release()
     {
         var (catalogue, _) = ProbeCatalogue();
 
@@ -205,7 +205,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void LoadsInFlightShareOneReadAndTheLoaderRunsOnTheFrameLoop()
+    public void Loads_in_flight_share_one_read_and_the_loader_runs_on_the_frame_loop()
     {
         var (catalogue, loads) = ProbeCatalogue();
         using var host = new HeadlessHost();
@@ -222,7 +222,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void CancellingGivesBackWhatWasLoadedAndLeavesOtherHandlesAlone()
+    public void Cancelling_gives_back_what_was_loaded_and_leaves_other_handles_alone()
     {
         var (catalogue, loads) = ProbeCatalogue();
         using var host = new HeadlessHost();
@@ -256,7 +256,7 @@ public sealed class AssetCatalogueTests : IDisposable
     [InlineData(MergeMode.Intersection, "Probe,Probe", "Probe")]
     [InlineData(MergeMode.Intersection, "Probe,Other", "")]
     [InlineData(MergeMode.Union, "Missing,Gone", "")]
-    public async Task MultiAssetLoadsCombineTheKeysMatchesByMode(MergeMode mode, string keys, string expected)
+    public async Task Multi_asset_loads_combine_the_keys_matches_by_mode(MergeMode mode, string keys, string expected)
     {
         var (catalogue, _) = ProbeCatalogue(("Other", "other.txt"));
 
@@ -281,7 +281,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void AFailedOrCancelledMultiAssetLoadGivesBackWhatItTook()
+    public void A_failed_or_cancelled_multi_asset_load_gives_back_what_it_took()
     {
         var (catalogue, loads) = ProbeCatalogue(("Broken", "absent.txt"));
         using var host = new HeadlessHost();

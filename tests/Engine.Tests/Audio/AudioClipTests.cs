@@ -7,7 +7,7 @@ namespace Larkspire.Engine.Tests.Audio;
 public sealed class AudioClipTests
 {
     [Fact]
-    public void HeadersGiveTheLengthWithoutDecoding()
+    public void Headers_give_the_length_without_decoding()
     {
         var wav = AudioClip.Decode("w", TestClips.Wav(1.2f, frequency: 22050, channels: 2));
         Assert.Equal((AudioFileFormat.Wav, 2, 22050), (wav.Format, wav.Channels, wav.Frequency));
@@ -23,11 +23,11 @@ public sealed class AudioClipTests
     [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 1, 2, 3 })]
     [InlineData(new byte[] { (byte)'I', (byte)'D', (byte)'3', 4, 0, 0, 0, 0 })]
-    public void UnreadableFilesAreRefused(byte[] bytes) =>
+    public void Unreadable_files_are_refused(byte[] bytes) =>
         Assert.Throws<InvalidDataException>(() => AudioClip.Decode("bad", bytes));
 
     [Fact]
-    public void TheCatalogueLoadsClipsByAddress()
+    public void The_catalogue_loads_clips_by_address()
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.Combine("click.wav"), TestClips.Wav(0.25f));

@@ -15,7 +15,7 @@ public sealed class AudioSourceTests
     [InlineData(1f, 31)]
     [InlineData(2f, 16)]
     [InlineData(0.5f, 62)]
-    public void APlayEndsWhenThePositionReachesTheClipLengthAtItsPitch(float pitch, int framesToEnd)
+    public void A_play_ends_when_the_position_reaches_the_clip_length_at_its_pitch(float pitch, int framesToEnd)
     {
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         var source = NewSource(host, TestClips.Clip(0.51f));
@@ -33,7 +33,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PauseHoldsThePositionAndLoopWrapsIt()
+    public void Pause_holds_the_position_and_loop_wraps_it()
     {
         using var host = new HeadlessHost(frameSeconds: 0.1f);
         var source = NewSource(host, TestClips.Clip(0.5f));
@@ -53,7 +53,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void ClearingTheClipOrDisablingStopsTheVoice()
+    public void Clearing_the_clip_or_disabling_stops_the_voice()
     {
         using var host = new HeadlessHost();
         var source = NewSource(host, TestClips.Clip(1f));
@@ -78,7 +78,7 @@ public sealed class AudioSourceTests
     [InlineData(float.NegativeInfinity, 0f, 1f, 0f)]
     [InlineData(0f, 0f, 2f, 1f)]
     [InlineData(6.0206f, 0f, 0.25f, 0.5f)]
-    public void TheGainIsTheVolumeThroughEveryBusCappedAtOne(float busDb, float masterDb, float volume, float expected)
+    public void The_gain_is_the_volume_through_every_bus_capped_at_one(float busDb, float masterDb, float volume, float expected)
     {
         using var host = new HeadlessHost();
         var mixer = AudioMixer.CreateStandard();
@@ -93,7 +93,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void UnknownMixerParametersAreReportedNotCreated()
+    public void Unknown_mixer_parameters_are_reported_not_created()
     {
         var mixer = AudioMixer.CreateStandard();
         Assert.False(mixer.SetFloat("VoiceVolume", -3f));

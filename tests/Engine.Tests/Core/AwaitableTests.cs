@@ -6,7 +6,7 @@ public sealed class AwaitableTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(30)]
-    public void DelayOfKFramesResumesOnTheKthFrame(int k)
+    public void Delay_of_k_frames_resumes_on_the_kth_frame(int k)
     {
         using var host = new HeadlessHost();
         host.RunFrames(5);
@@ -27,7 +27,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void NextFrameAndDelayFramesCountFrames()
+    public void Next_frame_and_delay_frames_count_frames()
     {
         using var host = new HeadlessHost();
         var frames = new List<long>();
@@ -45,7 +45,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void WaitUntilTestsItsConditionOncePerFrame()
+    public void Wait_until_tests_its_condition_once_per_frame()
     {
         using var host = new HeadlessHost();
         var tests = 0;
@@ -61,7 +61,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void CancellationEndsWaitsWithoutRunningTheRest()
+    public void Cancellation_ends_waits_without_running_the_rest()
     {
         using var host = new HeadlessHost();
         using var cts = new CancellationTokenSource();
@@ -83,7 +83,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void ScaledDelayHoldsAtTimeScaleZeroButRealtimeDelayRuns()
+    public void Scaled_delay_holds_at_time_scale_zero_but_realtime_delay_runs()
     {
         using var host = new HeadlessHost();
         host.Clock.TimeScale = 0;
@@ -95,7 +95,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void WorkFromAnotherThreadResumesOnTheLoopThread()
+    public void Work_from_another_thread_resumes_on_the_loop_thread()
     {
         using var host = new HeadlessHost();
         var loopThread = Environment.CurrentManagedThreadId;
@@ -118,7 +118,7 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void ForgetLogsAFailure()
+    public void Forget_logs_a_failure()
     {
         using var host = new HeadlessHost();
         var messages = new List<string>();
@@ -152,6 +152,6 @@ public sealed class AwaitableTests
     }
 
     [Fact]
-    public void FrameTasksOffTheLoopAreRefused() =>
+    public void Frame_tasks_off_the_loop_are_refused() =>
         Assert.Throws<InvalidOperationException>(() => FrameTask.Scheduler);
 }

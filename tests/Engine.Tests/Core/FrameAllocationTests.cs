@@ -14,7 +14,7 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void SteadyStateFrameWithAThousandComponentsAllocatesNothing()
+    public void Steady_state_frame_with_a_thousand_components_allocates_nothing()
     {
         using var host = new HeadlessHost();
         var root = new GameObject("root", host.Scenes.PersistentScene);

@@ -25,7 +25,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void OneFrameRunsEachStepInOrder()
+    public void One_frame_runs_each_step_in_order()
     {
         using var host = new HeadlessHost();
         var scene = host.Scenes.PersistentScene;
@@ -61,7 +61,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void ClockAdvancesOneFixedStepPerHeadlessFrameAndTimeScaleOnlyScalesScaledTime()
+    public void Clock_advances_one_fixed_step_per_headless_frame_and_time_scale_only_scales_scaled_time()
     {
         using var host = new HeadlessHost(frameSeconds: 0.02f, fixedDeltaTime: 0.02f);
         host.RunFrames(10);
@@ -81,7 +81,7 @@ public sealed class FrameOrderTests
     [InlineData(1f / 60f, 1f / 60f, 1)]
     [InlineData(1f / 30f, 1f / 60f, 2)]
     [InlineData(1f / 60f, 1f / 30f, 0)]
-    public void FixedStepsFollowElapsedTime(float frame, float fixedStep, int firstFrameSteps)
+    public void Fixed_steps_follow_elapsed_time(float frame, float fixedStep, int firstFrameSteps)
     {
         using var host = new HeadlessHost(frame, fixedStep);
         var recorder = new GameObject("r", host.Scenes.PersistentScene).AddComponent<Recorder>();

@@ -25,7 +25,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void FirstStepRunsInsideTheStartCallThenOneStepPerFrame()
+    public void First_step_runs_inside_the_start_call_then_one_step_per_frame()
     {
         var (host, owner) = Make();
         using var _ = host;
@@ -46,7 +46,7 @@ public sealed class RoutineTests
     [InlineData("deactivate-object")]
     [InlineData("destroy")]
     [InlineData("stop-handle")]
-    public void RoutineStopsWithItsHost(string how)
+    public void Routine_stops_with_its_host(string how)
     {
         var (host, owner) = Make();
         using var _ = host;
@@ -81,7 +81,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void NestedRoutinesRunTheirFirstStepAtOnceAndWaitsHonourTime()
+    public void Nested_routines_run_their_first_step_at_once_and_waits_honour_time()
     {
         var (host, owner) = Make();
         using var _ = host;
@@ -116,7 +116,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void DelayedAndRepeatingActions()
+    public void Delayed_and_repeating_actions()
     {
         var (host, owner) = Make();
         using var _ = host;
@@ -131,7 +131,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void AFailingRoutineIsLoggedAndEnds()
+    public void A_failing_routine_is_logged_and_ends()
     {
         var (host, owner) = Make();
         using var _ = host;

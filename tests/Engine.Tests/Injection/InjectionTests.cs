@@ -104,7 +104,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void ManagersThatNameEachOtherAreBothInjected()
+    public void Managers_that_name_each_other_are_both_injected()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
@@ -117,7 +117,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void ComponentOnANewObjectWakesInjectedInThePersistentScene()
+    public void Component_on_a_new_object_wakes_injected_in_the_persistent_scene()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
@@ -131,7 +131,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void SceneComponentsAreInjectedBeforeAwakeAndSceneBindingsDieWithTheScene()
+    public void Scene_components_are_injected_before_awake_and_scene_bindings_die_with_the_scene()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
@@ -166,7 +166,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void ASceneInstallerTheInjectionLayerCannotRunFailsTheLoadByName()
+    public void A_scene_installer_the_injection_layer_cannot_run_fails_the_load_by_name()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
@@ -178,7 +178,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void MissingBindingNamesTheMember()
+    public void Missing_binding_names_the_member()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host);
@@ -188,7 +188,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void TemplatesInstantiatedInASceneAreInjectedBeforeTheyWake()
+    public void Templates_instantiated_in_a_scene_are_injected_before_they_wake()
     {
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
@@ -202,7 +202,7 @@ public sealed class InjectionTests
     }
 
     [Fact]
-    public void MemoryPoolGrowsByDoublingAndReusesItems()
+    public void Memory_pool_grows_by_doubling_and_reuses_items()
     {
         var made = 0;
         var pool = new MemoryPool<object>(() =>

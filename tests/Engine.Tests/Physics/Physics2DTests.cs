@@ -22,7 +22,7 @@ public sealed class Physics2DTests
     [InlineData(0.9f, 0f, false)]
     [InlineData(3.1f, 0f, false)]
     [InlineData(2f, 0.6f, false)]
-    public void ABoxFollowsItsObjectsScaleAndOffset(float x, float y, bool inside)
+    public void A_box_follows_its_objects_scale_and_offset(float x, float y, bool inside)
     {
         using var host = new HeadlessHost();
         var box = Add<BoxCollider2D>(host, "box", new Vector3(1f, 0f, 0f), scale: new Vector3(2f, 1f, 1f));
@@ -34,7 +34,7 @@ public sealed class Physics2DTests
     }
 
     [Fact]
-    public void CirclesAndPolygonsTestInTheirTurnedSpace()
+    public void Circles_and_polygons_test_in_their_turned_space()
     {
         using var host = new HeadlessHost();
         var circle = Add<CircleCollider2D>(host, "circle", new Vector3(5f, 5f, 0f));
@@ -57,7 +57,7 @@ public sealed class Physics2DTests
     }
 
     [Fact]
-    public void ARayThroughAScreenPointFindsCollidersNearestFirstAndSkipsIgnoredOnes()
+    public void A_ray_through_a_screen_point_finds_colliders_nearest_first_and_skips_ignored_ones()
     {
         using var host = new HeadlessHost();
         var camera = new GameObject("camera", host.Scenes.PersistentScene).AddComponent<WorldCamera>();
@@ -86,7 +86,7 @@ public sealed class Physics2DTests
     }
 
     [Fact]
-    public void AFullBufferKeepsTheNearestHits()
+    public void A_full_buffer_keeps_the_nearest_hits()
     {
         using var host = new HeadlessHost();
         for (var i = 12; i >= 1; i--)

@@ -12,7 +12,7 @@ public sealed class DeviceInfoTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void TheDeviceIdIsMadeOnceAndKeptInTheDataFolder()
+    public void The_device_id_is_made_once_and_kept_in_the_data_folder()
     {
         var storage = new PersistentStorage(_temp.Combine("a"));
         var id = new DeviceInfo(storage).DeviceUniqueIdentifier;
@@ -29,7 +29,7 @@ public sealed class DeviceInfoTests : IDisposable
     }
 
     [Fact]
-    public void PresentsAsTheAndroidBuildWithTheHostsScreen()
+    public void Presents_as_the_android_build_with_the_hosts_screen()
     {
         var size = (Width: 800, Height: 600);
         var device = new DeviceInfo(new PersistentStorage(_temp.Path), () => size);
@@ -60,7 +60,7 @@ public sealed class DeviceInfoTests : IDisposable
     [InlineData("nl_NL", "en-US", SystemLanguage.Dutch)]
     [InlineData("Klingon", "de-DE", SystemLanguage.German)]
     [InlineData("3", "de-DE", SystemLanguage.German)]
-    public void LanguageComesFromTheOverrideThenTheCulture(string? overrideValue, string culture, SystemLanguage expected)
+    public void Language_comes_from_the_override_then_the_culture(string? overrideValue, string culture, SystemLanguage expected)
     {
         Assert.Equal(expected, DeviceInfo.ResolveLanguage(overrideValue, CultureInfo.GetCultureInfo(culture)));
     }
@@ -72,7 +72,7 @@ public sealed class DeviceInfoTests : IDisposable
     [InlineData("+abc", "0.0.0")]
     [InlineData("", "0.0.0")]
     [InlineData(null, "0.0.0")]
-    public void VersionDropsTheCommitSuffix(string? informational, string expected)
+    public void Version_drops_the_commit_suffix(string? informational, string expected)
     {
         Assert.Equal(expected, DeviceInfo.CleanVersion(informational));
     }

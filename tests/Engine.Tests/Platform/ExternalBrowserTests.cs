@@ -14,7 +14,7 @@ public sealed class ExternalBrowserTests
     [InlineData("example.com/terms", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyWebAddressesCount(string? address, bool web)
+    public void Only_web_addresses_count(string? address, bool web)
     {
         Assert.Equal(web, ExternalBrowser.IsWebAddress(address));
     }

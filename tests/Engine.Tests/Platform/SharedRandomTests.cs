@@ -9,7 +9,7 @@ public sealed class SharedRandomTests
     private const int SeedDrawingOne = 4510158;
 
     [Fact]
-    public void TheCoreMatchesTheReferenceGenerator()
+    public void The_core_matches_the_reference_generator()
     {
         // The reference xoshiro128** outputs from the state {1, 2, 3, 4}.
         var random = SharedRandom.FromState(1, 2, 3, 4);
@@ -17,7 +17,7 @@ public sealed class SharedRandomTests
     }
 
     [Fact]
-    public void EachHostDrawsFromItsOwnGenerator()
+    public void Each_host_draws_from_its_own_generator()
     {
         using var first = new HeadlessHost();
         using var second = new HeadlessHost();
@@ -32,7 +32,7 @@ public sealed class SharedRandomTests
     }
 
     [Fact]
-    public void ReseedingRepeatsTheSequence()
+    public void Reseeding_repeats_the_sequence()
     {
         var random = new SharedRandom(42);
         var first = Draws(random);
@@ -55,7 +55,7 @@ public sealed class SharedRandomTests
     [InlineData(0, 1)]
     [InlineData(5, 7)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void IntRangeExcludesTheTop(int min, int max)
+    public void Int_range_excludes_the_top(int min, int max)
     {
         var random = new SharedRandom(7);
         var seen = new HashSet<int>();
@@ -75,7 +75,7 @@ public sealed class SharedRandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(10, 3)]
-    public void IntRangeWithoutRoomGivesMin(int min, int max)
+    public void Int_range_without_room_gives_min(int min, int max)
     {
         Assert.Equal(min, new SharedRandom(1).Range(min, max));
     }
@@ -86,7 +86,7 @@ public sealed class SharedRandomTests
     [InlineData(-5f, 5f)]
     [InlineData(5f, -5f)]
     [InlineData(2f, 2f)]
-    public void FloatRangeIncludesBothEnds(float min, float max)
+    public void Float_range_includes_both_ends(float min, float max)
     {
         Assert.Equal(min, new SharedRandom(SeedDrawingZero).Range(min, max));
         Assert.Equal(max, new SharedRandom(SeedDrawingOne).Range(min, max));
@@ -99,7 +99,7 @@ public sealed class SharedRandomTests
     }
 
     [Fact]
-    public void ValueCoversZeroToOneInclusive()
+    public void Value_covers_zero_to_one_inclusive()
     {
         Assert.Equal(0f, new SharedRandom(SeedDrawingZero).Value);
         Assert.Equal(1f, new SharedRandom(SeedDrawingOne).Value);
@@ -111,7 +111,7 @@ public sealed class SharedRandomTests
     }
 
     [Fact]
-    public void ConcurrentDrawsEachTakeOneStepOfTheSequence()
+    public void Concurrent_draws_each_take_one_step_of_the_sequence()
     {
         const int threads = 4;
         const int perThread = 50_000;

@@ -12,7 +12,7 @@ public sealed class ArtLibraryTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void UnknownNameGivesOneLabelledPlaceholderAndOneWarning()
+    public void Unknown_name_gives_one_labelled_placeholder_and_one_warning()
     {
         using var log = new ThreadLog();
         using var library = new ArtLibrary();
@@ -33,7 +33,7 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
-    public void MalformedFileLogsAnErrorNamingItAndBecomesAPlaceholder()
+    public void Malformed_file_logs_an_error_naming_it_and_becomes_a_placeholder()
     {
         File.WriteAllText(Path.Combine(_folder, "good.json"), """{ "width": 20, "height": 10, "pivot": [0.5, 0], "pixelsPerUnit": 10, "shapes": [ { "type": "rect", "position": [0, 0], "size": [20, 10], "fill": "#336699" } ] }""");
         var bad = Path.Combine(_folder, "bad.json");
@@ -57,7 +57,7 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
-    public void DescriptorThatCannotBeDrawnBecomesAPlaceholderWithAnError()
+    public void Descriptor_that_cannot_be_drawn_becomes_a_placeholder_with_an_error()
     {
         var descriptor = new ArtDescriptor("blob", 16, 16).Add(new EllipseShape { Center = new Vector2(8f), Radius = new Vector2(-1f), Fill = ArtPaint.Solid(Color.White) });
         using var log = new ThreadLog();

@@ -16,7 +16,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void CircleIsSolidInsideClearOutsideAndAntiAliasedOnItsEdge()
+    public void Circle_is_solid_inside_clear_outside_and_anti_aliased_on_its_edge()
     {
         var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 10, "fill": "#ff0000" }""");
 
@@ -35,7 +35,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void GradientsReachTheirEndColoursAcrossTheShape()
+    public void Gradients_reach_their_end_colours_across_the_shape()
     {
         var linear = Render("""{ "type": "rect", "position": [0, 0], "size": [32, 32], "fill": { "type": "linear", "from": "#0000ff", "to": "#00ff00", "direction": "vertical" } }""");
         AssertNear(new Color32(0, 4, 251), linear.GetPixel(16, 0), 6);
@@ -51,7 +51,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void OutlineStraddlesTheEdgeOverTheFill()
+    public void Outline_straddles_the_edge_over_the_fill()
     {
         var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 10, "fill": "#ffffff", "outline": "#000000", "outlineWidth": 4 }""");
 
@@ -64,7 +64,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void RotationTurnsTheShapeClockwiseAboutItsCentre()
+    public void Rotation_turns_the_shape_clockwise_about_its_centre()
     {
         // A wide bar turned 90° stands upright; an upward triangle turned 90° clockwise points right, so its
         // base corners move to the left.
@@ -80,7 +80,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void TransparentPixelsTakeTheNeighbouringColourSoFilteringKeepsEdgesClean()
+    public void Transparent_pixels_take_the_neighbouring_colour_so_filtering_keeps_edges_clean()
     {
         var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 6, "fill": "#20c040" }""");
         var corner = image.GetPixel(0, 0);
@@ -97,14 +97,14 @@ public sealed class ArtRasterizerTests
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "polygon", "points": [[0, 0], [4, 4]], "fill": "#ff0000" } ] }""", "at least 3 points")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2 } ] }""", "a fill or an outline")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "rect", "position": [0, 0], "size": [4, 4], "fill": { "type": "conic", "from": "#000000", "to": "#ffffff" } } ] }""", "unknown fill type")]
-    public void MalformedDescriptorsAreRefusedWithTheReason(string json, string reason)
+    public void Malformed_descriptors_are_refused_with_the_reason(string json, string reason)
     {
         var e = Assert.Throws<ArtFormatException>(() => ArtDescriptorReader.Parse(json, "bad"));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void ShapeErrorsSayWhichShape()
+    public void Shape_errors_say_which_shape()
     {
         var e = Assert.Throws<ArtFormatException>(() => ArtDescriptorReader.Parse(
             """{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000" }, { "type": "ellipse", "center": [4, 4], "radius": [0, 2], "fill": "#ff0000" } ] }""",
@@ -113,7 +113,7 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
-    public void EveryShippedDescriptorDrawsWithoutComplaint()
+    public void Every_shipped_descriptor_draws_without_complaint()
     {
         var folder = FindArtFolder();
         var files = Directory.GetFiles(folder, "*.json");

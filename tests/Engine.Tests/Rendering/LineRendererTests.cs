@@ -6,7 +6,7 @@ namespace Larkspire.Engine.Tests.Rendering;
 public sealed class LineRendererTests
 {
     [Fact]
-    public void EachSegmentIsAQuadAsWideAsTheLine()
+    public void Each_segment_is_a_quad_as_wide_as_the_line()
     {
         using var f = new RenderFixture();
         var line = new GameObject("line", f.Scene).AddComponent<LineRenderer>();
@@ -29,7 +29,7 @@ public sealed class LineRendererTests
     [InlineData("zero length")]
     [InlineData("off screen")]
     [InlineData("clear")]
-    public void NothingToSeeDrawsNothing(string why)
+    public void Nothing_to_see_draws_nothing(string why)
     {
         using var f = new RenderFixture();
         var line = new GameObject("line", f.Scene).AddComponent<LineRenderer>();

@@ -6,7 +6,7 @@ namespace Larkspire.Engine.Tests.Rendering;
 public sealed class RenderAllocationTests
 {
     [Fact]
-    public void SteadyStateFrameWithFiveHundredSpritesAllocatesNothing()
+    public void Steady_state_frame_with_five_hundred_sprites_allocates_nothing()
     {
         using var f = new RenderFixture();
         string[] layers = ["Background", "Default", "GameLayer", "Foreground"];

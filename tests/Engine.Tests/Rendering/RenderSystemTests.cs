@@ -7,7 +7,7 @@ namespace Larkspire.Engine.Tests.Rendering;
 public sealed class RenderSystemTests
 {
     [Fact]
-    public void DrawsByLayerThenOrderThenFartherFirstThenRegistration()
+    public void Draws_by_layer_then_order_then_farther_first_then_registration()
     {
         using var f = new RenderFixture();
         f.AddSprite("fg", Vector3.Zero, "Foreground", -10);
@@ -37,7 +37,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void UnknownLayerDrawsOnDefaultWithOneWarning()
+    public void Unknown_layer_draws_on_default_with_one_warning()
     {
         using var f = new RenderFixture();
         using var log = new ThreadLog();
@@ -53,7 +53,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void OffScreenBehindCameraAndDisabledRenderersAreNotDrawn()
+    public void Off_screen_behind_camera_and_disabled_renderers_are_not_drawn()
     {
         using var f = new RenderFixture();
         var onScreen = f.AddSprite("on", Vector3.Zero);
@@ -84,7 +84,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void SpriteQuadFollowsPivotScaleRotationAndFlip()
+    public void Sprite_quad_follows_pivot_scale_rotation_and_flip()
     {
         using var f = new RenderFixture();
         var renderer = f.AddSprite("s", new Vector3(1f, 0.5f, 0f));
@@ -120,7 +120,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void ShapesAndTextDrawWithTheirScreenGeometry()
+    public void Shapes_and_text_draw_with_their_screen_geometry()
     {
         using var f = new RenderFixture();
         var circle = new GameObject("circle", f.Scene).AddComponent<ShapeRenderer>();
@@ -155,7 +155,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void PlaceholderSpritesCarryTheirLabel()
+    public void Placeholder_sprites_carry_their_label()
     {
         using var f = new RenderFixture();
         using var library = new ArtLibrary();
@@ -172,7 +172,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void HeadlessHostGivenNoBackendDrawsWorldAndUIThroughTheBlankOneWithoutAllocatingAndMeasuresText()
+    public void Headless_host_given_no_backend_draws_world_and_UI_through_the_blank_one_without_allocating_and_measures_text()
     {
         using var host = new HeadlessHost();
         var scene = host.Scenes.PersistentScene;

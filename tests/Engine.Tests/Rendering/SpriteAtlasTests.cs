@@ -17,7 +17,7 @@ public sealed class SpriteAtlasTests
             .Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(12, 10), Fill = ArtPaint.Solid(Color.FromHex(color)) });
 
     [Fact]
-    public void PackedRegionsHoldTheirOwnPixelsAndNeverOverlap()
+    public void Packed_regions_hold_their_own_pixels_and_never_overlap()
     {
         var images = Enumerable.Range(0, 40).Select(i => Solid(10 + (i % 7 * 9), 8 + (i % 5 * 11), (byte)(i + 1))).ToArray();
         var shared = images[3];
@@ -55,7 +55,7 @@ public sealed class SpriteAtlasTests
     }
 
     [Fact]
-    public void AnImageLargerThanAPageGetsAPageOfItsOwn()
+    public void An_image_larger_than_a_page_gets_a_page_of_its_own()
     {
         using var atlas = AtlasPacker.Pack("Big", [new AtlasImage("wide", Solid(300, 20, 9), new Vector2(0.5f)), new AtlasImage("small", Solid(10, 10, 4), new Vector2(0.5f))], pageSize: 64);
 
@@ -68,7 +68,7 @@ public sealed class SpriteAtlasTests
     }
 
     [Fact]
-    public void LookupsByNameFindTheFirstAndFillArraysFromTheStart()
+    public void Lookups_by_name_find_the_first_and_fill_arrays_from_the_start()
     {
         var image = Solid(4, 4, 1);
         using var atlas = AtlasPacker.Pack("Names", new[] { "a", "b", "a", "c", "a" }.Select(n => new AtlasImage(n, image, new Vector2(0.5f))).ToList());
@@ -88,7 +88,7 @@ public sealed class SpriteAtlasTests
     }
 
     [Fact]
-    public void LibraryAtlasesDrawEachArtOnceAndLabelMissingArtWithOneWarning()
+    public void Library_atlases_draw_each_art_once_and_label_missing_art_with_one_warning()
     {
         using var log = new ThreadLog();
         using var library = new ArtLibrary([Square("red", "#ff0000"), Square("blue", "#0000ff")]);

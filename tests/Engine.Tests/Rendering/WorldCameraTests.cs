@@ -11,7 +11,7 @@ public sealed class WorldCameraTests
     [InlineData(1280f, 720f, 250f)]
     [InlineData(100f, 650f, -5000f)]
     [InlineData(900f, 40f, 20000f)]
-    public void ScreenToWorldAndBackReturnsTheSamePoint(float x, float y, float worldZ)
+    public void Screen_to_world_and_back_returns_the_same_point(float x, float y, float worldZ)
     {
         using var f = new RenderFixture();
         f.Camera.Transform.Position = new Vector3(3f, -2f, -6000f);
@@ -27,7 +27,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void ProjectionFollowsTheDocumentedScaleAndAxes()
+    public void Projection_follows_the_documented_scale_and_axes()
     {
         using var f = new RenderFixture();
 
@@ -46,7 +46,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void ViewportPointsRoundTripAndRunFromTheBottomLeft()
+    public void Viewport_points_round_trip_and_run_from_the_bottom_left()
     {
         using var f = new RenderFixture();
         f.Host.SimulatedInput.ScreenWidth = 800;
@@ -66,7 +66,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void RaysLeaveTheCameraThroughTheScreenPoint()
+    public void Rays_leave_the_camera_through_the_screen_point()
     {
         using var f = new RenderFixture();
 
@@ -86,7 +86,7 @@ public sealed class WorldCameraTests
     [Theory]
     [InlineData(-6000f)]
     [InlineData(-7000f)]
-    public void PointsAtOrBehindTheCameraAreNotVisibleAndNeverNaN(float z)
+    public void Points_at_or_behind_the_camera_are_not_visible_and_never_na_n(float z)
     {
         using var f = new RenderFixture();
         var point = new Vector3(1f, 2f, z);
@@ -105,7 +105,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void MainCameraIsTheFirstEnabledOne()
+    public void Main_camera_is_the_first_enabled_one()
     {
         using var f = new RenderFixture();
         var second = new GameObject("second", f.Scene).AddComponent<WorldCamera>();
@@ -124,7 +124,7 @@ public sealed class WorldCameraTests
     [InlineData(0f)]
     [InlineData(180f)]
     [InlineData(float.NaN)]
-    public void FieldOfViewOutsideTheOpenRangeIsRefused(float fov)
+    public void Field_of_view_outside_the_open_range_is_refused(float fov)
     {
         using var f = new RenderFixture();
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Camera.FieldOfView = fov);

@@ -30,7 +30,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void CallbacksRunInOrderAndDestroyWaitsForTheEndOfTheFrame()
+    public void Callbacks_run_in_order_and_destroy_waits_for_the_end_of_the_frame()
     {
         using var host = new HeadlessHost();
         var probe = new GameObject("probe", host.Scenes.PersistentScene).AddComponent<Probe>();
@@ -52,7 +52,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectsDoNotWakeAndDisabledComponentsDoNotStart()
+    public void Inactive_objects_do_not_wake_and_disabled_components_do_not_start()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("parent", host.Scenes.PersistentScene);
@@ -79,7 +79,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ComponentMadeDuringUpdateStartsNextFrame()
+    public void Component_made_during_update_starts_next_frame()
     {
         using var host = new HeadlessHost();
         var spawner = new GameObject("spawner", host.Scenes.PersistentScene).AddComponent<Spawner>();
@@ -90,7 +90,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAParentDestroysItsChildrenAndAComponentAlone()
+    public void Destroying_a_parent_destroys_its_children_and_a_component_alone()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("parent", host.Scenes.PersistentScene);
@@ -113,7 +113,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void HierarchyLookupsAndIds()
+    public void Hierarchy_lookups_and_ids()
     {
         using var host = new HeadlessHost();
         var scene = host.Scenes.PersistentScene;
@@ -139,7 +139,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void WorldTransformsComposeAndSurviveReparenting()
+    public void World_transforms_compose_and_survive_reparenting()
     {
         using var host = new HeadlessHost();
         var scene = host.Scenes.PersistentScene;
@@ -162,7 +162,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ThrowingCallbackIsLoggedAndTheFrameGoesOn()
+    public void Throwing_callback_is_logged_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
         var scene = host.Scenes.PersistentScene;

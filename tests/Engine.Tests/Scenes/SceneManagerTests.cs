@@ -30,7 +30,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void AdditiveLoadTakesAFrameBuildsOnceAndUnloadDestroys()
+    public void Additive_load_takes_a_frame_builds_once_and_unload_destroys()
     {
         var builds = new Dictionary<string, int>();
         using var host = MakeHost(builds);
@@ -60,7 +60,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void SingleLoadReplacesScenesButKeepsThePersistentOne()
+    public void Single_load_replaces_scenes_but_keeps_the_persistent_one()
     {
         using var host = MakeHost();
         var keeper = new GameObject("keeper", host.Scenes.PersistentScene);
@@ -79,7 +79,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void UnknownSceneAndFailingBuilderAreFailuresTheCallerSees()
+    public void Unknown_scene_and_failing_builder_are_failures_the_caller_sees()
     {
         using var host = MakeHost();
         host.Scenes.Register("Broken", scene =>
@@ -99,7 +99,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void TemplatesBuildAFreshTreeEachTime()
+    public void Templates_build_a_fresh_tree_each_time()
     {
         using var host = MakeHost();
         var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Main")));

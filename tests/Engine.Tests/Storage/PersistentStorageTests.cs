@@ -32,7 +32,7 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("con.txt")]
     [InlineData("save.")]
     [InlineData("what?.json")]
-    public void RejectsNamesThatAreNotPlainRelativePaths(string name)
+    public void Rejects_names_that_are_not_plain_relative_paths(string name)
     {
         var e = Assert.Throws<ArgumentException>(() => _storage.WriteAllText(name, "x"));
         Assert.Contains("Invalid file name '" + name.Replace("\0", "\\u0000"), e.Message);
@@ -49,7 +49,7 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("save.json", "", "save.json")]
     [InlineData("sub/file.json", "sub", "sub/file.json")]
     [InlineData("a/b/.hidden", "a/b", "a/b/.hidden")]
-    public void AcceptedNamesRoundTripAndAreListed(string name, string folder, string listed)
+    public void Accepted_names_round_trip_and_are_listed(string name, string folder, string listed)
     {
         _storage.WriteAllText(name, "héllo");
 
@@ -67,7 +67,7 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void ListFilesIsSortedSkipsFoldersAndMissingFoldersAreEmpty()
+    public void List_files_is_sorted_skips_folders_and_missing_folders_are_empty()
     {
         _storage.WriteAllBytes("b.bin", [1, 2, 3]);
         _storage.WriteAllText("a.txt", "a");
@@ -80,7 +80,7 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsTheOldFileAndLeavesNoTemporaryFile()
+    public void Failed_write_keeps_the_old_file_and_leaves_no_temporary_file()
     {
         _storage.WriteAllText("save.json", "old");
 
@@ -101,7 +101,7 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void WriteReplacesTheWholeFile()
+    public void Write_replaces_the_whole_file()
     {
         _storage.WriteAllText("save.json", "a much longer first version");
         _storage.WriteAllText("save.json", "short");
@@ -109,7 +109,7 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void DefaultRootPrefersTheArgumentThenTheEnvironmentThenTheUserFolder()
+    public void Default_root_prefers_the_argument_then_the_environment_then_the_user_folder()
     {
         var previous = Environment.GetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable);
         try

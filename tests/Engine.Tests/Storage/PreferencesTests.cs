@@ -15,7 +15,7 @@ public sealed class PreferencesTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void ValuesKeepTheirTypeAcrossSaveAndLoad()
+    public void Values_keep_their_type_across_save_and_load()
     {
         var prefs = new Preferences(_storage);
         prefs.SetInt("coins", 42);
@@ -45,7 +45,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsReadOnFirstUseNotAtConstruction()
+    public void The_file_is_read_on_first_use_not_at_construction()
     {
         var prefs = new Preferences(_storage, "late.json");
         _storage.WriteAllText("late.json", "{\"level\": 3}");
@@ -57,7 +57,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     [InlineData("\"just text\"")]
-    public void ACorruptFileWarnsAndStartsEmpty(string content)
+    public void A_corrupt_file_warns_and_starts_empty(string content)
     {
         var fileName = $"prefs-{Guid.NewGuid():N}.json";
         _storage.WriteAllText(fileName, content);

@@ -23,7 +23,7 @@ public sealed class ResourceFolderTests : IDisposable
     [InlineData("Texts/both", "json")]
     [InlineData("Texts/plain", "plain")]
     [InlineData("Texts/data.bin", "exact")]
-    public void FindsByPathWithoutExtension(string path, string expected)
+    public void Finds_by_path_without_extension(string path, string expected)
     {
         Assert.Equal(expected, _resources.LoadText(path));
         Assert.True(_resources.TryLoadText(path, out var text));
@@ -35,7 +35,7 @@ public sealed class ResourceFolderTests : IDisposable
     [InlineData("Texts/missing", typeof(FileNotFoundException))]
     [InlineData("../secret", typeof(ArgumentException))]
     [InlineData("/etc/passwd", typeof(ArgumentException))]
-    public void MissingOrEscapingPathsGiveNothing(string path, Type thrown)
+    public void Missing_or_escaping_paths_give_nothing(string path, Type thrown)
     {
         using var log = new LogCapture(path);
         Assert.False(_resources.TryLoadText(path, out var text));

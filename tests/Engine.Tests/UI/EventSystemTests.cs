@@ -15,7 +15,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void HitsComeTopMostFirstAcrossCanvasesAndMasksClipThem()
+    public void Hits_come_top_most_first_across_canvases_and_masks_clip_them()
     {
         using var f = new UiFixture();
         f.AddImage("under", new Vector2(200f, 200f));
@@ -42,7 +42,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void AnInvisibleBlockerSwallowsTouchesUntilItStopsBlocking()
+    public void An_invisible_blocker_swallows_touches_until_it_stops_blocking()
     {
         using var f = new UiFixture();
         var button = f.AddWidget<Button>("button", new Vector2(200f, 80f));
@@ -65,7 +65,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void ATouchThatLandsOnTheUiNeverReachesTheWorld()
+    public void A_touch_that_lands_on_the_ui_never_reaches_the_world()
     {
         using var f = new UiFixture();
         f.AddWidget<Button>("button", new Vector2(200f, 80f));
@@ -95,7 +95,7 @@ public sealed class EventSystemTests
     [InlineData(0f, 1)]
     [InlineData(6f, 1)]
     [InlineData(40f, 0)]
-    public void AButtonClicksOnceOnReleaseUnlessThePressMovedTooFar(float distance, int expectedClicks)
+    public void A_button_clicks_once_on_release_unless_the_press_moved_too_far(float distance, int expectedClicks)
     {
         using var f = new UiFixture();
         var button = f.AddWidget<Button>("button", new Vector2(300f, 120f));
@@ -116,7 +116,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void ANonInteractableButtonStillReportsPressAndReleaseButNeverClicks()
+    public void A_non_interactable_button_still_reports_press_and_release_but_never_clicks()
     {
         using var f = new UiFixture();
         var button = f.AddWidget<Button>("button", new Vector2(300f, 120f));
@@ -145,7 +145,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void HoverHighlightsAndAGroupCanSwitchWidgetsOff()
+    public void Hover_highlights_and_a_group_can_switch_widgets_off()
     {
         using var f = new UiFixture();
         var panel = f.AddImage("panel", new Vector2(600f, 400f));
@@ -165,7 +165,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void ADragThatAScrollViewTakesEndsTheButtonPressWithoutAClick()
+    public void A_drag_that_a_scroll_view_takes_ends_the_button_press_without_a_click()
     {
         using var f = new UiFixture();
         var view = f.AddWidget<ScrollRect>("view", new Vector2(400f, 300f));

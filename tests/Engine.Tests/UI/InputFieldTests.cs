@@ -27,7 +27,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void TypingEditsAtTheCaretAndEnterSubmits()
+    public void Typing_edits_at_the_caret_and_enter_submits()
     {
         using var f = new UiFixture();
         var (field, text, placeholder) = Field(f);
@@ -72,7 +72,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void HeldBackspaceRepeatsAfterAPause()
+    public void Held_backspace_repeats_after_a_pause()
     {
         using var f = new UiFixture();
         var (field, _, _) = Field(f);
@@ -97,7 +97,7 @@ public sealed class InputFieldTests
     [InlineData(ContentType.Alphanumeric, 0, "a b_c9", "abc9")]
     [InlineData(ContentType.EmailAddress, 0, "me @ex.org", "me@ex.org")]
     [InlineData(ContentType.Pin, 0, "12ab34", "1234")]
-    public void TheContentTypeAndLimitDecideWhatGoesIn(ContentType type, int limit, string typed, string kept)
+    public void The_content_type_and_limit_decide_what_goes_in(ContentType type, int limit, string typed, string kept)
     {
         using var f = new UiFixture();
         var (field, text, _) = Field(f);
@@ -113,7 +113,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void ClickingElsewhereLetsGoAndTheCaretDrawsOnlyWhileFocused()
+    public void Clicking_elsewhere_lets_go_and_the_caret_draws_only_while_focused()
     {
         using var f = new UiFixture();
         var (field, text, _) = Field(f);

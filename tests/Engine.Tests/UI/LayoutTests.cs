@@ -25,7 +25,7 @@ public sealed class LayoutTests
         where T : LayoutGroup, new() => f.Add(typeof(T).Name, size).GameObject.AddComponent<T>();
 
     [Fact]
-    public void AVerticalGroupStacksChildrenInsideItsPaddingWithSpacing()
+    public void A_vertical_group_stacks_children_inside_its_padding_with_spacing()
     {
         using var f = new UiFixture();
         var group = Group<VerticalLayoutGroup>(f, new Vector2(400f, 600f));
@@ -47,7 +47,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void AHorizontalGroupThatControlsSizesSharesTheRoomByFlexibility()
+    public void A_horizontal_group_that_controls_sizes_shares_the_room_by_flexibility()
     {
         using var f = new UiFixture();
         var group = Group<HorizontalLayoutGroup>(f, new Vector2(500f, 100f));
@@ -75,7 +75,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void AGridFillsRowsOfCellsAndAFitterSizesItsGroup()
+    public void A_grid_fills_rows_of_cells_and_a_fitter_sizes_its_group()
     {
         using var f = new UiFixture();
         var grid = Group<GridLayoutGroup>(f, new Vector2(300f, 10f));
@@ -106,7 +106,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void AFitterSizesALabelToItsText()
+    public void A_fitter_sizes_a_label_to_its_text()
     {
         using var f = new UiFixture();
         var label = f.Add("label", new Vector2(300f, 10f)).GameObject.AddComponent<Label>();

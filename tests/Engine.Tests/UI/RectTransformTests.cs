@@ -7,7 +7,7 @@ namespace Larkspire.Engine.Tests.UI;
 public sealed class RectTransformTests
 {
     [Fact]
-    public void FixedAnchorsPlaceThePivotFromTheAnchorPointAndCornersRunBottomLeftClockwise()
+    public void Fixed_anchors_place_the_pivot_from_the_anchor_point_and_corners_run_bottom_left_clockwise()
     {
         using var f = new UiFixture();
         var rect = f.Add("box", new Vector2(100f, 50f), new Vector2(10f, 20f));
@@ -26,7 +26,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void StretchedAnchorsFollowTheParentWhenTheScreenIsResized()
+    public void Stretched_anchors_follow_the_parent_when_the_screen_is_resized()
     {
         using var f = new UiFixture();
         var panel = f.Add("panel", Vector2.Zero);
@@ -59,7 +59,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void WritingTheLocalPositionMovesTheAnchoredPosition()
+    public void Writing_the_local_position_moves_the_anchored_position()
     {
         using var f = new UiFixture();
         var parent = f.Add("parent", new Vector2(200f, 200f));
@@ -76,7 +76,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPositionOrTheAnchoredPosition()
+    public void Reparenting_keeps_the_world_position_or_the_anchored_position()
     {
         using var f = new UiFixture();
         var left = f.Add("left", new Vector2(100f, 100f), new Vector2(-300f, 0f));

@@ -10,7 +10,7 @@ public sealed class RichTextTests
     private static string Piece(ParsedText parsed, TextRun run) => parsed.Plain.Substring(run.Start, run.Length);
 
     [Fact]
-    public void NestedTagsGiveOneRunPerFormat()
+    public void Nested_tags_give_one_run_per_format()
     {
         var parsed = RichText.Parse("a<b>b<i>c</i></b><color=red>d<s>e</s></color><color=#00ff0080>f</color>");
 
@@ -30,10 +30,10 @@ public sealed class RichTextTests
     [InlineData("</b>stray", "stray")]
     [InlineData("<b=1>v", "<b=1>v")]
     [InlineData("a\r\nb\u0007", "a\nb")]
-    public void TagsThatCannotBeReadStayAsText(string markup, string shown) => Assert.Equal(shown, RichText.Parse(markup).Plain);
+    public void Tags_that_cannot_be_read_stay_as_text(string markup, string shown) => Assert.Equal(shown, RichText.Parse(markup).Plain);
 
     [Fact]
-    public void RichTextOffShowsMarkupAsTyped()
+    public void Rich_text_off_shows_markup_as_typed()
     {
         var parsed = RichText.Parse("<b>Bob</b><color=red>", richText: false);
 
@@ -42,7 +42,7 @@ public sealed class RichTextTests
     }
 
     [Fact]
-    public void StylesExpandFromTheSheetAndUnknownOnesStay()
+    public void Styles_expand_from_the_sheet_and_unknown_ones_stay()
     {
         var parsed = RichText.Parse("<style=\"Title\">Hi</style> there <style=\"Nope\">x</style>", styles: TextStyleSheet.Default);
 
@@ -60,11 +60,11 @@ public sealed class RichTextTests
     [InlineData("<size=150%>x", 60f)]
     [InlineData("<size=+10>x", 50f)]
     [InlineData("<size=30><size=-5>x", 25f)]
-    public void SizesAreAbsolutePercentOrRelative(string markup, float size) =>
+    public void Sizes_are_absolute_percent_or_relative(string markup, float size) =>
         Assert.Equal(size, RichText.Parse(markup).Runs[^1].Format.Size.Resolve(40f));
 
     [Fact]
-    public void LinksAndAlignmentMarkTheirRuns()
+    public void Links_and_alignment_mark_their_runs()
     {
         var parsed = RichText.Parse("see <link=\"shop\">the <b>shop</b></link><align=center>\nmid");
 

@@ -22,7 +22,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void NormalisedPositionRunsFromTopToBottomAndCanBeSetByCode()
+    public void Normalised_position_runs_from_top_to_bottom_and_can_be_set_by_code()
     {
         using var f = new UiFixture();
         var (view, content) = Column(f, MovementType.Clamped);
@@ -44,7 +44,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void ClampedContentStopsAtTheEdgesWhateverTheDrag()
+    public void Clamped_content_stops_at_the_edges_whatever_the_drag()
     {
         using var f = new UiFixture();
         var (_, content) = Column(f, MovementType.Clamped);
@@ -61,7 +61,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void ElasticContentStretchesPastTheEdgeAndSpringsBack()
+    public void Elastic_content_stretches_past_the_edge_and_springs_back()
     {
         using var f = new UiFixture();
         var (view, content) = Column(f, MovementType.Elastic);
@@ -82,7 +82,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void AFlickCoastsAndSlowsDownAndTheWheelScrolls()
+    public void A_flick_coasts_and_slows_down_and_the_wheel_scrolls()
     {
         using var f = new UiFixture();
         var (view, content) = Column(f, MovementType.Elastic);

@@ -16,7 +16,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void WidthsComeFromTheFontFileAndMatchTheWindowBackendExactly()
+    public void Widths_come_from_the_font_file_and_match_the_window_backend_exactly()
     {
         Assert.True(Fonts.Regular.Metrics.IsExact);
 
@@ -31,7 +31,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void WrapsAfterSpacesAndBreaksWordsLongerThanTheLine()
+    public void Wraps_after_spaces_and_breaks_words_longer_than_the_line()
     {
         var words = Lay("one two three four", 200f, 1000f);
         Assert.All(words.Lines, line => Assert.True(line.Width <= 200f));
@@ -46,7 +46,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void LinesAreAsTallAsTheirLargestTextAndBaselinesLineUp()
+    public void Lines_are_as_tall_as_their_largest_text_and_baselines_line_up()
     {
         var layout = Lay("small <size=80>BIG</size>\nnext", 2000f, 1000f);
 
@@ -67,7 +67,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAlignment.Left, VerticalAlignment.Top, 0f, 0f)]
     [InlineData(TextAlignment.Center, VerticalAlignment.Middle, 0.5f, 0.5f)]
     [InlineData(TextAlignment.Right, VerticalAlignment.Bottom, 1f, 1f)]
-    public void AlignsLinesInTheBox(TextAlignment across, VerticalAlignment down, float x, float y)
+    public void Aligns_lines_in_the_box(TextAlignment across, VerticalAlignment down, float x, float y)
     {
         var layout = Lay("Hello", 400f, 300f, new TextSettings(Fonts, 40f, across, down));
         var line = Assert.Single(layout.Lines);
@@ -78,7 +78,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void AutoSizePicksTheLargestSizeThatFitsWithinTheLimits()
+    public void Auto_size_picks_the_largest_size_that_fits_within_the_limits()
     {
         var settings = new TextSettings(Fonts, 40f, AutoSize: true, MinSize: 10f, MaxSize: 100f);
         var fitted = Lay("A sentence that must fit", 300f, 100f, settings);
@@ -93,7 +93,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void EllipsisCutsWhatDoesNotFitAndTruncateDropsIt()
+    public void Ellipsis_cuts_what_does_not_fit_and_truncate_drops_it()
     {
         var text = "one two three four five six seven";
         var ellipsis = Lay(text, 200f, 90f, new TextSettings(Fonts, 40f, Overflow: TextOverflow.Ellipsis));
@@ -115,7 +115,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void LabelMeasuresAndFindsLinksOnTheHeadlessHost()
+    public void Label_measures_and_finds_links_on_the_headless_host()
     {
         using var f = new UiFixture();
         var label = f.Add("label", new Vector2(300f, 200f)).GameObject.AddComponent<Label>();

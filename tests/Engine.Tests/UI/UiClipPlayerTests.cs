@@ -7,7 +7,7 @@ namespace Larkspire.Engine.Tests.UI;
 public sealed class UiClipPlayerTests
 {
     [Fact]
-    public void PlaysAStateByNameSamplingItsTracksAndHoldsTheLastFrame()
+    public void Plays_a_state_by_name_sampling_its_tracks_and_holds_the_last_frame()
     {
         using var f = new UiFixture();
         var banner = f.AddImage("banner", new Vector2(300f, 100f));
@@ -42,7 +42,7 @@ public sealed class UiClipPlayerTests
     }
 
     [Fact]
-    public void EnterUpdateAndExitCallbacksFollowTheState()
+    public void Enter_update_and_exit_callbacks_follow_the_state()
     {
         using var f = new UiFixture();
         var node = f.AddImage("node", new Vector2(50f, 50f));

@@ -13,7 +13,7 @@ public sealed class UiDrawTests
     private static RecordingBackend.Command[] Drawn(UiFixture f, Kind kind) => f.Backend.Commands.ToArray().Where(c => c.Kind == kind).ToArray();
 
     [Fact]
-    public void SlicedImagesKeepTheirBordersAndStretchTheMiddle()
+    public void Sliced_images_keep_their_borders_and_stretch_the_middle()
     {
         using var f = new UiFixture();
         var image = f.AddImage("panel", new Vector2(300f, 100f));
@@ -39,7 +39,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void MasksClipTheirChildrenAndNestedMasksClipToTheOverlap()
+    public void Masks_clip_their_children_and_nested_masks_clip_to_the_overlap()
     {
         using var f = new UiFixture();
         var outer = f.AddImage("outer", new Vector2(400f, 200f));
@@ -58,7 +58,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void GroupsFadeTheirSubtreeAndLockedImagesDrawGrey()
+    public void Groups_fade_their_subtree_and_locked_images_draw_grey()
     {
         using var f = new UiFixture();
         var panel = f.AddImage("panel", new Vector2(300f, 300f), color: new Color(1f, 0f, 0f, 0.8f));
@@ -87,7 +87,7 @@ public sealed class UiDrawTests
     [InlineData(FillMethod.Radial360, 0.6f, 3, 23632.7f)]
     [InlineData(FillMethod.Radial360, 1f, 5, 40000f)]
     [InlineData(FillMethod.Radial360, 0f, 0, 0f)]
-    public void FilledImagesDrawOnlyTheFilledPart(FillMethod method, float amount, int triangles, float area)
+    public void Filled_images_draw_only_the_filled_part(FillMethod method, float amount, int triangles, float area)
     {
         using var f = new UiFixture();
         var image = f.AddImage("bar", new Vector2(200f, 200f));
@@ -103,7 +103,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void LaterSiblingsDrawOverEarlierOnesAndCanvasesInSortingOrder()
+    public void Later_siblings_draw_over_earlier_ones_and_canvases_in_sorting_order()
     {
         using var f = new UiFixture();
         var high = f.AddCanvas("high", sortingOrder: 3);
@@ -121,7 +121,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void ACameraCanvasLandsWhereTheCameraSeesItsPlane()
+    public void A_camera_canvas_lands_where_the_camera_sees_its_plane()
     {
         using var f = new UiFixture();
         var camera = new GameObject("camera", f.Host.Scenes.PersistentScene).AddComponent<WorldCamera>();
@@ -142,7 +142,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void AWorldCanvasIsPlacedByItsOwnTransformAndSeenThroughTheMainCamera()
+    public void A_world_canvas_is_placed_by_its_own_transform_and_seen_through_the_main_camera()
     {
         using var f = new UiFixture();
         var label = RectTransform.Create("bubble", f.Host.Scenes.PersistentScene);
@@ -168,7 +168,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void TextDrawsRunsInTheirFacesAndStrikesThrough()
+    public void Text_draws_runs_in_their_faces_and_strikes_through()
     {
         using var f = new UiFixture();
         var label = f.Add("label", new Vector2(600f, 100f)).GameObject.AddComponent<Label>();
@@ -185,7 +185,7 @@ public sealed class UiDrawTests
     }
 
     [Fact]
-    public void ASteadyFrameOfFiveHundredWidgetsAllocatesNothing()
+    public void A_steady_frame_of_five_hundred_widgets_allocates_nothing()
     {
         using var f = new UiFixture();
         var grid = f.Add("grid", new Vector2(1200f, 700f)).GameObject.AddComponent<GridLayoutGroup>();

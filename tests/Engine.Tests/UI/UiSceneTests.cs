@@ -11,7 +11,7 @@ public sealed class UiSceneTests
     }
 
     [Fact]
-    public void AUiSceneLoadsAdditivelyWithItsViewOnTheRootAndTakesTouches()
+    public void A_ui_scene_loads_additively_with_its_view_on_the_root_and_takes_touches()
     {
         using var host = new HeadlessHost();
         UiScenes.Register(host.Scenes, "MenuTest", root =>
@@ -48,7 +48,7 @@ public sealed class UiSceneTests
     }
 
     [Fact]
-    public void AViewOffTheRootContainerFailsTheLoad()
+    public void A_view_off_the_root_container_fails_the_load()
     {
         using var host = new HeadlessHost();
         UiScenes.Register(host.Scenes, "Broken", root => RectTransform.Create("deep", root).GameObject.AddComponent<MenuView>());

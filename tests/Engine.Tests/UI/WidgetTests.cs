@@ -6,7 +6,7 @@ namespace Larkspire.Engine.Tests.UI;
 public sealed class WidgetTests
 {
     [Fact]
-    public void TogglesInAGroupKeepOneOn()
+    public void Toggles_in_a_group_keep_one_on()
     {
         using var f = new UiFixture();
         var group = f.Add("group", new Vector2(600f, 100f)).GameObject.AddComponent<ToggleGroup>();
@@ -41,7 +41,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ASliderFollowsThePointerInWholeStepsAndPlacesItsFillAndHandle()
+    public void A_slider_follows_the_pointer_in_whole_steps_and_places_its_fill_and_handle()
     {
         using var f = new UiFixture();
         var slider = f.AddWidget<Slider>("slider", new Vector2(400f, 40f));
@@ -78,7 +78,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ADropdownOpensOverEverythingChoosesAnOptionAndClosesOnATouchElsewhere()
+    public void A_dropdown_opens_over_everything_chooses_an_option_and_closes_on_a_touch_elsewhere()
     {
         using var f = new UiFixture();
         var dropdown = f.AddWidget<Dropdown>("sort", new Vector2(300f, 80f), new Vector2(0f, 200f));
@@ -122,7 +122,7 @@ public sealed class WidgetTests
     [InlineData(ScreenMatchMode.Expand, 0f, 1280, 720, 720f / 1920f)]
     [InlineData(ScreenMatchMode.Expand, 0f, 1080, 2400, 1f)]
     [InlineData(ScreenMatchMode.Shrink, 0f, 1080, 2400, 1.25f)]
-    public void TheScalerMatchesTheReferenceResolution(ScreenMatchMode mode, float match, int width, int height, float scale)
+    public void The_scaler_matches_the_reference_resolution(ScreenMatchMode mode, float match, int width, int height, float scale)
     {
         using var f = new UiFixture(width, height);
         var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();

@@ -17,7 +17,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     [InlineData(1)]
     [InlineData(-77)]
     [InlineData(int.MaxValue)]
-    public void ScheduleHoldsEachKindAsOftenAsItsCount(int seed)
+    public void Schedule_holds_each_kind_as_often_as_its_count(int seed)
     {
         var schedule = LunarCalendarOverrides.BuildSchedule(seed);
         Assert.Equal(25, schedule.Length);
@@ -27,7 +27,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     }
 
     [Fact]
-    public void ScheduleIsStableForASeedAndFollowsIt()
+    public void Schedule_is_stable_for_a_seed_and_follows_it()
     {
         Assert.Equal(LunarCalendarOverrides.BuildSchedule(1234), LunarCalendarOverrides.BuildSchedule(1234));
         var distinct = Enumerable.Range(0, 20).Select(s => string.Join(",", LunarCalendarOverrides.BuildSchedule(s))).Distinct().Count();
@@ -35,7 +35,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     }
 
     [Fact]
-    public void ScheduleIsTheShuffleOfTheSharedGeneratorJustSeeded()
+    public void Schedule_is_the_shuffle_of_the_shared_generator_just_seeded()
     {
         // The draws the shared generator would make right after a reset to the seed.
         RandomUtils.SetRandomSeed(2024);
@@ -57,7 +57,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     }
 
     [Fact]
-    public void AskingTheWeatherLeavesTheSharedSequenceAlone()
+    public void Asking_the_weather_leaves_the_shared_sequence_alone()
     {
         RandomUtils.SetRandomSeed(31_337);
         var untouched = Enumerable.Range(0, 5).Select(_ => SharedRandom.Shared.Next()).ToArray();
@@ -71,7 +71,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     }
 
     [Fact]
-    public void ScheduleIsRebuiltWhenTheSeedChanges()
+    public void Schedule_is_rebuilt_when_the_seed_changes()
     {
         RandomUtils.SetRandomSeed(5);
         Assert.Equal(LunarCalendarOverrides.BuildSchedule(5), LunarCalendarOverrides.WeatherBucket);
@@ -86,7 +86,7 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     [InlineData(45_000.0)]
     [InlineData(45_011.5)]
     [InlineData(3.0)]
-    public void PhaseChangesAtMidnightAndRepeatsEvery25Days(double day)
+    public void Phase_changes_at_midnight_and_repeats_every25_days(double day)
     {
         RandomUtils.SetRandomSeed(99);
         var bucket = LunarCalendarOverrides.WeatherBucket;
@@ -103,14 +103,14 @@ public sealed class LunarCalendarOverridesTests : IDisposable
     }
 
     [Fact]
-    public void DaysBeforeTheEpochWrapIntoTheSchedule()
+    public void Days_before_the_epoch_wrap_into_the_schedule()
     {
         RandomUtils.SetRandomSeed(99);
         Assert.Equal(LunarCalendarOverrides.LunarPhase(3), LunarCalendarOverrides.LunarPhase(-22));
     }
 
     [Fact]
-    public void DaysCountPerPhaseOverACycle()
+    public void Days_count_per_phase_over_a_cycle()
     {
         RandomUtils.SetRandomSeed(77);
         var counts = Enumerable.Range(45_000, 25).Select(d => LunarCalendarOverrides.LunarPhase(d)).GroupBy(p => p).ToDictionary(g => g.Key, g => g.Count());

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
 
@@ -10,10 +11,12 @@ namespace Quillon.Lists;
 [Serializable]
 public class ObservableStringPair : IComparable
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     [JsonProperty("k")]
     private string? k;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     [JsonProperty("v")]
     private string? v;

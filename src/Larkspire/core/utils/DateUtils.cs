@@ -19,7 +19,7 @@ public static class DateUtils
     public static readonly DateTime LONDON_NEW_MOON_TIME = new(2022, 9, 25, 10, 54, 0, DateTimeKind.Utc);
 
     /// <summary>Start and end (days into the cycle, both inclusive) of each phase, walked in this order.</summary>
-    private static readonly (LunarPhaseID Phase, double Start, double End)[] _moonPhaseRanges = BuildMoonPhaseRanges();
+    private static readonly (LunarPhaseID Phase, double Start, double End)[] MoonPhaseRanges = BuildMoonPhaseRanges();
 
     /// <summary>The built-in zodiac table: row index is the <see cref="ZodiacPhaseID"/>; Capricorn crosses the year.</summary>
     public static readonly IReadOnlyList<(int StartMonth, int StartDay, int EndMonth, int EndDay)> ZODIAC_RANGE = Array.AsReadOnly(new[]
@@ -40,7 +40,7 @@ public static class DateUtils
 
     private static readonly double NewMoonOad = LONDON_NEW_MOON_TIME.ToOADate();
 
-    private static readonly HostLocal<StrongBox<object?>> _lunarDatabase = new(() => new StrongBox<object?>());
+    private static readonly HostLocal<StrongBox<object?>> RegisteredLunarDatabase = new(() => new StrongBox<object?>());
 
     /// <summary>The phase of that moment from its clock reading; UTC or local makes no difference.</summary>
     public static int CalculateLunarPhase(DateTime utcDateTime) => CalculateLunarPhaseIndexFromOAD(utcDateTime.ToOADate());
@@ -61,9 +61,9 @@ public static class DateUtils
 
     /// <summary>Keeps the lunar-phase table for its callers; the date functions do not read it.</summary>
     public static void RegisterLunarDatabase<T>(IDatabaseTable<T> lunarDatabase)
-        where T : IDatabaseRecord => _lunarDatabase.Value.Value = lunarDatabase;
+        where T : IDatabaseRecord => RegisteredLunarDatabase.Value.Value = lunarDatabase;
 
-    internal static object? LunarDatabase => _lunarDatabase.Value.Value;
+    internal static object? LunarDatabase => RegisteredLunarDatabase.Value.Value;
 
     internal static int CalculateLunarPhaseIndexFromOAD(double days, DateOverrides overrides)
     {
@@ -74,7 +74,7 @@ public static class DateUtils
 
         var x = (days - NewMoonOad + DAY_SHIFT) / MOON_CYCLE_DAYS;
         var intoCycle = (x - Math.Truncate(x)) * MOON_CYCLE_DAYS;
-        foreach (var (phase, start, end) in _moonPhaseRanges)
+        foreach (var (phase, start, end) in MoonPhaseRanges)
         {
             if (start <= intoCycle && intoCycle <= end)
             {

@@ -10,13 +10,13 @@ public sealed class PerfTimer : IDisposable
 {
     private static readonly HostLocal<StrongBox<Action<string>?>> Receiver = new(() => new StrongBox<Action<string>?>());
 
-    private readonly string m_Text;
-    private readonly Stopwatch m_Stopwatch;
+    private readonly string _text;
+    private readonly Stopwatch _stopwatch;
 
     public PerfTimer(string text)
     {
-        m_Text = text;
-        m_Stopwatch = Stopwatch.StartNew();
+        _text = text;
+        _stopwatch = Stopwatch.StartNew();
     }
 
     /// <summary>Also receives each measurement, as "label : m:ss"-like digits (the current host's receiver).</summary>
@@ -24,10 +24,10 @@ public sealed class PerfTimer : IDisposable
 
     public void Dispose()
     {
-        m_Stopwatch.Stop();
-        var elapsed = m_Stopwatch.ElapsedMilliseconds;
+        _stopwatch.Stop();
+        var elapsed = _stopwatch.ElapsedMilliseconds;
         var culture = CultureInfo.CurrentCulture;
-        EngineLog.Info(string.Format(culture, "<color=red>Profiled {0}: {1:0.00}ms</color>", m_Text, elapsed));
-        logDiagnostic?.Invoke(string.Format(culture, "{0} : {1:0:00}", m_Text, elapsed));
+        EngineLog.Info(string.Format(culture, "<color=red>Profiled {0}: {1:0.00}ms</color>", _text, elapsed));
+        logDiagnostic?.Invoke(string.Format(culture, "{0} : {1:0:00}", _text, elapsed));
     }
 }

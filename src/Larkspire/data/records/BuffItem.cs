@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Keelbase.Data;
 using Keelbase.Log;
@@ -17,6 +18,7 @@ public class BuffItem : IDatabaseRecord, ISerializationCallbackReceiver
     public string? desc;
     public string? iconName;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     private string? multipliers = null;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Keelbase.Data;
 using Larkspire.Serialization;
@@ -12,6 +13,7 @@ public class ShopListItem : IDatabaseRecord, ISerializationCallbackReceiver
 {
     public int id;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     private string[]? packs = null;
 
@@ -35,6 +37,7 @@ public class ShopOfferItem : IDatabaseRecord, ISerializationCallbackReceiver
     public string id = string.Empty;
     public int score;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     private string[]? packs = null;
 
@@ -67,6 +70,7 @@ public class ShopPackItem : IDatabaseRecord, ISerializationCallbackReceiver
     public float valueHC;
     public string? priceCurrency;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     private string[]? contents = null;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Keelbase.Data;
 using Larkspire.Serialization;
 
@@ -21,6 +22,7 @@ public class SocialPointRewardItem : IDatabaseRecord, ISerializationCallbackRece
     public string id = string.Empty;
     public string? xpNeeded;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is its key in the data files.")]
     [SerializeField]
     private string? rewardItems = null;
 

@@ -19,24 +19,24 @@ public sealed class CameraManager : Component
     public const int CameraTouchPriority = 5;
 
     private TouchManager? _touchManager;
-    private WorldCamera? mainCamera;
-    private bool dragging;
-    private bool pinching;
-    private Vector2 startPos;
-    private float startPinchDist;
-    private Vector3 cameraStartPosition;
-    private Action? onButtonUp;
-    private Action? onButtonDown;
-    private Action? onZoomMin;
-    private Action? onZoomMax;
-    private bool panning;
-    private Vector3 trackedPosition;
-    private Vector3 targetPanPosition;
-    private float xMapBoundary;
-    private float yMapBoundary;
-    private GameObject? cameraTouchObject;
-    private bool lockPlayerCameraPan;
-    private float timePassed;
+    private WorldCamera? _mainCamera;
+    private bool _dragging;
+    private bool _pinching;
+    private Vector2 _startPos;
+    private float _startPinchDist;
+    private Vector3 _cameraStartPosition;
+    private Action? _onButtonUp;
+    private Action? _onButtonDown;
+    private Action? _onZoomMin;
+    private Action? _onZoomMax;
+    private bool _panning;
+    private Vector3 _trackedPosition;
+    private Vector3 _targetPanPosition;
+    private float _xMapBoundary;
+    private float _yMapBoundary;
+    private GameObject? _cameraTouchObject;
+    private bool _lockPlayerCameraPan;
+    private float _timePassed;
 
     public float minZoom = -50f;
     public float maxZoom = -1000f;
@@ -44,31 +44,31 @@ public sealed class CameraManager : Component
     /// <summary>Pan duration, seconds.</summary>
     public float duration = 3f;
 
-    public Vector3 TrackedPosition => trackedPosition;
+    public Vector3 TrackedPosition => _trackedPosition;
 
-    public Vector3 TargetPanPosition => targetPanPosition;
+    public Vector3 TargetPanPosition => _targetPanPosition;
 
-    public bool IsPanning => panning;
+    public bool IsPanning => _panning;
 
-    public bool IsDragging => dragging;
+    public bool IsDragging => _dragging;
 
-    public bool IsPinching => pinching;
+    public bool IsPinching => _pinching;
 
-    public bool IsPlayerLocked => lockPlayerCameraPan;
+    public bool IsPlayerLocked => _lockPlayerCameraPan;
 
-    public (float HalfWidth, float HalfHeight) MapBounds => (xMapBoundary, yMapBoundary);
+    public (float HalfWidth, float HalfHeight) MapBounds => (_xMapBoundary, _yMapBoundary);
 
     /// <summary>The steered camera: the scene's main camera, looked up again whenever it is missing.</summary>
     public WorldCamera? MainCamera
     {
         get
         {
-            if (!EngineObject.IsAlive(mainCamera) || !mainCamera.IsActiveAndEnabled)
+            if (!EngineObject.IsAlive(_mainCamera) || !_mainCamera.IsActiveAndEnabled)
             {
-                mainCamera = Host.Render.MainCamera;
+                _mainCamera = Host.Render.MainCamera;
             }
 
-            return mainCamera;
+            return _mainCamera;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class CameraManager : Component
     protected override void Start()
     {
         CLog.Log("Initialising CameraManager");
-        mainCamera = Host.Render.MainCamera;
+        _mainCamera = Host.Render.MainCamera;
     }
 
     protected override void FixedUpdate()
@@ -91,14 +91,14 @@ public sealed class CameraManager : Component
 
         var position = camera.Transform.Position;
         float factor;
-        if (panning)
+        if (_panning)
         {
             factor = CalculatePanEasing();
-            if (Vector3.DistanceSquared(position, targetPanPosition) < 0.01f)
+            if (Vector3.DistanceSquared(position, _targetPanPosition) < 0.01f)
             {
-                lockPlayerCameraPan = false;
-                panning = false;
-                timePassed = 0f;
+                _lockPlayerCameraPan = false;
+                _panning = false;
+                _timePassed = 0f;
             }
         }
         else
@@ -106,7 +106,7 @@ public sealed class CameraManager : Component
             factor = 0.5f;
         }
 
-        camera.Transform.Position = position + ((trackedPosition - position) * Math.Clamp(factor, 0f, 1f));
+        camera.Transform.Position = position + ((_trackedPosition - position) * Math.Clamp(factor, 0f, 1f));
     }
 
     public void ManualStart(float cameraStartZoom, Vector3 cameraStartPos)
@@ -118,40 +118,40 @@ public sealed class CameraManager : Component
         }
 
         SetZoomLevel(cameraStartZoom);
-        SetTrackedPosition(new Vector3(cameraStartPos.X, cameraStartPos.Y, trackedPosition.Z));
+        SetTrackedPosition(new Vector3(cameraStartPos.X, cameraStartPos.Y, _trackedPosition.Z));
         StartPan();
     }
 
     public void SetZoomLevel(float zoomLevel)
     {
         var camera = MainCamera;
-        var position = camera?.Transform.Position ?? trackedPosition;
+        var position = camera?.Transform.Position ?? _trackedPosition;
         SetTrackedPosition(new Vector3(position.X, position.Y, DepthOf(zoomLevel)));
         if (zoomLevel == 0f)
         {
-            onZoomMin?.Invoke();
+            _onZoomMin?.Invoke();
         }
 
         if (zoomLevel == 1f)
         {
-            onZoomMax?.Invoke();
+            _onZoomMax?.Invoke();
         }
     }
 
-    public float GetZoomLevel() => (trackedPosition.Z - minZoom) / (maxZoom - minZoom);
+    public float GetZoomLevel() => (_trackedPosition.Z - minZoom) / (maxZoom - minZoom);
 
     /// <summary>Eases the camera to <paramref name="position"/> within <see cref="duration"/>; with <paramref name="zoom"/> false the depth stays.</summary>
     public void PanToPosition(Vector3 position, bool zoom, bool lockCamera)
     {
         if (!zoom)
         {
-            position.Z = trackedPosition.Z;
+            position.Z = _trackedPosition.Z;
         }
 
         SetTrackedPosition(position);
         if (lockCamera)
         {
-            lockPlayerCameraPan = true;
+            _lockPlayerCameraPan = true;
         }
 
         StartPan();
@@ -163,13 +163,13 @@ public sealed class CameraManager : Component
     /// </summary>
     public void SetTrackedPosition(Vector3 position)
     {
-        if (panning)
+        if (_panning)
         {
-            panning = false;
-            lockPlayerCameraPan = false;
+            _panning = false;
+            _lockPlayerCameraPan = false;
         }
 
-        trackedPosition = CameraOutOfBounds(position, out var correction) ? position + correction : position;
+        _trackedPosition = CameraOutOfBounds(position, out var correction) ? position + correction : position;
     }
 
     /// <summary>Moves the camera back inside the bounds at once; a pan in progress ends, as with any new goal.</summary>
@@ -190,7 +190,7 @@ public sealed class CameraManager : Component
     {
         correction = Vector3.Zero;
         var camera = MainCamera;
-        if (xMapBoundary == 0f || yMapBoundary == 0f || camera == null)
+        if (_xMapBoundary == 0f || _yMapBoundary == 0f || camera == null)
         {
             return false;
         }
@@ -204,12 +204,12 @@ public sealed class CameraManager : Component
 
         float minX = position.X - halfWidth, maxX = position.X + halfWidth;
         float minY = position.Y - halfHeight, maxY = position.Y + halfHeight;
-        if (maxX <= xMapBoundary && minX >= -xMapBoundary && maxY <= yMapBoundary && minY >= -yMapBoundary)
+        if (maxX <= _xMapBoundary && minX >= -_xMapBoundary && maxY <= _yMapBoundary && minY >= -_yMapBoundary)
         {
             return false;
         }
 
-        correction = ComputeCorrection(minX, maxX, minY, maxY, xMapBoundary, yMapBoundary);
+        correction = ComputeCorrection(minX, maxX, minY, maxY, _xMapBoundary, _yMapBoundary);
         return true;
     }
 
@@ -245,8 +245,8 @@ public sealed class CameraManager : Component
     /// <summary>The bounds are the rectangle's size, centred on the origin; its position is not used.</summary>
     public void SetDragBoundaries(Rect boundaries)
     {
-        xMapBoundary = MathF.Abs(boundaries.Width * 0.5f);
-        yMapBoundary = MathF.Abs(boundaries.Height * 0.5f);
+        _xMapBoundary = MathF.Abs(boundaries.Width * 0.5f);
+        _yMapBoundary = MathF.Abs(boundaries.Height * 0.5f);
     }
 
     public void SetZoomBoundaries(float minZoomLevel, float maxZoomLevel)
@@ -258,55 +258,55 @@ public sealed class CameraManager : Component
     /// <summary>Makes <paramref name="gameObject"/> the map background that takes drags, pinches and the wheel.</summary>
     public void RegisterForAllTouches(GameObject gameObject)
     {
-        cameraTouchObject = gameObject;
+        _cameraTouchObject = gameObject;
         _touchManager?.RegisterForAllTouches(gameObject, OnScroll, OnTouchDown, OnDrag, OnTouchUp, OnPinch, OnTouchDoubleDown, OnTouchDoubleUp, CameraTouchPriority);
     }
 
-    public GameObject? GetCameraTouchObject() => cameraTouchObject;
+    public GameObject? GetCameraTouchObject() => _cameraTouchObject;
 
-    public void AddOnButtonDown(Action callback) => onButtonDown = Once(onButtonDown, callback);
+    public void AddOnButtonDown(Action callback) => _onButtonDown = Once(_onButtonDown, callback);
 
-    public void AddOnButtonUp(Action callback) => onButtonUp = Once(onButtonUp, callback);
+    public void AddOnButtonUp(Action callback) => _onButtonUp = Once(_onButtonUp, callback);
 
-    public void AddOnZoomMin(Action callback) => onZoomMin = Once(onZoomMin, callback);
+    public void AddOnZoomMin(Action callback) => _onZoomMin = Once(_onZoomMin, callback);
 
-    public void AddOnZoomMax(Action callback) => onZoomMax = Once(onZoomMax, callback);
+    public void AddOnZoomMax(Action callback) => _onZoomMax = Once(_onZoomMax, callback);
 
     public void CleanupManager()
     {
-        mainCamera = null;
-        onButtonUp = onButtonDown = onZoomMin = onZoomMax = null;
-        cameraTouchObject = null;
-        cameraStartPosition = Vector3.Zero;
-        startPos = Vector2.Zero;
-        trackedPosition = Vector3.Zero;
-        targetPanPosition = Vector3.Zero;
-        dragging = pinching = panning = false;
+        _mainCamera = null;
+        _onButtonUp = _onButtonDown = _onZoomMin = _onZoomMax = null;
+        _cameraTouchObject = null;
+        _cameraStartPosition = Vector3.Zero;
+        _startPos = Vector2.Zero;
+        _trackedPosition = Vector3.Zero;
+        _targetPanPosition = Vector3.Zero;
+        _dragging = _pinching = _panning = false;
     }
 
     public bool OnTouchDown(Vector2 touchPosition)
     {
-        startPos = touchPosition;
-        cameraStartPosition = MainCamera?.Transform.Position ?? trackedPosition;
-        dragging = true;
-        pinching = false;
-        onButtonDown?.Invoke();
+        _startPos = touchPosition;
+        _cameraStartPosition = MainCamera?.Transform.Position ?? _trackedPosition;
+        _dragging = true;
+        _pinching = false;
+        _onButtonDown?.Invoke();
         return true;
     }
 
     public bool OnDrag(Vector2 touchPosition)
     {
-        if (lockPlayerCameraPan)
+        if (_lockPlayerCameraPan)
         {
             return false;
         }
 
-        if (dragging)
+        if (_dragging)
         {
             SetTrackedPosition(new Vector3(
-                cameraStartPosition.X + startPos.X - touchPosition.X,
-                cameraStartPosition.Y + startPos.Y - touchPosition.Y,
-                cameraStartPosition.Z));
+                _cameraStartPosition.X + _startPos.X - touchPosition.X,
+                _cameraStartPosition.Y + _startPos.Y - touchPosition.Y,
+                _cameraStartPosition.Z));
         }
 
         return true;
@@ -314,54 +314,54 @@ public sealed class CameraManager : Component
 
     public bool OnTouchUp(Vector2 touchPosition)
     {
-        dragging = false;
-        onButtonUp?.Invoke();
+        _dragging = false;
+        _onButtonUp?.Invoke();
         return true;
     }
 
     /// <summary>A wheel notch (+1) brings the camera 5% nearer; the goal stays within the zoom limits.</summary>
     public bool OnScroll(Vector2 mouseScrollDelta)
     {
-        if (lockPlayerCameraPan)
+        if (_lockPlayerCameraPan)
         {
             return true;
         }
 
-        var z = MainCamera?.Transform.Position.Z ?? trackedPosition.Z;
+        var z = MainCamera?.Transform.Position.Z ?? _trackedPosition.Z;
         ZoomTo(z + (mouseScrollDelta.Y * z * -0.05f));
         return true;
     }
 
     public void OnTouchDoubleDown(Vector2 touchPosition1, Vector2 touchPosition2)
     {
-        if (lockPlayerCameraPan)
+        if (_lockPlayerCameraPan)
         {
             return;
         }
 
-        startPinchDist = Vector2.Distance(touchPosition1, touchPosition2);
-        dragging = false;
-        pinching = true;
+        _startPinchDist = Vector2.Distance(touchPosition1, touchPosition2);
+        _dragging = false;
+        _pinching = true;
     }
 
     public void OnTouchDoubleUp(Vector2 touchPosition1, Vector2 touchPosition2)
     {
-        if (!lockPlayerCameraPan)
+        if (!_lockPlayerCameraPan)
         {
-            pinching = false;
+            _pinching = false;
         }
     }
 
     /// <summary>Zooms while the fingers are nearer (out) or farther apart (in) than when the pinch began.</summary>
     public void OnPinch(Vector2 touchPosition1, Vector2 touchPosition2)
     {
-        if (lockPlayerCameraPan || !pinching)
+        if (_lockPlayerCameraPan || !_pinching)
         {
             return;
         }
 
-        var z = MainCamera?.Transform.Position.Z ?? trackedPosition.Z;
-        ZoomTo(z + ((startPinchDist - Vector2.Distance(touchPosition1, touchPosition2)) * z * 0.05f));
+        var z = MainCamera?.Transform.Position.Z ?? _trackedPosition.Z;
+        ZoomTo(z + ((_startPinchDist - Vector2.Distance(touchPosition1, touchPosition2)) * z * 0.05f));
     }
 
     private void ZoomTo(float z)
@@ -374,15 +374,15 @@ public sealed class CameraManager : Component
 
     private void StartPan()
     {
-        targetPanPosition = trackedPosition;
-        panning = true;
-        timePassed = 0f;
+        _targetPanPosition = _trackedPosition;
+        _panning = true;
+        _timePassed = 0f;
     }
 
     private float CalculatePanEasing()
     {
-        timePassed += Clock.FixedDeltaTime;
-        var t = Math.Clamp(timePassed / duration, 0f, 1f);
+        _timePassed += Clock.FixedDeltaTime;
+        var t = Math.Clamp(_timePassed / duration, 0f, 1f);
         return t < 0.5f ? 2f * t * t : 1f - (2f * (1f - t) * (1f - t));
     }
 

@@ -7,26 +7,26 @@ namespace Keelbase;
 /// <summary>Registration of handlers, and the one-finger, two-finger and mouse gestures.</summary>
 public sealed partial class TouchManager
 {
-    public void RegisterDownButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(downButtons, button, action, priority);
+    public void RegisterDownButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(_downButtons, button, action, priority);
 
-    public void RegisterUpButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(upButtons, button, action, priority);
+    public void RegisterUpButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(_upButtons, button, action, priority);
 
-    public void RegisterDragButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(dragButtons, button, action, priority);
+    public void RegisterDragButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(_dragButtons, button, action, priority);
 
-    public void RegisterCancelledButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(cancelButtons, button, action, priority);
+    public void RegisterCancelledButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(_cancelButtons, button, action, priority);
 
-    public void RegisterScrollButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(scrollButtons, button, action, priority);
+    public void RegisterScrollButtonAction(GameObject button, Func<Vector2, bool> action, int priority) => Register(_scrollButtons, button, action, priority);
 
-    public void RegisterDownDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(downDoubleButtons, button, action, priority);
+    public void RegisterDownDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(_downDoubleButtons, button, action, priority);
 
-    public void RegisterPinchButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(pinchButtons, button, action, priority);
+    public void RegisterPinchButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(_pinchButtons, button, action, priority);
 
-    public void RegisterUpDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(upDoubleButtons, button, action, priority);
+    public void RegisterUpDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(_upDoubleButtons, button, action, priority);
 
-    public void RegisterCancelDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(cancelDoubleButtons, button, action, priority);
+    public void RegisterCancelDoubleButtonAction(GameObject button, Action<Vector2, Vector2> action, int priority) => Register(_cancelDoubleButtons, button, action, priority);
 
     /// <summary>Records a priority only when the object has none: the first one wins until its registrations are removed.</summary>
-    public void RegisterButtonPriority(GameObject obj, int priority) => touchPriority.TryAdd(obj.InstanceId, priority);
+    public void RegisterButtonPriority(GameObject obj, int priority) => _touchPriority.TryAdd(obj.InstanceId, priority);
 
     public void RegisterForAllTouches(
         GameObject obj,
@@ -71,16 +71,16 @@ public sealed partial class TouchManager
     public void RemoveTouchesForInstanceID(GameObject button)
     {
         var id = button.InstanceId;
-        scrollButtons.Remove(id);
-        downButtons.Remove(id);
-        upButtons.Remove(id);
-        dragButtons.Remove(id);
-        cancelButtons.Remove(id);
-        pinchButtons.Remove(id);
-        downDoubleButtons.Remove(id);
-        upDoubleButtons.Remove(id);
-        cancelDoubleButtons.Remove(id);
-        touchPriority.Remove(id);
+        _scrollButtons.Remove(id);
+        _downButtons.Remove(id);
+        _upButtons.Remove(id);
+        _dragButtons.Remove(id);
+        _cancelButtons.Remove(id);
+        _pinchButtons.Remove(id);
+        _downDoubleButtons.Remove(id);
+        _upDoubleButtons.Remove(id);
+        _cancelDoubleButtons.Remove(id);
+        _touchPriority.Remove(id);
     }
 
     public void TryAddTouchRemover(GameObject button)
@@ -91,23 +91,23 @@ public sealed partial class TouchManager
         }
     }
 
-    public bool ButtonDown(int id, Vector2 worldPosition) => Call(downButtons, id, worldPosition);
+    public bool ButtonDown(int id, Vector2 worldPosition) => Call(_downButtons, id, worldPosition);
 
-    public bool ButtonUp(int id, Vector2 worldPosition) => Call(upButtons, id, worldPosition);
+    public bool ButtonUp(int id, Vector2 worldPosition) => Call(_upButtons, id, worldPosition);
 
-    public bool ButtonCancel(int id, Vector2 worldPosition) => Call(cancelButtons, id, worldPosition);
+    public bool ButtonCancel(int id, Vector2 worldPosition) => Call(_cancelButtons, id, worldPosition);
 
-    public bool ButtonDrag(int id, Vector2 worldPosition) => Call(dragButtons, id, worldPosition);
+    public bool ButtonDrag(int id, Vector2 worldPosition) => Call(_dragButtons, id, worldPosition);
 
-    public bool ButtonScroll(int id, Vector2 scrollDelta) => Call(scrollButtons, id, scrollDelta);
+    public bool ButtonScroll(int id, Vector2 scrollDelta) => Call(_scrollButtons, id, scrollDelta);
 
-    public void ButtonDoubleDown(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(downDoubleButtons, id1, id2, worldPosition1, worldPosition2);
+    public void ButtonDoubleDown(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(_downDoubleButtons, id1, id2, worldPosition1, worldPosition2);
 
-    public void ButtonDoubleUp(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(upDoubleButtons, id1, id2, worldPosition1, worldPosition2);
+    public void ButtonDoubleUp(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(_upDoubleButtons, id1, id2, worldPosition1, worldPosition2);
 
-    public void ButtonDoubleCancel(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(cancelDoubleButtons, id1, id2, worldPosition1, worldPosition2);
+    public void ButtonDoubleCancel(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(_cancelDoubleButtons, id1, id2, worldPosition1, worldPosition2);
 
-    public void ButtonPinch(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(pinchButtons, id1, id2, worldPosition1, worldPosition2);
+    public void ButtonPinch(int id1, int id2, Vector2 worldPosition1, Vector2 worldPosition2) => Call(_pinchButtons, id1, id2, worldPosition1, worldPosition2);
 
     public static bool SingleTouchBegan(TouchPhase phase) => phase == TouchPhase.Began;
 

@@ -35,17 +35,17 @@ public sealed partial class TouchManager : Component
     private readonly List<int> _hitIds2 = new(MaxHits);
     private readonly List<IUIRaycaster> _raycasterScratch = new();
 
-    private Dictionary<int, Func<Vector2, bool>> scrollButtons = new();
-    private Dictionary<int, Func<Vector2, bool>> downButtons = new();
-    private Dictionary<int, Func<Vector2, bool>> upButtons = new();
-    private Dictionary<int, Func<Vector2, bool>> dragButtons = new();
-    private Dictionary<int, Func<Vector2, bool>> cancelButtons = new();
-    private Dictionary<int, Action<Vector2, Vector2>> pinchButtons = new();
-    private Dictionary<int, Action<Vector2, Vector2>> downDoubleButtons = new();
-    private Dictionary<int, Action<Vector2, Vector2>> upDoubleButtons = new();
-    private Dictionary<int, Action<Vector2, Vector2>> cancelDoubleButtons = new();
-    private Dictionary<int, int> touchPriority = new();
-    private HashSet<IUIRaycaster> graphicRaycasters = new();
+    private Dictionary<int, Func<Vector2, bool>> _scrollButtons = new();
+    private Dictionary<int, Func<Vector2, bool>> _downButtons = new();
+    private Dictionary<int, Func<Vector2, bool>> _upButtons = new();
+    private Dictionary<int, Func<Vector2, bool>> _dragButtons = new();
+    private Dictionary<int, Func<Vector2, bool>> _cancelButtons = new();
+    private Dictionary<int, Action<Vector2, Vector2>> _pinchButtons = new();
+    private Dictionary<int, Action<Vector2, Vector2>> _downDoubleButtons = new();
+    private Dictionary<int, Action<Vector2, Vector2>> _upDoubleButtons = new();
+    private Dictionary<int, Action<Vector2, Vector2>> _cancelDoubleButtons = new();
+    private Dictionary<int, int> _touchPriority = new();
+    private HashSet<IUIRaycaster> _graphicRaycasters = new();
 
     private CameraManager? _cameraManager;
     private WorldCamera? _mainCamera;
@@ -90,7 +90,7 @@ public sealed partial class TouchManager : Component
 
     public (int First, int Second) LastDoubleDownIDs => (_lastDownID1, _lastDownID2);
 
-    public int RegisteredObjectCount => touchPriority.Count;
+    public int RegisteredObjectCount => _touchPriority.Count;
 
     [Inject]
     public void Init(CameraManager cameraManager) => _cameraManager = cameraManager;
@@ -151,22 +151,22 @@ public sealed partial class TouchManager : Component
     public void DestroyTouches()
     {
         CLog.Log("destroy all touches");
-        scrollButtons = new();
-        downButtons = new();
-        upButtons = new();
-        dragButtons = new();
-        cancelButtons = new();
-        pinchButtons = new();
-        downDoubleButtons = new();
-        upDoubleButtons = new();
-        cancelDoubleButtons = new();
-        touchPriority = new();
+        _scrollButtons = new();
+        _downButtons = new();
+        _upButtons = new();
+        _dragButtons = new();
+        _cancelButtons = new();
+        _pinchButtons = new();
+        _downDoubleButtons = new();
+        _upDoubleButtons = new();
+        _cancelDoubleButtons = new();
+        _touchPriority = new();
         _lastDownID = _lastDownID1 = _lastDownID2 = -1;
         _lastDownPos = _lastDownPos1 = _lastDownPos2 = Vector2.Zero;
         _dragActive = false;
         _dragDist = 0f;
-        graphicRaycasters.Clear();
-        graphicRaycasters = new();
+        _graphicRaycasters.Clear();
+        _graphicRaycasters = new();
         _gameWasReloaded = true;
     }
 
@@ -182,14 +182,14 @@ public sealed partial class TouchManager : Component
     /// <summary>Collects the UI hit tests of the active objects of every loaded scene except "SplashScene".</summary>
     public void FindGraphicRaycasters()
     {
-        graphicRaycasters.Clear();
+        _graphicRaycasters.Clear();
         _raycasterScratch.Clear();
         Host.Scenes.FindObjectsOfType(_raycasterScratch);
         foreach (var raycaster in _raycasterScratch)
         {
             if (raycaster is not Component { GameObject.Scene.Name: "SplashScene" })
             {
-                graphicRaycasters.Add(raycaster);
+                _graphicRaycasters.Add(raycaster);
             }
         }
 
@@ -198,8 +198,8 @@ public sealed partial class TouchManager : Component
 
     public bool RaycastHitUI(Vector2 pos)
     {
-        graphicRaycasters.RemoveWhere(static r => r is EngineObject { IsDestroyed: true });
-        foreach (var raycaster in graphicRaycasters)
+        _graphicRaycasters.RemoveWhere(static r => r is EngineObject { IsDestroyed: true });
+        foreach (var raycaster in _graphicRaycasters)
         {
             if (raycaster.RaycastHit(pos))
             {
@@ -212,7 +212,7 @@ public sealed partial class TouchManager : Component
 
     public bool TouchHitUI()
     {
-        if (graphicRaycasters.Count == 0)
+        if (_graphicRaycasters.Count == 0)
         {
             return false;
         }
@@ -333,7 +333,7 @@ public sealed partial class TouchManager : Component
         var kept = 0;
         for (var i = 0; i < _hitIds2.Count; i++)
         {
-            if (scrollButtons.ContainsKey(_hitIds2[i]))
+            if (_scrollButtons.ContainsKey(_hitIds2[i]))
             {
                 _hitIds2[kept++] = _hitIds2[i];
             }
@@ -347,7 +347,7 @@ public sealed partial class TouchManager : Component
     {
         CLog.Log("---------");
         var seen = new List<int>();
-        foreach (var table in new[] { scrollButtons, downButtons, upButtons, dragButtons, cancelButtons })
+        foreach (var table in new[] { _scrollButtons, _downButtons, _upButtons, _dragButtons, _cancelButtons })
         {
             foreach (var id in table.Keys)
             {
@@ -420,7 +420,7 @@ public sealed partial class TouchManager : Component
         return into;
     }
 
-    private int PriorityOf(int id) => touchPriority.TryGetValue(id, out var priority) ? priority : -1;
+    private int PriorityOf(int id) => _touchPriority.TryGetValue(id, out var priority) ? priority : -1;
 
     private bool ReleasedThisFrame()
     {

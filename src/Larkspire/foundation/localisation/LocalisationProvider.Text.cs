@@ -41,7 +41,7 @@ public partial class LocalisationProvider
             return ProcessAnySubstrings(text.Replace("\\n", "\n", StringComparison.Ordinal), key);
         }
 
-        CLog.LogWarning($"Key: \"<color=red>{key}</color>\" not found for Language {Language}. Falling back to language: {_fallbackLanguage}");
+        CLog.LogWarning($"Key: \"<color=red>{key}</color>\" not found for Language {Language}. Falling back to language: {FallbackLanguage}");
         return GetStringFallBack(key);
     }
 

@@ -21,7 +21,7 @@ public partial class LocalisationProvider : ILocalisationProvider
     public const string GameCoreSheetFormat = "Localisation/GameCore_{0}";
     public const string DownloadedSheetFormat = "LocalisationDLC_{0}.json";
 
-    private const LanguageId _fallbackLanguage = LanguageId.English;
+    private const LanguageId FallbackLanguage = LanguageId.English;
 
     private readonly LocalisationConfiguration _localisationConfiguration;
     private readonly FoundationUserData _foundationUserData;
@@ -118,7 +118,7 @@ public partial class LocalisationProvider : ILocalisationProvider
         // The device settings may have been read since the constructor chose a language.
         EnsureValidLanguage();
         LoadCoreSheets(_localisedStrings, Language);
-        LoadCoreSheets(_localisedStringsFallback, _fallbackLanguage);
+        LoadCoreSheets(_localisedStringsFallback, FallbackLanguage);
         _systemStringsLoaded = true;
         OnCoreLocalisationReady?.Invoke();
     }
@@ -131,7 +131,7 @@ public partial class LocalisationProvider : ILocalisationProvider
         }
 
         await LoadGameSheets(_localisedStrings, Language, cancellationToken);
-        await LoadGameSheets(_localisedStringsFallback, _fallbackLanguage, cancellationToken);
+        await LoadGameSheets(_localisedStringsFallback, FallbackLanguage, cancellationToken);
         ChooseStyleSheet();
         _customStringsLoaded = true;
         OnGameLocalisationsReady?.Invoke();
@@ -167,7 +167,7 @@ public partial class LocalisationProvider : ILocalisationProvider
         }
 
         LoadDownloadedSheet(_localisedStrings, Language);
-        LoadDownloadedSheet(_localisedStringsFallback, _fallbackLanguage);
+        LoadDownloadedSheet(_localisedStringsFallback, FallbackLanguage);
     }
 
     /// <summary>
@@ -193,12 +193,12 @@ public partial class LocalisationProvider : ILocalisationProvider
 
         if (!_localisationConfiguration.SupportedLanguages.Contains(Language))
         {
-            Language = _fallbackLanguage;
+            Language = FallbackLanguage;
         }
 
         if (!_localisationConfiguration.EnableLocalisation)
         {
-            Language = _fallbackLanguage;
+            Language = FallbackLanguage;
         }
     }
 

@@ -9,7 +9,7 @@ namespace ServerCommands;
 /// </summary>
 public sealed class ServerCommandListener
 {
-    private readonly HashSet<ServerCommand> commands = new();
+    private readonly HashSet<ServerCommand> _commands = new();
 
     /// <summary>A registered command waits for a retry the player confirms.</summary>
     public event Action<ServerCommand>? OnRequiresNoisyRetry;
@@ -20,7 +20,7 @@ public sealed class ServerCommandListener
     public void ListenTo(ServerCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        if (commands.Add(command))
+        if (_commands.Add(command))
         {
             command.OnAfterExecution += OnCommandExecuted;
         }
@@ -32,18 +32,18 @@ public sealed class ServerCommandListener
     /// </summary>
     public void InterruptAll()
     {
-        foreach (var command in commands)
+        foreach (var command in _commands)
         {
             command.Status = ServerCommandStatus.Interrupted;
         }
 
-        commands.Clear();
+        _commands.Clear();
     }
 
     public T? Get<T>()
         where T : ServerCommand
     {
-        foreach (var command in commands)
+        foreach (var command in _commands)
         {
             if (command is T found)
             {
@@ -64,13 +64,13 @@ public sealed class ServerCommandListener
             case ServerCommandStatus.Success:
             case ServerCommandStatus.Fail:
             case ServerCommandStatus.Interrupted:
-                commands.Remove(command);
+                _commands.Remove(command);
                 break;
             case ServerCommandStatus.RetryNoisy:
                 OnRequiresNoisyRetry?.Invoke(command);
                 break;
             case ServerCommandStatus.Restart:
-                commands.Remove(command);
+                _commands.Remove(command);
                 OnRequiresGameRestart?.Invoke(command);
                 break;
         }

@@ -303,7 +303,7 @@ public sealed class MathUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Gaussians()
+    public void Gaussian_curves_peak_at_their_centre_and_a_zero_width_gives_no_number()
     {
         Assert.Equal(1f, MathUtils.Gaussian(0f));
         Assert.Equal(MathF.Exp(-4f), MathUtils.Gaussian(2f), 6);
@@ -314,7 +314,7 @@ public sealed class MathUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Perpendiculars()
+    public void Perpendiculars_turn_a_quarter_each_way()
     {
         Assert.Equal(new Vector2(2, -1), MathUtils.PerpendicularClockwise(new Vector2(1, 2)));
         Assert.Equal(new Vector2(-2, 1), MathUtils.PerpendicularCounterClockwise(new Vector2(1, 2)));

@@ -151,7 +151,7 @@ public sealed class NavigationPathFinderTests
     [Theory]
     [InlineData(HeuristicMethod.Manhattan, 50)]
     [InlineData(HeuristicMethod.Diagonal, 38)]
-    public void Heuristics(HeuristicMethod method, int expected)
+    public void Each_heuristic_estimates_its_own_distance(HeuristicMethod method, int expected)
     {
         var node = new NavigationNode(0, 0) { Cost = 7 };
         node.CalcHeuristic(new GridPosition(3, -2), method);

@@ -7,13 +7,13 @@ public sealed class DateTimeExtensionsTests
     [Theory]
     [InlineData(2009, 12, 1, "12/1/9")]
     [InlineData(2024, 3, 5, "3/5/24")]
-    public void ShortDateIsMonthFirst(int year, int month, int day, string expected)
+    public void Short_date_is_month_first(int year, int month, int day, string expected)
     {
         Assert.Equal(expected, new DateTime(year, month, day).ConvertDateTimeToDDMMYY());
     }
 
     [Fact]
-    public void MidnightAndRounding()
+    public void Midnight_and_rounding()
     {
         var midnight = new DateTime(2024, 3, 5, 0, 0, 0, DateTimeKind.Utc);
         Assert.Equal(midnight, midnight.Midnight());
@@ -39,7 +39,7 @@ public sealed class DateTimeExtensionsTests
     [InlineData(1, 5, 5, 0, "2024-03-05 05:00")]
     [InlineData(1, 5, 0, 30, "2024-03-05 00:30")]
     [InlineData(7, 7, 7, 0, "2024-03-05 07:00")]
-    public void SkipsTheDailySegment(int from, int to, int hour, int minute, string expected)
+    public void Skips_the_daily_segment(int from, int to, int hour, int minute, string expected)
     {
         var time = new DateTime(2024, 3, 5, hour, minute, 0);
         Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), time.SkipTimeOfDaySegment(from, to));
@@ -50,14 +50,14 @@ public sealed class DateTimeExtensionsTests
     [InlineData(-1, 5)]
     [InlineData(24, 5)]
     [InlineData(5, -1)]
-    public void SegmentHoursOutsideTheDayFail(int from, int to)
+    public void Segment_hours_outside_the_day_fail(int from, int to)
     {
         var e = Assert.Throws<InvalidOperationException>(() => DateTime.Today.SkipTimeOfDaySegment(from, to));
         Assert.Equal("hourFrom and hourTo must be in the range [0,24)", e.Message);
     }
 
     [Fact]
-    public void UnixSecondsBecomeLocalTime()
+    public void Unix_seconds_become_local_time()
     {
         var expected = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
         var fromLong = 1_704_067_200L.FromUnixEpochToLocal();

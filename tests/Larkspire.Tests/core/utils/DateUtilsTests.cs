@@ -22,7 +22,7 @@ public sealed class DateUtilsTests
     [InlineData("2024-02-01T00:00:00", LunarPhaseID.LastQuarter)] // about 22.0564 days
     [InlineData("2022-10-21T00:00:00", LunarPhaseID.WaningCrescent)]
     [InlineData("2022-10-24T00:00:00", LunarPhaseID.NewMoon)] // the next cycle
-    public void BuiltInMoonPhases(string date, LunarPhaseID expected)
+    public void Built_in_moon_phases(string date, LunarPhaseID expected)
     {
         var value = DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal((int)expected, BuiltInPhase(value));
@@ -41,13 +41,13 @@ public sealed class DateUtilsTests
     [InlineData(1, 20, ZodiacPhaseID.Aquarius)]
     [InlineData(2, 29, ZodiacPhaseID.Pisces)]
     [InlineData(3, 20, ZodiacPhaseID.Pisces)]
-    public void BuiltInZodiacPeriods(int month, int day, ZodiacPhaseID expected)
+    public void Built_in_zodiac_periods(int month, int day, ZodiacPhaseID expected)
     {
         Assert.Equal((int)expected, DateUtils.CalculateZodiacPhase(new DateTime(2024, month, day), DateOverrides.None));
     }
 
     [Fact]
-    public void BuiltInTableCoversEveryDayOnce()
+    public void Built_in_table_covers_every_day_once()
     {
         for (var date = new DateTime(2024, 1, 1); date.Year == 2024; date = date.AddDays(1))
         {
@@ -65,7 +65,7 @@ public sealed class DateUtilsTests
     [InlineData(12, 22, 9, -1)]
     [InlineData(1, 19, -1, 9)]
     [InlineData(7, 1, -1, -1)]
-    public void BuiltInStartAndEndDays(int month, int day, int start, int end)
+    public void Built_in_start_and_end_days(int month, int day, int start, int end)
     {
         var date = new DateTime(2024, month, day);
         Assert.Equal(start, DateUtils.IsZodiacStartDay(date, DateOverrides.None));
@@ -80,7 +80,7 @@ public sealed class DateUtilsTests
     [InlineData(2023, 2, 28, 1, -1, -1)] // a common year's February has no end day
     [InlineData(2024, 4, 30, 3, -1, 3)]
     [InlineData(2024, 12, 1, 11, 11, -1)]
-    public void GameZodiacIsTheCalendarMonth(int year, int month, int day, int period, int start, int end)
+    public void Game_zodiac_is_the_calendar_month(int year, int month, int day, int period, int start, int end)
     {
         var date = new DateTime(year, month, day);
         Assert.Equal(period, DateUtils.CalculateZodiacPhase(date, GameOverrides));
@@ -89,7 +89,7 @@ public sealed class DateUtilsTests
     }
 
     [Fact]
-    public void HooksAreAskedOnEveryCallAndPassedOnUnchecked()
+    public void Hooks_are_asked_on_every_call_and_passed_on_unchecked()
     {
         var answer = 42;
         IReadOnlyList<(int, int, int, int)>? table = null;
@@ -107,7 +107,7 @@ public sealed class DateUtilsTests
     }
 
     [Fact]
-    public void GameMoonPhaseIsTheDaysWeatherNumber()
+    public void Game_moon_phase_is_the_days_weather_number()
     {
         var oad = new DateTime(2024, 2, 1, 13, 0, 0).ToOADate();
         var phase = DateUtils.CalculateLunarPhaseIndexFromOAD(oad, GameOverrides);
@@ -129,7 +129,7 @@ public sealed class DateUtilsTests
     }
 
     [Fact]
-    public void HooksAreFoundByNameAndShape()
+    public void Hooks_are_found_by_name_and_shape()
     {
         var found = DateOverrides.FindOn(typeof(ConstantsWithHooks));
         Assert.Equal(3, DateUtils.CalculateLunarPhaseIndexFromOAD(8.5, found));
@@ -145,7 +145,7 @@ public sealed class DateUtilsTests
 public sealed class GameDateHooksTests
 {
     [Fact]
-    public void ThePublicFunctionsAnswerWithTheGameConstantsHooks()
+    public void The_public_functions_answer_with_the_game_constants_hooks()
     {
         Assert.Equal(0, DateUtils.CalculateZodiacPhase(new DateTime(2024, 1, 15)));
         Assert.Equal(-1, DateUtils.IsZodiacEndDay(new DateTime(2023, 2, 28)));

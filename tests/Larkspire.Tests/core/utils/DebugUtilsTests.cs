@@ -14,7 +14,7 @@ public sealed class DebugUtilsTests : IDisposable
     private static Vector3[] Ends(GameObject line) => [.. line.GetComponent<LineRenderer>()!.Points];
 
     [Fact]
-    public void PolygonOutlinesCloseOnTheFirstPoint()
+    public void Polygon_outlines_close_on_the_first_point()
     {
         var triangle = _host.Invoke(() => DebugUtils.DrawPolygon(new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f) }));
         Assert.Equal(3, triangle.Count);
@@ -36,7 +36,7 @@ public sealed class DebugUtilsTests : IDisposable
     [Theory]
     [InlineData(0.1f, LineMaterial.Sprite)]
     [InlineData(0.15f, LineMaterial.AdditiveParticle)]
-    public void CurveLooksDependOnThickness(float thickness, LineMaterial material)
+    public void Curve_looks_depend_on_thickness(float thickness, LineMaterial material)
     {
         var curve = _host.Invoke(() => DebugUtils.DrawCurve([new Vector2(1f, 1f), new Vector2(2f, 0f), new Vector2(3f, 1f)], Color.White, thickness: thickness));
         var renderer = curve.GetComponent<LineRenderer>()!;
@@ -48,7 +48,7 @@ public sealed class DebugUtilsTests : IDisposable
     }
 
     [Fact]
-    public void LinesGoAwayAfterTheirDurationOrStay()
+    public void Lines_go_away_after_their_duration_or_stay()
     {
         var brief = _host.Invoke(() => DebugUtils.DrawLineRenderer(Vector3.Zero, Vector3.One, Color.White, 1f));
         var lasting = _host.Invoke(() => DebugUtils.DrawLineRenderer(Vector3.Zero, Vector3.One, Color.White));

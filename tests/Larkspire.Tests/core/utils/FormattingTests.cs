@@ -18,7 +18,7 @@ public sealed class FormattingTests
     [InlineData(-2_500_000, "-2.5M")]
     [InlineData(1_000_000_000, "1B")]
     [InlineData(int.MinValue, "-2147483648")]
-    public void MinifiedValues(int value, string expected)
+    public void Minified_values(int value, string expected)
     {
         using var _ = new CultureScope("en-US");
         Assert.Equal(expected, StringExtensions.CreateMinifiedValue(value));
@@ -30,14 +30,14 @@ public sealed class FormattingTests
     [InlineData("en-US", -1234L, "-1,234")]
     [InlineData("en-US", 7L, "7")]
     [InlineData("de-DE", 1_234_567L, "1.234.567")]
-    public void CommasFollowTheCulture(string culture, long value, string expected)
+    public void Commas_follow_the_culture(string culture, long value, string expected)
     {
         using var _ = new CultureScope(culture);
         Assert.Equal(expected, StringExtensions.AddCommasToNumber(value));
     }
 
     [Fact]
-    public void MinifiedDecimalsFollowTheCulture()
+    public void Minified_decimals_follow_the_culture()
     {
         using var _ = new CultureScope("de-DE");
         Assert.Equal("1,5K", StringExtensions.CreateMinifiedValue(1500));
@@ -49,7 +49,7 @@ public sealed class FormattingTests
     [InlineData(1500, 2000, true, "<s>1.5K</s>\n2K")]
     [InlineData(1500, 2000, false, "<s>1,500</s>\n2,000")]
     [InlineData(1500, 0, true, "<s>1.5K</s>\n0")]
-    public void BuffedValues(int original, int buffed, bool minified, string expected)
+    public void Buffed_values(int original, int buffed, bool minified, string expected)
     {
         using var _ = new CultureScope("en-US");
         Assert.Equal(expected, StringExtensions.CreateBuffedValue(original, buffed, minified));
@@ -61,14 +61,14 @@ public sealed class FormattingTests
     [InlineData("Already Spaced", "Already Spaced")]
     [InlineData("", "")]
     [InlineData(null, "")]
-    public void SpacesBeforeCapitals(string? text, string expected)
+    public void Spaces_before_capitals(string? text, string expected)
     {
         Assert.Equal(expected, text.AddSpacesToSentence(true));
         Assert.Equal(expected, text.AddSpacesToSentence(false));
     }
 
     [Fact]
-    public void SmallStringOperations()
+    public void Small_string_operations()
     {
         Assert.True("Golden Finch".CaseInsensitiveContains("FINCH"));
         Assert.True("abc".CaseInsensitiveContains(string.Empty));
@@ -98,7 +98,7 @@ public sealed class FormattingTests
 
     [Theory]
     [MemberData(nameof(SpanTexts))]
-    public void SpanCountdownTexts(TimeSpan span, string pretty, string shortText, string longText)
+    public void Span_countdown_texts(TimeSpan span, string pretty, string shortText, string longText)
     {
         using var _ = new CultureScope("en-US");
         Assert.Equal(pretty, span.ToPrettyString());
@@ -109,7 +109,7 @@ public sealed class FormattingTests
     }
 
     [Fact]
-    public void ShortFormWritesMagnitudes()
+    public void Short_form_writes_magnitudes()
     {
         Assert.Equal("01:30", TimeSpan.FromSeconds(-90).ToShortString());
     }
@@ -129,7 +129,7 @@ public sealed class FormattingTests
 
     [Theory]
     [MemberData(nameof(UnitTexts))]
-    public void HourAndUnitTexts(TimeSpan span, string hourText, string units)
+    public void Hour_and_unit_texts(TimeSpan span, string hourText, string units)
     {
         using var _ = new CultureScope("en-US");
         Assert.Equal(hourText, span.ToHourString());
@@ -142,7 +142,7 @@ public sealed class FormattingTests
     [InlineData(3, 0, 2, 0, "2 minutes")]
     [InlineData(0, 2, 5, 1, "2 hours 5 minutes 1 second")]
     [InlineData(0, 0, 0, 0, "")]
-    public void TranslatedUnitWordsIgnoreDays(int days, int hours, int minutes, int seconds, string expected)
+    public void Translated_unit_words_ignore_days(int days, int hours, int minutes, int seconds, string expected)
     {
         string[] words = ["hour", "hours", "minute", "minutes", "second", "seconds"];
         Assert.Equal(expected, Span(days, hours, minutes, seconds).ToHoursHrsMinsSecsTranslated(words));
@@ -154,7 +154,7 @@ public sealed class FormattingTests
     [InlineData(0, 2, 1, 9, "2hrs 1min ")]
     [InlineData(0, 0, 0, 1, "1sec ")]
     [InlineData(0, 0, 0, 0, "")]
-    public void LocalisedUnitsCarryTheirOwnSpacing(int days, int hours, int minutes, int seconds, string expected)
+    public void Localised_units_carry_their_own_spacing(int days, int hours, int minutes, int seconds, string expected)
     {
         string[] units = ["day ", "days ", "hr ", "hrs ", "min ", "mins ", "sec ", "secs "];
         Assert.Equal(expected, Span(days, hours, minutes, seconds).ToDaysHoursHrsMinsSecsLocalised(units));
@@ -165,14 +165,14 @@ public sealed class FormattingTests
     [InlineData(90, 0, 0, 1, 30)]
     [InlineData(0, 0, 0, 0, 0)]
     [InlineData(16_777_216, 194, 4, 20, 16)]
-    public void SecondsSplitIntoSpans(int seconds, int days, int hours, int minutes, int secs)
+    public void Seconds_split_into_spans(int seconds, int days, int hours, int minutes, int secs)
     {
         Assert.Equal(Span(days, hours, minutes, secs), QTimeUtils.SecondsToTimeSpan(seconds));
         Assert.Equal(Span(days, hours, minutes, secs), PlatformTimeUtils.SecondsToTimeSpan(seconds));
     }
 
     [Fact]
-    public void SecondsBeyondFloatPrecisionDrift()
+    public void Seconds_beyond_float_precision_drift()
     {
         // 2^24 + 1 is not a float: the split works on 2^24.
         Assert.Equal(QTimeUtils.SecondsToTimeSpan(16_777_216), QTimeUtils.SecondsToTimeSpan(16_777_217));
@@ -183,7 +183,7 @@ public sealed class FormattingTests
     [InlineData(3600, "01:00:00", " 1 hr")]
     [InlineData(7260, "02:01:00", " 2 hrs 1 min")]
     [InlineData(86401, "01:00:00:01", "1 day 1 sec")]
-    public void SecondsToCountdownTexts(int seconds, string shortText, string longText)
+    public void Seconds_to_countdown_texts(int seconds, string shortText, string longText)
     {
         using var _ = new CultureScope("en-US");
         Assert.Equal(shortText, QTimeUtils.SecondsToTimeLeftString(seconds));

@@ -18,7 +18,7 @@ public sealed class RandomUtilsTests : IDisposable
     [InlineData(123, 1)]
     [InlineData(int.MaxValue, 1)] // wraps to int.MinValue
     [InlineData(-5, -10)]
-    public void SeedingRepeatsTheSequenceAndOffsetsAdd(int seed, int offset)
+    public void Seeding_repeats_the_sequence_and_offsets_add(int seed, int offset)
     {
         RandomUtils.SetRandomSeed(seed);
         Assert.Equal(seed, RandomUtils.RandomSeed);
@@ -39,7 +39,7 @@ public sealed class RandomUtilsTests : IDisposable
     [InlineData(1, 1f, 1f)]
     [InlineData(2, 0.3f, 0.6f)] // every portion fills before 1 is dealt
     [InlineData(0, 0.5f, 0f)]
-    public void PortionsStayWithinTheLimitAndSumToWhatWasDealt(int count, float limit, float total)
+    public void Portions_stay_within_the_limit_and_sum_to_what_was_dealt(int count, float limit, float total)
     {
         for (var seed = 0; seed < 20; seed++)
         {

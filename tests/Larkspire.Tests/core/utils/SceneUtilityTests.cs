@@ -20,14 +20,14 @@ public sealed class SceneUtilityTests : IDisposable
     [InlineData(0f, 0.0019f, true)]
     [InlineData(1f, 0.999f, true)]
     [InlineData(1f, 0.998f, false)]
-    public void ColoursCompareBySteps(float a, float b, bool equal)
+    public void Colours_compare_by_steps(float a, float b, bool equal)
     {
         Assert.Equal(equal, new Color(a, 0f, 0f).IsApproximately(new Color(b, 0f, 0f)));
         Assert.Equal(equal, new Color(1f, 1f, 1f, a).IsApproximately(new Color(1f, 1f, 1f, b)));
     }
 
     [Fact]
-    public void SpriteAlphaKeepsTheTint()
+    public void Sprite_alpha_keeps_the_tint()
     {
         var sprite = Make("s").AddComponent<SpriteRenderer>();
         sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
@@ -36,7 +36,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void RecursiveSearchGoesDepthFirst()
+    public void Recursive_search_goes_depth_first()
     {
         var root = Make("root").Transform;
         var first = Make("first", root).Transform;
@@ -54,7 +54,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void ChildrenGoAtTheEndOfTheFrameAndComponentsAreAddedOnce()
+    public void Children_go_at_the_end_of_the_frame_and_components_are_added_once()
     {
         var root = Make("root").Transform;
         Make("a", root);
@@ -70,7 +70,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedObjectsCountAsNull()
+    public void Destroyed_objects_count_as_null()
     {
         var gone = Make("gone");
         Assert.False(gone.IsUNull());
@@ -81,7 +81,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void TypeTreeStopsBeforeTheRoot()
+    public void Type_tree_stops_before_the_root()
     {
         Assert.Equal([typeof(SpriteRenderer), typeof(Renderer), typeof(Component), typeof(EngineObject)], typeof(SpriteRenderer).GetTypeTree());
         Assert.Equal([typeof(SceneUtilityTests)], typeof(SceneUtilityTests).GetTypeTree());
@@ -89,7 +89,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void VectorOperations()
+    public void Vector_operations()
     {
         var turned = new Vector2(1f, 0f).Rotate(90f);
         Assert.True(Vector2.Distance(new Vector2(0f, 1f), turned) < 1e-6f, turned.ToString());

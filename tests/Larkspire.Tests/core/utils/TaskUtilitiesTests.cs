@@ -12,7 +12,7 @@ public sealed class TaskUtilitiesTests
     private const string ForgetWarning = "Fire and forget Task threw an exception: ";
 
     [Fact]
-    public void ForgetLogsOnlyFailures()
+    public void Forget_logs_only_failures()
     {
         using var log = new LogCapture();
         TaskExtensions.Forget(Task.CompletedTask);
@@ -25,7 +25,7 @@ public sealed class TaskUtilitiesTests
     }
 
     [Fact]
-    public async Task ForgetCountsALaterCancellationAsAFailure()
+    public async Task Forget_counts_a_later_cancellation_as_a_failure()
     {
         // The warning is written on whichever thread ends the wait, so listen on every thread for this task's line.
         var pending = new TaskCompletionSource();
@@ -53,7 +53,7 @@ public sealed class TaskUtilitiesTests
     }
 
     [Fact]
-    public void CatchErrorsRaisesTheFailureOnTheFrameLoop()
+    public void Catch_errors_raises_the_failure_on_the_frame_loop()
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
@@ -68,7 +68,7 @@ public sealed class TaskUtilitiesTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void AsEnumeratorStepsUntilTheTaskEnds(int framesUntilDone)
+    public void As_enumerator_steps_until_the_task_ends(int framesUntilDone)
     {
         using var host = new HeadlessHost();
         var owner = new GameObject("owner", host.Scenes.PersistentScene).AddComponent<Owner>();
@@ -96,7 +96,7 @@ public sealed class TaskUtilitiesTests
     }
 
     [Fact]
-    public void QueueRunsItemsInOrderAndCompletesEachOnTheOwningThread()
+    public void Queue_runs_items_in_order_and_completes_each_on_the_owning_thread()
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();

@@ -16,7 +16,7 @@ public sealed class ToolingTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void StepTimerLogsTheTimeBetweenCalls()
+    public void Step_timer_logs_the_time_between_calls()
     {
         using var log = new LogCapture();
         using var _ = new CultureScope("en-US");
@@ -41,7 +41,7 @@ public sealed class ToolingTests : IDisposable
     }
 
     [Fact]
-    public void FpsOverlayShowsTheRateOnceASecondWithTheStepLines()
+    public void Fps_overlay_shows_the_rate_once_a_second_with_the_step_lines()
     {
         using var rig = new CanvasRig();
         using var _ = new CultureScope("en-US");
@@ -70,7 +70,7 @@ public sealed class ToolingTests : IDisposable
     }
 
     [Fact]
-    public void BlockTimerLogsWholeMillisecondsInBothForms()
+    public void Block_timer_logs_whole_milliseconds_in_both_forms()
     {
         using var log = new LogCapture();
         using var _ = new CultureScope("en-US");
@@ -91,13 +91,13 @@ public sealed class ToolingTests : IDisposable
     [InlineData(RequiredFieldColor.Cyan, 0f, 1f, 1f)]
     [InlineData(RequiredFieldColor.Yellow, 1f, 235f / 255f, 4f / 255f)]
     [InlineData((RequiredFieldColor)7, 1f, 0f, 0f)]
-    public void RequiredFieldColours(RequiredFieldColor value, float r, float g, float b)
+    public void Required_field_colours(RequiredFieldColor value, float r, float g, float b)
     {
         Assert.Equal(new Color(r, g, b, 1f), new RequiredFieldAttribute(value).Color);
     }
 
     [Fact]
-    public void StringSelectKeepsWhatItWasMadeFrom()
+    public void String_select_keeps_what_it_was_made_from()
     {
         Assert.Empty(new StringSelectAttribute((string[]?)null).Choices);
         Assert.Equal(["a", "b"], new StringSelectAttribute(["a", "b"]).Choices);
@@ -108,7 +108,7 @@ public sealed class ToolingTests : IDisposable
     }
 
     [Fact]
-    public void GizmoColourIsScoped()
+    public void Gizmo_colour_is_scoped()
     {
         Assert.Equal(Color.White, GizmoColour.Current);
         using (new GizmoColour(Color.Black))
@@ -120,7 +120,7 @@ public sealed class ToolingTests : IDisposable
     }
 
     [Fact]
-    public void EventBridgeFiresOnlyWhatIsConfigured()
+    public void Event_bridge_fires_only_what_is_configured()
     {
         using var host = new HeadlessHost();
         var bridge = new GameObject("rig", host.Scenes.PersistentScene).AddComponent<AnimationEventBridge>();
@@ -133,7 +133,7 @@ public sealed class ToolingTests : IDisposable
     }
 
     [Fact]
-    public void ParticleBridgePlaysAndStopsByIndex()
+    public void Particle_bridge_plays_and_stops_by_index()
     {
         using var host = new HeadlessHost();
         var rig = new GameObject("rig", host.Scenes.PersistentScene);

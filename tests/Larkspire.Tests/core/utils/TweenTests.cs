@@ -45,7 +45,7 @@ public sealed class TweenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Curves))]
-    public void EasingCurvesRunFromZeroToOne(string name, Func<float, float> curve, float middle)
+    public void Easing_curves_run_from_zero_to_one(string name, Func<float, float> curve, float middle)
     {
         Assert.True(Math.Abs(curve(0f)) < 1e-6f, name);
         Assert.True(Math.Abs(curve(1f) - 1f) < 1e-6f, name);
@@ -53,7 +53,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void FirstStepCountsAFrameAndCompletionFiresOnceInTheStepThatReachesTheDuration()
+    public void First_step_counts_a_frame_and_completion_fires_once_in_the_step_that_reaches_the_duration()
     {
         var routine = Start(CoroutineUtils.ScaleTransform(T, 1f, Vector3.One, new Vector3(3f, 5f, 1f), Completed));
         Assert.Equal(new Vector3(1.5f, 2f, 1f), T.LocalScale);
@@ -76,7 +76,7 @@ public sealed class TweenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ZeroDurationTweens))]
-    public void ZeroDurationCompletesInsideTheHandOver(string kind)
+    public void Zero_duration_completes_inside_the_hand_over(string kind)
     {
         T.LocalPosition = new Vector3(0f, 0f, 7f);
         var (tween, check) = kind switch
@@ -103,7 +103,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ZeroDurationWithNoFrameTimeStillEndsOnTheEndValue()
+    public void Zero_duration_with_no_frame_time_still_ends_on_the_end_value()
     {
         _host.Clock.TimeScale = 0f;
         _host.Step();
@@ -113,7 +113,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void NoProgressWhileTimeIsFrozen()
+    public void No_progress_while_time_is_frozen()
     {
         _host.Clock.TimeScale = 0f;
         _host.Step();
@@ -131,7 +131,7 @@ public sealed class TweenTests : IDisposable
     [InlineData("stop")]
     [InlineData("disable-host")]
     [InlineData("destroy-target")]
-    public void StoppedTweensLeaveThePropertyAndNeverComplete(string how)
+    public void Stopped_tweens_leave_the_property_and_never_complete(string how)
     {
         var routine = Start(CoroutineUtils.FadeSprite(_sprite, 1f, 0f, Completed));
         _host.Step();
@@ -157,7 +157,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ATargetDestroyedBeforeTheFirstStepIsLeftAlone()
+    public void A_target_destroyed_before_the_first_step_is_left_alone()
     {
         T.LocalScale = new Vector3(2f);
         EngineObject.DestroyImmediate(_target);
@@ -168,7 +168,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void FadesSetNoFinalValueWhileScaleEndsExactly()
+    public void Fades_set_no_final_value_while_scale_ends_exactly()
     {
         static float HalfWay(float k) => k * 0.5f;
         var tinted = new GameObject("tinted", _host.Scenes.PersistentScene).AddComponent<SpriteRenderer>();
@@ -183,7 +183,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void MovesKeepOrDropDepthAndRelativeMovesAddUp()
+    public void Moves_keep_or_drop_depth_and_relative_moves_add_up()
     {
         T.LocalPosition = new Vector3(0f, 0f, 5f);
         Start(CoroutineUtils.MoveBy(T, 1f, new Vector2(4f, 0f)));
@@ -199,7 +199,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void BezierTakesTheStartDepthAndLetsTheEasingSeePastOne()
+    public void Bezier_takes_the_start_depth_and_lets_the_easing_see_past_one()
     {
         T.Position = new Vector3(0f, 0f, -2f);
         var seen = new List<float>();
@@ -223,7 +223,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RotateToTurnsAboutThePivotAndTheAnchorIsReadOnce()
+    public void Rotate_to_turns_about_the_pivot_and_the_anchor_is_read_once()
     {
         var anchor = new GameObject("anchor", _host.Scenes.PersistentScene).Transform;
         anchor.Position = new Vector3(1f, 0f, 0f);
@@ -237,7 +237,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RotateByOrbitsAMovingAnchor()
+    public void Rotate_by_orbits_a_moving_anchor()
     {
         var anchor = new GameObject("anchor", _host.Scenes.PersistentScene).Transform;
         T.Position = new Vector3(1f, 0f, 0f);
@@ -252,7 +252,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void SpiralCurlsInAndEndsOnTheCentre()
+    public void Spiral_curls_in_and_ends_on_the_centre()
     {
         T.Position = new Vector3(4f, 0f, 3f);
         Start(CoroutineUtils.SpiralMoveToCenterPoint(T, 1f, 1f, Vector2.Zero, 90f, Completed));
@@ -265,7 +265,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void DelayForeverTicksEveryDurationAndNeverEnds()
+    public void Delay_forever_ticks_every_duration_and_never_ends()
     {
         var ticks = new List<long>();
         var routine = Start(CoroutineUtils.DelayAction(1f, () => ticks.Add(_host.Clock.FrameCount), forever: true));
@@ -276,7 +276,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void DelayWithoutCallbackIsAPlainPause()
+    public void Delay_without_callback_is_a_plain_pause()
     {
         var routine = Start(CoroutineUtils.DelayAction(0.5f));
         _host.Step();
@@ -286,7 +286,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RunningTweensAllocateNothingPerFrame()
+    public void Running_tweens_allocate_nothing_per_frame()
     {
         var anchor = new GameObject("anchor", _host.Scenes.PersistentScene).Transform;
         for (var i = 0; i < 20; i++)
@@ -308,7 +308,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void TweensCannotBeRewound()
+    public void Tweens_cannot_be_rewound()
     {
         var tween = CoroutineUtils.DelayAction(1f);
         Assert.Throws<NotSupportedException>(tween.Reset);

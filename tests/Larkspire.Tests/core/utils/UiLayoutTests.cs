@@ -23,7 +23,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AnchoringPresetsSetAnchorsOffsetsAndAFlatScale()
+    public void Anchoring_presets_set_anchors_offsets_and_a_flat_scale()
     {
         var rect = _rig.Add("panel", new Vector2(50f, 50f));
         rect.ExpandRectFull();
@@ -49,7 +49,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ScreenRectanglesBecomeAnchors()
+    public void Screen_rectangles_become_anchors()
     {
         var rect = _rig.Add("area", new Vector2(10f, 10f));
         rect.Resize(new Rect(320f, 180f, 640f, 360f));
@@ -57,7 +57,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void WorldPointsLandOnTheCanvasFromItsCentre()
+    public void World_points_land_on_the_canvas_from_its_centre()
     {
         AddCamera();
         Assert.Equal(Vector2.Zero, _rig.Canvas.WorldPointToCanvasPoint(Vector3.Zero));
@@ -73,7 +73,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void PanelsAreFoundOrBuiltAndScalesStopAtTheCanvas()
+    public void Panels_are_found_or_built_and_scales_stop_at_the_canvas()
     {
         var holder = _rig.Add("holder", new Vector2(200f, 200f), new Vector2(30f, 0f));
         var plain = new GameObject("plain", holder);
@@ -93,7 +93,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void PositionsCarryAcrossCanvases()
+    public void Positions_carry_across_canvases()
     {
         var from = _rig.Add("from", new Vector2(20f, 20f), new Vector2(100f, 50f));
         var to = _rig.Add("to", new Vector2(20f, 20f), new Vector2(-200f, 0f));
@@ -109,7 +109,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void OverlayAndCameraCanvasesTradePositions()
+    public void Overlay_and_camera_canvases_trade_positions()
     {
         var camera = AddCamera();
         var cameraRect = RectTransform.Create("camera canvas", _rig.Host.Scenes.PersistentScene);
@@ -131,7 +131,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void LabelLinesAreMeasured()
+    public void Label_lines_are_measured()
     {
         var label = _rig.Add("label", new Vector2(400f, 300f)).GameObject.AddComponent<Label>();
         label.FontSize = 20f;

@@ -27,7 +27,7 @@ public sealed class UiTweenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Fades))]
-    public void FadesChangeOnlyAlphaAndSetNoFinalValue(string kind)
+    public void Fades_change_only_alpha_and_set_no_final_value(string kind)
     {
         var rect = _rig.Add(kind, new Vector2(100f, 40f));
         var label = kind == "text" ? rect.GameObject.AddComponent<Label>() : null;
@@ -63,7 +63,7 @@ public sealed class UiTweenTests : IDisposable
     }
 
     [Fact]
-    public void TextTintsAllFourChannelsAndStopsWithItsLabel()
+    public void Text_tints_all_four_channels_and_stops_with_its_label()
     {
         var label = _rig.Add("label", new Vector2(100f, 40f)).GameObject.AddComponent<Label>();
         label.Color = Color.White;

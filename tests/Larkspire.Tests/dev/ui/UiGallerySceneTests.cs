@@ -9,7 +9,7 @@ namespace Larkspire.Tests.Dev;
 public sealed class UiGallerySceneTests
 {
     [Fact]
-    public void TheGalleryOpensFromTheCommandLineWithItsArtAndAnswersThePointer()
+    public void The_gallery_opens_from_the_command_line_with_its_art_and_answers_the_pointer()
     {
         using var host = new HeadlessHost();
         var problems = new List<string>();

@@ -20,11 +20,11 @@ public sealed class FoundationAudioMixerTests
     [InlineData(0.1f, 1f, -20f)]
     [InlineData(0f, 1f, -80f)]
     [InlineData(0.00001f, 1f, -80f)]
-    public void VolumesBecomeDecibelsWithSilenceAtMinusEighty(float volume, float offset, float expected) =>
+    public void Volumes_become_decibels_with_silence_at_minus_eighty(float volume, float offset, float expected) =>
         Assert.Equal(expected, FoundationAudioBase.CalculateMixerLevels(volume, offset), 0.001f);
 
     [Fact]
-    public void TheBusesPreferencesAndDeviceSettingsAgreeFromTheFirstRun()
+    public void The_buses_preferences_and_device_settings_agree_from_the_first_run()
     {
         using var f = new AudioFixture();
 
@@ -49,7 +49,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void SavedPreferencesAreTheVolumesAtSetUpUntilTheSettingsAreFollowed()
+    public void Saved_preferences_are_the_volumes_at_set_up_until_the_settings_are_followed()
     {
         using var f = new AudioFixture(start: false);
         f.Controller.Preferences.SetFloat("MusicVolume", 0.8f);
@@ -64,7 +64,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void FollowingTheSettingsAgainNeitherDoublesSubscriptionsNorKeepsReplacedHolders()
+    public void Following_the_settings_again_neither_doubles_subscriptions_nor_keeps_replaced_holders()
     {
         using var f = new AudioFixture();
         for (var i = 0; i < 3; i++)
@@ -84,7 +84,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void ANewMusicStreamCrossfadesAndAThirdStartDuringItFindsNoVoice()
+    public void A_new_music_stream_crossfades_and_a_third_start_during_it_finds_no_voice()
     {
         using var f = new AudioFixture(musicSeconds: 5f);
         f.Do(() => f.Controller.PlayMusic());
@@ -108,7 +108,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void ALoopingStreamStartsItsNextPassHalfAClipBeforeTheEnd()
+    public void A_looping_stream_starts_its_next_pass_half_a_clip_before_the_end()
     {
         using var f = new AudioFixture(musicSeconds: 1.2f);
         f.Do(() => f.Controller.PlayMusic());
@@ -119,7 +119,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void StopsAskedForWaitingOrLoadingEventsAreAllKept()
+    public void Stops_asked_for_waiting_or_loading_events_are_all_kept()
     {
         using var f = new AudioFixture();
         var delayed = new CustomAudioEventData { AudioID = "Egg/Egg_Open", Delay = 0.5f, GUID = "delayed" };
@@ -141,7 +141,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void AStopForAnEventThatIsNotRunningIsNotKept()
+    public void A_stop_for_an_event_that_is_not_running_is_not_kept()
     {
         using var f = new AudioFixture();
         f.Do(() => f.Controller.StopEvent("nothing"));
@@ -154,7 +154,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void StoppingAStreamWhileItsNextPassLoadsStopsItForGood()
+    public void Stopping_a_stream_while_its_next_pass_loads_stops_it_for_good()
     {
         using var f = new AudioFixture(musicSeconds: 1.2f);
         f.Do(() => f.Controller.PlayMusic());
@@ -165,7 +165,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void AnEleventhOverlappingSoundFindsNoVoice()
+    public void An_eleventh_overlapping_sound_finds_no_voice()
     {
         using var f = new AudioFixture();
         f.Do(() =>
@@ -181,7 +181,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void ADescriptionHoldingAnIdPlaysOncePerFrameAndKeepsItsId()
+    public void A_description_holding_an_id_plays_once_per_frame_and_keeps_its_id()
     {
         using var f = new AudioFixture();
         var description = new CustomAudioEventData { AudioID = "Egg/Egg_Open", AudioIDsList = ["Egg/Egg_Crack", "GUI/Button_Activate"] };
@@ -201,7 +201,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void EmptyIdsPlayNothingAndKeepTheCurrentStream()
+    public void Empty_ids_play_nothing_and_keep_the_current_stream()
     {
         using var f = new AudioFixture();
         f.Do(() => f.Controller.PlayMusic());
@@ -224,7 +224,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void APausedEventWaitsUntilResumed()
+    public void A_paused_event_waits_until_resumed()
     {
         using var f = new AudioFixture();
         var description = new CustomAudioEventData { AudioID = "Player/Receive_Reward" };
@@ -243,7 +243,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void EveryButtonClickPlaysTheClickSound()
+    public void Every_button_click_plays_the_click_sound()
     {
         using var f = new AudioFixture();
         var bus = new EventBus();
@@ -263,11 +263,11 @@ public sealed class FoundationAudioMixerTests
     [InlineData(0f, 1f)]
     [InlineData(-4f, 0.79371f)]
     [InlineData(12f, 1.99993f)]
-    public void PitchFollowsTheSemitoneShift(float semitones, float expected) =>
+    public void Pitch_follows_the_semitone_shift(float semitones, float expected) =>
         Assert.Equal(expected, FoundationAudioMixer.PitchFactor(semitones), 0.00001f);
 
     [Fact]
-    public void EventIdsAreTwentyTwoBase64Characters()
+    public void Event_ids_are_twenty_two_base64_characters()
     {
         var ids = Enumerable.Range(0, 200).Select(_ => NewGUID()).ToList();
         Assert.All(ids, id => Assert.Matches("^[A-Za-z0-9+/]{22}$", id));
@@ -275,7 +275,7 @@ public sealed class FoundationAudioMixerTests
     }
 
     [Fact]
-    public void TheMiddlewareShellIsInertButStillKeepsVolumes()
+    public void The_middleware_shell_is_inert_but_still_keeps_volumes()
     {
         using var f = new AudioFixture();
         var shell = f.Host.Invoke(() => new GameObject("shell", f.Host.Scenes.PersistentScene).AddComponent<FoundationAudioFMOD>());

@@ -6,7 +6,7 @@ namespace Larkspire.Tests.Foundation.Input;
 public sealed class CameraManagerTests
 {
     [Fact]
-    public void WheelNotchesZoomFivePercentAndStopAtTheLimits()
+    public void Wheel_notches_zoom_five_percent_and_stop_at_the_limits()
     {
         using var f = new InputFixture();
         f.CameraManager.SetZoomLevel(0.35f);
@@ -42,7 +42,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void APinchZoomsByTheChangeInFingerDistanceSinceItBegan()
+    public void A_pinch_zooms_by_the_change_in_finger_distance_since_it_began()
     {
         using var f = new InputFixture();
         f.CameraManager.SetZoomLevel(0.35f);
@@ -60,7 +60,7 @@ public sealed class CameraManagerTests
     [InlineData(3750f, 5f, 5f)]
     [InlineData(11250f, 1f, -1f)]
     [InlineData(11250f, 0f, 0f)]
-    public void TheViewIsShiftedBackInsideTheBounds(float depth, float requestedX, float trackedX)
+    public void The_view_is_shifted_back_inside_the_bounds(float depth, float requestedX, float trackedX)
     {
         // At these depths the 1280-pixel view is 4 and 12 units wide on each side of its centre.
         using var f = new InputFixture();
@@ -70,7 +70,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void BoundsComeFromTheRectanglesSizeCentredOnTheOrigin()
+    public void Bounds_come_from_the_rectangles_size_centred_on_the_origin()
     {
         using var f = new InputFixture();
         f.CameraManager.SetDragBoundaries(new Rect(100f, -5f, 40f, 10f));
@@ -78,7 +78,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void ALockedPanArrivesWithinItsDurationAndKeepsThePlayerOutUntilThen()
+    public void A_locked_pan_arrives_within_its_duration_and_keeps_the_player_out_until_then()
     {
         using var f = new InputFixture();
         var goal = new Vector3(5f, 3f, -9000f);
@@ -103,7 +103,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void AnInterruptedLockedPanGivesTheCameraBackToThePlayer()
+    public void An_interrupted_locked_pan_gives_the_camera_back_to_the_player()
     {
         using var f = new InputFixture();
         f.CameraManager.PanToPosition(new Vector3(6f, 0f, 0f), zoom: false, lockCamera: true);
@@ -118,7 +118,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void AnUnlockedPanEndsAtTheFirstDrag()
+    public void An_unlocked_pan_ends_at_the_first_drag()
     {
         using var f = new InputFixture();
         f.CameraManager.PanToPosition(new Vector3(6f, 0f, 0f), zoom: false, lockCamera: false);
@@ -132,7 +132,7 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
-    public void AStartOutsideTheBoundsIsEasedBackInside()
+    public void A_start_outside_the_bounds_is_eased_back_inside()
     {
         using var f = new InputFixture();
         f.CameraManager.ManualStart(1f / 3f, new Vector3(30f, 0f, 0f));

@@ -11,7 +11,7 @@ public sealed class TouchManagerTests
     [Theory]
     [InlineData(true, "down,up", "")]
     [InlineData(false, "down", "down,up")]
-    public void APressGoesToTheHighestPriorityObjectThatTakesIt(bool highTakes, string high, string low)
+    public void A_press_goes_to_the_highest_priority_object_that_takes_it(bool highTakes, string high, string low)
     {
         using var f = new InputFixture(background: false);
         var lower = new Target(f, "flower", new Vector3(0f, 0f, 0f), priority: 5);
@@ -25,7 +25,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void TheFirstPriorityHoldsUntilTheObjectsRegistrationsAreRemoved()
+    public void The_first_priority_holds_until_the_objects_registrations_are_removed()
     {
         using var f = new InputFixture(background: false);
         var a = new Target(f, "a", Vector3.Zero, priority: 10);
@@ -49,7 +49,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void AMouseDragRefusedByThePressedObjectIsHandedToTheCamera()
+    public void A_mouse_drag_refused_by_the_pressed_object_is_handed_to_the_camera()
     {
         using var f = new InputFixture();
         var bird = new Target(f, "bird", Vector3.Zero, priority: 10);
@@ -73,7 +73,7 @@ public sealed class TouchManagerTests
     [Theory]
     [InlineData(8f, "down,up")]
     [InlineData(12f, "down,drag")]
-    public void AFingerDragsOnlyPastTenPixels(float pixels, string expected)
+    public void A_finger_drags_only_past_ten_pixels(float pixels, string expected)
     {
         using var f = new InputFixture(mobile: true);
         var bird = new Target(f, "bird", Vector3.Zero, priority: 10);
@@ -87,7 +87,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void LiftingOverAnotherObjectCancelsAtThePressPosition()
+    public void Lifting_over_another_object_cancels_at_the_press_position()
     {
         using var f = new InputFixture(background: false);
         var first = new Target(f, "first", Vector3.Zero, priority: 10);
@@ -102,7 +102,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void ASecondFingerEndsTheOneFingerGesture()
+    public void A_second_finger_ends_the_one_finger_gesture()
     {
         using var f = new InputFixture(mobile: true);
         var bird = new Target(f, "bird", Vector3.Zero, priority: 10, acceptsDrag: true);
@@ -121,7 +121,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void SwitchingTouchesBackOnDropsAPressMadeBefore()
+    public void Switching_touches_back_on_drops_a_press_made_before()
     {
         using var f = new InputFixture(background: false);
         var bird = new Target(f, "bird", Vector3.Zero, priority: 10);
@@ -140,7 +140,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void AFingerLiftedOverTheUIReleasesThePress()
+    public void A_finger_lifted_over_the_UI_releases_the_press()
     {
         using var f = new InputFixture(background: false);
         var ui = new FakeUI();
@@ -162,7 +162,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void APinchOverTheBackgroundIsAppliedOncePerFrame()
+    public void A_pinch_over_the_background_is_applied_once_per_frame()
     {
         using var f = new InputFixture(mobile: true);
         var pinches = 0;
@@ -178,7 +178,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void TheWheelGoesToTheFirstObjectUnderTheMouseThatScrolls()
+    public void The_wheel_goes_to_the_first_object_under_the_mouse_that_scrolls()
     {
         using var f = new InputFixture();
         var bird = new Target(f, "bird", Vector3.Zero, priority: 10);

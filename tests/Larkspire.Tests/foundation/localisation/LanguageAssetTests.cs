@@ -41,7 +41,7 @@ public sealed class LanguageAssetTests : IDisposable
         where T : class => _host.RunUntilComplete(_host.Invoke(() => provider.GetObjectForLanguageAsync<T>(provider.Language, source, token)));
 
     [Fact]
-    public void SetsAreFoundByLanguageAndReplacementsByExactName()
+    public void Sets_are_found_by_language_and_replacements_by_exact_name()
     {
         var japanese = Set(LanguageId.Japanese, new ItemReplacement { SourceName = "DejaVuSans", Replacement = "a" }, new ItemReplacement { SourceName = "DejaVuSans", Replacement = "b" });
         var provider = Provider(LanguageId.English, Set(LanguageId.Korean), japanese, Set(LanguageId.Japanese));
@@ -55,7 +55,7 @@ public sealed class LanguageAssetTests : IDisposable
     }
 
     [Fact]
-    public void ReplacementsLoadFromTheCatalogueOrTheBuiltInResources()
+    public void Replacements_load_from_the_catalogue_or_the_built_in_resources()
     {
         var provider = Provider(LanguageId.Japanese, Set(
             LanguageId.Japanese,
@@ -73,7 +73,7 @@ public sealed class LanguageAssetTests : IDisposable
     [InlineData("unknown address")]
     [InlineData("missing resource")]
     [InlineData("unreadable kind")]
-    public void FailedLoadsAnswerNone(string how)
+    public void Failed_loads_answer_none(string how)
     {
         var replacement = how switch
         {
@@ -98,7 +98,7 @@ public sealed class LanguageAssetTests : IDisposable
     [InlineData(LanguageId.Japanese, 1.0f, 80, true)]
     [InlineData(LanguageId.Korean, 0.8f, 60, false)]
     [InlineData(LanguageId.ChineseTraditional, 1.0f, 60, true)]
-    public void TypographyHintsFollowTheLanguage(LanguageId language, float spacing, int minSize, bool noBestFit)
+    public void Typography_hints_follow_the_language(LanguageId language, float spacing, int minSize, bool noBestFit)
     {
         var provider = Provider(language);
         Assert.Equal(language, provider.Language);

@@ -86,7 +86,7 @@ public sealed class LocalisedComponentTests : IDisposable
     private void Settle() => _rig.Host.RunUntilComplete(Task.Delay(50), maxFrames: 100_000, timeout: TimeSpan.FromSeconds(10));
 
     [Fact]
-    public void TheRichLabelIsWrittenWhenThereIsNoPlainOne()
+    public void The_rich_label_is_written_when_there_is_no_plain_one()
     {
         var provider = Provider(LanguageId.English);
         var rich = LabelObject("rich");
@@ -105,7 +105,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void TheStyleSheetFollowsTheLanguageSet()
+    public void The_style_sheet_follows_the_language_set()
     {
         Assert.Same(TextStyleSheet.Default, Provider(LanguageId.French).TextStyleSheet);
         Assert.Same(TextStyleSheet.Default, Provider(LanguageId.French, true, French(styleSheet: string.Empty)).TextStyleSheet);
@@ -120,7 +120,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void ARichLabelTakesTheLanguagesFontsAndStyleSheetOnce()
+    public void A_rich_label_takes_the_languages_fonts_and_style_sheet_once()
     {
         var provider = Provider(LanguageId.French, true, French());
         var go = LabelObject("title");
@@ -145,7 +145,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void APlainLabelsFontIsSwappedAndTheRichOneLeftAlone()
+    public void A_plain_labels_font_is_swapped_and_the_rich_one_left_alone()
     {
         var provider = Provider(LanguageId.French, true, French());
         var go = LabelObject("mixed", plain: true);
@@ -159,7 +159,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void AFontWaitsForTheCoreTextsThenAppliesOnce()
+    public void A_font_waits_for_the_core_texts_then_applies_once()
     {
         var provider = Provider(LanguageId.French, coreReady: false, French());
         var label = LabelObject("early").GetComponent<Label>()!;
@@ -177,7 +177,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void ALanguageWithoutASetKeepsItsFont()
+    public void A_language_without_a_set_keeps_its_font()
     {
         var provider = Provider(LanguageId.English, true, French());
         var label = LabelObject("plain english").GetComponent<Label>()!;
@@ -190,7 +190,7 @@ public sealed class LocalisedComponentTests : IDisposable
     }
 
     [Fact]
-    public void TheLogoIsSwappedForTheLanguagesOwn()
+    public void The_logo_is_swapped_for_the_languages_own()
     {
         var logo = new Sprite("logo fr", new Texture(new Image(8, 4), "logo fr"));
         FoundationPlatform.Catalogue.RegisterLoader(_ => logo);
@@ -214,7 +214,7 @@ public sealed class LocalisedComponentTests : IDisposable
     [InlineData("HELP", "https://example.com/terms", null)]
     [InlineData("beside", "https://example.com/terms", null)]
     [InlineData("TERMS", "file:///etc/passwd", null)]
-    public void ATapOnALegalLinkOpensItsPageInTheBrowser(string where, string termsUrl, string? opened)
+    public void A_tap_on_a_legal_link_opens_its_page_in_the_browser(string where, string termsUrl, string? opened)
     {
         var launched = new List<Uri>();
         var previous = ExternalBrowser.Launcher;

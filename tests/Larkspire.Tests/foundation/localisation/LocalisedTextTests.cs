@@ -53,7 +53,7 @@ public sealed class LocalisedTextTests : IDisposable
     private void SwitchTo(LanguageId language) => _host.RunUntilComplete(_host.Invoke(() => _provider.UpdateCurrentLanguage(language, CancellationToken.None)));
 
     [Fact]
-    public void AnEmptyKeyTakesTheAuthoredTextAsKey()
+    public void An_empty_key_takes_the_authored_text_as_key()
     {
         var (localised, label) = Make("PLAY");
         Assert.Equal("PLAY", localised.Key);
@@ -61,7 +61,7 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void DynamicLabelsKeepTheirTextUntilGivenAKey()
+    public void Dynamic_labels_keep_their_text_until_given_a_key()
     {
         var (localised, label) = Make("placeholder", dynamic: true);
         Assert.Equal("placeholder", label.Text);
@@ -71,14 +71,14 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void NewlinesAreStrippedWithoutASeparator()
+    public void Newlines_are_stripped_without_a_separator()
     {
         var (_, label) = Make("TWO_LINES", strip: true);
         Assert.Equal("Gardenparty", label.Text);
     }
 
     [Fact]
-    public void AMismatchedPlaceholderWarnsAndLeavesTheLabel()
+    public void A_mismatched_placeholder_warns_and_leaves_the_label()
     {
         var (localised, label) = Make("PLAY");
         Assert.Throws<FormatException>(() => localised.SetKeyAndUpdate("GREETING", "only one"));
@@ -87,7 +87,7 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void ALabelThatDetectsChangesFollowsALanguageSwitchAndOthersWaitForTheRestart()
+    public void A_label_that_detects_changes_follows_a_language_switch_and_others_wait_for_the_restart()
     {
         var (_, following) = Make("PLAY", detect: true);
         var (_, fixedLabel) = Make("PLAY");
@@ -105,7 +105,7 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedLabelStopsListening()
+    public void A_destroyed_label_stops_listening()
     {
         var (localised, label) = Make("PLAY", detect: true);
         EngineObject.DestroyImmediate(localised.GameObject);
@@ -115,7 +115,7 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void FormatLabelLooksUpArgumentsThatAreKeys()
+    public void Format_label_looks_up_arguments_that_are_keys()
     {
         var (localised, label) = Make("PLAY");
         localised.FormatLabel("GREETING", "NAME", "friend");
@@ -124,7 +124,7 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void WithoutProviderOrLabelNothingHappens()
+    public void Without_provider_or_label_nothing_happens()
     {
         var (orphan, label) = Make("PLAY", inject: false);
         Assert.Equal("PLAY", label.Text);
