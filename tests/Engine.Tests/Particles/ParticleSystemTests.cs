@@ -344,8 +344,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_sprite_sheet_shows_its_tiles_in_order_over_each_life()
     {
-        var tiles = new TileRecorder();
-        using var f = new RenderFixture(tiles);
+        using var f = new RenderFixture();
         var system = AddRootSystem(f.Scene, rate: 0f, lifetime: 1f);
         system.Shape.Enabled = false;
         system.Sprite = new Sprite("sheet", new Texture(new Image(40, 20), "sheet"));
@@ -355,15 +354,25 @@ public sealed class ParticleSystemTests
         f.Host.Step();
         system.Emit(1);
 
-        for (var quarter = 0; quarter < 4; quarter++)
+        var sources = new List<RectInt>();
+        var lastSize = Vector2.Zero;
+        for (var frame = 0; frame < 56; frame++)
         {
-            f.Host.RunFrames(14);
+            f.Host.Step();
+            foreach (var command in f.Backend.Commands)
+            {
+                if (command.Kind == RecordingBackend.Kind.Texture)
+                {
+                    sources.Add(command.Source);
+                    lastSize = command.Size;
+                }
+            }
         }
 
-        Assert.Equal([new RectInt(0, 0, 20, 10), new RectInt(20, 0, 20, 10), new RectInt(0, 10, 20, 10), new RectInt(20, 10, 20, 10)], tiles.Sources.Distinct());
+        Assert.Equal([new RectInt(0, 0, 20, 10), new RectInt(20, 0, 20, 10), new RectInt(0, 10, 20, 10), new RectInt(20, 10, 20, 10)], sources.Distinct());
 
         // A tile keeps its own proportions: 20×10 pixels drawn 0.2 units wide is 20×10 on screen.
-        Assert.Equal(new Vector2(20f, 10f), tiles.LastSize);
+        Assert.Equal(new Vector2(20f, 10f), lastSize);
     }
 
     [Fact]
@@ -393,57 +402,5 @@ public sealed class ParticleSystemTests
 
         Assert.Equal(0, allocated);
         Assert.True(f.Backend.Count > 200);
-    }
-
-    /// <summary>Keeps the source region and size of every textured quad drawn.</summary>
-    private sealed class TileRecorder : IRenderBackend
-    {
-        public List<RectInt> Sources { get; } = new();
-
-        public Vector2 LastSize { get; private set; }
-
-        public void BeginFrame(Color clearColor)
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
-
-        public void DrawTexture(in TextureDraw draw)
-        {
-            Sources.Add(draw.Source);
-            LastSize = draw.Size;
-        }
-
-        public void FillCircle(Vector2 center, float radius, Color color)
-        {
-        }
-
-        public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color)
-        {
-        }
-
-        public void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color)
-        {
-        }
-
-        public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint)
-        {
-        }
-
-        public void SetClip(RectInt area)
-        {
-        }
-
-        public void ClearClip()
-        {
-        }
-
-        public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(Font font, string text, float sizePixels) => Vector2.Zero;
     }
 }
