@@ -164,7 +164,7 @@ public sealed class RaylibBoundaryTests
         }
     }
 
-    // A type specification blob has no header: it is the type itself.
+    // A TypeSpec blob has no header: it is the type itself.
     private static bool TypeSpecNamesRaylib(MetadataReader md, TypeSpecificationHandle handle)
     {
         var reader = md.GetBlobReader(md.GetTypeSpecification(handle).Signature);
