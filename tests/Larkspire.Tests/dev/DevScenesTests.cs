@@ -1,5 +1,6 @@
 using Larkspire.Dev;
 using Larkspire.Engine;
+using Larkspire.Tests.Conventions;
 using Larkspire.Tests.Dev.ScanFixture.Inner;
 
 namespace Larkspire.Tests.Dev;
