@@ -54,7 +54,6 @@ public sealed class TuningStartupTests : IDisposable
     [Fact]
     public void The_boot_loads_the_shipped_values_and_switches_the_account_login_from_them()
     {
-        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(_host);
 
         Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
@@ -73,7 +72,6 @@ public sealed class TuningStartupTests : IDisposable
             ]}
             """));
         using var log = new LogCapture();
-        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(_host);
 
         Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));

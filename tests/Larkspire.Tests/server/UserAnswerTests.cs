@@ -91,7 +91,6 @@ public sealed class UserAnswerTests
     {
         using var host = new HeadlessHost();
         ServerStatics.Reset();
-        ServerConstants.deserialisationErrors.Clear();
         var live = new TwoBucketData();
         var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, null);
         var body = """{"errors":[],"userGame":{"save_seq":3},"userGameBucket":{"coins":"many","birds":["wren"]}}""";
