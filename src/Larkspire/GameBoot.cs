@@ -79,7 +79,8 @@ public static class GameBoot
         var startup = new StartupInstaller(storage, settings);
         if (connectServer)
         {
-            var (connection, error) = GameServerConnection.Open(options, storage, startup.Device, settings.Server, settings.Build);
+            // On the host, so the server settings it applies are the booted host's, whichever host is current here.
+            var (connection, error) = host.Invoke(() => GameServerConnection.Open(options, storage, startup.Device, settings.Server, settings.Build));
             if (connection == null)
             {
                 EngineLog.Error("[GameBoot] " + error);

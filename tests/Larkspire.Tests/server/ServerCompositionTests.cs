@@ -59,4 +59,16 @@ public sealed class ServerCompositionTests
         Assert.Equal(GameServerInstaller.OfflineServerUrl, app.Resolve<PlatformServer<LarkspireGameData, LarkspirePublicData>>().UrlBase);
         Assert.IsType<ServerCommandFactory<LarkspireGameData, LarkspirePublicData>>(app.Resolve<IServerCommandFactory>());
     }
+
+    [Fact]
+    public void The_boot_gives_its_server_settings_to_the_host_it_boots_even_when_another_host_was_made_since()
+    {
+        using var data = new TempFolder();
+        using var booted = new HeadlessHost();
+        using var later = new HeadlessHost();
+        Assert.True(GameBoot.StartConnected(booted, new LaunchOptions { Offline = true }, new PersistentStorage(data.Path), out _));
+
+        Assert.Equal(data.Path, booted.Invoke(() => ServerConstants.cachedDataPath));
+        Assert.Equal(string.Empty, later.Invoke(() => ServerConstants.cachedDataPath));
+    }
 }
