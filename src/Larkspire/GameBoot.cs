@@ -70,11 +70,8 @@ public static class GameBoot
             return false;
         }
 
+        // Whichever folder it is becomes the host's as the application context is made.
         storage ??= options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData;
-
-        // The foundation's readers (downloaded data, preferences) go through the host's folder, not the one
-        // the process would pick on its own.
-        platform.PersistentData = storage;
         var settings = StartupSettings.Load(platform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         if (connectServer)
