@@ -88,9 +88,9 @@ internal sealed class WorldKit : IDisposable
 
     public TestPurse Purse { get; } = new();
 
-    public ReticleTemplate.Factory Reticles { get; set; }
+    public ReticleTemplate.Factory Reticles { get; }
 
-    public RewardIconTemplate.Factory RewardIcons { get; set; }
+    public RewardIconTemplate.Factory RewardIcons { get; }
 
     /// <summary>Starts the rooms as the game start does: the slot table, the perch offsets, listening for openings.</summary>
     public void StartRooms() => Host.RunUntilComplete(Host.Invoke(() => Rooms.ManualStart(RoomManager.GameSlotTable, default)));
