@@ -34,7 +34,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     /// </summary>
     public void Login(string deviceId, string? userId, string? storeUserId, int socialType, string? access_token, string? name, string? email, ProcessLoginDelegate? loginDelegate)
     {
-        this._deviceId = deviceId;
+        _deviceId = deviceId;
         if (!UseOnlineMode())
         {
             OfflineLogin(loginDelegate);
