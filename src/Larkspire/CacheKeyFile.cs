@@ -52,20 +52,10 @@ public static class CacheKeyFile
         }
 
         var created = (Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)), Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)));
-        var temporary = path + ".tmp";
-        File.Delete(temporary);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temporary, options))
-        {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 });
-        }
-
-        File.Move(temporary, path, overwrite: true);
+        PersistentStorage.ReplaceFile(
+            path,
+            stream => JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 }),
+            ownerOnly: true);
         return created;
     }
 

@@ -19,12 +19,16 @@ public sealed class HostingTests
             Assert.True(first.Client.ClientSecret.Length >= 20);
             Assert.DoesNotContain(first.Client.ClientSecret, first.Client.ToString(), StringComparison.Ordinal);
             secret = first.Client.ClientSecret;
-        }
-
-        var file = Path.Combine(folder.Path, ClientCredentials.FileName);
-        if (!OperatingSystem.IsWindows())
-        {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            if (!OperatingSystem.IsWindows())
+            {
+                // The secrets and the store with its journals are the owner's alone.
+                var files = Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+                Assert.Equal(["gameserver.db", "gameserver.db-shm", "gameserver.db-wal", ClientCredentials.FileName], files);
+                foreach (var file in Directory.GetFiles(folder.Path))
+                {
+                    Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+                }
+            }
         }
 
         await using var second = await LocalGameServer.StartAsync(folder.Path);

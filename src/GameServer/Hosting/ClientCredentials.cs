@@ -28,15 +28,23 @@ public sealed record ClientCredentials(string ClientId, string ClientSecret)
         }
 
         var created = new ClientCredentials(DevelopmentClientId, SecretText.NewToken(18));
+        // Owner-only from its creation, and on disk before the rename makes it the secrets file.
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["client_id"] = created.ClientId,
-            ["client_secret"] = created.ClientSecret,
-        }));
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        File.Delete(temporary);
+        using (var stream = new FileStream(temporary, options))
+        {
+            JsonSerializer.Serialize(stream, new Dictionary<string, string>
+            {
+                ["client_id"] = created.ClientId,
+                ["client_secret"] = created.ClientSecret,
+            });
+            stream.Flush(flushToDisk: true);
         }
 
         File.Move(temporary, path, overwrite: true);

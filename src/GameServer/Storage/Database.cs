@@ -13,6 +13,7 @@ internal sealed class Database
     {
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
+        CreateOwnerOnly(Path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -35,6 +36,30 @@ internal sealed class Database
         // WAL with normal sync survives a crash of the process; only a power cut can cost the newest commits.
         connection.Run("PRAGMA synchronous = NORMAL;");
         return connection;
+    }
+
+    // The store holds what logs players in: readable by its owner alone. SQLite gives its journal files the
+    // database file's mode, and uses an empty file as a new database.
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var _ = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made by another start in the meantime.
+        }
     }
 
     /// <summary>Drops every pooled connection so the file can be moved or deleted.</summary>

@@ -406,9 +406,9 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         var written = _localUserData;
         written.userAccount.access_token = null;
         written.userAccount.refresh_token = null;
-        var temp = SavePath + ".tmp";
-        File.WriteAllText(temp, JsonConvert.SerializeObject(written));
-        File.Move(temp, SavePath, overwrite: true);
+
+        // Owner-only: the guest's account id is what logs in as the player.
+        PersistentStorage.ReplaceFile(SavePath, JsonConvert.SerializeObject(written), ownerOnly: true);
     }
 
     public void UpdateGameDataFromJson(string userGameBucketsJson) => _gameData?.FromJsonOverwrite(userGameBucketsJson);

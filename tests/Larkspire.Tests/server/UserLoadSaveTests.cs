@@ -1,5 +1,6 @@
 using Hubwire;
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 using Larkspire.GameServer.Faults;
 using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
@@ -82,7 +83,7 @@ public sealed class UserLoadSaveTests
         session.Reachable = false;
         await Save(client, loaded.user, loaded.userGame, """{"coins":4,"birds":[]}""");
 
-        var blocker = ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"] + ".tmp";
+        var blocker = PersistentStorage.TempPathOf(ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"]);
         Directory.CreateDirectory(blocker);
         try
         {

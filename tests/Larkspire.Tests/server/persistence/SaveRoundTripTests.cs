@@ -52,7 +52,7 @@ public sealed class SaveRoundTripTests
 
             // The cache file cannot be written and the server never gets the body: the run dies mid-save.
             var server = second.Connection.LocalServer!;
-            blocker = CachePath("USER_DATA") + ".tmp";
+            blocker = PersistentStorage.TempPathOf(CachePath("USER_DATA"));
             Directory.CreateDirectory(blocker);
             server.Faults.Set("SAVEUSER", Fault.Dropped());
             var sent = server.Requests.Requests("SAVEUSER").Count;
