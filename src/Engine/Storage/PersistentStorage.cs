@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace Larkspire.Engine.Storage;
@@ -182,6 +183,24 @@ public sealed class PersistentStorage
     {
         var target = Path.GetFullPath(path);
         return Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Environment.ProcessId}{TempSuffix}");
+    }
+
+    /// <summary>
+    /// Renames a file that could not be read to "{name}.damaged-{UTC time}" beside it, so that nothing written
+    /// later replaces it; returns the new path. Throws as <see cref="File.Move(string, string)"/> does.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var kept = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(kept); n++)
+        {
+            kept = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        File.Move(path, kept);
+        return kept;
     }
 
     /// <summary>Deletes the file; a missing file is fine.</summary>

@@ -167,6 +167,21 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_kept_aside_keeps_its_bytes_and_a_second_one_does_not_replace_the_first()
+    {
+        var path = _storage.GetFullPath("save.json");
+        File.WriteAllText(path, "{ half");
+        var first = PersistentStorage.KeepAside(path);
+        File.WriteAllText(path, "junk");
+        var second = PersistentStorage.KeepAside(path);
+
+        Assert.False(File.Exists(path));
+        Assert.NotEqual(first, second);
+        Assert.StartsWith(path + ".damaged-", first, StringComparison.Ordinal);
+        Assert.Equal(("{ half", "junk"), (File.ReadAllText(first), File.ReadAllText(second)));
+    }
+
+    [Fact]
     public void Write_replaces_the_whole_file()
     {
         _storage.WriteAllText("save.json", "a much longer first version");

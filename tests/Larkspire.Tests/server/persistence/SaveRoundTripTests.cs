@@ -68,6 +68,37 @@ public sealed class SaveRoundTripTests
         Assert.Equal(["chick-1"], third.Inventory.GetCreatures().Select(c => c.GUID));
     }
 
+    [Fact]
+    public void A_half_written_account_file_costs_no_progress_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        var storage = new PersistentStorage(folder.Path);
+        long hc, sc;
+        string? account;
+        using (var first = new GameClient(storage))
+        {
+            first.Start();
+            first.Host.Invoke(() =>
+            {
+                first.Inventory.ModifyHC(25, "welcome gift");
+                first.Inventory.ModifySC(300);
+            });
+            (hc, sc) = (first.Inventory.GetHC(), first.Inventory.GetSC());
+            account = first.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID();
+            Assert.True(first.RunUntilNextSave());
+            Assert.True(first.PostSaves[^1]);
+        }
+
+        var file = storage.GetFullPath("localSaveData.json");
+        var whole = File.ReadAllText(file);
+        File.WriteAllText(file, whole[..(whole.Length / 2)]);
+
+        using var second = new GameClient(storage);
+        second.Start();
+        Assert.Equal((hc, sc), (second.Inventory.GetHC(), second.Inventory.GetSC()));
+        Assert.Equal(account, second.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID());
+    }
+
     [Theory]
     [InlineData("a new data version")]
     [InlineData("a reset of the saved game")]
