@@ -35,6 +35,24 @@ public sealed class HostingTests
         Assert.Equal(secret, second.Client.ClientSecret);
     }
 
+    [Theory]
+    [InlineData("gameserver.db", "not a database", true)]
+    [InlineData(ClientCredentials.FileName, "[]", false)]
+    public async Task A_damaged_store_file_is_refused_by_name_and_left_as_it_is(string file, string damage, bool holdsPlayerData)
+    {
+        using var folder = new TempFolder();
+        await (await LocalGameServer.StartAsync(folder.Path)).StopAsync();
+        var path = Path.Combine(folder.Path, file);
+        File.WriteAllText(path, damage);
+
+        var refused = await Assert.ThrowsAsync<DamagedStoreException>(() => LocalGameServer.StartAsync(folder.Path));
+
+        Assert.Equal(path, refused.Files[0]);
+        Assert.Equal(holdsPlayerData, refused.HoldsPlayerData);
+        Assert.StartsWith(file + " in the data folder ", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(damage, File.ReadAllText(path));
+    }
+
     [Fact]
     public async Task Two_servers_run_side_by_side_on_their_own_ports_and_folders()
     {

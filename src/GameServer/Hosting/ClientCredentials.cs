@@ -16,15 +16,24 @@ public sealed record ClientCredentials(string ClientId, string ClientSecret)
         var path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var root = document.RootElement;
-            if (root.TryGetProperty("client_id", out var id) && root.TryGetProperty("client_secret", out var secret)
-                && !string.IsNullOrEmpty(id.GetString()) && !string.IsNullOrEmpty(secret.GetString()))
+            try
             {
-                return new ClientCredentials(id.GetString()!, secret.GetString()!);
+                using var document = JsonDocument.Parse(File.ReadAllText(path));
+                var root = document.RootElement;
+                if (root.ValueKind == JsonValueKind.Object
+                    && root.TryGetProperty("client_id", out var id) && id.ValueKind == JsonValueKind.String
+                    && root.TryGetProperty("client_secret", out var secret) && secret.ValueKind == JsonValueKind.String
+                    && !string.IsNullOrEmpty(id.GetString()) && !string.IsNullOrEmpty(secret.GetString()))
+                {
+                    return new ClientCredentials(id.GetString()!, secret.GetString()!);
+                }
+            }
+            catch (JsonException e)
+            {
+                throw new DamagedStoreException($"{FileName} in the data folder is not JSON: {e.Message}", [path], holdsPlayerData: false, e);
             }
 
-            throw new InvalidDataException($"{FileName} in the data folder lacks client_id or client_secret.");
+            throw new DamagedStoreException($"{FileName} in the data folder lacks client_id or client_secret.", [path], holdsPlayerData: false);
         }
 
         var created = new ClientCredentials(DevelopmentClientId, SecretText.NewToken(18));

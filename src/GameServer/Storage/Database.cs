@@ -1,3 +1,4 @@
+using Larkspire.GameServer.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Storage;
@@ -6,6 +7,9 @@ namespace Larkspire.GameServer.Storage;
 internal sealed class Database
 {
     public const string FileName = "gameserver.db";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private readonly string _connectionString;
 
@@ -22,9 +26,28 @@ internal sealed class Database
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = Open();
-        connection.Run("PRAGMA journal_mode = WAL;");
-        connection.Run(Schema);
+        try
+        {
+            using var connection = Open();
+            connection.Run("PRAGMA journal_mode = WAL;");
+
+            // A torn or overwritten file may still open; its pages tell.
+            if (connection.Scalar("PRAGMA quick_check;") is not "ok" and var problem)
+            {
+                throw new SqliteException($"The integrity check found: {problem}", SqliteCorrupt);
+            }
+
+            connection.Run(Schema);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            using (var pooled = new SqliteConnection(_connectionString))
+            {
+                SqliteConnection.ClearPool(pooled);
+            }
+
+            throw new DamagedStoreException($"{FileName} in the data folder is damaged: {e.Message}", [Path, Path + "-wal", Path + "-shm"], holdsPlayerData: true, e);
+        }
     }
 
     public string Path { get; }

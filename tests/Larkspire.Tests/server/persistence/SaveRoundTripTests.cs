@@ -99,6 +99,36 @@ public sealed class SaveRoundTripTests
         Assert.Equal(account, second.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID());
     }
 
+    [Fact]
+    public void After_the_local_servers_store_is_found_damaged_the_progress_comes_back_from_this_device_and_is_saved_to_the_fresh_one()
+    {
+        using var folder = new TempFolder();
+        var storage = new PersistentStorage(folder.Path);
+        long hc, sc;
+        using (var first = new GameClient(storage))
+        {
+            first.Start();
+            first.Host.Invoke(() =>
+            {
+                first.Inventory.ModifyHC(25, "welcome gift");
+                first.Inventory.ModifySC(300);
+                first.Inventory.AddToCreatures(new EntityDataItem { GUID = "chick-1", entityType = Chick, speciesIdentifier = "001A" });
+            });
+            (hc, sc) = (first.Inventory.GetHC(), first.Inventory.GetSC());
+            Assert.True(first.RunUntilNextSave());
+            Assert.True(first.PostSaves[^1]);
+        }
+
+        File.WriteAllText(storage.GetFullPath("server/gameserver.db"), "overwritten by something else");
+
+        using var second = new GameClient(storage);
+        second.Start();
+        Assert.Equal((hc, sc), (second.Inventory.GetHC(), second.Inventory.GetSC()));
+        Assert.True(second.RunUntilNextSave());
+        Assert.True(second.PostSaves[^1]);
+        Assert.Contains("chick-1", second.Connection.LocalServer!.Requests.Requests("SAVEUSER")[^1].Body, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("a new data version")]
     [InlineData("a reset of the saved game")]
