@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Forgekit;
 using Hubwire;
 using Larkspire.Engine;
@@ -15,6 +16,9 @@ namespace Larkspire;
 public sealed class GameServerConnection : IDisposable
 {
     public const string LocalServerFolder = "server";
+
+    // The secrets file and the database: each may be found damaged once.
+    private const int MaxDamagedStoreFiles = 2;
 
     private LocalGameServer? _local;
 
@@ -78,9 +82,9 @@ public sealed class GameServerConnection : IDisposable
             {
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
-                local = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, new LocalGameServerOptions { ApiName = apiName })).GetAwaiter().GetResult();
+                local = StartLocalServer(folder, new LocalGameServerOptions { ApiName = apiName });
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {
                 return (null, "The local game server could not start: " + e.Message);
             }
@@ -117,6 +121,35 @@ public sealed class GameServerConnection : IDisposable
 
         Task.Run(local.StopAsync).GetAwaiter().GetResult();
         EngineLog.Info("[GameServer] Local game server stopped");
+    }
+
+    /// <summary>
+    /// Starts the local server. A store file it finds damaged is kept aside and the server starts with a fresh
+    /// one: the player's save lives on this device too, and the first user load prefers that copy (its save
+    /// sequence is higher), so the next save brings it back to the server. Playing offline instead would
+    /// leave the server unusable at every start, and not every build may play offline.
+    /// </summary>
+    private static LocalGameServer StartLocalServer(string folder, LocalGameServerOptions options)
+    {
+        for (var damaged = 0; ; damaged++)
+        {
+            try
+            {
+                return Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options)).GetAwaiter().GetResult();
+            }
+            catch (DamagedStoreException e) when (damaged < MaxDamagedStoreFiles)
+            {
+                EngineLog.Error("[GameServer] " + e.Message);
+                foreach (var file in e.Files.Where(File.Exists))
+                {
+                    EngineLog.Warning($"[GameServer] {Path.GetFileName(file)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(file))}.");
+                }
+
+                EngineLog.Warning(e.HoldsPlayerData
+                    ? "[GameServer] The local game server starts with a fresh store; this device's copy of the save goes back to it with the next save."
+                    : $"[GameServer] The local game server makes a new {Path.GetFileName(e.Files[0])}.");
+            }
+        }
     }
 
     // The one address serves whichever server the build chooses.

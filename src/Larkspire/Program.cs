@@ -81,6 +81,12 @@ catch (InvalidOperationException e) when (e.Message.StartsWith("No display", Str
     EngineLog.Error("[Larkspire] " + e.Message);
     return 1;
 }
+catch (Exception e)
+{
+    // Whatever stops the game lands in its log, not only on a console the player never sees.
+    EngineLog.Exception(e, "[Larkspire] Stopped by an unexpected error: " + e.Message);
+    return 1;
+}
 finally
 {
     EngineLog.Info("[Larkspire] Stopped");

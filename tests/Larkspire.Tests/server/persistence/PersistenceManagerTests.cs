@@ -31,6 +31,23 @@ public sealed class PersistenceManagerTests
     }
 
     [Fact]
+    public void A_save_answer_without_a_user_game_leaves_the_accounts_as_it_is_and_the_next_save_runs()
+    {
+        using var rig = new PersistenceRig();
+        rig.Saves.Script(new SaveScript(SaveOutcome.Success, AnswerBody: """{"errors":[],"time":5,"serverVersion":12}"""));
+        rig.StartLoop();
+
+        rig.Host.Invoke(() => rig.Manager.QueueSave());
+        rig.Host.Step();
+        rig.Host.Invoke(() => rig.Manager.QueueSave());
+        rig.Host.Step();
+
+        Assert.Equal(7u, rig.Accounts.GetLocalSaveUserGameID());
+        Assert.Equal([true, true], rig.PostSaves);
+        Assert.Equal(1, rig.Log.Count(LogLevel.Warning, "The save answer carries no user game; the local record stays as it is."));
+    }
+
+    [Fact]
     public void A_save_queued_during_a_running_one_is_saved_at_the_next_save_timer_run_out_and_only_then()
     {
         using var rig = new PersistenceRig();

@@ -44,8 +44,11 @@ public enum SaveOutcome
     Throws,
 }
 
-/// <summary>How one save command answers: its outcome, after how many frames, with which sequence in the answer.</summary>
-public sealed record SaveScript(SaveOutcome Outcome, int Frames = 0, uint AnswerSeq = 0);
+/// <summary>
+/// How one save command answers: its outcome, after how many frames, with which sequence in the answer, or
+/// with the answer read from a body of the server's.
+/// </summary>
+public sealed record SaveScript(SaveOutcome Outcome, int Frames = 0, uint AnswerSeq = 0, string? AnswerBody = null);
 
 /// <summary>A command factory that makes only scripted save commands, and records when each was made and answered.</summary>
 public class ScriptedSaves : DispatchProxy
@@ -114,7 +117,15 @@ public sealed class ScriptedSave(SaveScript script, Action<ServerCommand> onSucc
     private void Answer()
     {
         var data = new ReturnedUserData<SaveData, StubPublic>(null) { IsSuccessStatusCode = true, StatusCode = 200 };
-        data.userGame = new UserGame<StubPublic> { id = 7, save_seq = script.AnswerSeq };
+        if (script.AnswerBody != null)
+        {
+            data.ProcessBytesResponse(new ServerResponse { StatusCode = 200, IsSuccessStatusCode = true, Text = script.AnswerBody });
+        }
+        else
+        {
+            data.userGame = new UserGame<StubPublic> { id = 7, save_seq = script.AnswerSeq };
+        }
+
         switch (script.Outcome)
         {
             case SaveOutcome.Fail:
