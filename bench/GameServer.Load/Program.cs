@@ -128,6 +128,7 @@ async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
         Content = new StringContent(JsonSerializer.Serialize(new { userId = Guid.NewGuid().ToString("D"), socialType = 6, name = $"load{c}" }), Encoding.UTF8, "application/json"),
     };
     request.Headers.Add("device-id", device);
+    request.Headers.Add("device-key", $"load-install-key-{c}");
     using var response = await http.SendAsync(request, deadline.Token);
     using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
     return (device, body.RootElement.GetProperty("access_token").GetString()!,
