@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Larkspire.GameServer.Accounts;
+using Larkspire.GameServer.Hosting;
 using Larkspire.GameServer.Storage;
 
 namespace Larkspire.GameServer.Tests;
@@ -91,5 +92,32 @@ public sealed class PasswordLoginTests
         Assert.Equal(HttpStatusCode.TooManyRequests, (await PasswordAsync(server, "finch@example.org", "seed")).Status);
         Assert.Equal(accounts, Count(server, "studio_accounts"));
         Assert.Equal(4, Count(server, "auth_tokens"));
+    }
+
+    [Fact]
+    public void A_password_check_works_out_one_hash_whether_or_not_the_address_has_a_password()
+    {
+        using var folder = new TempFolder();
+        using var connection = new Database(folder.Path).Open();
+        var withPassword = StudioAccounts.FindOrCreate(connection, "wren@example.org", 0);
+        StudioAccounts.SetPassword(connection, withPassword.Id, "correct horse");
+        StudioAccounts.FindOrCreate(connection, "finch@example.org", 0);
+
+        int Hashes(string email, string password, bool found)
+        {
+            SecretText.DerivationsOnThisThread = 0;
+            Assert.Equal(found, StudioAccounts.CheckPassword(connection, email, password) != null);
+            return SecretText.DerivationsOnThisThread;
+        }
+
+        Assert.Equal(
+            [1, 1, 1, 1],
+            [
+                Hashes("wren@example.org", "correct horse", found: true),
+                Hashes("wren@example.org", "wrong", found: false),
+                Hashes("finch@example.org", "anything", found: false),
+                Hashes("nobody@example.org", "anything", found: false),
+            ]);
+        Assert.False(SecretText.VerifyPassword("", SecretText.NoPassword));
     }
 }
