@@ -95,6 +95,18 @@ public sealed class PasswordLoginTests
     }
 
     [Fact]
+    public async Task A_burst_of_wrong_passwords_sent_at_once_has_no_more_than_the_limit_checked()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        server.Server.Control.CreateStudioAccount("wren@example.org", "correct horse");
+
+        var burst = await Task.WhenAll(Enumerable.Range(0, 4 * LoginThrottle.AccountLimit).Select(i => PasswordAsync(server, "wren@example.org", "guess-" + i)));
+
+        Assert.InRange(burst.Count(a => a.Status == HttpStatusCode.BadRequest), 1, LoginThrottle.AccountLimit);
+        Assert.All(burst.Where(a => a.Status != HttpStatusCode.BadRequest), a => Assert.Equal((HttpStatusCode.TooManyRequests, "invalid_request"), (a.Status, a.Error)));
+    }
+
+    [Fact]
     public void A_password_check_works_out_one_hash_whether_or_not_the_address_has_a_password()
     {
         using var folder = new TempFolder();

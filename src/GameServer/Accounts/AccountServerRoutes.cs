@@ -154,13 +154,21 @@ internal static class AccountServerRoutes
 
                 // The hash is slow on purpose, so it runs before the write gate is taken: other players' saves
                 // never queue behind a password check.
-                account = StudioAccounts.CheckPassword(connection, username, password);
+                account = null;
+                try
+                {
+                    account = StudioAccounts.CheckPassword(connection, username, password);
+                }
+                finally
+                {
+                    server.Logins.Finish(username, address, failed: account == null);
+                }
+
                 if (account == null)
                 {
                     return OAuthError("invalid_request", "Invalid email or password");
                 }
 
-                server.Logins.Succeeded(username, address);
                 using (var write = connection.BeginWrite())
                 {
                     return Tokens(connection, server, account.Id, write);
