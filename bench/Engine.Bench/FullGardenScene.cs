@@ -33,7 +33,7 @@ internal sealed class FullGardenScene : IDisposable
     /// Loads the scene and runs <paramref name="warmFrames"/> frames, and more until two seconds have passed, so the
     /// camera has settled, every path has run and the runtime has recompiled the hot ones.
     /// </summary>
-    public static FullGardenScene Load(int warmFrames = 300)
+    public static FullGardenScene Load(int warmFrames = 300, int residentsPerSlot = 1)
     {
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
@@ -41,7 +41,14 @@ internal sealed class FullGardenScene : IDisposable
         var backend = new CountingBackend();
         var host = new HeadlessHost(renderBackend: backend);
         DevScenes.Register(host);
-        if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
+        var sceneName = GardenScene.FullName;
+        if (residentsPerSlot > 1)
+        {
+            sceneName = "GardenCrowd" + residentsPerSlot;
+            GardenScene.RegisterCrowded(host, sceneName, residentsPerSlot);
+        }
+
+        if (!GameBoot.Start(host, new LaunchOptions { Scene = sceneName }, storage))
         {
             throw new InvalidOperationException("The full garden scene did not start.");
         }
