@@ -55,7 +55,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
+        Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
         input.MouseLeft = false;
         input.MousePosition = Vector2.Zero;
         garden.Host.FrameSeconds = 1f / 60f;
