@@ -82,6 +82,6 @@ public sealed class FrameStatsLog
 
         var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp;
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread"));
+            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all)"));
     }
 }

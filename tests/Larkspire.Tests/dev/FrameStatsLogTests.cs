@@ -28,6 +28,6 @@ public sealed class FrameStatsLogTests
         var lines = Lines();
         Assert.Equal(2, lines.Length);
         Assert.Matches(@"^\[FrameStats\] First frame of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[0]);
-        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread$", lines[1]);
+        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread \(\d+ in all\)$", lines[1]);
     }
 }

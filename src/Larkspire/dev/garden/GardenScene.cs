@@ -33,7 +33,18 @@ public static class GardenScene
         host.Scenes.Register(FullName, scene => Build(scene, fillSlots: true));
     }
 
-    private static void Build(Scene scene, bool fillSlots)
+    /// <summary>
+    /// Registers <paramref name="name"/>: the full garden with <paramref name="residentsPerSlot"/> entities
+    /// at every slot (the extra ones close around it), for measuring how the frame's cost grows with entities.
+    /// </summary>
+    public static void RegisterCrowded(GameHost host, string name, int residentsPerSlot)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentOutOfRangeException.ThrowIfLessThan(residentsPerSlot, 1);
+        host.Scenes.Register(name, scene => Build(scene, fillSlots: true, residentsPerSlot));
+    }
+
+    private static void Build(Scene scene, bool fillSlots, int residentsPerSlot = 1)
     {
         var camera = new GameObject("Main Camera", scene).AddComponent<WorldCamera>();
         camera.Transform.Position = new Vector3(0f, 0f, -6000f);
@@ -52,6 +63,7 @@ public static class GardenScene
         var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
         world.CameraManager = cameraManager;
         world.FillSlots = fillSlots;
+        world.ResidentsPerSlot = residentsPerSlot;
         new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
     }
 }
@@ -68,6 +80,9 @@ public sealed class GardenWorld : Component
 
     /// <summary>Whether every slot gets an entity once the rooms are made.</summary>
     public bool FillSlots { get; set; }
+
+    /// <summary>Entities made for each filled slot: the first sits in it, the others close around it.</summary>
+    public int ResidentsPerSlot { get; set; } = 1;
 
     /// <summary>The entities that fill the slots; empty unless <see cref="FillSlots"/>.</summary>
     public IReadOnlyList<GameEntity> Residents { get; private set; } = [];
