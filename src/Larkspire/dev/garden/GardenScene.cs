@@ -11,6 +11,7 @@ using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
 
@@ -109,6 +110,14 @@ public sealed class GardenWorld : Component
 
     public CollectionManager Collection { get; } = new();
 
+    /// <summary>The storage box; its copy of the save is loaded once the garden's save exists.</summary>
+    public StorageManager Storage { get; } = new();
+
+    public MiniEventManager MiniEvents { get; } = new();
+
+    /// <summary>The garden has no UI host: banners, tooltips and menus are written to the log.</summary>
+    public IStaticInterfaceLayer Ui { get; } = new LoggingInterfaceLayer();
+
     public BuffManager Buffs { get; } = new();
 
     /// <summary>The garden has no server, so its clock runs from the device's time at start.</summary>
@@ -136,7 +145,7 @@ public sealed class GardenWorld : Component
         _clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = Path.Combine(catalogue.ContentRoot, "data");
         Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
-        Collection.Init(Reference, Inventory, Misc);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
         Buffs.Init(_clock, Reference, Inventory);
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");

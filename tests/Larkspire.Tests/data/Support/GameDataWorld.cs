@@ -37,7 +37,9 @@ public sealed class GameDataWorld
         Buffs.Init(Clock, Reference, Inventory);
         Events.Init(Reference);
         Abilities.Init(Localisation);
-        Collection.Init(Reference, Inventory, Misc);
+        MiniEvents.Init(Reference);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
+        Collection.Random = Random;
         Summons.Init(Reference, Collection);
         Reference.Init(
             Table<SpeciesItem>(), Table<SummoningDataItem>(), Table<SetDetailsItem>(), Table<FlowerPercentItem>(),
@@ -81,6 +83,16 @@ public sealed class GameDataWorld
     public AbilityManager Abilities { get; } = new();
 
     public CollectionManager Collection { get; } = new();
+
+    /// <summary>The live-entity registry the collection counts creatures in; a world kit gives it its rooms.</summary>
+    public EntityManager Entities { get; } = new();
+
+    /// <summary>The storage box, empty until a world kit starts it over the save.</summary>
+    public StorageManager Storage { get; } = new();
+
+    public ScriptedMiniEvents MiniEvents { get; } = new();
+
+    public RecordingInterfaceLayer Ui { get; } = new();
 
     public SummonManager Summons { get; } = new();
 

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>
+/// What the game's managers ask of the UI host: banners, tooltips, the hard-currency creature's menu and
+/// closing what the player was shown. The game scene's UI host answers these; until it exists a logging
+/// host stands in (<see cref="LoggingInterfaceLayer"/>).
+/// </summary>
+public interface IStaticInterfaceLayer
+{
+    /// <summary>Queues the set-unlocked banner for the set; the actions run when it has come in and gone.</summary>
+    void OpenSetUnlockedPanel(string setID, Action? onCompleteIn, Action? onCompleteOut);
+
+    /// <summary>Shows a tooltip with the text above the button, moved by the offset.</summary>
+    void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour);
+
+    /// <summary>Opens the hard-currency creature's menu as the discounted re-hire offer with the hire action.</summary>
+    void OpenHCEntityDiscountMenu(ShopViewItemDetail shopItemDiscount, ShopViewItemDetail? shopItemOriginal, Action onHireClick);
+
+    /// <summary>Opens the hard-currency creature's menu as its information page.</summary>
+    void OpenHCEntityInfoMenu();
+
+    void CleanBlockerListeners();
+
+    void CloseTopmostDialog();
+
+    void OpenBottomButtons();
+}
