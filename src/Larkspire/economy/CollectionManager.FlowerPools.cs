@@ -92,6 +92,9 @@ public partial class CollectionManager
     public void RecalculateWeightsForForestFlowerDrops(int summonTrait, WeightTable weights) =>
         RemoveWeightOfInvalidSets(summonTrait, weights, IsSetValidForForestFlowerDrop);
 
+    private bool IsFlowerID(string text) => Reference.GetCategoryForItem(text, out _)
+        is SheetItemCategories.AttractBasicFlower or SheetItemCategories.AttractSetEggFlower or SheetItemCategories.AttractEggFlower;
+
     private bool IsSetOfTypes(string? setID, SetType[] types) =>
         IsSetAvailable(setID) && types.Contains((SetType)Reference.GetSetDetails(setID)!.setType);
 
@@ -125,6 +128,13 @@ public partial class CollectionManager
         {
             foreach (var name in eventFlowers)
             {
+                // An event row may name a whole flower, tier and all: that flower is offered as it is.
+                if (IsFlowerID(name))
+                {
+                    ids.Add(name);
+                    continue;
+                }
+
                 foreach (var tier in Reference.FlowerData)
                 {
                     ids.Add(string.Format(CultureInfo.InvariantCulture, "{0}_{1:D3}", name, tier.teir));
