@@ -103,10 +103,10 @@ internal sealed class WorldKit : IDisposable
 
     public RewardIconTemplate.Factory RewardIcons { get; }
 
-    /// <summary>Starts the rooms as the game start does: the slot table, the perch offsets, listening for openings.</summary>
     /// <summary>Loads the storage box's copy of the save, as the game start does once the save is in place.</summary>
     public void StartStorage() => Host.Invoke(Storage.ManualStart);
 
+    /// <summary>Starts the rooms as the game start does: the slot table, the perch offsets, listening for openings.</summary>
     public void StartRooms() => Host.RunUntilComplete(Host.Invoke(() => Rooms.ManualStart(RoomManager.GameSlotTable, default)));
 
     /// <summary>
