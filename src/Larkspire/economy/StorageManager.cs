@@ -363,7 +363,19 @@ public class StorageManager
     }
 
     /// <summary>The stored records that use a slot.</summary>
-    public int GetNumStoredEntities() => _cachedStorageEntites.StoredEntities.Count(record => !IsSpecialEntity(record.entityType));
+    public int GetNumStoredEntities()
+    {
+        var count = 0;
+        foreach (var record in _cachedStorageEntites.StoredEntities)
+        {
+            if (!IsSpecialEntity(record.entityType))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 
     public int GetTotalStorageSlots() => Misc.GetMiscValue<int>("maxStore") + _cachedStorageSlots.Purchased + _cachedStorageSlots.Gifted;
 

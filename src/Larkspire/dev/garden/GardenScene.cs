@@ -3,6 +3,7 @@ using Gatekey;
 using Keelbase;
 using Keelbase.DLC;
 using Keelbase.Data;
+using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Art;
 using Larkspire.Engine;
@@ -20,7 +21,7 @@ namespace Larkspire.Dev;
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
 /// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
 /// marker stands in. A test bird flies from open room to open room along the room paths. "GardenFull" is the
-/// same garden with every slot of the open rooms holding an entity.
+/// same garden with every slot of the open rooms holding an entity, whose eggs and pupae F2 stores and F3 returns.
 /// </summary>
 public static class GardenScene
 {
@@ -66,6 +67,7 @@ public static class GardenScene
         world.FillSlots = fillSlots;
         world.ResidentsPerSlot = residentsPerSlot;
         new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
+        new GameObject("Storage", scene).AddComponent<GardenStorage>().World = world;
     }
 }
 
@@ -118,6 +120,17 @@ public sealed class GardenWorld : Component
     /// <summary>The garden has no UI host: banners, tooltips and menus are written to the log.</summary>
     public IStaticInterfaceLayer Ui { get; } = new LoggingInterfaceLayer();
 
+    public MissionManager Missions { get; } = new();
+
+    /// <summary>The garden's population, which the storage box's return check asks.</summary>
+    public ForestManager Forest { get; } = new();
+
+    /// <summary>The garden's own save, made as the garden loads; nothing writes it to disk.</summary>
+    public SpriglyGameSaveData? Save { get; private set; }
+
+    /// <summary>The garden's picture provider, once started.</summary>
+    public AssetLoader? Pictures => _provider;
+
     public BuffManager Buffs { get; } = new();
 
     /// <summary>The garden has no server, so its clock runs from the device's time at start.</summary>
@@ -154,6 +167,14 @@ public sealed class GardenWorld : Component
         Loaded.Forget();
     }
 
+    /// <summary>Starts the storage box over the garden's save, once the garden has loaded; the box's refusals read their texts from <paramref name="texts"/>.</summary>
+    public void StartStorage(ILocalisationProvider texts)
+    {
+        var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
+        Storage.Init(Inventory, Entities, Misc, Collection, Rooms, Forest, Ui, texts, TimeManager, routines);
+        Storage.ManualStart();
+    }
+
     protected override void OnDestroy()
     {
         Expansions.CleanupManager();
@@ -171,7 +192,10 @@ public sealed class GardenWorld : Component
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
         await Misc.ManualStart(token);
         var save = new SpriglyGameSaveData(disableSave: true);
-        Inventory.ExpansionBucketData = save.ExpansionData;
+        Save = save;
+        GameInventoryHooks.AssignBuckets(Inventory, save);
+        Missions.Init(save);
+        Forest.Init(Entities, Rooms, Missions, TimeManager, Reference);
         Expansions.Init(Rooms, Inventory, Misc, Buffs);
         var router = new MapMarkerRouter(Rooms, Entities, Expansions);
         Map!.AddOnProcessMapItem(router.ProcessMapItem);
