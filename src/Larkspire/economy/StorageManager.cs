@@ -160,6 +160,7 @@ public class StorageManager
         var pos = entityData.GetPos();
         entityData.SetPos(new Vector3(slot._position.X, slot._position.Y, pos.Z));
 
+        var wasInGarden = Inventory.GetCreatures().Exists(record => ReferenceEquals(record, entityData));
         var removed = RemoveStored(entityData.GUID);
         SaveStorageData();
         Inventory.AddToCreatures(entityData);
@@ -167,16 +168,16 @@ public class StorageManager
 
         if (Entities.CreateEntityFromData(entityData, saveData: true) == null)
         {
-            // No entity could be made: the creature goes back into the box, again in one step.
+            // No entity could be made: the creature goes back where it was, again in one step.
             CLog.LogError("[StorageManager] no entity could be made for " + type + " " + entityData.GUID + "; it stays in storage");
-            _cachedStorageEntites.StoredEntities.AddRange(removed.Count > 0 ? removed : [entityData]);
-            if (entityData.GUID != null)
+            _cachedStorageEntites.StoredEntities.AddRange(removed);
+            RebuildGuidList();
+            SaveStorageData();
+            if (!wasInGarden)
             {
-                _cachedStoredEntityGUIDList.Add(entityData.GUID);
+                Inventory.RemoveFromCreatures(entityData);
             }
 
-            SaveStorageData();
-            Inventory.RemoveFromCreatures(entityData);
             Step("restored");
             return;
         }
@@ -229,11 +230,19 @@ public class StorageManager
             }
         }
 
+        // A garden sale leaves the box alone: a stored record sharing the GUID is another creature.
         var (currency, amount) = Inventory.GetSellPriceForEntity(entityData);
-        RemoveStored(entityData.GUID);
-        SaveStorageData();
-        var garden = Inventory.GetCreatures();
-        var inGarden = !inStorage && RemoveSame(garden, entityData);
+        var inGarden = false;
+        if (inStorage)
+        {
+            RemoveStored(entityData.GUID);
+            SaveStorageData();
+        }
+        else
+        {
+            inGarden = RemoveSame(Inventory.GetCreatures(), entityData);
+        }
+
         if (amount >= 1)
         {
             if (currency == CurrencyType.HC)

@@ -177,8 +177,9 @@ public sealed class StorageManagerTests
         using var world = new StorageWorld();
         var stored = world.Stored(world.Record(Bird));
         var bee = world.Stored(world.Record(BumbleBee));
+        var sharesGuid = world.Stored(world.Record(Egg, guid: "g700"));
         world.Start();
-        var garden = world.Record(Bird, new Vector3(1, 0, 0), "002");
+        var garden = world.Record(Bird, new Vector3(1, 0, 0), "002", "g700");
         world.Live(garden);
         var (_, birdPrice) = world.Data.Inventory.GetSellPriceForEntity(stored);
         var (_, gardenPrice) = world.Data.Inventory.GetSellPriceForEntity(garden);
@@ -190,7 +191,7 @@ public sealed class StorageManagerTests
 
         Assert.Equal(birdPrice + gardenPrice, world.Data.Inventory.GetSC());
         Assert.Equal(32, world.Data.Inventory.GetHC());
-        Assert.Empty(world.Data.SaveData.StorageData.storageItems);
+        Assert.Same(sharesGuid, Assert.Single(world.Data.SaveData.StorageData.storageItems));
         Assert.Empty(world.Data.SaveData.CreatureData.creatures);
         Assert.Null(world.Host.Invoke(() => world.Kit.Entities.GetEntityByGUID(garden.GUID)));
         Assert.True(world.Storage.CanEntityBeSold(stored));
