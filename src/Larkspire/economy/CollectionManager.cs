@@ -6,7 +6,7 @@ namespace SpriglyGamePlatform;
 /// Collection progress as the summons and the reference data need it: which sets and species the player can
 /// get, which sets are owned or nearly complete, and which species are under-collected.
 /// </summary>
-public class CollectionManager
+public partial class CollectionManager
 {
     private Reference? _reference;
     private PlayerInventory? _playerInventory;

@@ -1,3 +1,4 @@
+using Hubwire;
 using Keelbase.Data;
 using Keelbase.Managers;
 using Larkspire;
@@ -18,7 +19,25 @@ public sealed class GameDataWorld
     private readonly Dictionary<Type, object> _tables = new();
     private long _now = 1_750_000_000;
 
-    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null)
+    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null, AnalyticsManager? analytics = null)
+        : this(texts, contentRoot, analytics, null)
+    {
+    }
+
+    /// <summary>
+    /// The same services over a running game's own save data, clock, command factory and platform settings,
+    /// as the game scene's start-up wires them once the player is logged in.
+    /// </summary>
+    public GameDataWorld(SpriglyGameSaveData saveData, TimeManager clock, IServerCommandFactory commands, PlatformSettingsManager settings)
+        : this(null, null, null, (saveData, clock, commands, settings))
+    {
+    }
+
+    private GameDataWorld(
+        IDictionary<string, string>? texts,
+        string? contentRoot,
+        AnalyticsManager? analytics,
+        (SpriglyGameSaveData SaveData, TimeManager Clock, IServerCommandFactory Commands, PlatformSettingsManager Settings)? game)
     {
         foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
         {
@@ -27,14 +46,25 @@ public sealed class GameDataWorld
         }
 
         Localisation = new KeyLocalisation(texts);
-        Clock = new TimeManager(() => 0);
-        Clock.SetEpoch(_now);
-        SaveData = new SpriglyGameSaveData(disableSave: true);
-        Inventory.Init(Misc, Reference, Clock, SaveData, Audio, Commands);
+        if (game is { } running)
+        {
+            (SaveData, Clock, Settings) = (running.SaveData, running.Clock, running.Settings);
+        }
+        else
+        {
+            Clock = new TimeManager(() => 0);
+            Clock.SetEpoch(_now);
+            SaveData = new SpriglyGameSaveData(disableSave: true);
+            Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android);
+        }
+
+        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
-        Buffs.Init(Clock, Reference, Inventory);
+        Buffs.Init(Clock, Reference, Inventory, Settings);
+        Storage.Init(Inventory);
+        Creatures.Init(Inventory, Reference, Clock);
         Events.Init(Reference);
         Abilities.Init(Localisation);
         Collection.Init(Reference, Inventory, Misc);
@@ -59,6 +89,9 @@ public sealed class GameDataWorld
 
     public TimeManager Clock { get; }
 
+    /// <summary>The platform settings the buffs read the event calendar from; none until a test sets its data.</summary>
+    public PlatformSettingsManager Settings { get; }
+
     public long Now => _now;
 
     public SpriglyGameSaveData SaveData { get; }
@@ -75,6 +108,13 @@ public sealed class GameDataWorld
     public MiscManager Misc { get; } = new();
 
     public BuffManager Buffs { get; } = new();
+
+    public StorageManager Storage { get; } = new();
+
+    public CreatureManager Creatures { get; } = new();
+
+    /// <summary>Not started: the inventory asks it only for the conversions by progression.</summary>
+    public ExpansionManager Expansions { get; } = new();
 
     public EventManager Events { get; } = new();
 
@@ -118,6 +158,7 @@ public sealed class GameDataWorld
         }
 
         Buffs.ManualStart();
+        Storage.ManualStart();
         Reference.LockSets(CancellationToken.None).GetAwaiter().GetResult();
         Pool.ManualStart();
         return this;
