@@ -212,33 +212,33 @@ public sealed class ActivedBuffItem : Component
         {
             ArgumentNullException.ThrowIfNull(parentTrans);
             var root = RectTransform.Create("ActivedBuffItem", parentTrans);
-            root.SizeDelta = new Vector2(260f, 120f);
+            root.SizeDelta = new Vector2(340f, 160f);
             var item = root.GameObject.AddComponent<ActivedBuffItem>();
             var art = root.GameObject.Host.Render.Art;
 
-            var icon = Node(root, "Icon", new Vector2(110f, 110f), new Vector2(-70f, 0f)).GameObject.AddComponent<UiImage>();
+            var icon = Node(root, "Icon", new Vector2(150f, 150f), new Vector2(-95f, 0f)).GameObject.AddComponent<UiImage>();
             icon.PreserveAspect = true;
             icon.RaycastTarget = true;
             item.BuffIcon = icon;
             item.Icon = icon.GameObject.AddComponent<ActivedBuffItemIcon>();
-            item.CoeffecientLabel = Text(icon.RectTransform, "Coefficient", new Vector2(140f, 44f), new Vector2(0f, -44f), 36f, TextAlignment.Center);
+            item.CoeffecientLabel = Text(icon.RectTransform, "Coefficient", new Vector2(170f, 50f), new Vector2(0f, -96f), 44f, TextAlignment.Center);
             item.CoeffecientLabel.FontStyle = FontStyles.Bold;
-            item.CountDownLabel = Text(root, "CountDown", new Vector2(140f, 60f), new Vector2(60f, 0f), 40f, TextAlignment.Left);
+            item.CountDownLabel = Text(root, "CountDown", new Vector2(170f, 70f), new Vector2(95f, 0f), 52f, TextAlignment.Left);
 
             // A gold badge on the icon's corner marks a weekend bonus.
-            var bonus = Node(icon.RectTransform, "Bonus", new Vector2(40f, 40f), new Vector2(44f, 44f));
+            var bonus = Node(icon.RectTransform, "Bonus", new Vector2(56f, 56f), new Vector2(60f, 60f));
             var mark = bonus.GameObject.AddComponent<UiImage>();
             mark.Sprite = art.GetSprite("ui_badge");
             mark.Color = Bonus;
             mark.RaycastTarget = false;
             item.BonusLabel = bonus.GameObject;
 
-            var desc = Node(root, "Description", new Vector2(420f, 140f), new Vector2(-60f, -140f));
+            var desc = Node(root, "Description", new Vector2(560f, 150f), new Vector2(-110f, -170f));
             var panel = desc.GameObject.AddComponent<UiImage>();
             panel.Sprite = art.GetSprite("ui_panel");
             panel.Type = ImageType.Sliced;
             panel.RaycastTarget = false;
-            item.DescLabel = Text(desc, "Text", new Vector2(380f, 120f), Vector2.Zero, 32f, TextAlignment.Center);
+            item.DescLabel = Text(desc, "Text", new Vector2(520f, 130f), Vector2.Zero, 38f, TextAlignment.Center);
             item.DescLabel.WordWrap = true;
             item.DescObject = desc.GameObject;
 
