@@ -132,6 +132,7 @@ public partial class PlayerInventory
             }
 
             days = days.Length > length ? days[..length] : days.PadRight(length, '0');
+            UserBucketData.calendarData[key] = days;
         }
 
         var row = days.ToCharArray();
