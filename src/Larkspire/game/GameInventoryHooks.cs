@@ -1,3 +1,4 @@
+using Hubwire;
 using SpriglyGamePlatform;
 
 namespace Larkspire;
@@ -20,6 +21,23 @@ public static class GameInventoryHooks
         inventory.AddOnGetHCEvent(() => data.Player.Inventory.fb ?? 0);
         inventory.AddOnGetSCEvent(() => data.Player.Inventory.hd ?? 0);
         AssignBuckets(inventory, data);
+    }
+
+    /// <summary>
+    /// Adds the game's score handler: each score stored is copied into the local player's public server
+    /// record, which the next save sends. Nothing is copied while the account has no user game.
+    /// </summary>
+    public static void AttachScore(PlayerInventory inventory, AccountProvider<LarkspireGameData, LarkspirePublicData> accounts)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(accounts);
+        inventory.OnScoreChange += score =>
+        {
+            if (accounts.GetLocalUserData().userGame is { } userGame)
+            {
+                (userGame.@public ??= new LarkspirePublicData()).score = score;
+            }
+        };
     }
 
     public static void AssignBuckets(PlayerInventory inventory, SpriglyGameSaveData data)

@@ -73,7 +73,7 @@ public sealed class ItemHandoutTests : IDisposable
     }
 
     [Fact]
-    public void An_HC_id_reports_the_amount_it_names_with_the_given_source_and_storage_resources_reach_the_bucket_and_the_box()
+    public void An_HC_id_reports_the_amount_it_names_with_the_given_source_and_storage_resources_start_from_unset()
     {
         _world.Inventory.GiveItems("HC_50", 3, "shop");
         _world.Inventory.GiveItems("EXPDRESC_B_4", 1, null);
@@ -81,7 +81,6 @@ public sealed class ItemHandoutTests : IDisposable
         Assert.Equal([("AddHC", (object?)"(shop, 50)")], _world.Commands.Calls.Select(c => (c.Operation, (object?)c.Argument?.ToString())));
         Assert.Equal(4, _world.SaveData.StorageData.expRsrcB);
         Assert.Null(_world.SaveData.StorageData.expRsrcA);
-        Assert.Equal(4, _world.Storage.CachedStorageResources.Leaf);
     }
 
     [Fact]

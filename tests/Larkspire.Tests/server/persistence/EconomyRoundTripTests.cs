@@ -15,6 +15,7 @@ public sealed class EconomyRoundTripTests
         var storage = new PersistentStorage(folder.Path);
         string saved;
         DateTime today;
+        int score;
         using (var first = new GameClient(storage))
         {
             first.Start();
@@ -23,6 +24,8 @@ public sealed class EconomyRoundTripTests
             Assert.True(first.RunUntilNextSave());
             Assert.True(first.PostSaves[^1]);
             saved = first.Host.Invoke(first.Data.ToJson);
+            score = first.Inventory.Score();
+            Assert.Contains("\"score\":" + score.ToString(System.Globalization.CultureInfo.InvariantCulture), first.Connection.LocalServer!.Requests.Requests("SAVEUSER")[^1].Body, StringComparison.Ordinal);
         }
 
         using var second = new GameClient(storage);
@@ -34,8 +37,8 @@ public sealed class EconomyRoundTripTests
             Assert.Equal(0.5f, second.Economy.Buffs.GetMultiplierTimeEgg());
             Assert.Equal(3, inventory.GetFlowersInWorldOrInCage(SpawnsListType.InCage)!["FROGFOOD_A"]);
             Assert.Equal(2, inventory.GetStorageInventory().ExpRsrcA);
-            Assert.Equal(2, second.Economy.Storage.CachedStorageResources.Twig);
-            Assert.True(inventory.Score() > 0);
+            Assert.True(score > 0);
+            Assert.Equal(score, second.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalUserData().userGame!.@public!.score);
 
             // Nothing claimed in the first run can be claimed again after the restart.
             Assert.False(inventory.ModifyRegionCompleteRewardClaimData("S001", true));

@@ -70,6 +70,7 @@ internal sealed class GameClient : IDisposable
         {
             _economy = new GameDataWorld(Data, Resolve<TimeManager>(), Resolve<IServerCommandFactory>(), Resolve<PlatformSettingsManager>());
             _economy.Start();
+            GameInventoryHooks.AttachScore(Inventory, Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>());
             Inventory.InitialiseTimeCheated();
         });
     }
