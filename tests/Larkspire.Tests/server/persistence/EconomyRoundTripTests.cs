@@ -8,6 +8,8 @@ namespace Larkspire.Tests.Server.Persistence;
 /// <summary>The player's records, buffs and collection counters, saved to the local server and found again after a restart.</summary>
 public sealed class EconomyRoundTripTests
 {
+    private const string WeekendBonus = "WB_GoldenWeekend";
+
     [Fact]
     public void Records_buffs_and_counters_changed_in_one_run_are_the_same_after_a_restart_and_what_was_claimed_stays_claimed()
     {
@@ -21,6 +23,13 @@ public sealed class EconomyRoundTripTests
             first.Start();
             today = first.Host.Invoke(() => first.Economy.Clock.GetCurrentTime().Date);
             first.Host.Invoke(() => Change(first.Inventory, today));
+
+            // The calendar's alarm starts the server's weekend bonus: it lasts exactly to its item's end.
+            first.Host.Invoke(() =>
+            {
+                MessagePost<string>.Instance.Broadcast(MessageIDs.OnWeekendBonusStarted, WeekendBonus);
+                Assert.Equal(first.Resolve<PlatformSettingsManager>().GetEventCalendarItem(SpriglyConstants.GAME_TYPE, WeekendBonus)!.endTime, first.Data.BuffData.buffs[WeekendBonus]);
+            });
             Assert.True(first.RunUntilNextSave());
             Assert.True(first.PostSaves[^1]);
             saved = first.Host.Invoke(first.Data.ToJson);
@@ -35,6 +44,7 @@ public sealed class EconomyRoundTripTests
             Assert.Equal(saved, second.Data.ToJson());
             var inventory = second.Inventory;
             Assert.Equal(0.5f, second.Economy.Buffs.GetMultiplierTimeEgg());
+            Assert.Equal(1.5f, second.Economy.Buffs.GetMultiplierSCHarvest());
             Assert.Equal(3, inventory.GetFlowersInWorldOrInCage(SpawnsListType.InCage)!["FROGFOOD_A"]);
             Assert.Equal(2, inventory.GetStorageInventory().ExpRsrcA);
             Assert.True(score > 0);

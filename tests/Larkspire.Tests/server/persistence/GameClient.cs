@@ -101,12 +101,13 @@ internal sealed class GameClient : IDisposable
         public override void InstallBindings(Binder binder) => binder.BindSingle<ILoginFlow, GuestLogin>();
     }
 
-    /// <summary>The least login: the settings, the local or a new guest account, the game-server login and the user load.</summary>
+    /// <summary>The least login: the settings (which set the server clock), the local or a new guest account, the game-server login and the user load.</summary>
     private sealed class GuestLogin(
         IServerCommandFactory factory,
         AccountProvider<LarkspireGameData, LarkspirePublicData> accounts,
         PlatformServer<LarkspireGameData, LarkspirePublicData> server,
-        PlatformSettingsManager settings) : ILoginFlow
+        PlatformSettingsManager settings,
+        TimeManager clock) : ILoginFlow
     {
         public async Task<bool> RunAsync(CancellationToken cancellation)
         {
@@ -117,6 +118,7 @@ internal sealed class GameClient : IDisposable
             }
 
             settings.Data = document;
+            clock.SetEpoch(document.time);
             if (!accounts.LoadLocalSave())
             {
                 accounts.CreateNewGuestAccount();
