@@ -5,7 +5,7 @@ namespace Larkspire;
 
 /// <summary>
 /// The game's side of the player inventory: the balances kept in the player bucket (HC in "fb", SC in
-/// "hd") behind the inventory's hooks, and the bucket references, as the game scene's start-up hands them over.
+/// "hd") behind the inventory's hooks, the bucket references and the score handler, as the game scene's start-up hands them over.
 /// </summary>
 public static class GameInventoryHooks
 {
