@@ -20,5 +20,6 @@ public static class DevScenes
         ParticlesCheckScene.Register(host);
         CameraTestScene.Register(host);
         GardenPreviewScene.Register(host);
+        BuffGalleryScene.Register(host);
     }
 }

@@ -1,4 +1,3 @@
-using Keelbase.Log;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform.UI;
 
@@ -144,13 +143,13 @@ public partial class CollectionManager
     public bool IsSpeciesFullyFused(string speciesID) => Inventory.GetSpeciesButterfliesFullyFusedCount(speciesID) > 0;
 
     public void ClaimSetCompleteReward(string setID) =>
-        Claim(setID, "complete", Reference.GetSetCompleteReward(setID), IsSetCompleteRewardClaimed, id => Inventory.ModifyRegionCompleteRewardClaimData(id, true));
+        Claim(setID, Reference.GetSetCompleteReward(setID), id => Inventory.ModifyRegionCompleteRewardClaimData(id, true));
 
     public void ClaimSetMaxReward(string setID) =>
-        Claim(setID, "max", Reference.GetSetMaxReward(setID), IsSetMaxRewardClaimed, id => Inventory.ModifyRegionMaxRewardClaimData(id, true));
+        Claim(setID, Reference.GetSetMaxReward(setID), id => Inventory.ModifyRegionMaxRewardClaimData(id, true));
 
     public void ClaimSetSpecialReward(string setID) =>
-        Claim(setID, "special", Reference.GetSetSpecialReward(setID), IsSetSpecialRewardClaimed, id => Inventory.ModifyRegionSpecialRewardClaimData(id, true));
+        Claim(setID, Reference.GetSetSpecialReward(setID), id => Inventory.ModifyRegionSpecialRewardClaimData(id, true));
 
     /// <summary>Records the mini-event reward as won; the mini-event hands the reward out itself.</summary>
     public void ClaimSetMiniEventReward(string setID)
@@ -252,22 +251,15 @@ public partial class CollectionManager
         return Math.Max(Entities.GetActiveCreatureCountOfType(creatureType), Storage.GetStoredCreatureCountOfType(creatureType));
     }
 
-    // A claim is made once: a second one is refused, so a reward is never paid twice.
-    private void Claim(string setID, string kind, string? reward, Func<string, bool> isClaimed, Action<string> record)
+    // The claim is recorded before the reward is paid, and a claim the inventory refuses (made already, which
+    // it logs) pays nothing: a reward is never paid twice, not even by a game stopped between the two steps.
+    private void Claim(string setID, string? reward, Func<string, bool> record)
     {
         KnownSet(setID);
-        if (isClaimed(setID))
-        {
-            CLog.LogWarning("[CollectionManager] the " + kind + " reward of set " + setID + " was already claimed; not given again");
-            return;
-        }
-
-        if (!string.IsNullOrEmpty(reward))
+        if (record(setID) && !string.IsNullOrEmpty(reward))
         {
             Inventory.GiveReward(reward, string.Empty);
         }
-
-        record(setID);
     }
 
     private int CountStages(string speciesID, Func<PediaClaimableStates, bool> counts)

@@ -1,6 +1,6 @@
 namespace SpriglyGamePlatform;
 
-/// <summary>Where a goal stands, as saved in the goal bucket's completed table.</summary>
+/// <summary>Where a goal stands; a goal only moves forward, and a claimed goal stays claimed.</summary>
 public enum GoalStatuses
 {
     Processing = 0,

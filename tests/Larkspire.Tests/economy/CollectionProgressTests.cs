@@ -87,14 +87,19 @@ public sealed class CollectionProgressTests
         }
 
         Assert.Equal(1, world.Collection.GetAttentionBadgeCountForSetsID("S001"));
+
+        // The claim is on record before the reward is paid, so a game stopped in between cannot pay it again.
+        bool? claimedWhenPaid = null;
+        world.Inventory.OnSetHC += _ => claimedWhenPaid ??= world.Collection.IsSetCompleteRewardClaimed("S001");
         world.Collection.ClaimSetCompleteReward("S001");
         Assert.Equal(5, world.Inventory.GetHC());
+        Assert.True(claimedWhenPaid);
         Assert.True(world.Collection.IsSetCompleteRewardClaimed("S001"));
         Assert.Equal(0, world.Collection.GetAttentionBadgeCountForSetsID("S001"));
 
         world.Collection.ClaimSetCompleteReward("S001");
         Assert.Equal(5, world.Inventory.GetHC());
-        Assert.Equal(1, log.Count(LogLevel.Warning, "already claimed"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "The complete reward of set S001 is claimed already"));
 
         // The mini-event reward is only recorded: the event pays it.
         world.Collection.ClaimSetMiniEventReward("S001");
@@ -188,9 +193,5 @@ public sealed class CollectionProgressTests
         Assert.Equal(["012", "003"], world.Collection.GetUnMaturedSpeciesIDList());
     }
 
-    private static void RaiseScore(GameDataWorld world, int score)
-    {
-        world.SetScore(score);
-        world.Inventory.OnScoreChange?.Invoke(score);
-    }
+    private static void RaiseScore(GameDataWorld world, int score) => world.Inventory.SetPlayerScore(score);
 }

@@ -159,7 +159,7 @@ public sealed class GardenWorld : Component
         var tables = Path.Combine(catalogue.ContentRoot, "data");
         Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
-        Buffs.Init(_clock, Reference, Inventory);
+        Buffs.Init(_clock, Reference, Inventory, null);
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
         Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);

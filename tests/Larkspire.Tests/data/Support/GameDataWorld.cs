@@ -1,3 +1,4 @@
+using Hubwire;
 using Keelbase.Data;
 using Keelbase.Managers;
 using Larkspire;
@@ -6,6 +7,7 @@ using Larkspire.Serialization;
 using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.Foundation.Mail;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace Larkspire.Tests.Data.Support;
 
@@ -18,7 +20,25 @@ public sealed class GameDataWorld
     private readonly Dictionary<Type, object> _tables = new();
     private long _now = 1_750_000_000;
 
-    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null)
+    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null, AnalyticsManager? analytics = null)
+        : this(texts, contentRoot, analytics, null)
+    {
+    }
+
+    /// <summary>
+    /// The same services over a running game's own save data, clock, command factory and platform settings,
+    /// as the game scene's start-up wires them once the player is logged in.
+    /// </summary>
+    public GameDataWorld(SpriglyGameSaveData saveData, TimeManager clock, IServerCommandFactory commands, PlatformSettingsManager settings)
+        : this(null, null, null, (saveData, clock, commands, settings))
+    {
+    }
+
+    private GameDataWorld(
+        IDictionary<string, string>? texts,
+        string? contentRoot,
+        AnalyticsManager? analytics,
+        (SpriglyGameSaveData SaveData, TimeManager Clock, IServerCommandFactory Commands, PlatformSettingsManager Settings)? game)
     {
         foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
         {
@@ -27,19 +47,29 @@ public sealed class GameDataWorld
         }
 
         Localisation = new KeyLocalisation(texts);
-        Clock = new TimeManager(() => 0);
-        Clock.SetEpoch(_now);
-        SaveData = new SpriglyGameSaveData(disableSave: true);
-        Inventory.Init(Misc, Reference, Clock, SaveData, Audio, Commands);
+        if (game is { } running)
+        {
+            (SaveData, Clock, Settings) = (running.SaveData, running.Clock, running.Settings);
+        }
+        else
+        {
+            Clock = new TimeManager(() => 0);
+            Clock.SetEpoch(_now);
+            SaveData = new SpriglyGameSaveData(disableSave: true);
+            Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android);
+        }
+
+        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
-        Buffs.Init(Clock, Reference, Inventory);
+        Buffs.Init(Clock, Reference, Inventory, Settings);
         Events.Init(Reference);
         Abilities.Init(Localisation);
         MiniEvents.Init(Reference);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
         Collection.Random = Random;
+        Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
         Summons.Init(Reference, Collection);
         Reference.Init(
             Table<SpeciesItem>(), Table<SummoningDataItem>(), Table<SetDetailsItem>(), Table<FlowerPercentItem>(),
@@ -61,6 +91,9 @@ public sealed class GameDataWorld
 
     public TimeManager Clock { get; }
 
+    /// <summary>The platform settings the buffs read the event calendar from; none until a test sets its data.</summary>
+    public PlatformSettingsManager Settings { get; }
+
     public long Now => _now;
 
     public SpriglyGameSaveData SaveData { get; }
@@ -78,6 +111,19 @@ public sealed class GameDataWorld
 
     public BuffManager Buffs { get; } = new();
 
+    /// <summary>Not started: the game starts it once the storage box has; its tests start their own over a world kit.</summary>
+    public CreatureManager Creatures { get; } = new();
+
+    public ShopManager Shop { get; } = new();
+
+    public ShopPurchaseManager Purchases { get; } = new();
+
+    /// <summary>The creatures' HUD pictures; nothing is loaded unless a test asks for one.</summary>
+    public AssetLoader Pictures { get; } = new();
+
+    /// <summary>Not started: the inventory asks it only for the conversions by progression.</summary>
+    public ExpansionManager Expansions { get; } = new();
+
     public EventManager Events { get; } = new();
 
     public AbilityManager Abilities { get; } = new();
@@ -87,7 +133,7 @@ public sealed class GameDataWorld
     /// <summary>The live-entity registry the collection counts creatures in; a world kit gives it its rooms.</summary>
     public EntityManager Entities { get; } = new();
 
-    /// <summary>The storage box, empty until a world kit starts it over the save.</summary>
+    /// <summary>The storage box, empty until a world kit gives it its garden and starts it over the save.</summary>
     public StorageManager Storage { get; } = new();
 
     public ScriptedMiniEvents MiniEvents { get; } = new();

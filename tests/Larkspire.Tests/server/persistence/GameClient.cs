@@ -7,7 +7,7 @@ using Keelbase.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
-using Larkspire.Tests.Economy.Support;
+using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Support;
 using ServerCommands;
 using SpriglyGamePlatform;
@@ -21,6 +21,7 @@ namespace Larkspire.Tests.Server.Persistence;
 internal sealed class GameClient : IDisposable
 {
     private readonly InjectionContext _context;
+    private GameDataWorld? _economy;
     private bool _disposed;
 
     public GameClient(PersistentStorage storage)
@@ -45,22 +46,33 @@ internal sealed class GameClient : IDisposable
 
     public PersistenceManager<LarkspireGameData, LarkspirePublicData> Manager { get; }
 
-    public PlayerInventory Inventory { get; } = new();
+    /// <summary>The economy over this run's save, clock, server commands and platform settings; made by <see cref="Start"/>.</summary>
+    public GameDataWorld Economy => _economy ?? throw new InvalidOperationException("The client has not started yet.");
+
+    public PlayerInventory Inventory => Economy.Inventory;
 
     public List<bool> PostSaves { get; } = new();
 
     public T Resolve<T>()
         where T : notnull => Host.Invoke(() => _context.Resolve<T>());
 
-    /// <summary>Starts the save loop, waits for the login and wires the inventory over the loaded save.</summary>
+    /// <summary>
+    /// Starts the save loop, waits for the login and starts the economy over the loaded save as the game
+    /// scene does: tuning values, reference data, buffs, storage, with the inventory's hooks and buckets.
+    /// </summary>
     public void Start()
     {
         Host.Invoke(Manager.StartSaveLoop);
         var login = Resolve<LoginCore>();
         Assert.True(Host.RunUntilReal(() => login.IsEngineLoaded), "the engine did not start");
         Assert.True(login.IsLoggedIn);
-        Inventory.Init(new MiscManager(), new Reference(), Resolve<TimeManager>(), Data, new RecordingAudio(), Resolve<IServerCommandFactory>());
-        GameInventoryHooks.Attach(Inventory, Data);
+        Host.Invoke(() =>
+        {
+            _economy = new GameDataWorld(Data, Resolve<TimeManager>(), Resolve<IServerCommandFactory>(), Resolve<PlatformSettingsManager>());
+            _economy.Start();
+            GameInventoryHooks.AttachScore(Inventory, Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>());
+            Inventory.InitialiseTimeCheated();
+        });
     }
 
     /// <summary>Runs frames of 1/60 s of game time (as fast as the machine goes) until the loop's next save has ended.</summary>
@@ -89,12 +101,13 @@ internal sealed class GameClient : IDisposable
         public override void InstallBindings(Binder binder) => binder.BindSingle<ILoginFlow, GuestLogin>();
     }
 
-    /// <summary>The least login: the settings, the local or a new guest account, the game-server login and the user load.</summary>
+    /// <summary>The least login: the settings (which set the server clock), the local or a new guest account, the game-server login and the user load.</summary>
     private sealed class GuestLogin(
         IServerCommandFactory factory,
         AccountProvider<LarkspireGameData, LarkspirePublicData> accounts,
         PlatformServer<LarkspireGameData, LarkspirePublicData> server,
-        PlatformSettingsManager settings) : ILoginFlow
+        PlatformSettingsManager settings,
+        TimeManager clock) : ILoginFlow
     {
         public async Task<bool> RunAsync(CancellationToken cancellation)
         {
@@ -105,6 +118,7 @@ internal sealed class GameClient : IDisposable
             }
 
             settings.Data = document;
+            clock.SetEpoch(document.time);
             if (!accounts.LoadLocalSave())
             {
                 accounts.CreateNewGuestAccount();
