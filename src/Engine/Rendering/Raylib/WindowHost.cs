@@ -153,6 +153,9 @@ public sealed class WindowHost : GameHost
         Rl.SetExitKey(KeyboardKey.Null);
         _backend = new RaylibRenderBackend();
         Render.Backend = _backend;
+
+        // Nearly every frame draws text: the default font's atlas is made on the pool while the game starts.
+        _backend.PrepareFont(Render.DefaultFont);
         EngineLog.Info($"Window open: {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} \"{Options.Title}\"");
     }
 
