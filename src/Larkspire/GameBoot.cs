@@ -53,54 +53,192 @@ public static class GameBoot
         return InjectionContext.CreateApplication(host, installers);
     }
 
+    /// <summary>
+    /// As <see cref="StartConnected"/>, without holding the calling thread: the game's pictures, its settings and
+    /// its server are made on the pool while the host's loop runs (the window opens meanwhile), and the
+    /// application context and the first scene follow on the loop once they are there, so nothing on the loop
+    /// talks to the server before it is up. False at once when the options name no scene.
+    /// <paramref name="started"/> ends on the loop: false when the server could not start (the reason logged as
+    /// by <see cref="StartConnected"/>, and the host told to quit), failed when the start itself threw, true
+    /// otherwise. A host that quits before the start is through stops the server the start made.
+    /// </summary>
+    public static bool Begin(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        var work = Prepare(host, options, storage, connectServer: true);
+        if (work == null)
+        {
+            started = Task.FromResult(false);
+            return false;
+        }
+
+        var start = new BackgroundStart(host, work);
+        started = start.Started;
+        start.Run();
+        return true;
+    }
+
     private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, out GameServerConnection? server)
     {
         server = null;
+        var work = Prepare(host, options, storage, connectServer);
+        if (work == null)
+        {
+            return false;
+        }
+
+        var prepared = work.GetAwaiter().GetResult();
+        server = prepared.Connection;
+        return host.Invoke(() => Open(host, prepared));
+    }
+
+    /// <summary>
+    /// Registers the game's scenes and starts on the pool what the application context needs: the pictures
+    /// beside the settings and then the server. It starts from the host's flow, so the settings the work
+    /// applies are the host's whichever host is current here. None when the options name no scene.
+    /// </summary>
+    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer)
+    {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        var platform = FoundationPlatform.For(host);
         BetaNoticeScene.Register(host);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
-        SpriglyGamePlatform.AssetManagement.GamePictures.Install(platform.Catalogue, host.Render.Art);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
         {
             EngineLog.Error($"[GameBoot] No scene is called \"{first}\".");
+            return null;
+        }
+
+        return host.Invoke(() =>
+        {
+            var platform = FoundationPlatform.For(host);
+            var catalogue = platform.Catalogue;
+
+            // Whichever folder it is becomes the host's as the application context is made.
+            var folder = storage ?? (options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData);
+            var pictures = Task.Run(() => SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, host.Render.Art));
+            return Task.Run(async () =>
+            {
+                var settings = StartupSettings.Load(catalogue);
+                var startup = new StartupInstaller(folder, settings);
+                GameServerConnection? connection = null;
+                string? error = null;
+                if (connectServer)
+                {
+                    (connection, error) = await GameServerConnection.OpenAsync(options, folder, startup.Device, settings.Server, settings.Build).ConfigureAwait(false);
+                }
+
+                await pictures.ConfigureAwait(false);
+                return new Prepared(first, settings, startup, connectServer, connection, error);
+            });
+        });
+    }
+
+    /// <summary>The loop's part of the start: the application context, the tuning values and the first scene.</summary>
+    private static bool Open(GameHost host, Prepared prepared)
+    {
+        if (prepared.ConnectServer && prepared.Connection == null)
+        {
+            EngineLog.Error("[GameBoot] " + prepared.Error);
             return false;
         }
 
-        // Whichever folder it is becomes the host's as the application context is made.
-        storage ??= options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData;
-        var settings = StartupSettings.Load(platform.Catalogue);
-        var startup = new StartupInstaller(storage, settings);
-        if (connectServer)
+        var bound = prepared.Connection;
+        var context = CreateApplicationContext(host, prepared.Startup, prepared.Settings, bound);
+        host.Quitting += context.Dispose;
+        if (bound != null)
         {
-            // On the host, so the server settings it applies are the booted host's, whichever host is current here.
-            var (connection, error) = host.Invoke(() => GameServerConnection.Open(options, storage, startup.Device, settings.Server, settings.Build));
-            if (connection == null)
-            {
-                EngineLog.Error("[GameBoot] " + error);
-                return false;
-            }
-
-            server = connection;
+            // After the context, so nothing still bound talks to a stopped server.
+            host.Quitting += bound.Dispose;
         }
 
-        var bound = server;
-        host.Invoke(() =>
-        {
-            var context = CreateApplicationContext(host, startup, settings, bound);
-            host.Quitting += context.Dispose;
-            if (bound != null)
-            {
-                // After the context, so nothing still bound talks to a stopped server.
-                host.Quitting += bound.Dispose;
-            }
-            // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
-            SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
-            host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget();
-        });
+        // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
+        SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
+        host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
         return true;
+    }
+
+    private sealed record Prepared(string FirstScene, StartupSettings Settings, StartupInstaller Startup, bool ConnectServer, GameServerConnection? Connection, string? Error);
+
+    /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
+    private sealed class BackgroundStart(GameHost host, Task<Prepared> work)
+    {
+        private readonly TaskCompletionSource<bool> _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _finished;
+
+        public Task<bool> Started => _started.Task;
+
+        public void Run()
+        {
+            host.Quitting += Stop;
+            work.ContinueWith(
+                static (_, state) =>
+                {
+                    var start = (BackgroundStart)state!;
+                    start.Host.Context.Post(static s => ((BackgroundStart)s!).Finish(), start);
+                },
+                this,
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
+
+        private GameHost Host => host;
+
+        // On the loop, in a frame (or on the pool once the loop is gone, when Stop has been first).
+        private void Finish()
+        {
+            if (Interlocked.Exchange(ref _finished, 1) != 0)
+            {
+                return;
+            }
+
+            host.Quitting -= Stop;
+            if (work.Exception is { } failure)
+            {
+                host.Quit();
+                _started.SetException(failure.InnerExceptions);
+                return;
+            }
+
+            try
+            {
+                var opened = Open(host, work.Result);
+                if (!opened)
+                {
+                    host.Quit();
+                }
+
+                _started.SetResult(opened);
+            }
+            catch (Exception e)
+            {
+                host.Quit();
+                _started.SetException(e);
+            }
+        }
+
+        // The host quits before the start is through: it waits for the pool's work and stops the server it started.
+        private void Stop()
+        {
+            if (Interlocked.Exchange(ref _finished, 1) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                work.Wait();
+                work.Result.Connection?.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // A start that failed made nothing to stop.
+            }
+
+            _started.TrySetResult(true);
+        }
     }
 }
