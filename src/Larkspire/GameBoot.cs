@@ -35,8 +35,14 @@ public static class GameBoot
     /// the host's loop.
     /// </summary>
     public static InjectionContext CreateApplicationContext(
-        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more)
+        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more) =>
+        BuildApplicationContext(host, startup, settings, new GameServerInstaller(connection), more).StartApplication();
+
+    // The part of the context that may be made off the loop, from the host's flow (see InjectionContext.BuildApplication).
+    private static InjectionContext BuildApplicationContext(
+        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerInstaller server, params Installer[] more)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(startup);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(more);
@@ -47,10 +53,10 @@ public static class GameBoot
             new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
             new SingularInstaller(settings.Attribution),
             new SpriglyGamePlatform.SpriglyGlobalInstaller(),
-            new GameServerInstaller(connection),
+            server,
             .. more,
         ];
-        return InjectionContext.CreateApplication(host, installers);
+        return InjectionContext.BuildApplication(host, installers);
     }
 
     /// <summary>
@@ -123,15 +129,26 @@ public static class GameBoot
             {
                 var settings = StartupSettings.Load(catalogue);
                 var startup = new StartupInstaller(folder, settings);
-                GameServerConnection? connection = null;
-                string? error = null;
-                if (connectServer)
+                var opening = connectServer
+                    ? GameServerConnection.OpenAsync(options, folder, startup.Device, settings.Server, settings.Build)
+                    : Task.FromResult<(GameServerConnection? Connection, string? Error)>((null, null));
+
+                // Built while the server starts: what is bound asks for the connection only once the context
+                // starts, on the loop, after it is there.
+                InjectionContext context;
+                try
                 {
-                    (connection, error) = await GameServerConnection.OpenAsync(options, folder, startup.Device, settings.Server, settings.Build).ConfigureAwait(false);
+                    context = BuildApplicationContext(host, startup, settings, connectServer ? new GameServerInstaller(() => opening.Result.Connection!) : new GameServerInstaller((GameServerConnection?)null));
+                }
+                catch
+                {
+                    (await opening.ConfigureAwait(false)).Connection?.Dispose();
+                    throw;
                 }
 
+                var (connection, error) = await opening.ConfigureAwait(false);
                 await pictures.ConfigureAwait(false);
-                return new Prepared(first, settings, startup, connectServer, connection, error);
+                return new Prepared(first, context, connectServer, connection, error);
             });
         });
     }
@@ -141,13 +158,15 @@ public static class GameBoot
     {
         if (prepared.ConnectServer && prepared.Connection == null)
         {
+            prepared.Context.Dispose();
             EngineLog.Error("[GameBoot] " + prepared.Error);
             return false;
         }
 
         var bound = prepared.Connection;
-        var context = CreateApplicationContext(host, prepared.Startup, prepared.Settings, bound);
+        var context = prepared.Context;
         host.Quitting += context.Dispose;
+        context.StartApplication();
         if (bound != null)
         {
             // After the context, so nothing still bound talks to a stopped server.
@@ -160,7 +179,7 @@ public static class GameBoot
         return true;
     }
 
-    private sealed record Prepared(string FirstScene, StartupSettings Settings, StartupInstaller Startup, bool ConnectServer, GameServerConnection? Connection, string? Error);
+    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)
@@ -231,6 +250,7 @@ public static class GameBoot
             try
             {
                 work.Wait();
+                work.Result.Context.Dispose();
                 work.Result.Connection?.Dispose();
             }
             catch (AggregateException)
