@@ -33,7 +33,8 @@ foreach (var (label, dll) in builds)
     }
 }
 
-return new StartupRounds(builds, rounds, floorMsaa: !Take(arguments, "--no-msaa")).Run();
+var only = Value(arguments, "--only");
+return new StartupRounds(builds, rounds, floorMsaa: !Take(arguments, "--no-msaa"), only).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
 
@@ -64,14 +65,16 @@ namespace Larkspire.Startup.Bench
         private readonly List<(string Label, string Dll)> _builds;
         private readonly int _rounds;
         private readonly bool _floorMsaa;
+        private readonly string? _only;
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool floorMsaa)
+        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool floorMsaa, string? only)
         {
             _builds = builds;
             _rounds = rounds;
             _floorMsaa = floorMsaa;
+            _only = only;
         }
 
         public static string RepositoryRoot()
@@ -113,7 +116,10 @@ namespace Larkspire.Startup.Bench
                     foreach (var scene in new[] { (string?)null, GardenScene })
                     {
                         var name = $"{label}, {(headless ? "headless" : "window")}, {scene ?? "normal start"}";
-                        runs.Add((name, () => RunGame(dll, headless, scene)));
+                        if (_only == null || name.Contains(_only, StringComparison.OrdinalIgnoreCase))
+                        {
+                            runs.Add((name, () => RunGame(dll, headless, scene)));
+                        }
                     }
                 }
             }

@@ -19,14 +19,23 @@ public static class GameBoot
     /// writes nothing elsewhere.
     /// </summary>
     public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
-        Start(host, options, storage, connectServer: false, out _);
+        Start(host, options, storage, connectServer: false, drawAhead: false, out _);
 
     /// <summary>
     /// As <see cref="Start(GameHost, LaunchOptions, PersistentStorage?)"/>, and connects the server client as the
     /// options say (starting the local server unless told otherwise); the connection closes when the host quits.
     /// </summary>
     public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, out GameServerConnection? server) =>
-        Start(host, options, storage, connectServer: true, out server);
+        Start(host, options, storage, connectServer: true, drawAhead: false, out server);
+
+    /// <summary>
+    /// As <see cref="StartConnected(GameHost, LaunchOptions, PersistentStorage, out GameServerConnection?)"/>; with
+    /// <paramref name="drawAhead"/> the game's pictures are drawn on the pool from the start on, ahead of the scenes
+    /// that show them: the headless game's run does this, as its loop waits for the start anyway (a test that
+    /// boots many hosts would only pay for it).
+    /// </summary>
+    public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, bool drawAhead, out GameServerConnection? server) =>
+        Start(host, options, storage, connectServer: true, drawAhead, out server);
 
     /// <summary>
     /// The application context the game runs in, over <paramref name="connection"/> when there is one, with
@@ -71,7 +80,9 @@ public static class GameBoot
     public static bool Begin(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
     {
         ArgumentNullException.ThrowIfNull(storage);
-        var work = Prepare(host, options, storage, connectServer: true);
+        // The window's start is short of cores as it is (the window, the server and the context start side by
+        // side), so its pictures are drawn as the scenes ask for them.
+        var work = Prepare(host, options, storage, connectServer: true, drawAhead: false);
         if (work == null)
         {
             started = Task.FromResult(false);
@@ -84,10 +95,10 @@ public static class GameBoot
         return true;
     }
 
-    private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, out GameServerConnection? server)
+    private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead, out GameServerConnection? server)
     {
         server = null;
-        var work = Prepare(host, options, storage, connectServer);
+        var work = Prepare(host, options, storage, connectServer, drawAhead);
         if (work == null)
         {
             return false;
@@ -103,7 +114,7 @@ public static class GameBoot
     /// beside the settings and then the server. It starts from the host's flow, so the settings the work
     /// applies are the host's whichever host is current here. None when the options name no scene.
     /// </summary>
-    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer)
+    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -124,7 +135,16 @@ public static class GameBoot
 
             // Whichever folder it is becomes the host's as the application context is made.
             var folder = storage ?? (options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData);
-            var pictures = Task.Run(() => SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, host.Render.Art));
+            var pictures = Task.Run(() =>
+            {
+                var art = host.Render.Art;
+                SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, art);
+                if (drawAhead)
+                {
+                    // Half the cores at most: the server and the context are starting beside it.
+                    art.DrawAheadAsync(Math.Clamp(Environment.ProcessorCount / 2, 1, 4)).Forget();
+                }
+            });
             return Task.Run(async () =>
             {
                 var settings = StartupSettings.Load(catalogue);

@@ -110,7 +110,7 @@ bool Boot(GameHost host, out Task<bool> started)
     host.Invoke(() => ContentKey.Configure(storage));
     DevScenes.Register(host);
     started = Task.FromResult(true);
-    if (host is HeadlessHost ? !GameBoot.StartConnected(host, options, storage, out _) : !GameBoot.Begin(host, options, storage, out started))
+    if (host is HeadlessHost ? !GameBoot.StartConnected(host, options, storage, drawAhead: true, out _) : !GameBoot.Begin(host, options, storage, out started))
     {
         return false;
     }
