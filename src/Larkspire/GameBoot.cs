@@ -81,7 +81,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(storage);
         // The window's start is short of cores as it is (the window, the server and the context start side by
-        // side), so its pictures are drawn as the scenes ask for them.
+        // side): its pictures are drawn ahead only once the first scene opens, for the scenes after it.
         var work = Prepare(host, options, storage, connectServer: true, drawAhead: false);
         if (work == null)
         {
@@ -106,7 +106,7 @@ public static class GameBoot
 
         var prepared = work.GetAwaiter().GetResult();
         server = prepared.Connection;
-        return host.Invoke(() => Open(host, prepared));
+        return host.Invoke(() => Open(host, prepared, drawAhead: false));
     }
 
     /// <summary>
@@ -141,8 +141,7 @@ public static class GameBoot
                 SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, art);
                 if (drawAhead)
                 {
-                    // Half the cores at most: the server and the context are starting beside it.
-                    art.DrawAheadAsync(Math.Clamp(Environment.ProcessorCount / 2, 1, 4)).Forget();
+                    art.DrawAheadAsync(DrawAheadThreads).Forget();
                 }
             });
             return Task.Run(async () =>
@@ -173,8 +172,11 @@ public static class GameBoot
         });
     }
 
-    /// <summary>The loop's part of the start: the application context, the tuning values and the first scene.</summary>
-    private static bool Open(GameHost host, Prepared prepared)
+    /// <summary>
+    /// The loop's part of the start: the application context, the tuning values and the first scene; with
+    /// <paramref name="drawAhead"/>, the pictures not drawn yet are drawn on the pool from then on.
+    /// </summary>
+    private static bool Open(GameHost host, Prepared prepared, bool drawAhead)
     {
         if (prepared.ConnectServer && prepared.Connection == null)
         {
@@ -196,8 +198,16 @@ public static class GameBoot
         // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
         SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
+        if (drawAhead)
+        {
+            host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2).Forget();
+        }
+
         return true;
     }
+
+    // Half the cores at most, four at most: the server and the context are starting beside it.
+    private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
     private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error);
 
@@ -244,7 +254,7 @@ public static class GameBoot
 
             try
             {
-                var opened = Open(host, work.Result);
+                var opened = Open(host, work.Result, drawAhead: true);
                 if (!opened)
                 {
                     host.Quit();
