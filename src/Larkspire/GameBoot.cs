@@ -200,7 +200,9 @@ public static class GameBoot
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
         if (drawAhead)
         {
-            host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2).Forget();
+            var stop = new CancellationTokenSource();
+            host.Quitting += stop.Cancel;
+            host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop.Token).Forget();
         }
 
         return true;

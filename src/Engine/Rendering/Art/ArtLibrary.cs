@@ -136,8 +136,9 @@ public sealed class ArtLibrary : IDisposable
     /// Draws every picture not drawn yet on the pool, <paramref name="parallelism"/> at a time, so the scenes
     /// that ask for them later find them drawn. A picture asked for while it is being drawn is waited for; one
     /// asked for before its turn is drawn by the asker, as without this. Pictures are drawn once either way.
+    /// It stops early when <paramref name="cancellation"/> is cancelled or the library is disposed.
     /// </summary>
-    public Task DrawAheadAsync(int parallelism)
+    public Task DrawAheadAsync(int parallelism, CancellationToken cancellation = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(parallelism);
         string[] names;
@@ -146,16 +147,16 @@ public sealed class ArtLibrary : IDisposable
             names = _descriptors.Keys.Where(n => !_sprites.ContainsKey(n)).ToArray();
         }
 
-        var token = _drawingAhead.Token;
         return Task.Run(() =>
         {
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(_drawingAhead.Token, cancellation);
             try
             {
-                Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = token }, DrawAhead);
+                Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, DrawAhead);
             }
             catch (OperationCanceledException)
             {
-                // The library was disposed: nothing drawn ahead is wanted any more.
+                // Nothing drawn ahead is wanted any more.
             }
         });
     }
