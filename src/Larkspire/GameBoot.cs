@@ -166,7 +166,17 @@ public static class GameBoot
                 }
 
                 var (connection, error) = await opening.ConfigureAwait(false);
-                await pictures.ConfigureAwait(false);
+                try
+                {
+                    await pictures.ConfigureAwait(false);
+                }
+                catch
+                {
+                    context.Dispose();
+                    connection?.Dispose();
+                    throw;
+                }
+
                 return new Prepared(first, context, connectServer, connection, error);
             });
         });
