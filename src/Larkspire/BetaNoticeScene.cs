@@ -121,7 +121,13 @@ public sealed class BetaNoticeView : UIViewBase
         _localisation = localisation;
     }
 
-    protected override void Start() => ShowAsync().Forget();
+    // The notice is what the scene is for: it counts as ready once the texts are written.
+    protected override void Start()
+    {
+        var shown = ShowAsync();
+        GameObject.Scene.ReadyAfter(shown);
+        shown.Forget();
+    }
 
     private async Task ShowAsync()
     {

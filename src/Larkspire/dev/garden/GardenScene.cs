@@ -164,6 +164,7 @@ public sealed class GardenWorld : Component
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
         Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);
         Loaded = Load();
+        GameObject.Scene.ReadyAfter(Loaded);
         Loaded.Forget();
     }
 
