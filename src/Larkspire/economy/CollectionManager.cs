@@ -22,7 +22,10 @@ public partial class CollectionManager
     private MiniEventManager? _miniEventManager;
     private EntityManager? _entityManager;
     private StorageManager? _storageManager;
+    private GoalsManager? _goalsManager;
     private IStaticInterfaceLayer? _staticInterfaceLayer;
+    private MissionManager? _missionManager;
+    private EventManager? _eventManager;
 
     // Whether each set has been seen open this game: when the table was built or when it was announced.
     private Dictionary<string, bool> _allSets = new(StringComparer.Ordinal);
@@ -35,7 +38,10 @@ public partial class CollectionManager
         MiniEventManager miniEventManager,
         EntityManager entityManager,
         StorageManager storageManager,
-        IStaticInterfaceLayer staticInterfaceLayer)
+        GoalsManager goalsManager,
+        IStaticInterfaceLayer staticInterfaceLayer,
+        MissionManager missionManager,
+        EventManager eventManager)
     {
         _playerInventory = playerInventory;
         _reference = reference;
@@ -43,7 +49,10 @@ public partial class CollectionManager
         _miniEventManager = miniEventManager;
         _entityManager = entityManager;
         _storageManager = storageManager;
+        _goalsManager = goalsManager;
         _staticInterfaceLayer = staticInterfaceLayer;
+        _missionManager = missionManager;
+        _eventManager = eventManager;
     }
 
     /// <summary>The random source of the flower draws; the game's shared sequence unless replaced.</summary>
@@ -336,6 +345,8 @@ public partial class CollectionManager
     private StorageManager Storage => _storageManager ?? throw NotInitialised();
 
     private IStaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw NotInitialised();
+
+    private MissionManager Missions => _missionManager ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("CollectionManager: Init was not called.");
 }

@@ -13,6 +13,9 @@ public interface IStaticInterfaceLayer
     /// <summary>Queues the set-unlocked banner for the set; the actions run when it has come in and gone.</summary>
     void OpenSetUnlockedPanel(string setID, Action? onCompleteIn, Action? onCompleteOut);
 
+    /// <summary>Queues the goal-complete banner for the goal; the actions run when it has come in and gone.</summary>
+    void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut);
+
     /// <summary>Shows a tooltip with the text above the button, moved by the offset.</summary>
     void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour);
 

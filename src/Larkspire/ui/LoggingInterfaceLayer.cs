@@ -18,6 +18,13 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
         onCompleteOut?.Invoke();
     }
 
+    public void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut)
+    {
+        CLog.Log("[StaticInterfaceLayer] OpenGoalCompleteSlideDown " + goalID);
+        onCompleteIn?.Invoke();
+        onCompleteOut?.Invoke();
+    }
+
     public void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour)
     {
         ArgumentNullException.ThrowIfNull(button);

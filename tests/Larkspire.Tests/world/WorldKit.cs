@@ -61,7 +61,6 @@ internal sealed class WorldKit : IDisposable
         Rooms.Init(Perches, Entities, Expansions, Routines);
         Entities.Init(Data.Reference, Data.Collection, Rooms);
         Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);
-        Missions.Init(Data.SaveData);
         Forest.Init(Entities, Rooms, Missions, Clock, Data.Reference);
         Data.Storage.Init(Data.Inventory, Entities, Data.Misc, Data.Collection, Rooms, Forest, Data.Ui, Data.Localisation, Clock, Routines);
     }
@@ -85,7 +84,7 @@ internal sealed class WorldKit : IDisposable
 
     public ExpansionManager Expansions { get; } = new();
 
-    public MissionManager Missions { get; } = new();
+    public MissionManager Missions => Data.Missions;
 
     /// <summary>The garden's population over the registry, the perches and the bird on a mission.</summary>
     public ForestManager Forest { get; } = new();

@@ -78,6 +78,7 @@ public sealed class GardenWorld : Component
     private SpriteLookupSet? _lookups;
     private IReadOnlyList<SpeciesLook> _looks = [];
     private TimeManager? _clock;
+    private ILocalisationProvider? _texts;
 
     public CameraManager? CameraManager { get; set; }
 
@@ -120,7 +121,13 @@ public sealed class GardenWorld : Component
     /// <summary>The garden has no UI host: banners, tooltips and menus are written to the log.</summary>
     public IStaticInterfaceLayer Ui { get; } = new LoggingInterfaceLayer();
 
+    /// <summary>The missions, over the garden's save: the bird away on one counts in the population.</summary>
     public MissionManager Missions { get; } = new();
+
+    /// <summary>Held by the collection; the garden counts no goals.</summary>
+    public GoalsManager Goals { get; } = new();
+
+    public EventManager Events { get; } = new();
 
     /// <summary>The garden's population, which the storage box's return check asks.</summary>
     public ForestManager Forest { get; } = new();
@@ -141,6 +148,9 @@ public sealed class GardenWorld : Component
 
     public GardenChopper? Chopper { get; private set; }
 
+    [Inject]
+    public void Init(ILocalisationProvider texts) => _texts = texts;
+
     public Task? Loaded { get; private set; }
 
     protected override void Start()
@@ -158,7 +168,7 @@ public sealed class GardenWorld : Component
         _clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = Path.Combine(catalogue.ContentRoot, "data");
         Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
-        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Buffs.Init(_clock, Reference, Inventory, null);
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
@@ -195,7 +205,8 @@ public sealed class GardenWorld : Component
         var save = new SpriglyGameSaveData(disableSave: true);
         Save = save;
         GameInventoryHooks.AssignBuckets(Inventory, save);
-        Missions.Init(save);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, TimeManager, new LoggingDialogManager(),
+            _texts ?? throw new InvalidOperationException("The garden needs the localisation."));
         Forest.Init(Entities, Rooms, Missions, TimeManager, Reference);
         Expansions.Init(Rooms, Inventory, Misc, Buffs);
         var router = new MapMarkerRouter(Rooms, Entities, Expansions);

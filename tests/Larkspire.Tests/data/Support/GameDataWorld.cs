@@ -3,6 +3,7 @@ using Keelbase.Data;
 using Keelbase.Managers;
 using Larkspire;
 using Larkspire.Engine.Assets;
+using Larkspire.Engine.Platform.Services;
 using Larkspire.Serialization;
 using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.Foundation.Mail;
@@ -67,10 +68,16 @@ public sealed class GameDataWorld
         Events.Init(Reference);
         Abilities.Init(Localisation);
         MiniEvents.Init(Reference);
-        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Ui);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
         Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
-        Summons.Init(Reference, Collection);
+        Social.Init(Reference, Inventory, Localisation);
+        Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, analytics);
+        Missions.Random = Random;
+        Achievements = new AchievementsManager(AchievementService);
+        Goals.Init(Reference, Inventory, Collection, Ui, Localisation, Achievements, Clock);
+        Goals.Random = Random;
         Reference.Init(
             Table<SpeciesItem>(), Table<SummoningDataItem>(), Table<SetDetailsItem>(), Table<FlowerPercentItem>(),
             Table<DecorationItem>(), Table<MissionItem>(), Table<AbilityItem>(), Table<GoalItem>(), Table<BuffItem>(),
@@ -142,6 +149,22 @@ public sealed class GameDataWorld
 
     public SummonManager Summons { get; } = new();
 
+    /// <summary>Not started, as in the game: level 0 and no rewards.</summary>
+    public SocialPointsManager Social { get; } = new();
+
+    /// <summary>The missions over the save; tests start them once the birds they need exist.</summary>
+    public MissionManager Missions { get; } = new();
+
+    /// <summary>The goals; tests hand them a message table and start them.</summary>
+    public GoalsManager Goals { get; } = new();
+
+    /// <summary>The device's achievement service the goals report to; it signs in when the goals start.</summary>
+    public AchievementService AchievementService { get; } = new();
+
+    public AchievementsManager Achievements { get; }
+
+    public RecordingDialogManager Dialogs { get; } = new();
+
     public Reference Reference { get; } = new();
 
     public SummoningPool Pool { get; } = new();
@@ -165,7 +188,7 @@ public sealed class GameDataWorld
         return this;
     }
 
-    /// <summary>Starts the services in the game's order: tuning values, reference data, buffs, the bags, the set lock.</summary>
+    /// <summary>Starts the services in the game's order: tuning values, reference data, buffs, the set lock, the summons and their bags.</summary>
     public GameDataWorld Start()
     {
         Misc.ManualStart(CancellationToken.None).GetAwaiter().GetResult();
@@ -177,7 +200,7 @@ public sealed class GameDataWorld
 
         Buffs.ManualStart();
         Reference.LockSets(CancellationToken.None).GetAwaiter().GetResult();
-        Pool.ManualStart();
+        Summons.ManualStart();
         return this;
     }
 

@@ -13,6 +13,14 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
 
     public List<string> SetUnlockedPanels { get; } = new();
 
+    /// <summary>The goals whose complete banner was queued, in order.</summary>
+    public List<string> GoalBanners { get; } = new();
+
+    /// <summary>When false, queued goal banners wait for <see cref="ShowGoalBanners"/> (a game closed before they came in).</summary>
+    public bool GoalBannersComeIn { get; set; } = true;
+
+    private readonly List<(Action? In, Action? Out)> _waitingBanners = new();
+
     public List<(GameObject Button, string Text, Vector2 Offset, bool Inverted)> ToolTips { get; } = new();
 
     public List<(ShopViewItemDetail Discount, ShopViewItemDetail? Original, Action Hire)> DiscountMenus { get; } = new();
@@ -21,6 +29,29 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
     {
         Calls.Add(nameof(OpenSetUnlockedPanel));
         SetUnlockedPanels.Add(setID);
+    }
+
+    public void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut)
+    {
+        Calls.Add(nameof(OpenGoalCompleteSlideDown));
+        GoalBanners.Add(goalID);
+        _waitingBanners.Add((onCompleteIn, onCompleteOut));
+        if (GoalBannersComeIn)
+        {
+            ShowGoalBanners();
+        }
+    }
+
+    /// <summary>Brings in and takes away every goal banner waiting, in order.</summary>
+    public void ShowGoalBanners()
+    {
+        var waiting = _waitingBanners.ToArray();
+        _waitingBanners.Clear();
+        foreach (var (onIn, onOut) in waiting)
+        {
+            onIn?.Invoke();
+            onOut?.Invoke();
+        }
     }
 
     public void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour)
