@@ -34,6 +34,7 @@ public class GoalsManager
     private Dictionary<MessageIDs, List<MessageHandleInfo>> _messageHandlers = new();
     private Dictionary<MessageIDs, string> _msgIDTestIDReflects = new();
     private readonly List<string> _metGoals = new();
+    private Dictionary<string, string> _goalCounterKeys = new(StringComparer.Ordinal);
 
     /// <summary>Goal id to its record, filled once per start.</summary>
     public Dictionary<string, GoalItem> GoalsDetails { get; private set; } = new(StringComparer.Ordinal);
@@ -111,6 +112,7 @@ public class GoalsManager
         }
 
         GoalsDetails = new Dictionary<string, GoalItem>(StringComparer.Ordinal);
+        _goalCounterKeys = new Dictionary<string, string>(StringComparer.Ordinal);
         _messageHandlers = new Dictionary<MessageIDs, List<MessageHandleInfo>>();
         _msgIDTestIDReflects = new Dictionary<MessageIDs, string>();
     }
@@ -175,8 +177,8 @@ public class GoalsManager
             return target;
         }
 
-        var testID = GoalsDetails.GetValueOrDefault(goalID)?.testID;
-        return testID == null ? 0 : Math.Min(Inventory.GetCounterOfTestID(testID), target);
+        var counterKey = _goalCounterKeys.GetValueOrDefault(goalID) ?? GoalsDetails.GetValueOrDefault(goalID)?.testID;
+        return counterKey == null ? 0 : Math.Min(Inventory.GetCounterOfTestID(counterKey), target);
     }
 
     public float GetProcessPercent(string goalID)
@@ -272,9 +274,20 @@ public class GoalsManager
     }
 
     // Every goal still counting whose test the game's table names joins the record of its message and test
-    // type; each record listens on the bus of its type.
+    // type; each record listens on the bus of its type and counts by its own type.
     private void RegisterGoals()
     {
+        // The type that owns a test's own counter is that of the test's first goal in the table, counting or
+        // not, so each count stays under the same key from one start to the next.
+        var counterOwners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var goal in Reference.GoalData)
+        {
+            if (goal.testID != null)
+            {
+                counterOwners.TryAdd(goal.testID, goal.testType ?? string.Empty);
+            }
+        }
+
         foreach (var goal in Reference.GoalData)
         {
             if (Inventory.GetGoalStatus(goal.id) != GoalStatuses.Processing || goal.testID == null || !TryFindMessage(goal.testID, out var messageID))
@@ -292,9 +305,12 @@ public class GoalsManager
             var handler = handlers.Find(info => string.Equals(info.TestType, type, StringComparison.Ordinal));
             if (handler == null)
             {
-                handler = new MessageHandleInfo(messageID, goal.testID, type);
+                var counterKey = counterOwners[goal.testID] == type ? goal.testID : goal.testID + "|" + type;
+                handler = new MessageHandleInfo(messageID, goal.testID, type, counterKey);
                 handlers.Add(handler);
             }
+
+            _goalCounterKeys[goal.id] = handler.CounterKey;
 
             if (int.TryParse(goal.testValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var threshold))
             {
@@ -388,7 +404,7 @@ public class GoalsManager
             return;
         }
 
-        var counter = (long)Inventory.GetCounterOfTestID(handler.TestID);
+        var counter = (long)Inventory.GetCounterOfTestID(handler.CounterKey);
         var value = handler.TestType switch
         {
             TimesSum => counter + 1,
@@ -427,7 +443,7 @@ public class GoalsManager
 
         if (handler.TestType != StringValue)
         {
-            Inventory.ModifyGoalCounter(handler.TestID, saved);
+            Inventory.ModifyGoalCounter(handler.CounterKey, saved);
         }
     }
 

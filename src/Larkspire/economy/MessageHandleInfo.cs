@@ -7,11 +7,12 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public sealed class MessageHandleInfo
 {
-    public MessageHandleInfo(MessageIDs messageID, string testID, string testType)
+    public MessageHandleInfo(MessageIDs messageID, string testID, string testType, string counterKey)
     {
         MessageID = messageID;
         TestID = testID;
         TestType = testType;
+        CounterKey = counterKey;
     }
 
     public MessageIDs MessageID { get; }
@@ -19,6 +20,12 @@ public sealed class MessageHandleInfo
     public string TestID { get; }
 
     public string TestType { get; }
+
+    /// <summary>
+    /// Where the count is saved: the test id for the type of the test's first goal in the table, the test id
+    /// and the type for any other, so goals of two types on one test do not overwrite each other's count.
+    /// </summary>
+    public string CounterKey { get; }
 
     /// <summary>Goal id to the count that completes it.</summary>
     public Dictionary<string, int> GoalThresholds { get; } = new(StringComparer.Ordinal);
