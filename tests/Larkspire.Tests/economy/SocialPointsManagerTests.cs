@@ -112,6 +112,13 @@ public sealed class SocialPointsManagerTests : IDisposable
         Assert.True(social.AreAnySpeciesRewardsUnlocked());
         Assert.Equal([species], social.GetAvailableLockedSocialSpeciesInList([other, species]));
 
+        // Migrated players of the platform's first game keep their species; their rewards become what the
+        // conversion gives instead (not in this game, where no data is migrated and locks stay).
+        social.SetMigrationFunctions(() => true, index => new ShopPackContent("HC", index));
+        Assert.Equal(new ShopPackContent("HC", 2), social.GetSocialRewardList()[2].RewardItems);
+        Assert.Equal(new ShopPackContent("SC", 5), social.GetSocialRewardList()[1].RewardItems);
+        Assert.False(social.CheckIfShouldOverideLocksForSocialSets());
+
         social.CleanUpManager();
         Assert.Equal((0, 0), (social.GetSocialScore(), social.GetCurrentSocialLevelXP()));
         Assert.Empty(social.GetSocialRewardList());

@@ -31,6 +31,7 @@ public sealed class ServerCompositionTests
         Assert.Same(app.Resolve<LarkspireGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<KeyChainManager>(), app.Resolve<KeyChainManager>());
+        Assert.Same(app.Resolve<SpriglyGamePlatform.AchievementsManager>(), app.Resolve<SpriglyGamePlatform.AchievementsManager>());
         var listener = app.Resolve<ServerCommandListener>();
 
         var restarts = 0;
