@@ -180,6 +180,24 @@ public sealed class CalendarManagerTests
     }
 
     [Fact]
+    public void Waiting_alarms_and_a_running_countdown_allocate_nothing_per_frame()
+    {
+        using var world = new CalendarWorld();
+        world.SetLocalNow(Noon);
+        world.Claimed(Noon.Date);
+        world.AddItem("WB_Later", QuillonGameCalendar.EVENT_TYPE_WEEKEND_BONUS, Noon.AddDays(2), Noon.AddDays(3));
+        world.AddItem("mini", QuillonGameCalendar.EVENT_TYPE_MINI_EVENT, Noon.AddDays(1), Noon.AddDays(5));
+        world.Host.Invoke(world.Calendar.ManualStart);
+        world.Host.Invoke(() => world.Calendar.HandleRewardRefreshTimerSetUp(false));
+        world.Host.RunFrames(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.Calendar.IsRefreshCountdownRunning);
+    }
+
+    [Fact]
     public void Below_the_unlock_score_the_start_sets_no_alarms_until_the_calendar_unlocks_and_without_a_calendar_it_says_so()
     {
         using var world = new CalendarWorld(score: 0);
