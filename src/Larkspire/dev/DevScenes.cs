@@ -21,5 +21,6 @@ public static class DevScenes
         CameraTestScene.Register(host);
         GardenPreviewScene.Register(host);
         BuffGalleryScene.Register(host);
+        CalendarGalleryScene.Register(host);
     }
 }

@@ -1,9 +1,9 @@
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>
-/// The modal boxes the game's managers open: notices, the cannot-afford prompt and the switch-mission
-/// question. The game scene's dialog manager answers these; until it exists a logging one stands in
-/// (<see cref="LoggingDialogManager"/>).
+/// The modal boxes the game's managers open, one operation per kind: notices, the cannot-afford prompt, the
+/// switch-mission question, the basic dialog and the e-mail prompt. The game scene's dialog manager answers
+/// these; until it exists a logging one stands in (<see cref="LoggingDialogManager"/>).
 /// </summary>
 public interface IDialogManager
 {
@@ -15,4 +15,13 @@ public interface IDialogManager
 
     /// <summary>Asks whether to switch to the mission at its price; OK closes the box and then runs <paramref name="callback"/>.</summary>
     void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback);
+
+    /// <summary>The basic dialog with a text and, when given, confirm and cancel actions.</summary>
+    void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction);
+
+    /// <summary>
+    /// The basic dialog with an e-mail text input; its OK button calls <paramref name="callback"/> with the
+    /// text entered and closes the dialog unless <paramref name="ignoreClose"/>.
+    /// </summary>
+    void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose);
 }

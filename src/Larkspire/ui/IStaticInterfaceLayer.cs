@@ -25,6 +25,15 @@ public interface IStaticInterfaceLayer
     /// <summary>Opens the hard-currency creature's menu as its information page.</summary>
     void OpenHCEntityInfoMenu();
 
+    /// <summary>Opens the shop menu at a section; nothing while the layer changes or another menu loads.</summary>
+    void OpenShopMenu(ShopViewItemTypes itemType);
+
+    /// <summary>Opens the web-view menu at a page of the studio web page for a user id; nothing while the layer changes or another menu loads.</summary>
+    void OpenWebView(ShelfPages page, string userID);
+
+    /// <summary>The game's account functions by name, each from a text to a text ("getUserID" gives the player's user id).</summary>
+    IReadOnlyDictionary<string, Func<string, string>> friendsCustomActions { get; }
+
     void CleanBlockerListeners();
 
     void CloseTopmostDialog();

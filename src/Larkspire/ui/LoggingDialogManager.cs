@@ -4,8 +4,8 @@ using Keelbase.Log;
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>
-/// The dialogs of a game without a dialog host: each request is written to the log. No one can answer a
-/// question here, so the switch-mission question is never confirmed and nothing is paid.
+/// The dialogs of a game without a dialog host: each request is written to the log and none is shown. No one
+/// can answer here, so no confirm action runs: the switch-mission question is never confirmed and nothing is paid.
 /// </summary>
 public sealed class LoggingDialogManager : IDialogManager
 {
@@ -17,5 +17,13 @@ public sealed class LoggingDialogManager : IDialogManager
     {
         ArgumentNullException.ThrowIfNull(missionDetail);
         CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[DialogManager] OpenSwitchMissionDialog {missionDetail.MissionID} for {missionDetail.RealCost} HC; not confirmed without a dialog host"));
+    }
+
+    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
+
+    public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CLog.Log("[DialogManager] OpenEmailPromptDialog");
     }
 }

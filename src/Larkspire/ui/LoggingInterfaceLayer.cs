@@ -39,6 +39,13 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
 
     public void OpenHCEntityInfoMenu() => CLog.Log("[StaticInterfaceLayer] OpenHCEntityInfoMenu");
 
+    public void OpenShopMenu(ShopViewItemTypes itemType) => CLog.Log("[StaticInterfaceLayer] OpenShopMenu " + itemType);
+
+    public void OpenWebView(ShelfPages page, string userID) => CLog.Log("[StaticInterfaceLayer] OpenWebView " + page);
+
+    /// <summary>No account functions: the game's own host fills them.</summary>
+    public IReadOnlyDictionary<string, Func<string, string>> friendsCustomActions { get; } = new Dictionary<string, Func<string, string>>();
+
     public void CleanBlockerListeners() => CLog.Log("[StaticInterfaceLayer] CleanBlockerListeners");
 
     public void CloseTopmostDialog() => CLog.Log("[StaticInterfaceLayer] CloseTopmostDialog");

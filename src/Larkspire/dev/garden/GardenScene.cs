@@ -140,6 +140,12 @@ public sealed class GardenWorld : Component
 
     public BuffManager Buffs { get; } = new();
 
+    /// <summary>The nectar the garden's moving creatures pick up as they go; the garden has no pollen flower, so they find none.</summary>
+    public PollenManager Pollen { get; } = new();
+
+    /// <summary>What a moving creature asks on each step: the pollen manager once the garden has its texts.</summary>
+    public INectarPickup NectarPickup => _texts != null ? Pollen : GardenStandIns.Nectar;
+
     /// <summary>The garden has no server, so its clock runs from the device's time at start.</summary>
     public TimeManager TimeManager => _clock ?? throw new InvalidOperationException("The garden has not started yet.");
 
@@ -173,6 +179,11 @@ public sealed class GardenWorld : Component
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
         Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);
+        if (_texts != null)
+        {
+            Pollen.Init(Rooms, Entities, _texts, Reference, Buffs);
+        }
+
         Loaded = Load();
         GameObject.Scene.ReadyAfter(Loaded);
         Loaded.Forget();

@@ -116,7 +116,7 @@ public sealed class GardenWalker : Component
         // The spawner is asked only whether a dragged bird touches a pick-up; the garden has none.
         var spawner = new EntitySpawnManager();
         spawner.Init(rooms, World.Entities, World.TimeManager, World.Misc, World.Inventory, _routines, GardenStandIns.Tutorial);
-        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, GardenStandIns.Nectar, spawner);
+        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, World.NectarPickup, spawner);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
         var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };

@@ -66,7 +66,7 @@ public sealed class GameDataWorld
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory, Settings);
         Events.Init(Reference);
-        Abilities.Init(Localisation);
+        Abilities.Init(Collection, Summons, null, Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures, null, null);
         MiniEvents.Init(Reference);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;

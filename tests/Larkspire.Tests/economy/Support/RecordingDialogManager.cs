@@ -3,7 +3,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Economy.Support;
 
-/// <summary>A dialog host that records what it was asked to open and holds the switch question until the test answers it.</summary>
+/// <summary>A dialog host that records what it was asked to open and holds the switch question and the e-mail prompt until the test answers them.</summary>
 public sealed class RecordingDialogManager : IDialogManager
 {
     /// <summary>Every request in order: "notice TEXT", "buyHC", "switch MISSIONID".</summary>
@@ -20,6 +20,22 @@ public sealed class RecordingDialogManager : IDialogManager
     {
         Opened.Add("switch " + missionDetail.MissionID);
         PendingSwitch = callback;
+    }
+
+    /// <summary>The texts of the basic dialogs opened, in order.</summary>
+    public List<string> BasicTexts { get; } = new();
+
+    /// <summary>The OK action of the last e-mail prompt.</summary>
+    public Action<string>? EmailPrompt { get; private set; }
+
+    public bool PromptStaysOpen { get; private set; }
+
+    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => BasicTexts.Add(text);
+
+    public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
+    {
+        EmailPrompt = callback;
+        PromptStaysOpen = ignoreClose;
     }
 
     /// <summary>The player presses OK on the switch question.</summary>

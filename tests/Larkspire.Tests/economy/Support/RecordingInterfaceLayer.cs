@@ -68,6 +68,27 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
 
     public void OpenHCEntityInfoMenu() => Calls.Add(nameof(OpenHCEntityInfoMenu));
 
+    public List<ShopViewItemTypes> ShopMenus { get; } = new();
+
+    public List<(ShelfPages Page, string UserID)> WebViews { get; } = new();
+
+    /// <summary>The account functions; tests add the ones they need.</summary>
+    public Dictionary<string, Func<string, string>> Actions { get; } = new();
+
+    public IReadOnlyDictionary<string, Func<string, string>> friendsCustomActions => Actions;
+
+    public void OpenShopMenu(ShopViewItemTypes itemType)
+    {
+        Calls.Add(nameof(OpenShopMenu));
+        ShopMenus.Add(itemType);
+    }
+
+    public void OpenWebView(ShelfPages page, string userID)
+    {
+        Calls.Add(nameof(OpenWebView));
+        WebViews.Add((page, userID));
+    }
+
     public void CleanBlockerListeners() => Calls.Add(nameof(CleanBlockerListeners));
 
     public void CloseTopmostDialog() => Calls.Add(nameof(CloseTopmostDialog));
