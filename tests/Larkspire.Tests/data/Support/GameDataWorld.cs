@@ -21,6 +21,9 @@ public sealed class GameDataWorld
     private readonly Dictionary<Type, object> _tables = new();
     private long _now = 1_750_000_000;
 
+    /// <summary>The host this world made because the test had none current; it lives as long as the test's objects.</summary>
+    public Larkspire.Engine.HeadlessHost? OwnHost { get; }
+
     public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null, AnalyticsManager? analytics = null)
         : this(texts, contentRoot, analytics, null)
     {
@@ -41,6 +44,13 @@ public sealed class GameDataWorld
         AnalyticsManager? analytics,
         (SpriglyGameSaveData SaveData, TimeManager Clock, IServerCommandFactory Commands, PlatformSettingsManager Settings)? game)
     {
+        // The data's buses, seeds and settings belong to a host. A test that made none gets one of its own here,
+        // current for the rest of the test, so tests running side by side never share them.
+        if (Larkspire.Engine.GameHost.Current is not { IsDisposed: false })
+        {
+            OwnHost = new Larkspire.Engine.HeadlessHost();
+        }
+
         foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
         {
             var rows = ReadTable(contentRoot ?? AssetCatalogue.DefaultContentRoot, type, name);
