@@ -61,6 +61,7 @@ public static class GameBoot
             startup,
             new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
             new SingularInstaller(settings.Attribution),
+            new Gatekey.GatekeyGlobalInstaller(),
             new SpriglyGamePlatform.SpriglyGlobalInstaller(),
             server,
             .. more,
