@@ -9,7 +9,8 @@ namespace Larkspire;
 /// <summary>Registers the game's scenes on a host, builds the application context and opens the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstSceneName = BetaNoticeScene.Name;
+    /// <summary>The game's own start: the splash, the login flow, then the game scene.</summary>
+    public const string FirstSceneName = Gatekey.SplashScene.Name;
 
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
@@ -119,13 +120,18 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        BetaNoticeScene.Register(host);
-        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        RegisterScenes(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
         {
             EngineLog.Error($"[GameBoot] No scene is called \"{first}\".");
+            return null;
+        }
+
+        if (!connectServer && options.Scene == null)
+        {
+            EngineLog.Error("[GameBoot] The game's own start logs in, so it needs the server connection; only a named scene opens without it.");
             return null;
         }
 
@@ -181,6 +187,23 @@ public static class GameBoot
                 return new Prepared(first, context, connectServer, connection, error);
             });
         });
+    }
+
+    /// <summary>
+    /// The game's scenes: the splash, the login flow's scene (unless the host has one registered already, as a
+    /// test may), the game scene, the dialog and the kept core view.
+    /// </summary>
+    private static void RegisterScenes(GameHost host)
+    {
+        Gatekey.SplashScene.Register(host);
+        if (!host.Scenes.IsRegistered(Gatekey.LoginCoreView.SceneName))
+        {
+            Gatekey.LoginCoreView.RegisterScene(host.Scenes);
+        }
+
+        SpriglyGamePlatform.GameScene.Register(host);
+        SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
 
     /// <summary>
