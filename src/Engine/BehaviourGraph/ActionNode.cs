@@ -33,32 +33,52 @@ public abstract class ActionNode : GraphNode
         }
 
         End(success ? NodeStatus.Success : NodeStatus.Failure);
-        Guarded(OnStop, "stop hook");
+        Guarded(Hook.Stop);
     }
 
-    private protected sealed override void Begin() => Guarded(OnExecute, "run hook");
+    private protected sealed override void Begin() => Guarded(Hook.Run);
 
-    private protected sealed override void Continue() => Guarded(OnUpdate, "update hook");
+    private protected sealed override void Continue() => Guarded(Hook.Update);
 
-    private protected sealed override void OnInterrupted() => Guarded(OnStop, "stop hook");
+    private protected sealed override void OnInterrupted() => Guarded(Hook.Stop);
 
-    private void Guarded(Action hook, string what)
+    // By kind rather than by delegate, so a running step's frames allocate nothing.
+    private void Guarded(Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Run:
+                    OnExecute();
+                    break;
+                case Hook.Update:
+                    OnUpdate();
+                    break;
+                default:
+                    OnStop();
+                    break;
+            }
         }
         catch (Exception e)
         {
+            var what = hook switch { Hook.Run => "run hook", Hook.Update => "update hook", _ => "stop hook" };
             EngineLog.Exception(e, $"[{Name}] The {what} threw: {e.Message}");
             if (IsRunning)
             {
                 End(NodeStatus.Failure);
-                if (what != "stop hook")
+                if (hook != Hook.Stop)
                 {
-                    Guarded(OnStop, "stop hook");
+                    Guarded(Hook.Stop);
                 }
             }
         }
+    }
+
+    private enum Hook
+    {
+        Run,
+        Update,
+        Stop,
     }
 }

@@ -211,6 +211,35 @@ public sealed class BehaviourGraphTests
         Assert.Equal(NodeStatus.Resting, rig.StepNamed("quitter").Status);
     }
 
+    private sealed class Waiting : ActionNode
+    {
+        public int Updates { get; private set; }
+
+        protected override void OnExecute()
+        {
+        }
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void A_running_graph_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("graph", host.Scenes.PersistentScene).AddComponent<BehaviourTreeOwner>();
+        var waiting = new Waiting();
+        var root = new Selector();
+        var sequence = new Sequence();
+        sequence.Add(waiting);
+        root.Add(sequence);
+        owner.Graph = new Larkspire.Engine.BehaviourGraph.BehaviourGraph(root);
+        owner.StartBehaviour();
+        host.RunFrames(30);
+
+        Assert.Equal(0, Allocations.QuietestWindow(_ => host.Step(), stepsPerWindow: 30));
+        Assert.True(waiting.Updates >= 120);
+    }
+
     [Theory]
     [InlineData("10", true)]
     [InlineData("QUILLON", true)]

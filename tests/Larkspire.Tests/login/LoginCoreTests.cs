@@ -252,6 +252,23 @@ public sealed class LoginCoreTests
     }
 
     [Fact]
+    public void The_login_scene_stays_through_a_main_scene_change_and_goes_only_when_the_start_is_through()
+    {
+        using var rig = new Rig();
+        rig.Flow.Decide = _ => null;
+        var start = rig.Start();
+        rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600);
+
+        rig.Host.RunUntilComplete(rig.Host.Invoke(() => rig.Scenes.SwitchMainScene("GameScene")));
+        Assert.NotNull(rig.Host.Scenes.GetSceneByName(LoginCoreView.SceneName));
+        Assert.True(rig.Core.IsCoreViewLoaded);
+
+        rig.Host.Invoke(() => rig.Flow.Finish(true));
+        Assert.True(rig.Host.RunUntilComplete(start));
+        Assert.Null(rig.Host.Scenes.GetSceneByName(LoginCoreView.SceneName));
+    }
+
+    [Fact]
     public void A_restart_while_the_splash_is_the_main_scene_does_not_load_it_again()
     {
         using var rig = new Rig();

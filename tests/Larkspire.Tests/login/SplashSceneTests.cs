@@ -152,16 +152,38 @@ public sealed class SplashSceneTests
     }
 
     [Fact]
-    public void A_splash_without_its_labels_still_starts_the_engine_and_hands_over()
+    public void A_splash_without_its_labels_still_starts_the_engine_and_hands_over_while_the_shared_routine_host_runs_on()
     {
         using var data = new TempFolder();
         using var game = new Game(
             data,
             host => host.Scenes.Register("BareSplash", scene => UiScenes.CreateCanvas(scene, "BareSplash").GameObject.AddComponent<SplashSceneFeedback>()),
             scene: "BareSplash");
+        Assert.True(game.RunUntil(() => game.Host.Scenes.ActiveScene?.Context != null));
+        var routines = game.Resolve<CoroutineManager>();
+        var ticks = 0;
+        game.Host.Invoke(() => routines.RunActionAfterDelay(() => ticks++, 0.05f, once: false));
 
         Assert.True(game.ReachesTheGame());
         Assert.Null(game.Host.Scenes.GetSceneByName("BareSplash"));
+        var before = ticks;
+        game.Host.RunFrames(30);
+        Assert.True(ticks > before);
+        Assert.Same(routines, game.Resolve<CoroutineManager>());
+        Assert.Equal((CoroutineManager.ObjectName, game.Host.Scenes.PersistentScene), (routines.GameObject.Name, routines.GameObject.Scene));
+    }
+
+    [Fact]
+    public void The_game_scene_opened_first_starts_the_engine_itself()
+    {
+        using var data = new TempFolder();
+        using var game = new Game(data, scene: GameScene.Name);
+
+        Assert.True(game.ReachesTheGame());
+        var core = game.Resolve<LoginCore>();
+        Assert.True(game.RunUntil(() => core.IsCoreLoaded));
+        Assert.True(core.IsLoggedIn);
+        Assert.Equal(GameScene.Name, game.ActiveScene);
     }
 
     [Fact]
