@@ -1,9 +1,5 @@
-using Gatekey;
 using Hubwire;
-using Keelbase;
-using Keelbase.Managers;
 using Larkspire.Engine.Injection;
-using ServerCommands;
 
 namespace Larkspire;
 
