@@ -9,11 +9,13 @@ namespace Larkspire;
 /// <summary>Registers the game's scenes on a host, builds the application context and opens the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstSceneName = BetaNoticeScene.Name;
+    /// <summary>The game's own start: the splash, the login flow, then the game scene.</summary>
+    public const string FirstSceneName = Gatekey.SplashScene.Name;
 
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
-    /// registered on the host beforehand (the program registers the developer scenes so). The application
+    /// registered on the host beforehand (the program registers the developer scenes so); false too without a
+    /// named scene, as the game's own start logs in and this start connects no server. The application
     /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used,
     /// or without one the host's own; whichever it is becomes the host's data folder, so the run reads and
     /// writes nothing elsewhere.
@@ -61,6 +63,7 @@ public static class GameBoot
             startup,
             new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
             new SingularInstaller(settings.Attribution),
+            new Gatekey.GatekeyGlobalInstaller(),
             new SpriglyGamePlatform.SpriglyGlobalInstaller(),
             server,
             .. more,
@@ -118,13 +121,18 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        BetaNoticeScene.Register(host);
-        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        RegisterScenes(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
         {
             EngineLog.Error($"[GameBoot] No scene is called \"{first}\".");
+            return null;
+        }
+
+        if (!connectServer && options.Scene == null)
+        {
+            EngineLog.Error("[GameBoot] The game's own start logs in, so it needs the server connection; only a named scene opens without it.");
             return null;
         }
 
@@ -180,6 +188,23 @@ public static class GameBoot
                 return new Prepared(first, context, connectServer, connection, error);
             });
         });
+    }
+
+    /// <summary>
+    /// The game's scenes: the splash, the login flow's scene (unless the host has one registered already, as a
+    /// test may), the game scene, the dialog and the kept core view.
+    /// </summary>
+    private static void RegisterScenes(GameHost host)
+    {
+        Gatekey.SplashScene.Register(host);
+        if (!host.Scenes.IsRegistered(Gatekey.LoginCoreView.SceneName))
+        {
+            Gatekey.LoginCoreView.RegisterScene(host.Scenes);
+        }
+
+        SpriglyGamePlatform.GameScene.Register(host);
+        SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
 
     /// <summary>

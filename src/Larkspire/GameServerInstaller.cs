@@ -1,16 +1,12 @@
-using Gatekey;
 using Hubwire;
-using Keelbase;
-using Keelbase.Managers;
 using Larkspire.Engine.Injection;
-using ServerCommands;
 
 namespace Larkspire;
 
 /// <summary>
 /// Binds the game's server connection, when the game was started with one, and the server layer over it for
-/// the game's save data: the client, the command listener and factory, the login core, the autosave manager, the save data and the
-/// account provider.
+/// the game's save data: the client, the command factory, the autosave manager, the save data and the
+/// account provider (the login library's installer binds the command listener and the login core).
 /// </summary>
 public sealed class GameServerInstaller : Installer
 {
@@ -45,14 +41,6 @@ public sealed class GameServerInstaller : Installer
 
         // The game's start stops it, after the context has let everything bound go.
         binder.BindFactoryMethod(_ => connection(), externallyOwned: true);
-        binder.BindSingle<ServerCommandListener>();
-        binder.BindSingle<KeyChainManager>();
-        binder.BindFactoryMethod(context => new LoginCore(
-            context.Resolve<FoundationCore>(),
-            context.Resolve<EventBus>(),
-            context.Resolve<IAccountProvider>(),
-            context.Resolve<ServerCommandListener>(),
-            context.TryResolve<ILoginFlow>()));
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(
             binder, () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);

@@ -15,29 +15,16 @@ namespace Larkspire.Tests;
 public sealed class GameBootTests
 {
     [Fact]
-    public void The_first_scene_starts_the_core_and_shows_the_localised_beta_notice()
+    public void Without_the_server_connection_only_a_named_scene_opens_since_the_games_own_start_logs_in()
     {
         using var data = new TempFolder();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
 
-        BetaNoticeView? view = null;
-        Assert.True(host.RunUntilReal(() => (view = host.Scenes.FindObjectOfType<BetaNoticeView>()) is { IsShown: true }));
+        Assert.False(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
 
-        Assert.Equal(BetaNoticeScene.Name, host.Scenes.ActiveScene?.Name);
-        Assert.NotNull(host.Scenes.GetSceneByName(FoundationCoreView.SceneName));
-        Assert.Equal("This is an early test version of Larkspire.\nYour garden may be reset before release.", view!.NoticeText);
-        Assert.Equal("Larkspire", view.TitleText);
-
-        var labels = new List<Label>();
-        host.Scenes.ActiveScene!.FindObjectsOfType(labels);
-        var version = host.Scenes.FindObjectOfType<VersionDisplay>()!._versionText!.Text;
-        Assert.Matches(@"^\d+\.\d+", version);
-        Assert.Equal(["Larkspire", "This is an early test version of Larkspire.\nYour garden may be reset before release.", version], labels.Select(l => l.Text));
-
-        var worldText = new List<TextRenderer>();
-        host.Scenes.ActiveScene.FindObjectsOfType(worldText);
-        Assert.Empty(worldText);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[GameBoot] The game's own start logs in", StringComparison.Ordinal));
+        Assert.Null(host.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -78,7 +65,7 @@ public sealed class GameBootTests
 
             Assert.True(booted.RunUntilComplete(started));
             Assert.True(booted.Clock.FrameCount > 0);
-            Assert.True(booted.RunUntil(() => booted.Scenes.ActiveScene is { IsLoaded: true, Name: BetaNoticeScene.Name }, 10));
+            Assert.True(booted.RunUntil(() => booted.Scenes.ActiveScene is { IsLoaded: true, Name: Gatekey.SplashScene.Name }, 10));
             Assert.Equal(data.Path, booted.Invoke(() => ServerConstants.cachedDataPath));
             Assert.Equal(string.Empty, later.Invoke(() => ServerConstants.cachedDataPath));
 

@@ -157,15 +157,16 @@ public sealed class StorageManagerTests
 
         Assert.Equal(records.Select(r => r.GUID), returned.Select(r => r.Guid));
 
-        // Delays count from the first frame after the call, to within a frame.
+        // A delayed routine takes its first step within the call, so delays count from the call, to within a frame.
         const double frame = 1 / 60.0;
         for (var k = 0; k < records.Length; k++)
         {
-            Assert.InRange(returned[k].Time - frame, (k * 0.01) - 1e-6, (k * 0.01) + frame + 1e-6);
+            Assert.InRange(returned[k].Time, (k * 0.01) - frame - 1e-6, (k * 0.01) + frame + 1e-6);
         }
 
         Assert.NotNull(completed);
-        Assert.InRange(completed.Value - frame, 0.04 - 1e-6, 0.04 + frame + 1e-6);
+        Assert.InRange(completed.Value, 0.04 - frame - 1e-6, 0.04 + frame + 1e-6);
+        Assert.True(returned[^1].Time <= completed.Value);
         Assert.Empty(world.Data.SaveData.StorageData.storageItems);
         Assert.Equal(3, world.Data.SaveData.CreatureData.creatures.Count);
         Assert.All(records.Take(2), r => Assert.Contains(r.GetPos().X, new[] { 1f, -1f }));

@@ -48,18 +48,8 @@ public static class GardenScene
 
     private static void Build(Scene scene, bool fillSlots, int residentsPerSlot = 1)
     {
-        var camera = new GameObject("Main Camera", scene).AddComponent<WorldCamera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -6000f);
-        camera.BackgroundColor = new Color(0.36f, 0.52f, 0.32f);
-
-        var touch = new GameObject("TouchManager", scene).AddComponent<TouchManager>();
-        var cameraManager = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
-        touch.Init(cameraManager);
-        cameraManager.Init(touch);
-        cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
-        // Start fully zoomed out so the whole garden shows.
-        cameraManager.ManualStart(1f, Vector3.Zero);
-        scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
+        // Fully zoomed out, so the whole garden shows.
+        var cameraManager = GameScene.CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), 1f, Vector3.Zero);
 
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
         var world = new GameObject("Map", scene).AddComponent<GardenWorld>();

@@ -15,8 +15,8 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>
-/// One run of the game on a data folder, composed as the game boots it with its local server, plus the
-/// guest login steps and the player inventory wired as the game scene's start-up does once logged in.
+/// One run of the game on a data folder, composed as the game boots it with its local server and its login
+/// flow, plus the player inventory wired as the game scene's start-up does once logged in.
 /// </summary>
 internal sealed class GameClient : IDisposable
 {
@@ -28,11 +28,12 @@ internal sealed class GameClient : IDisposable
     {
         Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        LoginCoreView.RegisterScene(Host.Scenes);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         var (connection, error) = GameServerConnection.Open(new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
         Connection = connection ?? throw new InvalidOperationException(error);
-        _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection, new GuestLoginInstaller()));
+        _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection));
         Data = Resolve<LarkspireGameData>();
         Manager = Resolve<PersistenceManager<LarkspireGameData, LarkspirePublicData>>();
         Manager.OnPostSave += saved => PostSaves.Add(saved);
@@ -64,7 +65,7 @@ internal sealed class GameClient : IDisposable
     {
         Host.Invoke(Manager.StartSaveLoop);
         var login = Resolve<LoginCore>();
-        Assert.True(Host.RunUntilReal(() => login.IsEngineLoaded), "the engine did not start");
+        Assert.True(Host.RunUntilReal(() => login.IsCoreLoaded), "the engine did not start");
         Assert.True(login.IsLoggedIn);
         Host.Invoke(() =>
         {
@@ -94,66 +95,5 @@ internal sealed class GameClient : IDisposable
         Host.Invoke(_context.Dispose);
         Connection.Dispose();
         Host.Dispose();
-    }
-
-    private sealed class GuestLoginInstaller : Installer
-    {
-        public override void InstallBindings(Binder binder) => binder.BindSingle<ILoginFlow, GuestLogin>();
-    }
-
-    /// <summary>The least login: the settings (which set the server clock), the local or a new guest account, the game-server login and the user load.</summary>
-    private sealed class GuestLogin(
-        IServerCommandFactory factory,
-        AccountProvider<LarkspireGameData, LarkspirePublicData> accounts,
-        PlatformServer<LarkspireGameData, LarkspirePublicData> server,
-        PlatformSettingsManager settings,
-        TimeManager clock) : ILoginFlow
-    {
-        public async Task<bool> RunAsync(CancellationToken cancellation)
-        {
-            var getSettings = await Run(factory.GetSettings(Ignore, Ignore), cancellation);
-            if (getSettings is not GetSettings { Status: ServerCommandStatus.Success, PlatformSettingsData: { } document })
-            {
-                return false;
-            }
-
-            settings.Data = document;
-            clock.SetEpoch(document.time);
-            if (!accounts.LoadLocalSave())
-            {
-                accounts.CreateNewGuestAccount();
-            }
-
-            var login = await Run(
-                factory.Login(accounts.GetDeviceID(), accounts.GetLocalSaveAccountID(), null, accounts.GetAccountType(), null, null, null, Ignore, Ignore),
-                cancellation);
-            if (login is not { Status: ServerCommandStatus.Success, Data: LoginData answer })
-            {
-                return false;
-            }
-
-            server.AccessToken = answer.access_token;
-            accounts.SetLocalSaveAccountID(answer.userAccount.account_id!, answer.userAccount.account_type);
-            accounts.SetLocalSaveUserID(answer.userAccount.user_id!);
-            var user = await Run(factory.GetUser(Ignore, Ignore), cancellation);
-            if (user is not { Status: ServerCommandStatus.Success, Data: ReturnedUserData<LarkspireGameData, LarkspirePublicData> loaded })
-            {
-                return false;
-            }
-
-            accounts.LoadUserData(loaded);
-            accounts.SetAccount();
-            return true;
-        }
-
-        private static void Ignore(ServerCommand command)
-        {
-        }
-
-        private static async Task<ServerCommand> Run(ServerCommand command, CancellationToken cancellation)
-        {
-            await command.ExecuteAsync(cancellation);
-            return command;
-        }
     }
 }
