@@ -51,6 +51,7 @@ public static class GameScene
     {
         var cameraManager = CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), StartZoom, Vector3.Zero);
         new GameObject("Map", scene).AddComponent<GameSceneMap>().CameraManager = cameraManager;
+        scene.Installers.Add(new StoreFrontInstaller());
 
         var canvas = UiScenes.CreateCanvas(scene, "GameSceneUI");
         var root = RectTransform.Create("Root", canvas);
