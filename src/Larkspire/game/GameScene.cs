@@ -57,6 +57,8 @@ public static class GameScene
         var root = RectTransform.Create("Root", canvas);
         root.Stretch();
         canvas.GameObject.AddComponent<GameSceneUI>().rootContainer = root.GameObject;
-        LoadingCover.Build(root, scene.Host.Render.Art);
+        var hud = GameSceneHud.Build(scene, root, scene.Host.Render.Art);
+        hud._loadingBushes = LoadingCover.Build(root, scene.Host.Render.Art).GameObject;
+        root.GameObject.AddComponent<GameSceneHudStart>().InterfaceLayer = hud;
     }
 }
