@@ -384,6 +384,20 @@ public sealed class EntityStatusPanels
         return guid != null && gameEntity?.data?.GUID == guid;
     }
 
+    /// <summary>Status panels show at 1.5 times their size in landscape, where the screen is short.</summary>
+    public const float LandscapePanelScale = 1.5f;
+
+    /// <summary>Scales every panel for the announced orientation.</summary>
+    public static void ApplyOrientation(OrientationHandler.Orientation orientation, IReadOnlyList<GameObject> panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        var scale = orientation == OrientationHandler.Orientation.landscape ? LandscapePanelScale : 1f;
+        foreach (var panel in panels)
+        {
+            panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+
     public static EntityStatusLayerTemplate? Template(GameObject layer) => layer.GetComponentInChildren<EntityStatusLayerTemplate>(true);
 
     private IEnumerator Slide(GameObject layer, Action? onComplete, bool slideIn)
