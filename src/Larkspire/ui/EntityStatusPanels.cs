@@ -167,7 +167,7 @@ public sealed class EntityStatusPanels
 
     /// <summary>Completes once no panel is waiting to slide out, tested once a frame.</summary>
     public Task WaitForStatusPanelOut(CancellationToken token = default) =>
-        _awaitStatusPanelOut ? FrameTask.WaitUntil(_notAwaitingPanelOut, token) : Task.CompletedTask;
+        _awaitStatusPanelOut ? _routines.Host.Tasks.WaitUntil(_notAwaitingPanelOut, token) : Task.CompletedTask;
 
     /// <summary>Pip i shows level i + 1: full below the current level, empty up to the fuse level, else locked.</summary>
     public void SetUpLevelLockStates(EntityStatusLayerTemplate template, int currLevel, int fuseLevel)
