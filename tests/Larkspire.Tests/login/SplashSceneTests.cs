@@ -134,6 +134,15 @@ public sealed class SplashSceneTests
             Assert.Equal(1, log.Count(LogLevel.Information, "[GetGDPRConsent - <color=green>Success</color>]: Consent already provided for this account"));
             Assert.Equal(["LoginCore_DLCDownloadSuccess"], again.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
         }
+
+        // A content file damaged on disk is fetched again.
+        File.WriteAllText(Path.Combine(data.Path, MiscManager.MiscFileName), "#not what was downloaded#");
+        using (var third = new Game(data))
+        {
+            Assert.True(third.ReachesTheGame());
+            Assert.Equal(["LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadSuccess"], third.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
+            Assert.Equal(1, third.Resolve<MiscManager>().GetMiscValue<int>("contentVersion"));
+        }
     }
 
     [Fact]
