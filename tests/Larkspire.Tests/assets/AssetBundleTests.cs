@@ -199,6 +199,90 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(_manager.InstanceID + 1, second.InstanceID);
     }
 
+    [Fact]
+    public void The_bulk_loader_serves_requests_in_order_then_the_last_completion_action()
+    {
+        Assert.True(RegisterManifest());
+        var bulk = new AssetBundleBulkLoader<string>(_manager);
+        var got = new List<string?>();
+        var completions = new List<string>();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bulk.AddItem("forest", "greeting.txt", got.Add, () => completions.Add("first"));
+        bulk.AddItem("meadow", "note.txt", got.Add, null);
+        bulk.AddItem("forest", "missing.txt", got.Add, () => { completions.Add("last"); done.TrySetResult(); });
+        _host.Invoke(bulk.LoadAllItems);
+        _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        Assert.Equal(["hello from the forest", "meadow", null], got);
+        Assert.Equal(["last"], completions);
+
+        // Served out, the queue is empty: another run only calls the completion action, at once.
+        completions.Clear();
+        bulk.LoadAllItems();
+        Assert.Equal(["last"], completions);
+    }
+
+    [Fact]
+    public void A_sprite_batch_without_its_atlas_answers_no_sprite_completes_and_leaves_other_holders_loaded()
+    {
+        Assert.True(RegisterManifest());
+        _manager.PreserveAssetBundle("forest");
+        var batch = new SpriteAtlasBulkLoader(_manager, "forest", "nope.atlas");
+        var answers = new List<Larkspire.Engine.Rendering.Sprite?>();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        batch.AddLoadItem("a", answers.Add);
+        batch.AddLoadItem("b", answers.Add);
+        _host.Invoke(() => batch.LoadAllItems(done.SetResult));
+        batch.LoadAllItems(() => throw new InvalidOperationException("a second batch must not run"));
+        Assert.Equal(1, _log.Count(LogLevel.Error, "Bulk atlas load already in progress for atlas nope.atlas"));
+        _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        Assert.Equal([null, null], answers);
+        Assert.False(batch.IsLoading);
+        Assert.True(_manager.IsBundleLoaded("forest"));
+        Assert.Equal(1, _manager.RegisteredBundles.Single(d => d.BundleID == "forest").ReferenceCount);
+
+        var empty = new SpriteAtlasBulkLoader(_manager, "meadow", "x");
+        var completed = false;
+        empty.LoadAllItems(() => completed = true);
+        Assert.True(completed);
+        Assert.Equal(0, _manager.RegisteredBundles.Single(d => d.BundleID == "meadow").ReferenceCount);
+    }
+
+    [Fact]
+    public void Database_set_up_waits_for_the_downloaded_data_runs_its_updates_then_tells_listeners_once()
+    {
+        var dlc = new Keelbase.DLC.DLCDataManager();
+        var database = new SpriglyGamePlatform.DatabaseManager(_manager, dlc);
+        var order = new List<string>();
+        database.QueueUpdate(() => order.Add("update 1"));
+        database.QueueUpdate(() => order.Add("update 2"));
+        database.OnSetupComplete += () => order.Add("listener");
+        _host.Invoke(() => database.SetupDatabase(() => order.Add("callback")));
+        _host.RunFrames(3);
+        Assert.False(database.SetupComplete);
+        Assert.Empty(order);
+        Assert.Equal(1, _log.Count(LogLevel.Error, "Attempt to update Databases from DLC before DLCDataManager has been loaded"));
+
+        dlc.DLCManifestItems.SetItems([]);
+        typeof(Keelbase.DLC.DLCDataManager).GetProperty("IsManifestLoaded")!.SetValue(dlc, true);
+        Assert.True(_host.RunUntil(() => database.SetupComplete, 10));
+        Assert.Equal(["update 1", "update 2", "callback", "listener"], order);
+
+        // Later: a second set-up only calls its own callback; a late listener runs at once, once.
+        _host.Invoke(() => database.SetupDatabase(() => order.Add("second")));
+        _host.RunFrames(2);
+        database.OnSetupComplete += () => order.Add("late");
+        _host.RunFrames(2);
+        Assert.Equal(["update 1", "update 2", "callback", "listener", "second", "late"], order);
+
+        var mock = new SpriglyGamePlatform.DatabaseManager(useMockData: true);
+        var mockOrder = new List<string>();
+        mock.OnSetupComplete += () => mockOrder.Add("listener");
+        mock.SetupDatabase(() => mockOrder.Add("callback"));
+        Assert.Equal(["callback"], mockOrder);
+        Assert.False(mock.SetupComplete);
+        Assert.Equal("DatabaseManager(Mock=True)", mock.ToString());
+    }
+
     [Theory]
     [InlineData("a/b/c/", "a/b")]
     [InlineData("/x", "/x")]
