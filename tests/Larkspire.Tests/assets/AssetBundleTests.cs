@@ -231,8 +231,12 @@ public sealed class AssetBundleTests : IDisposable
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         batch.AddLoadItem("a", answers.Add);
         batch.AddLoadItem("b", answers.Add);
-        _host.Invoke(() => batch.LoadAllItems(done.SetResult));
-        batch.LoadAllItems(() => throw new InvalidOperationException("a second batch must not run"));
+        // Both in one turn of the loop, so the first cannot have ended before the second asks.
+        _host.Invoke(() =>
+        {
+            batch.LoadAllItems(done.SetResult);
+            batch.LoadAllItems(() => throw new InvalidOperationException("a second batch must not run"));
+        });
         Assert.Equal(1, _log.Count(LogLevel.Error, "Bulk atlas load already in progress for atlas nope.atlas"));
         _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
         Assert.Equal([null, null], answers);
