@@ -133,4 +133,28 @@ public sealed class NestCreatureTests
         Assert.True(touches.TOUCHES_ENABLED);
         Assert.True(world.Kit.Data.Collection.IsSpeciesDiscovered("001"));
     }
+
+    [Fact]
+    public void A_chick_restored_at_its_last_level_is_a_pupa_on_its_first_frame_and_one_with_no_pupa_slot_to_go_to_stays_a_chick_with_its_record()
+    {
+        using var world = Garden();
+        var (nested, stranded) = world.Host.Invoke(() => (
+            world.Markers.CreateNewCaterpillar(-8.4f, -4.5f, 0f, "001", 0f)!,
+            world.Markers.CreateNewCaterpillar(0f, 3.5f, 0f, "001", 0f)!));
+        world.Host.Invoke(() =>
+        {
+            nested.data!.currLevel = 4;
+            stranded.data!.currLevel = 4;
+            stranded.data.homeRoomID = "no-such-room";
+        });
+        world.Host.Step();
+
+        Assert.True(nested.IsDestroyed);
+        Assert.Null(nested.caterpillarLeaf);
+        var pupa = Only<PupaEntity>(world, "TYPE_PUPA");
+        Assert.Equal(4, pupa.data!.currLevel);
+        Assert.False(stranded.IsDestroyed);
+        Assert.Contains(stranded.data!, world.Inventory.GetCreatures());
+        Assert.False(stranded.changingIntoPupa);
+    }
 }
