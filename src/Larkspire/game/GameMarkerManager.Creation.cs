@@ -35,8 +35,8 @@ public sealed partial class GameMarkerManager
         Add("TYPE_POLLENFLOWER", r => FromData(_factories.PollenFlower, r, e => _roomManager.PlaceEntityInSlot(e, SlotType.pollenFlower, null, false)));
         Add("TYPE_POLLEN", r => FromData(_factories.Pollen, r));
         Add("TYPE_EXPANSIONBLOCK", r => FromData(_factories.Expansion, r));
-        Add("TYPE_GROWSPOT", r => FromData(_factories.GrowSpot, r));
-        Add("TYPE_CATERPILLARLEAF", r => FromData(_factories.CaterpillarLeaf, r));
+        Add("TYPE_GROWSPOT", r => FromData(_factories.GrowSpot, r, e => GiveServices(e.UseServices)));
+        Add("TYPE_CATERPILLARLEAF", r => FromData(_factories.CaterpillarLeaf, r, e => GiveServices(e.UseServices)));
         Add("TYPE_PUPA", CreatePupaEntityFromData);
         Add("TYPE_BUMBLEBEE", r => FromData(_factories.BumbleBee, r));
         Add("TYPE_SCOREEXPANSION", r => FromData(_factories.ScoreUnlockedExpansion, r));
@@ -62,6 +62,17 @@ public sealed partial class GameMarkerManager
         return prefix + batch.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The services of the nest creatures; the game scene sets them before the map's creatures are made.</summary>
+    public CreatureServices? Creatures { get; set; }
+
+    private void GiveServices(Action<CreatureServices> give)
+    {
+        if (Creatures != null)
+        {
+            give(Creatures);
+        }
+    }
+
     private T? FromData<T>(GameEntityFactory<T> factory, EntityDataItem record, Action<T>? place = null, string? template = null)
         where T : GameEntity
     {
@@ -79,12 +90,20 @@ public sealed partial class GameMarkerManager
 
     public CaterpillarEntity? CreateCaterpillarEntityFromData(EntityDataItem record) =>
         _factories.CaterpillarPrefabs.GetPrefabBySkeletonID(GetBabyTemplateName(CaterpillarTemplatePrefix, record.speciesIdentifier)) is { } template
-            ? FromData(_factories.Caterpillar, record, _roomManager.CheckPlaceEntityInIncubatorSlot, template)
+            ? FromData(_factories.Caterpillar, record, e =>
+            {
+                e.Init(record, this, _gameParticleManager);
+                _roomManager.CheckPlaceEntityInIncubatorSlot(e);
+            }, template)
             : null;
 
     public PupaEntity? CreatePupaEntityFromData(EntityDataItem record) =>
         _factories.PupaPrefabs.GetPrefabBySkeletonID(GetBabyTemplateName(PupaTemplatePrefix, record.speciesIdentifier)) is { } template
-            ? FromData(_factories.Pupa, record, e => _roomManager.PlaceEntityInSlot(e, SlotType.pupa, null, false), template)
+            ? FromData(_factories.Pupa, record, e =>
+            {
+                e.Init(record, this, _gameParticleManager);
+                _roomManager.PlaceEntityInSlot(e, SlotType.pupa, null, false);
+            }, template)
             : null;
 
     public BirdEntity? CreateBirdEntityFromData(EntityDataItem record)

@@ -42,4 +42,26 @@ public interface IStaticInterfaceLayer
 
     /// <summary>The one close action: a tap on the world, the back key and most close buttons lead here.</summary>
     void BlockerPressed();
+
+    /// <summary>
+    /// Opens the chick and pupa status panel for <paramref name="owner"/>, who then listens to the panel:
+    /// its stage of <paramref name="maxStage"/>, the hurry price and the buttons given (none for a button not given).
+    /// </summary>
+    void OpenCaterpillarStatus(GameEntity owner, bool canMove, string title, int stage, int maxStage, int hurryCost, Action? hurryAction, Action? videoAction, Action? moveAction, bool isPupa);
+
+    /// <summary>Closes the chick and pupa status panel when it is showing.</summary>
+    void CloseCaterpillarPupaStatus();
+
+    /// <summary>The entity whose status panel is showing, if any.</summary>
+    GameEntity? CurrentListeningGameEntity { get; }
+
+    bool NoMenuShowing();
+
+    void PanCameraToEntity(GameEntity entity, bool lockCamera);
+
+    /// <summary>Opens the book at a species' set after a delay; <paramref name="onComplte"/> runs whether the book opens or not.</summary>
+    void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte);
+
+    /// <summary>The banner that announces the first bird of a species.</summary>
+    void OpenNewSpeciesSlideDown(string speciesID);
 }

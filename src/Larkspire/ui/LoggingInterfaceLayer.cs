@@ -53,4 +53,35 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
     public void OpenBottomButtons() => CLog.Log("[StaticInterfaceLayer] OpenBottomButtons");
 
     public void BlockerPressed() => CLog.Log("[StaticInterfaceLayer] BlockerPressed");
+
+    public void OpenCaterpillarStatus(GameEntity owner, bool canMove, string title, int stage, int maxStage, int hurryCost, Action? hurryAction, Action? videoAction, Action? moveAction, bool isPupa)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[StaticInterfaceLayer] OpenCaterpillarStatus {title} {stage}/{maxStage} hurry {hurryCost}"));
+        CurrentListeningGameEntity = owner;
+    }
+
+    public void CloseCaterpillarPupaStatus()
+    {
+        CLog.Log("[StaticInterfaceLayer] CloseCaterpillarPupaStatus");
+        CurrentListeningGameEntity = null;
+    }
+
+    public GameEntity? CurrentListeningGameEntity { get; private set; }
+
+    public bool NoMenuShowing() => true;
+
+    public void PanCameraToEntity(GameEntity entity, bool lockCamera)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        CLog.Log("[StaticInterfaceLayer] PanCameraToEntity " + entity.data?.GUID);
+    }
+
+    public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)
+    {
+        CLog.Log("[StaticInterfaceLayer] OpenBookToSetsPage " + speciesIdentifier);
+        onComplte?.Invoke();
+    }
+
+    public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
 }

@@ -96,4 +96,54 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
     public void OpenBottomButtons() => Calls.Add(nameof(OpenBottomButtons));
 
     public void BlockerPressed() => Calls.Add(nameof(BlockerPressed));
+
+    /// <summary>Every chick and pupa panel opened, in order.</summary>
+    public List<CreatureStatusRequest> CreatureStatus { get; } = new();
+
+    public List<string> NewSpeciesBanners { get; } = new();
+
+    /// <summary>The books asked for at a species' set, with the book's delay, the completion and its delay.</summary>
+    public List<(string Species, float Delay, Action? Complete, float CompleteDelay)> Books { get; } = new();
+
+    public List<(GameEntity Entity, bool Lock)> CameraPans { get; } = new();
+
+    public bool MenuShowing { get; set; }
+
+    public GameEntity? CurrentListeningGameEntity { get; private set; }
+
+    public void OpenCaterpillarStatus(GameEntity owner, bool canMove, string title, int stage, int maxStage, int hurryCost, Action? hurryAction, Action? videoAction, Action? moveAction, bool isPupa)
+    {
+        Calls.Add(nameof(OpenCaterpillarStatus));
+        CreatureStatus.Add(new CreatureStatusRequest(owner, canMove, title, stage, maxStage, hurryCost, hurryAction, videoAction, moveAction, isPupa));
+        CurrentListeningGameEntity = owner;
+    }
+
+    public void CloseCaterpillarPupaStatus()
+    {
+        Calls.Add(nameof(CloseCaterpillarPupaStatus));
+        CurrentListeningGameEntity = null;
+    }
+
+    public bool NoMenuShowing() => !MenuShowing;
+
+    public void PanCameraToEntity(GameEntity entity, bool lockCamera)
+    {
+        Calls.Add(nameof(PanCameraToEntity));
+        CameraPans.Add((entity, lockCamera));
+    }
+
+    public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)
+    {
+        Calls.Add(nameof(OpenBookToSetsPage));
+        Books.Add((speciesIdentifier, delayBook, onComplte, delayOnComplte));
+    }
+
+    public void OpenNewSpeciesSlideDown(string speciesID)
+    {
+        Calls.Add(nameof(OpenNewSpeciesSlideDown));
+        NewSpeciesBanners.Add(speciesID);
+    }
 }
+
+/// <summary>One chick or pupa status panel as it was asked for.</summary>
+public sealed record CreatureStatusRequest(GameEntity Owner, bool CanMove, string Title, int Stage, int MaxStage, int HurryCost, Action? Hurry, Action? Video, Action? Move, bool IsPupa);

@@ -1,0 +1,25 @@
+using Keelbase.Log;
+
+namespace SpriglyGamePlatform.UI;
+
+// The chick and pupa status panel and the new-species banner. Neither panel's content is built yet: the
+// requests are logged, and the panels' owner is set so the creature knows it is listening.
+public sealed partial class StaticInterfaceLayer
+{
+    public GameEntity? CurrentListeningGameEntity => StatusPanels.CurrentListeningGameEntity;
+
+    public void OpenCaterpillarStatus(GameEntity owner, bool canMove, string title, int stage, int maxStage, int hurryCost, Action? hurryAction, Action? videoAction, Action? moveAction, bool isPupa)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        CLog.Log("[StaticInterfaceLayer] OpenCaterpillarStatus " + title + " " + stage + "/" + maxStage + " hurry " + hurryCost);
+        StatusPanels.SetPanelOwner(owner);
+    }
+
+    public void CloseCaterpillarPupaStatus()
+    {
+        CLog.Log("[StaticInterfaceLayer] CloseCaterpillarPupaStatus");
+        StatusPanels.SetPanelOwner(null);
+    }
+
+    public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
+}
