@@ -218,8 +218,12 @@ public sealed class SpriteProviderTests : IDisposable
         renderer.Sprite = old;
         using var cancel = new CancellationTokenSource();
 
-        _assets.Host.Invoke(() => _provider.SetItemSprite(renderer, "DECOR_001A", cancel.Token, true));
-        cancel.Cancel();
+        // Cancelled in the same turn of the loop, so the load cannot have landed first.
+        _assets.Host.Invoke(() =>
+        {
+            _provider.SetItemSprite(renderer, "DECOR_001A", cancel.Token, true);
+            cancel.Cancel();
+        });
         _assets.Host.RunFrames(10);
         Assert.Same(old, renderer.Sprite);
 
