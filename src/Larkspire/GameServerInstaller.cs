@@ -1,4 +1,6 @@
 using Hubwire;
+using Keelbase.Managers;
+using SpriglyGamePlatform;
 using Larkspire.Engine.Injection;
 
 namespace Larkspire;
@@ -6,7 +8,7 @@ namespace Larkspire;
 /// <summary>
 /// Binds the game's server connection, when the game was started with one, and the server layer over it for
 /// the game's save data: the client, the command factory, the autosave manager, the save data and the
-/// account provider (the login library's installer binds the command listener and the login core).
+/// game's account provider (the login library's installer binds the command listener and the login core).
 /// </summary>
 public sealed class GameServerInstaller : Installer
 {
@@ -43,7 +45,13 @@ public sealed class GameServerInstaller : Installer
         binder.BindFactoryMethod(_ => connection(), externallyOwned: true);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(
             binder, () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl);
-        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);
+        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(
+            binder,
+            (credentials, preferences) => new LarkspireAccountProvider(credentials, preferences),
+            (context, provider) => provider.Init(context.Resolve<MiscManager>(), context.Resolve<AnalyticsManager>(), context.Resolve<TimeManager>()));
+
+        // One save object answers as the game's data, the platform's and the server layer's.
+        binder.BindAlias<SpriglyGameSaveData, LarkspireGameData>();
 
         // Saves asked for outside the autosave loop go through it, so no two saves ever overlap.
         binder.BindSingle<ServerSaveHandler>();

@@ -1,12 +1,15 @@
+using System.Runtime.Serialization;
 using Hubwire;
 using Keelbase;
+using Keelbase.Log;
 using SpriglyGamePlatform;
 
 namespace Larkspire;
 
 /// <summary>
 /// The game's public record, saved as the user game's "public" object and shown to other players: the
-/// player's level is the score; the record carries no name.
+/// player's level is the score; the record carries no name. <see cref="saveVersion"/> is the schema the
+/// save was written under.
 /// </summary>
 public class LarkspirePublicData : IServerPublicData, IGameServerData
 {
@@ -21,6 +24,19 @@ public class LarkspirePublicData : IServerPublicData, IGameServerData
 
     public string? GetName() => string.Empty;
 
+    public long GetLastGameStartTime() => lastGameStartTime;
+
+    public float GetSaveVersion() => saveVersion;
+
+    public T? AsConcrete<T>()
+        where T : class => this as T;
+
+    public void OnBeforeSerialize()
+    {
+    }
+
+    public void OnAfterDeserialize() => CLog.LogFormat("Post deserialise Glimmer Public data, SaveVersion:{0}", saveVersion);
+
     public int GetSocialLevel() => socialLevel;
 
     public int GetXPThisSocialLevel() => xpThisSocialLevel;
@@ -29,11 +45,17 @@ public class LarkspirePublicData : IServerPublicData, IGameServerData
 
     public void SetXPThisSocialLevel(int xp) => xpThisSocialLevel = xp;
 
-    /// <summary>Always false: this game's record was never carried over from another game, and it keeps no mark for it.</summary>
-    public bool HasDataBeenMigrated() => false;
+    /// <summary>Always true: this game's record needs no carrying over from another game.</summary>
+    public bool HasDataBeenMigrated() => true;
 
     /// <summary>Nothing to mark: the record's keys hold no migration flag.</summary>
     public void SetDataAsMigrated()
     {
     }
+
+    [OnSerializing]
+    internal void OnSerializingMethod(StreamingContext context) => OnBeforeSerialize();
+
+    [OnDeserialized]
+    internal void OnDeserializedMethod(StreamingContext context) => OnAfterDeserialize();
 }

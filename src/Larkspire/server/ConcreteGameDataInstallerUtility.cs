@@ -60,18 +60,35 @@ public static class ConcreteGameDataInstallerUtility<TGameData, TPublicData>
     /// <see cref="IAccountProvider"/> and <see cref="IAccountGDPRProvider"/>. Tokens go to the protected
     /// credential store the login cache uses.
     /// </summary>
-    public static void BuildAccountProvider(Binder binder)
+    public static void BuildAccountProvider(Binder binder) =>
+        BuildAccountProvider(binder, (credentials, preferences) => new AccountProvider<TGameData, TPublicData>(credentials, preferences));
+
+    /// <summary>
+    /// As <see cref="BuildAccountProvider(Binder)"/>, with a game's own provider made by <paramref name="make"/>
+    /// and handed to <paramref name="init"/> once it holds the save data: the one object answers as itself,
+    /// as the platform's provider and as both interfaces.
+    /// </summary>
+    public static void BuildAccountProvider<TProvider>(
+        Binder binder, Func<ICredentialStore, Preferences, TProvider> make, Action<InjectionContext, TProvider>? init = null)
+        where TProvider : AccountProvider<TGameData, TPublicData>
     {
         ArgumentNullException.ThrowIfNull(binder);
+        ArgumentNullException.ThrowIfNull(make);
         binder.BindSingle<TGameData>();
         binder.BindAlias<IServerGameData, TGameData>();
         binder.BindFactoryMethod(context =>
         {
-            var provider = new AccountProvider<TGameData, TPublicData>(LoginCache.Store, context.TryResolve<Preferences>() ?? Keelbase.FoundationPlatform.Preferences);
+            var provider = make(LoginCache.Store, context.TryResolve<Preferences>() ?? Keelbase.FoundationPlatform.Preferences);
             provider.Initialise(context.Resolve<TGameData>(), context.TryResolve<KeyChainManager>() ?? new KeyChainManager());
+            init?.Invoke(context, provider);
             return provider;
         });
-        binder.BindAlias<IAccountProvider, AccountProvider<TGameData, TPublicData>>();
-        binder.BindAlias<IAccountGDPRProvider, AccountProvider<TGameData, TPublicData>>();
+        if (typeof(TProvider) != typeof(AccountProvider<TGameData, TPublicData>))
+        {
+            binder.BindAlias<AccountProvider<TGameData, TPublicData>, TProvider>();
+        }
+
+        binder.BindAlias<IAccountProvider, TProvider>();
+        binder.BindAlias<IAccountGDPRProvider, TProvider>();
     }
 }

@@ -22,7 +22,7 @@ public sealed class SplashSceneTests
     /// <summary>One boot of the game with its local server on a data folder, as the program boots it without a window.</summary>
     private sealed class Game : IDisposable
     {
-        public Game(TempFolder data, Action<HeadlessHost>? before = null, string? scene = null)
+        public Game(TempFolder data, Action<HeadlessHost>? before = null, string? scene = null, Uri? serverUrl = null)
         {
             before?.Invoke(Host);
             Host.Scenes.SceneLoaded += s =>
@@ -32,7 +32,7 @@ public sealed class SplashSceneTests
                     Views++;
                 }
             };
-            Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = scene }, new PersistentStorage(data.Path), out var server));
+            Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = scene, ServerUrl = serverUrl }, new PersistentStorage(data.Path), out var server));
             Server = server!;
         }
 
@@ -143,6 +143,23 @@ public sealed class SplashSceneTests
             Assert.Equal(["LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadSuccess"], third.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
             Assert.Equal(1, third.Resolve<MiscManager>().GetMiscValue<int>("contentVersion"));
         }
+    }
+
+    [Fact]
+    public void A_start_whose_server_has_stopped_fails_its_settings_step_and_tells_the_player_it_tries_again()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using (var game = new Game(data))
+        {
+            Assert.True(game.ReachesTheGame());
+        }
+
+        // Nothing listens on the discard port of this machine.
+        using var again = new Game(data, serverUrl: new Uri("http://127.0.0.1:9"));
+        Assert.True(again.RunUntil(() => again.Splash?._feedbackText?.GetCurrentText() is { } text && text.StartsWith("The garden server could not be reached.", StringComparison.Ordinal)));
+        Assert.Equal(SplashScene.Name, again.ActiveScene);
+        Assert.True(log.Count(LogLevel.Information, "[GetSettings - <color=red>Failure</color>]: Failed to retrieve settings data") >= 1);
     }
 
     [Fact]

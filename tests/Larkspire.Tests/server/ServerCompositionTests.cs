@@ -31,6 +31,8 @@ public sealed class ServerCompositionTests
         var accounts = app.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>();
         Assert.Same(accounts, app.Resolve<IAccountProvider>());
         Assert.Same(accounts, app.Resolve<IAccountGDPRProvider>());
+        Assert.Same(accounts, app.Resolve<LarkspireAccountProvider>());
+        Assert.Same(app.Resolve<LarkspireGameData>(), app.Resolve<SpriglyGamePlatform.SpriglyGameSaveData>());
         Assert.Same(app.Resolve<LarkspireGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<KeyChainManager>(), app.Resolve<KeyChainManager>());

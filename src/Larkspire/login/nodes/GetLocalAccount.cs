@@ -3,7 +3,10 @@ using Keelbase.Managers;
 
 namespace Gatekey.LoginFlow;
 
-/// <summary>Selects the account of the local account file when it has a user id (an empty one counts).</summary>
+/// <summary>
+/// Selects the account of the local account file when it has a user id. An empty id is no account: selecting
+/// it would carry a login that the server never answered into the user load.
+/// </summary>
 public sealed class GetLocalAccount : BaseNode
 {
     public const string LocalUserEvent = "LoginCore_GetLocalUser";
@@ -17,7 +20,7 @@ public sealed class GetLocalAccount : BaseNode
             LocalUserEvent,
             new EventParameter("Success", string.IsNullOrEmpty(userId) ? "false" : "true"),
             new EventParameter("UserID", accounts.GetLocalSaveUserGameID().ToString(CultureInfo.InvariantCulture)));
-        if (userId != null)
+        if (!string.IsNullOrEmpty(userId))
         {
             accounts.SetAccount();
             EndActionWithMessage(true, "Found a local UserID! " + userId);
