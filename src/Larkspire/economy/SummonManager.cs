@@ -148,8 +148,27 @@ public class SummonManager
     /// that gives a species broadcasts the full-strength goal messages and takes one of each placed flower
     /// from the inventory; the flowers stay on their slots. A roll that gives none consumes nothing.
     /// </summary>
-    public string? RollForSummon(bool removeOnComplete)
+    public string? RollForSummon(bool removeOnComplete) => RollForSummon(removeOnComplete, null);
+
+    /// <summary>
+    /// <see cref="RollForSummon(bool)"/>, except that with <paramref name="flowersToTake"/> the used flowers are
+    /// listed there instead of taken, so the caller takes them (<see cref="TakeFlowers"/>) in the same step
+    /// that makes the egg: a roll abandoned before then costs nothing.
+    /// </summary>
+    public string? RollForSummon(bool removeOnComplete, List<string>? flowersToTake)
     {
+        void Take(string flowerID)
+        {
+            if (flowersToTake != null)
+            {
+                flowersToTake.Add(flowerID);
+            }
+            else
+            {
+                Inventory.ModifyFlowerInventory(flowerID, -1);
+            }
+        }
+
         var pool = _summoningPool ?? throw new InvalidOperationException("SummonManager: ManualStart was not called.");
         var special = GetSummonFlowerItem(SummonFlowerType.Special);
         var region = GetSummonFlowerItem(SummonFlowerType.Region);
@@ -179,7 +198,7 @@ public class SummonManager
 
             if (special != null)
             {
-                Inventory.ModifyFlowerInventory(special.flowerID, -1);
+                Take(special.flowerID);
             }
         }
         else if (special != null)
@@ -193,14 +212,14 @@ public class SummonManager
                 MessagePost.Instance.Broadcast(MessageIDs.Goal_AttractWithNonMax);
             }
 
-            Inventory.ModifyFlowerInventory(special.flowerID, -1);
+            Take(special.flowerID);
         }
 
         foreach (var flower in (ReadOnlySpan<SummonFlowerItem?>)[region, rarity, size])
         {
             if (flower != null)
             {
-                Inventory.ModifyFlowerInventory(flower.flowerID, -1);
+                Take(flower.flowerID);
             }
         }
 
@@ -211,6 +230,16 @@ public class SummonManager
         }
 
         return species.id;
+    }
+
+    /// <summary>Takes one of each listed flower from the inventory.</summary>
+    public void TakeFlowers(IEnumerable<string> flowerIDs)
+    {
+        ArgumentNullException.ThrowIfNull(flowerIDs);
+        foreach (var id in flowerIDs)
+        {
+            Inventory.ModifyFlowerInventory(id, -1);
+        }
     }
 
     /// <summary>Takes back the pool's last draw from its bag.</summary>

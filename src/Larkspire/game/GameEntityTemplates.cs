@@ -66,7 +66,7 @@ public static class GameEntityTemplates
         Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
         Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);
         Add<MiniEventEntity>(templates, art, nameof(MiniEventEntity), "songbird", 0.6f, new Color(0.7f, 0.6f, 1f));
-        AddBare<IncubatorEntity>(templates, nameof(IncubatorEntity));
+        templates.Register(nameof(IncubatorEntity), parent => IncubatorTemplate.Build(parent, art));
         AddBare<LaunchPadEntity>(templates, nameof(LaunchPadEntity));
         AddBare<DecorationEntity>(templates, nameof(DecorationEntity));
         templates.Register(nameof(GrowSpotEntity), parent =>

@@ -23,12 +23,30 @@ internal sealed class GardenWorld : IDisposable
             GameEntityTemplates.Register(host.Templates, host.Render.Art);
             EffectTemplates.Register(host.Templates, host.Render.Art);
             var scene = host.Scenes.PersistentScene;
-            Factories = new GameEntityFactories(host.Templates, () => scene, e => Kit.Give(e));
+            Factories = new GameEntityFactories(host.Templates, () => scene, e =>
+            {
+                Kit.Give(e);
+                Life?.Give(e);
+            });
             Particles = new GameParticleManager(new EffectFactories(host.Templates, () => scene), Kit.Map, null, Kit.Routines, Kit.Data.Audio);
             Markers = new GameMarkerManager(Kit.Map, Kit.Rooms, Kit.Entities, Kit.Expansions, Kit.Data.Inventory, Kit.Data.Misc,
                 Kit.Data.MiniEvents, Particles, Kit.Clock, Kit.Data.Reference, Factories);
         });
         Host.RunUntilComplete(Host.Invoke(() => Particles.ManualStart(CancellationToken.None)));
+        Host.RunUntilComplete(Host.Invoke(() => Animator.ManualStart(CancellationToken.None)));
+        Host.Invoke(() => Life = new BirdLifeCycleServices
+        {
+            Markers = Markers,
+            Particles = Particles,
+            Summons = Kit.Data.Summons,
+            Collection = Kit.Data.Collection,
+            Reference = Kit.Data.Reference,
+            Forest = Kit.Forest,
+            Expansions = Kit.Expansions,
+            Localisation = Kit.Data.Localisation,
+            Panels = Panels,
+            Animator = Animator,
+        });
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
     }
 
@@ -43,6 +61,15 @@ internal sealed class GardenWorld : IDisposable
     public GameMarkerManager Markers { get; private set; } = null!;
 
     public PlayerInventory Inventory => Kit.Data.Inventory;
+
+    /// <summary>What the incubator, its flower spots and eggs are given as they are made.</summary>
+    public BirdLifeCycleServices? Life { get; private set; }
+
+    /// <summary>The creature panels the incubator and eggs asked for.</summary>
+    public RecordingCreaturePanels Panels { get; } = new();
+
+    /// <summary>The creatures' animations, timed by the shipped animation timings.</summary>
+    public GameEntityAnimator Animator { get; } = new();
 
     /// <summary>Loads the map; each map item passes through the marker manager.</summary>
     public void LoadMap() => Host.RunUntilComplete(Host.Invoke(() => Kit.Map.ManualStart(CancellationToken.None)));

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Assets;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Game;
+
+public sealed class EggTests
+{
+    private static GardenWorld Garden(params string[] steps)
+    {
+        var text = new AssetCatalogue(AssetCatalogue.DefaultContentRoot).GetAsset<TextAsset>(SpriglyConstants.addresses["mapData"])!.Text;
+        var world = new GardenWorld(text);
+        foreach (var step in steps)
+        {
+            world.Inventory.CompleteTutorial(step);
+        }
+
+        world.LoadMap();
+        world.Host.RunUntilComplete(world.Complete());
+        world.Host.Invoke(world.Kit.Rooms.SetIncubatorEggSlotID);
+        world.Host.RunFrames(150);
+        return world;
+    }
+
+    [Fact]
+    public void Before_eh2_an_egg_waits_five_seconds_and_once_tapped_ready_shakes_thirteen_turns_and_becomes_a_chick_a_tenth_lower()
+    {
+        using var world = Garden("exp1");
+        var egg = world.Host.Invoke(() => world.Markers.CreateNewEgg(2f, 1f, 0f, "001", 0f))!;
+        world.Host.RunFrames(2);
+        Assert.Equal(SpriglyConstants.tutorialWaitingTime, egg.waitTime);
+        Assert.False(egg.ReadyToHatch);
+        Assert.True(world.Host.Invoke(() => egg.OnTouchUp(Vector2.Zero)));
+        Assert.Single(world.Panels.EggPanels);
+
+        world.Kit.Data.SetNow(world.Kit.Data.Now + 5);
+        world.Host.RunFrames(70);
+        Assert.True(egg.ReadyToHatch);
+        var place = egg.Transform.LocalPosition;
+        var turns = new List<float>();
+        world.Host.Invoke(() => egg.OnShakeTurn += turns.Add);
+        Assert.True(world.Host.Invoke(() => egg.OnTouchUp(Vector2.Zero)));
+        Assert.False(world.Host.Invoke(() => egg.OnTouchUp(Vector2.Zero)));
+        Assert.Equal(EggEntity.TransitionAction, world.Host.Invoke(() => world.Animator.GetAnimationCurrentName(egg)));
+        Assert.True(world.Host.RunUntil(() => egg.IsDestroyed, 600));
+
+        Assert.Equal(13, turns.Count);
+        Assert.Equal(0f, turns.Sum(), 3);
+        var chick = Assert.Single(world.Entities("TYPE_CATERPILLAR"));
+        Assert.Same(chick, egg.HatchedInto);
+        Assert.Equal("001", chick.data!.speciesIdentifier);
+        Assert.Equal(place.Y - 0.1f, chick.Transform.LocalPosition.Y, 3);
+        Assert.Empty(world.Entities("TYPE_EGG"));
+    }
+}
