@@ -99,6 +99,7 @@ public sealed class GameServerConnection : IDisposable
                 var localOptions = new LocalGameServerOptions { ApiName = apiName };
                 LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
                 local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
+                LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {

@@ -14,6 +14,8 @@ public static class LocalContent
 {
     public const string SourceFolderName = "dlc";
 
+    public const string BundleFolderName = "bundles";
+
     /// <summary>Publishes the sample content for version <paramref name="version"/> under <paramref name="contentFolder"/>; false (logged) when it could not.</summary>
     public static bool Publish(PersistentStorage storage, string contentFolder, string version, string? sourceFolder = null)
     {
@@ -43,6 +45,29 @@ public static class LocalContent
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             EngineLog.Error("[LocalContent] The content could not be published: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Packs the asset bundles of "content/bundles" with their manifest beside the content of <paramref name="version"/>; false (logged) when it could not.</summary>
+    public static bool PublishBundles(string contentFolder, string version, string? sourceFolder = null)
+    {
+        var source = sourceFolder ?? Path.Combine(Engine.Assets.AssetCatalogue.DefaultContentRoot, BundleFolderName);
+        if (!Directory.Exists(source))
+        {
+            EngineLog.Warning($"[LocalContent] No asset bundles to publish in {source}.");
+            return false;
+        }
+
+        try
+        {
+            var bundles = Quillon.Extensions.AssetBundlePublisher.Publish(source, Path.Combine(contentFolder, version));
+            EngineLog.Info($"[LocalContent] Published {bundles.Count} asset bundles for version {version}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            EngineLog.Error("[LocalContent] The asset bundles could not be published: " + e.Message);
             return false;
         }
     }

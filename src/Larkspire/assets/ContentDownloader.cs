@@ -15,15 +15,23 @@ public sealed class ContentDownloader
     public const int MaxBodyBytes = 64 * 1024 * 1024;
 
     private readonly HttpClient _client;
+    private readonly Func<TimeSpan> _timeout;
     private CancellationTokenSource _abort = new();
 
     public ContentDownloader(TimeSpan timeout, HttpClient? client = null)
+        : this(() => timeout, client)
     {
-        Timeout = timeout;
+    }
+
+    /// <summary>With a time limit read at each fetch, for callers whose limit is a setting that can change.</summary>
+    public ContentDownloader(Func<TimeSpan> timeout, HttpClient? client = null)
+    {
+        ArgumentNullException.ThrowIfNull(timeout);
+        _timeout = timeout;
         _client = client ?? ServerHttp.Client;
     }
 
-    public TimeSpan Timeout { get; }
+    public TimeSpan Timeout => _timeout();
 
     /// <summary>The body of <paramref name="url"/>, or null (logged) when it could not be fetched whole.</summary>
     public async Task<byte[]?> GetBytesAsync(string url, string assetName)

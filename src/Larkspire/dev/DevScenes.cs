@@ -14,6 +14,7 @@ public static class DevScenes
         ArgumentNullException.ThrowIfNull(host);
         GardenScene.Register(host);
         AnimationGalleryScene.Register(host);
+        RigEditorScene.Register(host);
         UiGalleryScene.Register(host);
         MotionGalleryScene.Register(host);
         ArtGalleryScene.Register(host);

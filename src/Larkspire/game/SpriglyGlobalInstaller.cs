@@ -1,3 +1,5 @@
+using Keelbase.Assets;
+using Keelbase.DLC;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform.Services;
 
@@ -5,7 +7,9 @@ namespace SpriglyGamePlatform;
 
 /// <summary>
 /// The platform's application-wide services: the tuning-value store, made as the application starts, and
-/// the achievements over the device's achievement service, which the goals set up when they start.
+/// the achievements over the device's achievement service, which the goals set up when they start; the
+/// routine host that plain objects run their routines on, and the foundation's content retriever with its
+/// connectivity check.
 /// </summary>
 public sealed class SpriglyGlobalInstaller : Installer
 {
@@ -15,5 +19,8 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindSingle<MiscManager>(eager: true);
         binder.BindInstance(new AchievementService());
         binder.BindSingle<AchievementsManager>();
+        binder.BindComponentOnNewObject<CoroutineUtility>(CoroutineUtility.ObjectName);
+        binder.BindSingle<ConnectivityChecker>();
+        binder.BindSingle<DLCRetriever>();
     }
 }

@@ -85,20 +85,7 @@ public sealed partial class GameEntityAnimator
             return;
         }
 
-        foreach (var group in file?.Items ?? [])
-        {
-            var path = (group.Name ?? string.Empty).Split('/');
-            if (!animationViews.TryGetValue(path[0], out var views))
-            {
-                views = new Dictionary<string, List<RiggerDataItem>>(StringComparer.Ordinal);
-                animationViews[path[0]] = views;
-            }
-
-            for (var i = 1; i < path.Length; i++)
-            {
-                views[path[i]] = group.Items ?? [];
-            }
-        }
+        file?.AddViewsTo(animationViews);
     }
 
     private static async Task<string?> LoadCataloguedText(string address, CancellationToken cancellation) =>

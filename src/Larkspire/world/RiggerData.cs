@@ -5,6 +5,30 @@ public sealed class RiggerDataFile
 {
     public string? Name;
     public List<RiggerViewGroup>? Items;
+
+    /// <summary>
+    /// Adds the groups to a table of animation name to view name to rows: a group's name is the animation,
+    /// "/", and the views that share its rows; a later group for the same view replaces the earlier rows.
+    /// </summary>
+    public void AddViewsTo(Dictionary<string, Dictionary<string, List<RiggerDataItem>>> animationViews)
+    {
+        ArgumentNullException.ThrowIfNull(animationViews);
+        foreach (var group in Items ?? [])
+        {
+            var path = (group.Name ?? string.Empty).Split('/');
+            if (!animationViews.TryGetValue(path[0], out var views))
+            {
+                views = new Dictionary<string, List<RiggerDataItem>>(StringComparer.Ordinal);
+                animationViews[path[0]] = views;
+            }
+
+            group.Items ??= [];
+            for (var i = 1; i < path.Length; i++)
+            {
+                views[path[i]] = group.Items;
+            }
+        }
+    }
 }
 
 /// <summary>Rows shared by one or more views of an animation; the name is "animation/view/…".</summary>

@@ -183,6 +183,35 @@ public sealed class ContentRetrievalTests : IDisposable
     }
 
     [Fact]
+    public void The_login_flows_fetch_of_one_file_fails_a_body_cut_short_and_keeps_the_old_copy()
+    {
+        var entries = Publish(("A.json", "{\"a\": \"" + new string('x', 3000) + "\"}"));
+        var manager = _host.Invoke(() => new Gatekey.DLC.DLCManager(
+            new Gatekey.DLC.DLCDataManager(new Gatekey.DLC.EncryptionManager()),
+            new Keelbase.Managers.AnalyticsManager(_host, new Larkspire.Engine.Platform.Services.AnalyticsService(), new Larkspire.Engine.Platform.Services.CrashReporter())));
+        var destination = _data.Write("A.json", "old");
+        var url = _server.ContentUrl + "1/" + entries[0].FullPath;
+
+        _server.Faults.Set(RouteNames.Content, Fault.CutOff(2000) with { Times = 1 });
+        Assert.Equal("failed", Fetch(manager, url, destination));
+        Assert.Equal("old", File.ReadAllText(destination));
+
+        Assert.Equal("stored", Fetch(manager, url, destination));
+        Assert.Equal(File.ReadAllText(Path.Combine(VersionFolder, entries[0].FullPath)), File.ReadAllText(destination));
+
+        // Plain HTTP is fetched only from this machine.
+        Assert.Equal("failed", Fetch(manager, "http://content.invalid/1/A.json", destination));
+    }
+
+    private string Fetch(Gatekey.DLC.DLCManager manager, string url, string destination)
+    {
+        string? outcome = null;
+        _host.Invoke(() => manager.DoRetrieveFileSSL(url, destination, () => outcome = "stored", () => outcome = "failed"));
+        Assert.True(_host.RunUntilReal(() => outcome != null));
+        return outcome!;
+    }
+
+    [Fact]
     public void A_file_that_keeps_failing_is_asked_for_retries_plus_one_times_and_the_rest_is_not_fetched()
     {
         var entries = Publish(ThreeFiles);

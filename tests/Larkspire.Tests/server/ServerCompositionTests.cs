@@ -37,6 +37,20 @@ public sealed class ServerCompositionTests
         Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<KeyChainManager>(), app.Resolve<KeyChainManager>());
         Assert.Same(app.Resolve<SpriglyGamePlatform.AchievementsManager>(), app.Resolve<SpriglyGamePlatform.AchievementsManager>());
+
+        // The foundation's retriever, its connectivity check over this client and their routine host.
+        var retriever = app.Resolve<Keelbase.DLC.DLCRetriever>();
+        Assert.Same(retriever, app.Resolve<Keelbase.DLC.DLCRetriever>());
+        host.Invoke(() => app.Resolve<Keelbase.DLC.ConnectivityChecker>().StartConnectionCheckingLoop());
+        Assert.Equal(Keelbase.Assets.CoroutineUtility.ObjectName, app.Resolve<Keelbase.Assets.CoroutineUtility>().GameObject.Name);
+
+        // The local server serves the asset bundles beside the content, starting with their manifest bundle.
+        var bundleManifest = new Uri(server.LocalServer!.ContentUrl.TrimEnd('/') + "/1/" + Quillon.Extensions.AssetBundleDefinition.BUILD_TARGET);
+        using (var request = new HttpRequestMessage(HttpMethod.Get, bundleManifest))
+        using (var answer = ServerHttp.Client.Send(request))
+        {
+            Assert.True(answer.IsSuccessStatusCode, bundleManifest + " answered " + answer.StatusCode);
+        }
         var listener = app.Resolve<ServerCommandListener>();
 
         var restarts = 0;

@@ -19,6 +19,7 @@ public sealed class DLCManager
 
     private readonly DLCDataManager _dlcDataManager;
     private readonly AnalyticsManager _analyticsManager;
+    private readonly Keelbase.DLC.ContentDownloader _downloader = new(() => ServerHttp.RequestTimeout);
 
     public DLCManager(DLCDataManager dlcDataManager, AnalyticsManager analyticsManager)
     {
@@ -69,39 +70,19 @@ public sealed class DLCManager
     public static string CalculateMD5(string? data) =>
         string.IsNullOrEmpty(data) ? string.Empty : Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(data)));
 
+    // UTF-8, with a leading byte-order mark dropped as a text read of the response would.
+    private static string DecodeText(byte[] body) =>
+        body.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.GetString(body, 3, body.Length - 3) : Encoding.UTF8.GetString(body);
+
     public void RegisterDLCError() => OnDLCError?.Invoke();
 
     public void MarkDLCErrorResolved() => OnDLCErrorProcessed?.Invoke();
 
     private async Task RetrieveAsync(string url, string destination, Action onRetrievalSuccess, Action onRetrievalError)
     {
-        var stored = false;
-        try
-        {
-            if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || !Keelbase.DLC.DLCDataManager.IsAllowedContentAddress(address))
-            {
-                CLog.LogErrorFormat("[DLCManager] Refusing to fetch content from {0}: only https, or http on this machine, is allowed", url);
-            }
-            else
-            {
-                using var limit = new CancellationTokenSource(ServerHttp.RequestTimeout);
-                using var request = new HttpRequestMessage(HttpMethod.Get, address);
-                using var response = await ServerHttp.Client.SendAsync(request, limit.Token);
-                if (response.IsSuccessStatusCode)
-                {
-                    var body = await response.Content.ReadAsStringAsync(limit.Token);
-                    stored = _dlcDataManager.SaveDLCToFile(destination, body);
-                }
-                else
-                {
-                    CLog.LogWarningFormat("[DLCManager] {0} answered {1}", url, (int)response.StatusCode);
-                }
-            }
-        }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
-        {
-            CLog.LogWarningFormat("[DLCManager] {0} could not be fetched: {1}", url, e.Message);
-        }
+        // The downloader refuses other addresses, keeps the time limit and fails a body cut short, each logged.
+        var body = await _downloader.GetBytesAsync(url, url);
+        var stored = body != null && _dlcDataManager.SaveDLCToFile(destination, DecodeText(body));
 
         if (stored)
         {
