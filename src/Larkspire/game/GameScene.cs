@@ -9,15 +9,15 @@ using SpriglyGamePlatform.UI;
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The game scene, "GameScene", as far as it goes yet: the garden map under the camera (drag to pan, the wheel
-/// to zoom), its UI view that makes sure the engine is started, and a loading cover that leaves once the map
-/// has loaded. The game's managers start here as they are added.
+/// The game scene, "GameScene": the camera with its touch and camera managers, the HUD with its loading cover,
+/// the platform's and the game's bindings made afresh with each load, and the game manager that starts the
+/// garden in its fixed order and tears it down with the scene.
 /// </summary>
 public static class GameScene
 {
     public const string Name = "GameScene";
 
-    /// <summary>Far enough out that the whole garden shows.</summary>
+    /// <summary>Far enough out that the whole garden shows (the developer garden and HUD views start here).</summary>
     public const float StartZoom = 0.9f;
 
     public static void Register(GameHost host)
@@ -49,9 +49,12 @@ public static class GameScene
 
     private static void Build(Scene scene)
     {
-        var cameraManager = CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), StartZoom, Vector3.Zero);
-        new GameObject("Map", scene).AddComponent<GameSceneMap>().CameraManager = cameraManager;
+        GameEntityTemplates.Register(scene.Host.Templates, scene.Host.Render.Art);
+        EffectTemplates.Register(scene.Host.Templates, scene.Host.Render.Art);
+        CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), SpriglyConstants.CAMERA_START_ZOOM, SpriglyConstants.CAMERA_START_POS);
+        scene.Installers.Add(new SpriglyInstaller());
         scene.Installers.Add(new StoreFrontInstaller());
+        scene.Installers.Add(new GameInstaller());
 
         var canvas = UiScenes.CreateCanvas(scene, "GameSceneUI");
         var root = RectTransform.Create("Root", canvas);
@@ -59,6 +62,8 @@ public static class GameScene
         canvas.GameObject.AddComponent<GameSceneUI>().rootContainer = root.GameObject;
         var hud = GameSceneHud.Build(scene, root, scene.Host.Render.Art);
         hud._loadingBushes = LoadingCover.Build(root, scene.Host.Render.Art).GameObject;
-        root.GameObject.AddComponent<GameSceneHudStart>().InterfaceLayer = hud;
+
+        // Injected with the scene and started on its first frame, it brings the garden up.
+        new GameObject("GameManager", scene).AddComponent<GameManager>();
     }
 }

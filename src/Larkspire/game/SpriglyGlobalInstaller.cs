@@ -1,6 +1,7 @@
 using Keelbase.Assets;
 using Keelbase.DLC;
 using Larkspire.Engine.Injection;
+using SpriglyGamePlatform.Keelbase.Audio;
 using Larkspire.Engine.Platform.Services;
 
 namespace SpriglyGamePlatform;
@@ -22,5 +23,9 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindComponentOnNewObject<CoroutineUtility>(CoroutineUtility.ObjectName);
         binder.BindSingle<ConnectivityChecker>();
         binder.BindSingle<DLCRetriever>();
+
+        // The game's mixer on an object of its own, and the listener that plays button clicks from the start.
+        binder.BindComponentOnNewObject<FoundationAudioMixer>("AudioController", eager: false, typeof(IAudioController));
+        binder.BindSingle<AudioUIListener>(eager: true);
     }
 }

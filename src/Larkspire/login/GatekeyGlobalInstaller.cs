@@ -6,7 +6,7 @@ namespace Gatekey;
 
 /// <summary>
 /// The login library's application-wide bindings, each a single instance made when first needed: the
-/// command listener, the content download's services, the key chain, the login core and the shared routine host on an object of its own.
+/// command listener, the content download's services, the key chain, the login core, the shared routine host on an object of its own, and the error reporter with its save blocker.
 /// </summary>
 public sealed class GatekeyGlobalInstaller : Installer
 {
@@ -21,5 +21,9 @@ public sealed class GatekeyGlobalInstaller : Installer
         binder.BindSingle<LoginCore>();
         binder.BindAlias<ILoginCore, LoginCore>();
         binder.BindComponentOnNewObject<CoroutineManager>(CoroutineManager.ObjectName);
+
+        // Made when the game scene first asks for it; lines logged before that are neither kept nor reported.
+        binder.BindSingle<ErrorLoggingManager>();
+        binder.BindSingle<ErrorLoggingBlocker>();
     }
 }

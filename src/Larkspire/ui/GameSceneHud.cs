@@ -60,7 +60,11 @@ public static class GameSceneHud
 
         var error = UiBuilder.Image(rect, "ErrorDialogView", new Vector2(1000f, 600f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         error.RaycastTarget = true;
-        UiBuilder.Text(error.RectTransform, "Description", new Vector2(900f, 420f), Vector2.Zero, 60f, new Color(0.26f, 0.22f, 0.20f));
+        var errorView = error.GameObject.AddComponent<BasicDialogView>();
+        errorView.rootContainer = error.GameObject;
+        errorView.background = error;
+        errorView.description = UiBuilder.Text(error.RectTransform, "Description", new Vector2(900f, 400f), new Vector2(0f, 60f), 56f, new Color(0.26f, 0.22f, 0.20f));
+        errorView.okayButton = UiBuilder.Button(error.RectTransform, "OkayButton", art, "OK", new Vector2(400f, 130f), new Vector2(0f, -210f));
         error.GameObject.SetActive(false);
         host._errorDialogView = error.GameObject;
 
@@ -71,7 +75,7 @@ public static class GameSceneHud
         blocker.GameObject.SetActive(false);
         host._blocker = blocker;
 
-        scene.Installers.Add(new HudInstaller(host, orientation));
+        scene.Installers.Add(new HudInstaller(host, layer, orientation));
         return host;
     }
 
@@ -114,18 +118,21 @@ public static class GameSceneHud
         return corner.GameObject;
     }
 
-    private sealed class HudInstaller(StaticInterfaceLayer host, OrientationHandler orientation) : Installer
+    private sealed class HudInstaller(StaticInterfaceLayer host, BottomButtonsLayerTemplate bottomButtons, OrientationHandler orientation) : Installer
     {
         public override void InstallBindings(Binder binder)
         {
             binder.BindSingle<MenuSceneController>();
             binder.BindInstance(orientation);
-            binder.BindFactoryMethod<IDialogManager>(context =>
+            binder.BindInstance(host, typeof(IStaticInterfaceLayer), typeof(ITutorialBlockCheck));
+            binder.BindInstance(bottomButtons);
+            binder.BindFactoryMethod(context =>
             {
                 var dialogs = new DialogManager();
                 dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>());
                 return dialogs;
             });
+            binder.BindAlias<IDialogManager, DialogManager>();
         }
     }
 }

@@ -17,7 +17,7 @@ namespace SpriglyGamePlatform.UI;
 /// buttons, a status panel or a menu), changed only through its layer machine; menus and dialogs open
 /// through it, and it answers the blocker and the back key.
 /// </summary>
-public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLayer
+public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLayer, ITutorialBlockCheck
 {
     public const bool DEBUG = false;
 

@@ -18,6 +18,7 @@ public sealed class EntityManager
     private readonly Dictionary<string, Func<EntityDataItem, GameEntity?>> _entityCreationFuncs = new(StringComparer.Ordinal);
     private Action<EntityDataItem>? _saveDataAction;
 
+    [Larkspire.Engine.Injection.Inject]
     public void Init(Reference reference, CollectionManager collectionManager, RoomManager roomManager)
     {
         ArgumentNullException.ThrowIfNull(reference);

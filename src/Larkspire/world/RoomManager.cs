@@ -46,6 +46,7 @@ public sealed partial class RoomManager
         ["FrogHangout_Cage_Back"] = SlotType.frogCage, ["DecorationMarker"] = SlotType.decoration, ["GiftBoxSpawn"] = SlotType.gift,
     };
 
+    [Larkspire.Engine.Injection.Inject]
     public void Init(IDatabaseTable<PerchItem> perchDatabase, EntityManager entityManager, ExpansionManager expansionManager, CoroutineManager coroutineManager)
     {
         ArgumentNullException.ThrowIfNull(perchDatabase);

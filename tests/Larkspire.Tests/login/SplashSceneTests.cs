@@ -104,7 +104,7 @@ public sealed class SplashSceneTests
             var core = game.Resolve<LoginCore>();
             Assert.True(core.IsLoggedIn && core.IsCoreLoaded);
             Assert.Equal(1, log.Count(LogLevel.Information, "Game scene should be Loaded"));
-            Assert.True(game.Host.Scenes.FindObjectOfType<GameSceneMap>()!.Loaded!.IsCompletedSuccessfully);
+            Assert.True(game.Host.Scenes.FindObjectOfType<GameManager>()!.Loaded.IsCompletedSuccessfully);
             Assert.NotNull(game.Host.Scenes.FindObjectOfType<GameSceneUI>());
             Assert.True(game.RunUntil(() => game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft));
             Assert.True(game.RunUntil(() => game.LoginEvents("LoginCore_Success").Length == 1));

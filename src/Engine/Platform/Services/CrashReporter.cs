@@ -11,6 +11,9 @@ public sealed class CrashReporter
 {
     private readonly object _gate = new();
     private readonly List<CrashReport> _reports = new();
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
+    private readonly List<string> _lines = new();
+    private string? _userId;
     private volatile bool _collectionEnabled;
 
     public bool IsCrashCollectionEnabled
@@ -50,5 +53,71 @@ public sealed class CrashReporter
 
         EngineLog.Info($"[CrashReporter] Recorded {exception.GetType().Name}");
         return true;
+    }
+
+    /// <summary>The user the next reports belong to.</summary>
+    public string? UserId
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _userId;
+            }
+        }
+    }
+
+    public void SetUserId(string? userId)
+    {
+        lock (_gate)
+        {
+            _userId = userId;
+        }
+    }
+
+    /// <summary>A value sent with the next reports under <paramref name="key"/>.</summary>
+    public void SetCustomKey(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _keys[key] = value ?? string.Empty;
+        }
+    }
+
+    public string? GetCustomKey(string key)
+    {
+        lock (_gate)
+        {
+            return _keys.TryGetValue(key, out var value) ? value : null;
+        }
+    }
+
+    /// <summary>A line sent with the next report; kept only while collection is on.</summary>
+    public bool Log(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (!_collectionEnabled)
+        {
+            return false;
+        }
+
+        lock (_gate)
+        {
+            _lines.Add(line);
+        }
+
+        return true;
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
     }
 }

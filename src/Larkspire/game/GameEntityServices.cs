@@ -1,0 +1,61 @@
+using Gatekey;
+using Keelbase;
+using Keelbase.Managers;
+using SpriglyGamePlatform.Keelbase.Audio;
+using SpriglyGamePlatform.UI;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// What every entity of the game scene is given as it is made: its world collaborators, its presentation
+/// services, and, for the kinds that take them, the life-cycle services. The game scene's entity factories
+/// hand each new entity to <see cref="Give"/>.
+/// </summary>
+public sealed class GameEntityServices
+{
+    public required MapManager Map { get; init; }
+
+    public required EntityManager Entities { get; init; }
+
+    public required TimeManager Clock { get; init; }
+
+    public required RoomManager Rooms { get; init; }
+
+    public required CoroutineManager Routines { get; init; }
+
+    public required IHardCurrencyPurse Purse { get; init; }
+
+    public required PlayerInventory Inventory { get; init; }
+
+    public required AbilityManager Abilities { get; init; }
+
+    public required IAudioController Audio { get; init; }
+
+    public required AnalyticsManager Analytics { get; init; }
+
+    public required ReticleTemplate.Factory Reticles { get; init; }
+
+    public required RewardIconTemplate.Factory RewardIcons { get; init; }
+
+    public required BirdLifeCycleServices Life { get; init; }
+
+    public void Give(GameEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        entity.Init(Map, Entities, Clock, Rooms, Routines, Purse);
+        entity.InitServices(Inventory, Abilities, Audio, Analytics, Reticles, RewardIcons);
+        Life.Give(entity);
+    }
+}
+
+/// <summary>The player's hard currency as a hurry spends it: the inventory's balance and prices, the dialogs' buy prompt.</summary>
+public sealed class InventoryPurse(PlayerInventory inventory, IDialogManager dialogs) : IHardCurrencyPurse
+{
+    public int CalcHCForSeconds(int seconds) => inventory.CalcHCForSeconds(seconds);
+
+    public int GetHC() => (int)Math.Clamp(inventory.GetHC(), int.MinValue, int.MaxValue);
+
+    public void ModifyHC(int amount, string info, int quantity) => inventory.ModifyHC(amount, info, quantity);
+
+    public void OpenBuyHCDialog() => dialogs.OpenBuyHCDialog();
+}

@@ -1,0 +1,86 @@
+using Gatekey;
+using Keelbase;
+using Larkspire;
+using Keelbase.Localisation;
+using Keelbase.Managers;
+using Larkspire.Engine.Injection;
+using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Keelbase.Audio;
+using SpriglyGamePlatform.UI;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// The game's game-scene bindings, made afresh with each load of the game scene: the game's managers, the
+/// per-species template lists, the entity and effect factories, and what each new entity is given.
+/// </summary>
+public sealed class GameInstaller : Installer
+{
+    public override void InstallBindings(Binder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.BindSingle<GameServices>();
+        binder.BindFactoryMethod(c => new GameMarkerManager(
+            c.Resolve<MapManager>(), c.Resolve<RoomManager>(), c.Resolve<EntityManager>(), c.Resolve<ExpansionManager>(),
+            c.Resolve<PlayerInventory>(), c.Resolve<MiscManager>(), c.Resolve<MiniEventManager>(), c.Resolve<GameParticleManager>(),
+            c.Resolve<TimeManager>(), c.Resolve<Reference>(), c.Resolve<GameEntityFactories>()));
+        binder.BindFactoryMethod(c =>
+        {
+            var animator = new GameEntityAnimator();
+            animator.Init(c.Resolve<AssetLoader>());
+            return animator;
+        });
+        binder.BindSingle<GameEntityMovementController>();
+        binder.BindFactoryMethod(c => new GameGoalsManager(c.Resolve<GoalsManager>()));
+        binder.BindFactoryMethod(c => new GameParticleManager(
+            c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.TryResolve<IAudioController>()));
+        binder.BindSingle<CalendarManager>();
+        binder.BindSingle<ForestManager>();
+
+        // One factory per entity kind over the registered templates; every entity made is handed its services.
+        binder.BindFactoryMethod(c =>
+        {
+            var services = new Lazy<GameEntityServices>(c.Resolve<GameEntityServices>);
+            return new GameEntityFactories(c.Host.Templates, () => c.Scene, e => services.Value.Give(e));
+        });
+        binder.BindFactoryMethod(c => c.Resolve<GameEntityFactories>().EggPrefabs);
+        binder.BindFactoryMethod(c => c.Resolve<GameEntityFactories>().CaterpillarPrefabs);
+        binder.BindFactoryMethod(c => c.Resolve<GameEntityFactories>().PupaPrefabs);
+        binder.BindFactoryMethod(c => c.Resolve<GameEntityFactories>().BirdPrefabs);
+        binder.BindFactoryMethod(c => new EffectFactories(c.Host.Templates, () => c.Scene));
+
+        binder.BindFactoryMethod(c => new CreatureServices(
+            c.Resolve<TouchManager>(), c.Resolve<IStaticInterfaceLayer>(), c.Resolve<CollectionManager>(), c.Resolve<Reference>(), c.Resolve<ILocalisationProvider>()));
+        binder.BindFactoryMethod(c => new BirdLifeCycleServices
+        {
+            Markers = c.Resolve<GameMarkerManager>(),
+            Particles = c.Resolve<GameParticleManager>(),
+            Summons = c.Resolve<SummonManager>(),
+            Collection = c.Resolve<CollectionManager>(),
+            Reference = c.Resolve<Reference>(),
+            Forest = c.Resolve<ForestManager>(),
+            Expansions = c.Resolve<ExpansionManager>(),
+            Localisation = c.Resolve<ILocalisationProvider>(),
+            Panels = c.TryResolve<ICreaturePanels>() ?? new LoggingCreaturePanels(),
+            Pictures = c.Resolve<AssetLoader>(),
+            Touches = c.Resolve<TouchManager>(),
+            Animator = c.Resolve<GameEntityAnimator>(),
+        });
+        binder.BindFactoryMethod(c => new GameEntityServices
+        {
+            Map = c.Resolve<MapManager>(),
+            Entities = c.Resolve<EntityManager>(),
+            Clock = c.Resolve<TimeManager>(),
+            Rooms = c.Resolve<RoomManager>(),
+            Routines = c.Resolve<CoroutineManager>(),
+            Purse = c.Resolve<IHardCurrencyPurse>(),
+            Inventory = c.Resolve<PlayerInventory>(),
+            Abilities = c.Resolve<AbilityManager>(),
+            Audio = c.Resolve<IAudioController>(),
+            Analytics = c.Resolve<AnalyticsManager>(),
+            Reticles = c.Resolve<ReticleTemplate.Factory>(),
+            RewardIcons = c.Resolve<RewardIconTemplate.Factory>(),
+            Life = c.Resolve<BirdLifeCycleServices>(),
+        });
+    }
+}

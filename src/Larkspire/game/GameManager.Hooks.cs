@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Gatekey;
+using Hubwire;
+using Keelbase;
+using Keelbase.Managers;
+using Larkspire;
+using Keelbase.Log;
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform;
+
+// Where the game plugs its own behaviour into the platform's services: the currencies behind the
+// inventory, where a new egg or bee goes, the live world written into each save, the server-error and
+// restart dialogs, the first error of the scene and the small actions the menus are handed.
+public sealed partial class GameManager
+{
+    public const string UpdatingEntitiesMessage = "updating all entity data";
+    public const string NoEggSlotMessage = "no free eggslots available, putting into storage";
+    public static readonly Vector3 NewBumbleBeePosition = new(2.8f, -34f, 0f);
+
+    /// <summary>Just before each save: the camera zoom into the local settings (written at once), every live entity's position and scale into its record.</summary>
+    public void HandlePersistenceOnPreSave()
+    {
+        Skip("MailManager.CheckMailBox");
+        var settings = _s.SpriglyLocalSettingsData;
+        settings.ZoomLevel.Value = _s.CameraManager.GetZoomLevel();
+        settings.SaveState(true);
+        CLog.Log(UpdatingEntitiesMessage);
+        foreach (var entity in _s.EntityManager.GetAllEntities())
+        {
+            entity.UpdateData(false);
+        }
+    }
+
+    // The balances keep their full width: a large HC balance must read back as it was stored.
+    public long OnGetHC() => _s.LarkspireGameData.Player.Inventory.fb ?? 0;
+
+    public void OnSetHC(long value) => _s.LarkspireGameData.Player.Inventory.fb = value;
+
+    public long OnGetSC() => _s.LarkspireGameData.Player.Inventory.hd ?? 0;
+
+    public void OnSetSC(long value) => _s.LarkspireGameData.Player.Inventory.hd = value;
+
+    /// <summary>A new egg of the item's species: ready to hatch in a random empty egg slot, or into storage when there is no room.</summary>
+    public void OnGetEgg(string itemID)
+    {
+        var species = itemID;
+        if (_s.Reference.GetCategoryForItem(itemID, out var groups) == SheetItemCategories.Egg_ID && groups.Count > 0)
+        {
+            species = groups[0];
+        }
+
+        var slots = _s.RoomManager.GetEmptyEggSlots();
+        if (slots.Count > 0 && _s.ForestManager.GetCurrentPopulation() < _s.ForestManager.GetCurrentMaxPopulation())
+        {
+            var slot = slots[Random.Shared.Next(slots.Count)];
+            _s.GameMarkerManager.CreateNewEgg(slot._position.X, slot._position.Y, 0f, species, 0f)?.SetEggReadyToBeHatched();
+            return;
+        }
+
+        CLog.Log(NoEggSlotMessage);
+        if (_s.GameMarkerManager.CreateNewEgg(0f, 0f, 0f, species, 0f) is { } egg)
+        {
+            egg.SetEggReadyToBeHatched();
+            if (egg.data != null)
+            {
+                _s.StorageManager.StoreEntity(egg.data);
+            }
+        }
+    }
+
+    /// <summary>The creature manager's hook for special creatures: glowbugs and bumble bees by category.</summary>
+    public void AddOnGetCreature(string itemID)
+    {
+        switch (_s.Reference.GetCategoryForItem(itemID, out _))
+        {
+            case SheetItemCategories.GlowBug:
+                Skip("OnGetGlowbug " + itemID);
+                break;
+            case SheetItemCategories.BumbleBee:
+                OnGetBumbleBee(itemID);
+                break;
+            default:
+                CLog.Log("Special Entity itemID: " + itemID + " does not match any known special entities");
+                break;
+        }
+    }
+
+    public void OnGetBumbleBee(string speciesID) =>
+        _s.GameMarkerManager.CreateNewBumbleBee(NewBumbleBeePosition.X, NewBumbleBeePosition.Y, NewBumbleBeePosition.Z, speciesID, 0f);
+
+    public void HandleDisplayServerError(ServerCommand command) => _s.DialogManager.DisplayServerError(command);
+
+    public void HandleOnRestartWithoutLogoutRequired(ServerCommand command)
+    {
+        _s.StaticInterfaceLayer.OpenBottomButtons();
+        _s.DialogManager.OpenRestartDialog(() => _s.EventBus.FireEvent(GlobalEventType.RestartWithoutLogout), string.Empty);
+    }
+
+    public void InitialiseResetSaveDataListeners()
+    {
+        _s.EventBus.RemoveListener(GlobalEventType.ResetSaveData, HandleOnResetSaveDataRequired);
+        _s.EventBus.AddListener(GlobalEventType.ResetSaveData, HandleOnResetSaveDataRequired);
+        if (_s.LarkspireGameData.DataWipedPreload)
+        {
+            HandleOnResetSaveDataRequired();
+            _s.LarkspireGameData.DataWipedPreload = false;
+        }
+    }
+
+    public void HandleOnResetSaveDataRequired() => _s.StaticInterfaceLayer.OpenBottomButtons();
+
+    /// <summary>
+    /// The first error of this game scene: stops listening, cancels what is left of the start, blocks saving
+    /// and shows the error dialog, whose closing lifts the block and restarts without logging out.
+    /// </summary>
+    public void OnGameErrorRaised(string errorMessage, string stackTrace)
+    {
+        _s.ErrorLoggingManager.OnErrorRaised -= OnGameErrorRaised;
+        _errorRaised = true;
+        _manualCancellationTokenSource?.Cancel();
+        _s.ErrorLoggingBlocker.AddSaveBlocker(this);
+        _s.DialogManager.OpenErrorDialog(() =>
+        {
+            _s.ErrorLoggingBlocker.RemoveSaveBlocker(this);
+            _s.EventBus.FireEvent(GlobalEventType.RestartWithoutLogout);
+        });
+    }
+
+    private void SaveOnExitPrompt() => SaveOnExitPromptAsync().Forget();
+
+    private async Task SaveOnExitPromptAsync() => await _s.PersistenceManager.SaveGameAsync(LifetimeToken());
+
+    private void StoreScoreInPublicData(int score)
+    {
+        if (_s.AccountProvider.GetLocalUserData().userGame is { } userGame)
+        {
+            (userGame.@public ??= new LarkspirePublicData()).score = _s.PlayerInventory.Score();
+        }
+    }
+
+    private void InitialiseMenuBookActions() =>
+        _s.StaticInterfaceLayer.MenuBookSpeciesSectionActions(OnGetEgg, (parent, position) =>
+        {
+            var particle = _s.GameParticleManager.CreateUIParticle();
+            particle.SetParent(parent, worldPositionStays: false);
+            particle.AnchoredPosition = new Vector2(position.X, position.Y);
+        });
+
+    private void InitialiseGameParticleManagerActions() => Skip("CalendarManager.onTodayRewardClaimed");
+
+    private void InitialiseFriendsMenuActions()
+    {
+        var actions = _s.StaticInterfaceLayer.friendsCustomActions;
+        actions.Clear();
+        actions["getUserName"] = _ => _s.AccountProvider.GetLocalUserData().userAccount.username ?? string.Empty;
+        actions["getDisplayPicture"] = _ => _s.AccountProvider.GetLocalUserData().userAccount.display_picture ?? string.Empty;
+        actions["getUserID"] = _ => UserGameID();
+        actions["getScore"] = _ => (_s.AccountProvider.GetLocalUserData().userGame?.@public?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        actions["getGameName"] = _ => _s.BuildConfiguration.ApplicationName ?? string.Empty;
+        actions["setUserName"] = name =>
+        {
+            _s.AccountProvider.SetLocalSaveUsername(name);
+            return string.Empty;
+        };
+        actions["setDisplayPicture"] = picture =>
+        {
+            _s.AccountProvider.SetLocalSaveDisplayPicture(picture);
+            return string.Empty;
+        };
+    }
+
+    private void InitialiseTopLeftButtons() => Skip("TopLeftButtonsLayerTemplate.ManualStart");
+}

@@ -1,0 +1,78 @@
+using Keelbase;
+using Keelbase.Managers;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Storage;
+using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Keelbase.Audio;
+using SpriglyGamePlatform.UI;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// The platform's game-scene bindings, made afresh with each load of the game scene: the platform managers
+/// over the save, the scene's picture provider with its lookups, the map on an object of its own and the
+/// shared widget factories. The scene's interface objects are bound by the HUD that builds them.
+/// </summary>
+public sealed class SpriglyInstaller : Installer
+{
+    public const string GameMapObjectName = "GameMap";
+
+    public override void InstallBindings(Binder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.BindSingle<Reference>();
+        binder.BindSingle<EntityManager>();
+        binder.BindSingle<RoomManager>();
+        binder.BindSingle<SummonManager>();
+        binder.BindSingle<EventManager>();
+        binder.BindSingle<CollectionManager>();
+        binder.BindSingle<DecorationManager>();
+        binder.BindSingle<MissionManager>();
+        binder.BindSingle<CreatureManager>();
+        binder.BindSingle<GoalsManager>();
+        binder.BindFactoryMethod(c => new WeatherManager(c.Resolve<MiscManager>(), c.Resolve<PlayerInventory>()));
+        binder.BindSingle<PlayerInventory>();
+        binder.BindFactoryMethod(c => new SpriglyLocalSettingsData(c.Resolve<PersistentStorage>()));
+        binder.BindSingle<AbilityManager>();
+        binder.BindSingle<EffectManager>();
+        binder.BindAlias<IDragTrailMaker, EffectManager>();
+        binder.BindSingle<BuffManager>();
+        binder.BindSingle<StorageManager>();
+        binder.BindSingle<ExpansionManager>();
+        binder.BindSingle<PollenManager>();
+        binder.BindAlias<INectarPickup, PollenManager>();
+        binder.BindSingle<EntitySpawnManager>();
+        binder.BindSingle<ShopManager>();
+        binder.BindSingle<ShopPurchaseManager>();
+        binder.BindSingle<MiniEventManager>();
+        binder.BindSingle<SocialPointsManager>();
+
+        // The scene's pictures: the shipped lookups and the provider over them, let go with the scene.
+        binder.BindFactoryMethod(_ => SpriteLookupSet.Load(FoundationPlatform.Catalogue, binder.Context.Host.Render.Art));
+        binder.BindFactoryMethod(c =>
+        {
+            var lookups = c.Resolve<SpriteLookupSet>();
+            var provider = new AssetLoader();
+            provider.Init(c.Resolve<Reference>(), lookups.AddressableSprites, lookups.AddressableAtlases, lookups.StaticAtlases, lookups.StaticSprites, c.Resolve<BuffManager>());
+            return provider;
+        });
+
+        // The map on an object of its own in the game scene, drawing its level pictures from the provider.
+        binder.BindFactoryMethod(c =>
+        {
+            var map = new Larkspire.Engine.GameObject(GameMapObjectName, c.Scene).AddComponent<MapManager>();
+            map.Init(c.Resolve<CameraManager>(), c.Resolve<AssetLoader>().GetLevelSprite);
+            return map;
+        }, externallyOwned: true);
+
+        binder.BindFactoryMethod(c => ReticleTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c =>
+        {
+            var pictures = new Lazy<AssetLoader>(c.Resolve<AssetLoader>);
+            return RewardIconTemplate.Factory.ForScene(c.Scene, (item, token) => pictures.Value.GetItemSprite(item, token, false));
+        });
+        binder.BindFactoryMethod(c => DragTrailTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => new SummoningPool.Factory(() => c.Instantiate<SummoningPool>()));
+        binder.BindFactoryMethod<IHardCurrencyPurse>(c => new InventoryPurse(c.Resolve<PlayerInventory>(), c.Resolve<IDialogManager>()));
+    }
+}

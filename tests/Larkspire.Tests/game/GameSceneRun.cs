@@ -1,0 +1,66 @@
+using Gatekey;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Game;
+
+/// <summary>
+/// One boot of the game on a data folder with its local server, as the program boots it without a window,
+/// run until the game scene's start is through. The data folder outlives it, so a second run starts again
+/// on the same device and save.
+/// </summary>
+internal sealed class GameSceneRun : IDisposable
+{
+    public GameSceneRun(string dataFolder)
+    {
+        Log = new LogCapture();
+        Assert.True(GameBoot.StartConnected(Host, new LaunchOptions(), new PersistentStorage(dataFolder), out _));
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    public LogCapture Log { get; }
+
+    public GameManager? Manager => Host.Scenes.FindObjectOfType<GameManager>();
+
+    /// <summary>The game scene's own container.</summary>
+    public InjectionContext Scene => (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
+
+    public T Resolve<T>()
+        where T : notnull => Host.Invoke(() => Scene.Resolve<T>());
+
+    public bool RunUntil(Func<bool> condition, double seconds = 60) => Host.RunUntilReal(() =>
+    {
+        LoginNoticeAnswers.AcceptShown(Host);
+        return condition();
+    }, seconds);
+
+    /// <summary>Runs to the end of the start: the loading cover gone and the start at its last stage.</summary>
+    public void RunToGarden()
+    {
+        var reached = RunUntil(() => Manager is { Loaded.IsCompleted: true } && SpriglyConstantsOf(Host) == 2);
+        Assert.True(reached, "The game scene's start did not finish:\n" + string.Join("\n", Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + (e.Exception != null ? " " + e.Exception : string.Empty)).TakeLast(30)));
+        Assert.True(Manager!.Loaded.IsCompletedSuccessfully);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> more frames of game time, answering any notice on the way.</summary>
+    public void Frames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            LoginNoticeAnswers.AcceptShown(Host);
+            Host.Step();
+        }
+    }
+
+    public static int SpriglyConstantsOf(HeadlessHost host) => host.Invoke(() => SpriglyConstants.gameLoadSequence);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+    }
+}
