@@ -1,15 +1,206 @@
+using System.Reflection;
+using Gatekey;
+using Hubwire;
+using Keelbase;
+using Larkspire.Engine;
+using Larkspire.Engine.UI;
 using Larkspire.Tests.Support;
+using ServerCommands;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Game;
 
+/// <summary>The game scene started as the normal start reaches it: the login flow against the local server, then the game manager's start.</summary>
 public sealed class GameManagerTests
 {
     [Fact]
-    public void The_normal_start_brings_the_garden_up()
+    public void The_start_goes_through_0_1_and_2_moves_the_cover_away_starts_the_reward_video_at_4_s_and_asks_for_one_save_at_5_s()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        var stages = new List<int>();
+        double? video = null;
+        void Sample(LogEntry entry)
+        {
+            if (GameHost.Current == game.Host && game.Host.Context.IsLoopThread && game.Manager != null)
+            {
+                if (entry.Message == GameManager.RewardVideoMessage)
+                {
+                    video = game.Host.Clock.Time;
+                }
+
+                var stage = SpriglyConstants.gameLoadSequence;
+                if (stages.Count == 0 || stages[^1] != stage)
+                {
+                    stages.Add(stage);
+                }
+            }
+        }
+
+        EngineLog.MessageLogged += Sample;
+        double? started = null;
+        var saves = new List<double>();
+        try
+        {
+            game.RunUntil(() => game.Manager is { StartSequence: not null });
+            game.Host.Invoke(() => game.Resolve<IPersistenceManager>().OnPreSave += () => saves.Add(game.Host.Clock.Time));
+            game.RunToGarden();
+            started = game.Host.Clock.Time;
+            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+            game.Frames(120);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Sample;
+        }
+
+        Assert.Equal([0, 1, 2], stages.SkipWhile(s => s != 0).ToArray());
+        Assert.True(game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft);
+        Assert.True(game.Resolve<StaticInterfaceLayer>().GameSceneLoaded);
+        Assert.True(game.Manager!.StartSequence!.IsCompletedSuccessfully);
+
+        Assert.InRange(video!.Value - started!.Value, GameManager.RewardVideoDelay - 0.1, GameManager.RewardVideoDelay + 0.1);
+        Assert.Contains("RewardVideoManager.ManualStart", game.Manager.SkippedSteps);
+        var save = Assert.Single(saves);
+        Assert.InRange(save - started!.Value, GameManager.FirstSaveDelay - 0.1, GameManager.FirstSaveDelay + 0.1);
+        Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
+    }
+
+    [Fact]
+    public void An_exception_in_the_map_step_opens_the_error_dialog_once_blocks_saving_and_closing_it_restarts_without_logout()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        var thrown = 0;
+        game.Host.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == GameScene.Name && thrown++ == 0)
+            {
+                ((Larkspire.Engine.Injection.InjectionContext)scene.Context!).Resolve<MapManager>()
+                    .AddOnProcessMapItem((_, _) => throw new InvalidOperationException("A broken map item"));
+            }
+        };
+
+        Assert.True(game.RunUntil(() => game.Manager is { Loaded.IsCompleted: true }));
+        var first = game.Manager!;
+        var account = game.Resolve<IAccountProvider>().GetLocalSaveAccountID();
+        Assert.True(first.Loaded.IsFaulted);
+        var panel = game.Resolve<StaticInterfaceLayer>()._errorDialogView!;
+        Assert.True(panel.ActiveSelf);
+        var persistence = game.Resolve<IPersistenceManager>();
+        Assert.True(persistence.IsSavingBlocked);
+        Assert.True(game.Host.Invoke(() => persistence.SaveGameAsync()).IsCompleted);
+        Assert.NotEqual(2, GameSceneRun.SpriglyConstantsOf(game.Host));
+
+        // A second error of the same scene is only logged.
+        game.Host.Invoke(() => EngineLog.Exception(new InvalidOperationException("Another one")));
+        Assert.Equal(1, game.Log.Count(LogLevel.Warning, ErrorLoggingManager.NoSubscribersWarning));
+
+        game.Host.Invoke(() => panel.GetComponent<BasicDialogView>()!.okayButton!.Click());
+        Assert.False(persistence.IsSavingBlocked);
+        game.RunToGarden();
+        Assert.NotSame(first, game.Manager);
+        Assert.Equal(account, game.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+        Assert.Equal(1, game.Log.Count(LogLevel.Information, "RestartWithoutLogout"));
+
+        // The second load leaves one handler of each kind.
+        Assert.Equal(1, Handlers(game.Resolve<ServerCommandListener>(), "OnRequiresNoisyRetry"));
+        Assert.Equal(1, Handlers(game.Resolve<LoginCore>(), "OnRestartWithoutLogoutRequired"));
+        Assert.True(game.Resolve<ErrorLoggingManager>().HasSubscribers);
+    }
+
+    [Fact]
+    public void A_garden_changed_closed_and_started_again_is_the_same_and_a_restart_without_logout_in_between_loses_nothing()
+    {
+        using var data = new TempFolder();
+        string species;
+        long sc;
+        int eggs;
+        using (var game = new GameSceneRun(data.Path))
+        {
+            game.RunToGarden();
+            var inventory = game.Resolve<PlayerInventory>();
+            species = game.Resolve<Reference>().GetAllSpeciesIDs(false)[0];
+            game.Host.Invoke(() =>
+            {
+                inventory.ModifySC(123);
+                var slot = game.Resolve<RoomManager>().GetIncubatorEggSlot()!.Value;
+                game.Resolve<GameMarkerManager>().CreateNewEgg(slot._position.X, slot._position.Y, 0f, species, 0f);
+            });
+            sc = game.Host.Invoke(inventory.GetSC);
+            eggs = Eggs(game, species);
+            Assert.Equal(1, eggs);
+
+            // Saved, then restarted without logout: the teardown's clean-up of the entities reaches no save.
+            Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
+            var persistence = game.Resolve<IPersistenceManager>();
+            game.Host.Invoke(() => game.Resolve<Keelbase.Managers.EventBus>().FireEvent(Keelbase.Managers.GlobalEventType.RestartWithoutLogout));
+            Assert.True(game.RunUntil(() => game.Host.Scenes.GetSceneByName(GameScene.Name) == null));
+            Assert.True(persistence.IsSavingBlocked);
+            game.RunToGarden();
+            Assert.False(persistence.IsSavingBlocked);
+            Assert.Equal(sc, game.Host.Invoke(game.Resolve<PlayerInventory>().GetSC));
+            Assert.Equal(eggs, Eggs(game, species));
+
+            // Closing: the game is saved as it goes.
+            var saved = game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync());
+            Assert.True(game.Host.RunUntilComplete(saved));
+        }
+
+        using (var again = new GameSceneRun(data.Path))
+        {
+            again.RunToGarden();
+            Assert.Equal(sc, again.Host.Invoke(again.Resolve<PlayerInventory>().GetSC));
+            Assert.Equal(eggs, Eggs(again, species));
+        }
+    }
+
+    [Fact]
+    public void The_pre_save_hook_stores_the_zoom_and_every_entity_position_and_the_balances_keep_their_full_width()
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
         game.RunToGarden();
+        var manager = game.Manager!;
+        var entities = game.Resolve<EntityManager>();
+        var incubator = game.Host.Invoke(() => entities.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
+        game.Host.Invoke(() =>
+        {
+            incubator.Transform.Position += new System.Numerics.Vector3(1.5f, -2f, 0f);
+            game.Resolve<CameraManager>().SetZoomLevel(0.75f);
+            manager.HandlePersistenceOnPreSave();
+        });
+
+        Assert.Equal(incubator.Transform.Position.X, incubator.data!.GetPos().X, 3);
+        Assert.Equal(incubator.Transform.Position.Y, incubator.data.GetPos().Y, 3);
+        var stored = new SpriglyLocalSettingsData(new Larkspire.Engine.Storage.PersistentStorage(data.Path));
+        stored.LoadState();
+        Assert.Equal(game.Host.Invoke(game.Resolve<CameraManager>().GetZoomLevel), stored.ZoomLevel.Value, 3);
+
+        game.Host.Invoke(() => manager.OnSetHC(3_000_000_000));
+        Assert.Equal(3_000_000_000, game.Host.Invoke(manager.OnGetHC));
+        Assert.Equal(3_000_000_000, game.Host.Invoke(game.Resolve<PlayerInventory>().GetHC));
+        game.Host.Invoke(() => manager.OnSetSC(42));
+        Assert.Equal(42, game.Resolve<Larkspire.LarkspireGameData>().Player.Inventory.hd);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0.35f)]
+    [InlineData(-0.1f, 0.35f)]
+    [InlineData(-0.05f, -0.05f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.8f, 0.8f)]
+    public void The_camera_starts_at_the_stored_zoom_only_above_minus_a_tenth(float stored, float expected) =>
+        Assert.Equal(expected, GameManager.StartZoom(stored));
+
+    private static int Eggs(GameSceneRun game, string species) =>
+        game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_EGG"], false)
+            .Count(e => e.data?.speciesIdentifier == species));
+
+    private static int Handlers(object owner, string eventName)
+    {
+        var field = owner.GetType().GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic)!;
+        return (field.GetValue(owner) as Delegate)?.GetInvocationList().Length ?? 0;
     }
 }
