@@ -239,7 +239,7 @@ public sealed partial class GameManager : Component
 
         s.AudioController.AssignOnValueChangedFunctions();
         s.AudioController.PlayMusic();
-        s.AudioController.PlayAmbience("Ambience/" + CurrentLunarPhase()?.DisplayLocKey);
+        s.AudioController.PlayAmbience("Ambience/" + s.Reference.GetCurrentLunarPhaseItem().DisplayLocKey);
         Skip("OpenNewsMenu");
         s.AccountProvider.LastGameStartTime = s.TimeManager.GetCurrentTimestamp();
         Skip("AdsManager.ManualStart");
@@ -367,21 +367,6 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>Today's lunar phase; a phase the table has no row for falls back to the first row, with a warning.</summary>
-    private LunarPhaseItem? CurrentLunarPhase()
-    {
-        try
-        {
-            return _s.Reference.GetCurrentLunarPhaseItem();
-        }
-        catch (InvalidOperationException e)
-        {
-            var fallback = _s.Reference.LunarPhaseData.FirstOrDefault();
-            CLog.LogWarning("[GameManager] " + e.Message + "; using " + (fallback?.DisplayLocKey ?? "no phase") + " instead.");
-            return fallback;
-        }
-    }
-
     private string UserGameID() =>
         (_s.AccountProvider.GetLocalUserData().userGame?.id ?? 0).ToString(CultureInfo.InvariantCulture);
 
@@ -389,7 +374,11 @@ public sealed partial class GameManager : Component
 
     private void Skip(string step)
     {
-        SkippedSteps.Add(step);
+        if (!SkippedSteps.Contains(step))
+        {
+            SkippedSteps.Add(step);
+        }
+
         CLog.LogFormat(SkippedFormat, step);
     }
 

@@ -212,6 +212,24 @@ public sealed class ReferenceQueryTests
     }
 
     [Fact]
+    public async Task A_lunar_phase_without_a_record_falls_back_to_the_first_record_with_a_warning_and_an_empty_table_is_an_error()
+    {
+        var world = new GameDataWorld().Start();
+        var today = world.Reference.GetCurrentLunarPhaseItem();
+        world.Table<LunarPhaseItem>().Rows.RemoveAll(row => row.lunarPhaseID == today.lunarPhaseID);
+        await world.Reference.ManualStart(CancellationToken.None);
+        using (var log = new LogCapture())
+        {
+            Assert.Same(world.Reference.LunarPhaseData[0], world.Reference.GetCurrentLunarPhaseItem());
+            Assert.Equal(1, log.Count(LogLevel.Warning, "[Reference] No lunar phase record for " + today.lunarPhaseID));
+        }
+
+        world.Table<LunarPhaseItem>().Rows.Clear();
+        await world.Reference.ManualStart(CancellationToken.None);
+        Assert.Throws<InvalidOperationException>(() => world.Reference.GetCurrentLunarPhaseItem());
+    }
+
+    [Fact]
     public void The_sprite_provider_gets_species_flower_and_buff_facts_from_the_design_data()
     {
         var world = new GameDataWorld().Start();

@@ -181,4 +181,24 @@ public sealed class ErrorLoggingManagerTests
     [InlineData("", "")]
     public void The_first_line_of_a_trace_is_the_text_before_its_first_break(string trace, string expected) =>
         Assert.Equal(expected, ErrorLoggingManager.GetFirstLineOfStackTrace(trace));
+
+    private sealed class AnsweredCommand() : ServerCommand(_ => { }, _ => { }, Larkspire.Tests.Server.UnreachablePlatformServer.Instance, new Forgekit.BuildConfiguration())
+    {
+        protected override void DoExecute()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 41 }, "ERROR_TEXT_25")]
+    [InlineData(new[] { 5, 41 }, "ERROR_TEXT_25")]
+    [InlineData(new[] { 5, 7 }, "SERVER_ERROR_TEXT_5")]
+    [InlineData(new int[0], "ERROR_TEXT_23")]
+    public void A_failed_command_shows_the_offline_text_its_first_code_s_text_or_the_no_answer_text(int[] codes, string key)
+    {
+        var command = new AnsweredCommand { Data = new ReturnedData() };
+        command.Data.errors.AddRange(codes);
+        Assert.Equal(key, LocalisationHelper.GetLocalisedServerErrorKey(command));
+        Assert.Equal("ERROR_TEXT_23", LocalisationHelper.GetLocalisedServerErrorKey(new AnsweredCommand()));
+    }
 }

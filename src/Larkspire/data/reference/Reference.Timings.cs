@@ -144,14 +144,24 @@ public partial class Reference
         return value;
     }
 
-    /// <summary>The lunar-phase row of the current local time; no row for the phase is an error.</summary>
+    /// <summary>The lunar-phase row of the current local time (see <see cref="GetDateTimeLunarPhaseItem"/>).</summary>
     public LunarPhaseItem GetCurrentLunarPhaseItem() => GetDateTimeLunarPhaseItem(CurrentLocalTime());
 
+    /// <summary>
+    /// The lunar-phase row of the day's phase. A phase the table has no row for falls back to the table's first
+    /// row with a warning, so a gap in the data cannot stop the game's start; an empty table is an error.
+    /// </summary>
     public LunarPhaseItem GetDateTimeLunarPhaseItem(DateTime dateTime)
     {
         var phase = (LunarPhaseID)DateUtils.CalculateLunarPhase(dateTime);
-        return LunarPhaseData.FirstOrDefault(row => row.lunarPhaseID == phase)
-            ?? throw new InvalidOperationException("No lunar phase record for " + phase);
+        if (LunarPhaseData.FirstOrDefault(row => row.lunarPhaseID == phase) is { } item)
+        {
+            return item;
+        }
+
+        var fallback = LunarPhaseData.FirstOrDefault() ?? throw new InvalidOperationException("No lunar phase record for " + phase);
+        global::Keelbase.Log.CLog.LogWarning("[Reference] No lunar phase record for " + phase + "; using " + fallback.lunarPhaseID + " instead.");
+        return fallback;
     }
 
     /// <summary>The zodiac row of the current local time; no row for the period is an error.</summary>
