@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 
 namespace SpriglyGamePlatform;
@@ -84,6 +85,9 @@ public static class GameEntityTemplates
         });
     }
 
+    /// <summary>The radius, in the picture's own units, that touches hit an entity within.</summary>
+    public const float TouchRadius = 0.6f;
+
     private static IEnumerable<string> Batches(string prefix)
     {
         for (var batch = 0; batch < BabyBatches; batch++)
@@ -103,6 +107,9 @@ public static class GameEntityTemplates
             renderer.SortingLayerName = SortingLayer;
             renderer.SortingOrder = EntityOrder;
             renderer.Color = tint ?? Color.White;
+
+            // What a touch in the window hits: about the picture's own size.
+            root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
             root.AddComponent<T>();
             return root;
         });

@@ -97,10 +97,13 @@ public sealed class GameManagerTests
         game.Host.Invoke(() => EngineLog.Exception(new InvalidOperationException("Another one")));
         Assert.Equal(1, game.Log.Count(LogLevel.Warning, ErrorLoggingManager.NoSubscribersWarning));
 
+        var firstInventory = game.Resolve<PlayerInventory>();
         game.Host.Invoke(() => panel.GetComponent<BasicDialogView>()!.okayButton!.Click());
         Assert.False(persistence.IsSavingBlocked);
         game.RunToGarden();
         Assert.NotSame(first, game.Manager);
+        Assert.NotSame(firstInventory, game.Resolve<PlayerInventory>());
+        Assert.Same(game.Resolve<Larkspire.LarkspireGameData>(), game.Resolve<IServerGameData>());
         Assert.Equal(account, game.Resolve<IAccountProvider>().GetLocalSaveAccountID());
         Assert.Equal(1, game.Log.Count(LogLevel.Information, "RestartWithoutLogout"));
 
@@ -183,6 +186,35 @@ public sealed class GameManagerTests
         Assert.Equal(3_000_000_000, game.Host.Invoke(game.Resolve<PlayerInventory>().GetHC));
         game.Host.Invoke(() => manager.OnSetSC(42));
         Assert.Equal(42, game.Resolve<Larkspire.LarkspireGameData>().Player.Inventory.hd);
+    }
+
+    [Fact]
+    public void The_incubator_of_the_restored_garden_answers_a_tap_through_the_touch_manager()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        game.Frames(90);
+        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
+        var camera = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!;
+        // Touches are read on the touch plane, in front of the garden.
+        var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
+        var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
+        Tap(game, screen!.Value);
+        Assert.True(game.RunUntil(() => game.Log.Count(LogLevel.Information, "OpenIncubatorStatus") > 0, 5));
+    }
+
+    private static void Tap(GameSceneRun game, System.Numerics.Vector2 screen)
+    {
+        var input = game.Host.SimulatedInput;
+        input.MousePosition = screen;
+        game.Host.Step();
+        input.MouseLeft = true;
+        game.Host.Step();
+        game.Host.Step();
+        input.MouseLeft = false;
+        game.Host.Step();
+        game.Host.Step();
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 
 namespace SpriglyGamePlatform;
@@ -20,6 +21,11 @@ public static class IncubatorTemplate
         ArgumentNullException.ThrowIfNull(art);
         var root = new GameObject(nameof(IncubatorEntity), parent);
         var incubator = root.AddComponent<IncubatorEntity>();
+
+        // The stump and the nest on it, where a touch in the window opens the incubator.
+        var touchArea = root.AddComponent<CircleCollider2D>();
+        touchArea.Radius = 0.8f;
+        touchArea.Offset = new Vector2(0f, 0.3f);
         var glow = Picture(root.Transform, "_glow", art.GetSprite("ui_reticle"), new Vector3(0f, 0.45f, -0.1f), new Color(1f, 0.95f, 0.6f, 0.8f));
         glow.SetActive(false);
         incubator._glow = glow.Transform;
