@@ -65,6 +65,13 @@ public sealed class GameManagerTests
         var save = Assert.Single(saves);
         Assert.InRange(save - started!.Value, GameManager.FirstSaveDelay - 0.1, GameManager.FirstSaveDelay + 0.1);
         Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
+
+        // Analytics and attribution know the player by the game id, never by the account id that logs a guest in.
+        var accounts = game.Resolve<IAccountProvider>();
+        var gameId = accounts.GetLocalSaveUserGameID().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(gameId, game.Resolve<Larkspire.Engine.Platform.Services.AnalyticsService>().UserId);
+        Assert.Equal(gameId, game.Resolve<Larkspire.Engine.Platform.Services.AttributionService>().CustomUserId);
+        Assert.NotEqual(accounts.GetLocalSaveAccountID(), gameId);
     }
 
     [Fact]
