@@ -23,7 +23,11 @@ internal sealed class GardenWorld : IDisposable
             GameEntityTemplates.Register(host.Templates, host.Render.Art);
             EffectTemplates.Register(host.Templates, host.Render.Art);
             var scene = host.Scenes.PersistentScene;
-            Factories = new GameEntityFactories(host.Templates, () => scene, e => Kit.Give(e));
+            Factories = new GameEntityFactories(host.Templates, () => scene, e =>
+            {
+                Kit.Give(e);
+                OnEntityMade?.Invoke(e);
+            });
             Particles = new GameParticleManager(new EffectFactories(host.Templates, () => scene), Kit.Map, null, Kit.Routines, Kit.Data.Audio);
             Markers = new GameMarkerManager(Kit.Map, Kit.Rooms, Kit.Entities, Kit.Expansions, Kit.Data.Inventory, Kit.Data.Misc,
                 Kit.Data.MiniEvents, Particles, Kit.Clock, Kit.Data.Reference, Factories);
@@ -31,6 +35,9 @@ internal sealed class GardenWorld : IDisposable
         Host.RunUntilComplete(Host.Invoke(() => Particles.ManualStart(CancellationToken.None)));
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
     }
+
+    /// <summary>Called for every entity the factories make, after the kit's collaborators are given.</summary>
+    public Action<GameEntity>? OnEntityMade { get; set; }
 
     public WorldKit Kit { get; }
 
