@@ -27,6 +27,7 @@ internal sealed class GardenWorld : IDisposable
             {
                 Kit.Give(e);
                 Life?.Give(e);
+                OnEntityMade?.Invoke(e);
             });
             Particles = new GameParticleManager(new EffectFactories(host.Templates, () => scene), Kit.Map, null, Kit.Routines, Kit.Data.Audio);
             Markers = new GameMarkerManager(Kit.Map, Kit.Rooms, Kit.Entities, Kit.Expansions, Kit.Data.Inventory, Kit.Data.Misc,
@@ -49,6 +50,9 @@ internal sealed class GardenWorld : IDisposable
         });
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
     }
+
+    /// <summary>Called for every entity the factories make, after the kit's collaborators are given.</summary>
+    public Action<GameEntity>? OnEntityMade { get; set; }
 
     public WorldKit Kit { get; }
 
