@@ -370,11 +370,19 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
     internal static string GetPersistantDataPath() => ServerConstants.cachedDataPath;
 
-    internal static bool IsFilePresent(string fileType) => File.Exists(GetPersistantDataPath() + Constants.CacheFileNames[fileType]);
+    /// <summary>Whether the cache file exists once the writes already begun have ended.</summary>
+    internal static bool IsFilePresent(string fileType)
+    {
+        var path = GetPersistantDataPath() + Constants.CacheFileNames[fileType];
+        ReturnedDataSerialiser.WaitForWrites(path);
+        return File.Exists(path);
+    }
 
+    /// <summary>Deletes the cache file after the writes already begun, so none of them brings it back.</summary>
     internal static void DeleteCacheFile(string fileType)
     {
         var path = GetPersistantDataPath() + Constants.CacheFileNames[fileType];
+        ReturnedDataSerialiser.WaitForWrites(path);
         if (File.Exists(path))
         {
             File.Delete(path);
