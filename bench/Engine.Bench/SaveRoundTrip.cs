@@ -64,12 +64,17 @@ internal static class SaveRoundTrip
         server.Requests.Enabled = false;
         Console.WriteLine($"Save body {Encoding.UTF8.GetByteCount(body)} bytes; {Rounds} rounds of {savesPerRound} saves; each save is a client save, a plain post and a persistence pass in turn.");
 
-        // Warm both paths so the rounds time steady code.
-        for (var i = 0; i < 20; i++)
+        // Warm every path, with pauses: the runtime recompiles hot code only after a spell with nothing new to
+        // compile, so without them the rounds would time the first tier of the JSON code.
+        for (var i = 0; i < 100; i++)
         {
             game.ClientSave();
             floor.Post();
             game.Save();
+            if (i % 25 == 24)
+            {
+                Thread.Sleep(500);
+            }
         }
 
         Console.WriteLine("Round trip (idle host, frames back to back):");
