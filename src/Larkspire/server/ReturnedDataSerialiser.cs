@@ -129,6 +129,19 @@ public sealed class ReturnedDataSerialiser
         }
     }
 
+    /// <summary>Waits up to <paramref name="limit"/> for every cache write of the current host already begun; false when some still run.</summary>
+    internal static bool WaitForAllWrites(TimeSpan limit)
+    {
+        Task tail;
+        var files = Current.Value;
+        lock (files.Gate)
+        {
+            tail = files.Tail;
+        }
+
+        return _inWriteJob || tail.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait(limit);
+    }
+
     /// <summary>Reads the content of the data folder + <paramref name="cacheFileName"/>; an unreadable file is deleted.</summary>
     /// <exception cref="InvalidDataException">The file is missing or could not be read.</exception>
     public string Deserialise(string cacheFileName)

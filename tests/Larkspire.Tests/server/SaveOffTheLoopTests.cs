@@ -106,6 +106,23 @@ public sealed class SaveOffTheLoopTests
     }
 
     [Fact]
+    public void A_save_still_being_written_as_the_game_closes_lands_before_the_game_goes()
+    {
+        using var folder = new TempFolder();
+        var game = new GameClient(new PersistentStorage(folder.Path));
+        game.Start();
+        var cache = game.Host.Invoke(() => CachePath("USER_DATA"));
+        var before = File.ReadAllText(cache);
+
+        var held = game.Host.Invoke(() => new HeldWrites());
+        game.Host.Invoke(() => game.Manager.QueueSave());
+        _ = Task.Delay(300).ContinueWith(_ => held.Dispose(), TaskScheduler.Default);
+        game.Dispose();
+
+        Assert.NotEqual(before, File.ReadAllText(cache));
+    }
+
+    [Fact]
     public async Task Reads_and_a_logout_wait_for_the_writes_begun_before_them_so_no_save_lands_after_a_logout()
     {
         using var host = new HeadlessHost();
