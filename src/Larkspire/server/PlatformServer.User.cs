@@ -294,18 +294,14 @@ public partial class PlatformServer<TGameData, TPublicData>
             Constants.Force_Error_Code);
     }
 
-    /// <summary>Writes a cache file off the loop; the outcome is logged on the loop that asked, and handed to <paramref name="then"/>.</summary>
-    private static void WriteCacheFileOffLoop(string fileType, Func<string> text, Action<bool>? then = null)
+    /// <summary>Writes a cache file off the loop; a failure is logged on the loop that asked.</summary>
+    private static void WriteCacheFileOffLoop(string fileType, Func<string> text)
     {
         var target = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(Constants.CacheFileNames[fileType]);
         OffLoop(
             target,
             () => target.Write(text()),
-            (failure, error) =>
-            {
-                var written = ReportCacheWrite(fileType, target, error == null ? failure : $"{error.GetType().Name}: {error.Message}");
-                then?.Invoke(written);
-            });
+            (failure, error) => ReportCacheWrite(fileType, target, error == null ? failure : $"{error.GetType().Name}: {error.Message}"));
     }
 
     private static bool ReportCacheWrite(string fileType, ReturnedDataSerialiser.CacheTarget target, string? failure)
@@ -358,7 +354,7 @@ public partial class PlatformServer<TGameData, TPublicData>
             }
             catch (Exception e)
             {
-                EngineLog.Error($"[PlatformServer] A save's answer failed: {e}");
+                EngineLog.Error($"[PlatformServer] Handling a save's outcome failed: {e}");
             }
         }
     }
