@@ -6,12 +6,10 @@ using Gatekey;
 using Hubwire;
 using Keelbase;
 using Keelbase.Data;
-using Keelbase.Managers;
 using Larkspire.Dev;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
 using Newtonsoft.Json.Linq;
-using ServerCommands;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Engine.Bench;
@@ -179,6 +177,7 @@ internal static class SaveRoundTrip
             var host = new HeadlessHost(renderBackend: new CountingBackend());
             DevScenes.Register(host);
             host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+            LoginCoreView.RegisterScene(host.Scenes);
             SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
             var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
             var startup = new StartupInstaller(storage, settings);
@@ -188,7 +187,7 @@ internal static class SaveRoundTrip
                 throw new InvalidOperationException(error);
             }
 
-            var context = host.Invoke(() => GameBoot.CreateApplicationContext(host, startup, settings, connection, new GuestLoginInstaller()));
+            var context = host.Invoke(() => GameBoot.CreateApplicationContext(host, startup, settings, connection));
             var run = new GameRun(host, connection, context);
 
             // The bench starts every save itself.
@@ -196,7 +195,7 @@ internal static class SaveRoundTrip
             configuration.MinSaveFrequency = configuration.MaxSaveFrequency = 1e9f;
             host.Invoke(run._manager.StartSaveLoop);
             var login = host.Invoke(context.Resolve<LoginCore>);
-            if (!RunUntil(host, () => login.IsEngineLoaded, TimeSpan.FromSeconds(60)) || !login.IsLoggedIn)
+            if (!RunUntil(host, () => login.IsCoreLoaded, TimeSpan.FromSeconds(60)) || !login.IsLoggedIn)
             {
                 throw new InvalidOperationException("The guest login did not finish.");
             }
@@ -371,64 +370,5 @@ internal static class SaveRoundTrip
         }
 
         public void Dispose() => _http.Dispose();
-    }
-
-    private sealed class GuestLoginInstaller : Installer
-    {
-        public override void InstallBindings(Binder binder) => binder.BindSingle<ILoginFlow, GuestLogin>();
-    }
-
-    /// <summary>The least login: the settings, the local or a new guest account, the game-server login and the user load.</summary>
-    private sealed class GuestLogin(
-        IServerCommandFactory factory,
-        AccountProvider<LarkspireGameData, LarkspirePublicData> accounts,
-        PlatformServer<LarkspireGameData, LarkspirePublicData> server,
-        PlatformSettingsManager settings) : ILoginFlow
-    {
-        public async Task<bool> RunAsync(CancellationToken cancellation)
-        {
-            var getSettings = await Run(factory.GetSettings(Ignore, Ignore), cancellation);
-            if (getSettings is not GetSettings { Status: ServerCommandStatus.Success, PlatformSettingsData: { } document })
-            {
-                return false;
-            }
-
-            settings.Data = document;
-            if (!accounts.LoadLocalSave())
-            {
-                accounts.CreateNewGuestAccount();
-            }
-
-            var login = await Run(
-                factory.Login(accounts.GetDeviceID(), accounts.GetLocalSaveAccountID(), null, accounts.GetAccountType(), null, null, null, Ignore, Ignore),
-                cancellation);
-            if (login is not { Status: ServerCommandStatus.Success, Data: LoginData answer })
-            {
-                return false;
-            }
-
-            server.AccessToken = answer.access_token;
-            accounts.SetLocalSaveAccountID(answer.userAccount.account_id!, answer.userAccount.account_type);
-            accounts.SetLocalSaveUserID(answer.userAccount.user_id!);
-            var user = await Run(factory.GetUser(Ignore, Ignore), cancellation);
-            if (user is not { Status: ServerCommandStatus.Success, Data: ReturnedUserData<LarkspireGameData, LarkspirePublicData> loaded })
-            {
-                return false;
-            }
-
-            accounts.LoadUserData(loaded);
-            accounts.SetAccount();
-            return true;
-        }
-
-        private static void Ignore(ServerCommand command)
-        {
-        }
-
-        private static async Task<ServerCommand> Run(ServerCommand command, CancellationToken cancellation)
-        {
-            await command.ExecuteAsync(cancellation);
-            return command;
-        }
     }
 }

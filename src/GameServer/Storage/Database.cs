@@ -38,6 +38,12 @@ internal sealed class Database
             }
 
             connection.Run(Schema);
+
+            // Files made before guests proved their install lack the column; their guests gain it empty.
+            if (connection.ScalarLong("SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'") == 0)
+            {
+                connection.Run("ALTER TABLE accounts ADD COLUMN key_hash TEXT;");
+            }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -118,6 +124,7 @@ internal sealed class Database
             username TEXT,
             email TEXT,
             display_picture TEXT,
+            key_hash TEXT, -- a guest's: the hash of the install key it opens with
             PRIMARY KEY (account_type, account_id)
         );
         CREATE INDEX IF NOT EXISTS accounts_user ON accounts(user_id);

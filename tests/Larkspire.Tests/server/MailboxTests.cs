@@ -17,6 +17,7 @@ public sealed class MailboxTests
             Content = JsonContent.Create(new { socialType = 6, userId = "sender-" + Guid.NewGuid().ToString("N") }),
         };
         login.Headers.Add("device-id", "sender-device");
+        login.Headers.Add(DeviceKey.HeaderName, "sender-install-key-" + Guid.NewGuid().ToString("N"));
         var token = (string)JObject.Parse(await (await http.SendAsync(login)).Content.ReadAsStringAsync())["access_token"]!;
         using var mail = new HttpRequestMessage(HttpMethod.Post, s.Server.GameServerUrl + Constants.UrlEndpoints["CREATE_MAIL"])
         {
