@@ -340,6 +340,7 @@ internal static class SaveRoundTrip
                 Content = JsonContent.Create(new { socialType = 6, userId = FloorGuest }),
             };
             login.Headers.Add("device-id", FloorGuest);
+            login.Headers.Add("device-key", Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
             var answer = JObject.Parse(http.Send(login).Content.ReadAsStringAsync().GetAwaiter().GetResult());
             var body = JObject.Parse(gameBody);
             body["userGame"]!["id"] = server.Control.FindUser(6, FloorGuest)!.Value;
