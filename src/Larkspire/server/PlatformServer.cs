@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Larkspire.Engine;
 using Newtonsoft.Json.Linq;
 
@@ -49,8 +48,8 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     /// <summary>The game server's token of the logged-in account; absent means not logged in.</summary>
     public string? AccessToken { get; set; }
 
-    /// <summary>Whether the device reports a network; tests replace it.</summary>
-    public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>Whether the device reports a network (its last report, kept a moment); tests replace it.</summary>
+    public Func<bool> Reachability { get; set; } = DeviceReachability.Device.IsAvailable;
 
     public string UrlBase => _urlBase;
 
