@@ -18,6 +18,17 @@ public sealed class ReturnedDataSerialiser
     public const string ReadFailedMessage = "Failed to deserialise. File is deleted.";
 
     private static readonly UTF8Encoding UTFEncoder = new(false);
+
+    // The three digits of every byte value: a save's cache is tens of thousands of them, two divisions each.
+    private static readonly string ByteDigits = string.Create(768, 0, static (text, _) =>
+    {
+        for (var b = 0; b < 256; b++)
+        {
+            text[b * 3] = (char)('0' + (b / 100));
+            text[(b * 3) + 1] = (char)('0' + (b / 10 % 10));
+            text[(b * 3) + 2] = (char)('0' + (b % 10));
+        }
+    });
     private static readonly HostLocal<CacheFiles> Current = new(() => new CacheFiles());
 
     // Set while a write job runs: the writes begun before it have ended, so it never waits for itself.
@@ -197,12 +208,13 @@ public sealed class ReturnedDataSerialiser
     internal static string _BytesToString(byte[] barray) =>
         string.Create(barray.Length * 3, barray, static (text, bytes) =>
         {
+            var digits = ByteDigits.AsSpan();
             for (var i = 0; i < bytes.Length; i++)
             {
-                var b = bytes[i];
-                text[i * 3] = (char)('0' + (b / 100));
-                text[(i * 3) + 1] = (char)('0' + (b / 10 % 10));
-                text[(i * 3) + 2] = (char)('0' + (b % 10));
+                var at = bytes[i] * 3;
+                text[i * 3] = digits[at];
+                text[(i * 3) + 1] = digits[at + 1];
+                text[(i * 3) + 2] = digits[at + 2];
             }
         });
 
