@@ -178,6 +178,7 @@ internal static class SaveRoundTrip
             DevScenes.Register(host);
             host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
             LoginCoreView.RegisterScene(host.Scenes);
+            SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
             SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
             var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
             var startup = new StartupInstaller(storage, settings);
@@ -195,7 +196,7 @@ internal static class SaveRoundTrip
             configuration.MinSaveFrequency = configuration.MaxSaveFrequency = 1e9f;
             host.Invoke(run._manager.StartSaveLoop);
             var login = host.Invoke(context.Resolve<LoginCore>);
-            if (!RunUntil(host, () => login.IsCoreLoaded, TimeSpan.FromSeconds(60)) || !login.IsLoggedIn)
+            if (!RunUntil(host, () => !AcceptNotice(host) && login.IsCoreLoaded, TimeSpan.FromSeconds(60)) || !login.IsLoggedIn)
             {
                 throw new InvalidOperationException("The guest login did not finish.");
             }
@@ -296,6 +297,18 @@ internal static class SaveRoundTrip
             Host.Invoke(_context.Dispose);
             Connection.Dispose();
             Host.Dispose();
+        }
+
+        /// <summary>Agrees to the login's notice that is up (the consent asks), as a player would; false when none is.</summary>
+        private static bool AcceptNotice(HeadlessHost host)
+        {
+            if (host.Scenes.FindObjectOfType<LoginNotices>() is { Shown.okayButton: { } okay })
+            {
+                host.Invoke(okay.Click);
+                return true;
+            }
+
+            return false;
         }
 
         private static bool RunUntil(HeadlessHost host, Func<bool> condition, TimeSpan limit)
