@@ -24,18 +24,18 @@ public sealed class EntityStatusPanels
 
     private readonly IStatusPanelLayers _layers;
     private readonly Component _routines;
-    private readonly ILocalisationProvider _localisation;
+    private readonly ILocalisationProvider? _localisation;
     private readonly AssetLoader? _assetLoader;
     private readonly Func<long> _getHC;
     private readonly Func<int>? _randomSummons;
     private readonly Action _playButtonAudio;
     private readonly Func<bool> _notAwaitingPanelOut;
 
-    public EntityStatusPanels(IStatusPanelLayers layers, Component routineOwner, ILocalisationProvider localisation, Button spendProtectionButton, Func<long> getHC, AssetLoader? assetLoader = null, Func<int>? randomSummons = null)
+    public EntityStatusPanels(IStatusPanelLayers layers, Component routineOwner, ILocalisationProvider? localisation, Button spendProtectionButton, Func<long> getHC, AssetLoader? assetLoader = null, Func<int>? randomSummons = null)
     {
         _layers = layers ?? throw new ArgumentNullException(nameof(layers));
         _routines = routineOwner ?? throw new ArgumentNullException(nameof(routineOwner));
-        _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
+        _localisation = localisation;
         _spendProtectionButton = spendProtectionButton ?? throw new ArgumentNullException(nameof(spendProtectionButton));
         _getHC = getHC ?? throw new ArgumentNullException(nameof(getHC));
         _assetLoader = assetLoader;
@@ -68,7 +68,7 @@ public sealed class EntityStatusPanels
     public bool HcHurryButtonEnabled => (_randomSummons?.Invoke() ?? 0) > 5;
 
     /// <summary>While the catcher shows no layer change is accepted.</summary>
-    public bool AcceptsLayerRequests => !_spendProtectionButton.GameObject.ActiveSelf;
+    public bool AcceptsLayerRequests => !_spendProtectionButton.GameObject.ActiveInHierarchy;
 
     /// <summary>
     /// A layer request names an owner: the panel's spotlight moves at once. Returns whether the owner
@@ -202,7 +202,7 @@ public sealed class EntityStatusPanels
         {
             template.progressbar?.GameObject.SetActive(currLevel <= fuseLevel);
             SetBacking(template, template.backgroundSprite);
-            SetText(template.BannerLabel, _localisation.GetString("STORAGE_LEVEL") + " " + currLevel.ToString(System.Globalization.CultureInfo.CurrentCulture));
+            SetText(template.BannerLabel, Text("STORAGE_LEVEL") + " " + currLevel.ToString(System.Globalization.CultureInfo.CurrentCulture));
             if (currLevel <= fuseLevel)
             {
                 SetText(template.description, string.Empty);
@@ -211,7 +211,7 @@ public sealed class EntityStatusPanels
             }
             else
             {
-                SetText(template.description, _localisation.GetString("FUSE_TO_LEVEL"));
+                SetText(template.description, Text("FUSE_TO_LEVEL"));
                 template.description?.GameObject.SetActive(true);
             }
 
@@ -224,9 +224,9 @@ public sealed class EntityStatusPanels
 
         template.progressbar?.GameObject.SetActive(false);
         SetBacking(template, template.backgroundSpriteFancy);
-        SetText(template.BannerLabel, _localisation.GetString("MAX_LEVEL"));
+        SetText(template.BannerLabel, Text("MAX_LEVEL"));
         SetText(template.description, abilityDisplayName);
-        SetText(template.descIconLabel, _localisation.TimeSpanToLocalisedShortString(TimeSpan.FromSeconds(abilityCoolDown), true));
+        SetText(template.descIconLabel, ShortTime(TimeSpan.FromSeconds(abilityCoolDown), true));
         var showAbility = !bannerOn;
         template.description?.GameObject.SetActive(showAbility);
         template.descIcon?.GameObject.SetActive(showAbility);
@@ -241,7 +241,7 @@ public sealed class EntityStatusPanels
         ArgumentNullException.ThrowIfNull(template);
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         var numbers = currNectar.ToString(culture) + "/" + targetNectar.ToString(culture);
-        SetText(template.progressLabel, showPollen ? numbers + " " + _localisation.GetString("STORAGE_POLLEN") : numbers);
+        SetText(template.progressLabel, showPollen ? numbers + " " + Text("STORAGE_POLLEN") : numbers);
         if (template.progressbar is { } bar)
         {
             bar.MinValue = 0f;
@@ -257,13 +257,13 @@ public sealed class EntityStatusPanels
     public void SetUpLabels(EntityStatusLayerTemplate template, string speciesIdentifier, int currencyAmount, int buffedCurrencyAmount, int cooldownSeconds, int fuseCost, int layEggCost, int buffedLayeggCost, Func<LayEggBlockers>? layEggBlockers = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        SetText(template.title, _localisation.GetString(speciesIdentifier));
+        SetText(template.title, Text(speciesIdentifier));
         SetText(template.currencyLabel, StringExtensions.CreateBuffedValue(currencyAmount, buffedCurrencyAmount, false));
-        SetText(template.timeLabel, _localisation.TimeSpanToLocalisedShortString(TimeSpan.FromSeconds(cooldownSeconds), true));
+        SetText(template.timeLabel, ShortTime(TimeSpan.FromSeconds(cooldownSeconds), true));
         if (Button(template, 1) is { } fuse)
         {
             fuse.SetCostLabel(fuseCost, -1);
-            fuse.NotInteractableAction = () => _layers.CreateToolTip(fuse.GameObject, _localisation.GetString("ABILITY_ERROR_11"), Vector2.Zero, false);
+            fuse.NotInteractableAction = () => _layers.CreateToolTip(fuse.GameObject, Text("ABILITY_ERROR_11"), Vector2.Zero, false);
         }
 
         if (Button(template, 2) is { } layEgg)
@@ -286,15 +286,15 @@ public sealed class EntityStatusPanels
     /// </summary>
     public string LayEggTooltip(LayEggBlockers blockers)
     {
-        var text = blockers.HasEmptyEggSlot ? string.Empty : _localisation.GetString("ABILITY_ERROR_44");
+        var text = blockers.HasEmptyEggSlot ? string.Empty : Text("ABILITY_ERROR_44");
         if (blockers.PopulationFull)
         {
-            text = _localisation.GetString("MAXIMUM_POP_REACHED");
+            text = Text("MAXIMUM_POP_REACHED");
         }
 
         if (blockers.BelowLayScore)
         {
-            text = _localisation.GetString("UNLOCKS_AT_SCORE", new[] { blockers.LayUnlockScore.ToString(System.Globalization.CultureInfo.CurrentCulture) });
+            text = Text("UNLOCKS_AT_SCORE", blockers.LayUnlockScore.ToString(System.Globalization.CultureInfo.CurrentCulture));
         }
 
         return text;
@@ -387,14 +387,20 @@ public sealed class EntityStatusPanels
     /// <summary>Status panels show at 1.5 times their size in landscape, where the screen is short.</summary>
     public const float LandscapePanelScale = 1.5f;
 
-    /// <summary>Scales every panel for the announced orientation.</summary>
-    public static void ApplyOrientation(OrientationHandler.Orientation orientation, IReadOnlyList<GameObject> panels)
+    /// <summary>Scales every panel for the announced orientation; the walk ends at the first panel that is gone.</summary>
+    public static void ApplyOrientation(OrientationHandler.Orientation orientation, IReadOnlyList<Transform> panels)
     {
         ArgumentNullException.ThrowIfNull(panels);
         var scale = orientation == OrientationHandler.Orientation.landscape ? LandscapePanelScale : 1f;
-        foreach (var panel in panels)
+        for (var i = 0; i < panels.Count; i++)
         {
-            panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            var panel = panels[i];
+            if (panel == null || !EngineObject.IsAlive(panel.GameObject))
+            {
+                return;
+            }
+
+            panel.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 
@@ -466,6 +472,14 @@ public sealed class EntityStatusPanels
             template.panelBacking.Sprite = sprite;
         }
     }
+
+    // Without a localisation (a gallery, a test) a text reads as its key.
+    private string Text(string key) => _localisation?.GetString(key) ?? key;
+
+    private string Text(string key, string argument) => _localisation?.GetString(key, new[] { argument }) ?? key;
+
+    private string ShortTime(TimeSpan time, bool includeSeconds) =>
+        _localisation?.TimeSpanToLocalisedShortString(time, includeSeconds) ?? time.ToString("c", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void SetText(Label? label, string text)
     {

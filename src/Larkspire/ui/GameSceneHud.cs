@@ -20,9 +20,15 @@ public static class GameSceneHud
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(art);
+        // The orientation follows this full-screen rectangle's size; the HUD itself sits in the safe area.
+        var screen = RectTransform.Create("OrientationHandler", parent);
+        screen.Stretch();
+        var orientation = screen.GameObject.AddComponent<OrientationHandler>();
+
         var rect = RectTransform.Create("StaticInterfaceLayer", parent);
-        rect.Stretch();
+        rect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, parent.Rect.Size);
         var host = rect.GameObject.AddComponent<StaticInterfaceLayer>();
+        rect.GameObject.AddComponent<SafeAreaHandler>();
 
         host._topLeftButtonsLayer = Corner(rect, "TopLeftButtonsLayer", new Vector2(0f, 1f));
         host._topRightButtonsLayer = Corner(rect, "TopRightButtonsLayer", new Vector2(1f, 1f));
@@ -45,8 +51,12 @@ public static class GameSceneHud
         host._entityTransitPanel = transit.GameObject;
 
         var catcher = UIViewBase.CreateBlocker(rect, "SpendProtectionButton");
+        catcher.GameObject.AddComponent<Button>();
         catcher.GameObject.SetActive(false);
         host._spendProtectionButton = catcher.GameObject;
+
+        // Over the catcher, so a counting-down button can still be pressed again to cancel.
+        BuildStatusPanels(host, rect);
 
         var error = UiBuilder.Image(rect, "ErrorDialogView", new Vector2(1000f, 600f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         error.RaycastTarget = true;
@@ -61,8 +71,29 @@ public static class GameSceneHud
         blocker.GameObject.SetActive(false);
         host._blocker = blocker;
 
-        scene.Installers.Add(new HudInstaller(host));
+        scene.Installers.Add(new HudInstaller(host, orientation));
         return host;
+    }
+
+    /// <summary>The fourteen status panels, one per entity kind, hidden until one is asked for.</summary>
+    private static void BuildStatusPanels(StaticInterfaceLayer host, RectTransform parent)
+    {
+        GameObject Panel(string name) => HudWidgetKit.StatusPanel(parent, name).Transform.Parent!.GameObject;
+
+        host._entityStatusMoth = Panel("EntityStatusMoth");
+        host._entityStatusFrog = Panel("EntityStatusFrog");
+        host._entityStatusIncubator = Panel("EntityStatusIncubator");
+        host._entityStatusMission = Panel("EntityStatusMission");
+        host._entityStatusEgg = Panel("EntityStatusEgg");
+        host._entityStatusBumbleBee = Panel("EntityStatusBumbleBee");
+        host._entityStatusCarpenterBee = Panel("EntityStatusCarpenterBee");
+        host._entityStatusBeeFly = Panel("EntityStatusBeeFly");
+        host._entityStatusPollenFlower = Panel("EntityStatusPollenFlower");
+        host._entityStatusCaterpillarPupa = Panel("EntityStatusCaterpillarPupa");
+        host._entityStatusDecoration = Panel("EntityStatusDecoration");
+        host._entityStatusExpasion = Panel("EntityStatusExpasion");
+        host._entityStatusMiniEvent = Panel("EntityStatusMiniEvent");
+        host._entityStatusHC = Panel("EntityStatusHC");
     }
 
     // Icons come with the bottom bar's own art; until then the buttons carry their names.
@@ -83,11 +114,12 @@ public static class GameSceneHud
         return corner.GameObject;
     }
 
-    private sealed class HudInstaller(StaticInterfaceLayer host) : Installer
+    private sealed class HudInstaller(StaticInterfaceLayer host, OrientationHandler orientation) : Installer
     {
         public override void InstallBindings(Binder binder)
         {
             binder.BindSingle<MenuSceneController>();
+            binder.BindInstance(orientation);
             binder.BindFactoryMethod<IDialogManager>(context =>
             {
                 var dialogs = new DialogManager();

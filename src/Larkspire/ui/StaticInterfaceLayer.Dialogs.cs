@@ -150,7 +150,8 @@ public sealed partial class StaticInterfaceLayer
         }
 
         RunBlockerListeners();
-        _currentListeningGameEntity = null;
+        StatusPanels.OnBlockerPressed();
+        DestroyToolTip();
 
         if (dialogStack.Count > 0)
         {

@@ -184,17 +184,14 @@ public sealed partial class StaticInterfaceLayer
     private LayerRequest QueueLayer(GameObject layer, Vector3? panPoint, GameEntity? owner, Action? onDropped)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        if (_spendProtectionButton != null && _spendProtectionButton.ActiveInHierarchy)
+        var panels = StatusPanels;
+        if (!panels.AcceptsLayerRequests)
         {
             onDropped?.Invoke();
             return LayerRequest.Dropped;
         }
 
-        var ownerChanged = false;
-        if (owner != null && HasStatusTemplate(layer))
-        {
-            ownerChanged = SwapStatusOwner(layer, owner);
-        }
+        var ownerChanged = panels.NoteRequestedOwner(layer, owner);
 
         if (_animating)
         {
@@ -222,8 +219,6 @@ public sealed partial class StaticInterfaceLayer
                 return LayerRequest.Dropped;
             }
 
-            _spendProtectionButton?.SetActive(false);
-            _currentListeningGameEntity = owner;
             if (queuedLayer != null && queuedLayer != layer)
             {
                 // A queued menu that never comes in gives up its load, so openers are not kept waiting.
@@ -231,10 +226,7 @@ public sealed partial class StaticInterfaceLayer
             }
 
             queuedLayer = layer;
-            if (HasStatusTemplate(layer))
-            {
-                RefreshStatusButtons(layer);
-            }
+            panels.OnLayerQueued(layer, owner);
 
             result = LayerRequest.Queued;
         }
@@ -284,12 +276,7 @@ public sealed partial class StaticInterfaceLayer
         {
             EntityStatusLayerAnimation(layer, () =>
             {
-                _awaitStatusPanelOut = false;
-                if (queuedLayer != null && queuedLayer != layer)
-                {
-                    DropStatusOwner(layer);
-                }
-
+                StatusPanels.OnSlideOutEnded(layer, queuedLayer);
                 currLayer = null;
                 _animating = false;
             }, false);

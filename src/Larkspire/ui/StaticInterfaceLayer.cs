@@ -7,6 +7,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform;
 using Larkspire.Engine.UI;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 
 namespace SpriglyGamePlatform.UI;
@@ -69,15 +70,11 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     private static readonly HostLocal<BlockerListeners> BlockerHandlers = new(() => new BlockerListeners());
 
     private GameObject? _bottomButtonsLayerObject;
-    private List<string>? _blockingStatusByTutorial;
     private bool _dialogThrowingLocked;
     private ErrorType _currentErrorType;
-    private bool _awaitStatusPanelOut;
 
     /// <summary>A status-panel update is waiting for the previous panel to leave.</summary>
-    public bool AwaitStatusPanelOut { get => _awaitStatusPanelOut; set => _awaitStatusPanelOut = value; }
-    private bool _animateInInstantly;
-    private GameEntity? _currentListeningGameEntity;
+    public bool AwaitStatusPanelOut => StatusPanels.AwaitStatusPanelOut;
     private Action<string>? _menuBookCreateEggAction;
     private Action<Transform, Vector3>? _menuBookParticleEffectAction;
 
@@ -89,6 +86,8 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     private Reference? _reference;
     private IAudioController? _audioController;
     private IDialogManager? _dialogManager;
+    private AssetLoader? _assetLoader;
+    private OrientationHandler? _orientationHandler;
 
     private RuntimePlatform _platform = RuntimePlatform.Android;
     private Action? _zoomInHandler;
@@ -117,7 +116,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     public MenuSceneController MenuScenes => _menuSceneController ?? throw new InvalidOperationException("[StaticInterfaceLayer] used before Init.");
 
     /// <summary>Status panels offer their hard-currency hurry only once the player has summoned more than five times.</summary>
-    public bool HcHurryButtonEnabled => _playerInventory != null && _playerInventory.GetNumberRandomSummons() > 5;
+    public bool HcHurryButtonEnabled => StatusPanels.HcHurryButtonEnabled;
 
     /// <summary>Services a scene without them (a gallery, a test) can leave out are optional.</summary>
     [Inject]
@@ -129,7 +128,9 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         PlayerInventory? playerInventory = null,
         Reference? reference = null,
         IAudioController? audioController = null,
-        IDialogManager? dialogManager = null)
+        IDialogManager? dialogManager = null,
+        AssetLoader? assetLoader = null,
+        OrientationHandler? orientationHandler = null)
     {
         _menuSceneController = menuSceneController;
         _loginCore = loginCore;
@@ -139,6 +140,8 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         _reference = reference;
         _audioController = audioController;
         _dialogManager = dialogManager;
+        _assetLoader = assetLoader;
+        _orientationHandler = orientationHandler;
     }
 
     [Inject]
@@ -162,6 +165,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 
         _bottomButtonsLayerObject = _bottomButtonsLayer != null ? _bottomButtonsLayer.GameObject : null;
         ToggleAllButtonContainers(false);
+        entityStatusPanelRects = new List<Transform>();
         _blocker?.Transform.SetAsLastSibling();
         currLayer = _bottomButtonsLayerObject;
 
@@ -181,7 +185,13 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 
         _loadingBushes?.SetActive(true);
         defaultTransitPanelText = _entityTransitPanelLabel?.Text ?? string.Empty;
-        _blockingStatusByTutorial = new List<string>();
+        StatusPanels.BlockingStatusByTutorial.Clear();
+        if (_orientationHandler != null)
+        {
+            _orientationHandler.OnOrientationChange -= OrientationChange;
+            _orientationHandler.OnOrientationChange += OrientationChange;
+        }
+
         SetupFSM();
         _started = true;
     }
@@ -210,6 +220,10 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     {
         PlayerInventory.OnEntityInTransitChanged -= CheckShouldShowTransitPanel;
         PlayerInventory.OnEntityUsingAbilityChanged -= CheckShouldShowAbilitytPanel;
+        if (_orientationHandler != null)
+        {
+            _orientationHandler.OnOrientationChange -= OrientationChange;
+        }
     }
 
     public void ToggleAllButtonContainers(bool active)
@@ -225,7 +239,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         CleanBlockerListeners();
         currLayer = null;
         queuedLayer = null;
-        _blockingStatusByTutorial?.Clear();
+        StatusPanels.CleanUp();
         currSliders.Clear();
         queuedSliders.Clear();
     }
@@ -240,12 +254,12 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 
     /// <summary>True while the tutorial blocks the status panels of the entity type key (such as "TYPE_FLOWERSPOT").</summary>
     public bool CheckBlockedByTutorial(string entityName) =>
-        _blockingStatusByTutorial != null && _blockingStatusByTutorial.Contains(SpriglyConstants.entityTypes[entityName]);
+        StatusPanels.BlockingStatusByTutorial.Contains(SpriglyConstants.entityTypes[entityName]);
 
     /// <summary>The tutorial blocks or frees the status panels of an entity type value.</summary>
     public void SetBlockedByTutorial(string entityTypeValue, bool blocked)
     {
-        var list = _blockingStatusByTutorial ??= new List<string>();
+        var list = StatusPanels.BlockingStatusByTutorial;
         list.Remove(entityTypeValue);
         if (blocked)
         {
@@ -288,13 +302,6 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     {
         _menuBookCreateEggAction = createEgg;
         _menuBookParticleEffectAction = particleEffect;
-    }
-
-    /// <summary>The tooltip widget is not built yet: the request is logged.</summary>
-    public void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour)
-    {
-        ArgumentNullException.ThrowIfNull(button);
-        CLog.Log("[StaticInterfaceLayer] CreateToolTip on " + button.Name + ": " + text);
     }
 
     /// <summary>The set-unlocked banner is not built yet: it is logged and counts as shown at once.</summary>

@@ -22,9 +22,9 @@ public sealed class HudGallerySceneTests
         HudGalleryView? view = null;
         Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { BirdPanel: not null }, 600));
         var panel = view!.BirdPanel!.Transform.Parent!.GameObject;
-        Assert.True(host.RunUntil(() => view.Layers!.CurrentLayer == panel, 120));
+        Assert.True(host.RunUntil(() => view.Ui!.currLayer == panel, 120));
         Assert.Equal(OrientationHandler.Orientation.landscape, view.Orientation!.currentOrientation);
-        Assert.Equal(1.5f, panel.Transform.LocalScale.X);
+        Assert.Equal(1.5f, view.BirdPanel.Transform.LocalScale.X);
         Assert.True(view.Birds[0].HasSpotlight);
         Assert.Equal("<s>1K</s>\n900", view.BirdPanel.interfaceButtons[2].costLabel!.Text);
 
@@ -32,7 +32,7 @@ public sealed class HudGallerySceneTests
         host.SimulatedInput.ScreenHeight = 1280;
         host.RunFrames(3);
         Assert.Equal(OrientationHandler.Orientation.portrait, view.Orientation.currentOrientation);
-        Assert.Equal(1f, panel.Transform.LocalScale.X);
+        Assert.Equal(1f, view.BirdPanel.Transform.LocalScale.X);
         Assert.Empty(log.Messages(LogLevel.Exception));
     }
 }

@@ -5,6 +5,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Support;
+using Larkspire.Tests.UI.Support;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
 
@@ -15,30 +16,24 @@ public sealed class StatusPanelTests
 {
     private sealed class Panels : IDisposable
     {
-        public Panels()
+        public Panels(bool withCamera = false)
         {
-            Rig = new CanvasRig();
-            Layers = Rig.Root.GameObject.AddComponent<PanelLayerStandIn>();
-            Catcher = HudWidgetKit.SpendProtectionCatcher(Rig.Root);
-            Core = new EntityStatusPanels(Layers, Layers, new KeyLocalisation(), Catcher, () => 1000);
-            Layers.Panels = Core;
-            var bottom = RectTransform.Create("BottomButtons", Rig.Root);
-            bottom.GameObject.SetActive(false);
-            Layers.BottomButtonsLayer = bottom.GameObject;
-            Template = HudWidgetKit.StatusPanel(Rig.Root, "EntityStatusMoth", 500f);
-            Layer = Template.Transform.Parent!.GameObject;
+            Rig = new HudRig(withCamera: withCamera, localisation: new KeyLocalisation());
+            Catcher = Ui._spendProtectionButton!.GetComponent<Button>()!;
+            Layer = Ui._entityStatusMoth!;
+            Template = EntityStatusPanels.Template(Layer)!;
             Birds = [Bird("g1"), Bird("g2")];
             MessagePost<string>.Instance.Listen(MessageIDs.OnEntityStatusClosed, Closed.Add);
             Rig.Host.Step();
         }
 
-        public CanvasRig Rig { get; }
+        public HudRig Rig { get; }
 
-        public PanelLayerStandIn Layers { get; }
+        public StaticInterfaceLayer Ui => Rig.Ui;
 
         public Button Catcher { get; }
 
-        public EntityStatusPanels Core { get; }
+        public EntityStatusPanels Core => Ui.StatusPanels;
 
         public EntityStatusLayerTemplate Template { get; }
 
@@ -79,25 +74,29 @@ public sealed class StatusPanelTests
         Assert.True(p.Template.interfaceButtons[0].GameObject.ActiveSelf);
         Assert.False(p.Template.interfaceButtons[1].GameObject.ActiveSelf);
 
+        // The bottom bar goes at once and the panel starts its slide from a panel's height below.
         var rest = p.Y;
-        host.Step();
+        Assert.True(host.RunUntil(() => p.Ui.CurrentState == StaticInterfaceLayer.S_ANIMATING_IN, 10));
+        Assert.False(p.Rig.Bottom.ActiveSelf);
         Assert.True(p.Layer.ActiveSelf);
-        Assert.InRange(p.Y - rest, -500f, -200f);
+        Assert.InRange(p.Y - rest, -520f, -200f);
         host.RunFrames(15);
         Assert.Equal(rest, p.Y, 3);
-        Assert.Same(p.Layer, p.Layers.CurrentLayer);
-        Assert.Contains("GUI/Panel_SlideIn", p.Layers.AudioPlayed);
+        Assert.Same(p.Layer, p.Ui.currLayer);
+        Assert.Contains("GUI/Panel_SlideIn", p.Rig.Audio.Played);
 
-        p.Layers.BlockerPressed();
+        p.Ui.BlockerPressed();
         Assert.Null(p.Core.CurrentListeningGameEntity);
         host.RunFrames(8);
-        Assert.InRange(p.Y - rest, -500f, -1f);
+        Assert.InRange(p.Y - rest, -520f, -1f);
         Assert.Empty(p.Closed);
         host.RunFrames(10);
         Assert.False(p.Layer.ActiveSelf);
         Assert.Equal(rest, p.Y, 3);
         Assert.Equal(["EntityStatusMoth"], p.Closed);
         Assert.False(p.Birds[0].HasSpotlight);
+        p.Rig.SettleOn(p.Rig.Bottom);
+        Assert.True(p.Rig.Bottom.ActiveSelf);
     }
 
     [Fact]
@@ -107,11 +106,11 @@ public sealed class StatusPanelTests
         var host = p.Rig.Host;
         p.Open(0, "first").Forget();
         Assert.Same(p.Birds[0], p.Template.owner);
-        host.RunFrames(20);
+        p.Rig.SettleOn(p.Layer);
         Assert.Same(p.Birds[0], p.Template.owner);
         Assert.True(p.Birds[0].HasSpotlight);
 
-        Assert.Same(p.Layer, p.Layers.CurrentLayer);
+        Assert.Same(p.Layer, p.Ui.currLayer);
         var second = p.Open(1, "second");
         Assert.True(p.Core.AwaitStatusPanelOut);
         Assert.False(second.IsCompleted, second.Exception?.ToString());
@@ -123,8 +122,7 @@ public sealed class StatusPanelTests
         host.RunUntilComplete(second, 30);
         Assert.Equal("second", p.Template.title.Text);
         Assert.Equal(["EntityStatusMoth"], p.Closed);
-        host.RunFrames(20);
-        Assert.Same(p.Layer, p.Layers.CurrentLayer);
+        p.Rig.SettleOn(p.Layer);
         Assert.True(p.Birds[1].HasSpotlight);
 
         // The same bird again: no slide, the content is rewritten in place.
@@ -136,12 +134,38 @@ public sealed class StatusPanelTests
     }
 
     [Fact]
+    public void A_tap_on_the_garden_slides_the_panel_out_brings_the_bottom_bar_back_and_the_next_bird_opens_it_again()
+    {
+        using var p = new Panels(withCamera: true);
+        var host = p.Rig.Host;
+        p.Rig.Do(() => p.Open(0, "first").Forget());
+        p.Rig.SettleOn(p.Layer);
+        Assert.False(p.Rig.Bottom.ActiveSelf);
+
+        // A touch on the garden is the camera's touch-down, which the host hears as a blocker press.
+        p.Rig.Do(() => p.Rig.Camera!.OnTouchDown(new Vector2(540f, 700f)));
+        Assert.Null(p.Core.CurrentListeningGameEntity);
+        Assert.True(host.RunUntil(() => !p.Layer.ActiveSelf, 40));
+        Assert.Equal(["EntityStatusMoth"], p.Closed);
+        Assert.False(p.Birds[0].HasSpotlight);
+        p.Rig.SettleOn(p.Rig.Bottom);
+        Assert.True(p.Rig.Bottom.ActiveSelf);
+
+        p.Rig.Do(() => p.Open(1, "second").Forget());
+        p.Rig.SettleOn(p.Layer);
+        Assert.False(p.Rig.Bottom.ActiveSelf);
+        Assert.Same(p.Birds[1], p.Template.owner);
+        Assert.True(p.Core.CheckPanelOwner(p.Birds[1]));
+        Assert.Equal("second", p.Template.title!.Text);
+    }
+
+    [Fact]
     public void A_refused_reopen_raises_no_wait_and_no_layer_changes_while_a_spend_counts_down()
     {
         using var p = new Panels();
         var host = p.Rig.Host;
         p.Open(0, "first").Forget();
-        host.RunFrames(20);
+        p.Rig.SettleOn(p.Layer);
         p.Catcher.GameObject.SetActive(true);
 
         var second = p.Open(1, "second");
@@ -149,7 +173,7 @@ public sealed class StatusPanelTests
         Assert.False(p.Core.AwaitStatusPanelOut);
         p.Core.ForceCloseEntityStatusIfActive(p.Layer);
         host.RunFrames(20);
-        Assert.Same(p.Layer, p.Layers.CurrentLayer);
+        Assert.Same(p.Layer, p.Ui.currLayer);
         Assert.Empty(p.Closed);
     }
 
@@ -157,11 +181,15 @@ public sealed class StatusPanelTests
     public void Closing_a_queued_panel_needs_the_forced_close()
     {
         using var p = new Panels();
+        var egg = p.Ui._entityStatusEgg!;
+        p.Core.AttachButtonsToStatusPanelAndQueue(egg, p.Birds[1], () => { }, null, null, null);
+        p.Rig.SettleOn(egg);
+
         p.Open(0, "first").Forget();
         p.Core.CloseEntityStatusIfActive(p.Layer);
-        Assert.Same(p.Layer, p.Layers.QueuedLayer);
+        Assert.Same(p.Layer, p.Ui.queuedLayer);
         p.Core.ForceCloseEntityStatusIfActive(p.Layer);
-        Assert.Same(p.Layers.BottomButtonsLayer, p.Layers.QueuedLayer);
+        Assert.Same(p.Rig.Bottom, p.Ui.queuedLayer);
     }
 
     [Theory]
@@ -194,7 +222,7 @@ public sealed class StatusPanelTests
         p.Core.SetUpLabels(p.Template, "001", 100, -1, 60, 10, 1000, 900, () => new LayEggBlockers(true, false, false, 0));
         p.Template.interfaceButtons[2].SetInteractable(false);
         p.Template.interfaceButtons[2].CheckThrowToolTip();
-        Assert.Null(p.Layers.ShownToolTip);
+        Assert.Null(p.Ui.ShownToolTip);
         Assert.Equal("<s>1K</s>\n900", p.Template.interfaceButtons[2].costLabel!.Text);
     }
 

@@ -52,9 +52,10 @@ public sealed class HudGalleryView : Component
 
     public long HC { get; set; } = 500;
 
-    public PanelLayerStandIn? Layers { get; private set; }
+    /// <summary>The game's UI host, running the gallery's bottom bar and bird panel as its layers.</summary>
+    public StaticInterfaceLayer? Ui { get; private set; }
 
-    public EntityStatusPanels? Panels { get; private set; }
+    public EntityStatusPanels? Panels => Ui?.StatusPanels;
 
     public OrientationHandler? Orientation { get; private set; }
 
@@ -106,7 +107,7 @@ public sealed class HudGalleryView : Component
         Panels.SetUpLevelsLayout(template, level, index == 0 ? 3 : 5, "Song of dawn", 3600, index == 0);
         Panels.SetUpProgressbar(template, index == 0 ? 40 : 100, 100, true);
         Panels.SetUpLabels(template, index == 0 ? "001" : "002", 120, index == 0 ? 150 : -1, 600, 20, 1000, 900, () => new LayEggBlockers(true, true, false, 0));
-        Panels.SetUpSpendProtection(() => Spend(900), template.interfaceButtons[2]);
+        ProtectSpend(template.interfaceButtons[2], 900);
         template.interfaceButtons[1].SetInteractable(false);
     }
 
@@ -125,11 +126,11 @@ public sealed class HudGalleryView : Component
 
         SafeRect = RectTransform.Create("SafeArea", root);
         SafeRect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(root.Size.X, root.Size.Y));
-        var layers = GameObject.AddComponent<PanelLayerStandIn>();
-        Layers = layers;
         var catcher = HudWidgetKit.SpendProtectionCatcher(root);
-        Panels = new EntityStatusPanels(layers, this, _localisation ?? throw new InvalidOperationException("The gallery needs the localisation provider."), catcher, () => HC);
-        layers.Panels = Panels;
+        var ui = GameObject.AddComponent<StaticInterfaceLayer>();
+        ui.Init(new MenuSceneController(), localisationProvider: _localisation, orientationHandler: Orientation);
+        ui._spendProtectionButton = catcher.GameObject;
+        Ui = ui;
         SafeArea = SafeRect.GameObject.AddComponent<SafeAreaHandler>();
         SafeArea.Init(Orientation, _coroutines, new LoggingInterfaceLayer(), null);
 
@@ -141,7 +142,7 @@ public sealed class HudGalleryView : Component
         _orientationLabel.RectTransform.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 50f));
 
         var top = Section(content, "Buttons", 0.78f);
-        BuildButtons(top, layers);
+        BuildButtons(top, ui);
         var middle = Section(content, "Widgets", 0.56f);
         BuildWidgets(middle, art);
 
@@ -157,9 +158,10 @@ public sealed class HudGalleryView : Component
             Buttons[open.GameObject.Name] = open;
         }
 
-        layers.BottomButtonsLayer = bottom.GameObject;
+        ui._bottomButtonsLayer = bottom.GameObject.AddComponent<BottomButtonsLayerTemplate>();
         bottom.GameObject.SetActive(false);
         BirdPanel = HudWidgetKit.StatusPanel(content, "EntityStatusMoth");
+        ui._entityStatusMoth = BirdPanel.Transform.Parent!.GameObject;
         for (var i = 0; i < 2; i++)
         {
             var bird = new GameObject("Bird" + i, GameObject.Scene).AddComponent<GalleryBird>();
@@ -167,22 +169,28 @@ public sealed class HudGalleryView : Component
             Birds.Add(bird);
         }
 
-        var panels = new List<GameObject> { BirdPanel.Transform.Parent!.GameObject };
+        // The host scales the panels; the gallery only says which way it went.
         Orientation.OnOrientationChange += o =>
         {
-            EntityStatusPanels.ApplyOrientation(o, panels);
             if (_orientationLabel != null)
             {
                 _orientationLabel.Text = o == OrientationHandler.Orientation.landscape ? "Landscape: status panels at 1.5" : "Portrait: status panels at 1";
             }
         };
-        Orientation.ManualStart();
-        layers.OpenBottomButtons();
-        OpenBird(0).Forget();
     }
 
     protected override void Update()
     {
+        // What the game's start sequence does once the host has started: the host runs, the orientation is
+        // announced, and the gallery opens the first bird.
+        if (Ui is { Started: true, GameSceneLoaded: false } ui)
+        {
+            ui.ToggleAllButtonContainers(true);
+            ui.GameSceneLoaded = true;
+            Orientation?.ManualStart();
+            OpenBird(0).Forget();
+        }
+
         if (_hcLabel != null && HC != _shownHC)
         {
             _shownHC = HC;
@@ -196,6 +204,10 @@ public sealed class HudGalleryView : Component
             _arrowTarget.AnchoredPosition = new Vector2(x, _arrowTarget.AnchoredPosition.Y);
         }
     }
+
+    // The gallery has no player inventory: its own balance backs the spends, through the host's catcher.
+    private void ProtectSpend(InterfaceButton button, long price) =>
+        button.HandleSpendProtection(() => Spend(price), Ui!._spendProtectionButton!.GetComponent<Button>()!, Ui.PlayGenericButtonAudio, () => HC);
 
     private void Spend(long price)
     {
@@ -213,7 +225,7 @@ public sealed class HudGalleryView : Component
         return rect;
     }
 
-    private void BuildButtons(RectTransform row, PanelLayerStandIn layers)
+    private void BuildButtons(RectTransform row, StaticInterfaceLayer layers)
     {
         string[] names = ["Plain", "Greyed", "Buffed", "Minified", "Spend", "Video"];
         for (var i = 0; i < names.Length; i++)
@@ -234,7 +246,7 @@ public sealed class HudGalleryView : Component
         }
 
         Buttons["Spend"].AddOnProtectionEndAction(() => Buttons["Spend"].SetInteractable(false));
-        Panels!.SetUpSpendProtection(() => Spend(50), Buttons["Spend"]);
+        ProtectSpend(Buttons["Spend"], 50);
         Video = new GalleryRewardVideo(this);
         Buttons["Video"].SetUpVideoHurryButton(() => Buttons["Video"].SetExternalLabel("Hurried"), Video, AdPlacement.HURRY_EGG, layers.PlayGenericButtonAudio, false, false, false);
         _hcLabel = HudWidgetKit.Text(row, "Balance", new Vector2(400f, 40f), new Vector2(420f, 0f), 30f, Color.FromHex("#2f3b2a"), string.Empty);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keelbase.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Input;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Economy.Support;
 using SpriglyGamePlatform;
@@ -23,7 +24,7 @@ public sealed class TestMenuView : UIViewBase
 /// </summary>
 public sealed class HudRig : IDisposable
 {
-    public HudRig(bool startGame = true)
+    public HudRig(bool startGame = true, bool withCamera = false, Keelbase.Localisation.ILocalisationProvider? localisation = null)
     {
         Host = new HeadlessHost(1f / 60f, input: new SimulatedInput(1080, 1920));
         foreach (var scene in new[] { "MenuCalendar", "MenuBook", "BasicPrompt" })
@@ -41,7 +42,13 @@ public sealed class HudRig : IDisposable
         Ui = GameSceneHud.Build(persistent, canvas, Host.Render.Art);
         Dialogs = new DialogManager();
         Dialogs.Init(Ui, null, Audio);
-        Ui.Init(Menus, audioController: Audio, dialogManager: Dialogs);
+        if (withCamera)
+        {
+            // A touch on the garden reaches the host as the camera's button-down.
+            Camera = GameScene.CreateCameraRig(persistent, Color.Black, GameScene.StartZoom, Vector3.Zero);
+        }
+
+        Ui.Init(Menus, cameraManager: Camera, localisationProvider: localisation, audioController: Audio, dialogManager: Dialogs);
         Ui.Platform = Larkspire.Engine.Platform.RuntimePlatform.Android;
         MessagePost<string>.Instance.Listen(MessageIDs.OnMenuEnabled, key => Messages.Add("enabled " + key));
         MessagePost<string>.Instance.Listen(MessageIDs.OnMenuDisabled, key => Messages.Add("disabled " + key));
@@ -53,6 +60,8 @@ public sealed class HudRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public Keelbase.CameraManager? Camera { get; }
 
     public SceneLoader Loader { get; }
 

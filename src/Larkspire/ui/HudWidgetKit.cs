@@ -2,9 +2,8 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
-using SpriglyGamePlatform.UI;
 
-namespace Larkspire.Dev;
+namespace SpriglyGamePlatform.UI;
 
 /// <summary>Builds the HUD widgets as a scene would lay them out: interface buttons, the catcher and status panels.</summary>
 public static class HudWidgetKit
@@ -80,6 +79,9 @@ public static class HudWidgetKit
         layer.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, height));
         var content = RectTransform.Create("Content", layer);
         content.Stretch();
+
+        // Scaled up in landscape, the panel grows from the bottom edge it rests on.
+        content.Pivot = new Vector2(0.5f, 0f);
         var template = content.GameObject.AddComponent<EntityStatusLayerTemplate>();
         template.panelBacking = Image(content, "Backing", Vector2.Zero, Vector2.Zero, Color.FromHex("#fff8e6"));
         template.panelBacking.RectTransform.Stretch();
