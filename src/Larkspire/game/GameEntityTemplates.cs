@@ -53,9 +53,7 @@ public static class GameEntityTemplates
             AddBird(templates, art, skeleton);
         }
 
-        Add<PollenFlowerEntity>(templates, art, nameof(PollenFlowerEntity), "flower", 0.8f);
-        Add<PollenEntity>(templates, art, nameof(PollenEntity), "flower", 0.25f, new Color(1f, 0.85f, 0.3f));
-        Add<ExpansionEntity>(templates, art, nameof(ExpansionEntity), "bush", 1.6f);
+        GardenTemplates.Register(templates, art);
         Add<ScoreUnlockedExpansionEntity>(templates, art, nameof(ScoreUnlockedExpansionEntity), "bush", 1.6f);
         Add<CaterpillarLeafEntity>(templates, art, nameof(CaterpillarLeafEntity), "leaf", 0.4f);
         Add<FrogFoodEntity>(templates, art, nameof(FrogFoodEntity), "flower", 0.4f, new Color(0.9f, 0.5f, 0.6f));

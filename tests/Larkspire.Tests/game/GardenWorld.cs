@@ -10,13 +10,13 @@ namespace Larkspire.Tests.Game;
 /// </summary>
 internal sealed class GardenWorld : IDisposable
 {
-    public GardenWorld(string? mapText = null, Action<Larkspire.Tests.Data.Support.GameDataWorld>? tune = null)
+    public GardenWorld(string? mapText = null, Action<Larkspire.Tests.Data.Support.GameDataWorld>? tune = null, IEnumerable<PerchItem>? perches = null)
     {
         var host = new HeadlessHost();
         var data = new Larkspire.Tests.Data.Support.GameDataWorld();
         tune?.Invoke(data);
         data.Start();
-        Kit = new WorldKit(host, data, MapFixture.NewMap(host, mapText ?? MapFixture.MapText()));
+        Kit = new WorldKit(host, data, MapFixture.NewMap(host, mapText ?? MapFixture.MapText()), perches);
         Kit.StartRooms();
         host.Invoke(() =>
         {
