@@ -94,6 +94,7 @@ public sealed class BasicDialogView : UIViewBase
         view.rootContainer = root.GameObject;
         view.blocker = CreateBlocker(root);
         view.blocker.Color = new Color(0.10f, 0.14f, 0.12f, 0.45f);
+        view.blocker.GameObject.AddComponent<Button>();
 
         var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         card.RaycastTarget = true;

@@ -61,12 +61,12 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
     public static string ServerErrorKey(ServerCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        if (!command.ExecutedOnline)
+        var errors = command.Data?.errors;
+        if (errors != null && errors.Exists(ServerCommands.Constants.OFFLINE_ERRORS.Contains))
         {
             return "ERROR_TEXT_25";
         }
 
-        var errors = command.Data?.errors;
         return errors is { Count: > 0 } ? "SERVER_ERROR_TEXT_" + errors[0].ToString(CultureInfo.InvariantCulture) : "ERROR_TEXT_23";
     }
 
