@@ -58,9 +58,10 @@ public static class GameSceneHud
         // Over the catcher, so a counting-down button can still be pressed again to cancel.
         BuildStatusPanels(host, rect);
 
-        var error = UiBuilder.Image(rect, "ErrorDialogView", new Vector2(1000f, 600f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
-        error.RaycastTarget = true;
-        UiBuilder.Text(error.RectTransform, "Description", new Vector2(900f, 420f), Vector2.Zero, 60f, new Color(0.26f, 0.22f, 0.20f));
+        // The error panel is a basic dialog of the host's own, above every dialog and outside the stack.
+        var error = RectTransform.Create("ErrorDialogView", rect);
+        error.Stretch();
+        BasicDialogView.BuildInto(error);
         error.GameObject.SetActive(false);
         host._errorDialogView = error.GameObject;
 
@@ -123,7 +124,7 @@ public static class GameSceneHud
             binder.BindFactoryMethod<IDialogManager>(context =>
             {
                 var dialogs = new DialogManager();
-                dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>());
+                dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>(), context.TryResolve<PlayerInventory>(), context.TryResolve<Reference>());
                 return dialogs;
             });
         }

@@ -1,4 +1,5 @@
 using Larkspire.Engine;
+using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
@@ -45,7 +46,7 @@ internal sealed class GardenWorld : IDisposable
             Forest = Kit.Forest,
             Expansions = Kit.Expansions,
             Localisation = Kit.Data.Localisation,
-            Panels = Panels,
+            Ui = Panels,
             Animator = Animator,
         });
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
@@ -70,7 +71,7 @@ internal sealed class GardenWorld : IDisposable
     public BirdLifeCycleServices? Life { get; private set; }
 
     /// <summary>The creature panels the incubator and eggs asked for.</summary>
-    public RecordingCreaturePanels Panels { get; } = new();
+    public RecordingInterfaceLayer Panels { get; } = new();
 
     /// <summary>The creatures' animations, timed by the shipped animation timings.</summary>
     public GameEntityAnimator Animator { get; } = new();
