@@ -40,6 +40,13 @@ public sealed class DialogManager : IDialogManager
     public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose) =>
         CLog.LogWarning("[DialogManager] OpenEmailPromptDialog: the dialog is not built yet.");
 
+    public void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var text = _localisationManager?.GetString(storeRelease) ?? storeRelease;
+        OpenBasicDialog(numItemsSelected > 1 ? text + " (" + numItemsSelected + ")" : text, callback, null);
+    }
+
     public void PlayButtonAudio() => _audioController?.PlayAudioEvent("GUI/Button_Activate");
 
     private void SetupBasicDialog(GameObject menu, string text, Action? confirmAction, Action? cancelAction, bool withButtons)

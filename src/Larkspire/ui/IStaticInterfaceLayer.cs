@@ -52,6 +52,12 @@ public interface IStaticInterfaceLayer
     /// <summary>Closes the chick and pupa status panel when it is showing.</summary>
     void CloseCaterpillarPupaStatus();
 
+    /// <summary>
+    /// Opens the bird status panel for <paramref name="mothEntity"/>: buttons 0, 1, 3, 4 and 5 only when given;
+    /// button 2 (the paid lay) protected against accidental spending and usable only when <paramref name="canLayEgg"/>.
+    /// </summary>
+    void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5);
+
     /// <summary>The entity whose status panel is showing, if any.</summary>
     GameEntity? CurrentListeningGameEntity { get; }
 

@@ -21,5 +21,12 @@ public sealed partial class StaticInterfaceLayer
         StatusPanels.SetPanelOwner(null);
     }
 
+    public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5)
+    {
+        ArgumentNullException.ThrowIfNull(mothEntity);
+        CLog.Log("[StaticInterfaceLayer] OpenMothStatus " + mothEntity.data?.GUID + " lay " + canLayEgg + " store " + (button0 != null) + " fuse " + (button1 != null));
+        StatusPanels.SetPanelOwner(mothEntity);
+    }
+
     public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
 }
