@@ -53,6 +53,11 @@ public interface IStaticInterfaceLayer
     void CloseCaterpillarPupaStatus();
 
     /// <summary>
+    /// Opens the bird status panel for <paramref name="mothEntity"/>: buttons 0, 1, 3, 4 and 5 only when given;
+    /// button 2 (the paid lay) protected against accidental spending and usable only when <paramref name="canLayEgg"/>.
+    /// </summary>
+    void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5);
+
     /// Opens the incubator's panel for <paramref name="owner"/>: attract (<paramref name="button0"/>, usable only
     /// <paramref name="underMaxPop"/>) and flowers (<paramref name="button1"/>); a button not given is hidden.
     /// </summary>

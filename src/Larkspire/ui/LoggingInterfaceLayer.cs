@@ -67,6 +67,14 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
         CurrentListeningGameEntity = null;
     }
 
+    public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5)
+    {
+        ArgumentNullException.ThrowIfNull(mothEntity);
+        CLog.Log("[StaticInterfaceLayer] OpenMothStatus " + mothEntity.data?.GUID);
+        CurrentListeningGameEntity = mothEntity;
+    }
+
+
     public void OpenIncubatorStatus(GameEntity owner, bool underMaxPop, Action? button0, Action? button1, Vector3? panPosition)
     {
         ArgumentNullException.ThrowIfNull(owner);

@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace SpriglyGamePlatform;
 
-// What the bird does with a finger: a touch holds it, a drag leads it, a release lets it walk the dragged
-// route; a release on a possible partner while another bird is being fused starts the fuse. The coin is
-// collected on the way where the lay, the fuse or a drag asks for it.
+// What the bird does with a finger: a touch holds it, a drag leads it (and opens its panel), a release lets
+// it walk the dragged route. A plain tap harvests a ready coin or opens the panel; a tap while an ability
+// is aimed makes the bird its target, and a tap while another bird is carried starts a fuse.
 public partial class BirdEntity
 {
     /// <summary>Whether a touch or an ability may act on the bird: not while it is frozen for a fuse or carries an egg or fuse target.</summary>
@@ -35,7 +35,11 @@ public partial class BirdEntity
             dragging = true;
             _hoverRoomID = null;
             Movement.DragEntity(Guid, this, SpriglyConstants.speedBirdDrag * _birdSpeedScalar, true, _onMovementComplete);
-            if (!Movement.EntityInOrAwaitingMovement(Guid))
+            if (Movement.EntityInOrAwaitingMovement(Guid))
+            {
+                OpenStatusPanel();
+            }
+            else
             {
                 dragging = false;
             }
@@ -64,43 +68,83 @@ public partial class BirdEntity
             return true;
         }
 
-        var carried = _playerInventory?.entityInTransit;
-        if (carried is BirdEntity { IsDestroyed: false } first && CanBeTransitTarget(first))
+        var inventory = _playerInventory!;
+        var carried = inventory.entityInTransit is { IsDestroyed: false } c ? c : null;
+        var aiming = inventory.entityUsingAbility is { IsDestroyed: false } a ? a : null;
+        if (carried == null && aiming == null)
         {
-            StartFuse(first);
+            if (!StateInteractable())
+            {
+                return false;
+            }
+
+            if (timeLeft > 0)
+            {
+                OpenStatusPanel();
+            }
+            else
+            {
+                TryHarvest();
+                if (CanFuse())
+                {
+                    OpenStatusPanel();
+                }
+            }
+
+            PlayHoverAnimation();
+            CleanPerchSlot();
             return true;
         }
 
-        if (carried == null && StateInteractable())
+        if (carried == null)
         {
-            TryHarvest();
-            PlayHoverAnimation();
-            CleanPerchSlot();
+            if (CanBeAbilityTarget(aiming))
+            {
+                TryHarvest();
+                CleanPerchSlot();
+                _abilityManager!.AbilityTargetSelected(this, aiming!);
+                inventory.RemoveEntityUsingAbility();
+            }
+
+            return true;
+        }
+
+        if (carried is BirdEntity first && CanBeTransitTarget(first))
+        {
+            StartFuse(first);
         }
 
         return true;
     }
 
-    /// <summary>Collects the coin when it is ready.</summary>
-    public void TryHarvest()
+    /// <summary>
+    /// The bird's status panel: store while storing is open, fuse while a partner exists, and the paid lay,
+    /// which the panel itself greys out while laying is not possible.
+    /// </summary>
+    public void OpenStatusPanel()
     {
-        if (timeLeft < 1 && data != null && _started)
+        var ui = Services.Ui;
+        if (ui == null)
         {
-            Harvest();
+            return;
+        }
+
+        ui.OpenMothStatus(this, CanLayEgg(), true,
+            CanStore() ? StoreEntity : null,
+            CanFuse() ? FuseWithSC : null,
+            LayEggWithHC,
+            null, null, null);
+    }
+
+    /// <summary>Shows the timer for a moment when the bird's panel takes the spotlight.</summary>
+    public override void OnStatusPanelSpotlight(bool hasSpotlight)
+    {
+        if (hasSpotlight)
+        {
+            ToastMoments.ShowForAMoment(this, Timer, false, true, true, true);
         }
     }
 
-    /// <summary>Pays the level's yield in soft currency, restarts the harvest timer and hides the coin.</summary>
-    public void Harvest()
-    {
-        var yield = Services.Reference.GetYieldAmountForSpeciesIDAndLevel(SpeciesID, data?.currLevel ?? 0, true);
-        _playerInventory?.ModifySC(yield);
-        UpdateTimeStamp();
-        StartTimer();
-        SetCoinActive(false);
-        MessagePost<string>.Instance.Broadcast(MessageIDs.OnEntityCollectYield, Guid);
-        _gameParticleManager?.CreateSCParticle(CoinWorldPosition(), yield);
-        PlayHoverAnimation();
-        birdCanHarvest = false;
-    }
+    /// <summary>Shows the timer for a moment, for the harvest lesson.</summary>
+    public void TutorialShowToastForAMoment() => ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
 }

@@ -124,6 +124,17 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
         CurrentListeningGameEntity = null;
     }
 
+    /// <summary>The bird panels opened, in order: the bird, whether laying was allowed, and buttons 0 to 2.</summary>
+    public List<(GameEntity Bird, bool CanLayEgg, Action? Store, Action? Fuse, Action? Lay)> MothPanels { get; } = new();
+
+    public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5)
+    {
+        Calls.Add(nameof(OpenMothStatus));
+        MothPanels.Add((mothEntity, canLayEgg, button0, button1, button2));
+        CurrentListeningGameEntity = mothEntity;
+    }
+
+
     /// <summary>The incubator panels asked for, in order.</summary>
     public List<IncubatorPanelRequest> IncubatorPanels { get; } = new();
 

@@ -12,7 +12,8 @@ namespace Larkspire.Tests.Game.Creatures;
 /// </summary>
 internal sealed class BirdWorld : IDisposable
 {
-    public BirdWorld(IEnumerable<(float X, float Y)>? perches = null, IEnumerable<(float X, float Y)>? nests = null)
+    public BirdWorld(IEnumerable<(float X, float Y)>? perches = null, IEnumerable<(float X, float Y)>? nests = null,
+        Action<Larkspire.Tests.Data.Support.GameDataWorld>? tune = null, IEnumerable<string>? extraItems = null)
     {
         var items = new List<string>
         {
@@ -31,7 +32,8 @@ internal sealed class BirdWorld : IDisposable
             items.Add(MapFixture.Item("8", "Egg_Slot", "g" + guid++, x, y));
         }
 
-        World = new GardenWorld(MapFixture.MapText([MapFixture.Layer("9", 0, "g7")], items));
+        items.AddRange(extraItems ?? []);
+        World = new GardenWorld(MapFixture.MapText([MapFixture.Layer("9", 0, "g7")], items), tune);
         World.OnEntityMade = e =>
         {
             if (e is BirdEntity bird)
