@@ -95,6 +95,28 @@ public static class GameSceneHud
         host._entityStatusExpasion = Panel("EntityStatusExpasion");
         host._entityStatusMiniEvent = Panel("EntityStatusMiniEvent");
         host._entityStatusHC = Panel("EntityStatusHC");
+        AddPanelSections(host);
+    }
+
+    // What some kinds add to the common panel: the mission and cover sections, the video hurry buttons,
+    // and no bird parts on the garden's panels.
+    private static void AddPanelSections(StaticInterfaceLayer host)
+    {
+        static EntityStatusLayerTemplate Of(GameObject? panel) => EntityStatusPanels.Template(panel!)!;
+
+        foreach (var panel in new[] { host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
+        {
+            StatusPanelSections.WithoutBirdParts(Of(panel));
+        }
+
+        StatusPanelSections.Mission(Of(host._entityStatusMission));
+        StatusPanelSections.Expansion(Of(host._entityStatusExpasion));
+        foreach (var panel in new[] { host._entityStatusEgg, host._entityStatusCaterpillarPupa, host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee })
+        {
+            StatusPanelSections.VideoButton(Of(panel), 1);
+        }
+
+        StatusPanelSections.VideoButton(Of(host._entityStatusDecoration), 4);
     }
 
     // Icons come with the bottom bar's own art; until then the buttons carry their names.
