@@ -77,7 +77,7 @@ public static class GameSceneHud
     }
 
     /// <summary>The fourteen status panels, one per entity kind, hidden until one is asked for.</summary>
-    private static void BuildStatusPanels(StaticInterfaceLayer host, RectTransform parent)
+    internal static void BuildStatusPanels(StaticInterfaceLayer host, RectTransform parent)
     {
         GameObject Panel(string name) => HudWidgetKit.StatusPanel(parent, name).Transform.Parent!.GameObject;
 
@@ -117,6 +117,20 @@ public static class GameSceneHud
         }
 
         StatusPanelSections.VideoButton(Of(host._entityStatusDecoration), 4);
+        (GameObject? Panel, string[] Captions, int[] Priced)[] captions =
+        [
+            (host._entityStatusMoth, ["Store", "Fuse", "Lay egg"], [1, 2]), (host._entityStatusIncubator, ["Attract", "Flowers"], []),
+            (host._entityStatusEgg, ["Hurry", "Video"], [0]), (host._entityStatusCaterpillarPupa, ["Hurry", "Video", "Move"], [0]),
+            (host._entityStatusBeeFly, [], []), (host._entityStatusPollenFlower, ["Hurry", "Video"], [0]),
+            (host._entityStatusBumbleBee, [string.Empty, "Video"], []), (host._entityStatusCarpenterBee, [string.Empty, "Video"], []),
+            (host._entityStatusFrog, ["Treat", "Delicacy"], [0, 1]), (host._entityStatusMission, ["Help", "Book", "Start", "Hurry", "Skin", "Switch"], [3, 4]),
+            (host._entityStatusDecoration, ["Choose", string.Empty, "Unlock", string.Empty, "Video"], [2]), (host._entityStatusExpasion, ["Chop"], [0]),
+            (host._entityStatusHC, ["Move", "Info", "Offer"], []), (host._entityStatusMiniEvent, ["Seeds", "Garden", "Rewards", "Help"], []),
+        ];
+        foreach (var (panel, names, priced) in captions)
+        {
+            StatusPanelSections.Captions(Of(panel), names, priced);
+        }
     }
 
     // Icons come with the bottom bar's own art; until then the buttons carry their names.

@@ -26,8 +26,26 @@ public static class StatusPanelSections
         }
 
         template.progressbar?.GameObject.SetActive(false);
+        template.descIcon?.GameObject.SetActive(false);
         template.currencyLabel?.GameObject.SetActive(false);
         template.timeLabel?.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The buttons' captions as the panel shows them, a price only on the <paramref name="priced"/> buttons,
+    /// and no attention badge until a panel asks for one.
+    /// </summary>
+    public static void Captions(EntityStatusLayerTemplate template, string[] captions, params int[] priced)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(captions);
+        for (var i = 0; i < template.interfaceButtons.Count; i++)
+        {
+            var button = template.interfaceButtons[i];
+            button.SetInternalLabel(i < captions.Length ? captions[i] : string.Empty);
+            button.ActivateCostContainer(Array.IndexOf(priced, i) >= 0);
+            button.attentionContainer?.SetActive(false);
+        }
     }
 
     /// <summary>Makes button <paramref name="index"/> a video hurry button, with the spinner it shows while a video loads.</summary>

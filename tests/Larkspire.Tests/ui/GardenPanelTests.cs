@@ -337,4 +337,24 @@ public sealed class GardenPanelTests
         rig.Do(() => rig.Ui.ForceCloseMiniEventStatus());
         rig.SettleOn(rig.Bottom);
     }
+
+    [Fact]
+    public void The_garden_entities_reach_the_hosts_panels_through_the_gardens_interface()
+    {
+        using var rig = NewRig();
+        IGardenPanels garden = new InterfaceLayerGardenPanels(rig.Ui);
+        var flower = new GameObject("flower", rig.Host.Scenes.PersistentScene).AddComponent<PollenFlowerEntity>();
+        var cover = new GameObject("cover", rig.Host.Scenes.PersistentScene).AddComponent<ExpansionEntity>();
+        rig.Do(() => garden.OpenPollenFlowerStatus(flower, 12, 3, () => { }, null));
+        rig.SettleOn(rig.Ui._entityStatusPollenFlower!);
+        Assert.Same(flower, Template(rig.Ui._entityStatusPollenFlower).owner);
+        Assert.Equal("Growing 12", Template(rig.Ui._entityStatusPollenFlower).description!.Text);
+        rig.Do(garden.ClosePollenFlowerStatus);
+        rig.SettleOn(rig.Bottom);
+
+        rig.Do(() => garden.OpenExpansionStatus(cover, () => { }, () => new ChopPrices(10, 10, true, 20, 20), 0, null));
+        rig.SettleOn(rig.Ui._entityStatusExpasion!);
+        Assert.Equal("10", Template(rig.Ui._entityStatusExpasion).interfaceButtons[0].costLabel!.Text);
+        Assert.False(Template(rig.Ui._entityStatusExpasion).expansionContainer!.ActiveSelf);
+    }
 }
