@@ -174,7 +174,13 @@ public sealed partial class StaticInterfaceLayer
             if (choose != null)
             {
                 choose.SetInteractable(true);
-                choose.Button.OnClick.AddListener(() => choose.Interactable = false);
+
+                // Only onto the listener this opening attached, so repeated openings do not pile them up.
+                if (buttonAction0 != null)
+                {
+                    choose.Button.OnClick.AddListener(() => choose.Interactable = false);
+                }
+
                 choose.GameObject.SetActive(true);
             }
 
