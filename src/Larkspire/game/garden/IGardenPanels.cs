@@ -31,7 +31,7 @@ public interface IGardenPanels
     void OpenBottomButtons();
 }
 
-/// <summary>The garden's panels through the game scene's UI host; the panels it does not draw yet are logged.</summary>
+/// <summary>The garden's panels through the game scene's UI host.</summary>
 public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host) : IGardenPanels
 {
     private readonly StaticInterfaceLayer _host = host ?? throw new ArgumentNullException(nameof(host));
@@ -39,25 +39,15 @@ public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host) : IGar
     public void OpenPollenFlowerMenu(Action<int, int, int> onShift, Action<int> onUpgrade, int flowerLevel, int shiftCostMultiplier) =>
         _host.OpenPollenFlowerMenu(onShift, onUpgrade, flowerLevel, shiftCostMultiplier);
 
-    public void OpenPollenFlowerStatus(PollenFlowerEntity owner, int pollenProduced, int hurryPrice, Action hurry, Action? videoSkip)
-    {
-        LoggingGardenPanels.LogStatus(owner, pollenProduced, hurryPrice);
-        _host.StatusPanels.SetPanelOwner(owner);
-    }
+    public void OpenPollenFlowerStatus(PollenFlowerEntity owner, int pollenProduced, int hurryPrice, Action hurry, Action? videoSkip) =>
+        _host.OpenPollenFlowerStatus(owner, pollenProduced, hurryPrice, hurry, videoSkip);
 
-    public void ClosePollenFlowerStatus()
-    {
-        CLog.Log("[StaticInterfaceLayer] ClosePollenFlowerStatus");
-        _host.StatusPanels.SetPanelOwner(null);
-    }
+    public void ClosePollenFlowerStatus() => _host.ClosePollenFlowerStatus();
 
     public void OpenPollenFlowerSlideDown(Action? onCompleteIn, Action? onCompleteOut) => LoggingGardenPanels.LogSlideDown(onCompleteIn, onCompleteOut);
 
-    public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey)
-    {
-        LoggingGardenPanels.LogExpansion(owner, prices, perchSlots);
-        _host.StatusPanels.SetPanelOwner(owner);
-    }
+    public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey) =>
+        _host.OpenExpansionStatus(owner, chop, prices, perchSlots, slotKey);
 
     public void BlockerPressed() => _host.BlockerPressed();
 
