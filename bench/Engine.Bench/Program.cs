@@ -90,6 +90,12 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "scaling")
     return;
 }
 
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "save")
+{
+    SaveRoundTrip.Run(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200);
+    return;
+}
+
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
 {
     var widgets = args.Length > 2 ? int.Parse(args[2]) : 500;

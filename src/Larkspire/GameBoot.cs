@@ -205,6 +205,7 @@ public static class GameBoot
 
         SpriglyGamePlatform.GameScene.Register(host);
         SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.ShopDialog.RegisterScene(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
 

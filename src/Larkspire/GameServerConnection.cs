@@ -22,11 +22,12 @@ public sealed class GameServerConnection : IDisposable
 
     private LocalGameServer? _local;
 
-    private GameServerConnection(string serverUrl, bool offline, LocalGameServer? local)
+    private GameServerConnection(string serverUrl, bool offline, LocalGameServer? local, NetworkReachability network)
     {
         ServerUrl = serverUrl;
         Offline = offline;
         _local = local;
+        Network = network;
     }
 
     /// <summary>The game-server address the client is given (production or staging as the build chooses).</summary>
@@ -37,6 +38,9 @@ public sealed class GameServerConnection : IDisposable
 
     /// <summary>The in-process server while it runs; none with a server address, offline, or once stopped.</summary>
     public LocalGameServer? LocalServer => _local;
+
+    /// <summary>Whether the server can be reached, checked again and again while the game runs; never when started offline.</summary>
+    public NetworkReachability Network { get; }
 
     /// <summary>
     /// Applies the install's server settings (data folder, developer switch, cache key) and connects as the
@@ -122,14 +126,27 @@ public sealed class GameServerConnection : IDisposable
             }
 
             EngineLog.Info("[GameServer] Playing offline");
+            return (new GameServerConnection(chosen, offline, local, NetworkReachability.Never()), null);
         }
 
-        return (new GameServerConnection(chosen, offline, local), null);
+        // The client plays offline while its server cannot be reached and goes back online once it can.
+        var network = Uri.TryCreate(chosen, UriKind.Absolute, out var address) ? new NetworkReachability(address) : NetworkReachability.Never();
+        var reachable = blocking ? network.CheckAsync().GetAwaiter().GetResult() : await network.CheckAsync().ConfigureAwait(false);
+        if (!reachable)
+        {
+            EngineLog.Warning(build.AllowOfflinePlay
+                ? $"[GameServer] The game server at {chosen} cannot be reached; the game plays offline until it can."
+                : $"[GameServer] The game server at {chosen} cannot be reached.");
+        }
+
+        network.Watch();
+        return (new GameServerConnection(chosen, offline, local, network), null);
     }
 
     /// <summary>Stops the local server, if one runs, and waits until it has let its files go.</summary>
     public void Dispose()
     {
+        Network.Dispose();
         var local = Interlocked.Exchange(ref _local, null);
         if (local == null)
         {

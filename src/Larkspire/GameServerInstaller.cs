@@ -44,7 +44,9 @@ public sealed class GameServerInstaller : Installer
         // The game's start stops it, after the context has let everything bound go.
         binder.BindFactoryMethod(_ => connection(), externallyOwned: true);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(
-            binder, () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl);
+            binder,
+            () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl,
+            () => connection().Network.IsReachable);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(
             binder,
             (credentials, preferences) => new LarkspireAccountProvider(credentials, preferences),

@@ -14,7 +14,8 @@ namespace Larkspire.Engine.Animation;
 ///       "clips": { "IDLE": { "length": 2, "loop": true, "pose": "bob", "frames": ["a", "b"], "frameTarget": "Body" } } } } }
 /// </code>
 /// The skin "*" is a template: each of "skinNames" becomes a skin with "{skin}" replaced in its art names.
-/// Poses: none, bob, flap, squash, wiggle, hatchCrack, fade.
+/// Poses: none, bob, flap, squash, wiggle, hatchCrack, fade. "skeletonAliases" maps further skeleton names to
+/// a skeleton above, whose animations and skins they share: { "skeletonAliases": { "Bird_Owl": "butterfly" } }.
 /// </summary>
 public sealed class AnimationLibrary
 {
@@ -53,6 +54,16 @@ public sealed class AnimationLibrary
                 foreach (var skeleton in skeletonTable.EnumerateObject())
                 {
                     skeletons.Add(ReadSkeleton(skeleton.Name, skeleton.Value));
+                }
+            }
+
+            if (root.TryGetProperty("skeletonAliases", out var aliasTable))
+            {
+                foreach (var alias in aliasTable.EnumerateObject())
+                {
+                    var original = alias.Value.GetString() ?? "";
+                    var shared = skeletons.Find(s => s.Name == original) ?? throw new KeyNotFoundException($"the alias \"{alias.Name}\" names no skeleton \"{original}\"");
+                    skeletons.Add(new SkeletonData(alias.Name, shared.Animations, shared.Skins));
                 }
             }
 

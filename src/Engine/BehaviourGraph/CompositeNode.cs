@@ -96,3 +96,14 @@ public sealed class AlwaysSucceed : CompositeNode
 
     protected override NodeStatus AfterLastChild => NodeStatus.Success;
 }
+
+/// <summary>Runs its one child and ends the other way: success for its failure, failure for its success; fails without a child.</summary>
+public sealed class Inverter : CompositeNode
+{
+    public override int MaximumChildren => 1;
+
+    protected override NodeStatus? OnChildEnded(NodeStatus childStatus) =>
+        childStatus == NodeStatus.Success ? NodeStatus.Failure : NodeStatus.Success;
+
+    protected override NodeStatus AfterLastChild => NodeStatus.Failure;
+}

@@ -63,6 +63,18 @@ public class EntityDataItem
     public string? giftType;
     public List<MailAttachment>? attachments;
 
+    /// <summary>A pollen flower's running shift as it was launched: its length in seconds (0 when none is kept).</summary>
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public int shiftWaitTime;
+
+    /// <summary>The nectar the running shift was launched to yield.</summary>
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public int shiftYield;
+
+    /// <summary>The pollen-time buff multiplier the kept shift length holds (0 when none is kept).</summary>
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public float shiftTimeMultiplier;
+
     /// <summary>Free-form key-value pairs as one JSON object text; never saved.</summary>
     [JsonIgnore]
     public string? misc;

@@ -39,12 +39,25 @@ public sealed class GameEntityServices
 
     public required BirdLifeCycleServices Life { get; init; }
 
+    /// <summary>What an adult bird is given beside the life-cycle services.</summary>
+    public required BirdEntityServices Birds { get; init; }
+
+    public required EntitySpawnManager Spawner { get; init; }
+
+    public required StorageManager Storage { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
         entity.Init(Map, Entities, Clock, Rooms, Routines, Purse);
         entity.InitServices(Inventory, Abilities, Audio, Analytics, Reticles, RewardIcons);
         Life.Give(entity);
+        if (entity is BirdEntity bird)
+        {
+            // The record itself follows once the bird is made.
+            bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);
+            bird.InitBird(Birds);
+        }
     }
 }
 

@@ -20,6 +20,9 @@ public static class GameEntityTemplates
 
     private const int EntityOrder = 20;
 
+    /// <summary>Birds draw above the garden objects of their layer.</summary>
+    public const int BirdSortingOrder = 50;
+
     public static IEnumerable<string> EggTemplates => Batches("EggEntity0");
 
     public static IEnumerable<string> CaterpillarTemplates => Batches("CaterpillarEntity0");
@@ -46,14 +49,12 @@ public static class GameEntityTemplates
             Add<PupaEntity>(templates, art, name, "egg", 0.6f, new Color(0.7f, 0.55f, 0.35f));
         }
 
-        foreach (var name in BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID)
+        for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
         {
-            Add<BirdEntity>(templates, art, name, "songbird", 0.7f);
+            AddBird(templates, art, skeleton);
         }
 
-        Add<PollenFlowerEntity>(templates, art, nameof(PollenFlowerEntity), "flower", 0.8f);
-        Add<PollenEntity>(templates, art, nameof(PollenEntity), "flower", 0.25f, new Color(1f, 0.85f, 0.3f));
-        Add<ExpansionEntity>(templates, art, nameof(ExpansionEntity), "bush", 1.6f);
+        GardenTemplates.Register(templates, art);
         Add<ScoreUnlockedExpansionEntity>(templates, art, nameof(ScoreUnlockedExpansionEntity), "bush", 1.6f);
         Add<CaterpillarLeafEntity>(templates, art, nameof(CaterpillarLeafEntity), "leaf", 0.4f);
         Add<FrogFoodEntity>(templates, art, nameof(FrogFoodEntity), "flower", 0.4f, new Color(0.9f, 0.5f, 0.6f));
@@ -113,6 +114,42 @@ public static class GameEntityTemplates
             root.AddComponent<T>();
             return root;
         });
+
+    // A bird: its picture on a node named after its skeleton (the animator's rig replaces it), the coin
+    // above it and the level glow behind it, both hidden, and a box for its bounds.
+    private static void AddBird(TemplateRegistry templates, ArtLibrary art, int skeleton)
+    {
+        var name = BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID[skeleton];
+        var skeletonName = BirdEntityConstants.GetSkeletonNameFromIndex(skeleton);
+        templates.Register(name, parent =>
+        {
+            var root = new GameObject(name, parent);
+            root.AddComponent<Larkspire.Engine.Physics.BoxCollider2D>().Size = Vector2.One;
+            var node = new GameObject(skeletonName, root.Transform);
+            Picture(node, art.GetSprite("songbird"), BirdSortingOrder, Color.White);
+            var glow = new GameObject(BirdEntity.LevelGlowName, root.Transform);
+            var glowPicture = Picture(glow, art.GetSprite("flower"), BirdSortingOrder - 1, new Color(1f, 1f, 0.8f, 0.6f));
+            glow.SetActive(false);
+            var coin = new GameObject(BirdEntity.CoinName, root.Transform);
+            coin.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            Picture(coin, art.GetSprite("ui_badge"), BirdSortingOrder + 1, new Color(1f, 0.85f, 0.3f));
+            coin.SetActive(false);
+            var bird = root.AddComponent<BirdEntity>();
+            bird._animatedCoin = coin;
+            bird.LevelGlowSprite = glowPicture;
+            return root;
+        });
+    }
+
+    private static SpriteRenderer Picture(GameObject target, Sprite? sprite, int order, Color tint)
+    {
+        var renderer = target.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = SortingLayer;
+        renderer.SortingOrder = order;
+        renderer.Color = tint;
+        return renderer;
+    }
 
     private static void AddBare<T>(TemplateRegistry templates, string name)
         where T : GameEntity, new() =>

@@ -36,6 +36,9 @@ public sealed class GameInstaller : Installer
             c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.TryResolve<IAudioController>()));
         binder.BindSingle<CalendarManager>();
         binder.BindSingle<ForestManager>();
+        binder.BindSingle<GameSpawnManager>();
+        binder.BindSingle<GameAbilityManager>();
+        binder.BindSingle<GiftManager>();
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>
@@ -61,7 +64,7 @@ public sealed class GameInstaller : Installer
             Forest = c.Resolve<ForestManager>(),
             Expansions = c.Resolve<ExpansionManager>(),
             Localisation = c.Resolve<ILocalisationProvider>(),
-            Panels = c.TryResolve<ICreaturePanels>() ?? new LoggingCreaturePanels(),
+            Ui = c.Resolve<IStaticInterfaceLayer>(),
             Pictures = c.Resolve<AssetLoader>(),
             Touches = c.Resolve<TouchManager>(),
             Animator = c.Resolve<GameEntityAnimator>(),
@@ -81,6 +84,24 @@ public sealed class GameInstaller : Installer
             Reticles = c.Resolve<ReticleTemplate.Factory>(),
             RewardIcons = c.Resolve<RewardIconTemplate.Factory>(),
             Life = c.Resolve<BirdLifeCycleServices>(),
+            Birds = c.Resolve<BirdEntityServices>(),
+            Spawner = c.Resolve<EntitySpawnManager>(),
+            Storage = c.Resolve<StorageManager>(),
         });
+        binder.BindFactoryMethod(c => new GardenServices
+        {
+            Panels = new InterfaceLayerGardenPanels(c.Resolve<StaticInterfaceLayer>()),
+            Pollen = c.Resolve<PollenManager>(),
+            Expansions = c.Resolve<ExpansionManager>(),
+            Reference = c.Resolve<Reference>(),
+            Markers = c.Resolve<GameMarkerManager>(),
+            Particles = c.Resolve<GameParticleManager>(),
+            ChopContainers = new ChopContainer.Factory(c.Host.Templates, () => c.Scene),
+            Touches = c.Resolve<TouchManager>(),
+            Animator = c.Resolve<GameEntityAnimator>(),
+        });
+        binder.BindFactoryMethod(c => new BirdEntityServices(
+            c.Resolve<Reference>(), c.Resolve<MiscManager>(), c.Resolve<CollectionManager>(), c.Resolve<GameEntityMovementController>(),
+            c.Resolve<TouchManager>(), c.Resolve<GameEntityAnimator>(), c.Resolve<IStaticInterfaceLayer>(), c.Resolve<IDialogManager>(), c.Resolve<ILocalisationProvider>()));
     }
 }

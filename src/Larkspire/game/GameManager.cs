@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component
         await s.Reference.ManualStart(token);
         await s.GameParticleManager.ManualStart(token);
         s.GameMarkerManager.Creatures = s.CreatureServices;
+        s.GameMarkerManager.Garden = s.GardenServices;
         s.GameMarkerManager.ManualStart(!SpriglyConstants.BatchCreatureLoading);
         await s.GameEntityAnimator.ManualStart(token);
         Skip("EventManager.ManualStart");
@@ -162,7 +163,7 @@ public sealed partial class GameManager : Component
         s.StorageManager.ManualStart();
         s.CreatureManager.ManualStart();
         s.CreatureManager.AddOnGetCreatureEvent(AddOnGetCreature);
-        Skip("GameAbilityManager.ManualStart");
+        s.GameAbilityManager.ManualStart();
         Skip("NewsManager.ManualStart");
         await s.Reference.LockSets(token);
         ApplyForceDisabledSets();
@@ -202,7 +203,7 @@ public sealed partial class GameManager : Component
         s.GameGoalsManager.ManualStart();
         s.DecorationManager.ManualStart();
         Skip("GameQualityManager.ManualStart");
-        Skip("GameSpawnManager.ManualStart");
+        s.GameSpawnManager.ManualStart();
         Skip("SoftGuidanceManager.ManualStart");
         s.CalendarManager.ManualStart();
         Skip("MailManager.ManualStart");

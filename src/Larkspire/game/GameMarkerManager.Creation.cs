@@ -32,9 +32,13 @@ public sealed partial class GameMarkerManager
         Add("TYPE_LAUNCHPAD", r => FromData(_factories.LaunchPad, r));
         Add("TYPE_MISSIONBIRD", r => FromData(_factories.MissionBird, r));
         Add("TYPE_MISSIONEXECUTOR", r => FromData(_factories.MissionExecutor, r));
-        Add("TYPE_POLLENFLOWER", r => FromData(_factories.PollenFlower, r, e => _roomManager.PlaceEntityInSlot(e, SlotType.pollenFlower, null, false)));
-        Add("TYPE_POLLEN", r => FromData(_factories.Pollen, r));
-        Add("TYPE_EXPANSIONBLOCK", r => FromData(_factories.Expansion, r));
+        Add("TYPE_POLLENFLOWER", r => FromData(_factories.PollenFlower, r, e =>
+        {
+            GiveGarden(e.Init);
+            _roomManager.PlaceEntityInSlot(e, SlotType.pollenFlower, null, false);
+        }));
+        Add("TYPE_POLLEN", r => FromData(_factories.Pollen, r, e => GiveGarden(g => e.Init(g.Random))));
+        Add("TYPE_EXPANSIONBLOCK", r => FromData(_factories.Expansion, r, e => GiveGarden(e.Init)));
         Add("TYPE_GROWSPOT", r => FromData(_factories.GrowSpot, r, e => GiveServices(e.UseServices)));
         Add("TYPE_CATERPILLARLEAF", r => FromData(_factories.CaterpillarLeaf, r, e => GiveServices(e.UseServices)));
         Add("TYPE_PUPA", CreatePupaEntityFromData);
@@ -64,6 +68,17 @@ public sealed partial class GameMarkerManager
 
     /// <summary>The services of the nest creatures; the game scene sets them before the map's creatures are made.</summary>
     public CreatureServices? Creatures { get; set; }
+
+    /// <summary>The services of the pollen flowers, their nectar and the room covers; set before the map's entities are made.</summary>
+    public GardenServices? Garden { get; set; }
+
+    private void GiveGarden(Action<GardenServices> give)
+    {
+        if (Garden != null)
+        {
+            give(Garden);
+        }
+    }
 
     private void GiveServices(Action<CreatureServices> give)
     {

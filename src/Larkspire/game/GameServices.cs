@@ -66,6 +66,8 @@ public sealed class GameServices
     public ServerCommandListener ServerCommandListener { get; private set; } = null!;
     public OrientationHandler OrientationHandler { get; private set; } = null!;
     public EntitySpawnManager EntitySpawnManager { get; private set; } = null!;
+    public GameSpawnManager GameSpawnManager { get; private set; } = null!;
+    public GameAbilityManager GameAbilityManager { get; private set; } = null!;
     public ForestManager ForestManager { get; private set; } = null!;
     public TimeManager TimeManager { get; private set; } = null!;
     public SingularController SingularController { get; private set; } = null!;
@@ -73,6 +75,9 @@ public sealed class GameServices
 
     /// <summary>What the nest creatures are given by the marker manager as it makes them.</summary>
     public CreatureServices CreatureServices { get; private set; } = null!;
+
+    /// <summary>What the pollen flowers, their nectar and the room covers are given by the marker manager.</summary>
+    public GardenServices GardenServices { get; private set; } = null!;
 
     [Inject]
     public void Init(
@@ -123,11 +128,14 @@ public sealed class GameServices
         ServerCommandListener serverCommandListener,
         OrientationHandler orientationHandler,
         EntitySpawnManager entitySpawnManager,
+        GameSpawnManager gameSpawnManager,
+        GameAbilityManager gameAbilityManager,
         ForestManager forestManager,
         TimeManager timeManager,
         SingularController singularManager,
         ServerConstants serverConstants,
-        CreatureServices creatureServices)
+        CreatureServices creatureServices,
+        GardenServices gardenServices)
     {
         GameMarkerManager = gameMarkerManager;
         LoginCore = loginCore;
@@ -176,10 +184,13 @@ public sealed class GameServices
         ServerCommandListener = serverCommandListener;
         OrientationHandler = orientationHandler;
         EntitySpawnManager = entitySpawnManager;
+        GameSpawnManager = gameSpawnManager;
+        GameAbilityManager = gameAbilityManager;
         ForestManager = forestManager;
         TimeManager = timeManager;
         SingularController = singularManager;
         ServerConstants = serverConstants;
         CreatureServices = creatureServices;
+        GardenServices = gardenServices;
     }
 }

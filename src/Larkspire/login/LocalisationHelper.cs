@@ -10,9 +10,6 @@ public static class LocalisationHelper
     public const string NoCodeKey = "ERROR_TEXT_23";
     public const string ServerErrorKeyFormat = "SERVER_ERROR_TEXT_{0}";
 
-    // The client's own codes for an answer served or refused offline.
-    private static readonly int[] OfflineCodes = [41, 42, 43];
-
     public static string GetLocalisedServerErrorKey(ServerCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
@@ -22,12 +19,10 @@ public static class LocalisationHelper
             return NoCodeKey;
         }
 
-        foreach (var code in codes)
+        // The client's own codes for an answer served or refused offline.
+        if (codes.Exists(ServerCommands.Constants.OFFLINE_ERRORS.Contains))
         {
-            if (Array.IndexOf(OfflineCodes, code) >= 0)
-            {
-                return OfflineKey;
-            }
+            return OfflineKey;
         }
 
         return string.Format(CultureInfo.InvariantCulture, ServerErrorKeyFormat, codes[0]);

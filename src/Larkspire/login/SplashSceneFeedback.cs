@@ -22,6 +22,7 @@ public sealed class SplashSceneFeedback : Component
     public const string BetaWarningKey = "BETA_WARNING";
     public const string StartFailedKey = "SPLASH_START_FAILED";
     public const string RetryingKey = "SPLASH_LOGIN_RETRYING";
+    public const string OfflineWithoutAccountKey = "SPLASH_OFFLINE_NO_ACCOUNT";
     public const string RestartKey = "SPLASH_RESTART_REQUIRED";
 
     public LocalisedText? _feedbackText;
@@ -40,6 +41,8 @@ public sealed class SplashSceneFeedback : Component
     private ISceneLoader? _sceneLoader;
     private ILocalisationProvider? _localisation;
     private EventBus? _eventBus;
+    private IPlatformServer? _server;
+    private IAccountProvider? _accounts;
     private RectTransform? _watched;
     private Action? _retry;
 
@@ -58,6 +61,14 @@ public sealed class SplashSceneFeedback : Component
     {
         _localisation = localisation;
         _eventBus = eventBus;
+    }
+
+    /// <summary>With these it can tell the player that an offline start has no account of this device to go on with.</summary>
+    [Inject]
+    public void UseAccount(IPlatformServer? server, IAccountProvider? accounts)
+    {
+        _server = server;
+        _accounts = accounts;
     }
 
     /// <summary>The engine start and the switch to the game scene; an error is logged and shown, and the player may try again.</summary>
@@ -176,8 +187,12 @@ public sealed class SplashSceneFeedback : Component
         _noticeShown.TrySetResult();
     }
 
+    // Offline, only an account kept on this device can be played; without one the flow waits for the server.
     private void OnLoginRetryScheduled(TimeSpan delay) =>
-        ShowFeedback(RetryingKey, () => _loginCore?.RetryLoginNow(), Math.Ceiling(delay.TotalSeconds).ToString(CultureInfo.InvariantCulture));
+        ShowFeedback(
+            _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
+            () => _loginCore?.RetryLoginNow(),
+            Math.Ceiling(delay.TotalSeconds).ToString(CultureInfo.InvariantCulture));
 
     private void OnRestartRequired(ServerCommand command) =>
         ShowFeedback(RestartKey, () => _eventBus?.FireEvent(GlobalEventType.RestartWithoutLogout));

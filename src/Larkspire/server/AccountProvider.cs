@@ -407,9 +407,16 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         written.userAccount.refresh_token = null;
         var text = JsonConvert.SerializeObject(written);
 
-        // Both owner-only: the guest's account id is what logs in as the player.
-        PersistentStorage.ReplaceFile(SavePath, text, ownerOnly: true);
-        PersistentStorage.ReplaceFile(LastGoodPath, text, ownerOnly: true);
+        // Both owner-only: the guest's account id is what logs in as the player. A file that already holds the
+        // text is left alone: setters rewrite the record several times in a row (twice per save) and each write
+        // waits for the disk.
+        foreach (var path in (ReadOnlySpan<string>)[SavePath, LastGoodPath])
+        {
+            if (ReadTextOrNull(path) != text)
+            {
+                PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
+            }
+        }
     }
 
     public void UpdateGameDataFromJson(string userGameBucketsJson) => _gameData?.FromJsonOverwrite(userGameBucketsJson);

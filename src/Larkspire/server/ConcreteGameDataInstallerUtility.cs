@@ -24,12 +24,24 @@ public static class ConcreteGameDataInstallerUtility<TGameData, TPublicData>
         BuildPlatformServer(binder, () => serverUrl);
     }
 
-    /// <summary>As <see cref="BuildPlatformServer(Binder, string)"/>, with the address asked for when the client is made.</summary>
-    public static void BuildPlatformServer(Binder binder, Func<string> serverUrl)
+    /// <summary>
+    /// As <see cref="BuildPlatformServer(Binder, string)"/>, with the address asked for when the client is made;
+    /// <paramref name="reachability"/>, when given, is the client's answer to whether the network is there.
+    /// </summary>
+    public static void BuildPlatformServer(Binder binder, Func<string> serverUrl, Func<bool>? reachability = null)
     {
         ArgumentNullException.ThrowIfNull(binder);
         ArgumentNullException.ThrowIfNull(serverUrl);
-        binder.BindFactoryMethod(context => new PlatformServer<TGameData, TPublicData>(serverUrl(), context.Resolve<TGameData>()));
+        binder.BindFactoryMethod(context =>
+        {
+            var client = new PlatformServer<TGameData, TPublicData>(serverUrl(), context.Resolve<TGameData>());
+            if (reachability != null)
+            {
+                client.Reachability = reachability;
+            }
+
+            return client;
+        });
         binder.BindAlias<IPlatformServer, PlatformServer<TGameData, TPublicData>>();
         binder.BindSingle<IServerCommandFactory, ServerCommandFactory<TGameData, TPublicData>>();
         BuildPersistenceManager(binder);

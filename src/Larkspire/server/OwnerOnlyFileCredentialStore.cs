@@ -20,9 +20,15 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 
     public string? Get(string key) => Load().GetValueOrDefault(key);
 
+    /// <summary>Stores the value; a file that already holds it is not rewritten (the account record stores its tokens at every rewrite).</summary>
     public bool Set(string key, string value)
     {
         var all = Load();
+        if (all.TryGetValue(key, out var stored) && stored == value)
+        {
+            return true;
+        }
+
         all[key] = value;
         return Save(all);
     }

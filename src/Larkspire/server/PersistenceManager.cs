@@ -243,6 +243,13 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     {
         StopSaveLoop();
         _isDisposed = true;
+
+        // The game is closing: a save's cache files still being written off the loop land before it goes.
+        if (!ReturnedDataSerialiser.WaitForAllWrites(TimeSpan.FromSeconds(2)))
+        {
+            CLog.LogWarning("[" + Name + "] A save's cache files were still being written as the game closed.");
+        }
+
         _loginCore.OnIsLoggedInChanged -= HandleIsLoggedInChanged;
         _eventBus.RemoveListener(GlobalEventType.RestartWithLogout, StopSaveLoop);
         _eventBus.RemoveListener(GlobalEventType.RestartWithoutLogout, StopSaveLoop);

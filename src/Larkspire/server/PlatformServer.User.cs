@@ -90,10 +90,12 @@ public partial class PlatformServer<TGameData, TPublicData>
         }
     }
 
+    /// <summary>Writes the backup save; the records are taken now and the file is written off the loop.</summary>
     public void SaveUserBackup(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson)
     {
         EngineLog.Info("[backup save] backup save created");
-        WriteCacheFile("BACKUP_SAVE", WriteUserJson(user, userGame, userGameBucketsJson, cachedJson: true));
+        var parts = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: true);
+        WriteCacheFileOffLoop("BACKUP_SAVE", () => parts.Write(cachedJson: true));
     }
 
     internal void GetUserOffline(ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
@@ -119,7 +121,9 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     /// <summary>
     /// The credentials are checked before the sequence is raised or the cache written, so a refused send
-    /// leaves both as they were.
+    /// leaves both as they were. The records are taken as text on the loop; making the texts, encrypting and
+    /// writing the cache run off it, the request leaves once the cache holds the save, and its answer comes on
+    /// the loop.
     /// </summary>
     internal void SaveUserToServer(uint saveSequence, User? user, UserGame<TPublicData> userGame, string? userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
@@ -127,11 +131,12 @@ public partial class PlatformServer<TGameData, TPublicData>
         var next = saveSequence + 1;
         var previous = userGame.save_seq;
         userGame.save_seq = next;
+        SaveParts? cached = null;
         try
         {
             if (!string.IsNullOrEmpty(userGameBucketsJson))
             {
-                WriteCacheFile("USER_DATA", WriteUserJson(user, userGame, userGameBucketsJson, cachedJson: true));
+                cached = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: true);
             }
         }
         catch
@@ -141,44 +146,112 @@ public partial class PlatformServer<TGameData, TPublicData>
             throw;
         }
 
+        var body = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: false);
         handler.SetHeader("is-diff", "n");
         handler.SetHeader("save-seq", next.ToString(CultureInfo.InvariantCulture));
         handler.SetHeader("new-save", "y");
         handler.SetHeader("retry", userGame.attempt_times > 1 ? "y" : "n");
         var answer = new ReturnedUserData<TGameData, TPublicData>(userDelegate);
-        handler.PostJson(WriteUserJson(user, userGame, userGameBucketsJson, cachedJson: false), answer.ProcessBytesResponse);
+        var target = cached == null ? null : new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(Constants.CacheFileNames["USER_DATA"]);
+        var loop = SynchronizationContext.Current;
+        ReturnedDataSerialiser.AfterEarlierWrites(target, () => (Failure: target?.Write(cached!.Write(cachedJson: true)), Body: body.Write(cachedJson: false))).ContinueWith(
+            made =>
+            {
+                if (!made.IsCompletedSuccessfully)
+                {
+                    var error = made.Exception!.GetBaseException();
+                    OnLoop(loop, () =>
+                    {
+                        EngineLog.Error($"[PlatformServer] The save could not be made: {error.GetType().Name}: {error.Message}");
+                        answer.ProcessBytesResponse(ServerResponse.FromFailure(error));
+                    });
+                    return;
+                }
+
+                var (failure, text) = made.Result;
+                if (target != null && failure != null)
+                {
+                    // The failure is logged on the loop before the request leaves, as it would be had the loop written the cache.
+                    OnLoop(loop, () =>
+                    {
+                        ReportCacheWrite("USER_DATA", target, failure);
+                        handler.PostJson(text, answer.ProcessBytesResponse, loop);
+                    });
+                    return;
+                }
+
+                // The cache holds the save: the request leaves from here, and its answer goes to the loop.
+                handler.PostJson(text, answer.ProcessBytesResponse, loop);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
     }
 
-    /// <summary>The sequence rises once per offline period, by its first local save.</summary>
+    /// <summary>
+    /// The sequence rises once per offline period, by its first local save. The cache is written and read
+    /// back off the loop; the answer comes on the loop once the file holds the save.
+    /// </summary>
     internal void SaveUserLocally(uint saveSequence, User? user, UserGame<TPublicData> userGame, string userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
         var sequence = saveSequence;
         if (!IsFilePresent("PRIOR_SAVE"))
         {
             sequence = saveSequence + 1;
-            WriteCacheFile("PRIOR_SAVE", sequence.ToString(CultureInfo.InvariantCulture));
+            var marker = sequence.ToString(CultureInfo.InvariantCulture);
+            WriteCacheFileOffLoop("PRIOR_SAVE", () => marker);
         }
 
         userGame.save_seq = sequence;
-        var text = WriteUserJson(user, userGame, userGameBucketsJson, cachedJson: true);
+        var parts = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: true);
         var answer = new ReturnedUserData<TGameData, TPublicData>(userDelegate);
-        if (!WriteCacheFile("USER_DATA", text))
-        {
-            // Offline the cache file is the only copy of this save: one that was not written is no save.
-            userDelegate(answer.AnswerLocally<ReturnedUserData<TGameData, TPublicData>>(Constants.errors.OFFLINE_ERROR));
-            return;
-        }
+        var target = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(Constants.CacheFileNames["USER_DATA"]);
+        OffLoop(
+            target,
+            () =>
+            {
+                var text = parts.Write(cachedJson: true);
+                var failure = target.Write(text);
+                if (failure == null)
+                {
+                    // A record of its own, not the live data: it can be read here.
+                    answer.ReadCachedCopy(text);
+                }
 
-        answer.ReadCachedCopy(text);
-        userDelegate(answer.AnswerLocally<ReturnedUserData<TGameData, TPublicData>>(Constants.errors.OFFLINE_OK));
+                return failure;
+            },
+            (failure, error) =>
+            {
+                if (error != null)
+                {
+                    EngineLog.Error($"[PlatformServer] The save could not be made: {error.GetType().Name}: {error.Message}");
+                }
+
+                // Offline the cache file is the only copy of this save: one that was not written is no save.
+                var written = error == null && ReportCacheWrite("USER_DATA", target, failure);
+                userDelegate(answer.AnswerLocally<ReturnedUserData<TGameData, TPublicData>>(written ? Constants.errors.OFFLINE_OK : Constants.errors.OFFLINE_ERROR));
+            });
     }
 
-    /// <summary>The cached copy with the given records and buckets put in place of its own.</summary>
+    /// <summary>
+    /// The cached copy with the given records and buckets put in place of its own. The cache must be there and
+    /// readable; it is read into a record only for what the caller leaves out (the last one written or read
+    /// is kept in memory, so a save does not read the file back).
+    /// </summary>
     internal ReturnedUserData<TGameData, TPublicData> PrepSaveData(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson)
     {
         var text = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]);
         var record = new ReturnedUserData<TGameData, TPublicData>(_ => { });
-        record.ReadCachedCopy(text);
+        if (user == null || userGame == null || userGameBucketsJson == null)
+        {
+            record.ReadCachedCopy(text);
+        }
+        else
+        {
+            record.IsSuccessStatusCode = true;
+            record.rawResponseJson = text;
+        }
+
         if (user != null)
         {
             record.user = user;
@@ -198,57 +271,133 @@ public partial class PlatformServer<TGameData, TPublicData>
     }
 
     /// <summary>The save body, or with <paramref name="cachedJson"/> the cached form, shaped like a server answer.</summary>
-    internal string WriteUserJson(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool cachedJson)
+    internal string WriteUserJson(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool cachedJson) =>
+        TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson).Write(cachedJson);
+
+    /// <summary>What <see cref="WriteUserJson"/> writes, taken as text now (the records go on changing on the loop).</summary>
+    private SaveParts TakeSaveParts(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool cachedJson)
     {
         var time = (uint)_time.GetUtcNow().ToUnixTimeSeconds();
-        var members = new List<string>();
         if (cachedJson)
         {
             var prepared = PrepSaveData(user, userGame, userGameBucketsJson);
             user = prepared.user;
             userGame = prepared.userGame;
             userGameBucketsJson = prepared.userGameBucketsJson;
-            members.Add("\"serverVersion\":0");
-            members.Add("\"errors\":[]");
-            members.Add("\"time\":" + time.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (user != null)
-        {
-            members.Add("\"user\":" + JsonConvert.SerializeObject(user));
-        }
-
-        if (userGame != null)
-        {
-            members.Add("\"userGame\":" + JsonConvert.SerializeObject(userGame));
-        }
-
-        if (!string.IsNullOrEmpty(userGameBucketsJson))
-        {
-            members.Add("\"userGameBucket\":" + userGameBucketsJson);
-        }
-
-        if (!cachedJson)
-        {
-            members.Add("\"return_user\":true");
-        }
-
-        if (Constants.Force_Error_Code > 0)
-        {
-            members.Add("\"force_error\":" + Constants.Force_Error_Code.ToString(CultureInfo.InvariantCulture));
-        }
-
-        return new StringBuilder("{").AppendJoin(',', members).Append('}').ToString();
+        return new SaveParts(
+            time,
+            user == null ? null : JsonConvert.SerializeObject(user),
+            userGame == null ? null : JsonConvert.SerializeObject(userGame),
+            userGameBucketsJson,
+            Constants.Force_Error_Code);
     }
 
-    private static bool WriteCacheFile(string fileType, string text)
+    /// <summary>Writes a cache file off the loop; a failure is logged on the loop that asked.</summary>
+    private static void WriteCacheFileOffLoop(string fileType, Func<string> text)
     {
-        if (new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(text, Constants.CacheFileNames[fileType]))
+        var target = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(Constants.CacheFileNames[fileType]);
+        OffLoop(
+            target,
+            () => target.Write(text()),
+            (failure, error) => ReportCacheWrite(fileType, target, error == null ? failure : $"{error.GetType().Name}: {error.Message}"));
+    }
+
+    private static bool ReportCacheWrite(string fileType, ReturnedDataSerialiser.CacheTarget target, string? failure)
+    {
+        if (ReturnedDataSerialiser.Report(target, failure))
         {
             return true;
         }
 
         EngineLog.Error($"[PlatformServer] The {fileType} cache file could not be written.");
         return false;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which writes <paramref name="writes"/>, on the pool after this host's cache
+    /// writes already begun, then hands its result, or what it threw, to <paramref name="then"/> on the
+    /// synchronization context of the caller (the host's loop), or on the pool when there is none.
+    /// </summary>
+    private static void OffLoop<T>(ReturnedDataSerialiser.CacheTarget writes, Func<T> work, Action<T, Exception?> then)
+    {
+        var loop = SynchronizationContext.Current;
+        ReturnedDataSerialiser.AfterEarlierWrites(writes, work).ContinueWith(
+            done =>
+            {
+                var result = done.IsCompletedSuccessfully ? done.Result : default!;
+                var error = done.IsCompletedSuccessfully ? null : done.Exception?.GetBaseException();
+                OnLoop(loop, () => then(result, error));
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    private static void OnLoop(SynchronizationContext? loop, Action action)
+    {
+        if (loop == null)
+        {
+            Run(action);
+        }
+        else
+        {
+            loop.Post(static a => Run((Action)a!), action);
+        }
+
+        static void Run(Action action)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[PlatformServer] Handling a save's outcome failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>The members of a save text, each already JSON, so the texts can be made on any thread.</summary>
+    private sealed record SaveParts(uint Time, string? User, string? UserGame, string? Buckets, int ForceError)
+    {
+        public string Write(bool cachedJson)
+        {
+            var members = new List<string>(7);
+            if (cachedJson)
+            {
+                members.Add("\"serverVersion\":0");
+                members.Add("\"errors\":[]");
+                members.Add("\"time\":" + Time.ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (User != null)
+            {
+                members.Add("\"user\":" + User);
+            }
+
+            if (UserGame != null)
+            {
+                members.Add("\"userGame\":" + UserGame);
+            }
+
+            if (!string.IsNullOrEmpty(Buckets))
+            {
+                members.Add("\"userGameBucket\":" + Buckets);
+            }
+
+            if (!cachedJson)
+            {
+                members.Add("\"return_user\":true");
+            }
+
+            if (ForceError > 0)
+            {
+                members.Add("\"force_error\":" + ForceError.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return new StringBuilder("{").AppendJoin(',', members).Append('}').ToString();
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Larkspire.Engine;
 using Newtonsoft.Json.Linq;
 
@@ -49,8 +48,8 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     /// <summary>The game server's token of the logged-in account; absent means not logged in.</summary>
     public string? AccessToken { get; set; }
 
-    /// <summary>Whether the device reports a network; tests replace it.</summary>
-    public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>Whether the device reports a network (its last report, kept a moment); tests replace it.</summary>
+    public Func<bool> Reachability { get; set; } = DeviceReachability.Device.IsAvailable;
 
     public string UrlBase => _urlBase;
 
@@ -370,11 +369,19 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
     internal static string GetPersistantDataPath() => ServerConstants.cachedDataPath;
 
-    internal static bool IsFilePresent(string fileType) => File.Exists(GetPersistantDataPath() + Constants.CacheFileNames[fileType]);
+    /// <summary>Whether the cache file exists once the writes already begun have ended.</summary>
+    internal static bool IsFilePresent(string fileType)
+    {
+        var path = GetPersistantDataPath() + Constants.CacheFileNames[fileType];
+        ReturnedDataSerialiser.WaitForWrites(path);
+        return File.Exists(path);
+    }
 
+    /// <summary>Deletes the cache file after the writes already begun, so none of them brings it back.</summary>
     internal static void DeleteCacheFile(string fileType)
     {
         var path = GetPersistantDataPath() + Constants.CacheFileNames[fileType];
+        ReturnedDataSerialiser.WaitForWrites(path);
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -40,25 +40,28 @@ public sealed class RequestHandler
     public void UnsetHeader(string key) => headers.Remove(key);
 
     public void PerformGet(ProcessDataDelegateString handler) =>
-        Start(HttpMethod.Get, null, asText: true, r => handler(r));
+        Start(HttpMethod.Get, null, asText: true, r => handler(r), SynchronizationContext.Current);
 
     public void PerformGet(ProcessDataDelegateBytes handler) =>
-        Start(HttpMethod.Get, null, asText: false, r => handler(r));
+        Start(HttpMethod.Get, null, asText: false, r => handler(r), SynchronizationContext.Current);
 
     public void PostJson(string payload, ProcessDataDelegateBytes handler) =>
-        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r));
+        PostJson(payload, handler, SynchronizationContext.Current);
+
+    /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes)"/>, started off the loop: the answer goes to <paramref name="answerOn"/>.</summary>
+    internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn) =>
+        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn);
 
     public void PostForm(IReadOnlyDictionary<string, string> payload, ProcessDataDelegateBytes handler) =>
-        Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r));
+        Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r), SynchronizationContext.Current);
 
     /// <summary>name=value pairs, percent-encoded, joined by ampersands.</summary>
     public static string EncodeForm(IReadOnlyDictionary<string, string> payload) =>
         string.Join("&", payload.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? string.Empty)));
 
-    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback)
+    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback, SynchronizationContext? context)
     {
         headers["X-Client-Platform"] = _platform;
-        var context = SynchronizationContext.Current;
         HttpRequestMessage request;
         try
         {

@@ -9,13 +9,31 @@ namespace Hubwire;
 /// <summary>
 /// Writes and reads the client's cache files whole: the text is AES-128-CBC encrypted under the configured
 /// key and vector and each cipher byte is written as three decimal digits. A file that fails to read is
-/// deleted. File contents are never logged.
+/// deleted. File contents are never logged. Writes may run off the loop (<see cref="AfterEarlierWrites{T}"/>):
+/// a host's writes off the loop run in the order they were begun, and its reads, existence tests, deletes and
+/// writes of a file wait for the writes of that file already begun, so none sees it as it was before them.
 /// </summary>
 public sealed class ReturnedDataSerialiser
 {
     public const string ReadFailedMessage = "Failed to deserialise. File is deleted.";
 
     private static readonly UTF8Encoding UTFEncoder = new(false);
+
+    // The three digits of every byte value: a save's cache is tens of thousands of them, two divisions each.
+    private static readonly string ByteDigits = string.Create(768, 0, static (text, _) =>
+    {
+        for (var b = 0; b < 256; b++)
+        {
+            text[b * 3] = (char)('0' + (b / 100));
+            text[(b * 3) + 1] = (char)('0' + (b / 10 % 10));
+            text[(b * 3) + 2] = (char)('0' + (b % 10));
+        }
+    });
+    private static readonly HostLocal<CacheFiles> Current = new(() => new CacheFiles());
+
+    // Set while a write job runs: the writes begun before it have ended, so it never waits for itself.
+    [ThreadStatic]
+    private static bool _inWriteJob;
     private readonly bool _encrypt_data;
 
     public ReturnedDataSerialiser()
@@ -29,26 +47,110 @@ public sealed class ReturnedDataSerialiser
     public static string DataFolder => ServerConstants.cachedDataPath;
 
     /// <summary>
-    /// Writes <paramref name="saveme"/> to the data folder + <paramref name="fileName"/>. A failure is logged
-    /// and reported as false, so a caller never takes an unwritten file for a stored one.
+    /// Writes <paramref name="saveme"/> to the data folder + <paramref name="fileName"/>, after the writes
+    /// already begun. A failure is logged and reported as false, so a caller never takes an unwritten file for
+    /// a stored one.
     /// </summary>
     public bool Serialise(string saveme, string fileName)
     {
+        var target = Target(fileName);
+        WaitForWrites(target.Path);
+        return Report(target, target.Write(saveme));
+    }
+
+    /// <summary>
+    /// Where a write of <paramref name="fileName"/> goes, with the current host's folder and key taken now, so
+    /// the write can run anywhere. Logs that the file is being written.
+    /// </summary>
+    internal CacheTarget Target(string fileName)
+    {
         var path = DataFolder + fileName;
         EngineLog.Info("[ReturnedDataSerialiser] Writing " + path);
-        try
-        {
-            var text = _encrypt_data ? _Encrypt(saveme) : saveme;
+        return new CacheTarget(path, _encrypt_data ? CipherKeys.Configured() : null, Current.Value, IsKept(fileName));
+    }
 
-            // The caches hold the player's login, save and queued requests.
-            PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
+    /// <summary>Logs what <see cref="CacheTarget.Write"/> answered; true when the file was written.</summary>
+    internal static bool Report(CacheTarget target, string? failure)
+    {
+        if (failure == null)
+        {
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
+
+        EngineLog.Error($"[ReturnedDataSerialiser] Could not write {target.Path}: {failure}");
+        return false;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the pool once the current host's cache writes already begun have ended.
+    /// When it writes <paramref name="writes"/>, the host's reads, existence tests, deletes and loop writes of
+    /// that file wait for it. The work must not wait for the loop.
+    /// </summary>
+    internal static Task<T> AfterEarlierWrites<T>(CacheTarget? writes, Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var files = Current.Value;
+        lock (files.Gate)
         {
-            EngineLog.Error($"[ReturnedDataSerialiser] Could not write {path}: {e.GetType().Name}: {e.Message}");
-            return false;
+            var job = files.Tail.ContinueWith(
+                _ =>
+                {
+                    _inWriteJob = true;
+                    try
+                    {
+                        return work();
+                    }
+                    finally
+                    {
+                        _inWriteJob = false;
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.DenyChildAttach,
+                TaskScheduler.Default);
+            files.Tail = job;
+            if (writes != null)
+            {
+                files.Pending[writes.Path] = job;
+            }
+
+            return job;
         }
+    }
+
+    /// <summary>Waits for the current host's writes of the cache file at <paramref name="path"/> already begun off the loop.</summary>
+    internal static void WaitForWrites(string path)
+    {
+        if (_inWriteJob)
+        {
+            return;
+        }
+
+        Task? pending;
+        var files = Current.Value;
+        lock (files.Gate)
+        {
+            files.Pending.TryGetValue(path, out pending);
+        }
+
+        if (pending is { IsCompleted: false })
+        {
+            // Its failure is its own caller's to report.
+            pending.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait();
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for every cache write of the current host already begun; false when some still run.</summary>
+    internal static bool WaitForAllWrites(TimeSpan limit)
+    {
+        Task tail;
+        var files = Current.Value;
+        lock (files.Gate)
+        {
+            tail = files.Tail;
+        }
+
+        return _inWriteJob || tail.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait(limit);
     }
 
     /// <summary>Reads the content of the data folder + <paramref name="cacheFileName"/>; an unreadable file is deleted.</summary>
@@ -56,14 +158,32 @@ public sealed class ReturnedDataSerialiser
     public string Deserialise(string cacheFileName)
     {
         var path = DataFolder + cacheFileName;
+        var keys = _encrypt_data ? CipherKeys.Configured() : null;
+        var files = Current.Value;
+        var kept = IsKept(cacheFileName);
+        WaitForWrites(path);
         try
         {
+            if (kept && files.Recall(path, keys) is { } known)
+            {
+                return known;
+            }
+
+            // The file's length and time before the read: a change after them reads afresh next time.
+            var stamp = FileStamp.Of(path);
             var text = File.ReadAllText(path, UTFEncoder);
-            return _encrypt_data ? _Decrypt(text) : text;
+            var plain = keys != null ? Decrypt(text, keys) : text;
+            if (kept && stamp != null)
+            {
+                files.Keep(path, new KeptText(plain, stamp.Value, keys));
+            }
+
+            return plain;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException or FormatException or ArgumentException or InvalidDataException)
         {
             EngineLog.Warning($"[ReturnedDataSerialiser] Could not read {path}: {e.GetType().Name}: {e.Message}");
+            files.Forget(path);
             try
             {
                 File.Delete(path);
@@ -77,28 +197,26 @@ public sealed class ReturnedDataSerialiser
         }
     }
 
-    internal static string _Encrypt(string plaintext)
-    {
-        using var aes = CreateCipher();
-        return _BytesToString(aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
-    }
+    // The user-data cache is read back at every save; the others are read seldom.
+    private static bool IsKept(string fileName) =>
+        string.Equals(fileName, Constants.CacheFileNames["USER_DATA"], StringComparison.Ordinal);
 
-    internal static string _Decrypt(string ciphertext)
-    {
-        using var aes = CreateCipher();
-        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(aes.DecryptCbc(_StringToBytes(ciphertext), aes.IV, PaddingMode.PKCS7));
-    }
+    internal static string _Encrypt(string plaintext) => Encrypt(plaintext, CipherKeys.Configured());
 
-    internal static string _BytesToString(byte[] barray)
-    {
-        var text = new StringBuilder(barray.Length * 3);
-        foreach (var b in barray)
+    internal static string _Decrypt(string ciphertext) => Decrypt(ciphertext, CipherKeys.Configured());
+
+    internal static string _BytesToString(byte[] barray) =>
+        string.Create(barray.Length * 3, barray, static (text, bytes) =>
         {
-            text.Append(b.ToString("D3", CultureInfo.InvariantCulture));
-        }
-
-        return text.ToString();
-    }
+            var digits = ByteDigits.AsSpan();
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                var at = bytes[i] * 3;
+                text[i * 3] = digits[at];
+                text[(i * 3) + 1] = digits[at + 1];
+                text[(i * 3) + 2] = digits[at + 2];
+            }
+        });
 
     internal static byte[] _StringToBytes(string st)
     {
@@ -119,29 +237,156 @@ public sealed class ReturnedDataSerialiser
         return bytes;
     }
 
-    private static Aes CreateCipher()
+    private static string Encrypt(string plaintext, CipherKeys keys)
     {
-        var settings = Constants.ServerConstants;
-        var key = DecodeSecret(settings.CACHE_KEY, "cache key");
-        var iv = DecodeSecret(settings.CACHE_IV, "cache initialisation vector");
-        var aes = Aes.Create();
-        aes.Key = key;
-        aes.IV = iv;
-        return aes;
+        using var aes = keys.CreateCipher();
+        return _BytesToString(aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
     }
 
-    private static byte[] DecodeSecret(string base64, string what)
+    private static string Decrypt(string ciphertext, CipherKeys keys)
     {
-        byte[] bytes;
-        try
+        using var aes = keys.CreateCipher();
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(aes.DecryptCbc(_StringToBytes(ciphertext), aes.IV, PaddingMode.PKCS7));
+    }
+
+    /// <summary>A write of one cache file that can run on any thread: its path, key and host's files were taken when it was made.</summary>
+    internal sealed class CacheTarget
+    {
+        private readonly CipherKeys? _keys;
+        private readonly CacheFiles _files;
+        private readonly bool _kept;
+
+        internal CacheTarget(string path, CipherKeys? keys, CacheFiles files, bool kept)
         {
-            bytes = Convert.FromBase64String(base64);
-        }
-        catch (FormatException)
-        {
-            throw new InvalidOperationException($"The {what} is not configured as Base64.");
+            Path = path;
+            _keys = keys;
+            _files = files;
+            _kept = kept;
         }
 
-        return bytes.Length == 16 ? bytes : throw new InvalidOperationException($"The {what} must be 16 bytes.");
+        public string Path { get; }
+
+        /// <summary>Writes the file; null when it was written, else what went wrong (for <see cref="Report"/> to log).</summary>
+        public string? Write(string text)
+        {
+            try
+            {
+                var stored = _keys != null ? Encrypt(text, _keys) : text;
+
+                // The caches hold the player's login, save and queued requests. Writers of one host take turns,
+                // so the kept text is the one whose file was just written.
+                lock (_files.WriteGate)
+                {
+                    PersistentStorage.ReplaceFile(Path, stored, ownerOnly: true);
+                    if (_kept && FileStamp.Of(Path) is { } stamp)
+                    {
+                        _files.Keep(Path, new KeptText(text, stamp, _keys));
+                    }
+                }
+
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
+            {
+                return $"{e.GetType().Name}: {e.Message}";
+            }
+        }
+    }
+
+    /// <summary>The configured key and vector as text, decoded only when a cipher is made (a bad one fails that read or write).</summary>
+    internal sealed record CipherKeys(string Key, string Iv)
+    {
+        public static CipherKeys Configured()
+        {
+            var settings = Constants.ServerConstants;
+            return new CipherKeys(settings.CACHE_KEY, settings.CACHE_IV);
+        }
+
+        public Aes CreateCipher()
+        {
+            var key = DecodeSecret(Key, "cache key");
+            var iv = DecodeSecret(Iv, "cache initialisation vector");
+            var aes = Aes.Create();
+            aes.Key = key;
+            aes.IV = iv;
+            return aes;
+        }
+
+        private static byte[] DecodeSecret(string base64, string what)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = Convert.FromBase64String(base64);
+            }
+            catch (FormatException)
+            {
+                throw new InvalidOperationException($"The {what} is not configured as Base64.");
+            }
+
+            return bytes.Length == 16 ? bytes : throw new InvalidOperationException($"The {what} must be 16 bytes.");
+        }
+    }
+
+    /// <summary>A file's length and last write time, which change with every replacement of it.</summary>
+    internal readonly record struct FileStamp(long Length, DateTime WrittenUtc)
+    {
+        public static FileStamp? Of(string path)
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc) : null;
+        }
+    }
+
+    /// <summary>The plain text of a cache file as it was written or read, while the file is still the one it came from.</summary>
+    internal sealed record KeptText(string Text, FileStamp Stamp, CipherKeys? Keys);
+
+    /// <summary>One host's cache-file bookkeeping: the writes begun off the loop and the texts kept.</summary>
+    internal sealed class CacheFiles
+    {
+        private readonly Dictionary<string, KeptText> _kept = new(StringComparer.Ordinal);
+
+        public object Gate { get; } = new();
+
+        public object WriteGate { get; } = new();
+
+        /// <summary>The last write begun; guarded by <see cref="Gate"/>.</summary>
+        public Task Tail { get; set; } = Task.CompletedTask;
+
+        /// <summary>Each file's last write begun off the loop; guarded by <see cref="Gate"/>.</summary>
+        public Dictionary<string, Task> Pending { get; } = new(StringComparer.Ordinal);
+
+        public void Keep(string path, KeptText text)
+        {
+            lock (Gate)
+            {
+                _kept[path] = text;
+            }
+        }
+
+        public void Forget(string path)
+        {
+            lock (Gate)
+            {
+                _kept.Remove(path);
+            }
+        }
+
+        /// <summary>The kept text of the file when it is still the file it came from and is read with the same key.</summary>
+        public string? Recall(string path, CipherKeys? keys)
+        {
+            KeptText? kept;
+            lock (Gate)
+            {
+                _kept.TryGetValue(path, out kept);
+            }
+
+            if (kept == null || kept.Keys != keys || FileStamp.Of(path) != kept.Stamp)
+            {
+                return null;
+            }
+
+            return kept.Text;
+        }
     }
 }

@@ -2,7 +2,6 @@ using Larkspire.Engine;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Newtonsoft.Json.Serialization;
 
 namespace Hubwire;
 
@@ -197,7 +196,8 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     /// <summary>Reads every member that can be read; each that cannot is logged, recorded and skipped.</summary>
     private void ReadTolerant(string body)
     {
-        var settings = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
+        // Settings of its own for the handler that names this body; the resolver, which holds the contracts, is shared.
+        var settings = JsonProfile.Create(StrictSettings.ContractResolver!, ObjectCreationHandling.Replace);
         settings.Error = (_, args) =>
         {
             var message = args.ErrorContext.Error.Message;
@@ -223,5 +223,6 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         }
     }
 
-    private static readonly JsonSerializerSettings StrictSettings = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
+    // The library form's settings: building a resolver's contracts for the save's types costs far more than a read.
+    private static JsonSerializerSettings StrictSettings => LibraryJson.Settings;
 }

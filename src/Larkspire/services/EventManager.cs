@@ -32,6 +32,13 @@ public class EventManager
         return row?.setFlower is { Length: > 0 } flowers ? flowers : null;
     }
 
+    /// <summary>Whether a calendar event is running now.</summary>
+    public bool IsEventActiveAndRunning() => CurrentEventID != null;
+
+    /// <summary>The type of the event running now; null when none runs.</summary>
+    public string? GetCurrentEventType() =>
+        CurrentEventID == null ? null : Events().FirstOrDefault(item => string.Equals(item.id, CurrentEventID, StringComparison.Ordinal))?.eventType;
+
     /// <summary>The event type of the event row of that set; null when no row names it.</summary>
     public string? GetEventTypeForSetID(string? setID) =>
         Events().FirstOrDefault(item => string.Equals(item.setID, setID, StringComparison.Ordinal))?.eventType;

@@ -20,8 +20,15 @@ public sealed class BasicDialogView : UIViewBase
     public UiImage? background;
     public UiImage? icon;
     public Label? description;
+    public InputField? inputField;
+    public Slider? slider;
+    public GameObject? buttonContainer;
+    public VerticalLayoutGroup? textContainer;
     public Button? okayButton;
     public Button? cancelButton;
+
+    /// <summary>Called with the slider's value whenever it changes; none by default.</summary>
+    public Action<float>? OnSliderValueChanged;
 
     public static void RegisterScene(SceneManager scenes)
     {
@@ -29,11 +36,53 @@ public sealed class BasicDialogView : UIViewBase
         UiScenes.Register(scenes, SceneName, Build, SortingOrder);
     }
 
-    /// <summary>Hides the optional elements (the icon and the description); the buttons and the card stay.</summary>
+    /// <summary>Hides the optional elements (icon, description, input field, slider); the buttons and the card stay.</summary>
     public void HideAllOptionalElements()
     {
         icon?.GameObject.SetActive(false);
         description?.GameObject.SetActive(false);
+        inputField?.GameObject.SetActive(false);
+        slider?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Replaces the slider handler.</summary>
+    public void AddOnSliderValueChanged(Action<float>? handler) => OnSliderValueChanged = handler;
+
+    public void SliderValueChanged()
+    {
+        if (slider != null)
+        {
+            OnSliderValueChanged?.Invoke(slider.Value);
+        }
+    }
+
+    /// <summary>Lays the box out again at once around what the setup changed.</summary>
+    public void ForceCanvasUpdate()
+    {
+        if (rectTransform != null)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rectTransform);
+        }
+    }
+
+    /// <summary>Sets the text container's bottom padding, keeping its other sides.</summary>
+    public void SetBottomPadding(float bottom)
+    {
+        if (textContainer != null)
+        {
+            var padding = textContainer.Padding;
+            textContainer.Padding = padding with { Bottom = bottom };
+        }
+    }
+
+    /// <summary>
+    /// Builds the dialog's parts under <paramref name="parent"/> on a view component of that object (the UI
+    /// host's error panel is one of these, outside any scene).
+    /// </summary>
+    public static BasicDialogView BuildInto(RectTransform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Build(parent);
     }
 
     private static BasicDialogView Build(RectTransform canvas)
@@ -45,12 +94,31 @@ public sealed class BasicDialogView : UIViewBase
         view.rootContainer = root.GameObject;
         view.blocker = CreateBlocker(root);
         view.blocker.Color = new Color(0.10f, 0.14f, 0.12f, 0.45f);
+        view.blocker.GameObject.AddComponent<Button>();
 
         var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         card.RaycastTarget = true;
         view.background = card;
         view.icon = UiBuilder.Image(card.RectTransform, "Icon", new Vector2(180f, 180f), new Vector2(0f, 220f), art.GetSprite("ui_badge"));
+        var texts = UiBuilder.Node(card.RectTransform, "TextContainer", new Vector2(1240f, 420f), new Vector2(0f, 60f));
+        view.textContainer = texts.GameObject.AddComponent<VerticalLayoutGroup>();
+        view.textContainer.Padding = new RectOffset(10f, 10f, 20f, 50f);
         view.description = UiBuilder.Text(card.RectTransform, "Description", new Vector2(1160f, 260f), new Vector2(0f, 10f), 64f, new Color(0.26f, 0.22f, 0.20f));
+        view.description.RichTextEnabled = true;
+        var field = UiBuilder.Image(card.RectTransform, "InputField", new Vector2(1000f, 120f), new Vector2(0f, -40f), art.GetSprite("ui_panel"), sliced: true);
+        field.RaycastTarget = true;
+        view.inputField = field.GameObject.AddComponent<InputField>();
+        var typed = UiBuilder.Text(field.RectTransform, "Text", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f));
+        view.inputField.TextComponent = typed;
+        view.inputField.Placeholder = UiBuilder.Text(field.RectTransform, "Placeholder", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f, 0.45f));
+        var track = UiBuilder.Image(card.RectTransform, "Slider", new Vector2(900f, 48f), new Vector2(0f, -110f), null, new Color(0.86f, 0.79f, 0.64f));
+        track.RaycastTarget = true;
+        view.slider = track.GameObject.AddComponent<Slider>();
+        var fillArea = RectTransform.Create("Fill Area", track.RectTransform);
+        fillArea.Stretch();
+        view.slider.FillRect = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, null, new Color(0.35f, 0.70f, 0.41f)).RectTransform;
+        view.slider.OnValueChanged.AddListener(_ => view.SliderValueChanged());
+        view.buttonContainer = card.GameObject;
         view.okayButton = UiBuilder.Button(card.RectTransform, "OkayButton", art, "OK", new Vector2(460f, 150f), new Vector2(270f, -250f));
         view.cancelButton = UiBuilder.Button(card.RectTransform, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), new Vector2(-270f, -250f));
         return view;

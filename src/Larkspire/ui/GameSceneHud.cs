@@ -58,13 +58,10 @@ public static class GameSceneHud
         // Over the catcher, so a counting-down button can still be pressed again to cancel.
         BuildStatusPanels(host, rect);
 
-        var error = UiBuilder.Image(rect, "ErrorDialogView", new Vector2(1000f, 600f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
-        error.RaycastTarget = true;
-        var errorView = error.GameObject.AddComponent<BasicDialogView>();
-        errorView.rootContainer = error.GameObject;
-        errorView.background = error;
-        errorView.description = UiBuilder.Text(error.RectTransform, "Description", new Vector2(900f, 400f), new Vector2(0f, 60f), 56f, new Color(0.26f, 0.22f, 0.20f));
-        errorView.okayButton = UiBuilder.Button(error.RectTransform, "OkayButton", art, "OK", new Vector2(400f, 130f), new Vector2(0f, -210f));
+        // The error panel is a basic dialog of the host's own, above every dialog and outside the stack.
+        var error = RectTransform.Create("ErrorDialogView", rect);
+        error.Stretch();
+        BasicDialogView.BuildInto(error);
         error.GameObject.SetActive(false);
         host._errorDialogView = error.GameObject;
 
@@ -80,7 +77,7 @@ public static class GameSceneHud
     }
 
     /// <summary>The fourteen status panels, one per entity kind, hidden until one is asked for.</summary>
-    private static void BuildStatusPanels(StaticInterfaceLayer host, RectTransform parent)
+    internal static void BuildStatusPanels(StaticInterfaceLayer host, RectTransform parent)
     {
         GameObject Panel(string name) => HudWidgetKit.StatusPanel(parent, name).Transform.Parent!.GameObject;
 
@@ -98,6 +95,42 @@ public static class GameSceneHud
         host._entityStatusExpasion = Panel("EntityStatusExpasion");
         host._entityStatusMiniEvent = Panel("EntityStatusMiniEvent");
         host._entityStatusHC = Panel("EntityStatusHC");
+        AddPanelSections(host);
+    }
+
+    // What some kinds add to the common panel: the mission and cover sections, the video hurry buttons,
+    // and no bird parts on the garden's panels.
+    private static void AddPanelSections(StaticInterfaceLayer host)
+    {
+        static EntityStatusLayerTemplate Of(GameObject? panel) => EntityStatusPanels.Template(panel!)!;
+
+        foreach (var panel in new[] { host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
+        {
+            StatusPanelSections.WithoutBirdParts(Of(panel));
+        }
+
+        StatusPanelSections.Mission(Of(host._entityStatusMission));
+        StatusPanelSections.Expansion(Of(host._entityStatusExpasion));
+        foreach (var panel in new[] { host._entityStatusEgg, host._entityStatusCaterpillarPupa, host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee })
+        {
+            StatusPanelSections.VideoButton(Of(panel), 1);
+        }
+
+        StatusPanelSections.VideoButton(Of(host._entityStatusDecoration), 4);
+        (GameObject? Panel, string[] Captions, int[] Priced)[] captions =
+        [
+            (host._entityStatusMoth, ["Store", "Fuse", "Lay egg"], [1, 2]), (host._entityStatusIncubator, ["Attract", "Flowers"], []),
+            (host._entityStatusEgg, ["Hurry", "Video"], [0]), (host._entityStatusCaterpillarPupa, ["Hurry", "Video", "Move"], [0]),
+            (host._entityStatusBeeFly, [], []), (host._entityStatusPollenFlower, ["Hurry", "Video"], [0]),
+            (host._entityStatusBumbleBee, [string.Empty, "Video"], []), (host._entityStatusCarpenterBee, [string.Empty, "Video"], []),
+            (host._entityStatusFrog, ["Treat", "Delicacy"], [0, 1]), (host._entityStatusMission, ["Help", "Book", "Start", "Hurry", "Skin", "Switch"], [3, 4]),
+            (host._entityStatusDecoration, ["Choose", string.Empty, "Unlock", string.Empty, "Video"], [2]), (host._entityStatusExpasion, ["Chop"], [0]),
+            (host._entityStatusHC, ["Move", "Info", "Offer"], []), (host._entityStatusMiniEvent, ["Seeds", "Garden", "Rewards", "Help"], []),
+        ];
+        foreach (var (panel, names, priced) in captions)
+        {
+            StatusPanelSections.Captions(Of(panel), names, priced);
+        }
     }
 
     // Icons come with the bottom bar's own art; until then the buttons carry their names.
@@ -129,7 +162,7 @@ public static class GameSceneHud
             binder.BindFactoryMethod(context =>
             {
                 var dialogs = new DialogManager();
-                dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>());
+                dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>(), context.TryResolve<PlayerInventory>(), context.TryResolve<Reference>());
                 return dialogs;
             });
             binder.BindAlias<IDialogManager, DialogManager>();

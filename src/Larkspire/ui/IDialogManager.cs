@@ -24,4 +24,7 @@ public interface IDialogManager
     /// text entered and closes the dialog unless <paramref name="ignoreClose"/>.
     /// </summary>
     void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose);
+
+    /// <summary>Asks to confirm storing or releasing <paramref name="numItemsSelected"/> entities (the text of <paramref name="storeRelease"/>); confirming runs <paramref name="callback"/>.</summary>
+    void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback);
 }

@@ -52,6 +52,29 @@ public interface IStaticInterfaceLayer
     /// <summary>Closes the chick and pupa status panel when it is showing.</summary>
     void CloseCaterpillarPupaStatus();
 
+    /// <summary>
+    /// Opens the bird status panel for <paramref name="mothEntity"/>: buttons 0, 1, 3, 4 and 5 only when given;
+    /// button 2 (the paid lay) protected against accidental spending and usable only when <paramref name="canLayEgg"/>.
+    /// </summary>
+    void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5);
+
+    /// Opens the incubator's panel for <paramref name="owner"/>: attract (<paramref name="button0"/>, usable only
+    /// <paramref name="underMaxPop"/>) and flowers (<paramref name="button1"/>); a button not given is hidden.
+    /// </summary>
+    void OpenIncubatorStatus(GameEntity owner, bool underMaxPop, Action? button0, Action? button1, Vector3? panPosition);
+
+    /// <summary>Opens the egg's panel: its title, the HC hurry at <paramref name="hurryCost"/> and the video hurry (none when not given).</summary>
+    void OpenEggStatus(GameEntity owner, string title, int hurryCost, Action? button0, Action? button1);
+
+    /// <summary>Closes the egg's panel when it is showing.</summary>
+    void CloseEggStatus();
+
+    /// <summary>Opens the attraction-flower placement menu; nothing while the tutorial blocks the flower spots.</summary>
+    void OpenFlowerPlacementMenu(bool eggInIncubator, string? tabToOpen);
+
+    /// <summary>Whether a tutorial step keeps the status panels of this entity type key (e.g. "TYPE_INCUBATOR") closed.</summary>
+    bool CheckBlockedByTutorial(string entityName);
+
     /// <summary>The entity whose status panel is showing, if any.</summary>
     GameEntity? CurrentListeningGameEntity { get; }
 

@@ -21,6 +21,12 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
 
+    public void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CLog.Log("[DialogManager] OpenStorageConfirmationDialog " + storeRelease + " " + numItemsSelected + "; not confirmed without a dialog host");
+    }
+
     public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
     {
         ArgumentNullException.ThrowIfNull(callback);

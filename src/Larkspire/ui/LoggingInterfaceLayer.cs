@@ -67,6 +67,32 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
         CurrentListeningGameEntity = null;
     }
 
+    public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5)
+    {
+        ArgumentNullException.ThrowIfNull(mothEntity);
+        CLog.Log("[StaticInterfaceLayer] OpenMothStatus " + mothEntity.data?.GUID);
+        CurrentListeningGameEntity = mothEntity;
+    }
+
+
+    public void OpenIncubatorStatus(GameEntity owner, bool underMaxPop, Action? button0, Action? button1, Vector3? panPosition)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        CLog.Log("[StaticInterfaceLayer] OpenIncubatorStatus " + (underMaxPop ? "under" : "at") + " the population limit");
+    }
+
+    public void OpenEggStatus(GameEntity owner, string title, int hurryCost, Action? button0, Action? button1)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        CLog.Log("[StaticInterfaceLayer] OpenEggStatus " + title);
+    }
+
+    public void CloseEggStatus() => CLog.Log("[StaticInterfaceLayer] CloseEggStatus");
+
+    public void OpenFlowerPlacementMenu(bool eggInIncubator, string? tabToOpen) => CLog.Log("[StaticInterfaceLayer] OpenFlowerPlacementMenu " + eggInIncubator);
+
+    public bool CheckBlockedByTutorial(string entityName) => false;
+
     public GameEntity? CurrentListeningGameEntity { get; private set; }
 
     public bool NoMenuShowing() => true;

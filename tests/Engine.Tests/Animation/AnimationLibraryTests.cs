@@ -38,4 +38,15 @@ public sealed class AnimationLibraryTests
     [InlineData("not json")]
     public void Rejects_what_is_not_a_timing_file(string json) =>
         Assert.Throws<FormatException>(() => AnimationLibrary.Parse(json));
+
+    [Fact]
+    public void A_skeleton_alias_shares_the_animations_and_skins_of_its_skeleton_and_one_naming_no_skeleton_is_refused()
+    {
+        var library = AnimationLibrary.Parse("""{ "skeletons": { "bird": { "skins": { "001": { "Body": "a" } }, "animations": { "fly": { "duration": 0.6 } } } }, "skeletonAliases": { "Bird_Owl": "bird" } }""");
+        var owl = library.FindSkeleton("Bird_Owl")!;
+        Assert.Equal("Bird_Owl", owl.Name);
+        Assert.Equal(["fly"], owl.Animations.Select(a => a.Name));
+        Assert.Equal(["001"], owl.Skins.Select(s => s.Name));
+        Assert.Throws<FormatException>(() => AnimationLibrary.Parse("""{ "skeletons": {}, "skeletonAliases": { "Bird_Owl": "bird" } }"""));
+    }
 }

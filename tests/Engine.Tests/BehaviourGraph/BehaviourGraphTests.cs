@@ -115,6 +115,9 @@ public sealed class BehaviourGraphTests
     [InlineData("Selector", "", false, "")]
     [InlineData("AlwaysSucceed", "!a", true, "a run,a stop")]
     [InlineData("AlwaysSucceed", "", true, "")]
+    [InlineData("Inverter", "a", false, "a run,a stop")]
+    [InlineData("Inverter", "!a", true, "a run,a stop")]
+    [InlineData("Inverter", "", false, "")]
     public void Composites_run_their_children_in_order_and_end_as_their_rule_says(string composite, string children, bool success, string journal)
     {
         var steps = children.Length == 0 ? [] : children.Split(',').Select(c => c.StartsWith('!') ? Fails(c[1..]) : Ok(c)).ToArray();

@@ -35,4 +35,24 @@ public sealed class HudGallerySceneTests
         Assert.Equal(1f, view.BirdPanel.Transform.LocalScale.X);
         Assert.Empty(log.Messages(LogLevel.Exception));
     }
+
+    [Fact]
+    public void Every_entity_panel_of_the_HUD_gallery_opens_for_its_sample_entity()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(input: new SimulatedInput(1280, 720));
+        using var log = new LogCapture();
+        DevScenes.Register(host);
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = HudGalleryScene.Name }, new PersistentStorage(data.Path)));
+        HudGalleryView? view = null;
+        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Ui.GameSceneLoaded: true }, 600));
+        foreach (var (name, open) in view!.EntityPanels!.Openers)
+        {
+            host.Invoke(open);
+            Assert.True(host.RunUntil(() => view.Ui!.currLayer is { } layer && EntityStatusPanels.Template(layer)?.owner?.GameObject.Name == "Sample" + name, 300), name);
+        }
+
+        Assert.Empty(log.Messages(LogLevel.Exception));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 }

@@ -208,7 +208,8 @@ public sealed class GameManagerTests
         var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
         var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
         Tap(game, screen!.Value);
-        Assert.True(game.RunUntil(() => game.Log.Count(LogLevel.Information, "OpenIncubatorStatus") > 0, 5));
+        var ui = game.Resolve<StaticInterfaceLayer>();
+        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 5));
     }
 
     private static void Tap(GameSceneRun game, System.Numerics.Vector2 screen)

@@ -1,4 +1,5 @@
 using Larkspire.Engine;
+using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
@@ -10,13 +11,13 @@ namespace Larkspire.Tests.Game;
 /// </summary>
 internal sealed class GardenWorld : IDisposable
 {
-    public GardenWorld(string? mapText = null, Action<Larkspire.Tests.Data.Support.GameDataWorld>? tune = null)
+    public GardenWorld(string? mapText = null, Action<Larkspire.Tests.Data.Support.GameDataWorld>? tune = null, IEnumerable<PerchItem>? perches = null)
     {
         var host = new HeadlessHost();
         var data = new Larkspire.Tests.Data.Support.GameDataWorld();
         tune?.Invoke(data);
         data.Start();
-        Kit = new WorldKit(host, data, MapFixture.NewMap(host, mapText ?? MapFixture.MapText()));
+        Kit = new WorldKit(host, data, MapFixture.NewMap(host, mapText ?? MapFixture.MapText()), perches);
         Kit.StartRooms();
         host.Invoke(() =>
         {
@@ -27,6 +28,7 @@ internal sealed class GardenWorld : IDisposable
             {
                 Kit.Give(e);
                 Life?.Give(e);
+                OnEntityMade?.Invoke(e);
             });
             Particles = new GameParticleManager(new EffectFactories(host.Templates, () => scene), Kit.Map, null, Kit.Routines, Kit.Data.Audio);
             Markers = new GameMarkerManager(Kit.Map, Kit.Rooms, Kit.Entities, Kit.Expansions, Kit.Data.Inventory, Kit.Data.Misc,
@@ -44,11 +46,14 @@ internal sealed class GardenWorld : IDisposable
             Forest = Kit.Forest,
             Expansions = Kit.Expansions,
             Localisation = Kit.Data.Localisation,
-            Panels = Panels,
+            Ui = Panels,
             Animator = Animator,
         });
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
     }
+
+    /// <summary>Called for every entity the factories make, after the kit's collaborators are given.</summary>
+    public Action<GameEntity>? OnEntityMade { get; set; }
 
     public WorldKit Kit { get; }
 
@@ -66,7 +71,7 @@ internal sealed class GardenWorld : IDisposable
     public BirdLifeCycleServices? Life { get; private set; }
 
     /// <summary>The creature panels the incubator and eggs asked for.</summary>
-    public RecordingCreaturePanels Panels { get; } = new();
+    public RecordingInterfaceLayer Panels { get; } = new();
 
     /// <summary>The creatures' animations, timed by the shipped animation timings.</summary>
     public GameEntityAnimator Animator { get; } = new();

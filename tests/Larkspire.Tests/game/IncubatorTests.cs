@@ -72,8 +72,8 @@ public sealed class IncubatorTests
         Assert.Equal(IncubatorEntity.IncubatorState.locked, incubator.state);
         Assert.True(world.Host.Invoke(() => incubator.OnTouchUp(Vector2.Zero)));
         var panel = Assert.Single(world.Panels.IncubatorPanels);
-        Assert.Equal("INCUBATOR_MAX_POP", panel.DescriptionKey);
-        Assert.False(panel.AttractEnabled);
+        Assert.False(panel.UnderMaxPop);
+        Assert.NotNull(panel.Attract);
         Assert.NotNull(panel.Flowers);
     }
 

@@ -9,6 +9,7 @@ using Larkspire.Engine.Platform;
 using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
+using Larkspire.GameServer.Hosting;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
@@ -22,9 +23,15 @@ public sealed class SplashSceneTests
     /// <summary>One boot of the game with its local server on a data folder, as the program boots it without a window.</summary>
     private sealed class Game : IDisposable
     {
-        public Game(TempFolder data, Action<HeadlessHost>? before = null, string? scene = null, Uri? serverUrl = null)
+        public Game(TempFolder data, Action<HeadlessHost>? before = null, string? scene = null, Uri? serverUrl = null, bool offline = false)
         {
             before?.Invoke(Host);
+            if (serverUrl != null || offline)
+            {
+                // As the program does; without its own server the game has no one to set the content key.
+                Host.Invoke(() => Keelbase.DLC.ContentKey.Configure(new PersistentStorage(data.Path)));
+            }
+
             Host.Scenes.SceneLoaded += s =>
             {
                 if (s.Name == LoginCoreView.SceneName)
@@ -32,7 +39,7 @@ public sealed class SplashSceneTests
                     Views++;
                 }
             };
-            Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = scene, ServerUrl = serverUrl }, new PersistentStorage(data.Path), out var server));
+            Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = scene, ServerUrl = serverUrl, Offline = offline }, new PersistentStorage(data.Path), out var server));
             Server = server!;
         }
 
@@ -145,21 +152,109 @@ public sealed class SplashSceneTests
         }
     }
 
+    // The test's thread stays the one the log capture and the host's loop run on.
+    private static T RunOffTheLoop<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     [Fact]
-    public void A_start_whose_server_has_stopped_fails_its_settings_step_and_tells_the_player_it_tries_again()
+    public void A_start_whose_server_has_stopped_plays_offline_on_the_local_account_and_its_save_reaches_the_server_once_it_is_back()
     {
         using var data = new TempFolder();
         using var log = new LogCapture();
+        string accountId;
+        uint userId;
         using (var game = new Game(data))
         {
             Assert.True(game.ReachesTheGame());
+            accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
+            userId = game.Resolve<IAccountProvider>().GetLocalSaveUserGameID();
         }
 
-        // Nothing listens on the discard port of this machine.
-        using var again = new Game(data, serverUrl: new Uri("http://127.0.0.1:9"));
-        Assert.True(again.RunUntil(() => again.Splash?._feedbackText?.GetCurrentText() is { } text && text.StartsWith("The garden server could not be reached.", StringComparison.Ordinal)));
-        Assert.Equal(SplashScene.Name, again.ActiveScene);
-        Assert.True(log.Count(LogLevel.Information, "[GetSettings - <color=red>Failure</color>]: Failed to retrieve settings data") >= 1);
+        // The same server's files, served later on a port of their own; nothing listens there yet.
+        var port = FreePort();
+        var url = new Uri($"http://127.0.0.1:{port}/platform");
+        var from = log.Entries.Count;
+        int Since(string text) => log.Entries.Skip(from).Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+        using (var offline = new Game(data, serverUrl: url))
+        {
+            Assert.True(offline.ReachesTheGame());
+            Assert.True(offline.RunUntil(() => offline.LoginEvents("LoginCore_Success").Length == 1));
+            Assert.Equal(accountId, offline.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+            Assert.False(offline.Resolve<IPlatformServer>().IsOnline());
+            Assert.True(Since("[CheckIfOnline - <color=red>Failure</color>]: Is offline.") >= 1);
+            Assert.Equal(1, Since("Overriding platform settings time with device's time as we're offline."));
+            Assert.Equal(0, Since("[GetSession - ") + Since("[GetDLC - ") + Since("[NewGame - "));
+            Assert.Empty(offline.Accepted);
+
+            // The flow's save stayed on the device, marked as made offline.
+            Assert.True(offline.Host.Invoke(() => File.Exists(ServerConstants.cachedDataPath + Hubwire.Constants.CacheFileNames["PRIOR_SAVE"])));
+        }
+
+        // The server starts again, on the same files, where the client looked for it.
+        var server = RunOffTheLoop(() => LocalGameServer.StartAsync(Path.Combine(data.Path, GameServerConnection.LocalServerFolder), port));
+        try
+        {
+            from = log.Entries.Count;
+            var sentBefore = server.Control.GetGame(userId)!.SaveSeq;
+            using var again = new Game(data, serverUrl: url);
+            Assert.True(again.ReachesTheGame());
+            Assert.True(again.RunUntil(() => again.LoginEvents("LoginCore_Success").Length == 1));
+            Assert.True(again.Resolve<IPlatformServer>().IsOnline());
+            Assert.Equal(1, Since("[GetSession - <color=green>Success</color>]"));
+            Assert.Equal(0, Since("Is offline."));
+
+            // The save made offline went first (its sequence counted), and the markers are gone.
+            Assert.True(server.Control.GetGame(userId)!.SaveSeq >= sentBefore + 2, $"{server.Control.GetGame(userId)!.SaveSeq} after {sentBefore}");
+            Assert.False(again.Host.Invoke(() => File.Exists(ServerConstants.cachedDataPath + Hubwire.Constants.CacheFileNames["PRIOR_SAVE"])));
+            Assert.False(again.Host.Invoke(() => File.Exists(ServerConstants.cachedDataPath + Hubwire.Constants.CacheFileNames["OFFLINE"])));
+        }
+        finally
+        {
+            RunOffTheLoop(async () =>
+            {
+                await server.StopAsync();
+                return true;
+            });
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_offline_without_a_local_account_tells_the_player_why_it_cannot_go_on(bool offlineOption)
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var game = offlineOption ? new Game(data, offline: true) : new Game(data, serverUrl: new Uri($"http://127.0.0.1:{FreePort()}/platform"));
+        Assert.True(game.RunUntil(() => game.Splash?._feedbackText?.GetCurrentText() is { Length: > 0 }));
+        Assert.Equal("The garden server could not be reached, and this device holds no garden to play offline.\nTrying again in 1 s.", game.Splash!._feedbackText!.GetCurrentText());
+        Assert.Equal(SplashScene.Name, game.ActiveScene);
+        Assert.Equal(1, log.Count(LogLevel.Information, "[GetLocalAccount - <color=red>Failure</color>]: Couldn't find a local account"));
+        Assert.Equal(0, log.Count(LogLevel.Information, "[GetSettings - ") + log.Count(LogLevel.Information, "[NewGame - "));
+    }
+
+    [Fact]
+    public void The_offline_option_after_a_first_start_plays_the_local_account_without_the_server()
+    {
+        using var data = new TempFolder();
+        string accountId;
+        using (var game = new Game(data))
+        {
+            Assert.True(game.ReachesTheGame());
+            accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
+        }
+
+        using var offline = new Game(data, offline: true);
+        Assert.Null(offline.Server.LocalServer);
+        Assert.True(offline.ReachesTheGame());
+        Assert.Equal(accountId, offline.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+        Assert.False(offline.Resolve<IPlatformServer>().IsOnline());
     }
 
     [Fact]

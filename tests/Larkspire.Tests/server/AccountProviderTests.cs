@@ -100,6 +100,35 @@ public sealed class AccountProviderTests
         Assert.Equal("old-acc", provider.AccessToken);
     }
 
+    [Fact]
+    public void A_rewrite_that_changes_nothing_leaves_the_files_alone_and_one_that_finds_a_file_gone_writes_it_again()
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.LoginQuillonPlatform("wren@example.org", "Bearer", "acc-1", "ref-1", 99);
+        provider.SetLocalSaveSequence(4);
+        var credentials = Path.Combine(f.Folder, OwnerOnlyFileCredentialStore.FileName);
+        string[] files = [f.FilePath, provider.LastGoodPath, credentials];
+        var longAgo = DateTime.UtcNow.AddHours(-1);
+        foreach (var file in files)
+        {
+            System.IO.File.SetLastWriteTimeUtc(file, longAgo);
+        }
+
+        // A save answer rewrites the record twice in a row; the second finds it as it would write it.
+        provider.SetLocalSaveSequence(4);
+        Assert.Equal([longAgo, longAgo, longAgo], files.Select(System.IO.File.GetLastWriteTimeUtc));
+
+        System.IO.File.Delete(provider.LastGoodPath);
+        System.IO.File.WriteAllText(credentials, "{}");
+        provider.SetLocalSaveSequence(4);
+        Assert.Equal(System.IO.File.ReadAllText(f.FilePath), System.IO.File.ReadAllText(provider.LastGoodPath));
+        Assert.Equal(("acc-1", "ref-1"), (f.Credentials.Get("access_token"), f.Credentials.Get("refresh_token")));
+
+        provider.SetLocalSaveSequence(5);
+        Assert.Equal(5u, (uint)f.File["userGame"]!["save_seq"]!);
+    }
+
     [Theory]
     [InlineData("", "", "Guest", null, false)]
     [InlineData("Wren", "w@example.org", "Wren", "w@example.org", true)]

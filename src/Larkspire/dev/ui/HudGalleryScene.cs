@@ -16,8 +16,8 @@ namespace Larkspire.Dev;
 /// <summary>
 /// A developer scene (<c>--scene HudGallery</c>) with the HUD's shared widgets live: interface buttons
 /// (pressed, greyed, buffed and minified prices, spend protection, video hurry), tooltip, spinner, guidance
-/// arrow, swipe pages, pooled grid buttons, the orientation and safe area, and a status panel that two
-/// sample birds open in turn.
+/// arrow, swipe pages, pooled grid buttons, the orientation and safe area, a status panel that two
+/// sample birds open in turn, and every other entity's status panel with sample values.
 /// </summary>
 public static class HudGalleryScene
 {
@@ -49,6 +49,7 @@ public sealed class HudGalleryView : Component
     private RectTransform? _arrowTarget;
     private int _page;
     private long _shownHC = -1;
+    private Task? _strings;
 
     public long HC { get; set; } = 500;
 
@@ -74,6 +75,9 @@ public sealed class HudGalleryView : Component
     public SoftGuidanceArrowTemplate? Arrow { get; private set; }
 
     public GalleryRewardVideo? Video { get; private set; }
+
+    /// <summary>The row that opens each entity kind's panel.</summary>
+    public HudGalleryPanels? EntityPanels { get; private set; }
 
     public int Spends { get; private set; }
 
@@ -128,7 +132,11 @@ public sealed class HudGalleryView : Component
         SafeRect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(root.Size.X, root.Size.Y));
         var catcher = HudWidgetKit.SpendProtectionCatcher(root);
         var ui = GameObject.AddComponent<StaticInterfaceLayer>();
-        ui.Init(new MenuSceneController(), localisationProvider: _localisation, orientationHandler: Orientation);
+
+        // Past five summons, so the panels offer their HC hurries; the gallery's balance pays them.
+        var inventory = new PlayerInventory { SummonBucketData = new SummonBucket { numRandomSummons = 6 } };
+        inventory.AddOnGetHCEvent(() => HC);
+        ui.Init(new MenuSceneController(), localisationProvider: _localisation, playerInventory: inventory, orientationHandler: Orientation);
         ui._spendProtectionButton = catcher.GameObject;
         Ui = ui;
         SafeArea = SafeRect.GameObject.AddComponent<SafeAreaHandler>();
@@ -160,8 +168,22 @@ public sealed class HudGalleryView : Component
 
         ui._bottomButtonsLayer = bottom.GameObject.AddComponent<BottomButtonsLayerTemplate>();
         bottom.GameObject.SetActive(false);
-        BirdPanel = HudWidgetKit.StatusPanel(content, "EntityStatusMoth");
-        ui._entityStatusMoth = BirdPanel.Transform.Parent!.GameObject;
+        GameSceneHud.BuildStatusPanels(ui, content);
+        BirdPanel = EntityStatusPanels.Template(ui._entityStatusMoth!);
+        ui.RewardVideoManager = Video;
+        if (_time != null && _userData != null && _localisation != null)
+        {
+            foreach (var button in content.GameObject.GetComponentsInChildren<InterfaceButton>(true))
+            {
+                button.Init(_time, _userData, _localisation);
+            }
+        }
+
+        EntityPanels = new HudGalleryPanels(ui, () => _time?.GetCurrentTimestamp() ?? 0);
+        EntityPanels.BuildPicker(content);
+        _localisation?.LoadSystemStrings();
+        _strings = _localisation?.LoadLanguageStrings(DestroyCancellationToken, false);
+        _strings?.Forget();
         for (var i = 0; i < 2; i++)
         {
             var bird = new GameObject("Bird" + i, GameObject.Scene).AddComponent<GalleryBird>();
@@ -183,12 +205,20 @@ public sealed class HudGalleryView : Component
     {
         // What the game's start sequence does once the host has started: the host runs, the orientation is
         // announced, and the gallery opens the first bird.
-        if (Ui is { Started: true, GameSceneLoaded: false } ui)
+        // The game's texts load first, so the panel opened at start reads them.
+        if (Ui is { Started: true, GameSceneLoaded: false } ui && _strings is null or { IsCompleted: true })
         {
             ui.ToggleAllButtonContainers(true);
             ui.GameSceneLoaded = true;
             Orientation?.ManualStart();
-            OpenBird(0).Forget();
+            if (HudGalleryPanels.StartPanel is { } name && EntityPanels != null && EntityPanels.Openers.TryGetValue(name, out var open))
+            {
+                open();
+            }
+            else
+            {
+                OpenBird(0).Forget();
+            }
         }
 
         if (_hcLabel != null && HC != _shownHC)

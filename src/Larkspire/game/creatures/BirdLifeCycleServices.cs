@@ -1,6 +1,7 @@
 using Keelbase;
 using Keelbase.Localisation;
 using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
 
@@ -26,7 +27,8 @@ public sealed class BirdLifeCycleServices
 
     public required ILocalisationProvider Localisation { get; init; }
 
-    public ICreaturePanels Panels { get; init; } = new LoggingCreaturePanels();
+    /// <summary>The UI host that shows the incubator's and the egg's panels.</summary>
+    public IStaticInterfaceLayer Ui { get; init; } = new LoggingInterfaceLayer();
 
     /// <summary>Sprites of flowers, set symbols and rarity badges; none draws nothing.</summary>
     public AssetLoader? Pictures { get; init; }

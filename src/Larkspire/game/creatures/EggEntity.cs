@@ -186,7 +186,7 @@ public class EggEntity : GameEntity
     public override void OnTimerComplete()
     {
         maturing = false;
-        Services.Panels.CloseEggStatus();
+        Services.Ui.CloseEggStatus();
         reticle?.SetVisible(true, false);
         SetEggReadyToBeHatched();
     }
@@ -302,7 +302,7 @@ public class EggEntity : GameEntity
 
     private void Hatch()
     {
-        Services.Panels.OpenBottomButtons();
+        Services.Ui.OpenBottomButtons();
         _audioController?.PlayCustomAudioEvents(
         [
             new AudioTools.CustomAudioEventData { AudioID = "GUI/ReticleClick", VolumeOffset = 0.5f },
@@ -368,12 +368,12 @@ public class EggEntity : GameEntity
         Action? video = SpriglyConstants.FYBER_CREATURE_IMPLEMENTED ? HurryWithVideo : null;
         if (timeLeft <= 0)
         {
-            Services.Panels.OpenEggStatus(new EggStatusRequest(this, title, 0, null, video));
+            Services.Ui.OpenEggStatus(this, title, 0, null, video);
             return;
         }
 
         var cost = SpriglyConstants.freeEggHurries > 0 ? 0 : _playerInventory!.CalcHCForSeconds(timeLeft);
-        Services.Panels.OpenEggStatus(new EggStatusRequest(this, title, cost, HurryWithHC, video));
+        Services.Ui.OpenEggStatus(this, title, cost, HurryWithHC, video);
     }
 
     private void HurryWithHC()
@@ -392,7 +392,7 @@ public class EggEntity : GameEntity
                 Services.Particles.CreateFlareEffect((_eggAnimationObject ?? GameObject).Transform, FlareEffectTypes.HurryScaleIn);
             },
             SpriglyConstants.freeEggHurries > 0);
-        Services.Panels.OpenBottomButtons();
+        Services.Ui.OpenBottomButtons();
     }
 
     private void HurryWithVideo()

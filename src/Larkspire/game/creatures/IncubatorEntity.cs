@@ -460,7 +460,7 @@ public partial class IncubatorEntity : GameEntity
     public bool OnTouchUp(Vector2 touchPosition)
     {
         if (!GameEntityInteractable()
-            || Services.Panels.BlockedByTutorial("TYPE_INCUBATOR")
+            || Services.Ui.CheckBlockedByTutorial("TYPE_INCUBATOR")
             || (IncubatorOccupied() && !_playerInventory!.IsTutorialStepComplete("unlockFrog"))
             || _playingSummoningSequence)
         {
@@ -468,11 +468,12 @@ public partial class IncubatorEntity : GameEntity
         }
 
         var forest = Services.Forest;
-        Services.Panels.OpenIncubatorStatus(new IncubatorStatusRequest(
+        Services.Ui.OpenIncubatorStatus(
             this,
             forest.GetCurrentPopulation() < forest.GetCurrentMaxPopulation(),
             IncubatorOccupied() ? null : AttractAction,
-            _playerInventory!.IsTutorialStepComplete("unlockFrog") ? FlowersAction : null));
+            _playerInventory!.IsTutorialStepComplete("unlockFrog") ? FlowersAction : null,
+            null);
         return true;
     }
 
@@ -484,11 +485,11 @@ public partial class IncubatorEntity : GameEntity
         }
 
         StartSummonSequence();
-        Services.Panels.OpenBottomButtons();
+        Services.Ui.OpenBottomButtons();
     }
 
     private void FlowersAction() =>
-        Services.Panels.OpenFlowerPlacementMenu(GetEggInIncubator() != null || _playingSummoningSequence, null);
+        Services.Ui.OpenFlowerPlacementMenu(GetEggInIncubator() != null || _playingSummoningSequence, null);
 
     private void HandleFlowerPlaced(SummonFlowerType type, SummonFlowerItem flower) => UpdateSpecialSetLabel();
 

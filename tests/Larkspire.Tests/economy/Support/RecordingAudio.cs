@@ -43,9 +43,10 @@ public sealed class RecordingAudio : IAudioController
     {
     }
 
-    public void PlayCustomAudioEvent(CustomAudioEventData customAudioData)
-    {
-    }
+    /// <summary>The custom events asked for, in order.</summary>
+    public List<CustomAudioEventData> Custom { get; } = new();
+
+    public void PlayCustomAudioEvent(CustomAudioEventData customAudioData) => Custom.Add(customAudioData);
 
     public void PlayCustomAudioEvents(List<CustomAudioEventData> customAudioData)
     {

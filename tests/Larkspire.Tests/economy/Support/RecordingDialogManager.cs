@@ -32,6 +32,15 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => BasicTexts.Add(text);
 
+    /// <summary>The storage confirmations asked, with the action their OK runs.</summary>
+    public List<(string StoreRelease, int Count, Action Confirm)> StorageConfirmations { get; } = new();
+
+    public void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback)
+    {
+        Opened.Add("storage " + storeRelease);
+        StorageConfirmations.Add((storeRelease, numItemsSelected, callback));
+    }
+
     public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
     {
         EmailPrompt = callback;

@@ -124,6 +124,57 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
         CurrentListeningGameEntity = null;
     }
 
+    /// <summary>The bird panels opened, in order: the bird, whether laying was allowed, and buttons 0 to 2.</summary>
+    public List<(GameEntity Bird, bool CanLayEgg, Action? Store, Action? Fuse, Action? Lay)> MothPanels { get; } = new();
+
+    public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5)
+    {
+        Calls.Add(nameof(OpenMothStatus));
+        MothPanels.Add((mothEntity, canLayEgg, button0, button1, button2));
+        CurrentListeningGameEntity = mothEntity;
+    }
+
+
+    /// <summary>The incubator panels asked for, in order.</summary>
+    public List<IncubatorPanelRequest> IncubatorPanels { get; } = new();
+
+    /// <summary>The egg panels asked for, in order.</summary>
+    public List<EggPanelRequest> EggPanels { get; } = new();
+
+    public int EggPanelsClosed { get; private set; }
+
+    /// <summary>The flower-placement menus opened, each with whether an egg was in the incubator.</summary>
+    public List<bool> FlowerMenus { get; } = new();
+
+    /// <summary>Entity type keys whose panels a tutorial step blocks.</summary>
+    public HashSet<string> Blocked { get; } = new(StringComparer.Ordinal);
+
+    public void OpenIncubatorStatus(GameEntity owner, bool underMaxPop, Action? button0, Action? button1, Vector3? panPosition)
+    {
+        Calls.Add(nameof(OpenIncubatorStatus));
+        IncubatorPanels.Add(new IncubatorPanelRequest(owner, underMaxPop, button0, button1));
+    }
+
+    public void OpenEggStatus(GameEntity owner, string title, int hurryCost, Action? button0, Action? button1)
+    {
+        Calls.Add(nameof(OpenEggStatus));
+        EggPanels.Add(new EggPanelRequest(owner, title, hurryCost, button0, button1));
+    }
+
+    public void CloseEggStatus()
+    {
+        Calls.Add(nameof(CloseEggStatus));
+        EggPanelsClosed++;
+    }
+
+    public void OpenFlowerPlacementMenu(bool eggInIncubator, string? tabToOpen)
+    {
+        Calls.Add(nameof(OpenFlowerPlacementMenu));
+        FlowerMenus.Add(eggInIncubator);
+    }
+
+    public bool CheckBlockedByTutorial(string entityName) => Blocked.Contains(entityName);
+
     public bool NoMenuShowing() => !MenuShowing;
 
     public void PanCameraToEntity(GameEntity entity, bool lockCamera)
@@ -147,3 +198,9 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
 
 /// <summary>One chick or pupa status panel as it was asked for.</summary>
 public sealed record CreatureStatusRequest(GameEntity Owner, bool CanMove, string Title, int Stage, int MaxStage, int HurryCost, Action? Hurry, Action? Video, Action? Move, bool IsPupa);
+
+/// <summary>An incubator panel as asked for: attract and flowers (none when not offered).</summary>
+public sealed record IncubatorPanelRequest(GameEntity Owner, bool UnderMaxPop, Action? Attract, Action? Flowers);
+
+/// <summary>An egg panel as asked for: title, hurry price, HC and video hurries (none when not offered).</summary>
+public sealed record EggPanelRequest(GameEntity Owner, string Title, int HurryCost, Action? HurryWithHC, Action? HurryWithVideo);

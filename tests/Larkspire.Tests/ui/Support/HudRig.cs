@@ -27,6 +27,7 @@ public sealed class HudRig : IDisposable
     public HudRig(bool startGame = true, bool withCamera = false, Keelbase.Localisation.ILocalisationProvider? localisation = null)
     {
         Host = new HeadlessHost(1f / 60f, input: new SimulatedInput(1080, 1920));
+        ShopDialog.RegisterScene(Host.Scenes);
         foreach (var scene in new[] { "MenuCalendar", "MenuBook", "BasicPrompt" })
         {
             UiScenes.Register(Host.Scenes, scene, BuildMenu, 10);

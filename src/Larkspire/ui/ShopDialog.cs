@@ -1,0 +1,93 @@
+using System.Numerics;
+using Keelbase.UI;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>The exchange panel of the shop dialog: how much HC to spend, for how much SC.</summary>
+public sealed class HC2SCDialog : Component
+{
+    public Slider? ExchangeSlide;
+    public Label? HCLabel;
+    public Label? SCLabel;
+    public Button? BuyButton;
+    public UiImage? CurrencyPicture;
+
+    /// <summary>The pile of coins grows with the share of HC chosen.</summary>
+    public void UpdateCurrencyPicture(float value)
+    {
+        if (CurrencyPicture != null)
+        {
+            var scale = 0.6f + (0.4f * Math.Clamp(value, 0f, 1f));
+            CurrencyPicture.RectTransform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}
+
+/// <summary>The glowbug panel of the shop dialog: one hire button and price per offer.</summary>
+public sealed class GlowbugDialog : Component
+{
+    public Button[] WMSAHireButtons = [];
+    public Label[] WMSAHirePriceLabels = [];
+}
+
+/// <summary>The view of the UI scene "ShopDialog": the exchange and the glowbug panels over a dimmed screen.</summary>
+public sealed class ShopDialog : UIViewBase
+{
+    public const string SceneName = "ShopDialog";
+
+    public HC2SCDialog? HC2SC;
+    public GlowbugDialog? Glowbug;
+
+    public static void RegisterScene(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        UiScenes.Register(scenes, SceneName, Build, BasicDialogView.SortingOrder);
+    }
+
+    private static ShopDialog Build(RectTransform canvas)
+    {
+        var art = canvas.GameObject.Host.Render.Art;
+        var ink = new Color(0.26f, 0.22f, 0.20f);
+        var root = RectTransform.Create("Root", canvas);
+        root.Stretch();
+        var view = canvas.GameObject.AddComponent<ShopDialog>();
+        view.rootContainer = root.GameObject;
+        view.blocker = CreateBlocker(root);
+        view.blocker.Color = new Color(0.10f, 0.14f, 0.12f, 0.45f);
+        view.blocker.GameObject.AddComponent<Button>();
+
+        var exchange = UiBuilder.Image(root, "HC2SC", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
+        exchange.RaycastTarget = true;
+        var hc2sc = exchange.GameObject.AddComponent<HC2SCDialog>();
+        hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite("ui_badge"));
+        hc2sc.HCLabel = UiBuilder.Text(exchange.RectTransform, "HCLabel", new Vector2(400f, 90f), new Vector2(-250f, 20f), 60f, ink, "0");
+        hc2sc.SCLabel = UiBuilder.Text(exchange.RectTransform, "SCLabel", new Vector2(400f, 90f), new Vector2(250f, 20f), 60f, ink, "0");
+        var track = UiBuilder.Image(exchange.RectTransform, "ExchangeSlide", new Vector2(900f, 48f), new Vector2(0f, -90f), null, new Color(0.86f, 0.79f, 0.64f));
+        track.RaycastTarget = true;
+        hc2sc.ExchangeSlide = track.GameObject.AddComponent<Slider>();
+        var fillArea = RectTransform.Create("Fill Area", track.RectTransform);
+        fillArea.Stretch();
+        hc2sc.ExchangeSlide.FillRect = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, null, new Color(0.35f, 0.70f, 0.41f)).RectTransform;
+        hc2sc.BuyButton = UiBuilder.Button(exchange.RectTransform, "BuyButton", art, "BUY", new Vector2(460f, 150f), new Vector2(0f, -230f));
+        view.HC2SC = hc2sc;
+
+        var glow = UiBuilder.Image(root, "Glowbug", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
+        glow.RaycastTarget = true;
+        var glowbug = glow.GameObject.AddComponent<GlowbugDialog>();
+        var buttons = new Button[3];
+        var prices = new Label[3];
+        for (var i = 0; i < 3; i++)
+        {
+            buttons[i] = UiBuilder.Button(glow.RectTransform, "Hire" + i, art, "HIRE", new Vector2(320f, 150f), new Vector2((i - 1) * 360f, -120f));
+            prices[i] = UiBuilder.Text(glow.RectTransform, "Price" + i, new Vector2(320f, 80f), new Vector2((i - 1) * 360f, 60f), 52f, ink);
+        }
+
+        glowbug.WMSAHireButtons = buttons;
+        glowbug.WMSAHirePriceLabels = prices;
+        view.Glowbug = glowbug;
+        return view;
+    }
+}

@@ -1,0 +1,86 @@
+using Larkspire.Tests.Game.Creatures;
+using Larkspire.Tests.World;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Game;
+
+public sealed class GameAbilityManagerTests
+{
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(12, 5)]
+    public void A_sparkle_trail_group_gives_rainbow_trails_to_at_most_five_distinct_birds_without_a_trail_or_aura(int flock, int trailed)
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability("sparkleTrailGroup", AbilityManager.SelfAbility), AbilityWorld.Ability("rainbowTrail", arg2: 600)]);
+        var birds = Enumerable.Range(0, flock).Select(i => world.Birds.NewBird((i % 6) * 3f, (i / 6) * 2f - 1f)).ToList();
+        var aura = world.Birds.NewBird(20f, 0f, before: b => b.data!.effectFlag = new() { ["magicAura"] = (600, 1) });
+        var host = world.Host.Invoke(() => world.Birds.World.Markers.CreateNewHiddenBug(0f, -3f, 0f, "LEAFBUG", 0f)!);
+        world.Host.Invoke(() => world.Abilities.FireAbility(host, host, "sparkleTrailGroup"));
+        world.Host.RunFrames(2);
+
+        var withTrail = birds.Where(b => b.data!.effectFlag?.ContainsKey("rainbowTrail") == true).ToList();
+        Assert.Equal(trailed, withTrail.Distinct().Count());
+        Assert.False(aura.data!.effectFlag!.ContainsKey("rainbowTrail"));
+        var (duration, start) = withTrail[0].data!.effectFlag!["rainbowTrail"];
+        Assert.Equal((600, (int)world.Host.Invoke(() => world.Birds.Kit.Clock.GetCurrentTimestamp())), (duration, start));
+        Assert.NotNull(world.Host.Invoke(() => withTrail[0].Transform.Find("rainbowTrail")));
+    }
+
+    [Theory]
+    [InlineData("featherTrail")]
+    [InlineData("magicAura")]
+    [InlineData("rainbowAura")]
+    public void A_trail_or_aura_refuses_a_bird_that_already_carries_one_with_ABILITY_ERROR_41(string ability)
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability(ability)]);
+        var trailed = world.Birds.NewBird(0f, 0f, before: b => b.data!.effectFlag = new() { ["leafTrail"] = (600, 1) });
+        var aura = world.Birds.NewBird(3f, 0f, before: b => b.data!.effectFlag = new() { ["birdsongAura"] = (600, 1) });
+        var host = world.Host.Invoke(() => world.Birds.World.Markers.CreateNewHiddenBug(0f, -3f, 0f, "LEAFBUG", 0f)!);
+        host.data!.abilityID = ability;
+
+        var check = world.Host.Invoke(() => world.Abilities.abilityMap[ability].OnGetLegalEntities(host));
+        Assert.False(check.showButton);
+        Assert.Equal(world.Birds.Kit.Data.Localisation.GetString("ABILITY_ERROR_41"), check.errorText);
+        Assert.Empty(check.updatedEntityList!);
+
+        var free = world.Birds.NewBird(6f, 0f);
+        check = world.Host.Invoke(() => world.Abilities.abilityMap[ability].OnGetLegalEntities(host));
+        Assert.True(check.showButton);
+        Assert.Equal([free], check.updatedEntityList!);
+        Assert.False(world.Host.Invoke(() => world.Abilities.CanBeAbilityTarget(trailed, host) || world.Abilities.CanBeAbilityTarget(aura, host)));
+    }
+
+    [Fact]
+    public void A_trail_ends_when_its_time_runs_out_taking_its_effect_with_it()
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability("leafTrail", arg2: 2)]);
+        var bird = world.Birds.NewBird(0f, 0f);
+        world.Host.Invoke(() => world.Game.ApplyAuraTrail(bird, "leafTrail"));
+        world.Host.RunFrames(2);
+        Assert.NotNull(world.Host.Invoke(() => bird.Transform.Find("leafTrail")));
+
+        world.Host.Invoke(() => world.Birds.Kit.Clock.Epoch += 3);
+        world.Host.RunFrames(80);
+        Assert.False(bird.data!.effectFlag!.ContainsKey("leafTrail"));
+        Assert.Null(world.Host.Invoke(() => bird.Transform.Find("leafTrail")));
+    }
+
+    [Fact]
+    public void Only_abilities_of_the_design_data_are_bound_and_the_effect_addresses_follow_the_ability_folder()
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability("readyBird")]);
+        Assert.Equal(["readyBird"], world.Abilities.abilityMap.Keys);
+        Assert.Equal("Assets/Larkspire/Prefabs/Abilities/Trails/GroupSparkle_Trail.prefab", world.Game.EffectAddress("sparkleTrailGroup"));
+        Assert.Equal("Assets/Larkspire/Prefabs/Abilities/Auras/BirdSong_Aura.prefab", world.Game.EffectAddress("birdsongAura"));
+        Assert.Equal("Assets/Larkspire/Prefabs/Abilities", world.Game.EffectAddress("readyBird"));
+        foreach (var name in world.Game.trailToPrefab.Values)
+        {
+            Assert.True(world.Host.Templates.Contains("Assets/Larkspire/Prefabs/Abilities/Trails/" + name + ".prefab"), name);
+        }
+
+        foreach (var name in world.Game.auraToPrefab.Values.Concat(world.Game.coolDownToPrefab.Values))
+        {
+            Assert.True(world.Host.Templates.Contains("Assets/Larkspire/Prefabs/Abilities/Auras/" + name + ".prefab"), name);
+        }
+    }
+}
