@@ -60,10 +60,6 @@ public sealed class LoginRecoverAccountListView : UIViewBase
             OnCancelRequested?.Invoke();
         });
         SetSearchingLabel(string.Empty);
-        if (_flashRoutine == null && SearchingLabel != null)
-        {
-            _flashRoutine = StartRoutine(Flash(SearchingLabel));
-        }
     }
 
     public void ShowAccount(UserData<IServerPublicData> userData)
@@ -126,6 +122,15 @@ public sealed class LoginRecoverAccountListView : UIViewBase
             }
 
             yield return null;
+        }
+    }
+
+    // The scene is injected before it is active; the flash starts with it.
+    protected override void Start()
+    {
+        if (_flashRoutine == null && SearchingLabel != null)
+        {
+            _flashRoutine = StartRoutine(Flash(SearchingLabel));
         }
     }
 
