@@ -2,8 +2,8 @@ using Keelbase.Log;
 
 namespace SpriglyGamePlatform.UI;
 
-// The chick and pupa status panel and the new-species banner. Neither panel's content is built yet: the
-// requests are logged, and the panels' owner is set so the creature knows it is listening.
+// The chick and pupa status panel. Its content is not built yet: the requests are logged, and the
+// panel's owner is set so the creature knows it is listening.
 public sealed partial class StaticInterfaceLayer
 {
     public GameEntity? CurrentListeningGameEntity => StatusPanels.CurrentListeningGameEntity;
@@ -20,6 +20,4 @@ public sealed partial class StaticInterfaceLayer
         CLog.Log("[StaticInterfaceLayer] CloseCaterpillarPupaStatus");
         StatusPanels.SetPanelOwner(null);
     }
-
-    public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
 }
