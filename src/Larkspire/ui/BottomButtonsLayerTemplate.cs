@@ -113,6 +113,9 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             context.TryResolve<DecorationManager>());
     }
 
+    /// <summary>The score the bar reads its thresholds against.</summary>
+    public int CurrentScore => Score;
+
     /// <summary>Wires the buttons, badges and score; the game's start sequence refreshes the score right after.</summary>
     public void ManualStart()
     {
@@ -298,7 +301,9 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         {
             var found = new List<InterfaceButton>();
             GameObject.GetComponentsInChildren(found);
-            interfaceButtons = found.ToArray();
+
+            // Asked while the bar is still hidden, there is nothing to collect yet: ask again next time.
+            interfaceButtons = found.Count > 0 ? found.ToArray() : null;
         }
 
         var wide = Host.Input.ScreenWidth > Host.Input.ScreenHeight;
@@ -308,7 +313,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             return;
         }
 
-        foreach (var button in interfaceButtons)
+        foreach (var button in interfaceButtons ?? [])
         {
             button.Transform.SetParent(target, false);
         }

@@ -32,6 +32,8 @@ public static class GameSceneHud
 
         host._topLeftButtonsLayer = Corner(rect, "TopLeftButtonsLayer", new Vector2(0f, 1f));
         host._topRightButtonsLayer = Corner(rect, "TopRightButtonsLayer", new Vector2(1f, 1f));
+        HudLayerKit.TopLeft((RectTransform)host._topLeftButtonsLayer.Transform).Init(null, null, null, null, host, null, new CreatureContainerTemplate.Factory(), null);
+        HudLayerKit.TopRight((RectTransform)host._topRightButtonsLayer.Transform).Init(null, null, null, null, null, host);
 
         var bottom = RectTransform.Create("BottomButtonsLayer", rect);
         bottom.Stretch();
