@@ -7,8 +7,8 @@ namespace SpriglyGamePlatform.UI;
 
 /// <summary>
 /// Once the game scene is ready, does what the end of the game's start sequence does for the HUD: starts
-/// the bottom buttons, announces the orientation, moves the loading cover away, shows the containers and
-/// lets the host run.
+/// the bottom buttons, announces the orientation, moves the loading cover away, shows the containers, lets
+/// the host run and starts the top corners.
 /// </summary>
 public sealed class GameSceneHudStart : Component
 {
@@ -39,10 +39,19 @@ public sealed class GameSceneHudStart : Component
         }
 
         _done = true;
-        (ui._bottomButtonsLayer as BottomButtonsLayerTemplate)?.ManualStart();
-        _orientationHandler?.ManualStart();
+        if (ui._bottomButtonsLayer is BottomButtonsLayerTemplate bottom)
+        {
+            bottom.ManualStart();
+            bottom.UpdateScoreOnBookButton(bottom.CurrentScore);
+        }
+
         ui.MoveLoadingBushes();
         ui.ToggleAllButtonContainers(true);
+
+        // Announced once the bars show, so the bottom bar finds its buttons to move into the right row.
+        _orientationHandler?.ManualStart();
         ui.GameSceneLoaded = true;
+        ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.ManualStart(null, null, null);
+        ui._topRightButtonsLayer?.GetComponent<TopRightItemsContainer>()?.ManualStart();
     }
 }
