@@ -179,6 +179,7 @@ internal static class SaveRoundTrip
             host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
             LoginCoreView.RegisterScene(host.Scenes);
             SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+            LoginScreens.RegisterScenes(host.Scenes);
             SpriglyGamePlatform.AssetManagement.GamePictures.Install(FoundationPlatform.Catalogue, host.Render.Art);
             var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
             var startup = new StartupInstaller(storage, settings);
@@ -299,12 +300,14 @@ internal static class SaveRoundTrip
             Host.Dispose();
         }
 
-        /// <summary>Agrees to the login's notice that is up (the consent asks), as a player would; false when none is.</summary>
+        /// <summary>Answers the login screen that is up as a new player would (a new game, the consent); false when none is.</summary>
         private static bool AcceptNotice(HeadlessHost host)
         {
-            if (host.Scenes.FindObjectOfType<LoginNotices>() is { Shown.okayButton: { } okay })
+            var screens = host.Scenes.FindObjectOfType<LoginUIController>();
+            var button = screens?._selectAccountTypeView?.NewGameButton ?? screens?._GDPRView?.AcceptPrivacyPolicy;
+            if (button is { IsActiveAndEnabled: true })
             {
-                host.Invoke(okay.Click);
+                host.Invoke(button.Click);
                 return true;
             }
 

@@ -7,6 +7,7 @@ using Keelbase.Managers;
 using Larkspire;
 using Keelbase.Log;
 using Larkspire.Engine;
+using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
 
@@ -171,5 +172,13 @@ public sealed partial class GameManager
         };
     }
 
-    private void InitialiseTopLeftButtons() => Skip("TopLeftButtonsLayerTemplate.ManualStart");
+    /// <summary>The top corners: the currencies and settings on the left (the developer actions are not built yet), the buffs on the right.</summary>
+    private void InitialiseTopLeftButtons()
+    {
+        var ui = _s.StaticInterfaceLayer;
+        Skip("TopLeftButtonsLayerTemplate developer actions");
+        ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.ManualStart(null, UserGameID,
+            () => _s.BuildConfiguration.BuildNumber.ToString(CultureInfo.InvariantCulture));
+        ui._topRightButtonsLayer?.GetComponent<TopRightItemsContainer>()?.ManualStart();
+    }
 }

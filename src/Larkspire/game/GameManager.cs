@@ -183,6 +183,7 @@ public sealed partial class GameManager : Component
         s.SummonManager.ManualStart();
         Skip("GameNotificationManager.ManualStart");
         s.BottomButtonsLayer.ManualStart();
+        s.BottomButtonsLayer.UpdateScoreOnBookButton(s.BottomButtonsLayer.CurrentScore);
         s.PlayerInventory.RefreshPlayerScore();
         s.PlayerInventory.RefreshCurrentDay();
         InitialiseResetSaveDataListeners();
@@ -208,7 +209,6 @@ public sealed partial class GameManager : Component
         s.CalendarManager.ManualStart();
         Skip("MailManager.ManualStart");
         Skip("GameGiftManager.ManualStart");
-        s.OrientationHandler.ManualStart();
         Skip("GameWeatherManager.ManualStart");
 
         // The garden is back: saves may go out again, the first from the loop's own timers.
@@ -231,6 +231,9 @@ public sealed partial class GameManager : Component
 
         s.StaticInterfaceLayer.MoveLoadingBushes();
         s.StaticInterfaceLayer.ToggleAllButtonContainers(true);
+
+        // Announced once the bars show, so the bottom bar finds its buttons to move into the right row.
+        s.OrientationHandler.ManualStart();
         s.StaticInterfaceLayer.GameSceneLoaded = true;
         InitialiseTopLeftButtons();
         if (s.AccountProvider.GetUnconfirmedQuillonEmail() is { Length: > 0 } email)

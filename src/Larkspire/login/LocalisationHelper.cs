@@ -3,28 +3,30 @@ using Hubwire;
 
 namespace Gatekey;
 
-/// <summary>The text key the server-error notices show for a failed server command.</summary>
+/// <summary>The text key that tells the player why a server command failed.</summary>
 public static class LocalisationHelper
 {
     public const string OfflineKey = "ERROR_TEXT_25";
-    public const string NoCodeKey = "ERROR_TEXT_23";
-    public const string ServerErrorKeyFormat = "SERVER_ERROR_TEXT_{0}";
+    public const string UnknownErrorKey = "ERROR_TEXT_23";
+    public const string ServerErrorKeyPrefix = "SERVER_ERROR_TEXT_";
 
-    public static string GetLocalisedServerErrorKey(ServerCommand command)
+    /// <summary>"ERROR_TEXT_25" for the client's offline codes, else "SERVER_ERROR_TEXT_" and the first code, else "ERROR_TEXT_23".</summary>
+    public static string GetLocalisedServerErrorKey(ServerCommand? command)
     {
-        ArgumentNullException.ThrowIfNull(command);
-        var codes = command.Data?.errors;
-        if (codes == null || codes.Count == 0)
+        var errors = command?.Data?.errors;
+        if (errors == null || errors.Count == 0)
         {
-            return NoCodeKey;
+            return UnknownErrorKey;
         }
 
-        // The client's own codes for an answer served or refused offline.
-        if (codes.Exists(ServerCommands.Constants.OFFLINE_ERRORS.Contains))
+        foreach (var code in errors)
         {
-            return OfflineKey;
+            if (code is (int)Constants.errors.OFFLINE_OK or (int)Constants.errors.OFFLINE_ERROR or (int)Constants.errors.OFFLINE_NOPE)
+            {
+                return OfflineKey;
+            }
         }
 
-        return string.Format(CultureInfo.InvariantCulture, ServerErrorKeyFormat, codes[0]);
+        return ServerErrorKeyPrefix + errors[0].ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -70,7 +70,7 @@ public sealed class LoginCoreView : UIViewBase
             var apple = new GameObject(SignInWithApple.ObjectName, root).AddComponent<SignInWithApple>();
             scene.Installers.Add(new LoginCoreInstaller());
             scene.Installers.Add(new LoginViewInstaller { SignInWithAppleObject = apple });
-            root.GameObject.AddComponent<LoginNotices>();
+            root.GameObject.AddComponent<LoginUIController>();
         });
     }
 

@@ -25,6 +25,29 @@ public class MiniEventManager
     /// <summary>Whether a mini-event is running now.</summary>
     public virtual bool AnyEventActive => false;
 
+    /// <summary>Raised when an event starts; true when it started during this session.</summary>
+    public event Action<bool>? OnMiniEventStarted;
+
+    public event Action? OnMiniEventEnded;
+
+    /// <summary>Raised when the whole days or hours left of the running event change.</summary>
+    public event Action? OnMiniEventTimeUpdated;
+
+    /// <summary>Whether the player's score has reached the mini-events' unlock score.</summary>
+    public virtual bool IsMiniEventUnlocked => false;
+
+    /// <summary>The running event's time left in words ("3 days to go", "Nearly finished"); empty without one.</summary>
+    public virtual string GetTimeLeftSplitString() => string.Empty;
+
+    /// <summary>A free seed pack is ready or packs are owned.</summary>
+    public virtual bool AnySeedNews() => false;
+
+    /// <summary>A planted seed is ripe.</summary>
+    public virtual bool AnyGardenNews() => false;
+
+    /// <summary>A reward node has news.</summary>
+    public virtual bool AnyRewardNews() => false;
+
     /// <summary>The species id the running event's first reward line gives; empty when none.</summary>
     public virtual string GetRewardSpecies1() => string.Empty;
 
@@ -51,6 +74,12 @@ public class MiniEventManager
             && string.Equals(SetOf(reference, first), setID, StringComparison.Ordinal)
             && string.Equals(SetOf(reference, second), setID, StringComparison.Ordinal);
     }
+
+    protected void RaiseMiniEventStarted(bool startedThisSession) => OnMiniEventStarted?.Invoke(startedThisSession);
+
+    protected void RaiseMiniEventEnded() => OnMiniEventEnded?.Invoke();
+
+    protected void RaiseMiniEventTimeUpdated() => OnMiniEventTimeUpdated?.Invoke();
 
     private static string? SetOf(Reference reference, string speciesID) => reference.GetSpecies(speciesID)?.region;
 }

@@ -8,6 +8,9 @@ public class ShopManager
 {
     private readonly List<ShopViewItemDetail> _details = new();
 
+    /// <summary>Raised once the packs' details have been brought in line with the store.</summary>
+    public event Action? OnShopViewDetailsSynced;
+
     /// <summary>The packs of the catalogue, in shop order.</summary>
     public IReadOnlyList<ShopViewItemDetail> ShopViewItemDetails => _details;
 
@@ -47,4 +50,21 @@ public class ShopManager
         ArgumentNullException.ThrowIfNull(detail);
         _details.Add(detail);
     }
+
+    /// <summary>True when some pack of the catalogue has not been shown to the player yet.</summary>
+    public bool IsThereAnyUnviewedPacks()
+    {
+        foreach (var detail in _details)
+        {
+            if (detail.FirstShownTimestamp == 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Tells the listeners the packs' details are in line with the store.</summary>
+    public void RaiseShopViewDetailsSynced() => OnShopViewDetailsSynced?.Invoke();
 }

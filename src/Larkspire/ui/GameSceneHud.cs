@@ -32,18 +32,18 @@ public static class GameSceneHud
 
         host._topLeftButtonsLayer = Corner(rect, "TopLeftButtonsLayer", new Vector2(0f, 1f));
         host._topRightButtonsLayer = Corner(rect, "TopRightButtonsLayer", new Vector2(1f, 1f));
+        HudLayerKit.TopLeft((RectTransform)host._topLeftButtonsLayer.Transform).Init(null, null, null, null, host, null, new CreatureContainerTemplate.Factory(), null);
+        HudLayerKit.TopRight((RectTransform)host._topRightButtonsLayer.Transform).Init(null, null, null, null, null, host);
 
         var bottom = RectTransform.Create("BottomButtonsLayer", rect);
-        bottom.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(0f, 220f));
-        var layer = bottom.GameObject.AddComponent<BottomButtonsLayerTemplate>();
+        bottom.Stretch();
         var buttons = RectTransform.Create("BottomButtons", bottom);
         buttons.Stretch();
-        layer.bookButton = PlainButton(buttons, "BookButton", art, "Book", new Vector2(300f, 160f), new Vector2(-340f, 0f));
-        layer.calendarButton = PlainButton(buttons, "CalendarButton", art, "Calendar", new Vector2(300f, 160f), Vector2.Zero);
-        layer.shopButton = PlainButton(buttons, "ShopButton", art, "Shop", new Vector2(300f, 160f), new Vector2(340f, 0f));
+        var layer = HudLayerKit.BottomButtons(bottom, buttons);
         layer.Init(host);
         host._bottomButtonsLayer = layer;
         host._bottomButtonsObject = buttons.GameObject;
+        HudLayerKit.SlideDowns(host);
 
         var transit = UiBuilder.Image(rect, "EntityTransitPanel", new Vector2(900f, 160f), new Vector2(0f, -700f), art.GetSprite("ui_panel"), sliced: true);
         host._entityTransitPanelLabel = UiBuilder.Text(transit.RectTransform, "Label", new Vector2(860f, 140f), Vector2.Zero, 56f, new Color(0.26f, 0.22f, 0.20f), "Tap where it should go");
@@ -131,17 +131,6 @@ public static class GameSceneHud
         {
             StatusPanelSections.Captions(Of(panel), names, priced);
         }
-    }
-
-    // Icons come with the bottom bar's own art; until then the buttons carry their names.
-    private static Button PlainButton(RectTransform parent, string name, ArtLibrary art, string caption, Vector2 size, Vector2 position)
-    {
-        var image = UiBuilder.Image(parent, name, size, position, art.GetSprite("ui_button"), sliced: true);
-        image.RaycastTarget = true;
-        var button = image.GameObject.AddComponent<Button>();
-        var label = UiBuilder.Text(image.RectTransform, "Caption", Vector2.Zero, Vector2.Zero, size.Y * 0.36f, Color.White, caption);
-        label.RectTransform.Stretch();
-        return button;
     }
 
     private static GameObject Corner(RectTransform parent, string name, Vector2 anchor)

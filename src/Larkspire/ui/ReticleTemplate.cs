@@ -4,117 +4,117 @@ using Larkspire.Engine.Rendering;
 
 namespace SpriglyGamePlatform.UI;
 
-/// <summary>How a reticle moves while it is shown.</summary>
-public enum ReticleMode
-{
-    Attention = 0,
-    Select = 1,
-    Bounce = 2,
-}
-
 /// <summary>
-/// A world reticle fixed to an object: a ring that pulses (attention), turns slowly (select) or bobs
-/// (bounce). It fades in and out unless told to be instant.
+/// A garden reticle on an object: a ring that pulses inward asking for a tap (attention), two rings turning
+/// against each other over a valid target (select), or a ring that swells and shrinks (bounce).
 /// </summary>
-public sealed class ReticleTemplate : Component
+public sealed class ReticleTemplate : ReticleRings
 {
     public const string SpriteName = "ui_reticle";
 
     /// <summary>Draws over the entities of the game layer.</summary>
     public const int SortingOrder = 900;
 
-    private const float FadeSeconds = 0.2f;
+    public SpriteRenderer? innerCircle;
+    public SpriteRenderer? outerCircle;
+    public SpriteRenderer? targetCircle;
 
-    private SpriteRenderer? _picture;
-    private Vector3 _offset;
-    private float _alpha;
-    private float _time;
+    /// <summary>The attention ring's alpha, the select rings' while it has none showing.</summary>
+    public float Alpha => targetCircle is { Enabled: true } ? targetCircle.Color.A : innerCircle?.Color.A ?? 0f;
 
-    public ReticleMode Mode { get; private set; }
+    protected override float TimeScale => 1f;
 
-    /// <summary>Whether the reticle is shown or being faded in.</summary>
-    public bool Visible { get; private set; }
+    protected override float LargestScale => 1.5f;
 
-    public float Alpha => _alpha;
+    protected override float SmallestScale => 1f;
 
-    /// <summary>Fixes the reticle to <paramref name="parent"/> at <paramref name="offset"/>, hidden until shown.</summary>
-    public void Attach(GameObject parent, Vector3 offset, ReticleMode mode)
+    protected override float WaitBeforePulse => 1f;
+
+    protected override float CycleTime => 2f;
+
+    /// <summary>Fixes the reticle to <paramref name="parent"/> at <paramref name="offset"/> in <paramref name="mode"/>, all rings hidden.</summary>
+    public void AddReticleToGameObject(GameObject parent, Vector3 offset, ReticleMode mode)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        Transform.SetParent(parent.Transform, false);
-        Transform.LocalPosition = offset;
-        _offset = offset;
-        Mode = mode;
-        Apply();
+        _mode = mode;
+        ShowRing(Inner, false);
+        ShowRing(Outer, false);
+        ShowRing(Target, false);
+        var top = Transform;
+        while (top.Parent != null)
+        {
+            top = top.Parent;
+        }
+
+        top.SetParent(parent.Transform, false);
+        top.LocalPosition = offset;
     }
 
     public void SetVisible(bool visible, bool instant)
     {
-        Visible = visible;
-        if (instant)
+        switch (_mode)
         {
-            _alpha = visible ? 1f : 0f;
+            case ReticleMode.Attention:
+                SetVisibleAttention(visible, instant);
+                break;
+            case ReticleMode.Select:
+                SetVisibleSelect(visible, instant);
+                break;
+            case ReticleMode.Bounce:
+                SetVisibleBounce(visible, instant);
+                break;
         }
+    }
 
-        Apply();
+    public void FadeObject(SpriteRenderer renderer, float fadeDuration, bool fadeIn, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        FadeRing(renderer == innerCircle ? Inner : renderer == outerCircle ? Outer : Target, fadeDuration, fadeIn, onComplete);
     }
 
     protected override void Awake()
     {
-        _picture = GameObject.GetComponent<SpriteRenderer>() ?? GameObject.AddComponent<SpriteRenderer>();
-        _picture.Sprite ??= Host.Render.Art.GetSprite(SpriteName);
-        _picture.SortingLayerName = SpriglyConstants.sortingLayer;
-        _picture.SortingOrder = SortingOrder;
-        Apply();
+        innerCircle ??= Ring("InnerCircle", 0.8f);
+        outerCircle ??= Ring("OuterCircle", 1.1f);
+        targetCircle ??= Ring("TargetCircle", 1f);
     }
 
-    protected override void Update()
+    protected override void ShowRing(int ring, bool shown)
     {
-        var dt = Clock.DeltaTime;
-        var target = Visible ? 1f : 0f;
-        if (_alpha != target)
+        if (Renderer(ring) is { } renderer)
         {
-            var step = dt / FadeSeconds;
-            _alpha = Visible ? MathF.Min(1f, _alpha + step) : MathF.Max(0f, _alpha - step);
+            renderer.Enabled = shown;
         }
-
-        if (_alpha > 0f)
-        {
-            _time += dt;
-        }
-
-        Apply();
     }
 
-    private void Apply()
+    protected override void SetRingAlpha(int ring, float alpha)
     {
-        if (_picture == null)
+        if (Renderer(ring) is { } renderer)
         {
-            return;
+            renderer.Color = renderer.Color.WithAlpha(alpha);
         }
+    }
 
-        _picture.Enabled = _alpha > 0f;
-        _picture.Color = Color.White.WithAlpha(_alpha);
-        var scale = 1f;
-        var position = _offset;
-        var turn = 0f;
-        switch (Mode)
-        {
-            case ReticleMode.Attention:
-                scale = 1f + (0.12f * MathF.Sin(_time * 6f));
-                break;
-            case ReticleMode.Select:
-                turn = -_time * 45f;
-                scale = 1f + (0.05f * MathF.Sin(_time * 3f));
-                break;
-            case ReticleMode.Bounce:
-                position.Y += 0.15f * MathF.Abs(MathF.Sin(_time * 4f));
-                break;
-        }
+    protected override float RingAlpha(int ring) => Renderer(ring)?.Color.A ?? 0f;
 
-        Transform.LocalPosition = position;
-        Transform.LocalRotation = turn;
-        Transform.LocalScale = new Vector3(scale, scale, 1f);
+    protected override Transform? RingTransform(int ring) => Renderer(ring)?.Transform;
+
+    private SpriteRenderer? Renderer(int ring) => ring switch
+    {
+        Inner => innerCircle,
+        Outer => outerCircle,
+        _ => targetCircle,
+    };
+
+    private SpriteRenderer Ring(string name, float scale)
+    {
+        var ring = new GameObject(name, Transform).AddComponent<SpriteRenderer>();
+        ring.Sprite = Host.Render.Art.GetSprite(SpriteName);
+        ring.SortingLayerName = SpriglyConstants.sortingLayer;
+        ring.SortingOrder = SortingOrder;
+        ring.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        ring.Enabled = false;
+        return ring;
     }
 
     /// <summary>Makes reticles on new objects of the given scene.</summary>

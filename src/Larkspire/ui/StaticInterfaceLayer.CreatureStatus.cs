@@ -276,7 +276,6 @@ public sealed partial class StaticInterfaceLayer
     public void OpenMothStatus(GameEntity mothEntity, bool canLayEgg, bool bannerOn, Action? button0, Action? button1, Action? button2, Action? button3, Action? button4, Action? button5) =>
         OpenMothStatus(mothEntity, canLayEgg, bannerOn, button0, button1, button2, button3, button4, button5, null);
 
-    public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
 
     // Openers that share a panel between owners wait for the panel to slide out from the old owner first.
     private void AfterOldPanel(GameObject panel, GameEntity owner, Action fill)

@@ -77,10 +77,7 @@ public sealed partial class StaticInterfaceLayer : IStatusPanelLayers
 
     public void ReleaseMenuLoadingLock() => MenuScenes.menuLoadingLockActive = false;
 
-    // The bottom buttons carry no shop badge yet, so there is nothing to recalculate.
-    public void RefreshBottomButtonsBadge()
-    {
-    }
+    public void RefreshBottomButtonsBadge() => (_bottomButtonsLayer as BottomButtonsLayerTemplate)?.CalculateShopButtonsAttentionBadge();
 
     /// <summary>Status panels show at 1.5 times their size in landscape and at 1 in portrait.</summary>
     public void OrientationChange(OrientationHandler.Orientation orientation)

@@ -304,22 +304,6 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         _menuBookParticleEffectAction = particleEffect;
     }
 
-    /// <summary>The set-unlocked banner is not built yet: it is logged and counts as shown at once.</summary>
-    public void OpenSetUnlockedPanel(string setID, Action? onCompleteIn, Action? onCompleteOut)
-    {
-        CLog.Log("[StaticInterfaceLayer] OpenSetUnlockedPanel " + setID);
-        onCompleteIn?.Invoke();
-        onCompleteOut?.Invoke();
-    }
-
-    /// <summary>The goal-complete banner is not built yet: it is logged and counts as shown at once.</summary>
-    public void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut)
-    {
-        CLog.Log("[StaticInterfaceLayer] OpenGoalCompleteSlideDown " + goalID);
-        onCompleteIn?.Invoke();
-        onCompleteOut?.Invoke();
-    }
-
     private void ShowTransitPanel(bool placed, string? title)
     {
         if (_entityTransitPanelLabel != null)
@@ -328,26 +312,6 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         }
 
         _entityTransitPanel?.SetActive(placed);
-    }
-
-    // Banners are queued here; showing them belongs to the slide-down banners, which are not built yet.
-    private void UpdateSlideDownQueue()
-    {
-        if (!NoMenuShowing() || queuedSliders.Count == 0)
-        {
-            return;
-        }
-
-        var head = queuedSliders.Peek();
-        for (var i = 0; i < currSliders.Count; i++)
-        {
-            if (string.Equals(currSliders[i].Name, head.Name, StringComparison.Ordinal))
-            {
-                return;
-            }
-        }
-
-        queuedSliders.Dequeue();
     }
 
     private sealed class BlockerListeners

@@ -106,7 +106,7 @@ public partial class GameEntity
         if (reticle == null || reticle.IsDestroyed)
         {
             reticle = Required(_reticleFactory).Create();
-            reticle.Attach(GameObject, Vector3.Zero, ReticleMode.Select);
+            reticle.AddReticleToGameObject(GameObject, Vector3.Zero, ReticleMode.Select);
         }
 
         reticle.SetVisible(true, false);

@@ -34,7 +34,7 @@ internal sealed class GameSceneRun : IDisposable
 
     public bool RunUntil(Func<bool> condition, double seconds = 60) => Host.RunUntilReal(() =>
     {
-        LoginNoticeAnswers.AcceptShown(Host);
+        LoginScreenAnswers.AcceptShown(Host);
         return condition();
     }, seconds);
 
@@ -51,7 +51,7 @@ internal sealed class GameSceneRun : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            LoginNoticeAnswers.AcceptShown(Host);
+            LoginScreenAnswers.AcceptShown(Host);
             Host.Step();
         }
     }

@@ -68,7 +68,7 @@ public sealed class SplashSceneTests
         /// <summary>Presses the button of the login flow's notice on screen; the key it showed, or none.</summary>
         public string? AcceptNotice()
         {
-            var key = LoginNoticeAnswers.AcceptShown(Host);
+            var key = LoginScreenAnswers.AcceptShown(Host);
             if (key != null)
             {
                 Accepted.Add(key);
@@ -119,7 +119,7 @@ public sealed class SplashSceneTests
                 game.LoginEvents("LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_SaveUserSuccess", "LoginCore_Success"));
 
             // A new guest is asked for consent once; the sample content is downloaded and its tuning values read.
-            Assert.Equal([LoginNotices.ConsentKey], game.Accepted);
+            Assert.Equal([LoginSelectAccountTypeView.SceneName, LoginGDPRView.SceneName], game.Accepted);
             Assert.True(game.Resolve<IAccountGDPRProvider>().GetGDPRConsent());
             Assert.Equal(["LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadSuccess"], game.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
             Assert.Equal(1, log.Count(LogLevel.Information, "[GetDLC - <color=green>Success</color>]: DLC retrieved [1/1] files successfully"));

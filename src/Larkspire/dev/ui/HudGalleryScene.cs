@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatekey;
 using Keelbase.Data;
 using Keelbase.Localisation;
+using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
@@ -154,6 +155,8 @@ public sealed class HudGalleryView : Component
         var middle = Section(content, "Widgets", 0.56f);
         BuildWidgets(middle, art);
 
+        BuildLayers(content, ui);
+
         // The bottom buttons layer and the bird panel slide against the bottom edge.
         var bottom = RectTransform.Create("BottomButtons", content);
         bottom.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 160f));
@@ -219,6 +222,13 @@ public sealed class HudGalleryView : Component
             {
                 OpenBird(0).Forget();
             }
+
+            foreach (var reticle in Reticles)
+            {
+                reticle.SetVisible(true, true);
+            }
+
+            ui.OpenGoalCompleteSlideDown("GOAL_COMPLETE", null, null);
         }
 
         if (_hcLabel != null && HC != _shownHC)
@@ -235,6 +245,50 @@ public sealed class HudGalleryView : Component
         }
     }
 
+    /// <summary>The top-left corner, counting its hard-currency label with the gallery's balance.</summary>
+    public TopLeftButtonsLayerTemplate? TopLeft { get; private set; }
+
+    public List<ReticleUITemplate> Reticles { get; } = [];
+
+    // The top-left corner, two menu reticles (attention and select) and a button that queues a banner.
+    private void BuildLayers(RectTransform content, StaticInterfaceLayer ui)
+    {
+        var corner = RectTransform.Create("TopLeftButtonsLayer", content);
+        corner.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -170f), Vector2.Zero);
+        corner.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        TopLeft = HudLayerKit.TopLeft(corner);
+        TopLeft.Init(null, null, null, null, ui, null, new CreatureContainerTemplate.Factory(), null, _localisation);
+        TopLeft.ManualStart(null, null, null);
+        TopLeft.HCLabel!.Text = HC.ToString(CultureInfo.InvariantCulture);
+
+        HudLayerKit.SlideDowns(ui);
+        var row = Section(content, "Layers", 0.36f);
+        var factory = new ReticleUITemplate.Factory(row);
+        for (var i = 0; i < 2; i++)
+        {
+            var slot = HudWidgetKit.Image(row, i == 0 ? "AttentionSlot" : "SelectSlot", new Vector2(120f, 120f), new Vector2((i - 1.5f) * 260f, 0f), Color.FromHex("#fff8e6"));
+            var reticle = factory.Create(() => CLog.Log("[HudGallery] Reticle pressed"));
+            reticle.AddReticleToGameObject(slot.GameObject, Vector3.Zero, i == 0 ? ReticleMode.Attention : ReticleMode.Select);
+            Reticles.Add(reticle);
+        }
+
+        var banner = HudWidgetKit.Button(row, "Banner", new Vector2(300f, 0f), "Banner");
+        var count = 0;
+        banner.Button.OnClick.AddListener(() =>
+        {
+            count++;
+            if (count % 2 == 1)
+            {
+                ui.OpenGoalCompleteSlideDown("GOAL_COMPLETE", null, null);
+            }
+            else
+            {
+                ui.OpenStorageUnlockedPanel(null, null);
+            }
+        });
+        Buttons[banner.GameObject.Name] = banner;
+    }
+
     // The gallery has no player inventory: its own balance backs the spends, through the host's catcher.
     private void ProtectSpend(InterfaceButton button, long price) =>
         button.HandleSpendProtection(() => Spend(price), Ui!._spendProtectionButton!.GetComponent<Button>()!, Ui.PlayGenericButtonAudio, () => HC);
@@ -245,6 +299,10 @@ public sealed class HudGalleryView : Component
         {
             HC -= price;
             Spends++;
+            if (TopLeft?.HCLabel != null)
+            {
+                TopLeft.HCLabel.Text = HC.ToString(CultureInfo.InvariantCulture);
+            }
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class AttractionFlowerPlacementSpot : Component
         if (reticleFactory != null)
         {
             _reticle = reticleFactory.Create();
-            _reticle.Attach(GameObject, _reticleOffset, ReticleMode.Select);
+            _reticle.AddReticleToGameObject(GameObject, _reticleOffset, ReticleMode.Select);
             _reticle.SetVisible(false, true);
             _reticle.Transform.LocalScale = new Vector3(_reticleScale, _reticleScale, _reticleScale);
         }

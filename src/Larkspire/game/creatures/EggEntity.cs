@@ -125,7 +125,7 @@ public class EggEntity : GameEntity
         if (_reticleFactory != null)
         {
             reticle = _reticleFactory.Create();
-            reticle.Attach(GameObject, reticleOffset, ReticleMode.Attention);
+            reticle.AddReticleToGameObject(GameObject, reticleOffset, ReticleMode.Attention);
             reticle.SetVisible(false, true);
         }
 

@@ -74,7 +74,7 @@ public class PupaEntity : GameEntity
         }
 
         reticle = _reticleFactory!.Create();
-        reticle.Attach(GameObject, reticleOffset, ReticleMode.Attention);
+        reticle.AddReticleToGameObject(GameObject, reticleOffset, ReticleMode.Attention);
         reticle.SetVisible(false, true);
         Timer = new ToastTemplate { enableProgressBar = true };
 

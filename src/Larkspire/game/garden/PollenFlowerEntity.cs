@@ -102,10 +102,10 @@ public partial class PollenFlowerEntity : GameEntity
         if (_reticleFactory != null)
         {
             reticleAttention = _reticleFactory.Create();
-            reticleAttention.Attach(GameObject, reticleOffset, ReticleMode.Attention);
+            reticleAttention.AddReticleToGameObject(GameObject, reticleOffset, ReticleMode.Attention);
             reticleAttention.SetVisible(false, true);
             reticleSelect = _reticleFactory.Create();
-            reticleSelect.Attach(GameObject, reticleOffset, ReticleMode.Select);
+            reticleSelect.AddReticleToGameObject(GameObject, reticleOffset, ReticleMode.Select);
             reticleSelect.SetVisible(false, true);
         }
 

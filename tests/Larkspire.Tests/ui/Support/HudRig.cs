@@ -24,9 +24,9 @@ public sealed class TestMenuView : UIViewBase
 /// </summary>
 public sealed class HudRig : IDisposable
 {
-    public HudRig(bool startGame = true, bool withCamera = false, Keelbase.Localisation.ILocalisationProvider? localisation = null)
+    public HudRig(bool startGame = true, bool withCamera = false, Keelbase.Localisation.ILocalisationProvider? localisation = null, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Host = new HeadlessHost(1f / 60f, input: new SimulatedInput(1080, 1920));
+        Host = new HeadlessHost(1f / 60f, input: new SimulatedInput(screenWidth, screenHeight));
         ShopDialog.RegisterScene(Host.Scenes);
         foreach (var scene in new[] { "MenuCalendar", "MenuBook", "BasicPrompt" })
         {

@@ -1,0 +1,325 @@
+using System.Collections;
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>How a reticle moves while it is shown.</summary>
+public enum ReticleMode
+{
+    Attention = 0,
+    Select = 1,
+    Bounce = 2,
+}
+
+/// <summary>
+/// The behaviour the garden and menu reticles share: an attention ring that pulses inward, two select
+/// rings that turn against each other, and (garden only) a bouncing ring. Each look is a routine of this
+/// component, so stopping its routines stops every fade, pulse and turn at once.
+/// </summary>
+public abstract class ReticleRings : Component
+{
+    public const float FadeTime = 0.25f;
+    public const float AttentionScaleTime = 1f;
+    public const float SelectPeriod = 10f;
+
+    protected const int Inner = 0;
+    protected const int Outer = 1;
+    protected const int Target = 2;
+
+    public ReticleMode _mode;
+    public bool currentlyRunning;
+    public bool keepRunning;
+
+    private readonly Routine?[] _fades = new Routine?[3];
+    private Routine? _turnInner;
+    private Routine? _turnOuter;
+    private bool _selectShown;
+
+    public ReticleMode Mode => _mode;
+
+    /// <summary>The visibility last asked for.</summary>
+    public bool Visible { get; private set; }
+
+    /// <summary>Whether the select rings are turning (one pair at most, however often shown).</summary>
+    public bool Turning => _turnInner is { IsRunning: true };
+
+    /// <summary>Times of the attention pulse are multiplied by this (0.7 for menus).</summary>
+    protected abstract float TimeScale { get; }
+
+    protected abstract float LargestScale { get; }
+
+    protected abstract float SmallestScale { get; }
+
+    /// <summary>The length of one attention cycle: 2 s in the garden, 1.4 s in menus.</summary>
+    protected abstract float CycleTime { get; }
+
+    /// <summary>The wait at the start of each attention cycle before the ring shrinks.</summary>
+    protected abstract float WaitBeforePulse { get; }
+
+    protected abstract void ShowRing(int ring, bool shown);
+
+    protected abstract void SetRingAlpha(int ring, float alpha);
+
+    protected abstract float RingAlpha(int ring);
+
+    protected abstract Transform? RingTransform(int ring);
+
+    /// <summary>A fade of one ring: its alpha goes to 1 (in) or 0 (out) over the duration, then <paramref name="onComplete"/> runs.</summary>
+    protected void FadeRing(int ring, float fadeDuration, bool fadeIn, Action? onComplete)
+    {
+        StopRoutine(_fades[ring]);
+        _fades[ring] = IsActiveAndEnabled ? StartRoutine(Fade(ring, fadeDuration, fadeIn, onComplete)) : null;
+    }
+
+    protected void SetVisibleAttention(bool visible, bool instant)
+    {
+        Visible = visible;
+        if (!visible && instant)
+        {
+            ShowRing(Target, false);
+            currentlyRunning = false;
+            StopEverything();
+            return;
+        }
+
+        keepRunning = visible;
+        if (!visible || currentlyRunning || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        ShowRing(Target, true);
+        SetRingAlpha(Target, 0f);
+        currentlyRunning = true;
+        StartRoutine(AttentionLoop());
+    }
+
+    // Shown once however often asked, and a hide stops the turning too: rings never turn unseen.
+    protected void SetVisibleSelect(bool visible, bool instant)
+    {
+        Visible = visible;
+        if (!visible && instant)
+        {
+            _selectShown = false;
+            ShowRing(Inner, false);
+            ShowRing(Outer, false);
+            currentlyRunning = false;
+            StopEverything();
+            return;
+        }
+
+        if (!visible)
+        {
+            if (!_selectShown)
+            {
+                return;
+            }
+
+            _selectShown = false;
+            FadeRing(Outer, FadeTime, false, null);
+            FadeRing(Inner, FadeTime, false, () =>
+            {
+                currentlyRunning = false;
+                ShowRing(Inner, false);
+                ShowRing(Outer, false);
+                StopTurning();
+            });
+            return;
+        }
+
+        if (_selectShown || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _selectShown = true;
+        ShowRing(Inner, true);
+        ShowRing(Outer, true);
+        SetRingAlpha(Inner, 0f);
+        SetRingAlpha(Outer, 0f);
+        FadeRing(Inner, FadeTime, true, null);
+        FadeRing(Outer, FadeTime, true, null);
+        if (!Turning)
+        {
+            _turnInner = StartRoutine(Turn(Inner, -1f));
+            _turnOuter = StartRoutine(Turn(Outer, 1f));
+        }
+    }
+
+    protected void StopEverything()
+    {
+        StopAllRoutines();
+        Array.Clear(_fades);
+        _turnInner = null;
+        _turnOuter = null;
+    }
+
+    private void StopTurning()
+    {
+        StopRoutine(_turnInner);
+        StopRoutine(_turnOuter);
+        _turnInner = null;
+        _turnOuter = null;
+    }
+
+    private IEnumerator AttentionLoop()
+    {
+        var wait = WaitBeforePulse;
+        var elapsed = 0f;
+        var shrinking = false;
+        if (wait <= 0f)
+        {
+            StartRoutine(Shrink());
+            shrinking = true;
+        }
+
+        while (true)
+        {
+            yield return null;
+            elapsed += Clock.DeltaTime;
+            if (!shrinking && elapsed >= wait)
+            {
+                shrinking = true;
+                StartRoutine(Shrink());
+            }
+
+            if (elapsed < CycleTime)
+            {
+                continue;
+            }
+
+            if (!keepRunning)
+            {
+                ShowRing(Target, false);
+                currentlyRunning = false;
+                StopEverything();
+                yield break;
+            }
+
+            elapsed = 0f;
+            shrinking = false;
+            if (wait <= 0f)
+            {
+                // The next shrink starts in the following frame.
+                yield return null;
+                StartRoutine(Shrink());
+                shrinking = true;
+            }
+        }
+    }
+
+    private IEnumerator Shrink()
+    {
+        var fade = FadeTime * TimeScale;
+        var scaleTime = AttentionScaleTime * TimeScale;
+        FadeRing(Target, fade, true, null);
+        var ring = RingTransform(Target);
+        var r = 0f;
+        var fadingOut = false;
+        while (true)
+        {
+            r += Clock.DeltaTime;
+            var p = Math.Min(1f, r / scaleTime);
+            var scale = ((1f - p) * (LargestScale - SmallestScale)) + SmallestScale;
+            if (ring != null)
+            {
+                ring.LocalScale = new System.Numerics.Vector3(scale, scale, 0f);
+            }
+
+            if (!fadingOut && r >= scaleTime - fade)
+            {
+                fadingOut = true;
+                FadeRing(Target, fade, false, null);
+            }
+
+            if (r >= scaleTime)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator Turn(int ring, float direction)
+    {
+        var elapsed = 0f;
+        var transform = RingTransform(ring);
+        while (true)
+        {
+            elapsed += Clock.DeltaTime;
+            if (elapsed >= SelectPeriod)
+            {
+                elapsed = 0f;
+            }
+
+            if (transform != null)
+            {
+                transform.LocalRotation = direction * 360f * elapsed / SelectPeriod;
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator Fade(int ring, float duration, bool fadeIn, Action? onComplete)
+    {
+        var elapsed = 0f;
+        while (true)
+        {
+            elapsed += Clock.DeltaTime;
+            var f = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+            SetRingAlpha(ring, fadeIn ? f : 1f - f);
+            if (elapsed >= duration)
+            {
+                _fades[ring] = null;
+                onComplete?.Invoke();
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    protected IEnumerator Bounce()
+    {
+        var phase = 0f;
+        var ring = RingTransform(Target);
+        while (true)
+        {
+            phase += Clock.DeltaTime * 4f;
+            var s = MathF.Sin(phase);
+            var scale = 0.8f + (s * (1.0f - 0.8f));
+            if (ring != null)
+            {
+                ring.LocalScale = new System.Numerics.Vector3(scale, scale, 0f);
+            }
+
+            SetRingAlpha(Target, 1f - (0.75f * s));
+            yield return null;
+        }
+    }
+
+    protected void SetVisibleBounce(bool visible, bool instant)
+    {
+        Visible = visible;
+        if (instant && !visible)
+        {
+            ShowRing(Target, false);
+            currentlyRunning = false;
+            StopEverything();
+            return;
+        }
+
+        keepRunning = visible;
+        if (!visible || currentlyRunning || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        ShowRing(Target, true);
+        SetRingAlpha(Target, 0f);
+        StartRoutine(Bounce());
+        currentlyRunning = true;
+    }
+}
