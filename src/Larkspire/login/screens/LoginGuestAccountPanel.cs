@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Hubwire;
@@ -40,7 +41,7 @@ public sealed class LoginGuestAccountPanel : Component
     public void SetAccount(GuestAccountPanelData account)
     {
         _account = account;
-        if (string.IsNullOrEmpty(account.name) || account.name == " ")
+        if (IsUnnamed(account.name))
         {
             _nameText?.SetKeyAndUpdate("ACCOUNT_GUEST");
             if (_titleText != null)
@@ -94,7 +95,13 @@ public sealed class LoginGuestAccountPanel : Component
     public static DateTime ConvertUnixToDateTime(uint timestamp) => DateTimeOffset.FromUnixTimeSeconds(timestamp).UtcDateTime;
 
     /// <summary>The local calendar day of the timestamp, in the device's short date format.</summary>
-    public static string ShortDate(uint timestamp) => ConvertUnixToDateTime(timestamp).ToLocalTime().ToString("d", CultureInfo.CurrentCulture);
+    public static string ShortDate(uint timestamp) => LocalDate(timestamp, "d");
+
+    /// <summary>The local calendar day of the timestamp in the device's date <paramref name="format"/> ("d" short, "D" long).</summary>
+    public static string LocalDate(uint timestamp, string format) => ConvertUnixToDateTime(timestamp).ToLocalTime().ToString(format, CultureInfo.CurrentCulture);
+
+    /// <summary>Whether an account has no name of its own and is shown as a guest.</summary>
+    public static bool IsUnnamed([NotNullWhen(false)] string? name) => string.IsNullOrEmpty(name) || name == " ";
 
     private static void SetText(Label? label, string text)
     {
@@ -156,16 +163,23 @@ public sealed class LoginGuestAccountPanel : Component
         var art = scene.Host.Render.Art;
         var card = LoginScreenKit.Panel(holder, art, "Card", new Vector2(1120f, 300f), Vector2.Zero);
         var panel = holder.GameObject.AddComponent<LoginGuestAccountPanel>();
-        panel._profileImage = UiBuilder.Image(card, "ProfileImage", new Vector2(200f, 200f), new Vector2(-430f, 0f));
+        // Without a picture of its own an account shows the default one.
         panel._profileSpriteAtlas = new SpriteAtlas("ProfilePictures", ProfileSprites.Select(art.GetSprite), []);
-        panel._titleText = UiBuilder.Text(card, "Title", new Vector2(560f, 80f), new Vector2(-40f, 90f), 56f, LoginScreenKit.Ink);
+        panel._profileImage = UiBuilder.Image(card, "ProfileImage", new Vector2(200f, 200f), new Vector2(-430f, 0f), panel._profileSpriteAtlas.GetSprite(DefaultProfileSprite));
+        panel._titleText = UiBuilder.Text(card, "Title", new Vector2(600f, 80f), new Vector2(-10f, 95f), 56f, LoginScreenKit.Ink);
         panel._titleText.FontStyle = FontStyles.Bold;
-        panel._nameText = LoginScreenKit.Dynamic(card, "Name", new Vector2(560f, 60f), new Vector2(-40f, 25f), 40f);
-        panel._userIDText = UiBuilder.Text(card, "UserID", new Vector2(270f, 50f), new Vector2(-175f, -40f), 36f, LoginScreenKit.Ink);
-        panel._accountScoreText = UiBuilder.Text(card, "Level", new Vector2(270f, 50f), new Vector2(95f, -40f), 36f, LoginScreenKit.Ink);
-        panel._createdText = UiBuilder.Text(card, "Created", new Vector2(270f, 50f), new Vector2(-175f, -100f), 32f, LoginScreenKit.Ink);
-        panel._updatedText = UiBuilder.Text(card, "Updated", new Vector2(270f, 50f), new Vector2(95f, -100f), 32f, LoginScreenKit.Ink);
-        panel._recoverButton = LoginScreenKit.Button(card, "RecoverButton", "RECOVER", new Vector2(280f, 130f), new Vector2(390f, 0f));
+        panel._nameText = LoginScreenKit.Dynamic(card, "Name", new Vector2(600f, 60f), new Vector2(-10f, 35f), 38f);
+        string[] captions = ["ACCOUNT_GARDEN_ID", "ACCOUNT_LEVEL", "ACCOUNT_STARTED", "ACCOUNT_UPDATED"];
+        var values = new Label[captions.Length];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var x = -250f + (i * 158f);
+            LoginScreenKit.Key(card, captions[i] + "Caption", captions[i], new Vector2(150f, 44f), new Vector2(x, -40f), 26f, LoginScreenKit.Soft);
+            values[i] = UiBuilder.Text(card, captions[i] + "Value", new Vector2(156f, 50f), new Vector2(x, -90f), 27f, LoginScreenKit.Ink);
+        }
+
+        (panel._userIDText, panel._accountScoreText, panel._createdText, panel._updatedText) = (values[0], values[1], values[2], values[3]);
+        panel._recoverButton = LoginScreenKit.Button(card, "RecoverButton", "RECOVER", new Vector2(220f, 110f), new Vector2(430f, 0f));
         return panel;
     }
 }

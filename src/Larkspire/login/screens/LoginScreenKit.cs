@@ -16,6 +16,7 @@ internal static class LoginScreenKit
     public const int NoticeOrder = 60;
 
     public static readonly Color Ink = new(0.26f, 0.22f, 0.20f);
+    public static readonly Color Soft = new(0.45f, 0.42f, 0.38f);
     public static readonly Color Dim = new(0.10f, 0.14f, 0.12f, 0.45f);
 
     /// <summary>The look the screens share; one per host, since its sprites belong to the host's art.</summary>
@@ -73,6 +74,9 @@ internal static class LoginScreenKit
         style.config = ButtonConfig(art);
         style.background = button.GameObject.GetComponent<UiImage>();
         style.titleLabel = button.Transform.GetChild(0).GameObject.GetComponent<Label>();
+
+        // The caption fits itself to its box: a margin keeps it off the button's rim.
+        style.titleLabel!.RectTransform.Stretch(24f, 12f, 24f, 12f);
         return button;
     }
 

@@ -10,7 +10,6 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform;
 using ServerCommands;
 using static Gatekey.LoginGuestAccountPanel;
-using AccountTypes = Hubwire.Constants.AccountTypes;
 
 namespace Gatekey;
 
@@ -271,12 +270,7 @@ public sealed class LoginUIController : Component
     public async Task HandleOnRecoverAccountSelected(GuestAccountPanelData account)
     {
         await UnloadCurrentUIs();
-        var accounts = _accountProvider!;
-        accounts.Invalidate();
-        var type = Enum.IsDefined((AccountTypes)account.accountType) ? account.accountType : (int)AccountTypes.GUEST;
-        accounts.SetLocalSaveAccountID(account.accountID ?? string.Empty, type);
-        accounts.SetLocalSaveUserGameID(account.userGameID);
-        accounts.SetAccount();
+        AccountRecovery.Recover(_accountProvider!, account.accountID, account.accountType, account.userGameID);
     }
 
     public async Task HandleOnGetAccessToken(string emailAddr, string tokenType, string accessToken, string refreshToken, long tokenExpireTime)
