@@ -24,5 +24,6 @@ public static class DevScenes
         BuffGalleryScene.Register(host);
         CalendarGalleryScene.Register(host);
         HudGalleryScene.Register(host);
+        WeatherPreviewScene.Register(host);
     }
 }
