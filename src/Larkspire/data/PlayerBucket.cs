@@ -98,6 +98,9 @@ public class SendGiftItemData
 [JsonObject(ItemNullValueHandling = NullValueHandling.Ignore)]
 public class ReceivedGiftItemData
 {
+    /// <summary>The mail id of a gift that came from no mail (a copy made in the garden).</summary>
+    public const int NoMailID = 0;
+
     public int RelatedMailID;
     public string? SenderName;
     public string? SenderPicUrl;

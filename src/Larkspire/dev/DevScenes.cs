@@ -25,5 +25,6 @@ public static class DevScenes
         CalendarGalleryScene.Register(host);
         HudGalleryScene.Register(host);
         LoginGalleryScene.Register(host);
+        WeatherPreviewScene.Register(host);
     }
 }

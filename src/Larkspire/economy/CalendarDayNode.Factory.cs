@@ -123,7 +123,10 @@ public sealed partial class CalendarDayNode
             var moon = holder.GameObject.AddComponent<CalendarMoonPhase>();
             moon.Reference = _reference;
             moon.LocalZone = _zone;
+            // One picture per phase text the lunar table uses (this game's texts are weathers), besides the moon names.
             moon.MoonPhaseImages = Enum.GetNames<LunarPhaseID>()
+                .Concat((_reference?.LunarPhaseData ?? []).Select(row => row.LunarPhase).OfType<string>())
+                .Distinct(StringComparer.Ordinal)
                 .Select(phase => Picture(holder, phase, art.GetSprite("Calendar_Moon_" + phase), Color.White, Vector2.Zero, new Vector2(52f, 52f)))
                 .ToArray();
             foreach (var image in moon.MoonPhaseImages)

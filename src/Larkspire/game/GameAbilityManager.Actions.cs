@@ -133,7 +133,8 @@ public sealed partial class GameAbilityManager
         ApplyAbility(target, id, false);
         _giftManager.OnReceiveGift?.Invoke(new ReceivedGiftItemData
         {
-            RelatedMailID = 1,
+            // A copy has no mail behind it; a made-up id could later be claimed from the server.
+            RelatedMailID = ReceivedGiftItemData.NoMailID,
             SenderName = target.data?.senderName,
             SenderPicUrl = target.data?.senderPicUrl,
             GiftType = target.data?.giftType,

@@ -64,7 +64,7 @@ public static class GameEntityTemplates
         Add<GiftEntity>(templates, art, nameof(GiftEntity), "ui_badge", 0.4f);
         Add<HCEntity>(templates, art, nameof(HCEntity), "beefly_wing", 0.4f, new Color(0.6f, 1f, 0.6f));
         Add<FrogEntity>(templates, art, nameof(FrogEntity), "garden_rock", 0.5f, new Color(0.5f, 0.8f, 0.4f));
-        Add<SnailEntity>(templates, art, nameof(SnailEntity), "garden_rock", 0.35f, new Color(0.8f, 0.7f, 0.5f));
+        AddSnail(templates, art);
         Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
         Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);
         Add<MiniEventEntity>(templates, art, nameof(MiniEventEntity), "songbird", 0.6f, new Color(0.7f, 0.6f, 1f));
@@ -96,6 +96,22 @@ public static class GameEntityTemplates
             yield return prefix + batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    // The video bat: its touch area starts off and is switched on once a video can be shown.
+    private static void AddSnail(TemplateRegistry templates, ArtLibrary art) =>
+        templates.Register(nameof(SnailEntity), parent =>
+        {
+            var root = new GameObject(nameof(SnailEntity), parent);
+            var renderer = root.AddComponent<SpriteRenderer>();
+            renderer.Sprite = art.GetSprite("garden_bat");
+            renderer.SortingLayerName = SortingLayer;
+            renderer.SortingOrder = EntityOrder;
+            var hitBox = root.AddComponent<Larkspire.Engine.Physics.CircleCollider2D>();
+            hitBox.Radius = 0.9f;
+            hitBox.Enabled = false;
+            root.AddComponent<SnailEntity>()._hitBox = hitBox;
+            return root;
+        });
 
     private static void Add<T>(TemplateRegistry templates, ArtLibrary art, string name, string picture, float scale, Color? tint = null)
         where T : GameEntity, new() =>

@@ -10,7 +10,7 @@ namespace SpriglyGamePlatform;
 /// The platform's application-wide services: the tuning-value store, made as the application starts, and
 /// the achievements over the device's achievement service, which the goals set up when they start; the
 /// routine host that plain objects run their routines on, and the foundation's content retriever with its
-/// connectivity check.
+/// connectivity check; the device's local notifications, which the game fills when the player leaves.
 /// </summary>
 public sealed class SpriglyGlobalInstaller : Installer
 {
@@ -27,5 +27,7 @@ public sealed class SpriglyGlobalInstaller : Installer
         // The game's mixer on an object of its own, and the listener that plays button clicks from the start.
         binder.BindComponentOnNewObject<FoundationAudioMixer>("AudioController", eager: false, typeof(IAudioController));
         binder.BindSingle<AudioUIListener>(eager: true);
+        binder.BindInstance(new LocalNotificationService());
+        binder.BindSingle<NotificationManager>();
     }
 }

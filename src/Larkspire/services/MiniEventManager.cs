@@ -22,6 +22,9 @@ public class MiniEventManager
 
     public void SetMinieventRoomMapItem(MapItem mapItem) => MinieventRoomMapItem = mapItem;
 
+    /// <summary>Minutes until the last planted seed is ripe; 0 while nothing grows.</summary>
+    public virtual int TimeLeftUntilAllPlantsReady() => 0;
+
     /// <summary>Whether a mini-event is running now.</summary>
     public virtual bool AnyEventActive => false;
 

@@ -21,6 +21,10 @@ public sealed class GameLayer : Component
         if (data != null)
         {
             Transform.Position = new Vector3(0f, 0f, data.ZPos);
+            if (data.scale != 1f && data.scale > 0f)
+            {
+                Transform.LocalScale = new Vector3(data.scale, data.scale, data.scale);
+            }
         }
     }
 }

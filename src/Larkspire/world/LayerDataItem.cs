@@ -6,4 +6,7 @@ public class LayerDataItem
     public float ZPos;
     public string? name;
     public string? GUID;
+
+    /// <summary>Scale of everything placed on the layer; the weather layers use it to fit their positions to the garden.</summary>
+    public float scale = 1f;
 }

@@ -83,4 +83,18 @@ public sealed class GameAbilityManagerTests
             Assert.True(world.Host.Templates.Contains("Assets/Larkspire/Prefabs/Abilities/Auras/" + name + ".prefab"), name);
         }
     }
+
+    [Fact]
+    public void A_duplicated_gift_carries_its_sender_and_no_mail_id()
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability("duplicateGift")]);
+        var heard = new List<ReceivedGiftItemData>();
+        world.Gifts.OnReceiveGift += heard.Add;
+        var gift = world.Host.Invoke(() => world.Birds.World.Markers.CreateNewGift(0f, -3f, 0f, "GIFT", 0f)!);
+        gift.data!.senderName = "Wren";
+        world.Host.Invoke(() => world.Abilities.FireAbility(gift, gift, "duplicateGift"));
+
+        var copy = Assert.Single(heard);
+        Assert.Equal((ReceivedGiftItemData.NoMailID, "Wren"), (copy.RelatedMailID, copy.SenderName));
+    }
 }

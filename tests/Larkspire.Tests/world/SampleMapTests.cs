@@ -17,7 +17,8 @@ public sealed class SampleMapTests
         var catalogue = new AssetCatalogue(AssetCatalogue.DefaultContentRoot);
         var text = catalogue.GetAsset<TextAsset>(SpriglyConstants.addresses["mapData"])!.Text;
         var map = LibraryJson.DeserializeObject<GameMapData>(text)!;
-        Assert.All(map.LayerData.Select(l => l.GUID).Concat(map.MapItemData.Select(i => i.GUID)), g => Assert.Matches("^g[1-9][0-9]$", g));
+        // At least two digits, so a GUID's last two characters always read as a number.
+        Assert.All(map.LayerData.Select(l => l.GUID).Concat(map.MapItemData.Select(i => i.GUID)), g => Assert.Matches("^g[1-9][0-9]+$", g));
         Assert.Equal(map.LayerData.Count + map.MapItemData.Count, map.LayerData.Select(l => l.GUID).Concat(map.MapItemData.Select(i => i.GUID)).Distinct().Count());
 
         using var log = new LogCapture();

@@ -49,6 +49,8 @@ public static class EffectTemplates
             sky(templates, art);
         }
 
+        WeatherTemplates.Register(templates, art);
+
         templates.Register(nameof(CurrencyParticle), parent =>
         {
             var root = new GameObject(nameof(CurrencyParticle), parent);

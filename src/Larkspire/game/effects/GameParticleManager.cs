@@ -271,6 +271,10 @@ public sealed partial class GameParticleManager
         if (_windMaterials.TryGetValue(key, out var material))
         {
             mapItem.SetMaterial(material);
+            if (material != null && mapItem.attachedToObject)
+            {
+                (mapItem.GameObject.GetComponent<WindSway>() ?? mapItem.GameObject.AddComponent<WindSway>()).Init(material, _shaderProps);
+            }
         }
     }
 
