@@ -12,6 +12,9 @@ using Larkspire.GameServer.Load;
 // older one can never land last. Finally every client's stored save is checked against its last accepted one.
 // With --wrong-passwords (or --right-passwords), that many threads log in at the account server with a wrong
 // (or the right) password during the first phase, as fast as the answers come.
+// Beside the saves it runs their floor in the same process: SQLite's own single-row transactions of the save's
+// statement on the server's store settings, as many as the clients' timed saves, so the rate reads as a share.
+// Both are timed after a warm-up.
 var options = LoadOptions.Parse(args, out var help, out var error);
 if (help)
 {
@@ -36,6 +39,7 @@ using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
 var api = $"{server.GameServerUrl}/{server.ApiName}/api";
 var padding = new string('x', payloadBytes);
+var warmUp = TimeSpan.FromSeconds(1);
 
 try
 {
@@ -46,6 +50,32 @@ try
     var lastAccepted = new long[clients];
     var refused = new int[clients];
     var failures = 0;
+
+    // Every client saves for the warm-up, untimed; the timed saves go on from the next sequence.
+    var firstTimed = new long[clients];
+    var warm = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+    {
+        var seq = 1L;
+        for (; warm.Elapsed < warmUp && !deadline.IsCancellationRequested; seq++)
+        {
+            var errors = await SaveAsync(players[c], c, seq);
+            if (errors == null)
+            {
+                Interlocked.Increment(ref failures);
+            }
+            else if (errors.Length == 0)
+            {
+                lastAccepted[c] = seq;
+            }
+        }
+
+        firstTimed[c] = seq;
+    }));
+
+    var floor = SqliteFloor.Run(clients, clients * savesPerClient, warmUp, padding);
+    Console.WriteLine($"SQLite floor, single-row transactions of the save's statement: {SqliteFloor.Describe(floor)}.");
+
     using var passwordLogins = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
     var loginsDone = StartPasswordLogins(loginThreads, passwordLogins.Token);
     if (loginThreads > 0)
@@ -58,7 +88,7 @@ try
     await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
     {
         latencies[c] = new List<double>(savesPerClient);
-        for (var seq = 1; seq <= savesPerClient && !deadline.IsCancellationRequested; seq++)
+        for (var seq = firstTimed[c]; seq < firstTimed[c] + savesPerClient && !deadline.IsCancellationRequested; seq++)
         {
             var started = Stopwatch.GetTimestamp();
             var errors = await SaveAsync(players[c], c, seq);
@@ -82,9 +112,11 @@ try
     var answered = await loginsDone;
 
     var all = latencies.SelectMany(l => l).Order().ToArray();
-    Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {all.Length / clock.Elapsed.TotalSeconds:F0} saves/s; "
+    var rate = all.Length / clock.Elapsed.TotalSeconds;
+    Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {rate:F0} saves/s; "
         + $"latency p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms, max {all.LastOrDefault():F1} ms; "
         + $"refused {refused.Sum()}, transport failures {failures}.");
+    Console.WriteLine($"Saves against the floor: {rate / floor.PerSecond:F2}x its rate; latency p50 {Percentile(all, 0.50) / SqliteFloor.Percentile(floor.SortedMilliseconds, 0.50):F1}x a transaction's.");
     if (loginThreads > 0)
     {
         Console.WriteLine($"Password logins meanwhile ({wrongPasswords} threads wrong, {rightPasswords} right): "

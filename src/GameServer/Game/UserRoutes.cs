@@ -31,6 +31,12 @@ internal static class UserRoutes
         return Answer(server, user, []);
     }
 
+    /// <summary>The save's write: the buckets land only over an older sequence.</summary>
+    internal const string StoreSave =
+        "UPDATE users SET buckets = $buckets, save_seq = $seq, game_updated_on = $now, updated_on = $now, "
+        + "public_json = COALESCE($public, public_json), gdpr_acceptance = COALESCE($gdpr, gdpr_acceptance), "
+        + "attempt_times = COALESCE($attempts, attempt_times) WHERE id = $id AND save_seq < $seq";
+
     /// <summary>
     /// Stores the buckets verbatim when "save-seq" is above the stored sequence; an older or repeated
     /// sequence is refused with code 29, so a late retry can never overwrite a newer save.
@@ -94,9 +100,7 @@ internal static class UserRoutes
 
         var publicRecord = userGame?.Member("public");
         var stored = connection.Run(
-            "UPDATE users SET buckets = $buckets, save_seq = $seq, game_updated_on = $now, updated_on = $now, "
-            + "public_json = COALESCE($public, public_json), gdpr_acceptance = COALESCE($gdpr, gdpr_acceptance), "
-            + "attempt_times = COALESCE($attempts, attempt_times) WHERE id = $id AND save_seq < $seq",
+            StoreSave,
             ("$buckets", bucketObject.GetRawText()),
             ("$seq", (long)sequence),
             ("$now", server.Now),
