@@ -13,7 +13,8 @@ using Larkspire.GameServer.Load;
 // With --wrong-passwords (or --right-passwords), that many threads log in at the account server with a wrong
 // (or the right) password during the first phase, as fast as the answers come.
 // Beside the saves it runs their floor in the same process: SQLite's own single-row transactions of the save's
-// statement on the server's store settings, as many as the clients' timed saves, so the rate reads as a share.
+// statement on the server's store settings, as many as the clients' timed saves (10,000 at least), so the rate
+// reads as a share.
 // Both are timed after a warm-up.
 var options = LoadOptions.Parse(args, out var help, out var error);
 if (help)
@@ -73,7 +74,8 @@ try
         firstTimed[c] = seq;
     }));
 
-    var floor = SqliteFloor.Run(clients, clients * savesPerClient, warmUp, padding);
+    // At least a few hundred milliseconds of it, however few saves are timed.
+    var floor = SqliteFloor.Run(clients, Math.Max(clients * savesPerClient, 10_000), warmUp, padding);
     Console.WriteLine($"SQLite floor, single-row transactions of the save's statement: {SqliteFloor.Describe(floor)}.");
 
     using var passwordLogins = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
