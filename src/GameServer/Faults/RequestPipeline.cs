@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Larkspire.GameServer.Json;
 
@@ -41,13 +42,20 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
         }
 
         context.Items[BodyKey] = body;
-        journal.Add(new RecordedRequest(
-            route,
-            request.Method,
-            request.Path.Value ?? "",
-            request.QueryString.Value ?? "",
-            request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-            body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
+        if (journal.Enabled)
+        {
+            journal.Add(new RecordedRequest(
+                route,
+                request.Method,
+                request.Path.Value ?? "",
+                request.QueryString.Value ?? "",
+                request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+                body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
+        }
+        else
+        {
+            journal.Tally(route);
+        }
 
         // Every body is JSON or a form, both UTF-8: one that is not would be stored altered, so no route sees it.
         if (!readable)
@@ -108,26 +116,41 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
     /// <summary>The body as text, and whether it was UTF-8 (when not, the text has replacement characters).</summary>
     private static async Task<(string Text, bool Readable)> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
     {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                throw new InvalidDataException("Request body too large.");
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
+        // A pooled buffer the announced size and one byte more, so the end is seen without growing it.
+        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is >= 0 and var announced ? (int)announced + 1 : 16 * 1024);
+        var length = 0;
         try
         {
-            return (StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), true);
+            int read;
+            while ((read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellation)) > 0)
+            {
+                length += read;
+                if (length > MaxBodyBytes)
+                {
+                    throw new InvalidDataException("Request body too large.");
+                }
+
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MaxBodyBytes + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+            }
+
+            try
+            {
+                return (StrictUtf8.GetString(buffer, 0, length), true);
+            }
+            catch (DecoderFallbackException)
+            {
+                return (Encoding.UTF8.GetString(buffer, 0, length), false);
+            }
         }
-        catch (DecoderFallbackException)
+        finally
         {
-            return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }
