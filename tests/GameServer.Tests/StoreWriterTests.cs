@@ -65,16 +65,18 @@ public sealed class StoreWriterTests
     }
 
     [Fact]
-    public async Task Writes_queued_before_disposal_are_all_committed_and_a_later_one_is_refused()
+    public async Task Writes_queued_before_disposal_are_all_committed_and_a_later_write_or_read_is_refused()
     {
         using var folder = new TempFolder();
         var database = new Database(folder.Path);
         var queued = Enumerable.Range(0, 20).Select(i => Insert(database, "k" + i.ToString("D2"))).ToArray();
+        Assert.Equal(0, database.Read(connection => connection.ScalarLong("SELECT COUNT(*) FROM users")));
 
         database.Dispose();
 
         Assert.All(queued, write => Assert.True(write.IsCompletedSuccessfully));
         await Assert.ThrowsAsync<ObjectDisposedException>(() => Insert(database, "late"));
+        Assert.Throws<ObjectDisposedException>(() => database.Read(connection => connection.ScalarLong("SELECT COUNT(*) FROM users")));
         Assert.Equal(Enumerable.Range(0, 20).Select(i => "k" + i.ToString("D2")), Keys(folder));
         await Task.WhenAll(queued);
     }

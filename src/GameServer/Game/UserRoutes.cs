@@ -111,11 +111,7 @@ internal static class UserRoutes
     private static IResult Refused(ServerContext server, long userId, ErrorCode code)
         => Read(server, userId) is { } user ? Answer(server, user, [code]) : JsonAnswer.Errors(ErrorCode.ERROR_SESSION_REGAINED);
 
-    private static UserRow? Read(ServerContext server, long userId)
-    {
-        using var connection = server.Database.Open();
-        return UserRow.Find(connection, userId);
-    }
+    private static UserRow? Read(ServerContext server, long userId) => server.Database.Read(connection => UserRow.Find(connection, userId));
 
     /// <summary>A reset request is delivered once: the answer that carries it clears it. The user as it was read.</summary>
     private static UserRow ClearReset(Microsoft.Data.Sqlite.SqliteConnection connection, UserRow user)

@@ -1,11 +1,12 @@
+using System.Collections.Concurrent;
 using Larkspire.GameServer.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Storage;
 
 /// <summary>
-/// The server's SQLite file: creates the schema on first use, opens pooled connections to read and writes
-/// through its one writer.
+/// The server's SQLite file: creates the schema on first use, reads on pooled connections or on kept ones
+/// whose statements stay prepared, and writes through its one writer.
 /// </summary>
 internal sealed class Database : IDisposable
 {
@@ -16,6 +17,8 @@ internal sealed class Database : IDisposable
 
     private readonly string _connectionString;
     private readonly StoreWriter _writer;
+    private readonly ConcurrentBag<PreparedConnection> _readers = [];
+    private volatile bool _disposed;
 
     public Database(string dataFolder)
     {
@@ -30,7 +33,7 @@ internal sealed class Database : IDisposable
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = new StoreWriter(OpenWriter);
+        _writer = new StoreWriter(OpenPrepared);
         try
         {
             using var connection = Open();
@@ -65,6 +68,44 @@ internal sealed class Database : IDisposable
 
     public SqliteConnection Open() => Open(new SqliteConnection(_connectionString));
 
+    /// <summary>
+    /// Runs a read of the hot paths (a session, a player) on a connection kept open for reading, its statements
+    /// prepared once; as many are kept as there are processors.
+    /// </summary>
+    public T Read<T>(Func<SqliteConnection, T> read)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_readers.TryTake(out var connection))
+        {
+            connection = OpenPrepared();
+        }
+
+        T result;
+        try
+        {
+            result = read(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        if (_disposed || _readers.Count >= Environment.ProcessorCount)
+        {
+            connection.Dispose();
+            return result;
+        }
+
+        _readers.Add(connection);
+        if (_disposed)
+        {
+            CloseReaders();
+        }
+
+        return result;
+    }
+
     /// <summary>Runs a write after those queued before it, kept whole or not at all; see <see cref="StoreWriter.WriteAsync"/>.</summary>
     public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default) => _writer.WriteAsync(work, cancellation);
 
@@ -85,10 +126,23 @@ internal sealed class Database : IDisposable
             return true;
         });
 
-    /// <summary>Closes the writer's connection once the writes under way are done; a write after that throws.</summary>
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Closes the kept connections, the writer's once the writes under way are done; a read or write after that throws.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        CloseReaders();
+        _writer.Dispose();
+    }
 
-    private PreparedConnection OpenWriter()
+    private void CloseReaders()
+    {
+        while (_readers.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+    }
+
+    private PreparedConnection OpenPrepared()
     {
         var connection = new PreparedConnection(_connectionString);
         try
