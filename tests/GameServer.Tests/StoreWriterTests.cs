@@ -65,6 +65,27 @@ public sealed class StoreWriterTests
     }
 
     [Fact]
+    public async Task A_kept_statement_runs_again_with_only_the_values_it_is_given_this_time()
+    {
+        using var folder = new TempFolder();
+        using var database = new Database(folder.Path);
+        const string Sql = "SELECT COALESCE($a, 'none') || ':' || typeof($a)";
+
+        var values = await database.WriteAsync(connection => new[]
+        {
+            connection.Scalar(Sql, ("$a", 5L)),
+            connection.Scalar(Sql, ("$a", null)),
+            connection.Scalar(Sql, ("$a", "x")),
+
+            // The last value is not kept for a call that gives none: it is refused, as a fresh command would be.
+            Assert.Throws<InvalidOperationException>(() => connection.Scalar(Sql)) is { } ? "refused" : "",
+            connection.Scalar(Sql, ("$a", 2.5)),
+        });
+
+        Assert.Equal(["5:integer", "none:null", "x:text", "refused", "2.5:real"], values);
+    }
+
+    [Fact]
     public async Task Writes_queued_before_disposal_are_all_committed_and_a_later_write_or_read_is_refused()
     {
         using var folder = new TempFolder();

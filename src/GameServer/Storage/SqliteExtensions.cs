@@ -45,13 +45,12 @@ internal static class SqliteExtensions
 
     /// <summary>
     /// A command for the statement: on a <see cref="PreparedConnection"/> the one it keeps for that text, its
-    /// parameters rebound; on any other a new one, disposed after use.
+    /// parameters rebound; on any other (or past what a connection keeps) a new one, disposed after use.
     /// </summary>
     private static Lease Command(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters)
     {
-        if (connection is PreparedConnection prepared)
+        if (connection is PreparedConnection prepared && prepared.Statement(sql) is { } kept)
         {
-            var kept = prepared.Statement(sql);
             Bind(kept.Parameters, parameters);
             return new Lease(kept, owned: false);
         }
@@ -103,15 +102,27 @@ internal static class SqliteExtensions
     public static string? TextOrNull(this SqliteDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 }
 
-/// <summary>A connection kept open that keeps every statement it runs prepared, to run again with new parameters.</summary>
+/// <summary>A connection kept open that keeps the statements it runs prepared, to run again with new parameters.</summary>
 internal sealed class PreparedConnection(string connectionString) : SqliteConnection(connectionString)
 {
+    /// <summary>
+    /// The server runs a few dozen distinct statements, its values always parameters; the bound only keeps a
+    /// statement built with values in its text from growing the set without end.
+    /// </summary>
+    public const int MaxStatements = 256;
+
     private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
 
-    public SqliteCommand Statement(string sql)
+    /// <summary>The kept command for the text, made on first use; none once the connection keeps as many as it may.</summary>
+    public SqliteCommand? Statement(string sql)
     {
         if (!_statements.TryGetValue(sql, out var command))
         {
+            if (_statements.Count >= MaxStatements)
+            {
+                return null;
+            }
+
             command = CreateCommand();
             command.CommandText = sql;
             _statements.Add(sql, command);
