@@ -57,7 +57,11 @@ internal static class SqliteFloor
                 now.Value = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
                 id.Value = ids[row];
                 begin.ExecuteNonQuery();
-                Execute(save);
+                if (Execute(save) != 1)
+                {
+                    throw new InvalidOperationException("The floor's save stored nothing.");
+                }
+
                 commit.ExecuteNonQuery();
             }
 
@@ -99,14 +103,17 @@ internal static class SqliteFloor
         return command;
     }
 
-    // The statement's rows, if it returns any, are read as the server reads them.
-    private static void Execute(SqliteCommand command)
+    // The record the statement returns is read as the server reads it; a save that stored nothing returns none.
+    private static int Execute(SqliteCommand command)
     {
         using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var rows = 0;
+        for (; reader.Read(); rows++)
         {
             _ = UserRow.Read(reader);
         }
+
+        return rows;
     }
 
     public static string Describe(FloorResult floor)
