@@ -15,7 +15,7 @@ using Larkspire.GameServer.Load;
 // Beside the saves it runs their floor in the same process: SQLite's own single-row transactions of the save's
 // statement on the server's store settings, as many as the clients' timed saves (10,000 at least), so the rate
 // reads as a share.
-// Both are timed after a warm-up.
+// Both are timed after a warm-up, the saves' right before them.
 var options = LoadOptions.Parse(args, out var help, out var error);
 if (help)
 {
@@ -52,6 +52,11 @@ try
     var refused = new int[clients];
     var failures = 0;
 
+    // The floor first (for a few hundred milliseconds at least, however few saves are timed), so the server's
+    // warm-up runs right before its timed saves.
+    var floor = SqliteFloor.Run(clients, Math.Max(clients * savesPerClient, 10_000), warmUp, padding);
+    Console.WriteLine($"SQLite floor, single-row transactions of the save's statement: {SqliteFloor.Describe(floor)}.");
+
     // Every client saves for the warm-up, untimed; the timed saves go on from the next sequence.
     var firstTimed = new long[clients];
     var warm = Stopwatch.StartNew();
@@ -73,10 +78,6 @@ try
 
         firstTimed[c] = seq;
     }));
-
-    // At least a few hundred milliseconds of it, however few saves are timed.
-    var floor = SqliteFloor.Run(clients, Math.Max(clients * savesPerClient, 10_000), warmUp, padding);
-    Console.WriteLine($"SQLite floor, single-row transactions of the save's statement: {SqliteFloor.Describe(floor)}.");
 
     using var passwordLogins = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
     var loginsDone = StartPasswordLogins(loginThreads, passwordLogins.Token);

@@ -103,17 +103,17 @@ internal static class SqliteFloor
         return command;
     }
 
-    // The record the statement returns is read as the server reads it; a save that stored nothing returns none.
+    // Any record the statement returns is read as the server reads it; the rows it changed.
     private static int Execute(SqliteCommand command)
     {
         using var reader = command.ExecuteReader();
-        var rows = 0;
-        for (; reader.Read(); rows++)
+        while (reader.Read())
         {
             _ = UserRow.Read(reader);
         }
 
-        return rows;
+        reader.Close();
+        return reader.RecordsAffected;
     }
 
     public static string Describe(FloorResult floor)
