@@ -52,7 +52,7 @@ internal static class UserRoutes
     private static async Task<IResult> Save(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
-        if (SaveBody.Parse(RequestPipeline.BodyOf(http), http.Request.Headers["save-seq"].ToString(), session.UserId) is not { } save)
+        if (SaveBody.Parse(RequestPipeline.BodyBytesOf(http), http.Request.Headers["save-seq"].ToString(), session.UserId) is not { } save)
         {
             return Refused(server, session.UserId, SaveBody.Refusal(RequestPipeline.BodyOf(http)));
         }
@@ -130,14 +130,9 @@ internal static class UserRoutes
     /// <summary>What a save stores, read from its body and its "save-seq" header.</summary>
     private sealed record SaveBody(string Buckets, long Sequence, string? Public, bool? Gdpr, long? Attempts, ErrorCode? ForcedError)
     {
-        /// <summary>The save, or none when it cannot be stored (<see cref="Refusal"/> tells the code).</summary>
-        public static SaveBody? Parse(string body, string sequenceHeader, long userId)
+        /// <summary>The save from the body's UTF-8, or none when it cannot be stored (<see cref="Refusal"/> tells the code).</summary>
+        public static SaveBody? Parse(ReadOnlyMemory<byte> body, string sequenceHeader, long userId)
         {
-            if (string.IsNullOrWhiteSpace(body))
-            {
-                return null;
-            }
-
             JsonDocument document;
             try
             {
