@@ -241,11 +241,13 @@ async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
 }
 
 // The error codes of the answer, or none when no answer came.
+// The client keeps its own garbage small beside the server's: the body is written straight as UTF-8 and the
+// answer parsed from the stream, not through strings.
 async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player, int c, long seq)
 {
-    var body = $"{{\"user\":{{\"id\":\"{player.UserId}\"}},\"userGame\":{{\"id\":{player.UserId},\"save_seq\":{seq}}},"
-        + $"\"userGameBucket\":{{\"client\":{c},\"seq\":{seq},\"padding\":\"{padding}\"}},\"return_user\":true}}";
-    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+    var content = new ByteArrayContent(SaveBody(player.UserId, c, seq));
+    content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user") { Content = content };
     request.Headers.Add("device-id", player.DeviceId);
     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
     request.Headers.Add("save-seq", seq.ToString(CultureInfo.InvariantCulture));
@@ -260,12 +262,33 @@ async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player
             return null;
         }
 
-        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
+        await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token);
+        using var answer = await JsonDocument.ParseAsync(stream, cancellationToken: deadline.Token);
         return [.. answer.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetInt32())];
     }
     catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
     {
         return null;
+    }
+}
+
+byte[] SaveBody(long userId, int c, long seq)
+{
+    var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(padding.Length + 256);
+    try
+    {
+        if (!System.Text.Unicode.Utf8.TryWrite(buffer, CultureInfo.InvariantCulture,
+            $"{{\"user\":{{\"id\":\"{userId}\"}},\"userGame\":{{\"id\":{userId},\"save_seq\":{seq}}},\"userGameBucket\":{{\"client\":{c},\"seq\":{seq},\"padding\":\"{padding}\"}},\"return_user\":true}}",
+            out var length))
+        {
+            throw new InvalidOperationException("The save body outgrew its buffer.");
+        }
+
+        return buffer.AsSpan(0, length).ToArray();
+    }
+    finally
+    {
+        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
     }
 }
 
