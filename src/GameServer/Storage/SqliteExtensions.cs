@@ -165,6 +165,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     private readonly object _start = new();
     private Thread? _thread;
     private PreparedConnection? _connection;
+    private bool _disposed;
 
     /// <summary>
     /// Runs <paramref name="work"/> once the writes queued before it are done; what it wrote is kept if it
@@ -175,9 +176,9 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default)
     {
         var write = new QueuedWrite<T>(work, cancellation);
-        Start();
         try
         {
+            Start();
             _queue.Add(write);
         }
         catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
@@ -196,6 +197,12 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     {
         lock (_start)
         {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
             _queue.CompleteAdding();
         }
 
@@ -214,7 +221,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
 
         lock (_start)
         {
-            if (_thread == null && !_queue.IsAddingCompleted)
+            if (_thread == null && !_disposed)
             {
                 var thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
                 thread.Start();
@@ -234,7 +241,16 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
                 group.Add(next);
             }
 
-            Commit(group);
+            try
+            {
+                Commit(group);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, no caller is left waiting and the writer goes on with the next writes.
+                group.ForEach(write => write.Fail(e));
+            }
+
             group.Clear();
         }
     }
@@ -282,7 +298,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
                 connection.Run("ROLLBACK;");
             }
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             // Its state unknown, the connection goes; the next write opens another.
             _connection = null;
@@ -336,15 +352,15 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
         {
             if (_skipped)
             {
-                Done.SetCanceled(cancellation);
+                Done.TrySetCanceled(cancellation);
             }
             else if (_error != null)
             {
-                Done.SetException(_error);
+                Done.TrySetException(_error);
             }
             else
             {
-                Done.SetResult(_result!);
+                Done.TrySetResult(_result!);
             }
         }
 
@@ -352,11 +368,11 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
         {
             if (_skipped)
             {
-                Done.SetCanceled(cancellation);
+                Done.TrySetCanceled(cancellation);
             }
             else
             {
-                Done.SetException(error);
+                Done.TrySetException(error);
             }
         }
     }
