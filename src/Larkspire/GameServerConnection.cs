@@ -44,7 +44,21 @@ public sealed class GameServerConnection : IDisposable
     /// cannot start.
     /// </summary>
     public static (GameServerConnection? Connection, string? Error) Open(
-        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build)
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
+        OpenCore(options, storage, device, server, build, blocking: true).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// As <see cref="Open"/>, without holding the calling thread while the local server starts. The settings
+    /// go to the host current where it is called (the flow carries it to the rest); nothing of it needs the
+    /// host's loop, so the game's start runs it on the pool while the window opens.
+    /// </summary>
+    public static Task<(GameServerConnection? Connection, string? Error)> OpenAsync(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
+        OpenCore(options, storage, device, server, build, blocking: false);
+
+    // Blocking, it runs to its end on the calling thread, log lines and all.
+    private static async Task<(GameServerConnection? Connection, string? Error)> OpenCore(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build, bool blocking)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(options);
@@ -82,7 +96,7 @@ public sealed class GameServerConnection : IDisposable
             {
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
-                local = StartLocalServer(folder, new LocalGameServerOptions { ApiName = apiName });
+                local = await StartLocalServerAsync(folder, new LocalGameServerOptions { ApiName = apiName }, blocking).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {
@@ -129,13 +143,15 @@ public sealed class GameServerConnection : IDisposable
     /// sequence is higher), so the next save brings it back to the server. Playing offline instead would
     /// leave the server unusable at every start, and not every build may play offline.
     /// </summary>
-    private static LocalGameServer StartLocalServer(string folder, LocalGameServerOptions options)
+    private static async Task<LocalGameServer> StartLocalServerAsync(string folder, LocalGameServerOptions options, bool blocking)
     {
         for (var damaged = 0; ; damaged++)
         {
             try
             {
-                return Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options)).GetAwaiter().GetResult();
+                // Off the caller's context: a caller on the loop that waits for this must not be needed to finish it.
+                var starting = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options));
+                return blocking ? starting.GetAwaiter().GetResult() : await starting.ConfigureAwait(false);
             }
             catch (DamagedStoreException e) when (damaged < MaxDamagedStoreFiles)
             {

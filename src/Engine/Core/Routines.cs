@@ -39,10 +39,14 @@ public sealed class Routine
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
+        Body = body;
         _stack.Push(body);
     }
 
     public Component? Owner { get; private set; }
+
+    /// <summary>The enumerator the routine was started with (its nested ones aside).</summary>
+    public IEnumerator? Body { get; private set; }
 
     /// <summary>Started without a handle: the scheduler reuses it once it has ended.</summary>
     internal bool Reusable { get; private set; }
@@ -78,6 +82,7 @@ public sealed class Routine
         }
 
         ended.Owner = owner;
+        ended.Body = body;
         ended.IsRunning = true;
         ended.RanToEnd = false;
         ended._stack.Push(body);
@@ -88,6 +93,7 @@ public sealed class Routine
     internal void Release()
     {
         Owner = null;
+        Body = null;
         Wait = default;
     }
 
@@ -239,6 +245,20 @@ public sealed class RoutineScheduler
     }
 
     public void Stop(Routine? routine) => routine?.Finish(false);
+
+    /// <summary>Stops the running routines of <paramref name="owner"/> that were started with <paramref name="body"/>.</summary>
+    public void Stop(IEnumerator body, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (ReferenceEquals(routine.Owner, owner) && ReferenceEquals(routine.Body, body))
+            {
+                routine.Finish(false);
+            }
+        }
+    }
 
     public void StopAll(Component owner)
     {

@@ -51,6 +51,9 @@ public sealed class RenderSystem
     /// <summary>Renderers enabled now.</summary>
     public int RendererCount => _count;
 
+    /// <summary>Renderers the last frame drew (those the main camera saw).</summary>
+    public int RenderersDrawn { get; private set; }
+
     /// <summary>Text drawn without a font of its own uses this; <see cref="Font.LoadDefault"/> until set.</summary>
     public Font DefaultFont
     {
@@ -123,7 +126,11 @@ public sealed class RenderSystem
     internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
     /// <summary>Starts the backend's frame, cleared to the main camera's background.</summary>
-    internal void BeginFrame() => _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+    internal void BeginFrame()
+    {
+        RenderersDrawn = 0;
+        _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+    }
 
     /// <summary>Draws the enabled renderers through the main camera, in sorting order.</summary>
     internal void DrawWorld()
@@ -188,6 +195,7 @@ public sealed class RenderSystem
             _newcomers[i] = default;
         }
 
+        RenderersDrawn = items;
         var span = _items.AsSpan(0, items);
         SortCoherent(span);
         for (var rank = 0; rank < span.Length; rank++)

@@ -148,6 +148,9 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
 
+    /// <summary>Stops this component's routines that were started with <paramref name="routine"/>.</summary>
+    public void StopRoutine(IEnumerator routine) => Host.Routines.Stop(routine, this);
+
     public void StopAllRoutines()
     {
         if (_gameObject != null)

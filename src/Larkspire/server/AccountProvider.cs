@@ -313,6 +313,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         return $"Get User success. Server time: {data.time}, userGameID: {game.id}, userID: {data.user?.id}, user game buckets json: {data.userGameBucketsJson}";
     }
 
+    /// <summary>The user load's answer as the login flow hands it on; it is this game's answer or a programming error.</summary>
+    string IAccountProvider.LoadUserData(ReturnedData data) => data is ReturnedUserData<TGameData, TPublicData> answer
+        ? LoadUserData(answer)
+        : throw new ArgumentException($"A user load answer of this game is a {typeof(ReturnedUserData<TGameData, TPublicData>).Name}, not {data?.GetType().Name ?? "nothing"}.", nameof(data));
+
     public string LoadRecoveredAccounts(RecoveredUserData<IServerPublicData> data)
     {
         ExistingAccounts = data.users;

@@ -58,7 +58,7 @@ public sealed class TuningStartupTests : IDisposable
 
         Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
         Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
-        Assert.Equal([100, 250, 600], misc.GetMiscValue<List<int>>("decorSlotUnlockCosts"));
+        Assert.Equal([0, 100, 250, 600], misc.GetMiscValue<List<int>>("decorSlotUnlockCosts"));
         Assert.NotEmpty(misc.miscDict!.hurryTiers!);
     }
 

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
+    private readonly Dictionary<string, Task<FontAtlas?>> _preparedFonts = new(StringComparer.Ordinal);
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
     private bool _disposed;
@@ -31,6 +32,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _capturePath = path;
         CaptureFinished = false;
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="font"/>'s atlas on the pool, so the first frame that draws text only uploads it.
+    /// The window host does this for the default font as the window opens.
+    /// </summary>
+    public void PrepareFont(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (_disposed || font.Path is not { } path || font.IsDisposed || font.Resource is LoadedFont || _preparedFonts.ContainsKey(path))
+        {
+            return;
+        }
+
+        _preparedFonts[path] = Task.Run(() => FontAtlas.Rasterise(path));
     }
 
     public void BeginFrame(Color clearColor)
@@ -166,6 +182,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             _fonts[i].Release();
         }
+
+        foreach (var prepared in _preparedFonts.Values)
+        {
+            prepared.GetAwaiter().GetResult()?.Free();
+        }
+
+        _preparedFonts.Clear();
+    }
+
+    // Mipmaps keep generated art smooth when the camera shows it smaller than drawn. They are made on the CPU and
+    // uploaded with the picture: the driver's own mipmap pass can stall the frame (software GL compiles a shader for it).
+    private static Texture2D UploadWithMipmaps(RlImage source)
+    {
+        var copy = Rl.ImageCopy(source);
+        try
+        {
+            Rl.ImageMipmaps(&copy);
+            return Rl.LoadTextureFromImage(copy);
+        }
+        finally
+        {
+            Rl.UnloadImage(copy);
+        }
     }
 
     private UploadedTexture? Resolve(Texture texture)
@@ -192,7 +231,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            handle = Rl.LoadTextureFromImage(source);
+            handle = UploadWithMipmaps(source);
         }
 
         if (handle.Id == 0)
@@ -202,8 +241,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
-        // Mipmaps keep generated art smooth when the camera shows it smaller than drawn.
-        Rl.GenTextureMipmaps(ref handle);
         Rl.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         uploaded = new UploadedTexture(this, texture, handle);
         texture.Resource?.Dispose();
@@ -223,13 +260,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var builtIn = true;
         if (font.Path != null && !font.IsDisposed)
         {
-            var candidate = Rl.LoadFontEx(font.Path, Font.AtlasSize, FontCodepoints, FontCodepoints.Length);
-            if (Rl.IsFontValid(candidate) && candidate.Texture.Id != Rl.GetFontDefault().Texture.Id)
+            // One prepared ahead is waited for: it is needed now, and most of it is done.
+            var atlas = _preparedFonts.Remove(font.Path, out var prepared) ? prepared.GetAwaiter().GetResult() : FontAtlas.Rasterise(font.Path);
+            if (atlas != null && atlas.Upload(out var candidate))
             {
                 handle = candidate;
                 builtIn = false;
-                Rl.GenTextureMipmaps(ref handle.Texture);
-                Rl.SetTextureFilter(handle.Texture, TextureFilter.Trilinear);
+                Rl.SetTextureFilter(handle.Texture, handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             }
             else if (!_warnedFontFallback)
             {
@@ -305,6 +342,116 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var c32 = c.ToColor32();
         return new RlColor(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    /// <summary>
+    /// A font's glyphs and atlas image (with its mipmaps) made on the CPU, ready to upload. Making it touches no
+    /// GL state, so it may run on any thread; <see cref="Upload"/> runs on the loop.
+    /// </summary>
+    private sealed class FontAtlas
+    {
+        // Raylib's own padding for TTF atlases.
+        private const int GlyphPadding = 4;
+
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private RlImage _image;
+
+        private FontAtlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image)
+        {
+            _glyphs = glyphs;
+            _recs = recs;
+            _image = image;
+        }
+
+        /// <summary>The atlas of the font file at <paramref name="path"/>, or none when it cannot be read.</summary>
+        public static FontAtlas? Rasterise(string path)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            if (data.Length == 0)
+            {
+                return null;
+            }
+
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = FontCodepoints)
+            {
+                glyphs = Rl.LoadFontData(bytes, data.Length, Font.AtlasSize, codepoints, FontCodepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var image = Rl.GenImageFontAtlas(glyphs, &recs, FontCodepoints.Length, Font.AtlasSize, GlyphPadding, 0);
+            if (image.Data == null || recs == null)
+            {
+                Rl.UnloadFontData(glyphs, FontCodepoints.Length);
+                Rl.MemFree(recs);
+                Rl.UnloadImage(image);
+                return null;
+            }
+
+            Rl.ImageMipmaps(&image);
+            return new FontAtlas(glyphs, recs, image);
+        }
+
+        /// <summary>Uploads the atlas; the font then owns the glyphs (released with it), or they are freed here on failure.</summary>
+        public bool Upload(out RlFont font)
+        {
+            var texture = Rl.LoadTextureFromImage(_image);
+            Rl.UnloadImage(_image);
+            _image = default;
+            if (texture.Id == 0)
+            {
+                Free();
+                font = default;
+                return false;
+            }
+
+            font = new RlFont
+            {
+                BaseSize = Font.AtlasSize,
+                GlyphCount = FontCodepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            _glyphs = null;
+            _recs = null;
+            return true;
+        }
+
+        /// <summary>Frees what was never handed to a font.</summary>
+        public void Free()
+        {
+            if (_glyphs != null)
+            {
+                Rl.UnloadFontData(_glyphs, FontCodepoints.Length);
+                _glyphs = null;
+            }
+
+            Rl.MemFree(_recs);
+            _recs = null;
+            if (_image.Data != null)
+            {
+                Rl.UnloadImage(_image);
+                _image = default;
+            }
+        }
     }
 
     private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle) : ITextureResource

@@ -71,7 +71,6 @@ public static class GardenResidents
 
         var residents = new List<GameEntity>();
         var loads = new List<Task>();
-        var art = world.Host.Render.Art;
         for (var type = 0; type < RoomManager.SlotKindCount; type++)
         {
             // A copy: placing changes the room manager's lists.
@@ -115,21 +114,33 @@ public static class GardenResidents
                     }
 
                     residents.Add(entity);
-                    var picture = kind.Picture?.Invoke(pictures, art, look.Id, token);
-                    if (kind.Idle != null && (world.Animator.Library.FindSkeleton(data.entityType!) != null || world.Animator.Library.FindController(data.entityType!) != null))
-                    {
-                        loads.Add(Animate(world.Animator, entity, kind, kind.Skin ?? look.Id, picture));
-                    }
-                    else if (picture != null)
-                    {
-                        loads.Add(Show(entity, picture));
-                    }
+                    loads.Add(Dress(world, pictures, entity, kind, look.Id, token));
                 }
             }
         }
 
         await Task.WhenAll(loads);
         return residents;
+    }
+
+    /// <summary>Pictures an entity made for a slot of that kind (a creature back from storage, say) as the garden's own are pictured.</summary>
+    public static Task Dress(GardenWorld world, AssetLoader pictures, GameEntity entity, SlotType slot, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entity);
+        return Dress(world, pictures, entity, KindOf(slot), entity.data?.speciesIdentifier ?? string.Empty, token);
+    }
+
+    private static Task Dress(GardenWorld world, AssetLoader pictures, GameEntity entity, Kind kind, string species, CancellationToken token)
+    {
+        var type = entity.data!.entityType!;
+        var picture = kind.Picture?.Invoke(pictures, world.Host.Render.Art, species, token);
+        if (kind.Idle != null && (world.Animator.Library.FindSkeleton(type) != null || world.Animator.Library.FindController(type) != null))
+        {
+            return Animate(world.Animator, entity, kind, kind.Skin ?? species, picture);
+        }
+
+        return picture != null ? Show(entity, picture) : Task.CompletedTask;
     }
 
     /// <summary>Where the extra entities of a crowded slot stand: on a spiral about it, a little apart.</summary>

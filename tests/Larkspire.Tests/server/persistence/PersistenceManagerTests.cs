@@ -209,15 +209,12 @@ public sealed class PersistenceManagerTests
         Assert.Equal(1, rig.Saves.Answered);
     }
 
-    private sealed class BrokenLogin : Gatekey.ILoginFlow
-    {
-        public Task<bool> RunAsync(CancellationToken cancellation) => throw new IOException("settings unreadable");
-    }
+    private static Larkspire.Engine.BehaviourGraph.BehaviourGraph BrokenLogin() => throw new IOException("settings unreadable");
 
     [Fact]
     public void A_loop_whose_engine_never_starts_says_so_and_stops_being_active()
     {
-        using var rig = new PersistenceRig(login: new BrokenLogin());
+        using var rig = new PersistenceRig(login: BrokenLogin);
         var stopped = 0;
         rig.Manager.OnSavingStopped += () => stopped++;
         rig.Host.Invoke(rig.Manager.StartSaveLoop);

@@ -159,7 +159,7 @@ public sealed class SaveRoundTripTests
         // What the screen's restart dialog does once the player confirms.
         client.Host.Invoke(() => bus.FireEvent(GlobalEventType.RestartWithoutLogout));
         Assert.False(client.Manager.IsSavingActive);
-        Assert.False(login.IsEngineLoaded);
+        Assert.False(login.IsCoreLoaded);
     }
 
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
