@@ -14,6 +14,8 @@ public sealed record LoadOptions(int Clients, int Saves, int Seconds, int Payloa
           --wrong-passwords N  threads sending wrong passwords to the account server while the clients save (default 0)
           --right-passwords N  threads logging in with the right password meanwhile (default 0)
           --help               this text
+        After a warm-up of a second it times the saves and, in the same process, their floor: as many single-row
+        transactions of the save's statement (10,000 at least) straight on SQLite with the server's store settings.
         """;
 
     public static readonly LoadOptions Default = new(50, 40, 60, 4096, 0, 0);

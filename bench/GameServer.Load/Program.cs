@@ -12,6 +12,10 @@ using Larkspire.GameServer.Load;
 // older one can never land last. Finally every client's stored save is checked against its last accepted one.
 // With --wrong-passwords (or --right-passwords), that many threads log in at the account server with a wrong
 // (or the right) password during the first phase, as fast as the answers come.
+// Beside the saves it runs their floor in the same process: SQLite's own single-row transactions of the save's
+// statement on the server's store settings, as many as the clients' timed saves (10,000 at least), so the rate
+// reads as a share.
+// Both are timed after a warm-up, the saves' right before them.
 var options = LoadOptions.Parse(args, out var help, out var error);
 if (help)
 {
@@ -36,6 +40,7 @@ using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
 var api = $"{server.GameServerUrl}/{server.ApiName}/api";
 var padding = new string('x', payloadBytes);
+var warmUp = TimeSpan.FromSeconds(1);
 
 try
 {
@@ -46,6 +51,34 @@ try
     var lastAccepted = new long[clients];
     var refused = new int[clients];
     var failures = 0;
+
+    // The floor first (for a few hundred milliseconds at least, however few saves are timed), so the server's
+    // warm-up runs right before its timed saves.
+    var floor = SqliteFloor.Run(clients, Math.Max(clients * savesPerClient, 10_000), warmUp, padding);
+    Console.WriteLine($"SQLite floor, single-row transactions of the save's statement: {SqliteFloor.Describe(floor)}.");
+
+    // Every client saves for the warm-up, untimed; the timed saves go on from the next sequence.
+    var firstTimed = new long[clients];
+    var warm = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+    {
+        var seq = 1L;
+        for (; warm.Elapsed < warmUp && !deadline.IsCancellationRequested; seq++)
+        {
+            var errors = await SaveAsync(players[c], c, seq);
+            if (errors == null)
+            {
+                Interlocked.Increment(ref failures);
+            }
+            else if (errors.Length == 0)
+            {
+                lastAccepted[c] = seq;
+            }
+        }
+
+        firstTimed[c] = seq;
+    }));
+
     using var passwordLogins = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
     var loginsDone = StartPasswordLogins(loginThreads, passwordLogins.Token);
     if (loginThreads > 0)
@@ -58,7 +91,7 @@ try
     await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
     {
         latencies[c] = new List<double>(savesPerClient);
-        for (var seq = 1; seq <= savesPerClient && !deadline.IsCancellationRequested; seq++)
+        for (var seq = firstTimed[c]; seq < firstTimed[c] + savesPerClient && !deadline.IsCancellationRequested; seq++)
         {
             var started = Stopwatch.GetTimestamp();
             var errors = await SaveAsync(players[c], c, seq);
@@ -82,9 +115,11 @@ try
     var answered = await loginsDone;
 
     var all = latencies.SelectMany(l => l).Order().ToArray();
-    Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {all.Length / clock.Elapsed.TotalSeconds:F0} saves/s; "
+    var rate = all.Length / clock.Elapsed.TotalSeconds;
+    Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {rate:F0} saves/s; "
         + $"latency p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms, max {all.LastOrDefault():F1} ms; "
         + $"refused {refused.Sum()}, transport failures {failures}.");
+    Console.WriteLine($"Saves against the floor: {rate / floor.PerSecond:F2}x its rate; latency p50 {Percentile(all, 0.50) / SqliteFloor.Percentile(floor.SortedMilliseconds, 0.50):F1}x a transaction's.");
     if (loginThreads > 0)
     {
         Console.WriteLine($"Password logins meanwhile ({wrongPasswords} threads wrong, {rightPasswords} right): "
@@ -206,11 +241,13 @@ async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
 }
 
 // The error codes of the answer, or none when no answer came.
+// The client keeps its own garbage small beside the server's: the body is written straight as UTF-8 and the
+// answer parsed from the stream, not through strings.
 async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player, int c, long seq)
 {
-    var body = $"{{\"user\":{{\"id\":\"{player.UserId}\"}},\"userGame\":{{\"id\":{player.UserId},\"save_seq\":{seq}}},"
-        + $"\"userGameBucket\":{{\"client\":{c},\"seq\":{seq},\"padding\":\"{padding}\"}},\"return_user\":true}}";
-    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+    var content = new ByteArrayContent(SaveBody(player.UserId, c, seq));
+    content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user") { Content = content };
     request.Headers.Add("device-id", player.DeviceId);
     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
     request.Headers.Add("save-seq", seq.ToString(CultureInfo.InvariantCulture));
@@ -225,12 +262,33 @@ async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player
             return null;
         }
 
-        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
+        await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token);
+        using var answer = await JsonDocument.ParseAsync(stream, cancellationToken: deadline.Token);
         return [.. answer.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetInt32())];
     }
     catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
     {
         return null;
+    }
+}
+
+byte[] SaveBody(long userId, int c, long seq)
+{
+    var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(padding.Length + 256);
+    try
+    {
+        if (!System.Text.Unicode.Utf8.TryWrite(buffer, CultureInfo.InvariantCulture,
+            $"{{\"user\":{{\"id\":\"{userId}\"}},\"userGame\":{{\"id\":{userId},\"save_seq\":{seq}}},\"userGameBucket\":{{\"client\":{c},\"seq\":{seq},\"padding\":\"{padding}\"}},\"return_user\":true}}",
+            out var length))
+        {
+            throw new InvalidOperationException("The save body outgrew its buffer.");
+        }
+
+        return buffer.AsSpan(0, length).ToArray();
+    }
+    finally
+    {
+        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
     }
 }
 

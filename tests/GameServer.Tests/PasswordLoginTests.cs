@@ -39,18 +39,25 @@ public sealed class PasswordLoginTests
     {
         await using var server = await ServerFixture.StartAsync();
         server.Server.Control.CreateStudioAccount("wren@example.org", "correct horse");
-        using var connection = new Database(server.Server.DataFolder).Open();
-        var held = connection.BeginWrite();
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var held = Task.Run(() => server.Server.Database.Write(_ =>
+        {
+            holding.Set();
+            release.Wait();
+        }));
+        holding.Wait();
         Task<Attempt> attempt;
         try
         {
             attempt = PasswordAsync(server, "wren@example.org", "nope");
             await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(10)));
-            Assert.True(attempt.IsCompleted, "the password check waited for the write gate");
+            Assert.True(attempt.IsCompleted, "the password check waited for the store's writer");
         }
         finally
         {
-            held.Dispose();
+            release.Set();
+            await held;
         }
 
         Assert.Equal("invalid_request", (await attempt).Error);

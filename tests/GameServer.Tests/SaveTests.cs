@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Larkspire.GameServer.Storage;
 
 namespace Larkspire.GameServer.Tests;
 
@@ -134,6 +135,97 @@ public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.Null(fixture.Server.Control.GetGame(player.UserId)!.Buckets);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_large_save_is_stored_and_answered_verbatim_with_or_without_a_stated_length(bool chunked)
+    {
+        var player = await fixture.NewGuestAsync();
+        var buckets = "{\"pad\":\"" + new string('x', 100_000) + "\",\"end\":\"é\"}";
+        var body = System.Text.Encoding.UTF8.GetBytes($"{{\"user\":{{\"id\":\"{player.UserId}\"}},\"userGameBucket\":{buckets}}}");
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Api("/user")) { Content = chunked ? new UnsizedContent(body) : new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        request.Headers.Add("device-id", player.DeviceId);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        foreach (var (name, value) in ServerFixture.SaveHeaders(1))
+        {
+            request.Headers.Add(name, value);
+        }
+
+        using var response = await fixture.Http.SendAsync(request);
+        var answer = new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+
+        Assert.Equal(chunked, request.Content.Headers.ContentLength == null);
+        Assert.Empty(answer.Errors);
+        Assert.Equal(buckets, answer.Json.GetProperty("userGameBucket").GetRawText());
+        Assert.Equal(buckets, fixture.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    /// <summary>A body sent in chunks, its length not stated up front.</summary>
+    private sealed class UnsizedContent(byte[] bytes) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context) => stream.WriteAsync(bytes).AsTask();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
+    }
+
+    [Fact]
+    public async Task A_save_is_read_and_checked_before_it_waits_for_the_store_and_a_plain_load_never_waits()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var player = await server.NewGuestAsync();
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var held = server.Server.Database.WriteAsync(_ =>
+        {
+            holding.Set();
+            release.Wait();
+        });
+        holding.Wait();
+
+        Task<Answer> good;
+        try
+        {
+            var refused = server.PostAsync("/user", player, "{\"userGameBucket\":[1]}", ServerFixture.SaveHeaders(1));
+            var noSequence = server.PostAsync("/user", player, "{\"userGameBucket\":{}}");
+            var load = server.GetAsync("/user", player);
+            good = server.SaveAsync(player, 1, "{\"a\":1}");
+            var answered = Task.WhenAll(refused, noSequence, load);
+            await Task.WhenAny(answered, Task.Delay(TimeSpan.FromSeconds(10)));
+
+            Assert.True(answered.IsCompleted, "a refused save or a load waited for the store's writer");
+            var (refusedCodes, noSequenceCodes, loadCodes) = ((await refused).Errors, (await noSequence).Errors, (await load).Errors);
+            Assert.Equal([16], refusedCodes);
+            Assert.Equal([16], noSequenceCodes);
+            Assert.Empty(loadCodes);
+            Assert.False(good.IsCompleted);
+        }
+        finally
+        {
+            release.Set();
+            await held;
+        }
+
+        Assert.Empty((await good).Errors);
+        Assert.Equal("{\"a\":1}", server.Server.Control.GetGame(player.UserId)!.Buckets);
+    }
+
+    [Fact]
+    public async Task A_reset_asked_for_is_carried_by_one_answer_of_loads_arriving_at_once()
+    {
+        var player = await fixture.NewGuestAsync();
+        fixture.Server.Control.SetUserFlags(player.UserId, reset: true);
+
+        var loads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => fixture.GetAsync("/user", player)));
+
+        Assert.Single(loads, load => load.Json.GetProperty("userGame").GetProperty("reset").GetBoolean());
+    }
+
     [Fact]
     public async Task Maintenance_flags_are_reported_and_block_the_save()
     {
@@ -175,6 +267,100 @@ public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
         Assert.Equal(13, save.GetProperty("serverVersion").GetInt32());
         Assert.Equal(13, (await server.GetAsync("/settings")).Json.GetProperty("version").GetInt32());
+    }
+
+    [Fact]
+    public async Task Every_answered_save_is_stored_when_the_server_process_is_killed_right_after_the_answers()
+    {
+        using var folder = new TempFolder();
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { typeof(Hosting.LocalGameServer).Assembly.Location, "--data", folder.Path, "--port", "0" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            var api = await ReadGameServerUrlAsync(process) + "/larkspire/api";
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+            var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => LoginAsync(http, api)));
+
+            // Players saving at once, so their writes meet in the store's queue.
+            var answered = await Task.WhenAll(players.Select(async player =>
+            {
+                var last = 0L;
+                for (var seq = 1u; seq <= 15; seq++)
+                {
+                    using var request = new HttpRequestMessage(HttpMethod.Post, api + "/user")
+                    {
+                        Content = new StringContent($"{{\"userGameBucket\":{{\"seq\":{seq}}}}}", System.Text.Encoding.UTF8, "application/json"),
+                    };
+                    request.Headers.Add("device-id", player.DeviceId);
+                    request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+                    request.Headers.Add("save-seq", seq.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    using var response = await http.SendAsync(request);
+                    if (new Answer(response.StatusCode, await response.Content.ReadAsStringAsync()).Errors is [])
+                    {
+                        last = seq;
+                    }
+                }
+
+                return (player.UserId, Last: last);
+            }));
+            process.Kill();
+            await process.WaitForExitAsync();
+
+            using var connection = new Database(folder.Path).Open();
+            var stored = answered.Select(a => connection.Row(
+                "SELECT save_seq, buckets FROM users WHERE id = $id", r => (Seq: r.GetInt64(0), Buckets: r.GetString(1)).ToString(), ("$id", a.UserId)));
+            Assert.Equal(answered.Select(a => (Seq: a.Last, Buckets: $"{{\"seq\":{a.Last}}}").ToString()), stored);
+            Assert.All(answered, a => Assert.Equal(15, a.Last));
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+
+            Database.ReleasePool();
+        }
+    }
+
+    private static async Task<string> ReadGameServerUrlAsync(System.Diagnostics.Process process)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+        {
+            if (line.StartsWith("Game server:", StringComparison.Ordinal))
+            {
+                return line["Game server:".Length..].Trim().Split(' ')[0];
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("The server ended before it listened: " + await process.StandardError.ReadToEndAsync(limit.Token));
+    }
+
+    private static async Task<(string DeviceId, string Token, long UserId)> LoginAsync(HttpClient http, string api)
+    {
+        var device = "device-" + Guid.NewGuid().ToString("N");
+        using var request = new HttpRequestMessage(HttpMethod.Post, api + "/loginNative")
+        {
+            Content = new StringContent(ServerFixture.LoginBody(Guid.NewGuid().ToString("D"), 6), System.Text.Encoding.UTF8, "application/json"),
+        };
+        foreach (var (name, value) in DeviceHeaders.Of(device))
+        {
+            request.Headers.Add(name, value);
+        }
+
+        using var response = await http.SendAsync(request);
+        var json = new Answer(response.StatusCode, await response.Content.ReadAsStringAsync()).Json;
+        return (device, json.GetProperty("access_token").GetString()!, long.Parse(json.GetProperty("userAccount").GetProperty("user_id").GetString()!));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Larkspire.GameServer.Hosting;
 using Larkspire.GameServer.Json;
 using Larkspire.GameServer.Storage;
 using Microsoft.AspNetCore.WebUtilities;
-using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Accounts;
 
@@ -71,7 +70,7 @@ internal static class AccountServerRoutes
     private static string? PlayerId(HttpContext http) => http.Request.Query["player_id"].ToString().Trim() is { Length: > 0 } id ? id : null;
 
     /// <summary>Sends the login link (into the outbox) for a valid address.</summary>
-    private static IResult Login(HttpContext http, ServerContext server)
+    private static async Task<IResult> Login(HttpContext http, ServerContext server)
     {
         var email = PlayerId(http);
         if (email == null || !ReportRoutes.IsEmail(email))
@@ -79,8 +78,8 @@ internal static class AccountServerRoutes
             return LoginAnswer(server, email, sent: false, "validation", "Invalid email address");
         }
 
-        using var connection = server.Database.Open();
-        var key = StudioAccounts.StartEmailLogin(connection, email, server.Now + (long)LinkLifetime.TotalSeconds);
+        var key = await server.Database.WriteAsync(
+            connection => StudioAccounts.StartEmailLogin(connection, email, server.Now + (long)LinkLifetime.TotalSeconds), http.RequestAborted);
         Outbox.Send(server, email, "Your Larkspire login link",
             $"Open this link to log in to Larkspire:\n{server.AccountServerUrl}/oauth/confirm?key={Uri.EscapeDataString(key)}\n");
         return LoginAnswer(server, email, sent: true, null, "Login link sent");
@@ -99,11 +98,11 @@ internal static class AccountServerRoutes
         });
 
     /// <summary>The page the link opens: confirms the login, so the game's next poll receives its code.</summary>
-    private static IResult Confirm(HttpContext http, ServerContext server)
+    private static async Task<IResult> Confirm(HttpContext http, ServerContext server)
     {
         var key = http.Request.Query["key"].ToString();
-        using var connection = server.Database.Open();
-        var email = key.Length == 0 ? null : StudioAccounts.ConfirmLink(connection, key, server.Now, server.Now + (long)CodeLifetime.TotalSeconds, out _);
+        var email = key.Length == 0 ? null : await server.Database.WriteAsync(
+            connection => StudioAccounts.ConfirmLink(connection, key, server.Now, server.Now + (long)CodeLifetime.TotalSeconds, out _), http.RequestAborted);
         return email == null
             ? Results.Text("This login link is not valid any more. Ask the game for a new one.", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound)
             : Results.Text("Login confirmed. You can return to the game.", "text/plain; charset=utf-8");
@@ -131,12 +130,11 @@ internal static class AccountServerRoutes
     /// Too many failed passwords for an account or from an address answer 429, also as "invalid_request" so
     /// the client shows it instead of retrying, with Retry-After.
     /// </summary>
-    private static IResult Token(HttpContext http, ServerContext server)
+    private static async Task<IResult> Token(HttpContext http, ServerContext server)
     {
         var form = QueryHelpers.ParseQuery(RequestPipeline.BodyOf(http));
         string Field(string name) => form.TryGetValue(name, out var value) ? value.ToString() : "";
-        using var connection = server.Database.Open();
-        StudioAccount? account;
+        (string Access, string Refresh)? issued;
         switch (Field("grant_type"))
         {
             case "password":
@@ -152,11 +150,12 @@ internal static class AccountServerRoutes
                     return OAuthError("invalid_request", "Too many failed logins; try again later", StatusCodes.Status429TooManyRequests);
                 }
 
-                // The hash is slow on purpose, so it runs before the write gate is taken: other players' saves
-                // never queue behind a password check.
-                account = null;
+                // The hash is slow on purpose, so it runs before the write: other players' saves never queue
+                // behind a password check.
+                StudioAccount? account = null;
                 try
                 {
+                    using var connection = server.Database.Open();
                     account = StudioAccounts.CheckPassword(connection, username, password);
                 }
                 finally
@@ -169,10 +168,9 @@ internal static class AccountServerRoutes
                     return OAuthError("invalid_request", "Invalid email or password");
                 }
 
-                using (var write = connection.BeginWrite())
-                {
-                    return Tokens(connection, server, account.Id, write);
-                }
+                var accountId = account.Id;
+                issued = await server.Database.WriteAsync(connection => StudioAccounts.IssueTokens(connection, server, accountId), http.RequestAborted);
+                return Tokens(server, issued.Value);
 
             case "authorization_code":
                 if (Field("code") is not { Length: > 0 } code)
@@ -185,50 +183,38 @@ internal static class AccountServerRoutes
                     return OAuthError("invalid_request", "Invalid redirect_uri");
                 }
 
-                using (var write = connection.BeginWrite())
-                {
-                    account = StudioAccounts.TakeCode(connection, code, server.Now);
-                    if (account == null)
-                    {
-                        return OAuthError("invalid_request", "Invalid or expired code");
-                    }
-
-                    return Tokens(connection, server, account.Id, write);
-                }
+                issued = await server.Database.WriteAsync<(string, string)?>(
+                    connection => StudioAccounts.TakeCode(connection, code, server.Now) is { } confirmed ? StudioAccounts.IssueTokens(connection, server, confirmed.Id) : null,
+                    http.RequestAborted);
+                return issued is { } pair ? Tokens(server, pair) : OAuthError("invalid_request", "Invalid or expired code");
 
             case "refresh_token":
-                using (var write = connection.BeginWrite())
-                {
-                    var accountId = Field("refresh_token") is { Length: > 0 } refresh ? StudioAccounts.TakeRefreshToken(connection, refresh, server.Now) : null;
-                    if (accountId == null)
-                    {
-                        write.Commit();
-                        return OAuthError("invalid_grant", "Invalid refresh token");
-                    }
+                var refresh = Field("refresh_token");
 
-                    return Tokens(connection, server, accountId, write);
-                }
+                // A spent or unknown token is used up all the same.
+                issued = await server.Database.WriteAsync<(string, string)?>(
+                    connection => refresh.Length > 0 && StudioAccounts.TakeRefreshToken(connection, refresh, server.Now) is { } owner
+                        ? StudioAccounts.IssueTokens(connection, server, owner)
+                        : null,
+                    http.RequestAborted);
+                return issued is { } renewed ? Tokens(server, renewed) : OAuthError("invalid_grant", "Invalid refresh token");
 
             default:
                 return OAuthError("unsupported_grant_type", "Unsupported grant type");
         }
     }
 
-    /// <summary>Issues a token pair within the grant's write and answers it.</summary>
-    private static IResult Tokens(SqliteConnection connection, ServerContext server, string accountId, WriteScope write)
-    {
-        var (access, refreshToken) = StudioAccounts.IssueTokens(connection, server, accountId);
-        write.Commit();
-        return JsonAnswer.Result(writer =>
+    /// <summary>The answer of a grant: the token pair it issued.</summary>
+    private static IResult Tokens(ServerContext server, (string Access, string Refresh) issued)
+        => JsonAnswer.Result(writer =>
         {
             writer.WriteStartObject();
-            writer.WriteString("access_token", access);
+            writer.WriteString("access_token", issued.Access);
             writer.WriteString("token_type", "Bearer");
-            writer.WriteString("refresh_token", refreshToken);
+            writer.WriteString("refresh_token", issued.Refresh);
             writer.WriteNumber("expires_in", (long)server.Options.AccessTokenLifetime.TotalSeconds);
             writer.WriteEndObject();
         });
-    }
 
     private static IResult Profile(HttpContext http, ServerContext server)
     {

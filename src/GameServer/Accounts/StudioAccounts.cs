@@ -37,8 +37,10 @@ internal static class StudioAccounts
     }
 
     public static void SetPassword(SqliteConnection connection, string accountId, string password)
-        => connection.Run("UPDATE studio_accounts SET password_hash = $hash WHERE id = $id",
-            ("$hash", SecretText.HashPassword(password)), ("$id", accountId));
+        => SetPasswordHash(connection, accountId, SecretText.HashPassword(password));
+
+    public static void SetPasswordHash(SqliteConnection connection, string accountId, string hash)
+        => connection.Run("UPDATE studio_accounts SET password_hash = $hash WHERE id = $id", ("$hash", hash), ("$id", accountId));
 
     public static StudioAccount? CheckPassword(SqliteConnection connection, string email, string password)
     {

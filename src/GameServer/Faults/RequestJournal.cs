@@ -54,6 +54,20 @@ public sealed class RequestJournal
         }
     }
 
+    /// <summary>Counts a request that is not kept.</summary>
+    internal void Tally(string? route)
+    {
+        if (route == null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _counts[route] = _counts.GetValueOrDefault(route) + 1;
+        }
+    }
+
     internal void Add(RecordedRequest request)
     {
         lock (_gate)

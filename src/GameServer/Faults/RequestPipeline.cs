@@ -1,11 +1,12 @@
+using System.Buffers;
 using System.Text;
 using Larkspire.GameServer.Json;
 
 namespace Larkspire.GameServer.Faults;
 
 /// <summary>
-/// Runs before every route: reads the body once (handlers take it from <see cref="BodyOf"/>), records the
-/// request and applies a fault set for its route.
+/// Runs before every route: reads the body once (handlers take it from <see cref="BodyOf"/>, or its bytes from
+/// <see cref="BodyBytesOf"/>), records the request and applies a fault set for its route.
 /// </summary>
 internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults, RequestJournal journal)
 {
@@ -13,10 +14,10 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
 
     private static readonly object BodyKey = new();
 
-    // Throws on bytes that are not UTF-8, where the default decoder would put replacement characters in.
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    public static string BodyOf(HttpContext context) => (context.Items[BodyKey] as RequestBody)?.Text ?? "";
 
-    public static string BodyOf(HttpContext context) => context.Items[BodyKey] as string ?? "";
+    /// <summary>The body's UTF-8 bytes, valid while the request runs: for routes that parse it without the text.</summary>
+    public static ReadOnlyMemory<byte> BodyBytesOf(HttpContext context) => (context.Items[BodyKey] as RequestBody)?.Bytes ?? default;
 
     public async Task InvokeAsync(HttpContext context)
     {
@@ -28,11 +29,10 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             return;
         }
 
-        string body;
-        bool readable;
+        RequestBody body;
         try
         {
-            (body, readable) = await ReadBodyAsync(request, context.RequestAborted);
+            body = await ReadBodyAsync(request, context.RequestAborted);
         }
         catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
         {
@@ -40,17 +40,38 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             return;
         }
 
-        context.Items[BodyKey] = body;
-        journal.Add(new RecordedRequest(
-            route,
-            request.Method,
-            request.Path.Value ?? "",
-            request.QueryString.Value ?? "",
-            request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-            body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
+        try
+        {
+            context.Items[BodyKey] = body;
+            await InvokeAsync(context, route, body);
+        }
+        finally
+        {
+            body.Release();
+        }
+    }
+
+    private async Task InvokeAsync(HttpContext context, string? route, RequestBody body)
+    {
+        var request = context.Request;
+        if (journal.Enabled)
+        {
+            var text = body.Text;
+            journal.Add(new RecordedRequest(
+                route,
+                request.Method,
+                request.Path.Value ?? "",
+                request.QueryString.Value ?? "",
+                request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+                text.Length <= RequestJournal.MaxBodyChars ? text : text[..RequestJournal.MaxBodyChars]));
+        }
+        else
+        {
+            journal.Tally(route);
+        }
 
         // Every body is JSON or a form, both UTF-8: one that is not would be stored altered, so no route sees it.
-        if (!readable)
+        if (!System.Text.Unicode.Utf8.IsValid(body.Bytes.Span))
         {
             await JsonAnswer.Envelope([ErrorCode.ERROR_PARAMS_INCORRECT], status: StatusCodes.Status400BadRequest).ExecuteAsync(context);
             return;
@@ -121,29 +142,61 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
         await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 
-    /// <summary>The body as text, and whether it was UTF-8 (when not, the text has replacement characters).</summary>
-    private static async Task<(string Text, bool Readable)> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
+    /// <summary>The body's bytes, in a pooled buffer the caller releases.</summary>
+    private static async Task<RequestBody> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
     {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                throw new InvalidDataException("Request body too large.");
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
+        // A pooled buffer the announced size and one byte more, so the end is seen without growing it.
+        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is >= 0 and var announced ? (int)announced + 1 : 16 * 1024);
+        var length = 0;
         try
         {
-            return (StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), true);
+            int read;
+            while ((read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellation)) > 0)
+            {
+                length += read;
+                if (length > MaxBodyBytes)
+                {
+                    throw new InvalidDataException("Request body too large.");
+                }
+
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MaxBodyBytes + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+            }
         }
-        catch (DecoderFallbackException)
+        catch
         {
-            return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
+
+        return new RequestBody(buffer, length);
+    }
+
+    /// <summary>A request's body: its bytes, pooled while the request runs, and their text, made on first use.</summary>
+    private sealed class RequestBody(byte[] buffer, int length)
+    {
+        private byte[]? _buffer = buffer;
+        private string? _text;
+
+        public ReadOnlyMemory<byte> Bytes => _buffer is { } bytes ? bytes.AsMemory(0, length) : throw Released();
+
+        // A body that is not UTF-8 never reaches a route; the journal keeps it with replacement characters.
+        public string Text => _text ??= _buffer is { } bytes ? Encoding.UTF8.GetString(bytes, 0, length) : throw Released();
+
+        public void Release()
+        {
+            if (_buffer is { } bytes)
+            {
+                _buffer = null;
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
+        }
+
+        private static ObjectDisposedException Released() => new(nameof(RequestBody), "The request's body is only read while the request runs.");
     }
 }

@@ -25,7 +25,7 @@ internal static class AccountRoutes
     private static IResult Settings(ServerContext server)
         => JsonAnswer.Result(writer => PlatformSettingsDocument.Write(writer, server.State, server.ContentUrl, server.UtcNow));
 
-    private static IResult Login(HttpContext http, ServerContext server)
+    private static async Task<IResult> Login(HttpContext http, ServerContext server)
     {
         var deviceId = SessionFilter.DeviceIdOf(http);
         if (deviceId == null)
@@ -43,51 +43,57 @@ internal static class AccountRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var resolved = ResolveAccount(connection, server, body.Integer("socialType"), body.Text("userId"), body.Text("access_token"));
+        var resolved = Resolve(server, body.Integer("socialType"), body.Text("userId"), body.Text("access_token"));
         if (resolved.Error is { } error)
         {
             return JsonAnswer.Errors(error);
         }
 
         var (type, accountId, studioEmail) = (resolved.Type, resolved.AccountId!, resolved.StudioEmail);
-        var account = AccountRow.Find(connection, type, accountId);
-        string? keyHash = null;
-        if (type == AccountRow.Guest)
+        var keyHash = type == AccountRow.Guest && SessionFilter.DeviceKeyOf(http) is { } key ? SecretText.Hash(key) : null;
+        if (type == AccountRow.Guest && keyHash == null)
         {
-            keyHash = SessionFilter.DeviceKeyOf(http) is { } key ? SecretText.Hash(key) : null;
-            if (keyHash == null || (account != null && !OpensGuest(connection, account, deviceId, keyHash)))
-            {
-                return JsonAnswer.Errors(ErrorCode.ERROR_INVALID_LOGIN_PARAMS);
-            }
+            return JsonAnswer.Errors(ErrorCode.ERROR_INVALID_LOGIN_PARAMS);
         }
 
+        var (name, email) = (body.Text("name"), studioEmail ?? body.Text("email"));
+        var token = SecretText.NewToken();
+        var tokenHash = SecretText.Hash(token);
+        var account = await server.Database.WriteAsync(connection =>
+        {
+            var account = AccountRow.Find(connection, type, accountId);
+            if (account != null && keyHash != null && !OpensGuest(connection, account, deviceId, keyHash))
+            {
+                return null;
+            }
+
+            if (account == null)
+            {
+                var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
+                account = new AccountRow(type, accountId, userId, name, email, null);
+                AccountRow.Insert(connection, account, keyHash);
+            }
+
+            connection.Run(
+                "INSERT INTO devices (device_id, user_id, last_login) VALUES ($device, $user, $now) "
+                + "ON CONFLICT (device_id, user_id) DO UPDATE SET last_login = excluded.last_login",
+                ("$device", deviceId),
+                ("$user", account.UserId),
+                ("$now", server.Now));
+            // One live session per player and device: a new login ends that device's older one.
+            connection.Run("DELETE FROM sessions WHERE user_id = $user AND (device_id = $device OR expires <= $now)",
+                ("$user", account.UserId), ("$device", deviceId), ("$now", server.Now));
+            connection.Run("INSERT INTO sessions (token_hash, user_id, device_id, expires) VALUES ($hash, $user, $device, $expires)",
+                ("$hash", tokenHash),
+                ("$user", account.UserId),
+                ("$device", deviceId),
+                ("$expires", server.Now + (long)server.Options.SessionLifetime.TotalSeconds));
+            return account;
+        }, http.RequestAborted);
         if (account == null)
         {
-            var name = body.Text("name");
-            var email = studioEmail ?? body.Text("email");
-            var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
-            account = new AccountRow(type, accountId, userId, name, email, null);
-            AccountRow.Insert(connection, account, keyHash);
+            return JsonAnswer.Errors(ErrorCode.ERROR_INVALID_LOGIN_PARAMS);
         }
-
-        var token = SecretText.NewToken();
-        connection.Run(
-            "INSERT INTO devices (device_id, user_id, last_login) VALUES ($device, $user, $now) "
-            + "ON CONFLICT (device_id, user_id) DO UPDATE SET last_login = excluded.last_login",
-            ("$device", deviceId),
-            ("$user", account.UserId),
-            ("$now", server.Now));
-        // One live session per player and device: a new login ends that device's older one.
-        connection.Run("DELETE FROM sessions WHERE user_id = $user AND (device_id = $device OR expires <= $now)",
-            ("$user", account.UserId), ("$device", deviceId), ("$now", server.Now));
-        connection.Run("INSERT INTO sessions (token_hash, user_id, device_id, expires) VALUES ($hash, $user, $device, $expires)",
-            ("$hash", SecretText.Hash(token)),
-            ("$user", account.UserId),
-            ("$device", deviceId),
-            ("$expires", server.Now + (long)server.Options.SessionLifetime.TotalSeconds));
-        write.Commit();
 
         return JsonAnswer.Ok(writer =>
         {
@@ -115,6 +121,13 @@ internal static class AccountRoutes
 
         AccountRow.SetKeyHash(connection, guest, keyHash);
         return true;
+    }
+
+    /// <summary>Checks the account of a login or account request before its write: a token is read, nothing written.</summary>
+    private static ResolvedAccount Resolve(ServerContext server, long? socialType, string? accountId, string? accessToken)
+    {
+        using var connection = server.Database.Open();
+        return ResolveAccount(connection, server, socialType, accountId, accessToken);
     }
 
     /// <summary>The result of checking a login or account request: the account, or the code refusing it.</summary>
@@ -208,7 +221,7 @@ internal static class AccountRoutes
         });
     }
 
-    private static IResult AddAccount(HttpContext http, ServerContext server)
+    private static async Task<IResult> AddAccount(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         if (RequestJson.ParseObject(RequestPipeline.BodyOf(http)) is not { } body)
@@ -216,9 +229,7 @@ internal static class AccountRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var resolved = ResolveAccount(connection, server, body.Integer("account_type"), body.Text("account_id"), body.Text("access_token"));
+        var resolved = Resolve(server, body.Integer("account_type"), body.Text("account_id"), body.Text("access_token"));
         if (resolved.Error is { } error)
         {
             return JsonAnswer.Errors(error);
@@ -229,30 +240,31 @@ internal static class AccountRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_QUILLON_LOGIN_FAILED);
         }
 
-        var existing = AccountRow.Find(connection, resolved.Type, resolved.AccountId!);
-        if (existing != null)
+        var added = new AccountRow(
+            resolved.Type, resolved.AccountId!, session.UserId, body.Text("username"), resolved.StudioEmail ?? body.Text("email"), body.Text("display_picture"));
+        var refusal = await server.Database.WriteAsync(connection =>
         {
-            return existing.UserId == session.UserId ? JsonAnswer.Ok() : JsonAnswer.Errors(ErrorCode.ERROR_SOCIAL_ACCOUNT_EXISTS_UNMOVABLE);
-        }
+            var existing = AccountRow.Find(connection, added.AccountType, added.AccountId);
+            if (existing != null)
+            {
+                return existing.UserId == session.UserId ? null : ErrorCode.ERROR_SOCIAL_ACCOUNT_EXISTS_UNMOVABLE;
+            }
 
-        if (AccountRow.OfUser(connection, session.UserId).Any(a => a.AccountType == resolved.Type))
-        {
-            return JsonAnswer.Errors(ErrorCode.ERROR_DUPLICATE_SOCIAL_ACCOUNT_TYPE);
-        }
+            if (AccountRow.OfUser(connection, session.UserId).Any(a => a.AccountType == added.AccountType))
+            {
+                return ErrorCode.ERROR_DUPLICATE_SOCIAL_ACCOUNT_TYPE;
+            }
 
-        AccountRow.Insert(connection, new AccountRow(
-            resolved.Type, resolved.AccountId!, session.UserId, body.Text("username"), resolved.StudioEmail ?? body.Text("email"), body.Text("display_picture")));
-        write.Commit();
-        return JsonAnswer.Ok();
+            AccountRow.Insert(connection, added);
+            return (ErrorCode?)null;
+        }, http.RequestAborted);
+        return refusal is { } code ? JsonAnswer.Errors(code) : JsonAnswer.Ok();
     }
 
-    private static IResult Erase(HttpContext http, ServerContext server)
+    private static async Task<IResult> Erase(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        EraseUser(connection, session.UserId);
-        write.Commit();
+        await server.Database.WriteAsync(connection => EraseUser(connection, session.UserId), http.RequestAborted);
         return JsonAnswer.Ok();
     }
 

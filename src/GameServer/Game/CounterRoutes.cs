@@ -66,7 +66,7 @@ internal static class CounterRoutes
         });
     }
 
-    private static IResult Increment(HttpContext http, ServerContext server)
+    private static async Task<IResult> Increment(HttpContext http, ServerContext server)
     {
         var body = RequestJson.ParseObject(RequestPipeline.BodyOf(http));
         var key = body?.Text("counter_key");
@@ -76,22 +76,22 @@ internal static class CounterRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var current = Find(connection, key);
-        var value = (current?.Value ?? 0) + step.Value;
-        if (value is < int.MinValue or > int.MaxValue)
+        var updated = await server.Database.WriteAsync(connection =>
         {
-            return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
-        }
+            var current = Find(connection, key);
+            var value = (current?.Value ?? 0) + step.Value;
+            if (value is < int.MinValue or > int.MaxValue)
+            {
+                return null;
+            }
 
-        connection.Run(
-            "INSERT INTO counters (counter_key, counter_value, created_on) VALUES ($key, $value, $now) "
-            + "ON CONFLICT (counter_key) DO UPDATE SET counter_value = excluded.counter_value",
-            ("$key", key), ("$value", value), ("$now", server.Now));
-        var updated = Find(connection, key)!;
-        write.Commit();
-        return Single(updated);
+            connection.Run(
+                "INSERT INTO counters (counter_key, counter_value, created_on) VALUES ($key, $value, $now) "
+                + "ON CONFLICT (counter_key) DO UPDATE SET counter_value = excluded.counter_value",
+                ("$key", key), ("$value", value), ("$now", server.Now));
+            return Find(connection, key);
+        }, http.RequestAborted);
+        return updated == null ? JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT) : Single(updated);
     }
 
     private static IResult Single(Counter counter) => JsonAnswer.Ok(counter.Write);

@@ -22,7 +22,7 @@ internal static class CouponRoutes
             + "ON CONFLICT (code) DO UPDATE SET gift_id = excluded.gift_id, message = excluded.message, expires = excluded.expires, max_uses = excluded.max_uses",
             ("$code", code), ("$gift", giftId), ("$message", message), ("$expires", expires), ("$max", maxUses));
 
-    private static IResult Redeem(HttpContext http, ServerContext server)
+    private static async Task<IResult> Redeem(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var code = RequestJson.ParseObject(RequestPipeline.BodyOf(http))?.Text("code")?.Trim();
@@ -31,33 +31,34 @@ internal static class CouponRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_COUPON_INVALID);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var coupon = connection.Row(
-            "SELECT code, gift_id, message, expires, max_uses, uses FROM coupons WHERE code = $code",
-            r => new Coupon(r.GetString(0), r.GetString(1), r.TextOrNull(2), r.IsDBNull(3) ? null : r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4), r.GetInt64(5)),
-            ("$code", code));
-        if (coupon == null)
+        var refusal = await server.Database.WriteAsync(connection =>
         {
-            return JsonAnswer.Errors(ErrorCode.ERROR_COUPON_INVALID);
-        }
+            var coupon = connection.Row(
+                "SELECT code, gift_id, message, expires, max_uses, uses FROM coupons WHERE code = $code",
+                r => new Coupon(r.GetString(0), r.GetString(1), r.TextOrNull(2), r.IsDBNull(3) ? null : r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4), r.GetInt64(5)),
+                ("$code", code));
+            if (coupon == null)
+            {
+                return ErrorCode.ERROR_COUPON_INVALID;
+            }
 
-        if (coupon.Expires is { } expires && expires <= server.Now)
-        {
-            return JsonAnswer.Errors(ErrorCode.ERROR_COUPON_EXPIRED);
-        }
+            if (coupon.Expires is { } expires && expires <= server.Now)
+            {
+                return ErrorCode.ERROR_COUPON_EXPIRED;
+            }
 
-        var redeemed = connection.ScalarLong("SELECT COUNT(*) FROM coupon_redemptions WHERE code = $code AND user_id = $user", ("$code", coupon.Code), ("$user", session.UserId)) > 0;
-        if (redeemed || coupon.MaxUses is { } max && coupon.Uses >= max)
-        {
-            return JsonAnswer.Errors(ErrorCode.ERROR_COUPON_EXHAUSTED);
-        }
+            var redeemed = connection.ScalarLong("SELECT COUNT(*) FROM coupon_redemptions WHERE code = $code AND user_id = $user", ("$code", coupon.Code), ("$user", session.UserId)) > 0;
+            if (redeemed || coupon.MaxUses is { } max && coupon.Uses >= max)
+            {
+                return ErrorCode.ERROR_COUPON_EXHAUSTED;
+            }
 
-        connection.Run("INSERT INTO coupon_redemptions (code, user_id) VALUES ($code, $user)", ("$code", coupon.Code), ("$user", session.UserId));
-        connection.Run("UPDATE coupons SET uses = uses + 1 WHERE code = $code", ("$code", coupon.Code));
-        MailRoutes.Deliver(connection, session.UserId, StudioName, CouponMail(coupon), server.Now);
-        write.Commit();
-        return JsonAnswer.Ok();
+            connection.Run("INSERT INTO coupon_redemptions (code, user_id) VALUES ($code, $user)", ("$code", coupon.Code), ("$user", session.UserId));
+            connection.Run("UPDATE coupons SET uses = uses + 1 WHERE code = $code", ("$code", coupon.Code));
+            MailRoutes.Deliver(connection, session.UserId, StudioName, CouponMail(coupon), server.Now);
+            return (ErrorCode?)null;
+        }, http.RequestAborted);
+        return refusal is { } refused ? JsonAnswer.Errors(refused) : JsonAnswer.Ok();
     }
 
     private sealed record Coupon(string Code, string GiftId, string? Message, long? Expires, long? MaxUses, long Uses);

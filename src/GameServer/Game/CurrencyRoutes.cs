@@ -13,9 +13,9 @@ internal static class CurrencyRoutes
 {
     public static void Map(RouteGroupBuilder authenticated)
     {
-        authenticated.MapPost("/hc/spend", (HttpContext http, ServerContext server) => Record(http, server, Kind.Spend)).WithName(RouteNames.SpendHc);
-        authenticated.MapPost("/hc/earn", (HttpContext http, ServerContext server) => Record(http, server, Kind.Earn)).WithName(RouteNames.AddHc);
-        authenticated.MapPost("/hc/initialise", (HttpContext http, ServerContext server) => Record(http, server, Kind.Initialise)).WithName(RouteNames.InitHc);
+        authenticated.MapPost("/hc/spend", (HttpContext http, ServerContext server) => RecordAsync(http, server, Kind.Spend)).WithName(RouteNames.SpendHc);
+        authenticated.MapPost("/hc/earn", (HttpContext http, ServerContext server) => RecordAsync(http, server, Kind.Earn)).WithName(RouteNames.AddHc);
+        authenticated.MapPost("/hc/initialise", (HttpContext http, ServerContext server) => RecordAsync(http, server, Kind.Initialise)).WithName(RouteNames.InitHc);
     }
 
     private enum Kind
@@ -25,7 +25,7 @@ internal static class CurrencyRoutes
         Initialise,
     }
 
-    private static IResult Record(HttpContext http, ServerContext server, Kind kind)
+    private static async Task<IResult> RecordAsync(HttpContext http, ServerContext server, Kind kind)
     {
         var session = SessionFilter.SessionOf(http);
         if (RequestJson.ParseObject(RequestPipeline.BodyOf(http)) is not { } body)
@@ -41,29 +41,31 @@ internal static class CurrencyRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var balance = connection.ScalarLong("SELECT hc_balance FROM users WHERE id = $id", ("$id", session.UserId)) ?? 0;
-        balance = kind switch
+        var lastTransaction = body.Integer("last_transaction");
+        var (id, balance) = await server.Database.WriteAsync(connection =>
         {
-            Kind.Spend => balance - amount.Value,
-            Kind.Earn => balance + amount.Value,
-            _ => amount.Value,
-        };
-        balance = Math.Clamp(balance, int.MinValue, int.MaxValue);
-        connection.Run("UPDATE users SET hc_balance = $balance WHERE id = $id", ("$balance", balance), ("$id", session.UserId));
-        var id = connection.ScalarLong(
-            "INSERT INTO hc_transactions (user_id, kind, label, amount, quantity, last_transaction, balance, created_on) "
-            + "VALUES ($user, $kind, $label, $amount, $quantity, $last, $balance, $now) RETURNING id",
-            ("$user", session.UserId),
-            ("$kind", kind.ToString().ToLowerInvariant()),
-            ("$label", UserRow.Truncate(label, 256)),
-            ("$amount", amount.Value),
-            ("$quantity", quantity),
-            ("$last", body.Integer("last_transaction")),
-            ("$balance", balance),
-            ("$now", server.Now));
-        write.Commit();
+            var balance = connection.ScalarLong("SELECT hc_balance FROM users WHERE id = $id", ("$id", session.UserId)) ?? 0;
+            balance = kind switch
+            {
+                Kind.Spend => balance - amount.Value,
+                Kind.Earn => balance + amount.Value,
+                _ => amount.Value,
+            };
+            balance = Math.Clamp(balance, int.MinValue, int.MaxValue);
+            connection.Run("UPDATE users SET hc_balance = $balance WHERE id = $id", ("$balance", balance), ("$id", session.UserId));
+            var id = connection.ScalarLong(
+                "INSERT INTO hc_transactions (user_id, kind, label, amount, quantity, last_transaction, balance, created_on) "
+                + "VALUES ($user, $kind, $label, $amount, $quantity, $last, $balance, $now) RETURNING id",
+                ("$user", session.UserId),
+                ("$kind", kind.ToString().ToLowerInvariant()),
+                ("$label", UserRow.Truncate(label, 256)),
+                ("$amount", amount.Value),
+                ("$quantity", quantity),
+                ("$last", lastTransaction),
+                ("$balance", balance),
+                ("$now", server.Now));
+            return (id, balance);
+        }, http.RequestAborted);
         return JsonAnswer.Ok(writer =>
         {
             writer.WriteNumber("hc_transaction_id", id ?? 0);

@@ -60,7 +60,7 @@ internal static class MailRoutes
         });
     }
 
-    private static IResult MarkRead(HttpContext http, ServerContext server)
+    private static async Task<IResult> MarkRead(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var ids = RequestJson.ParseObject(RequestPipeline.BodyOf(http))?.Member("mail_item_id") switch
@@ -74,15 +74,16 @@ internal static class MailRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var missing = 0;
-        foreach (var id in ids)
+        var missing = await server.Database.WriteAsync(connection =>
         {
-            missing += connection.Run("UPDATE mail SET is_read = 1 WHERE id = $id AND recipient_id = $user", ("$id", id), ("$user", session.UserId)) == 0 ? 1 : 0;
-        }
+            var missing = 0;
+            foreach (var id in ids)
+            {
+                missing += connection.Run("UPDATE mail SET is_read = 1 WHERE id = $id AND recipient_id = $user", ("$id", id), ("$user", session.UserId)) == 0 ? 1 : 0;
+            }
 
-        write.Commit();
+            return missing;
+        }, http.RequestAborted);
         return missing == 0 ? JsonAnswer.Ok() : JsonAnswer.Errors(ErrorCode.ERROR_MAILITEM_NOT_FOUND);
     }
 
@@ -93,7 +94,7 @@ internal static class MailRoutes
     /// here: every item key is dropped, and studio or coupon mail (type 5 or 6) is refused, as is a type the
     /// client cannot read, which would stop the recipient's mailbox.
     /// </summary>
-    private static IResult Create(HttpContext http, ServerContext server)
+    private static async Task<IResult> Create(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var text = RequestPipeline.BodyOf(http);
@@ -126,16 +127,23 @@ internal static class MailRoutes
             }
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        if (recipient == null || UserRow.Find(connection, recipient.Value) == null)
+        if (recipient == null)
         {
             return JsonAnswer.Errors(ErrorCode.ERROR_MAILITEM_RECEPIENT_NOT_FOUND);
         }
 
-        Deliver(connection, recipient.Value, session.UserId.ToString(CultureInfo.InvariantCulture), data.ToJsonString(), server.Now);
-        write.Commit();
-        return JsonAnswer.Ok();
+        var mail = data.ToJsonString();
+        var delivered = await server.Database.WriteAsync(connection =>
+        {
+            if (UserRow.Find(connection, recipient.Value) == null)
+            {
+                return false;
+            }
+
+            Deliver(connection, recipient.Value, session.UserId.ToString(CultureInfo.InvariantCulture), mail, server.Now);
+            return true;
+        }, http.RequestAborted);
+        return delivered ? JsonAnswer.Ok() : JsonAnswer.Errors(ErrorCode.ERROR_MAILITEM_RECEPIENT_NOT_FOUND);
     }
 
     private static bool IsOneOf(string key, string[] names) => names.Any(name => string.Equals(key, name, StringComparison.OrdinalIgnoreCase));

@@ -22,7 +22,7 @@ internal static partial class ReportRoutes
     /// Keeps a client's error report. Credentials are optional; a valid token ties it to its player. The route
     /// is open, so what one device (the "device-id" header, else the address) may store is limited.
     /// </summary>
-    private static IResult Log(HttpContext http, ServerContext server, LogBudget budget)
+    private static async Task<IResult> Log(HttpContext http, ServerContext server, LogBudget budget)
     {
         var text = RequestPipeline.BodyOf(http);
         if (text.Length > MaxLogBytes || RequestJson.ParseObject(text) == null)
@@ -38,14 +38,14 @@ internal static partial class ReportRoutes
 
         var token = SessionFilter.BearerOf(http);
         var session = token == null ? null : SessionFilter.Find(server, token);
-        using var connection = server.Database.Open();
-        connection.Run(
+        var deviceId = SessionFilter.DeviceIdOf(http);
+        await server.Database.WriteAsync(connection => connection.Run(
             "INSERT INTO error_logs (device_id, user_id, body, created_on) VALUES ($device, $user, $body, $now)",
-            ("$device", SessionFilter.DeviceIdOf(http)), ("$user", session?.UserId), ("$body", text), ("$now", server.Now));
+            ("$device", deviceId), ("$user", session?.UserId), ("$body", text), ("$now", server.Now)), http.RequestAborted);
         return JsonAnswer.Ok();
     }
 
-    private static IResult Subscribe(HttpContext http, ServerContext server)
+    private static async Task<IResult> Subscribe(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var body = RequestJson.ParseObject(RequestPipeline.BodyOf(http));
@@ -59,10 +59,10 @@ internal static partial class ReportRoutes
             });
         }
 
-        using var connection = server.Database.Open();
-        connection.Run(
+        var (lang, list) = (UserRow.Truncate(body!.Value.Text("lang"), 16), body.Value.Integer("list_id"));
+        await server.Database.WriteAsync(connection => connection.Run(
             "INSERT INTO subscriptions (user_id, email, lang, list_id, created_on) VALUES ($user, $email, $lang, $list, $now)",
-            ("$user", session.UserId), ("$email", email), ("$lang", UserRow.Truncate(body!.Value.Text("lang"), 16)), ("$list", body.Value.Integer("list_id")), ("$now", server.Now));
+            ("$user", session.UserId), ("$email", email), ("$lang", lang), ("$list", list), ("$now", server.Now)), http.RequestAborted);
         return JsonAnswer.Ok(writer =>
         {
             writer.WriteBoolean("success", true);

@@ -50,12 +50,12 @@ internal static class SessionFilter
     /// <summary>The live session of a bearer token, or none.</summary>
     public static Session? Find(ServerContext server, string token)
     {
-        using var connection = server.Database.Open();
-        return connection.Row(
+        var hash = SecretText.Hash(token);
+        return server.Database.Read(connection => connection.Row(
             "SELECT user_id, device_id FROM sessions WHERE token_hash = $hash AND expires > $now",
             r => new Session(r.GetInt64(0), r.GetString(1)),
-            ("$hash", SecretText.Hash(token)),
-            ("$now", server.Now));
+            ("$hash", hash),
+            ("$now", server.Now)));
     }
 
     public static string? DeviceIdOf(HttpContext http)

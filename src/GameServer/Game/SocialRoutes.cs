@@ -27,7 +27,7 @@ internal static class SocialRoutes
         authenticated.MapPost("/social/remove-friend", Remove).WithName(RouteNames.FriendRemove);
     }
 
-    private static IResult SetDisplayDetails(HttpContext http, ServerContext server)
+    private static async Task<IResult> SetDisplayDetails(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         if (RequestJson.ParseObject(RequestPipeline.BodyOf(http)) is not { } body)
@@ -42,10 +42,9 @@ internal static class SocialRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        connection.Run(
+        await server.Database.WriteAsync(connection => connection.Run(
             "UPDATE users SET username = COALESCE($name, username), display_picture = COALESCE($picture, display_picture), updated_on = $now WHERE id = $id",
-            ("$name", name), ("$picture", picture), ("$now", server.Now), ("$id", session.UserId));
+            ("$name", name), ("$picture", picture), ("$now", server.Now), ("$id", session.UserId)), http.RequestAborted);
         return JsonAnswer.Ok();
     }
 
@@ -75,7 +74,7 @@ internal static class SocialRoutes
     }
 
     /// <summary>Links the caller with the owner of each code; each code that fails adds its code to the answer.</summary>
-    private static IResult Link(HttpContext http, ServerContext server)
+    private static async Task<IResult> Link(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var codes = RequestJson.ParseObject(RequestPipeline.BodyOf(http))?.Member("friend_codes") is { ValueKind: JsonValueKind.Array } list
@@ -86,37 +85,38 @@ internal static class SocialRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_PARAMS_INCORRECT);
         }
 
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var errors = new List<ErrorCode>();
-        foreach (var code in codes)
+        var errors = await server.Database.WriteAsync(connection =>
         {
-            var owner = code == null ? null : connection.Row(
-                "SELECT user_id, num_uses FROM friend_codes WHERE code = $code AND expires > $now",
-                r => new CodeOwner(r.GetInt64(0), r.GetInt64(1)),
-                ("$code", code.Trim().ToUpperInvariant()),
-                ("$now", server.Now));
-            var error = owner switch
+            var errors = new List<ErrorCode>();
+            foreach (var code in codes)
             {
-                null => ErrorCode.ERROR_INVALID_FRIEND_CODE,
-                _ when owner.UserId == session.UserId => ErrorCode.ERROR_INVALID_FRIEND_CODE,
-                _ when owner.Uses >= CodeUses => ErrorCode.ERROR_FRIEND_CODE_EXHAUSTED,
-                _ when AreFriends(connection, session.UserId, owner.UserId) => ErrorCode.ERROR_DUPLICATED_FRIEND,
-                _ when FriendCount(connection, session.UserId) >= FriendLimit || FriendCount(connection, owner.UserId) >= FriendLimit
-                    => ErrorCode.ERROR_FRIEND_LIMIT_EXCEEDED,
-                _ => (ErrorCode?)null,
-            };
-            if (error is { } refused)
-            {
-                errors.Add(refused);
-                continue;
+                var owner = code == null ? null : connection.Row(
+                    "SELECT user_id, num_uses FROM friend_codes WHERE code = $code AND expires > $now",
+                    r => new CodeOwner(r.GetInt64(0), r.GetInt64(1)),
+                    ("$code", code.Trim().ToUpperInvariant()),
+                    ("$now", server.Now));
+                var error = owner switch
+                {
+                    null => ErrorCode.ERROR_INVALID_FRIEND_CODE,
+                    _ when owner.UserId == session.UserId => ErrorCode.ERROR_INVALID_FRIEND_CODE,
+                    _ when owner.Uses >= CodeUses => ErrorCode.ERROR_FRIEND_CODE_EXHAUSTED,
+                    _ when AreFriends(connection, session.UserId, owner.UserId) => ErrorCode.ERROR_DUPLICATED_FRIEND,
+                    _ when FriendCount(connection, session.UserId) >= FriendLimit || FriendCount(connection, owner.UserId) >= FriendLimit
+                        => ErrorCode.ERROR_FRIEND_LIMIT_EXCEEDED,
+                    _ => (ErrorCode?)null,
+                };
+                if (error is { } refused)
+                {
+                    errors.Add(refused);
+                    continue;
+                }
+
+                connection.Run("INSERT INTO friends (user_id, friend_id) VALUES ($a, $b), ($b, $a)", ("$a", session.UserId), ("$b", owner!.UserId));
+                connection.Run("UPDATE friend_codes SET num_uses = num_uses + 1 WHERE user_id = $owner", ("$owner", owner.UserId));
             }
 
-            connection.Run("INSERT INTO friends (user_id, friend_id) VALUES ($a, $b), ($b, $a)", ("$a", session.UserId), ("$b", owner!.UserId));
-            connection.Run("UPDATE friend_codes SET num_uses = num_uses + 1 WHERE user_id = $owner", ("$owner", owner.UserId));
-        }
-
-        write.Commit();
+            return errors;
+        }, http.RequestAborted);
         return JsonAnswer.Envelope(errors);
     }
 
@@ -129,25 +129,26 @@ internal static class SocialRoutes
         => connection.ScalarLong("SELECT COUNT(*) FROM friends WHERE user_id = $a", ("$a", user)) ?? 0;
 
     /// <summary>The caller's code; a new one once the old has expired or been used up.</summary>
-    private static IResult Code(HttpContext http, ServerContext server)
+    private static async Task<IResult> Code(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        var current = connection.Row(
-            "SELECT code, num_uses, expires FROM friend_codes WHERE user_id = $user",
-            r => new FriendCode(r.GetString(0), r.GetInt64(1), r.GetInt64(2)),
-            ("$user", session.UserId));
-        if (current == null || current.Expires <= server.Now || current.Uses >= CodeUses)
+        var current = await server.Database.WriteAsync(connection =>
         {
-            current = new FriendCode(NewCode(), 0, server.Now + (long)CodeLifetime.TotalSeconds);
-            connection.Run(
-                "INSERT INTO friend_codes (code, user_id, num_uses, expires) VALUES ($code, $user, 0, $expires) "
-                + "ON CONFLICT (user_id) DO UPDATE SET code = excluded.code, num_uses = 0, expires = excluded.expires",
-                ("$code", current.Code), ("$user", session.UserId), ("$expires", current.Expires));
-        }
+            var current = connection.Row(
+                "SELECT code, num_uses, expires FROM friend_codes WHERE user_id = $user",
+                r => new FriendCode(r.GetString(0), r.GetInt64(1), r.GetInt64(2)),
+                ("$user", session.UserId));
+            if (current == null || current.Expires <= server.Now || current.Uses >= CodeUses)
+            {
+                current = new FriendCode(NewCode(), 0, server.Now + (long)CodeLifetime.TotalSeconds);
+                connection.Run(
+                    "INSERT INTO friend_codes (code, user_id, num_uses, expires) VALUES ($code, $user, 0, $expires) "
+                    + "ON CONFLICT (user_id) DO UPDATE SET code = excluded.code, num_uses = 0, expires = excluded.expires",
+                    ("$code", current.Code), ("$user", session.UserId), ("$expires", current.Expires));
+            }
 
-        write.Commit();
+            return current;
+        }, http.RequestAborted);
         return JsonAnswer.Ok(writer =>
         {
             writer.WriteString("code", current.Code);
@@ -167,14 +168,13 @@ internal static class SocialRoutes
             }
         });
 
-    private static IResult Remove(HttpContext http, ServerContext server)
+    private static async Task<IResult> Remove(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
         var friend = UserRow.ParseId(RequestJson.ParseObject(RequestPipeline.BodyOf(http))?.Text("friend_user_id"));
-        using var connection = server.Database.Open();
-        var removed = friend == null ? 0 : connection.Run(
+        var removed = friend == null ? 0 : await server.Database.WriteAsync(connection => connection.Run(
             "DELETE FROM friends WHERE (user_id = $a AND friend_id = $b) OR (user_id = $b AND friend_id = $a)",
-            ("$a", session.UserId), ("$b", friend.Value));
+            ("$a", session.UserId), ("$b", friend.Value)), http.RequestAborted);
         return removed > 0 ? JsonAnswer.Ok() : JsonAnswer.Errors(ErrorCode.ERROR_UPDATING_FRIENDS);
     }
 }

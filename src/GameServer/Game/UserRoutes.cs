@@ -10,114 +10,181 @@ namespace Larkspire.GameServer.Game;
 /// <summary>The user load and the save.</summary>
 internal static class UserRoutes
 {
+    /// <summary>
+    /// The save's write: the buckets land only over an older sequence and on a player neither in maintenance nor
+    /// asked to reset; the stored record comes back, less the buckets just written (the answer takes them from
+    /// the body). Anything else leaves the row as it was and returns nothing.
+    /// </summary>
+    internal static readonly string StoreSave =
+        "UPDATE users SET buckets = $buckets, save_seq = $seq, game_updated_on = $now, updated_on = $now, "
+        + "public_json = COALESCE($public, public_json), gdpr_acceptance = COALESCE($gdpr, gdpr_acceptance), "
+        + "attempt_times = COALESCE($attempts, attempt_times) "
+        + "WHERE id = $id AND save_seq < $seq AND maintenance = 0 AND game_maintenance = 0 AND game_reset = 0 "
+        + "RETURNING " + UserRow.Columns.Replace("buckets", "NULL", StringComparison.Ordinal);
+
     public static void Map(RouteGroupBuilder authenticated)
     {
         authenticated.MapGet("/user", Load).WithName(RouteNames.GetUser);
         authenticated.MapPost("/user", Save).WithName(RouteNames.SaveUser);
     }
 
-    private static IResult Load(HttpContext http, ServerContext server)
+    private static async Task<IResult> Load(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        if (UserRow.Find(connection, session.UserId) is not { } user)
+        var user = Read(server, session.UserId);
+
+        // A reset is delivered once: by the answer whose write clears it, read again inside that write.
+        if (user is { GameReset: true })
         {
-            return JsonAnswer.Errors(ErrorCode.ERROR_SESSION_REGAINED);
+            user = await server.Database.WriteAsync(
+                connection => UserRow.Find(connection, session.UserId) is { } current ? ClearReset(connection, current) : null,
+                http.RequestAborted);
         }
 
-        ClearReset(connection, user);
-        write.Commit();
-        return Answer(server, user, []);
+        return user == null ? JsonAnswer.Errors(ErrorCode.ERROR_SESSION_REGAINED) : Answer(server, user, []);
     }
 
     /// <summary>
     /// Stores the buckets verbatim when "save-seq" is above the stored sequence; an older or repeated
-    /// sequence is refused with code 29, so a late retry can never overwrite a newer save.
+    /// sequence is refused with code 29, so a late retry can never overwrite a newer save. The body is read
+    /// and checked before the write, which holds the store for the one statement.
     /// </summary>
-    private static IResult Save(HttpContext http, ServerContext server)
+    private static async Task<IResult> Save(HttpContext http, ServerContext server)
     {
         var session = SessionFilter.SessionOf(http);
-        using var connection = server.Database.Open();
-        using var write = connection.BeginWrite();
-        if (UserRow.Find(connection, session.UserId) is not { } user)
+        if (SaveBody.Parse(RequestPipeline.BodyBytesOf(http), http.Request.Headers["save-seq"].ToString(), session.UserId) is not { } save)
         {
-            return JsonAnswer.Errors(ErrorCode.ERROR_SESSION_REGAINED);
+            return Refused(server, session.UserId, SaveBody.Refusal(RequestPipeline.BodyOf(http)));
         }
 
-        var body = RequestJson.ParseObject(RequestPipeline.BodyOf(http));
-        if (body is not { } save)
+        if (save.ForcedError is { } forced)
         {
-            return Answer(server, user, [string.IsNullOrWhiteSpace(RequestPipeline.BodyOf(http)) ? ErrorCode.ERROR_SAVE_DATA_EMPTY : ErrorCode.ERROR_PARAMS_INCORRECT]);
+            return Refused(server, session.UserId, forced);
         }
 
-        if (save.Integer("force_error") is > 0 and <= int.MaxValue and var forced)
+        var (user, codes) = await server.Database.WriteAsync<(UserRow? User, List<ErrorCode> Codes)>(connection =>
         {
-            return Answer(server, user, [(ErrorCode)(int)forced]);
-        }
-
-        var buckets = save.Member("userGameBucket");
-        if (buckets is not { ValueKind: JsonValueKind.Object } bucketObject)
-        {
-            return Answer(server, user, [buckets == null ? ErrorCode.ERROR_SAVE_DATA_EMPTY : ErrorCode.ERROR_PARAMS_INCORRECT]);
-        }
-
-        if (!uint.TryParse(http.Request.Headers["save-seq"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var sequence))
-        {
-            return Answer(server, user, [ErrorCode.ERROR_PARAMS_INCORRECT]);
-        }
-
-        var userGame = save.Member("userGame");
-        if (userGame?.Integer("id") is { } gameId && gameId != user.Id)
-        {
-            return Answer(server, user, [ErrorCode.ERROR_PARAMS_INCORRECT]);
-        }
-
-        // A player in maintenance, or asked to reset, keeps the stored save: the flags make the client restart.
-        if (user.Maintenance || user.GameMaintenance || user.GameReset)
-        {
-            ClearReset(connection, user);
-            write.Commit();
-            List<ErrorCode> codes = [];
-            if (user.Maintenance)
+            var stored = connection.Row(
+                StoreSave,
+                UserRow.Read,
+                ("$buckets", save.Buckets),
+                ("$seq", save.Sequence),
+                ("$now", server.Now),
+                ("$public", save.Public),
+                ("$gdpr", save.Gdpr),
+                ("$attempts", save.Attempts),
+                ("$id", session.UserId));
+            if (stored != null)
             {
-                codes.Add(ErrorCode.ERROR_USER_MAINTENANCE);
+                return (stored with { Buckets = save.Buckets }, []);
             }
 
-            if (user.GameMaintenance)
+            if (UserRow.Find(connection, session.UserId) is not { } current)
             {
-                codes.Add(ErrorCode.ERROR_USERGAME_MAINTENANCE);
+                return (null, [ErrorCode.ERROR_SESSION_REGAINED]);
             }
 
-            return Answer(server, user, codes);
-        }
+            // A player in maintenance, or asked to reset, keeps the stored save: the flags make the client restart.
+            if (current.Maintenance || current.GameMaintenance || current.GameReset)
+            {
+                ClearReset(connection, current);
+                List<ErrorCode> flags = [];
+                if (current.Maintenance)
+                {
+                    flags.Add(ErrorCode.ERROR_USER_MAINTENANCE);
+                }
 
-        var publicRecord = userGame?.Member("public");
-        var stored = connection.Run(
-            "UPDATE users SET buckets = $buckets, save_seq = $seq, game_updated_on = $now, updated_on = $now, "
-            + "public_json = COALESCE($public, public_json), gdpr_acceptance = COALESCE($gdpr, gdpr_acceptance), "
-            + "attempt_times = COALESCE($attempts, attempt_times) WHERE id = $id AND save_seq < $seq",
-            ("$buckets", bucketObject.GetRawText()),
-            ("$seq", (long)sequence),
-            ("$now", server.Now),
-            ("$public", publicRecord is { ValueKind: JsonValueKind.Object } p ? p.GetRawText() : null),
-            ("$gdpr", userGame?.Member("gdpr_acceptance") is { ValueKind: JsonValueKind.True or JsonValueKind.False } g ? g.GetBoolean() : null),
-            ("$attempts", userGame?.Integer("attempt_times")),
-            ("$id", user.Id));
-        var now = UserRow.Find(connection, user.Id)!;
-        write.Commit();
-        return Answer(server, now, stored == 1 ? [] : [ErrorCode.ERROR_INCORRECT_SEQUENCE]);
+                if (current.GameMaintenance)
+                {
+                    flags.Add(ErrorCode.ERROR_USERGAME_MAINTENANCE);
+                }
+
+                return (current, flags);
+            }
+
+            return (current, [ErrorCode.ERROR_INCORRECT_SEQUENCE]);
+        }, http.RequestAborted);
+        return user == null ? JsonAnswer.Errors([.. codes]) : Answer(server, user, codes);
     }
 
-    /// <summary>A reset request is delivered once: the answer that carries it clears it.</summary>
-    private static void ClearReset(Microsoft.Data.Sqlite.SqliteConnection connection, UserRow user)
+    /// <summary>A save refused before any write answers its code with the record as it is stored.</summary>
+    private static IResult Refused(ServerContext server, long userId, ErrorCode code)
+        => Read(server, userId) is { } user ? Answer(server, user, [code]) : JsonAnswer.Errors(ErrorCode.ERROR_SESSION_REGAINED);
+
+    private static UserRow? Read(ServerContext server, long userId) => server.Database.Read(connection => UserRow.Find(connection, userId));
+
+    /// <summary>A reset request is delivered once: the answer that carries it clears it. The user as it was read.</summary>
+    private static UserRow ClearReset(Microsoft.Data.Sqlite.SqliteConnection connection, UserRow user)
     {
         if (user.GameReset)
         {
             connection.Run("UPDATE users SET game_reset = 0 WHERE id = $id", ("$id", user.Id));
         }
+
+        return user;
     }
 
     private static IResult Answer(ServerContext server, UserRow user, IEnumerable<ErrorCode> errors)
         => JsonAnswer.Envelope(errors, writer => user.WriteUserAnswer(writer, server.Now, server.State.ServerVersion));
+
+    /// <summary>What a save stores, read from its body and its "save-seq" header.</summary>
+    private sealed record SaveBody(string Buckets, long Sequence, string? Public, bool? Gdpr, long? Attempts, ErrorCode? ForcedError)
+    {
+        /// <summary>The save from the body's UTF-8, or none when it cannot be stored (<see cref="Refusal"/> tells the code).</summary>
+        public static SaveBody? Parse(ReadOnlyMemory<byte> body, string sequenceHeader, long userId)
+        {
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(body);
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+
+            using (document)
+            {
+                var save = document.RootElement;
+                if (save.ValueKind != JsonValueKind.Object)
+                {
+                    return null;
+                }
+
+                if (save.Integer("force_error") is > 0 and <= int.MaxValue and var forced)
+                {
+                    return new SaveBody("", 0, null, null, null, (ErrorCode)(int)forced);
+                }
+
+                var userGame = save.Member("userGame");
+                if (save.Member("userGameBucket") is not { ValueKind: JsonValueKind.Object } buckets
+                    || !uint.TryParse(sequenceHeader, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)
+                    || (userGame?.Integer("id") is { } gameId && gameId != userId))
+                {
+                    return null;
+                }
+
+                return new SaveBody(
+                    buckets.GetRawText(),
+                    sequence,
+                    userGame?.Member("public") is { ValueKind: JsonValueKind.Object } p ? p.GetRawText() : null,
+                    userGame?.Member("gdpr_acceptance") is { ValueKind: JsonValueKind.True or JsonValueKind.False } g ? g.GetBoolean() : null,
+                    userGame?.Integer("attempt_times"),
+                    null);
+            }
+        }
+
+        /// <summary>Why a body was refused: 32 for no save data, 16 for anything else.</summary>
+        public static ErrorCode Refusal(string body)
+        {
+            if (string.IsNullOrWhiteSpace(body))
+            {
+                return ErrorCode.ERROR_SAVE_DATA_EMPTY;
+            }
+
+            return RequestJson.ParseObject(body) is { } save && save.Member("userGameBucket") == null
+                ? ErrorCode.ERROR_SAVE_DATA_EMPTY
+                : ErrorCode.ERROR_PARAMS_INCORRECT;
+        }
+    }
 }

@@ -56,6 +56,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public ServerState State => _server.State;
 
+    /// <summary>The store, for tests that hold its writer or look at it directly.</summary>
+    internal Database Database => _server.Database;
+
     /// <summary>
     /// Starts a server with its database and secrets in <paramref name="dataFolder"/>, listening on
     /// <paramref name="port"/> (0 picks a free one) of the loopback address unless the options name another.
@@ -127,6 +130,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _server.Database.Dispose();
         Database.ReleasePool();
     }
 

@@ -38,19 +38,15 @@ public sealed class ServerControl
 
     /// <summary>Sets the maintenance and reset flags of a player; a reset is delivered with the next user answer and then cleared.</summary>
     public void SetUserFlags(long userId, bool? userMaintenance = null, bool? gameMaintenance = null, bool? reset = null)
-    {
-        using var connection = _server.Database.Open();
-        connection.Run(
+        => _server.Database.Write(connection => connection.Run(
             "UPDATE users SET maintenance = COALESCE($m, maintenance), game_maintenance = COALESCE($g, game_maintenance), game_reset = COALESCE($r, game_reset) WHERE id = $id",
-            ("$m", userMaintenance), ("$g", gameMaintenance), ("$r", reset), ("$id", userId));
-    }
+            ("$m", userMaintenance), ("$g", gameMaintenance), ("$r", reset), ("$id", userId)));
 
     /// <summary>Puts a mail into a player's mailbox; <paramref name="mailBody"/> is the mail's "data" object as JSON.</summary>
     public long SendMail(long userId, string mailBody, string sender = CouponRoutes.StudioName)
     {
         RequireObject(mailBody, nameof(mailBody));
-        using var connection = _server.Database.Open();
-        return MailRoutes.Deliver(connection, userId, sender, mailBody, _server.Now);
+        return _server.Database.Write(connection => MailRoutes.Deliver(connection, userId, sender, mailBody, _server.Now));
     }
 
     /// <summary>Adds an item to the game's news (an object with the client's news keys).</summary>
@@ -63,37 +59,40 @@ public sealed class ServerControl
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(code);
         ArgumentException.ThrowIfNullOrWhiteSpace(giftId);
-        using var connection = _server.Database.Open();
-        CouponRoutes.Add(connection, code.Trim(), giftId, message, expires?.ToUnixTimeSeconds(), maxUses);
+        _server.Database.Write(connection => CouponRoutes.Add(connection, code.Trim(), giftId, message, expires?.ToUnixTimeSeconds(), maxUses));
     }
 
     /// <summary>Creates (or finds) an account-server account, with a password when one is given; its id.</summary>
     public string CreateStudioAccount(string email, string? password = null)
     {
-        using var connection = _server.Database.Open();
-        var account = StudioAccounts.FindOrCreate(connection, email, _server.Now);
-        if (password != null)
+        // The password's slow hash is worked out before the write.
+        var hash = password == null ? null : SecretText.HashPassword(password);
+        return _server.Database.Write(connection =>
         {
-            StudioAccounts.SetPassword(connection, account.Id, password);
-        }
+            var account = StudioAccounts.FindOrCreate(connection, email, _server.Now);
+            if (hash != null)
+            {
+                StudioAccounts.SetPasswordHash(connection, account.Id, hash);
+            }
 
-        return account.Id;
+            return account.Id;
+        });
     }
 
     /// <summary>Does what opening the e-mailed link does; false when no login waits for the address.</summary>
     public bool ConfirmEmailLogin(string email)
-    {
-        using var connection = _server.Database.Open();
-        var key = connection.Scalar("SELECT 1 FROM email_logins WHERE email = $email AND code IS NULL AND expires > $now", ("$email", email), ("$now", _server.Now));
-        if (key == null)
+        => _server.Database.Write(connection =>
         {
-            return false;
-        }
+            var key = connection.Scalar("SELECT 1 FROM email_logins WHERE email = $email AND code IS NULL AND expires > $now", ("$email", email), ("$now", _server.Now));
+            if (key == null)
+            {
+                return false;
+            }
 
-        // The link key is stored only hashed, so confirm by a fresh one.
-        var fresh = StudioAccounts.StartEmailLogin(connection, email, _server.Now + (long)AccountServerRoutes.LinkLifetime.TotalSeconds);
-        return StudioAccounts.ConfirmLink(connection, fresh, _server.Now, _server.Now + (long)AccountServerRoutes.CodeLifetime.TotalSeconds, out _) != null;
-    }
+            // The link key is stored only hashed, so confirm by a fresh one.
+            var fresh = StudioAccounts.StartEmailLogin(connection, email, _server.Now + (long)AccountServerRoutes.LinkLifetime.TotalSeconds);
+            return StudioAccounts.ConfirmLink(connection, fresh, _server.Now, _server.Now + (long)AccountServerRoutes.CodeLifetime.TotalSeconds, out _) != null;
+        });
 
     /// <summary>The error reports received, oldest first, as the JSON the client sent.</summary>
     public IReadOnlyList<string> ErrorLogs()
@@ -114,8 +113,7 @@ public sealed class ServerControl
     private long AddNewsItem(string kind, string item)
     {
         RequireObject(item, nameof(item));
-        using var connection = _server.Database.Open();
-        return NewsRoutes.Add(connection, kind, item);
+        return _server.Database.Write(connection => NewsRoutes.Add(connection, kind, item));
     }
 
     private static void RequireObject(string json, string name)

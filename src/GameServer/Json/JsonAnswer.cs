@@ -43,9 +43,25 @@ internal static class JsonAnswer
             writer.WriteEndObject();
         }, status);
 
-    /// <summary>Any JSON value written by the caller, without the envelope.</summary>
+    /// <summary>Any JSON value written by the caller, without the envelope; written now, into a pooled buffer.</summary>
     public static IResult Result(Action<Utf8JsonWriter> write, int status = StatusCodes.Status200OK)
-        => Results.Text(Bytes(write), ContentType, status);
+    {
+        var buffer = new PooledBuffer();
+        try
+        {
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                write(writer);
+            }
+        }
+        catch
+        {
+            buffer.Release();
+            throw;
+        }
+
+        return new Answer(buffer, status);
+    }
 
     public static byte[] Bytes(Action<Utf8JsonWriter> write)
     {
@@ -56,6 +72,73 @@ internal static class JsonAnswer
         }
 
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>An answer whose bytes go back to the pool once sent.</summary>
+    private sealed class Answer(PooledBuffer body, int status) : IResult
+    {
+        public async Task ExecuteAsync(HttpContext httpContext)
+        {
+            try
+            {
+                var response = httpContext.Response;
+                response.StatusCode = status;
+                response.ContentType = ContentType;
+                response.ContentLength = body.Written.Length;
+                await response.Body.WriteAsync(body.Written, httpContext.RequestAborted);
+            }
+            finally
+            {
+                body.Release();
+            }
+        }
+    }
+
+    /// <summary>A buffer writer on arrays rented from the shared pool.</summary>
+    private sealed class PooledBuffer : IBufferWriter<byte>
+    {
+        private byte[] _array = ArrayPool<byte>.Shared.Rent(4096);
+        private int _count;
+
+        public ReadOnlyMemory<byte> Written => _array.AsMemory(0, _count);
+
+        public void Advance(int count) => _count += count;
+
+        public Memory<byte> GetMemory(int sizeHint = 0)
+        {
+            Reserve(sizeHint);
+            return _array.AsMemory(_count);
+        }
+
+        public Span<byte> GetSpan(int sizeHint = 0)
+        {
+            Reserve(sizeHint);
+            return _array.AsSpan(_count);
+        }
+
+        public void Release()
+        {
+            var array = _array;
+            _array = [];
+            _count = 0;
+            if (array.Length > 0)
+            {
+                ArrayPool<byte>.Shared.Return(array);
+            }
+        }
+
+        private void Reserve(int sizeHint)
+        {
+            if (_array.Length - _count >= Math.Max(sizeHint, 1))
+            {
+                return;
+            }
+
+            var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_array.Length * 2, _count + Math.Max(sizeHint, 1)));
+            _array.AsSpan(0, _count).CopyTo(larger);
+            ArrayPool<byte>.Shared.Return(_array);
+            _array = larger;
+        }
     }
 
     /// <summary>Writes stored JSON text as it is, or null when there is none.</summary>

@@ -1,10 +1,14 @@
+using System.Collections.Concurrent;
 using Larkspire.GameServer.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Storage;
 
-/// <summary>The server's SQLite file: opens pooled connections and creates the schema on first use.</summary>
-internal sealed class Database
+/// <summary>
+/// The server's SQLite file: creates the schema on first use, reads on pooled connections or on kept ones
+/// whose statements stay prepared, and writes through its one writer.
+/// </summary>
+internal sealed class Database : IDisposable
 {
     public const string FileName = "gameserver.db";
 
@@ -12,6 +16,9 @@ internal sealed class Database
     private const int SqliteNotADatabase = 26;
 
     private readonly string _connectionString;
+    private readonly StoreWriter _writer;
+    private readonly ConcurrentBag<PreparedConnection> _readers = [];
+    private volatile bool _disposed;
 
     public Database(string dataFolder)
     {
@@ -26,6 +33,7 @@ internal sealed class Database
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = new StoreWriter(OpenPrepared);
         try
         {
             using var connection = Open();
@@ -58,12 +66,106 @@ internal sealed class Database
 
     public string Path { get; }
 
-    public SqliteConnection Open()
+    public SqliteConnection Open() => Open(new SqliteConnection(_connectionString));
+
+    /// <summary>
+    /// Runs a read of the hot paths (a session, a player) on a connection kept open for reading, its statements
+    /// prepared once; as many are kept as there are processors.
+    /// </summary>
+    public T Read<T>(Func<SqliteConnection, T> read)
     {
-        var connection = new SqliteConnection(_connectionString);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_readers.TryTake(out var connection))
+        {
+            connection = OpenPrepared();
+        }
+
+        T result;
+        try
+        {
+            result = read(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        if (_disposed || _readers.Count >= Environment.ProcessorCount)
+        {
+            connection.Dispose();
+            return result;
+        }
+
+        _readers.Add(connection);
+        if (_disposed)
+        {
+            CloseReaders();
+        }
+
+        return result;
+    }
+
+    /// <summary>Runs a write after those queued before it, kept whole or not at all; see <see cref="StoreWriter.WriteAsync"/>.</summary>
+    public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default) => _writer.WriteAsync(work, cancellation);
+
+    public Task WriteAsync(Action<SqliteConnection> work, CancellationToken cancellation = default)
+        => _writer.WriteAsync(connection =>
+        {
+            work(connection);
+            return true;
+        }, cancellation);
+
+    /// <summary>The same for tools and tests, off the request threads.</summary>
+    public T Write<T>(Func<SqliteConnection, T> work) => _writer.Write(work);
+
+    public void Write(Action<SqliteConnection> work)
+        => _writer.Write(connection =>
+        {
+            work(connection);
+            return true;
+        });
+
+    /// <summary>Closes the kept connections, the writer's once the writes under way are done; a read or write after that throws.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        CloseReaders();
+        _writer.Dispose();
+    }
+
+    private void CloseReaders()
+    {
+        while (_readers.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+    }
+
+    private PreparedConnection OpenPrepared()
+    {
+        var connection = new PreparedConnection(_connectionString);
+        try
+        {
+            return Open(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static T Open<T>(T connection)
+        where T : SqliteConnection
+    {
         connection.Open();
         // WAL with normal sync survives a crash of the process; only a power cut can cost the newest commits.
         connection.Run("PRAGMA synchronous = NORMAL;");
+
+        // A lock met for a moment (a reader taking its place in the log as the writer begins) is retried by
+        // SQLite within a millisecond or two, not after the driver's own pause of 150 ms.
+        connection.Run("PRAGMA busy_timeout = 30000;");
         return connection;
     }
 

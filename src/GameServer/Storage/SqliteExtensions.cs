@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Storage;
@@ -5,28 +6,16 @@ namespace Larkspire.GameServer.Storage;
 /// <summary>Short forms for parameterised statements; values always travel as parameters, never in the text.</summary>
 internal static class SqliteExtensions
 {
-    public static SqliteCommand Command(this SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
-
-        return command;
-    }
-
     public static int Run(this SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        using var lease = Command(connection, sql, parameters);
+        return lease.Command.ExecuteNonQuery();
     }
 
     public static object? Scalar(this SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.Command(sql, parameters);
-        var value = command.ExecuteScalar();
+        using var lease = Command(connection, sql, parameters);
+        var value = lease.Command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
@@ -35,8 +24,8 @@ internal static class SqliteExtensions
 
     public static List<T> Rows<T>(this SqliteConnection connection, string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var lease = Command(connection, sql, parameters);
+        using var reader = lease.Command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
         {
@@ -49,81 +38,342 @@ internal static class SqliteExtensions
     public static T? Row<T>(this SqliteConnection connection, string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
         where T : class
     {
-        using var command = connection.Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var lease = Command(connection, sql, parameters);
+        using var reader = lease.Command.ExecuteReader();
         return reader.Read() ? map(reader) : null;
     }
 
-    public static string? TextOrNull(this SqliteDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
-
     /// <summary>
-    /// Starts a write transaction. Writers of this process queue on one gate instead of meeting SQLite's
-    /// busy lock, whose sleep-and-retry makes contended writes slow; the immediate lock still guards against
-    /// any other process.
+    /// A command for the statement: on a <see cref="PreparedConnection"/> the one it keeps for that text, its
+    /// parameters rebound; on any other (or past what a connection keeps) a new one, disposed after use.
     /// </summary>
-    public static WriteScope BeginWrite(this SqliteConnection connection) => new(connection);
-}
-
-/// <summary>An immediate transaction that rolls back unless committed.</summary>
-internal sealed class WriteScope : IDisposable
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SemaphoreSlim> Gates = new(StringComparer.Ordinal);
-
-    private readonly SqliteConnection _connection;
-    private readonly SemaphoreSlim _gate;
-    private bool _done;
-    private bool _released;
-
-    public WriteScope(SqliteConnection connection)
+    private static Lease Command(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters)
     {
-        _connection = connection;
-        _gate = Gates.GetOrAdd(connection.DataSource, _ => new SemaphoreSlim(1, 1));
-        _gate.Wait();
-        try
+        if (connection is PreparedConnection prepared && prepared.Statement(sql) is { } kept)
         {
-            _connection.Run("BEGIN IMMEDIATE;");
+            Bind(kept.Parameters, parameters);
+            return new Lease(kept, owned: false);
         }
-        catch
-        {
-            Release();
-            throw;
-        }
+
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        Bind(command.Parameters, parameters);
+        return new Lease(command, owned: true);
     }
 
-    public void Commit()
+    private static void Bind(SqliteParameterCollection bound, (string Name, object? Value)[] parameters)
     {
-        try
+        var same = bound.Count == parameters.Length;
+        for (var i = 0; same && i < parameters.Length; i++)
         {
-            _connection.Run("COMMIT;");
-            _done = true;
+            same = string.Equals(bound[i].ParameterName, parameters[i].Name, StringComparison.Ordinal);
         }
-        finally
-        {
-            Release();
-        }
-    }
 
-    public void Dispose()
-    {
-        try
+        if (!same)
         {
-            if (!_done)
+            bound.Clear();
+            foreach (var (name, value) in parameters)
             {
-                _connection.Run("ROLLBACK;");
+                bound.AddWithValue(name, value ?? DBNull.Value);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            bound[i].Value = parameters[i].Value ?? DBNull.Value;
+        }
+    }
+
+    private readonly struct Lease(SqliteCommand command, bool owned) : IDisposable
+    {
+        public SqliteCommand Command { get; } = command;
+
+        public void Dispose()
+        {
+            if (owned)
+            {
+                Command.Dispose();
             }
         }
-        finally
+    }
+
+    public static string? TextOrNull(this SqliteDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
+}
+
+/// <summary>A connection kept open that keeps the statements it runs prepared, to run again with new parameters.</summary>
+internal sealed class PreparedConnection(string connectionString) : SqliteConnection(connectionString)
+{
+    /// <summary>
+    /// The server runs a few dozen distinct statements, its values always parameters; the bound only keeps a
+    /// statement built with values in its text from growing the set without end.
+    /// </summary>
+    public const int MaxStatements = 256;
+
+    private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
+
+    /// <summary>The kept command for the text, made on first use; none once the connection keeps as many as it may.</summary>
+    public SqliteCommand? Statement(string sql)
+    {
+        if (!_statements.TryGetValue(sql, out var command))
         {
-            Release();
+            if (_statements.Count >= MaxStatements)
+            {
+                return null;
+            }
+
+            command = CreateCommand();
+            command.CommandText = sql;
+            _statements.Add(sql, command);
+        }
+
+        return command;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var command in _statements.Values)
+            {
+                command.Dispose();
+            }
+
+            _statements.Clear();
+        }
+
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>
+/// The store's one writer. SQLite lets one connection write at a time, so the server's writes queue here and a
+/// thread of the writer's own runs them one after another on one connection kept open for writing, whose
+/// statements stay prepared. Callers wait without holding a thread, none meets SQLite's busy lock (whose
+/// sleep-and-retry makes contended writes slow), and no write waits for a pool thread to be handed the store.
+/// The writes waiting at once share one immediate transaction, each inside a savepoint of its own, so one that
+/// fails is undone alone; each is answered only once that transaction is committed, so an answered write is as
+/// durable as one committed on its own. The immediate lock still guards against any other process.
+/// </summary>
+internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
+{
+    /// <summary>The most writes one transaction takes; those queued beyond it go in the next.</summary>
+    public const int MaxGroup = 64;
+
+    private readonly BlockingCollection<QueuedWrite> _queue = new(new ConcurrentQueue<QueuedWrite>());
+    private readonly object _start = new();
+    private Thread? _thread;
+    private PreparedConnection? _connection;
+    private bool _disposed;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once the writes queued before it are done; what it wrote is kept if it
+    /// returns and undone if it throws, when the caller gets the exception. Its task completes once the write is
+    /// committed. The work must not wait on anything: the store is everyone's while it runs. A write whose
+    /// request is cancelled before its turn is not run.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default)
+    {
+        var write = new QueuedWrite<T>(work, cancellation);
+        try
+        {
+            Start();
+            _queue.Add(write);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            return Task.FromException<T>(new ObjectDisposedException(nameof(StoreWriter)));
+        }
+
+        return write.Done.Task;
+    }
+
+    /// <summary>The same for tools and tests, which may wait on a thread of their own; never on a request's.</summary>
+    public T Write<T>(Func<SqliteConnection, T> work) => WriteAsync(work).GetAwaiter().GetResult();
+
+    /// <summary>Lets the queued writes finish, then closes the connection; a write after that throws.</summary>
+    public void Dispose()
+    {
+        lock (_start)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _queue.CompleteAdding();
+        }
+
+        _thread?.Join();
+        _connection?.Dispose();
+        _connection = null;
+        _queue.Dispose();
+    }
+
+    private void Start()
+    {
+        if (Volatile.Read(ref _thread) != null)
+        {
+            return;
+        }
+
+        lock (_start)
+        {
+            if (_thread == null && !_disposed)
+            {
+                var thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
+                thread.Start();
+                Volatile.Write(ref _thread, thread);
+            }
         }
     }
 
-    private void Release()
+    private void Run()
     {
-        if (!_released)
+        var group = new List<QueuedWrite>(MaxGroup);
+        foreach (var first in _queue.GetConsumingEnumerable())
         {
-            _released = true;
-            _gate.Release();
+            group.Add(first);
+            while (group.Count < MaxGroup && _queue.TryTake(out var next))
+            {
+                group.Add(next);
+            }
+
+            try
+            {
+                Commit(group);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, no caller is left waiting and the writer goes on with the next writes.
+                group.ForEach(write => write.Fail(e));
+            }
+
+            group.Clear();
+        }
+    }
+
+    private void Commit(List<QueuedWrite> group)
+    {
+        PreparedConnection connection;
+        try
+        {
+            connection = _connection ??= open();
+            connection.Run("BEGIN IMMEDIATE;");
+        }
+        catch (Exception e)
+        {
+            group.ForEach(write => write.Fail(e));
+            return;
+        }
+
+        try
+        {
+            foreach (var write in group)
+            {
+                write.RunIn(connection);
+            }
+
+            connection.Run("COMMIT;");
+        }
+        catch (Exception e)
+        {
+            // The transaction failed as a whole (or a savepoint could not be undone): nothing of it is answered as kept.
+            Rollback(connection);
+            group.ForEach(write => write.Fail(e));
+            return;
+        }
+
+        group.ForEach(write => write.Complete());
+    }
+
+    private void Rollback(PreparedConnection connection)
+    {
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                connection.Run("ROLLBACK;");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // Its state unknown, the connection goes; the next write opens another.
+            _connection = null;
+            connection.Dispose();
+        }
+    }
+
+    private abstract class QueuedWrite
+    {
+        /// <summary>Runs the work in a savepoint of the open transaction: kept if it returns, undone if it throws.</summary>
+        public abstract void RunIn(SqliteConnection connection);
+
+        /// <summary>Answers the caller once the transaction is committed.</summary>
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class QueuedWrite<T>(Func<SqliteConnection, T> work, CancellationToken cancellation) : QueuedWrite
+    {
+        private T? _result;
+        private Exception? _error;
+        private bool _skipped;
+
+        // The caller goes on on the pool, never on the writer's thread.
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override void RunIn(SqliteConnection connection)
+        {
+            if (cancellation.IsCancellationRequested)
+            {
+                _skipped = true;
+                return;
+            }
+
+            connection.Run("SAVEPOINT write;");
+            try
+            {
+                _result = work(connection);
+            }
+            catch (Exception e)
+            {
+                _error = e;
+                connection.Run("ROLLBACK TO write;");
+            }
+
+            connection.Run("RELEASE write;");
+        }
+
+        public override void Complete()
+        {
+            if (_skipped)
+            {
+                Done.TrySetCanceled(cancellation);
+            }
+            else if (_error != null)
+            {
+                Done.TrySetException(_error);
+            }
+            else
+            {
+                Done.TrySetResult(_result!);
+            }
+        }
+
+        public override void Fail(Exception error)
+        {
+            if (_skipped)
+            {
+                Done.TrySetCanceled(cancellation);
+            }
+            else
+            {
+                Done.TrySetException(error);
+            }
         }
     }
 }
