@@ -67,7 +67,7 @@ try
     }
     else
     {
-        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60 });
+        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60, Msaa = options.Msaa });
         if (!Boot(host))
         {
             return 2;
