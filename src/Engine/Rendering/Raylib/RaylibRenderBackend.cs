@@ -10,11 +10,16 @@ namespace Larkspire.Engine.Rendering.Raylib;
 
 /// <summary>
 /// Draws through Raylib into the open window. Textures and fonts are uploaded on first use and all
-/// released by <see cref="Dispose"/>, which must run before the window closes.
+/// released by <see cref="Dispose"/>, which must run before the window closes. A texture gets mipmaps the
+/// first time it is drawn smaller than its source: until then it is sampled bilinearly, which looks the same
+/// when drawn at or above its size and, on a software GPU, fills a good part faster.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
+
+    /// <summary>A draw that shrinks its source below this scale gives the texture mipmaps.</summary>
+    private const float MinifiedBelow = 0.9f;
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
@@ -60,12 +65,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         var s = draw.Source;
+        if (!texture.Mipmapped && (draw.Size.X < s.Width * MinifiedBelow || draw.Size.Y < s.Height * MinifiedBelow))
+        {
+            texture.GenerateMipmaps();
+        }
+
         var source = new Rectangle(s.X, s.Y, draw.FlipX ? -s.Width : s.Width, draw.FlipY ? -s.Height : s.Height);
         var destination = new Rectangle(draw.Position.X, draw.Position.Y, draw.Size.X, draw.Size.Y);
         Rl.DrawTexturePro(texture.Handle, source, destination, draw.Origin, draw.Rotation, ToRl(draw.Tint));
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Rl.DrawCircleV(center, radius, ToRl(color));
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        Rl.DrawCircleSector(center, radius, 0f, 360f, CircleSegments(radius), ToRl(color));
 
     public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) =>
         Rl.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRl(color));
@@ -98,6 +109,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (uploaded == null || uvs.Length < vertices.Length)
         {
             return;
+        }
+
+        // The UI's meshes are scaled by the canvas: they keep mipmaps from the start.
+        if (!uploaded.Mipmapped)
+        {
+            uploaded.GenerateMipmaps();
         }
 
         var c = tint.ToColor32();
@@ -172,6 +189,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (texture.Resource is UploadedTexture uploaded && uploaded.Owner == this)
         {
+            if (uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap)
+            {
+                uploaded.Refresh();
+            }
+
             return uploaded;
         }
 
@@ -180,6 +202,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
+        // Read before the pixels, so a change made while they are copied is uploaded again at the next draw.
+        var version = texture.Version;
         var image = texture.Image;
         Texture2D handle;
         fixed (Color32* pixels = image.Pixels)
@@ -202,10 +226,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
-        // Mipmaps keep generated art smooth when the camera shows it smaller than drawn.
-        Rl.GenTextureMipmaps(ref handle);
-        Rl.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        uploaded = new UploadedTexture(this, texture, handle);
+        Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
+        uploaded = new UploadedTexture(this, texture, handle, version);
+        uploaded.ApplyWrap();
         texture.Resource?.Dispose();
         texture.Resource = uploaded;
         _textures.Add(uploaded);
@@ -258,6 +281,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return _utf8;
     }
 
+    /// <summary>
+    /// Enough segments to keep the outline within a quarter pixel of the circle. Raylib's own circle always takes
+    /// 36, which for the small dots most circles are is mostly triangle set-up, and for large ones is too few.
+    /// </summary>
+    internal static int CircleSegments(float radius)
+    {
+        const float Tolerance = 0.25f;
+        if (!(radius > Tolerance))
+        {
+            return 8;
+        }
+
+        var step = MathF.Acos(1f - (Tolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 8, 128);
+    }
+
     private static float Spacing(LoadedFont font, float sizePixels) => font.BuiltIn ? sizePixels / 10f : 0f;
 
     private static int LineSpacing(float sizePixels) => (int)MathF.Round(sizePixels * Font.LineGap);
@@ -307,13 +346,59 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return new RlColor(c32.R, c32.G, c32.B, c32.A);
     }
 
-    private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle) : ITextureResource
+    private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle, int version) : ITextureResource
     {
+        private Texture2D _handle = handle;
         private bool _released;
 
         public RaylibRenderBackend Owner { get; } = owner;
 
-        public Texture2D Handle { get; } = handle;
+        public Texture2D Handle => _handle;
+
+        /// <summary>The texture's version the GPU copy holds.</summary>
+        public int Version { get; private set; } = version;
+
+        public TextureWrap Wrap { get; private set; }
+
+        public bool Mipmapped => _handle.Mipmaps > 1;
+
+        // Mipmaps keep generated art smooth where the camera shows it smaller than drawn.
+        public void GenerateMipmaps()
+        {
+            Rl.GenTextureMipmaps(ref _handle);
+            Rl.SetTextureFilter(_handle, Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+
+        public void ApplyWrap()
+        {
+            Wrap = texture.Wrap;
+            Rl.SetTextureWrap(_handle, Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        }
+
+        /// <summary>Uploads the pixels again if they changed, and the wrap mode if that did.</summary>
+        public void Refresh()
+        {
+            if (Wrap != texture.Wrap)
+            {
+                ApplyWrap();
+            }
+
+            if (Version == texture.Version)
+            {
+                return;
+            }
+
+            Version = texture.Version;
+            fixed (Color32* pixels = texture.Image.Pixels)
+            {
+                Rl.UpdateTexture(_handle, pixels);
+            }
+
+            if (Mipmapped)
+            {
+                Rl.GenTextureMipmaps(ref _handle);
+            }
+        }
 
         public void Release()
         {
