@@ -4,6 +4,7 @@ using System.Numerics;
 using BenchmarkDotNet.Running;
 using Larkspire.Engine;
 using Larkspire.Engine.Bench;
+using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
@@ -64,7 +65,27 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 
     var draw = Measure(garden.Host, frames, garden.Host.DrawFrame);
     Console.WriteLine($"  draw pass alone: {draw.Micro:F1} µs, {draw.Bytes:F1} bytes allocated per frame");
-    return;
+    return 0;
+}
+
+// The window's figures against the Raylib floor, in rounds of fresh processes (run under xvfb-run).
+if (args.Length > 0 && args[0] == "--window")
+{
+    var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"));
+}
+
+// One round's floor: the full garden's frame recorded headless, then replayed with raw Raylib (--parts: which part costs what).
+if (args.Length > 1 && args[0] == "--window-floor")
+{
+    return FloorRuns.Floor(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--uncapped") ? 0 : 60, args.Contains("--msaa"), args.Contains("--parts"));
+}
+
+// What the full garden's frame draws: calls, batches and pixels covered (--all: every call).
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "drawlist")
+{
+    FloorRuns.DrawList(args.Contains("--all"));
+    return 0;
 }
 
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
@@ -99,7 +120,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
     Console.WriteLine($"  layout rebuild + draw list: {full.Micro:F1} µs ({full.Micro / frameMicroseconds:P1} of a 60 Hz frame), {full.Bytes:F0} bytes allocated");
     Console.WriteLine($"  draw list alone:            {steady.Micro:F1} µs ({steady.Micro / frameMicroseconds:P1} of a 60 Hz frame), {steady.Bytes:F0} bytes allocated");
     Console.WriteLine($"  steady frame with pointer:  {frame:F1} µs ({frame / frameMicroseconds:P1} of a 60 Hz frame)");
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "--quick")
@@ -117,10 +138,11 @@ if (args.Length > 0 && args[0] == "--quick")
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     Console.WriteLine($"{count} idle components: {watch.Elapsed.TotalMicroseconds / frames:F2} µs per frame, {(double)allocated / frames:F2} bytes allocated per frame");
-    return;
+    return 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBenchmark).Assembly).Run(args);
+return 0;
 
 // The rounds run inside one host call, so only the work itself is timed and its allocations counted.
 static (double Micro, double Bytes) Measure(HeadlessHost host, int rounds, Action work) => host.Invoke(() =>
