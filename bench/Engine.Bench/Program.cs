@@ -71,8 +71,10 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 // The window's figures against the Raylib floor, in rounds of fresh processes (run under xvfb-run).
 if (args.Length > 0 && args[0] == "--window")
 {
-    var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
-    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"));
+    // --before DLL: another build's game in the same rounds.
+    var before = Array.IndexOf(args, "--before") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != before).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"), before);
 }
 
 // One round's floor: the full garden's frame recorded headless, then replayed with raw Raylib (--parts: which part costs what).

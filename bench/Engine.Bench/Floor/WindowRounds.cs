@@ -13,9 +13,13 @@ public static partial class WindowRounds
 {
     private const string GardenScene = "GardenFull";
 
-    private sealed record Config(string Name, bool Game, bool Capped, bool Msaa);
+    private sealed record Config(string Name, bool Game, bool Capped, bool Msaa, string? GamePath = null);
 
-    public static int Run(int frames, int rounds, bool withMsaa)
+    /// <summary>
+    /// Runs the rounds; with <paramref name="withMsaa"/> also both uncapped with 4× multisampling, and with
+    /// <paramref name="before"/> (another build's Larkspire.dll) also that build, so a change is measured in the same rounds.
+    /// </summary>
+    public static int Run(int frames, int rounds, bool withMsaa, string? before = null)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -34,6 +38,12 @@ public static partial class WindowRounds
         {
             configs.Add(new("floor, uncapped, 4× MSAA", Game: false, Capped: false, Msaa: true));
             configs.Add(new("game, uncapped, 4× MSAA", Game: true, Capped: false, Msaa: true));
+        }
+
+        if (before != null)
+        {
+            configs.Add(new("before, uncapped", Game: true, Capped: false, Msaa: false, Path.GetFullPath(before)));
+            configs.Add(new("before, 60 Hz", Game: true, Capped: true, Msaa: false, Path.GetFullPath(before)));
         }
 
         Console.WriteLine($"{GardenScene} in the window, {frames} frames after 300 warm-up frames, {rounds} rounds; load average {LoadAverage()}");
@@ -66,6 +76,12 @@ public static partial class WindowRounds
             Console.WriteLine($"  {game.Name,-26} mean {Spread(ratios)}×; p99 {Spread(p99)}×");
         }
 
+        foreach (var old in configs.Where(c => c.GamePath != null))
+        {
+            var now = configs.First(c => c.Game && c.GamePath == null && c.Capped == old.Capped && !c.Msaa);
+            Console.WriteLine($"  {now.Name} against {old.Name}: mean {Spread(results[now].Zip(results[old], (n, o) => n.MeanMs / o.MeanMs))}×; p99 {Spread(results[now].Zip(results[old], (n, o) => n.P99Ms / o.P99Ms))}×");
+        }
+
         return 0;
     }
 
@@ -77,7 +93,7 @@ public static partial class WindowRounds
         if (config.Game)
         {
             data = Path.Combine(Path.GetTempPath(), "larkspire-window-bench-" + Guid.NewGuid().ToString("N"));
-            start.ArgumentList.Add(Path.Combine(folder, "Larkspire.dll"));
+            start.ArgumentList.Add(config.GamePath ?? Path.Combine(folder, "Larkspire.dll"));
             foreach (var arg in (string[])["--scene", GardenScene, "--frame-stats", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
             {
                 start.ArgumentList.Add(arg);
