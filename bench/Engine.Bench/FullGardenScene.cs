@@ -34,7 +34,7 @@ internal sealed class FullGardenScene : IDisposable
     /// Loads the scene and runs <paramref name="warmFrames"/> frames, and more until two seconds have passed, so the
     /// camera has settled, every path has run and the runtime has recompiled the hot ones.
     /// </summary>
-    public static FullGardenScene Load(int warmFrames = 300)
+    public static FullGardenScene Load(int warmFrames = 300, int residentsPerSlot = 1)
     {
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
@@ -42,7 +42,14 @@ internal sealed class FullGardenScene : IDisposable
         var backend = new DrawListRecorder();
         var host = new HeadlessHost(renderBackend: backend);
         DevScenes.Register(host);
-        if (!GameBoot.Start(host, new LaunchOptions { Scene = GardenScene.FullName }, storage))
+        var sceneName = GardenScene.FullName;
+        if (residentsPerSlot > 1)
+        {
+            sceneName = "GardenCrowd" + residentsPerSlot;
+            GardenScene.RegisterCrowded(host, sceneName, residentsPerSlot);
+        }
+
+        if (!GameBoot.Start(host, new LaunchOptions { Scene = sceneName }, storage))
         {
             throw new InvalidOperationException("The full garden scene did not start.");
         }
@@ -61,6 +68,44 @@ internal sealed class FullGardenScene : IDisposable
         }
 
         return new FullGardenScene(host, backend, world, dataFolder);
+    }
+
+    /// <summary>
+    /// Sends every perched bird round the open rooms on curved flights through the test bird's movement
+    /// controller, each flight starting as the last one lands; answers a count of flights started so far.
+    /// </summary>
+    public Func<int> FlyPerchedBirds()
+    {
+        var walker = Host.Scenes.ActiveScene?.FindObjectOfType<GardenWalker>() ?? throw new InvalidOperationException("The garden has no test bird.");
+        var butterfly = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"];
+        var fliers = World.Residents.Where(r => r.data?.entityType == butterfly).Select((bird, i) => new Flier(walker.Movement, World.Rooms, bird, i)).ToList();
+        Host.Invoke(() => fliers.ForEach(f => f.FlyOn()));
+        return () => fliers.Sum(f => f.Flights);
+    }
+
+    private sealed class Flier
+    {
+        private readonly GameEntityMovementController _movement;
+        private readonly RoomManager _rooms;
+        private readonly GameEntity _bird;
+        private readonly Action _flyOn;
+        private int _next;
+
+        public Flier(GameEntityMovementController movement, RoomManager rooms, GameEntity bird, int firstRoom)
+        {
+            (_movement, _rooms, _bird, _next) = (movement, rooms, bird, firstRoom);
+            _flyOn = FlyOn;
+        }
+
+        public int Flights { get; private set; }
+
+        public void FlyOn()
+        {
+            var open = _rooms.OpenRoomIDs;
+            _next = (_next + 2) % open.Count;
+            Flights++;
+            _movement.MigrateEntity(_bird, SpriglyConstants.speedBirdMigration, true, new Vector3(_rooms.GetRoomMap()[open[_next]].Position2D, 0f), null, _flyOn, true);
+        }
     }
 
     /// <summary>Where the pointer rests or moves for a scenario, in screen pixels; none leaves it off the garden.</summary>

@@ -56,7 +56,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
+        Console.WriteLine($"  {name}: {recorder.Summarize()}; {(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections; camera range {high - low}");
         input.MouseLeft = false;
         input.MousePosition = Vector2.Zero;
         garden.Host.FrameSeconds = 1f / 60f;
@@ -65,6 +65,29 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 
     var draw = Measure(garden.Host, frames, garden.Host.DrawFrame);
     Console.WriteLine($"  draw pass alone: {draw.Micro:F1} µs, {draw.Bytes:F1} bytes allocated per frame");
+
+    // Last, as the birds leave their perches: every perched bird flying curves from room to room, never resting.
+    var flights = garden.FlyPerchedBirds();
+    garden.Host.RunFrames(600);
+    var flightsBefore = flights();
+    var flockRecorder = new FrameTimeRecorder(frames);
+    var flockAllocated = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < frames; i++)
+    {
+        var start = Stopwatch.GetTimestamp();
+        garden.Host.Step();
+        flockRecorder.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    flockAllocated = GC.GetAllocatedBytesForCurrentThread() - flockAllocated;
+    Console.WriteLine($"  perched birds flying curves ({flights() - flightsBefore} flights started): {flockRecorder.Summarize()}; {flockAllocated} bytes allocated in all, {(double)flockAllocated / frames:F1} per frame");
+    return 0;
+}
+
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "scaling")
+{
+    EngineLog.ConsoleLevel = LogLevel.Warning;
+    ScalingRun.Run(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600);
     return 0;
 }
 

@@ -4,20 +4,30 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Larkspire.GameServer.Hosting;
+using Larkspire.GameServer.Load;
 
 // Load test of the save path: N clients on loopback, each logs in as a guest and posts saves with rising
 // sequence numbers, one after another as the game does. Bounded by a save count per client and a time limit.
 // A second phase sends two saves of each client at once (an older retry racing a newer save) to show the
 // older one can never land last. Finally every client's stored save is checked against its last accepted one.
-var clients = Option("--clients", 50);
-var savesPerClient = Option("--saves", 40);
-var seconds = Option("--seconds", 60);
-var payloadBytes = Option("--payload", 4096);
-if (clients < 1 || savesPerClient < 1 || seconds < 1 || payloadBytes < 0)
+// With --wrong-passwords (or --right-passwords), that many threads log in at the account server with a wrong
+// (or the right) password during the first phase, as fast as the answers come.
+var options = LoadOptions.Parse(args, out var help, out var error);
+if (help)
 {
-    Console.Error.WriteLine("Usage: Larkspire.GameServer.Load [--clients 50] [--saves 40] [--seconds 60] [--payload 4096]");
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
+
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(LoadOptions.Usage);
     return 2;
 }
+
+var (clients, savesPerClient, seconds, payloadBytes, wrongPasswords, rightPasswords) = options;
+var loginThreads = wrongPasswords + rightPasswords;
 
 var folder = Path.Combine(Path.GetTempPath(), "larkspire-load-" + Guid.NewGuid().ToString("N"));
 await using var server = await LocalGameServer.StartAsync(folder);
@@ -36,6 +46,14 @@ try
     var lastAccepted = new long[clients];
     var refused = new int[clients];
     var failures = 0;
+    using var passwordLogins = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
+    var loginsDone = StartPasswordLogins(loginThreads, passwordLogins.Token);
+    if (loginThreads > 0)
+    {
+        // The saves are timed once the logins are in full swing.
+        await Task.Delay(TimeSpan.FromSeconds(2), deadline.Token);
+    }
+
     var clock = Stopwatch.StartNew();
     await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
     {
@@ -60,11 +78,18 @@ try
         }
     }));
     clock.Stop();
+    await passwordLogins.CancelAsync();
+    var answered = await loginsDone;
 
     var all = latencies.SelectMany(l => l).Order().ToArray();
     Console.WriteLine($"Sequential saves: {all.Length} in {clock.Elapsed.TotalSeconds:F2} s = {all.Length / clock.Elapsed.TotalSeconds:F0} saves/s; "
         + $"latency p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms, max {all.LastOrDefault():F1} ms; "
         + $"refused {refused.Sum()}, transport failures {failures}.");
+    if (loginThreads > 0)
+    {
+        Console.WriteLine($"Password logins meanwhile ({wrongPasswords} threads wrong, {rightPasswords} right): "
+            + string.Join(", ", answered.OrderBy(a => a.Key).Select(a => $"{a.Value} answered {a.Key}")) + ".");
+    }
 
     // Race: seq k+1 and then seq k (an older retry) leave at once; whichever lands second must not win.
     var raceRefused = 0;
@@ -120,6 +145,51 @@ finally
     }
 }
 
+// Each thread logs in to an account of its own, the first ones with wrong passwords; answers counted by HTTP status.
+async Task<Dictionary<int, int>> StartPasswordLogins(int threads, CancellationToken stop)
+{
+    var counts = new Dictionary<int, int>();
+    if (threads == 0)
+    {
+        return counts;
+    }
+
+    using var loginHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = threads }) { Timeout = TimeSpan.FromSeconds(60) };
+    var basic = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes($"{server.Client.ClientId}:{server.Client.ClientSecret}")));
+    for (var t = 0; t < threads; t++)
+    {
+        server.Control.CreateStudioAccount($"login-{t}@example.org", "the-right-one");
+    }
+
+    await Task.WhenAll(Enumerable.Range(0, threads).Select(t => Task.Run(async () =>
+    {
+        var email = $"login-{t}@example.org";
+        for (var i = 0; !stop.IsCancellationRequested; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, server.AccountServerUrl + "/oauth/token")
+            {
+                Content = new FormUrlEncodedContent(new Dictionary<string, string>
+                {
+                    ["grant_type"] = "password", ["username"] = email, ["password"] = t < wrongPasswords ? "guess-" + i : "the-right-one", ["scope"] = "all",
+                }),
+            };
+            request.Headers.Authorization = basic;
+            try
+            {
+                using var response = await loginHttp.SendAsync(request, stop);
+                lock (counts)
+                {
+                    counts[(int)response.StatusCode] = counts.GetValueOrDefault((int)response.StatusCode) + 1;
+                }
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+            {
+            }
+        }
+    })));
+    return counts;
+}
+
 async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
 {
     var device = $"load-device-{c}";
@@ -128,6 +198,7 @@ async Task<(string DeviceId, string Token, long UserId)> LoginAsync(int c)
         Content = new StringContent(JsonSerializer.Serialize(new { userId = Guid.NewGuid().ToString("D"), socialType = 6, name = $"load{c}" }), Encoding.UTF8, "application/json"),
     };
     request.Headers.Add("device-id", device);
+    request.Headers.Add("device-key", $"load-install-key-{c}");
     using var response = await http.SendAsync(request, deadline.Token);
     using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(deadline.Token));
     return (device, body.RootElement.GetProperty("access_token").GetString()!,
@@ -165,9 +236,3 @@ async Task<int[]?> SaveAsync((string DeviceId, string Token, long UserId) player
 
 static double Percentile(double[] sorted, double p)
     => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-
-int Option(string name, int fallback)
-{
-    var at = Array.IndexOf(args, name);
-    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
-}

@@ -47,7 +47,20 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-await using var server = await LocalGameServer.StartAsync(dataFolder, port, options);
+LocalGameServer started;
+try
+{
+    started = await LocalGameServer.StartAsync(dataFolder, port, options);
+}
+catch (DamagedStoreException e)
+{
+    // A stand-alone server never starts afresh on its own: the store may hold every player's data.
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Move the damaged file out of the data folder to start with a fresh store.");
+    return 1;
+}
+
+await using var server = started;
 Console.WriteLine($"Game server:    {server.GameServerUrl}  (API name {server.ApiName})");
 Console.WriteLine($"Account server: {server.AccountServerUrl}  (client id {server.Client.ClientId}; secret in {Path.Combine(server.DataFolder, ClientCredentials.FileName)})");
 Console.WriteLine($"Content:        {server.ContentUrl}  (files in {server.ContentFolder})");

@@ -43,29 +43,20 @@ public static class CacheKeyFile
                     return (key.GetString()!, iv.GetString()!);
                 }
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
+                // Not JSON, or JSON of another shape.
             }
 
-            // A damaged key cannot read the old caches anyway; they are deleted as corrupt when next read.
-            Larkspire.Engine.EngineLog.Warning($"[CacheKeyFile] {FileName} is unreadable; a new cache key is made.");
+            // The caches it locked are deleted as corrupt when next read; the damaged file is kept, not overwritten.
+            Larkspire.Engine.EngineLog.Warning($"[CacheKeyFile] {FileName} is unreadable; it is kept as {Path.GetFileName(PersistentStorage.KeepAside(path))} and a new cache key is made.");
         }
 
         var created = (Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)), Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)));
-        var temporary = path + ".tmp";
-        File.Delete(temporary);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temporary, options))
-        {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 });
-        }
-
-        File.Move(temporary, path, overwrite: true);
+        PersistentStorage.ReplaceFile(
+            path,
+            stream => JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 }),
+            ownerOnly: true);
         return created;
     }
 

@@ -9,24 +9,35 @@ namespace Larkspire;
 /// <summary>Registers the game's scenes on a host, builds the application context and opens the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstSceneName = BetaNoticeScene.Name;
+    /// <summary>The game's own start: the splash, the login flow, then the game scene.</summary>
+    public const string FirstSceneName = Gatekey.SplashScene.Name;
 
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
-    /// registered on the host beforehand (the program registers the developer scenes so). The application
+    /// registered on the host beforehand (the program registers the developer scenes so); false too without a
+    /// named scene, as the game's own start logs in and this start connects no server. The application
     /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used,
     /// or without one the host's own; whichever it is becomes the host's data folder, so the run reads and
     /// writes nothing elsewhere.
     /// </summary>
     public static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage = null) =>
-        Start(host, options, storage, connectServer: false, out _);
+        Start(host, options, storage, connectServer: false, drawAhead: false, out _);
 
     /// <summary>
     /// As <see cref="Start(GameHost, LaunchOptions, PersistentStorage?)"/>, and connects the server client as the
     /// options say (starting the local server unless told otherwise); the connection closes when the host quits.
     /// </summary>
     public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, out GameServerConnection? server) =>
-        Start(host, options, storage, connectServer: true, out server);
+        Start(host, options, storage, connectServer: true, drawAhead: false, out server);
+
+    /// <summary>
+    /// As <see cref="StartConnected(GameHost, LaunchOptions, PersistentStorage, out GameServerConnection?)"/>; with
+    /// <paramref name="drawAhead"/> the game's pictures are drawn on the pool from the start on, ahead of the scenes
+    /// that show them: the headless game's run does this, as its loop waits for the start anyway (a test that
+    /// boots many hosts would only pay for it).
+    /// </summary>
+    public static bool StartConnected(GameHost host, LaunchOptions options, PersistentStorage storage, bool drawAhead, out GameServerConnection? server) =>
+        Start(host, options, storage, connectServer: true, drawAhead, out server);
 
     /// <summary>
     /// The application context the game runs in, over <paramref name="connection"/> when there is one, with
@@ -35,8 +46,14 @@ public static class GameBoot
     /// the host's loop.
     /// </summary>
     public static InjectionContext CreateApplicationContext(
-        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more)
+        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerConnection? connection, params Installer[] more) =>
+        BuildApplicationContext(host, startup, settings, new GameServerInstaller(connection), more).StartApplication();
+
+    // The part of the context that may be made off the loop, from the host's flow (see InjectionContext.BuildApplication).
+    private static InjectionContext BuildApplicationContext(
+        GameHost host, StartupInstaller startup, StartupSettings settings, GameServerInstaller server, params Installer[] more)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(startup);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(more);
@@ -46,63 +63,269 @@ public static class GameBoot
             startup,
             new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, settings.Databases, settings.Server),
             new SingularInstaller(settings.Attribution),
+            new Gatekey.GatekeyGlobalInstaller(),
             new SpriglyGamePlatform.SpriglyGlobalInstaller(),
-            new GameServerInstaller(connection),
+            server,
             .. more,
         ];
-        return InjectionContext.CreateApplication(host, installers);
+        return InjectionContext.BuildApplication(host, installers);
     }
 
-    private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, out GameServerConnection? server)
+    /// <summary>
+    /// As <see cref="StartConnected"/>, without holding the calling thread: the game's pictures, its settings and
+    /// its server are made on the pool while the host's loop runs (the window opens meanwhile), and the
+    /// application context and the first scene follow on the loop once they are there, so nothing on the loop
+    /// talks to the server before it is up. False at once when the options name no scene.
+    /// <paramref name="started"/> ends on the loop: false when the server could not start (the reason logged as
+    /// by <see cref="StartConnected"/>, and the host told to quit), failed when the start itself threw, true
+    /// otherwise. A host that quits before the start is through stops the server the start made.
+    /// </summary>
+    public static bool Begin(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        // The window's start is short of cores as it is (the window, the server and the context start side by
+        // side): its pictures are drawn ahead only once the first scene opens, for the scenes after it.
+        var work = Prepare(host, options, storage, connectServer: true, drawAhead: false);
+        if (work == null)
+        {
+            started = Task.FromResult(false);
+            return false;
+        }
+
+        var start = new BackgroundStart(host, work);
+        started = start.Started;
+        start.Run();
+        return true;
+    }
+
+    private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead, out GameServerConnection? server)
     {
         server = null;
+        var work = Prepare(host, options, storage, connectServer, drawAhead);
+        if (work == null)
+        {
+            return false;
+        }
+
+        var prepared = work.GetAwaiter().GetResult();
+        server = prepared.Connection;
+        return host.Invoke(() => Open(host, prepared, drawAhead: false));
+    }
+
+    /// <summary>
+    /// Registers the game's scenes and starts on the pool what the application context needs: the pictures
+    /// beside the settings and then the server. It starts from the host's flow, so the settings the work
+    /// applies are the host's whichever host is current here. None when the options name no scene.
+    /// </summary>
+    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead)
+    {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        var platform = FoundationPlatform.For(host);
-        BetaNoticeScene.Register(host);
-        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
-        SpriglyGamePlatform.AssetManagement.GamePictures.Install(platform.Catalogue, host.Render.Art);
+        RegisterScenes(host);
 
         var first = options.Scene ?? FirstSceneName;
         if (!host.Scenes.IsRegistered(first))
         {
             EngineLog.Error($"[GameBoot] No scene is called \"{first}\".");
+            return null;
+        }
+
+        if (!connectServer && options.Scene == null)
+        {
+            EngineLog.Error("[GameBoot] The game's own start logs in, so it needs the server connection; only a named scene opens without it.");
+            return null;
+        }
+
+        return host.Invoke(() =>
+        {
+            var platform = FoundationPlatform.For(host);
+            var catalogue = platform.Catalogue;
+
+            // Whichever folder it is becomes the host's as the application context is made.
+            var folder = storage ?? (options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData);
+            var pictures = Task.Run(() =>
+            {
+                var art = host.Render.Art;
+                SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, art);
+                if (drawAhead)
+                {
+                    art.DrawAheadAsync(DrawAheadThreads).Forget();
+                }
+            });
+            return Task.Run(async () =>
+            {
+                var settings = StartupSettings.Load(catalogue);
+                var startup = new StartupInstaller(folder, settings);
+                var opening = connectServer
+                    ? GameServerConnection.OpenAsync(options, folder, startup.Device, settings.Server, settings.Build)
+                    : Task.FromResult<(GameServerConnection? Connection, string? Error)>((null, null));
+
+                // Built while the server starts: what is bound asks for the connection only once the context
+                // starts, on the loop, after it is there.
+                InjectionContext context;
+                try
+                {
+                    context = BuildApplicationContext(host, startup, settings, connectServer ? new GameServerInstaller(() => opening.Result.Connection!) : new GameServerInstaller((GameServerConnection?)null));
+                }
+                catch
+                {
+                    (await opening.ConfigureAwait(false)).Connection?.Dispose();
+                    throw;
+                }
+
+                var (connection, error) = await opening.ConfigureAwait(false);
+                try
+                {
+                    await pictures.ConfigureAwait(false);
+                }
+                catch
+                {
+                    context.Dispose();
+                    connection?.Dispose();
+                    throw;
+                }
+
+                return new Prepared(first, context, connectServer, connection, error);
+            });
+        });
+    }
+
+    /// <summary>
+    /// The game's scenes: the splash, the login flow's scene (unless the host has one registered already, as a
+    /// test may), the game scene, the dialog and the kept core view.
+    /// </summary>
+    private static void RegisterScenes(GameHost host)
+    {
+        Gatekey.SplashScene.Register(host);
+        if (!host.Scenes.IsRegistered(Gatekey.LoginCoreView.SceneName))
+        {
+            Gatekey.LoginCoreView.RegisterScene(host.Scenes);
+        }
+
+        SpriglyGamePlatform.GameScene.Register(host);
+        SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+        host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+    }
+
+    /// <summary>
+    /// The loop's part of the start: the application context, the tuning values and the first scene; with
+    /// <paramref name="drawAhead"/>, the pictures not drawn yet are drawn on the pool from then on.
+    /// </summary>
+    private static bool Open(GameHost host, Prepared prepared, bool drawAhead)
+    {
+        if (prepared.ConnectServer && prepared.Connection == null)
+        {
+            prepared.Context.Dispose();
+            EngineLog.Error("[GameBoot] " + prepared.Error);
             return false;
         }
 
-        storage ??= options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData;
-
-        // The foundation's readers (downloaded data, preferences) go through the host's folder, not the one
-        // the process would pick on its own.
-        platform.PersistentData = storage;
-        var settings = StartupSettings.Load(platform.Catalogue);
-        var startup = new StartupInstaller(storage, settings);
-        if (connectServer)
+        var bound = prepared.Connection;
+        var context = prepared.Context;
+        host.Quitting += context.Dispose;
+        context.StartApplication();
+        if (bound != null)
         {
-            var (connection, error) = GameServerConnection.Open(options, storage, startup.Device, settings.Server, settings.Build);
-            if (connection == null)
-            {
-                EngineLog.Error("[GameBoot] " + error);
-                return false;
-            }
-
-            server = connection;
+            // After the context, so nothing still bound talks to a stopped server.
+            host.Quitting += bound.Dispose;
         }
 
-        var bound = server;
-        host.Invoke(() =>
+        // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
+        SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
+        host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
+        if (drawAhead)
         {
-            var context = CreateApplicationContext(host, startup, settings, bound);
-            host.Quitting += context.Dispose;
-            if (bound != null)
-            {
-                // After the context, so nothing still bound talks to a stopped server.
-                host.Quitting += bound.Dispose;
-            }
-            // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
-            SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
-            host.Scenes.LoadSceneAsync(first, LoadSceneMode.Single).Forget();
-        });
+            var stop = new CancellationTokenSource();
+            host.Quitting += stop.Cancel;
+            host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop.Token).Forget();
+        }
+
         return true;
+    }
+
+    // Half the cores at most, four at most: the server and the context are starting beside it.
+    private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
+
+    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error);
+
+    /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
+    private sealed class BackgroundStart(GameHost host, Task<Prepared> work)
+    {
+        private readonly TaskCompletionSource<bool> _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _finished;
+
+        public Task<bool> Started => _started.Task;
+
+        public void Run()
+        {
+            host.Quitting += Stop;
+            work.ContinueWith(
+                static (_, state) =>
+                {
+                    var start = (BackgroundStart)state!;
+                    start.Host.Context.Post(static s => ((BackgroundStart)s!).Finish(), start);
+                },
+                this,
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
+
+        private GameHost Host => host;
+
+        // On the loop, in a frame (or on the pool once the loop is gone, when Stop has been first).
+        private void Finish()
+        {
+            if (Interlocked.Exchange(ref _finished, 1) != 0)
+            {
+                return;
+            }
+
+            host.Quitting -= Stop;
+            if (work.Exception is { } failure)
+            {
+                host.Quit();
+                _started.SetException(failure.InnerExceptions);
+                return;
+            }
+
+            try
+            {
+                var opened = Open(host, work.Result, drawAhead: true);
+                if (!opened)
+                {
+                    host.Quit();
+                }
+
+                _started.SetResult(opened);
+            }
+            catch (Exception e)
+            {
+                host.Quit();
+                _started.SetException(e);
+            }
+        }
+
+        // The host quits before the start is through: it waits for the pool's work and stops the server it started.
+        private void Stop()
+        {
+            if (Interlocked.Exchange(ref _finished, 1) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                work.Wait();
+                work.Result.Context.Dispose();
+                work.Result.Connection?.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // A start that failed made nothing to stop.
+            }
+
+            _started.TrySetResult(true);
+        }
     }
 }

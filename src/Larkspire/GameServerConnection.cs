@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Forgekit;
 using Hubwire;
 using Larkspire.Engine;
@@ -15,6 +16,9 @@ namespace Larkspire;
 public sealed class GameServerConnection : IDisposable
 {
     public const string LocalServerFolder = "server";
+
+    // The secrets file and the database: each may be found damaged once.
+    private const int MaxDamagedStoreFiles = 2;
 
     private LocalGameServer? _local;
 
@@ -40,7 +44,21 @@ public sealed class GameServerConnection : IDisposable
     /// cannot start.
     /// </summary>
     public static (GameServerConnection? Connection, string? Error) Open(
-        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build)
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
+        OpenCore(options, storage, device, server, build, blocking: true).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// As <see cref="Open"/>, without holding the calling thread while the local server starts. The settings
+    /// go to the host current where it is called (the flow carries it to the rest); nothing of it needs the
+    /// host's loop, so the game's start runs it on the pool while the window opens.
+    /// </summary>
+    public static Task<(GameServerConnection? Connection, string? Error)> OpenAsync(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
+        OpenCore(options, storage, device, server, build, blocking: false);
+
+    // Blocking, it runs to its end on the calling thread, log lines and all.
+    private static async Task<(GameServerConnection? Connection, string? Error)> OpenCore(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build, bool blocking)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(options);
@@ -78,9 +96,9 @@ public sealed class GameServerConnection : IDisposable
             {
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
-                local = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, new LocalGameServerOptions { ApiName = apiName })).GetAwaiter().GetResult();
+                local = await StartLocalServerAsync(folder, new LocalGameServerOptions { ApiName = apiName }, blocking).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {
                 return (null, "The local game server could not start: " + e.Message);
             }
@@ -117,6 +135,37 @@ public sealed class GameServerConnection : IDisposable
 
         Task.Run(local.StopAsync).GetAwaiter().GetResult();
         EngineLog.Info("[GameServer] Local game server stopped");
+    }
+
+    /// <summary>
+    /// Starts the local server. A store file it finds damaged is kept aside and the server starts with a fresh
+    /// one: the player's save lives on this device too, and the first user load prefers that copy (its save
+    /// sequence is higher), so the next save brings it back to the server. Playing offline instead would
+    /// leave the server unusable at every start, and not every build may play offline.
+    /// </summary>
+    private static async Task<LocalGameServer> StartLocalServerAsync(string folder, LocalGameServerOptions options, bool blocking)
+    {
+        for (var damaged = 0; ; damaged++)
+        {
+            try
+            {
+                // Off the caller's context: a caller on the loop that waits for this must not be needed to finish it.
+                var starting = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options));
+                return blocking ? starting.GetAwaiter().GetResult() : await starting.ConfigureAwait(false);
+            }
+            catch (DamagedStoreException e) when (damaged < MaxDamagedStoreFiles)
+            {
+                EngineLog.Error("[GameServer] " + e.Message);
+                foreach (var file in e.Files.Where(File.Exists))
+                {
+                    EngineLog.Warning($"[GameServer] {Path.GetFileName(file)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(file))}.");
+                }
+
+                EngineLog.Warning(e.HoldsPlayerData
+                    ? "[GameServer] The local game server starts with a fresh store; this device's copy of the save goes back to it with the next save."
+                    : $"[GameServer] The local game server makes a new {Path.GetFileName(e.Files[0])}.");
+            }
+        }
     }
 
     // The one address serves whichever server the build chooses.

@@ -1,16 +1,12 @@
-using Gatekey;
 using Hubwire;
-using Keelbase;
-using Keelbase.Managers;
 using Larkspire.Engine.Injection;
-using ServerCommands;
 
 namespace Larkspire;
 
 /// <summary>
 /// Binds the game's server connection, when the game was started with one, and the server layer over it for
-/// the game's save data: the client, the command listener and factory, the login core, the autosave manager, the save data and the
-/// account provider.
+/// the game's save data: the client, the command factory, the autosave manager, the save data and the
+/// account provider (the login library's installer binds the command listener and the login core).
 /// </summary>
 public sealed class GameServerInstaller : Installer
 {
@@ -20,29 +16,33 @@ public sealed class GameServerInstaller : Installer
     /// </summary>
     public const string OfflineServerUrl = "http://127.0.0.1";
 
-    private readonly GameServerConnection? _connection;
+    private readonly Func<GameServerConnection>? _connection;
 
-    public GameServerInstaller(GameServerConnection? connection) => _connection = connection;
+    public GameServerInstaller(GameServerConnection? connection) => _connection = connection == null ? null : () => connection;
+
+    /// <summary>
+    /// Binds a connection that is still being made (the game's start builds the context while its server
+    /// starts): <paramref name="connection"/> is asked for it when the first thing bound needs it, which is
+    /// once the context starts, on the loop, after the connection is there.
+    /// </summary>
+    public GameServerInstaller(Func<GameServerConnection> connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        _connection = connection;
+    }
 
     public override void InstallBindings(Binder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        if (_connection == null)
+        if (_connection is not { } connection)
         {
             return;
         }
 
-        binder.BindInstance(_connection);
-        binder.BindSingle<ServerCommandListener>();
-        binder.BindSingle<KeyChainManager>();
-        binder.BindFactoryMethod(context => new LoginCore(
-            context.Resolve<FoundationCore>(),
-            context.Resolve<EventBus>(),
-            context.Resolve<IAccountProvider>(),
-            context.Resolve<ServerCommandListener>(),
-            context.TryResolve<ILoginFlow>()));
-        var url = string.IsNullOrEmpty(_connection.ServerUrl) ? OfflineServerUrl : _connection.ServerUrl;
-        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(binder, url);
+        // The game's start stops it, after the context has let everything bound go.
+        binder.BindFactoryMethod(_ => connection(), externallyOwned: true);
+        ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(
+            binder, () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);
     }
 }

@@ -38,7 +38,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!Boot(host))
+        if (!Boot(host, out _))
         {
             return 2;
         }
@@ -68,17 +68,29 @@ try
     else
     {
         using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = options.Uncapped ? 0 : 60, Msaa = options.Msaa });
-        if (!Boot(host))
+
+        // The window opens while the game's start runs on the pool; its first frames show the background until then.
+        if (!Boot(host, out var started))
         {
             return 2;
         }
 
         host.Run(options.Frames, options.ScreenshotPath);
+        if (started.IsCompleted && !started.GetAwaiter().GetResult())
+        {
+            return 2;
+        }
     }
 }
 catch (InvalidOperationException e) when (e.Message.StartsWith("No display", StringComparison.Ordinal))
 {
     EngineLog.Error("[Larkspire] " + e.Message);
+    return 1;
+}
+catch (Exception e)
+{
+    // Whatever stops the game lands in its log, not only on a console the player never sees.
+    EngineLog.Exception(e, "[Larkspire] Stopped by an unexpected error: " + e.Message);
     return 1;
 }
 finally
@@ -91,11 +103,14 @@ return 0;
 
 // Once the host exists, so the content key lands in its copy (the boot makes the data folder the host's).
 // The developer scenes sit beside the game's own, so --scene can open them; the game never names one.
-bool Boot(GameHost host)
+// Headless there is no window to open meanwhile: the start is through before the first counted frame, as the
+// frames run on a simulated clock. The window's start goes on while it opens (see GameBoot.Begin).
+bool Boot(GameHost host, out Task<bool> started)
 {
     host.Invoke(() => ContentKey.Configure(storage));
     DevScenes.Register(host);
-    if (!GameBoot.StartConnected(host, options, storage, out _))
+    started = Task.FromResult(true);
+    if (host is HeadlessHost ? !GameBoot.StartConnected(host, options, storage, drawAhead: true, out _) : !GameBoot.Begin(host, options, storage, out started))
     {
         return false;
     }

@@ -62,4 +62,35 @@ public sealed class ContentTests(ServerFixture fixture) : IClassFixture<ServerFi
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
+
+    [Fact]
+    public async Task Links_are_followed_and_only_what_lies_inside_the_content_folder_is_served()
+    {
+        var secrets = Path.Combine(fixture.Server.DataFolder, Hosting.ClientCredentials.FileName);
+        var outside = Path.Combine(fixture.Server.DataFolder, "elsewhere");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "Misc.json"), "outside");
+        var shared = Path.Combine(fixture.Server.ContentFolder, "shared");
+        Directory.CreateDirectory(shared);
+        File.WriteAllText(Path.Combine(shared, "Misc.json"), "inside");
+        var version = Path.Combine(fixture.Server.ContentFolder, "links");
+        Directory.CreateDirectory(version);
+        File.CreateSymbolicLink(Path.Combine(version, "absolute.json"), secrets);
+        File.CreateSymbolicLink(Path.Combine(version, "relative.json"), Path.Combine("..", "..", Hosting.ClientCredentials.FileName));
+        File.CreateSymbolicLink(Path.Combine(version, "chained.json"), "absolute.json");
+        File.CreateSymbolicLink(Path.Combine(version, "inside.json"), Path.Combine("..", "shared", "Misc.json"));
+        Directory.CreateSymbolicLink(Path.Combine(fixture.Server.ContentFolder, "out"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(fixture.Server.ContentFolder, "alias"), shared);
+        File.CreateSymbolicLink(Path.Combine(version, "loop.json"), "loop.json");
+
+        async Task<HttpStatusCode> Status(string path) => (await fixture.Http.GetAsync(fixture.Server.ContentUrl + path)).StatusCode;
+
+        Assert.Equal(HttpStatusCode.NotFound, await Status("links/absolute.json"));
+        Assert.Equal(HttpStatusCode.NotFound, await Status("links/relative.json"));
+        Assert.Equal(HttpStatusCode.NotFound, await Status("links/chained.json"));
+        Assert.Equal(HttpStatusCode.NotFound, await Status("out/Misc.json"));
+        Assert.Equal(HttpStatusCode.NotFound, await Status("links/loop.json"));
+        Assert.Equal("inside", await fixture.Http.GetStringAsync(fixture.Server.ContentUrl + "links/inside.json"));
+        Assert.Equal("inside", await fixture.Http.GetStringAsync(fixture.Server.ContentUrl + "alias/Misc.json"));
+    }
 }

@@ -19,16 +19,38 @@ public sealed class HostingTests
             Assert.True(first.Client.ClientSecret.Length >= 20);
             Assert.DoesNotContain(first.Client.ClientSecret, first.Client.ToString(), StringComparison.Ordinal);
             secret = first.Client.ClientSecret;
-        }
-
-        var file = Path.Combine(folder.Path, ClientCredentials.FileName);
-        if (!OperatingSystem.IsWindows())
-        {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            if (!OperatingSystem.IsWindows())
+            {
+                // The secrets and the store with its journals are the owner's alone.
+                var files = Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+                Assert.Equal(["gameserver.db", "gameserver.db-shm", "gameserver.db-wal", ClientCredentials.FileName], files);
+                foreach (var file in Directory.GetFiles(folder.Path))
+                {
+                    Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+                }
+            }
         }
 
         await using var second = await LocalGameServer.StartAsync(folder.Path);
         Assert.Equal(secret, second.Client.ClientSecret);
+    }
+
+    [Theory]
+    [InlineData("gameserver.db", "not a database", true)]
+    [InlineData(ClientCredentials.FileName, "[]", false)]
+    public async Task A_damaged_store_file_is_refused_by_name_and_left_as_it_is(string file, string damage, bool holdsPlayerData)
+    {
+        using var folder = new TempFolder();
+        await (await LocalGameServer.StartAsync(folder.Path)).StopAsync();
+        var path = Path.Combine(folder.Path, file);
+        File.WriteAllText(path, damage);
+
+        var refused = await Assert.ThrowsAsync<DamagedStoreException>(() => LocalGameServer.StartAsync(folder.Path));
+
+        Assert.Equal(path, refused.Files[0]);
+        Assert.Equal(holdsPlayerData, refused.HoldsPlayerData);
+        Assert.StartsWith(file + " in the data folder ", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(damage, File.ReadAllText(path));
     }
 
     [Fact]

@@ -61,9 +61,20 @@ public sealed class MailAndNewsTests(ServerFixture fixture) : IClassFixture<Serv
     [InlineData("{\"recipient_id\":\"424242\",\"data\":{\"mail_type\":0}}", 8)]
     [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":5}}", 20)]
     [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":0,\"mailType\":6}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"MAIL_TYPE\":6}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mailtype\":5}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":1,\"Mail_Type\":\" 6 \"}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":\"+5\"}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":1,\"mail_type\":6}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":6.0}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":\"six\"}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":1e0}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mailType\":2147483648}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"mail_type\":\"\"}}", 20)]
+    [InlineData("{\"recipient_id\":\"RECIPIENT\",\"data\":{\"MailType\":[1]}}", 20)]
     [InlineData("{\"recipient_id\":\"RECIPIENT\"}", 20)]
     [InlineData("not json", 20)]
-    public async Task Player_mail_to_nobody_or_posing_as_studio_mail_is_refused(string template, int code)
+    public async Task Player_mail_to_nobody_posing_as_studio_mail_or_of_a_type_the_client_cannot_read_is_refused(string template, int code)
     {
         var sender = await fixture.NewGuestAsync();
         var recipient = await fixture.NewGuestAsync();

@@ -4,8 +4,8 @@ namespace Larkspire.GameServer.Tests;
 
 public sealed class RecoveryAndErasureTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private Task<Answer> RecoverAsync(string deviceId)
-        => fixture.SendAsync(HttpMethod.Get, fixture.Api("/user/findByDeviceId"), headers: new Dictionary<string, string> { ["device-id"] = deviceId });
+    private Task<Answer> RecoverAsync(string deviceId, string? key = null)
+        => fixture.SendAsync(HttpMethod.Get, fixture.Api("/user/findByDeviceId"), headers: DeviceHeaders.Of(deviceId, key));
 
     [Fact]
     public async Task Recovery_lists_the_players_that_logged_in_on_the_device_with_their_guest_account()

@@ -40,6 +40,37 @@ public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.Equal(2, loaded.GetProperty("userGame").GetProperty("attempt_times").GetInt32());
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0x80 })]
+    [InlineData(new byte[] { 0xC0, 0xAF })]
+    [InlineData(new byte[] { 0xE2, 0x82 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public async Task A_save_that_is_not_UTF8_is_refused_with_16_and_nothing_is_stored(byte[] invalid)
+    {
+        var player = await fixture.NewGuestAsync();
+        await fixture.SaveAsync(player, 1, "{\"name\":\"first\"}");
+        var head = System.Text.Encoding.UTF8.GetBytes($"{{\"user\":{{\"id\":\"{player.UserId}\"}},\"userGame\":{{\"id\":{player.UserId},\"save_seq\":2}},\"userGameBucket\":{{\"name\":\"");
+        byte[] body = [.. head, .. invalid, .. "\"},\"return_user\":true}"u8];
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Api("/user")) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        request.Headers.Add("device-id", player.DeviceId);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        foreach (var (name, value) in ServerFixture.SaveHeaders(2))
+        {
+            request.Headers.Add(name, value);
+        }
+
+        using var response = await fixture.Http.SendAsync(request);
+        var answer = new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, answer.Status);
+        Assert.Equal(new[] { 16 }, answer.Errors);
+        var stored = fixture.Server.Control.GetGame(player.UserId)!;
+        Assert.Equal((1L, "{\"name\":\"first\"}"), (stored.SaveSeq, stored.Buckets));
+    }
+
     [Fact]
     public async Task An_older_or_repeated_sequence_is_refused_with_29_and_never_overwrites_a_newer_save()
     {

@@ -17,6 +17,16 @@ public sealed record Answer(HttpStatusCode Status, string Text)
 /// <summary>A logged-in player: the device it plays on and its bearer token.</summary>
 public sealed record Player(string DeviceId, string Token, long UserId, string GuestId);
 
+/// <summary>The headers a guest login and the device's account list send.</summary>
+public static class DeviceHeaders
+{
+    /// <summary>The install key the fixture's client keeps for a device.</summary>
+    public static string KeyOf(string deviceId) => "install-key-of-" + deviceId;
+
+    public static Dictionary<string, string> Of(string deviceId, string? key = null)
+        => new() { ["device-id"] = deviceId, ["device-key"] = key ?? KeyOf(deviceId) };
+}
+
 /// <summary>A real server on a free loopback port with its own data folder, and a client for it.</summary>
 public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
 {
@@ -92,13 +102,13 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
     public Task<Answer> PostAsync(string path, Player? player, string json, IDictionary<string, string>? headers = null)
         => SendAsync(HttpMethod.Post, Api(path), player, json, headers);
 
-    /// <summary>Logs a new guest in, as the client's login step does.</summary>
-    public async Task<Player> NewGuestAsync(string? deviceId = null, string? guestId = null, string name = "Tester")
+    /// <summary>Logs a guest in, as the client's login step does: with the device's install key unless another is given.</summary>
+    public async Task<Player> NewGuestAsync(string? deviceId = null, string? guestId = null, string name = "Tester", string? deviceKey = null)
     {
         deviceId ??= "device-" + Guid.NewGuid().ToString("N");
         guestId ??= Guid.NewGuid().ToString("D");
         var answer = await SendAsync(HttpMethod.Post, Api("/loginNative"), json: LoginBody(guestId, 6, name),
-            headers: new Dictionary<string, string> { ["device-id"] = deviceId });
+            headers: DeviceHeaders.Of(deviceId, deviceKey));
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         Assert.Empty(answer.Errors);
         var json = answer.Json;

@@ -48,7 +48,7 @@ public sealed class SettingsAndLoginTests(ServerFixture fixture) : IClassFixture
         var player = await fixture.NewGuestAsync(name: "Robin");
         var again = await fixture.SendAsync(HttpMethod.Post, fixture.Api("/loginNative"),
             json: ServerFixture.LoginBody(player.GuestId, 6, "Robin", accessToken: "ignored"),
-            headers: new Dictionary<string, string> { ["device-id"] = player.DeviceId });
+            headers: DeviceHeaders.Of(player.DeviceId));
 
         var account = again.Json.GetProperty("userAccount");
         Assert.Equal(player.UserId.ToString(), account.GetProperty("user_id").GetString());

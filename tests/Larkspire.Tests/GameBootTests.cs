@@ -1,6 +1,9 @@
+using Forgekit;
+using Hubwire;
 using Keelbase;
 using Larkspire.Dev;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
@@ -12,29 +15,16 @@ namespace Larkspire.Tests;
 public sealed class GameBootTests
 {
     [Fact]
-    public void The_first_scene_starts_the_core_and_shows_the_localised_beta_notice()
+    public void Without_the_server_connection_only_a_named_scene_opens_since_the_games_own_start_logs_in()
     {
         using var data = new TempFolder();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
 
-        BetaNoticeView? view = null;
-        Assert.True(host.RunUntilReal(() => (view = host.Scenes.FindObjectOfType<BetaNoticeView>()) is { IsShown: true }));
+        Assert.False(GameBoot.Start(host, new LaunchOptions(), new PersistentStorage(data.Path)));
 
-        Assert.Equal(BetaNoticeScene.Name, host.Scenes.ActiveScene?.Name);
-        Assert.NotNull(host.Scenes.GetSceneByName(FoundationCoreView.SceneName));
-        Assert.Equal("This is an early test version of Larkspire.\nYour garden may be reset before release.", view!.NoticeText);
-        Assert.Equal("Larkspire", view.TitleText);
-
-        var labels = new List<Label>();
-        host.Scenes.ActiveScene!.FindObjectsOfType(labels);
-        var version = host.Scenes.FindObjectOfType<VersionDisplay>()!._versionText!.Text;
-        Assert.Matches(@"^\d+\.\d+", version);
-        Assert.Equal(["Larkspire", "This is an early test version of Larkspire.\nYour garden may be reset before release.", version], labels.Select(l => l.Text));
-
-        var worldText = new List<TextRenderer>();
-        host.Scenes.ActiveScene.FindObjectsOfType(worldText);
-        Assert.Empty(worldText);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[GameBoot] The game's own start logs in", StringComparison.Ordinal));
+        Assert.Null(host.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -59,5 +49,67 @@ public sealed class GameBootTests
     {
         using var host = new HeadlessHost();
         Assert.False(GameBoot.Start(host, new LaunchOptions { Scene = "NoSuchScene" }));
+    }
+
+    [Fact]
+    public void The_background_start_keeps_the_loop_running_and_opens_the_first_scene_once_the_hosts_server_is_up()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using (var booted = new HeadlessHost())
+        {
+            // Made since: the start's settings still go to the host it starts.
+            using var later = new HeadlessHost();
+            Assert.True(GameBoot.Begin(booted, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
+            Assert.Null(booted.Scenes.ActiveScene);
+
+            Assert.True(booted.RunUntilComplete(started));
+            Assert.True(booted.Clock.FrameCount > 0);
+            Assert.True(booted.RunUntil(() => booted.Scenes.ActiveScene is { IsLoaded: true, Name: Gatekey.SplashScene.Name }, 10));
+            Assert.Equal(data.Path, booted.Invoke(() => ServerConstants.cachedDataPath));
+            Assert.Equal(string.Empty, later.Invoke(() => ServerConstants.cachedDataPath));
+
+            var app = ((InjectionContext)booted.Scenes.ActiveScene!.Context!).Parent!;
+            var connection = app.Resolve<GameServerConnection>();
+            Assert.Equal(connection.ServerUrl, app.Resolve<PlatformServer<LarkspireGameData, LarkspirePublicData>>().UrlBase);
+            ServerResponse? answer = null;
+            booted.Invoke(() => new RequestHandler(connection.ServerUrl + Constants.UrlEndpoints["SETTINGS"]).PerformGet((ProcessDataDelegateString)(r => answer = r)));
+            Assert.True(booted.RunUntilReal(() => answer != null));
+            Assert.True(answer!.IsSuccessStatusCode, answer.ToString());
+        }
+
+        Assert.Equal(1, log.Count(LogLevel.Information, "[GameServer] Local game server stopped"));
+    }
+
+    [Fact]
+    public void A_server_that_cannot_start_is_reported_as_by_the_blocking_start_and_the_host_quits_without_a_scene()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(Path.Combine(data.Path, GameServerConnection.LocalServerFolder), "a file where the server's folder goes");
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+
+        Assert.True(GameBoot.Begin(host, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
+
+        Assert.False(host.RunUntilComplete(started));
+        Assert.True(host.QuitRequested);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[GameBoot] The local game server could not start: ", StringComparison.Ordinal));
+        host.RunFrames(5);
+        Assert.Null(host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void A_host_that_quits_before_the_background_start_is_through_stops_the_server_it_started()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        var host = new HeadlessHost();
+        Assert.True(GameBoot.Begin(host, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
+
+        host.Dispose();
+
+        Assert.True(started.IsCompletedSuccessfully);
+        Assert.Equal(1, log.Count(LogLevel.Information, "[GameServer] Local game server stopped"));
+        Assert.Null(host.Scenes.ActiveScene);
     }
 }

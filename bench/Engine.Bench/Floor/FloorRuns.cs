@@ -25,6 +25,7 @@ public static class FloorRuns
             new("as drawn", list),
             new("every texture on one page", OnePage(list)),
             new("no mipmaps", Copies(list), Mipmaps: false),
+            new("every texture mipmapped", Copies(list), EveryTextureMipmapped: true),
             new("textures only (no shapes, no text)", list.Where(c => c.Kind is DrawKind.Texture or DrawKind.TexturedTriangles).ToList()),
             new("clear and present only", []),
         ];

@@ -12,8 +12,11 @@ namespace Larkspire.Engine.Bench.Floor;
 /// <summary>How the floor program opens its window.</summary>
 public sealed record FloorOptions(int Frames, int WarmUpFrames = 300, int TargetFps = 0, bool Msaa = false, int Width = 1280, int Height = 720);
 
-/// <summary>A list the floor replays; without <paramref name="Mipmaps"/> its textures are all sampled bilinearly (give it textures of its own).</summary>
-public sealed record FloorVariant(string Name, IReadOnlyList<DrawCommand> Commands, bool Mipmaps = true);
+/// <summary>
+/// A list the floor replays; without <paramref name="Mipmaps"/> its textures are all sampled bilinearly, with
+/// <paramref name="EveryTextureMipmapped"/> all trilinearly, shown enlarged or not (give it textures of its own).
+/// </summary>
+public sealed record FloorVariant(string Name, IReadOnlyList<DrawCommand> Commands, bool Mipmaps = true, bool EveryTextureMipmapped = false);
 
 /// <summary>
 /// The least a program can do to show a recorded frame: a bare Raylib window that uploads the frame's textures
@@ -45,7 +48,7 @@ public static unsafe class RaylibFloor
         try
         {
             Rl.SetTargetFPS(options.TargetFps);
-            var minified = variants.Where(v => v.Mipmaps).SelectMany(v => v.Commands).Where(Minifies).Select(c => c.Texture!).ToHashSet(ReferenceEqualityComparer.Instance);
+            var minified = variants.Where(v => v.Mipmaps).SelectMany(v => v.Commands.Where(c => c.Texture != null && (v.EveryTextureMipmapped || Minifies(c)))).Select(c => c.Texture!).ToHashSet(ReferenceEqualityComparer.Instance);
             var lists = variants.Select(v => v.Commands.Select(c => Prepare(c, textures, fonts, c.Texture != null && minified.Contains(c.Texture))).ToArray()).ToArray();
             var clear = ToRl(clearColor);
             var recorders = lists.Select(_ => new FrameTimeRecorder(options.Frames)).ToArray();

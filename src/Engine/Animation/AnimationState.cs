@@ -9,6 +9,9 @@ public sealed class AnimationState
 {
     private readonly List<TrackEntry?> _tracks = new();
 
+    // Entries that have ended, for the next ones: switching animations allocates nothing once warm.
+    private readonly Stack<TrackEntry> _ended = new();
+
     public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
 
     public SkeletonData Data { get; }
@@ -21,7 +24,7 @@ public sealed class AnimationState
     /// <summary>Replaces what plays on the track, dropping its queue.</summary>
     public TrackEntry SetAnimation(int trackIndex, SkeletonAnimation animation, bool loop)
     {
-        var entry = new TrackEntry(trackIndex, animation, loop);
+        var entry = NewEntry(trackIndex, animation, loop);
         var current = GetCurrent(trackIndex);
         if (current != null)
         {
@@ -38,7 +41,7 @@ public sealed class AnimationState
     /// <summary>Queues behind the last entry of the track; with nothing playing, starts at once.</summary>
     public TrackEntry AddAnimation(int trackIndex, SkeletonAnimation animation, bool loop, float delay)
     {
-        var entry = new TrackEntry(trackIndex, animation, loop);
+        var entry = NewEntry(trackIndex, animation, loop);
         var last = GetCurrent(trackIndex);
         if (last == null)
         {
@@ -89,7 +92,7 @@ public sealed class AnimationState
         _tracks[trackIndex] = null;
         current.Next = null;
         EndMixing(current);
-        current.RaiseEnd();
+        Ended(current);
     }
 
     public void ClearTracks()
@@ -147,7 +150,7 @@ public sealed class AnimationState
                 {
                     _tracks[i] = null;
                     EndMixing(current);
-                    current.RaiseEnd();
+                    Ended(current);
                 }
 
                 break;
@@ -201,14 +204,53 @@ public sealed class AnimationState
         entry.RaiseStart();
     }
 
-    private static void EndMixing(TrackEntry entry)
+    private void EndMixing(TrackEntry entry)
     {
         var from = entry.MixingFrom;
         if (from != null)
         {
             entry.MixingFrom = null;
-            from.RaiseEnd();
+            Ended(from);
         }
+    }
+
+    private TrackEntry NewEntry(int trackIndex, SkeletonAnimation animation, bool loop)
+    {
+        if (!_ended.TryPop(out var entry))
+        {
+            return new TrackEntry(trackIndex, animation, loop);
+        }
+
+        entry.Reset(trackIndex, animation, loop);
+        return entry;
+    }
+
+    /// <summary>Raises the entry's end; from then on nothing plays or mixes it, so it waits to be reused.</summary>
+    private void Ended(TrackEntry entry)
+    {
+        entry.RaiseEnd();
+        if (!IsInUse(entry))
+        {
+            _ended.Push(entry);
+        }
+    }
+
+    // Only the state makes and ends entries, so an ended one is free; this guards the pool against an entry
+    // ever being handed out twice.
+    private bool IsInUse(TrackEntry entry)
+    {
+        foreach (var track in _tracks)
+        {
+            for (var e = track; e != null; e = e.Next)
+            {
+                if (e == entry || e.MixingFrom == entry)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return _ended.Contains(entry);
     }
 
     // Completed passes and events whose time was passed between two track times.

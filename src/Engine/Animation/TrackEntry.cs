@@ -3,6 +3,8 @@ namespace Larkspire.Engine.Animation;
 /// <summary>
 /// One animation playing, or queued, on a track of an <see cref="AnimationState"/>. Times are in the
 /// animation's own seconds: the track time grows by the frame time times <see cref="TimeScale"/>.
+/// Once its <see cref="End"/> has been raised the state lets it go and reuses the object for a later entry,
+/// so keep no reference to an entry past its end.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -14,9 +16,9 @@ public sealed class TrackEntry
         AnimationEnd = animation.Duration;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public SkeletonAnimation Animation { get; }
+    public SkeletonAnimation Animation { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -88,6 +90,31 @@ public sealed class TrackEntry
     internal void RaiseEvent(AnimationEvent animationEvent) => Event?.Invoke(this, animationEvent);
 
     internal Pose Evaluate() => Animation.Evaluate(AnimationTime);
+
+    /// <summary>Makes an ended entry a new one, with no handlers and every setting at its default.</summary>
+    internal void Reset(int trackIndex, SkeletonAnimation animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        Reverse = false;
+        MixDuration = 0f;
+        MixTime = 0f;
+        AnimationStart = 0f;
+        AnimationEnd = animation.Duration;
+        AnimationLast = 0f;
+        TrackTime = 0f;
+        Delay = 0f;
+        TrackEnd = float.MaxValue;
+        Next = null;
+        MixingFrom = null;
+        Start = null;
+        Interrupt = null;
+        End = null;
+        Complete = null;
+        Event = null;
+    }
 
     public override string ToString() => Animation.Name;
 }

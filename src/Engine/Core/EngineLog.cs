@@ -46,7 +46,14 @@ public static class EngineLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // The log names the player's account and game ids: a new one is for its owner alone.
+                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+                if (!OperatingSystem.IsWindows())
+                {
+                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                }
+
+                var stream = new FileStream(path, options);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 _filePath = path;
             }

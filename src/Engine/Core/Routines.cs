@@ -39,10 +39,17 @@ public sealed class Routine
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
+        Body = body;
         _stack.Push(body);
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
+
+    /// <summary>The enumerator the routine was started with (its nested ones aside).</summary>
+    public IEnumerator? Body { get; private set; }
+
+    /// <summary>Started without a handle: the scheduler reuses it once it has ended.</summary>
+    internal bool Reusable { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -65,6 +72,30 @@ public sealed class Routine
     }
 
     internal WaitState Wait;
+
+    /// <summary>Makes an ended routine without a handle run <paramref name="body"/>, as if new.</summary>
+    internal static Routine Reuse(Routine? ended, Component? owner, IEnumerator body)
+    {
+        if (ended == null)
+        {
+            return new Routine(owner, body) { Reusable = true };
+        }
+
+        ended.Owner = owner;
+        ended.Body = body;
+        ended.IsRunning = true;
+        ended.RanToEnd = false;
+        ended._stack.Push(body);
+        return ended;
+    }
+
+    /// <summary>Drops what an ended routine still refers to, before it waits to be reused.</summary>
+    internal void Release()
+    {
+        Owner = null;
+        Body = null;
+        Wait = default;
+    }
 
     internal void Finish(bool ranToEnd)
     {
@@ -171,6 +202,9 @@ public sealed class RoutineScheduler
     private readonly FrameClock _clock;
     private readonly List<Routine> _routines = new(64);
 
+    // Ended routines that were started without a handle, ready for the next such start.
+    private readonly Stack<Routine> _reusable = new();
+
     internal RoutineScheduler(FrameClock clock)
     {
         _clock = clock;
@@ -191,7 +225,40 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps (its first step runs inside this call). As nothing can
+    /// refer to it once it ends, its bookkeeping is reused for a later start: once warm, starting one
+    /// allocates nothing beyond <paramref name="body"/> itself.
+    /// </summary>
+    public void Launch(IEnumerator body, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = Routine.Reuse(_reusable.Count > 0 ? _reusable.Pop() : null, owner, body);
+        if (routine.Step(_clock))
+        {
+            _routines.Add(routine);
+        }
+        else
+        {
+            Recycle(routine);
+        }
+    }
+
     public void Stop(Routine? routine) => routine?.Finish(false);
+
+    /// <summary>Stops the running routines of <paramref name="owner"/> that were started with <paramref name="body"/>.</summary>
+    public void Stop(IEnumerator body, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (ReferenceEquals(routine.Owner, owner) && ReferenceEquals(routine.Body, body))
+            {
+                routine.Finish(false);
+            }
+        }
+    }
 
     public void StopAll(Component owner)
     {
@@ -257,7 +324,35 @@ public sealed class RoutineScheduler
 
         if (removed)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            RemoveEnded();
+        }
+    }
+
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsRunning)
+            {
+                _routines[kept++] = routine;
+            }
+            else
+            {
+                Recycle(routine);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void Recycle(Routine routine)
+    {
+        if (routine.Reusable)
+        {
+            routine.Release();
+            _reusable.Push(routine);
         }
     }
 

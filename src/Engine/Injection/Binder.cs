@@ -86,8 +86,11 @@ public sealed class Binder
         where TService : class, TAlias
         where TAlias : notnull => _builder.Register<TAlias>(c => c.Resolve<TService>()).As<TAlias>().ExternallyOwned();
 
-    /// <summary>Binds <typeparamref name="T"/> to what <paramref name="make"/> returns: once, or per request.</summary>
-    public void BindFactoryMethod<T>(Func<InjectionContext, T> make, bool single = true, bool eager = false)
+    /// <summary>
+    /// Binds <typeparamref name="T"/> to what <paramref name="make"/> returns: once, or per request. The context
+    /// disposes what it made when it ends, unless <paramref name="externallyOwned"/> (someone else ends it).
+    /// </summary>
+    public void BindFactoryMethod<T>(Func<InjectionContext, T> make, bool single = true, bool eager = false, bool externallyOwned = false)
         where T : class
     {
         var context = Context;
@@ -95,6 +98,11 @@ public sealed class Binder
         if (single)
         {
             registration.SingleInstance();
+        }
+
+        if (externallyOwned)
+        {
+            registration.ExternallyOwned();
         }
 
         Hook(registration);

@@ -19,6 +19,7 @@ public sealed class InjectionContext : ISceneContext
     private readonly List<InjectionContext> _children = new();
     private int _depth;
     private bool _disposed;
+    private Binder? _unstarted;
 
     private InjectionContext(GameHost host, Scene scene, InjectionContext? parent)
     {
@@ -48,8 +49,19 @@ public sealed class InjectionContext : ISceneContext
     /// Builds the application context from installers, hooks it into the host's scene loading (every
     /// scene gets a child context from the installers its builder names), and makes the eager single instances.
     /// </summary>
-    public static InjectionContext CreateApplication(GameHost host, params Installer[] installers)
+    public static InjectionContext CreateApplication(GameHost host, params Installer[] installers) =>
+        BuildApplication(host, installers).StartApplication();
+
+    /// <summary>
+    /// The first half of <see cref="CreateApplication"/>: the installers' bindings and the container, with
+    /// nothing bound made yet. It touches nothing of the host's loop, so it may run on the pool (on a cold start
+    /// it is most of a context's cost) as long as the host's flow is the one it runs in and the installers make
+    /// no scene objects; <see cref="StartApplication"/> then runs on the loop.
+    /// </summary>
+    public static InjectionContext BuildApplication(GameHost host, params Installer[] installers)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(installers);
         var binder = default(Binder);
         var context = new InjectionContext(host, host.Scenes.PersistentScene, null, self =>
         {
@@ -68,9 +80,22 @@ public sealed class InjectionContext : ISceneContext
 
             return builder.Build();
         });
-        host.Scenes.ContextFactory = scene => context.CreateChild(scene, InstallersOf(scene));
-        context.ResolveEager(binder!);
+        context._unstarted = binder;
         return context;
+    }
+
+    /// <summary>
+    /// The second half of <see cref="CreateApplication"/>, on the loop: hooks the context into the host's scene
+    /// loading and makes the eager single instances.
+    /// </summary>
+    public InjectionContext StartApplication()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var binder = _unstarted ?? throw new InvalidOperationException("Only an application context from BuildApplication starts, and only once.");
+        _unstarted = null;
+        Host.Scenes.ContextFactory = scene => CreateChild(scene, InstallersOf(scene));
+        ResolveEager(binder);
+        return this;
     }
 
     /// <summary>A child context for <paramref name="scene"/>: it sees this context's bindings and adds its own.</summary>
@@ -306,7 +331,8 @@ public sealed class InjectionContext : ISceneContext
 
         _disposed = true;
         _parent?._children.Remove(this);
-        if (_parent == null && Host.Scenes.ContextFactory != null)
+        // One never started has hooked nothing (another context's hook may be in place).
+        if (_parent == null && _unstarted == null && Host.Scenes.ContextFactory != null)
         {
             Host.Scenes.ContextFactory = null;
         }

@@ -28,7 +28,7 @@ public sealed class InputState : ITouchInput
 
     public IInputSource Source { get; internal set; }
 
-    /// <summary>The UI that world input defers to; none until a UI layer sets itself here.</summary>
+    /// <summary>The UI that world input defers to: the host's own event system, set as the host is made (tests may put another here).</summary>
     public IUIEventSystem? UI { get; set; }
 
     public Vector2 MousePosition => _sample.MousePosition;

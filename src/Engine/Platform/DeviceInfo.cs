@@ -166,7 +166,8 @@ public sealed class DeviceInfo
         var created = Guid.NewGuid().ToString("N");
         try
         {
-            _storage.WriteAllText(DeviceIdFile, created);
+            // The id names the player's device to the game server: no other user of the machine reads it.
+            _storage.WriteAllText(DeviceIdFile, created, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

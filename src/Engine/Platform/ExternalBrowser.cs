@@ -18,6 +18,10 @@ public static class ExternalBrowser
     public static bool IsWebAddress(string? address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    /// <summary>True for an absolute https address.</summary>
+    public static bool IsSecureWebAddress(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
+
     /// <summary>Opens <paramref name="address"/>; false (with a warning) when it is not a web address or the browser would not start.</summary>
     public static bool Open(string? address)
     {
@@ -27,9 +31,26 @@ public static class ExternalBrowser
             return false;
         }
 
+        return TryLaunch(address!);
+    }
+
+    /// <summary>As <see cref="Open"/>, for pages that must arrive encrypted: only an https address is opened.</summary>
+    public static bool OpenHttps(string? address)
+    {
+        if (!IsSecureWebAddress(address))
+        {
+            EngineLog.Warning($"[ExternalBrowser] Not opened: \"{address}\" is not an https address.");
+            return false;
+        }
+
+        return TryLaunch(address!);
+    }
+
+    private static bool TryLaunch(string address)
+    {
         try
         {
-            Launcher(new Uri(address!, UriKind.Absolute));
+            Launcher(new Uri(address, UriKind.Absolute));
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)

@@ -13,6 +13,13 @@ public sealed class RenderSystem
     private readonly List<WorldCamera> _cameras = new(2);
     private Renderer[] _renderers = new Renderer[64];
     private DrawItem[] _items = new DrawItem[64];
+
+    // The draw order is coherent from frame to frame: each renderer's place in the last frame's order (by
+    // storage slot; -1 when it was not drawn), and this frame's items laid out in that order before sorting.
+    private int[] _lastRank = new int[64];
+    private DrawItem[] _byRank = new DrawItem[64];
+    private DrawItem[] _newcomers = new DrawItem[64];
+    private int _lastDrawn;
     private int _count;
     private long _nextSerial;
     private Font? _defaultFont;
@@ -43,6 +50,9 @@ public sealed class RenderSystem
 
     /// <summary>Renderers enabled now.</summary>
     public int RendererCount => _count;
+
+    /// <summary>Renderers the last frame drew (those the main camera saw).</summary>
+    public int RenderersDrawn { get; private set; }
 
     /// <summary>Text drawn without a font of its own uses this; <see cref="Font.LoadDefault"/> until set.</summary>
     public Font DefaultFont
@@ -76,8 +86,12 @@ public sealed class RenderSystem
         {
             Array.Resize(ref _renderers, _count * 2);
             Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _lastRank, _count * 2);
+            Array.Resize(ref _byRank, _count * 2);
+            Array.Resize(ref _newcomers, _count * 2);
         }
 
+        _lastRank[_count] = -1;
         renderer.Slot = _count;
         renderer.Failed = false;
         renderer.Serial = _nextSerial++;
@@ -95,6 +109,7 @@ public sealed class RenderSystem
         // Storage order does not matter: the serial keeps registration order for the sort.
         var last = _renderers[--_count];
         _renderers[slot] = last;
+        _lastRank[slot] = _lastRank[_count];
         last.Slot = slot;
         _renderers[_count] = null!;
         renderer.Slot = -1;
@@ -111,7 +126,11 @@ public sealed class RenderSystem
     internal void RemoveCamera(WorldCamera camera) => _cameras.Remove(camera);
 
     /// <summary>Starts the backend's frame, cleared to the main camera's background.</summary>
-    internal void BeginFrame() => _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+    internal void BeginFrame()
+    {
+        RenderersDrawn = 0;
+        _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
+    }
 
     /// <summary>Draws the enabled renderers through the main camera, in sorting order.</summary>
     internal void DrawWorld()
@@ -126,7 +145,8 @@ public sealed class RenderSystem
 
     private void DrawRenderers(IRenderBackend backend, in ViewFrame view)
     {
-        var items = 0;
+        // Each visible renderer goes to its place in the last frame's order; those not drawn then follow.
+        var newcomers = 0;
         for (var i = 0; i < _count; i++)
         {
             var renderer = _renderers[i];
@@ -141,14 +161,54 @@ public sealed class RenderSystem
             }
 
             renderer.IsVisible = visible;
-            if (visible)
+            var rank = _lastRank[i];
+            _lastRank[i] = -1;
+            if (!visible)
             {
-                _items[items++] = new DrawItem(renderer, renderer.LayerIndex(SortingLayers), renderer.SortingOrder, renderer.Depth, renderer.Serial);
+                continue;
+            }
+
+            var item = new DrawItem(renderer, renderer.LayerIndex(SortingLayers), renderer.SortingOrder, renderer.Depth, renderer.Serial);
+            if (rank >= 0 && rank < _lastDrawn)
+            {
+                _byRank[rank] = item;
+            }
+            else
+            {
+                _newcomers[newcomers++] = item;
             }
         }
 
+        var items = 0;
+        for (var rank = 0; rank < _lastDrawn; rank++)
+        {
+            if (_byRank[rank].Renderer != null)
+            {
+                _items[items++] = _byRank[rank];
+                _byRank[rank] = default;
+            }
+        }
+
+        for (var i = 0; i < newcomers; i++)
+        {
+            _items[items++] = _newcomers[i];
+            _newcomers[i] = default;
+        }
+
+        RenderersDrawn = items;
         var span = _items.AsSpan(0, items);
-        span.Sort(DrawOrder);
+        SortCoherent(span);
+        for (var rank = 0; rank < span.Length; rank++)
+        {
+            // A renderer another one's prepare switched off has no slot any more.
+            var slot = span[rank].Renderer.Slot;
+            if (slot >= 0)
+            {
+                _lastRank[slot] = rank;
+            }
+        }
+
+        _lastDrawn = span.Length;
         foreach (ref readonly var item in span)
         {
             try
@@ -171,6 +231,40 @@ public sealed class RenderSystem
         renderer.Failed = true;
         renderer.IsVisible = false;
         EngineLog.Exception(e, $"{renderer.GetType().Name} on {renderer.Name} failed to draw and is skipped: {e.Message}");
+    }
+
+    /// <summary>
+    /// Sorts items that are nearly in order, as they are when laid out in the last frame's order: an insertion
+    /// sort, linear while few renderers changed place. When many did (the first frame, a layer reordered),
+    /// it gives up after a linear budget of moves and sorts in full, so a frame never costs more than a sort.
+    /// </summary>
+    private static void SortCoherent(Span<DrawItem> items)
+    {
+        var budget = (8L * items.Length) + 64;
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            if (CompareDrawItems(items[j], item) <= 0)
+            {
+                continue;
+            }
+
+            do
+            {
+                items[j + 1] = items[j];
+                j--;
+                if (--budget < 0)
+                {
+                    items[j + 1] = item;
+                    items.Sort(DrawOrder);
+                    return;
+                }
+            }
+            while (j >= 0 && CompareDrawItems(items[j], item) > 0);
+
+            items[j + 1] = item;
+        }
     }
 
     private static int CompareDrawItems(DrawItem a, DrawItem b)

@@ -132,7 +132,24 @@ public abstract class Component : EngineObject
         return Host.Routines.Start(routine, this);
     }
 
+    /// <summary>
+    /// Starts a routine hosted by this component whose handle the caller does not need (its first step runs
+    /// inside this call); see <see cref="RoutineScheduler.Launch"/>. It ends as any other does, with this component.
+    /// </summary>
+    public void LaunchRoutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on {GameObject.Name} is not active; it cannot host a routine.");
+        }
+
+        Host.Routines.Launch(routine, this);
+    }
+
     public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
+
+    /// <summary>Stops this component's routines that were started with <paramref name="routine"/>.</summary>
+    public void StopRoutine(IEnumerator routine) => Host.Routines.Stop(routine, this);
 
     public void StopAllRoutines()
     {

@@ -16,6 +16,20 @@ internal sealed class ComponentDispatcher
 
     public int UpdateCount => _update.LiveCount;
 
+    /// <summary>Whether a live component of <paramref name="scene"/> with a Start of its own has still to run it.</summary>
+    public bool HasStartsPending(Scene scene)
+    {
+        foreach (var c in _startQueue)
+        {
+            if ((c.HookSet & Component.Hooks.Start) != 0 && !c.IsDestroyed && !c.HasStarted && c.IsLive && c.GameObject.Scene == scene)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void OnEnabled(Component c)
     {
         if (!c.HasStarted)

@@ -22,6 +22,8 @@ public interface ISceneInstaller
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    private List<Task>? _readyAfter;
+    private bool _ready;
 
     internal Scene(string name, GameHost host, int handle)
     {
@@ -38,6 +40,41 @@ public sealed class Scene
     public int Handle { get; }
 
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>
+    /// The scene shows what it was made to show: it is loaded, its objects have started, and the work its
+    /// objects handed to <see cref="ReadyAfter"/> has ended (however it ended). Frame code only.
+    /// </summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_ready)
+            {
+                return IsLoaded;
+            }
+
+            if (!IsLoaded || Host.Dispatcher.HasStartsPending(this))
+            {
+                return false;
+            }
+
+            if (_readyAfter != null)
+            {
+                foreach (var work in _readyAfter)
+                {
+                    if (!work.IsCompleted)
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            _readyAfter = null;
+            _ready = true;
+            return true;
+        }
+    }
 
     internal bool IsActivated { get; private set; }
 
@@ -89,6 +126,20 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Keeps the scene from counting as ready until <paramref name="work"/> ends: for content a component
+    /// loads after the scene itself has loaded (a map, the entities on it). Call it from the scene's objects
+    /// while they wake or start; once the scene is ready it stays so.
+    /// </summary>
+    public void ReadyAfter(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (!_ready)
+        {
+            (_readyAfter ??= new List<Task>(2)).Add(work);
+        }
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);

@@ -1,11 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace Larkspire.Engine.Storage;
 
 /// <summary>
 /// The persistent data folder (saves, preferences, device id). Files are addressed by relative names
-/// checked to stay inside <see cref="Root"/>; every write replaces the file atomically.
+/// checked to stay inside <see cref="Root"/>; every write replaces the file atomically, through
+/// <see cref="ReplaceFile(string, Action{Stream}, bool)"/>, which every writer of the game uses.
 /// </summary>
 public sealed class PersistentStorage
 {
@@ -16,6 +18,9 @@ public sealed class PersistentStorage
     internal const string TempSuffix = ".writing";
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    // Shared by every host of the process, as the files are.
+    private static readonly object[] WriteGates = Enumerable.Range(0, 32).Select(_ => new object()).ToArray();
 
     public PersistentStorage(string root)
     {
@@ -97,45 +102,105 @@ public sealed class PersistentStorage
         }
     }
 
-    public void WriteAllText(string name, string text)
+    /// <summary>Replaces the file atomically; <paramref name="ownerOnly"/> makes it readable and writable by its owner alone.</summary>
+    public void WriteAllText(string name, string text, bool ownerOnly = false)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(name, Utf8NoBom.GetBytes(text));
+        WriteAllBytes(name, Utf8NoBom.GetBytes(text), ownerOnly);
     }
 
-    public void WriteAllBytes(string name, byte[] bytes)
+    public void WriteAllBytes(string name, byte[] bytes, bool ownerOnly = false)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        WriteAtomic(name, stream => stream.Write(bytes, 0, bytes.Length));
+        WriteAtomic(name, stream => stream.Write(bytes, 0, bytes.Length), ownerOnly);
+    }
+
+    /// <summary>As <see cref="ReplaceFile(string, Action{Stream}, bool)"/>, for a name inside the folder (its sub-folders are made as needed).</summary>
+    public void WriteAtomic(string name, Action<Stream> write, bool ownerOnly = false)
+    {
+        var path = GetFullPath(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        ReplaceFile(path, write, ownerOnly);
+    }
+
+    /// <summary>As <see cref="ReplaceFile(string, Action{Stream}, bool)"/>, with the text in UTF-8.</summary>
+    public static void ReplaceFile(string path, string text, bool ownerOnly = false)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = Utf8NoBom.GetBytes(text);
+        ReplaceFile(path, stream => stream.Write(bytes, 0, bytes.Length), ownerOnly);
     }
 
     /// <summary>
-    /// Writes through <paramref name="write"/> into a temporary file beside the target, flushes it to disk and
-    /// renames it over the target. If anything fails the temporary file is removed, the old file is left as it
-    /// was and the failure is rethrown.
+    /// The one way files are replaced: writes through <paramref name="write"/> into this process's temporary
+    /// file of the target beside it (see <see cref="TempPathOf"/>; never listed), flushes that to disk and
+    /// renames it over the target, so a crash or power cut leaves the old file or the new one, never a torn
+    /// one. Temporary files that interrupted writes of the same target left behind are removed first. With
+    /// <paramref name="ownerOnly"/> the file is made readable and writable by its owner alone (on Windows the
+    /// per-user data folder already is). The folder must exist. If anything fails the temporary file is
+    /// removed, the old file is left as it was and the failure is rethrown.
     /// </summary>
-    public void WriteAtomic(string name, Action<Stream> write)
+    public static void ReplaceFile(string path, Action<Stream> write, bool ownerOnly = false)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
-        var path = GetFullPath(name);
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}{TempSuffix}");
-        try
+        var target = Path.GetFullPath(path);
+        var temp = TempPathOf(target);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
 
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
+        // Writers of one target in this process take turns, so none of them is writing when the leftovers go.
+        lock (WriteGates[(uint)StringComparer.Ordinal.GetHashCode(target) % (uint)WriteGates.Length])
         {
-            TryDeleteTemp(temp);
-            throw;
+            RemoveLeftoverTemps(target);
+            var stream = new FileStream(temp, options);
+            try
+            {
+                using (stream)
+                {
+                    write(stream);
+                    stream.Flush(flushToDisk: true);
+                }
+
+                File.Move(temp, target, overwrite: true);
+            }
+            catch
+            {
+                TryDeleteTemp(temp);
+                throw;
+            }
         }
+    }
+
+    /// <summary>
+    /// The temporary file this process writes <paramref name="path"/> through: ".{name}.{process id}.writing"
+    /// beside it, so writers in two processes never share one.
+    /// </summary>
+    public static string TempPathOf(string path)
+    {
+        var target = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Environment.ProcessId}{TempSuffix}");
+    }
+
+    /// <summary>
+    /// Renames a file that could not be read to "{name}.damaged-{UTC time}" beside it, so that nothing written
+    /// later replaces it; returns the new path. Throws as <see cref="File.Move(string, string)"/> does.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var kept = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(kept); n++)
+        {
+            kept = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        File.Move(path, kept);
+        return kept;
     }
 
     /// <summary>Deletes the file; a missing file is fine.</summary>
@@ -179,6 +244,64 @@ public sealed class PersistentStorage
 
         names.Sort(StringComparer.Ordinal);
         return names;
+    }
+
+    // A write killed before its rename leaves its temporary file (a process id, or a random id in older
+    // files, between the name and the suffix). One a writer in another process still has open is locked and
+    // stays; one it has closed but not yet renamed goes, and that write then fails rather than tears.
+    private static void RemoveLeftoverTemps(string target)
+    {
+        var folder = Path.GetDirectoryName(target)!;
+        var prefix = "." + Path.GetFileName(target) + ".";
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                var name = Path.GetFileName(temp);
+                if (name.Length <= prefix.Length + TempSuffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal)
+                    || !IsWriterId(name.AsSpan(prefix.Length, name.Length - prefix.Length - TempSuffix.Length)))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    using (new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose))
+                    {
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Still being written, or gone already.
+                }
+            }
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The write itself reports the missing folder.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
+        }
+    }
+
+    private static bool IsWriterId(ReadOnlySpan<char> id)
+    {
+        if (id.Length == 32)
+        {
+            return Guid.TryParseExact(id, "N", out _);
+        }
+
+        foreach (var c in id)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void TryDeleteTemp(string temp)

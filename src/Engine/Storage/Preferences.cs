@@ -115,7 +115,8 @@ public sealed class Preferences
 
         try
         {
-            _storage.WriteAllText(_fileName, text);
+            // Preferences may hold the player's e-mail address while it waits for confirmation.
+            _storage.WriteAllText(_fileName, text, ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,7 +3,9 @@ using Larkspire.GameServer.Faults;
 using Larkspire.GameServer.Game;
 using Larkspire.GameServer.Hosting;
 using Larkspire.GameServer.Json;
+using Larkspire.GameServer.Storage;
 using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Accounts;
 
@@ -126,13 +128,14 @@ internal static class AccountServerRoutes
     /// <summary>
     /// The token grants. A wrong password or code answers "invalid_request", the error the client shows to
     /// the player; a spent refresh token answers "invalid_grant", which makes the client drop the account.
+    /// Too many failed passwords for an account or from an address answer 429, also as "invalid_request" so
+    /// the client shows it instead of retrying, with Retry-After.
     /// </summary>
     private static IResult Token(HttpContext http, ServerContext server)
     {
         var form = QueryHelpers.ParseQuery(RequestPipeline.BodyOf(http));
         string Field(string name) => form.TryGetValue(name, out var value) ? value.ToString() : "";
         using var connection = server.Database.Open();
-        using var write = Storage.SqliteExtensions.BeginWrite(connection);
         StudioAccount? account;
         switch (Field("grant_type"))
         {
@@ -142,13 +145,35 @@ internal static class AccountServerRoutes
                     return OAuthError("invalid_request", "Missing username or password");
                 }
 
-                account = StudioAccounts.CheckPassword(connection, username, password);
+                var address = http.Connection.RemoteIpAddress?.ToString();
+                if (!server.Logins.TryStart(username, address, out var retryAfter))
+                {
+                    http.Response.Headers.RetryAfter = ((long)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    return OAuthError("invalid_request", "Too many failed logins; try again later", StatusCodes.Status429TooManyRequests);
+                }
+
+                // The hash is slow on purpose, so it runs before the write gate is taken: other players' saves
+                // never queue behind a password check.
+                account = null;
+                try
+                {
+                    account = StudioAccounts.CheckPassword(connection, username, password);
+                }
+                finally
+                {
+                    server.Logins.Finish(username, address, failed: account == null);
+                }
+
                 if (account == null)
                 {
                     return OAuthError("invalid_request", "Invalid email or password");
                 }
 
-                break;
+                using (var write = connection.BeginWrite())
+                {
+                    return Tokens(connection, server, account.Id, write);
+                }
+
             case "authorization_code":
                 if (Field("code") is not { Length: > 0 } code)
                 {
@@ -160,28 +185,39 @@ internal static class AccountServerRoutes
                     return OAuthError("invalid_request", "Invalid redirect_uri");
                 }
 
-                account = StudioAccounts.TakeCode(connection, code, server.Now);
-                if (account == null)
+                using (var write = connection.BeginWrite())
                 {
-                    return OAuthError("invalid_request", "Invalid or expired code");
+                    account = StudioAccounts.TakeCode(connection, code, server.Now);
+                    if (account == null)
+                    {
+                        return OAuthError("invalid_request", "Invalid or expired code");
+                    }
+
+                    return Tokens(connection, server, account.Id, write);
                 }
 
-                break;
             case "refresh_token":
-                var accountId = Field("refresh_token") is { Length: > 0 } refresh ? StudioAccounts.TakeRefreshToken(connection, refresh, server.Now) : null;
-                if (accountId == null)
+                using (var write = connection.BeginWrite())
                 {
-                    write.Commit();
-                    return OAuthError("invalid_grant", "Invalid refresh token");
+                    var accountId = Field("refresh_token") is { Length: > 0 } refresh ? StudioAccounts.TakeRefreshToken(connection, refresh, server.Now) : null;
+                    if (accountId == null)
+                    {
+                        write.Commit();
+                        return OAuthError("invalid_grant", "Invalid refresh token");
+                    }
+
+                    return Tokens(connection, server, accountId, write);
                 }
 
-                account = new StudioAccount(accountId, "", "");
-                break;
             default:
                 return OAuthError("unsupported_grant_type", "Unsupported grant type");
         }
+    }
 
-        var (access, refreshToken) = StudioAccounts.IssueTokens(connection, server, account.Id);
+    /// <summary>Issues a token pair within the grant's write and answers it.</summary>
+    private static IResult Tokens(SqliteConnection connection, ServerContext server, string accountId, WriteScope write)
+    {
+        var (access, refreshToken) = StudioAccounts.IssueTokens(connection, server, accountId);
         write.Commit();
         return JsonAnswer.Result(writer =>
         {

@@ -45,8 +45,8 @@ internal static class StudioAccounts
         var row = connection.Row("SELECT id, email, language, password_hash FROM studio_accounts WHERE email = $email",
             r => new PasswordRow(new StudioAccount(r.GetString(0), r.GetString(1), r.GetString(2)), r.TextOrNull(3)),
             ("$email", email));
-        // Hash even when there is no account, so the answer takes as long either way.
-        var ok = SecretText.VerifyPassword(password, row?.Hash ?? SecretText.HashPassword("-"));
+        // One hash whether or not the address has a password, so the time of the answer tells nothing.
+        var ok = SecretText.VerifyPassword(password, row?.Hash ?? SecretText.NoPassword);
         return ok && row?.Hash != null ? row.Account : null;
     }
 

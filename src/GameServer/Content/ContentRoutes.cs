@@ -9,6 +9,8 @@ namespace Larkspire.GameServer;
 /// </summary>
 internal static partial class ContentRoutes
 {
+    private const int MaxLinks = 40;
+
     public static void Map(IEndpointRouteBuilder app)
         => app.MapGet("/content/{version}/{file}", Serve).WithName(RouteNames.Content);
 
@@ -22,14 +24,73 @@ internal static partial class ContentRoutes
             return Results.NotFound();
         }
 
-        var path = Path.GetFullPath(Path.Combine(server.ContentFolder, version, file));
-        var root = server.ContentFolder.EndsWith(Path.DirectorySeparatorChar) ? server.ContentFolder : server.ContentFolder + Path.DirectorySeparatorChar;
-        if (!path.StartsWith(root, StringComparison.Ordinal) || !File.Exists(path))
+        // Links are followed to where they lead, so a link inside the folder cannot serve a file outside it.
+        var root = RealPath(server.ContentFolder);
+        var path = RealPath(Path.Combine(server.ContentFolder, version, file));
+        if (root == null || path == null || !path.StartsWith(Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
         {
             return Results.NotFound();
         }
 
         return Results.File(path, "text/plain; charset=us-ascii");
+    }
+
+    /// <summary>
+    /// The absolute path with every symbolic link on the way replaced by what it leads to, one part at a time
+    /// (so ".." after a link steps out of the link's target, as the file system does); none when links nest
+    /// deeper than <see cref="MaxLinks"/>, as a loop does, or a part cannot be read.
+    /// </summary>
+    private static string? RealPath(string path)
+    {
+        var links = 0;
+        try
+        {
+            return Resolve(Path.GetFullPath(path), ref links);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string? Resolve(string path, ref int links)
+    {
+        var root = Path.GetPathRoot(path) ?? "";
+        var current = root;
+        foreach (var part in path[root.Length..].Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+
+            var next = Path.Join(current, part);
+            if (new FileInfo(next).LinkTarget is { } target)
+            {
+                if (++links > MaxLinks)
+                {
+                    return null;
+                }
+
+                var resolved = Resolve(Path.IsPathFullyQualified(target) ? target : Path.Join(current, target), ref links);
+                if (resolved == null)
+                {
+                    return null;
+                }
+
+                next = resolved;
+            }
+
+            current = next;
+        }
+
+        return current;
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9_][A-Za-z0-9_.\-]*$", RegexOptions.CultureInvariant)]

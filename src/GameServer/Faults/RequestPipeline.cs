@@ -13,6 +13,9 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
 
     private static readonly object BodyKey = new();
 
+    // Throws on bytes that are not UTF-8, where the default decoder would put replacement characters in.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static string BodyOf(HttpContext context) => context.Items[BodyKey] as string ?? "";
 
     public async Task InvokeAsync(HttpContext context)
@@ -26,9 +29,10 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
         }
 
         string body;
+        bool readable;
         try
         {
-            body = await ReadBodyAsync(request, context.RequestAborted);
+            (body, readable) = await ReadBodyAsync(request, context.RequestAborted);
         }
         catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
         {
@@ -44,6 +48,13 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             request.QueryString.Value ?? "",
             request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
             body.Length <= RequestJournal.MaxBodyChars ? body : body[..RequestJournal.MaxBodyChars]));
+
+        // Every body is JSON or a form, both UTF-8: one that is not would be stored altered, so no route sees it.
+        if (!readable)
+        {
+            await JsonAnswer.Envelope([ErrorCode.ERROR_PARAMS_INCORRECT], status: StatusCodes.Status400BadRequest).ExecuteAsync(context);
+            return;
+        }
 
         var fault = route == null ? null : faults.Take(route);
         if (fault == null)
@@ -94,7 +105,8 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
         await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 
-    private static async Task<string> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
+    /// <summary>The body as text, and whether it was UTF-8 (when not, the text has replacement characters).</summary>
+    private static async Task<(string Text, bool Readable)> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
@@ -109,6 +121,13 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             buffer.Write(chunk, 0, read);
         }
 
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        try
+        {
+            return (StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), true);
+        }
+        catch (DecoderFallbackException)
+        {
+            return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
+        }
     }
 }

@@ -53,13 +53,23 @@ internal static class AccountRoutes
 
         var (type, accountId, studioEmail) = (resolved.Type, resolved.AccountId!, resolved.StudioEmail);
         var account = AccountRow.Find(connection, type, accountId);
+        string? keyHash = null;
+        if (type == AccountRow.Guest)
+        {
+            keyHash = SessionFilter.DeviceKeyOf(http) is { } key ? SecretText.Hash(key) : null;
+            if (keyHash == null || (account != null && !OpensGuest(connection, account, deviceId, keyHash)))
+            {
+                return JsonAnswer.Errors(ErrorCode.ERROR_INVALID_LOGIN_PARAMS);
+            }
+        }
+
         if (account == null)
         {
             var name = body.Text("name");
             var email = studioEmail ?? body.Text("email");
             var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
             account = new AccountRow(type, accountId, userId, name, email, null);
-            AccountRow.Insert(connection, account);
+            AccountRow.Insert(connection, account, keyHash);
         }
 
         var token = SecretText.NewToken();
@@ -87,12 +97,32 @@ internal static class AccountRoutes
         });
     }
 
+    /// <summary>
+    /// Whether an existing guest opens with this install key. A guest without a key (made before keys, or linked
+    /// from a session) opens only from a device its player has played on, and keeps the first key it opens with.
+    /// </summary>
+    private static bool OpensGuest(SqliteConnection connection, AccountRow guest, string deviceId, string keyHash)
+    {
+        if (AccountRow.KeyHashOf(connection, guest) is { } stored)
+        {
+            return SecretText.SameText(stored, keyHash);
+        }
+
+        if (connection.Scalar("SELECT 1 FROM devices WHERE device_id = $device AND user_id = $user", ("$device", deviceId), ("$user", guest.UserId)) == null)
+        {
+            return false;
+        }
+
+        AccountRow.SetKeyHash(connection, guest, keyHash);
+        return true;
+    }
+
     /// <summary>The result of checking a login or account request: the account, or the code refusing it.</summary>
     internal readonly record struct ResolvedAccount(ErrorCode? Error, int Type, string? AccountId, string? StudioEmail);
 
     /// <summary>
-    /// A guest is known by its own id; an e-mail account by a live account-server token, whatever id the client
-    /// holds for it. Other kinds cannot be verified here and are refused.
+    /// A guest is known by its own id (the login then asks for its install key); an e-mail account by a live
+    /// account-server token, whatever id the client holds for it. Other kinds cannot be verified here and are refused.
     /// </summary>
     internal static ResolvedAccount ResolveAccount(SqliteConnection connection, ServerContext server, long? socialType, string? accountId, string? accessToken)
     {
@@ -122,10 +152,15 @@ internal static class AccountRoutes
             writer.WriteNumber("version", server.State.ServerVersion);
         });
 
+    /// <summary>
+    /// The players of a device whose guest account opens with the caller's install key: the list names only
+    /// what the caller could log in to already, so a device id alone reveals nothing.
+    /// </summary>
     private static IResult Recover(HttpContext http, ServerContext server)
     {
         var deviceId = SessionFilter.DeviceIdOf(http);
-        if (deviceId == null)
+        var key = SessionFilter.DeviceKeyOf(http);
+        if (deviceId == null || key == null)
         {
             return JsonAnswer.Envelope([ErrorCode.ERROR_OAUTH_TOKEN_CLIENT_ERROR], status: StatusCodes.Status401Unauthorized);
         }
@@ -133,9 +168,11 @@ internal static class AccountRoutes
         using var connection = server.Database.Open();
         var users = connection.Rows(
             $"SELECT {UserRow.Columns} FROM users WHERE id IN (SELECT user_id FROM devices WHERE device_id = $device) "
+            + $"AND id IN (SELECT user_id FROM accounts WHERE account_type = {AccountRow.Guest} AND key_hash = $key) "
             + "ORDER BY (SELECT MAX(last_login) FROM devices WHERE devices.user_id = users.id) DESC, id",
             UserRow.Read,
-            ("$device", deviceId));
+            ("$device", deviceId),
+            ("$key", SecretText.Hash(key)));
         var found = users.Select(u => (User: u, Account: AccountRow.OfUser(connection, u.Id).FirstOrDefault())).ToList();
         return JsonAnswer.Ok(writer =>
         {

@@ -27,15 +27,25 @@ internal sealed record AccountRow(int AccountType, string AccountId, long UserId
             Read,
             ("$user", userId));
 
-    public static void Insert(SqliteConnection connection, AccountRow account)
+    public static void Insert(SqliteConnection connection, AccountRow account, string? keyHash = null)
         => connection.Run(
-            "INSERT INTO accounts (account_type, account_id, user_id, username, email, display_picture) VALUES ($type, $id, $user, $name, $email, $picture)",
+            "INSERT INTO accounts (account_type, account_id, user_id, username, email, display_picture, key_hash) VALUES ($type, $id, $user, $name, $email, $picture, $key)",
             ("$type", account.AccountType),
             ("$id", account.AccountId),
             ("$user", account.UserId),
             ("$name", UserRow.Truncate(account.Username, 64)),
             ("$email", UserRow.Truncate(account.Email, 254)),
-            ("$picture", UserRow.Truncate(account.DisplayPicture, 512)));
+            ("$picture", UserRow.Truncate(account.DisplayPicture, 512)),
+            ("$key", keyHash));
+
+    /// <summary>The hash of the install key a guest opens with; none for a guest made before keys or linked from a session.</summary>
+    public static string? KeyHashOf(SqliteConnection connection, AccountRow account)
+        => connection.Scalar("SELECT key_hash FROM accounts WHERE account_type = $type AND account_id = $id",
+            ("$type", account.AccountType), ("$id", account.AccountId)) as string;
+
+    public static void SetKeyHash(SqliteConnection connection, AccountRow account, string keyHash)
+        => connection.Run("UPDATE accounts SET key_hash = $key WHERE account_type = $type AND account_id = $id",
+            ("$key", keyHash), ("$type", account.AccountType), ("$id", account.AccountId));
 
     /// <summary>The account as a <c>UserAccountStruct</c>; tokens are never sent back.</summary>
     public void Write(Utf8JsonWriter writer)

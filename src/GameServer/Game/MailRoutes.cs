@@ -14,6 +14,11 @@ internal static class MailRoutes
 {
     public const int MaxMailBytes = 64 * 1024;
 
+    // The body keys the client reads the type from, and those it takes items from; it matches keys in any case.
+    private static readonly string[] TypeKeys = ["mail_type", "mailType"];
+
+    private static readonly string[] ItemKeys = ["attachments", "data", "amount"];
+
     public static void Map(RouteGroupBuilder authenticated)
     {
         authenticated.MapGet("/mailbox", Check).WithName(RouteNames.CheckMailbox);
@@ -82,8 +87,11 @@ internal static class MailRoutes
     }
 
     /// <summary>
-    /// Mail from one player to another. The sender is the caller, whatever the body says; attachments are
-    /// dropped and studio or coupon mail refused, so a player cannot hand out items.
+    /// Mail from one player to another. The sender is the caller, whatever the body says. The client reads the
+    /// body's keys whatever their case, takes items from "attachments" and, in the older layouts, from "data"
+    /// and "amount", and reads the type from "mail_type" and "mailType"; so those keys are matched the same way
+    /// here: every item key is dropped, and studio or coupon mail (type 5 or 6) is refused, as is a type the
+    /// client cannot read, which would stop the recipient's mailbox.
     /// </summary>
     private static IResult Create(HttpContext http, ServerContext server)
     {
@@ -92,7 +100,7 @@ internal static class MailRoutes
         JsonObject? body;
         try
         {
-            body = text.Length <= MaxMailBytes ? JsonNode.Parse(text) as JsonObject : null;
+            body = text.Length <= MaxMailBytes ? JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject : null;
         }
         catch (JsonException)
         {
@@ -105,14 +113,19 @@ internal static class MailRoutes
         }
 
         var recipient = body["recipient_id"] is JsonValue value ? UserRow.ParseId(value.ToString()) : null;
-        var type = MailType(data, "mail_type") ?? 0;
-        var legacyType = MailType(data, "mailType") ?? -1;
-        if (type is 5 or 6 || legacyType is 5 or 6)
+        foreach (var (key, member) in data.ToList())
         {
-            return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_MAILITEM);
+            if (IsOneOf(key, TypeKeys) && !IsPlayerMailType(member))
+            {
+                return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_MAILITEM);
+            }
+
+            if (IsOneOf(key, ItemKeys))
+            {
+                data.Remove(key);
+            }
         }
 
-        data.Remove("attachments");
         using var connection = server.Database.Open();
         using var write = connection.BeginWrite();
         if (recipient == null || UserRow.Find(connection, recipient.Value) == null)
@@ -125,6 +138,23 @@ internal static class MailRoutes
         return JsonAnswer.Ok();
     }
 
-    private static long? MailType(JsonObject data, string key)
-        => data[key] is JsonValue value && long.TryParse(value.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+    private static bool IsOneOf(string key, string[] names) => names.Any(name => string.Equals(key, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// A type the client reads, and not studio or coupon mail. The client takes a null as no type, and reads a
+    /// 32-bit integer written as a JSON integer or as text ("6" is 6); a fraction, an exponent or anything else
+    /// makes it fail to read the mail.
+    /// </summary>
+    private static bool IsPlayerMailType(JsonNode? member)
+        => member == null || (ClientType(member) is { } type && type is not (5 or 6));
+
+    private static int? ClientType(JsonNode member)
+        => member is JsonValue value
+            ? value.GetValueKind() switch
+            {
+                JsonValueKind.Number when value.TryGetValue<int>(out var n) => n,
+                JsonValueKind.String when int.TryParse(value.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
+                _ => null,
+            }
+            : null;
 }

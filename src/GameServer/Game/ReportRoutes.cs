@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using Larkspire.GameServer.Faults;
 using Larkspire.GameServer.Hosting;
@@ -17,11 +18,20 @@ internal static partial class ReportRoutes
         authenticated.MapPost("/subscribe", Subscribe).WithName(RouteNames.Subscribe);
     }
 
-    /// <summary>Keeps a client's error report. Credentials are optional; a valid token ties it to its player.</summary>
-    private static IResult Log(HttpContext http, ServerContext server)
+    /// <summary>
+    /// Keeps a client's error report. Credentials are optional; a valid token ties it to its player. The route
+    /// is open, so what one device (the "device-id" header, else the address) may store is limited.
+    /// </summary>
+    private static IResult Log(HttpContext http, ServerContext server, LogBudget budget)
     {
         var text = RequestPipeline.BodyOf(http);
         if (text.Length > MaxLogBytes || RequestJson.ParseObject(text) == null)
+        {
+            return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_LOG);
+        }
+
+        var device = SessionFilter.DeviceIdOf(http) ?? "address " + http.Connection.RemoteIpAddress;
+        if (!budget.TryTake(device, Encoding.UTF8.GetByteCount(text), server.UtcNow))
         {
             return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_LOG);
         }

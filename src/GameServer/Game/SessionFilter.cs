@@ -14,6 +14,8 @@ internal sealed record Session(long UserId, string DeviceId);
 /// </summary>
 internal static class SessionFilter
 {
+    public const string DeviceKeyHeader = "device-key";
+
     private static readonly object SessionKey = new();
 
     public static Session SessionOf(HttpContext context)
@@ -60,6 +62,16 @@ internal static class SessionFilter
     {
         var value = http.Request.Headers["device-id"].ToString().Trim();
         return value.Length is > 0 and <= 256 ? value : null;
+    }
+
+    /// <summary>
+    /// The install key a guest login and the device's account list are asked with: a secret the client makes
+    /// once and keeps in its credential store, so knowing a device id or a guest id is not enough to log in.
+    /// </summary>
+    public static string? DeviceKeyOf(HttpContext http)
+    {
+        var value = http.Request.Headers[DeviceKeyHeader].ToString().Trim();
+        return value.Length is >= 16 and <= 256 ? value : null;
     }
 
     public static string? BearerOf(HttpContext http)

@@ -16,27 +16,44 @@ public sealed record ClientCredentials(string ClientId, string ClientSecret)
         var path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var root = document.RootElement;
-            if (root.TryGetProperty("client_id", out var id) && root.TryGetProperty("client_secret", out var secret)
-                && !string.IsNullOrEmpty(id.GetString()) && !string.IsNullOrEmpty(secret.GetString()))
+            try
             {
-                return new ClientCredentials(id.GetString()!, secret.GetString()!);
+                using var document = JsonDocument.Parse(File.ReadAllText(path));
+                var root = document.RootElement;
+                if (root.ValueKind == JsonValueKind.Object
+                    && root.TryGetProperty("client_id", out var id) && id.ValueKind == JsonValueKind.String
+                    && root.TryGetProperty("client_secret", out var secret) && secret.ValueKind == JsonValueKind.String
+                    && !string.IsNullOrEmpty(id.GetString()) && !string.IsNullOrEmpty(secret.GetString()))
+                {
+                    return new ClientCredentials(id.GetString()!, secret.GetString()!);
+                }
+            }
+            catch (JsonException e)
+            {
+                throw new DamagedStoreException($"{FileName} in the data folder is not JSON: {e.Message}", [path], holdsPlayerData: false, e);
             }
 
-            throw new InvalidDataException($"{FileName} in the data folder lacks client_id or client_secret.");
+            throw new DamagedStoreException($"{FileName} in the data folder lacks client_id or client_secret.", [path], holdsPlayerData: false);
         }
 
         var created = new ClientCredentials(DevelopmentClientId, SecretText.NewToken(18));
+        // Owner-only from its creation, and on disk before the rename makes it the secrets file.
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["client_id"] = created.ClientId,
-            ["client_secret"] = created.ClientSecret,
-        }));
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        File.Delete(temporary);
+        using (var stream = new FileStream(temporary, options))
+        {
+            JsonSerializer.Serialize(stream, new Dictionary<string, string>
+            {
+                ["client_id"] = created.ClientId,
+                ["client_secret"] = created.ClientSecret,
+            });
+            stream.Flush(flushToDisk: true);
         }
 
         File.Move(temporary, path, overwrite: true);

@@ -77,10 +77,17 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
+
+        // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.ConsoleLogging)
         {
-            // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
-            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+            builder.Logging.AddSimpleConsole();
+        }
+
+        if (options.LogProvider != null)
+        {
+            builder.Logging.AddProvider(options.LogProvider);
         }
 
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -93,6 +100,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         builder.Services.AddSingleton(server);
         builder.Services.AddSingleton(faults);
         builder.Services.AddSingleton(requests);
+        builder.Services.AddSingleton<LogBudget>(services => new(options, services.GetRequiredService<ILogger<LogBudget>>()));
 
         var app = builder.Build();
         app.UseRouting();

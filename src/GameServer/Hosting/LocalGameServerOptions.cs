@@ -39,4 +39,20 @@ public sealed class LocalGameServerOptions
 
     /// <summary>Write warnings and errors to the console (the stand-alone server); off when embedded.</summary>
     public bool ConsoleLogging { get; set; }
+
+    /// <summary>Another place the server's warnings and errors go, besides the console.</summary>
+    public ILoggerProvider? LogProvider { get; set; }
+
+    // The open log route's limits. A client posts one report per reported error, and a reported exception
+    // restarts the game; a report holds the last 100 log lines and the save, far below the 1 MiB a request
+    // may carry. So a client sends a handful at a start, or its offline queue at once, and never these.
+
+    /// <summary>Error reports one device may post in a minute: as many at once, then evenly over the minute.</summary>
+    public int LogReportsPerMinute { get; set; } = 120;
+
+    /// <summary>Bytes of error reports kept per device and day.</summary>
+    public long LogBytesPerDevicePerDay { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Bytes of error reports kept per day over all devices, as a caller may name any device.</summary>
+    public long LogBytesPerDay { get; set; } = 512L * 1024 * 1024;
 }

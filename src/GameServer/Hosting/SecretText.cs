@@ -16,11 +16,21 @@ internal static class SecretText
 
     private const int Iterations = 100_000;
 
+    /// <summary>
+    /// A stored form that no known password matches (an all-zero hash) and that costs what a real one costs:
+    /// checked against when an address has no password, so the answer takes as long either way.
+    /// </summary>
+    public static readonly string NoPassword = $"pbkdf2-sha256${Iterations}${Convert.ToBase64String(new byte[16])}${Convert.ToBase64String(new byte[32])}";
+
+    /// <summary>How many password hashes this thread has worked out (for tests of how long a check takes).</summary>
+    [ThreadStatic]
+    internal static int DerivationsOnThisThread;
+
     /// <summary>A salted PBKDF2 hash: "pbkdf2-sha256$iterations$salt$hash".</summary>
     public static string HashPassword(string password)
     {
         var salt = RandomNumberGenerator.GetBytes(16);
-        var hash = Rfc2898DeriveBytes.Pbkdf2(password, salt, Iterations, HashAlgorithmName.SHA256, 32);
+        var hash = Derive(password, salt, Iterations, 32);
         return $"pbkdf2-sha256${Iterations}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}";
     }
 
@@ -34,7 +44,13 @@ internal static class SecretText
 
         var salt = Convert.FromBase64String(parts[2]);
         var expected = Convert.FromBase64String(parts[3]);
-        var actual = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, expected.Length);
+        var actual = Derive(password, salt, iterations, expected.Length);
         return CryptographicOperations.FixedTimeEquals(actual, expected);
+    }
+
+    private static byte[] Derive(string password, byte[] salt, int iterations, int length)
+    {
+        DerivationsOnThisThread++;
+        return Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, length);
     }
 }

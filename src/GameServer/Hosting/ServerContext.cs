@@ -1,3 +1,4 @@
+using Larkspire.GameServer.Accounts;
 using Larkspire.GameServer.Platform;
 using Larkspire.GameServer.Storage;
 
@@ -15,6 +16,7 @@ internal sealed class ServerContext
         State = new ServerState(options);
         ContentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
         OutboxFolder = Path.Combine(dataFolder, "outbox");
+        Logins = new LoginThrottle(options.Time);
     }
 
     public string DataFolder { get; }
@@ -28,6 +30,9 @@ internal sealed class ServerContext
     public ServerState State { get; }
 
     public string ContentFolder { get; }
+
+    /// <summary>The failed password logins of the last minutes, per account and per address (memory only).</summary>
+    public LoginThrottle Logins { get; }
 
     /// <summary>Where the e-mails of the account server land: this server sends no real mail.</summary>
     public string OutboxFolder { get; }

@@ -34,7 +34,7 @@ public sealed record CalendarEntry
     public string? ConfigData { get; init; }
 
     /// <summary>
-    /// The default calendar: a weekend bonus over the days around <paramref name="now"/> and a mini-event
+    /// The default calendar: a weekend bonus (the id of its buff) over the days around <paramref name="now"/> and a mini-event
     /// over the week around it, both running now. Anchored to the UTC day, so it stays the same all day.
     /// </summary>
     public static IReadOnlyList<CalendarEntry> DefaultAround(DateTimeOffset now)
@@ -45,14 +45,14 @@ public sealed record CalendarEntry
         [
             new CalendarEntry
             {
-                Id = "weekendBonus",
-                Name = "Weekend bonus",
+                Id = "WB_GoldenWeekend",
+                Name = "Golden weekend",
                 Type = WeekendBonusType,
-                EventDesc = "Birds lay eggs faster this weekend.",
+                EventDesc = "More coins and seed-garden points all weekend.",
                 StartTime = day - Day,
                 EndTime = day + 2 * Day,
-                BuffId = "weekendBonus",
-                BuffIcon = "weekendBonus",
+                BuffId = "WB_GoldenWeekend",
+                BuffIcon = "Icon_WB_GoldenWeekend",
             },
             new CalendarEntry
             {

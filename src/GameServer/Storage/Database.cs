@@ -1,3 +1,4 @@
+using Larkspire.GameServer.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Larkspire.GameServer.Storage;
@@ -7,12 +8,16 @@ internal sealed class Database
 {
     public const string FileName = "gameserver.db";
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly string _connectionString;
 
     public Database(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
+        CreateOwnerOnly(Path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -21,9 +26,34 @@ internal sealed class Database
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = Open();
-        connection.Run("PRAGMA journal_mode = WAL;");
-        connection.Run(Schema);
+        try
+        {
+            using var connection = Open();
+            connection.Run("PRAGMA journal_mode = WAL;");
+
+            // A torn or overwritten file may still open; its pages tell.
+            if (connection.Scalar("PRAGMA quick_check;") is not "ok" and var problem)
+            {
+                throw new SqliteException($"The integrity check found: {problem}", SqliteCorrupt);
+            }
+
+            connection.Run(Schema);
+
+            // Files made before guests proved their install lack the column; their guests gain it empty.
+            if (connection.ScalarLong("SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'") == 0)
+            {
+                connection.Run("ALTER TABLE accounts ADD COLUMN key_hash TEXT;");
+            }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            using (var pooled = new SqliteConnection(_connectionString))
+            {
+                SqliteConnection.ClearPool(pooled);
+            }
+
+            throw new DamagedStoreException($"{FileName} in the data folder is damaged: {e.Message}", [Path, Path + "-wal", Path + "-shm"], holdsPlayerData: true, e);
+        }
     }
 
     public string Path { get; }
@@ -35,6 +65,30 @@ internal sealed class Database
         // WAL with normal sync survives a crash of the process; only a power cut can cost the newest commits.
         connection.Run("PRAGMA synchronous = NORMAL;");
         return connection;
+    }
+
+    // The store holds what logs players in: readable by its owner alone. SQLite gives its journal files the
+    // database file's mode, and uses an empty file as a new database.
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var _ = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made by another start in the meantime.
+        }
     }
 
     /// <summary>Drops every pooled connection so the file can be moved or deleted.</summary>
@@ -70,6 +124,7 @@ internal sealed class Database
             username TEXT,
             email TEXT,
             display_picture TEXT,
+            key_hash TEXT, -- a guest's: the hash of the install key it opens with
             PRIMARY KEY (account_type, account_id)
         );
         CREATE INDEX IF NOT EXISTS accounts_user ON accounts(user_id);

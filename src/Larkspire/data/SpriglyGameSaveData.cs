@@ -91,10 +91,6 @@ public class SpriglyGameSaveData : UserGameDataBase
         ArgumentNullException.ThrowIfNull(json);
         LibraryJson.PopulateObject(json, new SpriglyGameSaveData(disableSave: true));
         base.FromJsonOverwrite(json);
-
-        // Reading replaced the bucket objects; the default state must clear the ones now held.
-        DataBuckets.Clear();
-        AddDataBuckets();
     }
 
     protected override void AddDataBuckets()

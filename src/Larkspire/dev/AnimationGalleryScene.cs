@@ -66,6 +66,7 @@ public sealed class AnimationGallery : Component
         (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
         _animator.Init(_provider);
         LoadAsync().Forget();
+        GameObject.Scene.ReadyAfter(Loaded);
     }
 
     private async Task LoadAsync()

@@ -62,6 +62,7 @@ public sealed class ArtGallery : Component
         var data = new SampleSpriteData(looks);
         (_provider, _lookups) = GamePictures.CreateProvider(catalogue, Host.Render.Art, data, data);
         FillAll(looks, sets, _provider).Forget();
+        GameObject.Scene.ReadyAfter(Loaded);
     }
 
     protected override void Update()

@@ -20,5 +20,7 @@ public static class DevScenes
         ParticlesCheckScene.Register(host);
         CameraTestScene.Register(host);
         GardenPreviewScene.Register(host);
+        BuffGalleryScene.Register(host);
+        CalendarGalleryScene.Register(host);
     }
 }

@@ -5,9 +5,10 @@ using Larkspire.Engine;
 namespace Larkspire.Dev;
 
 /// <summary>
-/// The developer measurement of --frame-stats. It logs when the first frame showing the first scene ended,
-/// counted from the start of the process, and at exit the frame times and the main thread's allocation over
-/// the frames after a warm-up, so loading and first uses do not hide the steady state.
+/// The developer measurement of --frame-stats. It logs when the first frame showing the first scene ended and
+/// when the first frame drawing its content ended (the scene ready, see <see cref="Scene.IsReady"/>, and
+/// something drawn), both counted from the start of the process, and at exit the frame times and the main
+/// thread's allocation over the frames after a warm-up, so loading and first uses do not hide the steady state.
 /// </summary>
 public sealed class FrameStatsLog
 {
@@ -18,6 +19,7 @@ public sealed class FrameStatsLog
     private readonly FrameTimeRecorder _frames = new();
     private long _lastFrameEnd;
     private int _sceneFrames = -1;
+    private bool _contentDrawn;
     private long _allocatedAfterWarmUp;
     private long _allocatedAtLastFrame;
 
@@ -51,9 +53,16 @@ public sealed class FrameStatsLog
             }
 
             _sceneFrames = 0;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[FrameStats] First frame of {_sceneName} ended {sinceStart.TotalMilliseconds:F0} ms after the process started (frame {_host.Clock.FrameCount})"));
+                $"[FrameStats] First frame of {_sceneName} ended {SinceProcessStart():F0} ms after the process started (frame {_host.Clock.FrameCount})"));
+        }
+
+        if (!_contentDrawn && _host.Scenes.ActiveScene is { IsReady: true } shown && shown.Name == _sceneName
+            && (_host.Render.RenderersDrawn > 0 || _host.UI.DrawList.Count > 0))
+        {
+            _contentDrawn = true;
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[FrameStats] First frame drawing the content of {_sceneName} ended {SinceProcessStart():F0} ms after the process started (frame {_host.Clock.FrameCount})"));
         }
 
         _sceneFrames++;
@@ -72,6 +81,8 @@ public sealed class FrameStatsLog
         _lastFrameEnd = now;
     }
 
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     private void Report()
     {
         if (_frames.Count == 0)
@@ -82,6 +93,6 @@ public sealed class FrameStatsLog
 
         var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp;
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread"));
+            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all)"));
     }
 }

@@ -28,13 +28,13 @@ public static class GardenPreviewScene
         Shape(scene, "Lawn edge", ShapeKind.Rectangle, new Vector2(0, -0.42f), new Vector2(14, 0.16f), new Color(0.44f, 0.66f, 0.33f), "Background", 3);
         Shape(scene, "Path", ShapeKind.Circle, new Vector2(0.8f, -3.4f), new Vector2(5.5f, 1.8f), new Color(0.86f, 0.78f, 0.60f), "Background", 4);
 
-        BetaNoticeScene.Sprite(scene, "cloud", new Vector2(-4.2f, 2.6f), 1.1f, "Background", 1);
-        BetaNoticeScene.Sprite(scene, "cloud", new Vector2(3.6f, 2.9f), 0.8f, "Background", 1);
-        BetaNoticeScene.Sprite(scene, "cloud", new Vector2(1.3f, 2.75f), 0.6f, "Background", 1);
+        Sprite(scene, "cloud", new Vector2(-4.2f, 2.6f), 1.1f, "Background", 1);
+        Sprite(scene, "cloud", new Vector2(3.6f, 2.9f), 0.8f, "Background", 1);
+        Sprite(scene, "cloud", new Vector2(1.3f, 2.75f), 0.6f, "Background", 1);
 
         for (var i = 0; i < 6; i++)
         {
-            BetaNoticeScene.Sprite(scene, "bush", new Vector2(-5.6f + i * 2.25f, -0.55f), 1.0f + 0.15f * (i % 2), "Default", i % 2);
+            Sprite(scene, "bush", new Vector2(-5.6f + i * 2.25f, -0.55f), 1.0f + 0.15f * (i % 2), "Default", i % 2);
         }
 
         var flowers = new (float X, float Y, float Scale)[]
@@ -43,14 +43,14 @@ public static class GardenPreviewScene
         };
         foreach (var (x, y, scale) in flowers)
         {
-            BetaNoticeScene.Sprite(scene, "flower", new Vector2(x, y), scale, "GameLayer", 0);
+            Sprite(scene, "flower", new Vector2(x, y), scale, "GameLayer", 0);
         }
 
-        BetaNoticeScene.Sprite(scene, "leaf", new Vector2(-1.2f, -2.9f), 0.8f, "GameLayer", 1, rotation: 25);
-        BetaNoticeScene.Sprite(scene, "leaf", new Vector2(1.9f, -3.0f), 0.7f, "GameLayer", 1, rotation: -30);
-        BetaNoticeScene.Sprite(scene, "egg", new Vector2(0.3f, -2.55f), 0.9f, "GameLayer", 2);
-        BetaNoticeScene.Sprite(scene, "songbird", new Vector2(-0.8f, -2.4f), 1.2f, "GameLayer", 3);
-        BetaNoticeScene.Sprite(scene, "songbird", new Vector2(3.1f, -0.35f), 0.8f, "GameLayer", 3, flip: true);
+        Sprite(scene, "leaf", new Vector2(-1.2f, -2.9f), 0.8f, "GameLayer", 1, rotation: 25);
+        Sprite(scene, "leaf", new Vector2(1.9f, -3.0f), 0.7f, "GameLayer", 1, rotation: -30);
+        Sprite(scene, "egg", new Vector2(0.3f, -2.55f), 0.9f, "GameLayer", 2);
+        Sprite(scene, "songbird", new Vector2(-0.8f, -2.4f), 1.2f, "GameLayer", 3);
+        Sprite(scene, "songbird", new Vector2(3.1f, -0.35f), 0.8f, "GameLayer", 3, flip: true);
 
         var title = new GameObject("Title", scene).AddComponent<TextRenderer>();
         title.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
@@ -65,6 +65,18 @@ public static class GardenPreviewScene
         line.FontSize = 0.32f;
         line.Color = new Color(0.28f, 0.38f, 0.50f);
         line.SortingLayerName = "Foreground";
+    }
+
+    private static void Sprite(Scene scene, string art, Vector2 position, float scale, string layer, int order, float rotation = 0, bool flip = false)
+    {
+        var renderer = new GameObject(art, scene).AddComponent<SpriteRenderer>();
+        renderer.Transform.LocalPosition = new Vector3(position, 0);
+        renderer.Transform.LocalScale = new Vector3(scale, scale, 1);
+        renderer.Transform.LocalRotation = rotation;
+        renderer.Sprite = renderer.Host.Render.Art.GetSprite(art);
+        renderer.FlipX = flip;
+        renderer.SortingLayerName = layer;
+        renderer.SortingOrder = order;
     }
 
     private static void Shape(Scene scene, string name, ShapeKind kind, Vector2 position, Vector2 size, Color color, string layer, int order)

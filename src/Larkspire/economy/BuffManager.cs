@@ -1,3 +1,5 @@
+using Hubwire;
+using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform.AssetManagement;
@@ -5,25 +7,45 @@ using SpriglyGamePlatform.AssetManagement;
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The multipliers of the active buffs. A buff is active while the server clock is before the end time the
-/// buff bucket holds for it; several active buffs of one multiplier multiply.
+/// The timed buffs: the end time of each in the buff bucket, the multipliers of the active ones, and the
+/// weekend bonuses that the event calendar switches on. A buff is active while the server clock is before
+/// its end time; several active buffs of one multiplier multiply.
 /// </summary>
 public class BuffManager : IBuffIconSource
 {
+    public const int SecondsPerMinute = 60;
+
     private readonly Dictionary<string, Dictionary<string, float>> _multiplierLookup = new(StringComparer.Ordinal);
+    private readonly Action<string> _onWeekendBonusStarted;
+    private readonly Action<string> _onWeekendBonusEnded;
     private TimeManager? _timeManager;
     private Reference? _reference;
     private PlayerInventory? _playerInventory;
+    private PlatformSettingsManager? _platformSettingsManager;
 
+    public BuffManager()
+    {
+        _onWeekendBonusStarted = WeekendBonusStarted;
+        _onWeekendBonusEnded = _ => OnBuffChange?.Invoke();
+    }
+
+    /// <summary>Raised after every change of a buff's end time, and when a weekend bonus ends.</summary>
+    public event Action? OnBuffChange;
+
+    /// <summary>Stores the collaborators; without platform settings (a scene with no server) no weekend bonus is known.</summary>
     [Inject]
-    public void Init(TimeManager timeManager, Reference reference, PlayerInventory playerInventory)
+    public void Init(TimeManager timeManager, Reference reference, PlayerInventory playerInventory, PlatformSettingsManager? platformSettingsManager)
     {
         _timeManager = timeManager;
         _reference = reference;
         _playerInventory = playerInventory;
+        _platformSettingsManager = platformSettingsManager;
     }
 
-    /// <summary>Builds the multiplier lookup from the buff table and drops buffs that have ended.</summary>
+    /// <summary>
+    /// Builds the multiplier lookup from the buff table, brings the weekend bonuses in line with the event
+    /// calendar, drops the buffs that have ended and starts following the calendar's weekend bonuses.
+    /// </summary>
     public void ManualStart()
     {
         _multiplierLookup.Clear();
@@ -41,12 +63,17 @@ public class BuffManager : IBuffIconSource
             }
         }
 
+        RefreshWeekendBonuses();
+
         var now = Clock.GetCurrentTimestamp();
-        var buffs = Inventory.BuffBucketData.buffs;
+        var buffs = Buffs;
         foreach (var ended in buffs.Where(pair => pair.Value < now).Select(pair => pair.Key).ToList())
         {
             buffs.Remove(ended);
         }
+
+        MessagePost<string>.Instance.Listen(MessageIDs.OnWeekendBonusStarted, _onWeekendBonusStarted);
+        MessagePost<string>.Instance.Listen(MessageIDs.OnWeekendBonusEnded, _onWeekendBonusEnded);
     }
 
     /// <summary>The product of the coefficients of the active buffs that carry the multiplier; 1 when none does.</summary>
@@ -58,7 +85,7 @@ public class BuffManager : IBuffIconSource
         }
 
         var now = Clock.GetCurrentTimestamp();
-        var buffs = Inventory.BuffBucketData.buffs;
+        var buffs = Buffs;
         var result = 1f;
         foreach (var (buffID, coefficient) in byBuff)
         {
@@ -78,6 +105,38 @@ public class BuffManager : IBuffIconSource
 
     /// <summary>The icon name of a buff's record (its sprite in the buff icon atlas); an unknown buff is an error.</summary>
     public string GetBuffIconName(string buffID) => GetBuffDetail(buffID).iconName ?? string.Empty;
+
+    /// <summary>Starts a buff for that many minutes from now, or extends one still running by them.</summary>
+    public void ApplyBuff(string buffID, int lastMinutes)
+    {
+        ArgumentNullException.ThrowIfNull(buffID);
+        var now = Clock.GetCurrentTimestamp();
+        var from = Buffs.TryGetValue(buffID, out var end) ? Math.Max(now, end) : now;
+        Buffs[buffID] = from + ((long)lastMinutes * SecondsPerMinute);
+        OnBuffChange?.Invoke();
+        MessagePost<string>.Instance.Broadcast(MessageIDs.OnBuffActivityChanged, buffID);
+    }
+
+    /// <summary>Developer menu: <see cref="ApplyBuff"/> for a buff the table lists; any other id is an error and changes nothing.</summary>
+    public void ActivateBuffDebug(string buffID, int length)
+    {
+        GetBuffDetail(buffID);
+        ApplyBuff(buffID, length);
+    }
+
+    /// <summary>A weekend bonus lasts exactly to its calendar item's end, however often it is applied.</summary>
+    public void ApplyWeekendBonusBuff(string wbID, long endTimestamp)
+    {
+        CLog.Log("ApplyWeekendBonusBuff");
+        if (Buffs.TryGetValue(wbID, out var end) && end == endTimestamp)
+        {
+            return;
+        }
+
+        CLog.LogFormat("Weekend bonus {0} : {1}", wbID, endTimestamp);
+        Buffs[wbID] = endTimestamp;
+        OnBuffChange?.Invoke();
+    }
 
     public float GetMultiplierPiggyBankSavings() => GetBuffMultiplier("multPiggyBankSavings");
 
@@ -120,6 +179,57 @@ public class BuffManager : IBuffIconSource
     public float GetMultiplierPollenProduced() => GetBuffMultiplier("multPollenProduced");
 
     public float GetMultiplierMiniEventPoints() => GetBuffMultiplier("multMiniEventPoints");
+
+    // Saved weekend bonuses follow the calendar: one whose items have all gone is removed, one whose item
+    // runs now lasts to that item's end.
+    private void RefreshWeekendBonuses()
+    {
+        foreach (var buffID in Buffs.Keys.ToList())
+        {
+            if (Reference.GetCategoryForItem(buffID, out _) != SheetItemCategories.WeekendBonus)
+            {
+                continue;
+            }
+
+            if (_platformSettingsManager?.Data == null)
+            {
+                // Without the platform settings nothing says the bonus is over: it runs to its saved end.
+                CLog.Log("[BuffManager] No event calendar is known; weekend bonus " + buffID + " keeps its end time.");
+                continue;
+            }
+
+            var items = _platformSettingsManager.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, buffID);
+            if (items == null || items.Count == 0)
+            {
+                Buffs.Remove(buffID);
+                continue;
+            }
+
+            ApplyRunningItems(buffID, items);
+        }
+    }
+
+    private void WeekendBonusStarted(string wbID)
+    {
+        if (_platformSettingsManager?.Data != null && _platformSettingsManager.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, wbID) is { } items)
+        {
+            ApplyRunningItems(wbID, items);
+        }
+    }
+
+    private void ApplyRunningItems(string wbID, List<CalendarItem> items)
+    {
+        var now = Clock.GetCurrentTimestamp();
+        foreach (var item in items)
+        {
+            if (item.startTime < now && now < item.endTime)
+            {
+                ApplyWeekendBonusBuff(wbID, item.endTime);
+            }
+        }
+    }
+
+    private Dictionary<string, long> Buffs => Inventory.BuffBucketData.buffs;
 
     private Reference Reference => _reference ?? throw NotInitialised();
 

@@ -13,7 +13,7 @@ namespace SpriglyGamePlatform;
 /// <summary>
 /// The game's tuning values: the key/value rows of the misc table, overridden key by key by the downloaded
 /// "Misc.json", typed by the form of their text (integer, float, truth value, bracketed list, else text),
-/// and the row of tuning lists. One store for the whole process, loaded once per login.
+/// and the row of tuning lists. One store for the application, loaded once per login.
 /// </summary>
 public class MiscManager
 {

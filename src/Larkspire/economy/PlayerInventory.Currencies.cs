@@ -163,6 +163,11 @@ public partial class PlayerInventory
         return ratio == 0 ? 0 : scAmount / ratio;
     }
 
+    /// <summary>HC worth in SC by the game's progress: the next chop's price a tenth, at least 25, per HC.</summary>
+    public int ConvertHCtoSCbyProgression(int hcAmount) => hcAmount * ProgressionFactor();
+
+    public int ConvertSCtoHCbyProgression(int scAmount) => scAmount / ProgressionFactor();
+
     /// <summary>A random SC amount from 1 to the score (scaled by the score modifier), and 1 with no score.</summary>
     public int GetScoreAdjustedSC()
     {
@@ -211,6 +216,8 @@ public partial class PlayerInventory
     };
 
     private int HCSCRatio() => Misc.GetMiscValue<int>("HCSC_RATIO");
+
+    private int ProgressionFactor() => Math.Max(25, Expansions.GetCurrentChopCost(0, false) / 10);
 
     private Action<ServerCommand> ReportDone(string message) => command =>
     {

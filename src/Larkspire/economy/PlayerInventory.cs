@@ -17,10 +17,16 @@ public partial class PlayerInventory
     public const long MAX_CURRENCY = 4611686018427387903;
 
     private MiscManager? _miscManager;
+    private CollectionManager? _collectionManager;
+    private ExpansionManager? _expansionManager;
     private Reference? _reference;
     private TimeManager? _timeManager;
     private SpriglyGameSaveData? _saveData;
+    private AnalyticsManager? _analyticsManager;
     private IAudioController? _audioController;
+    private StorageManager? _storageManager;
+    private BuffManager? _buffManager;
+    private CreatureManager? _creatureManager;
     private IServerCommandFactory? _serverCommandFactory;
 
     private SummonBucket? _summonBucket;
@@ -81,20 +87,33 @@ public partial class PlayerInventory
     /// <summary>The entity whose ability is being aimed, if any.</summary>
     public GameEntity? entityUsingAbility { get; set; }
 
+    /// <summary>Stores the collaborators; without analytics (a scene that sends none) the score is announced by sound only.</summary>
     [Inject]
     public void Init(
         MiscManager miscManager,
+        CollectionManager collectionManager,
+        ExpansionManager expansionManager,
         Reference reference,
         TimeManager timeManager,
         SpriglyGameSaveData saveData,
+        AnalyticsManager? analyticsManager,
         IAudioController audioController,
+        StorageManager storageManager,
+        BuffManager buffManager,
+        CreatureManager creatureManager,
         IServerCommandFactory serverCommandFactory)
     {
         _miscManager = miscManager;
+        _collectionManager = collectionManager;
+        _expansionManager = expansionManager;
         _reference = reference;
         _timeManager = timeManager;
         _saveData = saveData;
+        _analyticsManager = analyticsManager;
         _audioController = audioController;
+        _storageManager = storageManager;
+        _buffManager = buffManager;
+        _creatureManager = creatureManager;
         _serverCommandFactory = serverCommandFactory;
     }
 
@@ -203,6 +222,18 @@ public partial class PlayerInventory
     private Reference ReferenceData => _reference ?? throw Unassigned("reference data");
 
     private IServerCommandFactory CommandFactory => _serverCommandFactory ?? throw Unassigned("command factory");
+
+    private CollectionManager Collection => _collectionManager ?? throw Unassigned("collection manager");
+
+    private ExpansionManager Expansions => _expansionManager ?? throw Unassigned("expansion manager");
+
+    private TimeManager Clock => _timeManager ?? throw Unassigned("clock");
+
+    private StorageManager Storage => _storageManager ?? throw Unassigned("storage manager");
+
+    private BuffManager Buffs => _buffManager ?? throw Unassigned("buff manager");
+
+    private CreatureManager Creatures => _creatureManager ?? throw Unassigned("creature manager");
 
     // Re-adding moves a handler to the end, so each is registered once.
     public void AddOnGetHCEvent(Func<long> getHC)

@@ -1,10 +1,11 @@
+using Hubwire;
 using SpriglyGamePlatform;
 
 namespace Larkspire;
 
 /// <summary>
 /// The game's side of the player inventory: the balances kept in the player bucket (HC in "fb", SC in
-/// "hd") behind the inventory's hooks, and the bucket references, as the game scene's start-up hands them over.
+/// "hd") behind the inventory's hooks, the bucket references and the score handler, as the game scene's start-up hands them over.
 /// </summary>
 public static class GameInventoryHooks
 {
@@ -20,6 +21,23 @@ public static class GameInventoryHooks
         inventory.AddOnGetHCEvent(() => data.Player.Inventory.fb ?? 0);
         inventory.AddOnGetSCEvent(() => data.Player.Inventory.hd ?? 0);
         AssignBuckets(inventory, data);
+    }
+
+    /// <summary>
+    /// Adds the game's score handler: each score stored is copied into the local player's public server
+    /// record, which the next save sends. Nothing is copied while the account has no user game.
+    /// </summary>
+    public static void AttachScore(PlayerInventory inventory, AccountProvider<LarkspireGameData, LarkspirePublicData> accounts)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(accounts);
+        inventory.OnScoreChange += score =>
+        {
+            if (accounts.GetLocalUserData().userGame is { } userGame)
+            {
+                (userGame.@public ??= new LarkspirePublicData()).score = score;
+            }
+        };
     }
 
     public static void AssignBuckets(PlayerInventory inventory, SpriglyGameSaveData data)

@@ -3,16 +3,130 @@ using Larkspire.Engine;
 
 namespace Gatekey;
 
-/// <summary>The scene-independent host on which plain objects run per-frame routines and delayed actions.</summary>
+/// <summary>
+/// The one host on which plain objects (managers, services, menus, entity parts) run per-frame routines and
+/// timed actions. The application makes it once, on an object of its own that outlives scene changes, so a
+/// routine started here runs until it ends, is stopped, or the game scene is torn down.
+/// </summary>
 public sealed class CoroutineManager : Component
 {
-    /// <summary>Starts the routine here (its first step runs at once) and returns its handle.</summary>
-    public Routine RunCoroutine(IEnumerator routine) => StartRoutine(routine);
+    public const string ObjectName = "CoroutineManager";
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of frame time, repeating unless <paramref name="once"/>.</summary>
-    public Routine RunActionAfterDelay(Action action, float delay, bool once)
+    /// <summary>Starts the routine here (its first step runs at once) and returns its handle.</summary>
+    public Routine RunCoroutine(IEnumerator routine)
     {
-        ArgumentNullException.ThrowIfNull(action);
-        return once ? RunAfterDelay(delay, action) : RunRepeating(delay, delay, action);
+        ArgumentNullException.ThrowIfNull(routine);
+        return StartRoutine(routine);
+    }
+
+    /// <summary>Stops the routine with that handle.</summary>
+    public void EndCoroutine(Routine? couroutine) => StopRoutine(couroutine);
+
+    /// <summary>
+    /// The routine that calls <paramref name="action"/> once the frame times summed from its first step reach
+    /// <paramref name="delay"/> seconds of scaled time, then ends a frame later (<paramref name="once"/>) or
+    /// starts counting again; not started.
+    /// </summary>
+    public IEnumerator ActionAfterDelay(Action action, float delay, bool once) => new DelayedAction(Clock, action, delay, once);
+
+    /// <summary>Builds <see cref="ActionAfterDelay"/> and starts it; a delay of 0 or less calls the action within this call.</summary>
+    public Routine RunActionAfterDelay(Action action, float delay, bool once) => RunCoroutine(ActionAfterDelay(action, delay, once));
+
+    /// <summary>A routine that starts each routine of the list on this host in turn, the next once the previous has ended.</summary>
+    public IEnumerator PerformAllSequentially(IEnumerable<IEnumerator> actions)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        foreach (var action in actions)
+        {
+            yield return RunCoroutine(action);
+        }
+    }
+
+    /// <summary>Starts <see cref="PerformAllSequentially"/> now when <paramref name="delay"/> is exactly 0, else once the delay has passed.</summary>
+    public void RunCoroutinesSequentially(IEnumerable<IEnumerator> actions, float delay) =>
+        RunNowOrAfter(() => RunCoroutine(PerformAllSequentially(actions)), delay);
+
+    /// <summary>Starts every routine of the list at once, in list order.</summary>
+    public void PerformAllConcurrently(IEnumerable<IEnumerator> actions)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        foreach (var action in actions)
+        {
+            RunCoroutine(action);
+        }
+    }
+
+    /// <summary>Starts <see cref="PerformAllConcurrently"/> now when <paramref name="delay"/> is exactly 0, else once the delay has passed.</summary>
+    public void RunCoroutinesConcurrently(IEnumerable<IEnumerator> actions, float delay) => RunNowOrAfter(() => PerformAllConcurrently(actions), delay);
+
+    /// <summary>Stops each routine of the list that was started here.</summary>
+    public void StopCoroutines(IEnumerable<IEnumerator> actions)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        foreach (var action in actions)
+        {
+            StopRoutine(action);
+        }
+    }
+
+    /// <summary>Stops every routine running here, whoever started it; called as the game scene is torn down.</summary>
+    public void OnGamesceneDestroyed()
+    {
+        if (IsAlive(this))
+        {
+            StopAllRoutines();
+        }
+    }
+
+    private void RunNowOrAfter(Action start, float delay)
+    {
+        if (delay == 0f)
+        {
+            start();
+        }
+        else
+        {
+            RunActionAfterDelay(start, delay, once: true);
+        }
+    }
+
+    /// <summary>
+    /// Each step adds the frame's scaled time and, once the sum reaches the delay, calls the action; a one-shot
+    /// ends at its next step, a repeating one counts again from 0. Nothing is allocated after it is made.
+    /// </summary>
+    private sealed class DelayedAction(FrameClock clock, Action action, float delay, bool once) : IEnumerator
+    {
+        private readonly Action _action = action ?? throw new ArgumentNullException(nameof(action));
+        private float _timePassed;
+        private bool _running = true;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_running)
+            {
+                return false;
+            }
+
+            _timePassed += clock.DeltaTime;
+            if (_timePassed >= delay)
+            {
+                if (once)
+                {
+                    _running = false;
+                }
+                else
+                {
+                    _timePassed = 0f;
+                }
+
+                _action();
+            }
+
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("A delayed action runs once.");
     }
 }

@@ -1,118 +1,172 @@
+using System.Globalization;
 using Hubwire;
 using Keelbase;
 using Keelbase.Log;
 using Keelbase.Managers;
+using Keelbase.UI;
 using Larkspire.Engine;
 using ServerCommands;
 
 namespace Gatekey;
 
 /// <summary>
-/// Starts the application: the application core first, then the login steps until they succeed, then the
-/// game's strings. Only the first caller of <see cref="StartEngine"/> runs the start; later callers wait for
-/// it. Cleaning up after a failed login run or a restart interrupts every server command still registered,
-/// so no answer or retry of an abandoned session acts later.
+/// Brings the application from its first scene to a logged-in, running game, and back when it must restart.
+/// Every scene that needs the game ready awaits <see cref="StartEngine"/>; only the first caller starts the
+/// engine (the application core, the local account, the login flow of the "LoginCoreView" scene until it
+/// succeeds, the game's strings), the others wait for it. A failed login flow is cleaned up and run again with
+/// a fresh view after a pause that doubles from 1 s up to 30 s. A start that fails with an error (no view in
+/// the login scene, an unreadable login graph) ends with that error for every caller, and the next call starts
+/// again. A restart gives up a start still in its login loop, so exactly one start loads the engine.
 /// </summary>
-public sealed class LoginCore : IDisposable
+public sealed class LoginCore : ILoginCore, IDisposable
 {
+    public const string SplashSceneName = "SplashScene";
+    public const string SuccessEvent = "LoginCore_Success";
+    public const string FailedEvent = "LoginCore_Failed";
+    public const double FirstRetryDelaySeconds = 1;
+    public const double LongestRetryDelaySeconds = 30;
+
+    private readonly ServerCommandListener _serverCommandListener;
+    private readonly ISceneLoader _sceneLoader;
+    private readonly IAccountProvider _accountProvider;
     private readonly FoundationCore _foundationCore;
     private readonly EventBus _eventBus;
-    private readonly IAccountProvider _accountProvider;
-    private readonly ServerCommandListener _commandListener;
-    private readonly ILoginFlow? _loginFlow;
-    private readonly Func<bool> _startEndedOrAbandoned;
-    private Task<bool>? _engineStart;
+    private readonly AnalyticsManager _analyticsManager;
 
-    // Raised by every restart; a start begun before the latest restart is given up at its next wait.
-    private int _startGeneration;
-    private bool _isEngineLoaded;
+    private bool _isStarted;
+    private bool _isLoaded;
     private bool _isLoggedIn;
+    private bool _logout;
     private bool _isDisposed;
+    private LoginCoreView? _loginCoreView;
 
-    public LoginCore(FoundationCore foundationCore, EventBus eventBus, IAccountProvider accountProvider, ServerCommandListener commandListener, ILoginFlow? loginFlow = null)
+    // The start under way, given up (cancelled) by a restart before the restart begins its own.
+    private CancellationTokenSource? _currentStart;
+
+    // Raised by every restart, so an earlier restart still switching scenes leaves the rest to the later one.
+    private int _restarts;
+    private int _failedStarts;
+    private Exception? _lastFailure;
+    private CancellationTokenSource? _retryWait;
+
+    public LoginCore(ServerCommandListener serverCommandListener, ISceneLoader sceneLoader, EventBus eventBus, IAccountProvider accountProvider, FoundationCore foundationCore, AnalyticsManager analyticsManager)
     {
-        ArgumentNullException.ThrowIfNull(foundationCore);
+        ArgumentNullException.ThrowIfNull(serverCommandListener);
+        ArgumentNullException.ThrowIfNull(sceneLoader);
         ArgumentNullException.ThrowIfNull(eventBus);
         ArgumentNullException.ThrowIfNull(accountProvider);
-        ArgumentNullException.ThrowIfNull(commandListener);
-        _foundationCore = foundationCore;
+        ArgumentNullException.ThrowIfNull(foundationCore);
+        ArgumentNullException.ThrowIfNull(analyticsManager);
+        _serverCommandListener = serverCommandListener;
+        _sceneLoader = sceneLoader;
         _eventBus = eventBus;
         _accountProvider = accountProvider;
-        _commandListener = commandListener;
-        _loginFlow = loginFlow;
-        _startEndedOrAbandoned = () => _isEngineLoaded || _engineStart == null;
-        _eventBus.AddListener(GlobalEventType.RestartWithLogout, HandleRestartWithLogout);
-        _eventBus.AddListener(GlobalEventType.RestartWithoutLogout, HandleRestartWithoutLogout);
-        _commandListener.OnRequiresGameRestart += HandleOnRequiresGameRestart;
+        _foundationCore = foundationCore;
+        _analyticsManager = analyticsManager;
+        _eventBus.AddListener(GlobalEventType.RestartWithLogout, RestartWithLogout);
+        _eventBus.AddListener(GlobalEventType.RestartWithoutLogout, RestartWithoutLogout);
+        _serverCommandListener.OnRequiresGameRestart += HandleOnRequiresGameRestart;
     }
 
-    /// <summary>Raised with true when a login run succeeds and with false when a logout clears it.</summary>
-    public event Action<bool>? OnIsLoggedInChanged;
+    public event Action? OnGamePause;
 
-    /// <summary>Raised when a server command asks for a restart; whatever screen is up shows it and then restarts.</summary>
+    /// <summary>Raised once a start has loaded the engine and the game's strings.</summary>
+    public event Action? OnStarted;
+
+    public event Action? OnRestarting;
+
     public event Action<ServerCommand>? OnRestartWithoutLogoutRequired;
 
-    /// <summary>Raised after the engine has started with the player logged in and the game's strings loaded.</summary>
-    public event Action? OnStarted;
+    /// <summary>Raised with true when a login flow succeeds and with false when a logout clears it.</summary>
+    public event Action<bool>? OnIsLoggedInChanged;
+
+    /// <summary>Raised when a failed login flow is to run again, with the pause before it; <see cref="RetryLoginNow"/> cuts the pause short.</summary>
+    public event Action<TimeSpan>? OnLoginRetryScheduled;
 
     public bool IsLoggedIn => _isLoggedIn;
 
-    /// <summary>The engine start has finished (whether or not the player is logged in) and not been reset since.</summary>
-    public bool IsEngineLoaded => _isEngineLoaded;
+    /// <summary>The login flow succeeded and the engine counts as loaded, until a restart.</summary>
+    public bool IsCoreLoaded => _isLoaded;
 
-    /// <summary>
-    /// Starts the engine the first time and waits for it after; true when the player is logged in. A
-    /// cancelled first start is cleaned up, and the next caller starts again.
-    /// </summary>
-    public async Task<bool> StartEngine(CancellationToken cancellation)
+    /// <summary>A login-flow view exists.</summary>
+    public bool IsCoreViewLoaded => EngineObject.IsAlive(_loginCoreView);
+
+    /// <summary>The pause before the login flow runs again after <paramref name="failures"/> failed runs in a row.</summary>
+    public static TimeSpan RetryDelay(int failures) =>
+        TimeSpan.FromSeconds(Math.Min(LongestRetryDelaySeconds, FirstRetryDelaySeconds * Math.Pow(2, Math.Max(0, failures - 1))));
+
+    public async Task<bool> StartEngine(CancellationToken cancellationToken = default)
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         while (true)
         {
-            cancellation.ThrowIfCancellationRequested();
-            if (_isEngineLoaded)
+            cancellationToken.ThrowIfCancellationRequested();
+            if (_isLoaded)
             {
                 return _isLoggedIn;
             }
 
-            if (_engineStart == null)
+            if (!_isStarted)
             {
-                var generation = _startGeneration;
-                var start = RunEngineStartAsync(generation, cancellation);
+                _isStarted = true;
+                await InitializeAsync(cancellationToken);
 
-                // A start that failed before its first wait has already cleared the field; keeping its task
-                // would leave every later caller waiting for it for ever.
-                _engineStart = start.IsFaulted || start.IsCanceled ? null : start;
-                try
-                {
-                    return await start;
-                }
-                catch (OperationCanceledException) when (!cancellation.IsCancellationRequested && generation != _startGeneration)
-                {
-                    // A restart gave this start up; the caller still wants a started engine.
-                    continue;
-                }
+                // Loaded now, or given up for a restart whose own start loads the engine.
+                continue;
             }
 
-            // Frame by frame, so the wait ends with the start whoever began it, or when it was given up.
-            await FrameTask.WaitUntil(_startEndedOrAbandoned, cancellation);
+            // Frame by frame, until whoever runs the start loads the engine, gives it up or fails.
+            var failures = _failedStarts;
+            await FrameTask.WaitUntil(() => _isLoaded || !_isStarted || _failedStarts != failures, cancellationToken);
+            if (!_isLoaded && _failedStarts != failures)
+            {
+                throw new InvalidOperationException("The engine start failed: " + _lastFailure?.Message, _lastFailure);
+            }
         }
     }
 
-    /// <summary>
-    /// Interrupts every registered server command, then invalidates the account when a logout was asked
-    /// for. Runs after a failed login run, when the start is cancelled and on every restart.
-    /// </summary>
-    public void CleanupLoginFlow(bool logout = false)
+    /// <summary>Ends the pause before the next run of a failed login flow, so it runs at once.</summary>
+    public void RetryLoginNow() => _retryWait?.Cancel();
+
+    public void RestartWithLogout() => RestartAsync(logout: true).Forget();
+
+    public void RestartWithoutLogout() => RestartAsync(logout: false).Forget();
+
+    public void HandleOnRequiresGameRestart(ServerCommand command)
     {
-        CLog.Log("Cleaning up login flow");
-        _commandListener.InterruptAll();
-        if (logout)
-        {
-            _accountProvider.Invalidate();
-            SetLoggedIn(false);
-        }
+        CLog.Log("logincore HandleOnRequiresGameRestart");
+        OnRestartWithoutLogoutRequired?.Invoke(command);
     }
+
+    public void SetLoggedIn(bool isLoggedIn)
+    {
+        if (_isLoggedIn == isLoggedIn)
+        {
+            return;
+        }
+
+        _isLoggedIn = isLoggedIn;
+        OnIsLoggedInChanged?.Invoke(isLoggedIn);
+    }
+
+    /// <summary>Forgets the start without switching scenes; the next <see cref="StartEngine"/> starts the engine again.</summary>
+    public async Task SimpleCleanup(bool shouldLogout)
+    {
+        ClearSubscribers();
+        GiveUpCurrentStart();
+        _isLoaded = false;
+        _isStarted = false;
+        _logout = shouldLogout;
+        await CleanupLoginFlow();
+    }
+
+    public void DisableResetHandling()
+    {
+        _eventBus.RemoveListener(GlobalEventType.RestartWithLogout, RestartWithLogout);
+        _eventBus.RemoveListener(GlobalEventType.RestartWithoutLogout, RestartWithoutLogout);
+    }
+
+    public void OnPause() => OnGamePause?.Invoke();
 
     public void Dispose()
     {
@@ -122,111 +176,223 @@ public sealed class LoginCore : IDisposable
         }
 
         _isDisposed = true;
-        _eventBus.RemoveListener(GlobalEventType.RestartWithLogout, HandleRestartWithLogout);
-        _eventBus.RemoveListener(GlobalEventType.RestartWithoutLogout, HandleRestartWithoutLogout);
-        _commandListener.OnRequiresGameRestart -= HandleOnRequiresGameRestart;
+        DisableResetHandling();
+        _serverCommandListener.OnRequiresGameRestart -= HandleOnRequiresGameRestart;
+        GiveUpCurrentStart();
     }
 
-    private async Task<bool> RunEngineStartAsync(int generation, CancellationToken cancellation)
+    /// <summary>
+    /// Interrupts every live server command, deletes the local account when a logout was asked for, and shuts
+    /// the login-flow view down and unloads it. Runs after a failed login flow, on a cancelled or failed
+    /// start and on every restart.
+    /// </summary>
+    private async Task CleanupLoginFlow()
     {
-        // After a restart this run's login is stale: it must neither log the player in nor run beside the next start.
-        void ThrowIfSuperseded()
+        CLog.Log("Cleaning up login flow");
+        _serverCommandListener.InterruptAll();
+        if (_logout)
         {
-            if (generation != _startGeneration)
+            _logout = false;
+            _accountProvider.Invalidate();
+            if (_isLoggedIn)
             {
-                throw new OperationCanceledException("A restart gave up this engine start.");
+                _isLoggedIn = false;
+                OnIsLoggedInChanged?.Invoke(false);
             }
         }
 
+        OnRestarting?.Invoke();
+        if (_loginCoreView is { } view)
+        {
+            if (EngineObject.IsAlive(view))
+            {
+                view.Shutdown();
+            }
+
+            await _sceneLoader.UnloadUIAsync(LoginCoreView.SceneName, view);
+            if (ReferenceEquals(_loginCoreView, view))
+            {
+                _loginCoreView = null;
+            }
+        }
+    }
+
+    // The start proper. It ends quietly when a restart gives it up; the restart has cleaned up and starts its own.
+    private async Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        using var start = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        _currentStart = start;
+        var token = start.Token;
+        bool GivenUp() => !ReferenceEquals(_currentStart, start);
         try
         {
             await _foundationCore.InitialiseAsync();
-            ThrowIfSuperseded();
-            while (true)
+            token.ThrowIfCancellationRequested();
+            _eventBus.FireEvent(GlobalEventType.IncrementLoadingProgress);
+            _accountProvider.GenerateDefaultState();
+            _accountProvider.LoadLocalSave();
+            _loginCoreView = await GetOrCreateLoginCoreView();
+            var success = false;
+            var failures = 0;
+            while (!success && EngineObject.IsAlive(_loginCoreView) && !token.IsCancellationRequested)
             {
-                cancellation.ThrowIfCancellationRequested();
-                if (_loginFlow == null)
+                success = await _loginCoreView.Startup();
+                if (token.IsCancellationRequested)
                 {
-                    CLog.LogWarning("[LoginCore] No login steps are bound; the player stays logged out.");
                     break;
                 }
 
-                var loggedIn = await _loginFlow.RunAsync(cancellation);
-                ThrowIfSuperseded();
-                if (loggedIn)
+                _analyticsManager.LogEvent(success ? SuccessEvent : FailedEvent);
+                if (success)
                 {
-                    SetLoggedIn(true);
                     break;
                 }
 
-                CleanupLoginFlow();
-                await FrameTask.NextFrame(cancellation);
-                ThrowIfSuperseded();
+                await CleanupLoginFlow();
+                await WaitBeforeRetry(++failures, token);
+                if (!token.IsCancellationRequested)
+                {
+                    _loginCoreView = await GetOrCreateLoginCoreView();
+                }
             }
 
-            if (_isLoggedIn)
+            token.ThrowIfCancellationRequested();
+            if (!EngineObject.IsAlive(_loginCoreView))
             {
-                await _foundationCore.StartGame(cancellation);
-                ThrowIfSuperseded();
+                throw new InvalidOperationException($"The login view of \"{LoginCoreView.SceneName}\" went away during the start.");
             }
 
-            _isEngineLoaded = true;
-            if (_isLoggedIn)
-            {
-                OnStarted?.Invoke();
-            }
-
-            return _isLoggedIn;
+            SetLoggedIn(success);
+            await _sceneLoader.UnloadUIAsync(LoginCoreView.SceneName, _loginCoreView);
+            _loginCoreView = null;
+            _isLoaded = true;
+            await _foundationCore.StartGame(cancellationToken);
+            OnStarted?.Invoke();
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (GivenUp())
         {
-            // A restart has cleaned up already, and what is there now belongs to the next start.
-            if (generation == _startGeneration)
-            {
-                CleanupLoginFlow();
-                _engineStart = null;
-            }
-
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested && !_isLoaded)
+        {
+            _currentStart = null;
+            await CleanupLoginFlow();
+            _isStarted = false;
             throw;
         }
-        catch
+        catch (Exception e) when (!GivenUp() && !_isLoaded)
         {
-            if (generation == _startGeneration)
-            {
-                _engineStart = null;
-            }
-
+            _currentStart = null;
+            await FailStart(e);
             throw;
         }
+        finally
+        {
+            if (ReferenceEquals(_currentStart, start))
+            {
+                _currentStart = null;
+            }
+        }
     }
 
-    private void SetLoggedIn(bool loggedIn)
+    private async Task<LoginCoreView> GetOrCreateLoginCoreView()
     {
-        if (_isLoggedIn == loggedIn)
+        // A loaded scene gives its view as it is.
+        var view = await _sceneLoader.LoadUISceneAsync<LoginCoreView>(LoginCoreView.SceneName, false);
+        if (EngineObject.IsAlive(view))
         {
-            return;
+            return view;
         }
 
-        _isLoggedIn = loggedIn;
-        OnIsLoggedInChanged?.Invoke(loggedIn);
+        // Not kept: the next start loads the scene afresh.
+        await _sceneLoader.UnloadUIAsync(LoginCoreView.SceneName, null);
+        throw new InvalidOperationException($"The UI scene \"{LoginCoreView.SceneName}\" holds no {nameof(LoginCoreView)}.");
     }
 
-    private void HandleOnRequiresGameRestart(ServerCommand command)
+    // A failed flow is not run again at once: the pause doubles with every failure in a row, so a server that is
+    // down is not hammered, and the player (told through OnLoginRetryScheduled) can cut it short.
+    private async Task WaitBeforeRetry(int failures, CancellationToken token)
     {
-        CLog.Log("logincore HandleOnRequiresGameRestart");
-        OnRestartWithoutLogoutRequired?.Invoke(command);
+        var delay = RetryDelay(failures);
+        CLog.Log(string.Format(CultureInfo.InvariantCulture, "[LoginCore] The login flow failed ({0} in a row); it runs again in {1:0} s", failures, delay.TotalSeconds));
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
+        _retryWait = wait;
+        try
+        {
+            OnLoginRetryScheduled?.Invoke(delay);
+            await FrameTask.DelayRealtime(delay.TotalSeconds, wait.Token);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            // Cut short by the player.
+        }
+        finally
+        {
+            if (ReferenceEquals(_retryWait, wait))
+            {
+                _retryWait = null;
+            }
+        }
     }
 
-    private void HandleRestartWithLogout() => Restart(logout: true);
-
-    private void HandleRestartWithoutLogout() => Restart(logout: false);
-
-    // The next engine start runs the login again.
-    private void Restart(bool logout)
+    private async Task RestartAsync(bool logout)
     {
-        CleanupLoginFlow(logout);
-        _startGeneration++;
-        _isEngineLoaded = false;
-        _engineStart = null;
+        if (!logout)
+        {
+            CLog.Log("RestartWithoutLogout");
+        }
+
+        var restart = ++_restarts;
+        ClearSubscribers();
+        _logout = logout;
+        _isLoaded = false;
+        _isStarted = true;
+        GiveUpCurrentStart();
+        try
+        {
+            await CleanupLoginFlow();
+            await _sceneLoader.SwitchMainScene(SplashSceneName);
+        }
+        catch (Exception e) when (restart == _restarts)
+        {
+            // Nothing would start the engine otherwise: whoever waits for it gets the error.
+            await FailStart(e);
+            throw;
+        }
+
+        if (restart == _restarts)
+        {
+            await InitializeAsync(CancellationToken.None);
+        }
+    }
+
+    // A start that cannot go on: cleaned up, and every caller waiting for it gets the error; the next call starts again.
+    private async Task FailStart(Exception failure)
+    {
+        CLog.LogError("[LoginCore] The engine start failed: " + failure.Message);
+        try
+        {
+            await CleanupLoginFlow();
+        }
+        catch (Exception cleanup)
+        {
+            CLog.LogError("[LoginCore] Cleaning up the failed start failed too: " + cleanup.Message);
+        }
+
+        _lastFailure = failure;
+        _failedStarts++;
+        _isStarted = false;
+    }
+
+    private void ClearSubscribers()
+    {
+        OnGamePause = null;
+        OnIsLoggedInChanged = null;
+    }
+
+    private void GiveUpCurrentStart()
+    {
+        var start = _currentStart;
+        _currentStart = null;
+        start?.Cancel();
     }
 }

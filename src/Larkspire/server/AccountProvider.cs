@@ -45,6 +45,9 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public string SavePath => Path.Combine(ServerConstants.cachedDataPath, Constants.ServerConstants.LOCAL_SAVE_FILE_NAME);
 
+    /// <summary>The record as last written, beside the account file: a damaged or missing file is restored from it.</summary>
+    public string LastGoodPath => SavePath + ".last-good";
+
     public string? AccessToken
     {
         get => _localUserData.userAccount.access_token;
@@ -161,6 +164,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     {
         EngineLog.Info("Invalidate accounts. Deleting " + SavePath);
         File.Delete(SavePath);
+        File.Delete(LastGoodPath);
         _accountSelected = false;
         ExistingAccounts = null;
         ResetRecord();
@@ -176,19 +180,9 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     public bool LoadLocalSave()
     {
         EnsureGameDataObject();
-        if (LocalSaveExists())
+        if (ReadAccountFile() is { } record)
         {
-            try
-            {
-                _localUserData = JsonConvert.DeserializeObject<UserData<TPublicData>>(File.ReadAllText(SavePath));
-            }
-            catch (JsonException e)
-            {
-                // An unreadable record selects nothing: the login flow then offers recovery or a login.
-                EngineLog.Error("The local account file could not be read: " + e.Message);
-                return false;
-            }
-
+            _localUserData = record;
             _localUserData.userAccount.access_token ??= _credentials.Get(AccessTokenKey);
             _localUserData.userAccount.refresh_token ??= _credentials.Get(RefreshTokenKey);
             EnsureGameDataObject();
@@ -319,6 +313,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         return $"Get User success. Server time: {data.time}, userGameID: {game.id}, userID: {data.user?.id}, user game buckets json: {data.userGameBucketsJson}";
     }
 
+    /// <summary>The user load's answer as the login flow hands it on; it is this game's answer or a programming error.</summary>
+    string IAccountProvider.LoadUserData(ReturnedData data) => data is ReturnedUserData<TGameData, TPublicData> answer
+        ? LoadUserData(answer)
+        : throw new ArgumentException($"A user load answer of this game is a {typeof(ReturnedUserData<TGameData, TPublicData>).Name}, not {data?.GetType().Name ?? "nothing"}.", nameof(data));
+
     public string LoadRecoveredAccounts(RecoveredUserData<IServerPublicData> data)
     {
         ExistingAccounts = data.users;
@@ -406,9 +405,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         var written = _localUserData;
         written.userAccount.access_token = null;
         written.userAccount.refresh_token = null;
-        var temp = SavePath + ".tmp";
-        File.WriteAllText(temp, JsonConvert.SerializeObject(written));
-        File.Move(temp, SavePath, overwrite: true);
+        var text = JsonConvert.SerializeObject(written);
+
+        // Both owner-only: the guest's account id is what logs in as the player.
+        PersistentStorage.ReplaceFile(SavePath, text, ownerOnly: true);
+        PersistentStorage.ReplaceFile(LastGoodPath, text, ownerOnly: true);
     }
 
     public void UpdateGameDataFromJson(string userGameBucketsJson) => _gameData?.FromJsonOverwrite(userGameBucketsJson);
@@ -438,6 +439,108 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     }
 
     private void ResetRecord() => _localUserData = default;
+
+    /// <summary>
+    /// The record of the account file, else of its last good copy, which then becomes the file again; none
+    /// when neither holds one (the login flow then offers the device's accounts to recover, or a new game).
+    /// A file that does not hold a record is kept aside before anything can replace it.
+    /// </summary>
+    private UserData<TPublicData>? ReadAccountFile()
+    {
+        if (LocalSaveExists())
+        {
+            if (TryReadRecord(SavePath, out var text, out var record))
+            {
+                // A file with its tokens still in it gets its copy at the rewrite that moves them out.
+                var holdsTokens = record.userAccount.access_token != null || record.userAccount.refresh_token != null;
+                if (!holdsTokens && ReadTextOrNull(LastGoodPath) != text)
+                {
+                    TryWrite(LastGoodPath, text);
+                }
+
+                return record;
+            }
+
+            KeepAside(SavePath);
+        }
+
+        if (!File.Exists(LastGoodPath))
+        {
+            return null;
+        }
+
+        if (TryReadRecord(LastGoodPath, out var copyText, out var copy))
+        {
+            EngineLog.Warning("[AccountProvider] The local account file is restored from its last good copy.");
+            TryWrite(SavePath, copyText);
+            return copy;
+        }
+
+        KeepAside(LastGoodPath);
+        return null;
+    }
+
+    // False, with the reason logged, for a file that cannot be read or holds no account.
+    private static bool TryReadRecord(string path, out string text, out UserData<TPublicData> record)
+    {
+        record = default;
+        text = string.Empty;
+        try
+        {
+            text = File.ReadAllText(path);
+            record = JsonConvert.DeserializeObject<UserData<TPublicData>>(text);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be read: {e.Message}");
+            return false;
+        }
+
+        if (string.IsNullOrWhiteSpace(record.userAccount.account_id))
+        {
+            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} holds no account.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static string? ReadTextOrNull(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // At load a failed write costs only the copy or the restore; the record read still stands.
+    private static void TryWrite(string path, string text)
+    {
+        try
+        {
+            PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be written: {e.Message}");
+        }
+    }
+
+    private static void KeepAside(string path)
+    {
+        try
+        {
+            EngineLog.Warning($"[AccountProvider] The unreadable {Path.GetFileName(path)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(path))}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[AccountProvider] The unreadable {Path.GetFileName(path)} could not be kept aside: {e.Message}");
+        }
+    }
 
     private void EnsureGameDataObject()
     {

@@ -20,9 +20,16 @@ public static class ConcreteGameDataInstallerUtility<TGameData, TPublicData>
     /// </summary>
     public static void BuildPlatformServer(Binder binder, string serverUrl)
     {
-        ArgumentNullException.ThrowIfNull(binder);
         ArgumentException.ThrowIfNullOrEmpty(serverUrl);
-        binder.BindFactoryMethod(context => new PlatformServer<TGameData, TPublicData>(serverUrl, context.Resolve<TGameData>()));
+        BuildPlatformServer(binder, () => serverUrl);
+    }
+
+    /// <summary>As <see cref="BuildPlatformServer(Binder, string)"/>, with the address asked for when the client is made.</summary>
+    public static void BuildPlatformServer(Binder binder, Func<string> serverUrl)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        ArgumentNullException.ThrowIfNull(serverUrl);
+        binder.BindFactoryMethod(context => new PlatformServer<TGameData, TPublicData>(serverUrl(), context.Resolve<TGameData>()));
         binder.BindAlias<IPlatformServer, PlatformServer<TGameData, TPublicData>>();
         binder.BindSingle<IServerCommandFactory, ServerCommandFactory<TGameData, TPublicData>>();
         BuildPersistenceManager(binder);

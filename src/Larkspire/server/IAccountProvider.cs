@@ -67,6 +67,9 @@ public interface IAccountProvider
 
     void Start();
 
+    /// <summary>Applies a user load's answer to the local account and the game data; gives a summary of it.</summary>
+    string LoadUserData(ReturnedData data);
+
     string LoadRecoveredAccounts(RecoveredUserData<IServerPublicData> data);
 
     void LoadGameDataOffline();

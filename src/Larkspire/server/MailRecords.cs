@@ -1,5 +1,7 @@
 using System.Runtime.Serialization;
+using Larkspire.Engine;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Hubwire;
 
@@ -17,17 +19,35 @@ public class MailboxData : ReturnedData
 
     public MailboxData(ProcessMailboxDelegate? mailboxDelegate) => this.mailboxDelegate = mailboxDelegate;
 
-    /// <summary>Reads the mails one by one, so a malformed one costs only itself; legacy layouts are converted.</summary>
+    /// <summary>
+    /// Reads the mails one by one, legacy layouts converted. A mail that cannot be read is logged and left
+    /// out: it stays unread on the server, and failing the whole answer would keep every other mail from the
+    /// player on each check for as long as it is there.
+    /// </summary>
     public void ProcessResponse(ServerResponse response)
     {
         mailItems = new List<InMailItem>();
         ReadObject(response, Constants.errors.ERROR_MAILITEM_NOT_FOUND, root =>
         {
-            if (root["mailItems"] is Newtonsoft.Json.Linq.JArray items)
+            if (root["mailItems"] is JArray items)
             {
                 foreach (var item in items)
                 {
-                    mailItems.Add(LegacyMail.Read(item.ToString(Formatting.None)));
+                    if (item is not JObject mail)
+                    {
+                        EngineLog.Warning($"A mail that is not a JSON object ({item.Type}) is skipped");
+                        continue;
+                    }
+
+                    try
+                    {
+                        mailItems.Add(LegacyMail.Read(mail.ToString(Formatting.None)));
+                    }
+                    catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException or OverflowException)
+                    {
+                        var id = mail["id"] is JValue { Type: JTokenType.Integer } number ? number.ToString(Formatting.None) : "without an id";
+                        EngineLog.Warning($"Mail {id} cannot be read and is skipped: {e.Message}");
+                    }
                 }
             }
         });

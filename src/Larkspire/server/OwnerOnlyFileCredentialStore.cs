@@ -1,4 +1,5 @@
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 using Newtonsoft.Json;
 
 namespace Hubwire;
@@ -52,22 +53,9 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 
     private bool Save(Dictionary<string, string> all)
     {
-        var temp = FilePath + ".tmp";
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(JsonConvert.SerializeObject(all));
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            PersistentStorage.ReplaceFile(FilePath, JsonConvert.SerializeObject(all), ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,12 +29,12 @@ public partial class PlatformServer<TGameData, TPublicData>
     }
 
     /// <summary>
-    /// Logs in on the game server with only the device id as credential; offline, from the login cache.
-    /// The device id is kept in both modes for the calls that follow.
+    /// Logs in on the game server with the device id and the install's key (a guest opens only with the key
+    /// it was made with); offline, from the login cache. The device id is kept in both modes for the calls that follow.
     /// </summary>
     public void Login(string deviceId, string? userId, string? storeUserId, int socialType, string? access_token, string? name, string? email, ProcessLoginDelegate? loginDelegate)
     {
-        this._deviceId = deviceId;
+        _deviceId = deviceId;
         if (!UseOnlineMode())
         {
             OfflineLogin(loginDelegate);
@@ -43,6 +43,7 @@ public partial class PlatformServer<TGameData, TPublicData>
 
         var handler = Handler("LOGIN");
         handler.SetHeader("device-id", deviceId);
+        handler.SetHeader(DeviceKey.HeaderName, DeviceKey.Of(LoginCache.Store));
         var body = ServerJson.Write(new { userId, storeUserId, socialType, access_token, name, email });
         var answer = new LoginData(null);
         handler.PostJson(body, (ProcessDataDelegateBytes)(response =>
@@ -65,7 +66,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         Authorised("SESSION").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
     }
 
-    /// <summary>The accounts the server knows for a device; sent with that device's id and no token.</summary>
+    /// <summary>The accounts the server knows for a device; sent with that device's id and the install's key, no token.</summary>
     public void RecoverUser(string _deviceId, RecoveredUsersDelegate recoveredUsersDelegte)
     {
         var answer = new RecoveredUserData<TPublicData>(recoveredUsersDelegte);
@@ -79,6 +80,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         EngineLog.Info("RECOVER USER ONLINE");
         var handler = Handler("RECOVER_USER");
         handler.SetHeader("device-id", _deviceId);
+        handler.SetHeader(DeviceKey.HeaderName, DeviceKey.Of(LoginCache.Store));
         handler.PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
     }
 

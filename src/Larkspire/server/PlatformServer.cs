@@ -19,6 +19,9 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     private readonly List<IOfflineSubscribable> _subcribers = new();
     private readonly object _onlineLock = new();
     private readonly HashSet<string> _replaying = new(StringComparer.Ordinal);
+
+    // Raised by every logout: a replay begun before it was the last player's and leaves nothing behind.
+    private int _session;
     private readonly TimeProvider _time;
     private string _urlBase;
     private readonly TGameData _gameDataInstance;
@@ -128,6 +131,8 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
     /// <summary>Deletes every cache and queue file and both markers; token, device id and mode stay.</summary>
     public void Logout()
     {
+        _session++;
+        _replaying.Clear();
         foreach (var type in Constants.CacheFileNames.Keys)
         {
             DeleteCacheFile(type);
@@ -239,12 +244,13 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
             return;
         }
 
+        var session = _session;
         var sent = entries.Count;
         var kept = new JToken?[sent];
         var pending = sent;
         if (pending == 0)
         {
-            FinishReplay(queue, sent, kept);
+            FinishReplay(queue, session, sent, kept);
             return;
         }
 
@@ -261,14 +267,20 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
                 if (--pending == 0)
                 {
-                    FinishReplay(queue, sent, kept);
+                    FinishReplay(queue, session, sent, kept);
                 }
             });
         }
     }
 
-    private void FinishReplay(string queue, int sent, JToken?[] kept)
+    private void FinishReplay(string queue, int session, int sent, JToken?[] kept)
     {
+        if (session != _session)
+        {
+            // Its entries went with the logout; writing them back would send them for the next player.
+            return;
+        }
+
         _replaying.Remove(queue);
         var remaining = new JArray(kept.Where(k => k != null));
         if (IsFilePresent(queue))

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 
@@ -16,7 +18,11 @@ public sealed class PlatformSettingsManager
     private const float NoAnalyticsLimit = 9_999_999f;
 
     // Exact names only; fields, because the document's keys are the record's field names.
-    private static readonly JsonSerializerOptions ReaderOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions ReaderOptions = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepMadeRecordsOnNull } },
+    };
 
     private readonly RuntimePlatform _platform;
     private readonly TimeProvider _deviceClock;
@@ -56,7 +62,7 @@ public sealed class PlatformSettingsManager
     /// <summary>The device's UTC time in whole Unix seconds.</summary>
     public static long GetUnixTimeStampNow() => UnixSeconds(TimeProvider.System);
 
-    /// <summary>Reads a settings document; keys are matched exactly and missing parts read as empty.</summary>
+    /// <summary>Reads a settings document; keys are matched exactly and missing or null parts read as empty.</summary>
     public static PlatformSettingsData Read(string json)
         => JsonSerializer.Deserialize<PlatformSettingsData>(json, ReaderOptions) ?? new PlatformSettingsData();
 
@@ -186,6 +192,40 @@ public sealed class PlatformSettingsManager
         return calendar == null || calendar.Count == 0
             ? null
             : calendar.FindAll(item => string.Equals(item.id, id, StringComparison.Ordinal));
+    }
+
+    // A null nested record or list keeps the empty one the record made, and a null entry of a list is dropped,
+    // so a null in the document reads like a missing key and no query meets a null.
+    private static void KeepMadeRecordsOnNull(JsonTypeInfo typeInfo)
+    {
+        foreach (var property in typeInfo.Properties)
+        {
+            if (property.Set is not { } set || property.PropertyType.IsValueType || property.PropertyType == typeof(string))
+            {
+                continue;
+            }
+
+            property.Set = (target, value) =>
+            {
+                if (value == null)
+                {
+                    return;
+                }
+
+                if (value is IList list)
+                {
+                    for (var i = list.Count - 1; i >= 0; i--)
+                    {
+                        if (list[i] == null)
+                        {
+                            list.RemoveAt(i);
+                        }
+                    }
+                }
+
+                set(target, value);
+            };
+        }
     }
 
     private static long UnixSeconds(TimeProvider clock) => (long)(clock.GetUtcNow().UtcDateTime - UNIX_EPOCH).TotalSeconds;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 
 namespace Hubwire;
 
@@ -38,9 +39,9 @@ public sealed class ReturnedDataSerialiser
         try
         {
             var text = _encrypt_data ? _Encrypt(saveme) : saveme;
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, text, UTFEncoder);
-            File.Move(temp, path, overwrite: true);
+
+            // The caches hold the player's login, save and queued requests.
+            PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)

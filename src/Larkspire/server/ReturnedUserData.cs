@@ -31,7 +31,9 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     public string? rawResponseJson;
 
     public User user = new();
-    public UserGame<TPublicData> userGame = new();
+
+    // None until an answer carries one: an answer without it must not pass for a user game of id 0.
+    public UserGame<TPublicData>? userGame;
     public int serverVersion;
 
     [JsonIgnore]
@@ -67,6 +69,9 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
 
     public void SetLocalCacheVersion(ReturnedUserData<TGameData, TPublicData>? v) => _localCacheVersion = v;
 
+    // An answer without a user game, as after a failed load, counts as sequence 0.
+    private uint SaveSeq => userGame?.save_seq ?? 0;
+
     /// <summary>Fills this record from the text of a user-data cache file, as a successful answer of its own.</summary>
     public void ReadCachedCopy(string cacheText)
     {
@@ -86,7 +91,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             EngineLog.Info($"ProcessStringResponse StatusCode{StatusCode}, IsSuccessStatusCode{IsSuccessStatusCode}");
             var body = response.BodyText ?? string.Empty;
             rawResponseJson = body;
-            if (local != null && PeekSaveSeq(body) < local.userGame.save_seq)
+            if (local != null && PeekSaveSeq(body) < local.userGame!.save_seq)
             {
                 // The server copy is older: take its errors and status, keep the live data out of its reach.
                 var live = userGameBuckets;
@@ -102,7 +107,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             }
         }
 
-        if (local != null && userGame.save_seq < local.userGame.save_seq)
+        if (local != null && SaveSeq < local.userGame!.save_seq)
         {
             AdoptLocalCopy(local);
             local.errors = errors;
@@ -153,7 +158,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     /// </summary>
     private void AdoptLocalCopy(ReturnedUserData<TGameData, TPublicData> local)
     {
-        EngineLog.Warning($"[ReturnedUserData] The local save (sequence {local.userGame.save_seq}) is newer than the server's ({userGame.save_seq}); keeping it");
+        EngineLog.Warning($"[ReturnedUserData] The local save (sequence {local.userGame!.save_seq}) is newer than the server's ({SaveSeq}); keeping it");
         var text = local.rawResponseJson ?? local.CacheText();
         var restored = new ReturnedUserData<TGameData, TPublicData>(userGameBuckets, null);
         restored.ReadTolerant(text);
@@ -173,7 +178,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         ["time"] = time,
         ["serverVersion"] = serverVersion,
         ["user"] = JObject.FromObject(user),
-        ["userGame"] = JObject.FromObject(userGame),
+        ["userGame"] = userGame == null ? JValue.CreateNull() : JObject.FromObject(userGame),
         ["userGameBucket"] = JObject.Parse(userGameBuckets.ToJson()),
     }.ToString(Formatting.None);
 

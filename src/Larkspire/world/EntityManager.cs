@@ -76,10 +76,12 @@ public sealed class EntityManager
         }
     }
 
+    /// <summary>The number of a GUID of the "g" + decimal digits form; false for any other form ("x70", "G70").</summary>
     internal static bool TryGuidNumber(string? guid, out int number)
     {
         number = 0;
-        return guid is { Length: > 1 } && int.TryParse(guid.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out number);
+        return guid is { Length: > 1 } && guid[0] == 'g'
+            && int.TryParse(guid.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
     public bool IsEntityGUIDInUse(string? GUID) => GUID != null && _entityList.ContainsKey(GUID);

@@ -95,7 +95,7 @@ public sealed partial class GameEntityAnimator
         entry.MixDuration = smooth && speed > 0f ? defaultSmoothTime * duration / speed : 0f;
         if (onAnimationEnd != null)
         {
-            entry.Interrupt += _ => onAnimationEnd();
+            CallOnInterrupt(entry, onAnimationEnd);
         }
 
         if (animationProgress is { } progress)
@@ -106,6 +106,9 @@ public sealed partial class GameEntityAnimator
 
         return entry;
     }
+
+    // Apart, so that the closure is made only when there is a callback (a captured parameter is boxed on entry to its method).
+    private static void CallOnInterrupt(TrackEntry entry, Action onAnimationEnd) => entry.Interrupt += _ => onAnimationEnd();
 
     public void PlaySpriteAnimation(GameEntity gameEntity, string actionName, int loop, bool smooth, float animationSpeed, Action? onAnimationEnded, string? animationName, float? animationProgress)
     {

@@ -24,12 +24,18 @@ public sealed partial class GameEntityMovementController
         public float _lerpSpeed;
 
         public MovementCommand(GameEntity entity, float speed, MovementType type, bool interruptible, Action? onFinish, bool curveSpeed)
+            : this(entity, speed, type, interruptible, onFinish, curveSpeed, new List<Vector2>())
+        {
+        }
+
+        /// <summary>A command whose route goes into <paramref name="routeNodes"/>, an empty list the controller reuses.</summary>
+        internal MovementCommand(GameEntity entity, float speed, MovementType type, bool interruptible, Action? onFinish, bool curveSpeed, List<Vector2> routeNodes)
         {
             _entity = entity;
             _speed = speed;
             _type = type;
             _interruptible = interruptible;
-            _routeNodes = new List<Vector2>();
+            _routeNodes = routeNodes;
             _reachedPointIndex = 0;
             _OnFinish = onFinish;
             _finished = false;
@@ -52,7 +58,10 @@ public sealed partial class GameEntityMovementController
             _dragTrail = null;
         }
 
-        /// <summary>Whether this is a copy of the same command: copies share the route list.</summary>
+        /// <summary>
+        /// Whether this is a copy of the same command: copies share the route list (the controller reuses a list
+        /// only once its command has ended, so no live copy of an old command can match a new one).
+        /// </summary>
         internal readonly bool SameCommand(in MovementCommand other) => ReferenceEquals(_routeNodes, other._routeNodes);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Larkspire.Engine.Physics;
 using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
@@ -12,13 +13,15 @@ public sealed partial class GameEntityMovementController
     private const float NearAngleDegrees = 10f;
     private const float DirectionEpsilon = 1e-5f;
 
+    // A curved route's room path and control points, planned into these lists flight after flight.
+    private readonly List<int> _pathRooms = new();
+    private readonly List<Vector2> _controlPoints = new();
+
     public MovementCommand ComputeDrag(GameEntity entity, float speed, bool interruptible, Action? onFinish)
     {
         _draggingEntity = entity;
-        var command = new MovementCommand(entity, speed, MovementType.dragging, interruptible, onFinish, false)
-        {
-            _dragTrail = Effects.CreateDragTrail(entity.GameObject),
-        };
+        var command = NewCommand(entity, speed, MovementType.dragging, interruptible, onFinish, false);
+        command._dragTrail = Effects.CreateDragTrail(entity.GameObject);
         AddMousePositionToDragRoute(ref command, true);
         return command;
     }
@@ -68,7 +71,7 @@ public sealed partial class GameEntityMovementController
 
     public MovementCommand ComputeMigration(GameEntity entity, float speed, bool interruptible, Vector3 target, IReadOnlyList<Vector3>? routePoints, Action? onFinish, bool curveRoute)
     {
-        var command = new MovementCommand(entity, speed, MovementType.migrating, interruptible, onFinish, curveRoute);
+        var command = NewCommand(entity, speed, MovementType.migrating, interruptible, onFinish, curveRoute);
         var route = command._routeNodes;
         if (routePoints is { Count: > 0 })
         {
@@ -92,16 +95,23 @@ public sealed partial class GameEntityMovementController
         var endRoom = Rooms.GetNearestOpenRoomToPointInt(goal);
         if (curveRoute)
         {
-            Vector2[]? controls = null;
+            List<Vector2>? controlPolygon = null;
             if (startRoom != endRoom && Vector2.Distance(position, goal) >= _movementMinDistance)
             {
-                controls = Rooms.GetVectorsForRoom(Rooms.FindOpenPath(startRoom, endRoom));
+                // Planned in the controller's own lists, so a flight allocates nothing once they have grown.
+                Rooms.FindOpenPath(startRoom, endRoom, _pathRooms);
+                controlPolygon = _controlPoints;
+                controlPolygon.Clear();
+                Rooms.AddRoomPositions(_pathRooms, controlPolygon);
+                var controls = CollectionsMarshal.AsSpan(controlPolygon);
                 controls[0] = position;
                 controls[^1] = goal;
                 var segments = (int)PolygonLength(controls);
                 if (segments >= 1)
                 {
-                    route.AddRange(BezierUtils.CalculateRationalBSplineCurve(controls, ComputeBezierWeights(controls), segments));
+                    Span<float> weights = controls.Length <= 64 ? stackalloc float[controls.Length] : new float[controls.Length];
+                    ComputeBezierWeights(controls, weights);
+                    BezierUtils.CalculateRationalBSplineCurve(controls, weights, segments, route);
                 }
             }
 
@@ -113,7 +123,7 @@ public sealed partial class GameEntityMovementController
             }
 
             command._lerpSpeed = ComputeLerpSpeed(speed, 0, route);
-            DrawDebug(route, controls);
+            DrawDebug(route, controlPolygon);
             return command;
         }
 
@@ -154,10 +164,26 @@ public sealed partial class GameEntityMovementController
     /// </summary>
     public static float[] ComputeBezierWeights(IReadOnlyList<Vector2> nodes)
     {
-        var n = nodes.Count;
-        var weights = new float[n];
-        Array.Fill(weights, 1f);
-        var angles = MathUtils.RouteAngles(nodes);
+        ArgumentNullException.ThrowIfNull(nodes);
+        var points = new Vector2[nodes.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = nodes[i];
+        }
+
+        var weights = new float[points.Length];
+        ComputeBezierWeights(points, weights);
+        return weights;
+    }
+
+    /// <summary>The same weights into a span as long as the nodes, allocating nothing.</summary>
+    public static void ComputeBezierWeights(ReadOnlySpan<Vector2> nodes, Span<float> weights)
+    {
+        var n = nodes.Length;
+        weights = weights[..n];
+        weights.Fill(1f);
+        Span<float> angles = n <= 64 ? stackalloc float[n] : new float[n];
+        MathUtils.RouteAngles(nodes, angles);
         for (var i = 1; i < n - 1; i++)
         {
             var magnitude = MathF.Abs(angles[i]);
@@ -201,7 +227,6 @@ public sealed partial class GameEntityMovementController
             }
         }
 
-        return weights;
     }
 
     private void PlayDragMovement(
@@ -310,7 +335,7 @@ public sealed partial class GameEntityMovementController
         return MathUtils.GaussianParam(k, 2f, 0f, 1f / MathF.Sqrt(2f));
     }
 
-    private static float PolygonLength(Vector2[] points)
+    private static float PolygonLength(ReadOnlySpan<Vector2> points)
     {
         var length = 0f;
         for (var i = 1; i < points.Length; i++)

@@ -28,6 +28,10 @@ public sealed partial class GameEntityMovementController
     private readonly Dictionary<string, MovementCommand> _currentMovements = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MovementCommand> _awaitingMovements = new(StringComparer.Ordinal);
 
+    // Route lists and step routines of ended commands, reused so that starting a movement allocates nothing once warm.
+    private readonly Stack<List<Vector2>> _freeRoutes = new();
+    private readonly Stack<MovementStep> _freeSteps = new();
+
     /// <summary>Draws every computed route (and a curve's control polygon) for inspection.</summary>
     public bool DEBUG;
 
@@ -89,12 +93,13 @@ public sealed partial class GameEntityMovementController
             var next = ComputeDrag(entity, speed, interruptible, onFinish);
             if (ValidMovement(next))
             {
-                _awaitingMovements[guid] = next;
+                Await(guid, next);
             }
             else
             {
                 // A dropped drag must not leave its freshly made trail behind.
                 next.DestroyTrailAfterLifeTime();
+                ReturnRoute(next);
             }
 
             return;
@@ -108,6 +113,7 @@ public sealed partial class GameEntityMovementController
         else
         {
             CancelDrag(command);
+            ReturnRoute(command);
         }
     }
 
@@ -129,10 +135,11 @@ public sealed partial class GameEntityMovementController
             var next = ComputeMigration(entity, speed, interruptible, target, routePoints, onFinish, curveRoute);
             if (ValidMovement(next))
             {
-                _awaitingMovements[guid] = next;
+                Await(guid, next);
             }
             else
             {
+                ReturnRoute(next);
                 onFinish?.Invoke();
             }
 
@@ -146,6 +153,7 @@ public sealed partial class GameEntityMovementController
         }
         else
         {
+            ReturnRoute(command);
             onFinish?.Invoke();
         }
     }
@@ -167,7 +175,7 @@ public sealed partial class GameEntityMovementController
         }
 
         running.DestroyTrailAfterLifeTime();
-        _awaitingMovements[guid] = new MovementCommand(entity, 0f, MovementType.dragging, true, null, false);
+        Await(guid, NewCommand(entity, 0f, MovementType.dragging, true, null, false));
     }
 
     public bool EntityInOrAwaitingMovement(string guid) => _currentMovements.ContainsKey(guid) || _awaitingMovements.ContainsKey(guid);
@@ -192,9 +200,18 @@ public sealed partial class GameEntityMovementController
 
     public void DeQueueMovement(string guid)
     {
-        if (_awaitingMovements.Remove(guid, out var command) && ValidMovement(command))
+        if (!_awaitingMovements.Remove(guid, out var command))
+        {
+            return;
+        }
+
+        if (ValidMovement(command))
         {
             Run(guid, command);
+        }
+        else
+        {
+            ReturnRoute(command);
         }
     }
 
@@ -220,7 +237,34 @@ public sealed partial class GameEntityMovementController
     private void Run(string guid, MovementCommand command)
     {
         _currentMovements[guid] = command;
-        Routines.RunCoroutine(PlayMovementCommand(guid, command));
+        Routines.LaunchRoutine(PlayMovementCommand(guid, command));
+    }
+
+    /// <summary>Stores the GUID's awaiting command; one it replaces never ran, so its route list is free again.</summary>
+    private void Await(string guid, MovementCommand command)
+    {
+        if (_awaitingMovements.Remove(guid, out var replaced))
+        {
+            ReturnRoute(replaced);
+        }
+
+        _awaitingMovements[guid] = command;
+    }
+
+    private MovementCommand NewCommand(GameEntity entity, float speed, MovementType type, bool interruptible, Action? onFinish, bool curveSpeed) =>
+        new(entity, speed, type, interruptible, onFinish, curveSpeed, _freeRoutes.Count > 0 ? _freeRoutes.Pop() : new List<Vector2>());
+
+    /// <summary>
+    /// Takes back the route list of a command that has ended or never ran. Every copy of a command shares its
+    /// list, so this is called once per command, where no map and no routine can reach it any more.
+    /// </summary>
+    private void ReturnRoute(in MovementCommand command)
+    {
+        if (command._routeNodes is { } route)
+        {
+            route.Clear();
+            _freeRoutes.Push(route);
+        }
     }
 
     private static string GuidOf(GameEntity entity) =>
@@ -229,31 +273,74 @@ public sealed partial class GameEntityMovementController
     /// <summary>One step a frame, from the moment it starts, on the routine's own copy of the command.</summary>
     private IEnumerator PlayMovementCommand(string guid, MovementCommand mvtCommand)
     {
-        while (!mvtCommand._finished)
+        var step = _freeSteps.Count > 0 ? _freeSteps.Pop() : new MovementStep(this);
+        step.Begin(guid, mvtCommand);
+        return step;
+    }
+
+    /// <summary>One frame of the step routine; false once the routine ends.</summary>
+    private bool Advance(string guid, ref MovementCommand mvtCommand)
+    {
+        if (mvtCommand._finished)
         {
-            // Stopped, cancelled or replaced: hand over to whatever waits.
-            if (!_currentMovements.TryGetValue(guid, out var current) || !current.SameCommand(mvtCommand))
-            {
-                DeQueueMovement(guid);
-                yield break;
-            }
-
-            if (mvtCommand._entity.IsDestroyed)
-            {
-                // The entity went with its scene; nothing is left to move or to tell.
-                _currentMovements.Remove(guid);
-                mvtCommand.DestroyTrailAfterLifeTime();
-                yield break;
-            }
-
-            Step(guid, ref mvtCommand);
-            if (mvtCommand._finished)
-            {
-                yield break;
-            }
-
-            yield return null;
+            return false;
         }
+
+        // Stopped, cancelled or replaced: hand over to whatever waits.
+        if (!_currentMovements.TryGetValue(guid, out var current) || !current.SameCommand(mvtCommand))
+        {
+            DeQueueMovement(guid);
+            return false;
+        }
+
+        if (mvtCommand._entity.IsDestroyed)
+        {
+            // The entity went with its scene; nothing is left to move or to tell.
+            _currentMovements.Remove(guid);
+            mvtCommand.DestroyTrailAfterLifeTime();
+            return false;
+        }
+
+        Step(guid, ref mvtCommand);
+        return !mvtCommand._finished;
+    }
+
+    /// <summary>
+    /// The step routine as a reusable object: when it ends, its command's route list and the step itself
+    /// go back to the controller for the next movement. A routine stopped from outside (its host went)
+    /// keeps both, and they are left to the collector.
+    /// </summary>
+    private sealed class MovementStep : IEnumerator
+    {
+        private readonly GameEntityMovementController _owner;
+        private string _guid = string.Empty;
+        private MovementCommand _command;
+
+        public MovementStep(GameEntityMovementController owner) => _owner = owner;
+
+        public object? Current => null;
+
+        public void Begin(string guid, in MovementCommand command)
+        {
+            _guid = guid;
+            _command = command;
+        }
+
+        public bool MoveNext()
+        {
+            if (_owner.Advance(_guid, ref _command))
+            {
+                return true;
+            }
+
+            _owner.ReturnRoute(_command);
+            _command = default;
+            _guid = string.Empty;
+            _owner._freeSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Step(string guid, ref MovementCommand command)
@@ -321,7 +408,7 @@ public sealed partial class GameEntityMovementController
         }
     }
 
-    private void DrawDebug(List<Vector2> route, Vector2[]? controlPolygon)
+    private void DrawDebug(List<Vector2> route, List<Vector2>? controlPolygon)
     {
         if (!DEBUG)
         {
@@ -331,7 +418,7 @@ public sealed partial class GameEntityMovementController
         DebugUtils.DrawCurve(route, new Larkspire.Engine.Rendering.Color(1f, 0.2f, 0.2f), DebugSeconds);
         if (controlPolygon != null)
         {
-            DebugUtils.DrawCurve([.. controlPolygon], new Larkspire.Engine.Rendering.Color(0.2f, 0.4f, 1f), DebugSeconds);
+            DebugUtils.DrawCurve(controlPolygon, new Larkspire.Engine.Rendering.Color(0.2f, 0.4f, 1f), DebugSeconds);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
@@ -106,20 +107,28 @@ internal static class MapExporter
             }
         }
 
+        var text = LibraryJson.SerializeObject(map, Formatting.Indented);
         if (destination != null)
         {
-            var text = LibraryJson.SerializeObject(map, Formatting.Indented);
             EngineLog.Info("destination: " + destination);
             File.WriteAllText(destination, text);
             EngineLog.Info($"Map Exported:{destination}");
+        }
+        else
+        {
+            var storage = FoundationPlatform.PersistentData;
+            var path = storage.GetFullPath(DefaultFileName);
+            EngineLog.Info("destination: " + path);
+            storage.WriteAllText(DefaultFileName, text);
+            EngineLog.Info($"Map Exported:{path}");
         }
 
         return map;
     }
 
-    /// <summary>The default destination: the data folder and the map's address without "Assets".</summary>
-    public static string DefaultDestination(string dataFolder) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", dataFolder, SpriglyConstants.addresses["mapData"].Replace("Assets", "", StringComparison.Ordinal));
+    /// <summary>The default destination inside the data folder: the map's address without "Assets".</summary>
+    public static string DefaultFileName =>
+        SpriglyConstants.addresses["mapData"].Replace("Assets", "", StringComparison.Ordinal).TrimStart('/');
 
     private static float Normalise(float degrees)
     {
@@ -134,7 +143,7 @@ internal static class MapExporter
 
     internal static int GuidNumber(string? guid)
     {
-        if (guid is not { Length: > 1 } || !int.TryParse(guid.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        if (!EntityManager.TryGuidNumber(guid, out var number))
         {
             throw new FormatException($"\"{guid}\" is not \"g\" followed by a number.");
         }

@@ -265,6 +265,9 @@ public sealed class MapManager : Component
         _mapItems.Clear();
     }
 
-    /// <summary>The scene's layers and items in the map file format (see <see cref="MapExporter"/>).</summary>
+    /// <summary>
+    /// The scene's layers and items in the map file format (see <see cref="MapExporter"/>), written to
+    /// <paramref name="destination"/> or, without one, to the map's own path in the data folder.
+    /// </summary>
     public GameMapData ExportMap(string? destination = null) => MapExporter.Export(this, _layers, _mapItems, destination);
 }

@@ -19,30 +19,30 @@ public sealed class MapMarkerRouter(RoomManager rooms, EntityManager entities, E
 
     public void ProcessMapItem(MapDataItem record, MapItem item)
     {
-        rooms.CheckAddMapDataItemSlot(record, item);
-        entities.UpdateHighestGUID(record.GUID);
+        _rooms.CheckAddMapDataItemSlot(record, item);
+        _entities.UpdateHighestGUID(record.GUID);
         var symbol = record.SymbolID ?? "";
         var guid = record.GUID ?? "";
         var position = item.attachedToObject ? item.Transform.Position : new Vector3(record.XPos, record.YPos, record.ZPos);
         if (symbol == RoomMarker)
         {
-            rooms.AddRoomMarker(guid, position);
+            _rooms.AddRoomMarker(guid, position);
         }
         else if (symbol == OuterWallMarker)
         {
-            rooms.AddOuterWallMarker(guid, position);
+            _rooms.AddOuterWallMarker(guid, position);
         }
         else if (symbol == ExpansionManager.FillerSymbol)
         {
-            expansions.RegisterExpansionFiller(item);
+            _expansions.RegisterExpansionFiller(item);
         }
         else if (symbol.Contains(ExpansionManager.OrderMarkerSymbol, StringComparison.Ordinal))
         {
-            expansions.AddExpansionOrderMarker(record);
+            _expansions.AddExpansionOrderMarker(record);
         }
         else if (symbol.StartsWith(InnerWallMarkerPrefix, StringComparison.Ordinal))
         {
-            rooms.AddInnerWallMarker(symbol.Split('_')[1], guid, position);
+            _rooms.AddInnerWallMarker(symbol.Split('_')[1], guid, position);
         }
     }
 }

@@ -13,6 +13,10 @@ public sealed class PathFinder
     private Dictionary<int, RoomManager.Room> _nodeMap = new();
     private readonly Dictionary<int, List<(int ID, float Distance)>> _nodeLinkMap = new();
 
+    // The search's working sets, kept between searches.
+    private readonly List<NodeInfo> _open = new();
+    private readonly Dictionary<int, NodeInfo> _closed = new();
+
     public IReadOnlyDictionary<int, List<(int ID, float Distance)>> NodeLinkMap => _nodeLinkMap;
 
     public IReadOnlyDictionary<int, RoomManager.Room> NodeMap => _nodeMap;
@@ -97,18 +101,30 @@ public sealed class PathFinder
     /// </summary>
     public List<int> FindPath(int startNodeID, int targetNodeID)
     {
-        if (startNodeID == targetNodeID)
+        var path = new List<int>();
+        FindPath(startNodeID, targetNodeID, path);
+        return path;
+    }
+
+    /// <summary>
+    /// The same path written into <paramref name="path"/> (cleared first). The search keeps its working lists
+    /// from call to call, so planning a route allocates nothing once they have grown.
+    /// </summary>
+    public void FindPath(int startNodeID, int targetNodeID, List<int> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        if (startNodeID == targetNodeID || !_nodeLinkMap.ContainsKey(startNodeID) || !_nodeLinkMap.ContainsKey(targetNodeID))
         {
-            return [startNodeID];
+            path.Add(startNodeID);
+            return;
         }
 
-        if (!_nodeLinkMap.ContainsKey(startNodeID) || !_nodeLinkMap.ContainsKey(targetNodeID))
-        {
-            return [startNodeID];
-        }
-
-        var open = new List<NodeInfo> { new(startNodeID, 0f, 0) };
-        var closed = new Dictionary<int, NodeInfo>();
+        var open = _open;
+        var closed = _closed;
+        open.Clear();
+        closed.Clear();
+        open.Add(new NodeInfo(startNodeID, 0f, 0));
         while (open.Count > 0)
         {
             StableSortByCost(open);
@@ -122,7 +138,7 @@ public sealed class PathFinder
 
             foreach (var (id, distance) in _nodeLinkMap[current.ID])
             {
-                if (closed.ContainsKey(id) || open.Exists(n => n.ID == id))
+                if (closed.ContainsKey(id) || IsOpen(open, id))
                 {
                     continue;
                 }
@@ -133,10 +149,10 @@ public sealed class PathFinder
 
         if (!closed.TryGetValue(targetNodeID, out var step))
         {
-            return [startNodeID];
+            path.Add(startNodeID);
+            return;
         }
 
-        var path = new List<int>();
         while (step.ID != startNodeID)
         {
             path.Add(step.ID);
@@ -145,7 +161,19 @@ public sealed class PathFinder
 
         path.Add(startNodeID);
         path.Reverse();
-        return path;
+    }
+
+    private static bool IsOpen(List<NodeInfo> open, int id)
+    {
+        foreach (var node in open)
+        {
+            if (node.ID == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void StableSortByCost(List<NodeInfo> list)

@@ -237,9 +237,10 @@ public sealed partial class RoomManager
     /// <summary>Appends the rooms' centres to <paramref name="points"/>, for routes that are built in place.</summary>
     public void AddRoomPositions(IReadOnlyList<int> rooms, List<Vector2> points)
     {
-        foreach (var id in rooms)
+        // By index: a foreach over the interface would box the list's enumerator on every route planned.
+        for (var i = 0; i < rooms.Count; i++)
         {
-            points.Add(_roomMap[id].Position2D);
+            points.Add(_roomMap[rooms[i]].Position2D);
         }
     }
 

@@ -566,8 +566,13 @@ public sealed partial class RoomManager
         return n == 0 ? "" : ConvertRoomIDtoString(n);
     }
 
-    /// <summary>The open rooms from one to another; see <see cref="PathFinder.FindPath"/> for unreachable targets.</summary>
-    public List<int> FindOpenPath(int startRoomID, int endRoomID)
+    /// <summary>The open rooms from one to another; see <see cref="PathFinder.FindPath(int, int)"/> for unreachable targets.</summary>
+    public List<int> FindOpenPath(int startRoomID, int endRoomID) => OpenPathFinder().FindPath(startRoomID, endRoomID);
+
+    /// <summary>The same path written into <paramref name="path"/>, for routes planned without allocating.</summary>
+    public void FindOpenPath(int startRoomID, int endRoomID, List<int> path) => OpenPathFinder().FindPath(startRoomID, endRoomID, path);
+
+    private PathFinder OpenPathFinder()
     {
         if (_pathFinderOpen == null)
         {
@@ -575,7 +580,7 @@ public sealed partial class RoomManager
             _pathFinderOpen.InitialiseNodeMap(_roomMap, _openRoomIDs);
         }
 
-        return _pathFinderOpen.FindPath(startRoomID, endRoomID);
+        return _pathFinderOpen;
     }
 
     public PathFinder? AllRoomsPathFinder => _pathFinder;

@@ -117,4 +117,30 @@ public sealed class AnimationStateTests
         Assert.True(skeleton.SetSkin("001"));
         Assert.Equal(1, skeleton.SkinVersion);
     }
+
+    [Fact]
+    public void Switching_animations_reuses_ended_entries_and_allocates_nothing_once_warm()
+    {
+        var state = new AnimationState(Data);
+        var first = state.SetAnimation(0, "idle", loop: true);
+        var ends = 0;
+        first.End += _ => ends++;
+        void Switch(int i)
+        {
+            // Mixed, as a moving bird switches between its walk and its rest.
+            state.SetAnimation(0, i % 2 == 0 ? "hop" : "idle", loop: true).MixDuration = 0.1f;
+            state.Update(0.25f);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            Switch(i);
+        }
+
+        // The first entry ended once, was let go, and came back as a later entry with none of its old handlers.
+        Assert.Equal(1, ends);
+        Assert.Contains(first, new[] { state.GetCurrent(0), state.GetCurrent(0)!.MixingFrom });
+        Assert.Equal(0, Allocations.QuietestWindow(Switch));
+        Assert.Equal(1, ends);
+    }
 }

@@ -146,4 +146,66 @@ public sealed class RoutineTests
             throw new InvalidOperationException("routine failure");
         }
     }
+
+    /// <summary>A routine body that can be started again once it has ended: a countdown of frames.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        public int Left;
+
+        public int Steps;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return --Left > 0;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void Routines_launched_without_a_handle_step_like_others_end_with_their_host_and_allocate_nothing_once_warm()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var bodies = new[] { new Countdown(), new Countdown(), new Countdown() };
+
+        // The first step at once, then one a frame to the end.
+        bodies[0].Left = 3;
+        owner.LaunchRoutine(bodies[0]);
+        Assert.Equal(1, bodies[0].Steps);
+        host.RunFrames(5);
+        Assert.Equal(3, bodies[0].Steps);
+
+        // Staggered starts and ends, as movements come and go; a routine that ends on its first step too.
+        void Launch(int i)
+        {
+            var body = bodies[i % bodies.Length];
+            if (body.Left <= 0)
+            {
+                body.Left = 1 + (i % 4);
+                owner.LaunchRoutine(body);
+            }
+
+            host.Step();
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Launch(i);
+        }
+
+        Assert.Equal(0, Allocations.QuietestWindow(Launch, stepsPerWindow: 40));
+        host.RunFrames(10);
+
+        // Stopped with the component that hosts it.
+        bodies[1].Left = 100;
+        owner.LaunchRoutine(bodies[1]);
+        var steps = bodies[1].Steps;
+        owner.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(steps, bodies[1].Steps);
+    }
 }

@@ -117,4 +117,31 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal("blob", library.GetSprite("blob").PlaceholderLabel);
         Assert.Contains("'blob'", Assert.Single(log.At(LogLevel.Error)).Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Pictures_drawn_ahead_are_the_ones_asked_for_later_and_a_replaced_descriptor_is_drawn_anew()
+    {
+        static ArtDescriptor Square(string name, Color colour) =>
+            new ArtDescriptor(name, 12, 12).Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(12f), Fill = ArtPaint.Solid(colour) });
+        var blob = new ArtDescriptor("blob", 16, 16).Add(new EllipseShape { Center = new Vector2(8f), Radius = new Vector2(-1f), Fill = ArtPaint.Solid(Color.White) });
+        using var log = new ThreadLog();
+        using var library = new ArtLibrary([Square("red", new Color(1f, 0f, 0f)), Square("blue", new Color(0f, 0f, 1f)), blob]);
+
+        var drawing = library.DrawAheadAsync(2);
+        Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromSeconds(10)));
+        library.Add(Square("blue", new Color(0f, 1f, 0f)));
+
+        static Color32 Middle(Sprite s) => s.Texture.Image.GetPixel(s.Rect.X + 6, s.Rect.Y + 6);
+        Assert.Equal(new Color32(255, 0, 0), Middle(library.GetSprite("red")));
+        Assert.Equal(new Color32(0, 255, 0), Middle(library.GetSprite("blue")));
+
+        // Drawn ahead or not, they go onto one shared page.
+        Assert.Same(library.GetSprite("red").Texture, library.GetSprite("blue").Texture);
+        using var atlas = library.BuildAtlas("squares", [("r", "red"), ("b", "blue")]);
+        Assert.Equal(2, atlas.SpriteCount);
+
+        // Art that cannot be drawn is still told of once, by the one who asks for it.
+        Assert.Equal("blob", library.GetSprite("blob").PlaceholderLabel);
+        Assert.Single(log.At(LogLevel.Error));
+    }
 }

@@ -4,16 +4,13 @@ using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.Tests.Rendering;
 
-/// <summary>
-/// A headless host with a camera at z = −6000 (100 pixels per unit at z = 0 on 1280×720), drawing through a
-/// recording backend or the one the test gives.
-/// </summary>
+/// <summary>A headless host with a camera at z = −6000 (100 pixels per unit at z = 0 on 1280×720) and a recording backend.</summary>
 internal sealed class RenderFixture : IDisposable
 {
-    public RenderFixture(IRenderBackend? backend = null)
+    public RenderFixture()
     {
         Backend = new RecordingBackend();
-        Host = new HeadlessHost(renderBackend: backend ?? Backend);
+        Host = new HeadlessHost(renderBackend: Backend);
         Host.Render.DefaultFont = Font.BuiltIn();
         Camera = new GameObject("camera", Scene).AddComponent<WorldCamera>();
         Camera.Transform.Position = new Vector3(0f, 0f, -6000f);
@@ -21,7 +18,7 @@ internal sealed class RenderFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>What the host draws through, unless the test gave its own backend.</summary>
+    /// <summary>What the host draws through.</summary>
     public RecordingBackend Backend { get; }
 
     public WorldCamera Camera { get; }

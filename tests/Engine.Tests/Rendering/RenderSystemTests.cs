@@ -36,6 +36,49 @@ public sealed class RenderSystemTests
         Assert.Equal(["fg", "bg", "low", "far", "b", "near", "high", "a", "ui"], f.Backend.TextureNames());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(200)]
+    public void The_draw_order_follows_changed_keys_from_frame_to_frame(int changedPerFrame)
+    {
+        // A few keys changed a frame keeps the last frame's order nearly right; all of them changed does not.
+        using var f = new RenderFixture();
+        var random = new Random(7);
+        var registered = new List<SpriteRenderer>();
+        for (var i = 0; i < 200; i++)
+        {
+            registered.Add(f.AddSprite("s" + i, new Vector3(0f, 0f, random.Next(-3, 4) * 10f), order: random.Next(-2, 3)));
+        }
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            for (var k = 0; k < changedPerFrame; k++)
+            {
+                var sprite = registered[random.Next(registered.Count)];
+                sprite.SortingOrder = random.Next(-2, 3);
+                sprite.Transform.Position = new Vector3(0f, 0f, random.Next(-3, 4) * 10f);
+            }
+
+            // Some leave and come back, which registers them anew, and some stay hidden a frame.
+            var back = registered[random.Next(registered.Count)];
+            back.Enabled = false;
+            back.Enabled = true;
+            registered.Remove(back);
+            registered.Add(back);
+            var hidden = registered[random.Next(registered.Count)];
+            hidden.Enabled = false;
+
+            f.Host.Step();
+            var expected = registered.Where(r => r.Enabled).Select((r, index) => (r, index))
+                .OrderBy(x => x.r.SortingOrder).ThenByDescending(x => x.r.Transform.Position.Z).ThenBy(x => x.index)
+                .Select(x => x.r.Name);
+            Assert.Equal(expected, f.Backend.TextureNames());
+            hidden.Enabled = true;
+            registered.Remove(hidden);
+            registered.Add(hidden);
+        }
+    }
+
     [Fact]
     public void Unknown_layer_draws_on_default_with_one_warning()
     {

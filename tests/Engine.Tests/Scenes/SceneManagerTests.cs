@@ -9,6 +9,19 @@ public sealed class SceneManagerTests
         protected override void Awake() => Awoke = true;
     }
 
+    private sealed class SlowContent : Component
+    {
+        public TaskCompletionSource Content { get; } = new();
+
+        public bool Started { get; private set; }
+
+        protected override void Start()
+        {
+            Started = true;
+            GameObject.Scene.ReadyAfter(Content.Task);
+        }
+    }
+
     private static HeadlessHost MakeHost(Dictionary<string, int>? builds = null)
     {
         var host = new HeadlessHost();
@@ -120,5 +133,42 @@ public sealed class SceneManagerTests
         Assert.Contains(b, scene.RootObjects);
         Assert.True(a.Transform.Find("Leaves")!.GameObject.GetComponent<Marker>()!.Awoke);
         Assert.Throws<KeyNotFoundException>(() => host.Templates.Instantiate("Missing"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_is_ready_once_its_objects_have_started_and_the_work_they_handed_it_has_ended(bool fails)
+    {
+        using var host = new HeadlessHost();
+        SlowContent? slow = null;
+        host.Scenes.Register("Plain", scene => new GameObject("plain", scene).AddComponent<Marker>());
+        host.Scenes.Register("Slow", scene => slow = new GameObject("slow", scene).AddComponent<SlowContent>());
+
+        var plain = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Plain")));
+        Assert.True(plain.IsReady);
+
+        var loading = host.Invoke(() => host.Scenes.LoadSceneAsync("Slow"));
+        var scene = host.RunUntilComplete(loading);
+
+        // Loaded in this frame: its objects start in the next one, and may hand it work there.
+        Assert.False(slow!.Started);
+        Assert.False(scene.IsReady);
+        host.RunFrames(3);
+        Assert.True(slow.Started);
+        Assert.False(scene.IsReady);
+
+        if (fails)
+        {
+            slow.Content.SetException(new InvalidOperationException("no map"));
+        }
+        else
+        {
+            slow.Content.SetResult();
+        }
+
+        Assert.True(scene.IsReady);
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync("Slow")));
+        Assert.False(scene.IsReady);
     }
 }

@@ -100,6 +100,87 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Empty(Directory.GetFiles(_storage.GetFullPath("sub")));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(".3141592")]
+    [InlineData(".0f8fad5bd9cb469fa16570867728950e")]
+    public void A_write_first_removes_what_killed_writes_of_the_same_target_left_and_no_other(string writer)
+    {
+        var target = _storage.GetFullPath("save.json");
+        var leftover = writer.Length == 0 ? PersistentStorage.TempPathOf(target) : _storage.GetFullPath(".save.json" + writer + ".writing");
+        File.WriteAllText(leftover, "half a sa");
+        var otherTarget = PersistentStorage.TempPathOf(_storage.GetFullPath("save.json.bak"));
+        File.WriteAllText(otherTarget, "half a ba");
+
+        _storage.WriteAllText("save.json", "whole");
+
+        Assert.Equal("whole", _storage.ReadAllText("save.json"));
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(otherTarget));
+        Assert.Equal(["save.json"], _storage.ListFiles());
+    }
+
+    [Fact]
+    public void A_temporary_file_a_writer_elsewhere_holds_open_is_left_to_it()
+    {
+        var theirs = _storage.GetFullPath(".save.json.4194999.writing");
+        using (var other = new FileStream(theirs, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            other.Write("theirs"u8);
+            _storage.WriteAllText("save.json", "mine");
+
+            Assert.True(File.Exists(theirs));
+            Assert.Equal("mine", _storage.ReadAllText("save.json"));
+        }
+
+        _storage.WriteAllText("save.json", "mine again");
+        Assert.False(File.Exists(theirs));
+    }
+
+    [Fact]
+    public void Writers_of_one_target_on_many_threads_take_turns_and_each_write_is_whole()
+    {
+        var texts = Enumerable.Range(0, 8).Select(i => new string((char)('a' + i), 20_000)).ToArray();
+
+        Parallel.For(0, 8 * 25, i => _storage.WriteAllText("save.json", texts[i % 8]));
+
+        Assert.Contains(_storage.ReadAllText("save.json"), texts);
+        Assert.Equal([_storage.GetFullPath("save.json")], Directory.GetFiles(_storage.Root));
+    }
+
+    [Fact]
+    public void An_owner_only_write_is_readable_and_writable_by_its_owner_alone_and_replaces_a_wider_file()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        _storage.WriteAllText("open.json", "x");
+        var path = _storage.GetFullPath("open.json");
+        File.SetUnixFileMode(path, File.GetUnixFileMode(path) | UnixFileMode.OtherRead | UnixFileMode.GroupRead);
+
+        _storage.WriteAllText("open.json", "y", ownerOnly: true);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal("y", _storage.ReadAllText("open.json"));
+    }
+
+    [Fact]
+    public void A_damaged_file_kept_aside_keeps_its_bytes_and_a_second_one_does_not_replace_the_first()
+    {
+        var path = _storage.GetFullPath("save.json");
+        File.WriteAllText(path, "{ half");
+        var first = PersistentStorage.KeepAside(path);
+        File.WriteAllText(path, "junk");
+        var second = PersistentStorage.KeepAside(path);
+
+        Assert.False(File.Exists(path));
+        Assert.NotEqual(first, second);
+        Assert.StartsWith(path + ".damaged-", first, StringComparison.Ordinal);
+        Assert.Equal(("{ half", "junk"), (File.ReadAllText(first), File.ReadAllText(second)));
+    }
+
     [Fact]
     public void Write_replaces_the_whole_file()
     {

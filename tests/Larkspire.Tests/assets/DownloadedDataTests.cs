@@ -107,6 +107,11 @@ public sealed class DownloadedDataTests : IDisposable
         table.UpdateDatabaseFromDLC();
         Assert.Equal(0, table.Count);
 
+        // Null rows are no rows: a copy holding only those replaces nothing.
+        File.WriteAllText(_data.Combine("Database_Birds.json"), Encrypt("""{"DataValid": true, "_items": [null]}"""));
+        table.UpdateDatabaseFromDLC();
+        Assert.Equal(0, table.Count);
+
         File.WriteAllText(_data.Combine("Database_Birds.json"), Encrypt("""{"DataValid": true, "_items": [{"id": "009", "name": "Lark"}]}"""));
         table.UpdateDatabaseFromDLC();
 

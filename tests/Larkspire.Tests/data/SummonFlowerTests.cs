@@ -104,6 +104,10 @@ public sealed class SummonFlowerTests
     [InlineData("set_1_020", "set_1_050")]
     [InlineData("size_3_050", "size_3_100")]
     [InlineData("size_3_100", null)]
+    [InlineData("set_10|010", "set_10|020")]
+    [InlineData("egg_010|010", "egg_010|020")]
+    [InlineData("egg_020|020", "egg_020|050")]
+    [InlineData("egg_020|10", "egg_020|020")]
     public void Upgrades_go_one_tier_up_until_the_last(string id, string? upgraded)
     {
         var world = new GameDataWorld().Start();

@@ -1,5 +1,6 @@
 using Larkspire.Dev;
 using Larkspire.Engine;
+using Larkspire.Tests.Conventions;
 using Larkspire.Tests.Dev.ScanFixture.Inner;
 
 namespace Larkspire.Tests.Dev;
@@ -10,7 +11,7 @@ public sealed class DevScenesTests
 
     // The README's --scene table.
     private static readonly string[] ReadmeScenes =
-        ["Garden", "GardenFull", "AnimationGallery", "UiGallery", "MotionGallery", "ArtGallery", "ParticlesCheck", "CameraTest", "GardenPreview"];
+        ["Garden", "GardenFull", "AnimationGallery", "UiGallery", "MotionGallery", "ArtGallery", "ParticlesCheck", "CameraTest", "GardenPreview", "Calendar"];
 
     [Fact]
     public void The_one_registration_call_brings_every_scene_the_readme_lists()

@@ -8,7 +8,7 @@ namespace Larkspire.Tests.Dev;
 public sealed class FrameStatsLogTests
 {
     [Fact]
-    public void The_first_scene_frame_is_logged_once_and_the_frames_after_the_warm_up_are_reported_at_exit()
+    public void The_first_scene_frame_and_its_first_content_frame_are_logged_once_and_the_frames_after_the_warm_up_are_reported_at_exit()
     {
         using var log = new LogCapture();
         string[] Lines() => log.Messages(LogLevel.Information).Where(m => m.StartsWith("[FrameStats]", StringComparison.Ordinal)).ToArray();
@@ -19,15 +19,16 @@ public sealed class FrameStatsLogTests
             DevScenes.Register(host);
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
             stats = FrameStatsLog.Attach(host, ParticlesCheckScene.Name);
-            Assert.True(host.RunUntil(() => Lines().Length == 1, 30));
+            Assert.True(host.RunUntil(() => Lines().Length >= 1, 30));
             host.RunFrames(FrameStatsLog.WarmUpFrames + 50);
             // The frame that logged the first line is the first of the warm-up.
             Assert.Equal(51, stats.Summary.Frames);
         }
 
         var lines = Lines();
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.Matches(@"^\[FrameStats\] First frame of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[0]);
-        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread$", lines[1]);
+        Assert.Matches(@"^\[FrameStats\] First frame drawing the content of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[1]);
+        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread \(\d+ in all\)$", lines[2]);
     }
 }

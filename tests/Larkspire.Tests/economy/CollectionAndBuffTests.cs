@@ -1,4 +1,5 @@
 using Larkspire.Tests.Data.Support;
+using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Economy;
@@ -53,11 +54,13 @@ public sealed class CollectionAndBuffTests
     [Fact]
     public void Holdings_of_birds_count_their_fuse_level_and_young_count_one_in_the_garden_and_in_storage()
     {
-        var world = new GameDataWorld().Start();
+        using var kit = new WorldKit(data: new GameDataWorld().Start());
+        var world = kit.Data;
         var species = world.Reference.GetAllSpeciesForSetID("S001").Take(2).ToList();
         world.SaveData.CreatureData.creatures.Add(new EntityDataItem { speciesIdentifier = "001", entityType = "butterfly", fuseLevel = 3 });
         world.SaveData.CreatureData.creatures.Add(new EntityDataItem { speciesIdentifier = "002", entityType = "butterfly", fuseLevel = 3 });
         world.SaveData.StorageData.storageItems.Add(new EntityDataItem { speciesIdentifier = "001", entityType = "egg" });
+        kit.StartStorage();
 
         Assert.Equal(["002"], world.Collection.GetUndercollectedSpeciesInList(species).Select(s => s.id));
     }

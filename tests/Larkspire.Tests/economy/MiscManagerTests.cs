@@ -9,8 +9,13 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Economy;
 
 /// <summary>Tuning values typed by the form of their text, overridden by the downloaded file, and their reads.</summary>
-public sealed class MiscManagerTests
+public sealed class MiscManagerTests : IDisposable
 {
+    // The reader records faulty members in the server layer's list, which belongs to this test's own host.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     private static MiscManager Loaded(FixedDownloads? downloads = null, MiscDictionaries[]? dictionaries = null, params (string Key, string? Value)[] values)
     {
         var misc = new MiscManager();

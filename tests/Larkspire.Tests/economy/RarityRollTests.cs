@@ -26,4 +26,30 @@ public sealed class RarityRollTests
         Assert.Equal(0, random.PendingInts);
         Assert.Null(summons.DoRarityRollOnSpeciesList([]));
     }
+
+    // A Common and a Legendary species: 45 + 3, so r runs over 0..47 and the first group takes 0..45.
+    [Theory]
+    [InlineData(0, "c")]
+    [InlineData(45, "c")]
+    [InlineData(46, "l")]
+    [InlineData(47, "l")]
+    public void With_one_common_and_one_legendary_the_draws_up_to_45_choose_the_common(int draw, string expected)
+    {
+        var random = new ScriptedRandom().Ints(draw, 0);
+        var summons = new SummonManager { Random = random };
+
+        Assert.Equal(expected, summons.DoRarityRollOnSpeciesList([new() { id = "c", rarity = "Common" }, new() { id = "l", rarity = "Legendary" }])!.id);
+    }
+
+    [Fact]
+    public void A_species_of_a_rarity_without_a_weight_is_left_out_with_an_error()
+    {
+        var random = new ScriptedRandom().Ints(11, 0);
+        var summons = new SummonManager { Random = random };
+        using var log = new Larkspire.Tests.Support.LogCapture();
+
+        Assert.Equal("r", summons.DoRarityRollOnSpeciesList([new() { id = "m", rarity = "Mythic" }, new() { id = "r", rarity = "Rare" }])!.id);
+        Assert.Equal(1, log.Count(Larkspire.Engine.LogLevel.Error, "species m has the rarity \"Mythic\""));
+        Assert.Null(summons.DoRarityRollOnSpeciesList([new() { id = "m", rarity = "Mythic" }]));
+    }
 }

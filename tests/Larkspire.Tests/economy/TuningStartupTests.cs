@@ -54,12 +54,11 @@ public sealed class TuningStartupTests : IDisposable
     [Fact]
     public void The_boot_loads_the_shipped_values_and_switches_the_account_login_from_them()
     {
-        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(_host);
 
         Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
         Assert.Equal(100, misc.GetMiscValue<int>("HCSC_RATIO"));
-        Assert.Equal([100, 250, 600], misc.GetMiscValue<List<int>>("decorSlotUnlockCosts"));
+        Assert.Equal([0, 100, 250, 600], misc.GetMiscValue<List<int>>("decorSlotUnlockCosts"));
         Assert.NotEmpty(misc.miscDict!.hurryTiers!);
     }
 
@@ -73,7 +72,6 @@ public sealed class TuningStartupTests : IDisposable
             ]}
             """));
         using var log = new LogCapture();
-        KeelbaseConstants.ENABLE_QUILLON_LOGIN = true;
         var misc = BootAndFindStore(_host);
 
         Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));

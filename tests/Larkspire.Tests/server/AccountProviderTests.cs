@@ -1,6 +1,7 @@
 using Hubwire;
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
+using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server;
@@ -135,10 +136,94 @@ public sealed class AccountProviderTests
         Assert.False(provider.IsAccountSelected());
         Assert.Equal(0u, provider.GetLocalSaveUserGameID());
         Assert.False(System.IO.File.Exists(f.FilePath));
+        Assert.False(System.IO.File.Exists(provider.LastGoodPath));
+        Assert.False(f.NewProvider().LoadLocalSave());
         Assert.Null(f.Credentials.Get("access_token"));
         Assert.Null(provider.ExistingAccounts);
         Assert.Equal(1, logouts);
         provider.Invalidate();
+    }
+
+    public static TheoryData<string> Damage => new() { "half", "empty", "null", "junk", "no account", "gone" };
+
+    private static string? Damaged(string kind, string written) => kind switch
+    {
+        "half" => written[..(written.Length / 2)],
+        "empty" => "",
+        "null" => "null",
+        "junk" => "\u0001\u0002 not json at all",
+        "no account" => """{"userAccount":{"account_id":""},"userGame":{"id":0}}""",
+        _ => null,
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_account_file_is_kept_aside_and_the_account_comes_back_from_its_last_good_copy(string kind)
+    {
+        using var f = new Fixture();
+        var first = f.NewProvider();
+        first.CreateNewGuestAccount();
+        first.SetLocalSaveUserGameID(42);
+        var guest = first.GetLocalSaveAccountID();
+        var damaged = Damaged(kind, System.IO.File.ReadAllText(f.FilePath));
+        if (damaged == null)
+        {
+            System.IO.File.Delete(f.FilePath);
+        }
+        else
+        {
+            System.IO.File.WriteAllText(f.FilePath, damaged);
+        }
+
+        using var log = new LogCapture();
+        var next = f.NewProvider();
+
+        Assert.True(next.LoadLocalSave());
+        Assert.Equal((guest, 42u, 6), (next.GetLocalSaveAccountID(), next.GetLocalSaveUserGameID(), next.GetAccountType()));
+        Assert.Equal(guest, (string)f.File["userAccount"]!["account_id"]!);
+        var kept = Directory.GetFiles(f.Folder, "localSaveData.json.damaged-*");
+        Assert.Equal(damaged == null ? [] : [damaged], kept.Select(System.IO.File.ReadAllText));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "[AccountProvider] The local account file is restored from its last good copy."));
+    }
+
+    [Fact]
+    public void With_the_file_and_its_copy_both_damaged_no_account_is_selected_and_neither_is_overwritten()
+    {
+        using var f = new Fixture();
+        var first = f.NewProvider();
+        first.CreateNewGuestAccount();
+        System.IO.File.WriteAllText(f.FilePath, "{\"userAccount\":{\"acc");
+        System.IO.File.WriteAllText(first.LastGoodPath, "");
+        var next = f.NewProvider();
+        var required = 0;
+        next.OnAccountRequired += () => required++;
+
+        // The login flow then offers the accounts the server knows for this device, or a new game.
+        Assert.False(next.LoadLocalSave());
+        Assert.False(next.GetAccount());
+        Assert.Equal(1, required);
+        next.Invalidate();
+        next.CreateNewGuestAccount();
+
+        Assert.NotEqual(first.GetLocalSaveAccountID(), next.GetLocalSaveAccountID());
+        Assert.Equal(
+            ["", "{\"userAccount\":{\"acc"],
+            Directory.GetFiles(f.Folder, "localSaveData.json*.damaged-*").Select(System.IO.File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void An_account_file_from_before_the_copy_existed_gets_one_at_the_next_start()
+    {
+        using var f = new Fixture();
+        System.IO.File.WriteAllText(f.FilePath, """{"userAccount":{"account_id":"a-1","account_type":6},"userGame":{"id":3}}""");
+        var provider = f.NewProvider();
+
+        Assert.True(provider.LoadLocalSave());
+        System.IO.File.WriteAllText(f.FilePath, "");
+
+        var again = f.NewProvider();
+        Assert.True(again.LoadLocalSave());
+        Assert.Equal("a-1", again.GetLocalSaveAccountID());
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public sealed class AccountServerCallTests
         Assert.NotEmpty(recovered.users);
         var recover = Assert.Single(session.Server.Requests.Requests("RECOVER_USER"));
         Assert.Equal(ServerSession.DeviceId, recover.Headers["device-id"]);
+        Assert.Equal(LoginCache.Store.Get(DeviceKey.StoreKey), recover.Headers["device-key"]);
         Assert.False(recover.Headers.ContainsKey("Authorization"));
     }
 

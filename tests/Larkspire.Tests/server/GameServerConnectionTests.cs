@@ -82,6 +82,55 @@ public sealed class GameServerConnectionTests
         Assert.Equal(offline, File.Exists(folder + Constants.CacheFileNames["OFFLINE"]));
     }
 
+    public static TheoryData<string, string> DamagedStores => new()
+    {
+        { "gameserver.db", "junk" },
+        { "gameserver.db", "half" },
+        { "server-secrets.json", "junk" },
+        { "server-secrets.json", "half" },
+        { "server-secrets.json", "null" },
+        { "server-secrets.json", "empty" },
+        { "server-secrets.json", "no secret" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void A_damaged_local_server_file_is_logged_and_kept_aside_and_the_server_starts_with_a_fresh_one(string file, string damage)
+    {
+        using var host = new HeadlessHost();
+        var storage = new PersistentStorage(ServerStatics.Reset());
+        (GameServerConnection? Connection, string? Error) Open() =>
+            GameServerConnection.Open(new LaunchOptions(), storage, new DeviceInfo(storage), new ServerConstants { APINAME = "larkspire" }, new BuildConfiguration());
+        Open().Connection!.Dispose();
+        var path = storage.GetFullPath("server/" + file);
+        var whole = File.ReadAllBytes(path);
+        byte[] damaged = damage switch
+        {
+            "junk" => "\u0001 neither a database nor JSON"u8.ToArray(),
+            "half" => whole[..(whole.Length / 2)],
+            "null" => "null"u8.ToArray(),
+            "empty" => [],
+            _ => """{"client_id":"larkspire-local"}"""u8.ToArray(),
+        };
+        File.WriteAllBytes(path, damaged);
+        using var log = new LogCapture();
+
+        var (connection, error) = Open();
+        using var _ = connection;
+
+        Assert.Null(error);
+        var kept = Assert.Single(Directory.GetFiles(storage.GetFullPath("server"), file + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[GameServer] " + file + " in the data folder ", StringComparison.Ordinal));
+        Assert.Equal(1, log.Count(LogLevel.Warning, file.EndsWith(".db", StringComparison.Ordinal)
+            ? "[GameServer] The local game server starts with a fresh store; this device's copy of the save goes back to it with the next save."
+            : "[GameServer] The local game server makes a new server-secrets.json."));
+        ServerResponse? answer = null;
+        host.Invoke(() => new RequestHandler(connection!.ServerUrl + Constants.UrlEndpoints["SETTINGS"]).PerformGet((ProcessDataDelegateString)(r => answer = r)));
+        Assert.True(host.RunUntilReal(() => answer != null));
+        Assert.True(answer!.IsSuccessStatusCode, answer.ToString());
+    }
+
     [Fact]
     public void The_cache_key_is_made_once_per_install_owner_only_unless_the_settings_give_one()
     {
@@ -104,10 +153,15 @@ public sealed class GameServerConnectionTests
         CacheKeyFile.Apply(configured, storage);
         Assert.Equal((ServerStatics.TestKey, ServerStatics.TestIv), (configured.CACHE_KEY, configured.CACHE_IV));
 
-        // A damaged file gives a fresh key rather than a failed start.
-        File.WriteAllText(storage.GetFullPath(CacheKeyFile.FileName), "{\"key\":\"short\"}");
-        var fresh = new ServerConstants();
-        CacheKeyFile.Apply(fresh, storage);
-        Assert.NotEqual(first.CACHE_KEY, fresh.CACHE_KEY);
+        // A damaged file gives a fresh key rather than a failed start, and is kept.
+        foreach (var damaged in new[] { "{\"key\":\"short\"}", "null", "[1]", "{\"key\":1,\"iv\":2}" })
+        {
+            File.WriteAllText(storage.GetFullPath(CacheKeyFile.FileName), damaged);
+            var fresh = new ServerConstants();
+            CacheKeyFile.Apply(fresh, storage);
+            Assert.NotEqual(first.CACHE_KEY, fresh.CACHE_KEY);
+        }
+
+        Assert.Equal(4, Directory.GetFiles(data.Path, CacheKeyFile.FileName + ".damaged-*").Length);
     }
 }

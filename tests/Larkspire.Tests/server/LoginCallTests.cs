@@ -74,7 +74,7 @@ public sealed class LoginCallTests
     }
 
     [Fact]
-    public async Task The_login_sends_its_body_in_order_with_nulls_and_only_the_device_id()
+    public async Task The_login_sends_its_body_in_order_with_nulls_and_only_the_device_id_and_install_key()
     {
         using var host = new HeadlessHost();
         await using var session = await ServerSession.StartAsync();
@@ -85,8 +85,30 @@ public sealed class LoginCallTests
         var request = session.Server.Requests.Requests("LOGIN")[^1];
         Assert.Equal("""{"userId":"guest-3","storeUserId":null,"socialType":6,"access_token":null,"name":"Wren","email":null}""", request.Body);
         Assert.Equal("dev-2", request.Headers["device-id"]);
+        Assert.Equal(LoginCache.Store.Get(DeviceKey.StoreKey), request.Headers["device-key"]);
         Assert.False(request.Headers.ContainsKey("Authorization"));
         Assert.Equal("dev-2", session.Client.DeviceId);
+    }
+
+    [Fact]
+    public async Task A_guest_logs_in_again_after_a_restart_with_the_install_key_kept_in_the_credential_store_and_another_install_cannot()
+    {
+        using var host = new HeadlessHost();
+        await using var session = await ServerSession.StartAsync();
+        var key = LoginCache.Store.Get(DeviceKey.StoreKey);
+        var restarted = new PlatformServer<StubGameData, StubPublic>(session.Server.GameServerUrl, new StubGameData(), session.Time) { Reachability = () => true };
+
+        var again = await ServerSession.Answer<LoginData>(done => restarted.Login(ServerSession.DeviceId, ServerSession.GuestId, null, 6, null, null, null, d => done(d)));
+        var recovered = await ServerSession.Answer<RecoveredUserData<IServerPublicData>>(done => restarted.RecoverUser(ServerSession.DeviceId, d => done(d)));
+        LoginCache.Store.Delete(DeviceKey.StoreKey);
+        var otherInstall = await ServerSession.Answer<LoginData>(done => restarted.Login(ServerSession.DeviceId, ServerSession.GuestId, null, 6, null, null, null, d => done(d)));
+
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", key);
+        Assert.False(again.HasErrors(), again.DebugErrorInformation);
+        Assert.Equal(session.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture), again.userAccount.user_id);
+        Assert.Equal(ServerSession.GuestId, Assert.Single(recovered.users).userAccount.account_id);
+        Assert.Equal([(int)Constants.errors.ERROR_INVALID_LOGIN_PARAMS], otherInstall.errors);
+        Assert.NotEqual(key, LoginCache.Store.Get(DeviceKey.StoreKey));
     }
 
     [Fact]

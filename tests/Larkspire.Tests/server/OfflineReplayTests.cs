@@ -99,6 +99,30 @@ public sealed class OfflineReplayTests
     }
 
     [Fact]
+    public async Task A_replay_answered_after_a_logout_writes_no_queue_back_for_the_next_player()
+    {
+        using var host = new HeadlessHost();
+        await using var s = await StartAsync();
+        s.Reachable = false;
+        await Answer<HCTransactionData>(done => s.Client.SpendHC("egg", -5, 1, d => done(d)));
+        s.Server.Faults.Set("SPEND_HC", new Fault { Delay = TimeSpan.FromMilliseconds(300), Status = 500 });
+        ComeBack(s);
+        await WaitFor(() => s.Server.Requests.Count("SPEND_HC") == 1);
+
+        s.Client.Logout();
+        s.Server.Faults.ClearAll();
+        await Task.Delay(1500);
+
+        Assert.False(PlatformServer<StubGameData, StubPublic>.IsFilePresent("SPEND_HC"));
+        s.Reachable = false;
+        await Answer<HCTransactionData>(done => s.Client.SpendHC("seed", -7, 2, d => done(d)));
+        Assert.Equal(1, QueuedEntries("SPEND_HC"));
+        ComeBack(s);
+        await WaitFor(() => !PlatformServer<StubGameData, StubPublic>.IsFilePresent("SPEND_HC"));
+        Assert.Equal(["seed"], s.Server.Control.HcTransactions(s.UserId).Select(t => t.Label));
+    }
+
+    [Fact]
     public void Logout_removes_every_cache_and_queue_file_and_both_markers()
     {
         using var host = new HeadlessHost();

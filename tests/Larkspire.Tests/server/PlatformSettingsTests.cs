@@ -108,6 +108,22 @@ public sealed class PlatformSettingsTests
     }
 
     [Theory]
+    [InlineData("""{"settings":null}""")]
+    [InlineData("""{"errors":null,"settings":{"platformSettings":null,"dlcVersionsAndroid":null}}""")]
+    [InlineData("""{"settings":{"platformSettings":{"Larkspire":null}}}""")]
+    [InlineData("""{"settings":{"platformSettings":{"Larkspire":{"calendar":null}}}}""")]
+    [InlineData("""{"settings":{"platformSettings":{"Larkspire":{"calendar":[null]}},"dlcVersionsAndroid":[null]}}""")]
+    public void Null_records_lists_and_entries_in_the_document_read_as_empty(string json)
+    {
+        var (manager, _) = Manager(json);
+
+        Assert.Empty(manager.GetLarkspireCalendar()!);
+        Assert.Equal(CalendarEventType.None, manager.GetActiveEventTypeForGame(QuillonGame.Larkspire));
+        Assert.Null(manager.GetDLCVersion(100));
+        Assert.False(manager.Data!.HasErrors());
+    }
+
+    [Theory]
     [InlineData(false, 1_000L)]
     [InlineData(true, 5_000L)]
     public async Task The_local_servers_settings_are_read_and_set_the_server_clock(bool fromCache, long expectedClock)

@@ -15,7 +15,10 @@ public sealed class ServerCompositionTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
-        Assert.True(GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(data.Path), out var server));
+
+        // A scene of its own, so no login flow makes commands beside the test's.
+        host.Scenes.Register("Bare", _ => { });
+        Assert.True(GameBoot.StartConnected(host, new LaunchOptions { Scene = "Bare" }, new PersistentStorage(data.Path), out var server));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Context != null, 100));
         var scene = (InjectionContext)host.Scenes.ActiveScene!.Context!;
         var app = scene.Parent!;
@@ -31,6 +34,7 @@ public sealed class ServerCompositionTests
         Assert.Same(app.Resolve<LarkspireGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<IServerGameData>(), accounts.GetGameData());
         Assert.Same(app.Resolve<KeyChainManager>(), app.Resolve<KeyChainManager>());
+        Assert.Same(app.Resolve<SpriglyGamePlatform.AchievementsManager>(), app.Resolve<SpriglyGamePlatform.AchievementsManager>());
         var listener = app.Resolve<ServerCommandListener>();
 
         var restarts = 0;
@@ -58,5 +62,17 @@ public sealed class ServerCompositionTests
 
         Assert.Equal(GameServerInstaller.OfflineServerUrl, app.Resolve<PlatformServer<LarkspireGameData, LarkspirePublicData>>().UrlBase);
         Assert.IsType<ServerCommandFactory<LarkspireGameData, LarkspirePublicData>>(app.Resolve<IServerCommandFactory>());
+    }
+
+    [Fact]
+    public void The_boot_gives_its_server_settings_to_the_host_it_boots_even_when_another_host_was_made_since()
+    {
+        using var data = new TempFolder();
+        using var booted = new HeadlessHost();
+        using var later = new HeadlessHost();
+        Assert.True(GameBoot.StartConnected(booted, new LaunchOptions { Offline = true }, new PersistentStorage(data.Path), out _));
+
+        Assert.Equal(data.Path, booted.Invoke(() => ServerConstants.cachedDataPath));
+        Assert.Equal(string.Empty, later.Invoke(() => ServerConstants.cachedDataPath));
     }
 }

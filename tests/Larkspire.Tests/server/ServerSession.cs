@@ -33,7 +33,7 @@ internal sealed class ManualTime : TimeProvider
     public override DateTimeOffset GetUtcNow() => Now;
 }
 
-/// <summary>A local server with a guest logged in and a client holding that session.</summary>
+/// <summary>A local server with a guest logged in (with the install key the client keeps) and a client holding that session.</summary>
 internal sealed class ServerSession : IAsyncDisposable
 {
     public const string DeviceId = "dev-1";
@@ -68,6 +68,7 @@ internal sealed class ServerSession : IAsyncDisposable
             Content = JsonContent.Create(new { socialType = 6, userId = GuestId }),
         };
         login.Headers.Add("device-id", DeviceId);
+        login.Headers.Add(DeviceKey.HeaderName, DeviceKey.Of(LoginCache.Store));
         var answer = JObject.Parse(await (await http.SendAsync(login)).Content.ReadAsStringAsync());
         session.UserId = session.Server.Control.FindUser(6, GuestId)!.Value;
         session.Client = new PlatformServer<StubGameData, StubPublic>(session.Server.GameServerUrl, new StubGameData(), session.Time)

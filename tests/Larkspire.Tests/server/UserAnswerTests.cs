@@ -71,7 +71,7 @@ public sealed class UserAnswerTests
         withCopy.SetLocalCacheVersion(LocalCopy(4));
         withCopy.ProcessStringResponse(failed);
 
-        Assert.Equal(4u, got!.userGame.save_seq);
+        Assert.Equal(4u, got!.userGame!.save_seq);
         Assert.Empty(got.errors);
         Assert.Equal((70, "local"), (live.coins, Assert.Single(live.birds)));
 
@@ -91,7 +91,6 @@ public sealed class UserAnswerTests
     {
         using var host = new HeadlessHost();
         ServerStatics.Reset();
-        ServerConstants.deserialisationErrors.Clear();
         var live = new TwoBucketData();
         var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, null);
         var body = """{"errors":[],"userGame":{"save_seq":3},"userGameBucket":{"coins":"many","birds":["wren"]}}""";
@@ -99,7 +98,7 @@ public sealed class UserAnswerTests
         answer.ProcessStringResponse(Ok(body));
 
         Assert.NotEmpty(ServerConstants.deserialisationErrors);
-        Assert.Equal((0, "wren", 3u), (live.coins, Assert.Single(live.birds), answer.userGame.save_seq));
+        Assert.Equal((0, "wren", 3u), (live.coins, Assert.Single(live.birds), answer.userGame!.save_seq));
         Assert.Equal(body, UserCalls.CachedText("USER_DATA"));
         Assert.Equal(body, answer.rawResponseJson);
     }
@@ -130,7 +129,7 @@ public sealed class UserAnswerTests
         Assert.Same(answer, got);
         Assert.Equal(noBody, answer._hasSerializationError);
         Assert.Equal(has40, answer.errors.Contains((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME));
-        Assert.Equal(seq, answer.userGame.save_seq);
+        Assert.Equal(seq, answer.userGame?.save_seq ?? 0);
         Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 

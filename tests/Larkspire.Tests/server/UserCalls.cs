@@ -23,7 +23,7 @@ internal static class UserCalls
         ServerSession.Answer<ReturnedUserData<TData, StubPublic>>(done => client.GetUser(d => done(d)));
 
     public static Task<ReturnedUserData<TData, StubPublic>> Save<TData>(
-        PlatformServer<TData, StubPublic> client, User? user, UserGame<StubPublic> userGame, string json)
+        PlatformServer<TData, StubPublic> client, User? user, UserGame<StubPublic>? userGame, string json)
         where TData : class, IServerGameData, new() =>
         ServerSession.Answer<ReturnedUserData<TData, StubPublic>>(done => client.SaveUser(user, userGame, json, d => done(d)));
 

@@ -1,5 +1,6 @@
 using Hubwire;
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 using Larkspire.GameServer.Faults;
 using Larkspire.Tests.Support;
 using Newtonsoft.Json.Linq;
@@ -18,7 +19,7 @@ public sealed class UserLoadSaveTests
         var client = Client(session, live);
         var loaded = await Load(client);
         Assert.False(loaded.HasErrors());
-        var userGame = loaded.userGame;
+        var userGame = loaded.userGame!;
         userGame.save_seq = 7;
         userGame.attempt_times = 2;
 
@@ -31,7 +32,7 @@ public sealed class UserLoadSaveTests
         var answer = await saved;
 
         Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
-        Assert.Equal(8u, answer.userGame.save_seq);
+        Assert.Equal(8u, answer.userGame!.save_seq);
         var sent = session.Server.Requests.Requests("SAVEUSER").Last();
         Assert.Equal(("n", "8", "y", "y"), (sent.Headers["is-diff"], sent.Headers["save-seq"], sent.Headers["new-save"], sent.Headers["retry"]));
         var body = JObject.Parse(sent.Body);
@@ -50,7 +51,7 @@ public sealed class UserLoadSaveTests
         await using var session = await ServerSession.StartAsync();
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
-        var userGame = loaded.userGame;
+        var userGame = loaded.userGame!;
         userGame.save_seq = 7;
         session.Reachable = false;
 
@@ -69,7 +70,7 @@ public sealed class UserLoadSaveTests
         var offlineLive = new TwoBucketData();
         var offlineLoad = await Load(Client(session, offlineLive));
         Assert.Equal([41], offlineLoad.errors);
-        Assert.Equal((3, 8u), (offlineLive.coins, offlineLoad.userGame.save_seq));
+        Assert.Equal((3, 8u), (offlineLive.coins, offlineLoad.userGame!.save_seq));
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class UserLoadSaveTests
         session.Reachable = false;
         await Save(client, loaded.user, loaded.userGame, """{"coins":4,"birds":[]}""");
 
-        var blocker = ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"] + ".tmp";
+        var blocker = PersistentStorage.TempPathOf(ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["USER_DATA"]);
         Directory.CreateDirectory(blocker);
         try
         {
@@ -122,7 +123,7 @@ public sealed class UserLoadSaveTests
         var client = Client(session, new TwoBucketData());
         var loaded = await Load(client);
         var before = Cached("USER_DATA").ToString();
-        var userGame = loaded.userGame;
+        var userGame = loaded.userGame!;
         userGame.save_seq = 7;
         client.SetDeviceId(withDevice ? ServerSession.DeviceId : null);
         client.AccessToken = withToken ? client.AccessToken : null;
@@ -229,7 +230,7 @@ public sealed class UserLoadSaveTests
         await Save(client, loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""");
         session.Reachable = false;
         await Save(client, loaded.user, loaded.userGame, """{"coins":30,"birds":["local"]}""");
-        Assert.Equal(2u, loaded.userGame.save_seq);
+        Assert.Equal(2u, loaded.userGame!.save_seq);
         session.Reachable = true;
         session.Time.Now += TimeSpan.FromSeconds(Constants.MIN_OFFLINE_TIME + 1);
         live.coins = 0;
@@ -239,7 +240,7 @@ public sealed class UserLoadSaveTests
         Assert.Equal(2, session.Server.Requests.Requests("GETUSER").Count);
         Assert.Equal(1, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
         Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
-        Assert.Equal(2u, answer.userGame.save_seq);
+        Assert.Equal(2u, answer.userGame!.save_seq);
         Assert.Same(live, answer.userGameBuckets);
         Assert.Equal((30, "local"), (live.coins, Assert.Single(live.birds)));
         Assert.Equal((2u, 30), ((uint)Cached("USER_DATA")["userGame"]!["save_seq"]!, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!));
@@ -275,7 +276,7 @@ public sealed class UserLoadSaveTests
         if (cached)
         {
             Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
-            Assert.Equal(1u, answer.userGame.save_seq);
+            Assert.Equal(1u, answer.userGame!.save_seq);
             Assert.Equal((12, "kept"), (live.coins, Assert.Single(live.birds)));
             return;
         }
@@ -286,7 +287,7 @@ public sealed class UserLoadSaveTests
 
         // A save of the untouched defaults for the account's known game cannot reach the server's save.
         Assert.Throws<InvalidDataException>(() => client.SaveUser(loaded.user, loaded.userGame, live.ToJson(), _ => Assert.Fail("answered")));
-        Assert.Equal(1u, loaded.userGame.save_seq);
+        Assert.Equal(1u, loaded.userGame!.save_seq);
         Assert.Single(session.Server.Requests.Requests("SAVEUSER"));
         Assert.Contains("\"kept\"", session.Server.Control.GetGame(session.UserId)!.Buckets, StringComparison.Ordinal);
     }

@@ -164,6 +164,27 @@ public sealed class EntityTests
         Assert.True(a.IsDestroyed || host.RunUntil(() => a.IsDestroyed, 3));
     }
 
+    [Theory]
+    [InlineData("x70")]
+    [InlineData("G70")]
+    [InlineData("g+70")]
+    [InlineData("g 70")]
+    public void A_guid_of_another_form_neither_raises_the_highest_nor_stays_registered(string guid)
+    {
+        using var host = new HeadlessHost();
+        var world = new WorldKit(host);
+        var registry = world.Entities;
+        registry.UpdateHighestGUID(guid);
+        Assert.Equal(0, registry.HighestGUID);
+
+        var entity = host.Invoke(() => world.NewEntity("decoration", guid: guid));
+        registry.AddEntityToEntityList(entity);
+
+        Assert.Equal("g1", entity.data!.GUID);
+        Assert.False(registry.IsEntityGUIDInUse(guid));
+        Assert.Equal("g2", registry.GetNewGUID());
+    }
+
     [Fact]
     public void The_room_index_moves_tracked_entities_and_drops_empty_keys()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Keelbase;
 using Larkspire.Engine;
+using Larkspire.Engine.Storage;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.World;
@@ -12,6 +13,9 @@ internal sealed class MapFixture : IDisposable
     public MapFixture(string json, Func<string, Larkspire.Engine.Rendering.Sprite?>? levelSprites = null)
     {
         Host = new HeadlessHost();
+
+        // An export without a destination writes into the data folder: each fixture has its own.
+        FoundationPlatform.PersistentData = new PersistentStorage(Data.Path);
         Map = NewMap(Host, json, levelSprites);
     }
 
@@ -37,6 +41,8 @@ internal sealed class MapFixture : IDisposable
     });
 
     public HeadlessHost Host { get; }
+
+    public Larkspire.Testing.TempFolder Data { get; } = new();
 
     public MapManager Map { get; }
 
@@ -66,5 +72,9 @@ internal sealed class MapFixture : IDisposable
         return text.ToString();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Data.Dispose();
+    }
 }

@@ -212,6 +212,37 @@ public sealed class MapManagerTests
     }
 
     [Fact]
+    public void An_export_without_a_destination_writes_the_maps_file_in_the_data_folder()
+    {
+        using var f = new MapFixture(MapText(items: [Item("8", "Egg_Slot", "g9", 3, 4)]));
+        using var log = new Larkspire.Tests.Support.LogCapture();
+        f.Load();
+
+        var exported = f.Host.Invoke(() => f.Map.ExportMap());
+
+        var path = f.Data.Combine("Larkspire/Data/mapData/mapData.json");
+        Assert.Equal(Larkspire.Serialization.LibraryJson.SerializeObject(exported, Newtonsoft.Json.Formatting.Indented), File.ReadAllText(path));
+        Assert.Contains("destination: " + path, log.Messages(Larkspire.Engine.LogLevel.Information));
+        Assert.Contains("Map Exported:" + path, log.Messages(Larkspire.Engine.LogLevel.Information));
+    }
+
+    [Theory]
+    [InlineData("x7")]
+    [InlineData("G7")]
+    [InlineData("g-7")]
+    [InlineData("g 7")]
+    public void A_guid_of_another_form_stops_the_export_before_anything_is_written(string guid)
+    {
+        using var f = new MapFixture(MapText(items: [Item("8", "Egg_Slot", guid, 3, 4)]));
+        f.Load();
+        var destination = f.Data.Combine("named.json");
+
+        Assert.Throws<FormatException>(() => f.Host.Invoke(() => f.Map.ExportMap(destination)));
+        Assert.Throws<FormatException>(() => f.Host.Invoke(() => f.Map.ExportMap()));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(f.Data.Path));
+    }
+
+    [Fact]
     public void A_tiled_picture_repeats_over_its_tile_size_keeps_its_scale_and_exports_both()
     {
         const string lawn = "{\"XPos\": 0, \"YPos\": 0, \"rotation\": 0, \"scaleX\": 2, \"scaleY\": 1, \"LayerID\": \"8\", \"SymbolID\": \"lawn\", \"GUID\": \"g9\", \"isMarker\": false, \"isTiled\": true, \"tileSizeX\": 26, \"tileSizeY\": 18}";

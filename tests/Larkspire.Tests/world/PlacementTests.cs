@@ -138,9 +138,8 @@ public sealed class PlacementTests
         using (f)
         {
             var registry = world.Entities;
-            var save = new SpriglyGameSaveData(disableSave: true);
-            var missions = new MissionManager();
-            missions.Init(save);
+            var save = world.Data.SaveData;
+            var missions = world.Missions;
             var forest = new ForestManager();
             forest.Init(registry, rooms, missions, world.Clock, world.Data.Reference);
             Assert.Equal(1, forest.GetCurrentMaxPopulation());

@@ -61,6 +61,8 @@ internal sealed class WorldKit : IDisposable
         Rooms.Init(Perches, Entities, Expansions, Routines);
         Entities.Init(Data.Reference, Data.Collection, Rooms);
         Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);
+        Forest.Init(Entities, Rooms, Missions, Clock, Data.Reference);
+        Data.Storage.Init(Data.Inventory, Entities, Data.Misc, Data.Collection, Rooms, Forest, Data.Ui, Data.Localisation, Clock, Routines);
     }
 
     public HeadlessHost Host { get; }
@@ -78,9 +80,17 @@ internal sealed class WorldKit : IDisposable
 
     public RoomManager Rooms { get; } = new();
 
-    public EntityManager Entities { get; } = new();
+    public EntityManager Entities => Data.Entities;
 
     public ExpansionManager Expansions { get; } = new();
+
+    public MissionManager Missions => Data.Missions;
+
+    /// <summary>The garden's population over the registry, the perches and the bird on a mission.</summary>
+    public ForestManager Forest { get; } = new();
+
+    /// <summary>The storage box of the data's save, given the kit's rooms, garden and routine host; started by <see cref="StartStorage"/>.</summary>
+    public StorageManager Storage => Data.Storage;
 
     public AnalyticsService AnalyticsService { get; } = new();
 
@@ -88,9 +98,12 @@ internal sealed class WorldKit : IDisposable
 
     public TestPurse Purse { get; } = new();
 
-    public ReticleTemplate.Factory Reticles { get; set; }
+    public ReticleTemplate.Factory Reticles { get; }
 
-    public RewardIconTemplate.Factory RewardIcons { get; set; }
+    public RewardIconTemplate.Factory RewardIcons { get; }
+
+    /// <summary>Loads the storage box's copy of the save, as the game start does once the save is in place.</summary>
+    public void StartStorage() => Host.Invoke(Storage.ManualStart);
 
     /// <summary>Starts the rooms as the game start does: the slot table, the perch offsets, listening for openings.</summary>
     public void StartRooms() => Host.RunUntilComplete(Host.Invoke(() => Rooms.ManualStart(RoomManager.GameSlotTable, default)));

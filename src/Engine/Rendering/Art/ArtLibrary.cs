@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Larkspire.Engine.Rendering;
@@ -19,6 +20,10 @@ public sealed class ArtLibrary : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly TextureCache _textures = new();
     private readonly ArtPages _pages = new("art");
+
+    // Pictures drawn ahead on the pool, each taken (or waited for) by the first that needs it.
+    private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _drawingAhead = new();
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
@@ -118,6 +123,7 @@ public sealed class ArtLibrary : IDisposable
             }
 
             _descriptors[descriptor.Name] = descriptor;
+            _drawnAhead.TryRemove(descriptor.Name, out _);
             _broken.Remove(descriptor.Name);
             _sprites.Remove(descriptor.Name);
             _textures.Remove(descriptor.Name);
@@ -140,6 +146,75 @@ public sealed class ArtLibrary : IDisposable
             return sprite;
         }
     }
+
+    /// <summary>
+    /// Draws every picture not drawn yet on the pool, <paramref name="parallelism"/> at a time, so the scenes
+    /// that ask for them later find them drawn. A picture asked for while it is being drawn is waited for; one
+    /// asked for before its turn is drawn by the asker, as without this. Pictures are drawn once either way.
+    /// It stops early when <paramref name="cancellation"/> is cancelled or the library is disposed.
+    /// </summary>
+    public Task DrawAheadAsync(int parallelism, CancellationToken cancellation = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(parallelism);
+        string[] names;
+        lock (_gate)
+        {
+            names = _descriptors.Keys.Where(n => !_sprites.ContainsKey(n)).ToArray();
+        }
+
+        return Task.Run(() =>
+        {
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(_drawingAhead.Token, cancellation);
+            try
+            {
+                Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, DrawAhead);
+            }
+            catch (OperationCanceledException)
+            {
+                // Nothing drawn ahead is wanted any more.
+            }
+        });
+    }
+
+    private void DrawAhead(string name)
+    {
+        ArtDescriptor? descriptor;
+        lock (_gate)
+        {
+            if (_sprites.ContainsKey(name) || !_descriptors.TryGetValue(name, out descriptor))
+            {
+                return;
+            }
+        }
+
+        var drawn = new Lazy<Image>(() => ArtRasterizer.Render(descriptor), LazyThreadSafetyMode.ExecutionAndPublication);
+        if (!_drawnAhead.TryAdd(name, drawn))
+        {
+            return;
+        }
+
+        try
+        {
+            _ = drawn.Value;
+        }
+        catch (ArtFormatException)
+        {
+            // Whoever takes it hears of it, as when drawing it then.
+        }
+
+        lock (_gate)
+        {
+            // Asked for while this one was drawing, and drawn there: this copy is not needed.
+            if (_sprites.ContainsKey(name))
+            {
+                _drawnAhead.TryRemove(KeyValuePair.Create(name, drawn));
+            }
+        }
+    }
+
+    // The picture of the descriptor, drawn ahead if it was (throws as drawing it does).
+    private Image Draw(string name, ArtDescriptor descriptor) =>
+        _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : ArtRasterizer.Render(descriptor);
 
     /// <summary>
     /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it.
@@ -185,7 +260,7 @@ public sealed class ArtLibrary : IDisposable
 
         try
         {
-            return (ArtRasterizer.Render(descriptor), descriptor);
+            return (Draw(artName, descriptor), descriptor);
         }
         catch (ArtFormatException e)
         {
@@ -209,7 +284,7 @@ public sealed class ArtLibrary : IDisposable
 
         try
         {
-            var image = ArtRasterizer.Render(descriptor);
+            var image = Draw(name, descriptor);
             if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
             {
                 var texture = new Texture(image, name) { Wrap = descriptor.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp };
@@ -243,6 +318,8 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
     public void Dispose()
     {
+        _drawingAhead.Cancel();
+        _drawnAhead.Clear();
         lock (_gate)
         {
             _sprites.Clear();

@@ -12,7 +12,9 @@ namespace Larkspire.Engine.Rendering.Raylib;
 /// Draws through Raylib into the open window. Textures and fonts are uploaded on first use and all
 /// released by <see cref="Dispose"/>, which must run before the window closes. A texture gets mipmaps the
 /// first time it is drawn smaller than its source: until then it is sampled bilinearly, which looks the same
-/// when drawn at or above its size and, on a software GPU, fills a good part faster.
+/// when drawn at or above its size and, on a software GPU, fills a good part faster. The mipmaps are made on
+/// the pool and uploaded with the picture, never by the driver's mipmap pass, which stalls a software GPU's
+/// frame for most of 100 ms a texture.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -23,6 +25,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
+    private readonly Dictionary<string, Task<FontAtlas?>> _preparedFonts = new(StringComparer.Ordinal);
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
     private bool _disposed;
@@ -36,6 +39,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _capturePath = path;
         CaptureFinished = false;
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="font"/>'s atlas on the pool, so the first frame that draws text only uploads it.
+    /// The window host does this for the default font as the window opens.
+    /// </summary>
+    public void PrepareFont(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (_disposed || font.Path is not { } path || font.IsDisposed || font.Resource is LoadedFont || _preparedFonts.ContainsKey(path))
+        {
+            return;
+        }
+
+        _preparedFonts[path] = Task.Run(() => FontAtlas.Rasterise(path));
     }
 
     public void BeginFrame(Color clearColor)
@@ -65,9 +83,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         var s = draw.Source;
-        if (!texture.Mipmapped && (draw.Size.X < s.Width * MinifiedBelow || draw.Size.Y < s.Height * MinifiedBelow))
+        if (!texture.Minified && (draw.Size.X < s.Width * MinifiedBelow || draw.Size.Y < s.Height * MinifiedBelow))
         {
-            texture.GenerateMipmaps();
+            texture.UseMipmaps();
         }
 
         var source = new Rectangle(s.X, s.Y, draw.FlipX ? -s.Width : s.Width, draw.FlipY ? -s.Height : s.Height);
@@ -111,10 +129,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
-        // The UI's meshes are scaled by the canvas: they keep mipmaps from the start.
-        if (!uploaded.Mipmapped)
+        // The UI's meshes are scaled by the canvas: they are mipmapped from their first draw.
+        if (!uploaded.Minified)
         {
-            uploaded.GenerateMipmaps();
+            uploaded.UseMipmaps();
         }
 
         var c = tint.ToColor32();
@@ -183,15 +201,39 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             _fonts[i].Release();
         }
+
+        foreach (var prepared in _preparedFonts.Values)
+        {
+            prepared.GetAwaiter().GetResult()?.Free();
+        }
+
+        _preparedFonts.Clear();
     }
 
+    // The picture as a texture: its own pixels, or a chain of them with their mipmaps (MipChain's layout).
+    private static Texture2D Load(Image image, Color32[]? chain = null, int levels = 1)
+    {
+        fixed (Color32* pixels = chain ?? image.Pixels)
+        {
+            return Rl.LoadTextureFromImage(new RlImage
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = chain == null ? 1 : levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    // The texture's GPU copy, uploaded (without mipmaps) if it has none, brought up to date if it has one.
     private UploadedTexture? Resolve(Texture texture)
     {
         if (texture.Resource is UploadedTexture uploaded && uploaded.Owner == this)
         {
-            if (uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap)
+            if (uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap || uploaded.MakingMipmaps)
             {
-                uploaded.Refresh();
+                uploaded.Update();
             }
 
             return uploaded;
@@ -204,21 +246,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // Read before the pixels, so a change made while they are copied is uploaded again at the next draw.
         var version = texture.Version;
-        var image = texture.Image;
-        Texture2D handle;
-        fixed (Color32* pixels = image.Pixels)
-        {
-            var source = new RlImage
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = Rl.LoadTextureFromImage(source);
-        }
-
+        var handle = Load(texture.Image);
         if (handle.Id == 0)
         {
             EngineLog.Error($"[Render] Could not upload {texture}");
@@ -226,9 +254,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
-        Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
         uploaded = new UploadedTexture(this, texture, handle, version);
-        uploaded.ApplyWrap();
+        uploaded.ApplyFilterAndWrap();
         texture.Resource?.Dispose();
         texture.Resource = uploaded;
         _textures.Add(uploaded);
@@ -246,13 +273,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var builtIn = true;
         if (font.Path != null && !font.IsDisposed)
         {
-            var candidate = Rl.LoadFontEx(font.Path, Font.AtlasSize, FontCodepoints, FontCodepoints.Length);
-            if (Rl.IsFontValid(candidate) && candidate.Texture.Id != Rl.GetFontDefault().Texture.Id)
+            // One prepared ahead is waited for: it is needed now, and most of it is done.
+            var atlas = _preparedFonts.Remove(font.Path, out var prepared) ? prepared.GetAwaiter().GetResult() : FontAtlas.Rasterise(font.Path);
+            if (atlas != null && atlas.Upload(out var candidate))
             {
                 handle = candidate;
                 builtIn = false;
-                Rl.GenTextureMipmaps(ref handle.Texture);
-                Rl.SetTextureFilter(handle.Texture, TextureFilter.Trilinear);
+                Rl.SetTextureFilter(handle.Texture, handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             }
             else if (!_warnedFontFallback)
             {
@@ -346,9 +373,121 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return new RlColor(c32.R, c32.G, c32.B, c32.A);
     }
 
+    /// <summary>
+    /// A font's glyphs and atlas image (with its mipmaps) made on the CPU, ready to upload. Making it touches no
+    /// GL state, so it may run on any thread; <see cref="Upload"/> runs on the loop.
+    /// </summary>
+    private sealed class FontAtlas
+    {
+        // Raylib's own padding for TTF atlases.
+        private const int GlyphPadding = 4;
+
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private RlImage _image;
+
+        private FontAtlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image)
+        {
+            _glyphs = glyphs;
+            _recs = recs;
+            _image = image;
+        }
+
+        /// <summary>The atlas of the font file at <paramref name="path"/>, or none when it cannot be read.</summary>
+        public static FontAtlas? Rasterise(string path)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            if (data.Length == 0)
+            {
+                return null;
+            }
+
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = FontCodepoints)
+            {
+                glyphs = Rl.LoadFontData(bytes, data.Length, Font.AtlasSize, codepoints, FontCodepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var image = Rl.GenImageFontAtlas(glyphs, &recs, FontCodepoints.Length, Font.AtlasSize, GlyphPadding, 0);
+            if (image.Data == null || recs == null)
+            {
+                Rl.UnloadFontData(glyphs, FontCodepoints.Length);
+                Rl.MemFree(recs);
+                Rl.UnloadImage(image);
+                return null;
+            }
+
+            Rl.ImageMipmaps(&image);
+            return new FontAtlas(glyphs, recs, image);
+        }
+
+        /// <summary>Uploads the atlas; the font then owns the glyphs (released with it), or they are freed here on failure.</summary>
+        public bool Upload(out RlFont font)
+        {
+            var texture = Rl.LoadTextureFromImage(_image);
+            Rl.UnloadImage(_image);
+            _image = default;
+            if (texture.Id == 0)
+            {
+                Free();
+                font = default;
+                return false;
+            }
+
+            font = new RlFont
+            {
+                BaseSize = Font.AtlasSize,
+                GlyphCount = FontCodepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            _glyphs = null;
+            _recs = null;
+            return true;
+        }
+
+        /// <summary>Frees what was never handed to a font.</summary>
+        public void Free()
+        {
+            if (_glyphs != null)
+            {
+                Rl.UnloadFontData(_glyphs, FontCodepoints.Length);
+                _glyphs = null;
+            }
+
+            Rl.MemFree(_recs);
+            _recs = null;
+            if (_image.Data != null)
+            {
+                Rl.UnloadImage(_image);
+                _image = default;
+            }
+        }
+    }
+
     private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle, int version) : ITextureResource
     {
         private Texture2D _handle = handle;
+        private Task<(Color32[] Chain, int Levels, int Version)>? _making;
+        private bool _mipmapsCurrent;
         private bool _released;
 
         public RaylibRenderBackend Owner { get; } = owner;
@@ -360,44 +499,108 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         public TextureWrap Wrap { get; private set; }
 
-        public bool Mipmapped => _handle.Mipmaps > 1;
+        /// <summary>Drawn smaller than its source at least once: it is sampled from its mipmaps from then on.</summary>
+        public bool Minified { get; private set; }
 
-        // Mipmaps keep generated art smooth where the camera shows it smaller than drawn.
-        public void GenerateMipmaps()
+        /// <summary>Its mipmaps are being made on the pool.</summary>
+        public bool MakingMipmaps => _making != null;
+
+        /// <summary>
+        /// Mipmaps keep generated art smooth where the camera shows it smaller than drawn. They are made on the pool
+        /// and go up with the picture the first frame they are there; until then it is sampled bilinearly.
+        /// </summary>
+        public void UseMipmaps()
         {
-            Rl.GenTextureMipmaps(ref _handle);
-            Rl.SetTextureFilter(_handle, Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Minified = true;
+            if (_handle.Mipmaps <= 1)
+            {
+                MakeMipmaps();
+            }
         }
 
-        public void ApplyWrap()
+        public void ApplyFilterAndWrap()
         {
             Wrap = texture.Wrap;
+            Rl.SetTextureFilter(_handle, Minified && _mipmapsCurrent ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Rl.SetTextureWrap(_handle, Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         }
 
-        /// <summary>Uploads the pixels again if they changed, and the wrap mode if that did.</summary>
-        public void Refresh()
+        /// <summary>Uploads the pixels again if they changed, the mipmaps made since, and the wrap mode if that changed.</summary>
+        public void Update()
         {
-            if (Wrap != texture.Wrap)
+            var filterOrWrap = Wrap != texture.Wrap;
+            if (Version != texture.Version)
             {
-                ApplyWrap();
+                var version = texture.Version;
+                fixed (Color32* pixels = texture.Image.Pixels)
+                {
+                    Rl.UpdateTexture(_handle, pixels);
+                }
+
+                Version = version;
+                if (_handle.Mipmaps > 1)
+                {
+                    // The smaller levels are out of date until new ones are made: the picture itself is sampled meanwhile.
+                    _mipmapsCurrent = false;
+                    filterOrWrap = true;
+                    MakeMipmaps();
+                }
             }
 
-            if (Version == texture.Version)
+            if (_making is { IsCompleted: true } made)
+            {
+                _making = null;
+                if (made.IsFaulted)
+                {
+                    EngineLog.Error($"[Render] Could not make the mipmaps of {texture}: {made.Exception?.GetBaseException().Message}");
+                }
+                else if (made.Result.Version != texture.Version)
+                {
+                    // Drawn on while they were made: made again from the pixels as they are now.
+                    MakeMipmaps();
+                }
+                else if (Replace(made.Result.Chain, made.Result.Levels, made.Result.Version))
+                {
+                    filterOrWrap = false;
+                }
+            }
+
+            if (filterOrWrap)
+            {
+                ApplyFilterAndWrap();
+            }
+        }
+
+        // The version is read before the pixels, so a change made while they are read is seen as one.
+        private void MakeMipmaps()
+        {
+            if (_making != null)
             {
                 return;
             }
 
-            Version = texture.Version;
-            fixed (Color32* pixels = texture.Image.Pixels)
+            var (image, version) = (texture.Image, texture.Version);
+            _making = Task.Run(() => (MipChain.Build(image, out var levels), levels, version));
+        }
+
+        // A fresh GPU copy, with its mipmaps, in place of this one.
+        private bool Replace(Color32[] chain, int levels, int version)
+        {
+            var fresh = Load(texture.Image, chain, levels);
+            if (fresh.Id == 0)
             {
-                Rl.UpdateTexture(_handle, pixels);
+                EngineLog.Error($"[Render] Could not upload {texture} with its mipmaps");
+                return false;
             }
 
-            if (Mipmapped)
-            {
-                Rl.GenTextureMipmaps(ref _handle);
-            }
+            // What is batched with the old copy is drawn before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Rl.UnloadTexture(_handle);
+            _handle = fresh;
+            Version = version;
+            _mipmapsCurrent = true;
+            ApplyFilterAndWrap();
+            return true;
         }
 
         public void Release()

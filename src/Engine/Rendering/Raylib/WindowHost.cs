@@ -18,6 +18,7 @@ public sealed class WindowHost : GameHost
     private int _framesRun;
     private string? _screenshotPath;
     private bool _screenshotTaken;
+    private Task<RaylibAudioBackend?>? _audioOpening;
 
     public WindowHost(WindowOptions? options = null)
         : this(options ?? new WindowOptions(), new RaylibInputSource())
@@ -35,11 +36,9 @@ public sealed class WindowHost : GameHost
         Options = options;
         MemoryCheckInterval = 10;
 
-        // Sound needs no window: with a device the game is heard from its first frame, without one it is silent.
-        if (RaylibAudioBackend.TryOpen() is { } audio)
-        {
-            Audio.UseBackend(audio);
-        }
+        // Sound needs no window: the device opens on the pool while the window does, and with one the game is
+        // heard from the frame it is there (its voices move over to it); without one it stays silent.
+        _audioOpening = Task.Run(RaylibAudioBackend.TryOpen);
     }
 
     public WindowOptions Options { get; }
@@ -74,6 +73,7 @@ public sealed class WindowHost : GameHost
             OpenWindow();
             while (!QuitRequested && !(_maxFrames is { } max && _framesRun >= max))
             {
+                UseAudioOnceOpen();
                 RunFrame(Rl.GetFrameTime());
                 _framesRun++;
                 if (_backend is { CaptureFinished: true })
@@ -108,7 +108,30 @@ public sealed class WindowHost : GameHost
         base.DrawFrame();
     }
 
-    protected override void OnShutdown() => CloseWindow();
+    protected override void OnShutdown()
+    {
+        // A device still opening is waited for and closed, as the voices have gone already.
+        if (Interlocked.Exchange(ref _audioOpening, null) is { } opening)
+        {
+            opening.GetAwaiter().GetResult()?.Dispose();
+        }
+
+        CloseWindow();
+    }
+
+    private void UseAudioOnceOpen()
+    {
+        if (_audioOpening is not { IsCompleted: true } opening)
+        {
+            return;
+        }
+
+        _audioOpening = null;
+        if (opening.GetAwaiter().GetResult() is { } audio)
+        {
+            Audio.UseBackend(audio);
+        }
+    }
 
     private static void RequireDisplay()
     {
@@ -153,6 +176,9 @@ public sealed class WindowHost : GameHost
         Rl.SetExitKey(KeyboardKey.Null);
         _backend = new RaylibRenderBackend();
         Render.Backend = _backend;
+
+        // Nearly every frame draws text: the default font's atlas is made on the pool while the game starts.
+        _backend.PrepareFont(Render.DefaultFont);
         EngineLog.Info($"Window open: {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} \"{Options.Title}\"");
     }
 

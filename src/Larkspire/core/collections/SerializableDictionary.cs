@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
 
@@ -94,6 +95,14 @@ public class SerializableDictionary<T, TKeyValue>
     /// (duplicates kept), a text without one leaves them. Malformed text throws.
     /// </summary>
     public void LoadJson(string json) => EngineJson.FromJsonOverwrite(json, this);
+
+    // A file may hold "_dict": null or null pairs; both JSON forms read them as no pairs.
+    [OnDeserialized]
+    private void DropNullPairs(StreamingContext context)
+    {
+        _dict ??= [];
+        _dict.RemoveAll(pair => pair == null);
+    }
 
     private int IndexOf(string? key)
     {

@@ -108,52 +108,52 @@ public static class BezierUtils
         mix(BezierNonic(A, B, C, D, E, F, G, H, I, J, t), BezierNonic(B, C, D, E, F, G, H, I, J, K, t), t);
 
     public static Vector3[] CalculateLinearBezierCurve(Vector3 startPoint, Vector3 endPoint, int segmentNum) =>
-        Sample(segmentNum, t => (t * endPoint) + ((1f - t) * startPoint));
+        Sample(segmentNum, (startPoint, endPoint), static (t, s) => (t * s.endPoint) + ((1f - t) * s.startPoint));
 
     public static Vector3[] CalculateQuadraticBezierCurve(Vector3 startPoint, Vector3 controlPoint, Vector3 endPoint, int segmentNum) =>
-        Sample(segmentNum, t => CalculateQuadraticBezierPoint(t, startPoint, controlPoint, endPoint));
+        Sample(segmentNum, (startPoint, controlPoint, endPoint), static (t, s) => CalculateQuadraticBezierPoint(t, s.startPoint, s.controlPoint, s.endPoint));
 
     public static Vector3[] CalculateCubicBezierCurve(Vector3 startPoint, Vector3 controlPoint1, Vector3 controlPoint2, Vector3 endPoint, int segmentNum) =>
-        Sample(segmentNum, t => CalculateCubicBezierPoint(t, startPoint, controlPoint1, controlPoint2, endPoint));
+        Sample(segmentNum, (startPoint, controlPoint1, controlPoint2, endPoint), static (t, s) => CalculateCubicBezierPoint(t, s.startPoint, s.controlPoint1, s.controlPoint2, s.endPoint));
 
     public static Vector3[] CalculateQuarticBezierCurve(Vector3 startPoint, Vector3 controlPoint1, Vector3 controlPoint2, Vector3 controlPoint3, Vector3 endPoint, int segmentNum) =>
-        Sample(segmentNum, t => CalculateQuarticBezierPoint(t, startPoint, controlPoint1, controlPoint2, controlPoint3, endPoint));
+        Sample(segmentNum, (startPoint, controlPoint1, controlPoint2, controlPoint3, endPoint), static (t, s) => CalculateQuarticBezierPoint(t, s.startPoint, s.controlPoint1, s.controlPoint2, s.controlPoint3, s.endPoint));
 
     public static Vector3[] CalculateQuinticBezierCurve(Vector3 startPoint, Vector3 controlPoint1, Vector3 controlPoint2, Vector3 controlPoint3, Vector3 controlPoint4, Vector3 endPoint, int segmentNum) =>
-        Sample(segmentNum, t => CalculateQuinticBezierPoint(t, startPoint, controlPoint1, controlPoint2, controlPoint3, controlPoint4, endPoint));
+        Sample(segmentNum, (startPoint, controlPoint1, controlPoint2, controlPoint3, controlPoint4, endPoint), static (t, s) => CalculateQuinticBezierPoint(t, s.startPoint, s.controlPoint1, s.controlPoint2, s.controlPoint3, s.controlPoint4, s.endPoint));
 
     public static Vector3[] CalculateBezierCurve(IReadOnlyList<Vector3> controlPts, int segmentNum) =>
-        Sample(segmentNum, t => CalculateBezierPoint(t, controlPts));
+        Sample(segmentNum, controlPts, static (t, s) => CalculateBezierPoint(t, s));
 
     public static Vector3[] LinearBezierCurve(Vector3 q0, Vector3 q1, int segmentNum) =>
-        Sample(segmentNum, t => (q1 * t) + (q0 * (1f - t)));
+        Sample(segmentNum, (q0, q1), static (t, s) => (s.q1 * t) + (s.q0 * (1f - t)));
 
     public static Vector3[] QuadraticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, int segmentNum) =>
-        Sample(segmentNum, t => BezierQuadratic(q0, q1, q2, t));
+        Sample(segmentNum, (q0, q1, q2), static (t, s) => BezierQuadratic(s.q0, s.q1, s.q2, t));
 
     public static Vector3[] CubicBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, int segmentNum) =>
-        Sample(segmentNum, t => BezierCubic(q0, q1, q2, q3, t));
+        Sample(segmentNum, (q0, q1, q2, q3), static (t, s) => BezierCubic(s.q0, s.q1, s.q2, s.q3, t));
 
     public static Vector3[] QuarticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, int segmentNum) =>
-        Sample(segmentNum, t => BezierQuartic(q0, q1, q2, q3, q4, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4), static (t, s) => BezierQuartic(s.q0, s.q1, s.q2, s.q3, s.q4, t));
 
     public static Vector3[] QuinticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, int segmentNum) =>
-        Sample(segmentNum, t => BezierQuintic(q0, q1, q2, q3, q4, q5, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5), static (t, s) => BezierQuintic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, t));
 
     public static Vector3[] SexticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, int segmentNum) =>
-        Sample(segmentNum, t => BezierSextic(q0, q1, q2, q3, q4, q5, q6, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5, q6), static (t, s) => BezierSextic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, s.q6, t));
 
     public static Vector3[] SepticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, Vector3 q7, int segmentNum) =>
-        Sample(segmentNum, t => BezierSeptic(q0, q1, q2, q3, q4, q5, q6, q7, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5, q6, q7), static (t, s) => BezierSeptic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, s.q6, s.q7, t));
 
     public static Vector3[] OcticBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, Vector3 q7, Vector3 q8, int segmentNum) =>
-        Sample(segmentNum, t => BezierOctic(q0, q1, q2, q3, q4, q5, q6, q7, q8, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5, q6, q7, q8), static (t, s) => BezierOctic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, s.q6, s.q7, s.q8, t));
 
     public static Vector3[] NonicBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, Vector3 q7, Vector3 q8, Vector3 q9, int segmentNum) =>
-        Sample(segmentNum, t => BezierNonic(q0, q1, q2, q3, q4, q5, q6, q7, q8, q9, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5, q6, q7, q8, q9), static (t, s) => BezierNonic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, s.q6, s.q7, s.q8, s.q9, t));
 
     public static Vector3[] DecicBezierCurve(Vector3 q0, Vector3 q1, Vector3 q2, Vector3 q3, Vector3 q4, Vector3 q5, Vector3 q6, Vector3 q7, Vector3 q8, Vector3 q9, Vector3 q10, int segmentNum) =>
-        Sample(segmentNum, t => BezierDecic(q0, q1, q2, q3, q4, q5, q6, q7, q8, q9, q10, t));
+        Sample(segmentNum, (q0, q1, q2, q3, q4, q5, q6, q7, q8, q9, q10), static (t, s) => BezierDecic(s.q0, s.q1, s.q2, s.q3, s.q4, s.q5, s.q6, s.q7, s.q8, s.q9, s.q10, t));
 
     /// <summary>Straight segments between consecutive points; empty for one point or none.</summary>
     public static List<Vector3> CalculateLinearBezierSpline(IReadOnlyList<Vector3> controlPoints, int segmentNum)
@@ -164,7 +164,7 @@ public static class BezierUtils
         {
             var a = controlPoints[k];
             var b = controlPoints[k + 1];
-            AppendSegment(samples, segmentNum, t => Vector3.Lerp(a, b, t));
+            AppendSegment(samples, segmentNum, (a, b), static (t, s) => Vector3.Lerp(s.a, s.b, t));
         }
 
         return samples;
@@ -186,7 +186,7 @@ public static class BezierUtils
             var p0 = controlPoints[2 * k];
             var p1 = controlPoints[(2 * k) + 1];
             var p2 = controlPoints[(2 * k) + 2];
-            AppendSegment(samples, segmentNum, t => CalculateQuadraticBezierPoint(t, p0, p1, p2));
+            AppendSegment(samples, segmentNum, (p0, p1, p2), static (t, s) => CalculateQuadraticBezierPoint(t, s.p0, s.p1, s.p2));
         }
 
         return samples;
@@ -209,7 +209,7 @@ public static class BezierUtils
             var p1 = controlPoints[(3 * k) + 1];
             var p2 = controlPoints[(3 * k) + 2];
             var p3 = controlPoints[(3 * k) + 3];
-            AppendSegment(samples, segmentNum, t => CalculateCubicBezierPoint(t, p0, p1, p2, p3));
+            AppendSegment(samples, segmentNum, (p0, p1, p2, p3), static (t, s) => CalculateCubicBezierPoint(t, s.p0, s.p1, s.p2, s.p3));
         }
 
         return samples;
@@ -219,11 +219,7 @@ public static class BezierUtils
     public static float[] CalcualteKnotVector(int ContolPointCount)
     {
         var knots = new float[Math.Max(ContolPointCount, 0) * 2];
-        for (var i = ContolPointCount; i < knots.Length; i++)
-        {
-            knots[i] = 1f;
-        }
-
+        ClampedKnots(knots);
         return knots;
     }
 
@@ -275,6 +271,11 @@ public static class BezierUtils
     public static float Nip(int i, int p, float[] U, float t)
     {
         ArgumentNullException.ThrowIfNull(U);
+        return Nip(i, p, (ReadOnlySpan<float>)U, t);
+    }
+
+    private static float Nip(int i, int p, ReadOnlySpan<float> U, float t)
+    {
         var m = U.Length - 1;
         if ((i == 0 && t == U[0]) || (i == m - p - 1 && t == U[m]))
         {
@@ -321,40 +322,15 @@ public static class BezierUtils
     {
         ArgumentNullException.ThrowIfNull(pts);
         ArgumentNullException.ThrowIfNull(weights);
-        var result = CalculateRationalBSplinePointCore(t, pts.Length, i => new Vector3(pts[i], 0f), i => weights[i], knots);
-        return new Vector2(result.X, result.Y);
+        ArgumentNullException.ThrowIfNull(knots);
+        return RationalPoint(t, pts, weights, knots);
     }
 
     public static Vector3 CalculateRationalBSplinePoint(float t, IReadOnlyList<Vector3> pts, IReadOnlyList<float> weights, float[] knots)
     {
         ArgumentNullException.ThrowIfNull(pts);
         ArgumentNullException.ThrowIfNull(weights);
-        return CalculateRationalBSplinePointCore(t, pts.Count, i => pts[i], i => weights[i], knots);
-    }
-
-    /// <summary>Samples of the rational B-spline with clamped knots: the rational Bézier curve of the control points.</summary>
-    public static List<Vector2> CalculateRationalBSplineCurve(Vector2[] controlPts, float[] weights, int segmentNum)
-    {
-        ArgumentNullException.ThrowIfNull(controlPts);
-        var knots = CalcualteKnotVector(controlPts.Length);
-        var samples = new List<Vector2>(Math.Max(segmentNum, 0));
-        foreach (var t in SampleTimes(segmentNum))
-        {
-            samples.Add(CalculateRationalBSplinePoint(t, controlPts, weights, knots));
-        }
-
-        return samples;
-    }
-
-    public static Vector3[] CalculateRationalBSplineCurve(IReadOnlyList<Vector3> controlPts, IReadOnlyList<float> weights, int segmentNum)
-    {
-        ArgumentNullException.ThrowIfNull(controlPts);
-        var knots = CalcualteKnotVector(controlPts.Count);
-        return Sample(segmentNum, t => CalculateRationalBSplinePoint(t, controlPts, weights, knots));
-    }
-
-    private static Vector3 CalculateRationalBSplinePointCore(float t, int n, Func<int, Vector3> point, Func<int, float> weight, float[] knots)
-    {
+        var n = pts.Count;
         if (n == 0)
         {
             return Vector3.Zero;
@@ -365,44 +341,105 @@ public static class BezierUtils
         for (var i = 0; i < n; i++)
         {
             basis[i] = Nip(i, n - 1, knots, t);
-            sum += basis[i] * weight(i);
+            sum += basis[i] * weights[i];
         }
 
         var result = Vector3.Zero;
         for (var i = 0; i < n; i++)
         {
-            result += point(i) * weight(i) * basis[i] / sum;
+            result += pts[i] * weights[i] * basis[i] / sum;
         }
 
         return result;
     }
 
-    private static Vector3[] Sample(int segmentNum, Func<float, Vector3> curve)
+    /// <summary>Samples of the rational B-spline with clamped knots: the rational Bézier curve of the control points.</summary>
+    public static List<Vector2> CalculateRationalBSplineCurve(Vector2[] controlPts, float[] weights, int segmentNum)
+    {
+        ArgumentNullException.ThrowIfNull(controlPts);
+        ArgumentNullException.ThrowIfNull(weights);
+        var samples = new List<Vector2>(CheckedCount(segmentNum));
+        CalculateRationalBSplineCurve(controlPts, weights, segmentNum, samples);
+        return samples;
+    }
+
+    /// <summary>
+    /// The same samples appended to <paramref name="samples"/>: nothing is allocated once the list has room,
+    /// so a route can be planned into a list that is reused from flight to flight.
+    /// </summary>
+    public static void CalculateRationalBSplineCurve(ReadOnlySpan<Vector2> controlPts, ReadOnlySpan<float> weights, int segmentNum, List<Vector2> samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        CheckedCount(segmentNum);
+        var n = controlPts.Length;
+        Span<float> knots = n <= 64 ? stackalloc float[n * 2] : new float[n * 2];
+        ClampedKnots(knots);
+        samples.EnsureCapacity(samples.Count + segmentNum);
+        for (var i = 1; i <= segmentNum; i++)
+        {
+            samples.Add(RationalPoint((float)i / segmentNum, controlPts, weights, knots));
+        }
+    }
+
+    public static Vector3[] CalculateRationalBSplineCurve(IReadOnlyList<Vector3> controlPts, IReadOnlyList<float> weights, int segmentNum)
+    {
+        ArgumentNullException.ThrowIfNull(controlPts);
+        var knots = CalcualteKnotVector(controlPts.Count);
+        return Sample(segmentNum, (controlPts, weights, knots), static (t, s) => CalculateRationalBSplinePoint(t, s.controlPts, s.weights, s.knots));
+    }
+
+    // Sums in index order, each term divided by the sum before it is added.
+    private static Vector2 RationalPoint(float t, ReadOnlySpan<Vector2> pts, ReadOnlySpan<float> weights, ReadOnlySpan<float> knots)
+    {
+        var n = pts.Length;
+        if (n == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        Span<float> basis = n <= 64 ? stackalloc float[n] : new float[n];
+        var sum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            basis[i] = Nip(i, n - 1, knots, t);
+            sum += basis[i] * weights[i];
+        }
+
+        var result = Vector2.Zero;
+        for (var i = 0; i < n; i++)
+        {
+            result += pts[i] * weights[i] * basis[i] / sum;
+        }
+
+        return result;
+    }
+
+    private static void ClampedKnots(Span<float> knots)
+    {
+        var half = knots.Length / 2;
+        knots[..half].Clear();
+        knots[half..].Fill(1f);
+    }
+
+    // The samplers take their curve as a static function of t and a state value, so sampling allocates
+    // nothing beyond the answer.
+    private static Vector3[] Sample<TState>(int segmentNum, TState state, Func<float, TState, Vector3> curve)
     {
         var samples = new Vector3[CheckedCount(segmentNum)];
         for (var i = 1; i <= segmentNum; i++)
         {
-            samples[i - 1] = curve((float)i / segmentNum);
+            samples[i - 1] = curve((float)i / segmentNum, state);
         }
 
         return samples;
     }
 
-    private static IEnumerable<float> SampleTimes(int segmentNum)
-    {
-        CheckedCount(segmentNum);
-        for (var i = 1; i <= segmentNum; i++)
-        {
-            yield return (float)i / segmentNum;
-        }
-    }
-
-    private static void AppendSegment(List<Vector3> samples, int segmentNum, Func<float, Vector3> segment)
+    private static void AppendSegment<TState>(List<Vector3> samples, int segmentNum, TState state, Func<float, TState, Vector3> segment)
     {
         CheckedCount(segmentNum);
         for (var j = 1; j <= segmentNum; j++)
         {
-            samples.Add(segment((float)j / segmentNum));
+            samples.Add(segment((float)j / segmentNum, state));
         }
     }
 

@@ -176,6 +176,15 @@ public static class MathUtils
         return angles;
     }
 
+    /// <summary>The same angles into a span as long as the route, at the inner points' indices; the end entries are left as they are.</summary>
+    public static void RouteAngles(ReadOnlySpan<Vector2> pts, Span<float> angles)
+    {
+        for (var i = 1; i < pts.Length - 1; i++)
+        {
+            angles[i] = AngleBetween(pts[i - 1] - pts[i], pts[i + 1] - pts[i]);
+        }
+    }
+
     /// <summary>Signed degrees from <paramref name="vector1"/> to <paramref name="vector2"/>, positive counter-clockwise; 0 when either is zero.</summary>
     public static float AngleBetween(Vector2 vector1, Vector2 vector2) =>
         (float)(AngleBetweenCore(vector1, vector2) * SingleDegreesPerRadian);

@@ -246,7 +246,10 @@ public partial class Reference
         return GetFlowerDataItemForFlowerID(string.Format(CultureInfo.InvariantCulture, format, index, percentage.ToString("D3", CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>The same flower one tier up; null for the last tier or a percentage not in the table.</summary>
+    /// <summary>
+    /// The same flower one tier up; null for the last tier or a percentage not in the table. Only the tier, the
+    /// id's last piece, changes: an egg flower's species id may read like a tier ("egg_010|010").
+    /// </summary>
     public SummonFlowerItem? GetUpgradedFlower(SummonFlowerItem flower)
     {
         ArgumentNullException.ThrowIfNull(flower);
@@ -255,9 +258,9 @@ public partial class Reference
         {
             if (FlowerData[i].teir == p)
             {
-                var oldTier = p.ToString("D3", CultureInfo.InvariantCulture);
                 var newTier = FlowerData[i + 1].teir.ToString("D3", CultureInfo.InvariantCulture);
-                return GetFlowerDataItemForFlowerID(flower.flowerID.Replace(oldTier, newTier, StringComparison.Ordinal));
+                var tierStart = flower.flowerID.LastIndexOfAny(['|', '_']) + 1;
+                return GetFlowerDataItemForFlowerID(string.Concat(flower.flowerID.AsSpan(0, tierStart), newTier));
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatekey;
 using Larkspire.Art;
 using Larkspire.Engine;
@@ -70,7 +71,6 @@ public static class GardenResidents
 
         var residents = new List<GameEntity>();
         var loads = new List<Task>();
-        var art = world.Host.Render.Art;
         for (var type = 0; type < RoomManager.SlotKindCount; type++)
         {
             // A copy: placing changes the room manager's lists.
@@ -87,41 +87,73 @@ public static class GardenResidents
                     world.Entities.AddEntityCreationFunc(SpriglyConstants.entityTypes[kind.TypeKey], Create);
                 }
 
-                var look = species[residents.Count % species.Count];
-                var data = new EntityDataItem
+                for (var copy = 0; copy < world.ResidentsPerSlot; copy++)
                 {
-                    entityType = SpriglyConstants.entityTypes[kind.TypeKey],
-                    speciesIdentifier = look.Id,
-                    scaleX = slot._xScale == 0 ? 1f : slot._xScale,
-                    scaleY = 1f,
-                    rotation = slot._rotation,
-                };
-                data.SetPos(slot._position);
-                var entity = world.Entities.CreateEntityFromData(data, saveData: false)
-                    ?? throw new InvalidOperationException($"No entity was made for the {slot._slotType} slot {slot._slotID}.");
-                world.Rooms.PlaceEntityInSlot(entity, slot._slotType, slot._slotID, ignoreIncubatorEggSlot: false);
-                if (kind.Grows)
-                {
-                    entity.waitTime = GrowSeconds;
-                    entity.UpdateTimeStamp();
-                    entity.StartTimer();
-                }
+                    var look = species[residents.Count % species.Count];
+                    var data = new EntityDataItem
+                    {
+                        entityType = SpriglyConstants.entityTypes[kind.TypeKey],
+                        speciesIdentifier = look.Id,
+                        scaleX = slot._xScale == 0 ? 1f : slot._xScale,
+                        scaleY = 1f,
+                        rotation = slot._rotation,
+                    };
+                    data.SetPos(slot._position + CrowdOffset(copy));
+                    var entity = world.Entities.CreateEntityFromData(data, saveData: false)
+                        ?? throw new InvalidOperationException($"No entity was made for the {slot._slotType} slot {slot._slotID}.");
+                    if (copy == 0)
+                    {
+                        world.Rooms.PlaceEntityInSlot(entity, slot._slotType, slot._slotID, ignoreIncubatorEggSlot: false);
+                    }
 
-                residents.Add(entity);
-                var picture = kind.Picture?.Invoke(pictures, art, look.Id, token);
-                if (kind.Idle != null && (world.Animator.Library.FindSkeleton(data.entityType!) != null || world.Animator.Library.FindController(data.entityType!) != null))
-                {
-                    loads.Add(Animate(world.Animator, entity, kind, kind.Skin ?? look.Id, picture));
-                }
-                else if (picture != null)
-                {
-                    loads.Add(Show(entity, picture));
+                    if (kind.Grows)
+                    {
+                        entity.waitTime = GrowSeconds;
+                        entity.UpdateTimeStamp();
+                        entity.StartTimer();
+                    }
+
+                    residents.Add(entity);
+                    loads.Add(Dress(world, pictures, entity, kind, look.Id, token));
                 }
             }
         }
 
         await Task.WhenAll(loads);
         return residents;
+    }
+
+    /// <summary>Pictures an entity made for a slot of that kind (a creature back from storage, say) as the garden's own are pictured.</summary>
+    public static Task Dress(GardenWorld world, AssetLoader pictures, GameEntity entity, SlotType slot, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entity);
+        return Dress(world, pictures, entity, KindOf(slot), entity.data?.speciesIdentifier ?? string.Empty, token);
+    }
+
+    private static Task Dress(GardenWorld world, AssetLoader pictures, GameEntity entity, Kind kind, string species, CancellationToken token)
+    {
+        var type = entity.data!.entityType!;
+        var picture = kind.Picture?.Invoke(pictures, world.Host.Render.Art, species, token);
+        if (kind.Idle != null && (world.Animator.Library.FindSkeleton(type) != null || world.Animator.Library.FindController(type) != null))
+        {
+            return Animate(world.Animator, entity, kind, kind.Skin ?? species, picture);
+        }
+
+        return picture != null ? Show(entity, picture) : Task.CompletedTask;
+    }
+
+    /// <summary>Where the extra entities of a crowded slot stand: on a spiral about it, a little apart.</summary>
+    private static Vector3 CrowdOffset(int copy)
+    {
+        if (copy == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = copy * 2.39996f;
+        var radius = 0.35f * MathF.Sqrt(copy);
+        return new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
     }
 
     private static async Task Show(GameEntity entity, Task<Sprite?> picture)

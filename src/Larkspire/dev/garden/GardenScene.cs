@@ -3,6 +3,7 @@ using Gatekey;
 using Keelbase;
 using Keelbase.DLC;
 using Keelbase.Data;
+using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Art;
 using Larkspire.Engine;
@@ -11,6 +12,7 @@ using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
 
@@ -19,7 +21,7 @@ namespace Larkspire.Dev;
 /// walls, links and slots drawn over it. Dragging pans and the wheel zooms. Rooms without an expansion order
 /// marker are opened, the others open by chopping (Space), and the incubator room is the one the incubator
 /// marker stands in. A test bird flies from open room to open room along the room paths. "GardenFull" is the
-/// same garden with every slot of the open rooms holding an entity.
+/// same garden with every slot of the open rooms holding an entity, whose eggs and pupae F2 stores and F3 returns.
 /// </summary>
 public static class GardenScene
 {
@@ -33,26 +35,29 @@ public static class GardenScene
         host.Scenes.Register(FullName, scene => Build(scene, fillSlots: true));
     }
 
-    private static void Build(Scene scene, bool fillSlots)
+    /// <summary>
+    /// Registers <paramref name="name"/>: the full garden with <paramref name="residentsPerSlot"/> entities
+    /// at every slot (the extra ones close around it), for measuring how the frame's cost grows with entities.
+    /// </summary>
+    public static void RegisterCrowded(GameHost host, string name, int residentsPerSlot)
     {
-        var camera = new GameObject("Main Camera", scene).AddComponent<WorldCamera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -6000f);
-        camera.BackgroundColor = new Color(0.36f, 0.52f, 0.32f);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentOutOfRangeException.ThrowIfLessThan(residentsPerSlot, 1);
+        host.Scenes.Register(name, scene => Build(scene, fillSlots: true, residentsPerSlot));
+    }
 
-        var touch = new GameObject("TouchManager", scene).AddComponent<TouchManager>();
-        var cameraManager = new GameObject("CameraManager", scene).AddComponent<CameraManager>();
-        touch.Init(cameraManager);
-        cameraManager.Init(touch);
-        cameraManager.SetZoomBoundaries(SpriglyConstants.minZoomLevel, SpriglyConstants.maxZoomLevel);
-        // Start fully zoomed out so the whole garden shows.
-        cameraManager.ManualStart(1f, Vector3.Zero);
-        scene.Installers.Add(new SceneInputInstaller(cameraManager, touch));
+    private static void Build(Scene scene, bool fillSlots, int residentsPerSlot = 1)
+    {
+        // Fully zoomed out, so the whole garden shows.
+        var cameraManager = GameScene.CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), 1f, Vector3.Zero);
 
         new GameObject("CoroutineManager", scene).AddComponent<CoroutineManager>();
         var world = new GameObject("Map", scene).AddComponent<GardenWorld>();
         world.CameraManager = cameraManager;
         world.FillSlots = fillSlots;
+        world.ResidentsPerSlot = residentsPerSlot;
         new GameObject("Walker", scene).AddComponent<GardenWalker>().World = world;
+        new GameObject("Storage", scene).AddComponent<GardenStorage>().World = world;
     }
 }
 
@@ -63,11 +68,15 @@ public sealed class GardenWorld : Component
     private SpriteLookupSet? _lookups;
     private IReadOnlyList<SpeciesLook> _looks = [];
     private TimeManager? _clock;
+    private ILocalisationProvider? _texts;
 
     public CameraManager? CameraManager { get; set; }
 
     /// <summary>Whether every slot gets an entity once the rooms are made.</summary>
     public bool FillSlots { get; set; }
+
+    /// <summary>Entities made for each filled slot: the first sits in it, the others close around it.</summary>
+    public int ResidentsPerSlot { get; set; } = 1;
 
     /// <summary>The entities that fill the slots; empty unless <see cref="FillSlots"/>.</summary>
     public IReadOnlyList<GameEntity> Residents { get; private set; } = [];
@@ -94,7 +103,38 @@ public sealed class GardenWorld : Component
 
     public CollectionManager Collection { get; } = new();
 
+    /// <summary>The storage box; its copy of the save is loaded once the garden's save exists.</summary>
+    public StorageManager Storage { get; } = new();
+
+    public MiniEventManager MiniEvents { get; } = new();
+
+    /// <summary>The garden has no UI host: banners, tooltips and menus are written to the log.</summary>
+    public IStaticInterfaceLayer Ui { get; } = new LoggingInterfaceLayer();
+
+    /// <summary>The missions, over the garden's save: the bird away on one counts in the population.</summary>
+    public MissionManager Missions { get; } = new();
+
+    /// <summary>Held by the collection; the garden counts no goals.</summary>
+    public GoalsManager Goals { get; } = new();
+
+    public EventManager Events { get; } = new();
+
+    /// <summary>The garden's population, which the storage box's return check asks.</summary>
+    public ForestManager Forest { get; } = new();
+
+    /// <summary>The garden's own save, made as the garden loads; nothing writes it to disk.</summary>
+    public SpriglyGameSaveData? Save { get; private set; }
+
+    /// <summary>The garden's picture provider, once started.</summary>
+    public AssetLoader? Pictures => _provider;
+
     public BuffManager Buffs { get; } = new();
+
+    /// <summary>The nectar the garden's moving creatures pick up as they go; the garden has no pollen flower, so they find none.</summary>
+    public PollenManager Pollen { get; } = new();
+
+    /// <summary>What a moving creature asks on each step: the pollen manager once the garden has its texts.</summary>
+    public INectarPickup NectarPickup => _texts != null ? Pollen : GardenStandIns.Nectar;
 
     /// <summary>The garden has no server, so its clock runs from the device's time at start.</summary>
     public TimeManager TimeManager => _clock ?? throw new InvalidOperationException("The garden has not started yet.");
@@ -103,6 +143,9 @@ public sealed class GardenWorld : Component
     public IHardCurrencyPurse Purse => GardenStandIns.Purse;
 
     public GardenChopper? Chopper { get; private set; }
+
+    [Inject]
+    public void Init(ILocalisationProvider texts) => _texts = texts;
 
     public Task? Loaded { get; private set; }
 
@@ -121,13 +164,27 @@ public sealed class GardenWorld : Component
         _clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = Path.Combine(catalogue.ContentRoot, "data");
         Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
-        Collection.Init(Reference, Inventory, Misc);
-        Buffs.Init(_clock, Reference, Inventory);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
+        Buffs.Init(_clock, Reference, Inventory, null);
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
         Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);
+        if (_texts != null)
+        {
+            Pollen.Init(Rooms, Entities, _texts, Reference, Buffs);
+        }
+
         Loaded = Load();
+        GameObject.Scene.ReadyAfter(Loaded);
         Loaded.Forget();
+    }
+
+    /// <summary>Starts the storage box over the garden's save, once the garden has loaded; the box's refusals read their texts from <paramref name="texts"/>.</summary>
+    public void StartStorage(ILocalisationProvider texts)
+    {
+        var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
+        Storage.Init(Inventory, Entities, Misc, Collection, Rooms, Forest, Ui, texts, TimeManager, routines);
+        Storage.ManualStart();
     }
 
     protected override void OnDestroy()
@@ -147,7 +204,11 @@ public sealed class GardenWorld : Component
         await Rooms.ManualStart(RoomManager.GameSlotTable, token);
         await Misc.ManualStart(token);
         var save = new SpriglyGameSaveData(disableSave: true);
-        Inventory.ExpansionBucketData = save.ExpansionData;
+        Save = save;
+        GameInventoryHooks.AssignBuckets(Inventory, save);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, TimeManager, new LoggingDialogManager(),
+            _texts ?? throw new InvalidOperationException("The garden needs the localisation."));
+        Forest.Init(Entities, Rooms, Missions, TimeManager, Reference);
         Expansions.Init(Rooms, Inventory, Misc, Buffs);
         var router = new MapMarkerRouter(Rooms, Entities, Expansions);
         Map!.AddOnProcessMapItem(router.ProcessMapItem);

@@ -51,11 +51,22 @@ public sealed class GardenWalker : Component
 
     private readonly GameEntityMovementController _movement = new();
     private readonly List<int> _roomOrder = new();
+    private readonly Action _arrived;
+    private readonly Action _dragWalked;
     private CoroutineManager? _routines;
     private GardenWalkerTuning _tuning = new();
     private int _nextRoom;
     private bool _dragging;
-    private Routine? _pendingFlight;
+
+    // Scaled time at which the rest ends and the next flight starts; NaN while flying or dragged.
+    private double _flyAt = double.NaN;
+
+    public GardenWalker()
+    {
+        // Made once, so that starting a flight allocates nothing.
+        _arrived = Arrived;
+        _dragWalked = DragWalked;
+    }
 
     public GardenWorld? World { get; set; }
 
@@ -70,6 +81,14 @@ public sealed class GardenWalker : Component
     public GameEntityMovementController Movement => _movement;
 
     protected override void Start() => Begin().Forget();
+
+    protected override void Update()
+    {
+        if (Clock.Time >= _flyAt)
+        {
+            FlyOn();
+        }
+    }
 
     private async Task Begin()
     {
@@ -97,7 +116,7 @@ public sealed class GardenWalker : Component
         // The spawner is asked only whether a dragged bird touches a pick-up; the garden has none.
         var spawner = new EntitySpawnManager();
         spawner.Init(rooms, World.Entities, World.TimeManager, World.Misc, World.Inventory, _routines, GardenStandIns.Tutorial);
-        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, GardenStandIns.Nectar, spawner);
+        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, World.NectarPickup, spawner);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
         var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };
@@ -128,7 +147,7 @@ public sealed class GardenWalker : Component
 
     private void FlyOn()
     {
-        _pendingFlight = null;
+        _flyAt = double.NaN;
         if (IsDestroyed || Bird == null || Bird.IsDestroyed || _dragging)
         {
             return;
@@ -138,7 +157,7 @@ public sealed class GardenWalker : Component
         var room = order[_nextRoom % order.Count];
         _nextRoom++;
         var target = World!.Rooms.GetRoomMap()[room].Position2D;
-        _movement.MigrateEntity(Bird, SpriglyConstants.speedBirdMigration * _tuning.speedScalar, true, new Vector3(target, 0f), null, Arrived, _tuning.curveRoute);
+        _movement.MigrateEntity(Bird, SpriglyConstants.speedBirdMigration * _tuning.speedScalar, true, new Vector3(target, 0f), null, _arrived, _tuning.curveRoute);
     }
 
     private void Arrived()
@@ -147,7 +166,7 @@ public sealed class GardenWalker : Component
         RestThenFlyOn();
     }
 
-    private void RestThenFlyOn() => _pendingFlight = _routines?.RunActionAfterDelay(FlyOn, _tuning.pauseSeconds, true);
+    private void RestThenFlyOn() => _flyAt = Clock.Time + _tuning.pauseSeconds;
 
     private bool StartDrag()
     {
@@ -156,10 +175,9 @@ public sealed class GardenWalker : Component
             return true;
         }
 
-        _routines?.StopRoutine(_pendingFlight);
-        _pendingFlight = null;
+        _flyAt = double.NaN;
         _dragging = true;
-        _movement.DragEntity(Bird, SpriglyConstants.speedBirdDrag * _tuning.speedScalar, true, DragWalked);
+        _movement.DragEntity(Bird, SpriglyConstants.speedBirdDrag * _tuning.speedScalar, true, _dragWalked);
         if (!_movement.EntityInOrAwaitingMovement(BirdGuid))
         {
             // The touch was outside the walls: nothing to walk, so the loop goes on.

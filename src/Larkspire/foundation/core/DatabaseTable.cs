@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Keelbase.Assets;
 using Keelbase.DLC;
 using Keelbase.Log;
@@ -277,6 +278,14 @@ public class DatabaseTable<T> : IDatabaseTable<T>
         }
     }
 
+    // A file may hold "_items": null or null rows; the table reads them as no rows.
+    [OnDeserialized]
+    private void DropNullRecords(StreamingContext context)
+    {
+        _items ??= [];
+        _items.RemoveAll(item => item is null);
+    }
+
     // Reads the field when enumerated, so a result reflects the table as it is then.
     private IEnumerable<T> Matching(Func<T, bool> whereClause)
     {
@@ -296,6 +305,9 @@ public class DatabaseTable<T> : IDatabaseTable<T>
         public bool DataValid;
 
         public List<T>? _items;
+
+        [OnDeserialized]
+        private void DropNullRecords(StreamingContext context) => _items?.RemoveAll(item => item is null);
     }
 #pragma warning restore CS0649, IDE1006
 }

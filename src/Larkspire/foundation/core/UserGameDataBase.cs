@@ -3,6 +3,7 @@ using Keelbase.Log;
 using Larkspire.Engine.Storage;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
 
 namespace Keelbase.Data;
 
@@ -152,14 +153,24 @@ public abstract class UserGameDataBase : IServerGameData
 
     /// <summary>
     /// Replaces every marked member that <paramref name="json"/> names with a value built anew (subscribers
-    /// of the old values are not carried over); members it lacks keep their values. Only the size of the
+    /// of the old values are not carried over); members it lacks keep their values. <see cref="DataBuckets"/>
+    /// then holds the buckets read, so the default state clears what the data holds now. Only the size of the
     /// text is logged: a save can be large and holds the player's data.
     /// </summary>
     public virtual void FromJsonOverwrite(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         CLog.Log(Tag + " Overwritting data with " + json.Length + " characters of JSON");
-        LibraryJson.PopulateObject(json, this);
+        var bucketMembers = BucketMembers();
+        try
+        {
+            LibraryJson.PopulateObject(json, this);
+        }
+        finally
+        {
+            FollowBucketMembers(bucketMembers);
+        }
+
         _isLoaded = DataValid;
     }
 
@@ -198,4 +209,54 @@ public abstract class UserGameDataBase : IServerGameData
 
     /// <summary>Adds the subclass's buckets to <see cref="DataBuckets"/>; called once, during construction.</summary>
     protected abstract void AddDataBuckets();
+
+    // The saved member that holds each listed bucket, by its place in the list.
+    private List<(int Index, IValueProvider Member)> BucketMembers()
+    {
+        var members = new List<(int, IValueProvider)>();
+        if (LibraryJson.Settings.ContractResolver!.ResolveContract(GetType()) is not JsonObjectContract contract)
+        {
+            return members;
+        }
+
+        foreach (var property in contract.Properties)
+        {
+            if (property.Ignored || !property.Readable || property.ValueProvider is not { } member
+                || member.GetValue(this) is not IDataBucket bucket)
+            {
+                continue;
+            }
+
+            var index = DataBuckets.FindIndex(listed => ReferenceEquals(listed, bucket));
+            if (index >= 0)
+            {
+                members.Add((index, member));
+            }
+        }
+
+        return members;
+    }
+
+    // Reading builds new bucket objects; the list takes the ones the members hold now and drops a bucket read as null.
+    private void FollowBucketMembers(List<(int Index, IValueProvider Member)> members)
+    {
+        var dropped = new List<int>();
+        foreach (var (index, member) in members)
+        {
+            if (member.GetValue(this) is IDataBucket bucket)
+            {
+                DataBuckets[index] = bucket;
+            }
+            else
+            {
+                dropped.Add(index);
+            }
+        }
+
+        dropped.Sort();
+        for (var i = dropped.Count - 1; i >= 0; i--)
+        {
+            DataBuckets.RemoveAt(dropped[i]);
+        }
+    }
 }

@@ -54,15 +54,7 @@ public sealed class LocalisedText : Component
         var text = _localisationProvider.GetString(Key);
         if (_args != null)
         {
-            try
-            {
-                text = string.Format(CultureInfo.CurrentCulture, text, _args);
-            }
-            catch (FormatException)
-            {
-                CLog.LogWarning("Localised string format exception for :" + Key);
-                throw;
-            }
+            text = Formatted(Key, text, _args);
         }
 
         if (ShouldStripNewlines)
@@ -150,7 +142,7 @@ public sealed class LocalisedText : Component
             arguments[i - 1] = DoesKeyExist(vs[i]) ? _localisationProvider.GetString(vs[i]) : vs[i];
         }
 
-        SetLabelText(string.Format(CultureInfo.CurrentCulture, _localisationProvider.GetString(vs[0]), arguments));
+        SetLabelText(Formatted(vs[0], _localisationProvider.GetString(vs[0]), arguments));
     }
 
     public void UpdateLabel() => LocalizeLabel();
@@ -181,6 +173,20 @@ public sealed class LocalisedText : Component
         if (_localisationProvider != null && DetectLanguageChanges)
         {
             _localisationProvider.OnLanguageChanged -= HandleOnLanguageChanged;
+        }
+    }
+
+    // A translation whose placeholders do not match the arguments is shown as it is: a wrong label beats a broken screen.
+    private static string Formatted(string key, string text, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            CLog.LogWarning("Localised string format exception for :" + key);
+            return text;
         }
     }
 

@@ -92,6 +92,26 @@ public sealed class SerializableDictionaryTests
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => dictionary.LoadJson("not json"));
     }
 
+    [Theory]
+    [InlineData("""{"_dict":null}""", 0)]
+    [InlineData("""{"_dict":[null,{"K":"a","V":"1"},null]}""", 1)]
+    public void A_null_list_or_null_pairs_read_as_no_pairs_in_both_json_forms(string json, int pairs)
+    {
+        var engine = new SerializableStringDictionary();
+        engine.AddKeyValue("old", "gone");
+        engine.LoadJson(json);
+        var library = new SerializableStringDictionary();
+        LibraryJson.PopulateObject(json, library);
+
+        foreach (var dictionary in new[] { engine, library, LibraryJson.DeserializeObject<SerializableStringDictionary>(json)! })
+        {
+            Assert.Equal(pairs, dictionary.Count);
+            Assert.Null(dictionary.GetValue("b"));
+            dictionary.SetValue("b", "2");
+            Assert.Equal("2", dictionary.GetValue("b"));
+        }
+    }
+
     [Fact]
     public void Both_json_forms_write_the_pairs_and_never_the_count()
     {

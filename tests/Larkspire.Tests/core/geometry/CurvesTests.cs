@@ -122,6 +122,24 @@ public sealed class CurvesTests
     }
 
     [Fact]
+    public void A_rational_curve_appended_into_a_list_is_the_one_a_new_list_gets_and_allocates_nothing()
+    {
+        Vector2[] pts = [new(0, 0), new(1, 2), new(3, 2), new(4, 0)];
+        float[] weights = [5.5f, 11f, 1f, 0.5f];
+        var expected = BezierUtils.CalculateRationalBSplineCurve(pts, weights, 9);
+        var into = new List<Vector2> { new(-1, -1) };
+        BezierUtils.CalculateRationalBSplineCurve(pts, weights, 9, into);
+        Assert.Equal([new Vector2(-1, -1), .. expected], into);
+
+        Assert.Equal(0, Allocations.QuietestWindow(_ =>
+        {
+            into.Clear();
+            BezierUtils.CalculateRationalBSplineCurve(pts, weights, 9, into);
+        }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => BezierUtils.CalculateRationalBSplineCurve(pts, weights, -1, into));
+    }
+
+    [Fact]
     public void A_heavier_weight_pulls_the_rational_curve_towards_its_point()
     {
         Vector2[] pts = [new(0, 0), new(1, 2), new(2, 0)];

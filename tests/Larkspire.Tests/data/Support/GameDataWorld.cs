@@ -1,11 +1,14 @@
+using Hubwire;
 using Keelbase.Data;
 using Keelbase.Managers;
 using Larkspire;
 using Larkspire.Engine.Assets;
+using Larkspire.Engine.Platform.Services;
 using Larkspire.Serialization;
 using Larkspire.Tests.Economy.Support;
 using Larkspire.Tests.Foundation.Mail;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace Larkspire.Tests.Data.Support;
 
@@ -18,8 +21,36 @@ public sealed class GameDataWorld
     private readonly Dictionary<Type, object> _tables = new();
     private long _now = 1_750_000_000;
 
-    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null)
+    /// <summary>The host this world made because the test had none current; it lives as long as the test's objects.</summary>
+    public Larkspire.Engine.HeadlessHost? OwnHost { get; }
+
+    public GameDataWorld(IDictionary<string, string>? texts = null, string? contentRoot = null, AnalyticsManager? analytics = null)
+        : this(texts, contentRoot, analytics, null)
     {
+    }
+
+    /// <summary>
+    /// The same services over a running game's own save data, clock, command factory and platform settings,
+    /// as the game scene's start-up wires them once the player is logged in.
+    /// </summary>
+    public GameDataWorld(SpriglyGameSaveData saveData, TimeManager clock, IServerCommandFactory commands, PlatformSettingsManager settings)
+        : this(null, null, null, (saveData, clock, commands, settings))
+    {
+    }
+
+    private GameDataWorld(
+        IDictionary<string, string>? texts,
+        string? contentRoot,
+        AnalyticsManager? analytics,
+        (SpriglyGameSaveData SaveData, TimeManager Clock, IServerCommandFactory Commands, PlatformSettingsManager Settings)? game)
+    {
+        // The data's buses, seeds and settings belong to a host. A test that made none gets one of its own here,
+        // current for the rest of the test, so tests running side by side never share them.
+        if (Larkspire.Engine.GameHost.Current is not { IsDisposed: false })
+        {
+            OwnHost = new Larkspire.Engine.HeadlessHost();
+        }
+
         foreach (var (name, type) in DesignTables.Reference.Concat(DesignTables.Others))
         {
             var rows = ReadTable(contentRoot ?? AssetCatalogue.DefaultContentRoot, type, name);
@@ -27,18 +58,36 @@ public sealed class GameDataWorld
         }
 
         Localisation = new KeyLocalisation(texts);
-        Clock = new TimeManager(() => 0);
-        Clock.SetEpoch(_now);
-        SaveData = new SpriglyGameSaveData(disableSave: true);
-        Inventory.Init(Misc, Reference, Clock, SaveData, Audio, Commands);
+        if (game is { } running)
+        {
+            (SaveData, Clock, Settings) = (running.SaveData, running.Clock, running.Settings);
+        }
+        else
+        {
+            Clock = new TimeManager(() => 0);
+            Clock.SetEpoch(_now);
+            SaveData = new SpriglyGameSaveData(disableSave: true);
+            Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android);
+        }
+
+        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
-        Buffs.Init(Clock, Reference, Inventory);
+        Buffs.Init(Clock, Reference, Inventory, Settings);
         Events.Init(Reference);
-        Abilities.Init(Localisation);
-        Collection.Init(Reference, Inventory, Misc);
-        Summons.Init(Reference, Collection);
+        Abilities.Init(Collection, Summons, null, Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures, null, null);
+        MiniEvents.Init(Reference);
+        Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
+        Collection.Random = Random;
+        Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
+        Social.Init(Reference, Inventory, Localisation);
+        Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, analytics);
+        Missions.Random = Random;
+        Achievements = new AchievementsManager(AchievementService);
+        Goals.Init(Reference, Inventory, Collection, Ui, Localisation, Achievements, Clock);
+        Goals.Random = Random;
         Reference.Init(
             Table<SpeciesItem>(), Table<SummoningDataItem>(), Table<SetDetailsItem>(), Table<FlowerPercentItem>(),
             Table<DecorationItem>(), Table<MissionItem>(), Table<AbilityItem>(), Table<GoalItem>(), Table<BuffItem>(),
@@ -59,6 +108,9 @@ public sealed class GameDataWorld
 
     public TimeManager Clock { get; }
 
+    /// <summary>The platform settings the buffs read the event calendar from; none until a test sets its data.</summary>
+    public PlatformSettingsManager Settings { get; }
+
     public long Now => _now;
 
     public SpriglyGameSaveData SaveData { get; }
@@ -76,13 +128,52 @@ public sealed class GameDataWorld
 
     public BuffManager Buffs { get; } = new();
 
+    /// <summary>Not started: the game starts it once the storage box has; its tests start their own over a world kit.</summary>
+    public CreatureManager Creatures { get; } = new();
+
+    public ShopManager Shop { get; } = new();
+
+    public ShopPurchaseManager Purchases { get; } = new();
+
+    /// <summary>The creatures' HUD pictures; nothing is loaded unless a test asks for one.</summary>
+    public AssetLoader Pictures { get; } = new();
+
+    /// <summary>Not started: the inventory asks it only for the conversions by progression.</summary>
+    public ExpansionManager Expansions { get; } = new();
+
     public EventManager Events { get; } = new();
 
     public AbilityManager Abilities { get; } = new();
 
     public CollectionManager Collection { get; } = new();
 
+    /// <summary>The live-entity registry the collection counts creatures in; a world kit gives it its rooms.</summary>
+    public EntityManager Entities { get; } = new();
+
+    /// <summary>The storage box, empty until a world kit gives it its garden and starts it over the save.</summary>
+    public StorageManager Storage { get; } = new();
+
+    public ScriptedMiniEvents MiniEvents { get; } = new();
+
+    public RecordingInterfaceLayer Ui { get; } = new();
+
     public SummonManager Summons { get; } = new();
+
+    /// <summary>Not started, as in the game: level 0 and no rewards.</summary>
+    public SocialPointsManager Social { get; } = new();
+
+    /// <summary>The missions over the save; tests start them once the birds they need exist.</summary>
+    public MissionManager Missions { get; } = new();
+
+    /// <summary>The goals; tests hand them a message table and start them.</summary>
+    public GoalsManager Goals { get; } = new();
+
+    /// <summary>The device's achievement service the goals report to; it signs in when the goals start.</summary>
+    public AchievementService AchievementService { get; } = new();
+
+    public AchievementsManager Achievements { get; }
+
+    public RecordingDialogManager Dialogs { get; } = new();
 
     public Reference Reference { get; } = new();
 
@@ -107,7 +198,7 @@ public sealed class GameDataWorld
         return this;
     }
 
-    /// <summary>Starts the services in the game's order: tuning values, reference data, buffs, the bags, the set lock.</summary>
+    /// <summary>Starts the services in the game's order: tuning values, reference data, buffs, the set lock, the summons and their bags.</summary>
     public GameDataWorld Start()
     {
         Misc.ManualStart(CancellationToken.None).GetAwaiter().GetResult();
@@ -119,7 +210,7 @@ public sealed class GameDataWorld
 
         Buffs.ManualStart();
         Reference.LockSets(CancellationToken.None).GetAwaiter().GetResult();
-        Pool.ManualStart();
+        Summons.ManualStart();
         return this;
     }
 

@@ -92,8 +92,7 @@ public sealed class FullGardenFrameTests : IDisposable
     private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
 
     // Windows of a second or more of game time, so the entities' once-a-second timer checks fall in every
-    // window, and short enough that one falls between two flights of the garden's test bird: a flight's start
-    // plans a new route, which allocates, but the frames of a flight do not.
+    // window; the garden's test bird takes off and lands in some of them.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
@@ -133,5 +132,63 @@ public sealed class FullGardenFrameTests : IDisposable
         Assert.Equal(frames + (windows * steps), _backend.Frames);
         _host.FrameSeconds = 1f / 60f;
         Assert.True(_backend.Count > 0);
+    }
+
+    /// <summary>Sends one bird round the open rooms on curved flights, each flight starting as the last one lands.</summary>
+    private sealed class Flier
+    {
+        private readonly GameEntityMovementController _movement;
+        private readonly RoomManager _rooms;
+        private readonly GameEntity _bird;
+        private readonly Action _flyOn;
+        private int _next;
+
+        public Flier(GameEntityMovementController movement, RoomManager rooms, GameEntity bird, int firstRoom)
+        {
+            (_movement, _rooms, _bird, _next) = (movement, rooms, bird, firstRoom);
+            _flyOn = FlyOn;
+        }
+
+        public int Flights { get; private set; }
+
+        /// <summary>The most route points a flight had: a curve has one per unit of its control polygon.</summary>
+        public int MostRoutePoints { get; private set; }
+
+        public void FlyOn()
+        {
+            // Every other open room in turn, so that a flight crosses rooms and turns on its way.
+            var open = _rooms.OpenRoomIDs;
+            _next = (_next + 2) % open.Count;
+            var target = _rooms.GetRoomMap()[open[_next]].Position2D;
+            Flights++;
+            _movement.MigrateEntity(_bird, SpriglyConstants.speedBirdMigration, true, new Vector3(target, 0f), null, _flyOn, true);
+            MostRoutePoints = Math.Max(MostRoutePoints, _movement.EntityRouteNodes(_bird.data!.GUID!));
+        }
+    }
+
+    [Fact]
+    public void Birds_flying_curves_from_room_to_room_allocate_nothing_once_warm()
+    {
+        var world = LoadFullGarden();
+        var walker = _host.Scenes.ActiveScene!.FindObjectOfType<GardenWalker>()!;
+        Assert.True(_host.RunUntil(() => walker.Bird != null, 600));
+
+        // The perched birds take off as well, through the walker's movement controller, never resting.
+        var perched = world.Residents.Where(r => r.data!.entityType == SpriglyConstants.entityTypes["TYPE_BUTTERFLY"]).ToList();
+        Assert.True(perched.Count >= 2);
+        var flock = perched.Select((bird, i) => new Flier(walker.Movement, world.Rooms, bird, i)).ToList();
+        _host.Invoke(() => flock.ForEach(f => f.FlyOn()));
+        _host.RunFrames(600);
+        var flightsBefore = flock.Select(f => f.Flights).ToList();
+        var arrivalsBefore = walker.Arrivals;
+
+        // Each window holds several take-offs and landings of every bird.
+        const int windows = 3, steps = 300;
+        var quietest = Allocations.QuietestWindow(_ => _host.Step(), windows, steps);
+
+        Assert.Equal(0, quietest);
+        Assert.All(flock.Select((f, i) => f.Flights - flightsBefore[i]), flights => Assert.True(flights >= windows * 2, $"{flights} flights"));
+        Assert.All(flock, f => Assert.True(f.MostRoutePoints > 2, "the flights were not curved"));
+        Assert.True(walker.Arrivals >= arrivalsBefore + windows);
     }
 }

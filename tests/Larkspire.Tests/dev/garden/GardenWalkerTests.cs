@@ -34,6 +34,10 @@ public sealed class GardenWalkerTests
         Assert.Equal("idle", world.Animator.GetAnimationCurrentName(bird));
         var at = new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y);
         Assert.Contains(centres, c => Vector2.Distance(c, at) < 1e-3f);
+
+        // Each step asks the garden's pollen manager for nectar in reach; the garden has none to give.
+        Assert.Same(world.Pollen, world.NectarPickup);
+        Assert.Empty(world.Pollen.deletedPollen);
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Exception));
     }

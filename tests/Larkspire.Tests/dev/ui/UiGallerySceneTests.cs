@@ -31,7 +31,6 @@ public sealed class UiGallerySceneTests
             Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null, 10));
             host.RunFrames(3);
             var ui = host.UI;
-            host.Invoke(ui.BuildDrawList);
 
             Assert.Empty(problems);
             Assert.True(ui.DrawList.Count > 200);

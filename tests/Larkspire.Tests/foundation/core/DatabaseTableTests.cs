@@ -50,6 +50,22 @@ public sealed class DatabaseTableTests
     }
 
     [Theory]
+    [InlineData("""{"DataValid": true, "_items": null}""", 0)]
+    [InlineData("""{"DataValid": true, "_items": [null, {"id": "a"}, null]}""", 1)]
+    public void A_null_record_list_or_null_records_read_as_no_records(string json, int count)
+    {
+        using var fixture = new TableFixture(("Nulls", json));
+        using var log = new LogCapture();
+        var table = fixture.Table("Nulls");
+
+        Assert.Equal(count, fixture.Run(() => table.GetCount()));
+        Assert.Null(fixture.Run(() => table.GetItem("b")));
+        Assert.Empty(fixture.Run(() => table.GetItemsWhere(b => b.rarity > 0)));
+        Assert.Equal(count, table.GetAllItemsSynchronous(true).Count);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("""{"_items": [{"id": "a"}]}""")]
     [InlineData("""{"DataValid": false, "_items": [{"id": "a"}]}""")]
     public void An_invalid_table_is_reported_and_read_again_at_every_query(string json)

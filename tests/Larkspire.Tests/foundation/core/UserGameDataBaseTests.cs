@@ -40,6 +40,27 @@ public sealed class UserGameDataBaseTests
         Assert.False(target.DataWipedPreload);
     }
 
+    [Fact]
+    public void Reset_and_default_state_after_a_read_clear_the_buckets_read()
+    {
+        using var folder = new TempFolder();
+        folder.Write(CoinSave.FileName, """{"purse":{"Coins":40},"bank":{"Coins":9}}""");
+        var save = new CoinSave(new PersistentStorage(folder.Path));
+        Assert.True(save.LoadState());
+        Assert.Equal<IDataBucket>([save.Purse!, save.Bank], save.DataBuckets);
+
+        save.ResetState();
+
+        Assert.Equal("""{"purse":{"Coins":0},"bank":{"Coins":0}}""", save.ToJson());
+        Assert.False(File.Exists(folder.Combine(CoinSave.FileName)));
+
+        // A bucket read as null leaves the list; the default state clears the others.
+        save.FromJsonOverwrite("""{"purse":null,"bank":{"Coins":5}}""");
+        save.GenerateDefaultState();
+        Assert.Equal<IDataBucket>([save.Bank], save.DataBuckets);
+        Assert.Equal(0, save.Bank.Coins);
+    }
+
     [Theory]
     [InlineData("../outside.json")]
     [InlineData("/etc/passwd")]
@@ -75,6 +96,37 @@ public sealed class UserGameDataBaseTests
         {
             order.Add("tutorial");
             Step = 0;
+        }
+    }
+
+    private sealed class CoinBucket : DataBucketBase
+    {
+        [JsonProperty]
+        public int Coins;
+
+        public override void Clear() => Coins = 0;
+    }
+
+    private sealed class CoinSave : UserGameDataBase
+    {
+        public const string FileName = "CoinSave.json";
+
+        [JsonProperty("purse")]
+        public CoinBucket? Purse = new();
+
+        [JsonProperty("bank")]
+        public CoinBucket Bank = new();
+
+        public CoinSave(PersistentStorage storage)
+            : base(storage, disableSave: false)
+        {
+            SAVE_FILE_NAME = FileName;
+        }
+
+        protected override void AddDataBuckets()
+        {
+            DataBuckets.Add(Purse!);
+            DataBuckets.Add(Bank);
         }
     }
 

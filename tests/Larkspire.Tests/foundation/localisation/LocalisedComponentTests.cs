@@ -217,35 +217,28 @@ public sealed class LocalisedComponentTests : IDisposable
     public void A_tap_on_a_legal_link_opens_its_page_in_the_browser(string where, string termsUrl, string? opened)
     {
         var launched = new List<Uri>();
-        var previous = ExternalBrowser.Launcher;
+        // Set on the rig's host: nothing is launched, and no other test sees the recorder.
         ExternalBrowser.Launcher = launched.Add;
-        try
-        {
-            var provider = Provider(LanguageId.English);
-            var go = LabelObject("legal");
-            var label = go.GetComponent<Label>()!;
-            label.Text = "LEGAL";
-            go.AddComponent<LocalisedText>().SetupManagers(provider);
-            var handler = go.AddComponent<LocalisedTextHyperlinkHandler>();
-            handler.Init(new FoundationConfiguration { TermsOfService = termsUrl, PrivacyPolicyURL = "https://example.com/privacy" });
-            _rig.Host.Step();
+        var provider = Provider(LanguageId.English);
+        var go = LabelObject("legal");
+        var label = go.GetComponent<Label>()!;
+        label.Text = "LEGAL";
+        go.AddComponent<LocalisedText>().SetupManagers(provider);
+        var handler = go.AddComponent<LocalisedTextHyperlinkHandler>();
+        handler.Init(new FoundationConfiguration { TermsOfService = termsUrl, PrivacyPolicyURL = "https://example.com/privacy" });
+        _rig.Host.Step();
 
-            _rig.Tap(where == "beside" ? CanvasRig.Screen(new Vector2(280f, 0f)) : ScreenPointOfLink(label, where == "TERMS" ? "terms" : "help"));
+        _rig.Tap(where == "beside" ? CanvasRig.Screen(new Vector2(280f, 0f)) : ScreenPointOfLink(label, where == "TERMS" ? "terms" : "help"));
 
-            Assert.Equal(opened == null ? [] : [new Uri(opened)], launched);
-            var expectedLine = where switch
-            {
-                "TERMS" => $"URL clicked: linkInfo[0].id:terms,url:{termsUrl}",
-                "HELP" => "URL clicked: linkInfo[1].id:help,url:none",
-                _ => "URL clicked: linkInfo[-1].id:none,url:none",
-            };
-            Assert.Equal(1, _log.Count(LogLevel.Information, expectedLine));
-            Assert.Equal(termsUrl.StartsWith("file", StringComparison.Ordinal) ? 1 : 0, _log.Count(LogLevel.Warning, "[ExternalBrowser] Not opened"));
-        }
-        finally
+        Assert.Equal(opened == null ? [] : [new Uri(opened)], launched);
+        var expectedLine = where switch
         {
-            ExternalBrowser.Launcher = previous;
-        }
+            "TERMS" => $"URL clicked: linkInfo[0].id:terms,url:{termsUrl}",
+            "HELP" => "URL clicked: linkInfo[1].id:help,url:none",
+            _ => "URL clicked: linkInfo[-1].id:none,url:none",
+        };
+        Assert.Equal(1, _log.Count(LogLevel.Information, expectedLine));
+        Assert.Equal(termsUrl.StartsWith("file", StringComparison.Ordinal) ? 1 : 0, _log.Count(LogLevel.Warning, "[ExternalBrowser] Not opened"));
     }
 
     // Walks across the label's middle line until the link is under the point.

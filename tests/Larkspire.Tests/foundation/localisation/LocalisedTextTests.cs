@@ -78,12 +78,17 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
-    public void A_mismatched_placeholder_warns_and_leaves_the_label()
+    public void A_mismatched_placeholder_warns_and_the_label_shows_the_text_as_it_is()
     {
         var (localised, label) = Make("PLAY");
-        Assert.Throws<FormatException>(() => localised.SetKeyAndUpdate("GREETING", "only one"));
-        Assert.Equal("Play", label.Text);
-        Assert.Equal(1, _log.Count(LogLevel.Warning, "Localised string format exception for :GREETING"));
+        localised.SetKeyAndUpdate("GREETING", "only one");
+        Assert.Equal("Hello {0}, {1}", label.Text);
+
+        var (formatted, formattedLabel) = Make("PLAY");
+        formatted.FormatLabel("GREETING", "NAME");
+        Assert.Equal("Hello {0}, {1}", formattedLabel.Text);
+
+        Assert.Equal(2, _log.Count(LogLevel.Warning, "Localised string format exception for :GREETING"));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand SpendHC(string item, long cost, int quantity, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand SubscribeToNewsletter(string email, string language, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand SubscribeToNewsletter(string email, string language, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SubscribeToNewsletter), (email, language), onSuccess, onFail);
 
     public ServerCommand SubscribeToNewsletterWithListID(string email, string language, int listID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 

@@ -69,6 +69,7 @@ public sealed class CommandCatalogueTests
             Content = JsonContent.Create(new { socialType = 6, userId = "guest-2" }),
         };
         login.Headers.Add("device-id", "dev-2");
+        login.Headers.Add(DeviceKey.HeaderName, "the-second-players-install-key");
         var token = (string)JObject.Parse(http.Send(login).Content.ReadAsStringAsync().GetAwaiter().GetResult())["access_token"]!;
         using var ask = new HttpRequestMessage(HttpMethod.Get, server.GameServerUrl + Constants.UrlEndpoints["FRIEND_CODE"]);
         ask.Headers.Add("device-id", "dev-2");

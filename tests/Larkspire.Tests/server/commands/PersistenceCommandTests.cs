@@ -89,7 +89,7 @@ public sealed class PersistenceCommandTests
         uint seenByAccount = 0;
         var command = s.Factory.SaveUserInAccountProvider(0, (c, id) => seenByAccount = s.Accounts.GetLocalSaveUserGameID(), _ => { });
         var answer = new ReturnedUserData<TwoBucketData, StubPublic>(null) { IsSuccessStatusCode = true, StatusCode = 200 };
-        answer.userGame.id = 4321;
+        answer.userGame = new UserGame<StubPublic> { id = 4321 };
         using var log = new LogCapture();
 
         command.HandleServerResponse(answer);
@@ -97,6 +97,24 @@ public sealed class PersistenceCommandTests
         Assert.Equal(4321u, seenByAccount);
         Assert.Equal(4321u, (uint)JObject.Parse(File.ReadAllText(s.Accounts.SavePath))["userGame"]!["id"]!);
         Assert.Equal(1, log.Count(LogLevel.Information, "Setting local UserGameID:4321"));
+    }
+
+    [Fact]
+    public void A_save_answered_without_a_user_game_keeps_the_accounts_id_and_the_next_save_goes_out()
+    {
+        using var s = CommandSession.Start();
+        s.LoadUser();
+        var id = s.Accounts.GetLocalSaveUserGameID();
+        var (command, ids) = SaveInAccount(s, 0);
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(null);
+        answer.ProcessBytesResponse(new ServerResponse { StatusCode = 200, IsSuccessStatusCode = true, Text = """{"errors":[],"time":5,"serverVersion":0}""" });
+
+        command.HandleServerResponse(answer);
+
+        Assert.NotEqual(0u, id);
+        Assert.Equal([id], ids);
+        Assert.Equal(id, (uint)JObject.Parse(File.ReadAllText(s.Accounts.SavePath))["userGame"]!["id"]!);
+        Assert.Equal(ServerCommandStatus.Success, s.Run(SaveInAccount(s, 0).Command).Status);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Keelbase.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
-using Larkspire.Tests.Economy.Support;
+using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Support;
 using ServerCommands;
 using SpriglyGamePlatform;
@@ -15,23 +15,25 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>
-/// One run of the game on a data folder, composed as the game boots it with its local server, plus the
-/// guest login steps and the player inventory wired as the game scene's start-up does once logged in.
+/// One run of the game on a data folder, composed as the game boots it with its local server and its login
+/// flow, plus the player inventory wired as the game scene's start-up does once logged in.
 /// </summary>
 internal sealed class GameClient : IDisposable
 {
     private readonly InjectionContext _context;
+    private GameDataWorld? _economy;
     private bool _disposed;
 
     public GameClient(PersistentStorage storage)
     {
         Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        LoginCoreView.RegisterScene(Host.Scenes);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         var (connection, error) = GameServerConnection.Open(new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
         Connection = connection ?? throw new InvalidOperationException(error);
-        _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection, new GuestLoginInstaller()));
+        _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection));
         Data = Resolve<LarkspireGameData>();
         Manager = Resolve<PersistenceManager<LarkspireGameData, LarkspirePublicData>>();
         Manager.OnPostSave += saved => PostSaves.Add(saved);
@@ -45,22 +47,33 @@ internal sealed class GameClient : IDisposable
 
     public PersistenceManager<LarkspireGameData, LarkspirePublicData> Manager { get; }
 
-    public PlayerInventory Inventory { get; } = new();
+    /// <summary>The economy over this run's save, clock, server commands and platform settings; made by <see cref="Start"/>.</summary>
+    public GameDataWorld Economy => _economy ?? throw new InvalidOperationException("The client has not started yet.");
+
+    public PlayerInventory Inventory => Economy.Inventory;
 
     public List<bool> PostSaves { get; } = new();
 
     public T Resolve<T>()
         where T : notnull => Host.Invoke(() => _context.Resolve<T>());
 
-    /// <summary>Starts the save loop, waits for the login and wires the inventory over the loaded save.</summary>
+    /// <summary>
+    /// Starts the save loop, waits for the login and starts the economy over the loaded save as the game
+    /// scene does: tuning values, reference data, buffs, storage, with the inventory's hooks and buckets.
+    /// </summary>
     public void Start()
     {
         Host.Invoke(Manager.StartSaveLoop);
         var login = Resolve<LoginCore>();
-        Assert.True(Host.RunUntilReal(() => login.IsEngineLoaded), "the engine did not start");
+        Assert.True(Host.RunUntilReal(() => login.IsCoreLoaded), "the engine did not start");
         Assert.True(login.IsLoggedIn);
-        Inventory.Init(new MiscManager(), new Reference(), Resolve<TimeManager>(), Data, new RecordingAudio(), Resolve<IServerCommandFactory>());
-        GameInventoryHooks.Attach(Inventory, Data);
+        Host.Invoke(() =>
+        {
+            _economy = new GameDataWorld(Data, Resolve<TimeManager>(), Resolve<IServerCommandFactory>(), Resolve<PlatformSettingsManager>());
+            _economy.Start();
+            GameInventoryHooks.AttachScore(Inventory, Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>());
+            Inventory.InitialiseTimeCheated();
+        });
     }
 
     /// <summary>Runs frames of 1/60 s of game time (as fast as the machine goes) until the loop's next save has ended.</summary>
@@ -82,64 +95,5 @@ internal sealed class GameClient : IDisposable
         Host.Invoke(_context.Dispose);
         Connection.Dispose();
         Host.Dispose();
-    }
-
-    private sealed class GuestLoginInstaller : Installer
-    {
-        public override void InstallBindings(Binder binder) => binder.BindSingle<ILoginFlow, GuestLogin>();
-    }
-
-    /// <summary>The least login: the settings, the local or a new guest account, the game-server login and the user load.</summary>
-    private sealed class GuestLogin(
-        IServerCommandFactory factory,
-        AccountProvider<LarkspireGameData, LarkspirePublicData> accounts,
-        PlatformServer<LarkspireGameData, LarkspirePublicData> server,
-        PlatformSettingsManager settings) : ILoginFlow
-    {
-        public async Task<bool> RunAsync(CancellationToken cancellation)
-        {
-            var getSettings = await Run(factory.GetSettings(Ignore, Ignore), cancellation);
-            if (getSettings is not GetSettings { Status: ServerCommandStatus.Success, PlatformSettingsData: { } document })
-            {
-                return false;
-            }
-
-            settings.Data = document;
-            if (!accounts.LoadLocalSave())
-            {
-                accounts.CreateNewGuestAccount();
-            }
-
-            var login = await Run(
-                factory.Login(accounts.GetDeviceID(), accounts.GetLocalSaveAccountID(), null, accounts.GetAccountType(), null, null, null, Ignore, Ignore),
-                cancellation);
-            if (login is not { Status: ServerCommandStatus.Success, Data: LoginData answer })
-            {
-                return false;
-            }
-
-            server.AccessToken = answer.access_token;
-            accounts.SetLocalSaveAccountID(answer.userAccount.account_id!, answer.userAccount.account_type);
-            accounts.SetLocalSaveUserID(answer.userAccount.user_id!);
-            var user = await Run(factory.GetUser(Ignore, Ignore), cancellation);
-            if (user is not { Status: ServerCommandStatus.Success, Data: ReturnedUserData<LarkspireGameData, LarkspirePublicData> loaded })
-            {
-                return false;
-            }
-
-            accounts.LoadUserData(loaded);
-            accounts.SetAccount();
-            return true;
-        }
-
-        private static void Ignore(ServerCommand command)
-        {
-        }
-
-        private static async Task<ServerCommand> Run(ServerCommand command, CancellationToken cancellation)
-        {
-            await command.ExecuteAsync(cancellation);
-            return command;
-        }
     }
 }

@@ -31,6 +31,23 @@ public sealed class PersistenceManagerTests
     }
 
     [Fact]
+    public void A_save_answer_without_a_user_game_leaves_the_accounts_as_it_is_and_the_next_save_runs()
+    {
+        using var rig = new PersistenceRig();
+        rig.Saves.Script(new SaveScript(SaveOutcome.Success, AnswerBody: """{"errors":[],"time":5,"serverVersion":12}"""));
+        rig.StartLoop();
+
+        rig.Host.Invoke(() => rig.Manager.QueueSave());
+        rig.Host.Step();
+        rig.Host.Invoke(() => rig.Manager.QueueSave());
+        rig.Host.Step();
+
+        Assert.Equal(7u, rig.Accounts.GetLocalSaveUserGameID());
+        Assert.Equal([true, true], rig.PostSaves);
+        Assert.Equal(1, rig.Log.Count(LogLevel.Warning, "The save answer carries no user game; the local record stays as it is."));
+    }
+
+    [Fact]
     public void A_save_queued_during_a_running_one_is_saved_at_the_next_save_timer_run_out_and_only_then()
     {
         using var rig = new PersistenceRig();
@@ -192,15 +209,12 @@ public sealed class PersistenceManagerTests
         Assert.Equal(1, rig.Saves.Answered);
     }
 
-    private sealed class BrokenLogin : Gatekey.ILoginFlow
-    {
-        public Task<bool> RunAsync(CancellationToken cancellation) => throw new IOException("settings unreadable");
-    }
+    private static Larkspire.Engine.BehaviourGraph.BehaviourGraph BrokenLogin() => throw new IOException("settings unreadable");
 
     [Fact]
     public void A_loop_whose_engine_never_starts_says_so_and_stops_being_active()
     {
-        using var rig = new PersistenceRig(login: new BrokenLogin());
+        using var rig = new PersistenceRig(login: BrokenLogin);
         var stopped = 0;
         rig.Manager.OnSavingStopped += () => stopped++;
         rig.Host.Invoke(rig.Manager.StartSaveLoop);

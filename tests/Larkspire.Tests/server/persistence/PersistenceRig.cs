@@ -7,6 +7,7 @@ using Keelbase.Data;
 using Keelbase.Managers;
 using Keelbase.UI;
 using Larkspire.Engine;
+using Larkspire.Engine.BehaviourGraph;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
@@ -44,8 +45,49 @@ public enum SaveOutcome
     Throws,
 }
 
-/// <summary>How one save command answers: its outcome, after how many frames, with which sequence in the answer.</summary>
-public sealed record SaveScript(SaveOutcome Outcome, int Frames = 0, uint AnswerSeq = 0);
+/// <summary>
+/// How one save command answers: its outcome, after how many frames, with which sequence in the answer, or
+/// with the answer read from a body of the server's.
+/// </summary>
+public sealed record SaveScript(SaveOutcome Outcome, int Frames = 0, uint AnswerSeq = 0, string? AnswerBody = null);
+
+/// <summary>
+/// The rig's account as its login core sees it: loaded before the engine starts, so a start neither wipes the
+/// save data nor reads the account file again; everything else reaches the account itself.
+/// </summary>
+public class LoadedAccount : DispatchProxy
+{
+    private IAccountProvider? _account;
+
+    public static IAccountProvider Over(IAccountProvider account)
+    {
+        var proxy = DispatchProxy.Create<IAccountProvider, LoadedAccount>();
+        ((LoadedAccount)(object)proxy)._account = account;
+        return proxy;
+    }
+
+    protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(targetMethod);
+        switch (targetMethod.Name)
+        {
+            case nameof(IAccountProvider.GenerateDefaultState):
+                return null;
+            case nameof(IAccountProvider.LoadLocalSave):
+                return true;
+            default:
+                try
+                {
+                    return targetMethod.Invoke(_account, args);
+                }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                    throw;
+                }
+        }
+    }
+}
 
 /// <summary>A command factory that makes only scripted save commands, and records when each was made and answered.</summary>
 public class ScriptedSaves : DispatchProxy
@@ -114,7 +156,15 @@ public sealed class ScriptedSave(SaveScript script, Action<ServerCommand> onSucc
     private void Answer()
     {
         var data = new ReturnedUserData<SaveData, StubPublic>(null) { IsSuccessStatusCode = true, StatusCode = 200 };
-        data.userGame = new UserGame<StubPublic> { id = 7, save_seq = script.AnswerSeq };
+        if (script.AnswerBody != null)
+        {
+            data.ProcessBytesResponse(new ServerResponse { StatusCode = 200, IsSuccessStatusCode = true, Text = script.AnswerBody });
+        }
+        else
+        {
+            data.userGame = new UserGame<StubPublic> { id = 7, save_seq = script.AnswerSeq };
+        }
+
         switch (script.Outcome)
         {
             case SaveOutcome.Fail:
@@ -144,7 +194,8 @@ internal sealed class PersistenceRig : IDisposable
     private readonly TempFolder _folder = new();
     private readonly InjectionContext _context;
 
-    public PersistenceRig(bool backups = false, bool selected = true, bool cachedCopy = true, ILoginFlow? login = null)
+    /// <param name="login">Makes the login graph of each run of the login flow; without it the flow succeeds at once.</param>
+    public PersistenceRig(bool backups = false, bool selected = true, bool cachedCopy = true, Func<BehaviourGraph>? login = null)
     {
         // The host first, so the server settings are its own.
         Host = new HeadlessHost();
@@ -158,12 +209,14 @@ internal sealed class PersistenceRig : IDisposable
         });
         Log = new LogCapture();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
+        LoginCoreView.RegisterScene(Host.Scenes, _ => Task.FromResult(login?.Invoke() ?? new BehaviourGraph(new Sequence())));
         var storage = new PersistentStorage(_folder.Path);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
         _context = Host.Invoke(() => InjectionContext.CreateApplication(
             Host,
             new StartupInstaller(storage, settings),
-            new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, new DatabaseConfiguration(), Constants.ServerConstants)));
+            new KeelbaseGlobalInstaller(settings.Foundation, settings.Localisation, new DatabaseConfiguration(), Constants.ServerConstants),
+            new RigServices(this)));
         Core = Resolve<FoundationCore>();
         Bus = Resolve<EventBus>();
         Data = new SaveData();
@@ -187,7 +240,7 @@ internal sealed class PersistenceRig : IDisposable
         Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android) { Data = new PlatformSettingsData { version = 12 } };
         Saves = (ScriptedSaves)(object)DispatchProxy.Create<IServerCommandFactory, ScriptedSaves>();
         Listener = new ServerCommandListener();
-        Login = new LoginCore(Core, Bus, Accounts, Listener, login ?? new InstantLogin());
+        Login = new LoginCore(Listener, Resolve<ISceneLoader>(), Bus, LoadedAccount.Over(Accounts), Core, Resolve<AnalyticsManager>());
         Manager = new PersistenceManager<SaveData, StubPublic>(Login, Core, Data, new FoundationConfiguration(), Accounts, Server, Settings, (IServerCommandFactory)Saves, Bus, Host);
         Manager.OnPostSave += saved => PostSaves.Add(saved);
     }
@@ -224,9 +277,14 @@ internal sealed class PersistenceRig : IDisposable
     /// <summary>Starts the loop and runs until the engine has started; returns the frame clock's real time then.</summary>
     public double StartLoop()
     {
+        var started = false;
+        Login.OnStarted += () => started = true;
         Host.Invoke(Manager.StartSaveLoop);
-        // The engine start reads its string sheets off the frame loop, so a busy machine needs real time, not more frames.
-        Assert.True(Host.RunUntilReal(() => Login.IsEngineLoaded));
+
+        // The engine start reads its string sheets off the frame loop, so a busy machine needs real time, not more
+        // frames; the loop, its first caller, goes on once they are read and the start has ended.
+        Assert.True(Host.RunUntilReal(() => started));
+        Host.Step();
         return Host.Clock.RealTimeSinceStartup;
     }
 
@@ -253,8 +311,14 @@ internal sealed class PersistenceRig : IDisposable
         _folder.Dispose();
     }
 
-    private sealed class InstantLogin : ILoginFlow
+    /// <summary>The rig's server layer, as the login-flow view is given it once the rig has made it.</summary>
+    private sealed class RigServices(PersistenceRig rig) : Installer
     {
-        public Task<bool> RunAsync(CancellationToken cancellation) => Task.FromResult(true);
+        public override void InstallBindings(Larkspire.Engine.Injection.Binder binder)
+        {
+            binder.BindFactoryMethod<IPlatformServer>(_ => rig.Server, externallyOwned: true);
+            binder.BindFactoryMethod<IAccountProvider>(_ => rig.Accounts, externallyOwned: true);
+            binder.BindFactoryMethod<IServerCommandFactory>(_ => (IServerCommandFactory)rig.Saves, externallyOwned: true);
+        }
     }
 }

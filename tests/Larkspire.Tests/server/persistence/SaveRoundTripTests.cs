@@ -52,7 +52,7 @@ public sealed class SaveRoundTripTests
 
             // The cache file cannot be written and the server never gets the body: the run dies mid-save.
             var server = second.Connection.LocalServer!;
-            blocker = CachePath("USER_DATA") + ".tmp";
+            blocker = PersistentStorage.TempPathOf(CachePath("USER_DATA"));
             Directory.CreateDirectory(blocker);
             server.Faults.Set("SAVEUSER", Fault.Dropped());
             var sent = server.Requests.Requests("SAVEUSER").Count;
@@ -66,6 +66,67 @@ public sealed class SaveRoundTripTests
         third.Start();
         Assert.Equal((hc, sc), (third.Inventory.GetHC(), third.Inventory.GetSC()));
         Assert.Equal(["chick-1"], third.Inventory.GetCreatures().Select(c => c.GUID));
+    }
+
+    [Fact]
+    public void A_half_written_account_file_costs_no_progress_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        var storage = new PersistentStorage(folder.Path);
+        long hc, sc;
+        string? account;
+        using (var first = new GameClient(storage))
+        {
+            first.Start();
+            first.Host.Invoke(() =>
+            {
+                first.Inventory.ModifyHC(25, "welcome gift");
+                first.Inventory.ModifySC(300);
+            });
+            (hc, sc) = (first.Inventory.GetHC(), first.Inventory.GetSC());
+            account = first.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID();
+            Assert.True(first.RunUntilNextSave());
+            Assert.True(first.PostSaves[^1]);
+        }
+
+        var file = storage.GetFullPath("localSaveData.json");
+        var whole = File.ReadAllText(file);
+        File.WriteAllText(file, whole[..(whole.Length / 2)]);
+
+        using var second = new GameClient(storage);
+        second.Start();
+        Assert.Equal((hc, sc), (second.Inventory.GetHC(), second.Inventory.GetSC()));
+        Assert.Equal(account, second.Resolve<AccountProvider<LarkspireGameData, LarkspirePublicData>>().GetLocalSaveAccountID());
+    }
+
+    [Fact]
+    public void After_the_local_servers_store_is_found_damaged_the_progress_comes_back_from_this_device_and_is_saved_to_the_fresh_one()
+    {
+        using var folder = new TempFolder();
+        var storage = new PersistentStorage(folder.Path);
+        long hc, sc;
+        using (var first = new GameClient(storage))
+        {
+            first.Start();
+            first.Host.Invoke(() =>
+            {
+                first.Inventory.ModifyHC(25, "welcome gift");
+                first.Inventory.ModifySC(300);
+                first.Inventory.AddToCreatures(new EntityDataItem { GUID = "chick-1", entityType = Chick, speciesIdentifier = "001A" });
+            });
+            (hc, sc) = (first.Inventory.GetHC(), first.Inventory.GetSC());
+            Assert.True(first.RunUntilNextSave());
+            Assert.True(first.PostSaves[^1]);
+        }
+
+        File.WriteAllText(storage.GetFullPath("server/gameserver.db"), "overwritten by something else");
+
+        using var second = new GameClient(storage);
+        second.Start();
+        Assert.Equal((hc, sc), (second.Inventory.GetHC(), second.Inventory.GetSC()));
+        Assert.True(second.RunUntilNextSave());
+        Assert.True(second.PostSaves[^1]);
+        Assert.Contains("chick-1", second.Connection.LocalServer!.Requests.Requests("SAVEUSER")[^1].Body, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -98,7 +159,7 @@ public sealed class SaveRoundTripTests
         // What the screen's restart dialog does once the player confirms.
         client.Host.Invoke(() => bus.FireEvent(GlobalEventType.RestartWithoutLogout));
         Assert.False(client.Manager.IsSavingActive);
-        Assert.False(login.IsEngineLoaded);
+        Assert.False(login.IsCoreLoaded);
     }
 
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];

@@ -5,7 +5,7 @@ using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text;
 
-namespace Larkspire.Tests.Dev;
+namespace Larkspire.Tests.Conventions;
 
 /// <summary>
 /// Reads an assembly's metadata and IL and names the top-level types outside a namespace (and its

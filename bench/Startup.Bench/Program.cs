@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Larkspire.Startup.Bench;
+
+// --floor: the floor program itself. Otherwise: rounds of the floor and the game's starts, in rotation.
+// --msaa: the window asks for 4× multisampling, as the game's does with --msaa (both go without it by default).
+var arguments = args.ToList();
+if (Take(arguments, "--floor"))
+{
+    var frames = Value(arguments, "--frames") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 3;
+    return FloorProgram.Run(frames, msaa: Take(arguments, "--msaa"));
+}
+
+var rounds = Value(arguments, "--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 3;
+var builds = new List<(string Label, string Dll)>();
+while (Value(arguments, "--game") is { } game)
+{
+    var (label, path) = game.Contains('=', StringComparison.Ordinal) ? (game[..game.IndexOf('=')], game[(game.IndexOf('=') + 1)..]) : ("build", game);
+    builds.Add((label, Path.GetFullPath(path)));
+}
+
+if (builds.Count == 0)
+{
+    builds.Add(("build", Path.Combine(StartupRounds.RepositoryRoot(), "src", "Larkspire", "bin", "Release", "net10.0", "Larkspire.dll")));
+}
+
+foreach (var (label, dll) in builds)
+{
+    if (!File.Exists(dll))
+    {
+        Console.Error.WriteLine($"No game at {dll} ({label}): build it in Release first.");
+        return 2;
+    }
+}
+
+var only = Value(arguments, "--only");
+return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only).Run();
+
+static bool Take(List<string> list, string name) => list.Remove(name);
+
+static string? Value(List<string> list, string name)
+{
+    var at = list.IndexOf(name);
+    if (at < 0 || at + 1 >= list.Count)
+    {
+        return null;
+    }
+
+    var value = list[at + 1];
+    list.RemoveRange(at, 2);
+    return value;
+}
+
+namespace Larkspire.Startup.Bench
+{
+    /// <summary>
+    /// Runs the floor program and the game's starts (window and headless, the normal start and the full garden)
+    /// as fresh processes, each on a fresh data folder, in rotation for a number of rounds, and prints each
+    /// figure's min/median/max with its ratio to the floor of the same round.
+    /// </summary>
+    internal sealed partial class StartupRounds
+    {
+        private const string GardenScene = "GardenFull";
+
+        private readonly List<(string Label, string Dll)> _builds;
+        private readonly int _rounds;
+        private readonly bool _msaa;
+        private readonly string? _only;
+        private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
+        private readonly List<string> _order = new();
+
+        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool msaa, string? only)
+        {
+            _builds = builds;
+            _rounds = rounds;
+            _msaa = msaa;
+            _only = only;
+        }
+
+        public static string RepositoryRoot()
+        {
+            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+            {
+                if (File.Exists(Path.Combine(folder.FullName, "Larkspire.sln")))
+                {
+                    return folder.FullName;
+                }
+            }
+
+            return Directory.GetCurrentDirectory();
+        }
+
+        public int Run()
+        {
+            var window = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            if (!window)
+            {
+                Console.Error.WriteLine("No display: only the headless starts are measured (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
+            }
+
+            var runs = new List<(string Name, Func<Dictionary<string, double>?> Run)>();
+            if (window)
+            {
+                runs.Add(("floor", RunFloor));
+            }
+
+            foreach (var (label, dll) in _builds)
+            {
+                foreach (var headless in new[] { false, true })
+                {
+                    if (!headless && !window)
+                    {
+                        continue;
+                    }
+
+                    foreach (var scene in new[] { (string?)null, GardenScene })
+                    {
+                        var name = $"{label}, {(headless ? "headless" : "window")}, {scene ?? "normal start"}";
+                        if (_only == null || name.Contains(_only, StringComparison.OrdinalIgnoreCase))
+                        {
+                            runs.Add((name, () => RunGame(dll, headless, scene)));
+                        }
+                    }
+                }
+            }
+
+            var floors = new List<double>();
+            for (var round = 0; round < _rounds; round++)
+            {
+                Console.Error.Write($"round {round + 1}/{_rounds}:");
+                double? floor = null;
+                var results = new List<(string Name, Dictionary<string, double> Figures)>();
+                for (var i = 0; i < runs.Count; i++)
+                {
+                    // Each round starts one further along, so no run always follows the same one.
+                    var (name, run) = runs[(i + round) % runs.Count];
+                    var figures = run();
+                    Console.Error.Write(figures == null ? " x" : " .");
+                    if (figures == null)
+                    {
+                        Console.Error.WriteLine($"{Environment.NewLine}{name}: no figure in round {round + 1}");
+                        continue;
+                    }
+
+                    if (name == "floor")
+                    {
+                        floor = figures["first frame"];
+                    }
+
+                    results.Add((name, figures));
+                }
+
+                Console.Error.WriteLine();
+                if (floor is { } f)
+                {
+                    floors.Add(f);
+                }
+
+                foreach (var (name, figures) in results)
+                {
+                    foreach (var (what, ms) in figures)
+                    {
+                        Add($"{name}: {what} (ms)", ms);
+                        if (floor is { } floorMs && name != "floor")
+                        {
+                            Add($"{name}: {what} (× floor)", ms / floorMs);
+                        }
+                    }
+                }
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_rounds} rounds; load average at the end {LoadAverage()}"));
+            Console.WriteLine($"{"figure",-72} {"min",9} {"median",9} {"max",9}");
+            foreach (var key in _order)
+            {
+                var values = _figures[key];
+                values.Sort();
+                var format = key.EndsWith("(ms)", StringComparison.Ordinal) ? "F0" : "F2";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{key,-72} {values[0].ToString(format, CultureInfo.InvariantCulture),9} {Median(values).ToString(format, CultureInfo.InvariantCulture),9} {values[^1].ToString(format, CultureInfo.InvariantCulture),9}"));
+            }
+
+            return 0;
+        }
+
+        private void Add(string key, double value)
+        {
+            if (!_figures.TryGetValue(key, out var list))
+            {
+                _figures[key] = list = new List<double>();
+                _order.Add(key);
+            }
+
+            list.Add(value);
+        }
+
+        private Dictionary<string, double>? RunFloor()
+        {
+            var output = Start(Environment.ProcessPath!, [.. SelfArguments(), "--floor", .. (_msaa ? ["--msaa"] : Array.Empty<string>())], out _);
+            var match = FloorLine().Match(output ?? string.Empty);
+            return match.Success ? new Dictionary<string, double> { ["first frame"] = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) } : null;
+        }
+
+        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene)
+        {
+            var data = Directory.CreateTempSubdirectory("larkspire-start-");
+            try
+            {
+                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? "3000" : "150"];
+                if (headless)
+                {
+                    arguments.Add("--headless");
+                }
+                else if (_msaa)
+                {
+                    arguments.Add("--msaa");
+                }
+
+                if (scene != null)
+                {
+                    arguments.AddRange(["--scene", scene]);
+                }
+
+                Start("dotnet", arguments, out _);
+                var log = Path.Combine(data.FullName, "larkspire.log");
+                if (!File.Exists(log))
+                {
+                    return null;
+                }
+
+                var text = File.ReadAllText(log);
+                var first = FirstFrameLine().Match(text);
+                var content = ContentFrameLine().Match(text);
+                if (!first.Success || !content.Success)
+                {
+                    return null;
+                }
+
+                return new Dictionary<string, double>
+                {
+                    ["first frame"] = double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture),
+                    ["content drawn"] = double.Parse(content.Groups[1].Value, CultureInfo.InvariantCulture),
+                };
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+
+        // Run as "dotnet Larkspire.Startup.Bench.dll", the floor is started the same way.
+        private static string[] SelfArguments() =>
+            Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [typeof(StartupRounds).Assembly.Location] : [];
+
+        private static string? Start(string file, IEnumerable<string> arguments, out int exitCode)
+        {
+            var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var argument in arguments)
+            {
+                info.ArgumentList.Add(argument);
+            }
+
+            using var process = Process.Start(info)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill(entireProcessTree: true);
+                exitCode = -1;
+                return null;
+            }
+
+            exitCode = process.ExitCode;
+            return output.GetAwaiter().GetResult();
+        }
+
+        private static double Median(List<double> sorted) =>
+            sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+
+        private static string LoadAverage() =>
+            File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+        [GeneratedRegex(@"\[Floor\] First frame presented (\d+) ms")]
+        private static partial Regex FloorLine();
+
+        [GeneratedRegex(@"\[FrameStats\] First frame of \S+ ended (\d+) ms")]
+        private static partial Regex FirstFrameLine();
+
+        [GeneratedRegex(@"\[FrameStats\] First frame drawing the content of \S+ ended (\d+) ms")]
+        private static partial Regex ContentFrameLine();
+    }
+}

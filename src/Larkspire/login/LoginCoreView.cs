@@ -1,0 +1,158 @@
+using Forgekit;
+using Gatekey.LoginFlow;
+using Hubwire;
+using Keelbase.Assets;
+using Keelbase.Log;
+using Keelbase.Managers;
+using Keelbase.UI;
+using Larkspire.Engine;
+using Larkspire.Engine.Assets;
+using Larkspire.Engine.BehaviourGraph;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.UI;
+
+namespace Gatekey;
+
+/// <summary>
+/// The view of the UI scene "LoginCoreView": it runs the login-flow graph once to its end and gives the flag it
+/// ended with. The graph's nodes find the services on its blackboard under the names of their types.
+/// </summary>
+public sealed class LoginCoreView : UIViewBase
+{
+    public const string SceneName = "LoginCoreView";
+
+    /// <summary>The catalogue address of the shipped login graph.</summary>
+    public const string GraphAddress = "LoginGraph";
+
+    public const string OwnerObjectName = nameof(BehaviourTreeOwner);
+
+    /// <summary>Owns and runs the graph; its object stays inactive until the first start.</summary>
+    public BehaviourTreeOwner? _behaviourTreeOwner;
+
+    private bool _started;
+    private bool _startupSuccess;
+    private IPlatformServer? _platformServer;
+    private PlatformSettingsManager? _platformSettingsManager;
+    private IAccountProvider? _accountProvider;
+    private IServerCommandFactory? _serverCommandFactory;
+    private TimeManager? _timeManager;
+    private BuildConfiguration? _buildConfiguration;
+    private EventBus? _eventBus;
+    private AnalyticsManager? _analyticsManager;
+
+    /// <summary>The graph's blackboard.</summary>
+    public Blackboard? _blackboard => _behaviourTreeOwner?.Blackboard;
+
+    /// <summary>Registers the scene with the shipped login graph.</summary>
+    public static void RegisterScene(SceneManager scenes) => RegisterScene(scenes, ReadShippedGraph);
+
+    /// <summary>Registers the scene; every load of it runs a new graph from <paramref name="graph"/>.</summary>
+    public static void RegisterScene(SceneManager scenes, Func<CancellationToken, Task<BehaviourGraph>> graph)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(graph);
+        scenes.Register(SceneName, async scene =>
+        {
+            var made = await graph(CancellationToken.None);
+            var root = UiScenes.CreateCanvas(scene, SceneName);
+            var view = root.GameObject.AddComponent<LoginCoreView>();
+            view.rootContainer = root.GameObject;
+            var ownerObject = new GameObject(OwnerObjectName, root);
+            ownerObject.SetActive(false);
+            view._behaviourTreeOwner = ownerObject.AddComponent<BehaviourTreeOwner>();
+            view._behaviourTreeOwner.Graph = made;
+        });
+    }
+
+    /// <summary>The shipped login graph, read afresh; an unreadable one is an error naming it.</summary>
+    public static async Task<BehaviourGraph> ReadShippedGraph(CancellationToken cancellationToken)
+    {
+        var text = await AddressableUtility.GetAssetAsync<TextAsset>(GraphAddress, false, cancellationToken)
+            ?? throw new AssetNotLoadedException<TextAsset>(GraphAddress, "The login graph could not be loaded.");
+        try
+        {
+            return LoginGraphNodes.CreateCatalogue().Read(text.Text);
+        }
+        catch (GraphFormatException e)
+        {
+            throw new GraphFormatException($"The login graph \"{GraphAddress}\" cannot be read. {e.Message}", e);
+        }
+    }
+
+    [Inject]
+    public void Initialise(
+        IPlatformServer platformServer,
+        PlatformSettingsManager platformSettingsManager,
+        IAccountProvider accountProvider,
+        IServerCommandFactory serverCommandFactory,
+        TimeManager timeManager,
+        BuildConfiguration buildConfiguration,
+        EventBus eventBus,
+        AnalyticsManager analyticsManager)
+    {
+        _platformServer = platformServer;
+        _platformSettingsManager = platformSettingsManager;
+        _accountProvider = accountProvider;
+        _serverCommandFactory = serverCommandFactory;
+        _timeManager = timeManager;
+        _buildConfiguration = buildConfiguration;
+        _eventBus = eventBus;
+        _analyticsManager = analyticsManager;
+    }
+
+    /// <summary>Runs the graph once to its end and gives the flag it ended with; a second call gives the first run's flag.</summary>
+    public async Task<bool> Startup()
+    {
+        var owner = _behaviourTreeOwner ?? throw new InvalidOperationException($"The {SceneName} view has no graph owner.");
+        LoadBlackboardVariables();
+        owner.GameObject.SetActive(true);
+        owner.OnFinished -= HandleOnGraphFinished;
+        owner.OnFinished += HandleOnGraphFinished;
+        if (!owner.IsRunning && !_started)
+        {
+            owner.StartBehaviour();
+        }
+
+        // A view destroyed without its graph stopping (the application quitting) gives up too.
+        await FrameTask.WaitUntil(() => _started || IsDestroyed);
+        return _startupSuccess;
+    }
+
+    /// <summary>The graph's end callback.</summary>
+    public void HandleOnGraphFinished(bool success)
+    {
+        CLog.Log("Graph finished with success: " + (success ? "True" : "False"));
+        _startupSuccess = success;
+        _started = true;
+    }
+
+    public bool IsStartupComplete() => _started;
+
+    /// <summary>Stops the graph with failure (its running node is stopped); a graph that has ended is left as it is.</summary>
+    public void Shutdown()
+    {
+        StopBehaviour();
+        _behaviourTreeOwner?.StopBehaviour(true);
+    }
+
+    public void StopBehaviour() => _behaviourTreeOwner?.StopBehaviour(false);
+
+    /// <summary>Puts the services on the blackboard, each under the name of the type the nodes read it as.</summary>
+    public void LoadBlackboardVariables()
+    {
+        var board = _blackboard ?? throw new InvalidOperationException($"The {SceneName} view has no graph owner.");
+        board.SetVariableValue(nameof(EventBus), Bound(_eventBus));
+        board.SetVariableValue(nameof(IPlatformServer), Bound(_platformServer));
+        board.SetVariableValue(nameof(PlatformSettingsManager), Bound(_platformSettingsManager));
+        board.SetVariableValue(nameof(IAccountProvider), Bound(_accountProvider));
+        board.SetVariableValue(nameof(IServerCommandFactory), Bound(_serverCommandFactory));
+        board.SetVariableValue(nameof(TimeManager), Bound(_timeManager));
+        board.SetVariableValue(nameof(BuildConfiguration), Bound(_buildConfiguration));
+        board.SetVariableValue(nameof(BehaviourTreeOwner), _behaviourTreeOwner!);
+        board.SetVariableValue(nameof(AnalyticsManager), Bound(_analyticsManager));
+        board.SetVariableValue(nameof(CancellationToken), DestroyCancellationToken);
+    }
+
+    private T Bound<T>(T? service)
+        where T : class => service ?? throw new InvalidOperationException($"The {SceneName} view was not given its {typeof(T).Name}.");
+}

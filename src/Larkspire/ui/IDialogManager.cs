@@ -1,0 +1,27 @@
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>
+/// The modal boxes the game's managers open, one operation per kind: notices, the cannot-afford prompt, the
+/// switch-mission question, the basic dialog and the e-mail prompt. The game scene's dialog manager answers
+/// these; until it exists a logging one stands in (<see cref="LoggingDialogManager"/>).
+/// </summary>
+public interface IDialogManager
+{
+    /// <summary>Shows the text in a box without buttons, closed by tapping outside it.</summary>
+    void OpenNoticeDialog(string notice);
+
+    /// <summary>Tells the player they lack hard currency; its OK opens the shop.</summary>
+    void OpenBuyHCDialog();
+
+    /// <summary>Asks whether to switch to the mission at its price; OK closes the box and then runs <paramref name="callback"/>.</summary>
+    void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback);
+
+    /// <summary>The basic dialog with a text and, when given, confirm and cancel actions.</summary>
+    void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction);
+
+    /// <summary>
+    /// The basic dialog with an e-mail text input; its OK button calls <paramref name="callback"/> with the
+    /// text entered and closes the dialog unless <paramref name="ignoreClose"/>.
+    /// </summary>
+    void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose);
+}

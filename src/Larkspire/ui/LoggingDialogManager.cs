@@ -1,0 +1,29 @@
+using System.Globalization;
+using Keelbase.Log;
+
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>
+/// The dialogs of a game without a dialog host: each request is written to the log and none is shown. No one
+/// can answer here, so no confirm action runs: the switch-mission question is never confirmed and nothing is paid.
+/// </summary>
+public sealed class LoggingDialogManager : IDialogManager
+{
+    public void OpenNoticeDialog(string notice) => CLog.Log("[DialogManager] OpenNoticeDialog " + notice);
+
+    public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
+
+    public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(missionDetail);
+        CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[DialogManager] OpenSwitchMissionDialog {missionDetail.MissionID} for {missionDetail.RealCost} HC; not confirmed without a dialog host"));
+    }
+
+    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
+
+    public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CLog.Log("[DialogManager] OpenEmailPromptDialog");
+    }
+}

@@ -1,0 +1,48 @@
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.Economy.Support;
+
+/// <summary>A dialog host that records what it was asked to open and holds the switch question and the e-mail prompt until the test answers them.</summary>
+public sealed class RecordingDialogManager : IDialogManager
+{
+    /// <summary>Every request in order: "notice TEXT", "buyHC", "switch MISSIONID".</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <summary>The OK action of the last switch question, until <see cref="ConfirmSwitch"/> runs it.</summary>
+    public Action? PendingSwitch { get; private set; }
+
+    public void OpenNoticeDialog(string notice) => Opened.Add("notice " + notice);
+
+    public void OpenBuyHCDialog() => Opened.Add("buyHC");
+
+    public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
+    {
+        Opened.Add("switch " + missionDetail.MissionID);
+        PendingSwitch = callback;
+    }
+
+    /// <summary>The texts of the basic dialogs opened, in order.</summary>
+    public List<string> BasicTexts { get; } = new();
+
+    /// <summary>The OK action of the last e-mail prompt.</summary>
+    public Action<string>? EmailPrompt { get; private set; }
+
+    public bool PromptStaysOpen { get; private set; }
+
+    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => BasicTexts.Add(text);
+
+    public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
+    {
+        EmailPrompt = callback;
+        PromptStaysOpen = ignoreClose;
+    }
+
+    /// <summary>The player presses OK on the switch question.</summary>
+    public void ConfirmSwitch()
+    {
+        var pending = PendingSwitch ?? throw new InvalidOperationException("No switch question is open.");
+        PendingSwitch = null;
+        pending();
+    }
+}

@@ -1,0 +1,19 @@
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Economy.Support;
+
+/// <summary>A mini-event service whose running event and reward species the test sets.</summary>
+public sealed class ScriptedMiniEvents : MiniEventManager
+{
+    public bool Running { get; set; }
+
+    public string RewardSpecies1 { get; set; } = string.Empty;
+
+    public string RewardSpecies2 { get; set; } = string.Empty;
+
+    public override bool AnyEventActive => Running;
+
+    public override string GetRewardSpecies1() => RewardSpecies1;
+
+    public override string GetRewardSpecies2() => RewardSpecies2;
+}

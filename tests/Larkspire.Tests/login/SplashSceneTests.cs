@@ -1,0 +1,290 @@
+using Forgekit;
+using Gatekey;
+using Hubwire;
+using Keelbase.Managers;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Input;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Platform.Services;
+using Larkspire.Engine.Storage;
+using Larkspire.Engine.UI;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.Login;
+
+public sealed class SplashSceneTests
+{
+    private const string Notice = "This is an early test version of Larkspire.\nYour garden may be reset before release.";
+
+    /// <summary>One boot of the game with its local server on a data folder, as the program boots it without a window.</summary>
+    private sealed class Game : IDisposable
+    {
+        public Game(TempFolder data, Action<HeadlessHost>? before = null, string? scene = null)
+        {
+            before?.Invoke(Host);
+            Host.Scenes.SceneLoaded += s =>
+            {
+                if (s.Name == LoginCoreView.SceneName)
+                {
+                    Views++;
+                }
+            };
+            Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = scene }, new PersistentStorage(data.Path), out var server));
+            Server = server!;
+        }
+
+        public HeadlessHost Host { get; } = new();
+
+        public GameServerConnection Server { get; }
+
+        public int Views { get; private set; }
+
+        public T Resolve<T>()
+            where T : notnull => Host.Invoke(() => ((InjectionContext)Host.Scenes.ActiveScene!.Context!).Parent!.Resolve<T>());
+
+        public string? ActiveScene => Host.Scenes.ActiveScene?.Name;
+
+        public SplashSceneFeedback? Splash => Host.Scenes.FindObjectOfType<SplashSceneFeedback>();
+
+        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
+
+        public bool ReachesTheGame() => RunUntil(() => Host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true });
+
+        public string[] LoginEvents(params string[] names) =>
+            Resolve<AnalyticsService>().SentEvents.Select(e => e.Name).Where(names.Contains).ToArray();
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static ScriptedFlow Register(HeadlessHost host, Func<int, bool?> decide)
+    {
+        var flow = new ScriptedFlow { Decide = decide };
+        LoginCoreView.RegisterScene(host.Scenes, _ => Task.FromResult(flow.Make()));
+        return flow;
+    }
+
+    [Fact]
+    public void The_normal_start_opens_on_the_splash_with_the_beta_notice_logs_a_new_guest_in_and_hands_over_to_the_game_scene()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        string accountId;
+        using (var game = new Game(data))
+        {
+            string? shown = null;
+            Assert.True(game.RunUntil(() => (shown = game.Splash?._betaText?.GetCurrentText()) is { Length: > 0 } || game.ActiveScene == GameScene.Name));
+            Assert.Equal(Notice, shown);
+            Assert.Equal(SplashScene.Name, game.ActiveScene);
+
+            Assert.True(game.ReachesTheGame());
+            Assert.Null(game.Host.Scenes.GetSceneByName(SplashScene.Name));
+            Assert.Null(game.Host.Scenes.GetSceneByName(LoginCoreView.SceneName));
+            var core = game.Resolve<LoginCore>();
+            Assert.True(core.IsLoggedIn && core.IsCoreLoaded);
+            Assert.Equal(1, log.Count(LogLevel.Information, "Game scene should be Loaded"));
+            Assert.True(game.Host.Scenes.FindObjectOfType<GameSceneMap>()!.Loaded!.IsCompletedSuccessfully);
+            Assert.NotNull(game.Host.Scenes.FindObjectOfType<GameSceneUI>());
+            Assert.True(game.RunUntil(() => game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft));
+            Assert.True(game.RunUntil(() => game.LoginEvents("LoginCore_Success").Length == 1));
+            Assert.Equal(["LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_Success"],
+                game.LoginEvents("LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_Success"));
+            accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
+        }
+
+        // The next start finds the local account and logs it in again.
+        using (var again = new Game(data))
+        {
+            Assert.True(again.ReachesTheGame());
+            Assert.Equal(accountId, again.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+            Assert.True(again.RunUntil(() => again.LoginEvents("LoginCore_Success").Length == 1));
+            var local = again.Resolve<AnalyticsService>().SentEvents.Single(e => e.Name == "LoginCore_GetLocalUser");
+            Assert.Equal("true", local.Parameters.Single(p => p.Name == "Success").Text);
+        }
+    }
+
+    [Fact]
+    public void A_flow_that_fails_twice_is_run_with_three_views_tells_the_player_it_tries_again_and_then_reaches_the_game_scene()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var game = new Game(data, host => Register(host, run => run == 3));
+        var told = new HashSet<string>();
+
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.Splash?._feedbackText?.GetCurrentText() is { Length: > 0 } text)
+            {
+                told.Add(text);
+            }
+
+            return game.Host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true };
+        }));
+
+        Assert.True(game.RunUntil(() => game.LoginEvents(LoginCore.FailedEvent, LoginCore.SuccessEvent).Length == 3));
+        Assert.Equal([LoginCore.FailedEvent, LoginCore.FailedEvent, LoginCore.SuccessEvent], game.LoginEvents(LoginCore.FailedEvent, LoginCore.SuccessEvent));
+        Assert.Equal(2, log.Count(LogLevel.Information, "Cleaning up login flow"));
+        Assert.Equal(3, game.Views);
+        Assert.Equal(
+            ["The garden server could not be reached.\nTrying again in 1 s.", "The garden server could not be reached.\nTrying again in 2 s."],
+            told.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_start_that_ends_with_an_error_is_shown_with_a_button_that_tries_again()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var game = new Game(data, host => host.Scenes.Register(LoginCoreView.SceneName, scene => new GameObject(LoginCoreView.SceneName, scene)));
+        Assert.True(game.RunUntil(() => game.Splash?._retryButton?.GameObject.ActiveSelf == true));
+        var splash = game.Splash!;
+        Assert.Equal("The garden could not be opened.\nPlease try again.", splash._feedbackText!.GetCurrentText());
+        Assert.Equal(SplashScene.Name, game.ActiveScene);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[SplashSceneFeedback] The game did not start: ", StringComparison.Ordinal));
+
+        Register(game.Host, _ => true);
+        game.Host.Invoke(splash._retryButton!.Click);
+
+        Assert.False(splash._retryButton.GameObject.ActiveSelf);
+        Assert.True(game.ReachesTheGame());
+    }
+
+    [Fact]
+    public void A_splash_without_its_labels_still_starts_the_engine_and_hands_over_while_the_shared_routine_host_runs_on()
+    {
+        using var data = new TempFolder();
+        using var game = new Game(
+            data,
+            host => host.Scenes.Register("BareSplash", scene => UiScenes.CreateCanvas(scene, "BareSplash").GameObject.AddComponent<SplashSceneFeedback>()),
+            scene: "BareSplash");
+        Assert.True(game.RunUntil(() => game.Host.Scenes.ActiveScene?.Context != null));
+        var routines = game.Resolve<CoroutineManager>();
+        var ticks = 0;
+        game.Host.Invoke(() => routines.RunActionAfterDelay(() => ticks++, 0.05f, once: false));
+
+        Assert.True(game.ReachesTheGame());
+        Assert.Null(game.Host.Scenes.GetSceneByName("BareSplash"));
+        var before = ticks;
+        game.Host.RunFrames(30);
+        Assert.True(ticks > before);
+        Assert.Same(routines, game.Resolve<CoroutineManager>());
+        Assert.Equal((CoroutineManager.ObjectName, game.Host.Scenes.PersistentScene), (routines.GameObject.Name, routines.GameObject.Scene));
+    }
+
+    [Fact]
+    public void The_game_scene_opened_first_starts_the_engine_itself()
+    {
+        using var data = new TempFolder();
+        using var game = new Game(data, scene: GameScene.Name);
+
+        Assert.True(game.ReachesTheGame());
+        var core = game.Resolve<LoginCore>();
+        Assert.True(game.RunUntil(() => core.IsCoreLoaded));
+        Assert.True(core.IsLoggedIn);
+        Assert.Equal(GameScene.Name, game.ActiveScene);
+    }
+
+    [Fact]
+    public void Restarts_go_back_to_the_splash_and_into_the_game_again_and_one_with_logout_starts_a_new_guest_without_the_old_account_file()
+    {
+        using var data = new TempFolder();
+        using var game = new Game(data);
+        Assert.True(game.ReachesTheGame());
+        var accounts = game.Resolve<IAccountProvider>();
+        var first = accounts.GetLocalSaveAccountID();
+        var file = game.Host.Invoke(() => Path.Combine(ServerConstants.cachedDataPath, Hubwire.Constants.LOCAL_SAVE_FILE_NAME));
+        Assert.True(File.Exists(file));
+
+        game.Host.Invoke(() => game.Resolve<EventBus>().FireEvent(GlobalEventType.RestartWithoutLogout));
+        Assert.True(game.RunUntil(() => game.ActiveScene == SplashScene.Name));
+        Assert.True(game.ReachesTheGame());
+        Assert.Equal(first, accounts.GetLocalSaveAccountID());
+
+        var core = game.Resolve<LoginCore>();
+        bool? fileAtCleanUp = null;
+        core.OnRestarting += () => fileAtCleanUp ??= File.Exists(file);
+        game.Host.Invoke(() => game.Resolve<EventBus>().FireEvent(GlobalEventType.RestartWithLogout));
+        Assert.False(fileAtCleanUp);
+        Assert.True(game.RunUntil(() => game.ActiveScene == SplashScene.Name));
+        Assert.True(game.ReachesTheGame());
+        Assert.NotEqual(first, accounts.GetLocalSaveAccountID());
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_back_key_toggles_the_close_game_prompt_whose_buttons_close_it_or_quit_and_on_iOS_it_is_never_checked()
+    {
+        using var data = new TempFolder();
+        using var game = new Game(data, host => Register(host, _ => null));
+        Assert.True(game.RunUntil(() => game.Splash?._betaText?.GetCurrentText() is { Length: > 0 }));
+        var prompt = game.Host.Scenes.FindObjectOfType<LoginCloseGamePopupController>()!;
+        BasicDialogView? Dialog() => game.Host.Scenes.FindObjectOfType<BasicDialogView>();
+        void Back()
+        {
+            // A press and its release: a key held over two frames goes down only once.
+            game.Host.SimulatedInput.Tap(Key.Escape);
+            game.Host.RunFrames(2);
+        }
+
+        Back();
+        Assert.True(game.RunUntil(() => Dialog() != null && prompt.IsOpen));
+        var dialog = Dialog()!;
+        Assert.Equal("Do you want to close Larkspire?", dialog.description!.Text);
+        Assert.True(dialog.description.GameObject.ActiveSelf && dialog.icon!.GameObject.ActiveSelf);
+        Back();
+        Assert.True(game.RunUntil(() => Dialog() == null));
+        Assert.False(prompt.IsOpen);
+
+        Back();
+        Assert.True(game.RunUntil(() => Dialog() != null));
+        game.Host.Invoke(Dialog()!.cancelButton!.Click);
+        Assert.True(game.RunUntil(() => Dialog() == null));
+        Assert.False(game.Host.QuitRequested);
+
+        prompt.platform = RuntimePlatform.IPhonePlayer;
+        Back();
+        game.Host.RunFrames(10);
+        Assert.Null(Dialog());
+
+        prompt.platform = RuntimePlatform.Android;
+        Back();
+        Assert.True(game.RunUntil(() => Dialog() != null));
+        game.Host.Invoke(Dialog()!.okayButton!.Click);
+        Assert.True(game.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 1000)]
+    [InlineData(2400, 600)]
+    public void The_backing_covers_any_screen_with_its_shape_kept_and_the_title_sits_above_the_centre(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.SimulatedInput.ScreenWidth = width;
+        host.SimulatedInput.ScreenHeight = height;
+        SplashScene.Register(host);
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync(SplashScene.Name)));
+        host.RunFrames(3);
+        var splash = host.Scenes.FindObjectOfType<SplashSceneFeedback>()!;
+        var scale = splash._canvas!.ScaleFactor;
+        var (w, h) = (width / scale, height / scale);
+
+        var backing = splash._backing!.RectTransform.SizeDelta;
+        Assert.Equal(1600f / 900f, backing.X / backing.Y, 3);
+        Assert.True(backing.X >= w - 0.5f && backing.Y >= h - 0.5f, $"{backing} leaves a border on {w}x{h}");
+        Assert.True(Math.Abs(backing.X - w) < 0.5f || Math.Abs(backing.Y - h) < 0.5f, $"{backing} is larger than it needs to be on {w}x{h}");
+        Assert.Equal(0.3f * h, splash._title!.RectTransform.AnchoredPosition.Y, 2);
+
+        for (var i = 0; i < 200; i++)
+        {
+            host.Invoke(splash.ResizeBackgroundAndLogo);
+        }
+
+        Assert.Equal(0.8f * w, splash._title.RectTransform.SizeDelta.X, 0.01f * w);
+        Assert.Equal(backing.X, splash._backing.RectTransform.SizeDelta.X, 0.01f);
+        Assert.Equal(backing.Y, splash._backing.RectTransform.SizeDelta.Y, 0.01f);
+    }
+}
