@@ -66,6 +66,7 @@ public static class GameBoot
             new Gatekey.GatekeyGlobalInstaller(),
             new SpriglyGamePlatform.SpriglyGlobalInstaller(),
             server,
+            new SpriglyGamePlatform.LarkspireDLCInstaller(),
             .. more,
         ];
         return InjectionContext.BuildApplication(host, installers);
@@ -230,8 +231,12 @@ public static class GameBoot
             host.Quitting += bound.Dispose;
         }
 
-        // The tuning values override built-in constants; they start loading with the application, ahead of the first scene.
-        SpriglyGamePlatform.GameContentStep.LoadTuningValuesAsync(context.Resolve<SpriglyGamePlatform.MiscManager>(), CancellationToken.None).Forget();
+        // The game's own start loads the tuning values in the login flow, once the content is current; a
+        // named scene may not log in, so they start loading with the application, ahead of it.
+        if (prepared.FirstScene != FirstSceneName)
+        {
+            context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
+        }
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
         if (drawAhead)
         {

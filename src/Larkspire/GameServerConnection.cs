@@ -96,7 +96,9 @@ public sealed class GameServerConnection : IDisposable
             {
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
-                local = await StartLocalServerAsync(folder, new LocalGameServerOptions { ApiName = apiName }, blocking).ConfigureAwait(false);
+                var localOptions = new LocalGameServerOptions { ApiName = apiName };
+                LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
+                local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {

@@ -44,5 +44,8 @@ public sealed class GameServerInstaller : Installer
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildPlatformServer(
             binder, () => connection().ServerUrl is { Length: > 0 } url ? url : OfflineServerUrl);
         ConcreteGameDataInstallerUtility<LarkspireGameData, LarkspirePublicData>.BuildAccountProvider(binder);
+
+        // Saves asked for outside the autosave loop go through it, so no two saves ever overlap.
+        binder.BindSingle<ServerSaveHandler>();
     }
 }

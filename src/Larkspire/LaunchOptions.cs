@@ -6,7 +6,7 @@ namespace Larkspire;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa]";
+        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa] [--window WxH]";
 
     public bool Headless { get; init; }
 
@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     /// <summary>The window asks for 4× multisampling (off by default: on a software GPU it costs half the frame).</summary>
     public bool Msaa { get; init; }
+
+    /// <summary>The window's size in pixels (1280 × 720 unless given), so layouts can be checked at other shapes.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
     /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -70,6 +73,17 @@ public sealed record LaunchOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--window":
+                    var size = Value()?.Split('x');
+                    if (size is not [var w, var h]
+                        || !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out var width) || width < 200
+                        || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var height) || height < 200)
+                    {
+                        return (null, "--window needs a size such as 720x1280, each side at least 200.");
+                    }
+
+                    options = options with { WindowSize = (width, height) };
                     break;
                 case "--frames":
                     var frames = Value();

@@ -39,6 +39,7 @@ public sealed class StartupInstaller : Installer
         binder.BindInstance(Device);
         binder.BindInstance(new AnalyticsService());
         binder.BindInstance(new CrashReporter());
+        binder.BindInstance(new PurchaseService());
         binder.BindInstance(_settings.Build);
         binder.BindInstance(new PlatformSettingsManager(Device.Platform));
         binder.BindInstance(new ShareProviderFacebook.Factory());

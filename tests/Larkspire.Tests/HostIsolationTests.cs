@@ -42,9 +42,8 @@ public sealed class HostIsolationTests
     // The two runs wait for each other after booting, so each reads and saves while the other is live.
     private static Outcome Play(string folder, string key, int ratio, int gift, Barrier together)
     {
-        File.WriteAllText(Path.Combine(folder, MiscManager.MiscFileName), Encrypt(key, $$"""
-            {"DataValid": true, "_items": [{"id": 1, "key": "HCSC_RATIO", "value": "{{ratio}}"}]}
-            """));
+        // The install's own key: its local server's content is published under it.
+        File.WriteAllText(Path.Combine(folder, ContentKey.FileName), key);
         using var client = new GameClient(new PersistentStorage(folder));
         var host = client.Host;
         host.Invoke(() =>
@@ -54,8 +53,13 @@ public sealed class HostIsolationTests
             FoundationPlatform.Preferences.Save();
         });
         client.Start();
+
+        // Over the content the login downloaded, as a later download would be.
+        File.WriteAllText(Path.Combine(folder, MiscManager.MiscFileName), Encrypt(key, $$"""
+            {"DataValid": true, "_items": [{"id": 1, "key": "HCSC_RATIO", "value": "{{ratio}}"}]}
+            """));
         var misc = client.Resolve<MiscManager>();
-        host.RunUntilComplete(host.Invoke(() => GameContentStep.LoadTuningValuesAsync(misc, CancellationToken.None)));
+        host.RunUntilComplete(host.Invoke(() => client.Resolve<DLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None)));
         host.Invoke(() => client.Inventory.ModifyHC(gift, "welcome gift"));
 
         Assert.True(together.SignalAndWait(TimeSpan.FromSeconds(30)), "the other game did not boot");

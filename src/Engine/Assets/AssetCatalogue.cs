@@ -70,6 +70,38 @@ public sealed class AssetCatalogue
         }
     }
 
+    /// <summary>Makes a <typeparamref name="T"/> from a file with the loader registered for it; false without one or when it fails.</summary>
+    public bool TryDecode<T>(AssetSource source, out T? asset)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        asset = default;
+        Func<AssetSource, object>? load;
+        lock (_gate)
+        {
+            _loaders.TryGetValue(typeof(T), out load);
+        }
+
+        if (typeof(T) == typeof(AssetBundleManifest))
+        {
+            load = s => AssetBundleManifest.Parse(s.Text);
+        }
+
+        if (load == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            asset = load(source) is T made ? made : default;
+            return asset != null;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or Newtonsoft.Json.JsonException or ArgumentException or KeyNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// Loads the asset behind <paramref name="key"/>, sharing the cached one (or a load in flight). The file is
     /// read asynchronously and the loader runs once the read resumes in the caller's context, so on the frame

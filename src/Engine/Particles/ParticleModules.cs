@@ -55,6 +55,30 @@ public sealed class MainModule
     internal event Action? Changed;
 }
 
+/// <summary>
+/// The colliders the particles are set to meet, by slot. Slots only hold them: the particles themselves do not
+/// react yet, as no effect of ours needs it.
+/// </summary>
+public sealed class TriggerModule
+{
+    private readonly List<Physics.Collider2D?> _colliders = new();
+
+    public int ColliderCount => _colliders.Count;
+
+    public void SetCollider(int index, Physics.Collider2D? collider)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        while (_colliders.Count <= index)
+        {
+            _colliders.Add(null);
+        }
+
+        _colliders[index] = collider;
+    }
+
+    public Physics.Collider2D? GetCollider(int index) => index >= 0 && index < _colliders.Count ? _colliders[index] : null;
+}
+
 /// <summary>How many particles are born: per second, and per world unit the emitter moves.</summary>
 public sealed class EmissionModule
 {

@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Renderer
 
     public TextureSheetAnimationModule TextureSheetAnimation { get; } = new();
 
+    public TriggerModule Trigger { get; } = new();
+
     /// <summary>The image each particle shows (the renderer's material); none draws round dots.</summary>
     public Sprite? Sprite { get; set; }
 

@@ -24,6 +24,9 @@ public sealed record Fault
     /// <summary>Drop the connection without an answer.</summary>
     public bool DropConnection { get; init; }
 
+    /// <summary>Answer normally but drop the connection once this many bytes of the body were sent.</summary>
+    public int? CutBodyAfter { get; init; }
+
     /// <summary>How many requests the fault applies to; none means every request until cleared.</summary>
     public int? Times { get; init; }
 
@@ -34,6 +37,8 @@ public sealed record Fault
     public static Fault WithErrors(params int[] codes) => new() { Errors = codes };
 
     public static Fault Dropped() => new() { DropConnection = true };
+
+    public static Fault CutOff(int bytes) => new() { CutBodyAfter = bytes };
 
     public static Fault Delayed(TimeSpan delay) => new() { Delay = delay };
 }

@@ -68,6 +68,22 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
             await Task.Delay(fault.Delay, context.RequestAborted);
         }
 
+        if (fault.CutBodyAfter is { } cut)
+        {
+            var original = context.Response.Body;
+            context.Response.Body = new CutOffStream(original, cut, context.Abort);
+            try
+            {
+                await next(context);
+            }
+            finally
+            {
+                context.Response.Body = original;
+            }
+
+            return;
+        }
+
         if (!fault.ReplacesAnswer)
         {
             await next(context);

@@ -127,7 +127,9 @@ public static partial class SpriglyConstants
     public static readonly int miniEventCompletionValueBonus = 0;
     public static readonly bool ShowCalendarEventPins = false;
     public static readonly bool ShowCalendarZodiac = false;
-    public static readonly bool ShowCalendarLunar = true;
+
+    /// <summary>On unless the game start finds a lunar set among the sets it makes inaccessible; the weather needs it.</summary>
+    public static bool ShowCalendarLunar { get => Current.Value.ShowCalendarLunar; set => Current.Value.ShowCalendarLunar = value; }
 
     /// <summary>On unless the quality settings turn weather off.</summary>
     public static bool ShowWeatherEffects { get => Current.Value.ShowWeatherEffects; set => Current.Value.ShowWeatherEffects = value; }
@@ -199,6 +201,7 @@ public static partial class SpriglyConstants
         public int freeEggHurries;
         public string LastGUIDToPlayAudio = string.Empty;
         public bool ShowWeatherEffects = true;
+        public bool ShowCalendarLunar = true;
         public bool MenuVideoShaderOn;
         public bool WindShaderOn;
         public bool FogShaderOn;

@@ -22,5 +22,6 @@ public static class DevScenes
         GardenPreviewScene.Register(host);
         BuffGalleryScene.Register(host);
         CalendarGalleryScene.Register(host);
+        HudGalleryScene.Register(host);
     }
 }

@@ -51,11 +51,14 @@ public static class GameScene
     {
         var cameraManager = CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), StartZoom, Vector3.Zero);
         new GameObject("Map", scene).AddComponent<GameSceneMap>().CameraManager = cameraManager;
+        scene.Installers.Add(new StoreFrontInstaller());
 
         var canvas = UiScenes.CreateCanvas(scene, "GameSceneUI");
         var root = RectTransform.Create("Root", canvas);
         root.Stretch();
         canvas.GameObject.AddComponent<GameSceneUI>().rootContainer = root.GameObject;
-        LoadingCover.Build(root, scene.Host.Render.Art);
+        var hud = GameSceneHud.Build(scene, root, scene.Host.Render.Art);
+        hud._loadingBushes = LoadingCover.Build(root, scene.Host.Render.Art).GameObject;
+        root.GameObject.AddComponent<GameSceneHudStart>().InterfaceLayer = hud;
     }
 }

@@ -6,7 +6,7 @@ namespace Gatekey;
 
 /// <summary>
 /// The login library's application-wide bindings, each a single instance made when first needed: the
-/// command listener, the key chain, the login core and the shared routine host on an object of its own.
+/// command listener, the content download's services, the key chain, the login core and the shared routine host on an object of its own.
 /// </summary>
 public sealed class GatekeyGlobalInstaller : Installer
 {
@@ -14,6 +14,9 @@ public sealed class GatekeyGlobalInstaller : Installer
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.BindSingle<ServerCommandListener>();
+        binder.BindSingle<Gatekey.DLC.EncryptionManager>();
+        binder.BindSingle<Gatekey.DLC.DLCDataManager>();
+        binder.BindSingle<Gatekey.DLC.DLCManager>();
         binder.BindSingle<KeyChainManager>();
         binder.BindSingle<LoginCore>();
         binder.BindAlias<ILoginCore, LoginCore>();

@@ -1,4 +1,5 @@
 using Forgekit;
+using Gatekey.DLC;
 using Gatekey.LoginFlow;
 using Hubwire;
 using Keelbase.Assets;
@@ -39,6 +40,11 @@ public sealed class LoginCoreView : UIViewBase
     private BuildConfiguration? _buildConfiguration;
     private EventBus? _eventBus;
     private AnalyticsManager? _analyticsManager;
+    private DLCManager? _dlcManager;
+    private GDPRConsentManager? _gdprConsentManager;
+    private ServerVersionChecker? _serverVersionChecker;
+    private SignInWithApple? _signInWithApple;
+    private IDLCAssetLoader? _dlcAssetLoader;
 
     /// <summary>The graph's blackboard.</summary>
     public Blackboard? _blackboard => _behaviourTreeOwner?.Blackboard;
@@ -61,6 +67,10 @@ public sealed class LoginCoreView : UIViewBase
             ownerObject.SetActive(false);
             view._behaviourTreeOwner = ownerObject.AddComponent<BehaviourTreeOwner>();
             view._behaviourTreeOwner.Graph = made;
+            var apple = new GameObject(SignInWithApple.ObjectName, root).AddComponent<SignInWithApple>();
+            scene.Installers.Add(new LoginCoreInstaller());
+            scene.Installers.Add(new LoginViewInstaller { SignInWithAppleObject = apple });
+            root.GameObject.AddComponent<LoginNotices>();
         });
     }
 
@@ -98,6 +108,25 @@ public sealed class LoginCoreView : UIViewBase
         _buildConfiguration = buildConfiguration;
         _eventBus = eventBus;
         _analyticsManager = analyticsManager;
+    }
+
+    /// <summary>
+    /// The content download, the consent and version checks, Sign in with Apple and the game's asset loader:
+    /// each goes on the blackboard when bound, and a step that needs one that is not fails naming it.
+    /// </summary>
+    [Inject]
+    public void InitialiseSteps(
+        DLCManager? dlcManager,
+        GDPRConsentManager? gdprConsentManager,
+        ServerVersionChecker? serverVersionChecker,
+        SignInWithApple? signInWithApple,
+        IDLCAssetLoader? dlcAssetLoader)
+    {
+        _dlcManager = dlcManager;
+        _gdprConsentManager = gdprConsentManager;
+        _serverVersionChecker = serverVersionChecker;
+        _signInWithApple = signInWithApple;
+        _dlcAssetLoader = dlcAssetLoader;
     }
 
     /// <summary>Runs the graph once to its end and gives the flag it ended with; a second call gives the first run's flag.</summary>
@@ -141,16 +170,30 @@ public sealed class LoginCoreView : UIViewBase
     public void LoadBlackboardVariables()
     {
         var board = _blackboard ?? throw new InvalidOperationException($"The {SceneName} view has no graph owner.");
+        SetIfBound(board, nameof(DLCManager), _dlcManager);
         board.SetVariableValue(nameof(EventBus), Bound(_eventBus));
         board.SetVariableValue(nameof(IPlatformServer), Bound(_platformServer));
         board.SetVariableValue(nameof(PlatformSettingsManager), Bound(_platformSettingsManager));
         board.SetVariableValue(nameof(IAccountProvider), Bound(_accountProvider));
+        SetIfBound(board, nameof(GDPRConsentManager), _gdprConsentManager);
         board.SetVariableValue(nameof(IServerCommandFactory), Bound(_serverCommandFactory));
         board.SetVariableValue(nameof(TimeManager), Bound(_timeManager));
+        SetIfBound(board, nameof(ServerVersionChecker), _serverVersionChecker);
         board.SetVariableValue(nameof(BuildConfiguration), Bound(_buildConfiguration));
         board.SetVariableValue(nameof(BehaviourTreeOwner), _behaviourTreeOwner!);
+        SetIfBound(board, nameof(IDLCAssetLoader), _dlcAssetLoader);
+        SetIfBound(board, nameof(SignInWithApple), _signInWithApple);
         board.SetVariableValue(nameof(AnalyticsManager), Bound(_analyticsManager));
         board.SetVariableValue(nameof(CancellationToken), DestroyCancellationToken);
+    }
+
+    private static void SetIfBound<T>(Blackboard board, string name, T? service)
+        where T : class
+    {
+        if (service != null)
+        {
+            board.SetVariableValue(name, service);
+        }
     }
 
     private T Bound<T>(T? service)

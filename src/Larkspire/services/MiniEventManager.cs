@@ -17,6 +17,11 @@ public class MiniEventManager
         _reference = reference;
     }
 
+    /// <summary>The map item of the mini-event room's exterior ("temple_ext"), once the map has loaded.</summary>
+    public MapItem? MinieventRoomMapItem { get; private set; }
+
+    public void SetMinieventRoomMapItem(MapItem mapItem) => MinieventRoomMapItem = mapItem;
+
     /// <summary>Whether a mini-event is running now.</summary>
     public virtual bool AnyEventActive => false;
 

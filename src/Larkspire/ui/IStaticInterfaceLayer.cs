@@ -39,4 +39,7 @@ public interface IStaticInterfaceLayer
     void CloseTopmostDialog();
 
     void OpenBottomButtons();
+
+    /// <summary>The one close action: a tap on the world, the back key and most close buttons lead here.</summary>
+    void BlockerPressed();
 }

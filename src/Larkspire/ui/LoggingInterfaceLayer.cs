@@ -51,4 +51,6 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
     public void CloseTopmostDialog() => CLog.Log("[StaticInterfaceLayer] CloseTopmostDialog");
 
     public void OpenBottomButtons() => CLog.Log("[StaticInterfaceLayer] OpenBottomButtons");
+
+    public void BlockerPressed() => CLog.Log("[StaticInterfaceLayer] BlockerPressed");
 }

@@ -127,9 +127,8 @@ public sealed class MapItem : Component
         return true;
     }
 
-    public void SetMaterial(object? material)
-    {
-        // Wind materials need a shader the renderer does not have; the picture keeps its plain look.
-        _ = material;
-    }
+    /// <summary>The material the picture was given (a wind-sway material); the renderer has no shader for it, so the picture keeps its plain look.</summary>
+    public object? Material { get; private set; }
+
+    public void SetMaterial(object? material) => Material = material;
 }

@@ -129,6 +129,17 @@ public sealed partial class RoomManager
         _closedRoomIDs.Add(room.RoomIDInteger);
     }
 
+    /// <summary>A marker's centre: its record's position moved by half its picture's size when it has a scene object.</summary>
+    public Vector3 GetCenterPositionOfMapItem(MapDataItem data, MapItem item)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(item);
+        var ext = item.attachedToObject && item.Picture?.Sprite != null
+            ? new Vector3(item.Picture.Bounds.Width / 2f, item.Picture.Bounds.Height / 2f, 0f)
+            : Vector3.Zero;
+        return new Vector3(data.XPos, data.YPos, data.ZPos) + ext;
+    }
+
     /// <summary>Turns the collected slot markers into slots, each in the room nearest its centre.</summary>
     public void AssignRoomIDsToSlots()
     {

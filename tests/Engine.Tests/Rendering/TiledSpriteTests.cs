@@ -123,7 +123,7 @@ public sealed class TiledSpriteTests
         f.Host.RunFrames(5);
         var allocated = Allocations.QuietestWindow(frame =>
         {
-            sprites[frame].Transform.LocalPosition += new Vector3(0.05f, 0f, 0f);
+            sprites[frame % sprites.Length].Transform.LocalPosition += new Vector3(0.05f, 0f, 0f);
             f.Host.Step();
         });
 

@@ -63,7 +63,7 @@ public sealed class TuningStartupTests : IDisposable
     }
 
     [Fact]
-    public void A_downloaded_file_overrides_the_shipped_values_and_a_broken_switch_keeps_the_built_in_login()
+    public void A_downloaded_file_overrides_the_shipped_values_and_a_broken_switch_turns_the_account_login_off()
     {
         File.WriteAllText(Path.Combine(_data.Path, MiscManager.MiscFileName), Encrypt("""
             {"DataValid": true, "_items": [
@@ -76,8 +76,8 @@ public sealed class TuningStartupTests : IDisposable
 
         Assert.Equal(75, misc.GetMiscValue<int>("HCSC_RATIO"));
         Assert.Equal(["x"], misc.GetMiscValue<List<string>>("enableQuillonLogin"));
-        Assert.True(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
-        Assert.Equal(1, log.Count(LogLevel.Warning, "Tuning value enableQuillonLogin is missing or not a truth value; keeping True"));
+        Assert.False(KeelbaseConstants.ENABLE_QUILLON_LOGIN);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "[DLCAssetLoader] Tuning value enableQuillonLogin is missing or not a truth value; the maker-account login is off"));
     }
 
     [Fact]

@@ -139,12 +139,14 @@ public sealed class LoginNodeTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_login_graph_reads_and_its_server_steps_retry_only_silently()
+    public void The_shipped_login_graph_reads_uses_every_step_but_GetLocalTime_and_its_server_steps_retry_only_silently()
     {
         var graph = _host.RunUntilComplete(_host.Invoke(() => Gatekey.LoginCoreView.ReadShippedGraph(CancellationToken.None)));
 
-        var steps = graph.Nodes.OfType<BaseNode>().Select(n => n.GetType().Name).ToArray();
-        Assert.Equal(["GetSettings", "GetLocalAccount", "NewGame", "Login", "GetUser"], steps);
+        // Every step but the one that does nothing is used.
+        var steps = graph.Nodes.OfType<BaseNode>().Select(n => n.GetType().Name).ToHashSet();
+        var all = typeof(BaseNode).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(BaseNode)) && !t.IsAbstract && t.Namespace == "Gatekey.LoginFlow").Select(t => t.Name);
+        Assert.Equal(all.Where(n => n != nameof(GetLocalTime)).Order(), steps.Order());
         Assert.All(graph.Nodes.OfType<ServerCommandNode>(), n => Assert.Equal(0, n.NNoisyRetries));
     }
 }

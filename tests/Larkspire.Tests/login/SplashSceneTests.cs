@@ -51,7 +51,26 @@ public sealed class SplashSceneTests
 
         public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
 
-        public bool ReachesTheGame() => RunUntil(() => Host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true });
+        /// <summary>Runs to the ready game scene, accepting what the login flow asks of the player (a new guest's consent) on the way.</summary>
+        public bool ReachesTheGame() => RunUntil(() =>
+        {
+            AcceptNotice();
+            return Host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true };
+        });
+
+        /// <summary>Presses the button of the login flow's notice on screen; the key it showed, or none.</summary>
+        public string? AcceptNotice()
+        {
+            var key = LoginNoticeAnswers.AcceptShown(Host);
+            if (key != null)
+            {
+                Accepted.Add(key);
+            }
+
+            return key;
+        }
+
+        public List<string> Accepted { get; } = new();
 
         public string[] LoginEvents(params string[] names) =>
             Resolve<AnalyticsService>().SentEvents.Select(e => e.Name).Where(names.Contains).ToArray();
@@ -89,8 +108,15 @@ public sealed class SplashSceneTests
             Assert.NotNull(game.Host.Scenes.FindObjectOfType<GameSceneUI>());
             Assert.True(game.RunUntil(() => game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft));
             Assert.True(game.RunUntil(() => game.LoginEvents("LoginCore_Success").Length == 1));
-            Assert.Equal(["LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_Success"],
-                game.LoginEvents("LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_Success"));
+            Assert.Equal(["LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_SaveUserSuccess", "LoginCore_Success"],
+                game.LoginEvents("LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_SaveUserSuccess", "LoginCore_Success"));
+
+            // A new guest is asked for consent once; the sample content is downloaded and its tuning values read.
+            Assert.Equal([LoginNotices.ConsentKey], game.Accepted);
+            Assert.True(game.Resolve<IAccountGDPRProvider>().GetGDPRConsent());
+            Assert.Equal(["LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadSuccess"], game.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
+            Assert.Equal(1, log.Count(LogLevel.Information, "[GetDLC - <color=green>Success</color>]: DLC retrieved [1/1] files successfully"));
+            Assert.Equal(1, game.Resolve<MiscManager>().GetMiscValue<int>("contentVersion"));
             accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
         }
 
@@ -102,6 +128,20 @@ public sealed class SplashSceneTests
             Assert.True(again.RunUntil(() => again.LoginEvents("LoginCore_Success").Length == 1));
             var local = again.Resolve<AnalyticsService>().SentEvents.Single(e => e.Name == "LoginCore_GetLocalUser");
             Assert.Equal("true", local.Parameters.Single(p => p.Name == "Success").Text);
+
+            // Consent given before ends its step at once; the content is current, so only the manifest is fetched.
+            Assert.Empty(again.Accepted);
+            Assert.Equal(1, log.Count(LogLevel.Information, "[GetGDPRConsent - <color=green>Success</color>]: Consent already provided for this account"));
+            Assert.Equal(["LoginCore_DLCDownloadSuccess"], again.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
+        }
+
+        // A content file damaged on disk is fetched again.
+        File.WriteAllText(Path.Combine(data.Path, MiscManager.MiscFileName), "#not what was downloaded#");
+        using (var third = new Game(data))
+        {
+            Assert.True(third.ReachesTheGame());
+            Assert.Equal(["LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadSuccess"], third.LoginEvents("LoginCore_DLCDownloadSuccess", "LoginCore_DLCDownloadFailed"));
+            Assert.Equal(1, third.Resolve<MiscManager>().GetMiscValue<int>("contentVersion"));
         }
     }
 
@@ -181,7 +221,7 @@ public sealed class SplashSceneTests
 
         Assert.True(game.ReachesTheGame());
         var core = game.Resolve<LoginCore>();
-        Assert.True(game.RunUntil(() => core.IsCoreLoaded));
+        Assert.True(game.RunUntil(() => game.AcceptNotice() == null && core.IsCoreLoaded));
         Assert.True(core.IsLoggedIn);
         Assert.Equal(GameScene.Name, game.ActiveScene);
     }

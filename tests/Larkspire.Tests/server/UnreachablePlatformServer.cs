@@ -11,7 +11,10 @@ public sealed class UnreachablePlatformServer : IPlatformServer
 
     public bool IsAndroid() => throw new NotSupportedException();
 
-    public bool IsAmazon() => throw new NotSupportedException();
+    /// <summary>The store the client runs on, for tests that ask; unset, the question is refused too.</summary>
+    public bool? Amazon { get; set; }
+
+    public bool IsAmazon() => Amazon ?? throw new NotSupportedException();
 
     public void LogError(ErrorLog log) => throw new NotSupportedException();
 

@@ -29,6 +29,10 @@ public static partial class CoroutineUtils
     public static IEnumerator FadeCanvasGroup(CanvasGroup canvasGroup, float fadeDuration, float endAlpha, Action? onComplete = null, Func<float, float>? easement = null) =>
         Fade(canvasGroup, () => canvasGroup.Alpha, alpha => canvasGroup.Alpha = alpha, fadeDuration, endAlpha, onComplete, easement);
 
+    /// <summary>Fades any world renderer's alpha (a world text among them), as <see cref="FadeSprite"/>.</summary>
+    public static IEnumerator FadeRenderer(Renderer renderer, float fadeDuration, float endAlpha, Action? onComplete = null, Func<float, float>? easement = null) =>
+        Fade(renderer, () => renderer.Color.A, alpha => renderer.Color = new Color(renderer.Color.R, renderer.Color.G, renderer.Color.B, alpha), fadeDuration, endAlpha, onComplete, easement);
+
     /// <summary>Tints the renderer from its current colour to <paramref name="endColor"/>, all four channels.</summary>
     public static IEnumerator ColorSprite(SpriteRenderer renderer, float fadeDuration, Color endColor, Action? onComplete = null, Func<float, float>? easement = null) =>
         Tint(renderer, () => renderer.Color, colour => renderer.Color = colour, fadeDuration, endColor, onComplete, easement);

@@ -49,4 +49,16 @@ public static class Easing
 
         public static float Out(float k) => k == 1f ? 1f : 1f - MathF.Pow(2f, -10f * k);
     }
+
+    public static class Quartic
+    {
+        public static float In(float k) => k * k * k * k;
+
+        /// <summary>1 - (k - 1)^4; not clamped, so a step past the end overshoots slightly.</summary>
+        public static float Out(float k)
+        {
+            var m = k - 1f;
+            return 1f - (m * m * m * m);
+        }
+    }
 }

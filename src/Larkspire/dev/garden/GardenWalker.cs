@@ -5,6 +5,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Physics;
 using Larkspire.Serialization;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
 
@@ -116,7 +117,9 @@ public sealed class GardenWalker : Component
         // The spawner is asked only whether a dragged bird touches a pick-up; the garden has none.
         var spawner = new EntitySpawnManager();
         spawner.Init(rooms, World.Entities, World.TimeManager, World.Misc, World.Inventory, _routines, GardenStandIns.Tutorial);
-        _movement.Init(_routines, rooms, GardenStandIns.DragTrails, touch, World.NectarPickup, spawner);
+        var effects = new EffectManager();
+        effects.Init(DragTrailTemplate.Factory.ForScene(GameObject.Scene), World.Map);
+        _movement.Init(_routines, rooms, effects, touch, World.NectarPickup, spawner);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;
         var data = new EntityDataItem { GUID = BirdGuid, entityType = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], speciesIdentifier = _tuning.speciesID };

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Hubwire;
+using Keelbase.Assets;
 using Keelbase.Log;
+using Larkspire.Engine;
+using Larkspire.Engine.Assets;
 using Keelbase.Managers;
 
 namespace Gatekey.LoginFlow;
@@ -11,6 +14,12 @@ namespace Gatekey.LoginFlow;
 /// </summary>
 public sealed class GetSettings : ServerCommandNode
 {
+    /// <summary>The catalogued test settings that replace the server's when <see cref="DEBUG"/> is on.</summary>
+    public const string FakeSettingsAddress = "Assets/Larkspire/Data/Testing/FakePlatformSettingText.json";
+
+    /// <summary>Replaces the fetched settings by the test file; a developer aid, so it acts only with developer features on.</summary>
+    public bool DEBUG { get; set; }
+
     protected override ServerCommand CreateCommand()
     {
         var made = ServerCommandFactory.GetSettings(OnSuccess, OnFailure);
@@ -26,10 +35,37 @@ public sealed class GetSettings : ServerCommandNode
             CLog.Log("Overriding platform settings time with device's time as we're offline.");
         }
 
-        var time = PlatformSettingsManager.TakeSettingsAnswer(answer);
+        var settings = PlatformSettingsManager;
+        var time = settings.TakeSettingsAnswer(answer);
+        if (DEBUG)
+        {
+            if (Constants.ServerConstants is { DeveloperFeatures: true })
+            {
+                UseFakeSettings(settings).Forget();
+            }
+            else
+            {
+                CLog.LogWarning("[GetSettings] DEBUG is set but developer features are off; the server's settings stand.");
+            }
+        }
+
         TimeManager.SetEpoch(time);
         CLog.Log(string.Format(CultureInfo.InvariantCulture, "ServerTime retrieved from platform settings as: {0}", time));
         EndActionWithMessage(true, "Retrieved settings data: " + answer.jsonString);
+    }
+
+    // The server time stays the fetched one; only the rest of the settings is replaced.
+    private static async Task UseFakeSettings(PlatformSettingsManager settings)
+    {
+        var text = await AddressableUtility.GetAssetAsync<TextAsset>(FakeSettingsAddress, false, CancellationToken.None);
+        if (text == null)
+        {
+            CLog.LogError("[GetSettings] The test settings " + FakeSettingsAddress + " could not be loaded.");
+            return;
+        }
+
+        settings.Data = PlatformSettingsManager.Read(text.Text);
+        CLog.Log("[GetSettings] Platform settings replaced by the test settings " + FakeSettingsAddress);
     }
 
     private void OnFailure(ServerCommand answered)

@@ -94,4 +94,6 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
     public void CloseTopmostDialog() => Calls.Add(nameof(CloseTopmostDialog));
 
     public void OpenBottomButtons() => Calls.Add(nameof(OpenBottomButtons));
+
+    public void BlockerPressed() => Calls.Add(nameof(BlockerPressed));
 }

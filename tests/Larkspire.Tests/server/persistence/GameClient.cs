@@ -29,6 +29,7 @@ internal sealed class GameClient : IDisposable
         Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         LoginCoreView.RegisterScene(Host.Scenes);
+        SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(Host.Scenes);
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
         var (connection, error) = GameServerConnection.Open(new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
@@ -65,7 +66,7 @@ internal sealed class GameClient : IDisposable
     {
         Host.Invoke(Manager.StartSaveLoop);
         var login = Resolve<LoginCore>();
-        Assert.True(Host.RunUntilReal(() => login.IsCoreLoaded), "the engine did not start");
+        Assert.True(Host.RunUntilReal(() => LoginNoticeAnswers.AcceptShown(Host) == null && login.IsCoreLoaded), "the engine did not start");
         Assert.True(login.IsLoggedIn);
         Host.Invoke(() =>
         {

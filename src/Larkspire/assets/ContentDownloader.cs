@@ -1,0 +1,94 @@
+using Hubwire;
+using Keelbase.Log;
+
+namespace Keelbase.DLC;
+
+/// <summary>
+/// Fetches whole files from the content server: one GET without credentials, its body read into memory,
+/// within a time limit, and only over HTTPS or plain HTTP to this machine. Every fetch still running can be
+/// aborted at once. A failure (refused address, status, time-out, a connection dropped mid-body) answers
+/// null after one warning naming the file.
+/// </summary>
+public sealed class ContentDownloader
+{
+    /// <summary>No content file comes near this; a body that does is cut off and counts as failed.</summary>
+    public const int MaxBodyBytes = 64 * 1024 * 1024;
+
+    private readonly HttpClient _client;
+    private CancellationTokenSource _abort = new();
+
+    public ContentDownloader(TimeSpan timeout, HttpClient? client = null)
+    {
+        Timeout = timeout;
+        _client = client ?? ServerHttp.Client;
+    }
+
+    public TimeSpan Timeout { get; }
+
+    /// <summary>The body of <paramref name="url"/>, or null (logged) when it could not be fetched whole.</summary>
+    public async Task<byte[]?> GetBytesAsync(string url, string assetName)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || !DLCDataManager.IsAllowedContentAddress(address))
+        {
+            CLog.LogWarning("Error occured downloading " + assetName + ": only https, or http on this machine, is fetched");
+            return null;
+        }
+
+        var abort = _abort.Token;
+        try
+        {
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
+            limit.CancelAfter(Timeout);
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                CLog.LogWarning("Error occured downloading " + assetName + " (status " + (int)response.StatusCode + ")");
+                return null;
+            }
+
+            if (response.Content.Headers.ContentLength > MaxBodyBytes)
+            {
+                CLog.LogWarning("Error occured downloading " + assetName + " (too large)");
+                return null;
+            }
+
+            await using var body = await response.Content.ReadAsStreamAsync(limit.Token);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = await body.ReadAsync(chunk, limit.Token)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes)
+                {
+                    CLog.LogWarning("Error occured downloading " + assetName + " (too large)");
+                    return null;
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+
+            // A body shorter than announced is a dropped connection the stream did not report.
+            if (response.Content.Headers.ContentLength is { } length && length != buffer.Length)
+            {
+                CLog.LogWarning("Error occured downloading " + assetName + " (body cut short)");
+                return null;
+            }
+
+            return buffer.ToArray();
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            CLog.LogWarning("Error occured downloading " + assetName + ": " + (abort.IsCancellationRequested ? "aborted" : e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>Aborts every fetch running now; later fetches run normally.</summary>
+    public void Abort()
+    {
+        var old = Interlocked.Exchange(ref _abort, new CancellationTokenSource());
+        // Not disposed: fetches that took its token may still be registering on it.
+        old.Cancel();
+    }
+}

@@ -1,0 +1,294 @@
+using System.Globalization;
+using System.Numerics;
+using Gatekey;
+using Keelbase.Data;
+using Keelbase.Localisation;
+using Keelbase.Managers;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Dev;
+
+/// <summary>
+/// A developer scene (<c>--scene HudGallery</c>) with the HUD's shared widgets live: interface buttons
+/// (pressed, greyed, buffed and minified prices, spend protection, video hurry), tooltip, spinner, guidance
+/// arrow, swipe pages, pooled grid buttons, the orientation and safe area, and a status panel that two
+/// sample birds open in turn.
+/// </summary>
+public static class HudGalleryScene
+{
+    public const string Name = "HudGallery";
+
+    public static void Register(GameHost host) => UiScenes.Register(host.Scenes, Name, Build);
+
+    private static Component Build(RectTransform root) => root.GameObject.AddComponent<HudGalleryView>();
+}
+
+/// <summary>A sample bird for the gallery's status panel; it remembers whether it holds the panel's spotlight.</summary>
+public sealed class GalleryBird : GameEntity
+{
+    public bool HasSpotlight { get; private set; }
+
+    public override void OnStatusPanelSpotlight(bool hasSpotlight) => HasSpotlight = hasSpotlight;
+}
+
+/// <summary>Builds and runs the HUD gallery.</summary>
+public sealed class HudGalleryView : Component
+{
+    private ILocalisationProvider? _localisation;
+    private FoundationUserData? _userData;
+    private TimeManager? _time;
+    private CoroutineManager? _coroutines;
+    private Label? _orientationLabel;
+    private Label? _hcLabel;
+    private Label? _pageLabel;
+    private RectTransform? _arrowTarget;
+    private int _page;
+    private long _shownHC = -1;
+
+    public long HC { get; set; } = 500;
+
+    /// <summary>The game's UI host, running the gallery's bottom bar and bird panel as its layers.</summary>
+    public StaticInterfaceLayer? Ui { get; private set; }
+
+    public EntityStatusPanels? Panels => Ui?.StatusPanels;
+
+    public OrientationHandler? Orientation { get; private set; }
+
+    public SafeAreaHandler? SafeArea { get; private set; }
+
+    public RectTransform? SafeRect { get; private set; }
+
+    public EntityStatusLayerTemplate? BirdPanel { get; private set; }
+
+    public List<GalleryBird> Birds { get; } = [];
+
+    public Dictionary<string, InterfaceButton> Buttons { get; } = [];
+
+    public GridMenuButton.Pool? GridPool { get; private set; }
+
+    public SoftGuidanceArrowTemplate? Arrow { get; private set; }
+
+    public GalleryRewardVideo? Video { get; private set; }
+
+    public int Spends { get; private set; }
+
+    public int Page => _page;
+
+    [Inject]
+    public void Init(InjectionContext context, ILocalisationProvider localisation)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        _localisation = localisation;
+        _userData = context.TryResolve<FoundationUserData>();
+        _time = context.TryResolve<TimeManager>();
+        _coroutines = context.TryResolve<CoroutineManager>();
+    }
+
+    /// <summary>Opens the bird panel for sample bird <paramref name="index"/>, waiting for the panel to leave when it shows the other.</summary>
+    public async Task OpenBird(int index)
+    {
+        if (Panels == null || BirdPanel == null)
+        {
+            return;
+        }
+
+        var bird = Birds[index];
+        var layer = BirdPanel.Transform.Parent!.GameObject;
+        Panels.CheckToDelayStatusPanelUpdates(layer, bird);
+        await Panels.WaitForStatusPanelOut(DestroyCancellationToken);
+        var template = Panels.AttachButtonsToStatusPanelAndQueue(layer, bird, null, () => { }, () => { }, null, null, null, null)!;
+        var level = index == 0 ? 2 : 5;
+        Panels.SetUpLevelLockStates(template, level, index == 0 ? 3 : 5);
+        Panels.SetUpLevelsLayout(template, level, index == 0 ? 3 : 5, "Song of dawn", 3600, index == 0);
+        Panels.SetUpProgressbar(template, index == 0 ? 40 : 100, 100, true);
+        Panels.SetUpLabels(template, index == 0 ? "001" : "002", 120, index == 0 ? 150 : -1, 600, 20, 1000, 900, () => new LayEggBlockers(true, true, false, 0));
+        ProtectSpend(template.interfaceButtons[2], 900);
+        template.interfaceButtons[1].SetInteractable(false);
+    }
+
+    protected override void Start()
+    {
+        var root = (RectTransform)Transform;
+        var art = Host.Render.Art;
+        if (_coroutines == null)
+        {
+            _coroutines = new GameObject(CoroutineManager.ObjectName, GameObject.Scene).AddComponent<CoroutineManager>();
+        }
+
+        var background = HudWidgetKit.Image(root, "Background", Vector2.Zero, Vector2.Zero, Color.FromHex("#e4efdc"));
+        background.RectTransform.Stretch();
+        Orientation = background.GameObject.AddComponent<OrientationHandler>();
+
+        SafeRect = RectTransform.Create("SafeArea", root);
+        SafeRect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(root.Size.X, root.Size.Y));
+        var catcher = HudWidgetKit.SpendProtectionCatcher(root);
+        var ui = GameObject.AddComponent<StaticInterfaceLayer>();
+        ui.Init(new MenuSceneController(), localisationProvider: _localisation, orientationHandler: Orientation);
+        ui._spendProtectionButton = catcher.GameObject;
+        Ui = ui;
+        SafeArea = SafeRect.GameObject.AddComponent<SafeAreaHandler>();
+        SafeArea.Init(Orientation, _coroutines, new LoggingInterfaceLayer(), null);
+
+        var content = RectTransform.Create("Content", SafeRect);
+        content.Stretch();
+        var title = HudWidgetKit.Text(content, "Heading", new Vector2(1000f, 90f), Vector2.Zero, 60f, Color.FromHex("#2f3b2a"), "Larkspire HUD widgets");
+        title.RectTransform.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1000f, 90f));
+        _orientationLabel = HudWidgetKit.Text(content, "Orientation", new Vector2(1000f, 50f), Vector2.Zero, 34f, Color.FromHex("#4a6a3a"), string.Empty);
+        _orientationLabel.RectTransform.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 50f));
+
+        var top = Section(content, "Buttons", 0.78f);
+        BuildButtons(top, ui);
+        var middle = Section(content, "Widgets", 0.56f);
+        BuildWidgets(middle, art);
+
+        // The bottom buttons layer and the bird panel slide against the bottom edge.
+        var bottom = RectTransform.Create("BottomButtons", content);
+        bottom.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 160f));
+        HudWidgetKit.Image(bottom, "Bar", Vector2.Zero, Vector2.Zero, Color.FromHex("#cfe3c0")).RectTransform.Stretch();
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            var open = HudWidgetKit.Button(bottom, "Bird" + (i == 0 ? "A" : "B"), new Vector2((i - 0.5f) * 300f, 0f), i == 0 ? "Bird A" : "Bird B");
+            open.Button.OnClick.AddListener(() => OpenBird(index).Forget());
+            Buttons[open.GameObject.Name] = open;
+        }
+
+        ui._bottomButtonsLayer = bottom.GameObject.AddComponent<BottomButtonsLayerTemplate>();
+        bottom.GameObject.SetActive(false);
+        BirdPanel = HudWidgetKit.StatusPanel(content, "EntityStatusMoth");
+        ui._entityStatusMoth = BirdPanel.Transform.Parent!.GameObject;
+        for (var i = 0; i < 2; i++)
+        {
+            var bird = new GameObject("Bird" + i, GameObject.Scene).AddComponent<GalleryBird>();
+            bird.SetData(new EntityDataItem { GUID = "g" + (100 + i), speciesIdentifier = i == 0 ? "001" : "002" });
+            Birds.Add(bird);
+        }
+
+        // The host scales the panels; the gallery only says which way it went.
+        Orientation.OnOrientationChange += o =>
+        {
+            if (_orientationLabel != null)
+            {
+                _orientationLabel.Text = o == OrientationHandler.Orientation.landscape ? "Landscape: status panels at 1.5" : "Portrait: status panels at 1";
+            }
+        };
+    }
+
+    protected override void Update()
+    {
+        // What the game's start sequence does once the host has started: the host runs, the orientation is
+        // announced, and the gallery opens the first bird.
+        if (Ui is { Started: true, GameSceneLoaded: false } ui)
+        {
+            ui.ToggleAllButtonContainers(true);
+            ui.GameSceneLoaded = true;
+            Orientation?.ManualStart();
+            OpenBird(0).Forget();
+        }
+
+        if (_hcLabel != null && HC != _shownHC)
+        {
+            _shownHC = HC;
+            _hcLabel.Text = "HC " + HC.ToString(CultureInfo.InvariantCulture) + " · spends " + Spends.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_arrowTarget != null)
+        {
+            // The target swings past the right edge, so the arrow shows both its on-screen and its edge pose.
+            var x = 300f + (MathF.Sin((float)Clock.Time * 0.6f) * 900f);
+            _arrowTarget.AnchoredPosition = new Vector2(x, _arrowTarget.AnchoredPosition.Y);
+        }
+    }
+
+    // The gallery has no player inventory: its own balance backs the spends, through the host's catcher.
+    private void ProtectSpend(InterfaceButton button, long price) =>
+        button.HandleSpendProtection(() => Spend(price), Ui!._spendProtectionButton!.GetComponent<Button>()!, Ui.PlayGenericButtonAudio, () => HC);
+
+    private void Spend(long price)
+    {
+        if (HC >= price)
+        {
+            HC -= price;
+            Spends++;
+        }
+    }
+
+    private static RectTransform Section(RectTransform parent, string name, float anchorY)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.SetLayout(new Vector2(0f, anchorY), new Vector2(1f, anchorY), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 300f));
+        return rect;
+    }
+
+    private void BuildButtons(RectTransform row, StaticInterfaceLayer layers)
+    {
+        string[] names = ["Plain", "Greyed", "Buffed", "Minified", "Spend", "Video"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var button = HudWidgetKit.Button(row, names[i], new Vector2(((i % 3) - 1) * 270f, i < 3 ? 80f : -90f), names[i], names[i] == "Video");
+            button.Init(_time!, _userData!, _localisation!);
+            button.SetCostLabel(0, -1);
+            button.ActivateCostContainer(false);
+            Buttons[names[i]] = button;
+        }
+
+        Buttons["Greyed"].SetInteractable(false);
+        Buttons["Greyed"].NotInteractableAction = () => layers.CreateToolTip(Buttons["Greyed"].GameObject, "Unlocks at score 500", Vector2.Zero, false);
+        foreach (var (name, buffed, original) in new[] { ("Buffed", 900, 1000), ("Minified", 1500, -1), ("Spend", 50, -1) })
+        {
+            Buttons[name].ActivateCostContainer(true);
+            Buttons[name].SetCostLabel(buffed, original);
+        }
+
+        Buttons["Spend"].AddOnProtectionEndAction(() => Buttons["Spend"].SetInteractable(false));
+        ProtectSpend(Buttons["Spend"], 50);
+        Video = new GalleryRewardVideo(this);
+        Buttons["Video"].SetUpVideoHurryButton(() => Buttons["Video"].SetExternalLabel("Hurried"), Video, AdPlacement.HURRY_EGG, layers.PlayGenericButtonAudio, false, false, false);
+        _hcLabel = HudWidgetKit.Text(row, "Balance", new Vector2(400f, 40f), new Vector2(420f, 0f), 30f, Color.FromHex("#2f3b2a"), string.Empty);
+    }
+
+    private void BuildWidgets(RectTransform row, ArtLibrary art)
+    {
+        var spinner = HudWidgetKit.Image(row, "Spinner", new Vector2(90f, 90f), new Vector2(-420f, 60f), Color.FromHex("#4a90d9"));
+        spinner.Sprite = art.GetSprite("ui_knob");
+        var spin = spinner.GameObject.AddComponent<SpinnerUI>();
+        spin._spinOnStart = true;
+
+        var swipe = HudWidgetKit.Image(row, "SwipeArea", new Vector2(360f, 200f), new Vector2(-80f, 0f), Color.FromHex("#f6ead2"));
+        _pageLabel = HudWidgetKit.Text(swipe.RectTransform, "Page", new Vector2(340f, 180f), Vector2.Zero, 34f, Color.FromHex("#482a11"), "Swipe me: page 0");
+        var swiper = swipe.GameObject.AddComponent<UISwipeController>();
+        swiper.SetBoundsParent(swipe.RectTransform);
+        swiper.SetMenuActive(true);
+        swiper.OnDragComplete = step =>
+        {
+            _page += step;
+            _pageLabel.Text = "Swipe me: page " + _page.ToString(CultureInfo.InvariantCulture);
+        };
+
+        var grid = RectTransform.Create("Grid", row);
+        grid.SizeDelta = new Vector2(360f, 200f);
+        grid.AnchoredPosition = new Vector2(330f, 0f);
+        GridPool = new GridMenuButton.Pool(new GridMenuButton.Factory(), GameObject.Scene);
+        for (var i = 0; i < 4; i++)
+        {
+            var button = GridPool.Spawn(grid, new GridMenuButtonConfig { levelEnabled = true, attentionEnabled = i == 1 });
+            button.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+            ((RectTransform)button.Transform).AnchoredPosition = new Vector2((i - 1.5f) * 92f, 0f);
+            button.SetAttentionQuantity(3, i == 1);
+            button.SetSelected(i == 2);
+            button.SetReticle(i == 3);
+            button.SetLevelIndicatorValue(i + 1, i + 2, true);
+        }
+
+        _arrowTarget = HudWidgetKit.Image(row, "GuidanceTarget", new Vector2(50f, 50f), new Vector2(300f, -130f), Color.FromHex("#e0574a")).RectTransform;
+        var arrowImage = HudWidgetKit.Image(row, "GuidanceArrow", new Vector2(80f, 40f), Vector2.Zero, Color.FromHex("#f2b33d"));
+        Arrow = arrowImage.GameObject.AddComponent<SoftGuidanceArrowTemplate>();
+        Arrow.ArrowImage = arrowImage;
+        Arrow.TrackGuidanceObject(_arrowTarget);
+    }
+}

@@ -1,0 +1,6 @@
+namespace SpriglyGamePlatform;
+
+/// <summary>A visiting bumble bee.</summary>
+public class BumbleBeeEntity : GameEntity
+{
+}

@@ -1,0 +1,6 @@
+namespace SpriglyGamePlatform;
+
+/// <summary>A decoration slot of a room, rebuilt at every start from its "DecorationMarker".</summary>
+public class DecorationEntity : GameEntity
+{
+}

@@ -1,0 +1,6 @@
+namespace SpriglyGamePlatform;
+
+/// <summary>The glowbug, which yields the hard currency while it lives in a nest.</summary>
+public class HCEntity : GameEntity
+{
+}

@@ -1,0 +1,6 @@
+namespace SpriglyGamePlatform;
+
+/// <summary>The mission giver of the "TamarinMarker".</summary>
+public class MissionBirdEntity : GameEntity
+{
+}

@@ -1,0 +1,116 @@
+using System.Security.Cryptography;
+using System.Text;
+using Hubwire;
+using Keelbase.Log;
+using Keelbase.Managers;
+using Newtonsoft.Json;
+using Larkspire.Engine;
+
+namespace Gatekey.DLC;
+
+/// <summary>
+/// The content download's services: one file fetched to the data folder, the manifest read from its file,
+/// the checksum of a text, and the events that tell the login screen of a failed download and it of the
+/// player's acknowledgement.
+/// </summary>
+public sealed class DLCManager
+{
+    public const string FinishedDownloadingEvent = "DLCFinishedDownloading";
+
+    private readonly DLCDataManager _dlcDataManager;
+    private readonly AnalyticsManager _analyticsManager;
+
+    public DLCManager(DLCDataManager dlcDataManager, AnalyticsManager analyticsManager)
+    {
+        _dlcDataManager = dlcDataManager;
+        _analyticsManager = analyticsManager;
+    }
+
+    public event Action? OnDLCError;
+
+    public event Action? OnDLCErrorProcessed;
+
+    public DLCDataManager DataManager => _dlcDataManager;
+
+    /// <summary>
+    /// One GET without credentials; exactly one callback runs, on the caller's loop. Only HTTPS, or plain HTTP
+    /// to this machine, is fetched, and a request that outlasts the server layer's time limit fails.
+    /// </summary>
+    public void DoRetrieveFileSSL(string url, string destination, Action onRetrievalSuccess, Action onRetrievalError)
+    {
+        ArgumentNullException.ThrowIfNull(onRetrievalSuccess);
+        ArgumentNullException.ThrowIfNull(onRetrievalError);
+        RetrieveAsync(url, destination, onRetrievalSuccess, onRetrievalError).Forget();
+    }
+
+    /// <summary>The manifest in the file, or none when it cannot be read, decrypted or parsed.</summary>
+    public DataProvider<ManifestDataItem>? GetManifestDataFromFilepath(string filePath)
+    {
+        var text = _dlcDataManager.LoadAndDecryptDataFromFilepath(filePath);
+        if (text == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return _dlcDataManager.ConvertStringIntoData<ManifestDataItem>(text);
+        }
+        catch (JsonException e)
+        {
+            CLog.LogErrorFormat("[DLCManager] The manifest cannot be parsed: {0}", e.Message);
+            return null;
+        }
+    }
+
+    public string? GetDataAsStringFromFilepath(string filePath) => _dlcDataManager.LoadAndDecryptDataFromFilepath(filePath);
+
+    /// <summary>Lower-case hexadecimal MD5 of the text's UTF-8 bytes; the empty text for no text.</summary>
+    public static string CalculateMD5(string? data) =>
+        string.IsNullOrEmpty(data) ? string.Empty : Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(data)));
+
+    public void RegisterDLCError() => OnDLCError?.Invoke();
+
+    public void MarkDLCErrorResolved() => OnDLCErrorProcessed?.Invoke();
+
+    private async Task RetrieveAsync(string url, string destination, Action onRetrievalSuccess, Action onRetrievalError)
+    {
+        var stored = false;
+        try
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || !Keelbase.DLC.DLCDataManager.IsAllowedContentAddress(address))
+            {
+                CLog.LogErrorFormat("[DLCManager] Refusing to fetch content from {0}: only https, or http on this machine, is allowed", url);
+            }
+            else
+            {
+                using var limit = new CancellationTokenSource(ServerHttp.RequestTimeout);
+                using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                using var response = await ServerHttp.Client.SendAsync(request, limit.Token);
+                if (response.IsSuccessStatusCode)
+                {
+                    var body = await response.Content.ReadAsStringAsync(limit.Token);
+                    stored = _dlcDataManager.SaveDLCToFile(destination, body);
+                }
+                else
+                {
+                    CLog.LogWarningFormat("[DLCManager] {0} answered {1}", url, (int)response.StatusCode);
+                }
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            CLog.LogWarningFormat("[DLCManager] {0} could not be fetched: {1}", url, e.Message);
+        }
+
+        if (stored)
+        {
+            onRetrievalSuccess();
+            _analyticsManager.LogEvent(FinishedDownloadingEvent);
+        }
+        else
+        {
+            onRetrievalError();
+        }
+    }
+}

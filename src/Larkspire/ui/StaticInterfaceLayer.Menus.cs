@@ -1,0 +1,232 @@
+using Keelbase.Log;
+using Keelbase.UI;
+using Larkspire.Engine;
+using SpriglyGamePlatform.Utils;
+
+namespace SpriglyGamePlatform.UI;
+
+// The menu openers. Each refuses silently while a layer change or a load is under way, loads its menu scene
+// by key and asks for it as the next layer. A menu whose scene is not built yet is logged and not opened;
+// its view's own set-up joins the opener with the view.
+public sealed partial class StaticInterfaceLayer
+{
+    /// <summary>The first menu key whose scene name is <paramref name="menuName"/>, or none.</summary>
+    public static string? GetMenuKeyFromName(string? menuName)
+    {
+        foreach (var (key, scene) in SpriglyConstants.menus)
+        {
+            if (string.Equals(scene, menuName, StringComparison.Ordinal))
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    public void OpenShopMenu(ShopViewItemTypes itemType) => OpenMenu("SHOP");
+
+    public void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick) => OpenMenu("SHOP_OFFER", slideIn: null);
+
+    public void OpenHCEntityDiscountMenu(ShopViewItemDetail shopItemDiscount, ShopViewItemDetail? shopItemOriginal, Action onHireClick) => OpenMenu("HC_ENTITY");
+
+    public void OpenHCEntityInfoMenu() => OpenMenu("HC_ENTITY");
+
+    public void OpenEntityStorageMenu() => OpenMenu("STORAGE");
+
+    public void OpenEditDisplayNameMenu() => OpenMenu("EDIT_DISPLAYNAME");
+
+    public void OpenSocialMenu() => OpenMenu("SOCIAL");
+
+    /// <summary>The one opener that does not wait for a layer change to end.</summary>
+    public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false);
+
+    public void OpenCalendarMenu() => OpenMenu("CALENDAR");
+
+    public void OpenFlowerPlacementMenu(bool eggInIncubator, string? tabToOpen)
+    {
+        if (CheckBlockedByTutorial("TYPE_FLOWERSPOT"))
+        {
+            return;
+        }
+
+        OpenMenu("FLOWER_PLACEMENT");
+    }
+
+    public void OpenDebugMenu(Dictionary<string, Action>? customActions) => OpenMenu("DEBUG_MENU");
+
+    public void OpenSettingsMenu(Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS");
+
+    public void OpenConnectAccountMenu(string? unconfirmedEmail, bool LoadStraightToQuillonView, Action? OnclosedAction) =>
+        OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView);
+
+    public void OpenWebView(ShelfPages page, string userID) => OpenMenu("WEBVIEW");
+
+    public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS_SPLASH");
+
+    public void OpenPollenFlowerMenu(Action<int, int, int>? onShiftButton, Action<int>? onUpgradeButton, int flowerLevel, int shiftCostMultiplier)
+    {
+        if (CheckBlockedByTutorial("TYPE_POLLENFLOWER"))
+        {
+            return;
+        }
+
+        OpenMenu("POLLEN");
+    }
+
+    public void OpenDecorationMenu(string? decorSlotGUID, Action? onChangeDecorAction, Action? onCloseMenuAction, bool openedFromHUD) => OpenMenu("DECORATION");
+
+    public void OpenVideoMenu() => OpenMenu("VIDEO");
+
+    /// <summary>With <paramref name="forceOpen"/> it opens even during another load, and hides the connect menu first.</summary>
+    public void OpenLoginQuillonView(string? unconfirmedEmail, Action? onCloseAction, bool forceOpen)
+    {
+        if (!forceOpen && (_changingLayer || MenuScenes.LoadingScene))
+        {
+            return;
+        }
+
+        if (!IsMenuBuilt("LOGIN_QUILLON"))
+        {
+            return;
+        }
+
+        _animateInInstantly = false;
+        MenuScenes.LoadMenuScene("LOGIN_QUILLON", menu =>
+        {
+            if (forceOpen && MenuScenes.GetCachedView("CONNECT") != null)
+            {
+                MenuScenes.UnloadMenuScene("CONNECT", false).Forget();
+            }
+
+            RequestMenuLayer("LOGIN_QUILLON", menu);
+        }).Forget();
+    }
+
+    public void OpenMiniEventView() => OpenMenu("MINIEVENT", slideIn: false);
+
+    public void OpenMiniEventGardenView() => OpenMenu("MINIEVENT", slideIn: false);
+
+    public void OpenMiniEventRewardView() => OpenMenu("MINIEVENT", slideIn: false);
+
+    public void OpenNewsMenu() => OpenMenu("NEWS");
+
+    public void OpenBook(float delay) => OpenBookAfter(delay);
+
+    public void OpenBookSetsPage(string setsID, float delay) => OpenBookAfter(delay);
+
+    public void OpenBookSpeciesPage(string speciesID, float delay) => OpenBookAfter(delay);
+
+    public void OpenBookMissionPage(string missionID, float delay) => OpenBookAfter(delay);
+
+    /// <summary>Opens the book at a species' set after <paramref name="delayBook"/>; <paramref name="onComplte"/> runs whether the book opens or not.</summary>
+    public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)
+    {
+        if (_changingLayer || !NoMenuShowing() || MenuScenes.LoadingScene || _reference == null)
+        {
+            onComplte?.Invoke();
+            return;
+        }
+
+        var setID = _reference.GetSetIDForSpeciesID(speciesIdentifier);
+        LaunchRoutine(CoroutineUtils.DelayAction(delayBook, () =>
+        {
+            if (!NoMenuShowing())
+            {
+                onComplte?.Invoke();
+                return;
+            }
+
+            OpenBookSetsPage(setID, 0f);
+            LaunchRoutine(CoroutineUtils.DelayAction(delayOnComplte, onComplte));
+        }));
+    }
+
+    /// <summary>
+    /// The common opener: nothing during a layer change (unless told not to look) or a load; the menu slides
+    /// in (<paramref name="slideIn"/> true), shows at once (false) or keeps the last choice (none).
+    /// </summary>
+    private void OpenMenu(string key, bool testChangingLayer = true, bool? slideIn = true, bool requestLayer = true)
+    {
+        if ((testChangingLayer && _changingLayer) || MenuScenes.LoadingScene)
+        {
+            return;
+        }
+
+        if (!IsMenuBuilt(key))
+        {
+            return;
+        }
+
+        if (slideIn is { } slides)
+        {
+            _animateInInstantly = !slides;
+        }
+
+        MenuScenes.LoadMenuScene(key, menu =>
+        {
+            if (requestLayer)
+            {
+                RequestMenuLayer(key, menu);
+            }
+            else
+            {
+                // Shown by its own view without becoming a layer; the load is over.
+                MenuScenes.ClearFlags();
+            }
+        }).Forget();
+    }
+
+    /// <summary>Asks for the menu as the next layer; a request that will not bring it in ends its load and hides it.</summary>
+    private void RequestMenuLayer(string key, GameObject menu)
+    {
+        var result = QueueLayer(menu, null, null, () => DropMenu(key));
+        if (result == LayerRequest.Unchanged)
+        {
+            // Already the current layer: set up again, nothing slides, so nothing else ends the load.
+            MenuScenes.ClearFlags();
+        }
+    }
+
+    private void DropMenu(string key)
+    {
+        MenuScenes.ClearFlags();
+        if (MenuScenes.GetCachedView(key) is { } view && !ReferenceEquals(view.GameObject, currLayer))
+        {
+            MenuScenes.UnloadMenuScene(key, false).Forget();
+        }
+    }
+
+    private void OpenBookAfter(float delay)
+    {
+        if (_changingLayer || MenuScenes.LoadingScene)
+        {
+            return;
+        }
+
+        LaunchRoutine(CoroutineUtils.DelayAction(delay, () =>
+        {
+            // Looked at again after the wait: a change or a load may have begun meanwhile.
+            if (_changingLayer || MenuScenes.LoadingScene || !IsMenuBuilt("BOOK"))
+            {
+                return;
+            }
+
+            _animateInInstantly = false;
+            MenuScenes.LoadMenuScene("BOOK", menu => RequestMenuLayer("BOOK", menu)).Forget();
+        }));
+    }
+
+    /// <summary>Whether the menu key's scene exists in this build; one that does not is logged.</summary>
+    private bool IsMenuBuilt(string key)
+    {
+        var scene = SpriglyConstants.menus[key];
+        if (Host.Scenes.IsRegistered(scene))
+        {
+            return true;
+        }
+
+        CLog.LogWarning("[StaticInterfaceLayer] The menu " + key + " (" + scene + ") is not built yet; nothing opens.");
+        return false;
+    }
+}
