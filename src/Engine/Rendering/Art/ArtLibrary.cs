@@ -6,8 +6,8 @@ namespace Larkspire.Engine.Rendering;
 /// <summary>
 /// The game's sprites, generated from art descriptors the first time each is asked for and cached.
 /// Missing or broken art never throws: it gives a labelled placeholder, with one log line per name.
-/// Sprites share texture pages ("art#0", ...) in the order they are drawn, so the window batches a scene's
-/// pictures; art that repeats, or is larger than half a page, gets a texture of its own.
+/// Sprites share texture pages ("art#0", ...) in the order they are first asked for, drawn ahead or not, so the
+/// window batches a scene's pictures; art that repeats, or is larger than half a page, gets a texture of its own.
 /// </summary>
 public sealed class ArtLibrary : IDisposable
 {

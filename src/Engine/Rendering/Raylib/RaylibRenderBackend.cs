@@ -13,8 +13,8 @@ namespace Larkspire.Engine.Rendering.Raylib;
 /// released by <see cref="Dispose"/>, which must run before the window closes. A texture gets mipmaps the
 /// first time it is drawn smaller than its source: until then it is sampled bilinearly, which looks the same
 /// when drawn at or above its size and, on a software GPU, fills a good part faster. The mipmaps are made on
-/// the pool and uploaded with the picture, never by the driver's mipmap pass, which stalls a software GPU's
-/// frame for most of 100 ms a texture.
+/// the pool and uploaded with the picture, never by the driver's mipmap pass, which on a software GPU stalls
+/// the frame about 65 ms a picture.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
