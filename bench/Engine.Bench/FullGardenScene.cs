@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Larkspire.Dev;
-using Larkspire.Engine.Rendering;
+using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.Storage;
 using SpriglyGamePlatform;
 
@@ -9,13 +9,14 @@ namespace Larkspire.Engine.Bench;
 
 /// <summary>
 /// The game's garden scene with every open slot holding an entity, on a headless host whose backend counts
-/// draws and does nothing else, so the figures are the game's and the engine's own cost.
+/// draws and does nothing else (but keep one frame's calls when asked), so the figures are the game's and the
+/// engine's own cost.
 /// </summary>
 internal sealed class FullGardenScene : IDisposable
 {
     private readonly string _dataFolder;
 
-    private FullGardenScene(HeadlessHost host, CountingBackend backend, GardenWorld world, string dataFolder)
+    private FullGardenScene(HeadlessHost host, DrawListRecorder backend, GardenWorld world, string dataFolder)
     {
         Host = host;
         Backend = backend;
@@ -25,7 +26,7 @@ internal sealed class FullGardenScene : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public CountingBackend Backend { get; }
+    public DrawListRecorder Backend { get; }
 
     public GardenWorld World { get; }
 
@@ -38,7 +39,7 @@ internal sealed class FullGardenScene : IDisposable
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var dataFolder = Path.Combine(Path.GetTempPath(), "larkspire-bench-" + Guid.NewGuid().ToString("N"));
         var storage = new PersistentStorage(dataFolder);
-        var backend = new CountingBackend();
+        var backend = new DrawListRecorder();
         var host = new HeadlessHost(renderBackend: backend);
         DevScenes.Register(host);
         var sceneName = GardenScene.FullName;
@@ -122,45 +123,4 @@ internal sealed class FullGardenScene : IDisposable
             // A log file still open; the temporary folder is left for the system to clear.
         }
     }
-}
-
-/// <summary>Counts what a frame draws and draws nothing.</summary>
-internal sealed class CountingBackend : IRenderBackend
-{
-    public int Frames { get; private set; }
-
-    /// <summary>Draw calls of the last frame.</summary>
-    public int Draws { get; private set; }
-
-    private int _drawing;
-
-    public void BeginFrame(Color clearColor) => _drawing = 0;
-
-    public void EndFrame()
-    {
-        Frames++;
-        Draws = _drawing;
-    }
-
-    public void DrawTexture(in TextureDraw draw) => _drawing++;
-
-    public void FillCircle(Vector2 center, float radius, Color color) => _drawing++;
-
-    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) => _drawing++;
-
-    public void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color) => _drawing++;
-
-    public void DrawTexturedTriangles(Texture texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, Color tint) => _drawing++;
-
-    public void SetClip(RectInt area)
-    {
-    }
-
-    public void ClearClip()
-    {
-    }
-
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotation, Vector2 origin, Color color) => _drawing++;
-
-    public Vector2 MeasureText(Font font, string text, float sizePixels) => Font.MeasureApproximate(text, sizePixels);
 }

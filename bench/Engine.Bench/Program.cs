@@ -4,6 +4,7 @@ using System.Numerics;
 using BenchmarkDotNet.Running;
 using Larkspire.Engine;
 using Larkspire.Engine.Bench;
+using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
@@ -80,20 +81,42 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 
     flockAllocated = GC.GetAllocatedBytesForCurrentThread() - flockAllocated;
     Console.WriteLine($"  perched birds flying curves ({flights() - flightsBefore} flights started): {flockRecorder.Summarize()}; {flockAllocated} bytes allocated in all, {(double)flockAllocated / frames:F1} per frame");
-    return;
+    return 0;
 }
 
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "scaling")
 {
     EngineLog.ConsoleLevel = LogLevel.Warning;
     ScalingRun.Run(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600);
-    return;
+    return 0;
+}
+
+// The window's figures against the Raylib floor, in rounds of fresh processes (run under xvfb-run).
+if (args.Length > 0 && args[0] == "--window")
+{
+    // --before DLL: another build's game in the same rounds.
+    var before = Array.IndexOf(args, "--before") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != before).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"), before);
+}
+
+// One round's floor: the full garden's frame recorded headless, then replayed with raw Raylib (--parts: which part costs what).
+if (args.Length > 1 && args[0] == "--window-floor")
+{
+    return FloorRuns.Floor(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--uncapped") ? 0 : 60, args.Contains("--msaa"), args.Contains("--parts"));
+}
+
+// What the full garden's frame draws: calls, batches and pixels covered (--all: every call).
+if (args.Length > 1 && args[0] == "--quick" && args[1] == "drawlist")
+{
+    FloorRuns.DrawList(args.Contains("--all"));
+    return 0;
 }
 
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "save")
 {
     SaveRoundTrip.Run(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200);
-    return;
+    return 0;
 }
 
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
@@ -128,7 +151,7 @@ if (args.Length > 1 && args[0] == "--quick" && args[1] == "ui")
     Console.WriteLine($"  layout rebuild + draw list: {full.Micro:F1} µs ({full.Micro / frameMicroseconds:P1} of a 60 Hz frame), {full.Bytes:F0} bytes allocated");
     Console.WriteLine($"  draw list alone:            {steady.Micro:F1} µs ({steady.Micro / frameMicroseconds:P1} of a 60 Hz frame), {steady.Bytes:F0} bytes allocated");
     Console.WriteLine($"  steady frame with pointer:  {frame:F1} µs ({frame / frameMicroseconds:P1} of a 60 Hz frame)");
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "--quick")
@@ -146,10 +169,11 @@ if (args.Length > 0 && args[0] == "--quick")
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     Console.WriteLine($"{count} idle components: {watch.Elapsed.TotalMicroseconds / frames:F2} µs per frame, {(double)allocated / frames:F2} bytes allocated per frame");
-    return;
+    return 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBenchmark).Assembly).Run(args);
+return 0;
 
 // The rounds run inside one host call, so only the work itself is timed and its allocations counted.
 static (double Micro, double Bytes) Measure(HeadlessHost host, int rounds, Action work) => host.Invoke(() =>

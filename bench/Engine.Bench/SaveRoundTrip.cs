@@ -174,7 +174,7 @@ internal static class SaveRoundTrip
 
         public static GameRun Start(PersistentStorage storage)
         {
-            var host = new HeadlessHost(renderBackend: new CountingBackend());
+            var host = new HeadlessHost(renderBackend: new Floor.DrawListRecorder());
             DevScenes.Register(host);
             host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
             LoginCoreView.RegisterScene(host.Scenes);

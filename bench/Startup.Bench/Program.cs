@@ -4,11 +4,12 @@ using System.Text.RegularExpressions;
 using Larkspire.Startup.Bench;
 
 // --floor: the floor program itself. Otherwise: rounds of the floor and the game's starts, in rotation.
+// --msaa: the window asks for 4× multisampling, as the game's does with --msaa (both go without it by default).
 var arguments = args.ToList();
 if (Take(arguments, "--floor"))
 {
     var frames = Value(arguments, "--frames") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 3;
-    return FloorProgram.Run(frames, msaa: !Take(arguments, "--no-msaa"));
+    return FloorProgram.Run(frames, msaa: Take(arguments, "--msaa"));
 }
 
 var rounds = Value(arguments, "--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 3;
@@ -34,7 +35,7 @@ foreach (var (label, dll) in builds)
 }
 
 var only = Value(arguments, "--only");
-return new StartupRounds(builds, rounds, floorMsaa: !Take(arguments, "--no-msaa"), only).Run();
+return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
 
@@ -64,16 +65,16 @@ namespace Larkspire.Startup.Bench
 
         private readonly List<(string Label, string Dll)> _builds;
         private readonly int _rounds;
-        private readonly bool _floorMsaa;
+        private readonly bool _msaa;
         private readonly string? _only;
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool floorMsaa, string? only)
+        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool msaa, string? only)
         {
             _builds = builds;
             _rounds = rounds;
-            _floorMsaa = floorMsaa;
+            _msaa = msaa;
             _only = only;
         }
 
@@ -196,12 +197,12 @@ namespace Larkspire.Startup.Bench
 
         private Dictionary<string, double>? RunFloor()
         {
-            var output = Start(Environment.ProcessPath!, [.. SelfArguments(), "--floor", .. (_floorMsaa ? Array.Empty<string>() : ["--no-msaa"])], out _);
+            var output = Start(Environment.ProcessPath!, [.. SelfArguments(), "--floor", .. (_msaa ? ["--msaa"] : Array.Empty<string>())], out _);
             var match = FloorLine().Match(output ?? string.Empty);
             return match.Success ? new Dictionary<string, double> { ["first frame"] = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) } : null;
         }
 
-        private static Dictionary<string, double>? RunGame(string dll, bool headless, string? scene)
+        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene)
         {
             var data = Directory.CreateTempSubdirectory("larkspire-start-");
             try
@@ -210,6 +211,10 @@ namespace Larkspire.Startup.Bench
                 if (headless)
                 {
                     arguments.Add("--headless");
+                }
+                else if (_msaa)
+                {
+                    arguments.Add("--msaa");
                 }
 
                 if (scene != null)

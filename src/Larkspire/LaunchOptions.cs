@@ -6,7 +6,7 @@ namespace Larkspire;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--window WxH]";
+        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa] [--window WxH]";
 
     public bool Headless { get; init; }
 
@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     /// <summary>Developer measurement: the window runs frames as fast as it can instead of at 60 a second.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>The window asks for 4× multisampling (off by default: on a software GPU it costs half the frame).</summary>
+    public bool Msaa { get; init; }
 
     /// <summary>The window's size in pixels (1280 × 720 unless given), so layouts can be checked at other shapes.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
@@ -64,6 +67,9 @@ public sealed record LaunchOptions
                     break;
                 case "--uncapped":
                     options = options with { Uncapped = true };
+                    break;
+                case "--msaa":
+                    options = options with { Msaa = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

@@ -67,7 +67,7 @@ try
     }
     else
     {
-        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = options.WindowSize.Width, Height = options.WindowSize.Height, TargetFps = options.Uncapped ? 0 : 60 });
+        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = options.WindowSize.Width, Height = options.WindowSize.Height, TargetFps = options.Uncapped ? 0 : 60, Msaa = options.Msaa });
 
         // The window opens while the game's start runs on the pool; its first frames show the background until then.
         if (!Boot(host, out var started))

@@ -8,7 +8,7 @@ public sealed class LaunchOptionsTests
         var (options, error) = LaunchOptions.Parse(new[]
         {
             "--frames", "300", "--screenshot", "shot.png", "--data", "/tmp/d", "--server", "https://example.test/", "--offline", "--scene", "UiGallery",
-            "--frame-stats", "--uncapped",
+            "--frame-stats", "--uncapped", "--msaa",
         });
 
         Assert.Null(error);
@@ -21,6 +21,7 @@ public sealed class LaunchOptionsTests
         Assert.False(options.Headless);
         Assert.True(options.FrameStats);
         Assert.True(options.Uncapped);
+        Assert.True(options.Msaa);
     }
 
     [Theory]

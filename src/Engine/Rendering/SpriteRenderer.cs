@@ -8,7 +8,10 @@ public enum SpriteDrawMode
     /// <summary>The sprite at its own size, scaled by the transform.</summary>
     Simple,
 
-    /// <summary>The sprite repeated at its own size over <see cref="SpriteRenderer.Size"/>, cut at the edges.</summary>
+    /// <summary>
+    /// The sprite repeated at its own size over <see cref="SpriteRenderer.Size"/>, cut at the edges. A sprite that
+    /// is a whole texture set to <see cref="TextureWrap.Repeat"/> draws as one quad; any other as a quad per tile.
+    /// </summary>
     Tiled,
 }
 
@@ -103,6 +106,17 @@ public sealed class SpriteRenderer : Renderer
 
         _tilePixels = sprite.Size * absScale;
         _tiled = DrawMode == SpriteDrawMode.Tiled && TileCount(size.X, _tilePixels.X) * TileCount(size.Y, _tilePixels.Y) <= MaxTiles;
+        var source = sprite.Rect;
+        if (_tiled && Repeats(sprite))
+        {
+            // One quad whose source runs past the texture's edges, placed as the tiles would be.
+            source = new RectInt(
+                (int)MathF.Round(-FirstTile(size.X, _tilePixels.X) / _tilePixels.X * source.Width) % source.Width,
+                (int)MathF.Round(-FirstTile(size.Y, _tilePixels.Y) / _tilePixels.Y * source.Height) % source.Height,
+                Math.Max(1, (int)MathF.Round(size.X / _tilePixels.X * source.Width)),
+                Math.Max(1, (int)MathF.Round(size.Y / _tilePixels.Y * source.Height)));
+            _tiled = false;
+        }
 
         var pivot = MirroredPivot(sprite, scale);
         var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
@@ -112,7 +126,7 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
-        _draw = new TextureDraw(sprite.Texture, sprite.Rect, screen, size, origin, rotation, tint, FlipX ^ (scale.X < 0f), FlipY ^ (scale.Y < 0f));
+        _draw = new TextureDraw(sprite.Texture, source, screen, size, origin, rotation, tint, FlipX ^ (scale.X < 0f), FlipY ^ (scale.Y < 0f));
         return true;
     }
 
@@ -156,6 +170,9 @@ public sealed class SpriteRenderer : Renderer
         var textSize = new Vector2(_labelUnitWidth * pixels, pixels);
         backend.DrawText(font, label, center, pixels, _draw.Rotation, textSize * 0.5f, LabelColor.WithAlpha(_draw.Tint.A));
     }
+
+    private static bool Repeats(Sprite sprite) =>
+        sprite.Texture.Wrap == TextureWrap.Repeat && sprite.Rect == new RectInt(0, 0, sprite.Texture.Width, sprite.Texture.Height);
 
     // Tiles along one side of the area, the grid centred so a whole tile sits in the middle; NaN or
     // huge counts (a sprite with no size) come out above the limit.

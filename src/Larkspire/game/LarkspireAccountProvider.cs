@@ -74,9 +74,16 @@ public partial class LarkspireAccountProvider : AccountProvider<LarkspireGameDat
         return text;
     }
 
+    /// <summary>
+    /// Whether the game's first steps make every player chop an expansion within their first saves (the tutorial
+    /// does). Only then does a later save without a chop mean lost data; without the tutorial a player may simply
+    /// not have chopped yet, and refusing that player's saves would lose their progress.
+    /// </summary>
+    public bool FirstChopIsGuided { get; set; }
+
     /// <summary>A save past its first saves that has no chopped expansion at all has lost its data.</summary>
     public override bool GetIsSaveDataUnusualAndProbablyBroken() =>
-        GetLocalSaveSequence() > 9 && GetGameData()?.ExpansionData.numberExpansionChopped is null or < 1;
+        FirstChopIsGuided && GetLocalSaveSequence() > 9 && GetGameData()?.ExpansionData.numberExpansionChopped is null or < 1;
 
     /// <summary>
     /// Reads a server answer that carries no public record: only the public record's members are taken from

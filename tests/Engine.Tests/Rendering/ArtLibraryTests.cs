@@ -53,7 +53,58 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Same(good, library.GetSprite("good"));
         Assert.Equal(new Vector2(2f, 1f), good.Size);
         Assert.Equal(new Vector2(0.5f, 0f), good.Pivot);
-        Assert.Equal(new Color32(0x33, 0x66, 0x99), good.Texture.Image.GetPixel(10, 5));
+        Assert.Equal(new Color32(0x33, 0x66, 0x99), good.Texture.Image.GetPixel(good.Rect.X + 10, good.Rect.Y + 5));
+    }
+
+    private static ArtDescriptor Solid(string name, int width, int height, string color) =>
+        new ArtDescriptor(name, width, height).Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(width, height), Fill = ArtPaint.Solid(Color.FromHex(color)) });
+
+    [Fact]
+    public void Sprites_share_a_page_in_the_order_they_are_drawn_each_in_its_own_padded_region()
+    {
+        var colours = new[] { "#ff0000", "#00ff00", "#0000ff", "#ffff00" };
+        using var library = new ArtLibrary(colours.Select((c, i) => Solid("s" + i, 300, 200 + i, c)).Append(Solid("huge", 600, 40, "#ffffff")));
+
+        var sprites = Enumerable.Range(0, colours.Length).Select(i => library.GetSprite("s" + i)).ToArray();
+
+        var page = Assert.Single(library.Pages);
+        Assert.All(sprites, s => Assert.Same(page, s.Texture));
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var (r, expected) = (sprites[i].Rect, Color.FromHex(colours[i]).ToColor32());
+            Assert.Equal((300, 200 + i), (r.Width, r.Height));
+            Assert.Equal(expected, page.Image.GetPixel(r.X, r.Y));
+            Assert.Equal(expected, page.Image.GetPixel(r.Right - 1, r.Bottom - 1));
+
+            // The edge runs on into the padding, so filtering at the border never reaches a neighbour.
+            Assert.Equal(expected, page.Image.GetPixel(r.X - ArtPages.Padding, r.Bottom + ArtPages.Padding - 1));
+            Assert.All(sprites[..i], other => Assert.True(
+                r.X >= other.Rect.Right + (2 * ArtPages.Padding) || r.Y >= other.Rect.Bottom + (2 * ArtPages.Padding),
+                $"s{i} {r} overlaps {other.Name} {other.Rect}"));
+        }
+
+        // Wider than half a page: a texture of its own.
+        var huge = library.GetSprite("huge");
+        Assert.NotSame(page, huge.Texture);
+        Assert.Equal((600, 40), (huge.Texture.Width, huge.Texture.Height));
+    }
+
+    [Fact]
+    public void A_page_that_gets_another_sprite_says_it_changed_and_its_grey_copy_follows()
+    {
+        using var library = new ArtLibrary([Solid("red", 20, 20, "#ff0000"), Solid("white", 20, 20, "#ffffff")]);
+        var red = library.GetSprite("red");
+        var page = red.Texture;
+        var version = page.Version;
+        var grey = Larkspire.Engine.UI.GreyscaleTextures.Get(page);
+
+        var white = library.GetSprite("white");
+
+        Assert.Same(page, white.Texture);
+        Assert.True(page.Version > version);
+        Assert.Same(grey, Larkspire.Engine.UI.GreyscaleTextures.Get(page));
+        Assert.Equal(new Color32(255, 255, 255), grey.Image.GetPixel(white.Rect.X + 5, white.Rect.Y + 5));
+        Assert.Equal(new Color32(76, 76, 76), grey.Image.GetPixel(red.Rect.X + 5, red.Rect.Y + 5));
     }
 
     [Fact]
@@ -80,8 +131,12 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromSeconds(10)));
         library.Add(Square("blue", new Color(0f, 1f, 0f)));
 
-        Assert.Equal(new Color32(255, 0, 0), library.GetSprite("red").Texture.Image.GetPixel(6, 6));
-        Assert.Equal(new Color32(0, 255, 0), library.GetSprite("blue").Texture.Image.GetPixel(6, 6));
+        static Color32 Middle(Sprite s) => s.Texture.Image.GetPixel(s.Rect.X + 6, s.Rect.Y + 6);
+        Assert.Equal(new Color32(255, 0, 0), Middle(library.GetSprite("red")));
+        Assert.Equal(new Color32(0, 255, 0), Middle(library.GetSprite("blue")));
+
+        // Drawn ahead or not, they go onto one shared page.
+        Assert.Same(library.GetSprite("red").Texture, library.GetSprite("blue").Texture);
         using var atlas = library.BuildAtlas("squares", [("r", "red"), ("b", "blue")]);
         Assert.Equal(2, atlas.SpriteCount);
 

@@ -91,6 +91,7 @@ public sealed class ArtRasterizerTests
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ """, "JSON")]
     [InlineData("""{ "height": 8, "shapes": [] }""", "\"width\"")]
     [InlineData("""{ "width": 0, "height": 8, "shapes": [] }""", "canvas size")]
+    [InlineData("""{ "width": 8, "height": 8, "repeat": "yes", "shapes": [] }""", "\"repeat\" must be true or false")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "star", "fill": "#fff" } ] }""", "unknown shape type \"star\"")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "red" } ] }""", "colour")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "centre": [4, 4], "radius": 2, "fill": "#ff0000" } ] }""", "unknown key \"centre\"")]
@@ -125,7 +126,8 @@ public sealed class ArtRasterizerTests
         {
             var sprite = library.GetSprite(name);
             Assert.False(sprite.IsPlaceholder, name);
-            var painted = sprite.Texture.Image.Pixels.Count(p => p.A > 0);
+            var r = sprite.Rect;
+            var painted = Enumerable.Range(r.Y, r.Height).Sum(y => Enumerable.Range(r.X, r.Width).Count(x => sprite.Texture.Image.GetPixel(x, y).A > 0));
             Assert.True(painted > sprite.Rect.Width * sprite.Rect.Height / 10, $"{name} is nearly empty");
         }
 

@@ -68,6 +68,25 @@ public sealed class SpriteAtlasTests
     }
 
     [Fact]
+    public void Art_that_repeats_gets_an_exact_wrapping_page_of_its_own_in_an_atlas_and_alone()
+    {
+        var tile = ArtDescriptorReader.Parse("""{ "width": 24, "height": 16, "repeat": true, "shapes": [ { "type": "rect", "position": [0, 0], "size": [24, 16], "fill": "#00ff00" } ] }""", "tile");
+        using var library = new ArtLibrary([tile, Square("red", "#ff0000"), Square("blue", "#0000ff")]);
+
+        using var atlas = library.BuildAtlas("Ground", [("tile", "tile"), ("R", "red"), ("B", "blue")]);
+
+        var packed = atlas.GetSprite("tile")!;
+        Assert.Equal((new RectInt(0, 0, 24, 16), 24, 16, TextureWrap.Repeat), (packed.Rect, packed.Texture.Width, packed.Texture.Height, packed.Texture.Wrap));
+        Assert.Equal(new Color32(0, 255, 0), packed.Texture.Image.GetPixel(0, 0));
+        Assert.Same(atlas.GetSprite("R")!.Texture, atlas.GetSprite("B")!.Texture);
+        Assert.Equal(TextureWrap.Clamp, atlas.GetSprite("R")!.Texture.Wrap);
+        Assert.Equal(2, atlas.Pages.Count);
+
+        var alone = library.GetSprite("tile");
+        Assert.Equal((TextureWrap.Repeat, new RectInt(0, 0, 24, 16)), (alone.Texture.Wrap, alone.Rect));
+    }
+
+    [Fact]
     public void Lookups_by_name_find_the_first_and_fill_arrays_from_the_start()
     {
         var image = Solid(4, 4, 1);

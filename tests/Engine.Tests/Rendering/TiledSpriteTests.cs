@@ -61,6 +61,38 @@ public sealed class TiledSpriteTests
         Assert.Equal(new Vector2(75f, 50f), left.Size);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(30f, true)]
+    public void A_whole_repeating_texture_tiles_in_one_quad_placed_as_its_tiles_would_be(float rotation, bool flip)
+    {
+        using var f = new RenderFixture();
+        var renderer = Tiled(f, new Vector2(2.5f, 1f));
+        renderer.Transform.LocalRotation = rotation;
+        renderer.FlipX = flip;
+        var tiles = Cuts(f);
+
+        renderer.Sprite!.Texture.Wrap = TextureWrap.Repeat;
+        var quad = Assert.Single(Cuts(f));
+
+        // The source starts where the top-left cut does and runs on for two and a half tiles by two.
+        Assert.Equal(new RectInt(25, 25, 250, 100), quad.Source);
+        Assert.Equal(new Vector2(250f, 100f), quad.Size);
+        Assert.Equal(new Vector2(125f, 50f), quad.Origin);
+        Assert.Equal((tiles[0].Position, tiles[0].Rotation, flip), (quad.Position, quad.Rotation, quad.FlipX));
+    }
+
+    [Fact]
+    public void A_repeating_sprite_that_is_part_of_its_texture_still_draws_a_quad_per_tile()
+    {
+        using var f = new RenderFixture();
+        var renderer = Tiled(f, new Vector2(2.5f, 1f));
+        var page = new Texture(new Image(200, 50), "page") { Wrap = TextureWrap.Repeat };
+        renderer.Sprite = new Sprite("tile", page, new RectInt(100, 0, 100, 50));
+
+        Assert.Equal(9, Cuts(f).Length);
+    }
+
     [Fact]
     public void Simple_sprites_and_tilings_past_the_limit_draw_one_stretched_quad()
     {

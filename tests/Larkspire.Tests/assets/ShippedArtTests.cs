@@ -62,7 +62,7 @@ public sealed class ShippedArtTests : IDisposable
         }
 
         Assert.Equal(
-            [AssetLoader.FriendAvatarsAtlas, AssetLoader.LayerEntityAtlas, AssetLoader.SetSymbolsAtlas, AssetLoader.ButtonsAtlas, AssetLoader.BackingsAtlas, AssetLoader.SystemDialogsAtlas, AssetLoader.LevelIndicatorAtlas, AssetLoader.GlimmerpediaIconsAtlas, AssetLoader.AttractionFlowersAtlas, AssetLoader.EggRaritySymbolsAtlas, "GardenLevel"],
+            [AssetLoader.FriendAvatarsAtlas, AssetLoader.LayerEntityAtlas, AssetLoader.SetSymbolsAtlas, AssetLoader.ButtonsAtlas, AssetLoader.BackingsAtlas, AssetLoader.SystemDialogsAtlas, AssetLoader.LevelIndicatorAtlas, AssetLoader.GlimmerpediaIconsAtlas, AssetLoader.AttractionFlowersAtlas, AssetLoader.EggRaritySymbolsAtlas, "GardenGround", "GardenLevel"],
             lookups.StaticAtlases.Keys);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));

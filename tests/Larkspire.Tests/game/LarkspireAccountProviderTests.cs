@@ -204,13 +204,16 @@ public sealed class LarkspireAccountProviderTests
     }
 
     [Theory]
-    [InlineData(10u, null, true)]
-    [InlineData(10u, 0, true)]
-    [InlineData(10u, 1, false)]
-    [InlineData(9u, null, false)]
-    public void A_save_past_nine_saves_without_a_chopped_expansion_looks_wiped(uint sequence, int? chopped, bool wiped)
+    [InlineData(10u, null, true, true)]
+    [InlineData(10u, 0, true, true)]
+    [InlineData(10u, 1, true, false)]
+    [InlineData(9u, null, true, false)]
+    [InlineData(10u, null, false, false)]
+    [InlineData(500u, 0, false, false)]
+    public void A_save_past_nine_saves_without_a_chopped_expansion_looks_wiped_only_where_the_first_chop_is_guided(uint sequence, int? chopped, bool guided, bool wiped)
     {
         using var rig = new Rig();
+        rig.Provider.FirstChopIsGuided = guided;
         rig.Provider.SetLocalSaveSequence(sequence);
         rig.Data.ExpansionData.numberExpansionChopped = chopped;
 

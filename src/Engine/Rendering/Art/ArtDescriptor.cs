@@ -33,6 +33,12 @@ public sealed class ArtDescriptor
     /// <summary>Pixels from the left, bottom, right and top edges kept unstretched when the sprite is drawn sliced.</summary>
     public Vector4 Border { get; set; }
 
+    /// <summary>
+    /// A tile drawn repeated: it is given a texture of its own that wraps (<see cref="TextureWrap.Repeat"/>), also when
+    /// an atlas lists it, so a tiled renderer draws it in one quad.
+    /// </summary>
+    public bool Repeats { get; set; }
+
     public List<ArtShape> Shapes { get; } = new();
 
     public ArtDescriptor Add(ArtShape shape)

@@ -11,6 +11,7 @@ namespace Larkspire.Engine.Rendering;
 ///   "pivot": [0.5, 0.1],                   // optional, normalised, (0, 0) bottom-left; default centre
 ///   "pixelsPerUnit": 100,                  // optional
 ///   "border": [24, 24, 24, 24],            // optional: left, bottom, right, top pixels kept unstretched when sliced
+///   "repeat": true,                        // optional: a tile drawn repeated; it gets a texture of its own that wraps
 ///   "shapes": [                            // painted in order
 ///     { "type": "circle",  "center": [64, 48], "radius": 30, "fill": "#e8b04a" },
 ///     { "type": "ellipse", "center": [64, 48], "radius": [40, 28], "rotation": -10,
@@ -35,7 +36,7 @@ public static class ArtDescriptorReader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] CanvasKeys = ["name", "width", "height", "pivot", "pixelsPerUnit", "border", "shapes"];
+    private static readonly string[] CanvasKeys = ["name", "width", "height", "pivot", "pixelsPerUnit", "border", "repeat", "shapes"];
     private static readonly string[] CommonKeys = ["type", "fill", "outline", "outlineWidth", "rotation"];
     private static readonly string[] EllipseKeys = [.. CommonKeys, "center", "radius"];
     private static readonly string[] RectKeys = [.. CommonKeys, "position", "size", "cornerRadius"];
@@ -95,6 +96,16 @@ public static class ArtDescriptorReader
             if (root.TryGetProperty("border", out var border))
             {
                 descriptor.Border = ReadBorder(border);
+            }
+
+            if (root.TryGetProperty("repeat", out var repeat))
+            {
+                descriptor.Repeats = repeat.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new ArtFormatException("\"repeat\" must be true or false"),
+                };
             }
 
             var shapes = Required(root, "shapes", "the descriptor");

@@ -6,6 +6,8 @@ namespace Larkspire.Engine.Rendering;
 /// <summary>
 /// The game's sprites, generated from art descriptors the first time each is asked for and cached.
 /// Missing or broken art never throws: it gives a labelled placeholder, with one log line per name.
+/// Sprites share texture pages ("art#0", ...) in the order they are first asked for, drawn ahead or not, so the
+/// window batches a scene's pictures; art that repeats, or is larger than half a page, gets a texture of its own.
 /// </summary>
 public sealed class ArtLibrary : IDisposable
 {
@@ -17,6 +19,7 @@ public sealed class ArtLibrary : IDisposable
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly TextureCache _textures = new();
+    private readonly ArtPages _pages = new("art");
 
     // Pictures drawn ahead on the pool, each taken (or waited for) by the first that needs it.
     private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
@@ -93,6 +96,18 @@ public sealed class ArtLibrary : IDisposable
         lock (_gate)
         {
             return _descriptors.ContainsKey(name);
+        }
+    }
+
+    /// <summary>The shared pages the generated sprites are on so far.</summary>
+    public IReadOnlyList<Texture> Pages
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pages.Pages.ToArray();
+            }
         }
     }
 
@@ -220,7 +235,7 @@ public sealed class ArtLibrary : IDisposable
             }
 
             packed.Add(art.Descriptor is { } d
-                ? new AtlasImage(spriteName, art.Image, d.Pivot, d.PixelsPerUnit)
+                ? new AtlasImage(spriteName, art.Image, d.Pivot, d.PixelsPerUnit, Repeats: d.Repeats)
                 : new AtlasImage(spriteName, art.Image, new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, spriteName));
         }
 
@@ -270,9 +285,14 @@ public sealed class ArtLibrary : IDisposable
         try
         {
             var image = Draw(name, descriptor);
-            var texture = new Texture(image, name);
-            _textures.Set(name, texture);
-            return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
+            if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
+            {
+                var texture = new Texture(image, name) { Wrap = descriptor.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp };
+                _textures.Set(name, texture);
+                return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
+            }
+
+            return new Sprite(name, page, rect, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
         }
         catch (ArtFormatException e)
         {
@@ -295,7 +315,7 @@ public sealed class ArtLibrary : IDisposable
         return new Sprite(label, texture, placeholderLabel: label);
     }
 
-    /// <summary>Disposes the generated textures; sprites handed out stop drawing.</summary>
+    /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
     public void Dispose()
     {
         _drawingAhead.Cancel();
@@ -304,6 +324,7 @@ public sealed class ArtLibrary : IDisposable
         {
             _sprites.Clear();
             _textures.Dispose();
+            _pages.Dispose();
         }
     }
 }

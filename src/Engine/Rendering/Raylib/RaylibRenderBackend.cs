@@ -10,11 +10,18 @@ namespace Larkspire.Engine.Rendering.Raylib;
 
 /// <summary>
 /// Draws through Raylib into the open window. Textures and fonts are uploaded on first use and all
-/// released by <see cref="Dispose"/>, which must run before the window closes.
+/// released by <see cref="Dispose"/>, which must run before the window closes. A texture gets mipmaps the
+/// first time it is drawn smaller than its source: until then it is sampled bilinearly, which looks the same
+/// when drawn at or above its size and, on a software GPU, fills a good part faster. The mipmaps are made on
+/// the pool and uploaded with the picture, never by the driver's mipmap pass, which on a software GPU stalls
+/// the frame about 65 ms a picture.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
+
+    /// <summary>A draw that shrinks its source below this scale gives the texture mipmaps.</summary>
+    private const float MinifiedBelow = 0.9f;
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
@@ -76,12 +83,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         var s = draw.Source;
+        if (!texture.Minified && (draw.Size.X < s.Width * MinifiedBelow || draw.Size.Y < s.Height * MinifiedBelow))
+        {
+            texture.UseMipmaps();
+        }
+
         var source = new Rectangle(s.X, s.Y, draw.FlipX ? -s.Width : s.Width, draw.FlipY ? -s.Height : s.Height);
         var destination = new Rectangle(draw.Position.X, draw.Position.Y, draw.Size.X, draw.Size.Y);
         Rl.DrawTexturePro(texture.Handle, source, destination, draw.Origin, draw.Rotation, ToRl(draw.Tint));
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Rl.DrawCircleV(center, radius, ToRl(color));
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        Rl.DrawCircleSector(center, radius, 0f, 360f, CircleSegments(radius), ToRl(color));
 
     public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) =>
         Rl.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRl(color));
@@ -114,6 +127,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (uploaded == null || uvs.Length < vertices.Length)
         {
             return;
+        }
+
+        // The UI's meshes are scaled by the canvas: they are mipmapped from their first draw.
+        if (!uploaded.Minified)
+        {
+            uploaded.UseMipmaps();
         }
 
         var c = tint.ToColor32();
@@ -191,26 +210,32 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _preparedFonts.Clear();
     }
 
-    // Mipmaps keep generated art smooth when the camera shows it smaller than drawn. They are made on the CPU and
-    // uploaded with the picture: the driver's own mipmap pass can stall the frame (software GL compiles a shader for it).
-    private static Texture2D UploadWithMipmaps(RlImage source)
+    // The picture as a texture: its own pixels, or a chain of them with their mipmaps (MipChain's layout).
+    private static Texture2D Load(Image image, Color32[]? chain = null, int levels = 1)
     {
-        var copy = Rl.ImageCopy(source);
-        try
+        fixed (Color32* pixels = chain ?? image.Pixels)
         {
-            Rl.ImageMipmaps(&copy);
-            return Rl.LoadTextureFromImage(copy);
-        }
-        finally
-        {
-            Rl.UnloadImage(copy);
+            return Rl.LoadTextureFromImage(new RlImage
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = chain == null ? 1 : levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
+    // The texture's GPU copy, uploaded (without mipmaps) if it has none, brought up to date if it has one.
     private UploadedTexture? Resolve(Texture texture)
     {
         if (texture.Resource is UploadedTexture uploaded && uploaded.Owner == this)
         {
+            if (uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap || uploaded.MakingMipmaps)
+            {
+                uploaded.Update();
+            }
+
             return uploaded;
         }
 
@@ -219,21 +244,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
-        var image = texture.Image;
-        Texture2D handle;
-        fixed (Color32* pixels = image.Pixels)
-        {
-            var source = new RlImage
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = UploadWithMipmaps(source);
-        }
-
+        // Read before the pixels, so a change made while they are copied is uploaded again at the next draw.
+        var version = texture.Version;
+        var handle = Load(texture.Image);
         if (handle.Id == 0)
         {
             EngineLog.Error($"[Render] Could not upload {texture}");
@@ -241,8 +254,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return null;
         }
 
-        Rl.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        uploaded = new UploadedTexture(this, texture, handle);
+        uploaded = new UploadedTexture(this, texture, handle, version);
+        uploaded.ApplyFilterAndWrap();
         texture.Resource?.Dispose();
         texture.Resource = uploaded;
         _textures.Add(uploaded);
@@ -293,6 +306,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var count = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[count] = 0;
         return _utf8;
+    }
+
+    /// <summary>
+    /// Enough segments to keep the outline within a quarter pixel of the circle. Raylib's own circle always takes
+    /// 36, which for the small dots most circles are is mostly triangle set-up, and for large ones is too few.
+    /// </summary>
+    internal static int CircleSegments(float radius)
+    {
+        const float Tolerance = 0.25f;
+        if (!(radius > Tolerance))
+        {
+            return 8;
+        }
+
+        var step = MathF.Acos(1f - (Tolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 8, 128);
     }
 
     private static float Spacing(LoadedFont font, float sizePixels) => font.BuiltIn ? sizePixels / 10f : 0f;
@@ -454,13 +483,125 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle) : ITextureResource
+    private sealed class UploadedTexture(RaylibRenderBackend owner, Texture texture, Texture2D handle, int version) : ITextureResource
     {
+        private Texture2D _handle = handle;
+        private Task<(Color32[] Chain, int Levels, int Version)>? _making;
+        private bool _mipmapsCurrent;
         private bool _released;
 
         public RaylibRenderBackend Owner { get; } = owner;
 
-        public Texture2D Handle { get; } = handle;
+        public Texture2D Handle => _handle;
+
+        /// <summary>The texture's version the GPU copy holds.</summary>
+        public int Version { get; private set; } = version;
+
+        public TextureWrap Wrap { get; private set; }
+
+        /// <summary>Drawn smaller than its source at least once: it is sampled from its mipmaps from then on.</summary>
+        public bool Minified { get; private set; }
+
+        /// <summary>Its mipmaps are being made on the pool.</summary>
+        public bool MakingMipmaps => _making != null;
+
+        /// <summary>
+        /// Mipmaps keep generated art smooth where the camera shows it smaller than drawn. They are made on the pool
+        /// and go up with the picture the first frame they are there; until then it is sampled bilinearly.
+        /// </summary>
+        public void UseMipmaps()
+        {
+            Minified = true;
+            if (_handle.Mipmaps <= 1)
+            {
+                MakeMipmaps();
+            }
+        }
+
+        public void ApplyFilterAndWrap()
+        {
+            Wrap = texture.Wrap;
+            Rl.SetTextureFilter(_handle, Minified && _mipmapsCurrent ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Rl.SetTextureWrap(_handle, Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        }
+
+        /// <summary>Uploads the pixels again if they changed, the mipmaps made since, and the wrap mode if that changed.</summary>
+        public void Update()
+        {
+            var filterOrWrap = Wrap != texture.Wrap;
+            if (Version != texture.Version)
+            {
+                var version = texture.Version;
+                fixed (Color32* pixels = texture.Image.Pixels)
+                {
+                    Rl.UpdateTexture(_handle, pixels);
+                }
+
+                Version = version;
+                if (_handle.Mipmaps > 1)
+                {
+                    // The smaller levels are out of date until new ones are made: the picture itself is sampled meanwhile.
+                    _mipmapsCurrent = false;
+                    filterOrWrap = true;
+                    MakeMipmaps();
+                }
+            }
+
+            if (_making is { IsCompleted: true } made)
+            {
+                _making = null;
+                if (made.IsFaulted)
+                {
+                    EngineLog.Error($"[Render] Could not make the mipmaps of {texture}: {made.Exception?.GetBaseException().Message}");
+                }
+                else if (made.Result.Version != texture.Version)
+                {
+                    // Drawn on while they were made: made again from the pixels as they are now.
+                    MakeMipmaps();
+                }
+                else if (Replace(made.Result.Chain, made.Result.Levels, made.Result.Version))
+                {
+                    filterOrWrap = false;
+                }
+            }
+
+            if (filterOrWrap)
+            {
+                ApplyFilterAndWrap();
+            }
+        }
+
+        // The version is read before the pixels, so a change made while they are read is seen as one.
+        private void MakeMipmaps()
+        {
+            if (_making != null)
+            {
+                return;
+            }
+
+            var (image, version) = (texture.Image, texture.Version);
+            _making = Task.Run(() => (MipChain.Build(image, out var levels), levels, version));
+        }
+
+        // A fresh GPU copy, with its mipmaps, in place of this one.
+        private bool Replace(Color32[] chain, int levels, int version)
+        {
+            var fresh = Load(texture.Image, chain, levels);
+            if (fresh.Id == 0)
+            {
+                EngineLog.Error($"[Render] Could not upload {texture} with its mipmaps");
+                return false;
+            }
+
+            // What is batched with the old copy is drawn before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Rl.UnloadTexture(_handle);
+            _handle = fresh;
+            Version = version;
+            _mipmapsCurrent = true;
+            ApplyFilterAndWrap();
+            return true;
+        }
 
         public void Release()
         {

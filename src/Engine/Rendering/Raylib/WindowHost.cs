@@ -148,7 +148,7 @@ public sealed class WindowHost : GameHost
         try
         {
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.Msaa4xHint;
+            var flags = Options.Msaa ? ConfigFlags.Msaa4xHint : 0;
             if (Options.Resizable)
             {
                 flags |= ConfigFlags.ResizableWindow;

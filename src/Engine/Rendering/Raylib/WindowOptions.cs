@@ -15,4 +15,10 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
 
     public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>
+    /// Asks for 4× multisampling. Off by default: the art is drawn with soft edges of its own, and where the
+    /// GPU is the software one, multisampling costs about half of every frame.
+    /// </summary>
+    public bool Msaa { get; init; }
 }

@@ -3,15 +3,36 @@ using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.UI;
 
-/// <summary>Grey copies of textures for the locked look, made once per texture on first use and dropped with it.</summary>
+/// <summary>
+/// Grey copies of textures for the locked look, made on first use, made again when the texture's pixels change
+/// (a shared page that got another sprite), and dropped with the texture.
+/// </summary>
 internal static class GreyscaleTextures
 {
-    private static readonly ConditionalWeakTable<Texture, Texture> Copies = new();
+    private static readonly ConditionalWeakTable<Texture, Copy> Copies = new();
 
-    public static Texture Get(Texture texture) => Copies.GetValue(texture, static source =>
+    public static Texture Get(Texture texture)
     {
-        var image = source.Image;
-        var grey = new Image(image.Width, image.Height);
+        var copy = Copies.GetValue(texture, static source => new Copy(new Texture(new Image(source.Width, source.Height), source.Name + " (grey)")));
+        var version = texture.Version;
+        if (copy.Version != version)
+        {
+            lock (copy)
+            {
+                if (copy.Version != version)
+                {
+                    Fill(texture.Image, copy.Texture.Image);
+                    copy.Texture.MarkChanged();
+                    copy.Version = version;
+                }
+            }
+        }
+
+        return copy.Texture;
+    }
+
+    private static void Fill(Image image, Image grey)
+    {
         var from = image.Pixels;
         var to = grey.Pixels;
         for (var i = 0; i < from.Length; i++)
@@ -20,9 +41,7 @@ internal static class GreyscaleTextures
             var y = Luminance(p.R, p.G, p.B);
             to[i] = new Color32(y, y, y, p.A);
         }
-
-        return new Texture(grey, source.Name + " (grey)");
-    });
+    }
 
     public static Color Grey(Color c)
     {
@@ -31,4 +50,12 @@ internal static class GreyscaleTextures
     }
 
     private static byte Luminance(byte r, byte g, byte b) => (byte)(((299 * r) + (587 * g) + (114 * b) + 500) / 1000);
+
+    private sealed class Copy(Texture texture)
+    {
+        public Texture Texture { get; } = texture;
+
+        // No version yet, so the first look fills it.
+        public int Version { get; set; } = -1;
+    }
 }

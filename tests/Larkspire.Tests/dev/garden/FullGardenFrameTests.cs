@@ -70,6 +70,23 @@ public sealed class FullGardenFrameTests : IDisposable
         Assert.All(world.Residents.Where(r => r.data!.entityType is "egg" or "caterpillar" or "pupa"), r => Assert.True(r.TimerRunning));
     }
 
+    [Fact]
+    public void The_lawn_is_one_quad_and_the_residents_pictures_share_their_pages()
+    {
+        var world = LoadFullGarden();
+        _host.RunFrames(10);
+
+        var lawn = world.Map!.GetMapItemsBySymbolID("garden_lawn", false).Single().Picture!;
+        Assert.Equal(TextureWrap.Repeat, lawn.Sprite!.Texture.Wrap);
+        var draws = _backend.Commands.ToArray().Where(c => c.Kind == RecordingBackend.Kind.Texture).ToArray();
+        var quad = Assert.Single(draws, c => c.Texture == lawn.Sprite.Texture);
+        Assert.True(quad.Size.X >= 1280f && quad.Size.Y >= 720f, $"the lawn covers the screen, not {quad.Size}");
+
+        // Generated pictures go on the art library's pages, so the residents draw from a page or two, not a texture each.
+        var textures = world.Residents.SelectMany(r => r.GameObject.GetComponentsInChildren<SpriteRenderer>()).Where(p => p.Sprite != null).Select(p => p.Sprite!.Texture).Distinct().ToList();
+        Assert.InRange(textures.Count, 1, 3);
+    }
+
     private static readonly float[] UnevenFrameSeconds = [1f / 60f, 1f / 144f, 1f / 24f, 0.09f, 1f / 60f, 1f / 90f];
 
     private static (Vector3, float, Vector3) Pose(SpriteRenderer part) => (part.Transform.Position, part.Transform.Rotation, part.Transform.LossyScale);
