@@ -29,7 +29,7 @@ public sealed class ToastTemplate : Component
     /// <summary>Over the entities, under the reticles.</summary>
     public const int SortingOrder = 880;
 
-    private static readonly Color LabelColour = Color.FromHex("#fffaf0");
+    private static readonly Color LabelColour = Color.FromHex("#3a2c1c");
 
     public Routine? fadeRoutine;
     public Routine? delayRoutine;
