@@ -2,176 +2,190 @@ using System.Collections;
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
+using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>
-/// A floating announcement fixed to an object: an item picture and a text label that fly to their end
-/// points, fading in and out on their way. Positions are local to the object the icon is attached to.
+/// A reward icon in the garden, fixed to an entity: an item picture, a label and a burst of rays behind
+/// them, playing one of the shared animations. It grants nothing and plays nothing: what happens when it
+/// arrives is its caller's, in the callbacks. Positions are local to the icon's own object.
 /// </summary>
-public sealed class RewardIconTemplate : Component
+public sealed class RewardIconTemplate : RewardIconTracks
 {
     /// <summary>Over the reticles and the entities.</summary>
     public const int SortingOrder = 950;
 
+    public const string RaysSpriteName = "ui_rays";
+
     private static readonly Color LabelColour = Color.FromHex("#fff8e6");
 
+    public AssetLoader? _assetLoader;
+    public SpriteRenderer? icon;
+    public SpriteRenderer? rays;
+    public TextRenderer? label;
+
     private Func<string, CancellationToken, Task<Sprite?>>? _itemSprites;
-    private SpriteRenderer? _icon;
-    private TextRenderer? _label;
-    private Routine? _animation;
 
     /// <summary>The picture's object; its parent is this icon's object.</summary>
-    public GameObject? Icon => _icon?.GameObject;
+    public GameObject? Icon => icon?.GameObject;
 
-    public SpriteRenderer? IconPicture => _icon;
+    public SpriteRenderer? IconPicture => icon;
 
-    public TextRenderer? Label => _label;
+    public TextRenderer? Label => label;
 
+    protected override Component? IconElement => icon;
+
+    protected override Component? LabelElement => label;
+
+    protected override Component? RaysElement => rays;
+
+    public void Init(AssetLoader? assetLoader)
+    {
+        _assetLoader = assetLoader;
+        _itemSprites = assetLoader == null ? null : (id, token) => assetLoader.GetItemSprite(id, token, true);
+    }
+
+    /// <summary>Takes item pictures from <paramref name="itemSprites"/> instead of an asset loader (galleries, tests).</summary>
     public void Init(Func<string, CancellationToken, Task<Sprite?>>? itemSprites) => _itemSprites = itemSprites;
 
-    /// <summary>Fixes the icon to <paramref name="parent"/> at <paramref name="offset"/>.</summary>
-    public void Attach(GameObject parent, Vector3 offset)
+    /// <summary>Fixes the icon to <paramref name="parent"/> at <paramref name="offset"/>, turned back so it stays upright.</summary>
+    public void AddRewardIconToGameObject(GameObject parent, Vector3 offset)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        Transform.SetParent(parent.Transform, false);
-        Transform.LocalPosition = offset;
+        var top = Transform;
+        while (top.Parent != null)
+        {
+            top = top.Parent;
+        }
+
+        top.SetParent(parent.Transform, false);
+        top.LocalPosition = offset;
+        top.LocalRotation = -parent.Transform.LocalRotation;
     }
 
-    public void SetUpLabel(string text, Vector2 pos)
+    public void SetUpIcon(Sprite sprite, Vector3 startPos, float size)
     {
-        var label = LabelRenderer();
-        label.Text = text;
-        label.Transform.LocalPosition = new Vector3(pos, -1f);
-    }
-
-    /// <summary>Loads the item's picture and places it at <paramref name="startPos"/>, <paramref name="size"/> units across.</summary>
-    public async Task SetUpIcon(string itemID, Vector2 startPos, float size)
-    {
-        var icon = IconRenderer();
-        icon.Transform.LocalPosition = new Vector3(startPos, -1f);
-        var sprite = _itemSprites == null ? null : await _itemSprites(itemID, DestroyCancellationToken);
-        if (IsDestroyed)
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (icon == null)
         {
             return;
         }
 
         icon.Sprite = sprite;
-        var across = sprite == null ? 0f : MathF.Max(sprite.Size.X, sprite.Size.Y);
-        var scale = across > 0f ? size / across : 1f;
-        icon.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Size(icon.Transform, sprite.Size, size);
+        icon.Transform.LocalPosition = startPos;
+    }
+
+    /// <summary>Loads the item's picture; without one, the icon keeps its scale and position.</summary>
+    public async Task SetUpIcon(string itemID, Vector3 startPos, float size)
+    {
+        var sprite = await ItemSprite(itemID);
+        if (sprite != null && !IsDestroyed)
+        {
+            SetUpIcon(sprite, startPos, size);
+        }
+    }
+
+    public void SetUpRays(Sprite? sprite)
+    {
+        if (rays != null)
+        {
+            rays.Sprite = sprite;
+        }
+    }
+
+    public void SetUpRays(Sprite? sprite, Vector3 pos)
+    {
+        SetUpRays(sprite);
+        if (rays != null)
+        {
+            rays.Transform.LocalPosition = pos;
+        }
+    }
+
+    public async Task SetUpRays(string itemID) => SetUpRays(await ItemSprite(itemID));
+
+    public async Task SetUpRays(string itemID, Vector3 pos)
+    {
+        var sprite = await ItemSprite(itemID);
+        if (!IsDestroyed)
+        {
+            SetUpRays(sprite, pos);
+        }
+    }
+
+    /// <summary>An empty or absent text keeps the previous one.</summary>
+    public void SetUpLabel(string? text)
+    {
+        if (label != null && !string.IsNullOrEmpty(text))
+        {
+            label.Text = text;
+        }
+    }
+
+    public void SetUpLabel(string? text, Vector3 pos)
+    {
+        if (label != null)
+        {
+            label.Transform.LocalPosition = pos;
+        }
+
+        SetUpLabel(text);
+    }
+
+    /// <summary>A world label has no rectangle to size: its text sets its width, so only the place and text apply.</summary>
+    public void SetUpLabel(string? text, Vector3 pos, Vector2 size)
+    {
+        _ = size;
+        SetUpLabel(text, pos);
     }
 
     /// <summary>
-    /// Moves icon and label to their end points, fully shown, and fades them out <paramref name="waitTime"/>
-    /// after the start; <paramref name="onIconFaded"/> runs when the fade has ended.
+    /// Moves icon and label apart from their fades: each moves after <paramref name="delayMove"/>, and fades in,
+    /// holds and fades out after <paramref name="delayFade"/>, so a fade may end before or after its move.
     /// </summary>
-    public void AnimateAllToPoint(Vector2 iconEnd, Vector2 labelEnd, float moveTime, float moveDelay, float fadeTime, float waitTime, Action? onIconFaded, Func<float, float>? moveEase, Func<float, float>? fadeEase) =>
-        Run(new Timeline(iconEnd, labelEnd, moveTime, moveDelay, 0f, fadeTime, waitTime, 0f), onIconFaded, moveEase, fadeEase);
-
-    /// <summary>
-    /// Moves icon and label to their end points while they fade in, stay for <paramref name="waitTime"/> and
-    /// fade out; <paramref name="onIconFaded"/> runs when the fade-out has ended.
-    /// </summary>
-    public void AnimateFadeAllToPoint(Vector2 iconEnd, Vector2 labelEnd, float moveTime, float moveDelay, float fadeInTime, float fadeOutTime, float waitTime, float fadeDelay, Action? onIconFaded, Func<float, float>? moveEase, Func<float, float>? fadeEase) =>
-        Run(new Timeline(iconEnd, labelEnd, moveTime, moveDelay, fadeInTime, fadeOutTime, waitTime, fadeDelay), onIconFaded, moveEase, fadeEase);
-
-    private void Run(Timeline timeline, Action? onIconFaded, Func<float, float>? moveEase, Func<float, float>? fadeEase)
+    public void AnimateFadeAllToPoint(Vector3 startPosIcon, Vector3 endPosIcon, Vector3 startPosLabel, Vector3 endPosLabel, float moveDuration, float delayMove, float fadeInDuration, float fadeOutDuration, float waitDuration, float delayFade, float fadeRays, float waitRays, float delayRays, Action? onCompleteRays, Action? onCompleteLabelMove, Action? onCompleteLabelFade, Action? onCompleteIconMove, Action? onCompleteIconFade, Func<float, float>? easementMove, Func<float, float>? easementFade)
     {
-        StopRoutine(_animation);
-        _animation = StartRoutine(Animate(timeline, onIconFaded, moveEase, fadeEase));
+        After(delayMove, () => Move(label, startPosLabel, endPosLabel, moveDuration, onCompleteLabelMove, easementMove));
+        After(delayMove, () => Move(icon, startPosIcon, endPosIcon, moveDuration, onCompleteIconMove, easementMove));
+        After(delayFade, () => FadeInOutElement(label, fadeInDuration, waitDuration, fadeOutDuration, onCompleteLabelFade, easementFade));
+        After(delayFade, () => FadeInOutElement(icon, fadeInDuration, waitDuration, fadeOutDuration, onCompleteIconFade, easementFade));
+        After(delayRays, () => FadeInOutElement(rays, fadeRays, waitRays, fadeRays, onCompleteRays, easementFade));
     }
 
-    private IEnumerator Animate(Timeline line, Action? onIconFaded, Func<float, float>? moveEase, Func<float, float>? fadeEase)
+    /// <summary>Fades one of the icon's renderers in, holds it and fades it out; the element is hidden at the end.</summary>
+    public void FadeInOut(Renderer renderer, float fadeDuration, float waitDuration, Action? onComplete, Func<float, float>? easement) =>
+        FadeInOut(renderer, fadeDuration, waitDuration, fadeDuration, onComplete, easement);
+
+    public void FadeInOut(Renderer renderer, float fadeInDuration, float waitDuration, float fadeOutDuration, Action? onComplete, Func<float, float>? easement)
     {
-        var icon = IconRenderer();
-        var label = LabelRenderer();
-        var iconStart = new Vector2(icon.Transform.LocalPosition.X, icon.Transform.LocalPosition.Y);
-        var labelStart = new Vector2(label.Transform.LocalPosition.X, label.Transform.LocalPosition.Y);
-        var faded = false;
-        var time = 0f;
-        while (true)
-        {
-            var move = Ease(moveEase, Fraction(time - line.MoveDelay, line.MoveTime));
-            icon.Transform.LocalPosition = new Vector3(Vector2.Lerp(iconStart, line.IconEnd, move), -1f);
-            label.Transform.LocalPosition = new Vector3(Vector2.Lerp(labelStart, line.LabelEnd, move), -1f);
-
-            var alpha = line.Alpha(time, fadeEase);
-            icon.Color = icon.Color.WithAlpha(alpha);
-            label.Color = LabelColour.WithAlpha(alpha);
-
-            if (!faded && time >= line.FadeOutEnd)
-            {
-                faded = true;
-                onIconFaded?.Invoke();
-                if (IsDestroyed)
-                {
-                    yield break;
-                }
-            }
-
-            if (faded && time >= line.MoveDelay + line.MoveTime)
-            {
-                yield break;
-            }
-
-            yield return null;
-            time += Clock.DeltaTime;
-        }
+        ArgumentNullException.ThrowIfNull(renderer);
+        FadeInOutElement(renderer, fadeInDuration, waitDuration, fadeOutDuration, onComplete, easement);
     }
 
-    private static float Fraction(float passed, float duration) =>
-        duration > 0f ? Math.Clamp(passed / duration, 0f, 1f) : passed >= 0f ? 1f : 0f;
-
-    private static float Ease(Func<float, float>? ease, float f) => ease?.Invoke(f) ?? f;
-
-    private SpriteRenderer IconRenderer()
+    protected override void SetAlpha(Component element, float alpha)
     {
-        if (_icon == null)
-        {
-            _icon = Child("Icon").AddComponent<SpriteRenderer>();
-            _icon.SortingLayerName = SpriglyConstants.sortingLayer;
-            _icon.SortingOrder = SortingOrder;
-        }
-
-        return _icon;
+        var renderer = (Renderer)element;
+        renderer.Color = renderer.Color.WithAlpha(alpha);
     }
 
-    private TextRenderer LabelRenderer()
-    {
-        if (_label == null)
-        {
-            _label = Child("Label").AddComponent<TextRenderer>();
-            _label.SortingLayerName = SpriglyConstants.sortingLayer;
-            _label.SortingOrder = SortingOrder + 1;
-            _label.FontSize = 0.55f;
-            _label.Color = LabelColour;
-        }
+    protected override IEnumerator Fade(Component element, float duration, float endAlpha, Action? onComplete, Func<float, float>? easement) =>
+        CoroutineUtils.FadeRenderer((Renderer)element, duration, endAlpha, onComplete, easement);
 
-        return _label;
+    /// <summary>Scales so that the sprite's longer side is <paramref name="size"/> units; size 0 keeps the sprite's own size.</summary>
+    internal static void Size(Transform element, Vector2 spriteSize, float size)
+    {
+        var across = MathF.Max(spriteSize.X, spriteSize.Y);
+        var scale = size == 0f || !(across > 0f) ? 1f : size / across;
+        element.LocalScale = new Vector3(scale, scale, scale);
     }
 
-    private GameObject Child(string name) => new(name, Transform);
+    private async Task<Sprite?> ItemSprite(string itemID) =>
+        _itemSprites == null || IsDestroyed ? null : await _itemSprites(itemID, DestroyCancellationToken);
 
-    /// <summary>The times of one announcement, in seconds from its start.</summary>
-    private readonly record struct Timeline(Vector2 IconEnd, Vector2 LabelEnd, float MoveTime, float MoveDelay, float FadeIn, float FadeOut, float Wait, float FadeDelay)
-    {
-        public float FadeOutStart => FadeDelay + FadeIn + Wait;
-
-        public float FadeOutEnd => FadeOutStart + FadeOut;
-
-        public float Alpha(float time, Func<float, float>? ease)
-        {
-            if (time < FadeDelay + FadeIn)
-            {
-                return FadeIn > 0f ? Ease(ease, Fraction(time - FadeDelay, FadeIn)) : 1f;
-            }
-
-            return 1f - Ease(ease, Fraction(time - FadeOutStart, FadeOut));
-        }
-    }
-
-    /// <summary>Makes reward icons on new objects of the given scene.</summary>
+    /// <summary>Makes reward icons from the template, each on a new object of a scene.</summary>
     public sealed class Factory
     {
         private readonly Func<RewardIconTemplate> _make;
@@ -181,18 +195,55 @@ public sealed class RewardIconTemplate : Component
             _make = make ?? throw new ArgumentNullException(nameof(make));
         }
 
-        /// <summary>A factory that puts each icon on a new object in <paramref name="scene"/>, its pictures from <paramref name="itemSprites"/>.</summary>
+        /// <summary>A factory whose icons take their pictures from the scene's asset loader.</summary>
+        public static Factory ForScene(Scene scene, AssetLoader? assetLoader)
+        {
+            ArgumentNullException.ThrowIfNull(scene);
+            return new Factory(() =>
+            {
+                var made = Build(scene);
+                made.Init(assetLoader);
+                return made;
+            });
+        }
+
+        /// <summary>A factory whose icons take their pictures from <paramref name="itemSprites"/>.</summary>
         public static Factory ForScene(Scene scene, Func<string, CancellationToken, Task<Sprite?>>? itemSprites)
         {
             ArgumentNullException.ThrowIfNull(scene);
             return new Factory(() =>
             {
-                var icon = new GameObject("RewardIcon", scene).AddComponent<RewardIconTemplate>();
-                icon.Init(itemSprites);
-                return icon;
+                var made = Build(scene);
+                made.Init(itemSprites);
+                return made;
             });
         }
 
         public RewardIconTemplate Create() => _make();
+
+        // Rays behind the picture and the label over it; all start shown and opaque, as the animations expect.
+        private static RewardIconTemplate Build(Scene scene)
+        {
+            var root = new GameObject("RewardIcon", scene);
+            var made = root.AddComponent<RewardIconTemplate>();
+            made.rays = Renderer<SpriteRenderer>(root.Transform, "Rays", SortingOrder - 1);
+            made.rays.Sprite = scene.Host.Render.Art.GetSprite(RaysSpriteName);
+            made.rays.Color = Color.White.WithAlpha(0f);
+            made.icon = Renderer<SpriteRenderer>(root.Transform, "Icon", SortingOrder);
+            made.label = Renderer<TextRenderer>(root.Transform, "Label", SortingOrder + 1);
+            made.label.FontSize = 0.55f;
+            made.label.Color = LabelColour;
+            return made;
+        }
+
+        private static T Renderer<T>(Transform parent, string name, int order)
+            where T : Renderer, new()
+        {
+            var renderer = new GameObject(name, parent).AddComponent<T>();
+            renderer.SortingLayerName = SpriglyConstants.sortingLayer;
+            renderer.SortingOrder = order;
+            renderer.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+            return renderer;
+        }
     }
 }

@@ -23,6 +23,8 @@ public partial class GameEntity
     protected AnalyticsManager? _analyticsManager;
     protected ReticleTemplate.Factory? _reticleFactory;
     protected RewardIconTemplate.Factory? _rewardIconFactory;
+    protected ToastTemplate.Factory? _toastFactory;
+    protected SpeechBubble.Factory? _speechBubbleFactory;
 
     public ReticleTemplate? abilityReticle;
     public ReticleTemplate? transitReticle;
@@ -48,6 +50,27 @@ public partial class GameEntity
         _analyticsManager = analyticsManager;
         _reticleFactory = reticleFactory;
         _rewardIconFactory = rewardIconFactory;
+    }
+
+    /// <summary>Stores the factories of the entity's toasts and speech bubbles.</summary>
+    public void InitNotices(ToastTemplate.Factory toastFactory, SpeechBubble.Factory speechBubbleFactory)
+    {
+        ArgumentNullException.ThrowIfNull(toastFactory);
+        ArgumentNullException.ThrowIfNull(speechBubbleFactory);
+        _toastFactory = toastFactory;
+        _speechBubbleFactory = speechBubbleFactory;
+    }
+
+    /// <summary>
+    /// A new toast hung on the entity, hidden. An entity given no toast factory makes it from the standard
+    /// template in its own scene, so a kind set up without one still shows its timer.
+    /// </summary>
+    public ToastTemplate CreateToast(ToastDisplayType toastType, Vector3 offset, bool enableBar, bool flashText)
+    {
+        _toastFactory ??= ToastTemplate.Factory.ForScene(GameObject.Scene);
+        var toast = _toastFactory.Create();
+        toast.AddToastToGameObject(GameObject, toastType, offset, enableBar, flashText);
+        return toast;
     }
 
     public DecorData? GetDecorData() => _decorItem;
@@ -161,11 +184,11 @@ public partial class GameEntity
         }
 
         var icon = Required(_rewardIconFactory).Create();
-        icon.Attach(GameObject, Vector3.Zero);
+        icon.AddRewardIconToGameObject(GameObject, Vector3.Zero);
         var o = HCSpentOffset(HCCost);
-        icon.SetUpLabel((-HCCost).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-o, -0.875f));
-        Animate(icon, icon.SetUpIcon(SpriglyConstants.HC, new Vector2(o, -0.875f), SpriglyConstants.RewardIconSize * 0.75f), () =>
-            icon.AnimateFadeAllToPoint(new Vector2(o, -2.625f), new Vector2(-o, -2.625f), 1.5f, 0f, 0.1f, 0.25f, 1.1f, 0f, () => DestroyIconParent(icon), Easing.Sinusoidal.Out, Easing.Sinusoidal.Out));
+        icon.SetUpLabel((-HCCost).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(-o, -0.875f, 0f));
+        Animate(icon, icon.SetUpIcon(SpriglyConstants.HC, new Vector3(o, -0.875f, 0f), SpriglyConstants.RewardIconSize * 0.75f), () =>
+            icon.AnimateFadeAllToPoint(new Vector3(o, -0.875f, 0f), new Vector3(o, -2.625f, 0f), new Vector3(-o, -0.875f, 0f), new Vector3(-o, -2.625f, 0f), 1.5f, 0f, 0.1f, 0.25f, 1.1f, 0f, 0f, 0f, 0f, null, null, null, null, () => DestroyIconParent(icon), Easing.Sinusoidal.Out, Easing.Sinusoidal.Out));
     }
 
     /// <summary>How far label and picture sit either side of the centre: wider for longer numbers.</summary>
@@ -180,17 +203,17 @@ public partial class GameEntity
         }
 
         var icon = Required(_rewardIconFactory).Create();
-        icon.Attach(GameObject, Vector3.Zero);
+        icon.AddRewardIconToGameObject(GameObject, Vector3.Zero);
         if (Transform.LocalScale.X < 0f)
         {
             var s = icon.Transform.LocalScale;
             icon.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
         }
 
-        icon.SetUpLabel(abilityName, new Vector2(0f, -1.5f));
-        Animate(icon, icon.SetUpIcon("Ability", Vector2.Zero, SpriglyConstants.RewardIconSize), () =>
+        icon.SetUpLabel(abilityName, new Vector3(0f, -1.5f, 0f));
+        Animate(icon, icon.SetUpIcon("Ability", Vector3.Zero, SpriglyConstants.RewardIconSize), () =>
         {
-            icon.AnimateAllToPoint(new Vector2(0f, 4.6f), new Vector2(0f, 3.1f), 2f, 0f, 0.5f, 1f, () => DestroyIconParent(icon), Easing.Elastic.Out, Easing.Sinusoidal.Out);
+            icon.AnimateAllToPoint(Vector3.Zero, new Vector3(0f, 4.6f, 0f), new Vector3(0f, -1.5f, 0f), new Vector3(0f, 3.1f, 0f), 2f, 0f, 0.5f, 1f, 0f, 0f, 0f, null, null, null, null, () => DestroyIconParent(icon), Easing.Elastic.Out, Easing.Sinusoidal.Out);
             if (sparkleAction != null)
             {
                 icon.RunAfterDelay(1f, () =>

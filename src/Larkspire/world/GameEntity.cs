@@ -216,19 +216,19 @@ public partial class GameEntity : Component
 
         if (timeLeft > 0)
         {
-            Timer.label = TimeSpan.FromSeconds(timeLeft).ToPrettyString();
+            Timer.label?.Text = TimeSpan.FromSeconds(timeLeft).ToPrettyString();
             if (Timer.enableProgressBar)
             {
-                Timer.progressbar.SetProgress(1f - ((float)timeLeft / waitTime));
+                Timer.progressbar?.SetProgress(1f - ((float)timeLeft / waitTime));
             }
 
             return;
         }
 
-        Timer.label = "";
+        Timer.label?.Text = "";
         if (Timer.enableProgressBar)
         {
-            Timer.progressbar.SetEnabled(false);
+            Timer.progressbar?.SetEnabled(false);
         }
 
         var complete = OnMatureComplete;
@@ -239,7 +239,7 @@ public partial class GameEntity : Component
         StopTick();
         if (Timer.enableProgressBar)
         {
-            Timer.progressbar.SetProgress(1f);
+            Timer.progressbar?.SetProgress(1f);
         }
     }
 

@@ -55,4 +55,31 @@ public sealed class HudGallerySceneTests
         Assert.Empty(log.Messages(LogLevel.Exception));
         Assert.Empty(log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_HUD_gallery_shows_its_notices_and_replays_its_reward_icons()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(input: new SimulatedInput(1280, 720));
+        using var log = new LogCapture();
+        DevScenes.Register(host);
+        Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = HudGalleryScene.Name }, new PersistentStorage(data.Path)));
+        HudGalleryView? view = null;
+        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Notices.Mark: not null }, 600));
+        var notices = view!.Notices!;
+        host.RunFrames(60);
+        Assert.True(notices.EggTimer!.FullyShown);
+        Assert.Equal("04:59", notices.EggTimer.label!.Text);
+        Assert.True(notices.ChickToast!.Pulsing);
+        Assert.Equal(notices.BirdBubble!.scaleOn, notices.BirdBubble.Transform.LocalScale);
+        Assert.True(notices.VisitorBubble!.IsVisable);
+        Assert.True(notices.Mark!.QuestionGold!.ActiveSelf);
+
+        // Each replay flies a new icon off the egg, which goes once it has faded.
+        Assert.True(host.RunUntil(() => notices.IconsFlown == 2, 400));
+        Assert.True(host.RunUntil(() => notices.Egg!.GetComponentsInChildren<RewardIconTemplate>(true).Count == 0, 200));
+        Assert.True(notices.MenuIcon!.icon!.GameObject.ActiveSelf);
+        Assert.Empty(log.Messages(LogLevel.Exception));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 }

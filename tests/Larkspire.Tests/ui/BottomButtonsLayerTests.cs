@@ -10,7 +10,7 @@ public sealed class BottomButtonsLayerTests
 {
     private sealed class Bar : IDisposable
     {
-        public Bar(int score, bool enableShop = true, bool portrait = true)
+        public Bar(int score, bool enableShop = true, bool portrait = true, bool withCalendar = false)
         {
             Rig = new HudRig(startGame: false, screenWidth: portrait ? 1080 : 1920, screenHeight: portrait ? 1920 : 1080);
             Data = new GameDataWorld(new Dictionary<string, string> { ["UNLOCKS_AT_SCORE"] = "Unlocks at {0}", ["STORAGE_UNLOCKED"] = "Storage!", ["STORAGE_UNLOCKED_DESC"] = "Room to keep" })
@@ -18,13 +18,27 @@ public sealed class BottomButtonsLayerTests
                 .Tune("enableShop", enableShop ? "true" : "false")
                 .Start();
             Data.SetScore(score);
-            Layer.Init(Rig.Ui, Rig.Audio, Data.Collection, Data.Inventory, Data.Misc, null, Data.Localisation, Data.Shop);
+            if (withCalendar)
+            {
+                Data.Settings.Data = new Hubwire.PlatformSettingsData();
+                Calendar = new CalendarManager();
+                var routines = Rig.Host.Invoke(() => new Larkspire.Engine.GameObject("CoroutineManager", Rig.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
+                Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, null, null, routines, Rig.Dialogs, Data.Misc, Data.Ui);
+                Calendar.OnDailyRewardRefreshed += _ => CalendarUnlocks++;
+            }
+
+            Layer.Init(Rig.Ui, Rig.Audio, Data.Collection, Data.Inventory, Data.Misc, null, Data.Localisation, Data.Shop, calendarManager: Calendar);
             Rig.Ui.Init(Rig.Menus, localisationProvider: Data.Localisation, audioController: Rig.Audio, dialogManager: Rig.Dialogs);
             Rig.StartGame();
             Layer.UpdateScoreOnBookButton(score);
         }
 
         public HudRig Rig { get; }
+
+        public CalendarManager? Calendar { get; }
+
+        /// <summary>How often the calendar was told it is unlocked (each time it says whether today's reward is there).</summary>
+        public int CalendarUnlocks { get; private set; }
 
         public GameDataWorld Data { get; }
 
@@ -141,5 +155,23 @@ public sealed class BottomButtonsLayerTests
         Assert.Equal(6, bar.Layer.interfaceButtons!.Length);
         Assert.All(bar.Layer.interfaceButtons, button => Assert.Equal(row, button.Transform.Parent!.GameObject.Name));
         Assert.Equal("BookButton", bar.Layer.interfaceButtons[0].GameObject.Name);
+    }
+
+    [Fact]
+    public void The_calendar_is_unlocked_once_when_the_score_first_crosses_its_threshold_and_not_for_a_start_above_it()
+    {
+        using var above = new Bar(45, withCalendar: true);
+        above.Score(50);
+        Assert.Equal(0, above.CalendarUnlocks);
+
+        using var bar = new Bar(35, withCalendar: true);
+        Assert.False(bar.Layer.CalendarButton!.Interactable);
+        bar.Score(39);
+        Assert.Equal(0, bar.CalendarUnlocks);
+        bar.Score(40);
+        bar.Score(41);
+        bar.Score(60);
+        Assert.Equal(1, bar.CalendarUnlocks);
+        Assert.True(bar.Layer.CalendarButton.Interactable);
     }
 }

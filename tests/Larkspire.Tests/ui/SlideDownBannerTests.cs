@@ -107,4 +107,25 @@ public sealed class SlideDownBannerTests
         rig.Do(() => rig.Ui.OpenSetUnlockedPanel("S002", null, null));
         Assert.Equal(shown, Panel(rig.Ui.queuedSliders.Peek()).descLabel!.Text);
     }
+
+    [Theory]
+    [InlineData(2, "Earns 1 coin every")]
+    [InlineData(3, "Earns 2 coins every")]
+    public void The_level_up_banner_names_one_coin_in_the_singular_and_more_in_the_plural(int level, string start)
+    {
+        var data = new Larkspire.Tests.Data.Support.GameDataWorld(new Dictionary<string, string>
+        {
+            ["EARNS_EVERY"] = "Earns {0} {1} every {2}",
+            ["SC"] = "coin",
+            ["SC_PLURAL"] = "coins",
+        }).Start();
+        var species = data.Reference.GetSpecies("028")!;
+        species.stageYeild2 = 1;
+        species.stageYeild3 = 2;
+        using var rig = new HudRig(startGame: false);
+        rig.Ui.Init(rig.Menus, localisationProvider: data.Localisation, reference: data.Reference, audioController: rig.Audio, dialogManager: rig.Dialogs);
+        rig.StartGame();
+        rig.Do(() => rig.Ui.OpenLevelUpSlideDown("028", level, null, null));
+        Assert.StartsWith(start + " ", Panel(rig.Ui.queuedSliders.Peek()).descLabel!.Text, StringComparison.Ordinal);
+    }
 }

@@ -83,8 +83,12 @@ public sealed class EntityPresentationTests : IDisposable
         var icon = Assert.Single(_icons);
         Assert.Same(egg.Transform, icon.Transform.Parent);
         Assert.Equal("-5", icon.Label!.Text);
-        Assert.Equal(new Vector2(-0.5f, -0.875f), Local(icon.Label.GameObject));
-        Assert.Equal(new Vector2(0.5f, -0.875f), Local(icon.Icon));
+
+        // The set-up answers at once, so the move starts within the call and has taken its first frame.
+        var step = -1.75f * Quillon.Extensions.Easing.Sinusoidal.Out(1f / 60f / 1.5f);
+        Assert.Equal(-0.5f, Local(icon.Label.GameObject).X, 4);
+        Assert.Equal(-0.875f + step, Local(icon.Label.GameObject).Y, 4);
+        Assert.Equal(new Vector2(0.5f, -0.875f + step), Local(icon.Icon));
 
         // It drifts down, fades, and its object goes once the picture has faded out.
         _host.RunFrames(30);
@@ -124,14 +128,18 @@ public sealed class EntityPresentationTests : IDisposable
         var icon = Assert.Single(_icons);
         Assert.Equal(-1f, icon.Transform.LocalScale.X);
         Assert.Equal("Quick Wings", icon.Label!.Text);
-        Assert.Equal(new Vector2(0f, -1.5f), Local(icon.Label.GameObject));
+        Assert.Equal(-1.5f + (4.6f * Quillon.Extensions.Easing.Elastic.Out(1f / 60f / 2f)), Local(icon.Label.GameObject).Y, 4);
 
         _host.RunFrames(45);
         Assert.Empty(sparkles);
         Assert.True(_host.RunUntil(() => sparkles.Count == 1, 30));
         Assert.Equal(icon.Icon!.Transform.Position, sparkles[0]);
         Assert.True(Local(icon.Icon).Y > 3f);
-        Assert.True(_host.RunUntil(() => icon.IsDestroyed, 60));
+
+        // The fade starts once the 2 s move and the 1 s hold are over, and takes half a second.
+        _host.RunFrames(110);
+        Assert.False(icon.IsDestroyed);
+        Assert.True(_host.RunUntil(() => icon.IsDestroyed, 50));
         Assert.Single(sparkles);
     }
 

@@ -27,7 +27,7 @@ public sealed class EntityTests
         entity.waitTime = wait;
         if (toast)
         {
-            entity.Timer = new ToastTemplate { enableProgressBar = true };
+            entity.Timer = host.Invoke(() => entity.CreateToast(ToastDisplayType.BelowEntity, System.Numerics.Vector3.Zero, true, false));
         }
 
         return (host, entity, clock);
@@ -41,8 +41,8 @@ public sealed class EntityTests
         {
             host.Invoke(entity.StartTimer);
             Assert.Equal(30, entity.timeLeft);
-            Assert.Equal(0.5f, entity.Timer!.progressbar.Progress, 3);
-            Assert.Equal("00:30", entity.Timer.label);
+            Assert.Equal(0.5f, entity.Timer!.progressbar!.Progress, 3);
+            Assert.Equal("00:30", entity.Timer.label!.Text);
 
             clock.SetEpoch(1075);
             host.RunFrames(70);

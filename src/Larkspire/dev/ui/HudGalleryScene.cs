@@ -18,7 +18,8 @@ namespace Larkspire.Dev;
 /// A developer scene (<c>--scene HudGallery</c>) with the HUD's shared widgets live: interface buttons
 /// (pressed, greyed, buffed and minified prices, spend protection, video hurry), tooltip, spinner, guidance
 /// arrow, swipe pages, pooled grid buttons, the orientation and safe area, a status panel that two
-/// sample birds open in turn, and every other entity's status panel with sample values.
+/// sample birds open in turn, every other entity's status panel with sample values, and the notices and
+/// reward icons on sample garden pictures.
 /// </summary>
 public static class HudGalleryScene
 {
@@ -42,6 +43,7 @@ public sealed class HudGalleryView : Component
 {
     private ILocalisationProvider? _localisation;
     private FoundationUserData? _userData;
+    private SpriglyGamePlatform.AssetManagement.AssetLoader? _pictures;
     private TimeManager? _time;
     private CoroutineManager? _coroutines;
     private Label? _orientationLabel;
@@ -92,7 +94,15 @@ public sealed class HudGalleryView : Component
         _userData = context.TryResolve<FoundationUserData>();
         _time = context.TryResolve<TimeManager>();
         _coroutines = context.TryResolve<CoroutineManager>();
+        _pictures = context.TryResolve<SpriglyGamePlatform.AssetManagement.AssetLoader>();
     }
+
+    /// <summary>The toasts, bubbles, mark and reward icons over sample garden pictures.</summary>
+    public HudGalleryNotices? Notices { get; private set; }
+
+    // The game's item pictures where the loader is there; the coin stands in for any other item.
+    private Task<Sprite?> ItemSprites(string itemID, CancellationToken token) =>
+        _pictures != null && itemID == "SC" ? _pictures.GetItemSprite(itemID, token, true) : Task.FromResult<Sprite?>(Host.Render.Art.GetSprite(itemID == "SC" ? "ui_badge" : "flower"));
 
     /// <summary>Opens the bird panel for sample bird <paramref name="index"/>, waiting for the panel to leave when it shows the other.</summary>
     public async Task OpenBird(int index)
@@ -125,7 +135,8 @@ public sealed class HudGalleryView : Component
             _coroutines = new GameObject(CoroutineManager.ObjectName, GameObject.Scene).AddComponent<CoroutineManager>();
         }
 
-        var background = HudWidgetKit.Image(root, "Background", Vector2.Zero, Vector2.Zero, Color.FromHex("#e4efdc"));
+        // Clear, so the notices' garden pictures show through; the camera clears to the backdrop colour.
+        var background = HudWidgetKit.Image(root, "Background", Vector2.Zero, Vector2.Zero, Color.Clear);
         background.RectTransform.Stretch();
         Orientation = background.GameObject.AddComponent<OrientationHandler>();
 
@@ -156,6 +167,7 @@ public sealed class HudGalleryView : Component
         BuildWidgets(middle, art);
 
         BuildLayers(content, ui);
+        Notices = HudGalleryNotices.Build(GameObject.Scene, content, ItemSprites);
 
         // The bottom buttons layer and the bird panel slide against the bottom edge.
         var bottom = RectTransform.Create("BottomButtons", content);

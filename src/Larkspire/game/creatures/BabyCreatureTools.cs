@@ -68,20 +68,16 @@ public static class BabyCreatureTools
     }
 }
 
-/// <summary>How long a toast shown "for a moment" stays before it hides again.</summary>
+/// <summary>Shows an entity's toast for a moment, when the entity and its toast are still there.</summary>
 public static class ToastMoments
 {
-    public const float HoldSeconds = 2f;
-
-    /// <summary>Shows the toast, then hides it after the hold; the hide goes with its owner.</summary>
     public static void ShowForAMoment(GameEntity owner, UI.ToastTemplate? toast, bool instant, bool includeBar, bool includeLabel, bool fadeOutBar)
     {
-        if (toast == null || owner.IsDestroyed)
+        if (toast == null || toast.IsDestroyed || owner.IsDestroyed)
         {
             return;
         }
 
-        toast.SetVisible(true, instant, includeBar, includeLabel);
-        owner.StartRoutine(Utils.CoroutineUtils.DelayAction(HoldSeconds, () => toast.SetVisible(false, false, fadeOutBar, includeLabel)));
+        toast.ShowToastForAMoment(instant, includeBar, includeLabel, fadeOutBar);
     }
 }

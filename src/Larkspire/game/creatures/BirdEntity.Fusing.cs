@@ -73,7 +73,7 @@ public partial class BirdEntity
             return;
         }
 
-        _fullText.label = text;
+        _fullText.label?.Text = text;
         _fullText.SetVisible(true, false, true, true);
     }
 

@@ -135,9 +135,9 @@ public partial class BirdEntity : GameEntity
         Subscribe();
         services.Touches?.RegisterGameEntityTouches(GameObject, OnTouchDown, OnTouchExit, OnTouchDrag, SpriglyConstants.touchPriorityDraggableEntity);
 
-        _fullText = new ToastTemplate();
+        _fullText = CreateToast(ToastDisplayType.AboveEntity, _fullTextOffset, false, false);
         _fullText.SetVisible(false, true, false, false);
-        Timer = new ToastTemplate { enableProgressBar = true };
+        Timer = CreateToast(ToastDisplayType.BelowEntity, _timerOffset, true, false);
         StartTimer();
         Timer.SetVisible(false, true, true, true);
         SetCoinActive(false);

@@ -89,9 +89,9 @@ public class CaterpillarEntity : GameEntity
             animationNode.Transform.LocalScale = new Vector3(z, z, z);
         }
 
-        _toast = new ToastTemplate();
+        _toast = CreateToast(ToastDisplayType.AboveEntity, toastOffset, false, false);
         _toast.SetVisible(false, true, false, true);
-        Timer = new ToastTemplate { enableProgressBar = true };
+        Timer = CreateToast(ToastDisplayType.BelowEntity, timerOffset, true, false);
         StartTimer();
         PlayerInventory.OnEntityInTransitChanged -= _transitEnded;
         PlayerInventory.OnEntityInTransitChanged += _transitEnded;
@@ -160,7 +160,7 @@ public class CaterpillarEntity : GameEntity
             return;
         }
 
-        _toast.label = message;
+        _toast.label?.Text = message;
         ToastMoments.ShowForAMoment(this, _toast, false, false, true, false);
     }
 

@@ -129,7 +129,7 @@ public class EggEntity : GameEntity
             reticle.SetVisible(false, true);
         }
 
-        Timer = new ToastTemplate { enableProgressBar = true };
+        Timer = CreateToast(ToastDisplayType.BelowEntity, timerOffset, true, false);
         StartTimer();
         PlayAction(IdleAction, 0, null);
         if (!readyToHatch)

@@ -46,6 +46,7 @@ public partial class IncubatorEntity : GameEntity
     public Vector3 eggSpawnPoint;
     public Vector3 caterpillarBedPoint;
     public ToastTemplate? _specialSetToast;
+    public Vector3 _specialToastOffset;
     public IncubatorState state = IncubatorState.none;
 
     private bool _playingSummoningSequence;
@@ -129,7 +130,11 @@ public partial class IncubatorEntity : GameEntity
         MessagePost<string>.Instance.Listen(MessageIDs.OnEggHatched, HandleEggHatched);
         MessagePost.Instance.Listen(MessageIDs.OnProcessMapItemsCompleted, HandleMapItemsCompleted);
         OnCleanup += CleanupIncubator;
-        _specialSetToast = new ToastTemplate { label = string.Empty };
+        var banner = _specialSetBanner?.Transform.LocalPosition ?? Vector3.Zero;
+        _specialToastOffset = new Vector3(banner.X, banner.Y + 0.25f, 0f);
+        _specialSetToast = CreateToast(ToastDisplayType.AboveEntity, _specialToastOffset, false, false);
+        _specialSetToast.GameObject.Name = "SpecialToast";
+        _specialSetToast.label?.Text = string.Empty;
         Services.Summons.OnAttractionFlowerPlaced += HandleFlowerPlaced;
         Services.Summons.OnAttractionFlowerRemoved += HandleFlowerRemoved;
         CheckAssignPlaceFlowers();
@@ -520,7 +525,7 @@ public partial class IncubatorEntity : GameEntity
                 }
             }
 
-            _specialSetToast.label = text ?? string.Empty;
+            _specialSetToast.label?.Text = text ?? string.Empty;
             _specialSetToast.SetVisible(text != null, true, false, true);
             _specialSetBanner?.SetActive(text != null);
         });

@@ -76,7 +76,7 @@ public class PupaEntity : GameEntity
         reticle = _reticleFactory!.Create();
         reticle.AddReticleToGameObject(GameObject, reticleOffset, ReticleMode.Attention);
         reticle.SetVisible(false, true);
-        Timer = new ToastTemplate { enableProgressBar = true };
+        Timer = CreateToast(ToastDisplayType.BelowEntity, timerOffset, true, false);
 
         // A pupa saved ready has no wait left: its first tick finds it ready.
         if (data is { lastTimeStamp: 0 })

@@ -109,7 +109,7 @@ public partial class PollenFlowerEntity : GameEntity
             reticleSelect.SetVisible(false, true);
         }
 
-        Timer = new ToastTemplate { enableProgressBar = true };
+        Timer = CreateToast(ToastDisplayType.BelowEntity, timerOffset, true, false);
 
         if (record.state < (int)FlowerState.IDLE || record.state > (int)FlowerState.READY)
         {

@@ -50,7 +50,7 @@ public sealed class KeyLocalisation : ILocalisationProvider
 
     public string GetStringFallBack(string? key) => GetString(key);
 
-    public string[] GetShortTimeSpanStrings() => [];
+    public string[] GetShortTimeSpanStrings() => ["d", "d", "h", "h", "m", "m", "s", "s"];
 
     public void LoadDLCLanguageStrings()
     {

@@ -24,7 +24,7 @@ public sealed class SnailEntityTests : IDisposable
             Ui = _world.Panels,
             OpenVideoMenu = () => _menus.Add("VIDEO"),
             Localisation = _world.Kit.Data.Localisation,
-            SpeechBubbles = () => SpeechBubble.Create(_world.Host.Scenes.PersistentScene),
+            SpeechBubbles = SpeechBubble.Factory.ForScene(_world.Host.Scenes.PersistentScene).Create,
             Audio = _world.Kit.Data.Audio,
             Random = new SeededRandom(8),
         };
@@ -99,12 +99,12 @@ public sealed class SnailEntityTests : IDisposable
         Assert.Equal((_bat, true), Assert.Single(_world.Panels.CameraPans));
         Assert.Equal(SnailEntity.Active, _bat.CurrentAnim);
         Assert.True(_bat._hitBox!.Enabled);
-        Assert.True(_bat.Bubble!.IsShowing);
-        Assert.StartsWith("[SNAIL_TEXT_", _bat.Bubble.Text, StringComparison.Ordinal);
+        Assert.True(_bat.Bubble!.IsVisable);
+        Assert.StartsWith("[SNAIL_TEXT_", _bat.Bubble.speechLabel!.Text, StringComparison.Ordinal);
         Assert.Equal(4, _world.Inventory.RewardVideoData.hurryCharges);
 
         // The bubble goes 5.5 s later.
-        Assert.InRange(Until(() => !_bat.Bubble.IsShowing), 5.5f - 0.05f, 5.5f + 0.05f);
+        Assert.InRange(Until(() => !_bat.Bubble.IsVisable), 5.5f - 0.05f, 5.5f + 0.05f);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class SnailEntityTests : IDisposable
 
         Run(0.3f);
 
-        Assert.Equal(reminded, _bat.Bubble!.IsShowing);
+        Assert.Equal(reminded, _bat.Bubble!.IsVisable);
         Assert.Equal(SnailEntity.Active, _bat.CurrentAnim);
         Assert.Empty(_world.Panels.CameraPans);
     }
@@ -154,7 +154,7 @@ public sealed class SnailEntityTests : IDisposable
 
         Run(0.3f);
 
-        Assert.False(_bat.Bubble!.IsShowing);
+        Assert.False(_bat.Bubble!.IsVisable);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class SnailEntityTests : IDisposable
         _world.Host.Invoke(() => _videos.TryPlayVideo(() => { }, () => { }, AdPlacement.HURRY_EGG));
         Until(() => _bat.CurrentAnim == SnailEntity.Idle);
         Until(() => _bat.CurrentAnim == SnailEntity.Active);
-        Assert.False(_bat.Bubble!.IsShowing);
+        Assert.False(_bat.Bubble!.IsVisable);
     }
 
     [Fact]
@@ -199,10 +199,10 @@ public sealed class SnailEntityTests : IDisposable
         var bubbles = 0;
         for (var i = 0; i < 2; i++)
         {
-            Until(() => !_bat.Bubble!.IsShowing);
+            Until(() => !_bat.Bubble!.IsVisable);
             _world.Host.Invoke(() => _videos.TryPlayVideo(() => { }, () => { }, AdPlacement.HURRY_EGG));
             Until(() => _bat.CurrentAnim == SnailEntity.Idle);
-            Until(() => _bat.Bubble!.IsShowing);
+            Until(() => _bat.Bubble!.IsVisable);
             bubbles++;
         }
 

@@ -34,7 +34,7 @@ public sealed class PollenFlowerTests
         Assert.Contains(PollenFlowerEntity.ShiftStartedSound, g.Data.Audio.Played);
         Assert.Equal([(flower.data.GUID!, 3)], started);
         Assert.Equal(3, flower.data.shift);
-        Assert.True(flower.Timer!.Visible);
+        Assert.True(flower.Timer!.label!.Enabled);
 
         g.Advance(ShiftSeconds(g, 3) - 5);
         Assert.Equal(State.WORKING, flower.GetState());
@@ -162,7 +162,8 @@ public sealed class PollenFlowerTests
         g.Host.Invoke(flower.HurryShift);
         Assert.Equal(1, g.Kit.Purse.Dialogs);
         Assert.Equal(State.WORKING, flower.GetState());
-        Assert.False(flower.Timer!.Visible);
+        g.Host.RunFrames(31);
+        Assert.False(flower.Timer!.label!.Enabled);
         Assert.Contains(nameof(IGardenPanels.ClosePollenFlowerStatus), g.Panels.Calls);
 
         var rich = new TestPurse(1000);
