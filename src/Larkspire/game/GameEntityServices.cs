@@ -46,6 +46,11 @@ public sealed class GameEntityServices
 
     public required StorageManager Storage { get; init; }
 
+    /// <summary>The video bat's service and what it uses beside it; without them the bat stays at rest.</summary>
+    public RewardVideoManager? Videos { get; init; }
+
+    public SnailServices? Snail { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -57,6 +62,11 @@ public sealed class GameEntityServices
             // The record itself follows once the bird is made.
             bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);
             bird.InitBird(Birds);
+        }
+        else if (entity is SnailEntity snail && Videos != null && Snail != null)
+        {
+            snail.Init(Videos);
+            snail.UseServices(Snail);
         }
     }
 }

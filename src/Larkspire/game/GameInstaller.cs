@@ -38,7 +38,28 @@ public sealed class GameInstaller : Installer
         binder.BindSingle<ForestManager>();
         binder.BindSingle<GameSpawnManager>();
         binder.BindSingle<GameAbilityManager>();
-        binder.BindSingle<GiftManager>();
+        binder.BindFactoryMethod(c => new GameWeatherManager(
+            c.Resolve<WeatherManager>(), c.Resolve<GameParticleManager>(), c.Resolve<Reference>(), c.TryResolve<IAudioController>(), c.Resolve<TimeManager>()));
+        binder.BindFactoryMethod(c => new GameQualityManager(c.Resolve<SpriglyLocalSettingsData>()));
+        binder.BindFactoryMethod(c => new GameGiftManager(
+            c.Resolve<GiftManager>(), c.Resolve<EffectManager>(), c.Resolve<EntityManager>(), c.Resolve<CollectionManager>(), c.Resolve<RoomManager>(),
+            c.Resolve<EntitySpawnManager>(), c.Resolve<GameMarkerManager>(), c.Resolve<EventManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(),
+            c.Resolve<ILocalisationProvider>(), c.Resolve<MiscManager>(), c.Resolve<PlayerInventory>(), c.Resolve<Reference>()));
+        binder.BindFactoryMethod(c =>
+        {
+            var notifications = new GameNotificationManager();
+            notifications.Init(c.Resolve<NotificationManager>(), c.Resolve<EntityManager>(), c.Resolve<ILocalisationProvider>(), c.Resolve<Reference>(),
+                c.Resolve<CalendarManager>(), c.Resolve<TimeManager>(), c.Resolve<MissionManager>(), c.Resolve<SpriglyLocalSettingsData>(), c.Resolve<MiniEventManager>());
+            return notifications;
+        });
+
+        // Gifts kept for a free slot go into the save, so a restart does not lose them.
+        binder.BindFactoryMethod(c =>
+        {
+            var gifts = new GiftManager();
+            gifts.Init(c.Resolve<PlayerInventory>());
+            return gifts;
+        });
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>
@@ -87,6 +108,17 @@ public sealed class GameInstaller : Installer
             Birds = c.Resolve<BirdEntityServices>(),
             Spawner = c.Resolve<EntitySpawnManager>(),
             Storage = c.Resolve<StorageManager>(),
+            Videos = c.Resolve<RewardVideoManager>(),
+            Snail = new SnailServices
+            {
+                Misc = c.Resolve<MiscManager>(),
+                Ui = c.Resolve<IStaticInterfaceLayer>(),
+                OpenVideoMenu = c.Resolve<StaticInterfaceLayer>().OpenVideoMenu,
+                Localisation = c.Resolve<ILocalisationProvider>(),
+                SpeechBubbles = () => SpeechBubble.Create(c.Scene),
+                Touches = c.Resolve<TouchManager>(),
+                Audio = c.Resolve<IAudioController>(),
+            },
         });
         binder.BindFactoryMethod(c => new GardenServices
         {

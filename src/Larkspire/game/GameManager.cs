@@ -181,7 +181,7 @@ public sealed partial class GameManager : Component
         Skip("InitialiseZendeskMenuActions");
         InitialiseFriendsMenuActions();
         s.SummonManager.ManualStart();
-        Skip("GameNotificationManager.ManualStart");
+        s.GameNotificationManager.ManualStart();
         s.BottomButtonsLayer.ManualStart();
         s.BottomButtonsLayer.UpdateScoreOnBookButton(s.BottomButtonsLayer.CurrentScore);
         s.PlayerInventory.RefreshPlayerScore();
@@ -203,13 +203,13 @@ public sealed partial class GameManager : Component
         s.ExpansionManager.InitialiseExpansions();
         s.GameGoalsManager.ManualStart();
         s.DecorationManager.ManualStart();
-        Skip("GameQualityManager.ManualStart");
+        s.GameQualityManager.ManualStart();
         s.GameSpawnManager.ManualStart();
         Skip("SoftGuidanceManager.ManualStart");
         s.CalendarManager.ManualStart();
         Skip("MailManager.ManualStart");
-        Skip("GameGiftManager.ManualStart");
-        Skip("GameWeatherManager.ManualStart");
+        s.GameGiftManager.ManualStart();
+        s.GameWeatherManager.ManualStart();
 
         // The garden is back: saves may go out again, the first from the loop's own timers.
         s.PersistenceManager.UnblockSaving(TeardownSaveBlock);
@@ -313,15 +313,20 @@ public sealed partial class GameManager : Component
         Guard("DecorationManager", s.DecorationManager.CleanupManager);
         Guard("GameEntityAnimator", s.GameEntityAnimator.CleanupManager);
         s.CoroutineManager.OnGamesceneDestroyed();
+        Guard("GameQualityManager", s.GameQualityManager.CleanupManager);
         Guard("PlayerInventory", s.PlayerInventory.CleanupManager);
         Guard("MapManager", s.MapManager.CleanupManager);
         Guard("StaticInterfaceLayer", s.StaticInterfaceLayer.CleanUp);
         Guard("MissionManager", s.MissionManager.CleanupManager);
+        Guard("RewardVideoManager", s.RewardVideoManager.CleanupManager);
         Guard("CalendarManager", s.CalendarManager.CleanupManager);
         Guard("CreatureManager", s.CreatureManager.CleanupManager);
+        Guard("GameWeatherManager", s.GameWeatherManager.CleanupManager);
         Guard("RoomManager", s.RoomManager.CleanupManager);
         Guard("CameraManager", s.CameraManager.CleanupManager);
+        Guard("GameNotificationManager", s.GameNotificationManager.CleanupManager);
         Guard("GameGoalsManager", s.GameGoalsManager.CleanupManager);
+        Guard("GameGiftManager", s.GameGiftManager.CleanupManager);
         Guard("GameParticleManager", s.GameParticleManager.CleanupManager);
         Guard("OrientationHandler", s.OrientationHandler.CleanupManager);
         Guard("MenuSceneController", s.MenuSceneController.CleanupManager);
@@ -351,7 +356,9 @@ public sealed partial class GameManager : Component
     private void StartRewardVideo()
     {
         CLog.Log(RewardVideoMessage);
-        Skip("RewardVideoManager.ManualStart");
+        var videos = _s.RewardVideoManager;
+        videos.UserID = UserGameID();
+        videos.ManualStart();
     }
 
     private void ApplyForceDisabledSets()

@@ -73,6 +73,12 @@ public sealed class GameServices
     public SingularController SingularController { get; private set; } = null!;
     public ServerConstants ServerConstants { get; private set; } = null!;
 
+    public GameNotificationManager GameNotificationManager { get; private set; } = null!;
+    public GameQualityManager GameQualityManager { get; private set; } = null!;
+    public GameGiftManager GameGiftManager { get; private set; } = null!;
+    public GameWeatherManager GameWeatherManager { get; private set; } = null!;
+    public RewardVideoManager RewardVideoManager { get; private set; } = null!;
+
     /// <summary>What the nest creatures are given by the marker manager as it makes them.</summary>
     public CreatureServices CreatureServices { get; private set; } = null!;
 
@@ -135,7 +141,12 @@ public sealed class GameServices
         SingularController singularManager,
         ServerConstants serverConstants,
         CreatureServices creatureServices,
-        GardenServices gardenServices)
+        GardenServices gardenServices,
+        GameNotificationManager gameNotificationManager,
+        GameQualityManager gameQualityManager,
+        GameGiftManager gameGiftManager,
+        GameWeatherManager gameWeatherManager,
+        RewardVideoManager rewardVideoManager)
     {
         GameMarkerManager = gameMarkerManager;
         LoginCore = loginCore;
@@ -192,5 +203,10 @@ public sealed class GameServices
         ServerConstants = serverConstants;
         CreatureServices = creatureServices;
         GardenServices = gardenServices;
+        GameNotificationManager = gameNotificationManager;
+        GameQualityManager = gameQualityManager;
+        GameGiftManager = gameGiftManager;
+        GameWeatherManager = gameWeatherManager;
+        RewardVideoManager = rewardVideoManager;
     }
 }

@@ -10,7 +10,8 @@ namespace SpriglyGamePlatform;
 /// The platform's application-wide services: the tuning-value store, made as the application starts, and
 /// the achievements over the device's achievement service, which the goals set up when they start; the
 /// routine host that plain objects run their routines on, and the foundation's content retriever with its
-/// connectivity check; the device's local notifications, which the game fills when the player leaves.
+/// connectivity check; the device's local notifications, which the game fills when the player leaves, and
+/// the rewarded-video network.
 /// </summary>
 public sealed class SpriglyGlobalInstaller : Installer
 {
@@ -29,5 +30,6 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindSingle<AudioUIListener>(eager: true);
         binder.BindInstance(new LocalNotificationService());
         binder.BindSingle<NotificationManager>();
+        binder.BindInstance(new SimulatedAdNetwork());
     }
 }

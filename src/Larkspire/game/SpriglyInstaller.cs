@@ -1,6 +1,7 @@
 using Keelbase;
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;
+using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.Storage;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
@@ -44,6 +45,14 @@ public sealed class SpriglyInstaller : Installer
         binder.BindSingle<EntitySpawnManager>();
         binder.BindSingle<ShopManager>();
         binder.BindSingle<ShopPurchaseManager>();
+        binder.BindFactoryMethod(c =>
+        {
+            var videos = new RewardVideoManager(c.Resolve<SimulatedAdNetwork>(), c.Resolve<PlayerInventory>(), c.Resolve<MiscManager>(), c.Resolve<TimeManager>());
+
+            // The frame clock drives the network, and a cover shows while a video plays.
+            new Larkspire.Engine.GameObject(RewardVideoOverlay.SceneName, c.Scene).AddComponent<RewardVideoOverlay>().Init(videos, c.Scene);
+            return videos;
+        });
         binder.BindSingle<MiniEventManager>();
         binder.BindSingle<SocialPointsManager>();
 

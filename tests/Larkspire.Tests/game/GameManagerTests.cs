@@ -21,6 +21,37 @@ public sealed class GameManagerTests
         using var game = new GameSceneRun(data.Path);
         var stages = new List<int>();
         double? video = null;
+
+        // Where the managers joined the start: noted at each log line and as the quality level and the weather are set.
+        var steps = new List<string>();
+        NotificationManager? reminders = null;
+        GiftManager? gifts = null;
+        void Note(string step)
+        {
+            if (!steps.Contains(step))
+            {
+                steps.Add(step);
+            }
+        }
+
+        void Probe()
+        {
+            if (reminders != null && Handlers(reminders, nameof(NotificationManager.NotificationEvent)) > 0)
+            {
+                Note("reminders");
+            }
+
+            if (SpriglyConstants.gameLoadSequence > 0)
+            {
+                Note("stage " + SpriglyConstants.gameLoadSequence);
+            }
+
+            if (gifts?.OnReceiveGift != null)
+            {
+                Note("gifts");
+            }
+        }
+
         void Sample(LogEntry entry)
         {
             if (GameHost.Current == game.Host && game.Host.Context.IsLoopThread && game.Manager != null)
@@ -35,6 +66,8 @@ public sealed class GameManagerTests
                 {
                     stages.Add(stage);
                 }
+
+                Probe();
             }
         }
 
@@ -44,7 +77,22 @@ public sealed class GameManagerTests
         try
         {
             game.RunUntil(() => game.Manager is { StartSequence: not null });
-            game.Host.Invoke(() => game.Resolve<IPersistenceManager>().OnPreSave += () => saves.Add(game.Host.Clock.Time));
+            game.Host.Invoke(() =>
+            {
+                game.Resolve<IPersistenceManager>().OnPreSave += () => saves.Add(game.Host.Clock.Time);
+                reminders = game.Resolve<NotificationManager>();
+                gifts = game.Resolve<GiftManager>();
+                game.Resolve<SpriglyLocalSettingsData>().QualityLevel.OnValueUpdated += (_, _) =>
+                {
+                    Probe();
+                    Note("quality");
+                };
+                game.Resolve<WeatherManager>().OnWeatherStarted += _ =>
+                {
+                    Probe();
+                    Note("weather");
+                };
+            });
             game.RunToGarden();
             started = game.Host.Clock.Time;
             Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
@@ -61,7 +109,18 @@ public sealed class GameManagerTests
         Assert.True(game.Manager!.StartSequence!.IsCompletedSuccessfully);
 
         Assert.InRange(video!.Value - started!.Value, GameManager.RewardVideoDelay - 0.1, GameManager.RewardVideoDelay + 0.1);
-        Assert.Contains("RewardVideoManager.ManualStart", game.Manager.SkippedSteps);
+
+        // A fresh player settles on quality level 1 before the weather reads it; the gift boxes and the weather come before autosaving starts.
+        Assert.Equal(["reminders", "stage 1", "quality", "gifts", "weather", "stage 2"], steps);
+        Assert.Equal(1, game.Resolve<SpriglyLocalSettingsData>().QualityLevel.Value);
+        Assert.NotNull(game.Host.Scenes.FindObjectOfType<CloudsBottom>());
+        string[] joined = ["GameNotificationManager.ManualStart", "GameQualityManager.ManualStart", "GameGiftManager.ManualStart", "GameWeatherManager.ManualStart", "RewardVideoManager.ManualStart"];
+        Assert.Empty(joined.Intersect(game.Manager.SkippedSteps));
+
+        // A gift kept until a gift slot frees is kept in the save, not only in memory.
+        var kept = new ReceivedGiftItemData { RelatedMailID = 7, GiftType = "GIFT" };
+        game.Host.Invoke(() => game.Resolve<GiftManager>().StoreGift(kept));
+        Assert.Contains(kept, game.Resolve<Larkspire.LarkspireGameData>().Player.storedGifts);
         var save = Assert.Single(saves);
         Assert.InRange(save - started!.Value, GameManager.FirstSaveDelay - 0.1, GameManager.FirstSaveDelay + 0.1);
         Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
@@ -72,6 +131,26 @@ public sealed class GameManagerTests
         Assert.Equal(gameId, game.Resolve<Larkspire.Engine.Platform.Services.AnalyticsService>().UserId);
         Assert.Equal(gameId, game.Resolve<Larkspire.Engine.Platform.Services.AttributionService>().CustomUserId);
         Assert.NotEqual(accounts.GetLocalSaveAccountID(), gameId);
+    }
+
+    [Fact]
+    public void The_gardens_bat_uses_the_scenes_videos_once_the_score_unlocks_them_and_introduces_itself_when_its_cover_opens()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Log.Count(LogLevel.Information, GameManager.RewardVideoMessage) > 0));
+        var videos = game.Resolve<RewardVideoManager>();
+        var bat = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<SnailEntity>())!;
+        Assert.False(game.Host.Invoke(videos.IsRewardVideoAvailable));
+
+        // The scene's frames drive the ad network once the score passes the unlock.
+        game.Host.Invoke(() => game.Resolve<PlayerInventory>().SetPlayerScore(1000));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(videos.IsRewardVideoAvailable), 20));
+
+        game.Host.Invoke(() => MessagePost.Instance.Broadcast(MessageIDs.OnAdCreatureUnlocked));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bat.CurrentAnim == SnailEntity.Active && bat.Bubble is { IsShowing: true }), 20));
+        Assert.Equal(0, game.Log.Count(LogLevel.Warning, "[SnailEntity]"));
     }
 
     [Fact]
@@ -150,6 +229,9 @@ public sealed class GameManagerTests
             Assert.True(persistence.IsSavingBlocked);
             game.RunToGarden();
             Assert.False(persistence.IsSavingBlocked);
+
+            // The application's reminder service hears only the new scene's reminders.
+            Assert.Equal(1, Handlers(game.Resolve<NotificationManager>(), nameof(NotificationManager.NotificationEvent)));
             Assert.Equal(sc, game.Host.Invoke(game.Resolve<PlayerInventory>().GetSC));
             Assert.Equal(eggs, Eggs(game, species));
 
