@@ -115,7 +115,7 @@ public sealed class GameInstaller : Installer
                 Ui = c.Resolve<IStaticInterfaceLayer>(),
                 OpenVideoMenu = c.Resolve<StaticInterfaceLayer>().OpenVideoMenu,
                 Localisation = c.Resolve<ILocalisationProvider>(),
-                SpeechBubbles = () => SpeechBubble.Create(c.Scene),
+                SpeechBubbles = SpeechBubble.Factory.ForScene(c.Scene).Create,
                 Touches = c.Resolve<TouchManager>(),
                 Audio = c.Resolve<IAudioController>(),
             },

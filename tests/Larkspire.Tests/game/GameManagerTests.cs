@@ -149,7 +149,7 @@ public sealed class GameManagerTests
         Assert.True(game.RunUntil(() => game.Host.Invoke(videos.IsRewardVideoAvailable), 20));
 
         game.Host.Invoke(() => MessagePost.Instance.Broadcast(MessageIDs.OnAdCreatureUnlocked));
-        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bat.CurrentAnim == SnailEntity.Active && bat.Bubble is { IsShowing: true }), 20));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bat.CurrentAnim == SnailEntity.Active && bat.Bubble is { IsVisable: true }), 20));
         Assert.Equal(0, game.Log.Count(LogLevel.Warning, "[SnailEntity]"));
     }
 
