@@ -204,15 +204,20 @@ public sealed class LarkspireAccountProviderTests
     }
 
     [Theory]
-    [InlineData(10u, null, true)]
-    [InlineData(10u, 0, true)]
-    [InlineData(10u, 1, false)]
-    [InlineData(9u, null, false)]
-    public void A_save_past_nine_saves_without_a_chopped_expansion_looks_wiped(uint sequence, int? chopped, bool wiped)
+    [InlineData(10u, null, false, true)]
+    [InlineData(10u, 0, false, true)]
+    [InlineData(10u, 1, false, false)]
+    [InlineData(9u, null, false, false)]
+    [InlineData(10u, null, true, false)]
+    public void A_save_past_nine_saves_without_a_chopped_expansion_or_a_creature_looks_wiped(uint sequence, int? chopped, bool creature, bool wiped)
     {
         using var rig = new Rig();
         rig.Provider.SetLocalSaveSequence(sequence);
         rig.Data.ExpansionData.numberExpansionChopped = chopped;
+        if (creature)
+        {
+            rig.Data.CreatureData.creatures.Add(Creature("g1", "051", "Egg", 0));
+        }
 
         Assert.Equal(wiped, rig.Provider.GetIsSaveDataUnusualAndProbablyBroken());
     }
