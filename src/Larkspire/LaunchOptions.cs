@@ -6,7 +6,7 @@ namespace Larkspire;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa] [--window WxH]";
+        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--screenshot-every N] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa] [--window WxH]";
 
     public bool Headless { get; init; }
 
@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Developer tooling: with <see cref="ScreenshotPath"/>, also a numbered PNG every this many frames.</summary>
+    public int? ScreenshotEvery { get; init; }
 
     public string? DataFolder { get; init; }
 
@@ -103,6 +106,14 @@ public sealed record LaunchOptions
 
                     options = options with { ScreenshotPath = file };
                     break;
+                case "--screenshot-every":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every <= 0)
+                    {
+                        return (null, "--screenshot-every needs a whole number of frames above 0.");
+                    }
+
+                    options = options with { ScreenshotEvery = every };
+                    break;
                 case "--data":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -138,6 +149,11 @@ public sealed record LaunchOptions
         if (options.ScreenshotPath != null && options.Headless)
         {
             return (null, "--screenshot needs a window; leave out --headless.");
+        }
+
+        if (options.ScreenshotEvery != null && options.ScreenshotPath == null)
+        {
+            return (null, "--screenshot-every needs --screenshot FILE to name the sequence.");
         }
 
         if (options.ScreenshotPath != null && options.Frames == null)

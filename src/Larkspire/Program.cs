@@ -75,7 +75,7 @@ try
             return 2;
         }
 
-        host.Run(options.Frames, options.ScreenshotPath);
+        host.Run(options.Frames, options.ScreenshotPath, options.ScreenshotEvery);
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
             return 2;

@@ -33,6 +33,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--server", "not a url")]
     [InlineData("--data")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-every", "30")]
+    [InlineData("--screenshot", "a.png", "--screenshot-every", "0")]
     [InlineData("--bogus")]
     public void Refuses_mistakes(params string[] args)
     {

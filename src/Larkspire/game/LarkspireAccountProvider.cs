@@ -81,9 +81,17 @@ public partial class LarkspireAccountProvider : AccountProvider<LarkspireGameDat
     /// </summary>
     public bool FirstChopIsGuided { get; set; }
 
-    /// <summary>A save past its first saves that has no chopped expansion at all has lost its data.</summary>
+    /// <summary>
+    /// A save past its first saves that has no chopped expansion at all and no creature either has lost its data.
+    /// A garden still on its first rooms is not wiped: without its creatures in the test, a player who had not
+    /// chopped yet would have every save after the ninth refused, and lose all play from then on.
+    /// </summary>
     public override bool GetIsSaveDataUnusualAndProbablyBroken() =>
-        FirstChopIsGuided && GetLocalSaveSequence() > 9 && GetGameData()?.ExpansionData.numberExpansionChopped is null or < 1;
+        FirstChopIsGuided
+        && GetLocalSaveSequence() > 9
+        && GetGameData() is { } data
+        && data.ExpansionData.numberExpansionChopped is null or < 1
+        && data.CreatureData.creatures.Count == 0;
 
     /// <summary>
     /// Reads a server answer that carries no public record: only the public record's members are taken from

@@ -410,9 +410,11 @@ public sealed class EntityStatusPanels
     {
         var transform = layer.Transform;
         var height = transform is RectTransform rect ? rect.Size.Y : 0f;
+        // Only the height moves: the panel keeps its place across the screen (its local x is the parent's half width).
+        var restX = transform.LocalPosition.X;
         var restY = transform.LocalPosition.Y;
         var start = slideIn ? restY - height : restY;
-        transform.LocalPosition = new Vector3(0f, start, 0f);
+        transform.LocalPosition = new Vector3(restX, start, 0f);
         PlayGenericMenuSlideAudio(slideIn);
         var duration = transitionDuration;
         var elapsed = 0f;
@@ -429,7 +431,7 @@ public sealed class EntityStatusPanels
 
             var t = duration > 0f ? elapsed / duration : 1f;
             var eased = slideIn ? 1f - MathF.Pow(t - 1f, 4f) : MathF.Pow(t, 4f);
-            transform.LocalPosition = new Vector3(0f, slideIn ? start + (eased * height) : start - (eased * height), 0f);
+            transform.LocalPosition = new Vector3(restX, slideIn ? start + (eased * height) : start - (eased * height), 0f);
             yield return null;
         }
 
@@ -439,7 +441,7 @@ public sealed class EntityStatusPanels
             layer.SetActive(false);
         }
 
-        transform.LocalPosition = new Vector3(0f, restY, 0f);
+        transform.LocalPosition = new Vector3(restX, restY, 0f);
     }
 
     private void Attach(EntityStatusLayerTemplate template, int index, Action? action)

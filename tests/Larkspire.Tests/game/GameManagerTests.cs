@@ -249,6 +249,31 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_garden_with_no_room_chopped_yet_still_saves_past_its_ninth_save()
+    {
+        using var data = new TempFolder();
+        string species;
+        using (var game = new GameSceneRun(data.Path))
+        {
+            game.RunToGarden();
+            species = game.Resolve<Reference>().GetAllSpeciesIDs(false)[0];
+            game.Host.Invoke(() =>
+            {
+                // A couple of minutes of play: the autosave has run ten times before the first chop.
+                game.Resolve<LarkspireAccountProvider>().SetLocalSaveSequence(12);
+                var slot = game.Resolve<RoomManager>().GetIncubatorEggSlot()!.Value;
+                game.Resolve<GameMarkerManager>().CreateNewEgg(slot._position.X, slot._position.Y, 0f, species, 0f);
+            });
+            Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
+            Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("looks wiped", StringComparison.Ordinal));
+        }
+
+        using var again = new GameSceneRun(data.Path);
+        again.RunToGarden();
+        Assert.Equal(1, Eggs(again, species));
+    }
+
+    [Fact]
     public void The_pre_save_hook_stores_the_zoom_and_every_entity_position_and_the_balances_keep_their_full_width()
     {
         using var data = new TempFolder();

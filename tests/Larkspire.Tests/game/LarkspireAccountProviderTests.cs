@@ -204,18 +204,23 @@ public sealed class LarkspireAccountProviderTests
     }
 
     [Theory]
-    [InlineData(10u, null, true, true)]
-    [InlineData(10u, 0, true, true)]
-    [InlineData(10u, 1, true, false)]
-    [InlineData(9u, null, true, false)]
-    [InlineData(10u, null, false, false)]
-    [InlineData(500u, 0, false, false)]
-    public void A_save_past_nine_saves_without_a_chopped_expansion_looks_wiped_only_where_the_first_chop_is_guided(uint sequence, int? chopped, bool guided, bool wiped)
+    [InlineData(10u, null, true, false, true)]
+    [InlineData(10u, 0, true, false, true)]
+    [InlineData(10u, 1, true, false, false)]
+    [InlineData(9u, null, true, false, false)]
+    [InlineData(10u, null, true, true, false)]
+    [InlineData(10u, null, false, false, false)]
+    [InlineData(500u, 0, false, false, false)]
+    public void A_save_past_nine_saves_without_a_chopped_expansion_or_a_creature_looks_wiped_only_where_the_first_chop_is_guided(uint sequence, int? chopped, bool guided, bool creature, bool wiped)
     {
         using var rig = new Rig();
         rig.Provider.FirstChopIsGuided = guided;
         rig.Provider.SetLocalSaveSequence(sequence);
         rig.Data.ExpansionData.numberExpansionChopped = chopped;
+        if (creature)
+        {
+            rig.Data.CreatureData.creatures.Add(Creature("g1", "051", "Egg", 0));
+        }
 
         Assert.Equal(wiped, rig.Provider.GetIsSaveDataUnusualAndProbablyBroken());
     }

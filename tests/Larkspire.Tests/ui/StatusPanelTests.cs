@@ -74,14 +74,18 @@ public sealed class StatusPanelTests
         Assert.True(p.Template.interfaceButtons[0].GameObject.ActiveSelf);
         Assert.False(p.Template.interfaceButtons[1].GameObject.ActiveSelf);
 
-        // The bottom bar goes at once and the panel starts its slide from a panel's height below.
+        // The bottom bar goes at once and the panel starts its slide from a panel's height below, straight up:
+        // it keeps its place across the screen.
         var rest = p.Y;
+        var restX = p.Layer.Transform.LocalPosition.X;
         Assert.True(host.RunUntil(() => p.Ui.CurrentState == StaticInterfaceLayer.S_ANIMATING_IN, 10));
         Assert.False(p.Rig.Bottom.ActiveSelf);
         Assert.True(p.Layer.ActiveSelf);
         Assert.InRange(p.Y - rest, -520f, -200f);
+        Assert.Equal(restX, p.Layer.Transform.LocalPosition.X, 3);
         host.RunFrames(15);
         Assert.Equal(rest, p.Y, 3);
+        Assert.Equal(restX, p.Layer.Transform.LocalPosition.X, 3);
         Assert.Same(p.Layer, p.Ui.currLayer);
         Assert.Contains("GUI/Panel_SlideIn", p.Rig.Audio.Played);
 
@@ -93,6 +97,7 @@ public sealed class StatusPanelTests
         host.RunFrames(10);
         Assert.False(p.Layer.ActiveSelf);
         Assert.Equal(rest, p.Y, 3);
+        Assert.Equal(restX, p.Layer.Transform.LocalPosition.X, 3);
         Assert.Equal(["EntityStatusMoth"], p.Closed);
         Assert.False(p.Birds[0].HasSpotlight);
         p.Rig.SettleOn(p.Rig.Bottom);

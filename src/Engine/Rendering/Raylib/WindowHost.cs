@@ -18,6 +18,8 @@ public sealed class WindowHost : GameHost
     private int _framesRun;
     private string? _screenshotPath;
     private bool _screenshotTaken;
+    private int? _screenshotEvery;
+    private bool _lastCaptureAsked;
     private Task<RaylibAudioBackend?>? _audioOpening;
 
     public WindowHost(WindowOptions? options = null)
@@ -46,10 +48,12 @@ public sealed class WindowHost : GameHost
     /// <summary>
     /// Opens the window and runs frames until it is closed, <see cref="GameHost.Quit"/> is called or
     /// <paramref name="maxFrames"/> have run. With <paramref name="screenshotPath"/>, the last frame is
-    /// written there as a PNG and the run ends with it. The host is disposed when this returns.
+    /// written there as a PNG and the run ends with it; with <paramref name="screenshotEvery"/> as well, every that
+    /// many frames a numbered copy beside it ("shot-000060.png") shows the run as a sequence (developer tooling).
+    /// The host is disposed when this returns.
     /// </summary>
     /// <exception cref="InvalidOperationException">There is no display, or the window could not be made.</exception>
-    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    public void Run(int? maxFrames = null, string? screenshotPath = null, int? screenshotEvery = null)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (maxFrames is <= 0)
@@ -66,6 +70,7 @@ public sealed class WindowHost : GameHost
         _running = true;
         _maxFrames = maxFrames;
         _screenshotPath = string.IsNullOrWhiteSpace(screenshotPath) ? null : screenshotPath;
+        _screenshotEvery = screenshotEvery is > 0 ? screenshotEvery : null;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         try
@@ -76,7 +81,7 @@ public sealed class WindowHost : GameHost
                 UseAudioOnceOpen();
                 RunFrame(Rl.GetFrameTime());
                 _framesRun++;
-                if (_backend is { CaptureFinished: true })
+                if (_lastCaptureAsked && _backend is { CaptureFinished: true })
                 {
                     _screenshotTaken = true;
                     Quit();
@@ -103,9 +108,21 @@ public sealed class WindowHost : GameHost
         if (_screenshotPath != null && !_screenshotTaken && lastFrame && _backend != null)
         {
             _backend.CaptureNextFrame(_screenshotPath);
+            _lastCaptureAsked = true;
+        }
+        else if (_screenshotPath != null && _screenshotEvery is { } every && (_framesRun + 1) % every == 0 && _backend != null)
+        {
+            _backend.CaptureNextFrame(SequencePath(_screenshotPath, _framesRun + 1));
         }
 
         base.DrawFrame();
+    }
+
+    private static string SequencePath(string path, int frame)
+    {
+        var folder = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D6", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(folder, name);
     }
 
     protected override void OnShutdown()
