@@ -21,12 +21,9 @@ public sealed class RewardIconTemplate : RewardIconTracks
 
     private static readonly Color LabelColour = Color.FromHex("#fff8e6");
 
-    public AssetLoader? _assetLoader;
     public SpriteRenderer? icon;
     public SpriteRenderer? rays;
     public TextRenderer? label;
-
-    private Func<string, CancellationToken, Task<Sprite?>>? _itemSprites;
 
     /// <summary>The picture's object; its parent is this icon's object.</summary>
     public GameObject? Icon => icon?.GameObject;
@@ -40,15 +37,6 @@ public sealed class RewardIconTemplate : RewardIconTracks
     protected override Component? LabelElement => label;
 
     protected override Component? RaysElement => rays;
-
-    public void Init(AssetLoader? assetLoader)
-    {
-        _assetLoader = assetLoader;
-        _itemSprites = assetLoader == null ? null : (id, token) => assetLoader.GetItemSprite(id, token, true);
-    }
-
-    /// <summary>Takes item pictures from <paramref name="itemSprites"/> instead of an asset loader (galleries, tests).</summary>
-    public void Init(Func<string, CancellationToken, Task<Sprite?>>? itemSprites) => _itemSprites = itemSprites;
 
     /// <summary>Fixes the icon to <paramref name="parent"/> at <paramref name="offset"/>, turned back so it stays upright.</summary>
     public void AddRewardIconToGameObject(GameObject parent, Vector3 offset)
@@ -65,7 +53,7 @@ public sealed class RewardIconTemplate : RewardIconTracks
         top.LocalRotation = -parent.Transform.LocalRotation;
     }
 
-    public void SetUpIcon(Sprite sprite, Vector3 startPos, float size)
+    public override void SetUpIcon(Sprite sprite, Vector3 startPos, float size)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         if (icon == null)
@@ -76,16 +64,6 @@ public sealed class RewardIconTemplate : RewardIconTracks
         icon.Sprite = sprite;
         Size(icon.Transform, sprite.Size, size);
         icon.Transform.LocalPosition = startPos;
-    }
-
-    /// <summary>Loads the item's picture; without one, the icon keeps its scale and position.</summary>
-    public async Task SetUpIcon(string itemID, Vector3 startPos, float size)
-    {
-        var sprite = await ItemSprite(itemID);
-        if (sprite != null && !IsDestroyed)
-        {
-            SetUpIcon(sprite, startPos, size);
-        }
     }
 
     public void SetUpRays(Sprite? sprite)
@@ -116,23 +94,12 @@ public sealed class RewardIconTemplate : RewardIconTracks
         }
     }
 
-    /// <summary>An empty or absent text keeps the previous one.</summary>
-    public void SetUpLabel(string? text)
-    {
-        if (label != null && !string.IsNullOrEmpty(text))
-        {
-            label.Text = text;
-        }
-    }
-
-    public void SetUpLabel(string? text, Vector3 pos)
+    protected override void SetLabelText(string text)
     {
         if (label != null)
         {
-            label.Transform.LocalPosition = pos;
+            label.Text = text;
         }
-
-        SetUpLabel(text);
     }
 
     /// <summary>A world label has no rectangle to size: its text sets its width, so only the place and text apply.</summary>
@@ -181,9 +148,6 @@ public sealed class RewardIconTemplate : RewardIconTracks
         var scale = size == 0f || !(across > 0f) ? 1f : size / across;
         element.LocalScale = new Vector3(scale, scale, scale);
     }
-
-    private async Task<Sprite?> ItemSprite(string itemID) =>
-        _itemSprites == null || IsDestroyed ? null : await _itemSprites(itemID, DestroyCancellationToken);
 
     /// <summary>Makes reward icons from the template, each on a new object of a scene.</summary>
     public sealed class Factory

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform.UI;
@@ -24,6 +26,55 @@ public abstract class RewardIconTracks : Component
 
     /// <summary>A fade of the element's alpha from its current value (the engine tween of its kind).</summary>
     protected abstract IEnumerator Fade(Component element, float duration, float endAlpha, Action? onComplete, Func<float, float>? easement);
+
+    public AssetLoader? _assetLoader;
+
+    private Func<string, CancellationToken, Task<Sprite?>>? _itemSprites;
+
+    public void Init(AssetLoader? assetLoader)
+    {
+        _assetLoader = assetLoader;
+        _itemSprites = assetLoader == null ? null : (id, token) => assetLoader.GetItemSprite(id, token, true);
+    }
+
+    /// <summary>Takes item pictures from <paramref name="itemSprites"/> instead of an asset loader (galleries, tests).</summary>
+    public void Init(Func<string, CancellationToken, Task<Sprite?>>? itemSprites) => _itemSprites = itemSprites;
+
+    public abstract void SetUpIcon(Sprite sprite, Vector3 startPos, float size);
+
+    /// <summary>Loads the item's picture; without one, the icon keeps its scale and position.</summary>
+    public async Task SetUpIcon(string itemID, Vector3 startPos, float size)
+    {
+        var sprite = await ItemSprite(itemID);
+        if (sprite != null && !IsDestroyed)
+        {
+            SetUpIcon(sprite, startPos, size);
+        }
+    }
+
+    /// <summary>An empty or absent text keeps the previous one.</summary>
+    public void SetUpLabel(string? text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            SetLabelText(text);
+        }
+    }
+
+    public void SetUpLabel(string? text, Vector3 pos)
+    {
+        if (LabelElement is { } label)
+        {
+            label.Transform.LocalPosition = pos;
+        }
+
+        SetUpLabel(text);
+    }
+
+    protected abstract void SetLabelText(string text);
+
+    protected async Task<Sprite?> ItemSprite(string itemID) =>
+        _itemSprites == null || IsDestroyed ? null : await _itemSprites(itemID, DestroyCancellationToken);
 
     public void AnimateScaleToPoint(Vector3 startPos, Vector3 endPos, Vector3 startScale, Vector3 endScale, float moveIcon, float scaleIcon, float delayIcon, float fadeIcon, float waitIcon, float delayLabel, float fadeLabel, float waitLabel, float delayRays, float fadeRays, float waitRays, Action? onCompleteLabel, Action? onCompleteRays, Action? onCompleteIconMove, Action? onCompleteIconFade, Func<float, float>? easementMove, Func<float, float>? easementFade, Func<float, float>? easementScale)
     {

@@ -18,15 +18,12 @@ public sealed class RewardIconUITemplate : RewardIconTracks
 
     private static readonly Color LabelColour = Color.FromHex("#5a3a1a");
 
-    public AssetLoader? _assetLoader;
     public UiImage? icon;
     public UiImage? rays;
     public UiImage? secondaryRays;
     public UiImage? glow;
     public Label? label;
     public bool rotatingRays;
-
-    private Func<string, CancellationToken, Task<Sprite?>>? _itemSprites;
 
     protected override Component? IconElement => icon;
 
@@ -37,15 +34,6 @@ public sealed class RewardIconUITemplate : RewardIconTracks
     // Only another game of the platform spins its rays.
     private static bool SpinsRays => (int)SpriglyConstants.GAME_TYPE == 0;
 
-    public void Init(AssetLoader? assetLoader)
-    {
-        _assetLoader = assetLoader;
-        _itemSprites = assetLoader == null ? null : (id, token) => assetLoader.GetItemSprite(id, token, true);
-    }
-
-    /// <summary>Takes item pictures from <paramref name="itemSprites"/> instead of an asset loader (galleries, tests).</summary>
-    public void Init(Func<string, CancellationToken, Task<Sprite?>>? itemSprites) => _itemSprites = itemSprites;
-
     /// <summary>Makes the icon a child of <paramref name="parent"/> at <paramref name="offset"/>, keeping its local values.</summary>
     public void AddRewardIconToGameObject(GameObject parent, Vector3 offset)
     {
@@ -55,7 +43,7 @@ public sealed class RewardIconUITemplate : RewardIconTracks
         Transform.LocalPosition = offset;
     }
 
-    public void SetUpIcon(Sprite sprite, Vector3 startPos, float size)
+    public override void SetUpIcon(Sprite sprite, Vector3 startPos, float size)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         if (icon == null)
@@ -67,16 +55,6 @@ public sealed class RewardIconUITemplate : RewardIconTracks
         icon.SetNativeSize();
         RewardIconTemplate.Size(icon.Transform, icon.NativeSize, size);
         icon.Transform.LocalPosition = startPos;
-    }
-
-    /// <summary>Loads the item's picture; without one, the icon keeps its scale and position.</summary>
-    public async Task SetUpIcon(string itemID, Vector3 startPos, float size)
-    {
-        var sprite = await ItemSprite(itemID);
-        if (sprite != null && !IsDestroyed)
-        {
-            SetUpIcon(sprite, startPos, size);
-        }
     }
 
     public void SetUpRays(Sprite? sprite)
@@ -118,23 +96,12 @@ public sealed class RewardIconUITemplate : RewardIconTracks
         }
     }
 
-    /// <summary>An empty or absent text keeps the previous one.</summary>
-    public void SetUpLabel(string? text)
-    {
-        if (label != null && !string.IsNullOrEmpty(text))
-        {
-            label.Text = text;
-        }
-    }
-
-    public void SetUpLabel(string? text, Vector3 pos)
+    protected override void SetLabelText(string text)
     {
         if (label != null)
         {
-            label.Transform.LocalPosition = pos;
+            label.Text = text;
         }
-
-        SetUpLabel(text);
     }
 
     public void SetUpLabel(string? text, Vector3 pos, Vector2 size)
@@ -262,9 +229,6 @@ public sealed class RewardIconUITemplate : RewardIconTracks
             yield return null;
         }
     }
-
-    private async Task<Sprite?> ItemSprite(string itemID) =>
-        _itemSprites == null || IsDestroyed ? null : await _itemSprites(itemID, DestroyCancellationToken);
 
     /// <summary>Makes menu reward icons, each a new object tree under the holder until attached.</summary>
     public sealed class Factory
