@@ -88,13 +88,7 @@ public sealed class BasicDialogView : UIViewBase
     private static BasicDialogView Build(RectTransform canvas)
     {
         var art = canvas.GameObject.Host.Render.Art;
-        var root = RectTransform.Create("Root", canvas);
-        root.Stretch();
-        var view = canvas.GameObject.AddComponent<BasicDialogView>();
-        view.rootContainer = root.GameObject;
-        view.blocker = CreateBlocker(root);
-        view.blocker.Color = new Color(0.10f, 0.14f, 0.12f, 0.45f);
-        view.blocker.GameObject.AddComponent<Button>();
+        var (root, view) = DialogKit.DimmedView<BasicDialogView>(canvas);
 
         var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         card.RaycastTarget = true;
@@ -111,12 +105,7 @@ public sealed class BasicDialogView : UIViewBase
         var typed = UiBuilder.Text(field.RectTransform, "Text", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f));
         view.inputField.TextComponent = typed;
         view.inputField.Placeholder = UiBuilder.Text(field.RectTransform, "Placeholder", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f, 0.45f));
-        var track = UiBuilder.Image(card.RectTransform, "Slider", new Vector2(900f, 48f), new Vector2(0f, -110f), null, new Color(0.86f, 0.79f, 0.64f));
-        track.RaycastTarget = true;
-        view.slider = track.GameObject.AddComponent<Slider>();
-        var fillArea = RectTransform.Create("Fill Area", track.RectTransform);
-        fillArea.Stretch();
-        view.slider.FillRect = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, null, new Color(0.35f, 0.70f, 0.41f)).RectTransform;
+        view.slider = DialogKit.Slider(card.RectTransform, "Slider", new Vector2(0f, -110f));
         view.slider.OnValueChanged.AddListener(_ => view.SliderValueChanged());
         view.buttonContainer = card.GameObject;
         view.okayButton = UiBuilder.Button(card.RectTransform, "OkayButton", art, "OK", new Vector2(460f, 150f), new Vector2(270f, -250f));

@@ -51,13 +51,7 @@ public sealed class ShopDialog : UIViewBase
     {
         var art = canvas.GameObject.Host.Render.Art;
         var ink = new Color(0.26f, 0.22f, 0.20f);
-        var root = RectTransform.Create("Root", canvas);
-        root.Stretch();
-        var view = canvas.GameObject.AddComponent<ShopDialog>();
-        view.rootContainer = root.GameObject;
-        view.blocker = CreateBlocker(root);
-        view.blocker.Color = new Color(0.10f, 0.14f, 0.12f, 0.45f);
-        view.blocker.GameObject.AddComponent<Button>();
+        var (root, view) = DialogKit.DimmedView<ShopDialog>(canvas);
 
         var exchange = UiBuilder.Image(root, "HC2SC", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
         exchange.RaycastTarget = true;
@@ -65,12 +59,7 @@ public sealed class ShopDialog : UIViewBase
         hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite("ui_badge"));
         hc2sc.HCLabel = UiBuilder.Text(exchange.RectTransform, "HCLabel", new Vector2(400f, 90f), new Vector2(-250f, 20f), 60f, ink, "0");
         hc2sc.SCLabel = UiBuilder.Text(exchange.RectTransform, "SCLabel", new Vector2(400f, 90f), new Vector2(250f, 20f), 60f, ink, "0");
-        var track = UiBuilder.Image(exchange.RectTransform, "ExchangeSlide", new Vector2(900f, 48f), new Vector2(0f, -90f), null, new Color(0.86f, 0.79f, 0.64f));
-        track.RaycastTarget = true;
-        hc2sc.ExchangeSlide = track.GameObject.AddComponent<Slider>();
-        var fillArea = RectTransform.Create("Fill Area", track.RectTransform);
-        fillArea.Stretch();
-        hc2sc.ExchangeSlide.FillRect = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, null, new Color(0.35f, 0.70f, 0.41f)).RectTransform;
+        hc2sc.ExchangeSlide = DialogKit.Slider(exchange.RectTransform, "ExchangeSlide", new Vector2(0f, -90f));
         hc2sc.BuyButton = UiBuilder.Button(exchange.RectTransform, "BuyButton", art, "BUY", new Vector2(460f, 150f), new Vector2(0f, -230f));
         view.HC2SC = hc2sc;
 
