@@ -267,11 +267,7 @@ public partial class BirdEntity
     public void OnFuseSeekComplete()
     {
         ResetRotation();
-        targetLocation = null;
-        targetRoomID = null;
-        _targetPerch = null;
-        _takeOff = true;
-        _touchesDown = false;
+        ClearFlight();
         CleanDragging();
         FuseDance(this, _targetFuseEntity);
     }

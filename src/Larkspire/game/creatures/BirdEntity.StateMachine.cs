@@ -584,11 +584,7 @@ public partial class BirdEntity
     {
         ResetRotation();
         _hoverRoomID = targetRoomID;
-        targetLocation = null;
-        targetRoomID = null;
-        _targetPerch = null;
-        _takeOff = true;
-        _touchesDown = false;
+        ClearFlight();
         CleanDragging();
     }
 
@@ -598,6 +594,16 @@ public partial class BirdEntity
         _hoverRoomID = targetRoomID;
         targetLocation = null;
         targetRoomID = null;
+        _takeOff = true;
+        _touchesDown = false;
+    }
+
+    /// <summary>Forgets where the bird was flying; it takes off afresh next time and no touch is held.</summary>
+    private void ClearFlight()
+    {
+        targetLocation = null;
+        targetRoomID = null;
+        _targetPerch = null;
         _takeOff = true;
         _touchesDown = false;
     }
