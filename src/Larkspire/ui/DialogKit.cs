@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keelbase.UI;
-using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
