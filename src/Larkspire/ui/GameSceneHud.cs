@@ -99,12 +99,12 @@ public static class GameSceneHud
     }
 
     // What some kinds add to the common panel: the mission and cover sections, the video hurry buttons,
-    // and no bird parts on the garden's panels.
+    // and no bird parts on the incubator's and the garden's panels.
     private static void AddPanelSections(StaticInterfaceLayer host)
     {
         static EntityStatusLayerTemplate Of(GameObject? panel) => EntityStatusPanels.Template(panel!)!;
 
-        foreach (var panel in new[] { host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
+        foreach (var panel in new[] { host._entityStatusIncubator, host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
         {
             StatusPanelSections.WithoutBirdParts(Of(panel));
         }
