@@ -9,7 +9,7 @@ public sealed partial class MenuFlowerPlacementView
 {
     private const float ButtonScale = 1.05f;
 
-    private static MenuFlowerPlacementView Build(RectTransform canvas)
+    internal static MenuFlowerPlacementView Build(RectTransform canvas)
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuFlowerPlacementView>(canvas, new Vector2(1040f, 1800f));

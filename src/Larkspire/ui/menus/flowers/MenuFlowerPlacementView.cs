@@ -1,4 +1,5 @@
 using Gatekey;
+using Keelbase.Data;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
@@ -101,6 +102,8 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         AnalyticsManager? analyticsManager = null,
         IAudioController? audioController = null,
         CoroutineManager? coroutineManager = null,
+        TimeManager? timeManager = null,
+        FoundationUserData? foundationUserData = null,
         IStaticInterfaceLayer? staticInterfaceLayer = null)
     {
         _localisationManager = localisationManager;
@@ -115,6 +118,12 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         _audioController = audioController;
         _coroutineManager = coroutineManager;
         _staticInterfaceLayer = staticInterfaceLayer;
+
+        // The buy countdown follows the device's cancel-time setting.
+        if (timeManager != null && foundationUserData != null)
+        {
+            buyButton?.Init(timeManager, foundationUserData, localisationManager);
+        }
     }
 
     public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);

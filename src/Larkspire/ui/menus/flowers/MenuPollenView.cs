@@ -359,7 +359,7 @@ public sealed class MenuPollenView : UIViewBase
         }
     }
 
-    private static MenuPollenView Build(RectTransform canvas)
+    internal static MenuPollenView Build(RectTransform canvas)
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuPollenView>(canvas, new Vector2(1040f, 1720f));
