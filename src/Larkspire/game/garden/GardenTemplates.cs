@@ -39,6 +39,9 @@ public static class GardenTemplates
         var root = new GameObject(nameof(PollenFlowerEntity), parent);
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         Picture(root, art, "flower", Color.White);
+
+        // What a tap on the flower hits; without it the flower's menu and panel could not be reached.
+        root.AddComponent<Larkspire.Engine.Physics.CircleCollider2D>().Radius = GameEntityTemplates.TouchRadius;
         var flower = root.AddComponent<PollenFlowerEntity>();
 
         var light = new GameObject("PulsingLight", root.Transform);

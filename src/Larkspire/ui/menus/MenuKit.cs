@@ -44,6 +44,14 @@ internal static class MenuKit
         return (card.RectTransform, view);
     }
 
+    /// <summary>An interface button of the HUD's make without its attention badge, which no menu button uses.</summary>
+    public static InterfaceButton Button(RectTransform parent, string name, Vector2 position)
+    {
+        var button = HudWidgetKit.Button(parent, name, position, string.Empty);
+        button.attentionContainer?.SetActive(false);
+        return button;
+    }
+
     /// <summary>A round "X" control.</summary>
     public static Button CloseButton(RectTransform parent, Vector2 position)
     {

@@ -271,12 +271,13 @@ public sealed class GridMenuButton : Component, IPointerDownHandler, IPointerUpH
             var hit = root.GameObject.AddComponent<UiImage>();
             hit.Color = Color.Clear;
             var button = root.GameObject.AddComponent<GridMenuButton>();
-            button.background = Part(root, "Background", Size, new Color(0.96f, 0.92f, 0.82f, 1f));
-            button.icon = Part(root, "Icon", Size * 0.7f, Color.White);
+            // Drawn in this order, the selection frame rings the slot and the reticle glows behind the icon.
             button.selection = Part(root, "Selection", Size + new Vector2(12f, 12f), new Color(1f, 0.85f, 0.3f, 0.9f));
             button.selection.GameObject.SetActive(false);
+            button.background = Part(root, "Background", Size, new Color(0.96f, 0.92f, 0.82f, 1f));
             button.reticle = Part(root, "Reticle", Size * 0.9f, new Color(0.35f, 0.75f, 0.4f, 0.8f));
             button.reticle.GameObject.SetActive(false);
+            button.icon = Part(root, "Icon", Size * 0.7f, Color.White);
             var attention = RectTransform.Create("Attention", root);
             attention.SizeDelta = new Vector2(48f, 48f);
             attention.AnchoredPosition = new Vector2(60f, 60f);

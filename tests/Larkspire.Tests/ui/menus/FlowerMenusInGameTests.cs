@@ -67,7 +67,7 @@ public sealed class FlowerMenusInGameTests
     }
 
     [Fact]
-    public void A_shift_started_from_the_pollen_flowers_menu_is_paid_and_sets_the_flower_working()
+    public void A_tap_on_an_idle_pollen_flower_opens_its_menu_and_a_shift_started_there_is_paid_and_sets_the_flower_working()
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
@@ -84,7 +84,17 @@ public sealed class FlowerMenusInGameTests
         game.Frames(2);
         Assert.Equal(PollenFlowerEntity.FlowerState.IDLE, game.Host.Invoke(flower.GetState));
 
-        game.Host.Invoke(() => flower.OnTouchUp(Vector2.Zero));
+        // The flower is tapped where the camera shows it.
+        var input = game.Host.SimulatedInput;
+        input.MousePosition = game.Host.Invoke(() =>
+        {
+            var screen = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(flower.Transform.Position);
+            return new Vector2(screen.X, screen.Y);
+        });
+        game.Frames(1);
+        input.MouseLeft = true;
+        game.Frames(2);
+        input.MouseLeft = false;
         var view = Settle<MenuPollenView>(game, ui, "POLLEN");
         Assert.Equal(4, view.GetNumberOfShiftButtons());
         Assert.Equal("Free", view.pollenShiftButtons[0].costLabel!.Text);

@@ -60,7 +60,7 @@ public sealed partial class MenuFlowerPlacementView
 
     private static InterfaceButton TabButton(RectTransform card, string name, int index)
     {
-        var button = HudWidgetKit.Button(card, name, new Vector2((index - 1.5f) * 245f, 690f), string.Empty);
+        var button = MenuKit.Button(card, name, new Vector2((index - 1.5f) * 245f, 690f));
         button.Transform.LocalScale = new Vector3(ButtonScale, 0.9f, 1f);
         button.costContainer?.SetActive(false);
         button.icon?.GameObject.SetActive(false);
@@ -75,7 +75,7 @@ public sealed partial class MenuFlowerPlacementView
 
     private static InterfaceButton BottomButton(RectTransform card, string name, int index)
     {
-        var button = HudWidgetKit.Button(card, name, new Vector2((index - 1.5f) * 245f, -730f), string.Empty);
+        var button = MenuKit.Button(card, name, new Vector2((index - 1.5f) * 245f, -730f));
         button.Transform.LocalScale = new Vector3(ButtonScale, ButtonScale, 1f);
         return button;
     }

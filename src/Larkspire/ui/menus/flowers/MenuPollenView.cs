@@ -386,11 +386,12 @@ public sealed class MenuPollenView : UIViewBase
         view.upgradeToLevelHeaderLabel.FontStyle = FontStyles.Bold;
         view.upgradeToLevelHeaderLabel.GameObject.AddComponent<LocalisedText>().Key = "NECTAR_UPGRADE";
         view.upgradeToLevelDetailLabel = UiBuilder.Text(area.RectTransform, "Detail", new Vector2(440f, 70f), new Vector2(-50f, -40f), 38f, MenuKit.Ink);
-        var button = HudWidgetKit.Button(area.RectTransform, "UpgradeButton", new Vector2(320f, 0f), string.Empty);
+        var button = MenuKit.Button(area.RectTransform, "UpgradeButton", new Vector2(320f, 0f));
         button.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         view.upgradePollenFlowerButton = button;
         view.upgradeCurrencyIcon = button.costIcon;
         view.upgradeCurrencyLabel = button.costLabel;
+        button.icon?.GameObject.SetActive(false);
         if (button.costContainer?.Transform is RectTransform cost)
         {
             cost.AnchoredPosition = Vector2.Zero;
