@@ -37,6 +37,7 @@ public sealed class GameInstaller : Installer
         binder.BindSingle<CalendarManager>();
         binder.BindSingle<ForestManager>();
         binder.BindSingle<GameSpawnManager>();
+        binder.BindSingle<TutorialManager>();
         binder.BindSingle<GameAbilityManager>();
         binder.BindFactoryMethod(c => new GameWeatherManager(
             c.Resolve<WeatherManager>(), c.Resolve<GameParticleManager>(), c.Resolve<Reference>(), c.TryResolve<IAudioController>(), c.Resolve<TimeManager>()));

@@ -197,7 +197,7 @@ public sealed partial class GameManager : Component
         s.RoomManager.SetIncubatorEggSlotID();
         Skip("ShopManager.ManualStart");
         Skip("ShopPurchaseManager.ManualStart");
-        Skip("TutorialManager.ManualStart");
+        s.TutorialManager.ManualStart();
         SpriglyConstants.gameLoadSequence = 1;
 
         s.ExpansionManager.InitialiseExpansions();
@@ -318,6 +318,7 @@ public sealed partial class GameManager : Component
         Guard("MapManager", s.MapManager.CleanupManager);
         Guard("StaticInterfaceLayer", s.StaticInterfaceLayer.CleanUp);
         Guard("MissionManager", s.MissionManager.CleanupManager);
+        Guard("TutorialManager", s.TutorialManager.CleanupManager);
         Guard("RewardVideoManager", s.RewardVideoManager.CleanupManager);
         Guard("CalendarManager", s.CalendarManager.CleanupManager);
         Guard("CreatureManager", s.CreatureManager.CleanupManager);

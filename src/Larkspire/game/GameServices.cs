@@ -72,6 +72,7 @@ public sealed class GameServices
     public TimeManager TimeManager { get; private set; } = null!;
     public SingularController SingularController { get; private set; } = null!;
     public ServerConstants ServerConstants { get; private set; } = null!;
+    public TutorialManager TutorialManager { get; private set; } = null!;
 
     public GameNotificationManager GameNotificationManager { get; private set; } = null!;
     public GameQualityManager GameQualityManager { get; private set; } = null!;
@@ -146,7 +147,8 @@ public sealed class GameServices
         GameQualityManager gameQualityManager,
         GameGiftManager gameGiftManager,
         GameWeatherManager gameWeatherManager,
-        RewardVideoManager rewardVideoManager)
+        RewardVideoManager rewardVideoManager,
+        TutorialManager tutorialManager)
     {
         GameMarkerManager = gameMarkerManager;
         LoginCore = loginCore;
@@ -208,5 +210,6 @@ public sealed class GameServices
         GameGiftManager = gameGiftManager;
         GameWeatherManager = gameWeatherManager;
         RewardVideoManager = rewardVideoManager;
+        TutorialManager = tutorialManager;
     }
 }
