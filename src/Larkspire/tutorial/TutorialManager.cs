@@ -7,7 +7,8 @@ namespace SpriglyGamePlatform;
 /// The tutorial facade the garden asks: is a step running, is a step complete. This build ships no scripted tutorial
 /// steps, so nothing would ever complete the steps the garden's gates wait for (the incubator stays locked until "exp1",
 /// its flowers button waits for "unlockFrog"), and a new player could never summon. The start therefore records those
-/// steps as done, as a player who has finished the tutorial has them, once per save.
+/// steps as done, as a player who has finished the tutorial has them, once per save, and hands out the flowers the
+/// skipped flower-placing step would have given.
 /// </summary>
 public sealed class TutorialManager
 {
@@ -15,6 +16,9 @@ public sealed class TutorialManager
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
     public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "unlockFrog"];
+
+    /// <summary>The flowers the flower-placing step hands a new player for the Region, Rarity and Size slots.</summary>
+    public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];
 
     private PlayerInventory? _playerInventory;
     private EntityManager? _entityManager;
@@ -54,6 +58,7 @@ public sealed class TutorialManager
         }
 
         CLog.Log(StepsMarkedDoneMessage + string.Join(", ", marked));
+        GiveFlowers(inventory);
 
         // The incubators were made with the map, before this ran, and locked themselves then.
         var incubators = _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false);
@@ -67,6 +72,21 @@ public sealed class TutorialManager
             if (entity is IncubatorEntity incubator)
             {
                 incubator.CheckIncubatorsState(null);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the flower-placing step gives before it leads the player through the placement menu, given here to a
+    /// save no tutorial ran on, so a new player has flowers to place: one of each listed flower not held already.
+    /// </summary>
+    private static void GiveFlowers(PlayerInventory inventory)
+    {
+        foreach (var id in FLOWERS_TO_PLACE)
+        {
+            if (inventory.GetFlowerCountInInventory(id) == 0)
+            {
+                inventory.ModifyFlowerInventory(id, 1);
             }
         }
     }

@@ -17,41 +17,40 @@ namespace Larkspire.Tests.UI.Menus;
 public sealed class FlowerMenusInGameTests
 {
     [Fact]
-    public void A_flower_bought_and_placed_from_the_incubator_shows_on_its_spot_and_is_still_placed_after_a_restart()
+    public void A_new_player_places_a_given_flower_from_the_incubator_sees_it_on_its_spot_and_finds_it_placed_after_a_restart()
     {
         using var data = new TempFolder();
         using (var game = new GameSceneRun(data.Path))
         {
             game.RunToGarden();
+            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
             var inventory = game.Resolve<PlayerInventory>();
-            game.Host.Invoke(() =>
-            {
-                // The step that opens the flowers button is the tutorial's; it is taken as done here.
-                inventory.CompleteTutorial("unlockFrog");
-                inventory.SetHC(100);
-            });
+            Assert.Equal(0, game.Host.Invoke(inventory.GetHC));
+            Assert.Equal(TutorialManager.FLOWERS_TO_PLACE.Order(), game.Host.Invoke(() => inventory.GetFlowerInventory().Where(f => f.Value == 1).Select(f => f.Key).Order().ToList()));
             var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
             var incubator = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<IncubatorEntity>())!;
 
-            game.Host.Invoke(() => incubator.OnTouchUp(Vector2.Zero));
+            TapWorld(game, incubator.Transform.Position);
             Assert.True(game.RunUntil(() => ui.currLayer?.GetComponentInChildren<EntityStatusLayerTemplate>() != null && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             var flowers = ui.currLayer!.GetComponentInChildren<EntityStatusLayerTemplate>()!.interfaceButtons[1];
             Tap(game, flowers.Transform);
             var view = Settle<MenuFlowerPlacementView>(game, ui, "FLOWER_PLACEMENT");
             Assert.Equal(SummonFlowerType.Region, view.SelectedTab);
 
+            // Without HC a purchase only asks the player to visit the shop.
             Tap(game, game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
-            Assert.Equal("set_1_010", view.SelectedFlowerID(SummonFlowerType.Region));
             Assert.False(view.placeButton!.Interactable);
             Tap(game, view.buyButton!.Transform);
-            game.Frames(120);
-            Assert.Equal(1, game.Host.Invoke(() => inventory.GetFlowerCountInInventory("set_1_010")));
-            Assert.True(game.Host.Invoke(() => inventory.GetHC()) < 100);
+            Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0, 5));
+            Assert.Equal(0, game.Host.Invoke(() => inventory.GetFlowerCountInInventory("set_1_010")));
+            game.Host.Invoke(ui.CloseTopmostDialog);
+            game.Frames(10);
 
+            Tap(game, game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_100"))!.Transform);
             Tap(game, view.placeButton.Transform);
             var spot = incubator._attractionFlowerPlacementSpots.Single(s => s._flowerType == SummonFlowerType.Region);
-            Assert.Equal("set_1_010", spot.PlacedFlowerItem?.flowerID);
-            Assert.Equal("set_1_010", game.Host.Invoke(() => inventory.GetPlacedFlowerData(SummonFlowerType.Region)));
+            Assert.Equal("set_1_100", spot.PlacedFlowerItem?.flowerID);
+            Assert.Equal("set_1_100", game.Host.Invoke(() => inventory.GetPlacedFlowerData(SummonFlowerType.Region)));
 
             Tap(game, view.closeSprite!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
@@ -63,7 +62,7 @@ public sealed class FlowerMenusInGameTests
         var placed = again.Host.Invoke(() => again.Host.Scenes.FindObjectOfType<IncubatorEntity>())!
             ._attractionFlowerPlacementSpots.Single(s => s._flowerType == SummonFlowerType.Region);
         Assert.True(again.RunUntil(() => placed.PlacedFlowerItem != null, 10));
-        Assert.Equal("set_1_010", placed.PlacedFlowerItem?.flowerID);
+        Assert.Equal("set_1_100", placed.PlacedFlowerItem?.flowerID);
     }
 
     [Fact]
@@ -84,17 +83,7 @@ public sealed class FlowerMenusInGameTests
         game.Frames(2);
         Assert.Equal(PollenFlowerEntity.FlowerState.IDLE, game.Host.Invoke(flower.GetState));
 
-        // The flower is tapped where the camera shows it.
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = game.Host.Invoke(() =>
-        {
-            var screen = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(flower.Transform.Position);
-            return new Vector2(screen.X, screen.Y);
-        });
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
+        TapWorld(game, flower.Transform.Position);
         var view = Settle<MenuPollenView>(game, ui, "POLLEN");
         Assert.Equal(4, view.GetNumberOfShiftButtons());
         Assert.Equal("Free", view.pollenShiftButtons[0].costLabel!.Text);
@@ -116,17 +105,29 @@ public sealed class FlowerMenusInGameTests
         return (T)menus.GetCachedView(key)!;
     }
 
+    /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>
+    private static void TapWorld(GameSceneRun game, Vector3 world)
+    {
+        var screen = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
+        Press(game, new Vector2(screen.X, screen.Y));
+    }
+
     /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
     private static void Tap(GameSceneRun game, Transform widget)
     {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = game.Host.Invoke(() =>
+        Press(game, game.Host.Invoke(() =>
         {
             var rect = (RectTransform)widget;
             var corners = rect.GetWorldCorners();
             var centre = (corners[0] + corners[2]) * 0.5f;
             return RectTransformUtility.WorldToScreenPoint(rect, centre);
-        });
+        }));
+    }
+
+    private static void Press(GameSceneRun game, Vector2 screen)
+    {
+        var input = game.Host.SimulatedInput;
+        input.MousePosition = screen;
         game.Frames(1);
         input.MouseLeft = true;
         game.Frames(2);
