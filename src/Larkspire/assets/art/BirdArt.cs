@@ -6,26 +6,28 @@ namespace Larkspire.Art;
 
 /// <summary>
 /// Draws a species at each stage from its look: the perched adult (named by the species id), the adult in
-/// flight ("-butterfly"), the chick ("-caterpillar") and the fledgling in its nest ("-pupa"). The body
-/// shape follows the skeleton, the canvas the size, the colours the look.
+/// flight ("-butterfly"), the chick ("-caterpillar"), the fledgling in its nest ("-pupa") and its egg
+/// ("-egg"). The body shape follows the skeleton, the canvas the size, the colours the look.
 /// </summary>
 public static class BirdArt
 {
     public const string LargeSuffix = "-butterfly";
     public const string ChickSuffix = "-caterpillar";
     public const string NestSuffix = "-pupa";
+    public const string EggSuffix = "-egg";
 
     private static readonly Color Feet = Hex("#c98a4a");
     private static readonly Color EyeDark = Hex("#1d1b24");
     private static readonly Color Blush = Hex("#ff8f8f80");
 
-    /// <summary>The four stage pictures of a species, in the order perched, flying, chick, nest.</summary>
+    /// <summary>The five stage pictures of a species, in the order perched, flying, chick, nest, egg.</summary>
     public static IEnumerable<ArtDescriptor> Stages(SpeciesLook look)
     {
         yield return Perched(look);
         yield return Flying(look);
         yield return Chick(look);
         yield return Nest(look);
+        yield return Egg(look);
     }
 
     public static ArtDescriptor Perched(SpeciesLook look)
@@ -179,6 +181,34 @@ public static class BirdArt
         c.Line([26, 82, 70, 88, 112, 78], 2.2f, Lighter(twig, 0.2f));
         c.Line([40, 92, 86, 84, 104, 90], 1.8f, twigInk);
         c.Polygon([96, 64, 108, 56, 112, 64], Solid(shell), Hex("#b9a78a"), 1.2f);
+        return c.Descriptor;
+    }
+
+    /// <summary>
+    /// The species' egg, on the plain egg's canvas and pivot so it sits where that one does: a cream shell
+    /// warmed by the belly colour, a faint cap of the crown colour and speckles of the wing colour.
+    /// </summary>
+    public static ArtDescriptor Egg(SpeciesLook look)
+    {
+        var c = new ArtCanvas(look.Id + EggSuffix, 96, 120, 1f, new Vector2(0.5f, 0.08f));
+        var shell = Color.Lerp(Hex("#fff6e6"), look.Belly, 0.3f);
+        var outline = ItemArt.EggOutline(48, 66, 36, 54);
+        c.Ellipse(48, 110, 30, 5, Solid(Hex("#00000026")));
+        c.Polygon(outline, Round(shell, 0.55f), Darker(shell, 0.45f), 2.5f);
+        c.Ellipse(48, 30, 22, 14, Solid(look.Cap.WithAlpha(0.3f)));
+        var speckle = Darker(look.Wing, 0.1f).WithAlpha(0.6f);
+        var big = look.Pattern == PlumagePattern.Spots ? 1.6f : 1f;
+        foreach (var (x, y, r) in new[] { (58f, 52f, 2.6f), (66f, 74f, 2f), (44f, 86f, 3f), (56f, 96f, 1.8f), (30f, 72f, 1.6f), (38f, 58f, 1.8f), (70f, 90f, 1.6f) })
+        {
+            c.Circle(x, y, r * big, Solid(speckle));
+        }
+
+        if (look.Pattern == PlumagePattern.WingBars)
+        {
+            c.Line([16, 78, 32, 72, 48, 78, 64, 72, 80, 78], 3.5f, look.Wing.WithAlpha(0.7f));
+        }
+
+        c.Ellipse(36, 44, 7, 13, Solid(Color.White.WithAlpha(0.6f)), null, 0, 20);
         return c.Descriptor;
     }
 
