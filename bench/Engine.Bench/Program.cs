@@ -7,6 +7,12 @@ using Larkspire.Engine.Bench;
 using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
+// --seed DIR [--full]: a data folder with an account and a saved garden (full: every room open, every slot filled).
+if (args.Length > 1 && args[0] == "--seed")
+{
+    return GameSceneSeed.Run(args[1], args.Contains("--full"));
+}
+
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 {
