@@ -13,6 +13,12 @@ if (args.Length > 1 && args[0] == "--seed")
     return GameSceneSeed.Run(args[1], args.Contains("--full"));
 }
 
+// --quick game DIR [FRAMES]: the game scene's steady play on a copy of a seeded folder, bytes per frame and what allocates.
+if (args.Length > 2 && args[0] == "--quick" && args[1] == "game")
+{
+    return GameSceneAllocations.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 20_000);
+}
+
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 {

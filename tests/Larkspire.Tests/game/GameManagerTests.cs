@@ -348,6 +348,23 @@ public sealed class GameManagerTests
         Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 1));
     }
 
+    [Fact]
+    public void Steady_play_in_the_restored_garden_allocates_nothing_on_the_frame_loop()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameSceneRun(data.Path))
+        {
+            first.RunToGarden();
+        }
+
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+
+        // Past the start's first save; the autosave loop, the creatures' timers and the HUD run every frame after.
+        game.Frames(600);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => game.Host.Step(), windows: 8, stepsPerWindow: 60));
+    }
+
     private static void Tap(GameSceneRun game, System.Numerics.Vector2 screen)
     {
         var input = game.Host.SimulatedInput;
