@@ -64,13 +64,13 @@ internal static class GameSceneSeed
     public static SeedRun Boot(string folder)
     {
         var host = new HeadlessHost();
-        if (!GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(folder), out _))
+        if (!GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(folder), out var server))
         {
             host.Dispose();
             throw new InvalidOperationException("The game did not start.");
         }
 
-        var run = new SeedRun(host);
+        var run = new SeedRun(host, server);
         if (!run.Run(() => host.Scenes.FindObjectOfType<GameManager>() is { Loaded.IsCompleted: true } && host.Invoke(() => SpriglyConstants.gameLoadSequence) == 2, TimeSpan.FromSeconds(120)))
         {
             run.Dispose();
@@ -147,9 +147,16 @@ internal static class GameSceneSeed
     /// <summary>The booted game, its scene's container and a loop that answers the login screens on the way.</summary>
     internal sealed class SeedRun : IDisposable
     {
-        public SeedRun(HeadlessHost host) => Host = host;
+        public SeedRun(HeadlessHost host, GameServerConnection? server)
+        {
+            Host = host;
+            Server = server;
+        }
 
         public HeadlessHost Host { get; }
+
+        /// <summary>The game's connection, with its local server.</summary>
+        public GameServerConnection? Server { get; }
 
         public InjectionContext Scene => (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
 

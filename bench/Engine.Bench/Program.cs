@@ -19,6 +19,12 @@ if (args.Length > 2 && args[0] == "--quick" && args[1] == "game")
     return GameSceneAllocations.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 20_000);
 }
 
+// --quick gamesave DIR [SAVES]: the running game scene's save round trip against a plain post of its body.
+if (args.Length > 2 && args[0] == "--quick" && args[1] == "gamesave")
+{
+    return GameSceneSaves.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 200);
+}
+
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 {

@@ -154,7 +154,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _server.Database.Dispose();
-        Database.ReleasePool();
+
+        // Its own pool only: another server running in the process keeps its connections (and its journal files).
+        _server.Database.ReleaseOwnPool();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
