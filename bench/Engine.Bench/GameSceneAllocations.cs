@@ -18,6 +18,11 @@ internal static class GameSceneAllocations
         {
             using var game = GameSceneSeed.Boot(folder);
 
+            var entities = game.Resolve<SpriglyGamePlatform.EntityManager>();
+            var kinds = game.Host.Invoke(() => string.Join(", ", SpriglyGamePlatform.SpriglyConstants.entityTypes.Values.Distinct()
+                .Select(t => (Type: t, Count: entities.GetEntitiesOfTypeList(t, false).Count)).Where(k => k.Count > 0).Select(k => $"{k.Count} {k.Type}")));
+            Console.WriteLine($"Restored garden: {kinds}");
+
             // Past the start's first save and the reward videos' start, as a player a minute in.
             game.Host.RunFrames(1200);
             using var samples = new AllocationSamples();
