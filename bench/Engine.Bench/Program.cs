@@ -7,6 +7,24 @@ using Larkspire.Engine.Bench;
 using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
+// --seed DIR [--full]: a data folder with an account and a saved garden (full: every room open, every slot filled).
+if (args.Length > 1 && args[0] == "--seed")
+{
+    return GameSceneSeed.Run(args[1], args.Contains("--full"));
+}
+
+// --quick game DIR [FRAMES]: the game scene's steady play on a copy of a seeded folder, bytes per frame and what allocates.
+if (args.Length > 2 && args[0] == "--quick" && args[1] == "game")
+{
+    return GameSceneAllocations.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 20_000);
+}
+
+// --quick gamesave DIR [SAVES]: the running game scene's save round trip against a plain post of its body.
+if (args.Length > 2 && args[0] == "--quick" && args[1] == "gamesave")
+{
+    return GameSceneSaves.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 200);
+}
+
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 {

@@ -142,7 +142,7 @@ internal static class SaveRoundTrip
 
     private static double Median(double[] values) => Percentile(values, 0.5);
 
-    private static double Percentile(double[] values, double fraction)
+    internal static double Percentile(double[] values, double fraction)
     {
         var sorted = values.Order().ToArray();
         return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
@@ -333,7 +333,7 @@ internal static class SaveRoundTrip
     }
 
     /// <summary>A second guest of the same server posting the game's body (with its own game id) as plainly as it can be posted.</summary>
-    private sealed class FloorClient : IDisposable
+    internal sealed class FloorClient : IDisposable
     {
         private readonly HttpClient _http = new(new SocketsHttpHandler()) { Timeout = TimeSpan.FromSeconds(30) };
         private readonly string _url;

@@ -35,7 +35,17 @@ foreach (var (label, dll) in builds)
 }
 
 var only = Value(arguments, "--only");
-return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only).Run();
+
+// --saved DIR: also the normal start on a copy of DIR, a data folder with an account and a saved garden
+// (Engine.Bench --seed writes one), timed to its first interactive frame.
+var saved = Value(arguments, "--saved") is { } folder ? Path.GetFullPath(folder) : null;
+if (saved != null && !Directory.Exists(saved))
+{
+    Console.Error.WriteLine($"No data folder at {saved}.");
+    return 2;
+}
+
+return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
 
@@ -67,11 +77,13 @@ namespace Larkspire.Startup.Bench
         private readonly int _rounds;
         private readonly bool _msaa;
         private readonly string? _only;
+        private readonly string? _saved;
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool msaa, string? only)
+        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool msaa, string? only, string? saved)
         {
+            _saved = saved;
             _builds = builds;
             _rounds = rounds;
             _msaa = msaa;
@@ -121,6 +133,12 @@ namespace Larkspire.Startup.Bench
                         {
                             runs.Add((name, () => RunGame(dll, headless, scene)));
                         }
+                    }
+
+                    var savedName = $"{label}, {(headless ? "headless" : "window")}, saved garden";
+                    if (_saved != null && (_only == null || savedName.Contains(_only, StringComparison.OrdinalIgnoreCase)))
+                    {
+                        runs.Add((savedName, () => RunGame(dll, headless, null, _saved)));
                     }
                 }
             }
@@ -202,12 +220,17 @@ namespace Larkspire.Startup.Bench
             return match.Success ? new Dictionary<string, double> { ["first frame"] = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) } : null;
         }
 
-        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene)
+        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene, string? saved = null)
         {
             var data = Directory.CreateTempSubdirectory("larkspire-start-");
             try
             {
-                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? "3000" : "150"];
+                if (saved != null)
+                {
+                    CopyFolder(saved, data.FullName);
+                }
+
+                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? "3000" : saved != null ? "300" : "150"];
                 if (headless)
                 {
                     arguments.Add("--headless");
@@ -237,15 +260,44 @@ namespace Larkspire.Startup.Bench
                     return null;
                 }
 
-                return new Dictionary<string, double>
+                var figures = new Dictionary<string, double>
                 {
                     ["first frame"] = double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture),
                     ["content drawn"] = double.Parse(content.Groups[1].Value, CultureInfo.InvariantCulture),
                 };
+                if (saved != null)
+                {
+                    var interactive = InteractiveFrameLine().Match(text);
+                    if (!interactive.Success)
+                    {
+                        return null;
+                    }
+
+                    figures["garden interactive"] = double.Parse(interactive.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+
+                return figures;
             }
             finally
             {
                 data.Delete(recursive: true);
+            }
+        }
+
+        // The log is the run's own.
+        private static void CopyFolder(string from, string to)
+        {
+            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(from, file);
+                if (relative == "larkspire.log")
+                {
+                    continue;
+                }
+
+                var target = Path.Combine(to, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
             }
         }
 
@@ -287,6 +339,9 @@ namespace Larkspire.Startup.Bench
 
         [GeneratedRegex(@"\[FrameStats\] First frame of \S+ ended (\d+) ms")]
         private static partial Regex FirstFrameLine();
+
+        [GeneratedRegex(@"\[FrameStats\] First interactive frame of \S+ ended (\d+) ms")]
+        private static partial Regex InteractiveFrameLine();
 
         [GeneratedRegex(@"\[FrameStats\] First frame drawing the content of \S+ ended (\d+) ms")]
         private static partial Regex ContentFrameLine();

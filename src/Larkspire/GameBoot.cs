@@ -3,6 +3,7 @@ using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
+using Larkspire.Serialization;
 
 namespace Larkspire;
 
@@ -147,12 +148,24 @@ public static class GameBoot
             var pictures = Task.Run(() =>
             {
                 var art = host.Render.Art;
+
+                // The first scene's pictures first, beside the window's opening, so its first frame only uploads them.
+                if (first == FirstSceneName)
+                {
+                    art.DrawAhead(Gatekey.SplashScene.Pictures);
+                }
+
                 SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, art);
                 if (drawAhead)
                 {
                     art.DrawAheadAsync(DrawAheadThreads).Forget();
                 }
             });
+            if (connectServer)
+            {
+                Task.Run(WarmSaveContracts).Forget();
+            }
+
             return Task.Run(async () =>
             {
                 var settings = StartupSettings.Load(catalogue);
@@ -189,6 +202,17 @@ public static class GameBoot
                 return new Prepared(first, context, connectServer, connection, error);
             });
         });
+    }
+
+    /// <summary>
+    /// Makes the JSON contracts of the save's types on the pool while the window opens: the login reads the save
+    /// back and made them on the loop otherwise, a few hundred milliseconds the first time. The contracts are kept
+    /// by the shared resolver; nothing else of this is kept.
+    /// </summary>
+    private static void WarmSaveContracts()
+    {
+        var probe = new LarkspireGameData(disableSave: true);
+        LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
     }
 
     /// <summary>

@@ -103,6 +103,9 @@ public sealed class GameServerConnection : IDisposable
                 var localOptions = new LocalGameServerOptions { ApiName = apiName };
                 LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
                 local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
+
+                // While the rest of the start runs, so the login's first request finds the server's paths ready.
+                _ = Task.Run(() => local.WarmUpAsync());
                 LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)

@@ -54,6 +54,18 @@ public sealed class HostingTests
     }
 
     [Fact]
+    public async Task The_warm_up_request_is_answered_but_neither_kept_counted_nor_faulted()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        server.Server.Faults.Set(RouteNames.Settings, Larkspire.GameServer.Faults.Fault.WithStatus(500));
+
+        Assert.True(await server.Server.WarmUpAsync());
+
+        Assert.Empty(server.Server.Requests.Requests());
+        Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
+    }
+
+    [Fact]
     public async Task Two_servers_run_side_by_side_on_their_own_ports_and_folders()
     {
         await using var a = await ServerFixture.StartAsync();

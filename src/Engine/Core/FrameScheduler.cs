@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Larkspire.Engine;
 
 /// <summary>
@@ -10,14 +12,26 @@ public sealed class FrameScheduler
     private readonly FrameClock _clock;
     private readonly List<Wait> _waits = new(64);
     private readonly List<Wait> _added = new(16);
+    private readonly List<(Action Continuation, long Frame)> _frameContinuations = new(8);
     private bool _ticking;
+    private bool _stopped;
 
     internal FrameScheduler(FrameClock clock)
     {
         _clock = clock;
     }
 
-    internal int PendingCount => _waits.Count + _added.Count;
+    internal int PendingCount => _waits.Count + _added.Count + _frameContinuations.Count;
+
+    /// <summary>Where resumed continuations of <see cref="EachFrame"/> are posted: the host's loop context.</summary>
+    internal SynchronizationContext? Context { get; set; }
+
+    /// <summary>
+    /// Resumes in the next frame, as <see cref="NextFrame"/> does, with nothing allocated: for a loop that waits a
+    /// frame at a time for a whole session. It takes no token (check one after it); once the host stops, it
+    /// throws <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public FrameAwaitable EachFrame() => new(this);
 
     /// <summary>Resumes in the next frame.</summary>
     public Task NextFrame(CancellationToken token = default) => DelayFrames(1, token);
@@ -97,6 +111,24 @@ public sealed class FrameScheduler
             _waits.AddRange(_added);
             _added.Clear();
         }
+
+        // Those of an earlier frame resume as the tasks' continuations do, through the loop's context later in
+        // the frame; nothing here runs their code, so the list does not change under the walk.
+        var kept = 0;
+        for (var i = 0; i < _frameContinuations.Count; i++)
+        {
+            var entry = _frameContinuations[i];
+            if (entry.Frame < _clock.FrameCount)
+            {
+                Resume(entry.Continuation);
+            }
+            else
+            {
+                _frameContinuations[kept++] = entry;
+            }
+        }
+
+        _frameContinuations.RemoveRange(kept, _frameContinuations.Count - kept);
     }
 
     internal void CancelAll()
@@ -108,6 +140,62 @@ public sealed class FrameScheduler
         }
 
         _waits.Clear();
+
+        // Resumed to find the host stopped, so their loops end as cancelled ones do.
+        _stopped = true;
+        var pending = _frameContinuations.ToArray();
+        _frameContinuations.Clear();
+        foreach (var (continuation, _) in pending)
+        {
+            Resume(continuation);
+        }
+    }
+
+    private void Resume(Action continuation)
+    {
+        if (Context is { } context)
+        {
+            context.Post(static c => ((Action)c!)(), continuation);
+        }
+        else
+        {
+            continuation();
+        }
+    }
+
+    /// <summary>The awaitable of <see cref="EachFrame"/>; its continuation is the awaiting method's own cached one.</summary>
+    public readonly struct FrameAwaitable : ICriticalNotifyCompletion
+    {
+        private readonly FrameScheduler _scheduler;
+
+        internal FrameAwaitable(FrameScheduler scheduler) => _scheduler = scheduler;
+
+        public bool IsCompleted => false;
+
+        public FrameAwaitable GetAwaiter() => this;
+
+        public void GetResult()
+        {
+            if (_scheduler._stopped)
+            {
+                throw new OperationCanceledException("The host stopped.");
+            }
+        }
+
+        public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            ArgumentNullException.ThrowIfNull(continuation);
+            var scheduler = _scheduler;
+            if (scheduler._stopped)
+            {
+                scheduler.Resume(continuation);
+                return;
+            }
+
+            scheduler._frameContinuations.Add((continuation, scheduler._clock.FrameCount));
+        }
     }
 
     private enum WaitKind

@@ -35,6 +35,7 @@ public abstract class GameHost : IDisposable
         Tasks = new FrameScheduler(Clock);
         Routines = new RoutineScheduler(Clock);
         Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
+        Tasks.Context = Context;
         Dispatcher = new ComponentDispatcher();
         Input = new InputState(input);
         Render = new RenderSystem(this);

@@ -17,6 +17,9 @@ public sealed class RequestJournal
 {
     public const int Capacity = 1000;
 
+    /// <summary>The header of the server's own warm-up request (<see cref="Hosting.LocalGameServer.WarmUpAsync"/>), which is neither kept nor counted.</summary>
+    public const string WarmUpHeader = "x-larkspire-warm-up";
+
     /// <summary>Longer bodies are kept cut to this many characters.</summary>
     public const int MaxBodyChars = 64 * 1024;
 

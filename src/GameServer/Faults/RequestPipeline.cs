@@ -54,6 +54,13 @@ internal sealed class RequestPipeline(RequestDelegate next, FaultInjector faults
     private async Task InvokeAsync(HttpContext context, string? route, RequestBody body)
     {
         var request = context.Request;
+        if (request.Headers.ContainsKey(RequestJournal.WarmUpHeader) && context.Connection.RemoteIpAddress is { } from && System.Net.IPAddress.IsLoopback(from))
+        {
+            // The server's own warm-up: no client sent it, so it is not a request to keep, count or fault.
+            await next(context);
+            return;
+        }
+
         if (journal.Enabled)
         {
             var text = body.Text;

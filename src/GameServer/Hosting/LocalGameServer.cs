@@ -119,6 +119,29 @@ public sealed class LocalGameServer : IAsyncDisposable
         return new LocalGameServer(app, server, faults, requests);
     }
 
+    /// <summary>
+    /// Answers one settings request of its own over loopback, so the first request of a client does not pay for
+    /// the routing tables, the request pipeline and the store's first read being made. The request is marked
+    /// with <see cref="RequestJournal.WarmUpHeader"/> and is neither kept nor counted. False when it failed
+    /// (the server stopping meanwhile, say); nothing else depends on it.
+    /// </summary>
+    public async Task<bool> WarmUpAsync(CancellationToken cancellation = default)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"{GameServerUrl}/{ApiName}/api/settings");
+            request.Headers.Add(RequestJournal.WarmUpHeader, "1");
+            using var response = await client.SendAsync(request, cancellation).ConfigureAwait(false);
+            await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Stops listening and lets the database file go.</summary>
     public async Task StopAsync()
     {
@@ -131,7 +154,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _server.Database.Dispose();
-        Database.ReleasePool();
+
+        // Its own pool only: another server running in the process keeps its connections (and its journal files).
+        _server.Database.ReleaseOwnPool();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

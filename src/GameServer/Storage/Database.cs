@@ -196,6 +196,13 @@ internal sealed class Database : IDisposable
     /// <summary>Drops every pooled connection so the file can be moved or deleted.</summary>
     public static void ReleasePool() => SqliteConnection.ClearAllPools();
 
+    /// <summary>Drops the pooled connections to this store only, leaving those of other stores in the process open.</summary>
+    public void ReleaseOwnPool()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     // The user row doubles as the user's game record: one game per server, and one number for the user id
     // and the user-game id, so mail addressed by either reaches the same player.
     private const string Schema = """

@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using Larkspire.Engine;
+using SpriglyGamePlatform;
 
 namespace Larkspire.Dev;
 
 /// <summary>
 /// The developer measurement of --frame-stats. It logs when the first frame showing the first scene ended and
 /// when the first frame drawing its content ended (the scene ready, see <see cref="Scene.IsReady"/>, and
-/// something drawn), both counted from the start of the process, and at exit the frame times and the main
-/// thread's allocation over the frames after a warm-up, so loading and first uses do not hide the steady state.
+/// something drawn), both counted from the start of the process, the first frame of the game scene that answers
+/// a tap on the garden, and at exit the frame times and the main thread's allocation over the frames after a
+/// warm-up, so loading and first uses do not hide the steady state. The warm-up starts again when another main
+/// scene takes over (the normal start's splash hands over to the game scene), so the figures are the last scene's.
 /// </summary>
 public sealed class FrameStatsLog
 {
@@ -22,6 +25,9 @@ public sealed class FrameStatsLog
     private bool _contentDrawn;
     private long _allocatedAfterWarmUp;
     private long _allocatedAtLastFrame;
+    private Scene? _measured;
+    private bool _touchesReachGarden;
+    private bool _interactiveLogged;
 
     private FrameStatsLog(GameHost host, string sceneName)
     {
@@ -65,6 +71,18 @@ public sealed class FrameStatsLog
                 $"[FrameStats] First frame drawing the content of {_sceneName} ended {SinceProcessStart():F0} ms after the process started (frame {_host.Clock.FrameCount})"));
         }
 
+        LogInteractive();
+        if (_host.Scenes.ActiveScene is { } active && !ReferenceEquals(active, _measured))
+        {
+            if (_measured != null)
+            {
+                _sceneFrames = 0;
+                _frames.Clear();
+            }
+
+            _measured = active;
+        }
+
         _sceneFrames++;
         if (_sceneFrames == WarmUpFrames)
         {
@@ -79,6 +97,36 @@ public sealed class FrameStatsLog
         }
 
         _lastFrameEnd = now;
+    }
+
+    /// <summary>
+    /// Whether a tap on the garden now reaches it: the game scene's start is through and its loading cover no
+    /// longer takes the touches. Touches are read at the start of a frame, so the next frame is the first to answer one.
+    /// </summary>
+    public static bool TouchesReachGarden(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true } scene
+            && scene.FindObjectOfType<GameManager>() is { Loaded.IsCompletedSuccessfully: true }
+            && scene.FindObjectOfType<LoadingCover>() is not { TakesTouches: true };
+    }
+
+    private void LogInteractive()
+    {
+        if (_interactiveLogged)
+        {
+            return;
+        }
+
+        if (_touchesReachGarden)
+        {
+            _interactiveLogged = true;
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[FrameStats] First interactive frame of {GameScene.Name} ended {SinceProcessStart():F0} ms after the process started (frame {_host.Clock.FrameCount})"));
+            return;
+        }
+
+        _touchesReachGarden = TouchesReachGarden(_host);
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

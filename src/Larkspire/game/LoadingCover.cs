@@ -17,6 +17,9 @@ public sealed class LoadingCover : Component
     private CanvasGroup? _group;
     private bool _leaving;
 
+    /// <summary>Still covering the garden and taking its touches: the scene is not ready yet.</summary>
+    public bool TakesTouches => !_leaving && !HasLeft;
+
     /// <summary>Gone: faded out and switched off.</summary>
     public bool HasLeft { get; private set; }
 

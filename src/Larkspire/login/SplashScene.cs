@@ -18,6 +18,9 @@ public static class SplashScene
 
     private static readonly Color Ink = new(0.24f, 0.30f, 0.36f);
 
+    /// <summary>The pictures the splash shows from its first frame; the start draws them on the pool while the window opens.</summary>
+    public static readonly IReadOnlyList<string> Pictures = ["splash_backing", "splash_title", "ui_panel", "ui_button"];
+
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

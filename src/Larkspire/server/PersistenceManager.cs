@@ -283,7 +283,9 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
         ResetTimers();
         while (!_isDisposed)
         {
-            await FrameTask.NextFrame(token);
+            // A frame at a time for the whole session, so the wait itself allocates nothing.
+            await _host.Tasks.EachFrame();
+            token.ThrowIfCancellationRequested();
             UpdateTimers();
             if (!_isSavePending)
             {

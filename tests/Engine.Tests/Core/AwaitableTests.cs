@@ -45,6 +45,33 @@ public sealed class AwaitableTests
     }
 
     [Fact]
+    public void Each_frame_resumes_once_a_frame_allocating_nothing_and_ends_cancelled_when_the_host_stops()
+    {
+        var host = new HeadlessHost();
+        var frames = new List<long>(64);
+        var loop = host.Invoke(() => Loop());
+        host.RunFrames(5);
+
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, frames);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => host.Step(), stepsPerWindow: 50));
+
+        host.Dispose();
+        Assert.True(loop.IsCanceled);
+
+        async Task Loop()
+        {
+            while (true)
+            {
+                await host.Tasks.EachFrame();
+                if (frames.Count < frames.Capacity)
+                {
+                    frames.Add(host.Clock.FrameCount);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Wait_until_tests_its_condition_once_per_frame()
     {
         using var host = new HeadlessHost();

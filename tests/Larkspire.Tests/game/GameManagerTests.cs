@@ -319,6 +319,52 @@ public sealed class GameManagerTests
         Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 5));
     }
 
+    [Fact]
+    public void The_frame_stats_interactive_frame_is_the_first_whose_tap_on_the_garden_is_answered()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameSceneRun(data.Path))
+        {
+            first.RunToGarden();
+        }
+
+        using var game = new GameSceneRun(data.Path);
+        game.Host.Invoke(() => Larkspire.Dev.FrameStatsLog.Attach(game.Host, GameScene.Name));
+        var interactive = () => game.Log.Entries.Any(e => e.Message.StartsWith("[FrameStats] First interactive frame of GameScene ended ", StringComparison.Ordinal));
+        var coverUp = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            coverUp |= game.Host.Scenes.FindObjectOfType<LoadingCover>() is { TakesTouches: true } && !Larkspire.Dev.FrameStatsLog.TouchesReachGarden(game.Host);
+            return interactive();
+        }));
+        Assert.True(coverUp, "The garden was never seen covered before it answered touches.");
+
+        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
+        var camera = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!;
+        var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
+        var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
+        Tap(game, screen!.Value);
+        var ui = game.Resolve<StaticInterfaceLayer>();
+        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 1));
+    }
+
+    [Fact]
+    public void Steady_play_in_the_restored_garden_allocates_nothing_on_the_frame_loop()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameSceneRun(data.Path))
+        {
+            first.RunToGarden();
+        }
+
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+
+        // Past the start's first save; the autosave loop, the creatures' timers and the HUD run every frame after.
+        game.Frames(600);
+        Assert.Equal(0, Allocations.QuietestWindow(_ => game.Host.Step(), windows: 8, stepsPerWindow: 60));
+    }
+
     private static void Tap(GameSceneRun game, System.Numerics.Vector2 screen)
     {
         var input = game.Host.SimulatedInput;

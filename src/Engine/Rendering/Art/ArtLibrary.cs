@@ -176,6 +176,19 @@ public sealed class ArtLibrary : IDisposable
         });
     }
 
+    /// <summary>
+    /// Draws these pictures now on the calling thread (the pool, say) unless drawn already, so the scene that asks
+    /// for them finds them drawn and only uploads them. Names without art are left for their asker.
+    /// </summary>
+    public void DrawAhead(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names)
+        {
+            DrawAhead(name);
+        }
+    }
+
     private void DrawAhead(string name)
     {
         ArtDescriptor? descriptor;

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hubwire;
+using Keelbase;
+using Keelbase.Data;
+
+namespace Larkspire.Engine.Bench;
+
+/// <summary>
+/// The save round trip of the running game scene (the live garden's data to JSON, the cache written, the post to
+/// the local server, its answer read and adopted) on a copy of a seeded data folder, against its floor: a plain
+/// <see cref="HttpClient"/> post of the same body by a second guest of the same server, in turn, in the same rounds.
+/// </summary>
+internal static class GameSceneSaves
+{
+    private const int Rounds = 3;
+
+    public static int Run(string seeded, int savesPerRound)
+    {
+        EngineLog.ConsoleLevel = LogLevel.Warning;
+        var folder = Path.Combine(Path.GetTempPath(), "larkspire-bench-gamesave-" + Guid.NewGuid().ToString("N"));
+        GameSceneAllocations.CopyFolder(seeded, folder);
+        try
+        {
+            using var game = GameSceneSeed.Boot(folder);
+            var server = game.Server?.LocalServer ?? throw new InvalidOperationException("The game has no local server.");
+
+            // The bench starts every save itself; past the start's own first save first.
+            var configuration = game.Resolve<FoundationConfiguration>();
+            configuration.MinSaveFrequency = configuration.MaxSaveFrequency = 1e9f;
+            game.Host.RunFrames(600);
+            var persistence = game.Resolve<IPersistenceManager>();
+            for (var i = 0; i < 60; i++)
+            {
+                Save(game, persistence);
+                if (i % 20 == 19)
+                {
+                    Thread.Sleep(500);
+                }
+            }
+
+            var body = server.Requests.Requests("SAVEUSER")[^1].Body;
+            using var floor = SaveRoundTrip.FloorClient.Login(server, body);
+            server.Requests.Enabled = false;
+            for (var i = 0; i < 60; i++)
+            {
+                floor.Post();
+            }
+
+            Console.WriteLine($"Game scene save body {System.Text.Encoding.UTF8.GetByteCount(body)} bytes, {game.Host.Render.RendererCount} renderers; {Rounds} rounds of {savesPerRound} saves, each a game save and a plain post in turn.");
+            for (var round = 0; round < Rounds; round++)
+            {
+                var saves = new double[savesPerRound];
+                var posts = new double[savesPerRound];
+                var longest = 0.0;
+                var failed = 0;
+                for (var i = 0; i < savesPerRound; i++)
+                {
+                    var (ms, saved, frame) = Save(game, persistence);
+                    saves[i] = ms;
+                    longest = Math.Max(longest, frame);
+                    failed += saved ? 0 : 1;
+                    posts[i] = floor.Post();
+                }
+
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({SaveRoundTrip.Percentile(saves, 0.5) / SaveRoundTrip.Percentile(posts, 0.5):F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms{(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A log file still open; the temporary folder is left for the system to clear.
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>One save pass started inside a frame, as the save loop starts it, frames run back to back until it is acknowledged.</summary>
+    private static (double Milliseconds, bool Saved, double LongestFrame) Save(GameSceneSeed.SeedRun game, IPersistenceManager persistence)
+    {
+        Task<bool>? pass = null;
+        game.Host.Context.Post(_ => pass = persistence.SaveGameAsync(), null);
+        var begun = Stopwatch.GetTimestamp();
+        var longest = 0.0;
+        do
+        {
+            var frame = Stopwatch.GetTimestamp();
+            game.Host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            if (Stopwatch.GetElapsedTime(begun) > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException("A save did not end within 30 s.");
+            }
+        }
+        while (pass is not { IsCompleted: true });
+
+        return (Stopwatch.GetElapsedTime(begun).TotalMilliseconds, pass.GetAwaiter().GetResult(), longest);
+    }
+}
