@@ -67,11 +67,7 @@ internal static class DataFolderCheck
                 }
                 else if (text.StartsWith('$') && contentKey != null)
                 {
-                    // Downloaded content: a mark, the 16-character vector, a mark, then Base64 of the cipher bytes.
-                    using var aes = Aes.Create();
-                    aes.Key = contentKey;
-                    var plain = aes.DecryptCbc(Convert.FromBase64String(text[18..]), Encoding.UTF8.GetBytes(text.Substring(1, 16)), PaddingMode.PKCS7);
-                    using var document = JsonDocument.Parse(plain);
+                    ReadContent(text, contentKey);
                 }
                 else if (name.EndsWith(".json", StringComparison.Ordinal) || name.EndsWith(".last-good", StringComparison.Ordinal))
                 {
@@ -89,6 +85,50 @@ internal static class DataFolderCheck
         }
 
         return new Result(torn, temps, damaged, cache);
+    }
+
+    /// <summary>The JSON files under <paramref name="folder"/> that do not parse (the database is SQLite's to check).</summary>
+    public static IReadOnlyList<string> RunTree(string folder, string gameFolder)
+    {
+        var torn = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return torn;
+        }
+
+        var keyPath = Path.Combine(gameFolder, "content.key");
+        var contentKey = File.Exists(keyPath) ? Encoding.UTF8.GetBytes(File.ReadAllText(keyPath).Trim()) : null;
+
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            try
+            {
+                var text = File.ReadAllText(path);
+                if (!text.StartsWith('$'))
+                {
+                    using var document = JsonDocument.Parse(text);
+                }
+                else if (contentKey != null)
+                {
+                    ReadContent(text, contentKey);
+                }
+            }
+            catch (Exception e) when (e is JsonException or FormatException or IOException or CryptographicException or ArgumentException)
+            {
+                torn.Add(Path.GetRelativePath(folder, path));
+            }
+        }
+
+        return torn;
+    }
+
+    // Downloaded content: a mark, the 16-character vector, a mark, then Base64 of the cipher bytes of JSON.
+    private static void ReadContent(string text, byte[] key)
+    {
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var plain = aes.DecryptCbc(Convert.FromBase64String(text[18..]), Encoding.UTF8.GetBytes(text.Substring(1, 16)), PaddingMode.PKCS7);
+        using var document = JsonDocument.Parse(plain);
     }
 
     private static (byte[] Key, byte[] Iv)? ReadKey(string path, List<string> torn)

@@ -23,12 +23,12 @@ internal sealed partial class GameRun : IDisposable
     private readonly System.Text.StringBuilder _text = new();
     private long _read;
 
-    public GameRun(string dataFolder, Uri server, string? display)
+    public GameRun(string dataFolder, Uri? server, string? display)
     {
         _logPath = Path.Combine(dataFolder, "larkspire.log");
         _logStart = File.Exists(_logPath) ? new FileInfo(_logPath).Length : 0;
         _read = _logStart;
-        List<string> arguments = ["--server", server.AbsoluteUri.TrimEnd('/'), "--data", dataFolder];
+        List<string> arguments = server == null ? ["--data", dataFolder] : ["--server", server.AbsoluteUri.TrimEnd('/'), "--data", dataFolder];
         if (display == null)
         {
             arguments.Add("--headless");

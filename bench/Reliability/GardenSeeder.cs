@@ -10,7 +10,7 @@ namespace Larkspire.Reliability;
 /// </summary>
 internal static class GardenSeeder
 {
-    public static void Seed(string dataFolder, Uri server)
+    public static void Seed(string dataFolder, Uri? server)
     {
         using var game = new InProcessGame(dataFolder, server);
         if (!game.RunUntil(() => game.InGarden, TimeSpan.FromSeconds(120)))

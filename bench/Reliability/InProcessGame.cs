@@ -23,7 +23,7 @@ internal sealed class InProcessGame : IDisposable
     private readonly List<string> _errors = new();
     private TimeSpan? _dialogSeen;
 
-    public InProcessGame(string dataFolder, Uri server)
+    public InProcessGame(string dataFolder, Uri? server)
     {
         var storage = new PersistentStorage(dataFolder);
         EngineLog.ConsoleEnabled = false;

@@ -17,7 +17,7 @@ internal sealed class KillTrials(string folder, TrialOptions options)
     public bool Run()
     {
         Directory.CreateDirectory(folder);
-        var site = TrialSite.OpenAsync(folder).GetAwaiter().GetResult();
+        var site = options.Embedded ? TrialSite.OpenEmbedded(folder) : TrialSite.OpenAsync(folder).GetAwaiter().GetResult();
         try
         {
             return RunTrials(site);
@@ -33,7 +33,7 @@ internal sealed class KillTrials(string folder, TrialOptions options)
         var random = new Random(options.Seed);
         var stored = site.Stored();
         var windowEvery = options.Display != null && options.WindowTrials > 0 ? Math.Max(1, options.Trials / options.WindowTrials) : 0;
-        int loadedBeforeKill = 0, savedDuring = 0, tempsSeen = 0, windowRuns = 0, localNewer = 0;
+        int loadedBeforeKill = 0, savedDuring = 0, tempsSeen = 0, windowRuns = 0, localNewer = 0, tornContent = 0;
         var tempNames = new SortedSet<string>(StringComparer.Ordinal);
         var restoreTimes = new List<double>();
         var errors = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -45,7 +45,7 @@ internal sealed class KillTrials(string folder, TrialOptions options)
             // a few milliseconds after the game begins writing a cache file.
             var kind = (trial % 3) switch { 0 => "start", 1 => "play", _ => "write" };
             var before = stored;
-            using var run = new GameRun(site.GameFolder, site.Proxy.Url, window ? options.Display : null);
+            using var run = new GameRun(site.GameFolder, site.GameServerUrl, window ? options.Display : null);
             string moment;
             if (kind == "write")
             {
@@ -97,6 +97,16 @@ internal sealed class KillTrials(string folder, TrialOptions options)
             }
 
             var files = DataFolderCheck.Run(site.GameFolder);
+            if (site.Embedded)
+            {
+                // The game's own server keeps its secrets and the content it serves under the data folder.
+                foreach (var torn in DataFolderCheck.RunTree(Path.Combine(site.GameFolder, GameServerConnection.LocalServerFolder), site.GameFolder))
+                {
+                    tornContent++;
+                    Console.WriteLine($"  trial {trial}: the game's own server has an unreadable {torn}");
+                }
+            }
+
             tempsSeen += files.Temps.Count;
             tempNames.UnionWith(files.Temps.Select(t => t.Split('.')[1]));
             localNewer += run.Occurrences("is newer than the server's") > 0 ? 1 : 0;
@@ -124,7 +134,7 @@ internal sealed class KillTrials(string folder, TrialOptions options)
         }
 
         Console.WriteLine();
-        Console.WriteLine($"Kill trials: {options.Trials} ({windowRuns} in a window); garden back before the kill in {loadedBeforeKill}; the server took a save during {savedDuring}.");
+        Console.WriteLine($"Kill trials{(site.Embedded ? " (the game's own server)" : string.Empty)}: {options.Trials} ({windowRuns} in a window); garden back before the kill in {loadedBeforeKill}; the server took a save during {savedDuring}.");
         if (restoreTimes.Count > 0)
         {
             restoreTimes.Sort();
@@ -133,6 +143,10 @@ internal sealed class KillTrials(string folder, TrialOptions options)
 
         Console.WriteLine($"Temporary files left by a kill and seen after it: {tempsSeen} (of {string.Join(", ", tempNames)}); left at the end: {damaged.Temps.Count}.");
         Console.WriteLine($"Starts that kept the local copy as newer than the server's: {localNewer}.");
+        if (site.Embedded)
+        {
+            Console.WriteLine($"Unreadable files of the game's own server seen after a kill: {tornContent}.");
+        }
         Console.WriteLine($"Final start: {final}");
         Console.WriteLine($"Faults: {_faults.Count}");
         foreach (var fault in _faults)
@@ -151,7 +165,7 @@ internal sealed class KillTrials(string folder, TrialOptions options)
 
     private string Recover(TrialSite site, StoredSave stored)
     {
-        using var run = new GameRun(site.GameFolder, site.Proxy.Url, null);
+        using var run = new GameRun(site.GameFolder, site.GameServerUrl, null);
         if (!run.WaitForGarden(TimeSpan.FromSeconds(90)))
         {
             Fault(0, "the final start did not bring the garden back");

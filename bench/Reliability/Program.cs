@@ -5,7 +5,8 @@ using Larkspire.Reliability;
 //   kill trials:   the game killed with SIGKILL at random moments and started again on the same folder;
 //   server trials: the server stopped mid-session and started again, and a minute of 500 answers.
 // dotnet bench/Reliability/bin/Release/net10.0/Larkspire.Reliability.dll [--trials N] [--window-trials N]
-//   [--kill-within S] [--outage S] [--fault S] [--seed N] [--only kill|server] [--keep]
+//   [--kill-within S] [--outage S] [--fault S] [--seed N] [--only kill|server] [--embedded] [--keep]
+// --embedded: the kill trials run the game with its own server inside its process, as a player's game runs.
 // Window trials need DISPLAY (an Xvfb of your own). Build the solution in Release first.
 var arguments = args.ToList();
 
@@ -21,6 +22,7 @@ var options = new TrialOptions
     Seed = Number(arguments, "--seed") ?? Environment.TickCount,
     Only = Text(arguments, "--only"),
     Keep = arguments.Remove("--keep"),
+    Embedded = arguments.Remove("--embedded"),
     Display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null,
 };
 

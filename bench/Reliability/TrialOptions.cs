@@ -19,4 +19,7 @@ internal sealed record TrialOptions
     public bool Keep { get; init; }
 
     public string? Display { get; init; }
+
+    /// <summary>The kill trials run the game with its own server, as a player's does, instead of the stand-alone one.</summary>
+    public bool Embedded { get; init; }
 }
