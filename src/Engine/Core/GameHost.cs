@@ -150,6 +150,10 @@ public abstract class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    // The last focus notice was a loss; a host that never ran a frame has no game to tell.
+    private bool _unfocused;
+    private bool _ranFrames;
+
     /// <summary>Runs <paramref name="action"/> as frame code: on this host, inside its synchronization context.</summary>
     public T Invoke<T>(Func<T> action)
     {
@@ -168,6 +172,7 @@ public abstract class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var _ = Enter();
+        _ranFrames = true;
         Clock.BeginFrame(elapsedSeconds);
         Input.BeginFrame();
         UI.ProcessInput();
@@ -248,6 +253,7 @@ public abstract class GameHost : IDisposable
     {
         if (Input.FocusChange is { } focused)
         {
+            _unfocused = !focused;
             Raise(FocusChanged, focused, nameof(FocusChanged));
         }
 
@@ -412,6 +418,12 @@ public abstract class GameHost : IDisposable
     {
     }
 
+    /// <summary>
+    /// Ends the game as a phone does: the game first loses focus (so what it does then, such as saving, runs
+    /// while everything is still there), then <see cref="Quitting"/> is raised and the scenes, routines and
+    /// frame tasks end. All of it runs as frame code, so a frame task started on the way is cancelled with
+    /// the rest instead of failing for want of a loop.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -420,9 +432,15 @@ public abstract class GameHost : IDisposable
         }
 
         var previousHost = _current;
-        _current = this;
+        var loop = Enter();
         try
         {
+            if (!_unfocused && _ranFrames)
+            {
+                _unfocused = true;
+                Raise(FocusChanged, false, nameof(FocusChanged));
+            }
+
             try
             {
                 Quitting?.Invoke();
@@ -443,6 +461,7 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
+            loop.Dispose();
             _disposed = true;
             _current = previousHost == this ? null : previousHost;
             if (Flow.Value == this)

@@ -30,6 +30,7 @@ public sealed partial class GameManager : Component
     public const string SkippedFormat = "[GameManager] {0} skipped: not in this build yet";
     public const string RewardVideoMessage = "Initialising RewardedVideo Manager";
     public const string EnterGameSceneEvent = "EnterGameScene";
+    public const string RestoredFormat = "[GameManager] Restored the garden of save {0}: {1} eggs, {2} chicks, {3} pupae, {4} birds, {5} pollen flowers, {6} SC, {7} HC";
 
     /// <summary>Seconds after the start is complete until the rewarded video starts, and until the first save.</summary>
     public const float RewardVideoDelay = 4f;
@@ -247,6 +248,7 @@ public sealed partial class GameManager : Component
         Skip("OpenNewsMenu");
         s.AccountProvider.LastGameStartTime = s.TimeManager.GetCurrentTimestamp();
         Skip("AdsManager.ManualStart");
+        LogRestoredGarden();
         SpriglyConstants.gameLoadSequence = 2;
         _loaded?.TrySetResult();
 
@@ -256,6 +258,22 @@ public sealed partial class GameManager : Component
         await Host.Tasks.Delay(FirstSaveDelay, CancellationToken.None);
         s.PersistenceManager.SaveGameAsync(LifetimeToken()).Forget();
         await Host.Tasks.NextFrame(CancellationToken.None);
+    }
+
+    // Names what the start brought back, so a restart after a crash can be checked against the server's copy.
+    private void LogRestoredGarden()
+    {
+        int Count(string type) => _s.EntityManager.GetEntitiesOfTypeList(SpriglyConstants.entityTypes[type], false).Count;
+        CLog.LogFormat(
+            RestoredFormat,
+            _s.AccountProvider.GetLocalSaveSequence(),
+            Count("TYPE_EGG"),
+            Count("TYPE_CATERPILLAR"),
+            Count("TYPE_PUPA"),
+            Count("TYPE_BUTTERFLY"),
+            Count("TYPE_POLLENFLOWER"),
+            _s.PlayerInventory.GetSC(),
+            _s.PlayerInventory.GetHC());
     }
 
     /// <summary>The camera's start zoom: the stored zoom when above -0.1, else the game's default.</summary>

@@ -249,6 +249,25 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_garden_closed_between_two_autosaves_comes_back_with_what_changed_since_the_last_one()
+    {
+        using var data = new TempFolder();
+        long sc;
+        using (var game = new GameSceneRun(data.Path))
+        {
+            game.RunToGarden();
+            var inventory = game.Resolve<PlayerInventory>();
+            game.Host.Invoke(() => inventory.ModifySC(321));
+            sc = game.Host.Invoke(inventory.GetSC);
+        }
+
+        using var again = new GameSceneRun(data.Path);
+        again.RunToGarden();
+        Assert.Equal(sc, again.Host.Invoke(again.Resolve<PlayerInventory>().GetSC));
+        Assert.Contains(again.Log.Entries, e => e.Message.StartsWith("[GameManager] Restored the garden of save ", StringComparison.Ordinal) && e.Message.Contains($"{sc} SC", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_garden_with_no_room_chopped_yet_still_saves_past_its_ninth_save()
     {
         using var data = new TempFolder();
