@@ -13,6 +13,8 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
 
+    public void OpenBuySCDialog() => CLog.Log("[DialogManager] OpenBuySCDialog");
+
     public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
     {
         ArgumentNullException.ThrowIfNull(missionDetail);

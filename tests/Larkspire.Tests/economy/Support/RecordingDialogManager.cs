@@ -16,6 +16,8 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public void OpenBuyHCDialog() => Opened.Add("buyHC");
 
+    public void OpenBuySCDialog() => Opened.Add("buySC");
+
     public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
     {
         Opened.Add("switch " + missionDetail.MissionID);
