@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine.Physics;
+using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Game;
@@ -27,8 +28,17 @@ public sealed class GardenTouchAreaTests
         {
             var found = world.Host.Invoke(() =>
             {
+                // Where the player sees it: its picture's middle, or its place when the picture is the map's.
                 var p = entity.Transform.Position;
-                var count = world.Host.Physics.OverlapPointNonAlloc(new Vector2(p.X, p.Y), hits);
+                var point = new Vector2(p.X, p.Y);
+                if (entity.GameObject.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+                {
+                    var b = sprite.Bounds;
+                    var s = entity.Transform.LossyScale;
+                    point += new Vector2((b.X + (b.Width / 2f)) * s.X, (b.Y + (b.Height / 2f)) * s.Y);
+                }
+
+                var count = world.Host.Physics.OverlapPointNonAlloc(point, hits);
                 return hits.Take(count).Any(c => c.GameObject == entity.GameObject);
             });
             Assert.True(found, $"{type} {entity.data?.GUID} has no touch area under it");

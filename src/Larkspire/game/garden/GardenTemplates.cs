@@ -44,8 +44,17 @@ public static class GardenTemplates
     {
         var root = new GameObject(nameof(PollenFlowerEntity), parent);
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        Picture(root, art, "flower", Color.White);
-        root.AddComponent<CircleCollider2D>().Radius = FlowerTouchRadius;
+        var picture = Picture(root, art, "flower", Color.White);
+
+        // The flower stands on its spot: its touch area is its picture, centred above the foot.
+        var touch = root.AddComponent<CircleCollider2D>();
+        touch.Radius = FlowerTouchRadius;
+        if (picture.Sprite is { } sprite)
+        {
+            var bounds = sprite.Bounds;
+            touch.Offset = new Vector2(bounds.X + (bounds.Width / 2f), bounds.Y + (bounds.Height / 2f));
+        }
+
         var flower = root.AddComponent<PollenFlowerEntity>();
 
         var light = new GameObject("PulsingLight", root.Transform);
