@@ -414,6 +414,15 @@ internal static class GameSounds
             }, Soft);
         }
 
+        // The frog's gulp: a low bubble that falls, with a wet pop at its end.
+        yield return new("Frog/Frog_Gulp_01", () =>
+        {
+            var s = New(0.3f);
+            s.Drop(0f, 320f, 140f, 0.22f, 0.7f, decay: 14f);
+            s.Drop(0.18f, 900f, 500f, 0.06f, 0.25f, decay: 60f);
+            return s;
+        }, Soft);
+
         // Chopping the brambles: a woody knock with a crack of twigs, in two pitches.
         yield return new("Expansion/Expansion_Chop_01", () => Chop(220f, seed: 75), Soft);
         yield return new("Expansion/Expansion_Chop_02", () => Chop(265f, seed: 76), Soft);

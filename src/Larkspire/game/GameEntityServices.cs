@@ -51,6 +51,9 @@ public sealed class GameEntityServices
 
     public SnailServices? Snail { get; init; }
 
+    /// <summary>The tuning data the frog's delicacy roll reads; without it the frog cannot feed.</summary>
+    public MiscManager? Misc { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -67,6 +70,10 @@ public sealed class GameEntityServices
         {
             snail.Init(Videos);
             snail.UseServices(Snail);
+        }
+        else if (entity is FrogEntity frog && Misc != null)
+        {
+            frog.InitFeeding(Life.Collection, Life.Reference, Misc);
         }
     }
 }

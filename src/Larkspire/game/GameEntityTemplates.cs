@@ -75,6 +75,9 @@ public static class GameEntityTemplates
         {
             var root = new GameObject(nameof(GrowSpotEntity), parent);
             var spot = root.AddComponent<GrowSpotEntity>();
+
+            // The nest itself is the map's picture: this is what a tap on it hits.
+            root.AddComponent<CircleCollider2D>().Radius = NestTouchRadius;
             for (var i = 0; i < 3; i++)
             {
                 var decoration = new GameObject("Embellishment" + i, root.Transform);
@@ -88,6 +91,9 @@ public static class GameEntityTemplates
 
     /// <summary>The radius, in the picture's own units, that touches hit an entity within.</summary>
     public const float TouchRadius = 0.6f;
+
+    /// <summary>The radius, in garden units, of a nest's touch area around its egg slot.</summary>
+    public const float NestTouchRadius = 0.8f;
 
     private static IEnumerable<string> Batches(string prefix)
     {

@@ -110,6 +110,7 @@ public sealed class GameInstaller : Installer
             Spawner = c.Resolve<EntitySpawnManager>(),
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
+            Misc = c.Resolve<MiscManager>(),
             Snail = new SnailServices
             {
                 Misc = c.Resolve<MiscManager>(),

@@ -87,4 +87,7 @@ public interface IStaticInterfaceLayer
 
     /// <summary>The banner that announces the first bird of a species.</summary>
     void OpenNewSpeciesSlideDown(string speciesID);
+
+    /// <summary>The banner that shows a bird's new level with its yield and wait.</summary>
+    void OpenLevelUpSlideDown(string speciesID, int currLevel, Action? onCompleteIn, Action? onCompleteOut);
 }

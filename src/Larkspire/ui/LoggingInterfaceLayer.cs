@@ -110,4 +110,7 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
     }
 
     public void OpenNewSpeciesSlideDown(string speciesID) => CLog.Log("[StaticInterfaceLayer] OpenNewSpeciesSlideDown " + speciesID);
+
+    public void OpenLevelUpSlideDown(string speciesID, int currLevel, Action? onCompleteIn, Action? onCompleteOut) =>
+        CLog.Log("[StaticInterfaceLayer] OpenLevelUpSlideDown " + speciesID + " " + currLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

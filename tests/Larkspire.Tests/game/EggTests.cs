@@ -53,4 +53,22 @@ public sealed class EggTests
         Assert.Equal(place.Y - 0.1f, chick.Transform.LocalPosition.Y, 3);
         Assert.Empty(world.Entities("TYPE_EGG"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_summoned_egg_waits_five_seconds_until_eh2_and_its_species_time_after(bool eh2Done)
+    {
+        using var world = eh2Done ? Garden("exp1", "eh2") : Garden("exp1");
+        var egg = world.Host.Invoke(() => world.Markers.CreateNewEgg(2f, 1f, 0f, "001", 0f))!;
+        world.Host.RunFrames(2);
+        var speciesTime = world.Host.Invoke(() => world.Kit.Data.Reference.GetWaitTimeForEgg("001", true));
+        Assert.NotEqual(SpriglyConstants.tutorialWaitingTime, speciesTime);
+        Assert.Equal(eh2Done ? speciesTime : SpriglyConstants.tutorialWaitingTime, egg.waitTime);
+
+        // Five seconds on, only the tutorial egg is ready.
+        world.Kit.Data.SetNow(world.Kit.Data.Now + SpriglyConstants.tutorialWaitingTime);
+        world.Host.RunFrames(70);
+        Assert.Equal(!eh2Done, egg.ReadyToHatch);
+    }
 }

@@ -97,4 +97,42 @@ public sealed class GameAbilityManagerTests
         var copy = Assert.Single(heard);
         Assert.Equal((ReceivedGiftItemData.NoMailID, "Wren"), (copy.RelatedMailID, copy.SenderName));
     }
+
+    [Fact]
+    public void A_bulk_feed_empties_the_cage_at_once_and_the_frog_eats_each_kind_a_tenth_of_a_second_apart_each_piece_giving_a_flower()
+    {
+        using var world = new AbilityWorld([AbilityWorld.Ability("bulkGiveFox", AbilityManager.SelfAbility)]);
+        var kit = world.Birds.Kit;
+        var inventory = kit.Data.Inventory;
+        var eaten = new List<double>();
+        var flowers = 0;
+        var (frog, host) = world.Host.Invoke(() =>
+        {
+            var made = world.Birds.World.Markers.CreateNewFrog(10f, -3f, 0f, null, 0f)!;
+            var random = new Larkspire.Tests.Data.Support.SeededRandom(38);
+            kit.Data.Collection.Random = random;
+            made.InitFeeding(kit.Data.Collection, kit.Data.Reference, kit.Data.Misc, random);
+            inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InCage, FrogEntity.FoodTreat, 3);
+            inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InCage, FrogEntity.FoodDelicacy, 1);
+            MessagePost<string>.Instance.Listen(MessageIDs.OnFrogEat, _ => eaten.Add(world.Host.Clock.Time));
+            MessagePost.Instance.Listen(MessageIDs.OnSummonFlowerAdded, () => flowers++);
+            return (made, world.Birds.World.Markers.CreateNewHiddenBug(0f, -3f, 0f, "LEAFBUG", 0f)!);
+        });
+        var before = world.Host.Invoke(() => inventory.GetFlowerInventory().Values.Sum());
+        var start = world.Host.Invoke(() => world.Host.Clock.Time);
+
+        world.Host.Invoke(() => world.Abilities.FireAbility(host, host, "bulkGiveFox"));
+        Assert.Empty(world.Host.Invoke(() => inventory.GetFlowersInWorldOrInCage(SpawnsListType.InCage)) ?? []);
+        world.Host.RunFrames(30);
+
+        Assert.Equal(4, eaten.Count);
+        Assert.Equal([0.0, 0.0, 0.1, 0.2], eaten.Select(t => Math.Round(t - start, 1)).Order());
+        Assert.Equal(4, flowers);
+        Assert.Equal(before + 4, world.Host.Invoke(() => inventory.GetFlowerInventory().Values.Sum()));
+        Assert.True(frog.Working());
+
+        // A kind that gives no flower is still eaten, with a warning and nothing credited.
+        Assert.Null(world.Host.Invoke(() => frog.GenerateSummonFlower("FROGFOOD_Z")));
+        Assert.Equal(4, flowers);
+    }
 }

@@ -406,6 +406,24 @@ public sealed class GameManagerTests
     public void The_camera_starts_at_the_stored_zoom_only_above_minus_a_tenth(float stored, float expected) =>
         Assert.Equal(expected, GameManager.StartZoom(stored));
 
+    [Fact]
+    public void A_new_garden_opens_every_room_no_expansion_covers_with_its_nests_and_keeps_the_covered_rooms_closed()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var expansions = game.Resolve<ExpansionManager>();
+        var rooms = game.Resolve<RoomManager>();
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(["g28", "g30", "g31", "g32"], expansions.GetOpenRoomIDs().Order());
+            Assert.Equal(["g27", "g29"], expansions.GetClosedRoomIDs().Order());
+            Assert.Equal(3, rooms.GetEmptyEggSlotsCount());
+            Assert.Equal(3, game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_GROWSPOT"], false).Count);
+            Assert.True(game.Resolve<ForestManager>().GetCurrentMaxPopulation() > 1);
+        });
+    }
+
     private static int Eggs(GameSceneRun game, string species) =>
         game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_EGG"], false)
             .Count(e => e.data?.speciesIdentifier == species));

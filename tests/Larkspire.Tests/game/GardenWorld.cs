@@ -26,7 +26,7 @@ internal sealed class GardenWorld : IDisposable
             var scene = host.Scenes.PersistentScene;
             Factories = new GameEntityFactories(host.Templates, () => scene, e =>
             {
-                Kit.Give(e);
+                Kit.Give(e, Purse);
                 Life?.Give(e);
                 OnEntityMade?.Invoke(e);
             });
@@ -51,6 +51,9 @@ internal sealed class GardenWorld : IDisposable
         });
         Host.Invoke(() => Markers.ManualStart(!SpriglyConstants.BatchCreatureLoading));
     }
+
+    /// <summary>What the entities made from now on hurry with; the kit's empty purse when not set.</summary>
+    public IHardCurrencyPurse? Purse { get; set; }
 
     /// <summary>Called for every entity the factories make, after the kit's collaborators are given.</summary>
     public Action<GameEntity>? OnEntityMade { get; set; }

@@ -126,4 +126,41 @@ public sealed class IncubatorTests
         Assert.Equal(egg.data!.speciesIdentifier, incubator.GetSpeciesBeingSummoned);
         Assert.Equal(1, world.Inventory.GetNumberSummons());
     }
+
+    [Fact]
+    public void At_the_reveal_a_matching_flower_turns_green_and_stays_while_a_mismatched_one_turns_red_leaves_and_fades_back_to_white()
+    {
+        var (world, incubator) = Garden("exp1");
+        using var _ = world;
+        var summons = world.Kit.Data.Summons;
+        world.Host.Invoke(() =>
+        {
+            // Species 001 is from set S001 and small: the region flower matches it, the size flower does not.
+            world.Markers.CreateNewEgg(incubator.eggSpawnPoint.X, incubator.eggSpawnPoint.Y, incubator.eggSpawnPoint.Z, "001", 0f);
+            summons.PlaceFlower(SummonFlowerType.Region, new SummonFlowerItem { flowerID = "1", traitType = "set", traitString = "S001" });
+            summons.PlaceFlower(SummonFlowerType.Size, new SummonFlowerItem { flowerID = "9", traitType = "size", traitString = "Large" });
+        });
+        world.Host.RunFrames(2);
+        Assert.Same(incubator.GetEntityInIncubator(), world.Entities("TYPE_EGG")[0]);
+
+        AttractionFlowerSymbolSpot Spot(SummonFlowerType type) => incubator._attractionFlowerSymbolSpots.Single(s => s._flowerType == type);
+        world.Host.Invoke(() =>
+        {
+            Spot(SummonFlowerType.Region).RefreshSymbolsPostSummon();
+            Spot(SummonFlowerType.Size).RefreshSymbolsPostSummon();
+        });
+
+        Assert.Equal(AttractionFlowerSymbolSpot.MatchTint, Spot(SummonFlowerType.Region).SymbolTint);
+        Assert.Equal((40, 238, 155), ((int)MathF.Round(AttractionFlowerSymbolSpot.MatchTint.R * 255), (int)MathF.Round(AttractionFlowerSymbolSpot.MatchTint.G * 255), (int)MathF.Round(AttractionFlowerSymbolSpot.MatchTint.B * 255)));
+        Assert.Equal(AttractionFlowerSymbolSpot.FailedTint, Spot(SummonFlowerType.Size).SymbolTint);
+        Assert.True(summons.IsFlowerPlaced(SummonFlowerType.Region));
+        Assert.False(summons.IsFlowerPlaced(SummonFlowerType.Size));
+
+        // The red holds for 5 s and fades to white over 0.7 s; the green stays.
+        world.Host.RunFrames(4 * 60);
+        Assert.Equal(AttractionFlowerSymbolSpot.FailedTint, Spot(SummonFlowerType.Size).SymbolTint);
+        world.Host.RunFrames(2 * 60);
+        Assert.Equal(AttractionFlowerSymbolSpot.White, Spot(SummonFlowerType.Size).SymbolTint);
+        Assert.Equal(AttractionFlowerSymbolSpot.MatchTint, Spot(SummonFlowerType.Region).SymbolTint);
+    }
 }

@@ -12,13 +12,16 @@ public sealed class NestCreatureTests
         new AssetCatalogue(AssetCatalogue.DefaultContentRoot).GetAsset<TextAsset>(SpriglyConstants.addresses["mapData"])!.Text;
 
     // The shipped garden with the nest creatures' services, species 001 paying 10, 20, 30, 40 at levels 0 to 3.
-    private static GardenWorld Garden()
+    internal static GardenWorld Garden(Larkspire.Tests.World.TestPurse? purse = null)
     {
         var world = new GardenWorld(ShippedMap(), data =>
         {
             var species = data.Table<SpeciesItem>().Rows.First(s => s.id == "001");
             (species.stageYeild0, species.stageYeild1, species.stageYeild2, species.stageYeild3) = (10, 20, 30, 40);
-        });
+        })
+        {
+            Purse = purse,
+        };
         world.Host.Invoke(() =>
         {
             var touches = new GameObject("CreatureTouches", world.Host.Scenes.PersistentScene).AddComponent<TouchManager>();

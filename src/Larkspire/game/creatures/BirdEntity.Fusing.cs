@@ -60,6 +60,7 @@ public partial class BirdEntity
             inventory?.IncrementSpeciesButterfliesFullyLeveledUpCount(SpeciesID, 1);
         }
 
+        Services.Ui?.OpenLevelUpSlideDown(SpeciesID, record.currLevel, null, null);
         CheckToDisplayLevelGlowGuidance();
     }
 
@@ -187,7 +188,7 @@ public partial class BirdEntity
         var cost = Services.Reference.GetFuseCostForID(SpeciesID, false);
         if ((_playerInventory?.GetSC() ?? 0) < cost)
         {
-            CLog.Log("[BirdEntity] Not enough SC to fuse: the buy-SC dialog opens.");
+            Services.Dialogs?.OpenBuySCDialog();
             return;
         }
 

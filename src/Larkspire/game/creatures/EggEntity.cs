@@ -381,7 +381,7 @@ public class EggEntity : GameEntity
         MatureWithHC(
             () =>
             {
-                _audioController?.PlayAudioEvent(HurrySound);
+                // The hurry itself plays the hurry sound.
                 maturing = false;
                 if (SpriglyConstants.freeEggHurries > 0)
                 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Particles;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 
 namespace SpriglyGamePlatform;
@@ -13,6 +14,11 @@ namespace SpriglyGamePlatform;
 public static class GardenTemplates
 {
     private const int EntityOrder = 20;
+
+    /// <summary>Touch radii, in the object's own units: about the flower's picture, and the cover's bushes.</summary>
+    public const float FlowerTouchRadius = 0.9f;
+
+    public const float CoverTouchRadius = 2.4f;
 
     public static void Register(TemplateRegistry templates, ArtLibrary art)
     {
@@ -38,10 +44,17 @@ public static class GardenTemplates
     {
         var root = new GameObject(nameof(PollenFlowerEntity), parent);
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        Picture(root, art, "flower", Color.White);
+        var picture = Picture(root, art, "flower", Color.White);
 
-        // What a tap on the flower hits; without it the flower's menu and panel could not be reached.
-        root.AddComponent<Larkspire.Engine.Physics.CircleCollider2D>().Radius = GameEntityTemplates.TouchRadius;
+        // The flower stands on its spot: its touch area is its picture, centred above the foot.
+        var touch = root.AddComponent<CircleCollider2D>();
+        touch.Radius = FlowerTouchRadius;
+        if (picture.Sprite is { } sprite)
+        {
+            var bounds = sprite.Bounds;
+            touch.Offset = new Vector2(bounds.X + (bounds.Width / 2f), bounds.Y + (bounds.Height / 2f));
+        }
+
         var flower = root.AddComponent<PollenFlowerEntity>();
 
         var light = new GameObject("PulsingLight", root.Transform);
@@ -87,6 +100,7 @@ public static class GardenTemplates
     {
         var root = new GameObject(nameof(ExpansionEntity), parent);
         var cover = root.AddComponent<ExpansionEntity>();
+        root.AddComponent<CircleCollider2D>().Radius = CoverTouchRadius;
         var shaking = new GameObject("Cover", root.Transform);
         shaking.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         cover.coverContainer = shaking.Transform;

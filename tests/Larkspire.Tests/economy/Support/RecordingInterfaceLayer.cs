@@ -194,6 +194,15 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
         Calls.Add(nameof(OpenNewSpeciesSlideDown));
         NewSpeciesBanners.Add(speciesID);
     }
+
+    /// <summary>The level-up banners asked for, as (species, level).</summary>
+    public List<(string Species, int Level)> LevelUpBanners { get; } = new();
+
+    public void OpenLevelUpSlideDown(string speciesID, int currLevel, Action? onCompleteIn, Action? onCompleteOut)
+    {
+        Calls.Add(nameof(OpenLevelUpSlideDown));
+        LevelUpBanners.Add((speciesID, currLevel));
+    }
 }
 
 /// <summary>One chick or pupa status panel as it was asked for.</summary>

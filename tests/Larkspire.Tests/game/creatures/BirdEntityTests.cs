@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpriglyGamePlatform;
+using Keelbase;
 
 namespace Larkspire.Tests.Game.Creatures;
 
@@ -107,6 +108,7 @@ public sealed class BirdEntityTests
         var bird = world.NewBird(0f, 0f, before: b => b.data!.currNectar = nectar);
         world.Host.Invoke(() => bird.NectarCollected(amount, target));
         Assert.Equal((level, left), (bird.data!.currLevel, bird.data.currNectar));
+        Assert.Equal(level == 1 ? [("001", 1)] : [], world.Kit.Data.Ui.LevelUpBanners);
     }
 
     [Theory]
@@ -233,5 +235,37 @@ public sealed class BirdEntityTests
         world.Host.RunFrames(20 * 60);
         Assert.False(bird._targetPerch.HasValue);
         Assert.False(bird.IsDestroyed);
+    }
+
+    [Fact]
+    public void Sent_to_the_mission_perch_a_bird_takes_the_slot_and_perches_there_and_sent_away_it_frees_it_and_ignores_a_resend_until_dragged()
+    {
+        using var world = new BirdWorld(extraItems: [Larkspire.Tests.World.MapFixture.Item("8", "BranchMission_01", "g90", 20f, 2f)]);
+        var bird = world.NewBird(0f, 0f);
+        var entered = 0;
+        world.Host.Invoke(() => MessagePost.Instance.Listen(MessageIDs.OnEntityEnterMissionPerch, () => entered++));
+        var rooms = world.Kit.Rooms;
+        var pad = world.Host.Invoke(rooms.GetMissionLaunchPadPos);
+        Assert.True(world.RunUntil(bird.IsPreHovering));
+
+        world.Host.Invoke(bird.FlyToMissionPerch);
+        Assert.True(world.RunUntil(() => entered == 1));
+        Assert.Equal(BirdEntity.S_MISSIONING, bird._currentState);
+        Assert.Same(bird, world.Host.Invoke(() => rooms.GetMissionSlot().GetOccupier()));
+        var perch = pad + bird._perchOffset;
+        Assert.Equal(perch.X, bird.Transform.Position.X, 0.05f);
+        Assert.Equal(perch.Y, bird.Transform.Position.Y, 0.05f);
+
+        world.Host.Invoke(bird.FlyAwayFromMissionPerch);
+        Assert.True(world.RunUntil(() => bird._currentState != BirdEntity.S_MISSIONING));
+        Assert.Null(world.Host.Invoke(() => rooms.GetMissionSlot().GetOccupier()));
+        Assert.True(bird._leavingMissionSlot);
+        Assert.True(bird.targetLocation.HasValue);
+
+        // Until a drag ends the leave, a second send does nothing.
+        world.Host.Invoke(bird.FlyToMissionPerch);
+        world.Host.RunFrames(120);
+        Assert.NotEqual(BirdEntity.S_MISSIONING, bird._currentState);
+        Assert.Equal(1, entered);
     }
 }
