@@ -1,3 +1,4 @@
+using Larkspire.Art;
 using Larkspire.Engine.Animation;
 using Larkspire.Engine.Assets;
 using Newtonsoft.Json;
@@ -11,6 +12,9 @@ public sealed class AnimationContentTests
 
     [Theory]
     [InlineData("egg", "Stage_0/Idle", "Stage_0/Transition")]
+    [InlineData("Egg_03", "Stage_0/Idle", "Stage_0/Transition")]
+    [InlineData("Caterpillar_01", "Stage_1/Idle", "Stage_2/Hungry", "Stage_3/Eating", "Stage_4/Transition")]
+    [InlineData("Pupa_01", "Stage_5/Idle", "Stage_5/Transition", "Stage_5/Yawn", "Stage_5/Sleep", "Stage_5/Wake", "Stage_5/Idle_Tap")]
     [InlineData("caterpillar", "Stage_1/Idle", "Stage_1/Hungry", "Stage_1/Yawn", "Stage_1/Sleep", "Stage_1/Wake", "Stage_1/Idle_Tap", "Stage_4/Eating", "Stage_4/Transition")]
     [InlineData("butterfly", "hover", "fly", "perch")]
     [InlineData("missionBird", "IDLE", "ACTIVE")]
@@ -20,6 +24,27 @@ public sealed class AnimationContentTests
 
         Assert.All(actions, a => Assert.True(data.FindAnimation(a)?.Duration > 0f, a));
         Assert.All(data.Animations, a => Assert.True(a.Duration > 0f, a.Name));
+    }
+
+    [Fact]
+    public void Every_species_with_a_look_has_a_skin_on_each_of_its_stages_skeletons_naming_pictures_the_art_draws()
+    {
+        var library = AnimationLibrary.Parse(Read("animationTimings.json"));
+        var art = Path.Combine(AssetCatalogue.DefaultContentRoot, "art");
+        var looks = SpeciesLookTable.LoadDefault(art);
+        var drawn = GameArt.Generate(looks, SetLook.LoadDefault(art)).Select(d => d.Name).ToHashSet(StringComparer.Ordinal);
+        Assert.NotEmpty(looks);
+        foreach (var look in looks)
+        {
+            var skeletons = new[] { EggEntity.AnimationSetFor(look.Id), BabyCreatureTools.AnimationName("Caterpillar_0", look.Id), BabyCreatureTools.AnimationName("Pupa_0", look.Id) }
+                .Concat(BirdEntityConstants.BirdAnimationData.Keys);
+            foreach (var skeleton in skeletons)
+            {
+                var skin = library.FindSkeleton(skeleton)?.FindSkin(look.Id);
+                Assert.True(skin != null, $"{skeleton} has no skin {look.Id}");
+                Assert.All(skin.Attachments.Values, picture => Assert.Contains(picture, drawn));
+            }
+        }
     }
 
     [Fact]

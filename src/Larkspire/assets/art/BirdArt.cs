@@ -6,26 +6,28 @@ namespace Larkspire.Art;
 
 /// <summary>
 /// Draws a species at each stage from its look: the perched adult (named by the species id), the adult in
-/// flight ("-butterfly"), the chick ("-caterpillar") and the fledgling in its nest ("-pupa"). The body
-/// shape follows the skeleton, the canvas the size, the colours the look.
+/// flight ("-butterfly"), the chick ("-caterpillar"), the fledgling in its nest ("-pupa") and the egg
+/// ("-egg"). The body shape follows the skeleton, the canvas the size, the colours the look.
 /// </summary>
 public static class BirdArt
 {
     public const string LargeSuffix = "-butterfly";
     public const string ChickSuffix = "-caterpillar";
     public const string NestSuffix = "-pupa";
+    public const string EggSuffix = "-egg";
 
     private static readonly Color Feet = Hex("#c98a4a");
     private static readonly Color EyeDark = Hex("#1d1b24");
     private static readonly Color Blush = Hex("#ff8f8f80");
 
-    /// <summary>The four stage pictures of a species, in the order perched, flying, chick, nest.</summary>
+    /// <summary>The stage pictures of a species, in the order perched, flying, chick, nest, egg.</summary>
     public static IEnumerable<ArtDescriptor> Stages(SpeciesLook look)
     {
         yield return Perched(look);
         yield return Flying(look);
         yield return Chick(look);
         yield return Nest(look);
+        yield return Egg(look);
     }
 
     public static ArtDescriptor Perched(SpeciesLook look)
@@ -179,6 +181,40 @@ public static class BirdArt
         c.Line([26, 82, 70, 88, 112, 78], 2.2f, Lighter(twig, 0.2f));
         c.Line([40, 92, 86, 84, 104, 90], 1.8f, twigInk);
         c.Polygon([96, 64, 108, 56, 112, 64], Solid(shell), Hex("#b9a78a"), 1.2f);
+        return c.Descriptor;
+    }
+
+    /// <summary>The egg in the species' colours: a shell of its belly, marked by its pattern in its wing colour.</summary>
+    public static ArtDescriptor Egg(SpeciesLook look)
+    {
+        var c = new ArtCanvas(look.Id + EggSuffix, 96, 120, 0.85f + (0.15f * look.Scale), new Vector2(0.5f, 0.08f));
+        var shell = Lighter(look.Belly, 0.35f);
+        var mark = Darker(look.Wing, 0.1f).WithAlpha(0.8f);
+        c.Ellipse(48, 110, 30, 5, Solid(Hex("#00000026")));
+        c.Polygon(ItemArt.EggOutline(48, 66, 36, 54), Round(shell, 0.45f), Darker(look.Belly, 0.45f), 2.5f);
+        switch (look.Pattern)
+        {
+            case PlumagePattern.Streaks:
+                c.Line([30, 46, 40, 40, 50, 44], 3, mark);
+                c.Line([24, 70, 38, 64, 52, 70, 66, 64], 3, mark);
+                c.Line([40, 92, 54, 88, 66, 92], 3, mark);
+                break;
+            case PlumagePattern.WingBars or PlumagePattern.Mask:
+                c.Line([16, 70, 48, 76, 80, 70], 9, look.Body.WithAlpha(0.85f));
+                c.Line([18, 84, 48, 90, 78, 84], 4, mark);
+                break;
+            default:
+                foreach (var (x, y, r) in new[] { (56f, 44f, 4f), (36f, 58f, 3f), (64f, 70f, 5f), (42f, 82f, 4.5f), (60f, 94f, 3f), (28f, 76f, 2.5f), (50f, 64f, 2.5f) })
+                {
+                    c.Circle(x, y, r, Solid(look.Pattern == PlumagePattern.Spots ? mark : mark.WithAlpha(0.5f)));
+                }
+
+                break;
+        }
+
+        // A band of the accent colour near the top tells similar shells apart.
+        c.Line([30, 30, 48, 26, 66, 30], 3.5f, look.Accent.WithAlpha(0.7f));
+        c.Ellipse(36, 44, 7, 13, Solid(Color.White.WithAlpha(0.55f)), null, 0, 20);
         return c.Descriptor;
     }
 
