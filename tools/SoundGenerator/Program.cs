@@ -9,16 +9,16 @@ var audioRoot = Path.Combine(contentRoot, "audio");
 // Pentatonic notes around C5.
 const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f, C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f;
 
-var sounds = new (string Id, Func<Synth> Make)[]
+var sounds = new List<SoundSpec>
 {
-    ("GUI/Button_Activate", () =>
+    new("GUI/Button_Activate", () =>
     {
         var s = new Synth(0.09f);
         s.Sweep(0f, 2200f, 1300f, 0.045f, 0.9f);
         s.Tick(0f, 0.02f, 0.35f, seed: 1);
         return s;
     }),
-    ("Player/Receive_Reward", () =>
+    new("Player/Receive_Reward", () =>
     {
         var s = new Synth(0.75f);
         float[] notes = [C5, E5, G5, C6];
@@ -29,7 +29,7 @@ var sounds = new (string Id, Func<Synth> Make)[]
 
         return s;
     }),
-    ("Player/Receive_HC", () =>
+    new("Player/Receive_HC", () =>
     {
         var s = new Synth(0.9f);
         float[] notes = [G5, C6, E6, G6, E6 * 2f];
@@ -40,14 +40,14 @@ var sounds = new (string Id, Func<Synth> Make)[]
 
         return s;
     }),
-    ("Player/Spend_SC", () =>
+    new("Player/Spend_SC", () =>
     {
         var s = new Synth(0.35f);
         s.Bell(0f, G5, 0.35f, 0.6f, decay: 10f);
         s.Bell(0.09f, D5, 0.26f, 0.6f, decay: 10f);
         return s;
     }),
-    ("Player/Spend_HC", () =>
+    new("Player/Spend_HC", () =>
     {
         var s = new Synth(0.5f);
         s.Bell(0f, C6, 0.5f, 0.5f, decay: 8f);
@@ -55,7 +55,7 @@ var sounds = new (string Id, Func<Synth> Make)[]
         s.Bell(0.16f, E5, 0.34f, 0.5f, decay: 8f);
         return s;
     }),
-    ("Music/Garden_Theme", () =>
+    new("Music/Garden_Theme", Peak: 0.5f, Make: () =>
     {
         // Eight bars of a slow pentatonic tune over a two-chord bass, 16 s at 60 beats a minute.
         var s = new Synth(16f);
@@ -73,7 +73,7 @@ var sounds = new (string Id, Func<Synth> Make)[]
 
         return s;
     }),
-    ("Ambience/Garden_Day", () =>
+    new("Ambience/Garden_Day", Peak: 0.5f, Make: () =>
     {
         var s = new Synth(12f);
         s.Breeze(0.5f, seed: 7);
@@ -90,21 +90,43 @@ var sounds = new (string Id, Func<Synth> Make)[]
     }),
 };
 
-var catalogue = new StringBuilder("{\n  \"entries\": {\n");
-for (var i = 0; i < sounds.Length; i++)
+sounds.AddRange(GameSounds.All());
+
+// Every moon phase's ambience is the garden's day loop for now: one file, several catalogue keys.
+var aliases = LunarAmbience.Keys(contentRoot).Select(key => ("Ambience/" + key, "Ambience/Garden_Day")).ToList();
+
+var entries = new List<(string Key, string File)>();
+var total = 0L;
+foreach (var sound in sounds)
 {
-    var (id, make) = sounds[i];
-    var synth = make();
-    synth.Normalise(id.StartsWith("Music/", StringComparison.Ordinal) || id.StartsWith("Ambience/", StringComparison.Ordinal) ? 0.5f : 0.8f);
-    var relative = "audio/" + id + ".wav";
+    var synth = sound.Make();
+    synth.Normalise(sound.Peak);
+    var relative = "audio/" + sound.Id + ".wav";
     var path = Path.Combine(contentRoot, relative);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-    File.WriteAllBytes(path, WavFile.Encode(synth.Samples, synth.Rate));
-    catalogue.Append($"    \"Audio/{id}\": \"{relative}\"{(i < sounds.Length - 1 ? "," : string.Empty)}\n");
+    var bytes = WavFile.Encode(synth.Samples, synth.Rate);
+    File.WriteAllBytes(path, bytes);
+    total += bytes.Length;
+    entries.Add(("Audio/" + sound.Id, relative));
     Console.WriteLine($"{relative}  {synth.Seconds:0.00} s");
+}
+
+foreach (var (id, original) in aliases)
+{
+    entries.Add(("Audio/" + id, "audio/" + original + ".wav"));
+}
+
+var catalogue = new StringBuilder("{\n  \"entries\": {\n");
+for (var i = 0; i < entries.Count; i++)
+{
+    catalogue.Append($"    \"{entries[i].Key}\": \"{entries[i].File}\"{(i < entries.Count - 1 ? "," : string.Empty)}\n");
 }
 
 catalogue.Append("  }\n}\n");
 Directory.CreateDirectory(audioRoot);
 File.WriteAllText(Path.Combine(audioRoot, "audio.catalog.json"), catalogue.ToString());
+Console.WriteLine($"{sounds.Count} sounds, {aliases.Count} aliases, {total / 1024} KiB");
 return 0;
+
+/// <summary>One generated sound: its id under "Audio/", how it is made, and the peak it is scaled to.</summary>
+internal sealed record SoundSpec(string Id, Func<Synth> Make, float Peak = 0.8f);

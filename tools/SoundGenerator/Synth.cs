@@ -91,6 +91,59 @@ internal sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Noise through a one-pole low-pass (<paramref name="brightness"/> 0..1, higher is brighter) with a quick
+    /// attack and an exponential decay: leaves, a bite, the body of a knock.
+    /// </summary>
+    public void Noise(float start, float duration, float gain, int seed, float brightness = 0.3f, float decay = 20f, float attack = 0.004f)
+    {
+        var random = new Random(seed);
+        var first = (int)(start * Rate);
+        var count = (int)(duration * Rate);
+        var low = 0f;
+        for (var i = 0; i < count && first + i < Samples.Length; i++)
+        {
+            var t = (float)i / Rate;
+            low += brightness * ((((float)random.NextDouble() * 2f) - 1f) - low);
+            var envelope = MathF.Min(1f, t / attack) * MathF.Exp(-decay * t) * Tail(i, count);
+            Samples[first + i] += gain * envelope * low;
+        }
+    }
+
+    /// <summary>Noise whose low-pass opens or closes over the sound under a smooth swell: air moving past.</summary>
+    public void Whoosh(float start, float duration, float gain, int seed, float fromBrightness, float toBrightness)
+    {
+        var random = new Random(seed);
+        var first = (int)(start * Rate);
+        var count = (int)(duration * Rate);
+        var low = 0f;
+        for (var i = 0; i < count && first + i < Samples.Length; i++)
+        {
+            var u = (float)i / count;
+            var coefficient = fromBrightness + ((toBrightness - fromBrightness) * u);
+            low += coefficient * ((((float)random.NextDouble() * 2f) - 1f) - low);
+            var envelope = MathF.Sin(MathF.PI * u);
+            Samples[first + i] += gain * envelope * envelope * low;
+        }
+    }
+
+    /// <summary>A sine gliding exponentially from one pitch to another under a fast decay: a pop, a knock, a boop.</summary>
+    public void Drop(float start, float from, float to, float duration, float gain, float decay = 18f)
+    {
+        var first = (int)(start * Rate);
+        var count = (int)(duration * Rate);
+        var phase = 0f;
+        for (var i = 0; i < count && first + i < Samples.Length; i++)
+        {
+            var u = (float)i / count;
+            var t = (float)i / Rate;
+            var frequency = from * MathF.Pow(to / from, u);
+            phase += 2f * MathF.PI * frequency / Rate;
+            var envelope = MathF.Min(1f, t / 0.003f) * MathF.Exp(-decay * t) * Tail(i, count);
+            Samples[first + i] += gain * envelope * MathF.Sin(phase);
+        }
+    }
+
     /// <summary>Scales the loudest sample to <paramref name="peak"/>.</summary>
     public void Normalise(float peak = 0.8f)
     {

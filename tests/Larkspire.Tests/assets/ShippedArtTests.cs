@@ -89,14 +89,16 @@ public sealed class ShippedArtTests : IDisposable
     [Fact]
     public void Each_species_is_drawn_at_every_stage_in_the_atlas_of_its_set()
     {
-        Assert.Equal(9, _species.Count);
+        // A look for every species of the design table, so no species is drawn as a placeholder.
+        var table = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(_catalogue.ContentRoot, "data", "Database_Species.json")))["_items"]!;
+        Assert.Equal(table.Select(r => (string)r["id"]!).Order(StringComparer.Ordinal), _species.Select(s => s.Id).Order(StringComparer.Ordinal));
         Assert.Equal(["Large", "Medium", "Small"], _species.Select(s => s.Size).Distinct().Order());
         GamePictures.Install(_catalogue, _art);
         foreach (var look in _species)
         {
             var address = SpriglyConstants.addresses["glimmerpediaSetsPath"] + $"/{look.Set}/{look.Set}.spriteatlas";
             var atlas = _catalogue.LoadAsset<SpriteAtlas>(address);
-            foreach (var stage in new[] { "", SpriglyConstants.largeButterlySpriteSuffix, SpriglyConstants.caterpillarSpriteSuffix, SpriglyConstants.pupaSpriteSuffix })
+            foreach (var stage in new[] { "", SpriglyConstants.largeButterlySpriteSuffix, SpriglyConstants.caterpillarSpriteSuffix, SpriglyConstants.pupaSpriteSuffix, BirdArt.EggSuffix })
             {
                 Assert.NotNull(atlas.Asset.GetSprite(look.Id + stage));
             }

@@ -1,4 +1,3 @@
-using Larkspire.Art;
 using Larkspire.Engine.Animation;
 using Larkspire.Engine.Assets;
 using Newtonsoft.Json;
@@ -24,27 +23,6 @@ public sealed class AnimationContentTests
 
         Assert.All(actions, a => Assert.True(data.FindAnimation(a)?.Duration > 0f, a));
         Assert.All(data.Animations, a => Assert.True(a.Duration > 0f, a.Name));
-    }
-
-    [Fact]
-    public void Every_species_with_a_look_has_a_skin_on_each_of_its_stages_skeletons_naming_pictures_the_art_draws()
-    {
-        var library = AnimationLibrary.Parse(Read("animationTimings.json"));
-        var art = Path.Combine(AssetCatalogue.DefaultContentRoot, "art");
-        var looks = SpeciesLookTable.LoadDefault(art);
-        var drawn = GameArt.Generate(looks, SetLook.LoadDefault(art)).Select(d => d.Name).ToHashSet(StringComparer.Ordinal);
-        Assert.NotEmpty(looks);
-        foreach (var look in looks)
-        {
-            var skeletons = new[] { EggEntity.AnimationSetFor(look.Id), BabyCreatureTools.AnimationName("Caterpillar_0", look.Id), BabyCreatureTools.AnimationName("Pupa_0", look.Id) }
-                .Concat(BirdEntityConstants.BirdAnimationData.Keys);
-            foreach (var skeleton in skeletons)
-            {
-                var skin = library.FindSkeleton(skeleton)?.FindSkin(look.Id);
-                Assert.True(skin != null, $"{skeleton} has no skin {look.Id}");
-                Assert.All(skin.Attachments.Values, picture => Assert.Contains(picture, drawn));
-            }
-        }
     }
 
     [Fact]

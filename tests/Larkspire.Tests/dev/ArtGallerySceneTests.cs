@@ -19,7 +19,7 @@ public sealed class ArtGallerySceneTests
         Assert.True(host.RunUntil(() => (gallery = host.Scenes.FindObjectOfType<ArtGallery>()) != null, 30));
         host.RunUntilComplete(host.Invoke(() => gallery!.Loaded));
 
-        Assert.Equal(5, gallery!.PageCount);
+        Assert.Equal(6 + 3, gallery!.PageCount); // 30 species five to a page, then items, flowers and the rest
         Assert.Equal(0, gallery.Missing);
         Assert.True(gallery.Placed > 250, $"only {gallery.Placed} pictures");
         var sprites = new List<SpriteRenderer>();

@@ -6,7 +6,7 @@ namespace Larkspire.Art;
 
 /// <summary>
 /// Draws a species at each stage from its look: the perched adult (named by the species id), the adult in
-/// flight ("-butterfly"), the chick ("-caterpillar"), the fledgling in its nest ("-pupa") and the egg
+/// flight ("-butterfly"), the chick ("-caterpillar"), the fledgling in its nest ("-pupa") and its egg
 /// ("-egg"). The body shape follows the skeleton, the canvas the size, the colours the look.
 /// </summary>
 public static class BirdArt
@@ -20,7 +20,7 @@ public static class BirdArt
     private static readonly Color EyeDark = Hex("#1d1b24");
     private static readonly Color Blush = Hex("#ff8f8f80");
 
-    /// <summary>The stage pictures of a species, in the order perched, flying, chick, nest, egg.</summary>
+    /// <summary>The five stage pictures of a species, in the order perched, flying, chick, nest, egg.</summary>
     public static IEnumerable<ArtDescriptor> Stages(SpeciesLook look)
     {
         yield return Perched(look);
@@ -184,37 +184,31 @@ public static class BirdArt
         return c.Descriptor;
     }
 
-    /// <summary>The egg in the species' colours: a shell of its belly, marked by its pattern in its wing colour.</summary>
+    /// <summary>
+    /// The species' egg, on the plain egg's canvas and pivot so it sits where that one does: a cream shell
+    /// warmed by the belly colour, a faint cap of the crown colour and speckles of the wing colour.
+    /// </summary>
     public static ArtDescriptor Egg(SpeciesLook look)
     {
-        var c = new ArtCanvas(look.Id + EggSuffix, 96, 120, 0.85f + (0.15f * look.Scale), new Vector2(0.5f, 0.08f));
-        var shell = Lighter(look.Belly, 0.35f);
-        var mark = Darker(look.Wing, 0.1f).WithAlpha(0.8f);
+        var c = new ArtCanvas(look.Id + EggSuffix, 96, 120, 1f, new Vector2(0.5f, 0.08f));
+        var shell = Color.Lerp(Hex("#fff6e6"), look.Belly, 0.3f);
+        var outline = ItemArt.EggOutline(48, 66, 36, 54);
         c.Ellipse(48, 110, 30, 5, Solid(Hex("#00000026")));
-        c.Polygon(ItemArt.EggOutline(48, 66, 36, 54), Round(shell, 0.45f), Darker(look.Belly, 0.45f), 2.5f);
-        switch (look.Pattern)
+        c.Polygon(outline, Round(shell, 0.55f), Darker(shell, 0.45f), 2.5f);
+        c.Ellipse(48, 30, 22, 14, Solid(look.Cap.WithAlpha(0.3f)));
+        var speckle = Darker(look.Wing, 0.1f).WithAlpha(0.6f);
+        var big = look.Pattern == PlumagePattern.Spots ? 1.6f : 1f;
+        foreach (var (x, y, r) in new[] { (58f, 52f, 2.6f), (66f, 74f, 2f), (44f, 86f, 3f), (56f, 96f, 1.8f), (30f, 72f, 1.6f), (38f, 58f, 1.8f), (70f, 90f, 1.6f) })
         {
-            case PlumagePattern.Streaks:
-                c.Line([30, 46, 40, 40, 50, 44], 3, mark);
-                c.Line([24, 70, 38, 64, 52, 70, 66, 64], 3, mark);
-                c.Line([40, 92, 54, 88, 66, 92], 3, mark);
-                break;
-            case PlumagePattern.WingBars or PlumagePattern.Mask:
-                c.Line([16, 70, 48, 76, 80, 70], 9, look.Body.WithAlpha(0.85f));
-                c.Line([18, 84, 48, 90, 78, 84], 4, mark);
-                break;
-            default:
-                foreach (var (x, y, r) in new[] { (56f, 44f, 4f), (36f, 58f, 3f), (64f, 70f, 5f), (42f, 82f, 4.5f), (60f, 94f, 3f), (28f, 76f, 2.5f), (50f, 64f, 2.5f) })
-                {
-                    c.Circle(x, y, r, Solid(look.Pattern == PlumagePattern.Spots ? mark : mark.WithAlpha(0.5f)));
-                }
-
-                break;
+            c.Circle(x, y, r * big, Solid(speckle));
         }
 
-        // A band of the accent colour near the top tells similar shells apart.
-        c.Line([30, 30, 48, 26, 66, 30], 3.5f, look.Accent.WithAlpha(0.7f));
-        c.Ellipse(36, 44, 7, 13, Solid(Color.White.WithAlpha(0.55f)), null, 0, 20);
+        if (look.Pattern == PlumagePattern.WingBars)
+        {
+            c.Line([16, 78, 32, 72, 48, 78, 64, 72, 80, 78], 3.5f, look.Wing.WithAlpha(0.7f));
+        }
+
+        c.Ellipse(36, 44, 7, 13, Solid(Color.White.WithAlpha(0.6f)), null, 0, 20);
         return c.Descriptor;
     }
 

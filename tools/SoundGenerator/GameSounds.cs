@@ -1,0 +1,439 @@
+namespace Larkspire.Tools.SoundGenerator;
+
+/// <summary>
+/// The garden's sound events: the incubator, eggs, chicks, birds, flowers, the snail, clearing and the
+/// interface. Numbered variants ("_01".."_08") are the ones the game picks from at random or by step.
+/// Everything is short, mono and sits on one pentatonic scale so that sounds heard together agree.
+/// </summary>
+internal static class GameSounds
+{
+    // Pentatonic notes from G4 to C7.
+    private const float G4 = 392f, A4 = 440f;
+    private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f;
+    private const float C6 = 1046.5f, D6 = 1174.66f, E6 = 1318.5f, G6 = 1568f, A6 = 1760f, C7 = 2093f;
+
+    // 16 kHz is plenty for notes up to C7 and keeps the clips small; every partial stays under 8 kHz.
+    private const int Rate = 16000;
+
+    // Peaks: lower for sounds that come often or in runs, and for the one the game plays louder than written.
+    private const float Gentle = 0.5f, Soft = 0.6f, Clear = 0.7f;
+
+    public static IEnumerable<SoundSpec> All() =>
+        Interface().Concat(Incubator()).Concat(Eggs()).Concat(Chicks()).Concat(Birds()).Concat(Garden());
+
+    private static IEnumerable<SoundSpec> Interface()
+    {
+        yield return new("GUI/ReticleClick", () =>
+        {
+            var s = New(0.07f);
+            s.Tick(0f, 0.03f, 0.3f, seed: 21);
+            s.Sweep(0f, 3000f, 2400f, 0.04f, 0.5f);
+            return s;
+        }, Soft);
+        yield return new("GUI/Menu_Open", () =>
+        {
+            var s = New(0.22f);
+            s.Drop(0f, 420f, 840f, 0.12f, 0.7f, decay: 22f);
+            s.Bell(0.04f, E6, 0.18f, 0.35f, decay: 16f);
+            return s;
+        }, Soft);
+        yield return new("GUI/Panel_SlideIn", () =>
+        {
+            var s = New(0.26f);
+            s.Whoosh(0f, 0.26f, 1f, seed: 22, 0.03f, 0.22f);
+            s.Sweep(0.02f, 380f, 760f, 0.22f, 0.12f);
+            return s;
+        }, Gentle);
+        yield return new("GUI/Panel_SlideOut", () =>
+        {
+            var s = New(0.26f);
+            s.Whoosh(0f, 0.26f, 1f, seed: 23, 0.22f, 0.03f);
+            s.Sweep(0.02f, 760f, 380f, 0.22f, 0.12f);
+            return s;
+        }, Gentle);
+        yield return new("GUI/Button_Hurry", () =>
+        {
+            // A rush upwards that lands on a bright ding.
+            var s = New(0.5f);
+            s.Whoosh(0f, 0.18f, 0.8f, seed: 24, 0.05f, 0.35f);
+            s.Sweep(0f, 600f, 1800f, 0.16f, 0.35f);
+            s.Bell(0.15f, G6, 0.35f, 0.5f, decay: 9f);
+            s.Bell(0.15f, C6, 0.35f, 0.25f, decay: 9f);
+            return s;
+        }, Soft);
+        yield return new("Player/ScoreLevelUp", () =>
+        {
+            var s = New(1.3f);
+            float[] notes = [C5, E5, G5, C6, E6, G6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(i * 0.07f, notes[i], 0.5f, 0.45f, decay: 7f);
+            }
+
+            s.Soft(0.42f, C5, 0.85f, 0.25f);
+            s.Soft(0.42f, G5, 0.85f, 0.2f);
+            s.Bell(0.42f, C7, 0.85f, 0.3f, decay: 4f);
+            return s;
+        }, Clear);
+    }
+
+    private static IEnumerable<SoundSpec> Incubator()
+    {
+        // A tap on the stump plays its step of the scale.
+        float[] taps = [C5, D5, E5, G5, A5, C6, D6];
+        for (var i = 0; i < taps.Length; i++)
+        {
+            var note = taps[i];
+            yield return new($"Incubator/Incubator_Tap_{i + 1:00}", () =>
+            {
+                var s = New(0.4f);
+                s.Drop(0f, note * 0.5f, note * 0.48f, 0.12f, 0.35f, decay: 30f);
+                s.Bell(0f, note, 0.4f, 0.6f, decay: 9f);
+                return s;
+            }, Soft);
+        }
+
+        // The symbols' wheel clicks to a stop, in two voices taken in turn (pitched up and quietened by the game).
+        yield return new("Incubator/Incubator_SpinStop_01", () => Knock(0.08f, 1500f, 1100f, seed: 31), Gentle);
+        yield return new("Incubator/Incubator_SpinStop_02", () => Knock(0.08f, 1250f, 900f, seed: 32), Gentle);
+        yield return new("Incubator/Incubator_SpiralIn", () =>
+        {
+            // A swirl: short sweeps rising in turn, each a little higher.
+            var s = New(0.7f);
+            for (var i = 0; i < 6; i++)
+            {
+                var from = 500f + (i * 160f);
+                s.Sweep(i * 0.09f, from, from * 1.5f, 0.12f, 0.3f);
+            }
+
+            s.Whoosh(0f, 0.7f, 0.4f, seed: 33, 0.04f, 0.2f);
+            return s;
+        }, Gentle);
+        yield return new("Incubator/Incubator_PowerUp", () =>
+        {
+            var s = New(0.85f);
+            s.Sweep(0f, 260f, 1040f, 0.6f, 0.35f);
+            s.Sweep(0f, 390f, 1560f, 0.6f, 0.15f);
+            s.Whoosh(0.05f, 0.6f, 0.5f, seed: 34, 0.02f, 0.3f);
+            s.Bell(0.55f, C6, 0.3f, 0.4f, decay: 10f);
+            return s;
+        }, Soft);
+        yield return new("Incubator/Incubator_EggSummon", () =>
+        {
+            // A slow shimmer of the scale over a held fifth; the game plays it a little lower.
+            var s = New(1.4f);
+            s.Soft(0f, C5, 1.3f, 0.25f);
+            s.Soft(0f, G5, 1.3f, 0.18f);
+            float[] notes = [C6, D6, E6, G6, A6, G6, E6, G6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(0.08f + (i * 0.12f), notes[i], 0.45f, 0.28f, decay: 8f);
+            }
+
+            return s;
+        }, Soft);
+        yield return new("Incubator/Incubator_CreateEgg", () =>
+        {
+            var s = New(0.7f);
+            s.Sweep(0f, 500f, 1500f, 0.22f, 0.3f);
+            s.Drop(0.2f, 300f, 620f, 0.12f, 0.6f, decay: 24f);
+            s.Bell(0.24f, C6, 0.45f, 0.45f, decay: 7f);
+            s.Bell(0.3f, G6, 0.4f, 0.25f, decay: 8f);
+            return s;
+        }, Soft);
+    }
+
+    private static IEnumerable<SoundSpec> Eggs()
+    {
+        yield return new("Egg/Egg_Appear", () =>
+        {
+            var s = New(0.75f);
+            s.Sweep(0f, 900f, 2200f, 0.3f, 0.18f);
+            s.Bell(0.05f, E5, 0.6f, 0.35f, decay: 6f);
+            s.Bell(0.13f, G5, 0.55f, 0.35f, decay: 6f);
+            s.Bell(0.21f, C6, 0.5f, 0.35f, decay: 6f);
+            s.Drop(0.02f, 220f, 330f, 0.1f, 0.3f, decay: 30f);
+            return s;
+        }, Soft);
+        yield return new("Egg/Egg_Crack", () =>
+        {
+            // A few dry snaps close together, the shell giving way.
+            var s = New(0.42f);
+            float[] at = [0f, 0.07f, 0.11f, 0.2f, 0.26f];
+            for (var i = 0; i < at.Length; i++)
+            {
+                s.Noise(at[i], 0.05f, 0.9f - (i * 0.1f), seed: 40 + i, brightness: 0.55f, decay: 90f);
+                s.Drop(at[i], 1900f - (i * 150f), 1300f, 0.03f, 0.25f, decay: 120f);
+            }
+
+            return s;
+        }, Soft);
+        yield return new("Egg/Egg_Open", () =>
+        {
+            var s = New(0.75f);
+            s.Drop(0f, 280f, 700f, 0.12f, 0.7f, decay: 20f);
+            s.Bell(0.06f, C6, 0.65f, 0.35f, decay: 5f);
+            s.Bell(0.06f, E6, 0.65f, 0.3f, decay: 5f);
+            s.Bell(0.06f, G6, 0.65f, 0.25f, decay: 5f);
+            return s;
+        }, Soft);
+        yield return new("Egg/LeavesRustle", () => Rustle(0.5f, seed: 45, puffs: 5), Gentle);
+    }
+
+    private static IEnumerable<SoundSpec> Chicks()
+    {
+        yield return new("Caterpillar/Caterpillar_Eat", () =>
+        {
+            // Three small munches.
+            var s = New(0.4f);
+            for (var i = 0; i < 3; i++)
+            {
+                s.Noise(i * 0.12f, 0.07f, 0.8f, seed: 50 + i, brightness: 0.18f, decay: 45f);
+                s.Drop(i * 0.12f, 300f, 200f, 0.06f, 0.35f, decay: 40f);
+            }
+
+            return s;
+        }, Gentle);
+        yield return new("Caterpillar/Caterpillar_Hungry_01", () =>
+        {
+            var s = New(0.5f);
+            s.Sweep(0f, 1400f, 900f, 0.2f, 0.5f);
+            s.Sweep(0.24f, 1300f, 820f, 0.24f, 0.45f);
+            return s;
+        }, Gentle);
+        yield return new("Caterpillar/Caterpillar_Hungry_02", () =>
+        {
+            var s = New(0.5f);
+            s.Sweep(0f, 1150f, 1550f, 0.14f, 0.45f);
+            s.Sweep(0.14f, 1550f, 950f, 0.3f, 0.5f);
+            return s;
+        }, Gentle);
+
+        // Four tiny peeps: up, down, up-and-down, and a double.
+        (float From, float To)[][] peeps =
+        [
+            [(1500f, 2000f)],
+            [(2100f, 1600f)],
+            [(1700f, 2200f), (2200f, 1800f)],
+            [(1900f, 2300f), (1900f, 2300f)],
+        ];
+        for (var i = 0; i < peeps.Length; i++)
+        {
+            var parts = peeps[i];
+            yield return new($"Caterpillar/Caterpillar_Misc_{i + 1:00}", () =>
+            {
+                var s = New(0.06f + (parts.Length * 0.08f));
+                for (var p = 0; p < parts.Length; p++)
+                {
+                    s.Sweep(p * 0.08f, parts[p].From, parts[p].To, 0.07f, 0.5f);
+                }
+
+                return s;
+            }, Gentle);
+        }
+
+        yield return new("Caterpillar/Caterpillar_PickupLeaf", () =>
+        {
+            var s = New(0.32f);
+            s.Drop(0f, 520f, 880f, 0.09f, 0.6f, decay: 28f);
+            s.Noise(0.02f, 0.25f, 0.5f, seed: 55, brightness: 0.25f, decay: 14f);
+            return s;
+        }, Gentle);
+    }
+
+    private static IEnumerable<SoundSpec> Birds()
+    {
+        // Picking up pollen: a two-note chirp at one of four heights.
+        float[] chirps = [2200f, 2500f, 2800f, 3150f];
+        for (var i = 0; i < chirps.Length; i++)
+        {
+            var from = chirps[i];
+            yield return new($"Butterfly/Butterfly_PickUpPollen_{i + 1:00}", () =>
+            {
+                var s = New(0.24f);
+                s.Sweep(0f, from, from * 1.35f, 0.08f, 0.5f);
+                s.Sweep(0.1f, from * 1.1f, from * 1.45f, 0.1f, 0.45f);
+                return s;
+            }, Gentle);
+        }
+
+        // A coin from a bird: a chime on one of eight steps, with a fifth above as its sparkle.
+        float[] coins = [G5, A5, C6, D6, E6, G6, A6, C7];
+        for (var i = 0; i < coins.Length; i++)
+        {
+            var note = coins[i];
+            yield return new($"Butterfly/Butterfly_SC_Collection_{i + 1:00}", () =>
+            {
+                var s = New(0.32f);
+                s.Bell(0f, note, 0.32f, 0.55f, decay: 11f);
+                s.Bell(0.05f, note * 1.5f, 0.25f, 0.2f, decay: 14f);
+                return s;
+            }, Clear);
+        }
+
+        yield return new("Butterfly/Butterfly_Emerge", () =>
+        {
+            // Wings unfolding (soft beats, quickening) under a rising arpeggio.
+            var s = New(1f);
+            float[] beats = [0f, 0.14f, 0.25f, 0.34f, 0.41f, 0.47f];
+            for (var i = 0; i < beats.Length; i++)
+            {
+                s.Noise(beats[i], 0.08f, 0.6f, seed: 60 + i, brightness: 0.12f, decay: 35f);
+            }
+
+            float[] notes = [G5, A5, C6, E6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(0.3f + (i * 0.08f), notes[i], 0.6f - (i * 0.05f), 0.35f, decay: 6f);
+            }
+
+            return s;
+        }, Soft);
+        yield return new("Butterfly/Butterfly_Fuse_Seek", () =>
+        {
+            // A questioning call, the second phrase higher.
+            var s = New(0.42f);
+            s.Sweep(0f, 1800f, 2500f, 0.12f, 0.5f);
+            s.Sweep(0.18f, 2000f, 2900f, 0.18f, 0.5f);
+            return s;
+        }, Gentle);
+        yield return new("Butterfly/Butterfly_Fuse", () =>
+        {
+            // Two voices meeting on one note, then ringing together.
+            var s = New(0.95f);
+            s.Sweep(0f, C5, G5, 0.35f, 0.3f);
+            s.Sweep(0f, C6 * 1.5f, G5, 0.35f, 0.3f);
+            s.Bell(0.32f, G5, 0.6f, 0.4f, decay: 5f);
+            s.Bell(0.32f, G6, 0.6f, 0.25f, decay: 5f);
+            s.Bell(0.4f, D6, 0.5f, 0.2f, decay: 6f);
+            return s;
+        }, Soft);
+        yield return new("Butterfly/Butterfly_LevelUp", () =>
+        {
+            var s = New(0.85f);
+            float[] notes = [G5, C6, E6, G6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(i * 0.06f, notes[i], 0.65f - (i * 0.06f), 0.4f, decay: 6f);
+            }
+
+            s.Sweep(0.2f, 3000f, 4200f, 0.12f, 0.1f);
+            return s;
+        }, Soft);
+        yield return new("Effects/PopSparkles", () =>
+        {
+            var s = New(0.55f);
+            s.Drop(0f, 380f, 900f, 0.08f, 0.6f, decay: 30f);
+            var random = new Random(65);
+            for (var i = 0; i < 6; i++)
+            {
+                var at = 0.04f + (i * 0.06f) + ((float)random.NextDouble() * 0.03f);
+                s.Bell(at, 2200f + ((float)random.NextDouble() * 1600f), 0.5f - at, 0.18f, decay: 14f);
+            }
+
+            return s;
+        }, Soft);
+    }
+
+    private static IEnumerable<SoundSpec> Garden()
+    {
+        yield return new("PollenFlower/PollenFlower_Open", () =>
+        {
+            var s = New(0.75f);
+            s.Sweep(0f, 600f, 1200f, 0.3f, 0.2f);
+            s.Bell(0.1f, G5, 0.6f, 0.4f, decay: 6f);
+            s.Bell(0.2f, C6, 0.55f, 0.35f, decay: 6f);
+            return s;
+        }, Soft);
+        yield return new("PollenFlower/PollenFlower_Open_02", () =>
+        {
+            var s = Rustle(0.4f, seed: 70, puffs: 3);
+            s.Drop(0.05f, 330f, 520f, 0.1f, 0.4f, decay: 25f);
+            return s;
+        }, Gentle);
+        yield return new("PollenFlower/PollenFlower_ShiftStarted", () =>
+        {
+            var s = New(0.65f);
+            s.Bell(0f, E5, 0.6f, 0.45f, decay: 6f);
+            s.Bell(0.14f, A5, 0.5f, 0.4f, decay: 6f);
+            return s;
+        }, Soft);
+
+        // The game plays this one at twice its written volume.
+        yield return new("PollenFlower/PollenFlower_Upgrade", () =>
+        {
+            var s = New(0.95f);
+            float[] notes = [C6, E6, G6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(i * 0.1f, notes[i], 0.75f - (i * 0.1f), 0.4f, decay: 6f);
+            }
+
+            s.Whoosh(0f, 0.5f, 0.3f, seed: 71, 0.05f, 0.4f);
+            return s;
+        }, 0.35f);
+
+        // The snail's four soft boops, low and round.
+        float[] boops = [G4, A4, C5, D5];
+        for (var i = 0; i < boops.Length; i++)
+        {
+            var note = boops[i];
+            yield return new($"Snail/Snail_Tap_{i + 1:00}", () =>
+            {
+                var s = New(0.22f);
+                s.Drop(0f, note * 1.2f, note, 0.22f, 0.6f, decay: 14f);
+                s.Drop(0f, note * 2.4f, note * 2f, 0.1f, 0.12f, decay: 30f);
+                return s;
+            }, Soft);
+        }
+
+        // Chopping the brambles: a woody knock with a crack of twigs, in two pitches.
+        yield return new("Expansion/Expansion_Chop_01", () => Chop(220f, seed: 75), Soft);
+        yield return new("Expansion/Expansion_Chop_02", () => Chop(265f, seed: 76), Soft);
+        yield return new("Expansion/Expansion_Clear", () =>
+        {
+            var s = Rustle(0.95f, seed: 77, puffs: 7);
+            s.Whoosh(0.1f, 0.6f, 0.6f, seed: 78, 0.05f, 0.25f);
+            float[] notes = [C5, E5, G5, C6];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(0.3f + (i * 0.08f), notes[i], 0.4f, 0.3f, decay: 6f);
+            }
+
+            return s;
+        }, Soft);
+    }
+
+    private static Synth New(float seconds) => new(seconds, Rate);
+
+    private static Synth Knock(float seconds, float from, float to, int seed)
+    {
+        var s = New(seconds);
+        s.Drop(0f, from, to, seconds, 0.7f, decay: 60f);
+        s.Noise(0f, 0.02f, 0.3f, seed, brightness: 0.6f, decay: 150f);
+        return s;
+    }
+
+    private static Synth Chop(float pitch, int seed)
+    {
+        var s = New(0.32f);
+        s.Drop(0f, pitch, pitch * 0.55f, 0.3f, 0.8f, decay: 22f);
+        s.Noise(0f, 0.12f, 0.7f, seed, brightness: 0.45f, decay: 40f);
+        s.Noise(0.03f, 0.2f, 0.25f, seed + 100, brightness: 0.2f, decay: 18f);
+        return s;
+    }
+
+    private static Synth Rustle(float seconds, int seed, int puffs)
+    {
+        var s = New(seconds);
+        var random = new Random(seed);
+        for (var i = 0; i < puffs; i++)
+        {
+            var at = (seconds - 0.15f) * i / puffs;
+            var length = 0.1f + ((float)random.NextDouble() * 0.08f);
+            s.Noise(at, length, 0.5f + ((float)random.NextDouble() * 0.4f), seed + i + 1, brightness: 0.2f + ((float)random.NextDouble() * 0.15f), decay: 18f, attack: 0.02f);
+        }
+
+        return s;
+    }
+}
