@@ -88,6 +88,7 @@ public sealed class AnimationLibrary
     private static SkeletonData ReadSkeleton(string name, JsonElement element)
     {
         var animations = new List<SkeletonAnimation>();
+        var shared = new List<Dictionary<string, string>>();
         foreach (var animation in element.GetProperty("animations").EnumerateObject())
         {
             var value = animation.Value;
@@ -105,6 +106,13 @@ public sealed class AnimationLibrary
             if (value.TryGetProperty("attachments", out var attachmentTable))
             {
                 attachments = attachmentTable.EnumerateObject().ToDictionary(a => a.Name, a => a.Name + SkeletonData.AttachmentSeparator + a.Value.GetString(), StringComparer.Ordinal);
+
+                // Animations showing the same pictures share one table, so going from one to the other changes no art.
+                attachments = shared.Find(t => t.Count == attachments.Count && !t.Except(attachments).Any()) ?? attachments;
+                if (!shared.Contains(attachments))
+                {
+                    shared.Add(attachments);
+                }
             }
 
             animations.Add(new SkeletonAnimation(animation.Name, value.GetProperty("duration").GetSingle(), ReadPose(value), Number(value, "amplitude", 0f), Number(value, "cycles", 1f), events, attachments));

@@ -15,6 +15,7 @@ public sealed class SkeletonComponent : Component
     private SkeletonData? _data;
     private int _appliedSkin = -1;
     private IReadOnlyDictionary<string, string>? _appliedAttachments;
+    private Func<string, Sprite?>? _hostArt;
 
     public SkeletonData? SkeletonData
     {
@@ -83,7 +84,7 @@ public sealed class SkeletonComponent : Component
             return;
         }
 
-        var resolve = ArtResolver ?? Host.Render.Art.GetSprite;
+        var resolve = ArtResolver ?? (_hostArt ??= Host.Render.Art.GetSprite);
         foreach (var part in _parts)
         {
             var slot = part.GameObject.Name;

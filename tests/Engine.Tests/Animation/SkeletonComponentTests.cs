@@ -9,14 +9,19 @@ public sealed class SkeletonComponentTests
     private static readonly AnimationLibrary Library = AnimationLibrary.Parse("""
         { "skeletons": { "bird": {
             "skins": { "001": { "Body": "a", "Body/flying": "a-flying", "Tail": "t" }, "002": { "Body": "b", "Tail": "t2" } },
-            "animations": { "perch": { "duration": 1 }, "fly": { "duration": 0.5, "pose": "flap", "attachments": { "Body": "flying" } } } } } }
+            "animations": { "perch": { "duration": 1 }, "fly": { "duration": 0.5, "pose": "flap", "attachments": { "Body": "flying" } },
+                            "hover": { "duration": 0.5, "attachments": { "Body": "flying" } } } } } }
         """);
 
     [Fact]
-    public void The_slots_are_the_skin_keys_without_their_further_pictures()
+    public void The_slots_are_the_skin_keys_without_their_further_pictures_and_animations_showing_the_same_pictures_share_them()
     {
         Assert.Equal(["Body", "Tail"], Library.FindSkeleton("bird")!.Slots);
-        Assert.Equal("Body/flying", Library.FindSkeleton("bird")!.FindAnimation("fly")!.Attachments["Body"]);
+        var bird = Library.FindSkeleton("bird")!;
+        Assert.Equal("Body/flying", bird.FindAnimation("fly")!.Attachments["Body"]);
+
+        // Shared, so going from hover to fly looks no art up again.
+        Assert.Same(bird.FindAnimation("fly")!.Attachments, bird.FindAnimation("hover")!.Attachments);
     }
 
     [Theory]
