@@ -131,7 +131,7 @@ public static class GameEntityTemplates
 
     // An egg, chick or pupa of one batch: its animation set's node ("Egg_0" and the batch, say) holds a stand-in
     // picture that the animator replaces with the set's rig and the species' skin. The node is sized by the
-    // creature's species; the root keeps the touch area the old whole-entity picture had.
+    // creature's species; the root keeps the size of touch area the old whole-entity picture had.
     private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale)
         where T : GameEntity, new()
     {
@@ -142,7 +142,11 @@ public static class GameEntityTemplates
             var root = new GameObject(name, parent);
             var node = new GameObject(animationPrefix + number, root.Transform);
             Picture(node, art.GetSprite(standIn), EntityOrder, Color.White);
-            root.AddComponent<CircleCollider2D>().Radius = TouchRadius * touchScale;
+            // The pictures stand on the entity's point: the touch area is lifted towards their middle, so a tap on
+            // an egg sitting on the incubator reaches the egg, still holding the point itself.
+            var touch = root.AddComponent<CircleCollider2D>();
+            touch.Radius = TouchRadius * touchScale;
+            touch.Offset = new Vector2(0f, touch.Radius * 0.8f);
             root.AddComponent<T>();
             return root;
         });

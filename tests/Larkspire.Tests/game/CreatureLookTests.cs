@@ -16,7 +16,7 @@ public sealed class CreatureLookTests
     [InlineData("TYPE_CATERPILLAR", "-caterpillar")]
     [InlineData("TYPE_PUPA", "-pupa")]
     [InlineData("TYPE_BUTTERFLY", "")]
-    public void A_new_and_a_restored_creature_of_two_species_show_their_own_species_picture_and_no_skin_is_missing(string typeKey, string suffix)
+    public void A_new_and_a_restored_creature_of_two_species_show_their_own_species_picture_touched_on_its_middle_and_no_skin_is_missing(string typeKey, string suffix)
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
@@ -34,12 +34,15 @@ public sealed class CreatureLookTests
         });
         game.Frames(10);
 
-        var pictures = game.Host.Invoke(() => made.Select(m => (m.Species, Picture: Picture(m.Entity), Shown: Shown(m.Entity))).ToList());
-        foreach (var (species, picture, shown) in pictures)
+        var pictures = game.Host.Invoke(() => made.Select(m => (m.Species, Picture: Picture(m.Entity), Shown: Shown(m.Entity), Touched: Touched(game.Host, m.Entity))).ToList());
+        foreach (var (species, picture, shown, touched) in pictures)
         {
             // A bird may already be on the wing.
             Assert.Contains(picture, suffix.Length > 0 ? [species + suffix] : new[] { species, species + "-butterfly" });
             Assert.DoesNotContain(shown, StandIns.Contains);
+
+            // The pictures stand on the entity's point; a tap on their middle, or on the point, reaches the creature.
+            Assert.Equal((true, true), touched);
         }
 
         Assert.Empty(game.Log.Entries.Where(e => e.Message.Contains("no skin", StringComparison.Ordinal)).Select(e => e.Message));
@@ -87,6 +90,19 @@ public sealed class CreatureLookTests
 
     private static string Picture(GameEntity entity) =>
         entity.animationNode?.GetComponentInChildren<SpriteRenderer>()?.Sprite?.Name ?? "(none)";
+
+    private static (bool Point, bool Middle) Touched(GameHost host, GameEntity entity)
+    {
+        bool Hits(System.Numerics.Vector2 point)
+        {
+            var hits = new Larkspire.Engine.Physics.Collider2D[16];
+            var count = host.Physics.OverlapPointNonAlloc(point, hits);
+            return hits.Take(count).Any(c => c.GameObject == entity.GameObject);
+        }
+
+        var p = entity.Transform.Position;
+        return (Hits(new(p.X, p.Y)), Hits(entity.animationNode!.GetComponentInChildren<SpriteRenderer>()!.Bounds.Center));
+    }
 
     private static List<string> Shown(GameEntity entity) =>
         entity.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Enabled && r.Sprite != null).Select(r => r.Sprite!.Name).ToList();
