@@ -14,6 +14,8 @@ namespace Larkspire.Engine.Animation;
 ///       "clips": { "IDLE": { "length": 2, "loop": true, "pose": "bob", "frames": ["a", "b"], "frameTarget": "Body" } } } } }
 /// </code>
 /// The skin "*" is a template: each of "skinNames" becomes a skin with "{skin}" replaced in its art names.
+/// A skin key "Slot/name" is a further picture of the slot, which an animation's "attachments" show while it plays:
+/// skins { "*": { "Body": "{skin}", "Body/flying": "{skin}-flying" } } with "fly": { ..., "attachments": { "Body": "flying" } }.
 /// Poses: none, bob, flap, squash, wiggle, hatchCrack, fade. "skeletonAliases" maps further skeleton names to
 /// a skeleton above, whose animations and skins they share: { "skeletonAliases": { "Bird_Owl": "butterfly" } }.
 /// </summary>
@@ -86,6 +88,7 @@ public sealed class AnimationLibrary
     private static SkeletonData ReadSkeleton(string name, JsonElement element)
     {
         var animations = new List<SkeletonAnimation>();
+        var shared = new List<Dictionary<string, string>>();
         foreach (var animation in element.GetProperty("animations").EnumerateObject())
         {
             var value = animation.Value;
@@ -99,7 +102,20 @@ public sealed class AnimationLibrary
             }
 
             events.Sort((a, b) => a.Time.CompareTo(b.Time));
-            animations.Add(new SkeletonAnimation(animation.Name, value.GetProperty("duration").GetSingle(), ReadPose(value), Number(value, "amplitude", 0f), Number(value, "cycles", 1f), events));
+            Dictionary<string, string>? attachments = null;
+            if (value.TryGetProperty("attachments", out var attachmentTable))
+            {
+                attachments = attachmentTable.EnumerateObject().ToDictionary(a => a.Name, a => a.Name + SkeletonData.AttachmentSeparator + a.Value.GetString(), StringComparer.Ordinal);
+
+                // Animations showing the same pictures share one table, so going from one to the other changes no art.
+                attachments = shared.Find(t => t.Count == attachments.Count && !t.Except(attachments).Any()) ?? attachments;
+                if (!shared.Contains(attachments))
+                {
+                    shared.Add(attachments);
+                }
+            }
+
+            animations.Add(new SkeletonAnimation(animation.Name, value.GetProperty("duration").GetSingle(), ReadPose(value), Number(value, "amplitude", 0f), Number(value, "cycles", 1f), events, attachments));
         }
 
         var skins = new List<SkeletonSkin>();

@@ -165,9 +165,11 @@ public sealed class AnimationState
         if (current == null)
         {
             skeleton.Pose = Pose.Identity;
+            skeleton.Animation = null;
             return;
         }
 
+        skeleton.Animation = current.Animation;
         var pose = current.Evaluate();
         if (current.MixingFrom != null && current.MixDuration > 0f)
         {

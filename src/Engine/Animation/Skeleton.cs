@@ -18,6 +18,9 @@ public sealed class Skeleton
 
     public Pose Pose { get; internal set; } = Pose.Identity;
 
+    /// <summary>The animation last applied on track 0; none in the setup pose.</summary>
+    public SkeletonAnimation? Animation { get; internal set; }
+
     /// <summary>Shows the named skin; false (and no change) when the data has none of that name.</summary>
     public bool SetSkin(string name)
     {
@@ -32,5 +35,9 @@ public sealed class Skeleton
         return true;
     }
 
-    public void SetSlotsToSetupPose() => Pose = Pose.Identity;
+    public void SetSlotsToSetupPose()
+    {
+        Pose = Pose.Identity;
+        Animation = null;
+    }
 }

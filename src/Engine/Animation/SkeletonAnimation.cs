@@ -9,7 +9,11 @@ public sealed class SkeletonAnimation
     /// <summary>The animation that takes a skeleton back to its setup pose.</summary>
     public static readonly SkeletonAnimation Empty = new("<empty>", 0f);
 
-    public SkeletonAnimation(string name, float duration, PoseKind pose = PoseKind.None, float amplitude = 0f, float cycles = 1f, IReadOnlyList<AnimationEvent>? events = null)
+    private static readonly IReadOnlyDictionary<string, string> NoAttachments = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <param name="attachments">Slot to the skin key the slot shows while this animation plays (see <see cref="Attachments"/>).</param>
+    public SkeletonAnimation(string name, float duration, PoseKind pose = PoseKind.None, float amplitude = 0f, float cycles = 1f, IReadOnlyList<AnimationEvent>? events = null,
+        IReadOnlyDictionary<string, string>? attachments = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
@@ -19,6 +23,7 @@ public sealed class SkeletonAnimation
         Amplitude = amplitude;
         Cycles = cycles;
         Events = events ?? [];
+        Attachments = attachments ?? NoAttachments;
     }
 
     public string Name { get; }
@@ -34,6 +39,12 @@ public sealed class SkeletonAnimation
 
     /// <summary>In time order.</summary>
     public IReadOnlyList<AnimationEvent> Events { get; }
+
+    /// <summary>
+    /// Slot to the skin key ("Body/flying") whose art the slot shows while this animation plays, instead of the
+    /// slot's own key; a skin without that key keeps the slot's own art.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Attachments { get; }
 
     public Pose Evaluate(float time) => Duration <= 0f ? Animation.Pose.Identity : Animation.Pose.Evaluate(Pose, time / Duration, Amplitude, Cycles);
 

@@ -5,7 +5,8 @@ namespace Larkspire.Engine.Animation;
 /// <summary>
 /// Plays a skeleton on its object: each frame the animation state advances, poses the skeleton, and the
 /// pose moves this object (its rest transform is the one it had when the data was set). The skin decides
-/// the art of the part sprites below it, by part object name.
+/// the art of the part sprites below it, by part object name; an animation naming further pictures of a part
+/// shows them while it plays.
 /// </summary>
 public sealed class SkeletonComponent : Component
 {
@@ -13,6 +14,8 @@ public sealed class SkeletonComponent : Component
     private readonly List<SpriteRenderer> _parts = new();
     private SkeletonData? _data;
     private int _appliedSkin = -1;
+    private IReadOnlyDictionary<string, string>? _appliedAttachments;
+    private Func<string, Sprite?>? _hostArt;
 
     public SkeletonData? SkeletonData
     {
@@ -66,22 +69,27 @@ public sealed class SkeletonComponent : Component
 
     private void ApplySkin()
     {
-        if (_appliedSkin == Skeleton!.SkinVersion)
+        // Compared by reference: the art is looked up again only when the skin or the animation's pictures change.
+        var attachments = Skeleton!.Animation?.Attachments;
+        if (_appliedSkin == Skeleton.SkinVersion && ReferenceEquals(_appliedAttachments, attachments))
         {
             return;
         }
 
         _appliedSkin = Skeleton.SkinVersion;
+        _appliedAttachments = attachments;
         var skin = Skeleton.Skin;
         if (skin == null)
         {
             return;
         }
 
-        var resolve = ArtResolver ?? Host.Render.Art.GetSprite;
+        var resolve = ArtResolver ?? (_hostArt ??= Host.Render.Art.GetSprite);
         foreach (var part in _parts)
         {
-            if (skin.Attachments.TryGetValue(part.GameObject.Name, out var art))
+            var slot = part.GameObject.Name;
+            if ((attachments != null && attachments.TryGetValue(slot, out var key) && skin.Attachments.TryGetValue(key, out var art))
+                || skin.Attachments.TryGetValue(slot, out art))
             {
                 part.Sprite = resolve(art);
             }

@@ -3,6 +3,9 @@ namespace Larkspire.Engine.Animation;
 /// <summary>The authored data of one skeleton: its animations and skins, looked up by exact name.</summary>
 public sealed class SkeletonData
 {
+    /// <summary>Between a slot and the name of one of its further pictures in a skin key ("Body/flying").</summary>
+    public const char AttachmentSeparator = '/';
+
     private readonly Dictionary<string, SkeletonAnimation> _animations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SkeletonSkin> _skins = new(StringComparer.Ordinal);
 
@@ -29,6 +32,7 @@ public sealed class SkeletonData
 
         Animations = list;
         Skins = skinList;
+        Slots = skinList.SelectMany(s => s.Attachments.Keys).Select(SlotOf).Distinct(StringComparer.Ordinal).ToList();
     }
 
     public string Name { get; }
@@ -37,7 +41,16 @@ public sealed class SkeletonData
 
     public IReadOnlyList<SkeletonSkin> Skins { get; }
 
+    /// <summary>The part objects the skins dress, in the order the skins first name them.</summary>
+    public IReadOnlyList<string> Slots { get; }
+
     public SkeletonAnimation? FindAnimation(string name) => _animations.GetValueOrDefault(name);
 
     public SkeletonSkin? FindSkin(string name) => _skins.GetValueOrDefault(name);
+
+    private static string SlotOf(string key)
+    {
+        var separator = key.IndexOf(AttachmentSeparator, StringComparison.Ordinal);
+        return separator < 0 ? key : key[..separator];
+    }
 }

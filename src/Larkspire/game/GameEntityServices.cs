@@ -60,7 +60,12 @@ public sealed class GameEntityServices
         entity.Init(Map, Entities, Clock, Rooms, Routines, Purse);
         entity.InitServices(Inventory, Abilities, Audio, Analytics, Reticles, RewardIcons);
         Life.Give(entity);
-        if (entity is BirdEntity bird)
+        if (entity is CaterpillarEntity or PupaEntity)
+        {
+            // The egg and the bird take the animator with their own services; the chick and the pupa only use it.
+            entity.SetGameEntityAnimator(Life.Animator);
+        }
+        else if (entity is BirdEntity bird)
         {
             // The record itself follows once the bird is made.
             bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);

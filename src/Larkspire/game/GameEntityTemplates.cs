@@ -23,6 +23,12 @@ public static class GameEntityTemplates
     /// <summary>Birds draw above the garden objects of their layer.</summary>
     public const int BirdSortingOrder = 50;
 
+    public const string EggAnimationPrefix = "Egg_0";
+
+    public const string CaterpillarAnimationPrefix = "Caterpillar_0";
+
+    public const string PupaAnimationPrefix = "Pupa_0";
+
     public static IEnumerable<string> EggTemplates => Batches("EggEntity0");
 
     public static IEnumerable<string> CaterpillarTemplates => Batches("CaterpillarEntity0");
@@ -34,19 +40,11 @@ public static class GameEntityTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         ArgumentNullException.ThrowIfNull(art);
-        foreach (var name in EggTemplates)
+        for (var batch = 0; batch < BabyBatches; batch++)
         {
-            Add<EggEntity>(templates, art, name, "egg", 0.5f);
-        }
-
-        foreach (var name in CaterpillarTemplates)
-        {
-            Add<CaterpillarEntity>(templates, art, name, "leaf", 0.5f, new Color(0.75f, 0.95f, 0.45f));
-        }
-
-        foreach (var name in PupaTemplates)
-        {
-            Add<PupaEntity>(templates, art, name, "egg", 0.6f, new Color(0.7f, 0.55f, 0.35f));
+            AddBaby<EggEntity>(templates, art, "EggEntity0", EggAnimationPrefix, batch, "egg", 0.5f);
+            AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f);
+            AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, "garden_nest", 0.6f);
         }
 
         for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
@@ -136,6 +134,29 @@ public static class GameEntityTemplates
             root.AddComponent<T>();
             return root;
         });
+
+    // An egg, chick or pupa of one batch: its animation set's node ("Egg_0" and the batch, say) holds a stand-in
+    // picture that the animator replaces with the set's rig and the species' skin. The node is sized by the
+    // creature's species; the root keeps the size of touch area the old whole-entity picture had.
+    private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale)
+        where T : GameEntity, new()
+    {
+        var number = batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var name = templatePrefix + number;
+        templates.Register(name, parent =>
+        {
+            var root = new GameObject(name, parent);
+            var node = new GameObject(animationPrefix + number, root.Transform);
+            Picture(node, art.GetSprite(standIn), EntityOrder, Color.White);
+            // The pictures stand on the entity's point: the touch area is lifted towards their middle, so a tap on
+            // an egg sitting on the incubator reaches the egg, still holding the point itself.
+            var touch = root.AddComponent<CircleCollider2D>();
+            touch.Radius = TouchRadius * touchScale;
+            touch.Offset = new Vector2(0f, touch.Radius * 0.8f);
+            root.AddComponent<T>();
+            return root;
+        });
+    }
 
     // A bird: its picture on a node named after its skeleton (the animator's rig replaces it), the coin
     // above it and the level glow behind it, both hidden, and a box for its bounds.

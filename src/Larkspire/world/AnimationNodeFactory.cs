@@ -21,7 +21,7 @@ public static class AnimationNodeFactory
         var skeleton = animator.Library.FindSkeleton(animationName);
         if (skeleton != null)
         {
-            var parts = skeleton.Skins.SelectMany(s => s.Attachments.Keys).Distinct(StringComparer.Ordinal).DefaultIfEmpty(DefaultPart);
+            var parts = skeleton.Slots.DefaultIfEmpty(DefaultPart);
             foreach (var part in parts)
             {
                 Part(node.Transform, part, null);
@@ -50,6 +50,66 @@ public static class AnimationNodeFactory
         }
 
         return node;
+    }
+
+    /// <summary>
+    /// Gives the entity the node of <paramref name="animationName"/> when the timing library has that animation:
+    /// built when the entity has no child of that name, and built in place of a child that carries neither a
+    /// skeleton nor a sprite animator (a template's stand-in picture, whose picture a sprite animator's part
+    /// keeps). A child that animates already is left alone; so is everything when the library lacks the name.
+    /// </summary>
+    /// <returns>Whether a node was built.</returns>
+    public static bool Ensure(GameEntityAnimator animator, GameEntity entity, string animationName)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        ArgumentNullException.ThrowIfNull(entity);
+        if (animator.Library.FindSkeleton(animationName) == null && animator.Library.FindController(animationName) == null)
+        {
+            return false;
+        }
+
+        GameObject? standIn = null;
+        var transform = entity.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).GameObject;
+            if (child.Name == animationName)
+            {
+                if (child.GetComponent<SkeletonComponent>() != null || child.GetComponent<SpriteAnimator>() != null)
+                {
+                    return false;
+                }
+
+                standIn = child;
+                break;
+            }
+        }
+
+        var picture = standIn?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (standIn != null)
+        {
+            // Renamed and hidden first: the object goes only at the end of the frame.
+            standIn.Name = string.Empty;
+            standIn.SetActive(false);
+            EngineObject.Destroy(standIn);
+        }
+
+        var node = Create(animator, entity, animationName, picture?.Sprite);
+        if (standIn != null)
+        {
+            node.Transform.LocalPosition = standIn.Transform.LocalPosition;
+            node.Transform.LocalScale = standIn.Transform.LocalScale;
+        }
+
+        if (picture != null)
+        {
+            foreach (var part in node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                part.SortingOrder = picture.SortingOrder;
+            }
+        }
+
+        return true;
     }
 
     private static void Part(Transform parent, string name, Sprite? sprite)

@@ -149,10 +149,14 @@ public sealed partial class GameEntityAnimator
         return names;
     }
 
-    /// <summary>Prepares an entity to animate; runs before any play on it.</summary>
+    /// <summary>
+    /// Prepares an entity to animate; runs before any play on it. An entity whose template has no node for the
+    /// animation, or only a stand-in picture under its name, gets the node the timing library builds.
+    /// </summary>
     public void InitAnimator(GameEntity entity, string? animationName)
     {
         var target = GetTargetAnimationName(entity, animationName);
+        AnimationNodeFactory.Ensure(this, entity, target);
         entity.SetupAnimator(target);
         if (entity.AnimatorType == AnimatorType.SPRITE)
         {

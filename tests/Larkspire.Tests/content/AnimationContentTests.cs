@@ -11,6 +11,9 @@ public sealed class AnimationContentTests
 
     [Theory]
     [InlineData("egg", "Stage_0/Idle", "Stage_0/Transition")]
+    [InlineData("Egg_03", "Stage_0/Idle", "Stage_0/Transition")]
+    [InlineData("Caterpillar_01", "Stage_1/Idle", "Stage_2/Hungry", "Stage_3/Eating", "Stage_4/Transition")]
+    [InlineData("Pupa_01", "Stage_5/Idle", "Stage_5/Transition", "Stage_5/Yawn", "Stage_5/Sleep", "Stage_5/Wake", "Stage_5/Idle_Tap")]
     [InlineData("caterpillar", "Stage_1/Idle", "Stage_1/Hungry", "Stage_1/Yawn", "Stage_1/Sleep", "Stage_1/Wake", "Stage_1/Idle_Tap", "Stage_4/Eating", "Stage_4/Transition")]
     [InlineData("butterfly", "hover", "fly", "perch")]
     [InlineData("missionBird", "IDLE", "ACTIVE")]

@@ -94,10 +94,8 @@ public sealed partial class SoundAndSkinCoverageTests
             {
                 EggEntity.AnimationSetFor(id),
                 BirdEntityConstants.GetSkeletonNameFromIndex((int)row["skeleton"]!),
-
-                // The chick and the fledgling's skins, ready for whichever skeleton name their entities settle on.
-                "caterpillar",
-                "pupa",
+                BabyCreatureTools.AnimationName(GameEntityTemplates.CaterpillarAnimationPrefix, id),
+                BabyCreatureTools.AnimationName(GameEntityTemplates.PupaAnimationPrefix, id),
             };
             foreach (var name in skeletons)
             {

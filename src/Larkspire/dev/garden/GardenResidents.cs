@@ -25,14 +25,14 @@ public static class GardenResidents
 
     /// <summary>
     /// What fills one kind of slot. <paramref name="Idle"/> names the looping animation of kinds the animator
-    /// has timings for (their pictures come from the animation's skin, or are <paramref name="Picture"/> for a
-    /// sprite animator's one part); the others show <paramref name="Picture"/>.
+    /// has timings for, whose pictures come from the skin (<paramref name="Skin"/>, else the species'); the
+    /// others show <paramref name="Picture"/>.
     /// </summary>
     private sealed record Kind(string TypeKey, bool Grows, PictureSource? Picture, string? Idle = null, string? Skin = null);
 
     private static Kind KindOf(SlotType slot) => slot switch
     {
-        SlotType.egg => new("TYPE_EGG", true, null, "Stage_0/Idle", "default"),
+        SlotType.egg => new("TYPE_EGG", true, null, "Stage_0/Idle"),
         SlotType.leaf => new("TYPE_CATERPILLAR", true, null, "Stage_1/Idle"),
         SlotType.pupa => new("TYPE_PUPA", true, null, "Idle"),
         SlotType.moth => new("TYPE_BUTTERFLY", false, null, "perch"),
@@ -134,12 +134,13 @@ public static class GardenResidents
     private static Task Dress(GardenWorld world, AssetLoader pictures, GameEntity entity, Kind kind, string species, CancellationToken token)
     {
         var type = entity.data!.entityType!;
-        var picture = kind.Picture?.Invoke(pictures, world.Host.Render.Art, species, token);
         if (kind.Idle != null && (world.Animator.Library.FindSkeleton(type) != null || world.Animator.Library.FindController(type) != null))
         {
-            return Animate(world.Animator, entity, kind, kind.Skin ?? species, picture);
+            Animate(world.Animator, entity, kind.Idle, kind.Skin ?? species);
+            return Task.CompletedTask;
         }
 
+        var picture = kind.Picture?.Invoke(pictures, world.Host.Render.Art, species, token);
         return picture != null ? Show(entity, picture) : Task.CompletedTask;
     }
 
@@ -167,26 +168,13 @@ public static class GardenResidents
         }
     }
 
-    // As the game's entities are animated: a node built from the timings, the species' skin, the idle looped.
-    private static async Task Animate(GameEntityAnimator animator, GameEntity entity, Kind kind, string skin, Task<Sprite?>? picture)
+    // As the game's creatures are animated: the animator builds the node from the timings, the skin is put on and the idle looped.
+    private static void Animate(GameEntityAnimator animator, GameEntity entity, string idle, string skin)
     {
         var type = entity.data!.entityType!;
-        var body = picture == null ? null : await picture;
-        if (entity.IsDestroyed)
-        {
-            return;
-        }
-
         entity.SetGameEntityAnimator(animator);
-        AnimationNodeFactory.Create(animator, entity, type, body);
         animator.InitAnimator(entity, type);
-
-        // A sprite animator given its picture keeps it; a skin would look for an atlas of the kind.
-        if (body == null)
-        {
-            animator.SwitchSkin(entity, skin, type);
-        }
-
-        animator.PlayAnimation(entity, kind.Idle!, 0, false, 1f, null);
+        animator.SwitchSkin(entity, skin, type);
+        animator.PlayAnimation(entity, idle, 0, false, 1f, null);
     }
 }

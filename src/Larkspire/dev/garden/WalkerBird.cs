@@ -21,7 +21,6 @@ public sealed class WalkerBird : GameEntity
     public void SetUpAnimation(GameEntityAnimator animator, string speciesID, int sortingOrder)
     {
         SetGameEntityAnimator(animator);
-        AnimationNodeFactory.Create(animator, this, AnimationName);
         animator.InitAnimator(this, AnimationName);
         animator.SwitchSkin(this, speciesID, AnimationName);
         SetGameLayerOrder(sortingOrder);

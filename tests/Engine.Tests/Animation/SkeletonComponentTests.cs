@@ -1,0 +1,76 @@
+using Larkspire.Engine.Animation;
+using Larkspire.Engine.Rendering;
+
+namespace Larkspire.Engine.Tests.Animation;
+
+public sealed class SkeletonComponentTests
+{
+    // Skin "001" has a flying picture of its body; skin "002" has none, so its body keeps its own picture in flight.
+    private static readonly AnimationLibrary Library = AnimationLibrary.Parse("""
+        { "skeletons": { "bird": {
+            "skins": { "001": { "Body": "a", "Body/flying": "a-flying", "Tail": "t" }, "002": { "Body": "b", "Tail": "t2" } },
+            "animations": { "perch": { "duration": 1 }, "fly": { "duration": 0.5, "pose": "flap", "attachments": { "Body": "flying" } },
+                            "hover": { "duration": 0.5, "attachments": { "Body": "flying" } } } } } }
+        """);
+
+    [Fact]
+    public void The_slots_are_the_skin_keys_without_their_further_pictures_and_animations_showing_the_same_pictures_share_them()
+    {
+        Assert.Equal(["Body", "Tail"], Library.FindSkeleton("bird")!.Slots);
+        var bird = Library.FindSkeleton("bird")!;
+        Assert.Equal("Body/flying", bird.FindAnimation("fly")!.Attachments["Body"]);
+
+        // Shared, so going from hover to fly looks no art up again.
+        Assert.Same(bird.FindAnimation("fly")!.Attachments, bird.FindAnimation("hover")!.Attachments);
+    }
+
+    [Theory]
+    [InlineData("001", "perch", "a", "t")]
+    [InlineData("001", "fly", "a-flying", "t")]
+    [InlineData("002", "fly", "b", "t2")]
+    public void An_animation_shows_the_further_picture_its_skin_has_for_a_slot_while_it_plays(string skin, string animation, string body, string tail)
+    {
+        using var host = new HeadlessHost();
+        var (parts, component) = host.Invoke(() => Bird(host));
+        host.Invoke(() =>
+        {
+            component.Skeleton!.SetSkin(skin);
+            component.AnimationState!.SetAnimation(0, animation, loop: true);
+        });
+        host.Step();
+        Assert.Equal((body, tail), host.Invoke(() => (parts[0].Sprite!.Name, parts[1].Sprite!.Name)));
+    }
+
+    [Fact]
+    public void The_slot_takes_its_own_picture_back_when_the_animation_ends_or_the_skin_changes_in_flight()
+    {
+        using var host = new HeadlessHost();
+        var (parts, component) = host.Invoke(() => Bird(host));
+        host.Invoke(() =>
+        {
+            component.Skeleton!.SetSkin("001");
+            component.AnimationState!.SetAnimation(0, "fly", loop: true);
+        });
+        host.Step();
+        host.Invoke(() => component.AnimationState!.SetAnimation(0, "perch", loop: true));
+        host.Step();
+        Assert.Equal("a", host.Invoke(() => parts[0].Sprite!.Name));
+
+        host.Invoke(() => component.AnimationState!.SetAnimation(0, "fly", loop: true));
+        host.Step();
+        host.Invoke(() => component.Skeleton!.SetSkin("002"));
+        host.Step();
+        Assert.Equal("b", host.Invoke(() => parts[0].Sprite!.Name));
+    }
+
+    private static (SpriteRenderer[] Parts, SkeletonComponent Component) Bird(HeadlessHost host)
+    {
+        var root = new GameObject("bird", host.Scenes.PersistentScene);
+        var parts = new[] { "Body", "Tail" }.Select(n => new GameObject(n, root.Transform).AddComponent<SpriteRenderer>()).ToArray();
+        var texture = new Texture(new Image(4, 4), "page");
+        var component = root.AddComponent<SkeletonComponent>();
+        component.ArtResolver = name => new Sprite(name, texture);
+        component.SkeletonData = Library.FindSkeleton("bird");
+        return (parts, component);
+    }
+}

@@ -1,0 +1,109 @@
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Game;
+
+/// <summary>The game's own creatures, made by its marker manager new and from saved records, in their species' looks.</summary>
+public sealed class CreatureLookTests
+{
+    // The templates' stand-in pictures, which must not show beside the species' picture.
+    private static readonly string[] StandIns = ["egg", "leaf", "garden_nest", "songbird"];
+
+    [Theory]
+    [InlineData("TYPE_EGG", "-egg")]
+    [InlineData("TYPE_CATERPILLAR", "-caterpillar")]
+    [InlineData("TYPE_PUPA", "-pupa")]
+    [InlineData("TYPE_BUTTERFLY", "")]
+    public void A_new_and_a_restored_creature_of_two_species_show_their_own_species_picture_touched_on_its_middle_and_no_skin_is_missing(string typeKey, string suffix)
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        var made = new List<(string Species, GameEntity Entity)>();
+        game.Host.Invoke(() =>
+        {
+            var x = -2f;
+            foreach (var species in new[] { "001", "004" })
+            {
+                made.Add((species, New(markers, typeKey, species, x++)!));
+                made.Add((species, Restored(markers, markers.CreateNewEntityData(typeKey, x++, 0f, 0f, species, 0f, null, null))!));
+            }
+        });
+        game.Frames(10);
+
+        var pictures = game.Host.Invoke(() => made.Select(m => (m.Species, Picture: Picture(m.Entity), Shown: Shown(m.Entity), Touched: Touched(game.Host, m.Entity))).ToList());
+        foreach (var (species, picture, shown, touched) in pictures)
+        {
+            // A bird may already be on the wing.
+            Assert.Contains(picture, suffix.Length > 0 ? [species + suffix] : new[] { species, species + "-butterfly" });
+            Assert.DoesNotContain(shown, StandIns.Contains);
+
+            // The pictures stand on the entity's point; a tap on their middle, or on the point, reaches the creature.
+            Assert.Equal((true, true), touched);
+        }
+
+        Assert.Empty(game.Log.Entries.Where(e => e.Message.Contains("no skin", StringComparison.Ordinal)).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void A_bird_shows_its_species_perched_and_its_flying_picture_in_flight()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        var bird = game.Host.Invoke(() => markers.CreateNewBird(0f, 0f, 0f, "004", 0f))!;
+        game.Frames(2);
+
+        string After(string action)
+        {
+            game.Host.Invoke(() =>
+            {
+                bird.disableAI = true;
+                bird.GameEntityAnimator!.PlayAnimation(bird, action, 0, false, 1f, null, bird._animationName);
+            });
+            game.Frames(1);
+            return game.Host.Invoke(() => Picture(bird));
+        }
+
+        Assert.Equal(["004", "004-butterfly", "004-butterfly", "004"], new[] { After("perch"), After("fly"), After("hover"), After("preen") });
+    }
+
+    private static GameEntity? New(GameMarkerManager markers, string typeKey, string species, float x) => typeKey switch
+    {
+        "TYPE_EGG" => markers.CreateNewEgg(x, 0f, 0f, species, 0f),
+        "TYPE_CATERPILLAR" => markers.CreateNewCaterpillar(x, 0f, 0f, species, 0f),
+        "TYPE_PUPA" => markers.CreateNewPupa(x, 0f, 0f, species, 0f),
+        _ => markers.CreateNewBird(x, 0f, 0f, species, 0f),
+    };
+
+    private static GameEntity? Restored(GameMarkerManager markers, EntityDataItem record) => record.entityType switch
+    {
+        "egg" => markers.CreateEggEntityFromData(record),
+        "caterpillar" => markers.CreateCaterpillarEntityFromData(record),
+        "pupa" => markers.CreatePupaEntityFromData(record),
+        _ => markers.CreateBirdEntityFromData(record),
+    };
+
+    private static string Picture(GameEntity entity) =>
+        entity.animationNode?.GetComponentInChildren<SpriteRenderer>()?.Sprite?.Name ?? "(none)";
+
+    private static (bool Point, bool Middle) Touched(GameHost host, GameEntity entity)
+    {
+        bool Hits(System.Numerics.Vector2 point)
+        {
+            var hits = new Larkspire.Engine.Physics.Collider2D[16];
+            var count = host.Physics.OverlapPointNonAlloc(point, hits);
+            return hits.Take(count).Any(c => c.GameObject == entity.GameObject);
+        }
+
+        var p = entity.Transform.Position;
+        return (Hits(new(p.X, p.Y)), Hits(entity.animationNode!.GetComponentInChildren<SpriteRenderer>()!.Bounds.Center));
+    }
+
+    private static List<string> Shown(GameEntity entity) =>
+        entity.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Enabled && r.Sprite != null).Select(r => r.Sprite!.Name).ToList();
+}
