@@ -158,6 +158,14 @@ public sealed class WindowHost : GameHost
         {
             throw new InvalidOperationException("No display: run under xvfb-run or use --headless");
         }
+
+        // The window library crashes the process when it cannot open the display it is given, so ask first.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && X11Display.CannotOpen(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException($"No display: the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened; run under xvfb-run or use --headless");
+        }
     }
 
     private void OpenWindow()
