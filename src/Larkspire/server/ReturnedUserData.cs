@@ -1,3 +1,4 @@
+using System.Globalization;
 using Larkspire.Engine;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
@@ -201,7 +202,8 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         settings.Error = (_, args) =>
         {
             var message = args.ErrorContext.Error.Message;
-            EngineLog.Warning("Response json that caused a deserialization error: " + body);
+            // The body is the player's save, kept encrypted on the device: the log names where it broke, not what it holds.
+            EngineLog.Warning("Response json that caused a deserialization error: " + body.Length.ToString(CultureInfo.InvariantCulture) + " characters, at \"" + args.ErrorContext.Path + "\"");
             EngineLog.Warning("Returned data deserialization error: " + message);
             EngineLog.Error("Returned data deserialization error");
             lock (ServerConstants.deserialisationErrors)

@@ -153,4 +153,20 @@ public sealed class UserAnswerTests
         Assert.Equal(string.Empty, list.LoadRecoveredAccounts(answer));
         Assert.Equal(2, list.ExistingAccounts.Count);
     }
+
+    [Fact]
+    public void A_member_that_cannot_be_read_is_skipped_and_logged_by_where_it_broke_never_with_the_save_it_came_in()
+    {
+        using var host = new HeadlessHost();
+        using var log = new Larkspire.Tests.Support.LogCapture();
+        ServerStatics.Reset();
+        var copy = new ReturnedUserData<TwoBucketData, StubPublic>(null);
+
+        copy.ReadCachedCopy("""{"time":"not a time","user":{"id":"secret-user-7"},"userGame":{"id":9,"save_seq":4}}""");
+
+        Assert.Equal(4u, copy.userGame!.save_seq);
+        var line = Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Response json that caused a deserialization error: ", StringComparison.Ordinal));
+        Assert.Contains("\"time\"", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-user-7", string.Join("\n", log.Entries.Select(e => e.Message)), StringComparison.Ordinal);
+    }
 }
