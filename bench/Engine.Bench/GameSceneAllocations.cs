@@ -13,7 +13,7 @@ internal static class GameSceneAllocations
     public static int Run(string seeded, int frames)
     {
         var folder = Path.Combine(Path.GetTempPath(), "larkspire-bench-alloc-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(seeded, folder);
+        Larkspire.Bench.Shared.SeededFolder.CopyTo(seeded, folder);
         try
         {
             using var game = GameSceneSeed.Boot(folder);
@@ -63,22 +63,6 @@ internal static class GameSceneAllocations
         }
 
         return 0;
-    }
-
-    public static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(from, file);
-            if (relative == "larkspire.log")
-            {
-                continue;
-            }
-
-            var target = Path.Combine(to, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     /// <summary>The runtime's allocation samples by type name, from every thread.</summary>

@@ -19,7 +19,7 @@ internal static class GameSceneSaves
     {
         EngineLog.ConsoleLevel = LogLevel.Warning;
         var folder = Path.Combine(Path.GetTempPath(), "larkspire-bench-gamesave-" + Guid.NewGuid().ToString("N"));
-        GameSceneAllocations.CopyFolder(seeded, folder);
+        Larkspire.Bench.Shared.SeededFolder.CopyTo(seeded, folder);
         try
         {
             using var game = GameSceneSeed.Boot(folder);

@@ -227,7 +227,7 @@ namespace Larkspire.Startup.Bench
             {
                 if (saved != null)
                 {
-                    CopyFolder(saved, data.FullName);
+                    Larkspire.Bench.Shared.SeededFolder.CopyTo(saved, data.FullName);
                 }
 
                 List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? "3000" : saved != null ? "300" : "150"];
@@ -281,23 +281,6 @@ namespace Larkspire.Startup.Bench
             finally
             {
                 data.Delete(recursive: true);
-            }
-        }
-
-        // The log is the run's own.
-        private static void CopyFolder(string from, string to)
-        {
-            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            {
-                var relative = Path.GetRelativePath(from, file);
-                if (relative == "larkspire.log")
-                {
-                    continue;
-                }
-
-                var target = Path.Combine(to, relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
             }
         }
 
