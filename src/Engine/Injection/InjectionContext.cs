@@ -93,7 +93,7 @@ public sealed class InjectionContext : ISceneContext
         ObjectDisposedException.ThrowIf(_disposed, this);
         var binder = _unstarted ?? throw new InvalidOperationException("Only an application context from BuildApplication starts, and only once.");
         _unstarted = null;
-        Host.Scenes.ContextFactory = scene => CreateChild(scene, InstallersOf(scene));
+        Host.Scenes.ContextFactory = scene => ParentFor(scene).CreateChild(scene, InstallersOf(scene));
         ResolveEager(binder);
         return this;
     }
@@ -115,6 +115,10 @@ public sealed class InjectionContext : ISceneContext
         child.ResolveEager(binder!);
         return child;
     }
+
+    // A scene made under another scene's live context sees its bindings and dies with it at the latest.
+    private InjectionContext ParentFor(Scene scene) =>
+        scene.ContextParent is { IsLoaded: true, Context: InjectionContext { IsDisposed: false } parent } && parent._root == this ? parent : this;
 
     // A scene names its installers through the scenes layer's own type; every one of them is ours.
     private static IEnumerable<Installer> InstallersOf(Scene scene)

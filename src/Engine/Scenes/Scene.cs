@@ -81,6 +81,13 @@ public sealed class Scene
     /// <summary>The scene's injection context, when injection is in use.</summary>
     public ISceneContext? Context { get; internal set; }
 
+    /// <summary>
+    /// The loaded scene whose context this scene's context is made under, so a UI scene opened over a main
+    /// scene is injected with that scene's bindings; the builder sets it. None (or a scene without a context)
+    /// makes it under the application context.
+    /// </summary>
+    public Scene? ContextParent { get; set; }
+
     /// <summary>Installers the builder adds for this scene's context (used by the injection layer).</summary>
     public List<ISceneInstaller> Installers { get; } = new();
 

@@ -13,6 +13,12 @@ public interface IDialogManager
     /// <summary>Tells the player they lack hard currency; its OK opens the shop.</summary>
     void OpenBuyHCDialog();
 
+    /// <summary>Tells the player they lack soft currency; its OK opens the shop.</summary>
+    void OpenBuySCDialog();
+
+    /// <summary>Asks how many of an owned flower to sell; confirming sells them for SC, closes and runs <paramref name="onFlowerSold"/>.</summary>
+    void OpenSellFlowerDialog(string flowerID, Action? onFlowerSold);
+
     /// <summary>Asks whether to switch to the mission at its price; OK closes the box and then runs <paramref name="callback"/>.</summary>
     void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback);
 

@@ -13,6 +13,11 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
 
+    public void OpenBuySCDialog() => CLog.Log("[DialogManager] OpenBuySCDialog");
+
+    public void OpenSellFlowerDialog(string flowerID, Action? onFlowerSold) =>
+        CLog.Log("[DialogManager] OpenSellFlowerDialog " + flowerID + "; nothing is sold without a dialog host");
+
     public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
     {
         ArgumentNullException.ThrowIfNull(missionDetail);

@@ -50,7 +50,18 @@ public sealed partial class StaticInterfaceLayer
             return;
         }
 
-        OpenMenu("FLOWER_PLACEMENT");
+        OpenMenu("FLOWER_PLACEMENT", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuFlowerPlacementView>() is { } view)
+            {
+                view.PlaceButtonActive = !eggInIncubator;
+                view.OpenMenuToTab(tabToOpen);
+                view.RefreshUI();
+
+                // The HUD has no burst of its own for the fuse to play.
+                view.SetUpParticleEffect(null);
+            }
+        });
     }
 
     public void OpenDebugMenu(Dictionary<string, Action>? customActions) => OpenMenu("DEBUG_MENU");
@@ -71,7 +82,7 @@ public sealed partial class StaticInterfaceLayer
             return;
         }
 
-        OpenMenu("POLLEN");
+        OpenMenu("POLLEN", setUp: menu => menu.GetComponent<MenuPollenView>()?.SetUp(onShiftButton, onUpgradeButton, flowerLevel, shiftCostMultiplier));
     }
 
     public void OpenDecorationMenu(string? decorSlotGUID, Action? onChangeDecorAction, Action? onCloseMenuAction, bool openedFromHUD) => OpenMenu("DECORATION");
@@ -144,9 +155,10 @@ public sealed partial class StaticInterfaceLayer
 
     /// <summary>
     /// The common opener: nothing during a layer change (unless told not to look) or a load; the menu slides
-    /// in (<paramref name="slideIn"/> true), shows at once (false) or keeps the last choice (none).
+    /// in (<paramref name="slideIn"/> true), shows at once (false) or keeps the last choice (none). The
+    /// opener's <paramref name="setUp"/> fills the view once it is in, before it is asked for as the layer.
     /// </summary>
-    private void OpenMenu(string key, bool testChangingLayer = true, bool? slideIn = true, bool requestLayer = true)
+    private void OpenMenu(string key, bool testChangingLayer = true, bool? slideIn = true, bool requestLayer = true, Action<GameObject>? setUp = null)
     {
         if ((testChangingLayer && _changingLayer) || MenuScenes.LoadingScene)
         {
@@ -165,6 +177,7 @@ public sealed partial class StaticInterfaceLayer
 
         MenuScenes.LoadMenuScene(key, menu =>
         {
+            setUp?.Invoke(menu);
             if (requestLayer)
             {
                 RequestMenuLayer(key, menu);

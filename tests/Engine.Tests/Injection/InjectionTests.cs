@@ -166,6 +166,44 @@ public sealed class InjectionTests
     }
 
     [Fact]
+    public void A_scene_made_under_a_loaded_scene_sees_its_bindings_and_goes_with_it()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        Panel? panel = null;
+        host.Scenes.Register("GameScene", scene => scene.Installers.Add(new GameSceneInstaller()));
+        host.Scenes.Register("Menu", scene =>
+        {
+            scene.ContextParent = host.Scenes.GetSceneByName("GameScene");
+            panel = new GameObject("Panel", scene).AddComponent<Panel>();
+        });
+        var game = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+        var gameContext = (InjectionContext)game.Context!;
+
+        var menu = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Menu", LoadSceneMode.Additive)));
+        Assert.Same(gameContext.Resolve<SceneService>(), panel!.Service);
+        Assert.Same(gameContext, ((InjectionContext)menu.Context!).Parent);
+
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync(game)));
+        Assert.True(((InjectionContext)menu.Context!).IsDisposed);
+    }
+
+    [Fact]
+    public void A_scene_whose_parent_is_not_loaded_is_made_under_the_application()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        host.Scenes.Register("Menu", scene =>
+        {
+            scene.ContextParent = host.Scenes.GetSceneByName("GameScene");
+            new GameObject("Looper", scene).AddComponent<Looper>();
+        });
+
+        var menu = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Menu")));
+        Assert.Same(app, ((InjectionContext)menu.Context!).Parent);
+    }
+
+    [Fact]
     public void A_scene_installer_the_injection_layer_cannot_run_fails_the_load_by_name()
     {
         using var host = new HeadlessHost();

@@ -16,6 +16,17 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public void OpenBuyHCDialog() => Opened.Add("buyHC");
 
+    public void OpenBuySCDialog() => Opened.Add("buySC");
+
+    /// <summary>The flower and sold action of the last sell dialog, until the test answers it.</summary>
+    public (string FlowerID, Action? OnSold)? PendingSell { get; private set; }
+
+    public void OpenSellFlowerDialog(string flowerID, Action? onFlowerSold)
+    {
+        Opened.Add("sellFlower " + flowerID);
+        PendingSell = (flowerID, onFlowerSold);
+    }
+
     public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback)
     {
         Opened.Add("switch " + missionDetail.MissionID);

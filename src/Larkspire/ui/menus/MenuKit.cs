@@ -1,0 +1,87 @@
+using System.Numerics;
+using Keelbase.UI;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
+namespace SpriglyGamePlatform.UI;
+
+/// <summary>
+/// What the game's menu scenes are made of alike: the view on a stretched root with its card, a close control,
+/// a vertical scroll list, and the registration that injects a menu from the game scene it opens over.
+/// </summary>
+internal static class MenuKit
+{
+    public static readonly Color Ink = Color.FromHex("#482a11");
+
+    public static readonly Color Warning = Color.FromHex("#c0392b");
+
+    /// <summary>
+    /// Registers a menu scene whose objects are injected from the scene that is active when it loads (the game
+    /// scene), so its view's Init gets the game's managers.
+    /// </summary>
+    public static void Register(SceneManager scenes, string name, Func<RectTransform, UIViewBase> build, int sortingOrder)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        UiScenes.Register(scenes, name, canvas =>
+        {
+            canvas.GameObject.Scene.ContextParent = scenes.ActiveScene;
+            return build(canvas);
+        }, sortingOrder);
+    }
+
+    /// <summary>The view on the canvas, its stretched root, and a card of <paramref name="size"/> in its middle that takes touches.</summary>
+    public static (RectTransform Card, T View) Card<T>(RectTransform canvas, Vector2 size)
+        where T : UIViewBase, new()
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = RectTransform.Create("Root", canvas);
+        root.Stretch();
+        var view = canvas.GameObject.AddComponent<T>();
+        view.rootContainer = root.GameObject;
+        var card = UiBuilder.Image(root, "Card", size, Vector2.Zero, canvas.GameObject.Host.Render.Art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        card.RaycastTarget = true;
+        return (card.RectTransform, view);
+    }
+
+    /// <summary>A round "X" control.</summary>
+    public static Button CloseButton(RectTransform parent, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var art = parent.GameObject.Host.Render.Art;
+        var image = UiBuilder.Image(parent, "Close", new Vector2(110f, 110f), position, art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
+        image.RaycastTarget = true;
+        var cross = UiBuilder.Text(image.RectTransform, "X", new Vector2(110f, 110f), Vector2.Zero, 64f, Color.White, "X");
+        cross.FontStyle = FontStyles.Bold;
+        return image.GameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A masked viewport scrolling vertically over a column that grows with its children.</summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollList(RectTransform parent, string name, Vector2 size, Vector2 position, float spacing)
+    {
+        var viewport = UiBuilder.Image(parent, name, size, position, color: Color.Clear);
+        viewport.RaycastTarget = true;
+        viewport.GameObject.AddComponent<RectMask>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UiBuilder.Node(viewport.RectTransform, "Content", Vector2.Zero);
+        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = RectOffset.All(10f);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
+    /// <summary>A left-aligned label that wraps.</summary>
+    public static Label Paragraph(RectTransform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour)
+    {
+        var label = UiBuilder.Text(parent, name, size, position, fontSize, colour);
+        label.Alignment = TextAlignment.Left;
+        label.WordWrap = true;
+        label.RichTextEnabled = true;
+        return label;
+    }
+}
