@@ -75,6 +75,9 @@ public static class GameEntityTemplates
         {
             var root = new GameObject(nameof(GrowSpotEntity), parent);
             var spot = root.AddComponent<GrowSpotEntity>();
+
+            // A carried chick or pupa is put down by a tap on the nest, which only a collider can find.
+            root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
             for (var i = 0; i < 3; i++)
             {
                 var decoration = new GameObject("Embellishment" + i, root.Transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Particles;
+using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 
 namespace SpriglyGamePlatform;
@@ -24,6 +25,9 @@ public static class GardenTemplates
         templates.Register(ChopContainer.TemplateName, parent => Chops(parent, art));
     }
 
+    /// <summary>The cover's touch area, in its own units: most of the bush it is drawn as.</summary>
+    public const float CoverTouchRadius = 1.2f;
+
     private static SpriteRenderer Picture(GameObject on, ArtLibrary art, string picture, Color tint, int order = EntityOrder)
     {
         var renderer = on.AddComponent<SpriteRenderer>();
@@ -40,6 +44,9 @@ public static class GardenTemplates
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         Picture(root, art, "flower", Color.White);
         var flower = root.AddComponent<PollenFlowerEntity>();
+
+        // The flower's menu, status and harvest are all opened by a tap, which only a collider can find.
+        root.AddComponent<CircleCollider2D>().Radius = GameEntityTemplates.TouchRadius;
 
         var light = new GameObject("PulsingLight", root.Transform);
         Picture(light, art, "cloud", new Color(1f, 0.95f, 0.6f, 0.35f), EntityOrder - 1);
@@ -96,6 +103,9 @@ public static class GardenTemplates
         cover.spriteInactive = Layer("Inactive", new Color(0.45f, 0.5f, 0.45f), EntityOrder);
         cover.spritePreActive = Layer("PreActive", new Color(0.7f, 0.8f, 0.6f), EntityOrder + 1);
         cover.spriteActive = Layer("Active", Color.White, EntityOrder + 2);
+
+        // Chops are taps on the cover, which only a collider can find.
+        root.AddComponent<CircleCollider2D>().Radius = CoverTouchRadius;
         return root;
     }
 
