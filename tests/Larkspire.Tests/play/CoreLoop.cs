@@ -255,8 +255,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         }
 
         player.Step("saved with " + Played.SC + " SC and " + Played.HC + " HC; quitting");
+        // The host stops at its next frame; nothing after this waits for one.
         player.Input.QuitRequested = true;
-        await player.Frames(2);
     }
 
     /// <summary>Moves the game's clock past the entity's wait with the game's own developer offset.</summary>
