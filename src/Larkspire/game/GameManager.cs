@@ -201,7 +201,6 @@ public sealed partial class GameManager : Component
         s.TutorialManager.ManualStart();
         SpriglyConstants.gameLoadSequence = 1;
 
-        OpenUncoveredRooms();
         s.ExpansionManager.InitialiseExpansions();
         s.GameGoalsManager.ManualStart();
         s.DecorationManager.ManualStart();
@@ -291,25 +290,6 @@ public sealed partial class GameManager : Component
             foreach (var entity in _s.EntityManager.GetEntitiesOfTypeList(SpriglyConstants.entityTypes[key], false))
             {
                 entity.UpdateData(true);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Opens every room that no expansion covers. Only covered rooms are opened by chopping, so without this a new
-    /// garden has no open room: no nest for a chick and a population cap of one.
-    /// </summary>
-    public void OpenUncoveredRooms()
-    {
-        var rooms = _s.RoomManager.GetRoomMap();
-        var ids = new List<int>(rooms.Keys);
-        ids.Sort();
-        foreach (var id in ids)
-        {
-            var room = RoomManager.ConvertRoomIDtoString(id);
-            if (!rooms[id].IsOpen && _s.ExpansionManager.GetOrderForExpansion(room) == null)
-            {
-                _s.ExpansionManager.RoomOpenedHandler(room);
             }
         }
     }

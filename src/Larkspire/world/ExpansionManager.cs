@@ -125,12 +125,25 @@ public sealed partial class ExpansionManager
         MessagePost<(string, int)>.Instance.Listen(MessageIDs.OnCurrencyChanged, OnCurrencyChanged);
     }
 
-    /// <summary>Opens again every room whose saved chops reached the maximum, once the tutorial has started.</summary>
+    /// <summary>
+    /// Once the tutorial has started: opens the start rooms, then again every room whose saved chops reached the maximum.
+    /// A room without an order marker can never be chopped open, so it is part of the garden a new player starts in;
+    /// opening it runs its triggers, which make its grow spots and pollen flower. Without this no room was ever open
+    /// for a new player: no nest for a chick, no pollen flower and a population of one.
+    /// </summary>
     public void InitialiseExpansions()
     {
         if (SpriglyConstants.gameLoadSequence < 1)
         {
             return;
+        }
+
+        foreach (var room in Rooms.GetRoomMap().Values.ToList())
+        {
+            if (!_expansionOrderMarkers.ContainsKey(room.RoomID) && !_openRooms.Contains(room.RoomID))
+            {
+                RoomOpenedHandler(room.RoomID);
+            }
         }
 
         foreach (var (roomID, chops) in Inventory.GetExpansionChops())

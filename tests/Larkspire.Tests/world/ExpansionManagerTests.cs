@@ -248,4 +248,26 @@ public sealed class ExpansionManagerTests
         Assert.Equal([Garden.RoomID(1)], garden.Cleared);
         Assert.True(garden.Expansions.GetIsExpansionActive(Garden.RoomID(2)));
     }
+
+    [Fact]
+    public void The_start_opens_the_rooms_no_order_marker_names_once_with_their_triggers_and_leaves_the_choppable_rooms_closed()
+    {
+        using var garden = new Garden("[1]", "ExpOrderSet_1_1");
+        garden.Rooms.AddRoomMarker("g510", new Vector3(-10f, 0f, 0f));
+        var triggered = new List<string>();
+        garden.Expansions.AddExpansionTrigger("g510", () => triggered.Add("g510"));
+        garden.Expansions.AddExpansionTrigger(Garden.RoomID(0), () => triggered.Add(Garden.RoomID(0)));
+        garden.Expansions.SortExpansionObjects();
+        SpriglyConstants.gameLoadSequence = 1;
+
+        garden.Expansions.InitialiseExpansions();
+        garden.Expansions.InitialiseExpansions();
+
+        Assert.True(garden.Rooms.GetRoomMap()[510].IsOpen);
+        Assert.False(garden.RoomIsOpen(0));
+        Assert.Equal(["g510"], triggered);
+        Assert.Equal(["g510"], garden.Expansions.GetOpenRoomIDs());
+        Assert.Empty(garden.Cleared);
+        Assert.True(garden.Expansions.GetIsExpansionActive(Garden.RoomID(0)));
+    }
 }

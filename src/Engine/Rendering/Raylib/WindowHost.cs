@@ -1,4 +1,5 @@
 using Larkspire.Engine.Audio.Raylib;
+using Larkspire.Engine.Input;
 using Larkspire.Engine.Input.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -23,12 +24,16 @@ public sealed class WindowHost : GameHost
     private Task<RaylibAudioBackend?>? _audioOpening;
 
     public WindowHost(WindowOptions? options = null)
-        : this(options ?? new WindowOptions(), new RaylibInputSource())
+        : this(options ?? new WindowOptions(), (IInputSource)new RaylibInputSource())
     {
     }
 
-    private WindowHost(WindowOptions options, RaylibInputSource input)
-        : base(input, options.FixedDeltaTime)
+    /// <summary>
+    /// A window whose input comes from <paramref name="input"/> instead of the window's mouse and keys: a scripted
+    /// player plays in it as it plays the headless host (developer tooling).
+    /// </summary>
+    public WindowHost(WindowOptions options, IInputSource input)
+        : base(input ?? throw new ArgumentNullException(nameof(input)), (options ?? throw new ArgumentNullException(nameof(options))).FixedDeltaTime)
     {
         if (options.Width <= 0 || options.Height <= 0)
         {
@@ -101,6 +106,9 @@ public sealed class WindowHost : GameHost
             _running = false;
         }
     }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG (developer tooling); nothing before the window is open.</summary>
+    public void CaptureScreenshot(string path) => _backend?.CaptureNextFrame(path);
 
     protected internal override void DrawFrame()
     {

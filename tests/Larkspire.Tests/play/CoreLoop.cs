@@ -1,0 +1,375 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// The core loop of a new garden played through <see cref="ScriptedPlayer"/>: summon, egg, hatch, chick, pupa, bird,
+/// harvest, nectar, a level up and a chop. What the scene holds is only looked at (which entity is where and what it
+/// shows); every change is made by the player's pointer. Where the game makes a new player wait and offers nothing to
+/// hurry with, the game's clock is moved on by the developer offset the game itself keeps.
+/// </summary>
+internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
+{
+    public ScriptedPlayer Player => player;
+
+    /// <summary>What the play made, to look for after a restart.</summary>
+    public PlayedGarden Played { get; } = new();
+
+    public T Resolve<T>()
+        where T : notnull => scene.Resolve<T>();
+
+    public List<T> Entities<T>(string type)
+        where T : GameEntity => Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes[type], checkIfActive: false).OfType<T>().Where(e => !e.IsDestroyed).ToList();
+
+    public async Task PlayAll()
+    {
+        await Summon();
+        var chick = await HatchEgg();
+        await RaiseChick(chick);
+        var bird = await EmergeBird();
+        await HarvestBird(bird);
+        await RunPollenShift();
+        await LevelUpOnNectar(bird);
+        await ChopRoom(bird);
+        await StartShiftToLeaveRunning();
+        await SaveAndLeave();
+    }
+
+    /// <summary>Incubator → its panel's Attract → an egg in the incubator.</summary>
+    public async Task Summon()
+    {
+        player.Step("summon");
+        var incubator = Entities<IncubatorEntity>("TYPE_INCUBATOR").Single();
+        await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
+        await Touch(incubator);
+        await player.TapButtonWhenShown("Attract");
+        await player.Require(() => incubator.GetEggInIncubator() != null, "an egg in the incubator", 30);
+        player.Step("egg");
+    }
+
+    /// <summary>The egg's wait (moved on when no hurry is offered), then a tap hatches it into a chick.</summary>
+    public async Task<CaterpillarEntity> HatchEgg()
+    {
+        var egg = Entities<EggEntity>("TYPE_EGG").Single();
+        Played.Species = egg.data!.speciesIdentifier!;
+        await Touch(egg);
+        await player.Frames(30);
+        if (!egg.ReadyToHatch)
+        {
+            await WaitOut(egg);
+            await player.Require(() => egg.ReadyToHatch, "the egg to be ready to hatch", 5);
+        }
+
+        await Touch(egg);
+        await player.Require(() => Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Count == 1, "a chick from the egg", 15);
+        player.Step("hatch");
+        return Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Single();
+    }
+
+    /// <summary>The chick is moved from the incubator to a nest, then fed leaf after leaf until it turns into a pupa.</summary>
+    public async Task RaiseChick(CaterpillarEntity chick)
+    {
+        await player.Frames(90);
+        await Touch(chick);
+        await player.TapButtonWhenShown("Move");
+        var inventory = Resolve<PlayerInventory>();
+        await player.Require(() => inventory.entityInTransit == chick, "the chick to be carried");
+        var nest = NearestOnScreen(Entities<GrowSpotEntity>("TYPE_GROWSPOT").Where(n => n.CanBeTransitTarget(chick)));
+        await Touch(nest);
+        await player.Require(() => inventory.entityInTransit == null && chick.data!.homeRoomID == nest.data!.homeRoomID, "the chick to move to the nest", 10);
+        player.Step("chick in its nest");
+
+        for (var feeds = 0; !chick.IsDestroyed && Entities<PupaEntity>("TYPE_PUPA").Count == 0; feeds++)
+        {
+            if (feeds > 10)
+            {
+                throw new PlayFailedException("the chick did not turn into a pupa after 10 leaves");
+            }
+
+            await player.Frames(60);
+            var leaf = chick.caterpillarLeaf;
+            if (leaf == null || !leaf.CanTouch())
+            {
+                await WaitOut(chick);
+                await player.Require(() => chick.IsDestroyed || chick.caterpillarLeaf is { } l && l.CanTouch(), "the chick's leaf to be ready", 10);
+                if (chick.IsDestroyed)
+                {
+                    break;
+                }
+
+                leaf = chick.caterpillarLeaf!;
+            }
+
+            var level = chick.data!.currLevel;
+            await Touch(leaf);
+            await player.Require(() => chick.IsDestroyed || chick.data!.currLevel > level || Entities<PupaEntity>("TYPE_PUPA").Count > 0, "the leaf to feed the chick", 10);
+            player.Step("fed leaf " + (feeds + 1));
+        }
+
+        await player.Require(() => Entities<PupaEntity>("TYPE_PUPA").Count == 1, "a pupa", 20);
+        player.Step("pupa");
+    }
+
+    /// <summary>The pupa's wait, then a tap lets the bird out.</summary>
+    public async Task<BirdEntity> EmergeBird()
+    {
+        var pupa = Entities<PupaEntity>("TYPE_PUPA").Single();
+        await player.Frames(120);
+        if (!pupa.readyToHatch)
+        {
+            await WaitOut(pupa);
+            await player.Require(() => pupa.readyToHatch, "the pupa to be ready", 5);
+        }
+
+        await Touch(pupa);
+        await player.Require(() => Entities<BirdEntity>("TYPE_BUTTERFLY").Count == 1, "a bird from the pupa", 20);
+        player.Step("bird");
+        return Entities<BirdEntity>("TYPE_BUTTERFLY").Single();
+    }
+
+    /// <summary>Once the bird's coin is ready a tap collects it: coins fly up and the SC grows.</summary>
+    public async Task HarvestBird(BirdEntity bird)
+    {
+        await player.Frames(120);
+        var inventory = Resolve<PlayerInventory>();
+        for (var harvest = 0; harvest < 3; harvest++)
+        {
+            if (bird.timeLeft > 0)
+            {
+                await WaitOut(bird);
+            }
+
+            await HarvestOnce(bird);
+            player.Step("harvest " + (harvest + 1) + ": " + inventory.GetSC() + " SC");
+            await player.Frames(60);
+        }
+    }
+
+    /// <summary>An idle pollen flower's menu starts its first shift; once it is done a tap opens the flower and its nectar flies out.</summary>
+    public async Task<PollenFlowerEntity> RunPollenShift()
+    {
+        var flower = await OpenIdleFlowerMenu();
+        await player.TapNamed("PollenShiftButton");
+        await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.WORKING, "the flower to start its shift", 5);
+        Played.FlowerGuid = flower.data!.GUID!;
+        player.Step("pollen shift");
+        await player.Frames(60);
+        await WaitOut(flower);
+        await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.READY, "the shift to end", 5);
+        await Touch(flower);
+        await player.Require(() => Entities<PollenEntity>("TYPE_POLLEN").Count > 0, "nectar out of the flower", 10);
+        await player.Frames(120);
+        player.Step("nectar: " + Entities<PollenEntity>("TYPE_POLLEN").Count + " clumps");
+        return flower;
+    }
+
+    /// <summary>The bird is dragged over the nectar clumps one by one until it has eaten enough to go up a level.</summary>
+    public async Task LevelUpOnNectar(BirdEntity bird)
+    {
+        var level = bird.data!.currLevel;
+        for (var sweep = 0; bird.data!.currLevel == level; sweep++)
+        {
+            var clumps = Entities<PollenEntity>("TYPE_POLLEN");
+            if (sweep > 60)
+            {
+                throw new PlayFailedException("the bird ate " + bird.data.currNectar + " nectar and stayed at level " + level + "; " + clumps.Count + " clumps left");
+            }
+
+            // Not enough nectar yet: the flower works another shift.
+            if (clumps.Count == 0)
+            {
+                await RunPollenShift();
+                continue;
+            }
+
+            var from = await BirdPoint(bird);
+            var path = clumps.Select(c => player.ScreenPositionOf(c.Transform.Position)).Where(p => p != null).Select(p => p!.Value).ToList();
+            await player.DragThrough(from, path, 25);
+            await player.Frames(90);
+        }
+
+        Played.BirdLevel = bird.data.currLevel;
+        player.Step("bird level " + bird.data.currLevel + " (" + bird.data.currNectar + " nectar over)");
+    }
+
+    /// <summary>Chops the first cover until its room opens, harvesting the bird whenever a chop cannot be paid.</summary>
+    public async Task ChopRoom(BirdEntity bird)
+    {
+        var expansions = Resolve<ExpansionManager>();
+        var cover = Entities<ExpansionEntity>("TYPE_EXPANSIONBLOCK").Single(c => expansions.GetIsExpansionActive(c.data!.homeRoomID!));
+        var room = cover.data!.homeRoomID!;
+        var inventory = Resolve<PlayerInventory>();
+        for (var chop = 0; expansions.GetIsExpansionClosed(room); chop++)
+        {
+            var price = expansions.GetCurrentChopCost(0, true);
+            while (inventory.GetSC() < price)
+            {
+                await HarvestOnce(bird);
+            }
+
+            await player.PanTo(cover.Transform.Position);
+            await Touch(cover);
+            var before = inventory.GetSC();
+            await player.TapButtonWhenShown("Chop");
+            await player.Require(() => inventory.GetSC() < before, "the chop to be paid", 5);
+            player.Step("chop " + (chop + 1) + " for " + price + " SC");
+            await player.Frames(30);
+        }
+
+        Played.OpenedRoom = room;
+        player.Step("room " + room + " open");
+    }
+
+    /// <summary>A shift left working when the player leaves: the restart must bring it back mid-shift.</summary>
+    public async Task StartShiftToLeaveRunning()
+    {
+        var flower = await OpenIdleFlowerMenu();
+        await player.TapNamed("PollenShiftButton");
+        await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.WORKING, "the flower to start its shift", 5);
+        Played.WorkingFlowerGuid = flower.data!.GUID!;
+        Played.WorkingShift = flower.data.shift;
+        player.Step("shift " + flower.data.shift + " left working on " + flower.data.GUID);
+    }
+
+    /// <summary>As a player leaves a phone game: the game goes to the background, which saves, and the app is closed once the save is in.</summary>
+    public async Task SaveAndLeave()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        Played.SC = inventory.GetSC();
+        Played.HC = inventory.GetHC();
+        var saves = Resolve<Hubwire.IPersistenceManager>();
+        var saved = false;
+        void OnSaved(bool success) => saved |= success;
+        saves.OnPostSave += OnSaved;
+        try
+        {
+            player.Input.Focused = false;
+            await player.Require(() => saved, "the save on going to the background to be acknowledged", 60);
+        }
+        finally
+        {
+            saves.OnPostSave -= OnSaved;
+        }
+
+        player.Step("saved with " + Played.SC + " SC and " + Played.HC + " HC; quitting");
+        // The host stops at its next frame; nothing after this waits for one.
+        player.Input.QuitRequested = true;
+    }
+
+    /// <summary>Moves the game's clock past the entity's wait with the game's own developer offset.</summary>
+    private async Task WaitOut(GameEntity entity)
+    {
+        entity.UpdateTimeLeft();
+        var seconds = Math.Max(entity.timeLeft, 0) + 2;
+        Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
+        Played.ClockMovedOn += seconds;
+        player.Step("waited " + seconds + " s on the game's clock");
+
+        // Timers look at the clock once a second.
+        await player.Until(() => entity.IsDestroyed || entity.timeLeft < 1, 3);
+        await player.Frames(10);
+    }
+
+    private T NearestOnScreen<T>(IEnumerable<T> entities)
+        where T : GameEntity
+    {
+        var centre = new Vector2(player.Input.ScreenWidth / 2f, player.Input.ScreenHeight / 2f);
+        var seen = entities.Select(e => (Entity: e, Point: player.ScreenPointOf(e.GameObject))).Where(e => e.Point != null).ToList();
+        if (seen.Count == 0)
+        {
+            throw new PlayFailedException("none of the " + typeof(T).Name + "s is on the screen to touch");
+        }
+
+        return seen.OrderBy(e => Vector2.DistanceSquared(e.Point!.Value, centre)).First().Entity;
+    }
+
+    private async Task<PollenFlowerEntity> OpenIdleFlowerMenu()
+    {
+        var flower = NearestOnScreen(Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE));
+
+        // A tap while another panel is up may only put that panel away; the player taps again.
+        for (var tries = 0; ; tries++)
+        {
+            await Touch(flower);
+            if (await player.Until(() => player.VisibleButtons().Any(b => b.Button.GameObject.Name == "UpgradeButton"), 2) || tries == 2)
+            {
+                break;
+            }
+
+            // Another entity's panel is still up: a tap on bare ground puts it away, as it would for a player.
+            player.Step("the flower's menu did not open; tapping the ground to put the panel away");
+            await player.TapGround();
+        }
+
+        return flower;
+    }
+
+    private async Task HarvestOnce(BirdEntity bird)
+    {
+        var inventory = Resolve<PlayerInventory>();
+        if (bird.timeLeft > 0)
+        {
+            await WaitOut(bird);
+        }
+
+        var before = inventory.GetSC();
+        await Touch(bird);
+        await player.Require(() => inventory.GetSC() > before, "the harvest to pay", 5);
+    }
+
+    private async Task<Vector2> BirdPoint(BirdEntity bird)
+    {
+        Vector2? point = null;
+        await player.Require(() => (point = player.ScreenPointOf(bird.GameObject)) != null, "the bird on the screen", 10);
+        return point!.Value;
+    }
+
+    private async Task Touch(GameEntity entity)
+    {
+        // The garden takes no touch while a reveal plays (a new species' blackout and book); a player waits it out.
+        var touches = Resolve<Keelbase.TouchManager>();
+        await player.Require(() => touches.TOUCHES_ENABLED, "the garden to take touches again", 15);
+
+        // What is off the screen is brought into view first, as a player drags the garden to find it; a bird
+        // on the wing may need looking for more than once.
+        for (var look = 0; look < 4; look++)
+        {
+            if (player.ScreenPointOf(entity.GameObject) == null)
+            {
+                await player.PanTo(entity.Transform.Position);
+            }
+
+            if (await player.TapObject(entity.GameObject, 2))
+            {
+                return;
+            }
+        }
+
+        throw new PlayFailedException("the " + entity.GetType().Name + " " + entity.data?.GUID + " cannot be touched on the screen");
+    }
+}
+
+/// <summary>What a play-through made, compared after a restart.</summary>
+internal sealed class PlayedGarden
+{
+    public string Species { get; set; } = string.Empty;
+
+    public long ClockMovedOn { get; set; }
+
+    public string FlowerGuid { get; set; } = string.Empty;
+
+    public int BirdLevel { get; set; }
+
+    public string OpenedRoom { get; set; } = string.Empty;
+
+    public string WorkingFlowerGuid { get; set; } = string.Empty;
+
+    public int WorkingShift { get; set; }
+
+    public long SC { get; set; }
+
+    public long HC { get; set; }
+}

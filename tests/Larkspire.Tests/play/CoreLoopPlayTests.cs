@@ -1,0 +1,81 @@
+using Larkspire.Engine;
+using Larkspire.Tests.Game;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+using Xunit.Abstractions;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>A fresh install played through the core loop with the pointer only, then started again on the same data.</summary>
+public sealed class CoreLoopPlayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_new_player_plays_the_core_loop_and_a_restart_keeps_what_each_step_made()
+    {
+        using var data = new TempFolder();
+        PlayedGarden played;
+        using (var game = new GameSceneRun(data.Path))
+        {
+            game.RunToGarden();
+            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
+            player.StepReached += step => output.WriteLine("step: " + step);
+            var loop = new CoreLoop(player, game.Scene);
+            var play = game.Host.Invoke(loop.PlayAll);
+            Assert.True(Pump(game.Host, () => play.IsCompleted, 50), "the play did not finish in time");
+            Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
+            Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
+            played = loop.Played;
+        }
+
+        using var again = new GameSceneRun(data.Path);
+        again.RunToGarden();
+        Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
+        again.Frames(30);
+        again.Host.Invoke(() =>
+        {
+            var restarted = new CoreLoop(new ScriptedPlayer(again.Host, again.Host.SimulatedInput), again.Scene);
+            var inventory = restarted.Resolve<PlayerInventory>();
+            Assert.Equal(played.SC, inventory.GetSC());
+            Assert.Equal(played.HC, inventory.GetHC());
+            Assert.Equal(played.ClockMovedOn, inventory.TimeBucketData.timeCheated);
+
+            // The summoned egg grew into one bird, which kept the level its nectar gave it.
+            var bird = Assert.Single(restarted.Entities<BirdEntity>("TYPE_BUTTERFLY"));
+            Assert.Equal(played.Species, bird.data!.speciesIdentifier);
+            Assert.Equal(played.BirdLevel, bird.data.currLevel);
+            Assert.True(played.BirdLevel >= 1);
+            Assert.Empty(restarted.Entities<EggEntity>("TYPE_EGG"));
+            Assert.Empty(restarted.Entities<CaterpillarEntity>("TYPE_CATERPILLAR"));
+            Assert.Empty(restarted.Entities<PupaEntity>("TYPE_PUPA"));
+
+            // The chopped room is open again, with the pollen flower its opening made.
+            Assert.False(restarted.Resolve<ExpansionManager>().GetIsExpansionClosed(played.OpenedRoom));
+            Assert.Contains(played.OpenedRoom, restarted.Resolve<ExpansionManager>().GetOpenRoomIDs());
+
+            // The shift left working is still working, and the one harvested is idle.
+            var flowers = restarted.Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER");
+            var working = Assert.Single(flowers, f => f.data!.GUID == played.WorkingFlowerGuid);
+            Assert.Equal(PollenFlowerEntity.FlowerState.WORKING, working.GetState());
+            Assert.Equal(played.WorkingShift, working.data!.shift);
+            Assert.Contains(flowers, f => f.data!.GUID == played.FlowerGuid && f.GetState() == PollenFlowerEntity.FlowerState.IDLE);
+        });
+    }
+
+    // Frames as fast as the host runs them; the local server's answers arrive on the pool meanwhile.
+    private static bool Pump(HeadlessHost host, Func<bool> done, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
+            host.Step();
+        }
+
+        return true;
+    }
+}

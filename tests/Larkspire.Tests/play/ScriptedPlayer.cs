@@ -1,0 +1,417 @@
+using System.Numerics;
+using Larkspire.Engine;
+using Larkspire.Engine.Input;
+using Larkspire.Engine.Physics;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// Plays the game as a person would: it looks for what it wants on the screen (an entity through the world camera,
+/// a widget through its canvas) and acts with the pointer and keys only, frame by frame on the host's loop. It runs as
+/// an awaited routine on the loop, so the same play drives the headless host in tests and the window host.
+/// </summary>
+internal sealed class ScriptedPlayer
+{
+    private readonly RaycastHit2D[] _hits = new RaycastHit2D[64];
+
+    public ScriptedPlayer(GameHost host, SimulatedInput input)
+    {
+        Host = host;
+        Input = input;
+    }
+
+    public GameHost Host { get; }
+
+    public SimulatedInput Input { get; }
+
+    /// <summary>Told at each step the player reaches (a name to log, or to take a screenshot by).</summary>
+    public event Action<string>? StepReached;
+
+    public void Step(string name)
+    {
+        EngineLog.Info("[ScriptedPlayer] " + name);
+        StepReached?.Invoke(name);
+    }
+
+    public async Task Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            await Host.Tasks.NextFrame();
+        }
+    }
+
+    /// <summary>Waits frame by frame until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of game time.</summary>
+    public async Task<bool> Until(Func<bool> condition, double gameSeconds = 30)
+    {
+        var end = Host.Clock.Time + gameSeconds;
+        while (!condition())
+        {
+            if (Host.Clock.Time > end)
+            {
+                return false;
+            }
+
+            await Host.Tasks.NextFrame();
+        }
+
+        return true;
+    }
+
+    public async Task Require(Func<bool> condition, string what, double gameSeconds = 30)
+    {
+        if (!await Until(condition, gameSeconds))
+        {
+            throw new PlayFailedException("waited " + gameSeconds + " s of game time for " + what);
+        }
+    }
+
+    /// <summary>Press and release at one point, a few frames apart as a finger would.</summary>
+    public async Task Tap(Vector2 screen)
+    {
+        EngineLog.Info("[ScriptedPlayer] tap at " + screen);
+        Input.MousePosition = screen;
+        await Frames(1);
+        Input.MouseLeft = true;
+        await Frames(2);
+        Input.MouseLeft = false;
+        await Frames(2);
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="steps"/> frames and release there.</summary>
+    public async Task Drag(Vector2 from, Vector2 to, int steps = 20)
+    {
+        Input.MousePosition = from;
+        await Frames(1);
+        Input.MouseLeft = true;
+        await Frames(2);
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.MousePosition = Vector2.Lerp(from, to, i / (float)steps);
+            await Frames(1);
+        }
+
+        await Frames(2);
+        Input.MouseLeft = false;
+        await Frames(2);
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move through each point in turn, <paramref name="stepsEach"/> frames a leg, and release at the last.</summary>
+    public async Task DragThrough(Vector2 from, IReadOnlyList<Vector2> points, int stepsEach = 20)
+    {
+        Input.MousePosition = from;
+        await Frames(1);
+        Input.MouseLeft = true;
+        await Frames(2);
+        var at = from;
+        foreach (var next in points)
+        {
+            for (var i = 1; i <= stepsEach; i++)
+            {
+                Input.MousePosition = Vector2.Lerp(at, next, i / (float)stepsEach);
+                await Frames(1);
+            }
+
+            await Frames(10);
+            at = next;
+        }
+
+        Input.MouseLeft = false;
+        await Frames(2);
+    }
+
+    public async Task Wheel(Vector2 screen, float amount)
+    {
+        Input.MousePosition = screen;
+        Input.PendingWheel = amount;
+        await Frames(2);
+    }
+
+    public async Task Key(Key key)
+    {
+        Input.Tap(key);
+        await Frames(2);
+    }
+
+    /// <summary>Taps the widget's centre; false when it is not on the screen.</summary>
+    public async Task<bool> TapWidget(RectTransform widget)
+    {
+        if (ScreenPointOf(widget) is not { } point)
+        {
+            return false;
+        }
+
+        await Tap(point);
+        return true;
+    }
+
+    /// <summary>
+    /// Taps the object where the camera shows it, waiting up to <paramref name="gameSeconds"/> for a moving one to come
+    /// out from behind the HUD; false when no point of it can be touched by then.
+    /// </summary>
+    public async Task<bool> TapObject(GameObject target, double gameSeconds = 3)
+    {
+        Vector2? point = null;
+        if (!await Until(() => (point = ScreenPointOf(target)) != null, gameSeconds))
+        {
+            return false;
+        }
+
+        await Tap(point!.Value);
+        return true;
+    }
+
+    /// <summary>The buttons a player can press now: shown, enabled and on the screen, each with the text it shows.</summary>
+    public List<(Button Button, string Text)> VisibleButtons()
+    {
+        var buttons = new List<Button>();
+        Host.Scenes.FindObjectsOfType(buttons);
+        var labels = new List<Label>();
+        var result = new List<(Button, string)>();
+        foreach (var button in buttons)
+        {
+            if (!button.IsActiveAndEnabled || !button.Interactable || button.Transform is not RectTransform rect || ScreenPointOf(rect) == null)
+            {
+                continue;
+            }
+
+            labels.Clear();
+            button.GameObject.GetComponentsInChildren(labels);
+            result.Add((button, string.Join(" ", labels.Where(l => l.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(l.Text)).Select(l => l.Text.Trim()))));
+        }
+
+        return result;
+    }
+
+    /// <summary>Taps the first button a player can press whose text or name holds <paramref name="text"/>.</summary>
+    public async Task TapButton(string text)
+    {
+        var found = VisibleButtons().FirstOrDefault(b => b.Text.Contains(text, StringComparison.OrdinalIgnoreCase)
+            || b.Button.GameObject.Name.Contains(text, StringComparison.OrdinalIgnoreCase));
+        if (found.Button == null)
+        {
+            throw new PlayFailedException("no button showing \"" + text + "\" to press; the screen shows: " + DescribeButtons());
+        }
+
+        // A panel sliding in moves its buttons: a finger waits until the button stands still.
+        var rect = (RectTransform)found.Button.Transform;
+        var last = ScreenPointOf(rect);
+        for (var still = 0; still < 3;)
+        {
+            await Frames(1);
+            var now = ScreenPointOf(rect);
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+
+        await TapWidget(rect);
+    }
+
+    public async Task TapButtonWhenShown(string text, double gameSeconds = 10)
+    {
+        await Until(() => VisibleButtons().Any(b => b.Text.Contains(text, StringComparison.OrdinalIgnoreCase)
+            || b.Button.GameObject.Name.Contains(text, StringComparison.OrdinalIgnoreCase)), gameSeconds);
+        await TapButton(text);
+    }
+
+    /// <summary>Taps the <paramref name="index"/>-th (top first) shown widget named <paramref name="name"/>, once it stands still.</summary>
+    public async Task TapNamed(string name, int index = 0, double gameSeconds = 10)
+    {
+        RectTransform? Find()
+        {
+            // What is drawn is found; the widget is the drawn picture's nearest holder of that name.
+            var graphics = new List<Graphic>();
+            Host.Scenes.FindObjectsOfType(graphics);
+            var named = new HashSet<RectTransform>();
+            foreach (var graphic in graphics)
+            {
+                for (var t = graphic.Transform; t != null; t = t.Parent)
+                {
+                    if (t.GameObject.Name == name && t is RectTransform rect)
+                    {
+                        named.Add(rect);
+                        break;
+                    }
+                }
+            }
+
+            return named.Where(r => r.GameObject.ActiveInHierarchy && ScreenPointOf(r) != null)
+                .OrderBy(r => ScreenPointOf(r)!.Value.Y).Skip(index).FirstOrDefault();
+        }
+
+        RectTransform? found = null;
+        if (!await Until(() => (found = Find()) != null, gameSeconds))
+        {
+            throw new PlayFailedException("no \"" + name + "\" number " + (index + 1) + " on the screen; the screen shows: " + DescribeButtons());
+        }
+
+        var last = ScreenPointOf(found!);
+        for (var still = 0; still < 3;)
+        {
+            await Frames(1);
+            var now = ScreenPointOf(found!);
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+
+        await TapWidget(found!);
+    }
+
+    /// <summary>Drags the garden so that <paramref name="world"/> comes to the middle of the screen, starting on bare ground.</summary>
+    public async Task PanTo(Vector3 world)
+    {
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            var centre = new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f);
+            if (ScreenPositionOf(world) is not { } at)
+            {
+                return;
+            }
+
+            var offset = centre - at;
+            if (offset.Length() < 60f)
+            {
+                return;
+            }
+
+            // At most half a screen a stroke, from a point with nothing under it.
+            var stroke = offset.Length() > 300f ? Vector2.Normalize(offset) * 300f : offset;
+            var from = BareGround(centre - (stroke / 2f));
+            await Drag(from, from + stroke, 30);
+            await Frames(30);
+        }
+    }
+
+    /// <summary>A tap on a spot of the garden with nothing on it, near the middle of the screen.</summary>
+    public async Task TapGround()
+    {
+        await Tap(BareGround(new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 3f)));
+        await Frames(30);
+    }
+
+    private Vector2 BareGround(Vector2 near)
+    {
+        var camera = Host.Render.MainCamera!;
+        foreach (var radius in (ReadOnlySpan<float>)[0f, 40f, 80f, 120f, 160f])
+        {
+            for (var k = 0; k < 12; k++)
+            {
+                var angle = k * MathF.PI / 6f;
+                var point = near + (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                if (OnScreen(point) && Host.Input.UI?.IsPointerOverUI(point) != true && Host.Physics.GetRayIntersectionNonAlloc(camera.ScreenPointToRay(point), _hits) <= 1)
+                {
+                    Array.Clear(_hits);
+                    return point;
+                }
+
+                Array.Clear(_hits);
+            }
+        }
+
+        return near;
+    }
+
+    public string DescribeButtons() => string.Join("; ", VisibleButtons().Select(b => b.Button.GameObject.Name + " \"" + b.Text + "\""));
+
+    /// <summary>The centre of the widget on the screen (pixels, y down), when it lies on the screen.</summary>
+    public Vector2? ScreenPointOf(RectTransform widget)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        widget.GetWorldCorners(corners);
+        var centre = RectTransformUtility.WorldToScreenPoint(widget, (corners[0] + corners[2]) / 2f);
+        return OnScreen(centre) ? centre : null;
+    }
+
+    /// <summary>
+    /// A screen point where a touch finds <paramref name="target"/> (or one of its children) among the world's
+    /// colliders: the colliders' centres first, then rings around each, as a player moves the finger onto what they
+    /// see. A point where the target is the nearest thing under the finger is preferred to one where something is in front.
+    /// </summary>
+    public Vector2? ScreenPointOf(GameObject target)
+    {
+        var camera = Host.Render.MainCamera;
+        if (camera == null)
+        {
+            return null;
+        }
+
+        var colliders = new List<Collider2D>();
+        target.GetComponentsInChildren(colliders);
+        Vector2? covered = null;
+        foreach (var collider in colliders)
+        {
+            if (!collider.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var centre = collider.Transform.TransformPoint(new Vector3(collider.Offset, 0f));
+            if (!camera.TryWorldToScreenPoint(centre, out var screen))
+            {
+                continue;
+            }
+
+            foreach (var radius in (ReadOnlySpan<float>)[0f, 6f, 12f, 20f, 30f])
+            {
+                for (var k = 0; k < (radius == 0f ? 1 : 8); k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    var point = screen + (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                    // A finger over the HUD presses the HUD, never the garden behind it.
+                    if (!OnScreen(point) || Host.Input.UI?.IsPointerOverUI(point) == true)
+                    {
+                        continue;
+                    }
+
+                    var hit = HitAt(camera, point, target);
+                    if (hit == 0)
+                    {
+                        return point;
+                    }
+
+                    if (hit > 0)
+                    {
+                        covered ??= point;
+                    }
+                }
+            }
+        }
+
+        return covered;
+    }
+
+    /// <summary>The object's position on the screen through the world camera, touchable or not.</summary>
+    public Vector2? ScreenPositionOf(Vector3 world) =>
+        Host.Render.MainCamera is { } camera && camera.TryWorldToScreenPoint(world, out var screen) ? screen : null;
+
+    // 0 when the target is the only touchable thing under the point (the garden's ground aside), 1 when something else
+    // is there too (which may take the touch by its priority), −1 when the target is not there.
+    private int HitAt(WorldCamera camera, Vector2 screen, GameObject target)
+    {
+        var count = Host.Physics.GetRayIntersectionNonAlloc(camera.ScreenPointToRay(screen), _hits);
+        var found = false;
+        var others = false;
+        for (var i = 0; i < count; i++)
+        {
+            var hit = _hits[i].Collider.GameObject;
+            if (hit == target || hit.Transform.IsChildOf(target.Transform))
+            {
+                found = true;
+            }
+            else if (hit.GetComponentInParent<SpriglyGamePlatform.GameEntity>() != null)
+            {
+                others = true;
+            }
+
+            _hits[i] = default;
+        }
+
+        return !found ? -1 : others ? 1 : 0;
+    }
+
+    private bool OnScreen(Vector2 point) => point.X >= 0 && point.Y >= 0 && point.X < Input.ScreenWidth && point.Y < Input.ScreenHeight;
+}
+
+internal sealed class PlayFailedException(string message) : Exception(message);

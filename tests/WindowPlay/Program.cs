@@ -1,0 +1,86 @@
+using Gatekey;
+using Keelbase.DLC;
+using Larkspire;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.Input;
+using Larkspire.Engine.Rendering.Raylib;
+using Larkspire.Engine.Storage;
+using Larkspire.Tests.Play;
+
+// The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
+// with a screenshot at each step. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N]
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N]");
+    return 2;
+}
+
+var shots = Directory.CreateDirectory(args[1]).FullName;
+var maxFrames = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 20_000;
+var storage = new PersistentStorage(args[0]);
+EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
+var input = new SimulatedInput(1280, 720);
+using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = 60 }, input);
+host.Invoke(() => ContentKey.Configure(storage));
+if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0] }, storage, out _))
+{
+    return 2;
+}
+
+var player = new ScriptedPlayer(host, input);
+var shot = 0;
+player.StepReached += step =>
+{
+    var name = (++shot).ToString("D2", System.Globalization.CultureInfo.InvariantCulture) + "-" + new string(step.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+    host.CaptureScreenshot(Path.Combine(shots, name[..Math.Min(name.Length, 60)] + ".png"));
+};
+
+Task? play = null;
+host.FrameEnded += () =>
+{
+    if (play == null)
+    {
+        play = Play();
+    }
+    else if (play.IsCompleted)
+    {
+        if (play.Exception != null)
+        {
+            EngineLog.Error("[WindowPlay] " + play.Exception.InnerException);
+            Console.Error.WriteLine(play.Exception.InnerException);
+        }
+
+        host.Quit();
+    }
+};
+
+host.Run(maxFrames);
+EngineLog.CloseFile();
+return play is { IsCompletedSuccessfully: true } ? 0 : 1;
+
+async Task Play()
+{
+    await PlayLogin();
+    player.Step("garden");
+    var scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+    var loop = new CoreLoop(player, scene);
+    await loop.PlayAll();
+    player.Step("done");
+}
+
+// A new game and the consent, tapped where they show; then the garden once its cover has gone.
+async Task PlayLogin()
+{
+    await player.Require(() => host.Scenes.FindObjectOfType<LoginSelectAccountTypeView>()?.NewGameButton is { IsActiveAndEnabled: true }, "the new game button", 120);
+    player.Step("login");
+    await player.Frames(30);
+    await player.TapWidget((Larkspire.Engine.UI.RectTransform)host.Scenes.FindObjectOfType<LoginSelectAccountTypeView>()!.NewGameButton!.Transform);
+    await player.Require(() => host.Scenes.FindObjectOfType<LoginGDPRView>()?.AcceptPrivacyPolicy is { IsActiveAndEnabled: true }, "the consent screen", 60);
+    player.Step("consent");
+    await player.Frames(30);
+    await player.TapWidget((Larkspire.Engine.UI.RectTransform)host.Scenes.FindObjectOfType<LoginGDPRView>()!.AcceptPrivacyPolicy!.Transform);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true }, "the garden", 120);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.LoadingCover>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    await player.Frames(120);
+}
