@@ -148,24 +148,29 @@ internal sealed class PreparedConnection(string connectionString) : SqliteConnec
 }
 
 /// <summary>
-/// The store's one writer. SQLite lets one connection write at a time, so the server's writes queue here and a
-/// thread of the writer's own runs them one after another on one connection kept open for writing, whose
-/// statements stay prepared. Callers wait without holding a thread, none meets SQLite's busy lock (whose
-/// sleep-and-retry makes contended writes slow), and no write waits for a pool thread to be handed the store.
-/// The writes waiting at once share one immediate transaction, each inside a savepoint of its own, so one that
-/// fails is undone alone; each is answered only once that transaction is committed, so an answered write is as
-/// durable as one committed on its own. The immediate lock still guards against any other process.
+/// The store's one writer. SQLite lets one connection write at a time, so the server's writes queue here and
+/// run one after another on one connection kept open for writing, whose statements stay prepared: a write
+/// that finds the writer idle hands the queue to a pool thread (the caller's own, next, when it is one), which
+/// runs what is queued until the queue is empty, and never more than one does at once. Callers wait without
+/// holding a thread, none meets SQLite's busy lock (whose sleep-and-retry makes contended writes slow), and no
+/// write waits for a sleeping thread of the writer's own to wake. The writes waiting at once share one
+/// immediate transaction, each inside a savepoint of its own, so one that fails is undone alone; each is
+/// answered only once that transaction is committed, so an answered write is as durable as one committed on
+/// its own. The immediate lock still guards against any other process.
 /// </summary>
 internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
 {
     /// <summary>The most writes one transaction takes; those queued beyond it go in the next.</summary>
     public const int MaxGroup = 64;
 
-    private readonly BlockingCollection<QueuedWrite> _queue = new(new ConcurrentQueue<QueuedWrite>());
-    private readonly object _start = new();
-    private Thread? _thread;
-    private PreparedConnection? _connection;
+    private readonly ConcurrentQueue<QueuedWrite> _queue = new();
+    private readonly object _gate = new();
+
+    // Set while no one runs the queue; guarded by _gate with _running and _disposed.
+    private readonly ManualResetEventSlim _idle = new(initialState: true);
+    private bool _running;
     private bool _disposed;
+    private PreparedConnection? _connection;
 
     /// <summary>
     /// Runs <paramref name="work"/> once the writes queued before it are done; what it wrote is kept if it
@@ -176,16 +181,25 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default)
     {
         var write = new QueuedWrite<T>(work, cancellation);
-        try
+        lock (_gate)
         {
-            Start();
-            _queue.Add(write);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
-        {
-            return Task.FromException<T>(new ObjectDisposedException(nameof(StoreWriter)));
+            if (_disposed)
+            {
+                return Task.FromException<T>(new ObjectDisposedException(nameof(StoreWriter)));
+            }
+
+            _queue.Enqueue(write);
+            if (_running)
+            {
+                return write.Done.Task;
+            }
+
+            _running = true;
+            _idle.Reset();
         }
 
+        // From a request's thread the queue runs there as soon as the request awaits its write.
+        ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Drain(), this, preferLocal: true);
         return write.Done.Task;
     }
 
@@ -195,7 +209,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     /// <summary>Lets the queued writes finish, then closes the connection; a write after that throws.</summary>
     public void Dispose()
     {
-        lock (_start)
+        lock (_gate)
         {
             if (_disposed)
             {
@@ -203,42 +217,37 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
             }
 
             _disposed = true;
-            _queue.CompleteAdding();
         }
 
-        _thread?.Join();
+        _idle.Wait();
+        _idle.Dispose();
         _connection?.Dispose();
         _connection = null;
-        _queue.Dispose();
     }
 
-    private void Start()
-    {
-        if (Volatile.Read(ref _thread) != null)
-        {
-            return;
-        }
-
-        lock (_start)
-        {
-            if (_thread == null && !_disposed)
-            {
-                var thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
-                thread.Start();
-                Volatile.Write(ref _thread, thread);
-            }
-        }
-    }
-
-    private void Run()
+    private void Drain()
     {
         var group = new List<QueuedWrite>(MaxGroup);
-        foreach (var first in _queue.GetConsumingEnumerable())
+        while (true)
         {
-            group.Add(first);
-            while (group.Count < MaxGroup && _queue.TryTake(out var next))
+            while (group.Count < MaxGroup && _queue.TryDequeue(out var next))
             {
                 group.Add(next);
+            }
+
+            if (group.Count == 0)
+            {
+                lock (_gate)
+                {
+                    if (_queue.IsEmpty)
+                    {
+                        _running = false;
+                        _idle.Set();
+                        return;
+                    }
+                }
+
+                continue;
             }
 
             try
