@@ -160,7 +160,25 @@ public partial class PlatformServer<TGameData, TPublicData>
         {
             if (Interlocked.Exchange(ref left, 1) == 0)
             {
-                ThreadPool.QueueUserWorkItem(_ => handler.PostJson(text, answered.SetResult, answerOn: null));
+                // Started here, without a hop to another thread: the send's first steps only queue the request.
+                handler.PostJson(
+                    text,
+                    response =>
+                    {
+                        try
+                        {
+                            answer.ReadBytesResponse(response);
+                        }
+                        catch (Exception e)
+                        {
+                            // The caller still hears of its save, as one whose answer could not be read.
+                            EngineLog.Error($"[PlatformServer] The save's answer could not be read: {e.GetType().Name}: {e.Message}");
+                            answer.errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+                        }
+
+                        answered.SetResult(response);
+                    },
+                    answerOn: null);
             }
         }
 
@@ -202,7 +220,8 @@ public partial class PlatformServer<TGameData, TPublicData>
                     return;
                 }
 
-                // The answer reaches the loop once the cache holds the save as well.
+                // The answer, read where it arrived (its record is over no live data), reaches the loop once the
+                // cache holds the save as well.
                 answered.Task.ContinueWith(
                     response => OnLoop(loop, () =>
                     {
@@ -215,7 +234,7 @@ public partial class PlatformServer<TGameData, TPublicData>
                             ReportCacheWrite("USER_DATA", target, made.Result);
                         }
 
-                        answer.ProcessBytesResponse(response.Result);
+                        answer.userDelegate?.Invoke(answer);
                     }),
                     CancellationToken.None,
                     TaskContinuationOptions.ExecuteSynchronously,
