@@ -295,7 +295,20 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
             return;
         }
 
-        group.ForEach(write => write.Complete());
+        // With more writes queued the writer's thread goes straight on with them, so its callers go on from
+        // the pool's shared queue instead of waiting behind it; otherwise that thread, about to be free, takes them.
+        var more = !_queue.IsEmpty;
+        foreach (var write in group)
+        {
+            if (more)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static w => w.Complete(), write, preferLocal: false);
+            }
+            else
+            {
+                write.Complete();
+            }
+        }
     }
 
     private void Rollback(PreparedConnection connection)
