@@ -148,29 +148,24 @@ internal sealed class PreparedConnection(string connectionString) : SqliteConnec
 }
 
 /// <summary>
-/// The store's one writer. SQLite lets one connection write at a time, so the server's writes queue here and
-/// run one after another on one connection kept open for writing, whose statements stay prepared: a write
-/// that finds the writer idle hands the queue to a pool thread (the caller's own, next, when it is one), which
-/// runs what is queued until the queue is empty, and never more than one does at once. Callers wait without
-/// holding a thread, none meets SQLite's busy lock (whose sleep-and-retry makes contended writes slow), and no
-/// write waits for a sleeping thread of the writer's own to wake. The writes waiting at once share one
-/// immediate transaction, each inside a savepoint of its own, so one that fails is undone alone; each is
-/// answered only once that transaction is committed, so an answered write is as durable as one committed on
-/// its own. The immediate lock still guards against any other process.
+/// The store's one writer. SQLite lets one connection write at a time, so the server's writes queue here and a
+/// thread of the writer's own runs them one after another on one connection kept open for writing, whose
+/// statements stay prepared. Callers wait without holding a thread, none meets SQLite's busy lock (whose
+/// sleep-and-retry makes contended writes slow), and no write waits for a pool thread to be handed the store.
+/// The writes waiting at once share one immediate transaction, each inside a savepoint of its own, so one that
+/// fails is undone alone; each is answered only once that transaction is committed, so an answered write is as
+/// durable as one committed on its own. The immediate lock still guards against any other process.
 /// </summary>
 internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
 {
     /// <summary>The most writes one transaction takes; those queued beyond it go in the next.</summary>
     public const int MaxGroup = 64;
 
-    private readonly ConcurrentQueue<QueuedWrite> _queue = new();
-    private readonly object _gate = new();
-
-    // Set while no one runs the queue; guarded by _gate with _running and _disposed.
-    private readonly ManualResetEventSlim _idle = new(initialState: true);
-    private bool _running;
-    private bool _disposed;
+    private readonly BlockingCollection<QueuedWrite> _queue = new(new ConcurrentQueue<QueuedWrite>());
+    private readonly object _start = new();
+    private Thread? _thread;
     private PreparedConnection? _connection;
+    private bool _disposed;
 
     /// <summary>
     /// Runs <paramref name="work"/> once the writes queued before it are done; what it wrote is kept if it
@@ -181,25 +176,16 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default)
     {
         var write = new QueuedWrite<T>(work, cancellation);
-        lock (_gate)
+        try
         {
-            if (_disposed)
-            {
-                return Task.FromException<T>(new ObjectDisposedException(nameof(StoreWriter)));
-            }
-
-            _queue.Enqueue(write);
-            if (_running)
-            {
-                return write.Done.Task;
-            }
-
-            _running = true;
-            _idle.Reset();
+            Start();
+            _queue.Add(write);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            return Task.FromException<T>(new ObjectDisposedException(nameof(StoreWriter)));
         }
 
-        // From a request's thread the queue runs there as soon as the request awaits its write.
-        ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Drain(), this, preferLocal: true);
         return write.Done.Task;
     }
 
@@ -209,7 +195,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
     /// <summary>Lets the queued writes finish, then closes the connection; a write after that throws.</summary>
     public void Dispose()
     {
-        lock (_gate)
+        lock (_start)
         {
             if (_disposed)
             {
@@ -217,37 +203,42 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
             }
 
             _disposed = true;
+            _queue.CompleteAdding();
         }
 
-        _idle.Wait();
-        _idle.Dispose();
+        _thread?.Join();
         _connection?.Dispose();
         _connection = null;
+        _queue.Dispose();
     }
 
-    private void Drain()
+    private void Start()
+    {
+        if (Volatile.Read(ref _thread) != null)
+        {
+            return;
+        }
+
+        lock (_start)
+        {
+            if (_thread == null && !_disposed)
+            {
+                var thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
+                thread.Start();
+                Volatile.Write(ref _thread, thread);
+            }
+        }
+    }
+
+    private void Run()
     {
         var group = new List<QueuedWrite>(MaxGroup);
-        while (true)
+        foreach (var first in _queue.GetConsumingEnumerable())
         {
-            while (group.Count < MaxGroup && _queue.TryDequeue(out var next))
+            group.Add(first);
+            while (group.Count < MaxGroup && _queue.TryTake(out var next))
             {
                 group.Add(next);
-            }
-
-            if (group.Count == 0)
-            {
-                lock (_gate)
-                {
-                    if (_queue.IsEmpty)
-                    {
-                        _running = false;
-                        _idle.Set();
-                        return;
-                    }
-                }
-
-                continue;
             }
 
             try
@@ -295,20 +286,7 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
             return;
         }
 
-        // With more writes queued the writer's thread goes straight on with them, so its callers go on from
-        // the pool's shared queue instead of waiting behind it; otherwise that thread, about to be free, takes them.
-        var more = !_queue.IsEmpty;
-        foreach (var write in group)
-        {
-            if (more)
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(static w => w.Complete(), write, preferLocal: false);
-            }
-            else
-            {
-                write.Complete();
-            }
-        }
+        group.ForEach(write => write.Complete());
     }
 
     private void Rollback(PreparedConnection connection)
