@@ -263,6 +263,10 @@ internal static class SaveRoundTrip
             while (pass is not { IsCompleted: true });
 
             var elapsed = Stopwatch.GetElapsedTime(begun).TotalMilliseconds;
+
+            // The account file the answer rewrote lands off the loop; untimed, so it is not on the disk's queue
+            // when the next save is timed.
+            _accounts.WaitForAccountWrites(TimeSpan.FromSeconds(30));
             return (elapsed, pass.GetAwaiter().GetResult());
         }
 

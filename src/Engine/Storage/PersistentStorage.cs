@@ -176,6 +176,57 @@ public sealed class PersistentStorage
     }
 
     /// <summary>
+    /// Finishes replacements of <paramref name="path"/> that another process left between writing its temporary
+    /// file and renaming it (it died in between): each such file that nobody holds open is flushed to disk and
+    /// renamed over <paramref name="path"/> when <paramref name="accept"/> takes its bytes, and removed
+    /// otherwise. This process's own temporary files are left to its writers. True when one was put in place.
+    /// </summary>
+    public static bool FinishInterruptedReplace(string path, Func<byte[], bool> accept)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(accept);
+        var target = Path.GetFullPath(path);
+        var own = TempPathOf(target);
+        var placed = false;
+        lock (WriteGates[(uint)StringComparer.Ordinal.GetHashCode(target) % (uint)WriteGates.Length])
+        {
+            foreach (var temp in LeftoverTemps(target).Where(t => !string.Equals(t, own, StringComparison.Ordinal)).OrderBy(File.GetLastWriteTimeUtc))
+            {
+                bool taken;
+                try
+                {
+                    using (var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1))
+                    {
+                        var bytes = new byte[stream.Length];
+                        stream.ReadExactly(bytes);
+                        taken = accept(bytes);
+                        if (taken)
+                        {
+                            stream.Flush(flushToDisk: true);
+                        }
+                    }
+
+                    if (taken)
+                    {
+                        File.Move(temp, target, overwrite: true);
+                        placed = true;
+                        continue;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Still being written, or gone already.
+                    continue;
+                }
+
+                TryDeleteTemp(temp);
+            }
+        }
+
+        return placed;
+    }
+
+    /// <summary>
     /// The temporary file this process writes <paramref name="path"/> through: ".{name}.{process id}.writing"
     /// beside it, so writers in two processes never share one.
     /// </summary>
@@ -251,28 +302,36 @@ public sealed class PersistentStorage
     // stays; one it has closed but not yet renamed goes, and that write then fails rather than tears.
     private static void RemoveLeftoverTemps(string target)
     {
+        foreach (var temp in LeftoverTemps(target))
+        {
+            try
+            {
+                using (new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose))
+                {
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Still being written, or gone already.
+            }
+        }
+    }
+
+    /// <summary>The temporary files of writes of <paramref name="target"/> (by any process) that are still there.</summary>
+    private static List<string> LeftoverTemps(string target)
+    {
         var folder = Path.GetDirectoryName(target)!;
         var prefix = "." + Path.GetFileName(target) + ".";
+        var temps = new List<string>();
         try
         {
             foreach (var temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
             {
                 var name = Path.GetFileName(temp);
-                if (name.Length <= prefix.Length + TempSuffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal)
-                    || !IsWriterId(name.AsSpan(prefix.Length, name.Length - prefix.Length - TempSuffix.Length)))
+                if (name.Length > prefix.Length + TempSuffix.Length && name.StartsWith(prefix, StringComparison.Ordinal)
+                    && IsWriterId(name.AsSpan(prefix.Length, name.Length - prefix.Length - TempSuffix.Length)))
                 {
-                    continue;
-                }
-
-                try
-                {
-                    using (new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose))
-                    {
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Still being written, or gone already.
+                    temps.Add(temp);
                 }
             }
         }
@@ -284,6 +343,8 @@ public sealed class PersistentStorage
         {
             EngineLog.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
         }
+
+        return temps;
     }
 
     private static bool IsWriterId(ReadOnlySpan<char> id)

@@ -24,6 +24,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     private TGameData? _gameData;
     private KeyChainManager _keyChainManager = new();
     private bool _accountSelected;
+    private readonly AccountFileWriter _files = new();
 
     public AccountProvider(ICredentialStore credentials, Preferences preferences)
     {
@@ -163,6 +164,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     public void Invalidate()
     {
         EngineLog.Info("Invalidate accounts. Deleting " + SavePath);
+        _files.WaitForWrites(Timeout.InfiniteTimeSpan);
         File.Delete(SavePath);
         File.Delete(LastGoodPath);
         _accountSelected = false;
@@ -395,7 +397,17 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         SaveLocalSave();
     }
 
-    public virtual bool LocalSaveExists() => File.Exists(SavePath);
+    public virtual bool LocalSaveExists()
+    {
+        _files.WaitForWrites(Timeout.InfiniteTimeSpan);
+        return File.Exists(SavePath);
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="limit"/> for the account files' writes asked on the loop (one that failed is
+    /// tried once more); false when they did not all land.
+    /// </summary>
+    public bool WaitForAccountWrites(TimeSpan limit) => _files.WaitForWrites(limit);
 
     /// <summary>Writes the record whole; the tokens go to the credential store and the file holds null for them.</summary>
     public void SaveLocalSave()
@@ -407,16 +419,8 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         written.userAccount.refresh_token = null;
         var text = JsonConvert.SerializeObject(written);
 
-        // Both owner-only: the guest's account id is what logs in as the player. A file that already holds the
-        // text is left alone: setters rewrite the record several times in a row (twice per save) and each write
-        // waits for the disk.
-        foreach (var path in (ReadOnlySpan<string>)[SavePath, LastGoodPath])
-        {
-            if (ReadTextOrNull(path) != text)
-            {
-                PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
-            }
-        }
+        // The record is taken now; on the frame loop its files are written off it (a save's answer rewrites it).
+        _files.Write([SavePath, LastGoodPath], text);
     }
 
     public void UpdateGameDataFromJson(string userGameBucketsJson) => _gameData?.FromJsonOverwrite(userGameBucketsJson);
@@ -512,17 +516,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         return true;
     }
 
-    private static string? ReadTextOrNull(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private static string? ReadTextOrNull(string path) => AccountFileWriter.ReadTextOrNull(path);
 
     // At load a failed write costs only the copy or the restore; the record read still stands.
     private static void TryWrite(string path, string text)

@@ -250,6 +250,11 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             CLog.LogWarning("[" + Name + "] A save's cache files were still being written as the game closed.");
         }
 
+        if (!_accountProvider.WaitForAccountWrites(TimeSpan.FromSeconds(2)))
+        {
+            CLog.LogWarning("[" + Name + "] The account file was not written as the game closed.");
+        }
+
         _loginCore.OnIsLoggedInChanged -= HandleIsLoggedInChanged;
         _eventBus.RemoveListener(GlobalEventType.RestartWithLogout, StopSaveLoop);
         _eventBus.RemoveListener(GlobalEventType.RestartWithoutLogout, StopSaveLoop);

@@ -122,8 +122,8 @@ public partial class PlatformServer<TGameData, TPublicData>
     /// <summary>
     /// The credentials are checked before the sequence is raised or the cache written, so a refused send
     /// leaves both as they were. The records are taken as text on the loop; making the texts, encrypting and
-    /// writing the cache run off it, the request leaves once the cache holds the save, and its answer comes on
-    /// the loop.
+    /// writing the cache run off it. The request leaves once the cache's new text is whole beside the file,
+    /// while it is flushed to disk and renamed into place, and its answer comes on the loop once both are done.
     /// </summary>
     internal void SaveUserToServer(uint saveSequence, User? user, UserGame<TPublicData> userGame, string? userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
@@ -154,37 +154,94 @@ public partial class PlatformServer<TGameData, TPublicData>
         var answer = new ReturnedUserData<TGameData, TPublicData>(userDelegate);
         var target = cached == null ? null : new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(Constants.CacheFileNames["USER_DATA"]);
         var loop = SynchronizationContext.Current;
-        ReturnedDataSerialiser.AfterEarlierWrites(target, () => (Failure: target?.Write(cached!.Write(cachedJson: true)), Body: body.Write(cachedJson: false))).ContinueWith(
+        var answered = new TaskCompletionSource<ServerResponse>();
+        var left = 0;
+        void Leave(string text)
+        {
+            if (Interlocked.Exchange(ref left, 1) == 0)
+            {
+                // Started here, without a hop to another thread: the send's first steps only queue the request.
+                handler.PostJson(
+                    text,
+                    response =>
+                    {
+                        try
+                        {
+                            answer.ReadBytesResponse(response);
+                        }
+                        catch (Exception e)
+                        {
+                            // The caller still hears of its save, as one whose answer could not be read.
+                            EngineLog.Error($"[PlatformServer] The save's answer could not be read: {e.GetType().Name}: {e.Message}");
+                            answer.errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+                        }
+
+                        answered.SetResult(response);
+                    },
+                    answerOn: null);
+            }
+        }
+
+        ReturnedDataSerialiser.AfterEarlierWrites(target, () =>
+        {
+            var text = body.Write(cachedJson: false);
+            if (target == null)
+            {
+                Leave(text);
+                return null;
+            }
+
+            // The request leaves once the cache's new text is whole in its temporary file, which a crash from
+            // then on leaves behind to be put in place at the next start; its flush and rename run meanwhile.
+            var failure = target.Write(cached!.Write(cachedJson: true), () => Leave(text));
+            if (failure != null && Volatile.Read(ref left) == 0)
+            {
+                // Failed before that: logged on the loop before the save goes out all the same, as one with no cache does.
+                OnLoop(loop, () =>
+                {
+                    ReportCacheWrite("USER_DATA", target, failure);
+                    Leave(text);
+                });
+                return null;
+            }
+
+            return failure;
+        }).ContinueWith(
             made =>
             {
-                if (!made.IsCompletedSuccessfully)
+                var error = made.IsCompletedSuccessfully ? null : made.Exception!.GetBaseException();
+                if (error != null && Volatile.Read(ref left) == 0)
                 {
-                    var error = made.Exception!.GetBaseException();
                     OnLoop(loop, () =>
                     {
-                        EngineLog.Error($"[PlatformServer] The save could not be made: {error.GetType().Name}: {error.Message}");
+                        EngineLog.Error($"[PlatformServer] The save could not be made: {error!.GetType().Name}: {error.Message}");
                         answer.ProcessBytesResponse(ServerResponse.FromFailure(error));
                     });
                     return;
                 }
 
-                var (failure, text) = made.Result;
-                if (target != null && failure != null)
-                {
-                    // The failure is logged on the loop before the request leaves, as it would be had the loop written the cache.
-                    OnLoop(loop, () =>
+                // The answer, read where it arrived (its record is over no live data), reaches the loop once the
+                // cache holds the save as well.
+                answered.Task.ContinueWith(
+                    response => OnLoop(loop, () =>
                     {
-                        ReportCacheWrite("USER_DATA", target, failure);
-                        handler.PostJson(text, answer.ProcessBytesResponse, loop);
-                    });
-                    return;
-                }
+                        if (error != null)
+                        {
+                            EngineLog.Error($"[PlatformServer] The USER_DATA cache file could not be written: {error.GetType().Name}: {error.Message}");
+                        }
+                        else if (target != null && made.Result != null)
+                        {
+                            ReportCacheWrite("USER_DATA", target, made.Result);
+                        }
 
-                // The cache holds the save: the request leaves from here, and its answer goes to the loop.
-                handler.PostJson(text, answer.ProcessBytesResponse, loop);
+                        answer.userDelegate?.Invoke(answer);
+                    }),
+                    CancellationToken.None,
+                    TaskContinuationOptions.ExecuteSynchronously,
+                    TaskScheduler.Default);
             },
             CancellationToken.None,
-            TaskContinuationOptions.None,
+            TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
     }
 

@@ -65,6 +65,7 @@ public sealed class ReturnedDataSerialiser
     internal CacheTarget Target(string fileName)
     {
         var path = DataFolder + fileName;
+        Settle(path);
         EngineLog.Info("[ReturnedDataSerialiser] Writing " + path);
         return new CacheTarget(path, _encrypt_data ? CipherKeys.Configured() : null, Current.Value, IsKept(fileName));
     }
@@ -121,6 +122,7 @@ public sealed class ReturnedDataSerialiser
     /// <summary>Waits for the current host's writes of the cache file at <paramref name="path"/> already begun off the loop.</summary>
     internal static void WaitForWrites(string path)
     {
+        Settle(path);
         if (_inWriteJob)
         {
             return;
@@ -197,6 +199,49 @@ public sealed class ReturnedDataSerialiser
         }
     }
 
+    /// <summary>
+    /// A save's cache text is flushed and renamed into place while its request travels, so a process that died
+    /// in between can leave it, whole, in its temporary file, with the server perhaps holding that save. At a
+    /// host's first look at the user-data cache such a text is put in place when it holds a newer save than the
+    /// file (or the file holds none); anything else left is removed.
+    /// </summary>
+    private static void Settle(string path)
+    {
+        var files = Current.Value;
+        lock (files.Gate)
+        {
+            if (!files.Settled.Add(path))
+            {
+                return;
+            }
+        }
+
+        if (!path.EndsWith(Constants.CacheFileNames["USER_DATA"], StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var keys = Constants.ENCRYPT_CACHE ? CipherKeys.Configured() : null;
+        if (PersistentStorage.FinishInterruptedReplace(path, bytes => SaveSequenceOf(UTFEncoder.GetString(bytes), keys) > (File.Exists(path) ? SaveSequenceOf(File.ReadAllText(path, UTFEncoder), keys) : -1)))
+        {
+            EngineLog.Warning($"[ReturnedDataSerialiser] {path} is the save its last write left before the rename.");
+        }
+    }
+
+    // The save sequence a cache text holds; -1 when it holds none or cannot be read.
+    private static long SaveSequenceOf(string stored, CipherKeys? keys)
+    {
+        try
+        {
+            var text = keys != null ? Decrypt(stored, keys) : stored;
+            return Newtonsoft.Json.Linq.JObject.Parse(text)["userGame"]?["save_seq"] is { Type: Newtonsoft.Json.Linq.JTokenType.Integer } seq ? (long)seq : -1;
+        }
+        catch (Exception e) when (e is CryptographicException or InvalidOperationException or FormatException or ArgumentException or InvalidDataException or Newtonsoft.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
     // The user-data cache is read back at every save; the others are read seldom.
     private static bool IsKept(string fileName) =>
         string.Equals(fileName, Constants.CacheFileNames["USER_DATA"], StringComparison.Ordinal);
@@ -267,17 +312,34 @@ public sealed class ReturnedDataSerialiser
         public string Path { get; }
 
         /// <summary>Writes the file; null when it was written, else what went wrong (for <see cref="Report"/> to log).</summary>
-        public string? Write(string text)
+        public string? Write(string text) => Write(text, null);
+
+        /// <summary>
+        /// As <see cref="Write(string)"/>; <paramref name="written"/> is called once the whole new text is with the
+        /// system, before it is flushed to disk and renamed over the file (not when the write fails before that).
+        /// </summary>
+        public string? Write(string text, Action? written)
         {
             try
             {
-                var stored = _keys != null ? Encrypt(text, _keys) : text;
+                var stored = UTFEncoder.GetBytes(_keys != null ? Encrypt(text, _keys) : text);
 
                 // The caches hold the player's login, save and queued requests. Writers of one host take turns,
                 // so the kept text is the one whose file was just written.
                 lock (_files.WriteGate)
                 {
-                    PersistentStorage.ReplaceFile(Path, stored, ownerOnly: true);
+                    PersistentStorage.ReplaceFile(
+                        Path,
+                        stream =>
+                        {
+                            stream.Write(stored);
+                            if (written != null)
+                            {
+                                stream.Flush();
+                                written();
+                            }
+                        },
+                        ownerOnly: true);
                     if (_kept && FileStamp.Of(Path) is { } stamp)
                     {
                         _files.Keep(Path, new KeptText(text, stamp, _keys));
@@ -349,6 +411,9 @@ public sealed class ReturnedDataSerialiser
         public object Gate { get; } = new();
 
         public object WriteGate { get; } = new();
+
+        /// <summary>The files whose leftovers were looked at; guarded by <see cref="Gate"/>.</summary>
+        public HashSet<string> Settled { get; } = new(StringComparer.Ordinal);
 
         /// <summary>The last write begun; guarded by <see cref="Gate"/>.</summary>
         public Task Tail { get; set; } = Task.CompletedTask;

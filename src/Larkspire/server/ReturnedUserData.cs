@@ -121,6 +121,16 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     /// <summary>The answer of the save call; nothing is cached here.</summary>
     public void ProcessBytesResponse(ServerResponse response)
     {
+        ReadBytesResponse(response);
+        userDelegate?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The save answer read into this record, without the callback. A record over no live data reads nothing
+    /// anyone else touches, so its read may run off the loop.
+    /// </summary>
+    internal void ReadBytesResponse(ServerResponse response)
+    {
         TakeStatus(response);
         _hasSerializationError = !response.HasBody;
         if (IsSuccessStatusCode || _hasSerializationError)
@@ -148,8 +158,6 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
                 }
             }
         }
-
-        userDelegate?.Invoke(this);
     }
 
     /// <summary>

@@ -129,6 +129,43 @@ public sealed class AccountProviderTests
         Assert.Equal(5u, (uint)f.File["userGame"]!["save_seq"]!);
     }
 
+    [Fact]
+    public void On_the_frame_loop_rewrites_land_off_it_newest_last_and_a_failed_one_is_told_on_the_loop_and_written_once_it_can_be()
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.CreateNewGuestAccount();
+
+        // Rewrites asked back to back: the files end with the newest, and a read of them waits for it.
+        f.Host.Invoke(() =>
+        {
+            for (var i = 1u; i <= 50; i++)
+            {
+                provider.SetLocalSaveSequence(i);
+            }
+        });
+        Assert.True(provider.LoadLocalSave());
+        Assert.Equal(50u, provider.GetLocalSaveSequence());
+        Assert.Equal(System.IO.File.ReadAllText(f.FilePath), System.IO.File.ReadAllText(provider.LastGoodPath));
+
+        // A file that cannot be replaced: the loop goes on, hears of it in a later frame, and the record waits.
+        System.IO.File.Delete(f.FilePath);
+        Directory.CreateDirectory(f.FilePath);
+        using var log = new LogCapture();
+        f.Host.Invoke(() => provider.SetLocalSaveSequence(60));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written") == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            f.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written"));
+        Directory.Delete(f.FilePath);
+        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(60u, (uint)f.File["userGame"]!["save_seq"]!);
+    }
+
     [Theory]
     [InlineData("", "", "Guest", null, false)]
     [InlineData("Wren", "w@example.org", "Wren", "w@example.org", true)]

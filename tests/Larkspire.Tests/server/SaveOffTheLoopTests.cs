@@ -74,6 +74,85 @@ public sealed class SaveOffTheLoopTests
     }
 
     [Fact]
+    public async Task An_online_saves_answer_reaches_the_caller_only_once_the_cache_file_holds_that_save()
+    {
+        using var host = new HeadlessHost();
+        await using var session = await ServerSession.StartAsync();
+        var client = Client(session, new TwoBucketData());
+        var loaded = await Load(client);
+        var cache = CachePath("USER_DATA");
+
+        // The request travels while the cache is flushed and renamed: the file is read as it is when each answer comes.
+        var seen = new List<(uint Sent, int InFile)>();
+        for (var i = 0; i < 20; i++)
+        {
+            ReturnedUserData<TwoBucketData, StubPublic>? answer = null;
+            host.Invoke(() => client.SaveUser(loaded.user, loaded.userGame, """{"coins":21}""", d =>
+            {
+                seen.Add((loaded.userGame!.save_seq, (int)Newtonsoft.Json.Linq.JObject.Parse(ReturnedDataSerialiser._Decrypt(File.ReadAllText(cache)))["userGame"]!["save_seq"]!));
+                answer = d;
+            }));
+            Assert.True(host.RunUntilReal(() => answer != null));
+            Assert.Empty(answer!.errors);
+        }
+
+        Assert.All(seen, s => Assert.Equal((int)s.Sent, s.InFile));
+    }
+
+    /// <summary>
+    /// What a run that died during a save's cache write leaves, and what the next start makes of it: the save
+    /// goes out once its new text is whole in the temporary file, so that file, left whole, is put in place
+    /// (the server may hold that save); anything else left there is dropped, and a write under way is let be.
+    /// </summary>
+    [Theory]
+    [InlineData("whole newer save", 1, false)]
+    [InlineData("torn newer save", 0, false)]
+    [InlineData("older save", 1, false)]
+    [InlineData("still being written", 0, true)]
+    [InlineData("this run's own", 0, true)]
+    public async Task A_save_left_in_its_temporary_file_by_a_run_that_died_is_put_in_place_at_the_next_start_only_when_whole_and_newer(
+        string left, int expectedSequence, bool tempStays)
+    {
+        string temp;
+        FileStream? writer = null;
+        using (var host = new HeadlessHost())
+        {
+            await using var session = await ServerSession.StartAsync();
+            var client = Client(session, new TwoBucketData());
+            var loaded = await Load(client);
+            var cache = CachePath("USER_DATA");
+            var older = File.ReadAllBytes(cache);
+            Assert.Empty((await Save(client, loaded.user, loaded.userGame, """{"coins":21}""")).errors);
+            var newer = File.ReadAllBytes(cache);
+            temp = Path.Combine(Path.GetDirectoryName(cache)!, $".{Path.GetFileName(cache)}.{(left == "this run's own" ? Environment.ProcessId : 999_999_999)}.writing");
+            File.WriteAllBytes(cache, left == "older save" ? newer : older);
+            File.WriteAllBytes(temp, left switch
+            {
+                "torn newer save" => newer[..(newer.Length / 2)],
+                "older save" => older,
+                _ => newer,
+            });
+            if (left == "still being written")
+            {
+                writer = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            }
+
+            // The next start of the game on the same folder.
+            using var next = new HeadlessHost();
+            ServerStatics.Reset(folder: session.Folder);
+            try
+            {
+                Assert.Equal(expectedSequence, (int)Cached("USER_DATA")["userGame"]!["save_seq"]!);
+                Assert.Equal(tempStays, File.Exists(temp));
+            }
+            finally
+            {
+                writer?.Dispose();
+            }
+        }
+    }
+
+    [Fact]
     public async Task The_games_loop_steps_on_while_its_save_pass_is_written_elsewhere_and_the_pass_ends_saved()
     {
         using var folder = new TempFolder();

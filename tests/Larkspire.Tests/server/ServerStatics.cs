@@ -14,14 +14,15 @@ public static class ServerStatics
     /// Fresh settings, a fresh data folder and a fixed device id on the current host; returns the folder. The
     /// test makes its host first: settings set with no host current would be shared by every such test.
     /// </summary>
-    public static string Reset(string deviceId = "device-1", string apiName = "larkspire", bool developer = false)
+    public static string Reset(string deviceId = "device-1", string apiName = "larkspire", bool developer = false, string? folder = null)
     {
         if (GameHost.Current == null)
         {
             throw new InvalidOperationException("Make the test's host before setting the server settings.");
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "larkspire-server-" + Guid.NewGuid().ToString("N"));
+        // A given folder is another start of the game on the same data.
+        folder ??= Path.Combine(Path.GetTempPath(), "larkspire-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Constants.InjectServerConstantsOfGame(new ServerConstants
         {
