@@ -177,17 +177,18 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>
-    /// Draws these pictures now on the calling thread (the pool, say) unless drawn already, so the scene that asks
-    /// for them finds them drawn and only uploads them. Names without art are left for their asker.
+    /// Draws these pictures now unless drawn already, on the calling thread (the pool, say) and beside it on the
+    /// pool, so the scene that asks for them finds them drawn and only uploads them. Names without art are left
+    /// for their asker.
     /// </summary>
     public void DrawAhead(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        foreach (var name in names)
-        {
-            DrawAhead(name);
-        }
+        Parallel.ForEach(names.Distinct(StringComparer.Ordinal), new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, DrawAhead);
     }
+
+    // How many pictures one asker draws at a time: half the cores, as the start has the window and the server beside it.
+    private static int SideBySide => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private void DrawAhead(string name)
     {
@@ -237,16 +238,43 @@ public sealed class ArtLibrary : IDisposable
     {
         ArgumentNullException.ThrowIfNull(atlasName);
         ArgumentNullException.ThrowIfNull(entries);
+
+        // The atlas's pictures are drawn side by side (those drawn ahead are only taken), then packed in order;
+        // what went wrong is logged here, on the asker's thread.
+        var artNames = entries.Select(e => e.ArtName).Distinct(StringComparer.Ordinal).ToArray();
+        var descriptors = artNames.Select(FindForAtlas).ToArray();
+        var drawn = new Image?[artNames.Length];
+        var failures = new ArtFormatException?[artNames.Length];
+        Parallel.For(0, artNames.Length, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, i =>
+        {
+            if (descriptors[i] is { } descriptor)
+            {
+                try
+                {
+                    drawn[i] = Draw(artNames[i], descriptor);
+                }
+                catch (ArtFormatException e)
+                {
+                    failures[i] = e;
+                }
+            }
+        });
+
         var images = new Dictionary<string, (Image Image, ArtDescriptor? Descriptor)>(StringComparer.Ordinal);
+        for (var i = 0; i < artNames.Length; i++)
+        {
+            if (failures[i] is { } failure)
+            {
+                EngineLog.Error($"[ArtLibrary] Art '{artNames[i]}' cannot be drawn: {failure.Message}; using a placeholder");
+            }
+
+            images[artNames[i]] = drawn[i] is { } image ? (image, descriptors[i]) : (PlaceholderArt.Render(), null);
+        }
+
         var packed = new List<AtlasImage>(entries.Count);
         foreach (var (spriteName, artName) in entries)
         {
-            if (!images.TryGetValue(artName, out var art))
-            {
-                art = RenderForAtlas(artName);
-                images[artName] = art;
-            }
-
+            var art = images[artName];
             packed.Add(art.Descriptor is { } d
                 ? new AtlasImage(spriteName, art.Image, d.Pivot, d.PixelsPerUnit, Repeats: d.Repeats)
                 : new AtlasImage(spriteName, art.Image, new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, spriteName));
@@ -255,30 +283,22 @@ public sealed class ArtLibrary : IDisposable
         return AtlasPacker.Pack(atlasName, packed);
     }
 
-    private (Image Image, ArtDescriptor? Descriptor) RenderForAtlas(string artName)
+    // The art of that name, or none (told of once) for the placeholder.
+    private ArtDescriptor? FindForAtlas(string artName)
     {
-        ArtDescriptor? descriptor;
         lock (_gate)
         {
-            if (!_descriptors.TryGetValue(artName, out descriptor))
+            if (_descriptors.TryGetValue(artName, out var descriptor))
             {
-                if (!_broken.Contains(artName) && _warned.Add(artName))
-                {
-                    EngineLog.Warning($"[ArtLibrary] No art for '{artName}'; using a placeholder");
-                }
-
-                return (PlaceholderArt.Render(), null);
+                return descriptor;
             }
-        }
 
-        try
-        {
-            return (Draw(artName, descriptor), descriptor);
-        }
-        catch (ArtFormatException e)
-        {
-            EngineLog.Error($"[ArtLibrary] Art '{artName}' cannot be drawn: {e.Message}; using a placeholder");
-            return (PlaceholderArt.Render(), null);
+            if (!_broken.Contains(artName) && _warned.Add(artName))
+            {
+                EngineLog.Warning($"[ArtLibrary] No art for '{artName}'; using a placeholder");
+            }
+
+            return null;
         }
     }
 

@@ -10,16 +10,39 @@ namespace Larkspire.Engine.Rendering;
 /// </summary>
 public static class ArtRasterizer
 {
-    public static Image Render(ArtDescriptor descriptor)
+    /// <summary>Pixels judged together: a block wholly inside or outside a shape's edge needs no distance per pixel.</summary>
+    internal const int Block = 8;
+
+    /// <summary>Pictures of more pixels than this are painted in bands of rows side by side on the pool.</summary>
+    internal const int BandedArea = 256 * 256;
+
+    public static Image Render(ArtDescriptor descriptor) => Render(descriptor, everyPixel: false);
+
+    /// <summary>
+    /// With <paramref name="everyPixel"/>, every pixel's distance is measured, on the calling thread alone: the
+    /// plain form the faster one must match exactly.
+    /// </summary>
+    internal static Image Render(ArtDescriptor descriptor, bool everyPixel)
     {
         ArgumentNullException.ThrowIfNull(descriptor);
         descriptor.Validate();
         var width = descriptor.Width;
         var height = descriptor.Height;
         var canvas = new Vector4[width * height];
-        foreach (var shape in descriptor.Shapes)
+        var shapes = descriptor.Shapes;
+        if (everyPixel || width * height <= BandedArea)
         {
-            Paint(canvas, width, height, shape);
+            PaintRows(canvas, width, height, shapes, 0, height, everyPixel);
+        }
+        else
+        {
+            // Each band paints every shape in order over its own rows, so the result is the one thread's.
+            var bands = (height + (Block * 4) - 1) / (Block * 4);
+            Parallel.For(0, bands, band =>
+            {
+                var top = band * Block * 4;
+                PaintRows(canvas, width, height, shapes, top, Math.Min(height, top + (Block * 4)), everyPixel: false);
+            });
         }
 
         var image = new Image(width, height);
@@ -33,7 +56,16 @@ public static class ArtRasterizer
         return image;
     }
 
-    private static void Paint(Vector4[] canvas, int width, int height, ArtShape shape)
+    private static void PaintRows(Vector4[] canvas, int width, int height, IReadOnlyList<ArtShape> shapes, int top, int bottom, bool everyPixel)
+    {
+        foreach (var shape in shapes)
+        {
+            Paint(canvas, width, height, shape, top, bottom, everyPixel);
+        }
+    }
+
+    // Paints the shape over rows top..bottom (exclusive).
+    private static void Paint(Vector4[] canvas, int width, int height, ArtShape shape, int top, int bottom, bool everyPixel)
     {
         var box = shape.LocalBounds;
         var pivot = box.Center;
@@ -46,43 +78,89 @@ public static class ArtRasterizer
         var half = box.Extents + new Vector2(margin);
         var reach = new Vector2((MathF.Abs(cos) * half.X) + (MathF.Abs(sin) * half.Y), (MathF.Abs(sin) * half.X) + (MathF.Abs(cos) * half.Y));
         var x0 = Math.Max(0, (int)MathF.Floor(pivot.X - reach.X));
-        var y0 = Math.Max(0, (int)MathF.Floor(pivot.Y - reach.Y));
+        var y0 = Math.Max(top, (int)MathF.Floor(pivot.Y - reach.Y));
         var x1 = Math.Min(width, (int)MathF.Ceiling(pivot.X + reach.X));
-        var y1 = Math.Min(height, (int)MathF.Ceiling(pivot.Y + reach.Y));
+        var y1 = Math.Min(bottom, (int)MathF.Ceiling(pivot.Y + reach.Y));
+        if (x0 >= x1 || y0 >= y1)
+        {
+            return;
+        }
 
         var fill = shape.Fill;
         var gradient = fill is { } f ? new GradientFrame(f, box) : default;
         var outline = shape.Outline is { } o ? Premultiply(o) : Vector4.Zero;
         var halfOutline = shape.OutlineWidth * 0.5f;
 
-        for (var y = y0; y < y1; y++)
+        // Past this distance from the edge neither the fill's nor the outline's coverage changes any more (0 or 1).
+        var settled = 0.5f + (shape.Outline != null ? halfOutline : 0f);
+        var blocks = !everyPixel && shape.HasExactDistance;
+        var step = blocks ? Block : Math.Max(x1 - x0, y1 - y0);
+        for (var by = y0; by < y1; by += step)
         {
-            for (var x = x0; x < x1; x++)
+            var bottomOfBlock = Math.Min(y1, by + step);
+            for (var bx = x0; bx < x1; bx += step)
             {
-                // Into the shape's unrotated frame: rotate back about the pivot.
-                var d = new Vector2(x + 0.5f, y + 0.5f) - pivot;
-                var local = pivot + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
-                var distance = shape.SignedDistance(local);
-                ref var dst = ref canvas[(y * width) + x];
-                if (fill != null)
+                var right = Math.Min(x1, bx + step);
+                var side = Side.Edge;
+                if (blocks)
                 {
-                    var coverage = Math.Clamp(0.5f - distance, 0f, 1f);
-                    if (coverage > 0f)
-                    {
-                        Blend(ref dst, gradient.Sample(local), coverage);
-                    }
+                    // The distance changes by at most a pixel per pixel: from the block's middle it tells the block.
+                    var middle = new Vector2((bx + right) * 0.5f, (by + bottomOfBlock) * 0.5f) - pivot;
+                    var distance = shape.SignedDistance(pivot + new Vector2((middle.X * cos) + (middle.Y * sin), (-middle.X * sin) + (middle.Y * cos)));
+                    var spread = 0.5f * MathF.Sqrt(((right - bx - 1) * (right - bx - 1)) + ((bottomOfBlock - by - 1) * (bottomOfBlock - by - 1)));
+                    var clear = settled + spread + 0.25f;
+                    side = distance >= clear ? Side.Outside : distance <= -clear ? Side.Inside : Side.Edge;
                 }
 
-                if (shape.Outline != null)
+                if (side == Side.Outside || (side == Side.Inside && fill == null))
                 {
-                    var coverage = Math.Clamp(0.5f - (MathF.Abs(distance) - halfOutline), 0f, 1f);
-                    if (coverage > 0f)
+                    continue;
+                }
+
+                for (var y = by; y < bottomOfBlock; y++)
+                {
+                    for (var x = bx; x < right; x++)
                     {
-                        Blend(ref dst, outline, coverage);
+                        // Into the shape's unrotated frame: rotate back about the pivot.
+                        var d = new Vector2(x + 0.5f, y + 0.5f) - pivot;
+                        var local = pivot + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
+                        ref var dst = ref canvas[(y * width) + x];
+                        if (side == Side.Inside)
+                        {
+                            // Wholly covered by the fill and clear of the outline.
+                            Blend(ref dst, gradient.Sample(local), 1f);
+                            continue;
+                        }
+
+                        var distance = shape.SignedDistance(local);
+                        if (fill != null)
+                        {
+                            var coverage = Math.Clamp(0.5f - distance, 0f, 1f);
+                            if (coverage > 0f)
+                            {
+                                Blend(ref dst, gradient.Sample(local), coverage);
+                            }
+                        }
+
+                        if (shape.Outline != null)
+                        {
+                            var coverage = Math.Clamp(0.5f - (MathF.Abs(distance) - halfOutline), 0f, 1f);
+                            if (coverage > 0f)
+                            {
+                                Blend(ref dst, outline, coverage);
+                            }
+                        }
                     }
                 }
             }
         }
+    }
+
+    private enum Side
+    {
+        Edge,
+        Inside,
+        Outside,
     }
 
     private static void Blend(ref Vector4 dst, Vector4 src, float coverage)

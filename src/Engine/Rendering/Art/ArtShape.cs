@@ -23,6 +23,12 @@ public abstract class ArtShape
     /// <summary>Signed distance in pixels from <paramref name="p"/> (unrotated shape space) to the edge: negative inside.</summary>
     internal abstract float SignedDistance(Vector2 p);
 
+    /// <summary>
+    /// True when <see cref="SignedDistance"/> is the true distance (it changes by at most one pixel per pixel
+    /// moved), so the rasterizer may judge a whole block of pixels from its middle.
+    /// </summary>
+    internal virtual bool HasExactDistance => true;
+
     /// <summary>Throws <see cref="ArtFormatException"/> when the shape cannot be drawn.</summary>
     internal virtual void Validate()
     {

@@ -11,6 +11,9 @@ public sealed class EllipseShape : ArtShape
 
     internal override Rect LocalBounds => Rect.FromCenter(Center, Radius * 2f);
 
+    // The first-order distance of an ellipse is exact on its edge only.
+    internal override bool HasExactDistance => Radius.X == Radius.Y;
+
     internal override float SignedDistance(Vector2 p)
     {
         var d = p - Center;
