@@ -2,12 +2,14 @@ namespace Larkspire.Engine.Rendering;
 
 /// <summary>
 /// Named sprites that share packed texture pages. Names need not be unique; lookups by name find the
-/// first. Disposing the atlas disposes its pages, after which its sprites stop drawing.
+/// first. Disposing the atlas disposes its pages, after which its sprites stop drawing. An atlas whose pictures
+/// are still being drawn onto its pages hands out a sprite only once its picture is there.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     private readonly Sprite[] _sprites;
     private readonly Texture[] _pages;
+    private IAtlasFill? _fill;
 
     public SpriteAtlas(string name, IEnumerable<Sprite> sprites, IEnumerable<Texture> pages)
     {
@@ -24,20 +26,35 @@ public sealed class SpriteAtlas : IDisposable
     public int SpriteCount => _sprites.Length;
 
     /// <summary>The sprites in the order they were added.</summary>
-    public IReadOnlyList<Sprite> Sprites => _sprites;
+    public IReadOnlyList<Sprite> Sprites
+    {
+        get
+        {
+            EnsureAll();
+            return _sprites;
+        }
+    }
 
-    public IReadOnlyList<Texture> Pages => _pages;
+    public IReadOnlyList<Texture> Pages
+    {
+        get
+        {
+            EnsureAll();
+            return _pages;
+        }
+    }
 
     public bool IsDisposed { get; private set; }
 
     /// <summary>The first sprite called <paramref name="name"/> (exact), or none.</summary>
     public Sprite? GetSprite(string name)
     {
-        foreach (var sprite in _sprites)
+        for (var i = 0; i < _sprites.Length; i++)
         {
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
+            if (string.Equals(_sprites[i].Name, name, StringComparison.Ordinal))
             {
-                return sprite;
+                _fill?.Ensure(i);
+                return _sprites[i];
             }
         }
 
@@ -49,6 +66,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var count = Math.Min(sprites.Length, _sprites.Length);
+        EnsureAll();
         Array.Copy(_sprites, sprites, count);
         return count;
     }
@@ -58,20 +76,33 @@ public sealed class SpriteAtlas : IDisposable
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var written = 0;
-        foreach (var sprite in _sprites)
+        for (var i = 0; i < _sprites.Length && written < sprites.Length; i++)
         {
-            if (written == sprites.Length)
+            if (string.Equals(_sprites[i].Name, name, StringComparison.Ordinal))
             {
-                break;
-            }
-
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
-            {
-                sprites[written++] = sprite;
+                _fill?.Ensure(i);
+                sprites[written++] = _sprites[i];
             }
         }
 
         return written;
+    }
+
+    /// <summary>Has the sprites' pictures drawn onto the pages by <paramref name="fill"/> before each is handed out.</summary>
+    internal void FillWith(IAtlasFill fill) => _fill = fill;
+
+    /// <summary>Every picture is on the pages: nothing is waited for from now on.</summary>
+    internal void Filled() => _fill = null;
+
+    private void EnsureAll()
+    {
+        if (_fill is { } fill)
+        {
+            for (var i = 0; i < _sprites.Length; i++)
+            {
+                fill.Ensure(i);
+            }
+        }
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Larkspire.Engine.Rendering;
 
@@ -143,5 +144,37 @@ public sealed class ArtLibraryTests : IDisposable
         // Art that cannot be drawn is still told of once, by the one who asks for it.
         Assert.Equal("blob", library.GetSprite("blob").PlaceholderLabel);
         Assert.Single(log.At(LogLevel.Error));
+    }
+    [Fact]
+    public void An_atlas_hands_out_each_sprite_with_its_picture_on_the_page_and_draws_the_others_on_the_pool()
+    {
+        static ArtDescriptor Square(string name, Color colour) =>
+            new ArtDescriptor(name, 24, 24).Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(24f), Fill = ArtPaint.Solid(colour) });
+        var colours = Enumerable.Range(0, 40).Select(i => new Color(i / 40f, 1f - (i / 40f), 0.5f)).ToArray();
+        using var library = new ArtLibrary(colours.Select((c, i) => Square($"s{i}", c)));
+        library.DrawAhead(["s3"]);
+        var version = -1;
+
+        using var atlas = library.BuildAtlas("squares", [.. colours.Select((_, i) => ($"s{i}", $"s{i}")), ("again", "s7")]);
+
+        // Asked for from several threads at once, before the pool can have drawn them all: each is right.
+        var asked = new[] { 39, 38, 7, 3, 20 };
+        var sprites = new Sprite[asked.Length];
+        Parallel.For(0, asked.Length, i => sprites[i] = atlas.GetSprite($"s{asked[i]}")!);
+        for (var i = 0; i < asked.Length; i++)
+        {
+            var s = sprites[i];
+            Assert.Equal(colours[asked[i]].ToColor32(), s.Texture.Image.GetPixel(s.Rect.X + 12, s.Rect.Y + 12));
+            version = s.Texture.Version;
+        }
+
+        // A second name for one art shares its place; the page has said it changed, so it is uploaded again.
+        Assert.Equal(sprites[2].Rect, atlas.GetSprite("again")!.Rect);
+        Assert.True(version > 0);
+
+        // Nobody asks for the rest: the pool puts them on the page all the same.
+        var page = sprites[0].Texture.Image;
+        Assert.True(SpinWait.SpinUntil(() => page.Pixels.Contains(colours[10].ToColor32()), TimeSpan.FromSeconds(10)));
+        Assert.All(atlas.Sprites, s => Assert.Equal(colours[s.Name == "again" ? 7 : int.Parse(s.Name[1..], CultureInfo.InvariantCulture)].ToColor32(), s.Texture.Image.GetPixel(s.Rect.X + 12, s.Rect.Y + 12)));
     }
 }

@@ -25,6 +25,10 @@ public sealed class ArtLibrary : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _drawingAhead = new();
 
+    // Atlases laid out before their pictures were drawn, and how many pool threads are drawing them.
+    private readonly ConcurrentQueue<ArtAtlasFill> _fills = new();
+    private int _fillers;
+
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
         if (descriptors == null)
@@ -239,36 +243,42 @@ public sealed class ArtLibrary : IDisposable
         ArgumentNullException.ThrowIfNull(atlasName);
         ArgumentNullException.ThrowIfNull(entries);
 
-        // The atlas's pictures are drawn side by side (those drawn ahead are only taken), then packed in order;
-        // what went wrong is logged here, on the asker's thread.
+        // The atlas is laid out from its pictures' sizes; those drawn already go straight onto its pages, the
+        // others when one of their sprites is first asked for, or ahead of that on the pool. Art that is missing or
+        // cannot be drawn is told of here, on the asker's thread, and becomes the placeholder.
         var artNames = entries.Select(e => e.ArtName).Distinct(StringComparer.Ordinal).ToArray();
-        var descriptors = artNames.Select(FindForAtlas).ToArray();
-        var drawn = new Image?[artNames.Length];
-        var failures = new ArtFormatException?[artNames.Length];
-        Parallel.For(0, artNames.Length, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, i =>
+        var images = new Dictionary<string, (Image Image, ArtDescriptor? Descriptor)>(StringComparer.Ordinal);
+        var later = new Dictionary<Image, (string Name, ArtDescriptor Descriptor)>(ReferenceEqualityComparer.Instance);
+        foreach (var artName in artNames)
         {
-            if (descriptors[i] is { } descriptor)
+            var descriptor = FindForAtlas(artName);
+            if (descriptor != null)
             {
                 try
                 {
-                    drawn[i] = Draw(artNames[i], descriptor);
+                    descriptor.Validate();
                 }
                 catch (ArtFormatException e)
                 {
-                    failures[i] = e;
+                    EngineLog.Error($"[ArtLibrary] Art '{artName}' cannot be drawn: {e.Message}; using a placeholder");
+                    descriptor = null;
                 }
             }
-        });
 
-        var images = new Dictionary<string, (Image Image, ArtDescriptor? Descriptor)>(StringComparer.Ordinal);
-        for (var i = 0; i < artNames.Length; i++)
-        {
-            if (failures[i] is { } failure)
+            if (descriptor == null)
             {
-                EngineLog.Error($"[ArtLibrary] Art '{artNames[i]}' cannot be drawn: {failure.Message}; using a placeholder");
+                images[artName] = (PlaceholderArt.Render(), null);
             }
-
-            images[artNames[i]] = drawn[i] is { } image ? (image, descriptors[i]) : (PlaceholderArt.Render(), null);
+            else if (_drawnAhead.TryGetValue(artName, out var ahead) && ahead.IsValueCreated)
+            {
+                images[artName] = (Draw(artName, descriptor), descriptor);
+            }
+            else
+            {
+                var blank = new Image(descriptor.Width, descriptor.Height);
+                images[artName] = (blank, descriptor);
+                later[blank] = (artName, descriptor);
+            }
         }
 
         var packed = new List<AtlasImage>(entries.Count);
@@ -280,8 +290,83 @@ public sealed class ArtLibrary : IDisposable
                 : new AtlasImage(spriteName, art.Image, new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, spriteName));
         }
 
-        return AtlasPacker.Pack(atlasName, packed);
+        var atlas = AtlasPacker.Pack(atlasName, packed);
+        if (later.Count > 0)
+        {
+            FillLater(atlas, packed, later);
+        }
+
+        return atlas;
     }
+
+    private void FillLater(SpriteAtlas atlas, List<AtlasImage> packed, Dictionary<Image, (string Name, ArtDescriptor Descriptor)> later)
+    {
+        var sprites = atlas.Sprites;
+        var pictureOf = new int[packed.Count];
+        var pictures = new List<ArtAtlasFill.Picture>(later.Count);
+        var placed = new Dictionary<Image, int>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < packed.Count; i++)
+        {
+            var image = packed[i].Image;
+            if (!later.TryGetValue(image, out var art))
+            {
+                pictureOf[i] = -1;
+                continue;
+            }
+
+            if (!placed.TryGetValue(image, out var picture))
+            {
+                var sprite = sprites[i];
+                var drawn = new Lazy<Image>(() => Draw(art.Name, art.Descriptor), LazyThreadSafetyMode.ExecutionAndPublication);
+                var padding = sprite.Texture.Wrap == TextureWrap.Repeat ? 0 : AtlasPacker.Padding;
+                picture = pictures.Count;
+                pictures.Add(new ArtAtlasFill.Picture(art.Name, () => drawn.Value, sprite.Texture, sprite.Rect, padding));
+                placed[image] = picture;
+            }
+
+            pictureOf[i] = picture;
+        }
+
+        var fill = new ArtAtlasFill(atlas, pictureOf, pictures.ToArray());
+        atlas.FillWith(fill);
+        _fills.Enqueue(fill);
+        if (Interlocked.Increment(ref _fillers) <= SideBySide)
+        {
+            Task.Run(FillAtlases);
+        }
+        else
+        {
+            Interlocked.Decrement(ref _fillers);
+        }
+    }
+
+    // One of the pool's fillers: it draws the atlases' pictures in the order the atlases came until none is left.
+    private void FillAtlases()
+    {
+        var stop = _drawingAhead.Token;
+        while (true)
+        {
+            while (_fills.TryDequeue(out var fill))
+            {
+                fill.FillRest(stop);
+            }
+
+            Interlocked.Decrement(ref _fillers);
+
+            // An atlas queued as this filler was leaving is taken up here, unless as many others are running.
+            if (_fills.IsEmpty || stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            if (Interlocked.Increment(ref _fillers) > SideBySide)
+            {
+                Interlocked.Decrement(ref _fillers);
+                return;
+            }
+        }
+    }
+
 
     // The art of that name, or none (told of once) for the placeholder.
     private ArtDescriptor? FindForAtlas(string artName)
