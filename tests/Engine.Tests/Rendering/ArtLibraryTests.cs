@@ -177,4 +177,20 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => page.Pixels.Contains(colours[10].ToColor32()), TimeSpan.FromSeconds(10)));
         Assert.All(atlas.Sprites, s => Assert.Equal(colours[s.Name == "again" ? 7 : int.Parse(s.Name[1..], CultureInfo.InvariantCulture)].ToColor32(), s.Texture.Image.GetPixel(s.Rect.X + 12, s.Rect.Y + 12)));
     }
+    [Fact]
+    public void A_picture_drawn_for_its_asker_puts_the_rest_of_its_family_first_in_the_drawing_ahead()
+    {
+        static ArtDescriptor Dot(string name, string? family) =>
+            new ArtDescriptor(name, 4, 4) { Family = family }.Add(new RectangleShape { Size = new Vector2(4f), Fill = ArtPaint.Solid(Color.White) });
+        using var library = new ArtLibrary([Dot("a", null), Dot("b", null), Dot("f1", "f"), Dot("f2", "f"), Dot("g1", "g"), Dot("f3", "f")]);
+        string[] rest = ["a", "b", "g1"];
+
+        Assert.Equal(rest, library.PreferredFirst(rest));
+        library.GetSprite("f2");
+        library.GetSprite("f3");
+
+        // f2 was drawn for its asker, so only its family's others come first, and only once.
+        Assert.Equal(["f1", "f3", "a", "b", "g1"], library.PreferredFirst(rest));
+        Assert.Equal(rest, library.PreferredFirst(rest));
+    }
 }

@@ -39,6 +39,12 @@ public sealed class ArtDescriptor
     /// </summary>
     public bool Repeats { get; set; }
 
+    /// <summary>
+    /// Pictures of one family (a species' stages, say) tend to be asked for one after another: once one of them is
+    /// drawn for its asker, the others are drawn ahead before the rest.
+    /// </summary>
+    public string? Family { get; set; }
+
     public List<ArtShape> Shapes { get; } = new();
 
     public ArtDescriptor Add(ArtShape shape)

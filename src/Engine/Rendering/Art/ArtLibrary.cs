@@ -25,6 +25,11 @@ public sealed class ArtLibrary : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _drawingAhead = new();
 
+    // The names of each family, and the families whose pictures are drawn ahead before the rest.
+    private readonly Dictionary<string, List<string>> _families = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _preferredFamilies = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _preferred = new();
+
     // Atlases laid out before their pictures were drawn, and how many pool threads are drawing them.
     private readonly ConcurrentQueue<ArtAtlasFill> _fills = new();
     private int _fillers;
@@ -126,6 +131,21 @@ public sealed class ArtLibrary : IDisposable
                 EngineLog.Warning($"[ArtLibrary] Art '{descriptor.Name}' is defined twice; the later one wins");
             }
 
+            if (_descriptors.TryGetValue(descriptor.Name, out var replaced) && replaced.Family is { } before)
+            {
+                _families[before].Remove(descriptor.Name);
+            }
+
+            if (descriptor.Family is { } family)
+            {
+                if (!_families.TryGetValue(family, out var members))
+                {
+                    _families[family] = members = new List<string>();
+                }
+
+                members.Add(descriptor.Name);
+            }
+
             _descriptors[descriptor.Name] = descriptor;
             _drawnAhead.TryRemove(descriptor.Name, out _);
             _broken.Remove(descriptor.Name);
@@ -171,13 +191,52 @@ public sealed class ArtLibrary : IDisposable
             using var stop = CancellationTokenSource.CreateLinkedTokenSource(_drawingAhead.Token, cancellation);
             try
             {
-                Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, DrawAhead);
+                var order = Partitioner.Create(PreferredFirst(names), EnumerablePartitionerOptions.NoBuffering);
+                Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, DrawAhead);
             }
             catch (OperationCanceledException)
             {
                 // Nothing drawn ahead is wanted any more.
             }
         });
+    }
+
+    // The names in order, each family drawn for an asker meanwhile put before the rest.
+    internal IEnumerable<string> PreferredFirst(string[] names)
+    {
+        var next = 0;
+        while (true)
+        {
+            if (_preferred.TryDequeue(out var preferred))
+            {
+                yield return preferred;
+            }
+            else if (next < names.Length)
+            {
+                yield return names[next++];
+            }
+            else
+            {
+                yield break;
+            }
+        }
+    }
+
+    // Called under the lock, once the asker has had a picture of the family drawn.
+    private void Prefer(string? family, string drawn)
+    {
+        if (family == null || !_families.TryGetValue(family, out var members) || !_preferredFamilies.Add(family))
+        {
+            return;
+        }
+
+        foreach (var member in members)
+        {
+            if (member != drawn && !_sprites.ContainsKey(member))
+            {
+                _preferred.Enqueue(member);
+            }
+        }
     }
 
     /// <summary>
@@ -403,6 +462,7 @@ public sealed class ArtLibrary : IDisposable
         try
         {
             var image = Draw(name, descriptor);
+            Prefer(descriptor.Family, name);
             if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
             {
                 var texture = new Texture(image, name) { Wrap = descriptor.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp };

@@ -23,11 +23,13 @@ public static class BirdArt
     /// <summary>The five stage pictures of a species, in the order perched, flying, chick, nest, egg.</summary>
     public static IEnumerable<ArtDescriptor> Stages(SpeciesLook look)
     {
-        yield return Perched(look);
-        yield return Flying(look);
-        yield return Chick(look);
-        yield return Nest(look);
-        yield return Egg(look);
+        // One family: a creature asked for at one stage is soon asked for at the next.
+        foreach (var stage in new Func<SpeciesLook, ArtDescriptor>[] { Perched, Flying, Chick, Nest, Egg })
+        {
+            var descriptor = stage(look);
+            descriptor.Family = look.Id;
+            yield return descriptor;
+        }
     }
 
     public static ArtDescriptor Perched(SpeciesLook look)
