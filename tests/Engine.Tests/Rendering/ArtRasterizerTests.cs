@@ -1,3 +1,4 @@
+using System.Numerics;
 using Larkspire.Engine.Rendering;
 
 namespace Larkspire.Engine.Tests.Rendering;
@@ -85,6 +86,31 @@ public sealed class ArtRasterizerTests
         var image = Render("""{ "type": "circle", "center": [16, 16], "radius": 6, "fill": "#20c040" }""");
         var corner = image.GetPixel(0, 0);
         Assert.Equal(new Color32(0x20, 0xc0, 0x40, 0), corner);
+    }
+
+    [Fact]
+    public void Skipping_far_segments_finds_the_same_nearest_distance_as_measuring_each()
+    {
+        var random = new Random(7);
+        Vector2 Point() => new((float)(random.NextDouble() * 200), (float)(random.NextDouble() * 200));
+        for (var round = 0; round < 2000; round++)
+        {
+            var p = Point();
+            var ends = Enumerable.Range(0, 8).Select(_ => Point()).ToArray();
+
+            // Axis-aligned and point-like segments, where a segment's box is the segment itself.
+            ends[1] = new Vector2(ends[0].X, ends[1].Y);
+            ends[3] = ends[2];
+            var measured = float.MaxValue;
+            var skipping = float.MaxValue;
+            for (var i = 1; i < ends.Length; i++)
+            {
+                measured = MathF.Min(measured, ArtGeometry.SegmentDistance(p, ends[i - 1], ends[i]));
+                skipping = ArtGeometry.NearerSquared(p, ends[i - 1], ends[i], skipping);
+            }
+
+            Assert.Equal(measured, MathF.Sqrt(skipping));
+        }
     }
 
     // Pictures are painted by blocks judged from their middle, and large ones in bands of rows side by side: the

@@ -21,13 +21,13 @@ public sealed class LineShape : ArtShape
 
     internal override float SignedDistance(Vector2 p)
     {
-        var best = float.MaxValue;
+        var bestSquared = float.MaxValue;
         for (var i = 1; i < Points.Count; i++)
         {
-            best = MathF.Min(best, ArtGeometry.SegmentDistance(p, Points[i - 1], Points[i]));
+            bestSquared = ArtGeometry.NearerSquared(p, Points[i - 1], Points[i], bestSquared);
         }
 
-        return best - (Width * 0.5f);
+        return MathF.Sqrt(bestSquared) - (Width * 0.5f);
     }
 
     internal override void Validate()

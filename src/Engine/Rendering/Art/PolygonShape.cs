@@ -12,19 +12,20 @@ public sealed class PolygonShape : ArtShape
     internal override float SignedDistance(Vector2 p)
     {
         var points = Points;
-        var best = float.MaxValue;
+        var bestSquared = float.MaxValue;
         var inside = false;
         for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
         {
             var a = points[j];
             var b = points[i];
-            best = MathF.Min(best, ArtGeometry.SegmentDistance(p, a, b));
+            bestSquared = ArtGeometry.NearerSquared(p, a, b, bestSquared);
             if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)))
             {
                 inside = !inside;
             }
         }
 
+        var best = MathF.Sqrt(bestSquared);
         return inside ? -best : best;
     }
 
