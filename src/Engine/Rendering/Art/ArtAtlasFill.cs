@@ -84,6 +84,9 @@ internal sealed class ArtAtlasFill : IAtlasFill
     {
         public bool Placed;
 
+        // Let go once placed, with the picture it drew: the page holds its pixels.
+        private Func<Image>? _draw = draw;
+
         public string Name => name;
 
         public Texture Page => page;
@@ -93,6 +96,11 @@ internal sealed class ArtAtlasFill : IAtlasFill
         /// <summary>The edge pixels repeated around it: none on a page of its own that wraps.</summary>
         public int Padding => padding;
 
-        public Image Draw() => draw();
+        public Image Draw()
+        {
+            var image = _draw!();
+            _draw = null;
+            return image;
+        }
     }
 }

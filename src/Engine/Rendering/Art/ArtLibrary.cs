@@ -240,18 +240,20 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>
-    /// Draws these pictures now unless drawn already, on the calling thread (the pool, say) and beside it on the
-    /// pool, so the scene that asks for them finds them drawn and only uploads them. Names without art are left
-    /// for their asker.
+    /// Draws these pictures now on the calling thread (the pool, say) unless drawn already, so the scene that asks
+    /// for them finds them drawn and only uploads them. Names without art are left for their asker.
     /// </summary>
     public void DrawAhead(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        Parallel.ForEach(names.Distinct(StringComparer.Ordinal), new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, DrawAhead);
+        foreach (var name in names)
+        {
+            DrawAhead(name);
+        }
     }
 
-    // How many pictures one asker draws at a time: half the cores, as the start has the window and the server beside it.
-    private static int SideBySide => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    // How many pool threads fill atlases at a time: half the cores, as the start has the window and the server beside it.
+    private static int SideBySide => ArtRasterizer.SideBySide;
 
     private void DrawAhead(string name)
     {

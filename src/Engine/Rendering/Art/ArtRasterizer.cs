@@ -16,6 +16,9 @@ public static class ArtRasterizer
     /// <summary>Pictures of more pixels than this are painted in bands of rows side by side on the pool.</summary>
     internal const int BandedArea = 256 * 256;
 
+    /// <summary>How many threads at most paint one large picture, or fill atlases: half the cores, four at most, as the start has the window and the server beside it.</summary>
+    internal static int SideBySide { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public static Image Render(ArtDescriptor descriptor) => Render(descriptor, everyPixel: false);
 
     /// <summary>
@@ -38,7 +41,7 @@ public static class ArtRasterizer
         {
             // Each band paints every shape in order over its own rows, so the result is the one thread's.
             var bands = (height + (Block * 4) - 1) / (Block * 4);
-            Parallel.For(0, bands, band =>
+            Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, band =>
             {
                 var top = band * Block * 4;
                 PaintRows(canvas, width, height, shapes, top, Math.Min(height, top + (Block * 4)), everyPixel: false);
