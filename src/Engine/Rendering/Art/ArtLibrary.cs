@@ -296,8 +296,9 @@ public sealed class ArtLibrary : IDisposable
         _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : ArtRasterizer.Render(descriptor);
 
     /// <summary>
-    /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it.
-    /// Art that is missing or cannot be drawn becomes the labelled placeholder, with one log line per name.
+    /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it: a picture
+    /// not drawn yet is drawn when one of its sprites is first asked for of the atlas, unless the pool has drawn it
+    /// by then. Art that is missing or cannot be drawn becomes the labelled placeholder, with one log line per name.
     /// </summary>
     public SpriteAtlas BuildAtlas(string atlasName, IReadOnlyList<(string SpriteName, string ArtName)> entries)
     {
@@ -427,7 +428,6 @@ public sealed class ArtLibrary : IDisposable
             }
         }
     }
-
 
     // The art of that name, or none (told of once) for the placeholder.
     private ArtDescriptor? FindForAtlas(string artName)
