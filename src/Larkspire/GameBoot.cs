@@ -199,7 +199,7 @@ public static class GameBoot
                     throw;
                 }
 
-                return new Prepared(first, context, connectServer, connection, error);
+                return new Prepared(first, context, connectServer, connection, error, settings.Databases);
             });
         });
     }
@@ -265,6 +265,16 @@ public static class GameBoot
         {
             context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
         }
+        else
+        {
+            // The game scene's text is read on the pool while the login runs; its start finds it cached.
+            Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
+                FoundationPlatform.For(host).Catalogue,
+                prepared.Tables,
+                Keelbase.Assets.StartContentPreload.GameSceneTextKeys(),
+                Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
+        }
+
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
         if (drawAhead)
         {
@@ -279,7 +289,7 @@ public static class GameBoot
     // Half the cores at most, four at most: the server and the context are starting beside it.
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
-    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error);
+    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error, Keelbase.Data.DatabaseConfiguration Tables);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)
