@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase.Localisation;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
@@ -35,9 +36,7 @@ public sealed partial class MenuCalendarView
         var dateView = canvas.GameObject.AddComponent<MenuCalendarDateView>();
         var socialView = canvas.GameObject.AddComponent<MenuCalendarSocialMediaView>();
 
-        var title = UiBuilder.LocalisedLabel(card, "Title", new Vector2(900f, 110f), new Vector2(620f, 770f), 70f, MenuKit.Ink);
-        title.Key = "CALENDAR_TITLE";
-        title.GetComponent<Label>()!.FontStyle = FontStyles.Bold;
+        Caption(card, "Title", "CALENDAR_TITLE", new Vector2(900f, 110f), new Vector2(620f, 770f), 70f).FontStyle = FontStyles.Bold;
         view.closeButton = MenuKit.CloseButton(card, new Vector2(1090f, 800f));
         BuildGrid(card, dateView, art);
         BuildRewardPanel(card, view, rewardView, art);
@@ -65,8 +64,7 @@ public sealed partial class MenuCalendarView
         (dateView.NextMonthButton, dateView.NextMonthButtonDownState) = MonthButton(card, "NextMonthButton", ">", new Vector2(GridCentre.X + 470f, 770f), art);
         for (var i = 0; i < 7; i++)
         {
-            var head = UiBuilder.LocalisedLabel(card, "Weekday" + (i + 1), new Vector2(size.X, 60f), new Vector2(GridCentre.X + ((i - 3) * size.X), GridCentre.Y + (gridSize.Y / 2f) + 40f), 40f, MenuKit.Ink);
-            head.Key = CalendarManager.DAY_OF_WEEK_LOCALISE_KEYS[i + 1];
+            Caption(card, "Weekday" + (i + 1), CalendarManager.DAY_OF_WEEK_LOCALISE_KEYS[i + 1], new Vector2(size.X, 60f), new Vector2(GridCentre.X + ((i - 3) * size.X), GridCentre.Y + (gridSize.Y / 2f) + 40f), 40f);
         }
 
         var swipeArea = UiBuilder.Image(card, "SwipeArea", gridSize, GridCentre, color: Color.Clear);
@@ -98,8 +96,7 @@ public sealed partial class MenuCalendarView
     private static void BuildRewardPanel(RectTransform card, MenuCalendarView view, MenuCalendarRewardView rewardView, ArtLibrary art)
     {
         var panel = UiBuilder.Image(card, "RewardPanel", new Vector2(880f, 1000f), new Vector2(620f, 170f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
-        var caption = UiBuilder.LocalisedLabel(panel, "BeetleBankCaption", new Vector2(800f, 70f), new Vector2(0f, 430f), 50f, MenuKit.Ink);
-        caption.Key = "CALENDAR_BEETLE_BANK";
+        Caption(panel, "BeetleBankCaption", "CALENDAR_BEETLE_BANK", new Vector2(800f, 70f), new Vector2(0f, 430f), 50f).FontStyle = FontStyles.Bold;
         rewardView.BeetleBankRays = UiBuilder.Image(panel, "BeetleBankRays", new Vector2(420f, 420f), new Vector2(0f, 220f), art.GetSprite("ui_rays"), Color.FromHex("#ffe27a"));
         rewardView.BeetleBankRays.Alpha = 0f;
         var bank = UiBuilder.Image(panel, "BeetleBankButton", new Vector2(260f, 260f), new Vector2(0f, 220f), art.GetSprite("ui_badge"), Color.FromHex("#5b8c4a"));
@@ -110,14 +107,12 @@ public sealed partial class MenuCalendarView
         rewardView.BeetleBankSavingLabel = UiBuilder.Text(panel, "BeetleBankSaving", new Vector2(800f, 70f), new Vector2(0f, 40f), 48f, MenuKit.Ink);
         rewardView.BeetleBankSavingLabel.FontStyle = FontStyles.Bold;
 
-        var tomorrow = UiBuilder.LocalisedLabel(panel, "TomorrowCaption", new Vector2(800f, 60f), new Vector2(0f, -90f), 42f, MenuKit.Ink);
-        tomorrow.Key = "CALENDAR_TOMORROW_REWARD";
+        Caption(panel, "TomorrowCaption", "CALENDAR_TOMORROW_REWARD", new Vector2(800f, 60f), new Vector2(0f, -90f), 42f);
         UiBuilder.Image(panel, "SCIcon", new Vector2(80f, 80f), new Vector2(-90f, -170f), art.GetSprite("SC"));
         rewardView.TomorrowRewardCoins = UiBuilder.Text(panel, "TomorrowRewardCoins", new Vector2(240f, 80f), new Vector2(40f, -170f), 56f, MenuKit.Ink);
         rewardView.TomorrowRewardCoins.FontStyle = FontStyles.Bold;
 
-        var streak = UiBuilder.LocalisedLabel(panel, "StreakCaption", new Vector2(800f, 60f), new Vector2(0f, -290f), 42f, MenuKit.Ink);
-        streak.Key = "CALENDAR_LOGIN_STREAK";
+        Caption(panel, "StreakCaption", "CALENDAR_LOGIN_STREAK", new Vector2(800f, 60f), new Vector2(0f, -290f), 42f);
         rewardView.LoginStreakDays = UiBuilder.Text(panel, "LoginStreakDays", new Vector2(800f, 80f), new Vector2(0f, -370f), 56f, MenuKit.Ink);
         rewardView.LoginStreakDays.FontStyle = FontStyles.Bold;
     }
@@ -132,6 +127,14 @@ public sealed partial class MenuCalendarView
         socialView.LinkFacebookButton = SocialButton(card, "LinkFacebookButton", "f", new Vector2(420f, -680f), Color.FromHex("#3b5998"), art);
         socialView.LinkTiktokButton = SocialButton(card, "LinkTiktokButton", "t", new Vector2(620f, -680f), Color.FromHex("#222222"), art);
         socialView.LinkInstagramButton = SocialButton(card, "LinkInstagramButton", "i", new Vector2(820f, -680f), Color.FromHex("#c13584"), art);
+    }
+
+    /// <summary>A label that shows the text of <paramref name="key"/> when the scene starts.</summary>
+    private static Label Caption(RectTransform parent, string name, string key, Vector2 size, Vector2 position, float fontSize)
+    {
+        var label = UiBuilder.Text(parent, name, size, position, fontSize, MenuKit.Ink);
+        label.GameObject.AddComponent<LocalisedText>().Key = key;
+        return label;
     }
 
     private static (Button, ButtonDownStateHandler) MonthButton(RectTransform card, string name, string caption, Vector2 position, ArtLibrary art)
