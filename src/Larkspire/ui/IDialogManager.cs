@@ -33,4 +33,7 @@ public interface IDialogManager
 
     /// <summary>Asks to confirm storing or releasing <paramref name="numItemsSelected"/> entities (the text of <paramref name="storeRelease"/>); confirming runs <paramref name="callback"/>.</summary>
     void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback);
+
+    /// <summary>Tells what the beetle bank is; its OK closes the box and then runs <paramref name="callback"/>.</summary>
+    void OpenBeetleBankDialog(Action? callback);
 }

@@ -26,6 +26,8 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
 
+    public void OpenBeetleBankDialog(Action? callback) => CLog.Log("[DialogManager] OpenBeetleBankDialog; not confirmed without a dialog host");
+
     public void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -52,6 +52,15 @@ public sealed class RecordingDialogManager : IDialogManager
         StorageConfirmations.Add((storeRelease, numItemsSelected, callback));
     }
 
+    /// <summary>The OK action of the last beetle bank dialog.</summary>
+    public Action? BeetleBankConfirm { get; private set; }
+
+    public void OpenBeetleBankDialog(Action? callback)
+    {
+        Opened.Add("beetleBank");
+        BeetleBankConfirm = callback;
+    }
+
     public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
     {
         EmailPrompt = callback;
