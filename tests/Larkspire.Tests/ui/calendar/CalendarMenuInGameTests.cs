@@ -41,6 +41,11 @@ public sealed class CalendarMenuInGameTests
             Tap(game, grid.TopUpTodayNode!.Transform);
             paid = game.Host.Invoke(inventory.GetSC) - sc;
             Assert.Equal(expected, paid);
+
+            // The coins fly up from the tile, shown at six tenths of their size.
+            var coins = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<CurrencyParticleUI>());
+            Assert.NotNull(coins);
+            Assert.Equal(0.6f, game.Host.Invoke(() => coins!.Transform.LocalScale.X), 3);
             Assert.True(game.Host.Invoke(() => calendar.HasDayRewardClaimed(calendar.Today)));
             Assert.Equal(2, game.Host.Invoke(inventory.GetBeetleBankSaving));
             Assert.Equal("2 saved", view.RewardView!.BeetleBankSavingLabel!.Text);
