@@ -31,14 +31,14 @@ public sealed class CalendarMenuInGameTests
             var expected = game.Host.Invoke(() => calendar.CalcRewardCoins(calendar.GetLoginStreakDays(false, true) + 1));
             Assert.True(expected > 0);
 
-            Tap(game, bottom.CalendarButton!.Transform);
-            var view = Settle<MenuCalendarView>(game, ui, "CALENDAR");
+            game.TapWidget(bottom.CalendarButton!.Transform);
+            var view = game.SettleMenu<MenuCalendarView>("CALENDAR");
             var grid = view.DateView!;
             Assert.True(game.RunUntil(() => grid.TopUpTodayNode != null, 5));
             Assert.Equal(42, grid.CalendarDayNodes.Count);
             Assert.Equal(calendar.Today.Date, grid.GetTodayGridNode()!.GridDay!.DateTime);
 
-            Tap(game, grid.TopUpTodayNode!.Transform);
+            game.TapWidget(grid.TopUpTodayNode!.Transform);
             paid = game.Host.Invoke(inventory.GetSC) - sc;
             Assert.Equal(expected, paid);
 
@@ -52,10 +52,10 @@ public sealed class CalendarMenuInGameTests
             Assert.True(game.RunUntil(() => view.FlyingCoins.Count == 0, 5));
 
             // Today is claimed: another tap only selects it.
-            Tap(game, grid.TopUpTodayNode!.Transform);
+            game.TapWidget(grid.TopUpTodayNode!.Transform);
             Assert.Equal(sc + paid, game.Host.Invoke(inventory.GetSC));
 
-            Tap(game, view.closeButton!.Transform);
+            game.TapWidget(view.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
@@ -66,31 +66,5 @@ public sealed class CalendarMenuInGameTests
         var kept = again.Resolve<CalendarManager>();
         Assert.True(again.Host.Invoke(() => kept.HasDayRewardClaimed(kept.Today)));
         Assert.Equal(2, again.Host.Invoke(again.Resolve<PlayerInventory>().GetBeetleBankSaving));
-    }
-
-    private static T Settle<T>(GameSceneRun game, StaticInterfaceLayer ui, string key)
-        where T : Keelbase.UI.UIViewBase
-    {
-        var menus = game.Resolve<MenuSceneController>();
-        Assert.True(game.RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
-        game.Frames(2);
-        return (T)menus.GetCachedView(key)!;
-    }
-
-    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
-    private static void Tap(GameSceneRun game, Transform widget)
-    {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = game.Host.Invoke(() =>
-        {
-            var rect = (RectTransform)widget;
-            var corners = rect.GetWorldCorners();
-            return RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
-        });
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
-        game.Frames(2);
     }
 }
