@@ -279,6 +279,29 @@ public sealed class MenuStorageTemplateViewTests : IDisposable
     }
 
     [Fact]
+    public void A_greyed_return_button_explains_itself_when_pressed_and_a_greyed_button_without_a_creature_says_nothing()
+    {
+        var stored = Stored(StorageWorld.Bird);
+        Live(StorageWorld.Bird);
+        Live(StorageWorld.Bird);
+        Start();
+        Tab(MenuTabType.Storage);
+        Assert.Null(View.returnButton!.NotInteractableAction);
+        Press(stored.GUID!);
+
+        Assert.False(View.returnButton.Interactable);
+        Assert.Empty(_world.Data.Ui.ToolTips);
+        _world.Host.Invoke(() => View.returnButton.NotInteractableAction!());
+        var tip = Assert.Single(_world.Data.Ui.ToolTips);
+        Assert.Equal((View.returnButton.GameObject, "[STORAGE_TOOLTIP_MAXPOP]", new System.Numerics.Vector2(0f, 50f), true), (tip.Button, tip.Text, tip.Offset, tip.Inverted));
+        Assert.Equal(0.5f, View.returnButton.background!.Alpha);
+        Assert.False(View.returnButton.shadow!.GameObject.ActiveSelf);
+
+        Press("Expand");
+        Assert.Null(View.returnButton.NotInteractableAction);
+    }
+
+    [Fact]
     public void A_garden_creature_leaving_while_a_store_confirmation_is_open_closes_it_and_rebuilds_once()
     {
         var bird = Live(StorageWorld.Bird);
@@ -319,6 +342,36 @@ public sealed class MenuStorageTemplateViewTests : IDisposable
         Assert.Equal(builds + 1, View.BuildCount);
         Assert.All(records[..2], record => Assert.NotNull(_world.Kit.Entities.GetEntityByGUID(record.GUID)));
         Assert.Equal([records[2].GUID!], View.Items.Where(item => item.ItemType == ScrollViewItemTypes.EntityStorable).Select(item => item.ItemGUID!));
+    }
+
+    [Fact]
+    public void Selling_pays_the_price_after_the_dialog_and_rebuilds_the_tab_while_an_egg_has_no_price_and_greys_sell()
+    {
+        var egg = Live(StorageWorld.Egg);
+        var bird = Live(StorageWorld.Bird, level: 2);
+        Start();
+        Press(egg.data!.GUID!);
+        Assert.False(View.sellButton!.Interactable);
+        _world.Host.Invoke(View.ButtonPressedSell);
+        Assert.Empty(_world.Data.Dialogs.StorageQuestions);
+
+        Press(bird.data!.GUID!);
+        Assert.True(View.sellButton.Interactable);
+        var (_, price) = Inventory.GetSellPriceForEntity(bird.data);
+        var balance = Inventory.GetSC();
+        _world.Host.Invoke(View.ButtonPressedSell);
+        Assert.Equal(View.CloseDialogIfEntityEvolved, View.OnRefreshRequired);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), View.sellForPriceLabel!.Text);
+        var question = Assert.Single(_world.Data.Dialogs.StorageQuestions);
+        Assert.Equal(("sell", price + " SC"), (question.Kind, question.Text));
+        Assert.Equal(balance, Inventory.GetSC());
+
+        var builds = View.BuildCount;
+        _world.Host.Invoke(question.Confirm!);
+        Assert.Equal(balance + price, Inventory.GetSC());
+        Assert.Null(View.OnRefreshRequired);
+        Assert.Equal(builds + 1, View.BuildCount);
+        Assert.Equal([egg.data.GUID!], Guids());
     }
 
     [Theory]
