@@ -32,7 +32,7 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenHCEntityInfoMenu() => OpenMenu("HC_ENTITY");
 
-    public void OpenEntityStorageMenu() => OpenMenu("STORAGE");
+    public void OpenEntityStorageMenu() => OpenMenu("STORAGE", setUp: menu => menu.GetComponent<MenuStorageTemplateView>()?.RefreshTab());
 
     public void OpenEditDisplayNameMenu() => OpenMenu("EDIT_DISPLAYNAME");
 
