@@ -199,7 +199,7 @@ public static class GameBoot
                     throw;
                 }
 
-                return new Prepared(first, context, connectServer, connection, error);
+                return new Prepared(first, context, connectServer, connection, error, settings.Databases);
             });
         });
     }
@@ -217,7 +217,7 @@ public static class GameBoot
 
     /// <summary>
     /// The game's scenes: the splash, the login flow's scene (unless the host has one registered already, as a
-    /// test may), the game scene, the dialogs, the flower menus, the login screens and the kept core view.
+    /// test may), the game scene, the dialogs, the flower, calendar and storage menus, the login screens and the kept core view.
     /// </summary>
     private static void RegisterScenes(GameHost host)
     {
@@ -232,6 +232,8 @@ public static class GameBoot
         SpriglyGamePlatform.UI.ShopDialog.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuFlowerPlacementView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuPollenView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
@@ -265,6 +267,16 @@ public static class GameBoot
         {
             context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
         }
+        else
+        {
+            // The game scene's text is read on the pool while the login runs; its start finds it cached.
+            Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
+                FoundationPlatform.For(host).Catalogue,
+                prepared.Tables,
+                Keelbase.Assets.StartContentPreload.GameSceneTextKeys(),
+                Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
+        }
+
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
         if (drawAhead)
         {
@@ -279,7 +291,7 @@ public static class GameBoot
     // Half the cores at most, four at most: the server and the context are starting beside it.
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
-    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error);
+    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error, Keelbase.Data.DatabaseConfiguration Tables);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)

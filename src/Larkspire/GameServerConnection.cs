@@ -102,11 +102,28 @@ public sealed class GameServerConnection : IDisposable
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
                 var localOptions = new LocalGameServerOptions { ApiName = apiName };
                 LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
-                local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
 
-                // While the rest of the start runs, so the login's first request finds the server's paths ready.
-                _ = Task.Run(() => local.WarmUpAsync());
-                LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
+                // The bundles are files the server reads only when asked for them: they are packed while it
+                // starts, and are there before the connection is handed on.
+                var bundles = Task.Run(() => LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion));
+                try
+                {
+                    local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
+
+                    // While the rest of the start runs, so the login's first request finds the server's paths ready.
+                    _ = Task.Run(() => local.WarmUpAsync());
+                }
+                finally
+                {
+                    if (blocking)
+                    {
+                        bundles.GetAwaiter().GetResult();
+                    }
+                    else
+                    {
+                        await bundles.ConfigureAwait(false);
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
             {

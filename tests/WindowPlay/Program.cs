@@ -9,19 +9,22 @@ using Larkspire.Engine.Storage;
 using Larkspire.Tests.Play;
 
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
-// with a screenshot at each step. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N]
+// with a screenshot at each step. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]
+// (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way).
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N]");
+    Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
     return 2;
 }
 
 var shots = Directory.CreateDirectory(args[1]).FullName;
-var maxFrames = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 20_000;
+var frameOption = Array.IndexOf(args, "--frames");
+var maxFrames = frameOption >= 2 && frameOption + 1 < args.Length ? int.Parse(args[frameOption + 1], System.Globalization.CultureInfo.InvariantCulture) : 20_000;
+var targetFps = args.Contains("--uncapped") ? 0 : 60;
 var storage = new PersistentStorage(args[0]);
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 var input = new SimulatedInput(1280, 720);
-using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = 60 }, input);
+using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = targetFps }, input);
 host.Invoke(() => ContentKey.Configure(storage));
 if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0] }, storage, out _))
 {

@@ -149,7 +149,19 @@ public sealed partial class GameManager
             particle.AnchoredPosition = new Vector2(position.X, position.Y);
         });
 
-    private void InitialiseGameParticleManagerActions() => Skip("CalendarManager.onTodayRewardClaimed");
+    /// <summary>Today's login reward flies up as coins from where it was claimed.</summary>
+    private void InitialiseGameParticleManagerActions() =>
+        _s.CalendarManager.SetupActions((parent, position, value) =>
+        {
+            if (parent == null)
+            {
+                return;
+            }
+
+            var particle = _s.GameParticleManager.CreateUICurrencyParticle(parent, value, "SC", 1f);
+            particle.Transform.Position = position;
+            particle.Transform.LocalScale = new Vector3(0.6f);
+        });
 
     private void InitialiseFriendsMenuActions()
     {

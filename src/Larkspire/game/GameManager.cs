@@ -4,6 +4,7 @@ using Forgekit;
 using Gatekey;
 using Hubwire;
 using Keelbase;
+using Keelbase.Assets;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
@@ -106,10 +107,12 @@ public sealed partial class GameManager : Component
         catch (OperationCanceledException)
         {
             // Cancelled by the first error's handler or by the scene going: no dialog follows a cancellation.
+            StartContentPreload.ReleaseFor(Host);
             _loaded?.TrySetCanceled();
         }
         catch (Exception e)
         {
+            StartContentPreload.ReleaseFor(Host);
             _loaded?.TrySetException(e);
             EngineLog.Exception(e, "[GameManager] The start sequence stopped: " + e.Message);
         }
@@ -251,6 +254,9 @@ public sealed partial class GameManager : Component
         LogRestoredGarden();
         SpriglyConstants.gameLoadSequence = 2;
         _loaded?.TrySetResult();
+
+        // What the boot read ahead for this start is in use now or let go by it.
+        StartContentPreload.ReleaseFor(Host);
 
         s.CoroutineManager.RunActionAfterDelay(StartRewardVideo, RewardVideoDelay, once: true);
 

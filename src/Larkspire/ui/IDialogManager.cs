@@ -33,4 +33,16 @@ public interface IDialogManager
 
     /// <summary>Asks to confirm storing or releasing <paramref name="numItemsSelected"/> entities (the text of <paramref name="storeRelease"/>); confirming runs <paramref name="callback"/>.</summary>
     void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback);
+
+    /// <summary>Tells what the beetle bank is; its OK closes the box and then runs <paramref name="callback"/>.</summary>
+    void OpenBeetleBankDialog(Action? callback);
+
+    /// <summary>Asks to go on to choosing several creatures for <paramref name="storeRelease"/>; OK closes and runs <paramref name="callback"/>.</summary>
+    void OpenStorageMultipleSelectDialog(string buttonName, string storeRelease, Action? callback);
+
+    /// <summary>Asks to sell the creature for the amount in the currency named; OK closes and runs <paramref name="callback"/>.</summary>
+    void OpenSellEntityDialog(EntityDataItem entityData, int amount, string currencyString, bool entityIsDiscovered, Action? callback, bool isSpecialEntity);
+
+    /// <summary>Asks to buy one more storage slot for the HC price; OK closes and runs <paramref name="callback"/>.</summary>
+    void OpenStorageBuyExpansionDialog(int expansionCost, Action? callback);
 }

@@ -26,6 +26,8 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
 
+    public void OpenBeetleBankDialog(Action? callback) => CLog.Log("[DialogManager] OpenBeetleBankDialog; not confirmed without a dialog host");
+
     public void OpenStorageConfirmationDialog(string storeRelease, int numItemsSelected, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -37,4 +39,13 @@ public sealed class LoggingDialogManager : IDialogManager
         ArgumentNullException.ThrowIfNull(callback);
         CLog.Log("[DialogManager] OpenEmailPromptDialog");
     }
+
+    public void OpenStorageMultipleSelectDialog(string buttonName, string storeRelease, Action? callback) =>
+        CLog.Log("[DialogManager] OpenStorageMultipleSelectDialog " + storeRelease + "; not confirmed without a dialog host");
+
+    public void OpenSellEntityDialog(EntityDataItem entityData, int amount, string currencyString, bool entityIsDiscovered, Action? callback, bool isSpecialEntity) =>
+        CLog.Log("[DialogManager] OpenSellEntityDialog " + amount.ToString(CultureInfo.InvariantCulture) + " " + currencyString + "; not confirmed without a dialog host");
+
+    public void OpenStorageBuyExpansionDialog(int expansionCost, Action? callback) =>
+        CLog.Log("[DialogManager] OpenStorageBuyExpansionDialog " + expansionCost.ToString(CultureInfo.InvariantCulture) + "; not confirmed without a dialog host");
 }

@@ -32,7 +32,7 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenHCEntityInfoMenu() => OpenMenu("HC_ENTITY");
 
-    public void OpenEntityStorageMenu() => OpenMenu("STORAGE");
+    public void OpenEntityStorageMenu() => OpenMenu("STORAGE", setUp: menu => menu.GetComponent<MenuStorageTemplateView>()?.RefreshTab());
 
     public void OpenEditDisplayNameMenu() => OpenMenu("EDIT_DISPLAYNAME");
 
@@ -41,7 +41,15 @@ public sealed partial class StaticInterfaceLayer
     /// <summary>The one opener that does not wait for a layer change to end.</summary>
     public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false);
 
-    public void OpenCalendarMenu() => OpenMenu("CALENDAR");
+    public void OpenCalendarMenu() =>
+        OpenMenu("CALENDAR", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuCalendarView>() is { } view)
+            {
+                view.ShowMenu();
+                view._particleEffectAction = _menuBookParticleEffectAction;
+            }
+        });
 
     public void OpenFlowerPlacementMenu(bool eggInIncubator, string? tabToOpen)
     {

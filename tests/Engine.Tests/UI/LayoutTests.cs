@@ -105,6 +105,25 @@ public sealed class LayoutTests
         Assert.Equal((185f, 5f, 80f, 40f), Placed(grid)[0]);
     }
 
+    [Theory]
+    [InlineData(GridConstraint.FixedColumnCount)]
+    [InlineData(GridConstraint.FixedRowCount)]
+    public void A_grid_whose_cells_are_all_hidden_lays_out_to_its_padding(GridConstraint constraint)
+    {
+        using var f = new UiFixture();
+        var grid = Group<GridLayoutGroup>(f, new Vector2(300f, 10f));
+        grid.CellSize = new Vector2(80f, 40f);
+        grid.Padding = RectOffset.All(5f);
+        grid.Constraint = constraint;
+        grid.ConstraintCount = 3;
+        grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        f.Add("hidden", Vector2.Zero, parent: grid.RectTransform).GameObject.SetActive(false);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid.RectTransform);
+
+        Assert.Equal(constraint == GridConstraint.FixedColumnCount ? 10f : 5f + 40f + 40f + 40f + 5f, grid.RectTransform.Size.Y);
+    }
+
     [Fact]
     public void A_fitter_sizes_a_label_to_its_text()
     {

@@ -56,6 +56,38 @@ internal sealed class GameSceneRun : IDisposable
         }
     }
 
+    /// <summary>Waits until the menu of <paramref name="key"/> is loaded, is the interface's current layer and is fully shown.</summary>
+    public T SettleMenu<T>(string key)
+        where T : Keelbase.UI.UIViewBase
+    {
+        var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
+        var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
+        Assert.True(RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject
+            && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
+        Frames(2);
+        return (T)menus.GetCachedView(key)!;
+    }
+
+    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
+    public void TapWidget(Transform widget) => Press(Host.Invoke(() =>
+    {
+        var rect = (Larkspire.Engine.UI.RectTransform)widget;
+        var corners = rect.GetWorldCorners();
+        return Larkspire.Engine.UI.RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
+    }));
+
+    /// <summary>A finger down and up at a screen point.</summary>
+    public void Press(System.Numerics.Vector2 screen)
+    {
+        var input = Host.SimulatedInput;
+        input.MousePosition = screen;
+        Frames(1);
+        input.MouseLeft = true;
+        Frames(2);
+        input.MouseLeft = false;
+        Frames(2);
+    }
+
     public static int SpriglyConstantsOf(HeadlessHost host) => host.Invoke(() => SpriglyConstants.gameLoadSequence);
 
     public void Dispose()

@@ -195,17 +195,8 @@ internal sealed class ScriptedPlayer
             throw new PlayFailedException("no button showing \"" + text + "\" to press; the screen shows: " + DescribeButtons());
         }
 
-        // A panel sliding in moves its buttons: a finger waits until the button stands still.
         var rect = (RectTransform)found.Button.Transform;
-        var last = ScreenPointOf(rect);
-        for (var still = 0; still < 3;)
-        {
-            await Frames(1);
-            var now = ScreenPointOf(rect);
-            still = now == last ? still + 1 : 0;
-            last = now;
-        }
-
+        await UntilStill(rect);
         await TapWidget(rect);
     }
 
@@ -247,16 +238,36 @@ internal sealed class ScriptedPlayer
             throw new PlayFailedException("no \"" + name + "\" number " + (index + 1) + " on the screen; the screen shows: " + DescribeButtons());
         }
 
-        var last = ScreenPointOf(found!);
-        for (var still = 0; still < 3;)
+        await UntilStill(found!);
+        await TapWidget(found!);
+    }
+
+    /// <summary>
+    /// A panel sliding in moves its buttons, and may wait a moment before it starts: a finger waits until the widget has
+    /// stood still for a quarter of a second of game time, however many frames that is.
+    /// </summary>
+    private async Task UntilStill(RectTransform rect)
+    {
+        const double StillFor = 0.25;
+        var last = ScreenPointOf(rect);
+        var stillSince = Host.Clock.Time;
+        var frames = 0;
+        while (frames < 3 || Host.Clock.Time - stillSince < StillFor)
         {
             await Frames(1);
-            var now = ScreenPointOf(found!);
-            still = now == last ? still + 1 : 0;
+            var now = ScreenPointOf(rect);
+            if (now != last)
+            {
+                stillSince = Host.Clock.Time;
+                frames = 0;
+            }
+            else
+            {
+                frames++;
+            }
+
             last = now;
         }
-
-        await TapWidget(found!);
     }
 
     /// <summary>Drags the garden so that <paramref name="world"/> comes to the middle of the screen, starting on bare ground.</summary>

@@ -52,6 +52,27 @@ public sealed class RecordingDialogManager : IDialogManager
         StorageConfirmations.Add((storeRelease, numItemsSelected, callback));
     }
 
+    /// <summary>The OK action of the last beetle bank dialog.</summary>
+    public Action? BeetleBankConfirm { get; private set; }
+
+    public void OpenBeetleBankDialog(Action? callback)
+    {
+        Opened.Add("beetleBank");
+        BeetleBankConfirm = callback;
+    }
+
+    /// <summary>The multi-select, sale and slot questions asked, by kind, with the action their OK runs.</summary>
+    public List<(string Kind, string Text, Action? Confirm)> StorageQuestions { get; } = new();
+
+    public void OpenStorageMultipleSelectDialog(string buttonName, string storeRelease, Action? callback) =>
+        StorageQuestions.Add(("multiselect", storeRelease, callback));
+
+    public void OpenSellEntityDialog(EntityDataItem entityData, int amount, string currencyString, bool entityIsDiscovered, Action? callback, bool isSpecialEntity) =>
+        StorageQuestions.Add(("sell", amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + currencyString, callback));
+
+    public void OpenStorageBuyExpansionDialog(int expansionCost, Action? callback) =>
+        StorageQuestions.Add(("expand", expansionCost.ToString(System.Globalization.CultureInfo.InvariantCulture), callback));
+
     public void OpenEmailPromptDialog(Action<string> callback, bool ignoreClose)
     {
         EmailPrompt = callback;

@@ -33,26 +33,26 @@ public sealed class FlowerMenusInGameTests
             TapWorld(game, incubator.Transform.Position);
             Assert.True(game.RunUntil(() => ui.currLayer?.GetComponentInChildren<EntityStatusLayerTemplate>() != null && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             var flowers = ui.currLayer!.GetComponentInChildren<EntityStatusLayerTemplate>()!.interfaceButtons[1];
-            Tap(game, flowers.Transform);
-            var view = Settle<MenuFlowerPlacementView>(game, ui, "FLOWER_PLACEMENT");
+            game.TapWidget(flowers.Transform);
+            var view = game.SettleMenu<MenuFlowerPlacementView>("FLOWER_PLACEMENT");
             Assert.Equal(SummonFlowerType.Region, view.SelectedTab);
 
             // Without HC a purchase only asks the player to visit the shop.
-            Tap(game, game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
+            game.TapWidget(game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
             Assert.False(view.placeButton!.Interactable);
-            Tap(game, view.buyButton!.Transform);
+            game.TapWidget(view.buyButton!.Transform);
             Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0, 5));
             Assert.Equal(0, game.Host.Invoke(() => inventory.GetFlowerCountInInventory("set_1_010")));
             game.Host.Invoke(ui.CloseTopmostDialog);
             game.Frames(10);
 
-            Tap(game, game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_100"))!.Transform);
-            Tap(game, view.placeButton.Transform);
+            game.TapWidget(game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_100"))!.Transform);
+            game.TapWidget(view.placeButton.Transform);
             var spot = incubator._attractionFlowerPlacementSpots.Single(s => s._flowerType == SummonFlowerType.Region);
             Assert.Equal("set_1_100", spot.PlacedFlowerItem?.flowerID);
             Assert.Equal("set_1_100", game.Host.Invoke(() => inventory.GetPlacedFlowerData(SummonFlowerType.Region)));
 
-            Tap(game, view.closeSprite!.Transform);
+            game.TapWidget(view.closeSprite!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
@@ -84,54 +84,22 @@ public sealed class FlowerMenusInGameTests
         Assert.Equal(PollenFlowerEntity.FlowerState.IDLE, game.Host.Invoke(flower.GetState));
 
         TapWorld(game, flower.Transform.Position);
-        var view = Settle<MenuPollenView>(game, ui, "POLLEN");
+        var view = game.SettleMenu<MenuPollenView>("POLLEN");
         Assert.Equal(4, view.GetNumberOfShiftButtons());
         Assert.Equal("Free", view.pollenShiftButtons[0].costLabel!.Text);
         Assert.Equal("20", view.pollenShiftButtons[1].costLabel!.Text);
 
-        Tap(game, view.pollenShiftButtons[1].Transform);
+        game.TapWidget(view.pollenShiftButtons[1].Transform);
         Assert.Equal(480, game.Host.Invoke(inventory.GetSC));
         Assert.Equal(PollenFlowerEntity.FlowerState.WORKING, game.Host.Invoke(flower.GetState));
         Assert.Equal(2, flower.data!.shift);
         Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
     }
 
-    private static T Settle<T>(GameSceneRun game, StaticInterfaceLayer ui, string key)
-        where T : Keelbase.UI.UIViewBase
-    {
-        var menus = game.Resolve<MenuSceneController>();
-        Assert.True(game.RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
-        game.Frames(2);
-        return (T)menus.GetCachedView(key)!;
-    }
-
     /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>
     private static void TapWorld(GameSceneRun game, Vector3 world)
     {
         var screen = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
-        Press(game, new Vector2(screen.X, screen.Y));
-    }
-
-    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
-    private static void Tap(GameSceneRun game, Transform widget)
-    {
-        Press(game, game.Host.Invoke(() =>
-        {
-            var rect = (RectTransform)widget;
-            var corners = rect.GetWorldCorners();
-            var centre = (corners[0] + corners[2]) * 0.5f;
-            return RectTransformUtility.WorldToScreenPoint(rect, centre);
-        }));
-    }
-
-    private static void Press(GameSceneRun game, Vector2 screen)
-    {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = screen;
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
-        game.Frames(2);
+        game.Press(new Vector2(screen.X, screen.Y));
     }
 }
