@@ -328,12 +328,7 @@ public sealed class GameManagerTests
         using var game = new GameSceneRun(data.Path);
         game.RunToGarden();
         game.Frames(90);
-        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
-        var camera = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!;
-        // Touches are read on the touch plane, in front of the garden.
-        var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
-        var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
-        Tap(game, screen!.Value);
+        var incubator = TapIncubator(game);
         var ui = game.Resolve<StaticInterfaceLayer>();
         Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 5));
     }
@@ -358,11 +353,7 @@ public sealed class GameManagerTests
         }));
         Assert.True(coverUp, "The garden was never seen covered before it answered touches.");
 
-        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
-        var camera = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!;
-        var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
-        var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
-        Tap(game, screen!.Value);
+        var incubator = TapIncubator(game);
         var ui = game.Resolve<StaticInterfaceLayer>();
         Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 1));
     }
@@ -384,17 +375,17 @@ public sealed class GameManagerTests
         Assert.Equal(0, Allocations.QuietestWindow(_ => game.Host.Step(), windows: 8, stepsPerWindow: 60));
     }
 
-    private static void Tap(GameSceneRun game, System.Numerics.Vector2 screen)
+    /// <summary>A tap on the incubator of the garden, where the camera shows it; the incubator is returned.</summary>
+    private static GameEntity TapIncubator(GameSceneRun game)
     {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = screen;
-        game.Host.Step();
-        input.MouseLeft = true;
-        game.Host.Step();
-        game.Host.Step();
-        input.MouseLeft = false;
-        game.Host.Step();
-        game.Host.Step();
+        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).Single());
+        var camera = game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!;
+
+        // Touches are read on the touch plane, in front of the garden.
+        var target = new System.Numerics.Vector3(incubator.Transform.Position.X, incubator.Transform.Position.Y + 0.3f, TouchManager.TouchPlaneZ);
+        var screen = game.Host.Invoke(() => camera.TryWorldToScreenPoint(target, out var point) ? point : (System.Numerics.Vector2?)null);
+        game.Press(screen!.Value);
+        return incubator;
     }
 
     [Theory]
