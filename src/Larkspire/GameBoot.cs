@@ -233,6 +233,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuFlowerPlacementView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuPollenView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
