@@ -17,7 +17,7 @@ public sealed partial class MenuDecorationView
     /// <summary>The sort methods the list offers, in its order.</summary>
     public static readonly string[] SortMethods = ["Name", "ID", "Set", "Ability Name", "Ability Tier"];
 
-    private static readonly Vector2 GridSize = new(1120f, 1000f);
+    private static readonly Vector2 GridSize = new(1120f, 960f);
 
     private static readonly Vector2 GridCentre = new(-380f, 0f);
 
@@ -35,7 +35,7 @@ public sealed partial class MenuDecorationView
         (view.forestTabButton, view.forestTabRectTransform) = Tab(card, "ForestTab", "TAB_GARDEN", new Vector2(GridCentre.X - 260f, 560f), view.SwitchToForestTab);
         (view.storageTabButton, view.storageTabRectTransform) = Tab(card, "StorageTab", "DECORATION_TAB_STORAGE", new Vector2(GridCentre.X + 260f, 560f), view.SwitchToStorageTab);
 
-        var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre + new Vector2(0f, -20f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
         viewport.RaycastTarget = true;
         viewport.GameObject.AddComponent<RectMask>();
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
@@ -48,7 +48,7 @@ public sealed partial class MenuDecorationView
         grid.Padding = RectOffset.All(24f);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         view.decorItemButtonsLayoutGroup = content;
@@ -95,7 +95,7 @@ public sealed partial class MenuDecorationView
 
     private static void BuildDetail(RectTransform card, MenuDecorationView view, ArtLibrary art)
     {
-        var panel = UiBuilder.Image(card, "Detail", new Vector2(700f, 1000f), new Vector2(580f, -20f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
+        var panel = UiBuilder.Image(card, "Detail", new Vector2(700f, 960f), new Vector2(580f, 0f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
         view.decorNameLabel = UiBuilder.Text(panel, "DecorName", new Vector2(640f, 80f), new Vector2(0f, 420f), 52f, MenuKit.Ink);
         view.decorNameLabel.FontStyle = FontStyles.Bold;
         view.decorDescLabel = MenuKit.Paragraph(panel, "DecorDesc", new Vector2(620f, 300f), new Vector2(0f, 200f), 38f, MenuKit.Ink);
@@ -111,10 +111,10 @@ public sealed partial class MenuDecorationView
 
     private static void BuildButtons(RectTransform card, MenuDecorationView view)
     {
-        view.placeDecorButton = ActionButton(card, "PlaceDecorButton", "PLACE", new Vector2(GridCentre.X - 250f, -640f), view.OnPlaceDecor);
-        view.findDecorButton = ActionButton(card, "FindDecorButton", "DECORATION_FIND", new Vector2(GridCentre.X - 250f, -640f), view.FindDecorInForest);
-        view.removeDecorButton = ActionButton(card, "RemoveDecorButton", "DECORATION_REMOVE", new Vector2(GridCentre.X + 250f, -640f), view.OnRemoveDecor);
-        view.swapDecorButton = ActionButton(card, "SwapDecorButton", "DECORATION_SWAP", new Vector2(GridCentre.X, -640f), null);
+        view.placeDecorButton = ActionButton(card, "PlaceDecorButton", "PLACE", new Vector2(GridCentre.X - 250f, -590f), view.OnPlaceDecor);
+        view.findDecorButton = ActionButton(card, "FindDecorButton", "DECORATION_FIND", new Vector2(GridCentre.X - 250f, -590f), view.FindDecorInForest);
+        view.removeDecorButton = ActionButton(card, "RemoveDecorButton", "DECORATION_REMOVE", new Vector2(GridCentre.X + 250f, -590f), view.OnRemoveDecor);
+        view.swapDecorButton = ActionButton(card, "SwapDecorButton", "DECORATION_SWAP", new Vector2(GridCentre.X, -590f), null);
     }
 
     private static void BuildSort(RectTransform card, MenuDecorationView view, ArtLibrary art)

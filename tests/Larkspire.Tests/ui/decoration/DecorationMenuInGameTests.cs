@@ -24,7 +24,10 @@ public sealed class DecorationMenuInGameTests
             var decorations = game.Resolve<DecorationManager>();
             var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
             var bottom = game.Resolve<BottomButtonsLayerTemplate>();
-            var slot = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], true).OfType<DecorationEntity>().First());
+            var slots = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], true).OfType<DecorationEntity>().ToList());
+            Assert.True(slots.Count >= 2);
+            var slot = slots[0];
+            var covered = slots[1];
             slotGUID = slot.SlotGUID;
             game.Host.Invoke(() =>
             {
@@ -59,6 +62,9 @@ public sealed class DecorationMenuInGameTests
             // The open slot's choose button opens the menu on storage; a place lights the slot and its tap takes the decoration.
             Place(game, ui, slot, panel, "DECOR_001A");
             Assert.Equal("DECOR_001A", game.Host.Invoke(() => slot.ShownDecorID));
+
+            // A covered slot never lights up for a place.
+            Assert.Null(covered.transitReticle);
 
             // A second place on the same slot swaps: the first decoration goes back to storage.
             Place(game, ui, slot, panel, "DECOR_007A");
