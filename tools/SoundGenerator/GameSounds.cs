@@ -423,6 +423,15 @@ internal static class GameSounds
             return s;
         }, Soft);
 
+        // A decoration set down on its slot: a soft thud into the ground and a small bright lift after it.
+        yield return new("MiniEvent/MiniEvent_PlantSeed", () =>
+        {
+            var s = New(0.35f);
+            s.Drop(0f, 260f, 120f, 0.12f, 0.6f, decay: 24f);
+            s.Drop(0.1f, 700f, 1100f, 0.12f, 0.3f, decay: 18f);
+            return s;
+        }, Soft);
+
         // Chopping the brambles: a woody knock with a crack of twigs, in two pitches.
         yield return new("Expansion/Expansion_Chop_01", () => Chop(220f, seed: 75), Soft);
         yield return new("Expansion/Expansion_Chop_02", () => Chop(265f, seed: 76), Soft);

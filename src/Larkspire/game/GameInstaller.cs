@@ -131,6 +131,7 @@ public sealed class GameInstaller : Installer
             Markers = c.Resolve<GameMarkerManager>(),
             Particles = c.Resolve<GameParticleManager>(),
             ChopContainers = new ChopContainer.Factory(c.Host.Templates, () => c.Scene),
+            Decorations = c.Resolve<DecorationManager>(),
             Touches = c.Resolve<TouchManager>(),
             Animator = c.Resolve<GameEntityAnimator>(),
         });

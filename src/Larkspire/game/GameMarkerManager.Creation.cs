@@ -44,7 +44,7 @@ public sealed partial class GameMarkerManager
         Add("TYPE_PUPA", CreatePupaEntityFromData);
         Add("TYPE_BUMBLEBEE", r => FromData(_factories.BumbleBee, r));
         Add("TYPE_SCOREEXPANSION", r => FromData(_factories.ScoreUnlockedExpansion, r));
-        Add("TYPE_DECORATIONSLOT", r => FromData(_factories.Decoration, r));
+        Add("TYPE_DECORATIONSLOT", r => FromData(_factories.Decoration, r, e => GiveGarden(e.Init)));
         Add("TYPE_CHASEPETAL", r => FromData(_factories.ChasePetal, r));
         Add("TYPE_GIFT", r => FromData(_factories.Gift, r, e => _roomManager.PlaceEntityInSlot(e, SlotType.gift, null, false)));
         Add("TYPE_MINIEVENT", r => FromData(_factories.MiniEvent, r));

@@ -93,7 +93,16 @@ public sealed partial class StaticInterfaceLayer
         OpenMenu("POLLEN", setUp: menu => menu.GetComponent<MenuPollenView>()?.SetUp(onShiftButton, onUpgradeButton, flowerLevel, shiftCostMultiplier));
     }
 
-    public void OpenDecorationMenu(string? decorSlotGUID, Action? onChangeDecorAction, Action? onCloseMenuAction, bool openedFromHUD) => OpenMenu("DECORATION");
+    public void OpenDecorationMenu(string? decorSlotGUID, Action? onChangeDecorAction, Action? onCloseMenuAction, bool openedFromHUD) =>
+        OpenMenu("DECORATION", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuDecorationView>() is { } view)
+            {
+                view.OnChangeDecorAction = onChangeDecorAction;
+                view.OnCloseMenuAction = onCloseMenuAction;
+                view.ShowMenu(decorSlotGUID, openedFromHUD);
+            }
+        });
 
     public void OpenVideoMenu() => OpenMenu("VIDEO");
 

@@ -1,6 +1,184 @@
+using System.Numerics;
+using Keelbase.Log;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using SpriglyGamePlatform.Utils;
+
 namespace SpriglyGamePlatform;
 
-/// <summary>A decoration slot of a room, rebuilt at every start from its "DecorationMarker".</summary>
+/// <summary>
+/// A decoration slot of a room, rebuilt at every start from its "DecorationMarker": it shows the decoration
+/// placed on it (or an empty spot, darker while covered), opens its panel when tapped, and while the
+/// decoration menu's placeholder is carried lights up when it can take the place or remove; a tap then
+/// reports the slot's id to the menu.
+/// </summary>
 public class DecorationEntity : GameEntity
 {
+    /// <summary>How long after a tap the slot looks at its decoration again.</summary>
+    public const float RefreshDelaySeconds = 0.1f;
+
+    public const string EmptySprite = "garden_rock";
+
+    public static readonly Color EmptyTint = new(1f, 1f, 1f, 0.45f);
+
+    public static readonly Color LockedTint = new(0.35f, 0.3f, 0.25f, 0.6f);
+
+    private GardenServices? _services;
+    private Action<bool, GameEntity?, string?>? _transitHandler;
+    private Action<string>? _decorChanged;
+
+    public void Init(GardenServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
+
+    private GardenServices Services => _services ?? throw new InvalidOperationException("The decoration slot needs its garden services from Init.");
+
+    private DecorationManager Decorations => Services.Decorations ?? throw new InvalidOperationException("The decoration slot needs the decoration manager.");
+
+    /// <summary>The slot's id, which the decoration records are kept under.</summary>
+    public string SlotGUID => data?.GUID ?? string.Empty;
+
+    public bool IsUnlocked => Decorations.GetIsSlotUnlocked(SlotGUID);
+
+    /// <summary>The decoration id the slot shows; none when it is empty.</summary>
+    public string? ShownDecorID { get; private set; }
+
+    protected override void Start()
+    {
+        _transitHandler ??= CheckIfShouldLightUpTransit;
+        _decorChanged ??= _ => RefreshDecoration();
+        PlayerInventory.OnEntityInTransitChanged -= _transitHandler;
+        PlayerInventory.OnEntityInTransitChanged += _transitHandler;
+        MessagePost<string>.Instance.Listen(MessageIDs.OnDecorPlaced, _decorChanged);
+        MessagePost<string>.Instance.Listen(MessageIDs.OnDecorStored, _decorChanged);
+        MessagePost<string>.Instance.Listen(MessageIDs.OnDecorSpotUnlocked, _decorChanged);
+        Services.Touches?.RegisterDownButtonAction(GameObject, OnTouchDown, SpriglyConstants.touchPriorityEntity);
+        Services.Touches?.RegisterUpButtonAction(GameObject, OnTouchUp, SpriglyConstants.touchPriorityEntity);
+        OnCleanup += () =>
+        {
+            PlayerInventory.OnEntityInTransitChanged -= _transitHandler;
+            MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorPlaced, _decorChanged);
+            MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorStored, _decorChanged);
+            MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorSpotUnlocked, _decorChanged);
+            Services.Touches?.RemoveTouchesForInstanceID(GameObject);
+        };
+        RefreshDecoration();
+
+        // A placeholder carried already when the slot appears still lights it.
+        if (_playerInventory?.entityInTransit is { IsDestroyed: false } carried)
+        {
+            CheckIfShouldLightUpTransit(true, carried, null);
+        }
+    }
+
+    /// <summary>The menu's placeholder: a place (state 1) needs an unlocked slot, a remove (state 0) one that holds a decoration.</summary>
+    public override bool CanBeTransitTarget(GameEntity? entityInTransit)
+    {
+        if (entityInTransit?.data is not { entityType: "DECOR_IN_TRANSIT" } carried || !IsUnlocked)
+        {
+            return false;
+        }
+
+        return carried.state == 1 || Decorations.GetDecorOnSlot(SlotGUID) != null;
+    }
+
+    public bool OnTouchDown(Vector2 touchPosition) => GameEntityInteractable();
+
+    public bool OnTouchUp(Vector2 touchPosition)
+    {
+        if (!GameEntityInteractable())
+        {
+            return false;
+        }
+
+        var inventory = _playerInventory!;
+        if (inventory.entityInTransit is { IsDestroyed: false } carried && CanBeTransitTarget(carried))
+        {
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnDecorSlotTapped, SlotGUID);
+            inventory.RemoveEntityInTransit();
+            StartRoutine(CoroutineUtils.DelayAction(RefreshDelaySeconds, RefreshDecoration));
+            return true;
+        }
+
+        OpenStatus();
+        return true;
+    }
+
+    /// <summary>The slot's panel: covered, its price and the uncover button; open, the choose button that opens the decoration menu.</summary>
+    public void OpenStatus()
+    {
+        var decorations = Decorations;
+        var decor = decorations.GetDecorOnSlot(SlotGUID);
+        var decorID = decor?.decorID ?? string.Empty;
+        Services.Panels.OpenDecorationStatus(
+            this,
+            !IsUnlocked,
+            decorations.GetUnlockCost(false),
+            decorations.GetUnlockCost(true),
+            decorations.GetDecorNameByID(decorID),
+            decorID,
+            () => Services.Panels.OpenDecorationMenu(false),
+            () => UnlockSlot());
+    }
+
+    /// <summary>Pays the slot's price and uncovers it; refused (false) when it is open already or the player cannot pay.</summary>
+    public bool UnlockSlot()
+    {
+        var decorations = Decorations;
+        var inventory = _playerInventory!;
+        if (IsUnlocked)
+        {
+            return false;
+        }
+
+        var cost = decorations.GetUnlockCost(false);
+        if (inventory.GetSC() < cost)
+        {
+            CLog.Log("[DecorationEntity] UnlockSlot: " + SlotGUID + " costs " + cost.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", more than the player has.");
+            return false;
+        }
+
+        // Recorded before the charge: a slot the manager refuses is not paid for.
+        if (!decorations.UnlockSlot(SlotGUID))
+        {
+            return false;
+        }
+
+        if (cost > 0)
+        {
+            inventory.ModifySC(-cost);
+        }
+
+        Services.Panels.BlockerPressed();
+        RefreshDecoration();
+        return true;
+    }
+
+    /// <summary>Shows the decoration on the slot, or the empty spot.</summary>
+    public void RefreshDecoration()
+    {
+        if (IsDestroyed || _services == null)
+        {
+            return;
+        }
+
+        var renderer = GetComponent<SpriteRenderer>();
+        var decor = Decorations.GetDecorOnSlot(SlotGUID);
+        ShownDecorID = decor?.decorID;
+        _decorItem = decor;
+        if (renderer == null)
+        {
+            return;
+        }
+
+        var art = Host.Render.Art;
+        if (decor?.decorID is { Length: > 0 } id)
+        {
+            renderer.Sprite = art.GetSprite(id);
+            renderer.Color = Color.White;
+        }
+        else
+        {
+            renderer.Sprite = art.GetSprite(EmptySprite);
+            renderer.Color = IsUnlocked ? EmptyTint : LockedTint;
+        }
+    }
 }

@@ -23,6 +23,9 @@ public sealed class GardenServices
 
     public required ChopContainer.Factory ChopContainers { get; init; }
 
+    /// <summary>The decoration slots' manager; none where no slot is made.</summary>
+    public DecorationManager? Decorations { get; init; }
+
     /// <summary>None where nothing is touched (headless checks that call the handlers themselves).</summary>
     public TouchManager? Touches { get; init; }
 

@@ -26,6 +26,12 @@ public interface IGardenPanels
     /// <summary>The cover's panel; it asks <paramref name="prices"/> again whenever the currency changes while it is open.</summary>
     void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey);
 
+    /// <summary>The decoration slot's panel: <paramref name="choose"/> behind its choose button, <paramref name="unlock"/> behind its uncover button.</summary>
+    void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock);
+
+    /// <summary>The decoration menu, with no slot given.</summary>
+    void OpenDecorationMenu(bool openedFromHUD);
+
     void BlockerPressed();
 
     void OpenBottomButtons();
@@ -49,6 +55,11 @@ public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host) : IGar
     public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey) =>
         _host.OpenExpansionStatus(owner, chop, prices, perchSlots, slotKey);
 
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
+        _host.OpenDecorationStatus(owner, slotLocked, unlockCost, decorName, originalUnlockCost, decorID, false, false, string.Empty, string.Empty, 0, 0, string.Empty, choose, null, unlock, null, null, false);
+
+    public void OpenDecorationMenu(bool openedFromHUD) => _host.OpenDecorationMenu(null, null, null, openedFromHUD);
+
     public void BlockerPressed() => _host.BlockerPressed();
 
     public void OpenBottomButtons() => _host.OpenBottomButtons();
@@ -69,6 +80,11 @@ public sealed class LoggingGardenPanels : IGardenPanels
 
     public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey) =>
         LogExpansion(owner, prices, perchSlots);
+
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
+        CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[StaticInterfaceLayer] OpenDecorationStatus {owner.data?.GUID} locked {slotLocked} cost {unlockCost} {decorID}"));
+
+    public void OpenDecorationMenu(bool openedFromHUD) => CLog.Log("[StaticInterfaceLayer] OpenDecorationMenu");
 
     public void BlockerPressed() => CLog.Log("[StaticInterfaceLayer] BlockerPressed");
 

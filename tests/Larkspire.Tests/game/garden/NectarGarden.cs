@@ -37,6 +37,11 @@ internal sealed class RecordingGardenPanels : IGardenPanels
         Expansion = (chop, prices, perchSlots);
     }
 
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
+        Calls.Add(nameof(OpenDecorationStatus));
+
+    public void OpenDecorationMenu(bool openedFromHUD) => Calls.Add(nameof(OpenDecorationMenu));
+
     public void BlockerPressed() => Calls.Add(nameof(BlockerPressed));
 
     public void OpenBottomButtons() => Calls.Add(nameof(OpenBottomButtons));

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Keelbase.Localisation;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
+namespace SpriglyGamePlatform.UI;
+
+// The decoration scene: the two tabs over the grid of owned decorations on the left, the selected one's
+// name, description and ability on the right, the sort button and its list, and the action buttons below.
+public sealed partial class MenuDecorationView
+{
+    public static readonly Vector2 CardSize = new(2000f, 1500f);
+
+    public static readonly Vector2 ItemSize = new(210f, 210f);
+
+    /// <summary>The sort methods the list offers, in its order.</summary>
+    public static readonly string[] SortMethods = ["Name", "ID", "Set", "Ability Name", "Ability Tier"];
+
+    private static readonly Vector2 GridSize = new(1120f, 960f);
+
+    private static readonly Vector2 GridCentre = new(-380f, 0f);
+
+    public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
+
+    internal static MenuDecorationView Build(RectTransform canvas)
+    {
+        var art = canvas.GameObject.Host.Render.Art;
+        var (card, view) = MenuKit.Card<MenuDecorationView>(canvas, CardSize);
+        Caption(card, "Title", "DECORATION_MENU_TITLE", new Vector2(900f, 110f), new Vector2(0f, 660f), 70f).FontStyle = FontStyles.Bold;
+        view.closeButton = MenuKit.CloseButton(card, new Vector2(940f, 690f));
+
+        view.tabButtonActiveSprite = art.GetSprite("ui_button");
+        view.tabButtonNotActiveSprite = art.GetSprite("ui_panel");
+        (view.forestTabButton, view.forestTabRectTransform) = Tab(card, "ForestTab", "TAB_GARDEN", new Vector2(GridCentre.X - 260f, 560f), view.SwitchToForestTab);
+        (view.storageTabButton, view.storageTabRectTransform) = Tab(card, "StorageTab", "DECORATION_TAB_STORAGE", new Vector2(GridCentre.X + 260f, 560f), view.SwitchToStorageTab);
+
+        var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        viewport.RaycastTarget = true;
+        viewport.GameObject.AddComponent<RectMask>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UiBuilder.Node(viewport.RectTransform, "DecorItemButtons", Vector2.Zero);
+        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = ItemSize;
+        grid.Spacing = new Vector2(16f, 16f);
+        grid.Padding = RectOffset.All(24f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAnchor.UpperLeft;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        view.decorItemButtonsLayoutGroup = content;
+
+        BuildDetail(card, view, art);
+        BuildButtons(card, view);
+        BuildSort(card, view, art);
+        card.GameObject.Scene.Installers.Add(new MenuDecorationViewInstaller(parent => BuildItem(parent, art)));
+        return view;
+    }
+
+    /// <summary>The item template: a backing with the decoration's icon, its marks and its id underneath.</summary>
+    internal static DecorationItemButton BuildItem(Transform parent, ArtLibrary art)
+    {
+        var rect = RectTransform.Create("DecorationItemButton", parent);
+        rect.SizeDelta = ItemSize;
+        var backing = rect.GameObject.AddComponent<UiImage>();
+        backing.Sprite = art.GetSprite("ui_panel");
+        backing.Type = ImageType.Sliced;
+        backing.Color = Color.FromHex("#fbf1dc");
+        backing.RaycastTarget = true;
+        var item = rect.GameObject.AddComponent<DecorationItemButton>();
+        item.button = rect.GameObject.AddComponent<Button>();
+        var selecting = UiBuilder.Image(rect, "SelectingEffect", ItemSize + new Vector2(14f, 14f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#58b368"), sliced: true);
+        item.selectingEffect = selecting.GameObject;
+        UiBuilder.Image(rect, "Inner", ItemSize - new Vector2(12f, 12f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        item.decorIcon = UiBuilder.Image(rect, "DecorIcon", new Vector2(150f, 150f), new Vector2(0f, 15f));
+        item.decorIcon.PreserveAspect = true;
+        item.decorIcon.GameObject.SetActive(false);
+        item.decorNameDebug = UiBuilder.Text(rect, "DecorNameDebug", new Vector2(200f, 36f), new Vector2(0f, -82f), 24f, MenuKit.Ink);
+        var equiped = UiBuilder.Image(rect, "EquipedEffect", new Vector2(44f, 44f), new Vector2(75f, 75f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
+        item.equipedEffect = equiped.GameObject;
+        var cooldownBacking = UiBuilder.Image(rect, "CooldownBacking", ItemSize - new Vector2(12f, 12f), Vector2.Zero, color: new Color(0f, 0f, 0f, 0.35f));
+        item.cooldownBacking = cooldownBacking.GameObject;
+        var cooldownIcon = UiBuilder.Image(rect, "CooldownIcon", new Vector2(64f, 64f), new Vector2(-65f, 65f), art.GetSprite("ui_badge"), Color.White);
+        item.cooldownIcon = cooldownIcon.GameObject;
+        foreach (var mark in (GameObject[])[item.selectingEffect, item.equipedEffect, item.cooldownBacking, item.cooldownIcon])
+        {
+            mark.SetActive(false);
+        }
+
+        return item;
+    }
+
+    private static void BuildDetail(RectTransform card, MenuDecorationView view, ArtLibrary art)
+    {
+        var panel = UiBuilder.Image(card, "Detail", new Vector2(700f, 960f), new Vector2(580f, 0f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
+        view.decorNameLabel = UiBuilder.Text(panel, "DecorName", new Vector2(640f, 80f), new Vector2(0f, 420f), 52f, MenuKit.Ink);
+        view.decorNameLabel.FontStyle = FontStyles.Bold;
+        view.decorDescLabel = MenuKit.Paragraph(panel, "DecorDesc", new Vector2(620f, 300f), new Vector2(0f, 200f), 38f, MenuKit.Ink);
+        view.abilityCooldown = UiBuilder.Image(panel, "AbilityCooldown", new Vector2(90f, 90f), new Vector2(-250f, -60f), art.GetSprite("ui_badge"), Color.White);
+        view.cooldownLabel = UiBuilder.Text(panel, "Cooldown", new Vector2(400f, 60f), new Vector2(40f, -60f), 38f, MenuKit.Ink);
+        view.cooldownLabel.Alignment = TextAlignment.Left;
+        view.abilityLabel = MenuKit.Paragraph(panel, "Ability", new Vector2(620f, 240f), new Vector2(0f, -250f), 36f, MenuKit.Ink);
+        view.remainingCooldownImage = UiBuilder.Image(panel, "RemainingCooldown", new Vector2(60f, 60f), new Vector2(-250f, -420f), art.GetSprite("ui_badge"), Color.FromHex("#8a5a2b"));
+        view.remainingCooldownLabel = UiBuilder.Text(panel, "RemainingCooldownLabel", new Vector2(400f, 50f), new Vector2(40f, -420f), 32f, MenuKit.Ink);
+        view.remainingCooldownImage.GameObject.SetActive(false);
+        view.remainingCooldownLabel.GameObject.SetActive(false);
+    }
+
+    private static void BuildButtons(RectTransform card, MenuDecorationView view)
+    {
+        view.placeDecorButton = ActionButton(card, "PlaceDecorButton", "PLACE", new Vector2(GridCentre.X - 250f, -590f), view.OnPlaceDecor);
+        view.findDecorButton = ActionButton(card, "FindDecorButton", "DECORATION_FIND", new Vector2(GridCentre.X - 250f, -590f), view.FindDecorInForest);
+        view.removeDecorButton = ActionButton(card, "RemoveDecorButton", "DECORATION_REMOVE", new Vector2(GridCentre.X + 250f, -590f), view.OnRemoveDecor);
+        view.swapDecorButton = ActionButton(card, "SwapDecorButton", "DECORATION_SWAP", new Vector2(GridCentre.X, -590f), null);
+    }
+
+    private static void BuildSort(RectTransform card, MenuDecorationView view, ArtLibrary art)
+    {
+        var sort = UiBuilder.Image(card, "SortByButton", new Vector2(420f, 90f), new Vector2(580f, 560f), art.GetSprite("ui_button"), sliced: true);
+        sort.RaycastTarget = true;
+        sort.GameObject.AddComponent<Button>().OnClick.AddListener(view.ButtonPressedSortBy);
+        view.SortByButtonLabel = UiBuilder.Text(sort.RectTransform, "SortByButtonLabel", new Vector2(400f, 80f), Vector2.Zero, 38f, Color.White);
+        view.SortByButtonLabel.GameObject.AddComponent<LocalisedText>().Key = "STORAGE_NAME";
+
+        // The blocker lies under the list, so a tap beside the list closes it.
+        var root = (RectTransform)card.Parent!;
+        view.blocker = CreateBlocker(root, "SortBlocker");
+        view.blocker.GameObject.AddComponent<Button>().OnClick.AddListener(view.ButtonPressedBlocker);
+        view.blocker.GameObject.SetActive(false);
+        var list = UiBuilder.Image(root, "SortByList", new Vector2(420f, 110f * SortMethods.Length), new Vector2(580f, 505f - (55f * SortMethods.Length)), art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        list.RaycastTarget = true;
+        for (var i = 0; i < SortMethods.Length; i++)
+        {
+            var method = SortMethods[i];
+            var entry = UiBuilder.Image(list.RectTransform, "Sort" + method.Replace(" ", string.Empty, StringComparison.Ordinal), new Vector2(400f, 100f), new Vector2(0f, (55f * SortMethods.Length) - 55f - (110f * i)), color: Color.Clear);
+            entry.RaycastTarget = true;
+            entry.GameObject.AddComponent<Button>().OnClick.AddListener(() => view.ButtonPressedSortBySelection(method));
+            Caption(entry.RectTransform, "Label", "STORAGE_" + method.Replace(' ', '_').ToUpperInvariant(), new Vector2(400f, 100f), Vector2.Zero, 36f);
+        }
+
+        view.SortByList = list.GameObject;
+        list.GameObject.SetActive(false);
+    }
+
+    private static (UiImage, RectTransform) Tab(RectTransform card, string name, string key, Vector2 position, Action onTap)
+    {
+        var tab = UiBuilder.Image(card, name, new Vector2(500f, 100f), position, sliced: true);
+        tab.RaycastTarget = true;
+        tab.GameObject.AddComponent<Button>().OnClick.AddListener(onTap);
+        Caption(tab.RectTransform, "Label", key, new Vector2(480f, 90f), Vector2.Zero, 44f).FontStyle = FontStyles.Bold;
+        return (tab, tab.RectTransform);
+    }
+
+    private static InterfaceButton ActionButton(RectTransform card, string name, string key, Vector2 position, Action? onTap)
+    {
+        var button = MenuKit.Button(card, name, position);
+        button.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        button.costContainer?.SetActive(false);
+        button.icon?.GameObject.SetActive(false);
+        if (button.internalLabel != null)
+        {
+            button.internalLabel.RectTransform.AnchoredPosition = Vector2.Zero;
+            button.internalLabel.RectTransform.SizeDelta = new Vector2(200f, 60f);
+            button.internalLabel.GameObject.AddComponent<LocalisedText>().Key = key;
+        }
+
+        if (onTap != null)
+        {
+            button.Button.OnClick.AddListener(onTap);
+        }
+
+        return button;
+    }
+
+    private static Label Caption(RectTransform parent, string name, string key, Vector2 size, Vector2 position, float fontSize)
+    {
+        var label = UiBuilder.Text(parent, name, size, position, fontSize, MenuKit.Ink);
+        label.GameObject.AddComponent<LocalisedText>().Key = key;
+        return label;
+    }
+}
