@@ -170,13 +170,13 @@ public sealed class GridLayoutGroup : LayoutGroup
         {
             perMainAxis = columns;
             actualColumns = Math.Clamp(columns, 1, Math.Max(1, count));
-            actualRows = Math.Clamp(rows, 1, (int)MathF.Ceiling(count / (float)perMainAxis));
+            actualRows = Math.Clamp(rows, 1, Math.Max(1, (int)MathF.Ceiling(count / (float)perMainAxis)));
         }
         else
         {
             perMainAxis = rows;
             actualRows = Math.Clamp(rows, 1, Math.Max(1, count));
-            actualColumns = Math.Clamp(columns, 1, (int)MathF.Ceiling(count / (float)perMainAxis));
+            actualColumns = Math.Clamp(columns, 1, Math.Max(1, (int)MathF.Ceiling(count / (float)perMainAxis)));
         }
 
         var required = new Vector2(
