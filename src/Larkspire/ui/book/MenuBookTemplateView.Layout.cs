@@ -131,12 +131,12 @@ public sealed partial class MenuBookTemplateView
 
         // Left page: the adult bird over its two younger stages, each with the level that reveals it.
         section.stage3Image = Picture(root, "Stage3", new Vector2(700f, 620f), new Vector2(-540f, 300f));
-        section.stage3Label = UiBuilder.Text(section.stage3Image.RectTransform, "Stage3Hint", new Vector2(300f, 60f), Vector2.Zero, 44f, MenuKit.Ink);
+        section.stage3Label = UiBuilder.Text(section.stage3Image.RectTransform, "Stage3Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
         section.stage3LabelRect = section.stage3Label.RectTransform;
         section.stage1Image = Picture(root, "Stage1", new Vector2(380f, 320f), new Vector2(-780f, -330f));
-        section.stage1Label = UiBuilder.Text(section.stage1Image.RectTransform, "Stage1Hint", new Vector2(300f, 60f), Vector2.Zero, 44f, MenuKit.Ink);
+        section.stage1Label = UiBuilder.Text(section.stage1Image.RectTransform, "Stage1Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
         section.stage2Image = Picture(root, "Stage2", new Vector2(380f, 320f), new Vector2(-300f, -330f));
-        section.stage2Label = UiBuilder.Text(section.stage2Image.RectTransform, "Stage2Hint", new Vector2(300f, 60f), Vector2.Zero, 44f, MenuKit.Ink);
+        section.stage2Label = UiBuilder.Text(section.stage2Image.RectTransform, "Stage2Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
         UiBuilder.Text(root, "CaterpillarCaption", new Vector2(380f, 50f), new Vector2(-780f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "CATERPILLAR";
         UiBuilder.Text(root, "PupaCaption", new Vector2(380f, 50f), new Vector2(-300f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "PUPA";
 
@@ -159,7 +159,7 @@ public sealed partial class MenuBookTemplateView
         section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), 36f, MenuKit.Ink);
 
         section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f));
-        section.buyEggButtonCostButton.SetInternalLabel("Egg");
+        section.buyEggButtonCostButton.internalLabel?.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
         section._spendProtectionButton = HudWidgetKit.SpendProtectionCatcher(root);
         section._spendProtectionButton.GameObject.SetActive(false);
 

@@ -467,7 +467,8 @@ public class SectionSpecies : Section
             () => SetText(NameLabel, Localise(id)),
             () => SetText(NameLabel, Localise(id)));
 
-        void SciClaimed() => SetText(ScientificNameLabel, species.sciName ?? string.Empty);
+        // The table stores the scientific name as a text key; one that is no key is shown as it is.
+        void SciClaimed() => SetText(ScientificNameLabel, _localisationManager != null && _localisationManager.DoesKeyExist(species.sciName) ? _localisationManager.GetString(species.sciName) : species.sciName ?? string.Empty);
         AssignPageElementState(id, (int)PediaUnlockLevels.scienceName,
             () => SetText(ScientificNameLabel, "2" + Localise("SCIENTIFIC_NAME")),
             () => PlaceReticle(ScientificNameLabel?.GameObject, Vector3.Zero, id, 3, SciClaimed),
