@@ -217,7 +217,7 @@ public static class GameBoot
 
     /// <summary>
     /// The game's scenes: the splash, the login flow's scene (unless the host has one registered already, as a
-    /// test may), the game scene, the dialogs, the flower, calendar, storage and decoration menus, the login screens and the kept core view.
+    /// test may), the game scene, the dialogs, the flower, calendar, storage, decoration and book menus, the login screens and the kept core view.
     /// </summary>
     private static void RegisterScenes(GameHost host)
     {
@@ -235,6 +235,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }

@@ -30,6 +30,15 @@ internal static class GameSounds
             s.Sweep(0f, 3000f, 2400f, 0.04f, 0.5f);
             return s;
         }, Soft);
+        // A page of the book gives up one more of its species: two bells rising over a soft shimmer.
+        yield return new("GUI/GUI_Unlock_Species_Info", () =>
+        {
+            var s = New(0.5f);
+            s.Bell(0f, E6, 0.3f, 0.35f, decay: 12f);
+            s.Bell(0.1f, E6 * 1.5f, 0.36f, 0.4f, decay: 10f);
+            s.Sweep(0f, 2200f, 3300f, 0.3f, 0.06f);
+            return s;
+        }, Soft);
         yield return new("GUI/Menu_Open", () =>
         {
             var s = New(0.22f);

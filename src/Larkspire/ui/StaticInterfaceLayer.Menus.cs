@@ -139,13 +139,14 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenNewsMenu() => OpenMenu("NEWS");
 
-    public void OpenBook(float delay) => OpenBookAfter(delay);
+    public void OpenBook(float delay) => OpenBookAfter(delay, book => book.RefreshMenuBook(), null);
 
-    public void OpenBookSetsPage(string setsID, float delay) => OpenBookAfter(delay);
+    public void OpenBookSetsPage(string setsID, float delay) => OpenBookAfter(delay, null, book => book.OpenSetsPageBySetID(setsID));
 
-    public void OpenBookSpeciesPage(string speciesID, float delay) => OpenBookAfter(delay);
+    public void OpenBookSpeciesPage(string speciesID, float delay) => OpenBookAfter(delay, null, book => book.OpenSpeciesPageBySpeciesID(speciesID));
 
-    public void OpenBookMissionPage(string missionID, float delay) => OpenBookAfter(delay);
+    /// <summary>The book has no missions chapter yet; it opens where it was.</summary>
+    public void OpenBookMissionPage(string missionID, float delay) => OpenBookAfter(delay, book => book.RefreshMenuBook(), null);
 
     /// <summary>Opens the book at a species' set after <paramref name="delayBook"/>; <paramref name="onComplte"/> runs whether the book opens or not.</summary>
     public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)
@@ -227,7 +228,11 @@ public sealed partial class StaticInterfaceLayer
         }
     }
 
-    private void OpenBookAfter(float delay)
+    /// <summary>
+    /// Opens the book after <paramref name="delay"/>: <paramref name="before"/> runs on it before it is asked
+    /// for as the layer, <paramref name="after"/> once asked for.
+    /// </summary>
+    private void OpenBookAfter(float delay, Action<MenuBookTemplateView>? before, Action<MenuBookTemplateView>? after)
     {
         if (_changingLayer || MenuScenes.LoadingScene)
         {
@@ -243,7 +248,21 @@ public sealed partial class StaticInterfaceLayer
             }
 
             _animateInInstantly = false;
-            MenuScenes.LoadMenuScene("BOOK", menu => RequestMenuLayer("BOOK", menu)).Forget();
+            MenuScenes.LoadMenuScene("BOOK", menu =>
+            {
+                var book = menu.GetComponent<MenuBookTemplateView>();
+                book?.SetUpSpeciesSectionActions(_menuBookCreateEggAction, _menuBookParticleEffectAction);
+                if (book != null)
+                {
+                    before?.Invoke(book);
+                }
+
+                RequestMenuLayer("BOOK", menu);
+                if (book != null)
+                {
+                    after?.Invoke(book);
+                }
+            }).Forget();
         }));
     }
 

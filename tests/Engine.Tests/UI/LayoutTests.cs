@@ -125,6 +125,19 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void An_empty_grid_lays_out_without_cells()
+    {
+        using var f = new UiFixture();
+        var grid = Group<GridLayoutGroup>(f, new Vector2(300f, 100f));
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid.RectTransform);
+
+        Assert.Empty(Placed(grid));
+    }
+
+    [Fact]
     public void A_fitter_sizes_a_label_to_its_text()
     {
         using var f = new UiFixture();

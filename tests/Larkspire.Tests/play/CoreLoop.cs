@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Play;
 
@@ -127,6 +128,13 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await Touch(pupa);
         await player.Require(() => Entities<BirdEntity>("TYPE_BUTTERFLY").Count == 1, "a bird from the pupa", 20);
         player.Step("bird");
+
+        // A new species opens the book at its set; the player reads it and closes it.
+        var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
+        await player.Require(() => Resolve<MenuSceneController>().GetCachedView("BOOK") is { } book && ui.currLayer == book.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the book at the new species' set", 10);
+        player.Step("book");
+        await player.TapNamed("Close");
+        await player.Require(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the book to close", 5);
         return Entities<BirdEntity>("TYPE_BUTTERFLY").Single();
     }
 

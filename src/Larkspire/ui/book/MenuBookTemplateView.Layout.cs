@@ -1,0 +1,198 @@
+using System.Numerics;
+using Keelbase.Localisation;
+using Keelbase.UI;
+using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
+using Larkspire.Engine.UI;
+
+namespace SpriglyGamePlatform.UI;
+
+// The book scene: an open book on a card, the sets tab on its left edge, the page buttons under it. The
+// species pages are a spread: the bird and its two younger stages on the left, its texts on the right.
+public sealed partial class MenuBookTemplateView
+{
+    public static readonly Vector2 CardSize = new(2300f, 1720f);
+
+    private static readonly Color Paper = Color.FromHex("#f6ead0");
+
+    public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
+
+    internal static MenuBookTemplateView Build(RectTransform canvas)
+    {
+        var art = canvas.GameObject.Host.Render.Art;
+        var (card, view) = MenuKit.Card<MenuBookTemplateView>(canvas, CardSize);
+        UiBuilder.Image(card, "LeftPage", new Vector2(1040f, 1400f), new Vector2(-540f, 40f), art.GetSprite("ui_panel"), Paper, sliced: true);
+        UiBuilder.Image(card, "RightPage", new Vector2(1040f, 1400f), new Vector2(540f, 40f), art.GetSprite("ui_panel"), Paper, sliced: true);
+        view.closeButton = MenuKit.CloseButton(card, new Vector2(1090f, 800f));
+
+        var swipeArea = UiBuilder.Image(card, "SwipeArea", new Vector2(2100f, 1400f), new Vector2(0f, 40f), color: Color.Clear);
+        view.swipeController = swipeArea.GameObject.AddComponent<UISwipeController>();
+        view.swipeController.SetBoundsParent(swipeArea.RectTransform);
+
+        view.backingMain = UiBuilder.Node(card, "BackingMain", CardSize);
+        var reticles = new ReticleUITemplate.Factory(card);
+        var tab = UiBuilder.Image(card, "SetsTab", new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, 500f), art.GetSprite("ui_button"), Color.FromHex("#5b8c4a"), sliced: true);
+        tab.RaycastTarget = true;
+        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, 44f, Color.White, "1").FontStyle = FontStyles.Bold;
+        view.setsTabButton = tab.GameObject.AddComponent<Button>();
+        view.setsTabButton.OnClick.AddListener(view.OnSetsPressed);
+        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
+        view.setsAttentionBadge = badge.GameObject;
+        view.setsAttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, 34f, Color.White);
+
+        var sets = BuildSets(view.backingMain, art);
+        view._sectionSetsFactory = () => sets;
+        var species = BuildSpecies(view.backingMain, art, reticles);
+        view._sectionSpeciesFactory = () => species;
+
+        BuildPagination(card, view, art);
+        return view;
+    }
+
+    private static void BuildPagination(RectTransform card, MenuBookTemplateView view, ArtLibrary art)
+    {
+        string[] captions = ["|<", "<<", "<", ">", ">>", ">|"];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var x = (i - 2.5f) * 170f + (i >= 3 ? 160f : 0f) - (i < 3 ? 160f : 0f);
+            view.PaginationButtons.Add(SmallButton(card, "Page" + i, captions[i], new Vector2(x, -760f), art));
+        }
+
+        view.PaginationTitleLabel = UiBuilder.Text(card, "PaginationTitle", new Vector2(600f, 60f), new Vector2(0f, -730f), 38f, MenuKit.Ink);
+        view.PaginationPageLabel = UiBuilder.Text(card, "PaginationPage", new Vector2(300f, 50f), new Vector2(0f, -790f), 34f, MenuKit.Ink);
+        var back = SmallButton(card, "BackButton", "<", new Vector2(-980f, 800f), art);
+        back.OnClick.AddListener(view.OnBackButtonPressed);
+        view.backButtonObject = back.GameObject;
+        view.BackButtonLabel = back.GameObject.GetComponentInChildren<Label>();
+    }
+
+    private static SectionSets BuildSets(RectTransform backing, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(backing, "SectionSets", CardSize);
+        var section = root.GameObject.AddComponent<SectionSets>();
+        section.SectionTitleText = "CORE_ENTITIES";
+        section.SectionDescText = "GLIMMERPEDIA_SETS_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), 34f, MenuKit.Ink);
+        section.SetTitleLabel = UiBuilder.Text(root, "SetTitle", new Vector2(1800f, 110f), new Vector2(0f, 620f), 70f, MenuKit.Ink);
+        section.SetTitleLabel.FontStyle = FontStyles.Bold;
+        var grid = UiBuilder.Node(root, "Species", new Vector2(1900f, 1100f), new Vector2(0f, -20f));
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(340f, 360f);
+        layout.Spacing = new Vector2(40f, 40f);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 5;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        section.VerticalLayout = grid;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        section._setButtonFactory = parent => SetButton(parent, art);
+        return section;
+    }
+
+    private static PageContainerChapter ChapterPage(RectTransform parent)
+    {
+        var root = UiBuilder.Node(parent, "PageContainerChapter", CardSize);
+        var page = root.GameObject.AddComponent<PageContainerChapter>();
+        page.ChapterLabel = UiBuilder.Text(root, "Chapter", new Vector2(900f, 80f), new Vector2(540f, 420f), 50f, MenuKit.Ink);
+        page.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 120f), new Vector2(540f, 300f), 80f, MenuKit.Ink);
+        page.TitleLabel.FontStyle = FontStyles.Bold;
+        page.DescriptionLabel = MenuKit.Paragraph(root, "Description", new Vector2(860f, 400f), new Vector2(540f, 0f), 40f, MenuKit.Ink);
+        page.CompletionLabel = UiBuilder.Text(root, "Completion", new Vector2(600f, 100f), new Vector2(-540f, 40f), 90f, MenuKit.Ink);
+        page.CompletionLabel.FontStyle = FontStyles.Bold;
+        return page;
+    }
+
+    private static PageContainerSetButton SetButton(RectTransform parent, ArtLibrary art)
+    {
+        var root = UiBuilder.Image(parent, "PageContainerSetButton", new Vector2(340f, 360f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        root.RaycastTarget = true;
+        var button = root.GameObject.AddComponent<PageContainerSetButton>();
+        button.button = root.GameObject.AddComponent<Button>();
+        button.BackingExtras = UiBuilder.Image(root.RectTransform, "BackingExtras", new Vector2(300f, 300f), new Vector2(0f, 10f), art.GetSprite("ui_badge"), Color.FromHex("#e6d3a8")).GameObject;
+        button.speciesShadow = UiBuilder.Image(root.RectTransform, "Shadow", new Vector2(260f, 260f), new Vector2(8f, 0f), color: new Color(0f, 0f, 0f, 1f));
+        button.speciesShadow.PreserveAspect = true;
+        button.speciesIcon = UiBuilder.Image(root.RectTransform, "Icon", new Vector2(260f, 260f), new Vector2(0f, 10f));
+        button.speciesIcon.PreserveAspect = true;
+        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(70f, 70f), new Vector2(130f, 140f), art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
+        button.AttentionBadge = badge.GameObject;
+        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(70f, 70f), Vector2.Zero, 38f, Color.White);
+        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(70f, 70f), new Vector2(-130f, 140f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
+        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(70f, 70f), Vector2.Zero, 38f, Color.White, "5");
+        button.Level5 = level5.GameObject;
+        return button;
+    }
+
+    private static SectionSpecies BuildSpecies(RectTransform backing, ArtLibrary art, ReticleUITemplate.Factory reticles)
+    {
+        var root = UiBuilder.Node(backing, "SectionSpecies", CardSize);
+        var section = root.GameObject.AddComponent<SectionSpecies>();
+        section._reticleUIFactory = reticles;
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), 34f, MenuKit.Ink);
+
+        // Left page: the adult bird over its two younger stages, each with the level that reveals it.
+        section.stage3Image = Picture(root, "Stage3", new Vector2(700f, 620f), new Vector2(-540f, 300f));
+        section.stage3Label = UiBuilder.Text(section.stage3Image.RectTransform, "Stage3Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
+        section.stage3LabelRect = section.stage3Label.RectTransform;
+        section.stage1Image = Picture(root, "Stage1", new Vector2(380f, 320f), new Vector2(-780f, -330f));
+        section.stage1Label = UiBuilder.Text(section.stage1Image.RectTransform, "Stage1Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
+        section.stage2Image = Picture(root, "Stage2", new Vector2(380f, 320f), new Vector2(-300f, -330f));
+        section.stage2Label = UiBuilder.Text(section.stage2Image.RectTransform, "Stage2Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
+        UiBuilder.Text(root, "CaterpillarCaption", new Vector2(380f, 50f), new Vector2(-780f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "CATERPILLAR";
+        UiBuilder.Text(root, "PupaCaption", new Vector2(380f, 50f), new Vector2(-300f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "PUPA";
+
+        // Right page: who it is, where it belongs, what is known of it.
+        section.NameLabel = UiBuilder.Text(root, "Name", new Vector2(900f, 100f), new Vector2(540f, 610f), 70f, MenuKit.Ink);
+        section.NameLabel.FontStyle = FontStyles.Bold;
+        section.NameLabel.RichTextEnabled = true;
+        section.ScientificNameLabel = UiBuilder.Text(root, "ScientificName", new Vector2(900f, 60f), new Vector2(540f, 520f), 42f, MenuKit.Ink);
+        section.ScientificNameLabel.FontStyle = FontStyles.Italic;
+        (section.setIcon, section.setLabel) = SymbolRow(root, "Set", new Vector2(200f, 400f));
+        (section.rarityIcon, section.rarityLabel) = SymbolRow(root, "Rarity", new Vector2(200f, 300f));
+        (section.sizeIcon, section.sizeLabel) = SymbolRow(root, "Size", new Vector2(200f, 200f));
+        section.CompletionBadge = UiBuilder.Image(root, "CompletionBadge", new Vector2(200f, 200f), new Vector2(880f, 300f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
+        UiBuilder.Text(section.CompletionBadge.RectTransform, "Star", new Vector2(200f, 200f), Vector2.Zero, 110f, Color.White, "*").FontStyle = FontStyles.Bold;
+        section.AlternateFormIndicationText = UiBuilder.Text(root, "AlternateForm", new Vector2(600f, 50f), new Vector2(760f, 150f), 34f, MenuKit.Ink);
+
+        section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 400f), new Vector2(540f, -120f)).GameObject;
+        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 300f), new Vector2(540f, -120f), art.GetSprite("ui_panel"), Color.FromHex("#e6d3a8"), sliced: true).GameObject;
+        section.FactUndiscoveredLabel = UiBuilder.Text(section.FactUndiscoveredObject.Transform as RectTransform ?? root, "FactHint", new Vector2(800f, 80f), Vector2.Zero, 48f, MenuKit.Ink);
+        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), 36f, MenuKit.Ink);
+
+        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f));
+        section.buyEggButtonCostButton.internalLabel?.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
+        section._spendProtectionButton = HudWidgetKit.SpendProtectionCatcher(root);
+        section._spendProtectionButton.GameObject.SetActive(false);
+
+        var loading = UiBuilder.Node(root, "Loading", new Vector2(400f, 100f), new Vector2(-540f, 300f));
+        UiBuilder.Text(loading, "Dots", new Vector2(400f, 100f), Vector2.Zero, 70f, MenuKit.Ink, "...");
+        section.LoadingContainer = loading.GameObject;
+        section.LoadingContainer.SetActive(false);
+        return section;
+    }
+
+    private static UiImage Picture(RectTransform parent, string name, Vector2 size, Vector2 position)
+    {
+        var image = UiBuilder.Image(parent, name, size, position);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    private static (UiImage, Label) SymbolRow(RectTransform parent, string name, Vector2 position)
+    {
+        var icon = UiBuilder.Image(parent, name + "Icon", new Vector2(80f, 80f), position);
+        icon.PreserveAspect = true;
+        var label = UiBuilder.Text(parent, name + "Label", new Vector2(500f, 70f), position + new Vector2(310f, 0f), 44f, MenuKit.Ink);
+        label.Alignment = TextAlignment.Left;
+        return (icon, label);
+    }
+
+    private static Button SmallButton(RectTransform parent, string name, string caption, Vector2 position, ArtLibrary art)
+    {
+        var image = UiBuilder.Image(parent, name, new Vector2(140f, 100f), position, art.GetSprite("ui_button"), sliced: true);
+        image.RaycastTarget = true;
+        UiBuilder.Text(image.RectTransform, "Caption", new Vector2(140f, 100f), Vector2.Zero, 50f, Color.White, caption).FontStyle = FontStyles.Bold;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+}

@@ -1,0 +1,104 @@
+using Hubwire;
+using Larkspire.Engine;
+using Larkspire.Engine.UI;
+using Larkspire.Testing;
+using Larkspire.Tests.Game;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.UI.Book;
+
+/// <summary>The book in the running game, reached as a player reaches it: the HUD's Book button, and a bird of a new species coming out.</summary>
+public sealed class BookInGameTests
+{
+    [Fact]
+    public void The_book_button_and_a_new_species_open_the_book_where_a_species_page_shows_its_stages_and_a_claim_is_kept()
+    {
+        using var data = new TempFolder();
+        string species;
+        using (var game = new GameSceneRun(data.Path))
+        {
+            game.RunToGarden();
+            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+            var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+            var inventory = game.Resolve<PlayerInventory>();
+            var reference = game.Resolve<Reference>();
+            var bottom = game.Resolve<BottomButtonsLayerTemplate>();
+
+            // The HUD's button: nothing waits to be claimed, so the book opens at the sets' title page.
+            Tap(game, bottom.BookButton!.Transform);
+            var book = Settle(game, ui);
+            Assert.Equal(PediaBookSection.Sets, book.CurrentOpenSection!.BookSectionType);
+            Assert.True(book.BookPageCount > 1);
+            Tap(game, book.closeButton!.Transform);
+            Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+
+            // A bird of a new species has matured to level 2, as a pupa coming out leaves it.
+            species = game.Host.Invoke(() => book.IndexedSets[0].Species[0].id);
+            game.Host.Invoke(() =>
+            {
+                inventory.IncrementSpeciesMaturedCount(species, 1);
+                inventory.SetHighestLevelOfSpeciesOwned(species, 2);
+            });
+            var completed = false;
+            game.Host.Invoke(() => ui.OpenBookToSetsPage(species, 0.1f, () => completed = true, 0.1f));
+            book = Settle(game, ui);
+            Assert.True(game.RunUntil(() => completed));
+            var sets = (SectionSets)book.CurrentOpenSection!;
+            var setID = game.Host.Invoke(() => reference.GetSetIDForSpeciesID(species));
+            Assert.Equal(sets.GetPageNumberForID(setID), sets.SectionActivePageIndex);
+            var button = sets.Buttons.Single(b => b.SpeciesID == species);
+            Assert.True(game.RunUntil(() => button.SettingUp!.IsCompleted));
+            Assert.True(button.speciesIcon!.Sprite != null, string.Join("\n", game.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(15)));
+            Assert.Equal("3", button.AttentionBadgeLabel!.Text);
+
+            // Its button turns to its page: named, the adult bird, caterpillar and scientific name to claim.
+            Tap(game, button.Transform);
+            var page = (SectionSpecies)book.CurrentOpenSection!;
+            Assert.Equal(PediaBookSection.Species, page.BookSectionType);
+            Assert.True(game.RunUntil(() => page.Opening!.IsCompleted && page.ReticleParents.Count == 3, 5));
+            Assert.Equal(game.Host.Invoke(() => game.Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString(species)), page.NameLabel!.Text);
+            Assert.NotNull(page.stage3Image!.Sprite);
+            Assert.True(book.backButtonObject!.ActiveSelf);
+
+            // The scientific name's reticle claims up to its stage, and the two below it with it.
+            Tap(game, page.ReticleParents[0].Transform);
+            Assert.Equal(3, game.Host.Invoke(() => inventory.GetPediaClaimedStage(species)));
+            Tap(game, book.closeButton!.Transform);
+            Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+            Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
+        }
+
+        using var again = new GameSceneRun(data.Path);
+        again.RunToGarden();
+        Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
+        Assert.Equal(3, again.Host.Invoke(() => again.Resolve<PlayerInventory>().GetPediaClaimedStage(species)));
+    }
+
+    private static MenuBookTemplateView Settle(GameSceneRun game, StaticInterfaceLayer ui)
+    {
+        var menus = game.Resolve<MenuSceneController>();
+        Assert.True(
+            game.RunUntil(() => menus.GetCachedView("BOOK") is MenuBookTemplateView view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive),
+            string.Join("\n", game.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + e.Exception).TakeLast(10)));
+        game.Frames(2);
+        return (MenuBookTemplateView)menus.GetCachedView("BOOK")!;
+    }
+
+    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
+    private static void Tap(GameSceneRun game, Transform widget)
+    {
+        var input = game.Host.SimulatedInput;
+        input.MousePosition = game.Host.Invoke(() =>
+        {
+            var rect = (RectTransform)widget;
+            var corners = rect.GetWorldCorners();
+            return RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
+        });
+        game.Frames(1);
+        input.MouseLeft = true;
+        game.Frames(2);
+        input.MouseLeft = false;
+        game.Frames(2);
+    }
+}

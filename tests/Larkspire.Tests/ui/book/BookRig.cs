@@ -1,0 +1,65 @@
+using Larkspire.Engine;
+using Larkspire.Engine.UI;
+using Larkspire.Tests.Data.Support;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.UI.Book;
+
+/// <summary>The book scene as the game builds it, injected by hand over the shipped tables and started.</summary>
+public sealed class BookRig : IDisposable
+{
+    public BookRig()
+    {
+        Host = new HeadlessHost();
+        Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
+        Data.Start();
+        SectionSpecies.ClearSpriteCache();
+        Book = Host.Invoke(() =>
+        {
+            var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuBookTemplateView.SceneName);
+            var book = MenuBookTemplateView.Build(canvas);
+            canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Pictures);
+            canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, audioController: Data.Audio);
+            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio);
+            book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
+            return book;
+        });
+        Host.Step();
+    }
+
+    public GameDataWorld Data { get; }
+
+    public HeadlessHost Host { get; }
+
+    public MenuBookTemplateView Book { get; }
+
+    public List<string> Eggs { get; } = [];
+
+    public SectionSpecies Page => (SectionSpecies)Book.GetSection(PediaBookSection.Species)!;
+
+    /// <summary>A species whose best bird reached <paramref name="level"/> (-1: none matured) with its book claimed to <paramref name="claimed"/>.</summary>
+    public void Raise(string species, int level, int claimed) => Host.Invoke(() =>
+    {
+        if (level >= 0)
+        {
+            Data.Inventory.IncrementSpeciesMaturedCount(species, 1);
+            Data.Inventory.SetHighestLevelOfSpeciesOwned(species, level);
+        }
+
+        if (claimed > 0)
+        {
+            Data.Inventory.ModifyPediaClaimedStage(species, claimed);
+        }
+    });
+
+    /// <summary>Turns to a species' page and waits for its pictures.</summary>
+    public SectionSpecies Open(string species)
+    {
+        Host.Invoke(() => Book.OpenSpeciesPageBySpeciesID(species));
+        Assert.True(Host.RunUntil(() => Page.Opening is { IsCompleted: true }));
+        return Page;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
