@@ -21,7 +21,9 @@ public static class HudWidgetKit
         var button = root.GameObject.AddComponent<InterfaceButton>();
         button.shadow = Image(root, "Shadow", ButtonSize, new Vector2(6f, -8f), new Color(0f, 0f, 0f, 0.35f));
         button.background = Image(root, "Background", ButtonSize, Vector2.Zero, Color.FromHex("#58b368"));
-        button.icon = Image(button.background.RectTransform, "Icon", new Vector2(44f, 44f), new Vector2(-70f, 10f), Color.FromHex("#fff3c4"));
+        // The icon waits hidden until the button is given a picture: an empty image would draw a plain square.
+        button.icon = Image(button.background.RectTransform, "Icon", new Vector2(44f, 44f), new Vector2(-70f, 10f), Color.White);
+        button.icon.GameObject.SetActive(false);
         button.internalLabel = Text(button.background.RectTransform, "Internal", new Vector2(150f, 60f), new Vector2(25f, 12f), 34f, Color.White, caption);
         var cost = RectTransform.Create("Cost", button.background.RectTransform);
         cost.SizeDelta = new Vector2(200f, 60f);
@@ -58,6 +60,14 @@ public static class HudWidgetKit
         }
 
         return button;
+    }
+
+    /// <summary>Shows the generated picture <paramref name="picture"/> as the button's icon; without such a picture the icon stays hidden.</summary>
+    public static void SetIcon(InterfaceButton button, string picture)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var art = button.GameObject.Host.Render.Art;
+        button.ChangeIconSprite(art.Contains(picture) ? art.GetSprite(picture) : null);
     }
 
     /// <summary>The full-screen invisible catcher of spend protection, hidden until a countdown runs.</summary>
