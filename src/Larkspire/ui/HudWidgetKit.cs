@@ -30,6 +30,7 @@ public static class HudWidgetKit
         cost.AnchoredPosition = new Vector2(0f, -30f);
         button.costContainer = cost.GameObject;
         button.costIcon = Image(cost, "CostIcon", new Vector2(30f, 30f), new Vector2(-80f, 0f), Color.FromHex("#9b6ad6"));
+        SetCostIcon(button, "HC");
         button.costLabel = Text(cost, "CostLabel", new Vector2(160f, 60f), new Vector2(15f, 0f), 26f, Color.White, string.Empty);
         button.costLabel.RichTextEnabled = true;
         button.externalLabel = Text(root, "External", new Vector2(260f, 40f), new Vector2(0f, -85f), 26f, Color.FromHex("#2f3b2a"), string.Empty);
@@ -68,6 +69,18 @@ public static class HudWidgetKit
         ArgumentNullException.ThrowIfNull(button);
         var art = button.GameObject.Host.Render.Art;
         button.ChangeIconSprite(art.Contains(picture) ? art.GetSprite(picture) : null);
+    }
+
+    /// <summary>Pictures the button's price with the currency's item art ("HC", "SC"); the plain tint stays where that art is missing.</summary>
+    public static void SetCostIcon(InterfaceButton button, string currency)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var art = button.GameObject.Host.Render.Art;
+        if (button.costIcon != null && art.Contains(currency))
+        {
+            button.costIcon.Sprite = art.GetSprite(currency);
+            button.costIcon.Color = Color.White;
+        }
     }
 
     /// <summary>The full-screen invisible catcher of spend protection, hidden until a countdown runs.</summary>

@@ -117,6 +117,11 @@ public static class StatusPanelSections
         var branch = art.Contains("garden_branch") ? art.GetSprite("garden_branch") : null;
         template.expansionIcon = HudWidgetKit.Image(section, "Icon", new Vector2(84f, 30f), new Vector2(-240f, 0f), branch != null ? Color.White : Color.FromHex("#8a5a2b"));
         template.expansionIcon.Sprite = branch;
+        if (template.interfaceButtons.Count > 0)
+        {
+            // A chop is paid in SC.
+            HudWidgetKit.SetCostIcon(template.interfaceButtons[0], "SC");
+        }
         template.expansionLabel = HudWidgetKit.Text(section, "Label", new Vector2(460f, 60f), new Vector2(30f, 0f), 30f, Ink, string.Empty);
     }
 
