@@ -43,7 +43,7 @@ public static class GameEntityTemplates
         for (var batch = 0; batch < BabyBatches; batch++)
         {
             AddBaby<EggEntity>(templates, art, "EggEntity0", EggAnimationPrefix, batch, "egg", 0.5f);
-            AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f);
+            AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f, PlaceLeafBesideNest);
             AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, "garden_nest", 0.6f);
         }
 
@@ -138,7 +138,15 @@ public static class GameEntityTemplates
     // An egg, chick or pupa of one batch: its animation set's node ("Egg_0" and the batch, say) holds a stand-in
     // picture that the animator replaces with the set's rig and the species' skin. The node is sized by the
     // creature's species; the root keeps the size of touch area the old whole-entity picture had.
-    private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale)
+    // The garden's nests are drawn at their egg slots at about a unit across: the chick's leaf stands at the
+    // nest's rim, a little above the chick, rather than a room's height over it.
+    private static void PlaceLeafBesideNest(CaterpillarEntity chick)
+    {
+        chick._leafOffsetY = new Vector3(0f, 0.45f, 0f);
+        chick._leafOffsetX = new Vector3(1.05f, 0f, 0f);
+    }
+
+    private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale, Action<T>? setUp = null)
         where T : GameEntity, new()
     {
         var number = batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -153,7 +161,8 @@ public static class GameEntityTemplates
             var touch = root.AddComponent<CircleCollider2D>();
             touch.Radius = TouchRadius * touchScale;
             touch.Offset = new Vector2(0f, touch.Radius * 0.8f);
-            root.AddComponent<T>();
+            var entity = root.AddComponent<T>();
+            setUp?.Invoke(entity);
             return root;
         });
     }

@@ -39,12 +39,12 @@ public static class HudLayerKit
 
         layer.horizontalContainer = row;
         layer.verticalContainer = column;
-        layer.BookButton = Button(row, "BookButton", "Book");
-        layer.ShopButton = Button(row, "ShopButton", "Shop");
-        layer.FriendsButton = Button(row, "FriendsButton", "Friends");
-        layer.StorageButton = Button(row, "StorageButton", "Storage");
-        layer.CalendarButton = Button(row, "CalendarButton", "Calendar");
-        layer.DecorationButton = Button(row, "DecorationButton", "Decor");
+        layer.BookButton = Button(row, "BookButton", "Book", "icon_book");
+        layer.ShopButton = Button(row, "ShopButton", "Shop", "icon_shop");
+        layer.FriendsButton = Button(row, "FriendsButton", "Friends", "icon_friends");
+        layer.StorageButton = Button(row, "StorageButton", "Storage", "icon_storage");
+        layer.CalendarButton = Button(row, "CalendarButton", "Calendar", "icon_calendar");
+        layer.DecorationButton = Button(row, "DecorationButton", "Decor", "icon_decor");
 
         (layer.BookAttentionBadge, layer.BookAttentionBadgeLabel) = Badge(layer.BookButton);
         (layer.ShopAttentionBadge, layer.ShopAttentionBadgeLabel) = Badge(layer.ShopButton);
@@ -204,9 +204,10 @@ public static class HudLayerKit
         return (rect.GameObject, button, label);
     }
 
-    private static InterfaceButton Button(RectTransform row, string name, string caption)
+    private static InterfaceButton Button(RectTransform row, string name, string caption, string icon)
     {
         var button = HudWidgetKit.Button(row, name, Vector2.Zero, caption);
+        HudWidgetKit.SetIcon(button, icon);
         button.Transform.LocalScale = new Vector3(BottomButtonScale, BottomButtonScale, 1f);
         button.ActivateCostContainer(false);
         return button;

@@ -21,13 +21,16 @@ public static class HudWidgetKit
         var button = root.GameObject.AddComponent<InterfaceButton>();
         button.shadow = Image(root, "Shadow", ButtonSize, new Vector2(6f, -8f), new Color(0f, 0f, 0f, 0.35f));
         button.background = Image(root, "Background", ButtonSize, Vector2.Zero, Color.FromHex("#58b368"));
-        button.icon = Image(button.background.RectTransform, "Icon", new Vector2(44f, 44f), new Vector2(-70f, 10f), Color.FromHex("#fff3c4"));
+        // The icon waits hidden until the button is given a picture: an empty image would draw a plain square.
+        button.icon = Image(button.background.RectTransform, "Icon", new Vector2(44f, 44f), new Vector2(-70f, 10f), Color.White);
+        button.icon.GameObject.SetActive(false);
         button.internalLabel = Text(button.background.RectTransform, "Internal", new Vector2(150f, 60f), new Vector2(25f, 12f), 34f, Color.White, caption);
         var cost = RectTransform.Create("Cost", button.background.RectTransform);
         cost.SizeDelta = new Vector2(200f, 60f);
         cost.AnchoredPosition = new Vector2(0f, -30f);
         button.costContainer = cost.GameObject;
         button.costIcon = Image(cost, "CostIcon", new Vector2(30f, 30f), new Vector2(-80f, 0f), Color.FromHex("#9b6ad6"));
+        SetCostIcon(button, "HC");
         button.costLabel = Text(cost, "CostLabel", new Vector2(160f, 60f), new Vector2(15f, 0f), 26f, Color.White, string.Empty);
         button.costLabel.RichTextEnabled = true;
         button.externalLabel = Text(root, "External", new Vector2(260f, 40f), new Vector2(0f, -85f), 26f, Color.FromHex("#2f3b2a"), string.Empty);
@@ -58,6 +61,26 @@ public static class HudWidgetKit
         }
 
         return button;
+    }
+
+    /// <summary>Shows the generated picture <paramref name="picture"/> as the button's icon; without such a picture the icon stays hidden.</summary>
+    public static void SetIcon(InterfaceButton button, string picture)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var art = button.GameObject.Host.Render.Art;
+        button.ChangeIconSprite(art.Contains(picture) ? art.GetSprite(picture) : null);
+    }
+
+    /// <summary>Pictures the button's price with the currency's item art ("HC", "SC"); the plain tint stays where that art is missing.</summary>
+    public static void SetCostIcon(InterfaceButton button, string currency)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var art = button.GameObject.Host.Render.Art;
+        if (button.costIcon != null && art.Contains(currency))
+        {
+            button.costIcon.Sprite = art.GetSprite(currency);
+            button.costIcon.Color = Color.White;
+        }
     }
 
     /// <summary>The full-screen invisible catcher of spend protection, hidden until a countdown runs.</summary>

@@ -116,6 +116,7 @@ public partial class InterfaceButton : Component
         if (icon != null)
         {
             icon.Sprite = sprite;
+            icon.GameObject.SetActive(sprite != null);
         }
     }
 

@@ -194,6 +194,8 @@ public sealed partial class StaticInterfaceLayer
                 return;
             }
 
+            // The panel's own heading: the openers pass none for a room cover.
+            SetText(template.title, Text("EXPANSION_TITLE"));
             template.expansionContainer?.SetActive(perchSlots > 0);
             SetText(template.expansionLabel, Text("ADD_PERCHES_EXPANSION", perchSlots.ToString(CultureInfo.CurrentCulture)));
             SetText(template.description, slotKey != null ? Text("EXPANSION_CLEAR", Text(slotKey)) : string.Empty);

@@ -112,7 +112,16 @@ public static class StatusPanelSections
         section.SizeDelta = new Vector2(600f, 70f);
         section.AnchoredPosition = new Vector2(0f, (height * 0.5f) - 260f);
         template.expansionContainer = section.GameObject;
-        template.expansionIcon = HudWidgetKit.Image(section, "Icon", new Vector2(48f, 48f), new Vector2(-240f, 0f), Color.FromHex("#8a5a2b"));
+        // The garden's own perch branch pictures the perches; a plain square stands in only where that art is missing.
+        var art = section.GameObject.Host.Render.Art;
+        var branch = art.Contains("garden_branch") ? art.GetSprite("garden_branch") : null;
+        template.expansionIcon = HudWidgetKit.Image(section, "Icon", new Vector2(84f, 30f), new Vector2(-240f, 0f), branch != null ? Color.White : Color.FromHex("#8a5a2b"));
+        template.expansionIcon.Sprite = branch;
+        if (template.interfaceButtons.Count > 0)
+        {
+            // A chop is paid in SC.
+            HudWidgetKit.SetCostIcon(template.interfaceButtons[0], "SC");
+        }
         template.expansionLabel = HudWidgetKit.Text(section, "Label", new Vector2(460f, 60f), new Vector2(30f, 0f), 30f, Ink, string.Empty);
     }
 

@@ -80,6 +80,9 @@ public sealed class NestCreatureTests
         // A level-0 chick arriving in a nest gets a ready leaf (a second later while no incubator has claimed
         // its nest, at once after); each tap feeds 0.56 s later.
         Run(world, 1.2f);
+        var leafAt = chick.caterpillarLeaf!.Transform.Position;
+        Assert.InRange(leafAt.X - -8.4f, 0.5f, 1.5f);
+        Assert.InRange(leafAt.Y - -4.5f, 0f, 1f);
         var sc = world.Inventory.GetSC();
         int[] paid = [3, 5, 8, 10];
         for (var level = 0; level < 4; level++)

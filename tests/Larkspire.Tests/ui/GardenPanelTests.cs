@@ -271,6 +271,7 @@ public sealed class GardenPanelTests
         rig.SettleOn(panel);
         Assert.Equal("<s>100</s>\n90", chop.costLabel!.Text);
         Assert.True(chop.Interactable);
+        Assert.Equal("[EXPANSION_TITLE]", template.title!.Text);
         Assert.Equal("+3 perches", template.expansionLabel!.Text);
         Assert.True(template.expansionContainer!.ActiveSelf);
 

@@ -16,12 +16,18 @@ internal static class InterfaceArt
     {
         yield return Button("Button_Default", Hex("#f2ead6"), null);
         yield return Button("ButtonCommonFancy", Hex("#ffd45a"), Hex("#fff4b0"));
-        yield return Button("Place", Green, null, (c) => c.Line([40, 34, 54, 46, 76, 22], 7, Color.White));
-        yield return Button("Clear", Hex("#e0604a"), null, (c) =>
+        // The place button's two looks sit as the icon on a button, so they are round badges, not buttons.
+        yield return Icon("Place", Green, c => c.Line([18, 33, 28, 43, 47, 22], 6, Color.White));
+        yield return Icon("Clear", Hex("#e0604a"), c =>
         {
-            c.Line([46, 20, 70, 44], 7, Color.White);
-            c.Line([70, 20, 46, 44], 7, Color.White);
+            c.Line([21, 21, 43, 43], 6, Color.White);
+            c.Line([43, 21, 21, 43], 6, Color.White);
         });
+        foreach (var icon in ButtonIcons())
+        {
+            yield return icon;
+        }
+
         yield return Lock("unlock", Hex("#a8c8e8"), fancy: false);
         yield return Lock("unlockFancy", Hex("#ffd45a"), fancy: true);
         yield return Slot("Slot_1x1", Hex("#e8e0cc"), Hex("#b8a888"));
@@ -67,6 +73,80 @@ internal static class InterfaceArt
         }
 
         glyph?.Invoke(c);
+        return c.Descriptor;
+    }
+
+    /// <summary>The glyphs on the HUD's and the menus' buttons, named "icon_" and what the button does.</summary>
+    private static IEnumerable<ArtDescriptor> ButtonIcons()
+    {
+        var gold = Hex("#f2b33d");
+        yield return Icon("icon_book", Hex("#8a5a2b"), c =>
+        {
+            c.Rect(14, 18, 17, 26, Solid(Cream), 3, Hex("#5a3a1a"), 1.5f);
+            c.Rect(33, 18, 17, 26, Solid(Cream), 3, Hex("#5a3a1a"), 1.5f);
+            c.Line([32, 18, 32, 45], 2, Hex("#5a3a1a"));
+        });
+        yield return Icon("icon_shop", Hex("#e0604a"), c =>
+        {
+            c.Ring(32, 24, 8, Color.White, 3);
+            c.Rect(18, 24, 28, 22, Solid(Cream), 4, Hex("#8a2a1a"), 1.5f);
+        });
+        yield return Icon("icon_friends", Hex("#4a9ad8"), c =>
+        {
+            c.Circle(24, 24, 6, Solid(Cream));
+            c.Ellipse(24, 42, 10, 7, Solid(Cream));
+            c.Circle(40, 26, 6, Solid(Lighter(Hex("#4a9ad8"), 0.7f)));
+            c.Ellipse(40, 44, 10, 7, Solid(Lighter(Hex("#4a9ad8"), 0.7f)));
+        });
+        yield return Icon("icon_storage", Hex("#a8743a"), c =>
+        {
+            c.Rect(16, 22, 32, 24, Solid(Hex("#e8c48a")), 3, Hex("#5a3a1a"), 1.5f);
+            c.Rect(14, 17, 36, 7, Solid(Hex("#d8a868")), 2, Hex("#5a3a1a"), 1.5f);
+            c.Rect(28, 28, 8, 5, Solid(Hex("#5a3a1a")), 1);
+        });
+        yield return Icon("icon_calendar", Hex("#58b368"), c =>
+        {
+            c.Rect(16, 18, 32, 28, Solid(Cream), 4, Hex("#2a5a2a"), 1.5f);
+            c.Rect(16, 18, 32, 8, Solid(Hex("#e0604a")), 3);
+            for (var i = 0; i < 6; i++)
+            {
+                c.Circle(22 + (i % 3 * 10), 32 + (i / 3 * 7), 2, Solid(Hex("#2a5a2a")));
+            }
+        });
+        yield return Icon("icon_decor", Hex("#b070c8"), c =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var a = (i * 72 - 90) * MathF.PI / 180f;
+                c.Circle(32 + (MathF.Cos(a) * 9), 32 + (MathF.Sin(a) * 9), 7, Solid(Hex("#ffd0e8")));
+            }
+
+            c.Circle(32, 32, 5, Solid(gold));
+        });
+        yield return Icon("icon_buy", gold, c =>
+        {
+            c.Line([32, 18, 32, 46], 6, Color.White);
+            c.Line([18, 32, 46, 32], 6, Color.White);
+        });
+        yield return Icon("icon_fuse", Hex("#9b6ad6"), c =>
+        {
+            c.Circle(24, 34, 8, Solid(Lighter(Hex("#9b6ad6"), 0.6f)));
+            c.Circle(40, 34, 8, Solid(Lighter(Hex("#9b6ad6"), 0.6f)));
+            c.Star(32, 22, 9, 4, 0.4f, Solid(Color.White));
+        });
+        yield return Icon("icon_sell", Hex("#e8a81a"), c =>
+        {
+            c.Circle(32, 32, 13, Solid(Hex("#ffe38a")), Hex("#8a5a0a"), 2);
+            c.Line([26, 32, 38, 32], 4, Hex("#8a5a0a"));
+        });
+    }
+
+    private static ArtDescriptor Icon(string name, Color color, Action<ArtCanvas> glyph)
+    {
+        var c = new ArtCanvas(name, 64, 64);
+        c.Circle(32, 34, 29, Solid(Darker(color, 0.35f)));
+        c.Circle(32, 32, 29, Round(color, 0.35f), Ink(color), 2);
+        glyph(c);
         return c.Descriptor;
     }
 

@@ -14,6 +14,14 @@ public static class WeatherTemplates
 {
     private const int WeatherOrder = EffectTemplates.EffectOrder + 20;
 
+    /// <summary>
+    /// The sky pieces sort with the map's pictures, by depth: their far layer lies between the lawn and the
+    /// rooms, so they drift over the grass around the rooms and never over a room or what stands in it.
+    /// </summary>
+    private const int SkyOrder = 0;
+
+    private const int FogOrder = WeatherOrder - 10;
+
     /// <summary>The cloud art's size inside a sky piece of scale 1.</summary>
     private const float PictureScale = 3f;
 
@@ -43,12 +51,12 @@ public static class WeatherTemplates
         Blowing<StormDustParticle>(templates, null, new Color(0.7f, 0.66f, 0.58f, 0.6f), 1.1f, 90f, 18f);
 
         var cloud = art.GetSprite("cloud");
-        Picture<CloudsBottom>(templates, cloud, new Color(1f, 1f, 1f, 0.85f), 0);
-        Picture<CloudsLeft>(templates, cloud, new Color(1f, 1f, 1f, 0.8f), 1);
-        Picture<CloudsRight>(templates, cloud, new Color(1f, 1f, 1f, 0.8f), 1);
-        Picture<FogBackEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.2f), 2, 60f);
-        Picture<FogMidEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.16f), 3, 60f);
-        Picture<FogFrontEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.12f), 4, 60f);
+        Picture<CloudsBottom>(templates, cloud, new Color(1f, 1f, 1f, 0.85f), SkyOrder);
+        Picture<CloudsLeft>(templates, cloud, new Color(1f, 1f, 1f, 0.8f), SkyOrder);
+        Picture<CloudsRight>(templates, cloud, new Color(1f, 1f, 1f, 0.8f), SkyOrder);
+        Picture<FogBackEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.2f), FogOrder + 2, 60f);
+        Picture<FogMidEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.16f), FogOrder + 3, 60f);
+        Picture<FogFrontEffect>(templates, cloud, new Color(0.9f, 0.93f, 0.97f, 0.12f), FogOrder + 4, 60f);
         Flashing<FlashEffect>(templates, new Color(1f, 1f, 0.92f, 0.5f), 120f, 0.35f);
         Flashing<ThunderEffect>(templates, new Color(1f, 0.95f, 0.6f, 0.9f), 8f, 0.5f);
     }
@@ -135,7 +143,7 @@ public static class WeatherTemplates
             return root;
         });
 
-    private static void Picture<T>(TemplateRegistry templates, Sprite? sprite, Color tint, int order, float scale = 1f)
+    private static void Picture<T>(TemplateRegistry templates, Sprite? sprite, Color tint, int sortingOrder, float scale = 1f)
         where T : Component, new() =>
         templates.Register(typeof(T).Name, parent =>
         {
@@ -148,7 +156,7 @@ public static class WeatherTemplates
             var renderer = picture.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SortingLayerName = EffectTemplates.SortingLayer;
-            renderer.SortingOrder = WeatherOrder - 10 + order;
+            renderer.SortingOrder = sortingOrder;
             renderer.Color = tint;
             root.AddComponent<T>();
             return root;

@@ -37,6 +37,13 @@ public sealed class FlowerMenusInGameTests
             var view = game.SettleMenu<MenuFlowerPlacementView>("FLOWER_PLACEMENT");
             Assert.Equal(SummonFlowerType.Region, view.SelectedTab);
 
+            // Every button shows a picture, never an empty square: the menu's four and the HUD's bottom row.
+            var bottom = (BottomButtonsLayerTemplate)ui._bottomButtonsLayer!;
+            foreach (var button in new[] { view.buyButton, view.fuseButton, view.sellButton, view.placeButton, bottom.BookButton, bottom.ShopButton, bottom.FriendsButton, bottom.StorageButton, bottom.CalendarButton, bottom.DecorationButton })
+            {
+                Assert.True(button!.icon!.GameObject.ActiveSelf && button.icon.Sprite != null, button.GameObject.Name);
+            }
+
             // Without HC a purchase only asks the player to visit the shop.
             game.TapWidget(game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
             Assert.False(view.placeButton!.Interactable);
@@ -94,6 +101,44 @@ public sealed class FlowerMenusInGameTests
         Assert.Equal(PollenFlowerEntity.FlowerState.WORKING, game.Host.Invoke(flower.GetState));
         Assert.Equal(2, flower.data!.shift);
         Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+    }
+
+    [Fact]
+    public void A_tap_on_an_idle_pollen_flower_while_a_birds_panel_is_up_opens_the_flower_menu_at_once()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var (flower, bird) = game.Host.Invoke(() =>
+        {
+            var at = game.Resolve<RoomManager>().GetIncubatorEggSlot()!.Value._position;
+            var markers = game.Resolve<GameMarkerManager>();
+            return (markers.CreateNewPollenFlower(at.X + 3f, at.Y, 0f, null, 0f)!, markers.CreateNewBird(at.X - 3f, at.Y, 0f, "001", 0f)!);
+        });
+        game.Frames(2);
+        // The player drags the bird a little way: that opens its panel.
+        var camera = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!);
+        var from = game.Host.Invoke(() => camera.WorldToScreenPoint(bird.Transform.Position));
+        var input = game.Host.SimulatedInput;
+        input.MousePosition = new Vector2(from.X, from.Y);
+        game.Frames(1);
+        input.MouseLeft = true;
+        game.Frames(2);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MousePosition = new Vector2(from.X - (i * 8f), from.Y);
+            game.Frames(1);
+        }
+
+        input.MouseLeft = false;
+        game.Frames(2);
+        Assert.True(game.RunUntil(() => ui.currLayer == game.Host.Invoke(() => ui._entityStatusMoth) && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+
+        TapWorld(game, flower.Transform.Position);
+        var view = game.SettleMenu<MenuPollenView>("POLLEN");
+        Assert.Equal(4, view.GetNumberOfShiftButtons());
     }
 
     /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>

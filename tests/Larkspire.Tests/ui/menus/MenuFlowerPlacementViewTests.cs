@@ -149,6 +149,13 @@ public sealed class MenuFlowerPlacementViewTests : IDisposable
         Assert.True(_view.GetButtonForFlowerID("set_1_010")!.isSelected);
         Assert.Contains(MenuFlowerPlacementView.PlaceSound, _data.Audio.Played);
 
+        // A tab with nothing selected greys the button and does not keep the other tab's clear label.
+        _host.Invoke(_view.OnRarityTabPressed);
+        Assert.False(_view.placeButton.Interactable);
+        Assert.Equal("[PLACE]", _view.placeButton.internalLabel.Text);
+        _host.Invoke(_view.OnRegionTabPressed);
+        Assert.Equal("[CLEAR]", _view.placeButton.internalLabel.Text);
+
         Press(_view.placeButton);
         Assert.False(_data.Summons.IsFlowerPlaced(SummonFlowerType.Region));
         Assert.Equal(string.Empty, Inventory.GetPlacedFlowerData(SummonFlowerType.Region));

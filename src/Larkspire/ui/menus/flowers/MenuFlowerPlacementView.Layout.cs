@@ -51,6 +51,11 @@ public sealed partial class MenuFlowerPlacementView
             button.costContainer?.SetActive(false);
         }
 
+        HudWidgetKit.SetIcon(view.buyButton, "icon_buy");
+        HudWidgetKit.SetIcon(view.fuseButton, "icon_fuse");
+        HudWidgetKit.SetIcon(view.sellButton, "icon_sell");
+        HudWidgetKit.SetIcon(view.placeButton, "Place");
+
         view.FuseIconPrefab = UiBuilder.Image(card, "FuseIconPrefab", new Vector2(110f, 110f));
         view.FuseIconPrefab.GameObject.SetActive(false);
         var root = (RectTransform)card.Parent!;

@@ -414,6 +414,9 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         SetBottomButtonActive(buyButton, false);
         SetBottomButtonActive(fuseButton, false);
         SetBottomButtonActive(sellButton, false);
+
+        // With nothing selected there is nothing to clear: the greyed button rests on its place look, not the last tab's.
+        SetPlaceButtonLook("Place", "PLACE");
         SetBottomButtonActive(placeButton, false);
     }
 
