@@ -149,17 +149,41 @@ internal sealed class ScriptedPlayer
 
     /// <summary>
     /// Taps the object where the camera shows it, waiting up to <paramref name="gameSeconds"/> for a moving one to come
-    /// out from behind the HUD; false when no point of it can be touched by then.
+    /// out from behind the HUD, and for anything passing over it (a bird on the wing) to move on, as a player waits for
+    /// a clear shot; a point something else also covers is the last resort. False when no point of it can be touched.
     /// </summary>
     public async Task<bool> TapObject(GameObject target, double gameSeconds = 3)
     {
-        Vector2? point = null;
-        if (!await Until(() => (point = ScreenPointOf(target)) != null, gameSeconds))
+        var end = Host.Clock.Time + gameSeconds;
+        while (Host.Clock.Time <= end)
+        {
+            if (ScreenPointOf(target, allowCovered: false) is { } clear)
+            {
+                // The finger comes down a frame later: still clear then, it presses; else it waits for the next gap.
+                Input.MousePosition = clear;
+                await Frames(1);
+                if (Host.Render.MainCamera is { } camera && HitAt(camera, clear, target) == 0)
+                {
+                    EngineLog.Info("[ScriptedPlayer] tap at " + clear);
+                    Input.MouseLeft = true;
+                    await Frames(2);
+                    Input.MouseLeft = false;
+                    await Frames(2);
+                    return true;
+                }
+
+                continue;
+            }
+
+            await Frames(1);
+        }
+
+        if (ScreenPointOf(target) is not { } point)
         {
             return false;
         }
 
-        await Tap(point!.Value);
+        await Tap(point);
         return true;
     }
 
@@ -338,9 +362,10 @@ internal sealed class ScriptedPlayer
     /// <summary>
     /// A screen point where a touch finds <paramref name="target"/> (or one of its children) among the world's
     /// colliders: the colliders' centres first, then rings around each, as a player moves the finger onto what they
-    /// see. A point where the target is the nearest thing under the finger is preferred to one where something is in front.
+    /// see. A point where the target is the nearest thing under the finger is preferred to one where something is in front;
+    /// without <paramref name="allowCovered"/> only such a point is given.
     /// </summary>
-    public Vector2? ScreenPointOf(GameObject target)
+    public Vector2? ScreenPointOf(GameObject target, bool allowCovered = true)
     {
         var camera = Host.Render.MainCamera;
         if (camera == null)
@@ -390,7 +415,7 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        return covered;
+        return allowCovered ? covered : null;
     }
 
     /// <summary>The object's position on the screen through the world camera, touchable or not.</summary>

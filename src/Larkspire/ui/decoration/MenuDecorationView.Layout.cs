@@ -36,21 +36,7 @@ public sealed partial class MenuDecorationView
         (view.storageTabButton, view.storageTabRectTransform) = Tab(card, "StorageTab", "DECORATION_TAB_STORAGE", new Vector2(GridCentre.X + 260f, 560f), view.SwitchToStorageTab);
 
         var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
-        viewport.RaycastTarget = true;
-        viewport.GameObject.AddComponent<RectMask>();
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = UiBuilder.Node(viewport.RectTransform, "DecorItemButtons", Vector2.Zero);
-        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = ItemSize;
-        grid.Spacing = new Vector2(16f, 16f);
-        grid.Padding = RectOffset.All(24f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = TextAnchor.UpperLeft;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        var (_, content, _) = MenuKit.ScrollGrid(viewport, "DecorItemButtons", ItemSize, 16f, 24f, 4, TextAnchor.UpperLeft);
         view.decorItemButtonsLayoutGroup = content;
 
         BuildDetail(card, view, art);

@@ -67,20 +67,49 @@ internal static class MenuKit
     /// <summary>A masked viewport scrolling vertically over a column that grows with its children.</summary>
     public static (ScrollRect Scroll, RectTransform Content) ScrollList(RectTransform parent, string name, Vector2 size, Vector2 position, float spacing)
     {
-        var viewport = UiBuilder.Image(parent, name, size, position, color: Color.Clear);
-        viewport.RaycastTarget = true;
-        viewport.GameObject.AddComponent<RectMask>();
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = UiBuilder.Node(viewport.RectTransform, "Content", Vector2.Zero);
-        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var (scroll, content) = ScrollArea(UiBuilder.Image(parent, name, size, position, color: Color.Clear), "Content");
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = spacing;
         column.Padding = RectOffset.All(10f);
         column.ChildAlignment = TextAnchor.UpperCenter;
+        GrowWithContent(scroll, content);
+        return (scroll, content);
+    }
+
+    /// <summary>
+    /// A panel that scrolls a grid of <paramref name="columns"/> cells up and down; the grid grows with its cells.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content, GridLayoutGroup Grid) ScrollGrid(
+        UiImage viewport, string contentName, Vector2 cellSize, float spacing, float padding, int columns, TextAnchor alignment)
+    {
+        var (scroll, content) = ScrollArea(viewport, contentName);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cellSize;
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Padding = RectOffset.All(padding);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        GrowWithContent(scroll, content);
+        return (scroll, content, grid);
+    }
+
+    // The masked viewport, its vertical scroll and the content node; the caller lays the content out, then lets it grow.
+    private static (ScrollRect Scroll, RectTransform Content) ScrollArea(UiImage viewport, string contentName)
+    {
+        viewport.RaycastTarget = true;
+        viewport.GameObject.AddComponent<RectMask>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UiBuilder.Node(viewport.RectTransform, contentName, Vector2.Zero);
+        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        return (scroll, content);
+    }
+
+    private static void GrowWithContent(ScrollRect scroll, RectTransform content)
+    {
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
-        return (scroll, content);
     }
 
     /// <summary>A left-aligned label that wraps.</summary>

@@ -34,21 +34,7 @@ public sealed partial class MenuStorageTemplateView
         }
 
         var viewport = UiBuilder.Image(card, "ScrollView", new Vector2(960f, 800f), new Vector2(0f, 230f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
-        viewport.RaycastTarget = true;
-        viewport.GameObject.AddComponent<RectMask>();
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = UiBuilder.Node(viewport.RectTransform, "Content", Vector2.Zero);
-        content.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = new Vector2(14f, 14f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = GridColumns;
-        grid.Padding = RectOffset.All(20f);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        var (_, content, _) = MenuKit.ScrollGrid(viewport, "Content", CellSize, 14f, 20f, GridColumns, TextAnchor.UpperCenter);
         view.ScrollViewContentsContainer = content;
         view.ScrollViewRect = content;
         view.gridButtonEntityConfig = new GridMenuButtonConfig();
