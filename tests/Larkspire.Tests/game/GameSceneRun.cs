@@ -62,8 +62,10 @@ internal sealed class GameSceneRun : IDisposable
     {
         var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
         var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
-        Assert.True(RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject
-            && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
+        Assert.True(
+            RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject
+                && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive),
+            "The menu " + key + " did not settle:\n" + string.Join("\n", Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + e.Exception).TakeLast(10)));
         Frames(2);
         return (T)menus.GetCachedView(key)!;
     }

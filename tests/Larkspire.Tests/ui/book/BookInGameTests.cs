@@ -26,11 +26,11 @@ public sealed class BookInGameTests
             var bottom = game.Resolve<BottomButtonsLayerTemplate>();
 
             // The HUD's button: nothing waits to be claimed, so the book opens at the sets' title page.
-            Tap(game, bottom.BookButton!.Transform);
-            var book = Settle(game, ui);
+            game.TapWidget(bottom.BookButton!.Transform);
+            var book = game.SettleMenu<MenuBookTemplateView>("BOOK");
             Assert.Equal(PediaBookSection.Sets, book.CurrentOpenSection!.BookSectionType);
             Assert.True(book.BookPageCount > 1);
-            Tap(game, book.closeButton!.Transform);
+            game.TapWidget(book.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
 
             // A bird of a new species has matured to level 2, as a pupa coming out leaves it.
@@ -42,7 +42,7 @@ public sealed class BookInGameTests
             });
             var completed = false;
             game.Host.Invoke(() => ui.OpenBookToSetsPage(species, 0.1f, () => completed = true, 0.1f));
-            book = Settle(game, ui);
+            book = game.SettleMenu<MenuBookTemplateView>("BOOK");
             Assert.True(game.RunUntil(() => completed));
             var sets = (SectionSets)book.CurrentOpenSection!;
             var setID = game.Host.Invoke(() => reference.GetSetIDForSpeciesID(species));
@@ -53,7 +53,7 @@ public sealed class BookInGameTests
             Assert.Equal("3", button.AttentionBadgeLabel!.Text);
 
             // Its button turns to its page: named, the adult bird, caterpillar and scientific name to claim.
-            Tap(game, button.Transform);
+            game.TapWidget(button.Transform);
             var page = (SectionSpecies)book.CurrentOpenSection!;
             Assert.Equal(PediaBookSection.Species, page.BookSectionType);
             Assert.True(game.RunUntil(() => page.Opening!.IsCompleted && page.ReticleParents.Count == 3, 5));
@@ -62,9 +62,9 @@ public sealed class BookInGameTests
             Assert.True(book.backButtonObject!.ActiveSelf);
 
             // The scientific name's reticle claims up to its stage, and the two below it with it.
-            Tap(game, page.ReticleParents[0].Transform);
+            game.TapWidget(page.ReticleParents[0].Transform);
             Assert.Equal(3, game.Host.Invoke(() => inventory.GetPediaClaimedStage(species)));
-            Tap(game, book.closeButton!.Transform);
+            game.TapWidget(book.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
@@ -73,32 +73,5 @@ public sealed class BookInGameTests
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         Assert.Equal(3, again.Host.Invoke(() => again.Resolve<PlayerInventory>().GetPediaClaimedStage(species)));
-    }
-
-    private static MenuBookTemplateView Settle(GameSceneRun game, StaticInterfaceLayer ui)
-    {
-        var menus = game.Resolve<MenuSceneController>();
-        Assert.True(
-            game.RunUntil(() => menus.GetCachedView("BOOK") is MenuBookTemplateView view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive),
-            string.Join("\n", game.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + e.Exception).TakeLast(10)));
-        game.Frames(2);
-        return (MenuBookTemplateView)menus.GetCachedView("BOOK")!;
-    }
-
-    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
-    private static void Tap(GameSceneRun game, Transform widget)
-    {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = game.Host.Invoke(() =>
-        {
-            var rect = (RectTransform)widget;
-            var corners = rect.GetWorldCorners();
-            return RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
-        });
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
-        game.Frames(2);
     }
 }

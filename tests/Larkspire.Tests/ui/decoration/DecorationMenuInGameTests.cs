@@ -39,13 +39,13 @@ public sealed class DecorationMenuInGameTests
             Assert.True(game.Host.Invoke(() => bottom.DecorationButton!.Interactable));
 
             // From the HUD with new decorations: the storage tab, and they are seen now.
-            Tap(game, bottom.DecorationButton!.Transform);
-            var view = Settle(game, ui);
+            game.TapWidget(bottom.DecorationButton!.Transform);
+            var view = game.SettleMenu<MenuDecorationView>("DECORATION");
             Assert.Equal(MenuDecorationView.DecorMenuTabs.Storage, view.CurrentTab);
             Assert.Equal(0, game.Host.Invoke(decorations.GetUnseenDecorationCount));
             Assert.Equal(["DECOR_001A", "DECOR_007A"], view.ShowingDecorItems.Select(d => d.decorID));
             Assert.False(view.placeDecorButton!.Interactable);
-            Tap(game, view.closeButton!.Transform);
+            game.TapWidget(view.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
 
             // The covered slot: its panel's uncover button pays its price and opens it.
@@ -54,7 +54,7 @@ public sealed class DecorationMenuInGameTests
             game.Host.Invoke(() => slot.OnTouchUp(default));
             var panel = ui._entityStatusDecoration!.GetComponentInChildren<EntityStatusLayerTemplate>(includeInactive: true)!;
             Assert.True(game.RunUntil(() => ui.currLayer == ui._entityStatusDecoration && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
-            Tap(game, panel.interfaceButtons[2].Transform);
+            game.TapWidget(panel.interfaceButtons[2].Transform);
             Assert.True(game.Host.Invoke(() => slot.IsUnlocked));
             Assert.Equal(sc - price, game.Host.Invoke(inventory.GetSC));
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
@@ -85,43 +85,18 @@ public sealed class DecorationMenuInGameTests
     {
         game.Host.Invoke(() => slot.OnTouchUp(default));
         Assert.True(game.RunUntil(() => ui.currLayer == ui._entityStatusDecoration && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
-        Tap(game, panel.interfaceButtons[0].Transform);
-        var view = Settle(game, ui);
+        game.TapWidget(panel.interfaceButtons[0].Transform);
+        var view = game.SettleMenu<MenuDecorationView>("DECORATION");
         Assert.Equal(MenuDecorationView.DecorMenuTabs.Storage, view.CurrentTab);
         var decor = view.ShowingDecorItems.First(d => d.decorID == decorID);
-        Tap(game, view.GetItemButton(decor)!.Transform);
+        game.TapWidget(view.GetItemButton(decor)!.Transform);
         Assert.Same(decor, view.SelectingDecor);
-        Tap(game, view.placeDecorButton!.Transform);
+        game.TapWidget(view.placeDecorButton!.Transform);
         Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
         Assert.True(game.Host.Invoke(() => slot.transitReticle is { IsDestroyed: false } r && r.GameObject.ActiveInHierarchy));
         game.Host.Invoke(() => slot.OnTouchUp(default));
         Assert.False(view.WaitingForSlot);
         Assert.Null(game.Host.Invoke(() => game.Resolve<PlayerInventory>().entityInTransit));
         game.Frames(10);
-    }
-
-    private static MenuDecorationView Settle(GameSceneRun game, StaticInterfaceLayer ui)
-    {
-        var menus = game.Resolve<MenuSceneController>();
-        Assert.True(game.RunUntil(() => menus.GetCachedView("DECORATION") is MenuDecorationView view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
-        game.Frames(2);
-        return (MenuDecorationView)menus.GetCachedView("DECORATION")!;
-    }
-
-    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
-    private static void Tap(GameSceneRun game, Transform widget)
-    {
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = game.Host.Invoke(() =>
-        {
-            var rect = (RectTransform)widget;
-            var corners = rect.GetWorldCorners();
-            return RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
-        });
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
-        game.Frames(2);
     }
 }

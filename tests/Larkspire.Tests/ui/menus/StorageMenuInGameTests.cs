@@ -40,45 +40,45 @@ public sealed class StorageMenuInGameTests
             game.Frames(5);
 
             var hud = game.Host.Invoke(() => ui.BottomButtonsLayerObject!.GetComponentInChildren<BottomButtonsLayerTemplate>())!;
-            Tap(game, hud.StorageButton!.Transform);
-            var view = Settle(game, ui);
+            game.TapWidget(hud.StorageButton!.Transform);
+            var view = game.SettleMenu<MenuStorageTemplateView>("STORAGE");
             Assert.Equal(MenuStorageTemplateView.MenuTabType.Forest, view.CurrentTab);
             Assert.DoesNotContain(view.Items, item => item.ItemGUID == guid);
 
-            Tap(game, view.storageTabButton!.Transform);
+            game.TapWidget(view.storageTabButton!.Transform);
             Assert.Equal(MenuStorageTemplateView.MenuTabType.Storage, view.CurrentTab);
             var stored = view.Items.Single(item => item.ItemGUID == guid);
             Assert.Equal("Expand", view.Items[^1].ItemGUID);
             Assert.True(game.RunUntil(() => stored.Button!.icon!.Alpha == 1f, 10));
-            Tap(game, stored.Button!.Transform);
+            game.TapWidget(stored.Button!.Transform);
             Assert.Equal([stored], view.SelectedItems);
             Assert.True(view.returnButton!.Interactable);
 
             // Return: the multi-select question, then the confirmation of one.
-            Tap(game, view.returnButton.Transform);
+            game.TapWidget(view.returnButton.Transform);
             OkTopDialog(game, ui);
             Assert.True(view.ActivateMultipleSelect);
-            Tap(game, view.returnButton.Transform);
+            game.TapWidget(view.returnButton.Transform);
             OkTopDialog(game, ui);
             Assert.True(game.RunUntil(() => game.Host.Invoke(() => entities.GetEntityByGUID(guid)) != null, 5));
             Assert.True(game.RunUntil(() => view.Items.All(item => item.ItemGUID != guid), 5));
             Assert.Null(game.Host.Invoke(() => storage.GetStoredEntityData(guid)));
             Assert.False(view.ActivateMultipleSelect);
 
-            Tap(game, view.forestTabButton!.Transform);
+            game.TapWidget(view.forestTabButton!.Transform);
             var living = view.Items.Single(item => item.ItemGUID == guid);
             Assert.True(game.RunUntil(() => living.Button!.icon!.Alpha == 1f, 10));
-            Tap(game, living.Button!.Transform);
+            game.TapWidget(living.Button!.Transform);
             Assert.True(view.storeButton!.Interactable);
-            Tap(game, view.storeButton.Transform);
+            game.TapWidget(view.storeButton.Transform);
             OkTopDialog(game, ui);
-            Tap(game, view.storeButton.Transform);
+            game.TapWidget(view.storeButton.Transform);
             OkTopDialog(game, ui);
             Assert.Null(game.Host.Invoke(() => entities.GetEntityByGUID(guid)));
             Assert.NotNull(game.Host.Invoke(() => storage.GetStoredEntityData(guid)));
             Assert.DoesNotContain(view.Items, item => item.ItemGUID == guid);
 
-            Tap(game, view.closeSprite!.Transform);
+            game.TapWidget(view.closeSprite!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, 10));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
@@ -90,40 +90,13 @@ public sealed class StorageMenuInGameTests
         Assert.Null(again.Host.Invoke(() => again.Resolve<EntityManager>().GetEntityByGUID(guid)));
     }
 
-    private static MenuStorageTemplateView Settle(GameSceneRun game, StaticInterfaceLayer ui)
-    {
-        var menus = game.Resolve<MenuSceneController>();
-        Assert.True(game.RunUntil(() => menus.GetCachedView("STORAGE") is MenuStorageTemplateView view && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive));
-        game.Frames(2);
-        return (MenuStorageTemplateView)menus.GetCachedView("STORAGE")!;
-    }
-
     private static void OkTopDialog(GameSceneRun game, StaticInterfaceLayer ui)
     {
         Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0 && ui.dialogStack[^1].GetComponentInChildren<BasicDialogView>()?.okayButton?.GameObject.ActiveInHierarchy == true, 5));
         game.Frames(30);
         var ok = game.Host.Invoke(() => ui.dialogStack[^1].GetComponentInChildren<BasicDialogView>()!.okayButton!);
-        Tap(game, ok.Transform);
+        game.TapWidget(ok.Transform);
         Assert.True(game.RunUntil(() => ui.dialogStack.Count == 0, 5));
         game.Frames(5);
-    }
-
-    /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
-    private static void Tap(GameSceneRun game, Transform widget)
-    {
-        var screen = game.Host.Invoke(() =>
-        {
-            var rect = (RectTransform)widget;
-            var corners = rect.GetWorldCorners();
-            var centre = (corners[0] + corners[2]) * 0.5f;
-            return RectTransformUtility.WorldToScreenPoint(rect, centre);
-        });
-        var input = game.Host.SimulatedInput;
-        input.MousePosition = new Vector2(screen.X, screen.Y);
-        game.Frames(1);
-        input.MouseLeft = true;
-        game.Frames(2);
-        input.MouseLeft = false;
-        game.Frames(2);
     }
 }
