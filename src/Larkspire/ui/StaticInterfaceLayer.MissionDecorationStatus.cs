@@ -164,6 +164,13 @@ public sealed partial class StaticInterfaceLayer
                 choose?.GameObject.SetActive(false);
                 unlock?.GameObject.SetActive(true);
                 unlock?.SetCostLabel(unlockCost, originalUnlockCost);
+
+                // A slot is uncovered with SC, as its text says; the button's price would show the HC gem.
+                if (unlock != null)
+                {
+                    HudWidgetKit.SetCostIcon(unlock, "SC");
+                }
+
                 ability?.GameObject.SetActive(false);
                 ability?.SetUpdatable(null);
                 template.descIcon?.GameObject.SetActive(false);

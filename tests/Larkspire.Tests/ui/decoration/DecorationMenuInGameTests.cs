@@ -54,6 +54,8 @@ public sealed class DecorationMenuInGameTests
             game.Host.Invoke(() => slot.OnTouchUp(default));
             var panel = ui._entityStatusDecoration!.GetComponentInChildren<EntityStatusLayerTemplate>(includeInactive: true)!;
             Assert.True(game.RunUntil(() => ui.currLayer == ui._entityStatusDecoration && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+            // It is priced in SC, as its text says.
+            Assert.Equal("SC", game.Host.Invoke(() => panel.interfaceButtons[2].costIcon!.Sprite?.Name));
             game.TapWidget(panel.interfaceButtons[2].Transform);
             Assert.True(game.Host.Invoke(() => slot.IsUnlocked));
             Assert.Equal(sc - price, game.Host.Invoke(inventory.GetSC));
