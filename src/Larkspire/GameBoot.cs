@@ -2,6 +2,7 @@ using Keelbase;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
+using Larkspire.Engine.Platform;
 using Larkspire.Engine.Storage;
 using Larkspire.Serialization;
 
@@ -168,11 +169,19 @@ public static class GameBoot
 
             return Task.Run(async () =>
             {
-                var settings = StartupSettings.Load(catalogue);
-                var startup = new StartupInstaller(folder, settings);
+                // The game scene's keys come from its constants, whose first use is slow: they are made off the loop.
+                var preloadKeys = first == FirstSceneName
+                    ? Task.Run(() => (Keelbase.Assets.StartContentPreload.GameSceneTextKeys(), Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()))
+                    : null;
+
+                // The server starts as soon as its own settings are read, beside the rest of them.
+                var loading = StartupSettings.Begin(catalogue);
+                var device = new DeviceInfo(folder);
                 var opening = connectServer
-                    ? GameServerConnection.OpenAsync(options, folder, startup.Device, settings.Server, settings.Build)
+                    ? Task.Run(async () => await GameServerConnection.OpenAsync(options, folder, device, await loading.Server.ConfigureAwait(false), await loading.Build.ConfigureAwait(false)).ConfigureAwait(false))
                     : Task.FromResult<(GameServerConnection? Connection, string? Error)>((null, null));
+                var settings = await loading.All.ConfigureAwait(false);
+                var startup = new StartupInstaller(folder, settings, device);
 
                 // Built while the server starts: what is bound asks for the connection only once the context
                 // starts, on the loop, after it is there.
@@ -199,7 +208,8 @@ public static class GameBoot
                     throw;
                 }
 
-                return new Prepared(first, context, connectServer, connection, error, settings.Databases);
+                var (texts, json) = preloadKeys == null ? default : await preloadKeys.ConfigureAwait(false);
+                return new Prepared(first, context, connectServer, connection, error, settings.Databases, texts, json);
             });
         });
     }
@@ -275,8 +285,8 @@ public static class GameBoot
             Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
                 FoundationPlatform.For(host).Catalogue,
                 prepared.Tables,
-                Keelbase.Assets.StartContentPreload.GameSceneTextKeys(),
-                Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
+                prepared.PreloadTexts ?? [],
+                prepared.PreloadJson ?? []));
         }
 
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
@@ -293,7 +303,15 @@ public static class GameBoot
     // Half the cores at most, four at most: the server and the context are starting beside it.
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
-    private sealed record Prepared(string FirstScene, InjectionContext Context, bool ConnectServer, GameServerConnection? Connection, string? Error, Keelbase.Data.DatabaseConfiguration Tables);
+    private sealed record Prepared(
+        string FirstScene,
+        InjectionContext Context,
+        bool ConnectServer,
+        GameServerConnection? Connection,
+        string? Error,
+        Keelbase.Data.DatabaseConfiguration Tables,
+        IReadOnlyList<string>? PreloadTexts,
+        IReadOnlyList<string>? PreloadJson);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)

@@ -101,11 +101,13 @@ public sealed class GameServerConnection : IDisposable
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
                 var localOptions = new LocalGameServerOptions { ApiName = apiName };
-                LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
-
-                // The bundles are files the server reads only when asked for them: they are packed while it
-                // starts, and are there before the connection is handed on.
-                var bundles = Task.Run(() => LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion));
+                // The content and the bundles are files the server reads only when asked for them: they are
+                // written while it starts, and are there before the connection is handed on.
+                var bundles = Task.Run(() =>
+                {
+                    LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
+                    LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
+                });
                 try
                 {
                     local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);

@@ -16,13 +16,14 @@ public sealed class StartupInstaller : Installer
     private readonly PersistentStorage _storage;
     private readonly StartupSettings _settings;
 
-    public StartupInstaller(PersistentStorage storage, StartupSettings settings)
+    /// <summary>Binds <paramref name="device"/> when given (made over the same folder), else a device of its own.</summary>
+    public StartupInstaller(PersistentStorage storage, StartupSettings settings, DeviceInfo? device = null)
     {
         ArgumentNullException.ThrowIfNull(storage);
         ArgumentNullException.ThrowIfNull(settings);
         _storage = storage;
         _settings = settings;
-        Device = new DeviceInfo(storage);
+        Device = device ?? new DeviceInfo(storage);
     }
 
     /// <summary>The data folder this installer binds.</summary>

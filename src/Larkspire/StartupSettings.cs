@@ -22,16 +22,41 @@ public sealed record StartupSettings(
     /// Reads every asset under its own name. One that is missing or unreadable is logged as an error and
     /// replaced by its defaults, so the game still starts and the fault is plain in the log.
     /// </summary>
-    public static StartupSettings Load(AssetCatalogue catalogue)
+    public static StartupSettings Load(AssetCatalogue catalogue) => Begin(catalogue).All.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// As <see cref="Load"/>, each asset read on the pool beside the others (the first read of each type is
+    /// most of its cost); the server's and the build's settings can be taken before the rest is there.
+    /// </summary>
+    public static Loading Begin(AssetCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        return new StartupSettings(
-            Read<FoundationConfiguration>(catalogue, "FoundationConfiguration"),
-            Read<LocalisationConfiguration>(catalogue, "LocalisationConfiguration"),
-            Read<DatabaseConfiguration>(catalogue, "DatabaseConfiguration"),
-            Read<ServerConstants>(catalogue, "ServerConstants"),
-            Read<BuildConfiguration>(catalogue, "BuildConfiguration"),
-            Read<SingularSDKSettings>(catalogue, "SingularSDKSettings"));
+        return new Loading(catalogue);
+    }
+
+    /// <summary>The settings being read: each part as it arrives, and the whole once every part is there.</summary>
+    public sealed class Loading
+    {
+        internal Loading(AssetCatalogue catalogue)
+        {
+            Server = Task.Run(() => Read<ServerConstants>(catalogue, "ServerConstants"));
+            Build = Task.Run(() => Read<BuildConfiguration>(catalogue, "BuildConfiguration"));
+            var foundation = Task.Run(() => Read<FoundationConfiguration>(catalogue, "FoundationConfiguration"));
+            var localisation = Task.Run(() => Read<LocalisationConfiguration>(catalogue, "LocalisationConfiguration"));
+            var databases = Task.Run(() => Read<DatabaseConfiguration>(catalogue, "DatabaseConfiguration"));
+            var attribution = Task.Run(() => Read<SingularSDKSettings>(catalogue, "SingularSDKSettings"));
+            All = Task.WhenAll(Server, Build, foundation, localisation, databases, attribution).ContinueWith(
+                _ => new StartupSettings(foundation.Result, localisation.Result, databases.Result, Server.Result, Build.Result, attribution.Result),
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
+
+        public Task<ServerConstants> Server { get; }
+
+        public Task<BuildConfiguration> Build { get; }
+
+        public Task<StartupSettings> All { get; }
     }
 
     private static T Read<T>(AssetCatalogue catalogue, string key)

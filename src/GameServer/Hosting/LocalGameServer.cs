@@ -74,49 +74,74 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
-        var server = new ServerContext(folder, options, options.Client ?? ClientCredentials.LoadOrCreate(folder));
+        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+
+        // The store opens while the web host is set up: the two are most of the start.
+        var opening = Task.Run(() => new ServerContext(folder, options, client), CancellationToken.None);
         var faults = new FaultInjector();
         var requests = new RequestJournal();
-
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.Logging.ClearProviders();
-
-        // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        if (options.ConsoleLogging)
+        WebApplication? app = null;
+        try
         {
-            builder.Logging.AddSimpleConsole();
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.Logging.ClearProviders();
+
+            // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            if (options.ConsoleLogging)
+            {
+                builder.Logging.AddSimpleConsole();
+            }
+
+            if (options.LogProvider != null)
+            {
+                builder.Logging.AddProvider(options.LogProvider);
+            }
+
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(options.BindAddress, port);
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = RequestPipeline.MaxBodyBytes;
+            });
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            builder.Services.AddSingleton(_ => opening.GetAwaiter().GetResult());
+            builder.Services.AddSingleton(faults);
+            builder.Services.AddSingleton(requests);
+            builder.Services.AddSingleton<LogBudget>(services => new(options, services.GetRequiredService<ILogger<LogBudget>>()));
+
+            app = builder.Build();
+            var server = await opening;
+            app.UseRouting();
+            app.UseMiddleware<RequestPipeline>();
+            GameRoutes.Map(app, server);
+            AccountServerRoutes.Map(app);
+            ContentRoutes.Map(app);
+            await app.StartAsync(cancellation);
+
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                ?? throw new InvalidOperationException("The server reported no address.");
+            server.BaseAddress = address.TrimEnd('/');
+            return new LocalGameServer(app, server, faults, requests);
         }
-
-        if (options.LogProvider != null)
+        catch
         {
-            builder.Logging.AddProvider(options.LogProvider);
+            if (app != null)
+            {
+                await app.DisposeAsync();
+            }
+
+            try
+            {
+                (await opening).Database.Dispose();
+            }
+            catch (Exception)
+            {
+                // The store did not open: its failure is the one thrown, or follows from it.
+            }
+
+            throw;
         }
-
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.Listen(options.BindAddress, port);
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = RequestPipeline.MaxBodyBytes;
-        });
-        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        builder.Services.AddSingleton(server);
-        builder.Services.AddSingleton(faults);
-        builder.Services.AddSingleton(requests);
-        builder.Services.AddSingleton<LogBudget>(services => new(options, services.GetRequiredService<ILogger<LogBudget>>()));
-
-        var app = builder.Build();
-        app.UseRouting();
-        app.UseMiddleware<RequestPipeline>();
-        GameRoutes.Map(app, server);
-        AccountServerRoutes.Map(app);
-        ContentRoutes.Map(app);
-        await app.StartAsync(cancellation);
-
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-            ?? throw new InvalidOperationException("The server reported no address.");
-        server.BaseAddress = address.TrimEnd('/');
-        return new LocalGameServer(app, server, faults, requests);
     }
 
     /// <summary>

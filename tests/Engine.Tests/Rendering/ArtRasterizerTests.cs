@@ -113,8 +113,9 @@ public sealed class ArtRasterizerTests
         }
     }
 
-    // Pictures are painted by blocks judged from their middle, and large ones in bands of rows side by side: the
-    // pixels must be those of measuring every pixel's distance on one thread. Thin outlines and rotated, concave and
+    // Pictures are painted by blocks judged from their middle, and large ones in bands of rows side by side, and
+    // only the edge of the painted part bleeds into the clear part: the pixels must be those of measuring every
+    // pixel's distance on one thread and bleeding from every painted pixel. Thin outlines and rotated, concave and
     // narrow shapes put block edges right next to a shape's edge.
     [Theory]
     [InlineData(40, 40, """{ "type": "polygon", "points": [[2, 2], [37, 5], [20, 18], [36, 37], [4, 30]], "fill": "#3366ff", "outline": "#102040", "outlineWidth": 1.5 }""")]
@@ -123,6 +124,7 @@ public sealed class ArtRasterizerTests
     [InlineData(40, 40, """{ "type": "circle", "center": [19.3, 21.7], "radius": 15.2, "outline": "#ff00ff", "outlineWidth": 0.5 }""")]
     [InlineData(40, 40, """{ "type": "ellipse", "center": [20, 20], "radius": [18, 6], "rotation": 20, "fill": "#ffcc00", "outline": "#000000" }""")]
     [InlineData(300, 260, """{ "type": "rect", "position": [0, 0], "size": [300, 260], "fill": { "type": "linear", "from": "#88ccff", "to": "#116633", "direction": "vertical" } }, { "type": "polygon", "points": [[10, 250], [150, 8], [290, 250]], "fill": "#ffffff80", "outline": "#203040" }, { "type": "circle", "center": [150, 150], "radius": 90, "fill": "#ff000040" }""")]
+    [InlineData(300, 260, """{ "type": "circle", "center": [120, 140], "radius": 70, "fill": "#33aa55", "outline": "#103020", "outlineWidth": 3 }, { "type": "rect", "position": [200, 20], "size": [60, 30], "rotation": 15, "fill": "#ff880080" }""")]
     public void Block_and_band_painting_gives_the_pixels_of_measuring_every_pixel(int width, int height, string shapes)
     {
         var descriptor = ArtDescriptorReader.Parse($$"""{ "width": {{width}}, "height": {{height}}, "shapes": [ {{shapes}} ] }""", "test");

@@ -22,8 +22,8 @@ public static class ArtRasterizer
     public static Image Render(ArtDescriptor descriptor) => Render(descriptor, everyPixel: false);
 
     /// <summary>
-    /// With <paramref name="everyPixel"/>, every pixel's distance is measured, on the calling thread alone: the
-    /// plain form the faster one must match exactly.
+    /// With <paramref name="everyPixel"/>, every pixel's distance is measured, on the calling thread alone, and every
+    /// painted pixel bleeds into the clear ones: the plain form the faster one must match exactly.
     /// </summary>
     internal static Image Render(ArtDescriptor descriptor, bool everyPixel)
     {
@@ -33,9 +33,12 @@ public static class ArtRasterizer
         var height = descriptor.Height;
         var canvas = new Vector4[width * height];
         var shapes = descriptor.Shapes;
+        var image = new Image(width, height);
+        var pixels = image.Pixels;
         if (everyPixel || width * height <= BandedArea)
         {
             PaintRows(canvas, width, height, shapes, 0, height, everyPixel);
+            Straighten(canvas, pixels, 0, canvas.Length);
         }
         else
         {
@@ -44,19 +47,22 @@ public static class ArtRasterizer
             Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, band =>
             {
                 var top = band * Block * 4;
-                PaintRows(canvas, width, height, shapes, top, Math.Min(height, top + (Block * 4)), everyPixel: false);
+                var bottom = Math.Min(height, top + (Block * 4));
+                PaintRows(canvas, width, height, shapes, top, bottom, everyPixel: false);
+                Straighten(canvas, pixels, top * width, bottom * width);
             });
         }
 
-        var image = new Image(width, height);
-        var pixels = image.Pixels;
-        for (var i = 0; i < canvas.Length; i++)
+        BleedIntoTransparent(image, plain: everyPixel);
+        return image;
+    }
+
+    private static void Straighten(Vector4[] canvas, Color32[] pixels, int start, int end)
+    {
+        for (var i = start; i < end; i++)
         {
             pixels[i] = ToStraight(canvas[i]);
         }
-
-        BleedIntoTransparent(image);
-        return image;
     }
 
     private static void PaintRows(Vector4[] canvas, int width, int height, IReadOnlyList<ArtShape> shapes, int top, int bottom, bool everyPixel)
@@ -186,18 +192,35 @@ public static class ArtRasterizer
     }
 
     /// <summary>Gives transparent pixels the colour of their nearest painted neighbour (breadth first), alpha kept at 0.</summary>
-    private static void BleedIntoTransparent(Image image)
+    private static void BleedIntoTransparent(Image image, bool plain)
     {
         var pixels = image.Pixels;
         var width = image.Width;
         var height = image.Height;
+        if (!plain && Array.FindIndex(pixels, static p => p.A == 0) < 0)
+        {
+            return;
+        }
+
+        // Only painted pixels beside a transparent one can spread; the others would leave the queue doing
+        // nothing, so leaving them out keeps the order, and the result, the same.
         var queue = new Queue<int>();
         var done = new bool[pixels.Length];
         for (var i = 0; i < pixels.Length; i++)
         {
-            if (pixels[i].A > 0)
+            if (pixels[i].A == 0)
             {
-                done[i] = true;
+                continue;
+            }
+
+            done[i] = true;
+            var x = i % width;
+            if (plain
+                || (x > 0 && pixels[i - 1].A == 0)
+                || (x < width - 1 && pixels[i + 1].A == 0)
+                || (i >= width && pixels[i - width].A == 0)
+                || (i + width < pixels.Length && pixels[i + width].A == 0))
+            {
                 queue.Enqueue(i);
             }
         }

@@ -25,7 +25,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly List<UploadedTexture> _textures = new(64);
     private readonly List<LoadedFont> _fonts = new(4);
-    private readonly Dictionary<string, Task<FontAtlas?>> _preparedFonts = new(StringComparer.Ordinal);
+    // Each font object owns its atlas, so two of one file are prepared apart.
+    private readonly Dictionary<Font, Task<FontAtlas?>> _preparedFonts = new(ReferenceEqualityComparer.Instance);
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
     private bool _disposed;
@@ -48,16 +49,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void PrepareFont(Font font)
     {
         ArgumentNullException.ThrowIfNull(font);
-        if (_disposed || font.Path is not { } path || font.IsDisposed || font.Resource is LoadedFont || _preparedFonts.ContainsKey(path))
+        if (_disposed || font.Path is not { } path || font.IsDisposed || font.Resource is LoadedFont || _preparedFonts.ContainsKey(font))
         {
             return;
         }
 
-        _preparedFonts[path] = Task.Run(() => FontAtlas.Rasterise(path));
+        _preparedFonts[font] = Task.Run(() => FontAtlas.Rasterise(path));
     }
 
     public void BeginFrame(Color clearColor)
     {
+        if (_preparedFonts.Count > 0)
+        {
+            UploadOnePreparedFont();
+        }
+
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRl(clearColor));
     }
@@ -202,9 +208,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _fonts[i].Release();
         }
 
-        foreach (var prepared in _preparedFonts.Values)
+        foreach (var atlas in _preparedFonts.Values)
         {
-            prepared.GetAwaiter().GetResult()?.Free();
+            atlas.GetAwaiter().GetResult()?.Free();
         }
 
         _preparedFonts.Clear();
@@ -262,6 +268,34 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return uploaded;
     }
 
+    // A font rasterised ahead goes up as soon as it is ready, one a frame: the frames while the game starts
+    // draw little, and the first frame with text then has nothing of it left to upload.
+    private void UploadOnePreparedFont()
+    {
+        Font? ready = null;
+        foreach (var (font, atlas) in _preparedFonts)
+        {
+            if (atlas.IsCompleted)
+            {
+                ready = font;
+                break;
+            }
+        }
+
+        if (ready != null)
+        {
+            if (ready.IsDisposed || ready.Resource is LoadedFont { Owner: var owner } && owner == this)
+            {
+                _preparedFonts.Remove(ready, out var dropped);
+                dropped!.GetAwaiter().GetResult()?.Free();
+            }
+            else
+            {
+                Resolve(ready);
+            }
+        }
+    }
+
     private LoadedFont Resolve(Font font)
     {
         if (font.Resource is LoadedFont loaded && loaded.Owner == this)
@@ -274,7 +308,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (font.Path != null && !font.IsDisposed)
         {
             // One prepared ahead is waited for: it is needed now, and most of it is done.
-            var atlas = _preparedFonts.Remove(font.Path, out var prepared) ? prepared.GetAwaiter().GetResult() : FontAtlas.Rasterise(font.Path);
+            var atlas = _preparedFonts.Remove(font, out var prepared) ? prepared.GetAwaiter().GetResult() : FontAtlas.Rasterise(font.Path);
             if (atlas != null && atlas.Upload(out var candidate))
             {
                 handle = candidate;
