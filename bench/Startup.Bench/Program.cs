@@ -230,7 +230,8 @@ namespace Larkspire.Startup.Bench
                     Larkspire.Bench.Shared.SeededFolder.CopyTo(saved, data.FullName);
                 }
 
-                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? "3000" : saved != null ? "300" : "150"];
+                // Headless frames run back to back, so the login's waits on the server take thousands of them.
+                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? (saved != null ? "12000" : "3000") : saved != null ? "300" : "150"];
                 if (headless)
                 {
                     arguments.Add("--headless");
