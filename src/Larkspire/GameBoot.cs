@@ -281,7 +281,9 @@ public static class GameBoot
         }
         else
         {
-            // The game scene's text is read on the pool while the login runs; its start finds it cached.
+            // The game scene's text is read, and its bindings made once, on the pool while the login runs; its
+            // start finds them ready.
+            SpriglyGamePlatform.GameScene.WarmInjectionAsync(context).Forget();
             Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
                 FoundationPlatform.For(host).Catalogue,
                 prepared.Tables,

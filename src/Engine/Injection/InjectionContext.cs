@@ -170,6 +170,32 @@ public sealed class InjectionContext : ISceneContext
         });
     }
 
+    /// <summary>
+    /// Binds <paramref name="installers"/> into a container of their own, made and let go at once, on the calling
+    /// thread: what a scene's context does first with its types (compiling their constructors, reading their
+    /// [Inject] members) is then done already. Nothing is resolved; a pool thread may call it while the scene loads.
+    /// </summary>
+    public void WarmBindings(IEnumerable<Installer> installers)
+    {
+        ArgumentNullException.ThrowIfNull(installers);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var builder = new ContainerBuilder();
+        var binder = new Binder(builder, this);
+        foreach (var installer in installers)
+        {
+            installer.InstallBindings(binder);
+        }
+
+        using var container = builder.Build();
+        foreach (var registration in container.ComponentRegistry.Registrations)
+        {
+            if (registration.Activator is Autofac.Core.Activators.Reflection.ReflectionActivator reflected)
+            {
+                InjectionPlan.For(reflected.LimitType);
+            }
+        }
+    }
+
     /// <summary>Fills the [Inject] members of an object made elsewhere.</summary>
     public void InjectInto(object target)
     {

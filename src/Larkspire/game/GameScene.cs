@@ -2,6 +2,7 @@ using System.Numerics;
 using Keelbase;
 using Keelbase.UI;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.UI;
@@ -47,14 +48,25 @@ public static class GameScene
         return cameraManager;
     }
 
+    /// <summary>
+    /// Binds the game scene's own installers in <paramref name="context"/> once, off the loop (see
+    /// <see cref="InjectionContext.WarmBindings"/>): the scene's first load then finds their constructors made.
+    /// </summary>
+    public static Task WarmInjectionAsync(InjectionContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return Task.Run(() => context.WarmBindings(Installers()));
+    }
+
+    // The installers the scene's context is made from, besides the camera rig's input.
+    private static Installer[] Installers() => [new SpriglyInstaller(), new StoreFrontInstaller(), new GameInstaller()];
+
     private static void Build(Scene scene)
     {
         GameEntityTemplates.Register(scene.Host.Templates, scene.Host.Render.Art);
         EffectTemplates.Register(scene.Host.Templates, scene.Host.Render.Art);
         CreateCameraRig(scene, new Color(0.36f, 0.52f, 0.32f), SpriglyConstants.CAMERA_START_ZOOM, SpriglyConstants.CAMERA_START_POS);
-        scene.Installers.Add(new SpriglyInstaller());
-        scene.Installers.Add(new StoreFrontInstaller());
-        scene.Installers.Add(new GameInstaller());
+        scene.Installers.AddRange(Installers());
 
         var canvas = UiScenes.CreateCanvas(scene, "GameSceneUI");
         var root = RectTransform.Create("Root", canvas);

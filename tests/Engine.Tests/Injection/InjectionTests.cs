@@ -161,6 +161,25 @@ public sealed class InjectionTests
         Assert.NotSame(service, panel.Service);
     }
 
+    // The game warms its scene's bindings on the pool while the login runs: that must make nothing, bind
+    // nothing in the live context, and leave the scene's own load as it was.
+    [Fact]
+    public async Task Warming_a_scenes_bindings_off_the_loop_makes_and_binds_nothing()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        var made = SceneService.Made;
+
+        await Task.Run(() => app.WarmBindings([new GameSceneInstaller()]));
+
+        Assert.Equal(made, SceneService.Made);
+        Assert.False(app.IsBound<SceneService>());
+        host.Scenes.Register("GameScene", scene => scene.Installers.Add(new GameSceneInstaller()));
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+        Assert.Equal(made + 1, SceneService.Made);
+        Assert.NotNull(((InjectionContext)scene.Context!).Resolve<SceneService>());
+    }
+
     private sealed class ForeignInstaller : ISceneInstaller
     {
     }
