@@ -77,18 +77,19 @@ public static class GameBoot
     /// <summary>
     /// As <see cref="StartConnected"/>, without holding the calling thread: the game's pictures, its settings and
     /// its server are made on the pool while the host's loop runs (the window opens meanwhile), and the
-    /// application context and the first scene follow on the loop once they are there, so nothing on the loop
-    /// talks to the server before it is up. False at once when the options name no scene.
+    /// application context and the first scene follow on the loop once they are there. The local server's
+    /// address is held from the first moment and the server starts behind it, so the first scene does not wait
+    /// for it; what the client sends meanwhile waits for the server. False at once when the options name no scene.
     /// <paramref name="started"/> ends on the loop: false when the server could not start (the reason logged as
     /// by <see cref="StartConnected"/>, and the host told to quit), failed when the start itself threw, true
-    /// otherwise. A host that quits before the start is through stops the server the start made.
+    /// once the server is up. A host that quits before the start is through stops the server the start made.
     /// </summary>
     public static bool Begin(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
     {
         ArgumentNullException.ThrowIfNull(storage);
         // The window's start is short of cores as it is (the window, the server and the context start side by
         // side): its pictures are drawn ahead only once the first scene opens, for the scenes after it.
-        var work = Prepare(host, options, storage, connectServer: true, drawAhead: false);
+        var work = Prepare(host, options, storage, connectServer: true, drawAhead: false, early: true);
         if (work == null)
         {
             started = Task.FromResult(false);
@@ -104,7 +105,7 @@ public static class GameBoot
     private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead, out GameServerConnection? server)
     {
         server = null;
-        var work = Prepare(host, options, storage, connectServer, drawAhead);
+        var work = Prepare(host, options, storage, connectServer, drawAhead, early: false);
         if (work == null)
         {
             return false;
@@ -120,7 +121,7 @@ public static class GameBoot
     /// beside the settings and then the server. It starts from the host's flow, so the settings the work
     /// applies are the host's whichever host is current here. None when the options name no scene.
     /// </summary>
-    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead)
+    private static Task<Prepared>? Prepare(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead, bool early)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -178,7 +179,14 @@ public static class GameBoot
                 var loading = StartupSettings.Begin(catalogue);
                 var device = new DeviceInfo(folder);
                 var opening = connectServer
-                    ? Task.Run(async () => await GameServerConnection.OpenAsync(options, folder, device, await loading.Server.ConfigureAwait(false), await loading.Build.ConfigureAwait(false)).ConfigureAwait(false))
+                    ? Task.Run(async () =>
+                    {
+                        var server = await loading.Server.ConfigureAwait(false);
+                        var build = await loading.Build.ConfigureAwait(false);
+                        return await (early
+                            ? GameServerConnection.OpenEarlyAsync(options, folder, device, server, build)
+                            : GameServerConnection.OpenAsync(options, folder, device, server, build)).ConfigureAwait(false);
+                    })
                     : Task.FromResult<(GameServerConnection? Connection, string? Error)>((null, null));
                 var settings = await loading.All.ConfigureAwait(false);
                 var startup = new StartupInstaller(folder, settings, device);
@@ -362,15 +370,46 @@ public static class GameBoot
                 if (!opened)
                 {
                     host.Quit();
+                    _started.SetResult(false);
                 }
-
-                _started.SetResult(opened);
+                else if (work.Result.Connection is { } connection)
+                {
+                    // The local server may still be starting behind its held address: a failure ends the game as
+                    // one before the first scene would have.
+                    connection.LocalServerStarted.ContinueWith(
+                        static (starting, state) =>
+                        {
+                            var start = (BackgroundStart)state!;
+                            start.Host.Context.Post(static s => ((BackgroundStart)s!).ServerStarted(), start);
+                        },
+                        this,
+                        CancellationToken.None,
+                        TaskContinuationOptions.ExecuteSynchronously,
+                        TaskScheduler.Default);
+                }
+                else
+                {
+                    _started.SetResult(true);
+                }
             }
             catch (Exception e)
             {
                 host.Quit();
                 _started.SetException(e);
             }
+        }
+
+        private void ServerStarted()
+        {
+            if (work.Result.Connection!.LocalServerStarted.Result is { } error)
+            {
+                EngineLog.Error("[GameBoot] " + error);
+                host.Quit();
+                _started.TrySetResult(false);
+                return;
+            }
+
+            _started.TrySetResult(true);
         }
 
         // The host quits before the start is through: it waits for the pool's work and stops the server it started.

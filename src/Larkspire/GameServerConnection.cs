@@ -21,6 +21,7 @@ public sealed class GameServerConnection : IDisposable
     private const int MaxDamagedStoreFiles = 2;
 
     private LocalGameServer? _local;
+    private LocalGameServer.Reservation? _reservation;
 
     private GameServerConnection(string serverUrl, bool offline, LocalGameServer? local, NetworkReachability network)
     {
@@ -36,8 +37,14 @@ public sealed class GameServerConnection : IDisposable
     /// <summary>The game was started to play offline.</summary>
     public bool Offline { get; }
 
-    /// <summary>The in-process server while it runs; none with a server address, offline, or once stopped.</summary>
+    /// <summary>The in-process server while it runs; none with a server address, offline, before it is up, or once stopped.</summary>
     public LocalGameServer? LocalServer => _local;
+
+    /// <summary>
+    /// Ends when the in-process server is up (with none) or could not start (with the reason, the address given
+    /// up so waiting requests are refused). Already ended when there is none, or when the open waited for it.
+    /// </summary>
+    public Task<string?> LocalServerStarted { get; private set; } = Task.FromResult<string?>(null);
 
     /// <summary>Whether the server can be reached, checked again and again while the game runs; never when started offline.</summary>
     public NetworkReachability Network { get; }
@@ -49,7 +56,7 @@ public sealed class GameServerConnection : IDisposable
     /// </summary>
     public static (GameServerConnection? Connection, string? Error) Open(
         LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
-        OpenCore(options, storage, device, server, build, blocking: true).GetAwaiter().GetResult();
+        OpenCore(options, storage, device, server, build, blocking: true, handOnEarly: false).GetAwaiter().GetResult();
 
     /// <summary>
     /// As <see cref="Open"/>, without holding the calling thread while the local server starts. The settings
@@ -58,11 +65,21 @@ public sealed class GameServerConnection : IDisposable
     /// </summary>
     public static Task<(GameServerConnection? Connection, string? Error)> OpenAsync(
         LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
-        OpenCore(options, storage, device, server, build, blocking: false);
+        OpenCore(options, storage, device, server, build, blocking: false, handOnEarly: false);
+
+    /// <summary>
+    /// As <see cref="OpenAsync"/>, handing the connection on as soon as the local server's address is held and
+    /// its client credentials read: the server starts behind it (<see cref="LocalServerStarted"/>), and what the
+    /// client sends meanwhile waits for it. The game's window start uses it, so its first scene need not wait
+    /// for the server.
+    /// </summary>
+    public static Task<(GameServerConnection? Connection, string? Error)> OpenEarlyAsync(
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build) =>
+        OpenCore(options, storage, device, server, build, blocking: false, handOnEarly: true);
 
     // Blocking, it runs to its end on the calling thread, log lines and all.
     private static async Task<(GameServerConnection? Connection, string? Error)> OpenCore(
-        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build, bool blocking)
+        LaunchOptions options, PersistentStorage storage, DeviceInfo device, ServerConstants server, BuildConfiguration build, bool blocking, bool handOnEarly)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(options);
@@ -94,6 +111,8 @@ public sealed class GameServerConnection : IDisposable
         }
 
         LocalGameServer? local = null;
+        LocalGameServer.Reservation? reservation = null;
+        Task? published = null;
         if (options.ServerUrl == null && !offline)
         {
             try
@@ -101,41 +120,50 @@ public sealed class GameServerConnection : IDisposable
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
                 var localOptions = new LocalGameServerOptions { ApiName = apiName };
+
                 // The content and the bundles are files the server reads only when asked for them: they are
-                // written while it starts, and are there before the connection is handed on.
-                var bundles = Task.Run(() =>
+                // written while it starts, and are there before it takes a request.
+                published = Task.Run(() =>
                 {
                     LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
                     LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
                 });
-                try
+                if (handOnEarly)
                 {
-                    local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
-
-                    // While the rest of the start runs, so the login's first request finds the server's paths ready.
-                    _ = Task.Run(() => local.WarmUpAsync());
+                    reservation = WithDamagedStoreFilesKeptAside(() => LocalGameServer.Reserve(folder, localOptions));
                 }
-                finally
+                else
                 {
-                    if (blocking)
+                    try
                     {
-                        bundles.GetAwaiter().GetResult();
+                        local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
+
+                        // While the rest of the start runs, so the login's first request finds the server's paths ready.
+                        _ = Task.Run(() => local.WarmUpAsync());
                     }
-                    else
+                    finally
                     {
-                        await bundles.ConfigureAwait(false);
+                        if (blocking)
+                        {
+                            published.GetAwaiter().GetResult();
+                        }
+                        else
+                        {
+                            await published.ConfigureAwait(false);
+                        }
                     }
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException)
+            catch (Exception e) when (IsStartFailure(e))
             {
                 return (null, "The local game server could not start: " + e.Message);
             }
 
-            UseAddress(server, local.GameServerUrl);
-            server.OAUTH_CLIENT_ID = local.Client.ClientId;
-            server.OAUTH_CLIENT_SECRET = local.Client.ClientSecret;
-            EngineLog.Info($"[GameServer] Local game server at {local.GameServerUrl}");
+            var (localUrl, client) = reservation != null ? (reservation.GameServerUrl, reservation.Client) : (local!.GameServerUrl, local.Client);
+            UseAddress(server, localUrl);
+            server.OAUTH_CLIENT_ID = client.ClientId;
+            server.OAUTH_CLIENT_SECRET = client.ClientSecret;
+            EngineLog.Info(reservation != null ? $"[GameServer] Local game server starting at {localUrl}" : $"[GameServer] Local game server at {localUrl}");
         }
 
         var chosen = build.UseStagingServer ? server.STAGING_SERVER_URL : server.PRODUCTION_SERVER_URL;
@@ -162,13 +190,50 @@ public sealed class GameServerConnection : IDisposable
         }
 
         network.Watch();
-        return (new GameServerConnection(chosen, offline, local, network), null);
+        var connection = new GameServerConnection(chosen, offline, local, network);
+        if (reservation != null)
+        {
+            connection.StartBehind(reservation, published!);
+        }
+
+        return (connection, null);
+    }
+
+    private static bool IsStartFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException or System.Net.Sockets.SocketException;
+
+    // The reserved server starts on the pool; its end is the connection's to hand on (see LocalServerStarted).
+    private void StartBehind(LocalGameServer.Reservation reservation, Task published)
+    {
+        _reservation = reservation;
+        LocalServerStarted = Task.Run(async () =>
+        {
+            try
+            {
+                // A connection closed meanwhile waits for this, then stops the server as it would a running one.
+                var started = await WithDamagedStoreFilesKeptAsideAsync(() => reservation.StartAsync(published)).ConfigureAwait(false);
+                _local = started;
+                _ = Task.Run(() => started.WarmUpAsync());
+                EngineLog.Info($"[GameServer] Local game server at {started.GameServerUrl}");
+                return null;
+            }
+            catch (Exception e)
+            {
+                // Whatever stopped it, the game hears of it here, and the waiting requests are refused.
+                reservation.Dispose();
+                return "The local game server could not start: " + e.Message;
+            }
+        });
     }
 
     /// <summary>Stops the local server, if one runs, and waits until it has let its files go.</summary>
     public void Dispose()
     {
         Network.Dispose();
+
+        // A server still starting is waited for, and stopped here once it is up.
+        LocalServerStarted.GetAwaiter().GetResult();
+        _reservation?.Dispose();
         var local = Interlocked.Exchange(ref _local, null);
         if (local == null)
         {
@@ -187,27 +252,62 @@ public sealed class GameServerConnection : IDisposable
     /// </summary>
     private static async Task<LocalGameServer> StartLocalServerAsync(string folder, LocalGameServerOptions options, bool blocking)
     {
+        // Off the caller's context: a caller on the loop that waits for this must not be needed to finish it.
+        if (blocking)
+        {
+            return WithDamagedStoreFilesKeptAside(() => Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options)).GetAwaiter().GetResult());
+        }
+
+        return await WithDamagedStoreFilesKeptAsideAsync(() => Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options))).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Runs a step of the local server's start. A store file it finds damaged is kept aside and the step runs again
+    /// on a fresh one: the player's save lives on this device too, and the first user load prefers that copy (its
+    /// save sequence is higher), so the next save brings it back to the server. Playing offline instead would
+    /// leave the server unusable at every start, and not every build may play offline.
+    /// </summary>
+    private static T WithDamagedStoreFilesKeptAside<T>(Func<T> step)
+    {
         for (var damaged = 0; ; damaged++)
         {
             try
             {
-                // Off the caller's context: a caller on the loop that waits for this must not be needed to finish it.
-                var starting = Task.Run(() => LocalGameServer.StartAsync(folder, port: 0, options));
-                return blocking ? starting.GetAwaiter().GetResult() : await starting.ConfigureAwait(false);
+                return step();
             }
             catch (DamagedStoreException e) when (damaged < MaxDamagedStoreFiles)
             {
-                EngineLog.Error("[GameServer] " + e.Message);
-                foreach (var file in e.Files.Where(File.Exists))
-                {
-                    EngineLog.Warning($"[GameServer] {Path.GetFileName(file)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(file))}.");
-                }
-
-                EngineLog.Warning(e.HoldsPlayerData
-                    ? "[GameServer] The local game server starts with a fresh store; this device's copy of the save goes back to it with the next save."
-                    : $"[GameServer] The local game server makes a new {Path.GetFileName(e.Files[0])}.");
+                KeepAside(e);
             }
         }
+    }
+
+    private static async Task<T> WithDamagedStoreFilesKeptAsideAsync<T>(Func<Task<T>> step)
+    {
+        for (var damaged = 0; ; damaged++)
+        {
+            try
+            {
+                return await step().ConfigureAwait(false);
+            }
+            catch (DamagedStoreException e) when (damaged < MaxDamagedStoreFiles)
+            {
+                KeepAside(e);
+            }
+        }
+    }
+
+    private static void KeepAside(DamagedStoreException e)
+    {
+        EngineLog.Error("[GameServer] " + e.Message);
+        foreach (var file in e.Files.Where(File.Exists))
+        {
+            EngineLog.Warning($"[GameServer] {Path.GetFileName(file)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(file))}.");
+        }
+
+        EngineLog.Warning(e.HoldsPlayerData
+            ? "[GameServer] The local game server starts with a fresh store; this device's copy of the save goes back to it with the next save."
+            : $"[GameServer] The local game server makes a new {Path.GetFileName(e.Files[0])}.");
     }
 
     // The one address serves whichever server the build chooses.

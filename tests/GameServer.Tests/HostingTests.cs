@@ -35,6 +35,43 @@ public sealed class HostingTests
         Assert.Equal(secret, second.Client.ClientSecret);
     }
 
+    // The game hands the reserved address to its client before the server is up: a request sent then waits in
+    // the socket's queue and is answered once the server has started (and only after what it waits for).
+    [Fact]
+    public async Task A_reserved_address_is_known_before_the_start_and_holds_early_requests_until_the_server_takes_them()
+    {
+        using var folder = new TempFolder();
+        using var reservation = LocalGameServer.Reserve(folder.Path);
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var content = new TaskCompletionSource();
+        var early = client.GetAsync($"{reservation.GameServerUrl}/{new LocalGameServerOptions().ApiName}/api/settings");
+
+        var starting = reservation.StartAsync(content.Task);
+        await Task.Delay(200);
+        Assert.False(early.IsCompleted);
+        content.SetResult();
+        await using var server = await starting;
+
+        Assert.Equal(server.GameServerUrl, reservation.GameServerUrl);
+        Assert.Equal(server.Client, reservation.Client);
+        using var answer = await early;
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_reservation_given_up_before_the_start_refuses_what_waited_and_cannot_start()
+    {
+        using var folder = new TempFolder();
+        var reservation = LocalGameServer.Reserve(folder.Path);
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var early = client.GetAsync(reservation.GameServerUrl + "/larkspire/api/settings");
+
+        reservation.Dispose();
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => early);
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => reservation.StartAsync());
+    }
+
     [Theory]
     [InlineData("gameserver.db", "not a database", true)]
     [InlineData(ClientCredentials.FileName, "[]", false)]

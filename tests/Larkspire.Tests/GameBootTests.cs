@@ -81,6 +81,23 @@ public sealed class GameBootTests
         Assert.Equal(1, log.Count(LogLevel.Information, "[GameServer] Local game server stopped"));
     }
 
+    // The window's start hands the client the server's held address and opens its first scene meanwhile: a
+    // server that then fails to start ends the game with the same line as one that failed before.
+    [Fact]
+    public void A_server_that_fails_behind_its_held_address_ends_the_game_with_the_reason()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, GameServerConnection.LocalServerFolder, "gameserver.db"));
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+
+        Assert.True(GameBoot.Begin(host, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
+
+        Assert.False(host.RunUntilComplete(started));
+        Assert.True(host.QuitRequested);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("[GameBoot] The local game server could not start: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_server_that_cannot_start_is_reported_as_by_the_blocking_start_and_the_host_quits_without_a_scene()
     {

@@ -12,6 +12,7 @@ public sealed class Binder
 {
     private readonly ContainerBuilder _builder;
     private readonly List<Type> _eager = new();
+    private readonly List<Task> _warming = new();
 
     internal Binder(ContainerBuilder builder, InjectionContext context)
     {
@@ -55,6 +56,7 @@ public sealed class Binder
         where T : class
     {
         Hook(_builder.RegisterType<T>().AsSelf().AsImplementedInterfaces().SingleInstance());
+        WarmConstructors(typeof(T));
         if (eager)
         {
             _eager.Add(typeof(T));
@@ -70,6 +72,7 @@ public sealed class Binder
         }
 
         Hook(_builder.RegisterType(implementation).As(service).SingleInstance());
+        WarmConstructors(implementation);
         if (eager)
         {
             _eager.Add(service);
@@ -79,7 +82,11 @@ public sealed class Binder
     /// <summary>A new <typeparamref name="TImpl"/> each time <typeparamref name="TService"/> is asked for.</summary>
     public void BindTransient<TService, TImpl>()
         where TImpl : class, TService
-        where TService : notnull => Hook(_builder.RegisterType<TImpl>().As<TService>().InstancePerDependency());
+        where TService : notnull
+    {
+        Hook(_builder.RegisterType<TImpl>().As<TService>().InstancePerDependency());
+        WarmConstructors(typeof(TImpl));
+    }
 
     /// <summary>Makes <typeparamref name="TAlias"/> answer with the object bound to <typeparamref name="TService"/>.</summary>
     public void BindAlias<TAlias, TService>()
@@ -140,6 +147,33 @@ public sealed class Binder
         Hook(_builder.Register(_ => new MemoryPool<T>(() => context.Instantiate<T>(), initialSize, onSpawned, onDespawned))
             .As<MemoryPool<T>>().SingleInstance());
     }
+
+    /// <summary>
+    /// Waits until the constructors of the types bound so far are compiled. The container compiles a call for
+    /// each constructor as it is built, one after another; made on the pool while the installers run, they are
+    /// ready by then (the container keeps them for every later container too).
+    /// </summary>
+    internal void WaitForConstructors()
+    {
+        Task.WaitAll(_warming);
+        _warming.Clear();
+    }
+
+    private void WarmConstructors(Type implementation) =>
+        _warming.Add(Task.Run(() =>
+        {
+            foreach (var constructor in implementation.GetConstructors())
+            {
+                try
+                {
+                    _ = new Autofac.Core.Activators.Reflection.ConstructorBinder(constructor);
+                }
+                catch (Exception)
+                {
+                    // The container meets the same constructor as it is built and reports what is wrong with it.
+                }
+            }
+        }));
 
     private void Hook<TLimit, TActivatorData, TStyle>(IRegistrationBuilder<TLimit, TActivatorData, TStyle> registration)
         where TLimit : notnull

@@ -78,6 +78,7 @@ public sealed class InjectionContext : ISceneContext
                 installer.InstallBindings(binder);
             }
 
+            binder.WaitForConstructors();
             return builder.Build();
         });
         context._unstarted = binder;
@@ -110,6 +111,8 @@ public sealed class InjectionContext : ISceneContext
             {
                 installer.InstallBindings(binder);
             }
+
+            binder.WaitForConstructors();
         }));
         _children.Add(child);
         child.ResolveEager(binder!);
@@ -186,6 +189,7 @@ public sealed class InjectionContext : ISceneContext
             installer.InstallBindings(binder);
         }
 
+        binder.WaitForConstructors();
         using var container = builder.Build();
         foreach (var registration in container.ComponentRegistry.Registrations)
         {

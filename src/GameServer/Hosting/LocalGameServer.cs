@@ -3,8 +3,11 @@ using Larkspire.GameServer.Faults;
 using Larkspire.GameServer.Game;
 using Larkspire.GameServer.Platform;
 using Larkspire.GameServer.Storage;
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Larkspire.GameServer.Hosting;
 
@@ -14,6 +17,9 @@ namespace Larkspire.GameServer.Hosting;
 /// </summary>
 public sealed class LocalGameServer : IAsyncDisposable
 {
+    // Kestrel's own default.
+    private const int ListenQueue = 512;
+
     private readonly WebApplication _app;
     private readonly ServerContext _server;
     private bool _stopped;
@@ -63,10 +69,31 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// Starts a server with its database and secrets in <paramref name="dataFolder"/>, listening on
     /// <paramref name="port"/> (0 picks a free one) of the loopback address unless the options name another.
     /// </summary>
-    public static async Task<LocalGameServer> StartAsync(string dataFolder, int port = 0, LocalGameServerOptions? options = null, CancellationToken cancellation = default)
+    public static Task<LocalGameServer> StartAsync(string dataFolder, int port = 0, LocalGameServerOptions? options = null, CancellationToken cancellation = default)
+    {
+        options ??= new LocalGameServerOptions();
+        var folder = Prepare(dataFolder, options);
+        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+        return StartCoreAsync(folder, options, client, kestrel => kestrel.Listen(options.BindAddress, port), reservation: null, acceptAfter: null, cancellation);
+    }
+
+    /// <summary>
+    /// Holds a free port of the options' address for a server with its files in <paramref name="dataFolder"/>,
+    /// and reads its client credentials, without starting it: the address and the credentials are known at once,
+    /// and a client may connect before <see cref="Reservation.StartAsync"/> is through (its requests wait for
+    /// the server). A damaged secrets file throws here, as it does when starting.
+    /// </summary>
+    public static Reservation Reserve(string dataFolder, LocalGameServerOptions? options = null)
+    {
+        options ??= new LocalGameServerOptions();
+        var folder = Prepare(dataFolder, options);
+        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+        return new Reservation(folder, options, client);
+    }
+
+    private static string Prepare(string dataFolder, LocalGameServerOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        options ??= new LocalGameServerOptions();
         if (!ContentRoutes.IsPlainName(options.ApiName) || !ContentRoutes.IsPlainName(options.ContentVersion))
         {
             throw new ArgumentException("The API name and the content version must be plain names.", nameof(options));
@@ -74,8 +101,18 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
-        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+        return folder;
+    }
 
+    private static async Task<LocalGameServer> StartCoreAsync(
+        string folder,
+        LocalGameServerOptions options,
+        ClientCredentials client,
+        Action<KestrelServerOptions> listen,
+        Reservation? reservation,
+        Task? acceptAfter,
+        CancellationToken cancellation)
+    {
         // The store opens while the web host is set up: the two are most of the start.
         var opening = Task.Run(() => new ServerContext(folder, options, client), CancellationToken.None);
         var faults = new FaultInjector();
@@ -100,10 +137,16 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
-                kestrel.Listen(options.BindAddress, port);
+                listen(kestrel);
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = RequestPipeline.MaxBodyBytes;
             });
+            if (reservation != null)
+            {
+                // Kestrel listens on the socket held since the reservation, so the address never changes hands.
+                builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => reservation.TakeSocket());
+            }
+
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Services.AddSingleton(_ => opening.GetAwaiter().GetResult());
             builder.Services.AddSingleton(faults);
@@ -117,6 +160,11 @@ public sealed class LocalGameServer : IAsyncDisposable
             GameRoutes.Map(app, server);
             AccountServerRoutes.Map(app);
             ContentRoutes.Map(app);
+            if (acceptAfter != null)
+            {
+                await acceptAfter;
+            }
+
             await app.StartAsync(cancellation);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -141,6 +189,80 @@ public sealed class LocalGameServer : IAsyncDisposable
             }
 
             throw;
+        }
+    }
+
+    /// <summary>
+    /// A server's address held before it starts: a loopback socket already listening, so connections made to
+    /// it wait in its queue until the server takes them. Disposing it before a server took it closes the socket,
+    /// and what waited is refused.
+    /// </summary>
+    public sealed class Reservation : IDisposable
+    {
+        private readonly string _folder;
+        private readonly LocalGameServerOptions _options;
+        private Socket? _socket;
+        private bool _disposed;
+
+        internal Reservation(string folder, LocalGameServerOptions options, ClientCredentials client)
+        {
+            _folder = folder;
+            _options = options;
+            Client = client;
+            var socket = new Socket(options.BindAddress.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(options.BindAddress, 0));
+                socket.Listen(ListenQueue);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+
+            _socket = socket;
+            EndPoint = (IPEndPoint)socket.LocalEndPoint!;
+            BaseAddress = "http://" + EndPoint;
+        }
+
+        /// <summary>The origin the server will answer on, such as "http://127.0.0.1:41234".</summary>
+        public string BaseAddress { get; }
+
+        /// <summary>The game-server address the client is given, as <see cref="LocalGameServer.GameServerUrl"/> will be.</summary>
+        public string GameServerUrl => ServerContext.GameServerUrlOf(BaseAddress);
+
+        /// <summary>The OAuth client the account server will accept.</summary>
+        public ClientCredentials Client { get; }
+
+        private IPEndPoint EndPoint { get; }
+
+        /// <summary>
+        /// Starts the server on the held address, taking requests only once <paramref name="acceptAfter"/> has
+        /// ended (what it serves may still be being written). It may be tried again after a failure that came
+        /// before the server began listening, such as a damaged store.
+        /// </summary>
+        public Task<LocalGameServer> StartAsync(Task? acceptAfter = null, CancellationToken cancellation = default)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return StartCoreAsync(_folder, _options, Client, kestrel => kestrel.Listen(EndPoint), this, acceptAfter, cancellation);
+        }
+
+        // The web host takes the socket as it starts listening, and closes it when it stops.
+        internal Socket TakeSocket()
+        {
+            if (Interlocked.Exchange(ref _socket, null) is not { } socket)
+            {
+                throw new InvalidOperationException("The reserved address has been given up or taken already.");
+            }
+
+            return socket;
+        }
+
+        public void Dispose()
+        {
+            _disposed = true;
+            Interlocked.Exchange(ref _socket, null)?.Dispose();
         }
     }
 

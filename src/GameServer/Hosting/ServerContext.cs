@@ -40,7 +40,9 @@ internal sealed class ServerContext
     /// <summary>The origin Kestrel listens on, known once it has started ("http://127.0.0.1:port").</summary>
     public string BaseAddress { get; set; } = "";
 
-    public string GameServerUrl => BaseAddress + "/platform";
+    public string GameServerUrl => GameServerUrlOf(BaseAddress);
+
+    public static string GameServerUrlOf(string baseAddress) => baseAddress + "/platform";
 
     public string AccountServerUrl => BaseAddress + "/auth";
 
