@@ -163,9 +163,12 @@ public static class GameBoot
                     art.DrawAheadAsync(DrawAheadThreads).Forget();
                 }
             });
+            // The scenes' components are injected on the loop as they are made: what each type takes is read here.
+            Task.Run(() => InjectionContext.WarmInjectionPlans(ComponentTypes())).Forget();
             if (connectServer)
             {
-                Task.Run(WarmSaveContracts).Forget();
+                // After the first scene's pictures, which the first frame waits for; the login needs these later.
+                pictures.ContinueWith(_ => WarmSaveContracts(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Forget();
             }
 
             return Task.Run(async () =>
@@ -221,6 +224,12 @@ public static class GameBoot
             });
         });
     }
+
+    // The engine's components first: every scene's interface is made of them.
+    private static IEnumerable<Type> ComponentTypes() =>
+        new[] { typeof(Component).Assembly, typeof(GameBoot).Assembly }
+            .SelectMany(assembly => assembly.GetTypes())
+            .Where(type => type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type));
 
     /// <summary>
     /// Makes the JSON contracts of the save's types on the pool while the window opens: the login reads the save

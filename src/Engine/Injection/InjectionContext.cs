@@ -200,6 +200,26 @@ public sealed class InjectionContext : ISceneContext
         }
     }
 
+    /// <summary>
+    /// Reads which members of each of <paramref name="types"/> take injection, on the calling thread, as the first
+    /// injection of each would on the loop. A type marked wrongly is left for its first injection to report.
+    /// </summary>
+    public static void WarmInjectionPlans(IEnumerable<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        foreach (var type in types)
+        {
+            try
+            {
+                InjectionPlan.For(type);
+            }
+            catch (InvalidOperationException)
+            {
+                // Its first injection throws the same, where the mistake shows.
+            }
+        }
+    }
+
     /// <summary>Fills the [Inject] members of an object made elsewhere.</summary>
     public void InjectInto(object target)
     {

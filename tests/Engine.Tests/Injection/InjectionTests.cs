@@ -180,6 +180,26 @@ public sealed class InjectionTests
         Assert.NotNull(((InjectionContext)scene.Context!).Resolve<SceneService>());
     }
 
+    public sealed class ReadOnlyInject
+    {
+        [Inject]
+        public IClockService? Clock { get; }
+    }
+
+    // The boot reads every component's plan on the pool: a wrongly marked type must not stop that, and must
+    // still be reported where it is injected.
+    [Fact]
+    public void Warming_plans_passes_over_a_wrongly_marked_type_which_its_injection_still_reports()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+
+        InjectionContext.WarmInjectionPlans([typeof(ReadOnlyInject), typeof(Panel)]);
+
+        var e = Assert.Throws<InvalidOperationException>(() => app.InjectInto(new ReadOnlyInject()));
+        Assert.Contains("has no setter", e.Message, StringComparison.Ordinal);
+    }
+
     private sealed class ForeignInstaller : ISceneInstaller
     {
     }

@@ -59,18 +59,31 @@ public sealed class ArtLibrary : IDisposable
 
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+
+        // Read side by side, added in name order, so the library is the same whichever file is read first.
+        var read = new (ArtDescriptor? Descriptor, ArtFormatException? Error)[files.Length];
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, i =>
         {
             try
             {
-                library.Add(ArtDescriptorReader.ReadFile(file));
+                read[i] = (ArtDescriptorReader.ReadFile(files[i]), null);
             }
             catch (ArtFormatException e)
             {
-                var name = Path.GetFileNameWithoutExtension(file);
-                EngineLog.Error($"[ArtLibrary] Art file {file} is malformed: {e.Message}; '{name}' will be a placeholder");
-                library.MarkBroken(name);
+                read[i] = (null, e);
             }
+        });
+        for (var i = 0; i < files.Length; i++)
+        {
+            if (read[i].Descriptor is { } descriptor)
+            {
+                library.Add(descriptor);
+                continue;
+            }
+
+            var name = Path.GetFileNameWithoutExtension(files[i]);
+            EngineLog.Error($"[ArtLibrary] Art file {files[i]} is malformed: {read[i].Error!.Message}; '{name}' will be a placeholder");
+            library.MarkBroken(name);
         }
 
         return library;
@@ -192,7 +205,7 @@ public sealed class ArtLibrary : IDisposable
             try
             {
                 var order = Partitioner.Create(PreferredFirst(names), EnumerablePartitionerOptions.NoBuffering);
-                Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, DrawAhead);
+                Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, name => DrawAhead(name));
             }
             catch (OperationCanceledException)
             {
@@ -246,16 +259,15 @@ public sealed class ArtLibrary : IDisposable
     public void DrawAhead(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        foreach (var name in names)
-        {
-            DrawAhead(name);
-        }
+
+        // The first scene waits for these: side by side, each in bands over every core but one.
+        Parallel.ForEach(names, name => DrawAhead(name, ArtRasterizer.AllButOne));
     }
 
     // How many pool threads fill atlases at a time: half the cores, as the start has the window and the server beside it.
     private static int SideBySide => ArtRasterizer.SideBySide;
 
-    private void DrawAhead(string name)
+    private void DrawAhead(string name, int sideBySide = 0)
     {
         ArtDescriptor? descriptor;
         lock (_gate)
@@ -266,7 +278,7 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        var drawn = new Lazy<Image>(() => ArtRasterizer.Render(descriptor), LazyThreadSafetyMode.ExecutionAndPublication);
+        var drawn = new Lazy<Image>(() => ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide), LazyThreadSafetyMode.ExecutionAndPublication);
         if (!_drawnAhead.TryAdd(name, drawn))
         {
             return;

@@ -19,13 +19,19 @@ public static class ArtRasterizer
     /// <summary>How many threads at most paint one large picture, or fill atlases: half the cores, four at most, as the start has the window and the server beside it.</summary>
     internal static int SideBySide { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
+    /// <summary>Every core but one: for pictures something waits for now.</summary>
+    internal static int AllButOne { get; } = Math.Max(1, Environment.ProcessorCount - 1);
+
     public static Image Render(ArtDescriptor descriptor) => Render(descriptor, everyPixel: false);
 
     /// <summary>
     /// With <paramref name="everyPixel"/>, every pixel's distance is measured, on the calling thread alone, and every
     /// painted pixel bleeds into the clear ones: the plain form the faster one must match exactly.
     /// </summary>
-    internal static Image Render(ArtDescriptor descriptor, bool everyPixel)
+    internal static Image Render(ArtDescriptor descriptor, bool everyPixel) => Render(descriptor, everyPixel, sideBySide: 0);
+
+    /// <summary>As <see cref="Render(ArtDescriptor, bool)"/>, a large picture in bands over <paramref name="sideBySide"/> threads (0: the usual number).</summary>
+    internal static Image Render(ArtDescriptor descriptor, bool everyPixel, int sideBySide)
     {
         ArgumentNullException.ThrowIfNull(descriptor);
         descriptor.Validate();
@@ -44,7 +50,7 @@ public static class ArtRasterizer
         {
             // Each band paints every shape in order over its own rows, so the result is the one thread's.
             var bands = (height + (Block * 4) - 1) / (Block * 4);
-            Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = SideBySide }, band =>
+            Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide }, band =>
             {
                 var top = band * Block * 4;
                 var bottom = Math.Min(height, top + (Block * 4));

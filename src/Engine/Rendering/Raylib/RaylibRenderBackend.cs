@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<LoadedFont> _fonts = new(4);
     // Each font object owns its atlas, so two of one file are prepared apart.
     private readonly Dictionary<Font, Task<FontAtlas?>> _preparedFonts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Font> _uploadAhead = new();
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
     private bool _disposed;
@@ -43,10 +44,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Rasterises <paramref name="font"/>'s atlas on the pool, so the first frame that draws text only uploads it.
-    /// The window host does this for the default font as the window opens.
+    /// Rasterises <paramref name="font"/>'s atlas on the pool, so the first frame that draws text only uploads it;
+    /// with <paramref name="uploadAhead"/>, it goes up in the first frame after it is ready instead (one a frame).
+    /// The window host does this for the UI's faces and the default font as the window opens.
     /// </summary>
-    public void PrepareFont(Font font)
+    public void PrepareFont(Font font, bool uploadAhead = false)
     {
         ArgumentNullException.ThrowIfNull(font);
         if (_disposed || font.Path is not { } path || font.IsDisposed || font.Resource is LoadedFont || _preparedFonts.ContainsKey(font))
@@ -55,11 +57,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _preparedFonts[font] = Task.Run(() => FontAtlas.Rasterise(path));
+        if (uploadAhead)
+        {
+            _uploadAhead.Add(font);
+        }
     }
 
     public void BeginFrame(Color clearColor)
     {
-        if (_preparedFonts.Count > 0)
+        if (_uploadAhead.Count > 0)
         {
             UploadOnePreparedFont();
         }
@@ -214,6 +220,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _preparedFonts.Clear();
+        _uploadAhead.Clear();
     }
 
     // The picture as a texture: its own pixels, or a chain of them with their mipmaps (MipChain's layout).
@@ -272,27 +279,33 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     // draw little, and the first frame with text then has nothing of it left to upload.
     private void UploadOnePreparedFont()
     {
-        Font? ready = null;
-        foreach (var (font, atlas) in _preparedFonts)
+        for (var i = 0; i < _uploadAhead.Count; i++)
         {
-            if (atlas.IsCompleted)
+            var font = _uploadAhead[i];
+            if (!_preparedFonts.TryGetValue(font, out var atlas))
             {
-                ready = font;
-                break;
+                // Drawn already, and uploaded then.
+                _uploadAhead.RemoveAt(i--);
+                continue;
             }
-        }
 
-        if (ready != null)
-        {
-            if (ready.IsDisposed || ready.Resource is LoadedFont { Owner: var owner } && owner == this)
+            if (!atlas.IsCompleted)
             {
-                _preparedFonts.Remove(ready, out var dropped);
-                dropped!.GetAwaiter().GetResult()?.Free();
+                continue;
+            }
+
+            _uploadAhead.RemoveAt(i);
+            if (font.IsDisposed)
+            {
+                _preparedFonts.Remove(font);
+                atlas.GetAwaiter().GetResult()?.Free();
             }
             else
             {
-                Resolve(ready);
+                Resolve(font);
             }
+
+            return;
         }
     }
 

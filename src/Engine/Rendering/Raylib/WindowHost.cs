@@ -210,11 +210,11 @@ public sealed class WindowHost : GameHost
         _backend = new RaylibRenderBackend();
         Render.Backend = _backend;
 
-        // Nearly every frame draws text: the atlases of the default font and of the UI's regular and bold faces
-        // are made on the pool while the game starts.
+        // Nearly every frame draws text: the atlases of the UI's regular and bold faces are made on the pool while
+        // the game starts and go up in the frames before its first scene; the default font's waits for its first use.
         var faces = Larkspire.Engine.UI.FontFamily.Default;
-        _backend.PrepareFont(faces.Regular);
-        _backend.PrepareFont(faces.Bold);
+        _backend.PrepareFont(faces.Regular, uploadAhead: true);
+        _backend.PrepareFont(faces.Bold, uploadAhead: true);
         _backend.PrepareFont(Render.DefaultFont);
         EngineLog.Info($"Window open: {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} \"{Options.Title}\"");
     }
