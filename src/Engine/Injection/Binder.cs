@@ -40,6 +40,7 @@ public sealed class Binder
         }
 
         Hook(registration);
+        Warm(instance.GetType(), constructors: false);
     }
 
     /// <summary>One <typeparamref name="TImpl"/> for the context, seen as <typeparamref name="TService"/>.</summary>
@@ -102,6 +103,7 @@ public sealed class Binder
     {
         var context = Context;
         var registration = _builder.Register(_ => make(context)).As<T>();
+        Warm(typeof(T), constructors: false);
         if (single)
         {
             registration.SingleInstance();
@@ -159,10 +161,28 @@ public sealed class Binder
         _warming.Clear();
     }
 
-    private void WarmConstructors(Type implementation) =>
+    private void WarmConstructors(Type implementation) => Warm(implementation, constructors: true);
+
+    // Its [Inject] members, read as the context will when it injects what it made (and, for a type the container
+    // makes, its constructors compiled).
+    private void Warm(Type type, bool constructors) =>
         _warming.Add(Task.Run(() =>
         {
-            foreach (var constructor in implementation.GetConstructors())
+            try
+            {
+                InjectionPlan.For(type);
+            }
+            catch (InvalidOperationException)
+            {
+                // Its injection reports the mistake.
+            }
+
+            if (!constructors)
+            {
+                return;
+            }
+
+            foreach (var constructor in type.GetConstructors())
             {
                 try
                 {
