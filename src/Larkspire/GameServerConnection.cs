@@ -112,6 +112,7 @@ public sealed class GameServerConnection : IDisposable
 
         LocalGameServer? local = null;
         LocalGameServer.Reservation? reservation = null;
+        Task<(LocalGameServer? Server, string? Error)>? starting = null;
         Task? published = null;
         if (options.ServerUrl == null && !offline)
         {
@@ -131,6 +132,7 @@ public sealed class GameServerConnection : IDisposable
                 if (handOnEarly)
                 {
                     reservation = WithDamagedStoreFilesKeptAside(() => LocalGameServer.Reserve(folder, localOptions));
+                    starting = StartReserved(reservation, published);
                 }
                 else
                 {
@@ -191,9 +193,9 @@ public sealed class GameServerConnection : IDisposable
 
         network.Watch();
         var connection = new GameServerConnection(chosen, offline, local, network);
-        if (reservation != null)
+        if (starting != null)
         {
-            connection.StartBehind(reservation, published!);
+            connection.Attach(reservation!, starting);
         }
 
         return (connection, null);
@@ -202,28 +204,39 @@ public sealed class GameServerConnection : IDisposable
     private static bool IsStartFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException or System.Net.Sockets.SocketException;
 
-    // The reserved server starts on the pool; its end is the connection's to hand on (see LocalServerStarted).
-    private void StartBehind(LocalGameServer.Reservation reservation, Task published)
-    {
-        _reservation = reservation;
-        LocalServerStarted = Task.Run(async () =>
+    // The reserved server starts on the pool as soon as its address is held, beside the rest of the open.
+    private static Task<(LocalGameServer? Server, string? Error)> StartReserved(LocalGameServer.Reservation reservation, Task published) =>
+        Task.Run(async () =>
         {
             try
             {
-                // A connection closed meanwhile waits for this, then stops the server as it would a running one.
                 var started = await WithDamagedStoreFilesKeptAsideAsync(() => reservation.StartAsync(published)).ConfigureAwait(false);
-                _local = started;
                 _ = Task.Run(() => started.WarmUpAsync());
                 EngineLog.Info($"[GameServer] Local game server at {started.GameServerUrl}");
-                return null;
+                return ((LocalGameServer?)started, (string?)null);
             }
             catch (Exception e)
             {
                 // Whatever stopped it, the game hears of it here, and the waiting requests are refused.
                 reservation.Dispose();
-                return "The local game server could not start: " + e.Message;
+                return (null, "The local game server could not start: " + e.Message);
             }
         });
+
+    // Its end is the connection's to hand on (see LocalServerStarted); a connection closed meanwhile waits for it,
+    // then stops the server as it would a running one.
+    private void Attach(LocalGameServer.Reservation reservation, Task<(LocalGameServer? Server, string? Error)> starting)
+    {
+        _reservation = reservation;
+        LocalServerStarted = starting.ContinueWith(
+            done =>
+            {
+                _local = done.Result.Server;
+                return done.Result.Error;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     /// <summary>Stops the local server, if one runs, and waits until it has let its files go.</summary>
