@@ -232,14 +232,17 @@ public static class GameBoot
             .Where(type => type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type));
 
     /// <summary>
-    /// Makes the JSON contracts of the save's types on the pool while the window opens: the login reads the save
-    /// back and made them on the loop otherwise, a few hundred milliseconds the first time. The contracts are kept
-    /// by the shared resolver; nothing else of this is kept.
+    /// Makes the JSON contracts of the save's types, and the settings reader's, on the pool while the window opens:
+    /// the login reads the save back and made them on the loop otherwise, a few hundred milliseconds the first
+    /// time. The contracts are kept by the shared resolver; nothing else of this is kept.
     /// </summary>
     private static void WarmSaveContracts()
     {
         var probe = new LarkspireGameData(disableSave: true);
         LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
+
+        // The settings answer's reader too, which the login's first answer meets.
+        Hubwire.PlatformSettingsManager.Read("{}");
     }
 
     /// <summary>

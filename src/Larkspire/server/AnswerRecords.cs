@@ -36,7 +36,8 @@ public class JsonData : ReturnedData
             {
                 if (cacheFileName == null || IsJsonObject(jsonString))
                 {
-                    Cache(jsonString);
+                    // Only an offline start reads it back, so the loop does not wait for the disk.
+                    Cache(jsonString, behind: true);
                 }
                 else
                 {

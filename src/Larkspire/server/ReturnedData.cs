@@ -1,4 +1,5 @@
 using System.Net;
+using Larkspire.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -123,12 +124,25 @@ public class ReturnedData
         }
     }
 
-    /// <summary>Writes a successful answer's body to this record's cache file.</summary>
-    protected void Cache(string body)
+    /// <summary>
+    /// Writes a successful answer's body to this record's cache file; <paramref name="behind"/>, on the pool
+    /// (what reads the file later waits for the write).
+    /// </summary>
+    protected void Cache(string body, bool behind = false)
     {
-        if (cacheFileName != null)
+        if (cacheFileName == null)
         {
-            new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(body, cacheFileName);
+            return;
+        }
+
+        var serialiser = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE);
+        if (behind)
+        {
+            serialiser.SerialiseBehind(body, cacheFileName).Forget();
+        }
+        else
+        {
+            serialiser.Serialise(body, cacheFileName);
         }
     }
 

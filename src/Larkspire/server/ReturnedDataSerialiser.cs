@@ -59,6 +59,17 @@ public sealed class ReturnedDataSerialiser
     }
 
     /// <summary>
+    /// As <see cref="Serialise"/>, without holding the caller: the write runs on the pool after the writes already
+    /// begun, and the host's reads, existence tests, deletes and writes of the file wait for it. A failure is
+    /// logged when it happens; the task ends with whether the file was written.
+    /// </summary>
+    public Task<bool> SerialiseBehind(string saveme, string fileName)
+    {
+        var target = Target(fileName);
+        return AfterEarlierWrites(target, () => Report(target, target.Write(saveme)));
+    }
+
+    /// <summary>
     /// Where a write of <paramref name="fileName"/> goes, with the current host's folder and key taken now, so
     /// the write can run anywhere. Logs that the file is being written.
     /// </summary>
