@@ -102,6 +102,32 @@ public static class GameBoot
         return true;
     }
 
+    /// <summary>
+    /// The headless game's start: as <see cref="StartConnected(GameHost, LaunchOptions, PersistentStorage, bool, out GameServerConnection?)"/>
+    /// with the pictures drawn ahead, holding the calling thread until the first scene is open (its frames run on
+    /// a simulated clock, back to back), but not for the local server, which starts behind its held address as the
+    /// window's does. <paramref name="started"/> as by <see cref="Begin"/>.
+    /// </summary>
+    public static bool StartHeadless(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        started = Task.FromResult(false);
+        var work = Prepare(host, options, storage, connectServer: true, drawAhead: true, early: true);
+        if (work == null)
+        {
+            return false;
+        }
+
+        var prepared = work.GetAwaiter().GetResult();
+        if (!host.Invoke(() => Open(host, prepared, drawAhead: false)))
+        {
+            return false;
+        }
+
+        started = WatchServerStart(host, prepared.Connection);
+        return true;
+    }
+
     private static bool Start(GameHost host, LaunchOptions options, PersistentStorage? storage, bool connectServer, bool drawAhead, out GameServerConnection? server)
     {
         server = null;
@@ -322,6 +348,43 @@ public static class GameBoot
         return true;
     }
 
+    /// <summary>
+    /// The local server may still be starting behind its held address once the first scene is open: true once it
+    /// is up (at once without one); a failure ends the game, on the loop, as one before the first scene would
+    /// have, and gives false.
+    /// </summary>
+    private static Task<bool> WatchServerStart(GameHost host, GameServerConnection? connection)
+    {
+        if (connection == null)
+        {
+            return Task.FromResult(true);
+        }
+
+        var watched = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        connection.LocalServerStarted.ContinueWith(
+            starting =>
+            {
+                if (starting.Result is not { } error)
+                {
+                    watched.TrySetResult(true);
+                    return;
+                }
+
+                host.Context.Post(
+                    _ =>
+                    {
+                        EngineLog.Error("[GameBoot] " + error);
+                        host.Quit();
+                        watched.TrySetResult(false);
+                    },
+                    null);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return watched.Task;
+    }
+
     // Half the cores at most, four at most: the server and the context are starting beside it.
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
@@ -384,24 +447,14 @@ public static class GameBoot
                     host.Quit();
                     _started.SetResult(false);
                 }
-                else if (work.Result.Connection is { } connection)
+                else
                 {
-                    // The local server may still be starting behind its held address: a failure ends the game as
-                    // one before the first scene would have.
-                    connection.LocalServerStarted.ContinueWith(
-                        static (starting, state) =>
-                        {
-                            var start = (BackgroundStart)state!;
-                            start.Host.Context.Post(static s => ((BackgroundStart)s!).ServerStarted(), start);
-                        },
-                        this,
+                    WatchServerStart(host, work.Result.Connection).ContinueWith(
+                        (up, state) => ((TaskCompletionSource<bool>)state!).TrySetResult(up.Result),
+                        _started,
                         CancellationToken.None,
                         TaskContinuationOptions.ExecuteSynchronously,
                         TaskScheduler.Default);
-                }
-                else
-                {
-                    _started.SetResult(true);
                 }
             }
             catch (Exception e)
@@ -409,19 +462,6 @@ public static class GameBoot
                 host.Quit();
                 _started.SetException(e);
             }
-        }
-
-        private void ServerStarted()
-        {
-            if (work.Result.Connection!.LocalServerStarted.Result is { } error)
-            {
-                EngineLog.Error("[GameBoot] " + error);
-                host.Quit();
-                _started.TrySetResult(false);
-                return;
-            }
-
-            _started.TrySetResult(true);
         }
 
         // The host quits before the start is through: it waits for the pool's work and stops the server it started.

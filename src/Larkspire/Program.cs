@@ -38,7 +38,7 @@ try
     if (options.Headless)
     {
         using var host = new HeadlessHost();
-        if (!Boot(host, out _))
+        if (!Boot(host, out var started))
         {
             return 2;
         }
@@ -64,6 +64,10 @@ try
         }
 
         EngineLog.Info($"[Larkspire] Ran {host.Clock.FrameCount} headless frames");
+        if (started.IsCompleted && !started.GetAwaiter().GetResult())
+        {
+            return 2;
+        }
     }
     else
     {
@@ -103,14 +107,13 @@ return 0;
 
 // Once the host exists, so the content key lands in its copy (the boot makes the data folder the host's).
 // The developer scenes sit beside the game's own, so --scene can open them; the game never names one.
-// Headless there is no window to open meanwhile: the start is through before the first counted frame, as the
-// frames run on a simulated clock. The window's start goes on while it opens (see GameBoot.Begin).
+// Headless there is no window to open meanwhile: the start is through its first scene before the first counted
+// frame, as the frames run on a simulated clock. The window's start goes on while it opens (see GameBoot.Begin).
 bool Boot(GameHost host, out Task<bool> started)
 {
     host.Invoke(() => ContentKey.Configure(storage));
     DevScenes.Register(host);
-    started = Task.FromResult(true);
-    if (host is HeadlessHost ? !GameBoot.StartConnected(host, options, storage, drawAhead: true, out _) : !GameBoot.Begin(host, options, storage, out started))
+    if (host is HeadlessHost ? !GameBoot.StartHeadless(host, options, storage, out started) : !GameBoot.Begin(host, options, storage, out started))
     {
         return false;
     }

@@ -81,17 +81,21 @@ public sealed class GameBootTests
         Assert.Equal(1, log.Count(LogLevel.Information, "[GameServer] Local game server stopped"));
     }
 
-    // The window's start hands the client the server's held address and opens its first scene meanwhile: a
-    // server that then fails to start ends the game with the same line as one that failed before.
-    [Fact]
-    public void A_server_that_fails_behind_its_held_address_ends_the_game_with_the_reason()
+    // The window's and the headless game's starts hand the client the server's held address and open the first
+    // scene meanwhile: a server that then fails to start ends the game with the same line as one that failed before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_fails_behind_its_held_address_ends_the_game_with_the_reason(bool headlessStart)
     {
         using var data = new TempFolder();
         Directory.CreateDirectory(Path.Combine(data.Path, GameServerConnection.LocalServerFolder, "gameserver.db"));
         using var log = new LogCapture();
         using var host = new HeadlessHost();
+        var storage = new PersistentStorage(data.Path);
 
-        Assert.True(GameBoot.Begin(host, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
+        Task<bool> started;
+        Assert.True(headlessStart ? GameBoot.StartHeadless(host, new LaunchOptions(), storage, out started) : GameBoot.Begin(host, new LaunchOptions(), storage, out started));
 
         Assert.False(host.RunUntilComplete(started));
         Assert.True(host.QuitRequested);
