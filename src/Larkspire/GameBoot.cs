@@ -103,23 +103,23 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// The headless game's start: as <see cref="StartConnected(GameHost, LaunchOptions, PersistentStorage, bool, out GameServerConnection?)"/>
-    /// with the pictures drawn ahead, holding the calling thread until the first scene is open (its frames run on
-    /// a simulated clock, back to back), but not for the local server, which starts behind its held address as the
-    /// window's does. <paramref name="started"/> as by <see cref="Begin"/>.
+    /// The headless game's start: as <see cref="StartConnected(GameHost, LaunchOptions, PersistentStorage, bool, out GameServerConnection?)"/>,
+    /// holding the calling thread until the first scene is open (its frames run on a simulated clock, back to
+    /// back), but not for the local server, which starts behind its held address as the window's does; the
+    /// pictures are drawn ahead from then on, as the window's are. <paramref name="started"/> as by <see cref="Begin"/>.
     /// </summary>
     public static bool StartHeadless(GameHost host, LaunchOptions options, PersistentStorage storage, out Task<bool> started)
     {
         ArgumentNullException.ThrowIfNull(storage);
         started = Task.FromResult(false);
-        var work = Prepare(host, options, storage, connectServer: true, drawAhead: true, early: true);
+        var work = Prepare(host, options, storage, connectServer: true, drawAhead: false, early: true);
         if (work == null)
         {
             return false;
         }
 
         var prepared = work.GetAwaiter().GetResult();
-        if (!host.Invoke(() => Open(host, prepared, drawAhead: false)))
+        if (!host.Invoke(() => Open(host, prepared, drawAhead: true)))
         {
             return false;
         }
