@@ -199,10 +199,9 @@ public static class GameBoot
 
             return Task.Run(async () =>
             {
-                // The game scene's keys come from its constants, whose first use is slow: they are made off the loop.
-                var preloadKeys = first == FirstSceneName
-                    ? Task.Run(() => (Keelbase.Assets.StartContentPreload.GameSceneTextKeys(), Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()))
-                    : null;
+                // The game scene's keys come from the game's constants, whose first use is slow (every garden
+                // scene uses them): they are made off the loop whichever scene comes first.
+                var preloadKeys = Task.Run(() => (Keelbase.Assets.StartContentPreload.GameSceneTextKeys(), Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
 
                 // The server starts as soon as its own settings are read, beside the rest of them.
                 var loading = StartupSettings.Begin(catalogue);
@@ -245,7 +244,7 @@ public static class GameBoot
                     throw;
                 }
 
-                var (texts, json) = preloadKeys == null ? default : await preloadKeys.ConfigureAwait(false);
+                var (texts, json) = await preloadKeys.ConfigureAwait(false);
                 return new Prepared(first, context, connectServer, connection, error, settings.Databases, texts, json);
             });
         });
