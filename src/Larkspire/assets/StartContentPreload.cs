@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Keelbase.Data;
 using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
+using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
 using Newtonsoft.Json.Linq;
 
@@ -12,7 +14,9 @@ namespace Keelbase.Assets;
 /// materials), loaded into the catalogue on the pool while the login runs and held there until the start is
 /// through: the start's own loads then find them cached and go on in the same frame, and its blocking read of
 /// the tables parses text the JSON reader has seen already. The start still loads everything itself, so a key
-/// that fails here (left out of the cache, logged) is simply loaded by it as before.
+/// that fails here (left out of the cache, logged) is simply loaded by it as before. The texts the start parses
+/// (the map, the rigs, the timings) are parsed here too and handed over once to a start that reads the same
+/// text; the game scene's constant tables are made, and the map's level atlases built, on the pool as well.
 /// </summary>
 public sealed class StartContentPreload : IDisposable
 {
@@ -20,6 +24,7 @@ public sealed class StartContentPreload : IDisposable
 
     private readonly object _gate = new();
     private readonly List<IAssetHandle> _held = new();
+    private readonly Dictionary<string, (string Text, object Value)> _parsed = new(StringComparer.Ordinal);
     private bool _released;
 
     private StartContentPreload() => Completion = Task.CompletedTask;
@@ -35,11 +40,21 @@ public sealed class StartContentPreload : IDisposable
     public static IReadOnlyList<string> GameSceneJsonKeys() =>
         [.. SpriglyGamePlatform.SpriglyConstants.weatherMaterials.Values.Select(key => SpriglyGamePlatform.SpriglyConstants.addresses[key])];
 
+    /// <summary>How the game scene's start parses its texts, by key: what it would make of each on the loop.</summary>
+    public static IReadOnlyDictionary<string, Func<string, object?>> GameSceneParsers() => new Dictionary<string, Func<string, object?>>(StringComparer.Ordinal)
+    {
+        [SpriglyGamePlatform.SpriglyConstants.addresses["mapData"]] = SpriglyGamePlatform.MapManager.ReadMapData,
+        [SpriglyGamePlatform.SpriglyConstants.addresses["riggerData"]] = SpriglyGamePlatform.GameEntityAnimator.ReadRiggerFile,
+        [SpriglyGamePlatform.GameEntityAnimator.AnimationTimingsAddress] = Larkspire.Engine.Animation.AnimationLibrary.Parse,
+    };
+
     /// <summary>
     /// Starts loading on the pool: each table of <paramref name="tables"/> (read once into a scratch table, so
-    /// the tables bound to the game keep their records), then <paramref name="texts"/> and <paramref name="json"/>.
+    /// the tables bound to the game keep their records), then <paramref name="texts"/> (each parsed as well when
+    /// <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how) and <paramref name="json"/>,
+    /// then the game scene's constant tables and level atlases.
     /// </summary>
-    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json)
+    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(tables);
@@ -47,8 +62,36 @@ public sealed class StartContentPreload : IDisposable
         ArgumentNullException.ThrowIfNull(json);
         var items = tables.DatabaseTables.ToList();
         var preload = new StartContentPreload();
-        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json));
+        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers()));
         return preload;
+    }
+
+    /// <summary>
+    /// What the current host's preload parsed of <paramref name="key"/>, if it parsed this very text and the
+    /// object is not taken yet: it is handed over once, as the start changes it. Otherwise none, and the caller
+    /// parses the text itself (and reports what is wrong with it).
+    /// </summary>
+    public static T? TakeParsed<T>(string key, string text)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        return GameHost.Current is { } host && For(host) is { } preload ? preload.Take<T>(key, text) : null;
+    }
+
+    private T? Take<T>(string key, string text)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (_released || !_parsed.TryGetValue(key, out var parsed) || parsed.Value is not T value || !string.Equals(parsed.Text, text, StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            _parsed.Remove(key);
+            return value;
+        }
     }
 
     /// <summary>The host's preload for its game scene's start (the game's boot starts it), or none.</summary>
@@ -72,6 +115,7 @@ public sealed class StartContentPreload : IDisposable
             _released = true;
             held = [.. _held];
             _held.Clear();
+            _parsed.Clear();
         }
 
         foreach (var handle in held)
@@ -90,7 +134,7 @@ public sealed class StartContentPreload : IDisposable
         slot.Preload = null;
     }
 
-    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json)
+    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers)
     {
         foreach (var item in tables)
         {
@@ -104,13 +148,59 @@ public sealed class StartContentPreload : IDisposable
 
         foreach (var key in texts)
         {
-            Take<TextAsset>(catalogue, key);
+            if (Take<TextAsset>(catalogue, key) is { } text && parsers.TryGetValue(key, out var parse))
+            {
+                Parse(key, text.Asset.Text, parse);
+            }
         }
 
         foreach (var key in json)
         {
             Take<JObject>(catalogue, key);
         }
+
+        WarmConstants();
+        foreach (var key in SpriglyGamePlatform.AssetManagement.SpriteLookupSet.LevelAtlasKeys(catalogue))
+        {
+            Take<SpriteAtlas>(catalogue, key);
+        }
+    }
+
+    private void Parse(string key, string text, Func<string, object?> parse)
+    {
+        object? value;
+        try
+        {
+            value = parse(text);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            // The start's own parse reports what is wrong with it.
+            CLog.Log("[StartContentPreload] " + key + " could not be parsed ahead: " + e.Message);
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (!_released && value != null)
+            {
+                _parsed[key] = (text, value);
+            }
+        }
+    }
+
+    // The game scene's start reads these constant tables first on the loop; their making is the same wherever it
+    // runs. The rest is done once and dropped, for the code and JSON contracts it makes on the way: the weather
+    // schedule of a seed of its own (the game's is left alone) and the device settings' round trip.
+    private static void WarmConstants()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.TraitOperations).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.SummonTraitOperations).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.BirdEntityConstants).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.ItemIdGrammar).TypeHandle);
+        _ = SpriglyGamePlatform.LunarCalendarOverrides.BuildSchedule(0);
+        var settings = new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true);
+        LibraryJson.PopulateObject(settings.ToJson(), new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true));
     }
 
     private AssetHandle<T>? Take<T>(AssetCatalogue catalogue, string key)
