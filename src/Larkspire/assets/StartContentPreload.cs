@@ -12,8 +12,8 @@ namespace Keelbase.Assets;
 /// <summary>
 /// The text the game scene's start reads (the design tables, the map, the rigs and timings, the wind
 /// materials), loaded into the catalogue on the pool while the login runs and held there until the start is
-/// through: the start's own loads then find them cached and go on in the same frame, and its blocking read of
-/// the tables parses text the JSON reader has seen already. The start still loads everything itself, so a key
+/// through: the start's own loads then find them cached and go on in the same frame, and a table's first read takes
+/// the records read here from the same text. The start still loads everything itself, so a key
 /// that fails here (left out of the cache, logged) is simply loaded by it as before. The texts the start parses
 /// (the map, the rigs, the timings) are parsed here too and handed over once to a start that reads the same
 /// text; the game scene's constant tables are made, and the map's level atlases built, on the pool as well.
@@ -138,11 +138,23 @@ public sealed class StartContentPreload : IDisposable
     {
         foreach (var item in tables)
         {
-            if (Take<TextAsset>(catalogue, item.AddressablePath) is { } table && item.RecordType is { } recordType
-                && !Try(item.AddressablePath, () => EngineJson.FromJsonOverwrite(table.Asset.Text, Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!)))
+            if (Take<TextAsset>(catalogue, item.AddressablePath) is { } table && item.RecordType is { } recordType)
             {
-                // Not kept: the table's own read is to see the file as it is then.
-                Drop(table);
+                var text = table.Asset.Text;
+                IReadAheadTable? scratch = null;
+                if (Try(item.AddressablePath, () =>
+                {
+                    scratch = (IReadAheadTable)Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!;
+                    scratch.ReadAhead(text);
+                }))
+                {
+                    Keep(item.AddressablePath, text, scratch!);
+                }
+                else
+                {
+                    // Not kept: the table's own read is to see the file as it is then.
+                    Drop(table);
+                }
             }
         }
 
@@ -180,9 +192,17 @@ public sealed class StartContentPreload : IDisposable
             return;
         }
 
+        if (value != null)
+        {
+            Keep(key, text, value);
+        }
+    }
+
+    private void Keep(string key, string text, object value)
+    {
         lock (_gate)
         {
-            if (!_released && value != null)
+            if (!_released)
             {
                 _parsed[key] = (text, value);
             }

@@ -177,6 +177,38 @@ public sealed class StartContentPreloadTests : IDisposable
         preload.Release();
     }
 
+    [Theory]
+    [InlineData("{\"DataValid\": true, \"_items\": [{\"ID\": \"b1\"}, {\"ID\": \"b2\"}]}")]
+    [InlineData("{\"_items\": [{\"ID\": \"b1\"}]}")]
+    [InlineData("{\"DataValid\": true, \"_items\": [null, {\"ID\": \"b2\"}, null]}")]
+    [InlineData("{\"DataValid\": false, \"_items\": null}")]
+    public async Task A_table_read_ahead_is_what_the_bound_table_reads_and_the_bound_table_takes_it(string file)
+    {
+        _assets.Content.Write("Database_Buffs.json", file);
+        var catalogue = _assets.Catalogue;
+        DatabaseTable<BuffItem> Bound() => new(new DLCDataManager(), new AssetLoader(catalogue), "Database_Buffs");
+        var own = Bound();
+        var ownItems = own.GetAllItemsSynchronous(true).Select(item => item.ID).ToList();
+
+        var preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+        var ahead = _assets.Host.Invoke(() => StartContentPreload.TakeParsed<DatabaseTable<BuffItem>>("Database_Buffs", file));
+        Assert.NotNull(ahead);
+        Assert.Equal(own.DataValid, ahead.DataValid);
+        Assert.Equal(ownItems, ahead.GetAllItemsSynchronous(false).Select(item => item.ID));
+        StartContentPreload.ReleaseFor(_assets.Host);
+
+        preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+        var taking = Bound();
+        Assert.Equal(ownItems, _assets.Host.Invoke(() => taking.GetAllItemsSynchronous(true)).Select(item => item.ID));
+        Assert.Equal(own.DataValid, taking.DataValid);
+        Assert.Null(_assets.Host.Invoke(() => StartContentPreload.TakeParsed<DatabaseTable<BuffItem>>("Database_Buffs", file)));
+        StartContentPreload.ReleaseFor(_assets.Host);
+    }
+
     [Fact]
     public async Task Released_before_it_ends_it_keeps_nothing()
     {
