@@ -61,8 +61,9 @@ public sealed class StartContentPreload : IDisposable
         ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(json);
         var items = tables.DatabaseTables.ToList();
+        var art = GameHost.Current?.Render.Art;
         var preload = new StartContentPreload();
-        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers()));
+        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers(), art));
         return preload;
     }
 
@@ -134,7 +135,7 @@ public sealed class StartContentPreload : IDisposable
         slot.Preload = null;
     }
 
-    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers)
+    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers, ArtLibrary? art)
     {
         foreach (var item in tables)
         {
@@ -176,6 +177,10 @@ public sealed class StartContentPreload : IDisposable
         {
             Take<SpriteAtlas>(catalogue, key);
         }
+
+        // A picture drawn ahead goes to the first that takes it: an atlas built just now may have taken some the
+        // scene also shows on their own (the garden's flower and bush), so those are drawn again for it.
+        art?.DrawAhead(SpriglyGamePlatform.GameScene.Pictures);
     }
 
     private void Parse(string key, string text, Func<string, object?> parse)
