@@ -12,11 +12,11 @@ namespace Keelbase.Assets;
 /// <summary>
 /// The text the game scene's start reads (the design tables, the map, the rigs and timings, the wind
 /// materials), loaded into the catalogue on the pool while the login runs and held there until the start is
-/// through: the start's own loads then find them cached and go on in the same frame, and a table's first read takes
-/// the records read here from the same text. The start still loads everything itself, so a key
-/// that fails here (left out of the cache, logged) is simply loaded by it as before. The texts the start parses
-/// (the map, the rigs, the timings) are parsed here too and handed over once to a start that reads the same
-/// text; the game scene's constant tables are made, and the map's level atlases built, on the pool as well.
+/// through: the start's own loads then find them cached and go on in the same frame. What the start parses of
+/// them (the tables' records, the map, the rigs, the timings) is parsed here too and handed over once to a start
+/// that reads the same text. The start still loads everything itself, so a key that fails here (left out of the
+/// cache, logged) is simply loaded and parsed by it as before. The game scene's constant tables are made, its level
+/// atlases built and its own pictures drawn on the pool as well.
 /// </summary>
 public sealed class StartContentPreload : IDisposable
 {
@@ -52,7 +52,7 @@ public sealed class StartContentPreload : IDisposable
     /// Starts loading on the pool: each table of <paramref name="tables"/> (read once into a scratch table, so
     /// the tables bound to the game keep their records), then <paramref name="texts"/> (each parsed as well when
     /// <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how) and <paramref name="json"/>,
-    /// then the game scene's constant tables and level atlases.
+    /// then the game scene's constant tables, level atlases and pictures (those of the current host's art).
     /// </summary>
     public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null)
     {
