@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Keelbase.Data;
 using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
+using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
 using Newtonsoft.Json.Linq;
 
@@ -10,9 +12,11 @@ namespace Keelbase.Assets;
 /// <summary>
 /// The text the game scene's start reads (the design tables, the map, the rigs and timings, the wind
 /// materials), loaded into the catalogue on the pool while the login runs and held there until the start is
-/// through: the start's own loads then find them cached and go on in the same frame, and its blocking read of
-/// the tables parses text the JSON reader has seen already. The start still loads everything itself, so a key
-/// that fails here (left out of the cache, logged) is simply loaded by it as before.
+/// through: the start's own loads then find them cached and go on in the same frame. What the start parses of
+/// them (the tables' records, the map, the rigs, the timings) is parsed here too and handed over once to a start
+/// that reads the same text. The start still loads everything itself, so a key that fails here (left out of the
+/// cache, logged) is simply loaded and parsed by it as before. The game scene's constant tables are made, its level
+/// atlases built and its own pictures drawn on the pool as well.
 /// </summary>
 public sealed class StartContentPreload : IDisposable
 {
@@ -20,6 +24,7 @@ public sealed class StartContentPreload : IDisposable
 
     private readonly object _gate = new();
     private readonly List<IAssetHandle> _held = new();
+    private readonly Dictionary<string, (string Text, object Value)> _parsed = new(StringComparer.Ordinal);
     private bool _released;
 
     private StartContentPreload() => Completion = Task.CompletedTask;
@@ -35,20 +40,59 @@ public sealed class StartContentPreload : IDisposable
     public static IReadOnlyList<string> GameSceneJsonKeys() =>
         [.. SpriglyGamePlatform.SpriglyConstants.weatherMaterials.Values.Select(key => SpriglyGamePlatform.SpriglyConstants.addresses[key])];
 
+    /// <summary>How the game scene's start parses its texts, by key: what it would make of each on the loop.</summary>
+    public static IReadOnlyDictionary<string, Func<string, object?>> GameSceneParsers() => new Dictionary<string, Func<string, object?>>(StringComparer.Ordinal)
+    {
+        [SpriglyGamePlatform.SpriglyConstants.addresses["mapData"]] = SpriglyGamePlatform.MapManager.ReadMapData,
+        [SpriglyGamePlatform.SpriglyConstants.addresses["riggerData"]] = SpriglyGamePlatform.GameEntityAnimator.ReadRiggerFile,
+        [SpriglyGamePlatform.GameEntityAnimator.AnimationTimingsAddress] = Larkspire.Engine.Animation.AnimationLibrary.Parse,
+    };
+
     /// <summary>
     /// Starts loading on the pool: each table of <paramref name="tables"/> (read once into a scratch table, so
-    /// the tables bound to the game keep their records), then <paramref name="texts"/> and <paramref name="json"/>.
+    /// the tables bound to the game keep their records), then <paramref name="texts"/> (each parsed as well when
+    /// <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how) and <paramref name="json"/>,
+    /// then the game scene's constant tables, level atlases and pictures (those of the current host's art).
     /// </summary>
-    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json)
+    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(json);
         var items = tables.DatabaseTables.ToList();
+        var art = GameHost.Current?.Render.Art;
         var preload = new StartContentPreload();
-        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json));
+        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers(), art));
         return preload;
+    }
+
+    /// <summary>
+    /// What the current host's preload parsed of <paramref name="key"/>, if it parsed this very text and the
+    /// object is not taken yet: it is handed over once, as the start changes it. Otherwise none, and the caller
+    /// parses the text itself (and reports what is wrong with it).
+    /// </summary>
+    public static T? TakeParsed<T>(string key, string text)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        return GameHost.Current is { } host && For(host) is { } preload ? preload.Take<T>(key, text) : null;
+    }
+
+    private T? Take<T>(string key, string text)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (_released || !_parsed.TryGetValue(key, out var parsed) || parsed.Value is not T value || !string.Equals(parsed.Text, text, StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            _parsed.Remove(key);
+            return value;
+        }
     }
 
     /// <summary>The host's preload for its game scene's start (the game's boot starts it), or none.</summary>
@@ -72,6 +116,7 @@ public sealed class StartContentPreload : IDisposable
             _released = true;
             held = [.. _held];
             _held.Clear();
+            _parsed.Clear();
         }
 
         foreach (var handle in held)
@@ -90,27 +135,97 @@ public sealed class StartContentPreload : IDisposable
         slot.Preload = null;
     }
 
-    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json)
+    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers, ArtLibrary? art)
     {
         foreach (var item in tables)
         {
-            if (Take<TextAsset>(catalogue, item.AddressablePath) is { } table && item.RecordType is { } recordType
-                && !Try(item.AddressablePath, () => EngineJson.FromJsonOverwrite(table.Asset.Text, Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!)))
+            if (Take<TextAsset>(catalogue, item.AddressablePath) is { } table && item.RecordType is { } recordType)
             {
-                // Not kept: the table's own read is to see the file as it is then.
-                Drop(table);
+                var text = table.Asset.Text;
+                IReadAheadTable? scratch = null;
+                if (Try(item.AddressablePath, () =>
+                {
+                    scratch = (IReadAheadTable)Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!;
+                    scratch.ReadAhead(text);
+                }))
+                {
+                    Keep(item.AddressablePath, text, scratch!);
+                }
+                else
+                {
+                    // Not kept: the table's own read is to see the file as it is then.
+                    Drop(table);
+                }
             }
         }
 
         foreach (var key in texts)
         {
-            Take<TextAsset>(catalogue, key);
+            if (Take<TextAsset>(catalogue, key) is { } text && parsers.TryGetValue(key, out var parse))
+            {
+                Parse(key, text.Asset.Text, parse);
+            }
         }
 
         foreach (var key in json)
         {
             Take<JObject>(catalogue, key);
         }
+
+        WarmConstants();
+        foreach (var key in SpriglyGamePlatform.AssetManagement.SpriteLookupSet.LevelAtlasKeys(catalogue))
+        {
+            Take<SpriteAtlas>(catalogue, key);
+        }
+
+        // A picture drawn ahead goes to the first that takes it: an atlas built just now may have taken some the
+        // scene also shows on their own (the garden's flower and bush), so those are drawn again for it.
+        art?.DrawAhead(SpriglyGamePlatform.GameScene.Pictures);
+    }
+
+    private void Parse(string key, string text, Func<string, object?> parse)
+    {
+        object? value;
+        try
+        {
+            value = parse(text);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            // The start's own parse reports what is wrong with it.
+            CLog.Log("[StartContentPreload] " + key + " could not be parsed ahead: " + e.Message);
+            return;
+        }
+
+        if (value != null)
+        {
+            Keep(key, text, value);
+        }
+    }
+
+    private void Keep(string key, string text, object value)
+    {
+        lock (_gate)
+        {
+            if (!_released)
+            {
+                _parsed[key] = (text, value);
+            }
+        }
+    }
+
+    // The game scene's start reads these constant tables first on the loop; their making is the same wherever it
+    // runs. The rest is done once and dropped, for the code and JSON contracts it makes on the way: the weather
+    // schedule of a seed of its own (the game's is left alone) and the device settings' round trip.
+    private static void WarmConstants()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.TraitOperations).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.SummonTraitOperations).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.BirdEntityConstants).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.ItemIdGrammar).TypeHandle);
+        _ = SpriglyGamePlatform.LunarCalendarOverrides.BuildSchedule(0);
+        var settings = new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true);
+        LibraryJson.PopulateObject(settings.ToJson(), new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true));
     }
 
     private AssetHandle<T>? Take<T>(AssetCatalogue catalogue, string key)

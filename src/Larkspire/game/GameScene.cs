@@ -49,13 +49,26 @@ public static class GameScene
     }
 
     /// <summary>
+    /// The pictures the scene's start asks of the art library on the loop, besides the map's atlases: the HUD's
+    /// panels, badges and bottom-row icons, the loading cover, and the garden pieces its templates show.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Pictures =
+    [
+        "splash_backing", "ui_panel", "ui_badge", "ui_knob",
+        "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor",
+        "flower", "bush", "leaf", "cloud",
+    ];
+
+    /// <summary>
     /// Binds the game scene's own installers in <paramref name="context"/> once, off the loop (see
-    /// <see cref="InjectionContext.WarmBindings"/>): the scene's first load then finds their constructors made.
+    /// <see cref="InjectionContext.WarmBindings"/>), and beside that draws its <see cref="Pictures"/> on the pool:
+    /// the scene's first load then finds their constructors made and its pictures drawn.
     /// </summary>
     public static Task WarmInjectionAsync(InjectionContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        return Task.Run(() => context.WarmBindings(Installers()));
+        var art = context.Host.Render.Art;
+        return Task.WhenAll(Task.Run(() => context.WarmBindings(Installers())), Task.Run(() => art.DrawAhead(Pictures)));
     }
 
     // The installers the scene's context is made from, besides the camera rig's input.

@@ -56,7 +56,7 @@ public sealed partial class GameEntityAnimator
         {
             try
             {
-                Library = AnimationLibrary.Parse(timings);
+                Library = StartContentPreload.TakeParsed<AnimationLibrary>(AnimationTimingsAddress, timings) ?? AnimationLibrary.Parse(timings);
             }
             catch (FormatException e)
             {
@@ -76,7 +76,7 @@ public sealed partial class GameEntityAnimator
         RiggerDataFile? file;
         try
         {
-            file = JsonConvert.DeserializeObject<RiggerDataFile>(text);
+            file = StartContentPreload.TakeParsed<RiggerDataFile>(SpriglyConstants.addresses["riggerData"], text) ?? ReadRiggerFile(text);
         }
         catch (JsonException e)
         {
@@ -87,6 +87,9 @@ public sealed partial class GameEntityAnimator
 
         file?.AddViewsTo(animationViews);
     }
+
+    /// <summary>The rig data file as written; none when the text is "null".</summary>
+    public static RiggerDataFile? ReadRiggerFile(string text) => JsonConvert.DeserializeObject<RiggerDataFile>(text);
 
     private static async Task<string?> LoadCataloguedText(string address, CancellationToken cancellation) =>
         (await AddressableUtility.GetAssetAsync<TextAsset>(address, false, cancellation))?.Text;

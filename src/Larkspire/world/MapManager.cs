@@ -69,10 +69,14 @@ public sealed class MapManager : Component
         var text = await LoadMapText(cancellation);
         EngineLog.Info("MapManager: map json fetched");
         EngineLog.Info("MapManager: deserialising json");
-        _mapData = LibraryJson.DeserializeObject<GameMapData>(text) ?? throw new JsonSerializationException("The map file is empty.");
+        _mapData = StartContentPreload.TakeParsed<GameMapData>(SpriglyConstants.addresses["mapData"], text) ?? ReadMapData(text);
         EngineLog.Info("MapManager: json deserialised");
         await LoadMap(_mapData, cancellation);
     }
+
+    /// <summary>The map file's data; an empty file throws.</summary>
+    public static GameMapData ReadMapData(string text) =>
+        LibraryJson.DeserializeObject<GameMapData>(text) ?? throw new JsonSerializationException("The map file is empty.");
 
     private async Task<string> LoadMapText(CancellationToken cancellation)
     {

@@ -54,7 +54,13 @@ public sealed partial class RoomManager
             return result;
         }
 
-        var points = map.Select(p => (p.Key, p.Value.X, p.Value.Y)).ToList();
+        // A plain loop: the query's generic pieces over these value types were compiled on the loop at the start.
+        var points = new List<(string ID, float X, float Y)>(map.Count);
+        foreach (var (key, value) in map)
+        {
+            points.Add((key, value.X, value.Y));
+        }
+
         var visited = new bool[points.Count];
         var current = 0;
         while (current >= 0)

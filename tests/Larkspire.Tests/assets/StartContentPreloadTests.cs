@@ -1,9 +1,13 @@
 using Keelbase.Assets;
 using Keelbase.Data;
 using Keelbase.DLC;
+using Larkspire.Engine;
 using Larkspire.Engine.Assets;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Rendering;
 using Newtonsoft.Json.Linq;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Utils;
 
 namespace Larkspire.Tests.Assets;
 
@@ -15,7 +19,10 @@ public sealed class StartContentPreloadTests : IDisposable
         ("Database_Buffs", "Database_Buffs.json", Buffs),
         ("Map", "map.json", "{\"layers\": []}"),
         ("Wind", "wind.json", "{\"speed\": 1}"),
-        ("Other", "other.txt", "other"));
+        ("Other", "other.txt", "other"),
+        ("Lookups/StaticSpriteAtlasLookup", "lookup.json", "{\"_assets\": [{\"K\": \"Buttons\", \"V\": \"Atlas/Buttons\"}, {\"K\": \"Level\", \"V\": \"Atlas/Level\"}], \"_layerAtlasNames\": [\"Level\"]}"),
+        ("Atlas/Buttons", "buttons.atlas", "ok"),
+        ("Atlas/Level", "level.atlas", "tree\nrock"));
 
     public void Dispose() => _assets.Dispose();
 
@@ -80,6 +87,126 @@ public sealed class StartContentPreloadTests : IDisposable
         var table = new DatabaseTable<BuffItem>(new DLCDataManager(), new AssetLoader(catalogue), "Database_Buffs");
         Assert.Equal(2, table.GetAllItemsSynchronous(true).Count);
         preload.Release();
+    }
+
+    [Fact]
+    public async Task A_text_parsed_ahead_is_handed_over_once_and_only_to_a_start_reading_that_same_text()
+    {
+        var parses = 0;
+        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map", "Other"], ["Wind"], new Dictionary<string, Func<string, object?>>
+        {
+            ["Map"] = text =>
+            {
+                Interlocked.Increment(ref parses);
+                return JObject.Parse(text);
+            },
+            ["Other"] = JObject.Parse,
+        });
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+        T? Take<T>(string key, string text)
+            where T : class => _assets.Host.Invoke(() => StartContentPreload.TakeParsed<T>(key, text));
+
+        Assert.Null(Take<JObject>("Map", "{\"layers\": [1]}"));
+        Assert.Null(Take<JArray>("Map", "{\"layers\": []}"));
+        var map = Take<JObject>("Map", "{\"layers\": []}");
+        Assert.NotNull(map);
+        Assert.Empty((JArray)map["layers"]!);
+
+        // The start changes what it is given: a second start parses its own.
+        Assert.Null(Take<JObject>("Map", "{\"layers\": []}"));
+
+        // A text that does not parse is left to the start, which reports it.
+        Assert.Null(Take<JObject>("Other", "other"));
+        Assert.Equal(1, parses);
+        StartContentPreload.ReleaseFor(_assets.Host);
+    }
+
+    [Fact]
+    public async Task Nothing_parsed_ahead_is_handed_over_once_the_start_is_through_or_without_a_preload()
+    {
+        const string Map = "{\"layers\": []}";
+        Assert.Null(_assets.Host.Invoke(() => StartContentPreload.TakeParsed<JObject>("Map", Map)));
+        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map"], ["Wind"], new Dictionary<string, Func<string, object?>> { ["Map"] = JObject.Parse });
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+
+        StartContentPreload.ReleaseFor(_assets.Host);
+        Assert.Null(_assets.Host.Invoke(() => StartContentPreload.TakeParsed<JObject>("Map", Map)));
+    }
+
+    [Fact]
+    public async Task The_level_atlases_are_built_ahead_and_the_scenes_lookup_finds_those_very_atlases()
+    {
+        var catalogue = _assets.Catalogue;
+        var preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+
+        Assert.Equal(1, catalogue.ReferenceCount<SpriteAtlas>("Atlas/Level"));
+        Assert.Equal(0, catalogue.ReferenceCount<SpriteAtlas>("Atlas/Buttons"));
+        var held = catalogue.LoadAsset<SpriteAtlas>("Atlas/Level");
+        using (var lookups = SpriglyGamePlatform.AssetManagement.SpriteLookupSet.Load(catalogue, new ArtLibrary()))
+        {
+            Assert.Same(held.Asset.GetSprite("rock"), lookups.StaticAtlases.GetSpriteFromLevelAssets("rock"));
+        }
+
+        held.Release();
+        StartContentPreload.ReleaseFor(_assets.Host);
+        Assert.Equal(0, catalogue.ReferenceCount<SpriteAtlas>("Atlas/Level"));
+    }
+
+    [Fact]
+    public async Task Its_warm_ups_leave_the_games_random_sequence_and_weather_schedule_as_they_were()
+    {
+        int[] Draws() => _assets.Host.Invoke(() => Enumerable.Range(0, 8).Select(_ => SharedRandom.Shared.Range(0, 1000)).ToArray());
+        var schedule = _assets.Host.Invoke(() =>
+        {
+            RandomUtils.SetRandomSeed(1234);
+            return LunarCalendarOverrides.WeatherBucket.ToArray();
+        });
+        var expected = Draws();
+        _assets.Host.Invoke(() => RandomUtils.ResetRandomSeed());
+
+        // Begun from the loop, as the game begins it.
+        var preload = _assets.Host.Invoke(() => StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map"], ["Wind"]));
+        await preload.Completion;
+
+        Assert.Equal(expected, Draws());
+        Assert.Equal(schedule, _assets.Host.Invoke(() => LunarCalendarOverrides.WeatherBucket.ToArray()));
+        preload.Release();
+    }
+
+    [Theory]
+    [InlineData("{\"DataValid\": true, \"_items\": [{\"ID\": \"b1\"}, {\"ID\": \"b2\"}]}")]
+    [InlineData("{\"_items\": [{\"ID\": \"b1\"}]}")]
+    [InlineData("{\"DataValid\": true, \"_items\": [null, {\"ID\": \"b2\"}, null]}")]
+    [InlineData("{\"DataValid\": false, \"_items\": null}")]
+    public async Task A_table_read_ahead_is_what_the_bound_table_reads_and_the_bound_table_takes_it(string file)
+    {
+        _assets.Content.Write("Database_Buffs.json", file);
+        var catalogue = _assets.Catalogue;
+        DatabaseTable<BuffItem> Bound() => new(new DLCDataManager(), new AssetLoader(catalogue), "Database_Buffs");
+        var own = Bound();
+        var ownItems = own.GetAllItemsSynchronous(true).Select(item => item.ID).ToList();
+
+        var preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+        var ahead = _assets.Host.Invoke(() => StartContentPreload.TakeParsed<DatabaseTable<BuffItem>>("Database_Buffs", file));
+        Assert.NotNull(ahead);
+        Assert.Equal(own.DataValid, ahead.DataValid);
+        Assert.Equal(ownItems, ahead.GetAllItemsSynchronous(false).Select(item => item.ID));
+        StartContentPreload.ReleaseFor(_assets.Host);
+
+        preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        await preload.Completion;
+        StartContentPreload.Attach(_assets.Host, preload);
+        var taking = Bound();
+        Assert.Equal(ownItems, _assets.Host.Invoke(() => taking.GetAllItemsSynchronous(true)).Select(item => item.ID));
+        Assert.Equal(own.DataValid, taking.DataValid);
+        Assert.Null(_assets.Host.Invoke(() => StartContentPreload.TakeParsed<DatabaseTable<BuffItem>>("Database_Buffs", file)));
+        StartContentPreload.ReleaseFor(_assets.Host);
     }
 
     [Fact]

@@ -82,6 +82,14 @@ public sealed partial class SoundAndSkinCoverageTests
     }
 
     [Fact]
+    public void Every_picture_the_start_draws_ahead_is_real_art()
+    {
+        var art = ArtNames();
+        var missing = GameScene.Pictures.Concat(Gatekey.SplashScene.Pictures).Where(name => !art.Contains(name)).ToList();
+        Assert.True(missing.Count == 0, "Pictures drawn ahead with no art: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Every_species_egg_and_bird_skeleton_has_its_skin_with_real_art()
     {
         var library = AnimationLibrary.Parse(File.ReadAllText(Path.Combine(ContentRoot, "animation", "animationTimings.json")));

@@ -45,6 +45,19 @@ public sealed class SpriteLookupSet : IDisposable
             new AddressableSpriteLookup(addressableSprites.Pairs().Select(p => (p.Key, (AssetReferenceSprite?)new AssetReferenceSprite(p.Value)))));
     }
 
+    /// <summary>The catalogue keys of the level-asset atlases, which hold the map's pictures, in search order.</summary>
+    public static IReadOnlyList<string> LevelAtlasKeys(AssetCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        if (ReadQuietly(catalogue, nameof(StaticSpriteAtlasLookup)) is not { } atlases)
+        {
+            return [];
+        }
+
+        var keys = atlases.Pairs().ToList();
+        return [.. (atlases._layerAtlasNames ?? []).Select(name => keys.FirstOrDefault(p => p.Key == name).Value).OfType<string>()];
+    }
+
     public void Dispose()
     {
         StaticAtlases.Dispose();
@@ -70,6 +83,20 @@ public sealed class SpriteLookupSet : IDisposable
 
         CLog.LogErrorFormat("[SpriteLookupSet] No lookup {0}; it is left empty", key);
         return new LookupFile();
+    }
+
+    // Without a log line: the scene's own read of the lookup says what is wrong with it.
+    private static LookupFile? ReadQuietly(AssetCatalogue catalogue, string name)
+    {
+        var key = KeyPrefix + name;
+        try
+        {
+            return catalogue.Contains(key) && catalogue.GetAsset<string>(key, release: true) is { } text ? EngineJson.FromJson<LookupFile>(text) : null;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A lookup as authored: ordered key and value pairs, and for the built-in atlases the level-asset atlas names.</summary>

@@ -15,7 +15,7 @@ namespace Keelbase.Data;
 /// answer by ID (exact), by position, by predicate and at random. A table whose file is invalid, missing or
 /// unreadable stays not loaded, answers from what it read, and tries again at the next query.
 /// </summary>
-public class DatabaseTable<T> : IDatabaseTable<T>
+public class DatabaseTable<T> : IDatabaseTable<T>, IReadAheadTable
     where T : IDatabaseRecord
 {
     public const string AddressPrefix = "Database_";
@@ -233,11 +233,33 @@ public class DatabaseTable<T> : IDatabaseTable<T>
         }
     }
 
+    void IReadAheadTable.ReadAhead(string text)
+    {
+        // As a table bound to the file starts out, so it reads to the same records and validity.
+        DataValid = false;
+        _isLoaded = false;
+        EngineJson.FromJsonOverwrite(text, this);
+    }
+
+    // Reads the text over the table, or takes the records the start's preload read of this very text ahead,
+    // while the table holds none of its own (what reading them again would give).
+    private void Read(string text)
+    {
+        if (_items.Count == 0 && _addressablePath != null && StartContentPreload.TakeParsed<DatabaseTable<T>>(_addressablePath, text) is { } ahead)
+        {
+            DataValid = ahead.DataValid;
+            _items = ahead._items;
+            return;
+        }
+
+        EngineJson.FromJsonOverwrite(text, this);
+    }
+
     private void Overwrite(string text)
     {
         try
         {
-            EngineJson.FromJsonOverwrite(text, this);
+            Read(text);
             _isLoaded = DataValid;
             if (!DataValid)
             {
@@ -270,7 +292,7 @@ public class DatabaseTable<T> : IDatabaseTable<T>
 
         try
         {
-            EngineJson.FromJsonOverwrite(handle.Asset.Text, this);
+            Read(handle.Asset.Text);
         }
         finally
         {
