@@ -332,8 +332,8 @@ public static class GameBoot
             Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
                 FoundationPlatform.For(host).Catalogue,
                 prepared.Tables,
-                prepared.PreloadTexts ?? [],
-                prepared.PreloadJson ?? []));
+                prepared.PreloadTexts,
+                prepared.PreloadJson));
         }
 
         host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
@@ -394,8 +394,8 @@ public static class GameBoot
         GameServerConnection? Connection,
         string? Error,
         Keelbase.Data.DatabaseConfiguration Tables,
-        IReadOnlyList<string>? PreloadTexts,
-        IReadOnlyList<string>? PreloadJson);
+        IReadOnlyList<string> PreloadTexts,
+        IReadOnlyList<string> PreloadJson);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)

@@ -257,12 +257,7 @@ public sealed class GameServerConnection : IDisposable
         EngineLog.Info("[GameServer] Local game server stopped");
     }
 
-    /// <summary>
-    /// Starts the local server. A store file it finds damaged is kept aside and the server starts with a fresh
-    /// one: the player's save lives on this device too, and the first user load prefers that copy (its save
-    /// sequence is higher), so the next save brings it back to the server. Playing offline instead would
-    /// leave the server unusable at every start, and not every build may play offline.
-    /// </summary>
+    /// <summary>Starts the local server, keeping damaged store files aside (see <see cref="WithDamagedStoreFilesKeptAside{T}"/>).</summary>
     private static async Task<LocalGameServer> StartLocalServerAsync(string folder, LocalGameServerOptions options, bool blocking)
     {
         // Off the caller's context: a caller on the loop that waits for this must not be needed to finish it.
