@@ -1,3 +1,4 @@
+using System.Collections;
 using Keelbase;
 using Keelbase.Log;
 using Larkspire.Engine;
@@ -117,7 +118,7 @@ public sealed partial class FoundationAudioMixer
 
             if (data.Loop || data.FadeInAndOut)
             {
-                FadeInEventCoroutine(data, source).Forget();
+                LaunchRoutine(FadeInEventCoroutine(data, source));
             }
 
             var pass = data;
@@ -131,11 +132,11 @@ public sealed partial class FoundationAudioMixer
 
             if (data.Loop)
             {
-                FadeOutEventCoroutine(data, source).Forget();
+                LaunchRoutine(FadeOutEventCoroutine(data, source));
                 continue;
             }
 
-            await FadeOutEventCoroutine(data, source);
+            await StartRoutine(FadeOutEventCoroutine(data, source)).Completion;
             break;
         }
 
@@ -144,7 +145,7 @@ public sealed partial class FoundationAudioMixer
             _guidsToStop.Remove(guid);
             if (_cachedActiveTracksLookup.TryGetValue(guid, out var entry))
             {
-                FadeOutEventCoroutine(entry.Data, entry.Source).Forget();
+                LaunchRoutine(FadeOutEventCoroutine(entry.Data, entry.Source));
             }
         }
     }
@@ -235,7 +236,8 @@ public sealed partial class FoundationAudioMixer
         return source.Time >= source.Clip.Length - FadeWindow(data, source);
     }
 
-    private async Task FadeInEventCoroutine(CustomAudioEventData data, AudioSource source)
+    // Fades are routines stepped by the frame loop: a fade allocates its routine once, not a task every frame.
+    private IEnumerator FadeInEventCoroutine(CustomAudioEventData data, AudioSource source)
     {
         var window = FadeWindow(data, source);
         source.Volume = 0f;
@@ -250,15 +252,15 @@ public sealed partial class FoundationAudioMixer
                 break;
             }
 
-            await FrameTask.NextFrame();
+            yield return null;
         }
     }
 
-    private async Task FadeOutEventCoroutine(CustomAudioEventData data, AudioSource source)
+    private IEnumerator FadeOutEventCoroutine(CustomAudioEventData data, AudioSource source)
     {
         if (!FadeMayGoOn(source) || !_fadingOut.Add(source))
         {
-            return;
+            yield break;
         }
 
         try
@@ -278,10 +280,10 @@ public sealed partial class FoundationAudioMixer
                         break;
                     }
 
-                    await FrameTask.NextFrame();
+                    yield return null;
                     if (!FadeMayGoOn(source))
                     {
-                        return;
+                        yield break;
                     }
                 }
             }

@@ -189,7 +189,7 @@ public sealed partial class FoundationAudioMixer : FoundationAudioBase, IAudioCo
 
         if (_cachedActiveTracksLookup.TryGetValue(audioID, out var entry))
         {
-            FadeOutEventCoroutine(entry.Data, entry.Source).Forget();
+            LaunchRoutine(FadeOutEventCoroutine(entry.Data, entry.Source));
         }
 
         // A running event may be between voices (waiting, loading, or a looping stream's next pass): it must

@@ -107,6 +107,24 @@ public sealed class FoundationAudioMixerTests
         Assert.Empty(AudioFixture.Busy(f.Controller.MusicAudioSources));
     }
 
+    // A fade steps every frame for a second or more (the garden's streams cross-fade all the time): once it
+    // runs, its frames allocate nothing.
+    [Fact]
+    public void A_crossfade_allocates_nothing_per_frame()
+    {
+        using var f = new AudioFixture(musicSeconds: 5f);
+        f.Do(() => f.Controller.PlayMusic());
+        f.Run(0.5f);
+        f.Do(() => f.Controller.PlayMusic("Music/Other"));
+        f.Run(0.1f);
+        var (oldVoice, newVoice) = (f.Controller.MusicAudioSources[0], f.Controller.MusicAudioSources[1]);
+        var (oldBefore, newBefore) = (oldVoice.Volume, newVoice.Volume);
+
+        Assert.Equal(0, Allocations.QuietestWindow(_ => f.Host.Step(), windows: 4, stepsPerWindow: 8));
+
+        Assert.True(oldVoice.Volume < oldBefore && newVoice.Volume > newBefore, "both fades were still running");
+    }
+
     [Fact]
     public void A_looping_stream_starts_its_next_pass_half_a_clip_before_the_end()
     {
