@@ -12,6 +12,7 @@ public sealed class Binder
 {
     private readonly ContainerBuilder _builder;
     private readonly List<Type> _eager = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, bool Constructors), byte> Warmed = new();
     private readonly List<Task> _warming = new();
 
     internal Binder(ContainerBuilder builder, InjectionContext context)
@@ -165,7 +166,14 @@ public sealed class Binder
 
     // Its [Inject] members, read as the context will when it injects what it made (and, for a type the container
     // makes, its constructors compiled).
-    private void Warm(Type type, bool constructors) =>
+    private void Warm(Type type, bool constructors)
+    {
+        // Once per type and kind in the process: a scene opened again binds nothing new.
+        if (!Warmed.TryAdd((type, constructors), 0))
+        {
+            return;
+        }
+
         _warming.Add(Task.Run(() =>
         {
             try
@@ -194,6 +202,7 @@ public sealed class Binder
                 }
             }
         }));
+    }
 
     private void Hook<TLimit, TActivatorData, TStyle>(IRegistrationBuilder<TLimit, TActivatorData, TStyle> registration)
         where TLimit : notnull
