@@ -219,6 +219,21 @@ public static class GameBoot
                 var settings = await loading.All.ConfigureAwait(false);
                 var startup = new StartupInstaller(folder, settings, device);
 
+                // A named scene opens with no login to hide its reading: what the game scene's start reads is
+                // read and parsed on the pool from here, beside the context's build, and handed over as it opens.
+                Keelbase.Assets.StartContentPreload? preload = null;
+                if (first != FirstSceneName)
+                {
+                    // Once the game's pictures are in the library: the level atlases built ahead take theirs from it.
+                    var (aheadTexts, aheadJson) = await preloadKeys.ConfigureAwait(false);
+                    await Task.WhenAny(pictures).ConfigureAwait(false);
+                    if (pictures.IsCompletedSuccessfully)
+                    {
+                        preload = Keelbase.Assets.StartContentPreload.Begin(
+                            catalogue, settings.Databases, aheadTexts, aheadJson, sideBySide: Keelbase.Assets.StartContentPreload.SideBySideForWaitingScene);
+                    }
+                }
+
                 // Built while the server starts: what is bound asks for the connection only once the context
                 // starts, on the loop, after it is there.
                 InjectionContext context;
@@ -228,6 +243,7 @@ public static class GameBoot
                 }
                 catch
                 {
+                    preload?.Dispose();
                     (await opening.ConfigureAwait(false)).Connection?.Dispose();
                     throw;
                 }
@@ -239,13 +255,14 @@ public static class GameBoot
                 }
                 catch
                 {
+                    preload?.Dispose();
                     context.Dispose();
                     connection?.Dispose();
                     throw;
                 }
 
                 var (texts, json) = await preloadKeys.ConfigureAwait(false);
-                return new Prepared(first, context, connectServer, connection, error, settings.Databases, texts, json);
+                return new Prepared(first, context, connectServer, connection, error, settings.Databases, texts, json, preload);
             });
         });
     }
@@ -303,6 +320,7 @@ public static class GameBoot
     {
         if (prepared.ConnectServer && prepared.Connection == null)
         {
+            prepared.Preload?.Dispose();
             prepared.Context.Dispose();
             EngineLog.Error("[GameBoot] " + prepared.Error);
             return false;
@@ -322,6 +340,11 @@ public static class GameBoot
         // named scene may not log in, so they start loading with the application, ahead of it.
         if (prepared.FirstScene != FirstSceneName)
         {
+            if (prepared.Preload != null)
+            {
+                Keelbase.Assets.StartContentPreload.Attach(host, prepared.Preload);
+            }
+
             context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
         }
         else
@@ -395,7 +418,8 @@ public static class GameBoot
         string? Error,
         Keelbase.Data.DatabaseConfiguration Tables,
         IReadOnlyList<string> PreloadTexts,
-        IReadOnlyList<string> PreloadJson);
+        IReadOnlyList<string> PreloadJson,
+        Keelbase.Assets.StartContentPreload? Preload);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>
     private sealed class BackgroundStart(GameHost host, Task<Prepared> work)
@@ -474,6 +498,7 @@ public static class GameBoot
             try
             {
                 work.Wait();
+                work.Result.Preload?.Dispose();
                 work.Result.Context.Dispose();
                 work.Result.Connection?.Dispose();
             }

@@ -37,6 +37,25 @@ public sealed class SkeletonComponent : Component
     /// <summary>Finds the art a skin names; by default the host's generated art.</summary>
     public Func<string, Sprite?>? ArtResolver { get; set; }
 
+    /// <summary>
+    /// Shows the named skin (false, and no change, when the skeleton has none of that name). Its pictures are drawn
+    /// on the pool from now, so a scene dressing many creatures at once does not draw them one by one on the loop.
+    /// </summary>
+    public bool SetSkin(string name)
+    {
+        if (Skeleton == null || !Skeleton.SetSkin(name))
+        {
+            return false;
+        }
+
+        if (ArtResolver == null && Skeleton.Skin is { } skin)
+        {
+            Host.Render.Art.DrawSoon(skin.Attachments.Values);
+        }
+
+        return true;
+    }
+
     /// <summary>Collects the part sprites again after parts were added below this object.</summary>
     public void RefreshParts()
     {

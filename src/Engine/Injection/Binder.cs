@@ -34,7 +34,8 @@ public sealed class Binder
         where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
-        var registration = _builder.RegisterInstance(instance).As<T>().ExternallyOwned();
+        // Registered as an object seen as T: Autofac's registration types are then made once, not once per bound type.
+        var registration = _builder.RegisterInstance<object>(instance).As(typeof(T)).ExternallyOwned();
         foreach (var type in alsoAs)
         {
             registration.As(type);

@@ -49,13 +49,16 @@ public sealed class StartContentPreload : IDisposable
     };
 
     /// <summary>
-    /// Starts loading on the pool: each table of <paramref name="tables"/> (read once into a scratch table, so
-    /// the tables bound to the game keep their records), then <paramref name="texts"/> (each parsed as well when
-    /// <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how) and <paramref name="json"/>,
-    /// then the game scene's constant tables, level atlases and pictures (those of the current host's art).
+    /// Starts loading on the pool, side by side: each table of <paramref name="tables"/> (read once into a scratch
+    /// table, so the tables bound to the game keep their records), <paramref name="texts"/> (each parsed as well
+    /// when <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how), <paramref name="json"/>,
+    /// the game scene's constant tables and level atlases; then its pictures (those of the current host's art).
+    /// Up to <paramref name="sideBySide"/> reads run at once: more when the scene waits for them, one when a login
+    /// runs first and the reads are to stay out of its frames' way.
     /// </summary>
-    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null)
+    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null, int sideBySide = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sideBySide);
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(texts);
@@ -63,7 +66,7 @@ public sealed class StartContentPreload : IDisposable
         var items = tables.DatabaseTables.ToList();
         var art = GameHost.Current?.Render.Art;
         var preload = new StartContentPreload();
-        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers(), art));
+        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers(), art, sideBySide));
         return preload;
     }
 
@@ -135,52 +138,65 @@ public sealed class StartContentPreload : IDisposable
         slot.Preload = null;
     }
 
-    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers, ArtLibrary? art)
+    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers, ArtLibrary? art, int sideBySide)
     {
-        foreach (var item in tables)
+        // Each read stands alone, so they may run side by side.
+        var reads = new List<Action>();
+        reads.AddRange(texts.Select(key => (Action)(() => ReadText(catalogue, key, parsers))));
+        reads.AddRange(tables.Select(item => (Action)(() => ReadTable(catalogue, item))));
+        reads.AddRange(json.Select(key => (Action)(() => Take<JObject>(catalogue, key))));
+        reads.Add(WarmConstants);
+        reads.AddRange(SpriglyGamePlatform.AssetManagement.SpriteLookupSet.LevelAtlasKeys(catalogue).Select(key => (Action)(() => Take<SpriteAtlas>(catalogue, key))));
+        if (sideBySide == 1)
         {
-            if (Take<TextAsset>(catalogue, item.AddressablePath) is { } table && item.RecordType is { } recordType)
-            {
-                var text = table.Asset.Text;
-                IReadAheadTable? scratch = null;
-                if (Try(item.AddressablePath, () =>
-                {
-                    scratch = (IReadAheadTable)Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!;
-                    scratch.ReadAhead(text);
-                }))
-                {
-                    Keep(item.AddressablePath, text, scratch!);
-                }
-                else
-                {
-                    // Not kept: the table's own read is to see the file as it is then.
-                    Drop(table);
-                }
-            }
+            reads.ForEach(read => read());
         }
-
-        foreach (var key in texts)
+        else
         {
-            if (Take<TextAsset>(catalogue, key) is { } text && parsers.TryGetValue(key, out var parse))
-            {
-                Parse(key, text.Asset.Text, parse);
-            }
-        }
-
-        foreach (var key in json)
-        {
-            Take<JObject>(catalogue, key);
-        }
-
-        WarmConstants();
-        foreach (var key in SpriglyGamePlatform.AssetManagement.SpriteLookupSet.LevelAtlasKeys(catalogue))
-        {
-            Take<SpriteAtlas>(catalogue, key);
+            Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = sideBySide }, [.. reads]);
         }
 
         // A picture drawn ahead goes to the first that takes it: an atlas built just now may have taken some the
         // scene also shows on their own (the garden's flower and bush), so those are drawn again for it.
         art?.DrawAhead(SpriglyGamePlatform.GameScene.Pictures);
+    }
+
+    /// <summary>
+    /// Reads side by side for a scene that waits for them: a third of the cores, two to five, as the application
+    /// context is built beside them and more slow that down more than they gain.
+    /// </summary>
+    public static int SideBySideForWaitingScene => Math.Clamp(Environment.ProcessorCount / 3, 2, 5);
+
+    private void ReadTable(AssetCatalogue catalogue, DatabaseConfigurationItem item)
+    {
+        if (Take<TextAsset>(catalogue, item.AddressablePath) is not { } table || item.RecordType is not { } recordType)
+        {
+            return;
+        }
+
+        var text = table.Asset.Text;
+        IReadAheadTable? scratch = null;
+        if (Try(item.AddressablePath, () =>
+        {
+            scratch = (IReadAheadTable)Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType))!;
+            scratch.ReadAhead(text);
+        }))
+        {
+            Keep(item.AddressablePath, text, scratch!);
+        }
+        else
+        {
+            // Not kept: the table's own read is to see the file as it is then.
+            Drop(table);
+        }
+    }
+
+    private void ReadText(AssetCatalogue catalogue, string key, IReadOnlyDictionary<string, Func<string, object?>> parsers)
+    {
+        if (Take<TextAsset>(catalogue, key) is { } text && parsers.TryGetValue(key, out var parse))
+        {
+            Parse(key, text.Asset.Text, parse);
+        }
     }
 
     private void Parse(string key, string text, Func<string, object?> parse)

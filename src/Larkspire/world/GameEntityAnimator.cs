@@ -357,7 +357,7 @@ public sealed partial class GameEntityAnimator
             return;
         }
 
-        if (!component.Skeleton.SetSkin(skinName))
+        if (!component.SetSkin(skinName))
         {
             CLog.LogWarningFormat("[GameEntityAnimator] no skin [{0}] in skeleton [{1}]", skinName, component.Skeleton.Data.Name);
         }

@@ -63,13 +63,39 @@ public sealed class SkeletonComponentTests
         Assert.Equal("b", host.Invoke(() => parts[0].Sprite!.Name));
     }
 
-    private static (SpriteRenderer[] Parts, SkeletonComponent Component) Bird(HeadlessHost host)
+    [Fact]
+    public void A_skin_put_on_has_its_pictures_drawn_on_the_pool_before_its_parts_ask_for_them()
+    {
+        using var host = new HeadlessHost();
+        var art = host.Render.Art;
+        foreach (var name in new[] { "a", "a-flying", "t", "b", "t2" })
+        {
+            art.Add(new ArtDescriptor(name, 8, 8).Add(new RectangleShape { Size = new System.Numerics.Vector2(8f), Fill = ArtPaint.Solid(Color.White) }));
+        }
+
+        var (parts, component) = host.Invoke(() => Bird(host, ownArt: false));
+        Assert.False(host.Invoke(() => component.SetSkin("none")));
+        Assert.True(host.Invoke(() => component.SetSkin("001")));
+
+        // The skin's pictures, its flying one too; not the other skin's.
+        Assert.True(SpinWait.SpinUntil(() => new[] { "a", "a-flying", "t" }.All(art.IsDrawnAhead), TimeSpan.FromSeconds(10)));
+        Assert.False(art.IsDrawnAhead("b"));
+        host.Step();
+        Assert.Equal(("a", "t"), host.Invoke(() => (parts[0].Sprite!.Name, parts[1].Sprite!.Name)));
+        Assert.False(art.IsDrawnAhead("a"));
+    }
+
+    private static (SpriteRenderer[] Parts, SkeletonComponent Component) Bird(HeadlessHost host, bool ownArt = true)
     {
         var root = new GameObject("bird", host.Scenes.PersistentScene);
         var parts = new[] { "Body", "Tail" }.Select(n => new GameObject(n, root.Transform).AddComponent<SpriteRenderer>()).ToArray();
         var texture = new Texture(new Image(4, 4), "page");
         var component = root.AddComponent<SkeletonComponent>();
-        component.ArtResolver = name => new Sprite(name, texture);
+        if (ownArt)
+        {
+            component.ArtResolver = name => new Sprite(name, texture);
+        }
+
         component.SkeletonData = Library.FindSkeleton("bird");
         return (parts, component);
     }

@@ -178,6 +178,40 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.All(atlas.Sprites, s => Assert.Equal(colours[s.Name == "again" ? 7 : int.Parse(s.Name[1..], CultureInfo.InvariantCulture)].ToColor32(), s.Texture.Image.GetPixel(s.Rect.X + 12, s.Rect.Y + 12)));
     }
     [Fact]
+    public void Pictures_to_be_drawn_soon_are_drawn_on_the_pool_and_their_askers_take_them_with_missing_and_broken_art_told_once()
+    {
+        static ArtDescriptor Square(string name, Color colour) =>
+            new ArtDescriptor(name, 48, 48).Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(48f), Fill = ArtPaint.Solid(colour) });
+        var colours = Enumerable.Range(0, 30).Select(i => new Color(i / 30f, 1f - (i / 30f), 0.25f)).ToArray();
+        var blob = new ArtDescriptor("blob", 16, 16).Add(new EllipseShape { Center = new Vector2(8f), Radius = new Vector2(-1f), Fill = ArtPaint.Solid(Color.White) });
+        using var log = new ThreadLog();
+        var library = new ArtLibrary([.. colours.Select((c, i) => Square($"s{i}", c)), blob]);
+        string[] names = [.. colours.Select((_, i) => $"s{i}"), "nope", "blob"];
+
+        library.DrawSoon(names);
+
+        // Nothing is asked for yet, so every picture is drawn on the pool and waits for its asker.
+        Assert.True(SpinWait.SpinUntil(() => colours.Select((_, i) => $"s{i}").All(library.IsDrawnAhead), TimeSpan.FromSeconds(10)));
+        var sprites = new Sprite[colours.Length];
+        Parallel.For(0, colours.Length, i => sprites[i] = library.GetSprite(names[i]));
+        for (var i = 0; i < colours.Length; i++)
+        {
+            Assert.Equal(colours[i].ToColor32(), sprites[i].Texture.Image.GetPixel(sprites[i].Rect.X + 24, sprites[i].Rect.Y + 24));
+            Assert.False(library.IsDrawnAhead(names[i]));
+        }
+
+        Assert.Equal("nope", library.GetSprite("nope").PlaceholderLabel);
+        Assert.Equal("blob", library.GetSprite("blob").PlaceholderLabel);
+        Assert.Single(log.At(LogLevel.Warning));
+        Assert.Single(log.At(LogLevel.Error));
+
+        // A library that is gone draws nothing more.
+        library.Dispose();
+        library.DrawSoon(["s1"]);
+        Assert.False(library.IsDrawnAhead("s1"));
+    }
+
+    [Fact]
     public void A_picture_drawn_for_its_asker_puts_the_rest_of_its_family_first_in_the_drawing_ahead()
     {
         static ArtDescriptor Dot(string name, string? family) =>

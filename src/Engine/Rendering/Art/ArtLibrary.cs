@@ -34,6 +34,10 @@ public sealed class ArtLibrary : IDisposable
     private readonly ConcurrentQueue<ArtAtlasFill> _fills = new();
     private int _fillers;
 
+    // Pictures a scene is about to show, and how many pool threads are drawing them.
+    private readonly ConcurrentQueue<string> _soon = new();
+    private int _soonDrawers;
+
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
         if (descriptors == null)
@@ -177,10 +181,89 @@ public sealed class ArtLibrary : IDisposable
             {
                 return sprite;
             }
+        }
+
+        // One being drawn on the pool is waited for outside the lock, so the pool goes on with the others meanwhile.
+        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsValueCreated)
+        {
+            try
+            {
+                _ = drawing.Value;
+            }
+            catch (ArtFormatException)
+            {
+                // Reported as it is taken below.
+            }
+        }
+
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out var sprite))
+            {
+                return sprite;
+            }
 
             sprite = Generate(name);
             _sprites[name] = sprite;
             return sprite;
+        }
+    }
+
+    /// <summary>
+    /// Has these pictures drawn on the pool from now, several side by side, unless drawn already, and returns at
+    /// once: what is asked for them meanwhile waits only for the rest of its drawing. For pictures a scene is
+    /// about to show, many at a time (a garden of creatures putting on their looks).
+    /// </summary>
+    public void DrawSoon(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var queued = 0;
+        foreach (var name in names)
+        {
+            _soon.Enqueue(name);
+            queued++;
+        }
+
+        // A drawer for each name at most, as many as the cores but one.
+        for (var i = 0; i < queued && !_drawingAhead.IsCancellationRequested && TryAddSoonDrawer(); i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static library => library.DrawQueued(), this, preferLocal: false);
+        }
+    }
+
+    // Drawn on the pool and not taken yet.
+    internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsValueCreated;
+
+    private void DrawQueued()
+    {
+        do
+        {
+            while (!_drawingAhead.IsCancellationRequested && _soon.TryDequeue(out var name))
+            {
+                DrawAhead(name);
+            }
+
+            Interlocked.Decrement(ref _soonDrawers);
+        }
+
+        // A name queued as this drawer was leaving is taken up here, unless enough others are running.
+        while (!_soon.IsEmpty && !_drawingAhead.IsCancellationRequested && TryAddSoonDrawer());
+    }
+
+    private bool TryAddSoonDrawer()
+    {
+        while (true)
+        {
+            var drawers = Volatile.Read(ref _soonDrawers);
+            if (drawers >= ArtRasterizer.AllButOne)
+            {
+                return false;
+            }
+
+            if (Interlocked.CompareExchange(ref _soonDrawers, drawers + 1, drawers) == drawers)
+            {
+                return true;
+            }
         }
     }
 
@@ -512,6 +595,7 @@ public sealed class ArtLibrary : IDisposable
     {
         _drawingAhead.Cancel();
         _drawnAhead.Clear();
+        _soon.Clear();
         lock (_gate)
         {
             _sprites.Clear();

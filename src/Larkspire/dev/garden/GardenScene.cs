@@ -244,5 +244,8 @@ public sealed class GardenWorld : Component
         {
             Residents = await GardenResidents.Fill(this, _provider!, _looks, token);
         }
+
+        // What the start read ahead for the garden is in use now; the rest is let go.
+        Keelbase.Assets.StartContentPreload.ReleaseFor(Host);
     }
 }

@@ -33,6 +33,26 @@ public sealed class FullGardenFrameTests : IDisposable
     }
 
     [Fact]
+    public void The_garden_opens_on_what_the_start_read_ahead_and_lets_it_go_once_loaded()
+    {
+        using var log = new LogCapture();
+        DevScenes.Register(_host);
+        Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
+
+        // Begun before the garden's scene opened, after the game's pictures were in: its level atlases have them all.
+        var preload = Keelbase.Assets.StartContentPreload.For(_host);
+        Assert.NotNull(preload);
+        Assert.True(preload.Completion.Wait(TimeSpan.FromSeconds(30)));
+        GardenWorld? world = null;
+        Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
+        _host.RunUntilComplete(world!.Loaded!);
+
+        Assert.Null(Keelbase.Assets.StartContentPreload.For(_host));
+        Assert.Equal(0, log.Count(LogLevel.Warning, "[ArtLibrary] No art for"));
+        Assert.Equal(0, log.Count(LogLevel.Information, "[StartContentPreload]"));
+    }
+
+    [Fact]
     public void Every_slot_of_the_open_rooms_holds_a_registered_entity_that_is_drawn()
     {
         var world = LoadFullGarden();
