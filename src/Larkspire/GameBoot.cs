@@ -347,27 +347,63 @@ public static class GameBoot
 
             context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
         }
-        else
-        {
-            // The game scene's text is read, and its bindings made once, on the pool while the login runs; its
-            // start finds them ready.
-            SpriglyGamePlatform.GameScene.WarmInjectionAsync(context).Forget();
-            Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
-                FoundationPlatform.For(host).Catalogue,
-                prepared.Tables,
-                prepared.PreloadTexts,
-                prepared.PreloadJson));
-        }
 
-        host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single).Forget();
-        if (drawAhead)
+        var loading = host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single);
+        loading.Forget();
+        OnceShown(host, loading, stop =>
         {
-            var stop = new CancellationTokenSource();
-            host.Quitting += stop.Cancel;
-            host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop.Token).Forget();
-        }
+            if (prepared.FirstScene == FirstSceneName)
+            {
+                // The game scene's text is read, and its bindings made once, on the pool while the login runs; its
+                // start finds them ready.
+                SpriglyGamePlatform.GameScene.WarmInjectionAsync(context).Forget();
+                Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
+                    FoundationPlatform.For(host).Catalogue,
+                    prepared.Tables,
+                    prepared.PreloadTexts,
+                    prepared.PreloadJson));
+            }
 
+            if (drawAhead)
+            {
+                host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop).Forget();
+            }
+        }).Forget();
         return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="start"/> on the loop once the first scene has drawn what it shows: the work for the
+    /// scenes after it then does not take the cores its first frames are drawn with (a software renderer draws on
+    /// them too). Not when the host quits first or the scene fails to load; the token given to it is cancelled
+    /// as the host quits.
+    /// </summary>
+    private static async Task OnceShown(GameHost host, Task<Scene> loading, Action<CancellationToken> start)
+    {
+        var stop = new CancellationTokenSource();
+        host.Quitting += stop.Cancel;
+
+        // A scene that fails to load is reported where it is loaded.
+        await ((Task)loading).ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        if (!loading.IsCompletedSuccessfully)
+        {
+            return;
+        }
+
+        var scene = loading.Result;
+        try
+        {
+            await FrameTask.WaitUntil(() => scene.IsReady || !scene.IsLoaded, stop.Token);
+
+            // The frame that draws it ends first.
+            await FrameTask.NextFrame(stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        start(stop.Token);
     }
 
     /// <summary>

@@ -60,6 +60,21 @@ public sealed class GameBootTests
         {
             // Made since: the start's settings still go to the host it starts.
             using var later = new HeadlessHost();
+
+            // The game scene's read-ahead waits for the first scene's first drawing.
+            long readyAt = -1, readAheadFrom = -1;
+            booted.FrameEnded += () =>
+            {
+                if (readyAt < 0 && booted.Scenes.ActiveScene is { Name: Gatekey.SplashScene.Name, IsReady: true })
+                {
+                    readyAt = booted.Clock.FrameCount;
+                }
+
+                if (readAheadFrom < 0 && Keelbase.Assets.StartContentPreload.For(booted) != null)
+                {
+                    readAheadFrom = booted.Clock.FrameCount;
+                }
+            };
             Assert.True(GameBoot.Begin(booted, new LaunchOptions(), new PersistentStorage(data.Path), out var started));
             Assert.Null(booted.Scenes.ActiveScene);
 
@@ -76,6 +91,8 @@ public sealed class GameBootTests
             booted.Invoke(() => new RequestHandler(connection.ServerUrl + Constants.UrlEndpoints["SETTINGS"]).PerformGet((ProcessDataDelegateString)(r => answer = r)));
             Assert.True(booted.RunUntilReal(() => answer != null));
             Assert.True(answer!.IsSuccessStatusCode, answer.ToString());
+            Assert.True(booted.RunUntil(() => readAheadFrom >= 0, 10));
+            Assert.True(readyAt >= 0 && readAheadFrom > readyAt, $"ready in frame {readyAt}, read ahead from frame {readAheadFrom}");
         }
 
         Assert.Equal(1, log.Count(LogLevel.Information, "[GameServer] Local game server stopped"));

@@ -42,7 +42,7 @@ public sealed class FullGardenFrameTests : IDisposable
         // Begun before the garden's scene opened, after the game's pictures were in: its level atlases have them all.
         var preload = Keelbase.Assets.StartContentPreload.For(_host);
         Assert.NotNull(preload);
-        Assert.True(preload.Completion.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => preload.Completion.IsCompleted, TimeSpan.FromSeconds(30)));
         GardenWorld? world = null;
         Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
         _host.RunUntilComplete(world!.Loaded!);
