@@ -1,4 +1,5 @@
 using Autofac;
+using Autofac.Builder;
 using Autofac.Core;
 using Autofac.Core.Registration;
 
@@ -79,7 +80,9 @@ public sealed class InjectionContext : ISceneContext
             }
 
             binder.WaitForConstructors();
-            return builder.Build();
+
+            // Nothing here is an Autofac startable: looking for them took a third of the build.
+            return builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
         });
         context._unstarted = binder;
         return context;
@@ -190,7 +193,7 @@ public sealed class InjectionContext : ISceneContext
         }
 
         binder.WaitForConstructors();
-        using var container = builder.Build();
+        using var container = builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
         foreach (var registration in container.ComponentRegistry.Registrations)
         {
             if (registration.Activator is Autofac.Core.Activators.Reflection.ReflectionActivator reflected)
