@@ -121,8 +121,18 @@ public sealed partial class FoundationAudioMixer
                 LaunchRoutine(FadeInEventCoroutine(data, source));
             }
 
-            var pass = data;
-            await FrameTask.WaitUntil(() => PassEnded(pass, source, guid));
+            // Checked every frame with the loop's own wait, which allocates nothing: a stream passes for a session.
+            try
+            {
+                while (!PassEnded(data, source, guid))
+                {
+                    await Host.Tasks.EachFrame();
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
 
             if (_token.IsCancellationRequested || source.IsDestroyed || source.Clip == null || _guidsToStop.Contains(guid))
             {
@@ -151,7 +161,7 @@ public sealed partial class FoundationAudioMixer
     }
 
     /// <summary>Picks the clip, loads it and starts it on a free voice of the event's group; none when any step fails.</summary>
-    private async Task<AudioSource?> PlayEvent(CustomAudioEventData data, AudioSource? customSource)
+    private async ValueTask<AudioSource?> PlayEvent(CustomAudioEventData data, AudioSource? customSource)
     {
         var id = data.AudioIDsList is { Count: > 0 } list ? list[SharedRandom.Shared.Range(0, list.Count)] : null;
         if (!string.IsNullOrEmpty(data.AudioID))
@@ -164,14 +174,28 @@ public sealed partial class FoundationAudioMixer
             return null;
         }
 
+        // A clip played before is taken as it was loaded, at once: the next pass of a stream then allocates nothing.
         AudioClip? clip;
-        try
+        if (_loadedClips.TryGetValue(id, out var loaded) && loaded.Prefix == AudioLocationPrefix && loaded.Postfix == AudioLocationPostfix)
         {
-            clip = await FoundationPlatform.Catalogue.GetAssetAsync<AudioClip>(AudioLocationPrefix + id + AudioLocationPostfix, ignoreWarning: true);
+            clip = loaded.Clip;
         }
-        catch (OperationCanceledException)
+        else
         {
-            clip = null;
+            var (prefix, postfix) = (AudioLocationPrefix, AudioLocationPostfix);
+            try
+            {
+                clip = await FoundationPlatform.Catalogue.GetAssetAsync<AudioClip>(prefix + id + postfix, ignoreWarning: true);
+            }
+            catch (OperationCanceledException)
+            {
+                clip = null;
+            }
+
+            if (clip != null)
+            {
+                _loadedClips[id] = (prefix, postfix, clip);
+            }
         }
 
         if (_token.IsCancellationRequested)
@@ -236,68 +260,137 @@ public sealed partial class FoundationAudioMixer
         return source.Time >= source.Clip.Length - FadeWindow(data, source);
     }
 
-    // Fades are routines stepped by the frame loop: a fade allocates its routine once, not a task every frame.
-    private IEnumerator FadeInEventCoroutine(CustomAudioEventData data, AudioSource source)
+    // Fades are routines stepped by the frame loop, each used again once it ends: the streams cross-fade at every
+    // pass of a loop, so a fade allocates nothing once there are enough of them.
+    private IEnumerator FadeInEventCoroutine(CustomAudioEventData data, AudioSource source) => RentFade().Begin(data, source, fadeOut: false);
+
+    private IEnumerator FadeOutEventCoroutine(CustomAudioEventData data, AudioSource source) => RentFade().Begin(data, source, fadeOut: true);
+
+    private VoiceFade RentFade() => _idleFades.Count > 0 ? _idleFades.Pop() : new VoiceFade(this);
+
+    /// <summary>
+    /// One fade of one voice. In: from silence to the event's volume over its fade window, ending early once the
+    /// voice goes or the event is stopped. Out: from the event's volume to silence, then the voice is given back,
+    /// the event's end callback runs and a one-off event leaves the active tracks; a voice fades out once at a time.
+    /// </summary>
+    private sealed class VoiceFade(FoundationAudioMixer mixer) : IEnumerator
     {
-        var window = FadeWindow(data, source);
-        source.Volume = 0f;
-        var start = 0f;
-        var elapsed = 0f;
-        while (source.Volume < data.VolumeOffset && FadeMayGoOn(source) && !_guidsToStop.Contains(data.GUID ?? string.Empty))
+        private CustomAudioEventData _data = null!;
+        private AudioSource _source = null!;
+        private bool _fadeOut;
+        private bool _started;
+        private bool _holdsVoice;
+        private float _window;
+        private float _elapsed;
+        private float _volume;
+
+        public object? Current => null;
+
+        public VoiceFade Begin(CustomAudioEventData data, AudioSource source, bool fadeOut)
         {
-            elapsed += Clock.DeltaTime;
-            source.Volume = start + ((data.VolumeOffset - start) * Progress(elapsed, window));
-            if (source.Volume >= data.VolumeOffset)
+            (_data, _source, _fadeOut) = (data, source, fadeOut);
+            (_started, _holdsVoice, _elapsed) = (false, false, 0f);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var more = false;
+            try
             {
-                break;
+                more = _fadeOut ? StepOut() : StepIn();
+                return more;
+            }
+            finally
+            {
+                if (!more)
+                {
+                    End();
+                }
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool StepIn()
+        {
+            if (!_started)
+            {
+                _started = true;
+                _window = FadeWindow(_data, _source);
+                _source.Volume = 0f;
             }
 
-            yield return null;
-        }
-    }
-
-    private IEnumerator FadeOutEventCoroutine(CustomAudioEventData data, AudioSource source)
-    {
-        if (!FadeMayGoOn(source) || !_fadingOut.Add(source))
-        {
-            yield break;
-        }
-
-        try
-        {
-            if (data.Loop || data.FadeInAndOut)
+            if (_source.Volume >= _data.VolumeOffset || !mixer.FadeMayGoOn(_source) || mixer._guidsToStop.Contains(_data.GUID ?? string.Empty))
             {
-                var window = FadeWindow(data, source);
-                var volume = data.VolumeOffset;
-                var elapsed = 0f;
-                while (volume > 0f)
-                {
-                    elapsed += Clock.DeltaTime;
-                    volume = data.VolumeOffset * (1f - Progress(elapsed, window));
-                    source.Volume = volume;
-                    if (volume <= 0f)
-                    {
-                        break;
-                    }
+                return false;
+            }
 
-                    yield return null;
-                    if (!FadeMayGoOn(source))
-                    {
-                        yield break;
-                    }
+            _elapsed += mixer.Clock.DeltaTime;
+            _source.Volume = _data.VolumeOffset * Progress(_elapsed, _window);
+            return _source.Volume < _data.VolumeOffset;
+        }
+
+        private bool StepOut()
+        {
+            if (!_started)
+            {
+                _started = true;
+                if (!mixer.FadeMayGoOn(_source) || !mixer._fadingOut.Add(_source))
+                {
+                    return false;
+                }
+
+                _holdsVoice = true;
+                if (!(_data.Loop || _data.FadeInAndOut))
+                {
+                    Finish();
+                    return false;
+                }
+
+                _window = FadeWindow(_data, _source);
+                _volume = _data.VolumeOffset;
+            }
+            else if (!mixer.FadeMayGoOn(_source))
+            {
+                // The voice went while it faded: nothing is left to give back.
+                return false;
+            }
+
+            if (_volume > 0f)
+            {
+                _elapsed += mixer.Clock.DeltaTime;
+                _volume = _data.VolumeOffset * (1f - Progress(_elapsed, _window));
+                _source.Volume = _volume;
+                if (_volume > 0f)
+                {
+                    return true;
                 }
             }
 
-            ReleaseVoice(source);
-            data.PostCallback?.Invoke();
-            if (!data.Loop && data.GUID != null)
+            Finish();
+            return false;
+        }
+
+        private void Finish()
+        {
+            ReleaseVoice(_source);
+            _data.PostCallback?.Invoke();
+            if (!_data.Loop && _data.GUID != null)
             {
-                _cachedActiveTracksLookup.Remove(data.GUID);
+                mixer._cachedActiveTracksLookup.Remove(_data.GUID);
             }
         }
-        finally
+
+        private void End()
         {
-            _fadingOut.Remove(source);
+            if (_holdsVoice)
+            {
+                mixer._fadingOut.Remove(_source);
+            }
+
+            (_data, _source, _holdsVoice) = (null!, null!, false);
+            mixer._idleFades.Push(this);
         }
     }
 

@@ -33,6 +33,10 @@ public sealed partial class FoundationAudioMixer : FoundationAudioBase, IAudioCo
     private readonly HashSet<string> _guidsToStop = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _eventsInFlight = new(StringComparer.Ordinal);
     private readonly HashSet<AudioSource> _fadingOut = new();
+
+    // The fades that ended, for the next ones; the clips played so far, by id, with the location they came from.
+    private readonly Stack<VoiceFade> _idleFades = new();
+    private readonly Dictionary<string, (string Prefix, string Postfix, AudioClip Clip)> _loadedClips = new(StringComparer.Ordinal);
     private bool _setupComplete;
 
     /// <summary>The mixer with the exposed parameters and the groups "Music", "Ambience" and "SFX".</summary>

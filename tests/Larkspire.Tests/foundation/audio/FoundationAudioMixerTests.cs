@@ -125,6 +125,36 @@ public sealed class FoundationAudioMixerTests
         Assert.True(oldVoice.Volume < oldBefore && newVoice.Volume > newBefore, "both fades were still running");
     }
 
+    // The garden's music and ambience loop for the whole session: once their clips are loaded, a pass (the next
+    // clip, its voice, the cross-fade of both voices, the wait for its end) allocates nothing.
+    [Fact]
+    public void A_looping_streams_passes_allocate_nothing_once_its_clip_is_loaded()
+    {
+        using var f = new AudioFixture(musicSeconds: 0.4f);
+        f.Do(() => f.Controller.PlayMusic());
+        f.Run(2f);
+        var voices = f.Controller.MusicAudioSources;
+        var starts = 0;
+        var playing = voices.Select(v => v.IsPlaying).ToArray();
+
+        // Each window holds several passes: a pass starts every 0.2 s.
+        var quietest = Allocations.QuietestWindow(
+            _ =>
+            {
+                f.Host.Step();
+                for (var i = 0; i < voices.Count; i++)
+                {
+                    starts += voices[i].IsPlaying && !playing[i] ? 1 : 0;
+                    playing[i] = voices[i].IsPlaying;
+                }
+            },
+            windows: 3,
+            stepsPerWindow: 60);
+
+        Assert.Equal(0, quietest);
+        Assert.True(starts >= 9, $"{starts} passes started");
+    }
+
     [Fact]
     public void A_looping_stream_starts_its_next_pass_half_a_clip_before_the_end()
     {
