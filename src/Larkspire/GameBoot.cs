@@ -88,7 +88,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(storage);
         // The window's start is short of cores as it is (the window, the server and the context start side by
-        // side): its pictures are drawn ahead only once the first scene opens, for the scenes after it.
+        // side): its pictures are drawn ahead only once the first scene has drawn, for the scenes after it.
         var work = Prepare(host, options, storage, connectServer: true, drawAhead: false, early: true);
         if (work == null)
         {

@@ -177,15 +177,7 @@ public sealed class Binder
 
         _warming.Add(Task.Run(() =>
         {
-            try
-            {
-                InjectionPlan.For(type);
-            }
-            catch (InvalidOperationException)
-            {
-                // Its injection reports the mistake.
-            }
-
+            InjectionPlan.Warm(type);
             if (!constructors)
             {
                 return;

@@ -198,7 +198,7 @@ public sealed class InjectionContext : ISceneContext
         {
             if (registration.Activator is Autofac.Core.Activators.Reflection.ReflectionActivator reflected)
             {
-                InjectionPlan.For(reflected.LimitType);
+                InjectionPlan.Warm(reflected.LimitType);
             }
         }
     }
@@ -212,14 +212,7 @@ public sealed class InjectionContext : ISceneContext
         ArgumentNullException.ThrowIfNull(types);
         foreach (var type in types)
         {
-            try
-            {
-                InjectionPlan.For(type);
-            }
-            catch (InvalidOperationException)
-            {
-                // Its first injection throws the same, where the mistake shows.
-            }
+            InjectionPlan.Warm(type);
         }
     }
 

@@ -76,6 +76,22 @@ internal sealed class InjectionPlan
 
     public static InjectionPlan For(Type type) => Cache.GetOrAdd(type, static t => new InjectionPlan(t));
 
+    /// <summary>
+    /// Makes the plan of <paramref name="type"/> ahead of its first injection (on the pool, say). A type marked
+    /// wrongly is left for that injection, which throws the same where the mistake shows.
+    /// </summary>
+    public static void Warm(Type type)
+    {
+        try
+        {
+            For(type);
+        }
+        catch (InvalidOperationException)
+        {
+            // Reported by its first injection.
+        }
+    }
+
     private static bool IsNullable(NullabilityInfoContext nullability, ParameterInfo p) =>
         Nullable.GetUnderlyingType(p.ParameterType) != null
         || (!p.ParameterType.IsValueType && nullability.Create(p).WriteState == NullabilityState.Nullable);

@@ -72,8 +72,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     public static Task<LocalGameServer> StartAsync(string dataFolder, int port = 0, LocalGameServerOptions? options = null, CancellationToken cancellation = default)
     {
         options ??= new LocalGameServerOptions();
-        var folder = Prepare(dataFolder, options);
-        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+        var (folder, client) = Prepare(dataFolder, options);
         return StartCoreAsync(folder, options, client, kestrel => kestrel.Listen(options.BindAddress, port), reservation: null, acceptAfter: null, cancellation);
     }
 
@@ -86,12 +85,12 @@ public sealed class LocalGameServer : IAsyncDisposable
     public static Reservation Reserve(string dataFolder, LocalGameServerOptions? options = null)
     {
         options ??= new LocalGameServerOptions();
-        var folder = Prepare(dataFolder, options);
-        var client = options.Client ?? ClientCredentials.LoadOrCreate(folder);
+        var (folder, client) = Prepare(dataFolder, options);
         return new Reservation(folder, options, client);
     }
 
-    private static string Prepare(string dataFolder, LocalGameServerOptions options)
+    // The server's folder, made if need be, and the OAuth client it accepts.
+    private static (string Folder, ClientCredentials Client) Prepare(string dataFolder, LocalGameServerOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (!ContentRoutes.IsPlainName(options.ApiName) || !ContentRoutes.IsPlainName(options.ContentVersion))
@@ -101,7 +100,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
-        return folder;
+        return (folder, options.Client ?? ClientCredentials.LoadOrCreate(folder));
     }
 
     private static async Task<LocalGameServer> StartCoreAsync(

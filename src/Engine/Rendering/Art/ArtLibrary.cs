@@ -30,16 +30,16 @@ public sealed class ArtLibrary : IDisposable
     private readonly HashSet<string> _preferredFamilies = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _preferred = new();
 
-    // Atlases laid out before their pictures were drawn, and how many pool threads are drawing them.
-    private readonly ConcurrentQueue<ArtAtlasFill> _fills = new();
-    private int _fillers;
-
-    // Pictures a scene is about to show, and how many pool threads are drawing them.
-    private readonly ConcurrentQueue<string> _soon = new();
-    private int _soonDrawers;
+    // Atlases laid out before their pictures were drawn, filled in on the pool; pictures a scene is about to show,
+    // drawn by every core but one.
+    private readonly PoolDrain<ArtAtlasFill> _fills;
+    private readonly PoolDrain<string> _soon;
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
+        var stop = _drawingAhead.Token;
+        _fills = new PoolDrain<ArtAtlasFill>(fill => fill.FillRest(stop), SideBySide, stop);
+        _soon = new PoolDrain<string>(name => DrawAhead(name), ArtRasterizer.AllButOne, stop);
         if (descriptors == null)
         {
             return;
@@ -224,48 +224,12 @@ public sealed class ArtLibrary : IDisposable
             queued++;
         }
 
-        // A drawer for each name at most, as many as the cores but one.
-        for (var i = 0; i < queued && !_drawingAhead.IsCancellationRequested && TryAddSoonDrawer(); i++)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static library => library.DrawQueued(), this, preferLocal: false);
-        }
+        // A drawer for each name at most.
+        _soon.Start(queued);
     }
 
     // Drawn on the pool and not taken yet.
     internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsValueCreated;
-
-    private void DrawQueued()
-    {
-        do
-        {
-            while (!_drawingAhead.IsCancellationRequested && _soon.TryDequeue(out var name))
-            {
-                DrawAhead(name);
-            }
-
-            Interlocked.Decrement(ref _soonDrawers);
-        }
-
-        // A name queued as this drawer was leaving is taken up here, unless enough others are running.
-        while (!_soon.IsEmpty && !_drawingAhead.IsCancellationRequested && TryAddSoonDrawer());
-    }
-
-    private bool TryAddSoonDrawer()
-    {
-        while (true)
-        {
-            var drawers = Volatile.Read(ref _soonDrawers);
-            if (drawers >= ArtRasterizer.AllButOne)
-            {
-                return false;
-            }
-
-            if (Interlocked.CompareExchange(ref _soonDrawers, drawers + 1, drawers) == drawers)
-            {
-                return true;
-            }
-        }
-    }
 
     /// <summary>
     /// Draws every picture not drawn yet on the pool, <paramref name="parallelism"/> at a time, so the scenes
@@ -347,7 +311,7 @@ public sealed class ArtLibrary : IDisposable
         Parallel.ForEach(names, name => DrawAhead(name, ArtRasterizer.AllButOne));
     }
 
-    // How many pool threads fill atlases at a time: half the cores, as the start has the window and the server beside it.
+    // How many pool threads fill atlases, or read descriptors, at a time: half the cores, as the start has the window and the server beside it.
     private static int SideBySide => ArtRasterizer.SideBySide;
 
     private void DrawAhead(string name, int sideBySide = 0)
@@ -487,41 +451,7 @@ public sealed class ArtLibrary : IDisposable
         var fill = new ArtAtlasFill(atlas, pictureOf, pictures.ToArray());
         atlas.FillWith(fill);
         _fills.Enqueue(fill);
-        if (Interlocked.Increment(ref _fillers) <= SideBySide)
-        {
-            Task.Run(FillAtlases);
-        }
-        else
-        {
-            Interlocked.Decrement(ref _fillers);
-        }
-    }
-
-    // One of the pool's fillers: it draws the atlases' pictures in the order the atlases came until none is left.
-    private void FillAtlases()
-    {
-        var stop = _drawingAhead.Token;
-        while (true)
-        {
-            while (_fills.TryDequeue(out var fill))
-            {
-                fill.FillRest(stop);
-            }
-
-            Interlocked.Decrement(ref _fillers);
-
-            // An atlas queued as this filler was leaving is taken up here, unless as many others are running.
-            if (_fills.IsEmpty || stop.IsCancellationRequested)
-            {
-                return;
-            }
-
-            if (Interlocked.Increment(ref _fillers) > SideBySide)
-            {
-                Interlocked.Decrement(ref _fillers);
-                return;
-            }
-        }
+        _fills.Start();
     }
 
     // The art of that name, or none (told of once) for the placeholder.

@@ -279,7 +279,7 @@ public sealed partial class FoundationAudioMixer
         private AudioSource _source = null!;
         private bool _fadeOut;
         private bool _started;
-        private bool _holdsVoice;
+        private bool _markedFadingOut;
         private float _window;
         private float _elapsed;
         private float _volume;
@@ -289,7 +289,7 @@ public sealed partial class FoundationAudioMixer
         public VoiceFade Begin(CustomAudioEventData data, AudioSource source, bool fadeOut)
         {
             (_data, _source, _fadeOut) = (data, source, fadeOut);
-            (_started, _holdsVoice, _elapsed) = (false, false, 0f);
+            (_started, _markedFadingOut, _elapsed) = (false, false, 0f);
             return this;
         }
 
@@ -341,7 +341,7 @@ public sealed partial class FoundationAudioMixer
                     return false;
                 }
 
-                _holdsVoice = true;
+                _markedFadingOut = true;
                 if (!(_data.Loop || _data.FadeInAndOut))
                 {
                     Finish();
@@ -384,12 +384,12 @@ public sealed partial class FoundationAudioMixer
 
         private void End()
         {
-            if (_holdsVoice)
+            if (_markedFadingOut)
             {
                 mixer._fadingOut.Remove(_source);
             }
 
-            (_data, _source, _holdsVoice) = (null!, null!, false);
+            (_data, _source, _markedFadingOut) = (null!, null!, false);
             mixer._idleFades.Push(this);
         }
     }
