@@ -55,7 +55,15 @@ public static class CacheKeyFile
         var created = (Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)), Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)));
         PersistentStorage.ReplaceFile(
             path,
-            stream => JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["key"] = created.Item1, ["iv"] = created.Item2 }),
+            stream =>
+            {
+                // Written by hand: the serializer's first use costs tens of milliseconds of the start.
+                using var json = new Utf8JsonWriter(stream);
+                json.WriteStartObject();
+                json.WriteString("key", created.Item1);
+                json.WriteString("iv", created.Item2);
+                json.WriteEndObject();
+            },
             ownerOnly: true);
         return created;
     }

@@ -169,11 +169,13 @@ public static class GameBoot
         return host.Invoke(() =>
         {
             var platform = FoundationPlatform.For(host);
-            var catalogue = platform.Catalogue;
+
+            // Made on the pool: reading the content folder's list would hold back the window's opening.
+            var catalogue = Task.Run(() => platform.Catalogue);
 
             // Whichever folder it is becomes the host's as the application context is made.
             var folder = storage ?? (options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData);
-            var pictures = Task.Run(() =>
+            var pictures = Task.Run(async () =>
             {
                 var art = host.Render.Art;
 
@@ -183,12 +185,14 @@ public static class GameBoot
                     art.DrawAhead(Gatekey.SplashScene.Pictures);
                 }
 
-                SpriglyGamePlatform.AssetManagement.GamePictures.Install(catalogue, art);
+                SpriglyGamePlatform.AssetManagement.GamePictures.Install(await catalogue.ConfigureAwait(false), art);
                 if (drawAhead)
                 {
                     art.DrawAheadAsync(DrawAheadThreads).Forget();
                 }
             });
+            Task.Run(Binder.WarmContainerCode).Forget();
+
             // The scenes' components are injected on the loop as they are made: what each type takes is read here.
             Task.Run(() => InjectionContext.WarmInjectionPlans(ComponentTypes())).Forget();
             if (connectServer)
@@ -204,7 +208,8 @@ public static class GameBoot
                 var preloadKeys = Task.Run(() => (Keelbase.Assets.StartContentPreload.GameSceneTextKeys(), Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
 
                 // The server starts as soon as its own settings are read, beside the rest of them.
-                var loading = StartupSettings.Begin(catalogue);
+                var content = await catalogue.ConfigureAwait(false);
+                var loading = StartupSettings.Begin(content);
                 var device = new DeviceInfo(folder);
                 var opening = connectServer
                     ? Task.Run(async () =>
@@ -230,7 +235,7 @@ public static class GameBoot
                     if (pictures.IsCompletedSuccessfully)
                     {
                         preload = Keelbase.Assets.StartContentPreload.Begin(
-                            catalogue, settings.Databases, aheadTexts, aheadJson, sideBySide: Keelbase.Assets.StartContentPreload.SideBySideForWaitingScene);
+                            content, settings.Databases, aheadTexts, aheadJson, sideBySide: Keelbase.Assets.StartContentPreload.SideBySideForWaitingScene);
                     }
                 }
 

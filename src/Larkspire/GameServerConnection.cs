@@ -182,8 +182,10 @@ public sealed class GameServerConnection : IDisposable
         }
 
         // The client plays offline while its server cannot be reached and goes back online once it can.
-        var network = Uri.TryCreate(chosen, UriKind.Absolute, out var address) ? new NetworkReachability(address) : NetworkReachability.Never();
-        var reachable = blocking ? network.CheckAsync().GetAwaiter().GetResult() : await network.CheckAsync().ConfigureAwait(false);
+        // A reserved local server's address is this process's own socket: reachable from the first moment, only watched.
+        var held = reservation != null && chosen == reservation.GameServerUrl;
+        var network = Uri.TryCreate(chosen, UriKind.Absolute, out var address) ? new NetworkReachability(address, held: held) : NetworkReachability.Never();
+        var reachable = held || (blocking ? network.CheckAsync().GetAwaiter().GetResult() : await network.CheckAsync().ConfigureAwait(false));
         if (!reachable)
         {
             EngineLog.Warning(build.AllowOfflinePlay

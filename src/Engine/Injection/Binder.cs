@@ -163,6 +163,28 @@ public sealed class Binder
         _warming.Clear();
     }
 
+    /// <summary>
+    /// Autofac's first registrations, build and resolves cost tens of milliseconds once per process (its types
+    /// load and its generic code is prepared). Bound here with throwaway types in the shapes this binder uses,
+    /// on the pool while the start reads its settings, they are paid before the first context is built.
+    /// </summary>
+    public static void WarmContainerCode()
+    {
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance<object>(new WarmInstance()).As(typeof(WarmInstance)).ExternallyOwned().OnActivated(_ => { });
+        builder.RegisterType<WarmSingle>().AsSelf().AsImplementedInterfaces().SingleInstance().OnActivated(_ => { });
+        builder.RegisterType(typeof(WarmOther)).As(typeof(WarmOther)).SingleInstance().OnActivated(_ => { });
+        builder.RegisterType<WarmOther>().As<IWarmService>().InstancePerDependency();
+        builder.Register<IWarmAlias>(c => c.Resolve<WarmSingle>()).As<IWarmAlias>().ExternallyOwned();
+        builder.Register(_ => new WarmMade()).As<WarmMade>().SingleInstance().ExternallyOwned().OnActivated(_ => { });
+        using var container = builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
+        container.Resolve<IWarmAlias>();
+        container.Resolve(typeof(IWarmService));
+        container.Resolve<WarmMade>();
+        using var scope = container.BeginLifetimeScope("warm", more => more.RegisterType(typeof(WarmOther)).ExternallyOwned());
+        scope.Resolve(typeof(WarmOther));
+    }
+
     private void WarmConstructors(Type implementation) => Warm(implementation, constructors: true);
 
     // Its [Inject] members, read as the context will when it injects what it made (and, for a type the container
@@ -204,3 +226,18 @@ public sealed class Binder
         registration.OnActivated(e => context.Enqueue(e.Instance!, null));
     }
 }
+
+internal interface IWarmAlias;
+
+internal interface IWarmService;
+
+internal sealed class WarmInstance;
+
+internal sealed class WarmSingle(WarmInstance instance) : IWarmAlias
+{
+    public WarmInstance Instance { get; } = instance;
+}
+
+internal sealed class WarmOther : IWarmService;
+
+internal sealed class WarmMade;

@@ -21,10 +21,14 @@ public sealed class NetworkReachability : IDisposable
     private int _checking;
     private int _disposed;
 
-    /// <summary>Checks <paramref name="address"/>'s host and port (the scheme's default when none is given).</summary>
-    public NetworkReachability(Uri address, TimeSpan? timeout = null)
+    /// <summary>
+    /// Checks <paramref name="address"/>'s host and port (the scheme's default when none is given). With
+    /// <paramref name="held"/> the address is one this process listens on itself: it is reachable until a check says otherwise.
+    /// </summary>
+    public NetworkReachability(Uri address, TimeSpan? timeout = null, bool held = false)
     {
         ArgumentNullException.ThrowIfNull(address);
+        _reachable = held;
         _host = address.Host;
         _port = address.Port > 0 ? address.Port : address.Scheme == Uri.UriSchemeHttps ? 443 : 80;
         _timeout = timeout ?? DefaultTimeout;
@@ -39,7 +43,7 @@ public sealed class NetworkReachability : IDisposable
     /// <summary>Never reachable and never checked: the game was told to play without its server.</summary>
     public static NetworkReachability Never() => new();
 
-    /// <summary>The answer of the last check; false before the first.</summary>
+    /// <summary>The answer of the last check; before the first, false unless the address is held.</summary>
     public bool IsReachable => _reachable;
 
     /// <summary>One check now; its answer becomes <see cref="IsReachable"/>. A change is logged.</summary>

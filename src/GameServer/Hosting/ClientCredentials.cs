@@ -48,11 +48,15 @@ public sealed record ClientCredentials(string ClientId, string ClientSecret)
         File.Delete(temporary);
         using (var stream = new FileStream(temporary, options))
         {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string>
+            // Written by hand: the serializer's first use costs tens of milliseconds of the game's start.
+            using (var json = new Utf8JsonWriter(stream))
             {
-                ["client_id"] = created.ClientId,
-                ["client_secret"] = created.ClientSecret,
-            });
+                json.WriteStartObject();
+                json.WriteString("client_id", created.ClientId);
+                json.WriteString("client_secret", created.ClientSecret);
+                json.WriteEndObject();
+            }
+
             stream.Flush(flushToDisk: true);
         }
 

@@ -41,6 +41,22 @@ public sealed class NetworkReachabilityTests
         }
     }
 
+    // The game's own server holds its address from its reservation on: no check is needed to call it reachable,
+    // but a check that finds nothing there still says so.
+    [Fact]
+    public async Task A_held_address_is_reachable_before_any_check_until_a_check_finds_nothing_there()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var network = new NetworkReachability(new Uri($"http://127.0.0.1:{port}/platform"), held: true);
+        Assert.True(network.IsReachable);
+
+        Assert.False(await network.CheckAsync());
+        Assert.False(network.IsReachable);
+    }
+
     [Fact]
     public async Task Never_is_never_reachable_and_never_checks()
     {
