@@ -387,25 +387,32 @@ public static class GameBoot
     {
         var stop = new CancellationTokenSource();
         host.Quitting += stop.Cancel;
-
-        // A scene that fails to load is reported where it is loaded.
-        await ((Task)loading).ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
-        if (!loading.IsCompletedSuccessfully)
-        {
-            return;
-        }
-
-        var scene = loading.Result;
         try
         {
-            await FrameTask.WaitUntil(() => scene.IsReady || !scene.IsLoaded, stop.Token);
+            // A scene that fails to load is reported where it is loaded.
+            await ((Task)loading).ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+            if (!loading.IsCompletedSuccessfully)
+            {
+                return;
+            }
 
-            // The frame that draws it ends first.
-            await FrameTask.NextFrame(stop.Token);
+            var scene = loading.Result;
+            try
+            {
+                await FrameTask.WaitUntil(() => scene.IsReady || !scene.IsLoaded, stop.Token);
+
+                // The frame that draws it ends first.
+                await FrameTask.NextFrame(stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
         }
-        catch (OperationCanceledException)
+        finally
         {
-            return;
+            // The collector held off through the start (the game's entry began it) runs again from here.
+            QuietStart.End();
         }
 
         start(stop.Token);

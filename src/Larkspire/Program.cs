@@ -5,6 +5,8 @@ using Larkspire.Engine;
 using Larkspire.Engine.Rendering.Raylib;
 using Larkspire.Engine.Storage;
 
+// No collections until the first scene is drawn: the start's would stop every thread for tens of milliseconds.
+QuietStart.Begin();
 var (options, error) = LaunchOptions.Parse(args);
 if (options == null)
 {

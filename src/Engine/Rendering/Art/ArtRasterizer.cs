@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Larkspire.Engine.Rendering;
@@ -15,6 +16,9 @@ public static class ArtRasterizer
 
     /// <summary>Pictures of more pixels than this are painted in bands of rows side by side on the pool.</summary>
     internal const int BandedArea = 256 * 256;
+
+    // The rows one band of a large picture paints at a time.
+    private const int BandRows = Block * 4;
 
     /// <summary>How many threads at most paint one large picture, or fill atlases: half the cores, four at most, as the start has the window and the server beside it.</summary>
     internal static int SideBySide { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
@@ -37,37 +41,56 @@ public static class ArtRasterizer
         descriptor.Validate();
         var width = descriptor.Width;
         var height = descriptor.Height;
-        var canvas = new Vector4[width * height];
-        var shapes = descriptor.Shapes;
         var image = new Image(width, height);
         var pixels = image.Pixels;
+        var shapes = descriptor.Shapes;
+
+        // Working canvases (16 bytes a pixel) come from the shared pool, and a large picture's only hold a band:
+        // a new one per picture lands on the large object heap and brings on full collections that stop every thread.
         if (everyPixel || width * height <= BandedArea)
         {
-            PaintRows(canvas, width, height, shapes, 0, height, everyPixel);
-            Straighten(canvas, pixels, 0, canvas.Length);
+            var canvas = ArrayPool<Vector4>.Shared.Rent(width * height);
+            try
+            {
+                PaintBand(canvas, pixels, width, height, shapes, 0, height, everyPixel);
+            }
+            finally
+            {
+                ArrayPool<Vector4>.Shared.Return(canvas);
+            }
         }
         else
         {
             // Each band paints every shape in order over its own rows, so the result is the one thread's.
-            var bands = (height + (Block * 4) - 1) / (Block * 4);
-            Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide }, band =>
-            {
-                var top = band * Block * 4;
-                var bottom = Math.Min(height, top + (Block * 4));
-                PaintRows(canvas, width, height, shapes, top, bottom, everyPixel: false);
-                Straighten(canvas, pixels, top * width, bottom * width);
-            });
+            var bands = (height + BandRows - 1) / BandRows;
+            Parallel.For(
+                0,
+                bands,
+                new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide },
+                () => ArrayPool<Vector4>.Shared.Rent(BandRows * width),
+                (band, _, canvas) =>
+                {
+                    var top = band * BandRows;
+                    PaintBand(canvas, pixels, width, height, shapes, top, Math.Min(height, top + BandRows), everyPixel: false);
+                    return canvas;
+                },
+                canvas => ArrayPool<Vector4>.Shared.Return(canvas));
         }
 
         BleedIntoTransparent(image, plain: everyPixel);
         return image;
     }
 
-    private static void Straighten(Vector4[] canvas, Color32[] pixels, int start, int end)
+    // Rows top..bottom (exclusive) painted on a clear canvas that holds just them, then straightened into the picture.
+    private static void PaintBand(Vector4[] canvas, Color32[] pixels, int width, int height, IReadOnlyList<ArtShape> shapes, int top, int bottom, bool everyPixel)
     {
-        for (var i = start; i < end; i++)
+        var rows = canvas.AsSpan(0, (bottom - top) * width);
+        rows.Clear();
+        PaintRows(canvas, width, height, shapes, top, bottom, everyPixel);
+        var target = pixels.AsSpan(top * width, rows.Length);
+        for (var i = 0; i < rows.Length; i++)
         {
-            pixels[i] = ToStraight(canvas[i]);
+            target[i] = ToStraight(rows[i]);
         }
     }
 
@@ -139,7 +162,7 @@ public static class ArtRasterizer
                         // Into the shape's unrotated frame: rotate back about the pivot.
                         var d = new Vector2(x + 0.5f, y + 0.5f) - pivot;
                         var local = pivot + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
-                        ref var dst = ref canvas[(y * width) + x];
+                        ref var dst = ref canvas[((y - top) * width) + x];
                         if (side == Side.Inside)
                         {
                             // Wholly covered by the fill and clear of the outline.

@@ -1,0 +1,70 @@
+using System.Runtime;
+
+namespace Larkspire.Engine;
+
+/// <summary>
+/// Holds the garbage collector off while the game starts. The start allocates tens of megabytes in a few hundred
+/// milliseconds, large pictures among them, and the collections that brings on (a blocking full one among them)
+/// stop every thread, the window's and the pool's alike, for 40–50 ms before the first scene is drawn. What the
+/// start leaves behind is collected afterwards, when the game is on screen. Should the start allocate past the
+/// allowance, the runtime collects as usual and the quiet ends there by itself. Process-wide: the game's entry
+/// begins it, before anything else, and the start ends it once its first scene is drawn.
+/// </summary>
+public static class QuietStart
+{
+    /// <summary>More than the start allocates up to its first scene (about 90 MB with the full garden).</summary>
+    public const long DefaultAllowance = 256L * 1024 * 1024;
+
+    private static int _state;
+
+    /// <summary>Whether the quiet is on: begun, and neither ended nor run past its allowance.</summary>
+    public static bool IsOn => Volatile.Read(ref _state) == 1 && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
+
+    /// <summary>False when the runtime cannot hold that much (the start then runs with the collector as usual), or when on already.</summary>
+    public static bool Begin(long allowance = DefaultAllowance)
+    {
+        if (Interlocked.CompareExchange(ref _state, 1, 0) != 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (GC.TryStartNoGCRegion(allowance))
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // Too large for this runtime's heap, or a region begun elsewhere.
+        }
+
+        Volatile.Write(ref _state, 0);
+        return false;
+    }
+
+    /// <summary>Lets the collector run again; nothing when the quiet was never begun or is over already.</summary>
+    public static void End()
+    {
+        if (Interlocked.CompareExchange(ref _state, 0, 1) != 1)
+        {
+            return;
+        }
+
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+        {
+            EngineLog.Info("[QuietStart] The start allocated past its allowance; the collector ran during it.");
+            return;
+        }
+
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended by the runtime between the check and here (a collection was asked for, or the allowance ran out).
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Runtime;
+using Larkspire.Engine.Tests.Storage;
+
+namespace Larkspire.Engine.Tests.Core;
+
+// The quiet holds the whole process's collector: these run alone.
+[CollectionDefinition(nameof(QuietStartTests), DisableParallelization = true)]
+public sealed class QuietStartCollection;
+
+[Collection(nameof(QuietStartTests))]
+public sealed class QuietStartTests
+{
+    [Fact]
+    public void No_collection_runs_between_begin_and_end_and_the_collector_is_back_after()
+    {
+        Assert.True(QuietStart.Begin(64L * 1024 * 1024));
+        try
+        {
+            Assert.False(QuietStart.Begin(), "begun twice");
+            var before = GC.CollectionCount(0);
+            var kept = new List<byte[]>();
+            for (var i = 0; i < 40; i++)
+            {
+                // Large and small alike, as the start's pictures and tables.
+                kept.Add(new byte[i % 4 == 0 ? 400_000 : 4_000]);
+            }
+
+            Assert.True(QuietStart.IsOn);
+            Assert.Equal(before, GC.CollectionCount(0));
+            GC.KeepAlive(kept);
+        }
+        finally
+        {
+            QuietStart.End();
+        }
+
+        Assert.False(QuietStart.IsOn);
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        QuietStart.End();
+    }
+
+    // A start that runs past its allowance is collected as usual; ending the quiet then tells the log, and throws nothing.
+    [Fact]
+    public void A_quiet_the_runtime_ended_itself_ends_without_an_error_and_says_so()
+    {
+        using var log = new LogCapture("[QuietStart]");
+        Assert.True(QuietStart.Begin(16L * 1024 * 1024));
+        GC.Collect();
+
+        QuietStart.End();
+
+        Assert.False(QuietStart.IsOn);
+        Assert.Single(log.At(LogLevel.Information));
+    }
+}
