@@ -230,8 +230,9 @@ namespace Larkspire.Startup.Bench
                     Larkspire.Bench.Shared.SeededFolder.CopyTo(saved, data.FullName);
                 }
 
-                // Headless frames run back to back, so the login's waits on the server take thousands of them.
-                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? (saved != null ? "12000" : "3000") : saved != null ? "300" : "150"];
+                // Headless frames run back to back, so the login's waits on the server take thousands of them (8,000 to
+                // 18,000 before the saved garden is interactive, as fast as the frames before it run).
+                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? (saved != null ? "60000" : "3000") : saved != null ? "300" : "150"];
                 if (headless)
                 {
                     arguments.Add("--headless");
