@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -20,6 +21,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
 
+    // An update shorter than this leaves a 60 Hz frame time to spare for a font's upload.
+    private static readonly TimeSpan QuietUpdate = TimeSpan.FromMilliseconds(4);
+
     /// <summary>A draw that shrinks its source below this scale gives the texture mipmaps.</summary>
     private const float MinifiedBelow = 0.9f;
 
@@ -30,6 +34,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Font> _uploadAhead = new();
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
+    private long _presentedAt;
     private bool _disposed;
     private bool _warnedFontFallback;
 
@@ -45,7 +50,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>
     /// Rasterises <paramref name="font"/>'s atlas on the pool, so the first frame that draws text only uploads it;
-    /// with <paramref name="uploadAhead"/>, it goes up in the first frame after it is ready instead (one a frame).
+    /// with <paramref name="uploadAhead"/>, it goes up in the first quiet frame after it is ready instead (one a frame).
     /// The window host does this for the UI's faces and the default font as the window opens.
     /// </summary>
     public void PrepareFont(Font font, bool uploadAhead = false)
@@ -65,7 +70,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginFrame(Color clearColor)
     {
-        if (_uploadAhead.Count > 0)
+        if (_uploadAhead.Count > 0 && LastUpdateWasQuiet())
         {
             UploadOnePreparedFont();
         }
@@ -84,6 +89,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Rl.EndDrawing();
+        _presentedAt = Stopwatch.GetTimestamp();
     }
 
     public void DrawTexture(in TextureDraw draw)
@@ -275,7 +281,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return uploaded;
     }
 
-    // A font rasterised ahead goes up as soon as it is ready, one a frame: the frames while the game starts
+    // Whether the frame's update, from the last frame's present to this draw, left the frame room for an upload
+    // ahead: not while a scene loads (its first drawing would wait for fonts it may not show).
+    private bool LastUpdateWasQuiet() =>
+        _presentedAt != 0 && Stopwatch.GetElapsedTime(_presentedAt) < QuietUpdate;
+
+    // A font rasterised ahead goes up once it is ready, one a quiet frame: the frames while the game waits
     // draw little, and the first frame with text then has nothing of it left to upload.
     private void UploadOnePreparedFont()
     {
