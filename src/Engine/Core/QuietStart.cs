@@ -6,7 +6,7 @@ namespace Larkspire.Engine;
 /// Holds the garbage collector off while the game starts. The start allocates tens of megabytes in a few hundred
 /// milliseconds, large pictures among them, and the collections that brings on (a blocking full one among them)
 /// stop every thread, the window's and the pool's alike, for 40–50 ms before the first scene is drawn. What the
-/// start leaves behind is collected afterwards, when the game is on screen. Should the start allocate past the
+/// start leaves behind is collected afterwards, in the background, once the game is on screen. Should the start allocate past the
 /// allowance, the runtime collects as usual and the quiet ends there by itself. Process-wide: the game's entry
 /// begins it, before anything else, and the start ends it once its first scene is drawn.
 /// </summary>
@@ -65,6 +65,11 @@ public static class QuietStart
         catch (InvalidOperationException)
         {
             // Ended by the runtime between the check and here (a collection was asked for, or the allowance ran out).
+            return;
         }
+
+        // What the start left is collected now, in the background and in short pauses, rather than by the first
+        // collection the game's allocations bring on, which would stop every thread while it moves all of it.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 }

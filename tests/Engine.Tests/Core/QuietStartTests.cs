@@ -11,9 +11,10 @@ public sealed class QuietStartCollection;
 public sealed class QuietStartTests
 {
     [Fact]
-    public void No_collection_runs_between_begin_and_end_and_the_collector_is_back_after()
+    public void No_collection_runs_between_begin_and_end_and_what_was_left_is_collected_after()
     {
         Assert.True(QuietStart.Begin(64L * 1024 * 1024));
+        var fullBefore = GC.CollectionCount(2);
         try
         {
             Assert.False(QuietStart.Begin(), "begun twice");
@@ -36,6 +37,7 @@ public sealed class QuietStartTests
 
         Assert.False(QuietStart.IsOn);
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        Assert.True(GC.CollectionCount(2) > fullBefore, "nothing collected after the quiet");
         QuietStart.End();
     }
 
