@@ -21,8 +21,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
 
-    // An update shorter than this leaves a 60 Hz frame time to spare for a font's upload.
+    // An update shorter than this, after a whole frame no longer than the other, leaves a 60 Hz frame time to spare
+    // for a font's upload.
     private static readonly TimeSpan QuietUpdate = TimeSpan.FromMilliseconds(4);
+    private static readonly TimeSpan QuietFrame = TimeSpan.FromMilliseconds(20);
 
     /// <summary>A draw that shrinks its source below this scale gives the texture mipmaps.</summary>
     private const float MinifiedBelow = 0.9f;
@@ -35,6 +37,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private byte[] _utf8 = new byte[256];
     private string? _capturePath;
     private long _presentedAt;
+    private TimeSpan _lastFrame = TimeSpan.MaxValue;
     private bool _disposed;
     private bool _warnedFontFallback;
 
@@ -89,7 +92,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Rl.EndDrawing();
-        _presentedAt = Stopwatch.GetTimestamp();
+        var now = Stopwatch.GetTimestamp();
+        _lastFrame = _presentedAt != 0 ? Stopwatch.GetElapsedTime(_presentedAt, now) : TimeSpan.MaxValue;
+        _presentedAt = now;
     }
 
     public void DrawTexture(in TextureDraw draw)
@@ -282,9 +287,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     // Whether the frame's update, from the last frame's present to this draw, left the frame room for an upload
-    // ahead: not while a scene loads (its first drawing would wait for fonts it may not show).
+    // ahead, the last frame having been quiet too: not while a scene loads, nor in the frame that first draws
+    // what it loaded (its drawing would wait for fonts it may not show).
     private bool LastUpdateWasQuiet() =>
-        _presentedAt != 0 && Stopwatch.GetElapsedTime(_presentedAt) < QuietUpdate;
+        _lastFrame <= QuietFrame && Stopwatch.GetElapsedTime(_presentedAt) < QuietUpdate;
 
     // A font rasterised ahead goes up once it is ready, one a quiet frame: the frames while the game waits
     // draw little, and the first frame with text then has nothing of it left to upload.
