@@ -6,9 +6,10 @@ namespace Larkspire.Engine;
 /// Holds the garbage collector off while the game starts. The start allocates tens of megabytes in a few hundred
 /// milliseconds, large pictures among them, and the collections that brings on (a blocking full one among them)
 /// stop every thread, the window's and the pool's alike, for 40–50 ms before the first scene is drawn. What the
-/// start leaves behind is collected afterwards, in the background, once the game is on screen. Should the start allocate past the
-/// allowance, the runtime collects as usual and the quiet ends there by itself. Process-wide: the game's entry
-/// begins it, before anything else, and the start ends it once its first scene is drawn.
+/// start leaves behind is collected afterwards, in the background, once the game is on screen. Should the start
+/// allocate past the allowance, the runtime collects as usual and the quiet ends there by itself. Process-wide, as
+/// the collector is: the game's entry begins it, before anything else, and the start ends it once its first scene
+/// is drawn.
 /// </summary>
 public static class QuietStart
 {
