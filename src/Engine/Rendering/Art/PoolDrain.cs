@@ -34,7 +34,19 @@ internal sealed class PoolDrain<T>(Action<T> work, int mostWorkers, Cancellation
         {
             while (!stop.IsCancellationRequested && _queue.TryDequeue(out var item))
             {
-                work(item);
+                try
+                {
+                    work(item);
+                }
+                catch (OperationCanceledException)
+                {
+                    // Stopped: the loop ends at its next turn.
+                }
+                catch (Exception e)
+                {
+                    // A thread of the pool's own would end the process over it: this item is told of and the rest go on.
+                    EngineLog.Exception(e, $"[ArtLibrary] Drawing on the pool failed: {e.Message}");
+                }
             }
 
             Interlocked.Decrement(ref _workers);

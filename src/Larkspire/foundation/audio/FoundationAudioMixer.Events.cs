@@ -176,7 +176,7 @@ public sealed partial class FoundationAudioMixer
 
         // A clip played before is taken as it was loaded, at once: the next pass of a stream then allocates nothing.
         AudioClip? clip;
-        if (_loadedClips.TryGetValue(id, out var loaded) && loaded.Prefix == AudioLocationPrefix && loaded.Postfix == AudioLocationPostfix)
+        if (_loadedClips.TryGetValue(id, out var loaded) && loaded.Prefix == AudioLocationPrefix && loaded.Postfix == AudioLocationPostfix && !loaded.Clip.IsDisposed)
         {
             clip = loaded.Clip;
         }
