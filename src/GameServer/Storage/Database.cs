@@ -47,10 +47,13 @@ internal sealed class Database : IDisposable
 
             connection.Run(Schema);
 
-            // Files made before guests proved their install lack the column; their guests gain it empty.
-            if (connection.ScalarLong("SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'") == 0)
+            // Files made before logins proved their install lack the columns; their guests and devices gain them empty.
+            foreach (var table in (string[])["accounts", "devices"])
             {
-                connection.Run("ALTER TABLE accounts ADD COLUMN key_hash TEXT;");
+                if (connection.ScalarLong($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = 'key_hash'") == 0)
+                {
+                    connection.Run($"ALTER TABLE {table} ADD COLUMN key_hash TEXT;");
+                }
             }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -241,6 +244,7 @@ internal sealed class Database : IDisposable
             device_id TEXT NOT NULL,
             user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             last_login INTEGER NOT NULL,
+            key_hash TEXT, -- the hash of the install key the player's last login from the device proved
             PRIMARY KEY (device_id, user_id)
         );
         CREATE TABLE IF NOT EXISTS sessions (
