@@ -127,8 +127,8 @@ internal static class AccountServerRoutes
     /// <summary>
     /// The token grants. A wrong password or code answers "invalid_request", the error the client shows to
     /// the player; a spent refresh token answers "invalid_grant", which makes the client drop the account.
-    /// Too many failed passwords for an account or from an address answer 429, also as "invalid_request" so
-    /// the client shows it instead of retrying, with Retry-After.
+    /// Too many failed passwords for an account from one address, or from an address in all, answer 429, also
+    /// as "invalid_request" so the client shows it instead of retrying, with Retry-After.
     /// </summary>
     private static async Task<IResult> Token(HttpContext http, ServerContext server)
     {
