@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Larkspire.GameServer.Hosting;
 
 namespace Larkspire.GameServer.Accounts;
 
@@ -9,8 +8,8 @@ namespace Larkspire.GameServer.Accounts;
 /// so guessing costs the server next to nothing, and it is the guessing address that waits: the owner logging
 /// in from another address is not held up by anyone else's guesses. There is no limit per account over all
 /// addresses, as any such limit would let strangers lock the owner out again. An IPv6 caller counts by its /64
-/// network, as one subscriber commonly holds a whole one. Attempts still being checked count towards the
-/// limits too, so a burst sent at once cannot slip past them. Nothing of it is stored.
+/// network (<see cref="CallerAddress"/>). Attempts still being checked count towards the limits too, so a
+/// burst sent at once cannot slip past them. Nothing of it is stored.
 /// </summary>
 internal sealed class LoginThrottle(TimeProvider time)
 {
@@ -97,32 +96,9 @@ internal sealed class LoginThrottle(TimeProvider time)
         }
     }
 
-    /// <summary>The address as counted: an IPv4 address (mapped or not) whole, an IPv6 one by its first 64 bits.</summary>
-    internal static string AddressOf(string? text)
-    {
-        if (!IPAddress.TryParse(text, out var address))
-        {
-            return text ?? "unknown";
-        }
-
-        if (address.IsIPv4MappedToIPv6)
-        {
-            address = address.MapToIPv4();
-        }
-
-        if (address.AddressFamily != AddressFamily.InterNetworkV6)
-        {
-            return address.ToString();
-        }
-
-        var bytes = address.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes).ToString() + "/64";
-    }
-
     private static (string Pair, string Address) Keys(string account, string? address)
     {
-        var from = AddressOf(address);
+        var from = CallerAddress.KeyOf(address);
         return ("account:" + account.Trim().ToLowerInvariant() + "\n" + from, "address:" + from);
     }
 

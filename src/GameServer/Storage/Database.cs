@@ -316,6 +316,7 @@ internal sealed class Database : IDisposable
             body TEXT NOT NULL,
             created_on INTEGER NOT NULL
         );
+        CREATE INDEX IF NOT EXISTS error_logs_created ON error_logs(created_on);
         CREATE TABLE IF NOT EXISTS subscriptions (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER REFERENCES users(id) ON DELETE CASCADE,
