@@ -47,12 +47,13 @@ internal sealed class Database : IDisposable
 
             connection.Run(Schema);
 
-            // Files made before logins proved their install lack the columns; their guests and devices gain them empty.
-            foreach (var table in (string[])["accounts", "devices"])
+            // Files made before logins proved their install, or e-mail logins their requester, lack the columns;
+            // their rows gain them empty (a waiting e-mail login so made cannot be confirmed any more).
+            foreach (var (table, column) in (ReadOnlySpan<(string, string)>)[("accounts", "key_hash"), ("devices", "key_hash"), ("email_logins", "poll_hash"), ("email_logins", "user_code")])
             {
-                if (connection.ScalarLong($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = 'key_hash'") == 0)
+                if (connection.ScalarLong($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'") == 0)
                 {
-                    connection.Run($"ALTER TABLE {table} ADD COLUMN key_hash TEXT;");
+                    connection.Run($"ALTER TABLE {table} ADD COLUMN {column} TEXT;");
                 }
             }
         }
@@ -336,7 +337,9 @@ internal sealed class Database : IDisposable
             email TEXT PRIMARY KEY COLLATE NOCASE,
             link_hash TEXT NOT NULL,
             code TEXT,
-            expires INTEGER NOT NULL
+            expires INTEGER NOT NULL,
+            poll_hash TEXT, -- the hash of the key the requester polls with; only its poll gets the code
+            user_code TEXT -- the short code the requester shows and the link's page repeats
         );
         CREATE TABLE IF NOT EXISTS auth_tokens (
             token_hash TEXT PRIMARY KEY,
