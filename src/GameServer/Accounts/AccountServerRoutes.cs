@@ -102,7 +102,7 @@ internal static class AccountServerRoutes
         Outbox.Send(server, email, "Your Larkspire login link",
             $"Open this link to log in to Larkspire:\n{server.AccountServerUrl}/oauth/confirm?key={Uri.EscapeDataString(key)}\n\n"
             + "The page shows a code. Confirm it only if the game you are logging in on shows the same code.\n"
-            + "If you did not ask to log in, do nothing: someone else typed your address.\n");
+            + "If you did not ask to log in, ignore this mail.\n");
         return LoginAnswer(server, email, sent: true, null, "Login link sent", userCode);
     }
 
