@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Larkspire.GameServer.Storage;
 
 namespace Larkspire.GameServer.Tests;
 
@@ -13,13 +14,36 @@ public sealed class AccountServerTests(ServerFixture fixture) : IClassFixture<Se
     private AuthenticationHeaderValue Basic(string? secret = null)
         => new("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes($"{fixture.Server.Client.ClientId}:{secret ?? fixture.Server.Client.ClientSecret}")));
 
-    private async Task<Answer> SendAsync(HttpMethod method, string url, AuthenticationHeaderValue? authorization, Dictionary<string, string>? form = null)
+    private async Task<Answer> SendAsync(HttpMethod method, string url, AuthenticationHeaderValue? authorization, Dictionary<string, string>? form = null, string? loginKey = null)
     {
         using var request = new HttpRequestMessage(method, url) { Content = form == null ? null : new FormUrlEncodedContent(form) };
         request.Headers.Authorization = authorization;
+        if (loginKey != null)
+        {
+            request.Headers.Add("login-key", loginKey);
+        }
+
         using var response = await fixture.Http.SendAsync(request);
         return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
+
+    /// <summary>Asks for a login link: the answer, and the link and text of the mail it sent, if any.</summary>
+    private async Task<(JsonElement Answer, string? Link, string? Mail)> AskLinkAsync(string email, string? loginKey)
+    {
+        var outbox = Path.Combine(fixture.Server.DataFolder, "outbox");
+        var before = Directory.Exists(outbox) ? Directory.GetFiles(outbox) : [];
+        var answer = (await SendAsync(HttpMethod.Get, Auth("/oauth/login?player_id=" + Uri.EscapeDataString(email)), Basic(), loginKey: loginKey)).Json;
+        var mail = Directory.Exists(outbox) && Directory.GetFiles(outbox).Except(before).SingleOrDefault() is { } file ? File.ReadAllText(file) : null;
+        return (answer, mail == null ? null : Regex.Match(mail, @"http://\S+").Value, mail);
+    }
+
+    private Task<Answer> PollAsync(string email, string? loginKey)
+        => SendAsync(HttpMethod.Get, Auth("/get-code?player_id=" + Uri.EscapeDataString(email)), Basic(), loginKey: loginKey);
+
+    private static string KeyOf(string link) => Uri.UnescapeDataString(new Uri(link).Query["?key=".Length..]);
+
+    private Task<Answer> ConfirmAsync(string? link)
+        => SendAsync(HttpMethod.Post, Auth("/oauth/confirm"), null, new() { ["key"] = KeyOf(link!) });
 
     private Task<Answer> TokenAsync(Dictionary<string, string> form) => SendAsync(HttpMethod.Post, Auth("/oauth/token"), Basic(), form);
 
@@ -42,15 +66,17 @@ public sealed class AccountServerTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task E_mail_login_runs_from_the_mailed_link_to_tokens_profile_and_a_game_login()
+    public async Task E_mail_login_runs_from_the_mailed_link_and_its_confirmed_code_to_tokens_profile_and_a_game_login()
     {
         const string Email = "robin@example.org";
-        var login = (await SendAsync(HttpMethod.Get, Auth("/oauth/login?player_id=" + Uri.EscapeDataString("  " + Email + " ")), Basic())).Json;
-        var before = (await SendAsync(HttpMethod.Get, Auth("/get-code?player_id=" + Uri.EscapeDataString(Email)), Basic())).Json;
-        var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(fixture.Server.DataFolder, "outbox"))));
-        var link = Regex.Match(mail, @"http://\S+").Value;
-        var confirmed = await fixture.Http.GetAsync(link);
-        var code = (await SendAsync(HttpMethod.Get, Auth("/get-code?player_id=" + Uri.EscapeDataString(Email)), Basic())).Json;
+        const string LoginKey = "the-requesters-own-login-key";
+        var (login, link, mail) = await AskLinkAsync("  " + Email + " ", LoginKey);
+        var before = (await PollAsync(Email, LoginKey)).Json;
+        var page = await fixture.Http.GetAsync(link);
+        var pageText = await page.Content.ReadAsStringAsync();
+        var opened = (await PollAsync(Email, LoginKey)).Json;
+        var confirmed = await ConfirmAsync(link);
+        var code = (await PollAsync(Email, LoginKey)).Json;
         var tokens = (await TokenAsync(new()
         {
             ["grant_type"] = "authorization_code",
@@ -65,9 +91,19 @@ public sealed class AccountServerTests(ServerFixture fixture) : IClassFixture<Se
 
         Assert.True(login.GetProperty("email_sent").GetBoolean());
         Assert.Equal(JsonValueKind.Null, login.GetProperty("error").ValueKind);
+        var userCode = login.GetProperty("user_code").GetString()!;
+        Assert.Matches("^[B-DF-HJ-NP-TV-XZ]{4}-[B-DF-HJ-NP-TV-XZ]{4}$", userCode);
         Assert.Equal(JsonValueKind.Null, before.GetProperty("code").ValueKind);
+        Assert.Equal(userCode, before.GetProperty("user_code").GetString());
         Assert.Contains("To: " + Email, mail, StringComparison.Ordinal);
-        Assert.True(confirmed.IsSuccessStatusCode);
+        Assert.DoesNotContain(userCode, mail, StringComparison.Ordinal);
+        Assert.True(page.IsSuccessStatusCode);
+        Assert.Equal("text/html", page.Content.Headers.ContentType!.MediaType);
+        Assert.Contains("frame-ancestors 'none'", page.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);
+        Assert.Contains($"<strong>{userCode}</strong>", pageText, StringComparison.Ordinal);
+        Assert.Contains("<form method=\"post\" action=\"confirm\">", pageText, StringComparison.Ordinal);
+        Assert.Equal(JsonValueKind.Null, opened.GetProperty("code").ValueKind);
+        Assert.True(confirmed.Status == HttpStatusCode.OK, confirmed.Text);
         Assert.Equal("Bearer", tokens.GetProperty("token_type").GetString());
         Assert.True(tokens.GetProperty("expires_in").GetInt32() > 0);
         Assert.Equal("en", profile.GetProperty("language").GetString());
@@ -77,6 +113,56 @@ public sealed class AccountServerTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Equal(Email, account.GetProperty("email").GetString());
         var reused = await TokenAsync(new() { ["grant_type"] = "authorization_code", ["code"] = code.GetProperty("code").GetString()! });
         Assert.Equal((HttpStatusCode.BadRequest, "invalid_request"), (reused.Status, reused.Json.GetProperty("error").GetString()));
+        Assert.Equal(HttpStatusCode.NotFound, (await ConfirmAsync(link)).Status);
+    }
+
+    [Fact]
+    public async Task A_link_asked_for_by_someone_else_grants_them_nothing_when_its_owner_opens_it_and_no_other_poll_sees_a_code()
+    {
+        const string Victim = "owner@example.org";
+        const string AttackerKey = "an-attackers-own-login-key";
+        var (asked, attackersLink, _) = await AskLinkAsync(Victim, AttackerKey);
+        var opened = await fixture.Http.GetAsync(attackersLink);
+        var attackerPoll = (await PollAsync(Victim, AttackerKey)).Json;
+
+        // The owner's own login: confirmed, yet polls without its key see nothing of it.
+        const string OwnerKey = "the-owners-own-login-key";
+        var (owners, ownersLink, _) = await AskLinkAsync(Victim, OwnerKey);
+        var ownerPage = await (await fixture.Http.GetAsync(ownersLink)).Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.OK, (await ConfirmAsync(ownersLink!)).Status);
+        var polls = new[] { await PollAsync(Victim, AttackerKey), await PollAsync(Victim, null), await PollAsync(Victim, OwnerKey) }.Select(a => a.Json).ToArray();
+
+        Assert.True(opened.IsSuccessStatusCode);
+        Assert.Contains(asked.GetProperty("user_code").GetString()!, await opened.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal(JsonValueKind.Null, attackerPoll.GetProperty("code").ValueKind);
+        Assert.Contains(owners.GetProperty("user_code").GetString()!, ownerPage, StringComparison.Ordinal);
+        Assert.All(polls[..2], poll =>
+        {
+            Assert.Equal(JsonValueKind.Null, poll.GetProperty("code").ValueKind);
+            Assert.Equal(JsonValueKind.Null, poll.GetProperty("user_code").ValueKind);
+        });
+        Assert.Equal(JsonValueKind.String, polls[2].GetProperty("code").ValueKind);
+    }
+
+    [Fact]
+    public async Task A_link_asked_for_without_a_login_key_is_not_sent_and_one_waiting_from_before_keys_cannot_be_confirmed()
+    {
+        var (unkeyed, unkeyedLink, _) = await AskLinkAsync("keyless@example.org", null);
+        var (shortKey, shortKeyLink, _) = await AskLinkAsync("keyless@example.org", "short");
+
+        var (_, link, _) = await AskLinkAsync("older@example.org", "a-login-key-of-the-older-client");
+        fixture.Server.Database.Write(connection => connection.Run("UPDATE email_logins SET poll_hash = NULL, user_code = NULL WHERE email = 'older@example.org'"));
+
+        Assert.All([unkeyed, shortKey], answer =>
+        {
+            Assert.False(answer.GetProperty("email_sent").GetBoolean());
+            Assert.Equal("invalid_request", answer.GetProperty("error").GetString());
+        });
+        Assert.Null(unkeyedLink);
+        Assert.Null(shortKeyLink);
+        Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(link)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await ConfirmAsync(link!)).Status);
+        Assert.False(fixture.Server.Control.ConfirmEmailLogin("older@example.org"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using Larkspire.GameServer.Game;
 using Larkspire.GameServer.Hosting;
+using Larkspire.GameServer.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Larkspire.GameServer.Tests;
@@ -90,6 +92,75 @@ public sealed class ErrorLogLimitTests
 
         Assert.Equal([[], [], [], [19]], named);
         Assert.Equal([[], [], [19]], anonymous);
+    }
+
+    [Fact]
+    public async Task One_caller_naming_a_new_device_each_time_is_held_to_its_address_bytes_until_the_next_day()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var server = await ServerFixture.StartAsync(new LocalGameServerOptions { Time = clock, LogBytesPerAddressPerDay = 1000 });
+
+        var named = new List<int[]>();
+        for (var i = 0; i < 4; i++)
+        {
+            named.Add(await Post(server, Report(300), "made-up-" + i));
+        }
+
+        var unnamed = await Post(server, Report(300), null);
+        clock.Advance(TimeSpan.FromHours(12));
+        var nextDay = await Post(server, Report(300), "made-up-9");
+
+        Assert.Equal([[], [], [], [19]], named);
+        Assert.Equal([19], unnamed);
+        Assert.Empty(nextDay);
+    }
+
+    [Fact]
+    public void The_bytes_of_one_address_leave_other_addresses_their_own()
+    {
+        var budget = new LogBudget(new LocalGameServerOptions { LogBytesPerAddressPerDay = 1000 }, Microsoft.Extensions.Logging.Abstractions.NullLogger<LogBudget>.Instance);
+        var now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+        Assert.Equal(
+            [true, false, true, true],
+            [
+                budget.TryTake("a", "203.0.113.7", 600, now),
+                budget.TryTake("b", "203.0.113.7", 600, now),
+                budget.TryTake("c", "198.51.100.2", 600, now),
+                budget.TryTake("d", "203.0.113.7", 400, now),
+            ]);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(2)]
+    public async Task Reports_older_than_the_retention_are_deleted_when_the_server_starts(int? retentionDays)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero));
+        var options = new LocalGameServerOptions { Time = clock };
+        if (retentionDays is { } days)
+        {
+            options.LogRetention = TimeSpan.FromDays(days);
+        }
+
+        await using var server = await ServerFixture.StartAsync(options);
+        var old = clock.GetUtcNow().ToUnixTimeSeconds();
+        server.Server.Database.Write(connection =>
+        {
+            // More than one write's batch, so the pass takes several.
+            for (var i = 0; i < 250; i++)
+            {
+                connection.Run("INSERT INTO error_logs (device_id, body, created_on) VALUES ('d', '{\"msg\":\"old\"}', $at)", ("$at", old - i));
+            }
+        });
+        clock.Advance(TimeSpan.FromSeconds(1));
+        await Post(server, "{\"msg\":\"edge\"}", "d");
+        clock.Advance(options.LogRetention);
+
+        await server.RestartAsync();
+        await Post(server, "{\"msg\":\"new\"}", "d");
+
+        Assert.Equal(["{\"msg\":\"edge\"}", "{\"msg\":\"new\"}"], server.Server.Control.ErrorLogs());
     }
 
     [Fact]

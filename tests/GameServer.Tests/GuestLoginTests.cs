@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 using Larkspire.GameServer.Storage;
 
 namespace Larkspire.GameServer.Tests;
@@ -49,6 +50,45 @@ public sealed class GuestLoginTests(ServerFixture fixture) : IClassFixture<Serve
     }
 
     [Fact]
+    public async Task A_guest_linked_to_an_e_mail_player_opens_only_with_a_key_that_player_logged_in_with()
+    {
+        var email = $"linked-{Guid.NewGuid():N}@example.org";
+        fixture.Server.Control.CreateStudioAccount(email, "pw");
+        var token = await PasswordTokenAsync(email, "pw");
+        var device = "mail-device-" + Guid.NewGuid().ToString("N");
+        var mailLogin = (await fixture.SendAsync(HttpMethod.Post, fixture.Api("/loginNative"),
+            json: ServerFixture.LoginBody(null, 10, accessToken: token), headers: DeviceHeaders.Of(device))).Json;
+        var victim = new Player(device, mailLogin.GetProperty("access_token").GetString()!,
+            long.Parse(mailLogin.GetProperty("userAccount").GetProperty("user_id").GetString()!), "linked-guest-" + Guid.NewGuid().ToString("N"));
+        Assert.Empty((await fixture.PostAsync("/account/add", victim, $"{{\"account_type\":6,\"account_id\":\"{victim.GuestId}\"}}")).Errors);
+
+        var fromItsDevice = await LoginAsync(victim.GuestId, DeviceHeaders.Of(device, "an-attackers-own-key"));
+        var fromElsewhere = await LoginAsync(victim.GuestId, DeviceHeaders.Of("attacker-device", "an-attackers-own-key"));
+        var owner = await LoginAsync(victim.GuestId, DeviceHeaders.Of(device));
+        var afterOwner = await LoginAsync(victim.GuestId, DeviceHeaders.Of(device, "an-attackers-own-key"));
+
+        Assert.All([fromItsDevice, fromElsewhere, afterOwner], refused =>
+        {
+            Assert.Equal([52], refused.Errors);
+            Assert.False(refused.Json.TryGetProperty("access_token", out _));
+            Assert.False(refused.Json.TryGetProperty("userAccount", out _));
+        });
+        Assert.Empty(owner.Errors);
+        Assert.Equal(victim.UserId.ToString(), owner.Json.GetProperty("userAccount").GetProperty("user_id").GetString());
+    }
+
+    private async Task<string> PasswordTokenAsync(string email, string password)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Server.AccountServerUrl + "/oauth/token")
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["grant_type"] = "password", ["username"] = email, ["password"] = password }),
+        };
+        request.Headers.Authorization = new("Basic", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes($"{fixture.Server.Client.ClientId}:{fixture.Server.Client.ClientSecret}")));
+        using var response = await fixture.Http.SendAsync(request);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString()!;
+    }
+
+    [Fact]
     public async Task A_guest_made_before_install_keys_opens_only_from_its_own_device_and_keeps_the_first_key()
     {
         await using var server = await ServerFixture.StartAsync();
@@ -57,6 +97,7 @@ public sealed class GuestLoginTests(ServerFixture fixture) : IClassFixture<Serve
         using (var connection = new Database(server.Folder.Path).Open())
         {
             connection.Run("ALTER TABLE accounts DROP COLUMN key_hash;");
+            connection.Run("ALTER TABLE devices DROP COLUMN key_hash;");
         }
 
         await server.RestartAsync();

@@ -73,7 +73,7 @@ public sealed class PasswordLoginTests
         var accounts = Count(server, "studio_accounts");
 
         var wrong = new List<Attempt>();
-        for (var i = 0; i < LoginThrottle.AccountLimit; i++)
+        for (var i = 0; i < LoginThrottle.AccountPerAddressLimit; i++)
         {
             wrong.Add(await PasswordAsync(server, "wren@example.org", "guess-" + i));
         }
@@ -107,9 +107,9 @@ public sealed class PasswordLoginTests
         await using var server = await ServerFixture.StartAsync();
         server.Server.Control.CreateStudioAccount("wren@example.org", "correct horse");
 
-        var burst = await Task.WhenAll(Enumerable.Range(0, 4 * LoginThrottle.AccountLimit).Select(i => PasswordAsync(server, "wren@example.org", "guess-" + i)));
+        var burst = await Task.WhenAll(Enumerable.Range(0, 4 * LoginThrottle.AccountPerAddressLimit).Select(i => PasswordAsync(server, "wren@example.org", "guess-" + i)));
 
-        Assert.InRange(burst.Count(a => a.Status == HttpStatusCode.BadRequest), 1, LoginThrottle.AccountLimit);
+        Assert.InRange(burst.Count(a => a.Status == HttpStatusCode.BadRequest), 1, LoginThrottle.AccountPerAddressLimit);
         Assert.All(burst.Where(a => a.Status != HttpStatusCode.BadRequest), a => Assert.Equal((HttpStatusCode.TooManyRequests, "invalid_request"), (a.Status, a.Error)));
     }
 

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Larkspire.GameServer.Hosting;
 using Larkspire.GameServer.Storage;
 using Microsoft.Data.Sqlite;
@@ -80,37 +81,66 @@ internal static class StudioAccounts
         return account;
     }
 
-    /// <summary>Starts an e-mail login: the key of the link the player must open; replaces an earlier one.</summary>
-    public static string StartEmailLogin(SqliteConnection connection, string email, long expires)
+    /// <summary>
+    /// Starts an e-mail login for the requester holding <paramref name="pollKey"/>: the key of the link the player
+    /// must open, and the short code the requester shows and the link's page repeats. Replaces an earlier one.
+    /// </summary>
+    public static (string LinkKey, string UserCode) StartEmailLogin(SqliteConnection connection, string email, string pollKey, long expires)
     {
         var key = SecretText.NewToken();
+        var userCode = NewUserCode();
         connection.Run(
-            "INSERT INTO email_logins (email, link_hash, code, expires) VALUES ($email, $hash, NULL, $expires) "
-            + "ON CONFLICT (email) DO UPDATE SET link_hash = excluded.link_hash, code = NULL, expires = excluded.expires",
-            ("$email", email), ("$hash", SecretText.Hash(key)), ("$expires", expires));
-        return key;
+            "INSERT INTO email_logins (email, link_hash, code, expires, poll_hash, user_code) VALUES ($email, $hash, NULL, $expires, $poll, $user_code) "
+            + "ON CONFLICT (email) DO UPDATE SET link_hash = excluded.link_hash, code = NULL, expires = excluded.expires, "
+            + "poll_hash = excluded.poll_hash, user_code = excluded.user_code",
+            ("$email", email), ("$hash", SecretText.Hash(key)), ("$expires", expires), ("$poll", SecretText.Hash(pollKey)), ("$user_code", userCode));
+        return (key, userCode);
     }
 
-    /// <summary>Confirms the login of an opened link: its e-mail address, or none for an unknown or old link.</summary>
-    public static string? ConfirmLink(SqliteConnection connection, string key, long now, long codeExpires, out string? code)
-    {
-        code = null;
-        var email = connection.Scalar("SELECT email FROM email_logins WHERE link_hash = $hash AND expires > $now AND code IS NULL",
+    /// <summary>
+    /// The short code of an opened link still waiting for its confirmation, for its page; none for an unknown,
+    /// old or used link, or one asked for before logins were bound to their requester.
+    /// </summary>
+    public static string? UserCodeOfLink(SqliteConnection connection, string key, long now)
+        => connection.Scalar(
+            "SELECT user_code FROM email_logins WHERE link_hash = $hash AND expires > $now AND code IS NULL AND poll_hash IS NOT NULL",
             ("$hash", SecretText.Hash(key)), ("$now", now)) as string;
-        if (email == null)
-        {
-            return null;
-        }
 
-        code = SecretText.NewToken(16);
-        connection.Run("UPDATE email_logins SET code = $code, expires = $expires WHERE email = $email",
-            ("$code", code), ("$expires", codeExpires), ("$email", email));
-        return email;
+    /// <summary>Confirms the login of a link whose page the player confirmed: its e-mail address, or none as above.</summary>
+    public static string? ConfirmLink(SqliteConnection connection, string key, long now, long codeExpires)
+    {
+        var email = connection.Scalar(
+            "SELECT email FROM email_logins WHERE link_hash = $hash AND expires > $now AND code IS NULL AND poll_hash IS NOT NULL",
+            ("$hash", SecretText.Hash(key)), ("$now", now)) as string;
+        return email != null && ConfirmEmail(connection, email, now, codeExpires) ? email : null;
     }
 
-    /// <summary>The confirmation code of a confirmed, unexpired e-mail login, or none.</summary>
-    public static string? PendingCode(SqliteConnection connection, string email, long now)
-        => connection.Scalar("SELECT code FROM email_logins WHERE email = $email AND expires > $now", ("$email", email), ("$now", now)) as string;
+    /// <summary>Confirms the waiting login of an address, for its requester's next poll; false when none waits.</summary>
+    public static bool ConfirmEmail(SqliteConnection connection, string email, long now, long codeExpires)
+        => connection.Run(
+            "UPDATE email_logins SET code = $code, expires = $expires WHERE email = $email AND expires > $now AND code IS NULL AND poll_hash IS NOT NULL",
+            ("$code", SecretText.NewToken(16)), ("$expires", codeExpires), ("$email", email), ("$now", now)) == 1;
+
+    /// <summary>
+    /// What the poll of the requester holding <paramref name="pollKey"/> gets for an unexpired login of the
+    /// address: its short code, and the confirmation code once the link's page was confirmed. Nothing for anyone else.
+    /// </summary>
+    public static (string? Code, string? UserCode) PendingLogin(SqliteConnection connection, string email, string pollKey, long now)
+        => connection.Row(
+            "SELECT code, user_code FROM email_logins WHERE email = $email AND expires > $now AND poll_hash = $poll",
+            r => new PendingRow(r.TextOrNull(0), r.TextOrNull(1)),
+            ("$email", email), ("$now", now), ("$poll", SecretText.Hash(pollKey))) is { } row
+            ? (row.Code, row.UserCode)
+            : (null, null);
+
+    private sealed record PendingRow(string? Code, string? UserCode);
+
+    // Eight letters of twenty consonants, which read the same aloud and spell no words: about 34 bits.
+    private static string NewUserCode()
+    {
+        var letters = RandomNumberGenerator.GetItems<char>("BCDFGHJKLMNPQRSTVWXZ", 8);
+        return new string(letters, 0, 4) + "-" + new string(letters, 4, 4);
+    }
 
     /// <summary>Exchanges a confirmation code once: the account it confirms, or none.</summary>
     public static StudioAccount? TakeCode(SqliteConnection connection, string code, long now)

@@ -50,7 +50,7 @@ internal static class AccountRoutes
         }
 
         var (type, accountId, studioEmail) = (resolved.Type, resolved.AccountId!, resolved.StudioEmail);
-        var keyHash = type == AccountRow.Guest && SessionFilter.DeviceKeyOf(http) is { } key ? SecretText.Hash(key) : null;
+        var keyHash = SessionFilter.DeviceKeyOf(http) is { } key ? SecretText.Hash(key) : null;
         if (type == AccountRow.Guest && keyHash == null)
         {
             return JsonAnswer.Errors(ErrorCode.ERROR_INVALID_LOGIN_PARAMS);
@@ -62,7 +62,7 @@ internal static class AccountRoutes
         var account = await server.Database.WriteAsync(connection =>
         {
             var account = AccountRow.Find(connection, type, accountId);
-            if (account != null && keyHash != null && !OpensGuest(connection, account, deviceId, keyHash))
+            if (account != null && type == AccountRow.Guest && !OpensGuest(connection, account, deviceId, keyHash!))
             {
                 return null;
             }
@@ -71,15 +71,17 @@ internal static class AccountRoutes
             {
                 var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
                 account = new AccountRow(type, accountId, userId, name, email, null);
-                AccountRow.Insert(connection, account, keyHash);
+                AccountRow.Insert(connection, account, type == AccountRow.Guest ? keyHash : null);
             }
 
+            // The login proved itself, so the install key it came with is one its player holds from now on.
             connection.Run(
-                "INSERT INTO devices (device_id, user_id, last_login) VALUES ($device, $user, $now) "
-                + "ON CONFLICT (device_id, user_id) DO UPDATE SET last_login = excluded.last_login",
+                "INSERT INTO devices (device_id, user_id, last_login, key_hash) VALUES ($device, $user, $now, $key) "
+                + "ON CONFLICT (device_id, user_id) DO UPDATE SET last_login = excluded.last_login, key_hash = COALESCE(excluded.key_hash, devices.key_hash)",
                 ("$device", deviceId),
                 ("$user", account.UserId),
-                ("$now", server.Now));
+                ("$now", server.Now),
+                ("$key", keyHash));
             // One live session per player and device: a new login ends that device's older one.
             connection.Run("DELETE FROM sessions WHERE user_id = $user AND (device_id = $device OR expires <= $now)",
                 ("$user", account.UserId), ("$device", deviceId), ("$now", server.Now));
@@ -105,7 +107,9 @@ internal static class AccountRoutes
 
     /// <summary>
     /// Whether an existing guest opens with this install key. A guest without a key (made before keys, or linked
-    /// from a session) opens only from a device its player has played on, and keeps the first key it opens with.
+    /// from a session) opens only with a key its player already holds, from a guest or a login of theirs; a player
+    /// who holds none (every login older than keys) opens only from a device it has played on. Either way the
+    /// guest keeps that key from then on.
     /// </summary>
     private static bool OpensGuest(SqliteConnection connection, AccountRow guest, string deviceId, string keyHash)
     {
@@ -114,13 +118,20 @@ internal static class AccountRoutes
             return SecretText.SameText(stored, keyHash);
         }
 
-        if (connection.Scalar("SELECT 1 FROM devices WHERE device_id = $device AND user_id = $user", ("$device", deviceId), ("$user", guest.UserId)) == null)
+        var held = connection.Rows(
+            $"SELECT key_hash FROM accounts WHERE user_id = $user AND account_type = {AccountRow.Guest} AND key_hash IS NOT NULL "
+            + "UNION SELECT key_hash FROM devices WHERE user_id = $user AND key_hash IS NOT NULL",
+            r => r.GetString(0),
+            ("$user", guest.UserId));
+        var opens = held.Count > 0
+            ? held.Aggregate(false, (found, hash) => found | SecretText.SameText(hash, keyHash))
+            : connection.Scalar("SELECT 1 FROM devices WHERE device_id = $device AND user_id = $user", ("$device", deviceId), ("$user", guest.UserId)) != null;
+        if (opens)
         {
-            return false;
+            AccountRow.SetKeyHash(connection, guest, keyHash);
         }
 
-        AccountRow.SetKeyHash(connection, guest, keyHash);
-        return true;
+        return opens;
     }
 
     /// <summary>Checks the account of a login or account request before its write: a token is read, nothing written.</summary>

@@ -20,7 +20,8 @@ internal static partial class ReportRoutes
 
     /// <summary>
     /// Keeps a client's error report. Credentials are optional; a valid token ties it to its player. The route
-    /// is open, so what one device (the "device-id" header, else the address) may store is limited.
+    /// is open, so what one device (the "device-id" header, else the address) and one caller address may store
+    /// is limited, and reports are kept for a bounded time (<see cref="ErrorLogPruner"/>).
     /// </summary>
     private static async Task<IResult> Log(HttpContext http, ServerContext server, LogBudget budget)
     {
@@ -30,8 +31,9 @@ internal static partial class ReportRoutes
             return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_LOG);
         }
 
-        var device = SessionFilter.DeviceIdOf(http) ?? "address " + http.Connection.RemoteIpAddress;
-        if (!budget.TryTake(device, Encoding.UTF8.GetByteCount(text), server.UtcNow))
+        var address = CallerAddress.KeyOf(http);
+        var device = SessionFilter.DeviceIdOf(http) ?? "address " + address;
+        if (!budget.TryTake(device, address, Encoding.UTF8.GetByteCount(text), server.UtcNow))
         {
             return JsonAnswer.Errors(ErrorCode.ERROR_CREATING_LOG);
         }

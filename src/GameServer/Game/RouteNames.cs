@@ -40,6 +40,9 @@ public static class RouteNames
     /// <summary>The page the e-mail login link opens; no client call of its own.</summary>
     public const string QuillonLoginConfirm = "QUILLON_LOGIN_CONFIRM";
 
+    /// <summary>The confirmation sent from that page.</summary>
+    public const string QuillonLoginConfirmed = "QUILLON_LOGIN_CONFIRMED";
+
     /// <summary>Any file of the content server, the manifest included.</summary>
     public const string Content = "CONTENT";
 }

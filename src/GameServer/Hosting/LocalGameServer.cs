@@ -151,6 +151,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddSingleton(faults);
             builder.Services.AddSingleton(requests);
             builder.Services.AddSingleton<LogBudget>(services => new(options, services.GetRequiredService<ILogger<LogBudget>>()));
+            builder.Services.AddHostedService(services => new ErrorLogPruner(services.GetRequiredService<ServerContext>(), services.GetRequiredService<ILogger<ErrorLogPruner>>()));
 
             app = builder.Build();
             var server = await opening;

@@ -53,6 +53,12 @@ public sealed class LocalGameServerOptions
     /// <summary>Bytes of error reports kept per device and day.</summary>
     public long LogBytesPerDevicePerDay { get; set; } = 64L * 1024 * 1024;
 
+    /// <summary>Bytes of error reports kept per caller address and day, as a caller may name any device; room for a few devices behind one address.</summary>
+    public long LogBytesPerAddressPerDay { get; set; } = 128L * 1024 * 1024;
+
     /// <summary>Bytes of error reports kept per day over all devices, as a caller may name any device.</summary>
     public long LogBytesPerDay { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>How long an error report is kept; older ones are deleted at the start and every hour after.</summary>
+    public TimeSpan LogRetention { get; set; } = TimeSpan.FromDays(14);
 }

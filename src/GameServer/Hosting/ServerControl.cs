@@ -79,20 +79,10 @@ public sealed class ServerControl
         });
     }
 
-    /// <summary>Does what opening the e-mailed link does; false when no login waits for the address.</summary>
+    /// <summary>Does what confirming the e-mailed link's page does; false when no login waits for the address.</summary>
     public bool ConfirmEmailLogin(string email)
         => _server.Database.Write(connection =>
-        {
-            var key = connection.Scalar("SELECT 1 FROM email_logins WHERE email = $email AND code IS NULL AND expires > $now", ("$email", email), ("$now", _server.Now));
-            if (key == null)
-            {
-                return false;
-            }
-
-            // The link key is stored only hashed, so confirm by a fresh one.
-            var fresh = StudioAccounts.StartEmailLogin(connection, email, _server.Now + (long)AccountServerRoutes.LinkLifetime.TotalSeconds);
-            return StudioAccounts.ConfirmLink(connection, fresh, _server.Now, _server.Now + (long)AccountServerRoutes.CodeLifetime.TotalSeconds, out _) != null;
-        });
+            StudioAccounts.ConfirmEmail(connection, email, _server.Now, _server.Now + (long)AccountServerRoutes.CodeLifetime.TotalSeconds));
 
     /// <summary>The error reports received, oldest first, as the JSON the client sent.</summary>
     public IReadOnlyList<string> ErrorLogs()

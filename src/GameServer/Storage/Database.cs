@@ -47,10 +47,14 @@ internal sealed class Database : IDisposable
 
             connection.Run(Schema);
 
-            // Files made before guests proved their install lack the column; their guests gain it empty.
-            if (connection.ScalarLong("SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'") == 0)
+            // Files made before logins proved their install, or e-mail logins their requester, lack the columns;
+            // their rows gain them empty (a waiting e-mail login so made cannot be confirmed any more).
+            foreach (var (table, column) in (ReadOnlySpan<(string, string)>)[("accounts", "key_hash"), ("devices", "key_hash"), ("email_logins", "poll_hash"), ("email_logins", "user_code")])
             {
-                connection.Run("ALTER TABLE accounts ADD COLUMN key_hash TEXT;");
+                if (connection.ScalarLong($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'") == 0)
+                {
+                    connection.Run($"ALTER TABLE {table} ADD COLUMN {column} TEXT;");
+                }
             }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -241,6 +245,7 @@ internal sealed class Database : IDisposable
             device_id TEXT NOT NULL,
             user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             last_login INTEGER NOT NULL,
+            key_hash TEXT, -- the hash of the install key the player's last login from the device proved
             PRIMARY KEY (device_id, user_id)
         );
         CREATE TABLE IF NOT EXISTS sessions (
@@ -312,6 +317,7 @@ internal sealed class Database : IDisposable
             body TEXT NOT NULL,
             created_on INTEGER NOT NULL
         );
+        CREATE INDEX IF NOT EXISTS error_logs_created ON error_logs(created_on);
         CREATE TABLE IF NOT EXISTS subscriptions (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER REFERENCES users(id) ON DELETE CASCADE,
@@ -331,7 +337,9 @@ internal sealed class Database : IDisposable
             email TEXT PRIMARY KEY COLLATE NOCASE,
             link_hash TEXT NOT NULL,
             code TEXT,
-            expires INTEGER NOT NULL
+            expires INTEGER NOT NULL,
+            poll_hash TEXT, -- the hash of the key the requester polls with; only its poll gets the code
+            user_code TEXT -- the short code the requester shows and the link's page repeats
         );
         CREATE TABLE IF NOT EXISTS auth_tokens (
             token_hash TEXT PRIMARY KEY,

@@ -24,6 +24,10 @@ public class QuillonLoginData : ReturnedData
 
     public string? error;
     public string? msg;
+
+    /// <summary>The short code the screen shows while it waits; the link's page shows it too, for the player to compare.</summary>
+    public string? user_code;
+
     public ProcessQuillonLoginDelegate? loginDelegate;
 
     public QuillonLoginData(ProcessQuillonLoginDelegate? loginDelegate) => this.loginDelegate = loginDelegate;
@@ -43,6 +47,10 @@ public class QuillonLoginGetCodeData : ReturnedData
     public string? player_id;
     public string? code;
     public string? redirect_uri;
+
+    /// <summary>The short code of the login waited for, as the link was asked; so a resumed wait shows it again.</summary>
+    public string? user_code;
+
     public ProcessQuillonLoginGetCodeDelegate? loginDelegate;
 
     public QuillonLoginGetCodeData(ProcessQuillonLoginGetCodeDelegate? loginDelegate) => this.loginDelegate = loginDelegate;

@@ -7,6 +7,9 @@ public partial class PlatformServer<TGameData, TPublicData>
 {
     private string? _cachedOAuthHeader;
 
+    // The key of the last login link asked for in this run, should the credential store not have kept it.
+    private string? _emailLoginKey;
+
     /// <summary>The platform settings; offline, the cached copy (41) or nothing (42).</summary>
     public void GetSettings(ProcessJsonDelegate settingsDelegate)
     {
@@ -121,7 +124,10 @@ public partial class PlatformServer<TGameData, TPublicData>
         Authorised("ERASE_DATA").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
     }
 
-    /// <summary>Asks the account server to mail a login link to the player.</summary>
+    /// <summary>
+    /// Asks the account server to mail a login link to the player, with a new login key that binds the wait to
+    /// this install; the answer carries the short code the link's page will ask the player to compare.
+    /// </summary>
     public void LoginQuillon(string userID, ProcessQuillonLoginDelegate loginDelegate)
     {
         var answer = new QuillonLoginData(loginDelegate);
@@ -132,13 +138,33 @@ public partial class PlatformServer<TGameData, TPublicData>
             return;
         }
 
-        AccountServer("/oauth/login?player_id=" + PlayerQuery(userID)).PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+        var handler = AccountServer("/oauth/login?player_id=" + PlayerQuery(userID));
+        _emailLoginKey = EmailLoginKey.Make(LoginCache.Store, out var stored);
+        if (!stored)
+        {
+            EngineLog.Warning("[EmailLoginKey] The login key could not be stored; a restart before the link is confirmed needs a new link.");
+        }
+
+        handler.SetHeader(EmailLoginKey.HeaderName, _emailLoginKey);
+        handler.PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
     }
 
-    /// <summary>Polls for the confirmation code the player gets by following the link.</summary>
+    /// <summary>
+    /// Polls, with the login key of the link asked for, for the confirmation code the player gets by confirming
+    /// the link's page; a poll that receives it uses the key up.
+    /// </summary>
     public void LoginQuillonGetCode(string userID, ProcessQuillonLoginGetCodeDelegate loginDelegate)
     {
-        var answer = new QuillonLoginGetCodeData(loginDelegate);
+        var answer = new QuillonLoginGetCodeData(data =>
+        {
+            if (!string.IsNullOrEmpty(data.code))
+            {
+                _emailLoginKey = null;
+                EmailLoginKey.Forget(LoginCache.Store);
+            }
+
+            loginDelegate(data);
+        });
         if (!UseOnlineMode())
         {
             answer.code = "";
@@ -146,7 +172,13 @@ public partial class PlatformServer<TGameData, TPublicData>
             return;
         }
 
-        AccountServer("/get-code?player_id=" + PlayerQuery(userID)).PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+        var handler = AccountServer("/get-code?player_id=" + PlayerQuery(userID));
+        if ((_emailLoginKey ??= EmailLoginKey.Of(LoginCache.Store)) is { } key)
+        {
+            handler.SetHeader(EmailLoginKey.HeaderName, key);
+        }
+
+        handler.PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
     }
 
     /// <summary>

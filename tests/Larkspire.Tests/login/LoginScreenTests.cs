@@ -121,9 +121,21 @@ public sealed partial class LoginScreenTests
         var link = LinkPattern().Match(mail).Value;
         using (var http = new HttpClient())
         {
-            var opened = http.GetAsync(new Uri(link));
-            Assert.True(game.RunUntil(() => opened.IsCompleted));
-            Assert.True((await opened).IsSuccessStatusCode);
+            // The link's page shows the code the waiting screen shows, and opening it confirms nothing.
+            var page = http.GetStringAsync(new Uri(link));
+            Assert.True(game.RunUntil(() => page.IsCompleted));
+            Assert.Matches("^[A-Z]{4}-[A-Z]{4}$", view.UserCode);
+            Assert.Contains($"<strong>{view.UserCode}</strong>", await page, StringComparison.Ordinal);
+            Assert.True(view._userCodeText!.GameObject.ActiveInHierarchy);
+            Assert.EndsWith(view.UserCode!, view._userCodeText.GetCurrentText(), StringComparison.Ordinal);
+            var polls = requests.Count("QUILLON_LOGIN_GET_CODE");
+            Assert.True(game.RunUntil(() => requests.Count("QUILLON_LOGIN_GET_CODE") >= polls + 2));
+            Assert.Equal(Address, game.Resolve<IAccountProvider>().GetUnconfirmedQuillonEmail());
+
+            var key = Uri.UnescapeDataString(new Uri(link).Query["?key=".Length..]);
+            var confirmed = http.PostAsync(new Uri(new Uri(link), "confirm"), new FormUrlEncodedContent(new Dictionary<string, string> { ["key"] = key }));
+            Assert.True(game.RunUntil(() => confirmed.IsCompleted));
+            Assert.True((await confirmed).IsSuccessStatusCode);
         }
 
         Assert.True(game.ReachesTheGame());

@@ -31,6 +31,34 @@ public sealed class AccountServerCallTests
     }
 
     [Fact]
+    public async Task Each_login_link_is_asked_with_a_new_kept_key_that_a_restarted_client_polls_with_until_the_code_uses_it_up()
+    {
+        using var host = new HeadlessHost();
+        await using var session = await StartAsync();
+        const string Address = "wren@example.com";
+
+        var first = await ServerSession.Answer<QuillonLoginData>(done => session.Client.LoginQuillon(Address, d => done(d)));
+        var second = await ServerSession.Answer<QuillonLoginData>(done => session.Client.LoginQuillon(Address, d => done(d)));
+        var kept = LoginCache.Store.Get(EmailLoginKey.StoreKey);
+        Assert.True(session.Server.Control.ConfirmEmailLogin(Address));
+        var restarted = new PlatformServer<StubGameData, StubPublic>(session.Server.GameServerUrl, new StubGameData(), session.Time) { Reachability = () => true };
+        var code = await ServerSession.Answer<QuillonLoginGetCodeData>(done => restarted.LoginQuillonGetCode(Address, d => done(d)));
+        var after = await ServerSession.Answer<QuillonLoginGetCodeData>(done => restarted.LoginQuillonGetCode(Address, d => done(d)));
+
+        var asked = session.Server.Requests.Requests("QUILLON_LOGIN").Select(r => r.Headers[EmailLoginKey.HeaderName]).ToArray();
+        var polled = session.Server.Requests.Requests("QUILLON_LOGIN_GET_CODE");
+        Assert.Equal(2, asked.Distinct().Count());
+        Assert.Equal(asked[1], kept);
+        Assert.Equal(kept, polled[0].Headers[EmailLoginKey.HeaderName]);
+        Assert.False(string.IsNullOrEmpty(first.user_code));
+        Assert.Equal(second.user_code, code.user_code);
+        Assert.False(string.IsNullOrEmpty(code.code));
+        Assert.Null(LoginCache.Store.Get(EmailLoginKey.StoreKey));
+        Assert.False(polled[1].Headers.ContainsKey(EmailLoginKey.HeaderName));
+        Assert.Null(after.code);
+    }
+
+    [Fact]
     public async Task A_refresh_grant_sends_only_its_two_fields_and_the_profile_uses_the_given_bearer()
     {
         using var host = new HeadlessHost();

@@ -18,6 +18,8 @@ namespace Gatekey;
 /// Login with an e-mail account: by a confirmation link mailed to the address, or by address and password.
 /// The screen raises the tokens it gets and keeps none; only the address waiting for its confirmation
 /// outlives it, with the account provider, so a later start resumes the wait. Addresses never go to the log.
+/// While it waits it shows the login's short code, which the link's page asks the player to compare before
+/// confirming, so a link someone else asked for is not confirmed by mistake.
 /// </summary>
 public sealed class LoginQuillonView : UIViewBase
 {
@@ -53,6 +55,9 @@ public sealed class LoginQuillonView : UIViewBase
     public RectTransform? _spinnerPanel;
     public LocalisedText? _spinnerText;
 
+    /// <summary>The short code of the login waited for, under the spinner; hidden when there is none.</summary>
+    public LocalisedText? _userCodeText;
+
     /// <summary>The back key is read on Android, which this build is.</summary>
     public RuntimePlatform platform = RuntimePlatform.Android;
 
@@ -60,6 +65,7 @@ public sealed class LoginQuillonView : UIViewBase
     private string _password = string.Empty;
     private string? _loginCode;
     private string? _redirectUrl;
+    private string? _userCode;
     private bool _passwordFieldVisible;
     private Color _loginPanelDescriptionColour = Color.Black;
     private Routine? _closeButtonCooldownRoutine;
@@ -85,6 +91,9 @@ public sealed class LoginQuillonView : UIViewBase
     public Func<long> DeviceNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public bool PasswordFieldVisible => _passwordFieldVisible;
+
+    /// <summary>The short code shown while the screen waits for the confirmation, if the server gave one.</summary>
+    public string? UserCode => _userCode;
 
     public static void RegisterScene(SceneManager scenes) => UiScenes.Register(scenes, SceneName, Build, LoginScreenKit.AccountScreenOrder);
 
@@ -178,6 +187,7 @@ public sealed class LoginQuillonView : UIViewBase
         _registerPanel?.GameObject.SetActive(false);
         _spinnerPanel?.GameObject.SetActive(true);
         _spinnerText?.SetKeyAndUpdate(key);
+        _userCodeText?.GameObject.SetActive(false);
     }
 
     public void HandleLoginPanelInputFieldValueChanged(string inputString)
@@ -266,6 +276,7 @@ public sealed class LoginQuillonView : UIViewBase
             }
             else if (answer.email_sent)
             {
+                _userCode = answer.user_code;
                 _accountProvider!.SetUnconfirmedQuillonEmail(_emailAddr);
                 CLog.Log("LoginQuillonView LoginQuillonByLink with email " + HiddenAddress + " SUCCESS");
                 GetEmailConfirmationCode(backAction);
@@ -310,6 +321,12 @@ public sealed class LoginQuillonView : UIViewBase
             }
 
             var answer = c.Data as QuillonLoginGetCodeData;
+            if (!string.IsNullOrEmpty(answer?.user_code) && answer.user_code != _userCode)
+            {
+                _userCode = answer.user_code;
+                ShowUserCode();
+            }
+
             if (!string.IsNullOrEmpty(answer?.code))
             {
                 _accountProvider!.ResolveUnconfirmedQuillonEmail(true);
@@ -350,6 +367,7 @@ public sealed class LoginQuillonView : UIViewBase
         if (!string.IsNullOrEmpty(_accountProvider!.GetUnconfirmedQuillonEmail()))
         {
             ShowSpinnerView("QUILLON_LOGIN_CHECK_EMAIL");
+            ShowUserCode();
             command.Execute();
         }
     }
@@ -430,6 +448,7 @@ public sealed class LoginQuillonView : UIViewBase
 
     public void Cleanup()
     {
+        _userCode = null;
         HideCloseButton(false);
         ShowLoginDescription();
         _registerErrorText?.GameObject.SetActive(false);
@@ -464,6 +483,22 @@ public sealed class LoginQuillonView : UIViewBase
 
     // A late answer after the player has left (screen gone, or no longer waiting) is dropped.
     private bool StillWaiting() => !IsDestroyed && IsActiveAndEnabled && _spinnerPanel is { GameObject.ActiveInHierarchy: true };
+
+    // Shown only while the spinner asks the player to open the link.
+    private void ShowUserCode()
+    {
+        if (_userCodeText == null)
+        {
+            return;
+        }
+
+        var waiting = !string.IsNullOrEmpty(_userCode) && _spinnerText?.Key == "QUILLON_LOGIN_CHECK_EMAIL";
+        _userCodeText.GameObject.SetActive(waiting);
+        if (waiting)
+        {
+            _userCodeText.SetKeyAndUpdate("QUILLON_LOGIN_CHECK_EMAIL_CODE", _userCode);
+        }
+    }
 
     private void SetCloseButtonShown(bool shown)
     {
@@ -553,6 +588,8 @@ public sealed class LoginQuillonView : UIViewBase
         var badge = UiBuilder.Image(spinner, "Spinner", new Vector2(200f, 200f), new Vector2(0f, 150f), art.GetSprite("ui_badge"));
         badge.GameObject.AddComponent<SpinnerTurn>();
         view._spinnerText = LoginScreenKit.Dynamic(spinner, nameof(_spinnerText), new Vector2(1120f, 300f), new Vector2(0f, -150f), 52f);
+        view._userCodeText = LoginScreenKit.Dynamic(spinner, nameof(_userCodeText), new Vector2(1120f, 260f), new Vector2(0f, -420f), 48f);
+        view._userCodeText.GameObject.SetActive(false);
         spinner.GameObject.SetActive(false);
         return view;
     }
