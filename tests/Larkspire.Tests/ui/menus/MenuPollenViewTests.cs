@@ -68,8 +68,9 @@ public sealed class MenuPollenViewTests : IDisposable
     [InlineData(100, 1, 100)]
     [InlineData(100, 3, 33)]
     [InlineData(100, 0, 0)]
-    [InlineData(100, -1, -100)]
-    public void A_shift_costs_its_price_divided_by_the_flowers_divisor_free_at_0_and_paid_out_at_minus_1(int cost, int divisor, int price) =>
+    [InlineData(100, -1, 0)]
+    [InlineData(100, -3, 0)]
+    public void A_shift_costs_its_price_divided_by_the_flowers_divisor_and_is_free_at_0_and_never_below_0(int cost, int divisor, int price) =>
         Assert.Equal(price, MenuPollenView.ShiftPrice(cost, divisor));
 
     [Fact]
@@ -133,18 +134,19 @@ public sealed class MenuPollenViewTests : IDisposable
         Assert.Equal(MenuPollenView.warning, _view.currentPollenLabel!.Color);
     }
 
-    [Fact]
-    public void A_free_shift_costs_nothing_and_a_paid_out_one_adds_its_price()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_free_shift_costs_nothing_and_no_divisor_makes_a_shift_pay_out(int divisor)
     {
-        SetUp(level: 1, divisor: -1);
-        Assert.Equal("-20", _view.pollenShiftButtons[1].costLabel!.Text);
+        SetUp(level: 1, divisor);
+        Assert.All(_view.pollenShiftButtons, b => Assert.Equal("Free", b.costLabel!.Text));
         Press(1);
-        Assert.Equal(1020, Inventory.GetSC());
-
-        SetUp(level: 1, divisor: 0);
+        SetUp(level: 1, divisor);
         Press(3);
-        Assert.Equal(1020, Inventory.GetSC());
-        Assert.Equal(2, _shifts.Count);
+        Host.Invoke(() => _view.OnShiftButtonPressed(-20, 5, 60, 1));
+        Assert.Equal(1000, Inventory.GetSC());
+        Assert.Equal(3, _shifts.Count);
     }
 
     [Theory]
