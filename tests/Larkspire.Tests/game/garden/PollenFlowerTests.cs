@@ -154,6 +154,40 @@ public sealed class PollenFlowerTests
     }
 
     [Fact]
+    public void A_working_flowers_timer_label_shows_for_a_moment_at_the_launch_in_the_spotlight_and_after_a_restart()
+    {
+        // Five seconds shown and half a second of fade, at 60 frames a second.
+        const int MomentFrames = 340;
+        EntityDataItem saved;
+        using (var g = new NectarGarden())
+        {
+            var flower = g.NewFlower();
+            Launch(g, flower, 4);
+            var toast = flower.Timer!;
+            Assert.True(toast.label!.Enabled);
+            g.Host.RunFrames(MomentFrames);
+            Assert.Equal(State.WORKING, flower.GetState());
+            Assert.False(toast.label.Enabled);
+            Assert.True(toast.progressbar!.enabled);
+
+            g.Host.Invoke(() => flower.OnStatusPanelSpotlight(true));
+            Assert.True(toast.label.Enabled);
+            g.Host.RunFrames(MomentFrames);
+            Assert.False(toast.label.Enabled);
+            saved = flower.data!;
+        }
+
+        using var next = new NectarGarden(load: false);
+        next.Host.Invoke(() => next.Data.Inventory.AddToCreatures(saved));
+        next.Load();
+        var restored = Assert.Single(next.World.Entities("TYPE_POLLENFLOWER").OfType<PollenFlowerEntity>());
+        Assert.Equal(State.WORKING, restored.GetState());
+        Assert.True(restored.Timer!.label!.Enabled);
+        next.Host.RunFrames(MomentFrames);
+        Assert.False(restored.Timer.label.Enabled);
+    }
+
+    [Fact]
     public void A_hurry_without_enough_hard_currency_opens_the_buy_dialog_and_the_shift_goes_on_and_with_enough_it_ends_at_once()
     {
         using var g = new NectarGarden();
