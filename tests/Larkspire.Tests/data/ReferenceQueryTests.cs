@@ -62,7 +62,7 @@ public sealed class ReferenceQueryTests
         var world = new GameDataWorld().Tune("eggMulti", eggMulti);
         world.Rows<SpeciesItem>()[0].stageWait = minutes;
         world.Start();
-        world.ActivateBuff("B_QuickEggs");
+        world.ActivateBuff("B_EGGS");
 
         Assert.Equal(chick, world.Reference.GetWaitTimeForCaterpillar("001"));
         Assert.Equal(egg, world.Reference.GetWaitTimeForEgg("001", buffed));
@@ -240,7 +240,7 @@ public sealed class ReferenceQueryTests
         Assert.Equal("Legendary", pictures.GetSpeciesRarity("012"));
         Assert.Equal("Attract_setEgg_4_3", pictures.GetFlowerSpriteName("setEgg_4_050"));
         Assert.Equal(SheetItemCategories.AttractEggFlower, pictures.GetCategoryForItem("egg_019|100", out _));
-        Assert.Equal("Icon_B_QuickEggs", buffIcons.GetBuffIconName("B_QuickEggs"));
+        Assert.Equal("Icon_B_QuickEggs", buffIcons.GetBuffIconName("B_EGGS"));
         Assert.Throws<KeyNotFoundException>(() => pictures.GetSpeciesRarity("999"));
     }
 }
