@@ -139,12 +139,12 @@ public sealed class ReferenceQueryTests
         {
             ["ABILITY_SET_BONUS_DESC"] = "+{0}% nectar for the {1} set",
             ["S001"] = "Meadow Singers",
-            ["ABL_GOLDEN_SONG_DESC"] = "Coins tripled",
+            ["increaseHarvest_DESC"] = "Coins tripled",
         });
         var species = world.Rows<SpeciesItem>();
         species[0].abilityID = string.Empty;
         species[1].abilityID = "-";
-        species[2].abilityID = "ABL_GOLDEN_SONG";
+        species[2].abilityID = "increaseHarvest";
         world.Start();
 
         Assert.Equal("[MAX_LEVEL]", world.Reference.GetAbilityDescriptionForID("001"));
