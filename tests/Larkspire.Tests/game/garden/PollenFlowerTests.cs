@@ -115,8 +115,8 @@ public sealed class PollenFlowerTests
 
     [Theory]
     [InlineData(1, false)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
     public void Only_the_last_shift_of_the_table_counts_as_a_long_shift(int shift, bool longShift)
     {
         using var g = new NectarGarden();

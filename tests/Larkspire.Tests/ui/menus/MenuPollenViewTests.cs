@@ -77,8 +77,8 @@ public sealed class MenuPollenViewTests : IDisposable
     public void One_button_per_shift_shows_its_name_and_price_and_a_bought_shift_is_paid_started_and_takes_every_flag()
     {
         SetUp(level: 1, divisor: 1);
-        Assert.Equal(4, _view.GetNumberOfShiftButtons());
-        Assert.Equal(["Free", "20", "60", "150"], _view.pollenShiftButtons.Select(b => b.costLabel!.Text));
+        Assert.Equal(5, _view.GetNumberOfShiftButtons());
+        Assert.Equal(["Free", "20", "60", "150", "400"], _view.pollenShiftButtons.Select(b => b.costLabel!.Text));
         Assert.Equal("[POLLEN_SHIFT_2_NAME]", _view.pollenShiftButtons[1].nameLabel!.Text);
         Assert.Equal("0/2,000", _view.currentPollenAmount!.Text);
 
@@ -152,6 +152,8 @@ public sealed class MenuPollenViewTests : IDisposable
     [Theory]
     [InlineData(1, "150", "Grow to level 2", true)]
     [InlineData(2, "400", "Grow to level 3", true)]
+    [InlineData(3, "1,000", "Grow to level 4", true)]
+    [InlineData(4, "2,500", "Grow to level 5", true)]
     [InlineData(5, "", "[NECTAR_FLOWER_UPGRADED]", false)]
     public void The_upgrade_area_shows_the_next_levels_price_until_the_flower_is_fully_grown(int level, string price, string detail, bool enabled)
     {
@@ -159,11 +161,19 @@ public sealed class MenuPollenViewTests : IDisposable
         Assert.Equal(price, _view.upgradeCurrencyLabel!.Text);
         Assert.Equal(detail, _view.upgradeToLevelDetailLabel!.Text);
         Assert.Equal(enabled, _view.upgradePollenFlowerButton!.Interactable);
+
+        // Every level below five upgrades for its price; a fully grown flower does not.
+        Inventory.SetHC(5000);
+        Host.Invoke(_view.OnUpgradeFlowerButtonPressed);
+        Assert.Equal(enabled ? [int.Parse(price, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture)] : [], _upgrades);
     }
 
     [Fact]
     public void A_level_the_table_has_no_price_for_disables_the_upgrade_instead_of_failing()
     {
+        // A table one row short of the five levels.
+        SetUp(level: 1, divisor: 1);
+        _view.upgradeCost.RemoveAt(_view.upgradeCost.Count - 1);
         using var log = new LogCapture();
         SetUp(level: 4, divisor: 1);
         Assert.False(_view.upgradePollenFlowerButton!.Interactable);

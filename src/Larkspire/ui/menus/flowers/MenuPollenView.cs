@@ -27,8 +27,8 @@ public sealed class MenuPollenView : UIViewBase
 
     public const string UpgradePurpose = "UpgradePollenFlower";
 
-    /// <summary>How many shift rows the scene lays out.</summary>
-    public const int ShiftButtonCount = 4;
+    /// <summary>How many shift rows the scene lays out: one per row of the nectar-flower table.</summary>
+    public const int ShiftButtonCount = 5;
 
     public static readonly Color DefaultLabelColor = new(55f / 255f, 34f / 255f, 3f / 255f);
 
