@@ -23,6 +23,9 @@ public class BuffManager : IBuffIconSource
     private PlayerInventory? _playerInventory;
     private PlatformSettingsManager? _platformSettingsManager;
 
+    // Buff ids that earlier builds saved, with the ids their buffs have now: a saved buff keeps its time left.
+    private static readonly (string Earlier, string Now)[] RenamedBuffs = [("B_QuickEggs", "B_EGGS")];
+
     public BuffManager()
     {
         _onWeekendBonusStarted = WeekendBonusStarted;
@@ -63,6 +66,7 @@ public class BuffManager : IBuffIconSource
             }
         }
 
+        CarryOverRenamedBuffs();
         RefreshWeekendBonuses();
 
         var now = Clock.GetCurrentTimestamp();
@@ -74,6 +78,18 @@ public class BuffManager : IBuffIconSource
 
         MessagePost<string>.Instance.Listen(MessageIDs.OnWeekendBonusStarted, _onWeekendBonusStarted);
         MessagePost<string>.Instance.Listen(MessageIDs.OnWeekendBonusEnded, _onWeekendBonusEnded);
+    }
+
+    private void CarryOverRenamedBuffs()
+    {
+        var buffs = Buffs;
+        foreach (var (earlier, now) in RenamedBuffs)
+        {
+            if (buffs.Remove(earlier, out var end))
+            {
+                buffs[now] = buffs.TryGetValue(now, out var current) ? Math.Max(current, end) : end;
+            }
+        }
     }
 
     /// <summary>The product of the coefficients of the active buffs that carry the multiplier; 1 when none does.</summary>

@@ -210,7 +210,7 @@ public class StorageManager
 
     /// <summary>
     /// Sells a creature from the box or the garden. The record goes and the price is paid in one step; a
-    /// garden creature whose entity is gone is not sold and nothing is paid.
+    /// garden creature whose entity is gone, or a stored one no longer in the box, is not sold and nothing is paid.
     /// </summary>
     public void SellEntity(EntityDataItem? entityData, bool inStorage)
     {
@@ -235,7 +235,13 @@ public class StorageManager
         var inGarden = false;
         if (inStorage)
         {
-            RemoveStored(entityData.GUID);
+            // A record already sold (or never stored) is not paid for again.
+            if (RemoveStored(entityData.GUID).Count == 0)
+            {
+                CLog.LogWarning("[StorageManager] " + entityData.entityType + " " + entityData.GUID + " is no longer in storage: not sold, nothing paid");
+                return;
+            }
+
             SaveStorageData();
         }
         else

@@ -19,7 +19,7 @@ public sealed class ItemNameTests
     [InlineData("seedPackA_4", "[seedPackA_PLURAL] x4")]
     [InlineData("glowbug_2", "[DAYS_OF_GLOWBUG]")]
     [InlineData("egg_007", "[007]")]
-    [InlineData("B_QuickEggs", "[B_QuickEggs]")]
+    [InlineData("B_EGGS", "[B_EGGS]")]
     [InlineData("B_Unlisted", "")]
     [InlineData("Score", "[Score]")]
     public void Item_ids_are_named_by_their_category(string id, string text)

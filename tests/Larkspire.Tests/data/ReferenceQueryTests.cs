@@ -62,7 +62,7 @@ public sealed class ReferenceQueryTests
         var world = new GameDataWorld().Tune("eggMulti", eggMulti);
         world.Rows<SpeciesItem>()[0].stageWait = minutes;
         world.Start();
-        world.ActivateBuff("B_QuickEggs");
+        world.ActivateBuff("B_EGGS");
 
         Assert.Equal(chick, world.Reference.GetWaitTimeForCaterpillar("001"));
         Assert.Equal(egg, world.Reference.GetWaitTimeForEgg("001", buffed));
@@ -139,12 +139,12 @@ public sealed class ReferenceQueryTests
         {
             ["ABILITY_SET_BONUS_DESC"] = "+{0}% nectar for the {1} set",
             ["S001"] = "Meadow Singers",
-            ["ABL_GOLDEN_SONG_DESC"] = "Coins tripled",
+            ["increaseHarvest_DESC"] = "Coins tripled",
         });
         var species = world.Rows<SpeciesItem>();
         species[0].abilityID = string.Empty;
         species[1].abilityID = "-";
-        species[2].abilityID = "ABL_GOLDEN_SONG";
+        species[2].abilityID = "increaseHarvest";
         world.Start();
 
         Assert.Equal("[MAX_LEVEL]", world.Reference.GetAbilityDescriptionForID("001"));
@@ -240,7 +240,7 @@ public sealed class ReferenceQueryTests
         Assert.Equal("Legendary", pictures.GetSpeciesRarity("012"));
         Assert.Equal("Attract_setEgg_4_3", pictures.GetFlowerSpriteName("setEgg_4_050"));
         Assert.Equal(SheetItemCategories.AttractEggFlower, pictures.GetCategoryForItem("egg_019|100", out _));
-        Assert.Equal("Icon_B_QuickEggs", buffIcons.GetBuffIconName("B_QuickEggs"));
+        Assert.Equal("Icon_B_QuickEggs", buffIcons.GetBuffIconName("B_EGGS"));
         Assert.Throws<KeyNotFoundException>(() => pictures.GetSpeciesRarity("999"));
     }
 }

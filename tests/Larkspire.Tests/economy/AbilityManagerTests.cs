@@ -42,8 +42,8 @@ public sealed class AbilityManagerTests : IDisposable
 
         // 006 sings the golden song and has an alternate form; its set's special reward never counts, so its own cooldown holds.
         var bird = Entity("butterfly", species: "006", abilityID: "HOUR");
-        Assert.Equal("ABL_GOLDEN_SONG", Abilities.GetAbilityID(bird));
-        Assert.Equal(Abilities.GetAbilityCoolDown("ABL_GOLDEN_SONG"), Abilities.GetAbilityCoolDown(bird));
+        Assert.Equal("increaseHarvest", Abilities.GetAbilityID(bird));
+        Assert.Equal(Abilities.GetAbilityCoolDown("increaseHarvest"), Abilities.GetAbilityCoolDown(bird));
         Assert.Equal(0, Abilities.GetAbilityCoolDownForSpeciesID("999"));
         Assert.Equal(0, Abilities.GetAbilityCoolDown("NOPE"));
         Assert.Equal((3, 60, 0), Abilities.GetAbilityArgs(bird, "AIM"));

@@ -55,15 +55,15 @@ public sealed class BuffManagerTests : IDisposable
         _world.Start();
         if (endsIn is { } seconds)
         {
-            Saved["B_QuickEggs"] = _world.Now + seconds;
+            Saved["B_EGGS"] = _world.Now + seconds;
         }
 
         using var messages = new MessageJournal(MessageIDs.OnBuffActivityChanged);
-        _world.Buffs.ApplyBuff("B_QuickEggs", 60);
+        _world.Buffs.ApplyBuff("B_EGGS", 60);
 
-        Assert.Equal(_world.Now + expectedLeft, Saved["B_QuickEggs"]);
+        Assert.Equal(_world.Now + expectedLeft, Saved["B_EGGS"]);
         Assert.Equal(1, _changes);
-        Assert.Equal(["OnBuffActivityChanged B_QuickEggs"], messages.Entries);
+        Assert.Equal(["OnBuffActivityChanged B_EGGS"], messages.Entries);
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public sealed class BuffManagerTests : IDisposable
 
         Assert.Throws<KeyNotFoundException>(() => _world.Buffs.ActivateBuffDebug("B_Unlisted", 10));
         Assert.Empty(Saved);
-        _world.Buffs.ActivateBuffDebug("B_QuickEggs", 10);
-        Assert.Equal(_world.Now + 600, Saved["B_QuickEggs"]);
+        _world.Buffs.ActivateBuffDebug("B_EGGS", 10);
+        Assert.Equal(_world.Now + 600, Saved["B_EGGS"]);
     }
 
     [Fact]
@@ -115,12 +115,22 @@ public sealed class BuffManagerTests : IDisposable
         var end = _world.Now + 7200;
         Calendar(Item(_world.Now - 60, end));
         Saved[WeekendBonus] = _world.Now + 60;
-        Saved["B_QuickEggs"] = _world.Now - 1;
+        Saved["B_EGGS"] = _world.Now - 1;
         Saved["B_RichHarvest"] = _world.Now + 1;
 
         _world.Start();
 
         Assert.Equal(new Dictionary<string, long> { [WeekendBonus] = end, ["B_RichHarvest"] = _world.Now + 1 }, Saved);
+    }
+
+    [Fact]
+    public void At_start_the_egg_buff_saved_under_its_earlier_id_keeps_its_time_left_under_its_id_now()
+    {
+        Saved["B_QuickEggs"] = _world.Now + 600;
+        _world.Start();
+
+        Assert.Equal(new Dictionary<string, long> { ["B_EGGS"] = _world.Now + 600 }, Saved);
+        Assert.Equal(0.5f, _world.Buffs.GetMultiplierTimeEgg());
     }
 
     [Fact]

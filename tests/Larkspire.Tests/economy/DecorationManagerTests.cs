@@ -187,12 +187,12 @@ public sealed class DecorationManagerTests : IDisposable
     [Fact]
     public void A_decorations_ability_is_named_timed_and_checked_through_the_ability_manager_and_dashes_have_none()
     {
-        Assert.Equal("ABL_QUICK_NEST", _decorations.GetDecorAbilityByID("DECOR_007C")!.id);
+        Assert.Equal("readyEgg", _decorations.GetDecorAbilityByID("DECOR_007C")!.id);
         Assert.Null(_decorations.GetDecorAbilityByID("DECOR_001A"));
         Assert.Equal(TimeSpan.FromSeconds(600).ToString(), _decorations.GetDecorAbilityCoolDownByID("DECOR_007C"));
         Assert.Equal(string.Empty, _decorations.GetDecorAbilityCoolDownByID("DECOR_001A"));
-        Assert.Equal("[ABL_QUICK_NEST]", _decorations.GetDecorAbilityNameByID("DECOR_007C"));
-        Assert.Equal("[ABL_QUICK_NEST_DESC]", _decorations.GetDecorAbilityDescriptionByID("DECOR_007C"));
+        Assert.Equal("[readyEgg]", _decorations.GetDecorAbilityNameByID("DECOR_007C"));
+        Assert.Equal("[readyEgg_DESC]", _decorations.GetDecorAbilityDescriptionByID("DECOR_007C"));
         Assert.Equal(string.Empty, _decorations.GetDecorAbilityNameByID("DECOR_001A"));
         Assert.Equal(1, _decorations.GetDecorAbilityLevelById("DECOR_007C"));
         Assert.Equal(-1, _decorations.GetDecorAbilityLevelById("DECOR_001A"));

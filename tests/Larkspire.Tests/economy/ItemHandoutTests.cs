@@ -34,7 +34,7 @@ public sealed class ItemHandoutTests : IDisposable
     [InlineData("egg_012|050", 3, "flower egg_012_050", 3)]
     [InlineData("EXPDRESC_B_4", 9, "leaf", 4)]
     [InlineData("EXPDRESC_C", 2, "sap", 2)]
-    [InlineData("B_QuickEggs", 30, "buff minutes B_QuickEggs", 30)]
+    [InlineData("B_EGGS", 30, "buff minutes B_EGGS", 30)]
     [InlineData("glowbug2", 3, "hired days glowbug2", 3)]
     [InlineData("bumbleBee", 2, "creatures added", 2)]
     [InlineData("seedPackA_2", 1, "seed packs A", 2)]

@@ -88,10 +88,11 @@ public sealed class MissionEligibilityTests
     {
         using var world = World();
         var collection = world.Data.Collection;
-        var boxed = world.StoredBird("004");
+        var boxed = world.Bird("004").data!;
         var stored = world.Bird("004");
         var gone = world.Bird("004");
         var flyer = world.Bird("004");
+        world.Host.Invoke(() => world.Garden.Storage.StoreEntity(boxed));
         world.Host.Invoke(() => collection.UpdateEntityFlagList(false));
         Assert.Equal(4, collection.EntityFlags.Count);
 

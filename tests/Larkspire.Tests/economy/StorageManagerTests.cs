@@ -215,6 +215,27 @@ public sealed class StorageManagerTests
         Assert.Equal(1, log.Count(LogLevel.Warning, "not sold, nothing paid"));
     }
 
+    [Fact]
+    public void A_stored_creature_sold_twice_is_paid_for_once()
+    {
+        using var world = new StorageWorld();
+        var stored = world.Stored(world.Record(Bird));
+        var bee = world.Stored(world.Record(BumbleBee));
+        world.Start();
+        var (_, birdPrice) = world.Data.Inventory.GetSellPriceForEntity(stored);
+        using var log = new LogCapture();
+
+        world.Host.Invoke(() => world.Storage.SellEntity(stored, inStorage: true));
+        world.Host.Invoke(() => world.Storage.SellEntity(stored, inStorage: true));
+        world.Host.Invoke(() => world.Storage.SellEntity(bee, inStorage: true));
+        world.Host.Invoke(() => world.Storage.SellEntity(bee, inStorage: true));
+
+        Assert.Equal(birdPrice, world.Data.Inventory.GetSC());
+        Assert.Equal(32, world.Data.Inventory.GetHC());
+        Assert.Empty(world.Data.SaveData.StorageData.storageItems);
+        Assert.Equal(2, log.Count(LogLevel.Warning, "not sold, nothing paid"));
+    }
+
     [Theory]
     [InlineData("true", 0)]
     [InlineData("false", 1)]

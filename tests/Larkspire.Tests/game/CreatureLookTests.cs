@@ -72,6 +72,48 @@ public sealed class CreatureLookTests
         Assert.Equal(["004", "004-butterfly", "004-butterfly", "004"], new[] { After("perch"), After("fly"), After("hover"), After("preen") });
     }
 
+    [Fact]
+    public void A_bird_is_drawn_at_its_species_size_facing_the_way_it_was_turned_in_every_animation()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        (string Species, float Size)[] expected = [("001", 0.55f), ("015", 0.5625f), ("023", 0.4749f)];
+        var birds = game.Host.Invoke(() => expected.Select((e, i) => markers.CreateNewBird(i * 2f, 0f, 0f, e.Species, 0f)!).ToList());
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            foreach (var bird in birds)
+            {
+                bird.disableAI = true;
+            }
+
+            birds[0].FlipScaleX();
+        });
+
+        // What is drawn is the body's size times the animation's own scale, whatever the animation.
+        foreach (var action in new[] { "hover", "fly", "perch", "preen" })
+        {
+            game.Host.Invoke(() => birds.ForEach(b => b.GameEntityAnimator!.PlayAnimation(b, action, 0, false, 1f, null, b._animationName)));
+            for (var frame = 0; frame < 3; frame++)
+            {
+                game.Frames(7);
+                var drawn = game.Host.Invoke(() => birds.Select(b =>
+                {
+                    var picture = b.animationNode!.GetComponentInChildren<SpriteRenderer>()!.Transform.LossyScale;
+                    var pose = b.animationNode.Transform.LossyScale;
+                    return (X: picture.X / pose.X, Y: picture.Y / pose.Y);
+                }).ToList());
+                for (var i = 0; i < birds.Count; i++)
+                {
+                    Assert.Equal(expected[i].Size, drawn[i].Y, 3);
+                    Assert.Equal(i == 0 ? -expected[i].Size : expected[i].Size, drawn[i].X, 3);
+                }
+            }
+        }
+    }
+
     private static GameEntity? New(GameMarkerManager markers, string typeKey, string species, float x) => typeKey switch
     {
         "TYPE_EGG" => markers.CreateNewEgg(x, 0f, 0f, species, 0f),

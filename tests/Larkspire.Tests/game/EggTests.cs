@@ -71,4 +71,27 @@ public sealed class EggTests
         world.Host.RunFrames(70);
         Assert.Equal(!eh2Done, egg.ReadyToHatch);
     }
+
+    [Fact]
+    public void The_shipped_egg_time_buff_rescales_a_waiting_eggs_whole_wait_and_its_end_gives_the_wait_back()
+    {
+        using var world = Garden("exp1", "eh2");
+        var data = world.Kit.Data;
+        var egg = world.Host.Invoke(() => world.Markers.CreateNewEgg(2f, 1f, 0f, "001", 0f))!;
+        world.Host.RunFrames(2);
+        var wait = egg.waitTime;
+        var buff = Assert.Single(data.Reference.BuffData, b => b.Multipliers.Any(m => m.multiplierName == "multEggTime"));
+        var coefficient = buff.Multipliers.Single(m => m.multiplierName == "multEggTime").coefficient;
+        Assert.NotEqual(1f, coefficient);
+
+        world.Host.Invoke(() => data.Buffs.ApplyBuff(buff.id, 60));
+        Assert.Equal((int)MathF.Ceiling(coefficient * wait), egg.waitTime);
+
+        world.Host.Invoke(() =>
+        {
+            data.SaveData.BuffData.buffs.Remove(buff.id);
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnBuffActivityChanged, buff.id);
+        });
+        Assert.Equal(wait, egg.waitTime);
+    }
 }

@@ -69,7 +69,9 @@ public sealed class GameAbilityManagerTests
     public void Only_abilities_of_the_design_data_are_bound_and_the_effect_addresses_follow_the_ability_folder()
     {
         using var world = new AbilityWorld([AbilityWorld.Ability("readyBird")]);
-        Assert.Equal(["readyBird"], world.Abilities.abilityMap.Keys);
+        Assert.Contains("readyBird", world.Abilities.abilityMap.Keys);
+        Assert.Equal(world.Abilities._Abilities.Keys.Order(), world.Abilities.abilityMap.Keys.Order());
+        Assert.DoesNotContain("featherTrail", world.Abilities.abilityMap.Keys);
         Assert.Equal("Assets/Larkspire/Prefabs/Abilities/Trails/GroupSparkle_Trail.prefab", world.Game.EffectAddress("sparkleTrailGroup"));
         Assert.Equal("Assets/Larkspire/Prefabs/Abilities/Auras/BirdSong_Aura.prefab", world.Game.EffectAddress("birdsongAura"));
         Assert.Equal("Assets/Larkspire/Prefabs/Abilities", world.Game.EffectAddress("readyBird"));
@@ -81,6 +83,31 @@ public sealed class GameAbilityManagerTests
         foreach (var name in world.Game.auraToPrefab.Values.Concat(world.Game.coolDownToPrefab.Values))
         {
             Assert.True(world.Host.Templates.Contains("Assets/Larkspire/Prefabs/Abilities/Auras/" + name + ".prefab"), name);
+        }
+    }
+
+    // The abilities whose fire acts on their host; every other ability fires on the target the player picks.
+    private static readonly HashSet<string> FiredOnHost =
+    [
+        "spawnSoul", "spawnBirdSouls3", "spawnDelicacy", "spawnPetal", "spawnPetal3", "spawnPetal3B", "spawnBaby3", "spawnBaby5",
+        "spawnExpRescA", "spawnExpRescB", "spawnExpRescC", "spawnExpRescAll", "spawnMulch", "spawnBasicSeedParcel", "spawnSuperSeedParcel",
+        "readyMission", "refreshMission", "bulkGiveFox", "harvestAllBirds", "sparkleTrailGroup",
+    ];
+
+    [Fact]
+    public void Every_ability_a_shipped_species_decoration_or_the_bumble_bee_carries_is_bound_and_aimed_as_its_action_fires()
+    {
+        using var world = new AbilityWorld([]);
+        var reference = world.Birds.Kit.Data.Reference;
+        var carried = reference.SpeciesData.Select(s => s.abilityID).Concat(reference.DecorData.Select(d => d.abilityID))
+            .OfType<string>().Where(id => id.Length > 0 && id != "-").Append("doublePollen").Distinct().ToList();
+        Assert.NotEmpty(carried);
+
+        foreach (var id in carried)
+        {
+            Assert.True(world.Abilities.abilityMap.ContainsKey(id), id + " has no action");
+            var expected = FiredOnHost.Contains(id) ? AbilityManager.SelfAbility : AbilityManager.OtherAbility;
+            Assert.True(expected == world.Abilities.GetAbility(id)!.abilityType, id + " is not " + expected);
         }
     }
 

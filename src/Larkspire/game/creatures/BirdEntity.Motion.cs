@@ -179,14 +179,14 @@ public partial class BirdEntity
             PlayAction(FlyAction, 0, false, _hoverFlySpeed, null);
         }
 
-        if (animationNode == null)
+        if (Body is not { } body)
         {
             return;
         }
 
         var length = movingVector.Length();
         var direction = length > 1e-5f ? movingVector / length : Vector3.Zero;
-        var axisSign = animationNode.Transform.LocalScale.X > 0f ? -1f : 1f;
+        var axisSign = body.LocalScale.X > 0f ? -1f : 1f;
 
         // The up direction is the travel direction turned a quarter about the view axis; the tilt is its angle, at most 45 degrees.
         var up = new Vector2(-direction.Y * axisSign, direction.X * axisSign);
@@ -202,9 +202,9 @@ public partial class BirdEntity
         }
 
         // Turned towards the goal along the shorter way, by the frame's share.
-        var current = animationNode.Transform.LocalRotation;
+        var current = body.LocalRotation;
         var delta = ((angle - current) % 360f + 540f) % 360f - 180f;
-        animationNode.Transform.LocalRotation = current + (delta * Math.Clamp(Clock.DeltaTime * 5f, 0f, 1f));
+        body.LocalRotation = current + (delta * Math.Clamp(Clock.DeltaTime * 5f, 0f, 1f));
     }
 
     /// <summary>Turns the bird to face its travel: a template at positive x scale faces left.</summary>
@@ -216,7 +216,7 @@ public partial class BirdEntity
             angle += 360f;
         }
 
-        var scaleX = animationNode?.Transform.LocalScale.X ?? 0f;
+        var scaleX = Body?.LocalScale.X ?? 0f;
         var movingLeft = angle > 90f && angle < 270f;
         var movingRight = angle < 90f || angle > 270f;
         if ((movingLeft && scaleX < 0f) || (movingRight && scaleX > 0f))
@@ -227,13 +227,13 @@ public partial class BirdEntity
 
     public void FlipScaleX()
     {
-        if (animationNode == null)
+        if (Body is not { } body)
         {
             return;
         }
 
-        var s = animationNode.Transform.LocalScale;
-        animationNode.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+        var s = body.LocalScale;
+        body.LocalScale = new Vector3(-s.X, s.Y, s.Z);
     }
 
     public void TurnLeft() => FlipScaleX();

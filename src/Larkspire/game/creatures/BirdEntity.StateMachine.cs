@@ -421,10 +421,10 @@ public partial class BirdEntity
         {
             Rooms.PlaceEntityInSlot(this, SlotType.moth, perch._slotID, true);
             Transform.LocalPosition = PerchPoint(perch);
-            if (animationNode != null)
+            if (Body is { } body)
             {
-                var s = animationNode.Transform.LocalScale;
-                animationNode.Transform.LocalScale = new Vector3(MathF.Abs(s.X) * Math.Sign(perch._xScale == 0 ? 1 : perch._xScale), s.Y, s.Z);
+                var s = body.LocalScale;
+                body.LocalScale = new Vector3(MathF.Abs(s.X) * Math.Sign(perch._xScale == 0 ? 1 : perch._xScale), s.Y, s.Z);
             }
         }
 
@@ -610,9 +610,9 @@ public partial class BirdEntity
 
     private void ResetRotation()
     {
-        if (animationNode != null)
+        if (Body is { } body)
         {
-            animationNode.Transform.LocalRotation = 0f;
+            body.LocalRotation = 0f;
         }
     }
 

@@ -179,7 +179,7 @@ public partial class PollenFlowerEntity : GameEntity
         StartTimer();
         if (GetState() != FlowerState.READY)
         {
-            Timer?.SetVisible(true, false, true, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         }
     }
 
@@ -329,7 +329,7 @@ public partial class PollenFlowerEntity : GameEntity
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnPollenFlowerShiftStarted, guid);
         StartFlowerShift();
         StartTimer();
-        Timer?.SetVisible(true, false, true, true);
+        ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         MessagePost.Instance.Broadcast(MessageIDs.Goal_SetPollenFlowerShift);
         if (shiftID >= Services.Pollen.GetShiftsCount())
         {
@@ -513,7 +513,7 @@ public partial class PollenFlowerEntity : GameEntity
     {
         if (hasSpotlight)
         {
-            Timer?.SetVisible(true, false, false, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, false, true, false);
         }
     }
 }

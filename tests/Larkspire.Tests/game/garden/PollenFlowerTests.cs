@@ -115,8 +115,8 @@ public sealed class PollenFlowerTests
 
     [Theory]
     [InlineData(1, false)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
     public void Only_the_last_shift_of_the_table_counts_as_a_long_shift(int shift, bool longShift)
     {
         using var g = new NectarGarden();
@@ -151,6 +151,40 @@ public sealed class PollenFlowerTests
         Assert.Equal(1.7f, flower.sparkles!.Shape.Radius);
         Assert.Equal(4, g.Panels.Calls.Count(c => c == nameof(IGardenPanels.OpenPollenFlowerSlideDown)));
         Assert.Equal(40 + (3 * 4 * 2), g.Pollen.GetPollenProducedForShift(3, 5, false));
+    }
+
+    [Fact]
+    public void A_working_flowers_timer_label_shows_for_a_moment_at_the_launch_in_the_spotlight_and_after_a_restart()
+    {
+        // Five seconds shown and half a second of fade, at 60 frames a second.
+        const int MomentFrames = 340;
+        EntityDataItem saved;
+        using (var g = new NectarGarden())
+        {
+            var flower = g.NewFlower();
+            Launch(g, flower, 4);
+            var toast = flower.Timer!;
+            Assert.True(toast.label!.Enabled);
+            g.Host.RunFrames(MomentFrames);
+            Assert.Equal(State.WORKING, flower.GetState());
+            Assert.False(toast.label.Enabled);
+            Assert.True(toast.progressbar!.enabled);
+
+            g.Host.Invoke(() => flower.OnStatusPanelSpotlight(true));
+            Assert.True(toast.label.Enabled);
+            g.Host.RunFrames(MomentFrames);
+            Assert.False(toast.label.Enabled);
+            saved = flower.data!;
+        }
+
+        using var next = new NectarGarden(load: false);
+        next.Host.Invoke(() => next.Data.Inventory.AddToCreatures(saved));
+        next.Load();
+        var restored = Assert.Single(next.World.Entities("TYPE_POLLENFLOWER").OfType<PollenFlowerEntity>());
+        Assert.Equal(State.WORKING, restored.GetState());
+        Assert.True(restored.Timer!.label!.Enabled);
+        next.Host.RunFrames(MomentFrames);
+        Assert.False(restored.Timer.label.Enabled);
     }
 
     [Fact]

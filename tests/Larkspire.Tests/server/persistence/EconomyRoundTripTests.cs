@@ -62,7 +62,7 @@ public sealed class EconomyRoundTripTests
 
     private static void Change(PlayerInventory inventory, DateTime today)
     {
-        inventory.GiveItems("B_QuickEggs", 90, "shop");
+        inventory.GiveItems("B_EGGS", 90, "shop");
         inventory.GiveItems("glowbug2", 2, "shop");
         inventory.GiveItems("FlyFat_3", 1, "gift");
         inventory.GiveItems("EXPDRESC_A_2", 1, "gift");

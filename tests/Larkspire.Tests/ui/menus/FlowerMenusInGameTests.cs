@@ -92,7 +92,7 @@ public sealed class FlowerMenusInGameTests
 
         TapWorld(game, flower.Transform.Position);
         var view = game.SettleMenu<MenuPollenView>("POLLEN");
-        Assert.Equal(4, view.GetNumberOfShiftButtons());
+        Assert.Equal(5, view.GetNumberOfShiftButtons());
         Assert.Equal("Free", view.pollenShiftButtons[0].costLabel!.Text);
         Assert.Equal("20", view.pollenShiftButtons[1].costLabel!.Text);
 
@@ -138,7 +138,7 @@ public sealed class FlowerMenusInGameTests
 
         TapWorld(game, flower.Transform.Position);
         var view = game.SettleMenu<MenuPollenView>("POLLEN");
-        Assert.Equal(4, view.GetNumberOfShiftButtons());
+        Assert.Equal(5, view.GetNumberOfShiftButtons());
     }
 
     /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>

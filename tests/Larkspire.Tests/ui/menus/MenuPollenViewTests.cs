@@ -68,16 +68,17 @@ public sealed class MenuPollenViewTests : IDisposable
     [InlineData(100, 1, 100)]
     [InlineData(100, 3, 33)]
     [InlineData(100, 0, 0)]
-    [InlineData(100, -1, -100)]
-    public void A_shift_costs_its_price_divided_by_the_flowers_divisor_free_at_0_and_paid_out_at_minus_1(int cost, int divisor, int price) =>
+    [InlineData(100, -1, 0)]
+    [InlineData(100, -3, 0)]
+    public void A_shift_costs_its_price_divided_by_the_flowers_divisor_and_is_free_at_0_and_never_below_0(int cost, int divisor, int price) =>
         Assert.Equal(price, MenuPollenView.ShiftPrice(cost, divisor));
 
     [Fact]
     public void One_button_per_shift_shows_its_name_and_price_and_a_bought_shift_is_paid_started_and_takes_every_flag()
     {
         SetUp(level: 1, divisor: 1);
-        Assert.Equal(4, _view.GetNumberOfShiftButtons());
-        Assert.Equal(["Free", "20", "60", "150"], _view.pollenShiftButtons.Select(b => b.costLabel!.Text));
+        Assert.Equal(5, _view.GetNumberOfShiftButtons());
+        Assert.Equal(["Free", "20", "60", "150", "400"], _view.pollenShiftButtons.Select(b => b.costLabel!.Text));
         Assert.Equal("[POLLEN_SHIFT_2_NAME]", _view.pollenShiftButtons[1].nameLabel!.Text);
         Assert.Equal("0/2,000", _view.currentPollenAmount!.Text);
 
@@ -133,23 +134,26 @@ public sealed class MenuPollenViewTests : IDisposable
         Assert.Equal(MenuPollenView.warning, _view.currentPollenLabel!.Color);
     }
 
-    [Fact]
-    public void A_free_shift_costs_nothing_and_a_paid_out_one_adds_its_price()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_free_shift_costs_nothing_and_no_divisor_makes_a_shift_pay_out(int divisor)
     {
-        SetUp(level: 1, divisor: -1);
-        Assert.Equal("-20", _view.pollenShiftButtons[1].costLabel!.Text);
+        SetUp(level: 1, divisor);
+        Assert.All(_view.pollenShiftButtons, b => Assert.Equal("Free", b.costLabel!.Text));
         Press(1);
-        Assert.Equal(1020, Inventory.GetSC());
-
-        SetUp(level: 1, divisor: 0);
+        SetUp(level: 1, divisor);
         Press(3);
-        Assert.Equal(1020, Inventory.GetSC());
-        Assert.Equal(2, _shifts.Count);
+        Host.Invoke(() => _view.OnShiftButtonPressed(-20, 5, 60, 1));
+        Assert.Equal(1000, Inventory.GetSC());
+        Assert.Equal(3, _shifts.Count);
     }
 
     [Theory]
     [InlineData(1, "150", "Grow to level 2", true)]
     [InlineData(2, "400", "Grow to level 3", true)]
+    [InlineData(3, "1,000", "Grow to level 4", true)]
+    [InlineData(4, "2,500", "Grow to level 5", true)]
     [InlineData(5, "", "[NECTAR_FLOWER_UPGRADED]", false)]
     public void The_upgrade_area_shows_the_next_levels_price_until_the_flower_is_fully_grown(int level, string price, string detail, bool enabled)
     {
@@ -157,11 +161,19 @@ public sealed class MenuPollenViewTests : IDisposable
         Assert.Equal(price, _view.upgradeCurrencyLabel!.Text);
         Assert.Equal(detail, _view.upgradeToLevelDetailLabel!.Text);
         Assert.Equal(enabled, _view.upgradePollenFlowerButton!.Interactable);
+
+        // Every level below five upgrades for its price; a fully grown flower does not.
+        Inventory.SetHC(5000);
+        Host.Invoke(_view.OnUpgradeFlowerButtonPressed);
+        Assert.Equal(enabled ? [int.Parse(price, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture)] : [], _upgrades);
     }
 
     [Fact]
     public void A_level_the_table_has_no_price_for_disables_the_upgrade_instead_of_failing()
     {
+        // A table one row short of the five levels.
+        SetUp(level: 1, divisor: 1);
+        _view.upgradeCost.RemoveAt(_view.upgradeCost.Count - 1);
         using var log = new LogCapture();
         SetUp(level: 4, divisor: 1);
         Assert.False(_view.upgradePollenFlowerButton!.Interactable);

@@ -27,8 +27,8 @@ public sealed class MenuPollenView : UIViewBase
 
     public const string UpgradePurpose = "UpgradePollenFlower";
 
-    /// <summary>How many shift rows the scene lays out.</summary>
-    public const int ShiftButtonCount = 4;
+    /// <summary>How many shift rows the scene lays out: one per row of the nectar-flower table.</summary>
+    public const int ShiftButtonCount = 5;
 
     public static readonly Color DefaultLabelColor = new(55f / 255f, 34f / 255f, 3f / 255f);
 
@@ -89,15 +89,11 @@ public sealed class MenuPollenView : UIViewBase
     public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
 
     /// <summary>
-    /// The price of a shift of <paramref name="cost"/> under the flower's divisor: 0 makes it free, -1 pays
-    /// the cost out instead, any other divides it, dropping the remainder.
+    /// The price of a shift of <paramref name="cost"/> under the flower's divisor: 0 makes it free, any other
+    /// divides it, dropping the remainder. A shift never pays out, so a price below 0 (a negative divisor) is 0.
     /// </summary>
-    public static int ShiftPrice(int cost, int shiftCostMultiplier) => shiftCostMultiplier switch
-    {
-        0 => 0,
-        -1 => -cost,
-        _ => cost / shiftCostMultiplier,
-    };
+    public static int ShiftPrice(int cost, int shiftCostMultiplier) =>
+        shiftCostMultiplier == 0 ? 0 : Math.Max(0, cost / shiftCostMultiplier);
 
     public void SetUp(Action<int, int, int>? shiftButtonPressed, Action<int>? upgradeFlowerButtonPressed, int flowerLevel, int shiftCostMultiplier)
     {
@@ -134,6 +130,8 @@ public sealed class MenuPollenView : UIViewBase
 
     public void OnShiftButtonPressed(int shiftCost, int shiftYield, int shiftTime, int shiftID)
     {
+        // Buying a shift never adds SC, whoever passes the price.
+        shiftCost = Math.Max(0, shiftCost);
         var pollen = Pollen;
         if (pollen.PollenTotalExceedsMax(shiftYield))
         {
