@@ -1,56 +1,56 @@
-using System.Globalization;
-using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Larkspire.GameServer.Hosting;
 
-// The stand-alone server: `dotnet run --project src/GameServer -- [--data DIR] [--port N] [--bind ADDRESS] [--content DIR] [--api NAME]`.
-const string Usage = "Usage: Larkspire.GameServer [--data DIR] [--port N] [--bind ADDRESS] [--content DIR] [--api NAME]\n"
-    + "Defaults: --data ./gameserver-data, --port 5180, --bind 127.0.0.1, --content DATA/content, --api larkspire.";
-
-var dataFolder = Path.Combine(Environment.CurrentDirectory, "gameserver-data");
-var port = 5180;
-var options = new LocalGameServerOptions { ConsoleLogging = true };
-for (var i = 0; i < args.Length; i++)
+// The stand-alone server: `dotnet run --project src/GameServer -- [--data DIR] [--port N] [--bind ADDRESS] ...`;
+// ServerSettings.Usage lists every option and where else each can be set.
+var (settings, error) = ServerSettings.Read(args, Environment.GetEnvironmentVariables(), Environment.CurrentDirectory);
+if (settings == null)
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-    try
-    {
-        switch (args[i])
-        {
-            case "--data":
-                dataFolder = Next();
-                break;
-            case "--port":
-                port = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
-                break;
-            case "--bind":
-                options.BindAddress = IPAddress.Parse(Next());
-                break;
-            case "--content":
-                options.ContentFolder = Next();
-                break;
-            case "--api":
-                options.ApiName = Next();
-                break;
-            case "--help" or "-h":
-                Console.WriteLine(Usage);
-                return 0;
-            default:
-                throw new ArgumentException($"Unknown option {args[i]}.");
-        }
-    }
-    catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
-    {
-        Console.Error.WriteLine(e.Message);
-        Console.Error.WriteLine(Usage);
-        return 2;
-    }
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(ServerSettings.Usage);
+    return 2;
 }
+
+if (settings.ShowHelp)
+{
+    Console.WriteLine(ServerSettings.Usage);
+    return 0;
+}
+
+if (settings.ShowVersion)
+{
+    var version = typeof(ServerSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+    Console.WriteLine($"Larkspire.GameServer {version.Split('+')[0]}");
+    return 0;
+}
+
+// Read into the settings above; the web host would otherwise warn that it listens where it is told instead.
+foreach (var name in new[] { "ASPNETCORE_URLS", "ASPNETCORE_HTTP_PORTS", "ASPNETCORE_HTTPS_PORTS" })
+{
+    Environment.SetEnvironmentVariable(name, null);
+}
+
+var options = new LocalGameServerOptions
+{
+    ConsoleLogging = true,
+    JsonConsoleLogging = settings.JsonLog,
+    BindAddress = settings.Bind,
+    ContentFolder = settings.ContentFolder,
+    ApiName = settings.Api,
+};
 
 LocalGameServer started;
 try
 {
-    started = await LocalGameServer.StartAsync(dataFolder, port, options);
+    if (File.Exists(settings.DataFolder))
+    {
+        Console.Error.WriteLine($"The data folder {settings.DataFolder} is a file; name a folder.");
+        return 1;
+    }
+
+    started = await LocalGameServer.StartAsync(settings.DataFolder, settings.Port, options);
 }
 catch (DamagedStoreException e)
 {
@@ -59,23 +59,43 @@ catch (DamagedStoreException e)
     Console.Error.WriteLine("Move the damaged file out of the data folder to start with a fresh store.");
     return 1;
 }
+catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+{
+    Console.Error.WriteLine($"Port {settings.Port} on {settings.Bind} is in use by another program; choose another with --port.");
+    return 1;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException or InvalidOperationException)
+{
+    Console.Error.WriteLine($"The server could not start: {e.Message}");
+    return 1;
+}
 
 await using var server = started;
 Console.WriteLine($"Game server:    {server.GameServerUrl}  (API name {server.ApiName})");
 Console.WriteLine($"Account server: {server.AccountServerUrl}  (client id {server.Client.ClientId}; secret in {Path.Combine(server.DataFolder, ClientCredentials.FileName)})");
 Console.WriteLine($"Content:        {server.ContentUrl}  (files in {server.ContentFolder})");
-Console.WriteLine("Ctrl+C stops the server.");
+Console.WriteLine($"Health:         {server.BaseAddress.ToString().TrimEnd('/')}{LocalGameServer.HealthPath}");
+Console.WriteLine("Ctrl+C or SIGTERM stops the server.");
 
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+var signals = new List<PosixSignalRegistration>();
+foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
 {
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-{
-    signal.Cancel = true;
-    stop.TrySetResult();
-});
+    try
+    {
+        signals.Add(PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }));
+    }
+    catch (PlatformNotSupportedException)
+    {
+        // Not every system has every signal.
+    }
+}
+
 await stop.Task;
+signals.ForEach(s => s.Dispose());
+Console.WriteLine("Stopped.");
 return 0;

@@ -1,12 +1,66 @@
 using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Rendering.Raylib;
 
 namespace Larkspire;
 
 /// <summary>The command line of the game.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage =
-        "Usage: Larkspire [--headless] [--frames N] [--screenshot FILE] [--screenshot-every N] [--data DIR] [--server URL] [--offline] [--scene NAME] [--frame-stats] [--uncapped] [--msaa] [--window WxH]";
+    /// <summary>The process's exit codes: the run ended as asked.</summary>
+    public const int ExitDone = 0;
+
+    /// <summary>The game could not run (no display, no data folder, a damaged installation, an unexpected error).</summary>
+    public const int ExitCouldNotRun = 1;
+
+    /// <summary>The command line was wrong.</summary>
+    public const int ExitBadOption = 2;
+
+    public const string Usage = "Usage: Larkspire [options]   (--help lists them)";
+
+    // One line an option, in the order --help shows them.
+    private static readonly (string Option, string Description)[] Described =
+    [
+        ("--help, -h", "show this help and exit"),
+        ("--version", "show the game's version and exit"),
+        ("--data DIR", "the data folder (saves, settings, log); LARKSPIRE_DATA does the same"),
+        ("--server URL", "talk to the game server at URL (https, or http on loopback) instead of the local one"),
+        ("--offline", "play offline on the account this device keeps"),
+        ("--window WxH", "open the window at that size (1280x720 unless given)"),
+        ("--msaa", "ask the window for 4x multisampling"),
+        ("--verbose", "write every log line to the console, not only warnings and errors"),
+        ("--headless", "no window and no audio; frames run on a simulated clock"),
+        ("--frames N", "run N frames, then exit"),
+        ("--screenshot FILE", "write the last frame to FILE as PNG, then exit (after 120 frames unless --frames)"),
+        ("--screenshot-every N", "with --screenshot, also a numbered PNG every N frames"),
+        ("--scene NAME", "open a developer scene instead of the normal start"),
+        ("--frame-stats", "log the start's first frames and, at exit, frame times and allocation"),
+        ("--uncapped", "run the window's frames as fast as they go instead of 60 a second"),
+    ];
+
+    /// <summary>What --help prints: the usage, each option with what it does, and the exit codes.</summary>
+    public static string Help
+    {
+        get
+        {
+            var width = Described.Max(d => d.Option.Length) + 2;
+            var text = new StringBuilder("Usage: Larkspire [options]").AppendLine().AppendLine().AppendLine("Options:");
+            foreach (var (option, description) in Described)
+            {
+                text.Append("  ").Append(option.PadRight(width)).AppendLine(description);
+            }
+
+            return text.AppendLine()
+                .AppendLine("Exit codes: 0 done, 1 could not run (the log says why), 2 a wrong option.")
+                .ToString();
+        }
+    }
+
+    /// <summary>The game's version as the splash shows it.</summary>
+    public static string Version =>
+        DeviceInfo.CleanVersion(typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
 
     public bool Headless { get; init; }
 
@@ -27,6 +81,11 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Every log line reaches the console, not only warnings and above.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Developer measurement: logs the time to the first scene's first frame and, at exit, frame times and allocation.</summary>
     public bool FrameStats { get; init; }
@@ -77,13 +136,19 @@ public sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
                 case "--window":
                     var size = Value()?.Split('x');
                     if (size is not [var w, var h]
-                        || !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out var width) || width < 200
-                        || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var height) || height < 200)
+                        || !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out var width) || width < WindowOptions.MinimumWidth
+                        || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var height) || height < WindowOptions.MinimumHeight)
                     {
-                        return (null, "--window needs a size such as 720x1280, each side at least 200.");
+                        return (null, $"--window needs a size such as 720x1280, at least {WindowOptions.MinimumWidth}x{WindowOptions.MinimumHeight}.");
                     }
 
                     options = options with { WindowSize = (width, height) };

@@ -12,44 +12,62 @@ if (options == null)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
+    return LaunchOptions.ExitBadOption;
 }
 
 if (options.ShowHelp)
 {
-    Console.WriteLine(LaunchOptions.Usage);
-    return 0;
+    Console.Write(LaunchOptions.Help);
+    return LaunchOptions.ExitDone;
 }
+
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Larkspire {LaunchOptions.Version}");
+    return LaunchOptions.ExitDone;
+}
+
+// The console hears what a player may need to act on; the file hears everything.
+EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning;
 
 PersistentStorage storage;
 try
 {
-    storage = new PersistentStorage(options.DataFolder ?? PersistentStorage.ResolveDefaultRoot(args));
+    storage = PersistentStorage.Open(options.DataFolder, args);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+catch (DataFolderException e)
 {
-    Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-    return 1;
+    Console.Error.WriteLine($"Larkspire cannot start: {e.Message}");
+    return LaunchOptions.ExitCouldNotRun;
 }
 
 EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
-EngineLog.Info($"[Larkspire] Starting; data folder {storage.Root}");
+EngineLog.Info($"[Larkspire] Starting {LaunchOptions.Version}; data folder {storage.Root}");
+
+// Before the boot starts the server and draws the art: without a display or OpenGL the window library would end
+// the process where nothing reaches the log.
+if (!options.Headless && WindowHost.WhyNoWindow() is { } noWindow)
+{
+    EngineLog.Error($"[Larkspire] Cannot open the game's window: {noWindow}.");
+    if (EngineLog.ConsoleLevel > LogLevel.Error)
+    {
+        Console.Error.WriteLine($"Larkspire cannot open its window: {noWindow}.");
+    }
+
+    EngineLog.CloseFile();
+    return LaunchOptions.ExitCouldNotRun;
+}
 
 try
 {
     if (options.Headless)
     {
         using var host = new HeadlessHost();
+        using var signals = QuitSignals.Register(host);
         if (!Boot(host, out var started))
         {
-            return 2;
+            return LaunchOptions.ExitBadOption;
         }
-
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            host.Quit();
-        };
 
         if (options.Frames is { } frames)
         {
@@ -68,36 +86,33 @@ try
         EngineLog.Info($"[Larkspire] Ran {host.Clock.FrameCount} headless frames");
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
-            return 2;
+            return LaunchOptions.ExitCouldNotRun;
         }
     }
     else
     {
-        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = options.WindowSize.Width, Height = options.WindowSize.Height, TargetFps = options.Uncapped ? 0 : 60, Msaa = options.Msaa });
+        using var host = new WindowHost(new WindowOptions { Title = "Larkspire", IconArt = "app_icon", Width = options.WindowSize.Width, Height = options.WindowSize.Height, TargetFps = options.Uncapped ? 0 : 60, Msaa = options.Msaa });
+
+        using var signals = QuitSignals.Register(host);
 
         // The window opens while the game's start runs on the pool; its first frames show the background until then.
         if (!Boot(host, out var started))
         {
-            return 2;
+            return LaunchOptions.ExitBadOption;
         }
 
         host.Run(options.Frames, options.ScreenshotPath, options.ScreenshotEvery);
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
-            return 2;
+            return LaunchOptions.ExitCouldNotRun;
         }
     }
-}
-catch (InvalidOperationException e) when (e.Message.StartsWith("No display", StringComparison.Ordinal))
-{
-    EngineLog.Error("[Larkspire] " + e.Message);
-    return 1;
 }
 catch (Exception e)
 {
     // Whatever stops the game lands in its log, not only on a console the player never sees.
     EngineLog.Exception(e, "[Larkspire] Stopped by an unexpected error: " + e.Message);
-    return 1;
+    return LaunchOptions.ExitCouldNotRun;
 }
 finally
 {
@@ -105,7 +120,7 @@ finally
     EngineLog.CloseFile();
 }
 
-return 0;
+return LaunchOptions.ExitDone;
 
 // Once the host exists, so the content key lands in its copy (the boot makes the data folder the host's).
 // The developer scenes sit beside the game's own, so --scene can open them; the game never names one.

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
+using Larkspire.Engine.UI;
 
 namespace Larkspire.Engine;
 
@@ -20,9 +22,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message, Exception
 /// </summary>
 public static class EngineLog
 {
+    /// <summary>The log file's size at which it is set aside as the previous one and a new one begun.</summary>
+    public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static long _fileBytes;
+    private static long _maxFileBytes = DefaultMaxFileBytes;
     private static volatile bool _console = true;
     private static volatile LogLevel _consoleLevel = LogLevel.Information;
 
@@ -37,30 +44,50 @@ public static class EngineLog
     /// <summary>Entries below this level are not written to the console (they still reach the file and listeners).</summary>
     public static LogLevel ConsoleLevel { get => _consoleLevel; set => _consoleLevel = value; }
 
-    /// <summary>Starts writing to a file (appending). A failure to open it is reported on the console only.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts writing to a file (appending). Once it holds <paramref name="maxBytes"/> it becomes the previous log
+    /// ("NAME.1", replacing the one before) and a new file is begun, so two files at most are kept. A failure to
+    /// open it is reported on the console only.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
         lock (Gate)
         {
             CloseFileLocked();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                // The log names the player's account and game ids: a new one is for its owner alone.
-                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-                if (!OperatingSystem.IsWindows())
-                {
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                }
+            _maxFileBytes = maxBytes;
+            OpenFileLocked(Path.GetFullPath(path));
+        }
+    }
 
-                var stream = new FileStream(path, options);
-                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                _filePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    /// <summary>The previous log beside <paramref name="path"/>.</summary>
+    public static string PreviousFilePath(string path) => path + ".1";
+
+    private static void OpenFileLocked(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path) && new FileInfo(path).Length >= _maxFileBytes)
             {
-                Console.Error.WriteLine($"[EngineLog] Could not open log file {path}: {e.Message}");
+                File.Move(path, PreviousFilePath(path), overwrite: true);
             }
+
+            // The log names the player's account and game ids: a new one is for its owner alone.
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            var stream = new FileStream(path, options);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _filePath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[EngineLog] Could not open log file {path}: {e.Message}");
         }
     }
 
@@ -100,14 +127,7 @@ public static class EngineLog
                 writer.WriteLine(line);
             }
 
-            try
-            {
-                _file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; the console still has the line.
-            }
+            WriteToFileLocked(line);
         }
 
         var listeners = MessageLogged;
@@ -133,6 +153,30 @@ public static class EngineLog
         }
     }
 
+    private static void WriteToFileLocked(string line)
+    {
+        if (_file == null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine(line);
+            // Close enough for a size cap: the log is mostly one byte a character.
+            _fileBytes += line.Length + Environment.NewLine.Length;
+            if (_fileBytes >= _maxFileBytes && _filePath is { } path)
+            {
+                CloseFileLocked();
+                OpenFileLocked(path);
+            }
+        }
+        catch (IOException)
+        {
+            // A full disk must not take the game down with it; the console still has the line.
+        }
+    }
+
     private static string Format(in LogEntry entry)
     {
         var level = entry.Level switch
@@ -142,7 +186,9 @@ public static class EngineLog
             LogLevel.Error => "ERROR",
             _ => "EXCEPTION",
         };
-        var text = $"{entry.TimeUtc:HH:mm:ss.fff} {level} {entry.Message}";
+        // Labels' markup (colours, sizes) means nothing outside a label.
+        var message = entry.Message.Contains('<', StringComparison.Ordinal) ? RichText.Parse(entry.Message).Plain : entry.Message;
+        var text = string.Create(CultureInfo.InvariantCulture, $"{entry.TimeUtc:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {level} {message}");
         if (entry.Exception != null)
         {
             text += Environment.NewLine + entry.Exception;

@@ -136,7 +136,7 @@ public sealed class DeviceInfo
         };
     }
 
-    internal static string CleanVersion(string? informational)
+    public static string CleanVersion(string? informational)
     {
         if (string.IsNullOrWhiteSpace(informational))
         {

@@ -61,14 +61,41 @@ public sealed class PersistentStorage
             return Path.GetFullPath(fromEnvironment);
         }
 
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Made when missing (a fresh account, an XDG_DATA_HOME not yet there); never the install folder instead.
+        string local;
+        try
+        {
+            local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"the per-user data folder cannot be made ({e.Message}); name one with --data DIR or {DataEnvironmentVariable}", e);
+        }
+
         if (string.IsNullOrEmpty(local))
         {
-            // No home folder (a bare service account): keep data next to the game rather than fail.
-            local = AppContext.BaseDirectory;
+            throw new DataFolderException($"there is no per-user data folder (no home folder is known); name one with --data DIR or {DataEnvironmentVariable}");
         }
 
         return Path.Combine(local, "Larkspire");
+    }
+
+    /// <summary>
+    /// The run's data folder: <paramref name="folder"/> when given, else as <see cref="ResolveDefaultRoot"/> finds it,
+    /// made when missing.
+    /// </summary>
+    /// <exception cref="DataFolderException">The folder cannot be found or used; the message names it and says why.</exception>
+    public static PersistentStorage Open(string? folder, string[] args)
+    {
+        var root = folder ?? ResolveDefaultRoot(args);
+        try
+        {
+            return new PersistentStorage(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"the data folder {root} cannot be used: {e.Message}", e);
+        }
     }
 
     /// <summary>The full path of <paramref name="name"/>; throws <see cref="ArgumentException"/> for a name that is not a plain relative path.</summary>

@@ -20,6 +20,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     // Kestrel's own default.
     private const int ListenQueue = 512;
 
+    /// <summary>Answers "Healthy" while the database answers, for a service manager or a load balancer.</summary>
+    public const string HealthPath = "/healthz";
+
     private readonly WebApplication _app;
     private readonly ServerContext _server;
     private bool _stopped;
@@ -124,7 +127,14 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
-            if (options.ConsoleLogging)
+
+            // A start that fails (a port in use) is thrown to the caller, who says it in one line.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+            if (options.ConsoleLogging && options.JsonConsoleLogging)
+            {
+                builder.Logging.AddJsonConsole();
+            }
+            else if (options.ConsoleLogging)
             {
                 builder.Logging.AddSimpleConsole();
             }
@@ -150,6 +160,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddSingleton(_ => opening.GetAwaiter().GetResult());
             builder.Services.AddSingleton(faults);
             builder.Services.AddSingleton(requests);
+            builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
             builder.Services.AddSingleton<LogBudget>(services => new(options, services.GetRequiredService<ILogger<LogBudget>>()));
             builder.Services.AddHostedService(services => new ErrorLogPruner(services.GetRequiredService<ServerContext>(), services.GetRequiredService<ILogger<ErrorLogPruner>>()));
 
@@ -157,6 +168,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             var server = await opening;
             app.UseRouting();
             app.UseMiddleware<RequestPipeline>();
+            app.MapHealthChecks(HealthPath);
             GameRoutes.Map(app, server);
             AccountServerRoutes.Map(app);
             ContentRoutes.Map(app);

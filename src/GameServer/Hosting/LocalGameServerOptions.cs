@@ -40,6 +40,9 @@ public sealed class LocalGameServerOptions
     /// <summary>Write warnings and errors to the console (the stand-alone server); off when embedded.</summary>
     public bool ConsoleLogging { get; set; }
 
+    /// <summary>With <see cref="ConsoleLogging"/>, one JSON object a line instead of plain lines (for log collectors).</summary>
+    public bool JsonConsoleLogging { get; set; }
+
     /// <summary>Another place the server's warnings and errors go, besides the console.</summary>
     public ILoggerProvider? LogProvider { get; set; }
 

@@ -204,8 +204,8 @@ public sealed class PersistentStorageTests : IDisposable
             Assert.Equal(fromEnv, PersistentStorage.ResolveDefaultRoot([]));
 
             Environment.SetEnvironmentVariable(PersistentStorage.DataEnvironmentVariable, null);
-            var user = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            Assert.Equal(Path.Combine(user.Length > 0 ? user : AppContext.BaseDirectory, "Larkspire"), PersistentStorage.ResolveDefaultRoot([]));
+            var user = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            Assert.Equal(Path.Combine(user, "Larkspire"), PersistentStorage.ResolveDefaultRoot([]));
         }
         finally
         {

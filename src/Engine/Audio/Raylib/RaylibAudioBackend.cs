@@ -38,7 +38,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return null;
         }
 
-        EngineLog.Info("Audio: no audio device could be opened; sound stays silent.");
+        EngineLog.Info("[Audio] No sound device; sound is off.");
         return null;
     }
 

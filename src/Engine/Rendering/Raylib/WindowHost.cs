@@ -23,6 +23,9 @@ public sealed class WindowHost : GameHost
     private bool _lastCaptureAsked;
     private Task<RaylibAudioBackend?>? _audioOpening;
 
+    // The display and its OpenGL are the process's: once found usable, a later window need not ask again.
+    private static bool _windowPossible;
+
     public WindowHost(WindowOptions? options = null)
         : this(options ?? new WindowOptions(), (IInputSource)new RaylibInputSource())
     {
@@ -42,6 +45,7 @@ public sealed class WindowHost : GameHost
 
         Options = options;
         MemoryCheckInterval = 10;
+        NativeLog.Install();
 
         // Sound needs no window: the device opens on the pool while the window does, and with one the game is
         // heard from the frame it is there (its voices move over to it); without one it stays silent.
@@ -84,6 +88,7 @@ public sealed class WindowHost : GameHost
             while (!QuitRequested && !(_maxFrames is { } max && _framesRun >= max))
             {
                 UseAudioOnceOpen();
+                ToggleFullscreenOnItsKeys();
                 RunFrame(Rl.GetFrameTime());
                 _framesRun++;
                 if (_lastCaptureAsked && _backend is { CaptureFinished: true })
@@ -158,21 +163,47 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    private static void RequireDisplay()
+    /// <summary>
+    /// Null when a window can be opened here; otherwise why not, in words for the player ("no display: …",
+    /// "no OpenGL 3.3: …"). Asked before the game starts anything else, as the window library ends the process
+    /// when it finds no display or OpenGL.
+    /// </summary>
+    public static string? WhyNoWindow()
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!OperatingSystem.IsLinux() || Volatile.Read(ref _windowPossible))
         {
-            throw new InvalidOperationException("No display: run under xvfb-run or use --headless");
+            return null;
         }
 
-        // The window library crashes the process when it cannot open the display it is given, so ask first.
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && X11Display.CannotOpen(Environment.GetEnvironmentVariable("DISPLAY")))
+        var reason = AskDisplay();
+        Volatile.Write(ref _windowPossible, reason == null);
+        return reason;
+    }
+
+    private static string? AskDisplay()
+    {
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            throw new InvalidOperationException($"No display: the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened; run under xvfb-run or use --headless");
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: the game needs a desktop session to open its window (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : null;
+        }
+
+        if (X11Display.CannotOpen(display))
+        {
+            return $"no display: the X display \"{display}\" cannot be opened";
+        }
+
+        return GlxProbe.WhyNoOpenGl33(display);
+    }
+
+    private static void RequireDisplay()
+    {
+        if (WhyNoWindow() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
         }
     }
 
@@ -180,7 +211,6 @@ public sealed class WindowHost : GameHost
     {
         try
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = Options.Msaa ? ConfigFlags.Msaa4xHint : 0;
             if (Options.Resizable)
             {
@@ -197,7 +227,7 @@ public sealed class WindowHost : GameHost
 
         if (!Rl.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be created: no usable display or graphics driver (run under xvfb-run or use --headless)");
+            throw new InvalidOperationException("no OpenGL 3.3: the window could not be created on this display");
         }
 
         _windowOpen = true;
@@ -207,6 +237,12 @@ public sealed class WindowHost : GameHost
         }
 
         Rl.SetExitKey(KeyboardKey.Null);
+        if (Options.Resizable)
+        {
+            Rl.SetWindowMinSize(Math.Min(Options.MinWidth, Options.Width), Math.Min(Options.MinHeight, Options.Height));
+        }
+
+        SetIcon();
         _backend = new RaylibRenderBackend();
         Render.Backend = _backend;
 
@@ -217,6 +253,45 @@ public sealed class WindowHost : GameHost
         _backend.PrepareFont(faces.Bold, uploadAhead: true);
         _backend.PrepareFont(Render.DefaultFont);
         EngineLog.Info($"Window open: {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} \"{Options.Title}\"");
+    }
+
+    // F11 or Alt+Enter fills the screen (without changing its mode) and the same key brings the window back at its size.
+    private static void ToggleFullscreenOnItsKeys()
+    {
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Rl.ToggleBorderlessWindowed();
+            EngineLog.Info(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window fills the screen" : "Window back to its size");
+        }
+    }
+
+    private void SetIcon()
+    {
+        if (Options.IconArt is not { } name || !Render.Art.Contains(name))
+        {
+            return;
+        }
+
+        var sprite = Render.Art.GetSprite(name);
+        var area = sprite.Rect;
+        var source = sprite.Texture.Image;
+        var width = area.Width;
+        var height = area.Height;
+        var pixels = new Color32[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            Array.Copy(source.Pixels, ((area.Y + y) * source.Width) + area.X, pixels, y * width, width);
+        }
+
+        unsafe
+        {
+            fixed (Color32* data = pixels)
+            {
+                // The window keeps its own copy.
+                Rl.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
     }
 
     private void CloseWindow()

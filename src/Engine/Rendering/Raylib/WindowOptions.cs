@@ -11,6 +11,18 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>The smallest size the window may be made: below it the game's layouts no longer fit.</summary>
+    public int MinWidth { get; init; } = MinimumWidth;
+
+    public int MinHeight { get; init; } = MinimumHeight;
+
+    public const int MinimumWidth = 480;
+
+    public const int MinimumHeight = 360;
+
+    /// <summary>The art picture shown as the window's icon; none keeps the system's.</summary>
+    public string? IconArt { get; init; }
+
     /// <summary>Frames per second to aim for; 0 or less runs unpaced.</summary>
     public int TargetFps { get; init; } = 60;
 
