@@ -136,7 +136,7 @@ public class EggEntity : GameEntity
         PlayAction(IdleAction, 0, null);
         if (!readyToHatch)
         {
-            Timer.SetVisible(true, false, true, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         }
 
         _root.LocalScale = Vector3.One;
@@ -197,7 +197,7 @@ public class EggEntity : GameEntity
     {
         if (hasSpotlight && !readyToHatch)
         {
-            Timer?.SetVisible(true, false, false, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, false, true, false);
         }
     }
 
@@ -449,7 +449,7 @@ public class EggEntity : GameEntity
             yield return steps.Current;
         }
 
-        Timer?.SetVisible(true, false, true, true);
+        ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         onSequenceComplete?.Invoke();
     }
 
