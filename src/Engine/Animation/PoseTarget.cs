@@ -128,9 +128,10 @@ public sealed class PoseTarget
             }
         }
 
+        // On the picture itself, which may hang below the body on a holder of its own size.
         var bounds = picture?.Sprite!.Bounds ?? new Rect(-0.5f, -0.5f, 1f, 1f);
-        var root = new GameObject("Crack", _body!);
-        root.Transform.LocalPosition = new Vector3((picture != null && picture.Transform.Parent == _body ? new Vector2(picture.Transform.LocalPosition.X, picture.Transform.LocalPosition.Y) : Vector2.Zero) + bounds.Center, 0f);
+        var root = new GameObject("Crack", picture?.Transform ?? _body!);
+        root.Transform.LocalPosition = new Vector3(bounds.Center, 0f);
         var thickness = Math.Max(0.015f, bounds.Width * 0.025f);
         for (var i = 0; i + 1 < CrackPath.Length; i++)
         {

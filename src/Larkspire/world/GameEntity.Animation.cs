@@ -7,7 +7,11 @@ namespace SpriglyGamePlatform;
 // What the entity animator keeps on each entity: the animation node, its component and the parts.
 public partial class GameEntity
 {
+    /// <summary>The holder of the parts under an animated node, which carries the entity's own size, facing and tilt.</summary>
+    public const string BodyName = "CreatureBody";
+
     protected GameEntityAnimator? _gameEntityAnimator;
+    private Transform? _body;
 
     /// <summary>Part renderers by part name, per animation name.</summary>
     public Dictionary<string, Dictionary<string, Renderer>> animationParts = new(StringComparer.Ordinal);
@@ -34,6 +38,38 @@ public partial class GameEntity
     public AnimatorType AnimatorType { get; private set; }
 
     public GameEntityAnimator? GameEntityAnimator => _gameEntityAnimator;
+
+    /// <summary>
+    /// Where the entity's own size, facing and tilt go: the holder of its parts when its node is animated (an
+    /// animation poses the node from the rest it had when it was made, so it would undo them there), else the node.
+    /// </summary>
+    public Transform? Body =>
+        _body != null && !_body.GameObject.IsDestroyed && _body.Parent == animationNode?.Transform ? _body : animationNode?.Transform;
+
+    /// <summary>
+    /// Hangs the parts of an animated node on a holder beneath it, once per node, so that the pose multiplies
+    /// through what the entity sets on <see cref="Body"/>. Nothing happens to a node that nothing animates.
+    /// </summary>
+    protected void HoldAnimatedParts()
+    {
+        if (animationNode == null || (SkeletonComponent == null && SpriteAnimator == null) || Body != animationNode.Transform)
+        {
+            return;
+        }
+
+        var node = animationNode.Transform;
+        var parts = new List<Transform>();
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            parts.Add(node.GetChild(i));
+        }
+
+        _body = new GameObject(BodyName, node).Transform;
+        foreach (var part in parts)
+        {
+            part.SetParent(_body, false);
+        }
+    }
 
     public void SetGameEntityAnimator(GameEntityAnimator? gameEntityAnimator) => _gameEntityAnimator = gameEntityAnimator;
 

@@ -67,4 +67,25 @@ public sealed class PoseTests
         Assert.All(strokes, s => Assert.Equal(0f, s.Color.A));
         Assert.Equal(1f, egg.Color.A);
     }
+
+    [Fact]
+    public void A_crack_lies_over_a_picture_held_below_the_posed_node_at_the_pictures_size_and_place()
+    {
+        using var f = new RenderFixture();
+        var node = new GameObject("Egg", f.Scene);
+        var holder = new GameObject("Holder", node.Transform);
+        holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var egg = f.AddSprite("egg", Vector3.Zero);
+        egg.Transform.SetParent(holder.Transform, false);
+        egg.Transform.LocalPosition = new Vector3(0.4f, 0.2f, 0f);
+        var target = new PoseTarget();
+        target.Bind(node.Transform);
+
+        target.Apply(Pose.Evaluate(PoseKind.HatchCrack, 0.6f, 0f, 8f));
+        var crack = node.GetComponentsInChildren<ShapeRenderer>()[0].Transform.Parent!;
+        Assert.Equal(egg.Transform.LossyScale, crack.LossyScale);
+        var middle = egg.Bounds.Center;
+        Assert.Equal(middle.X, crack.Position.X, 4);
+        Assert.Equal(middle.Y, crack.Position.Y, 4);
+    }
 }

@@ -114,6 +114,65 @@ public sealed class CreatureLookTests
         }
     }
 
+    [Theory]
+    [InlineData("TYPE_EGG", "001", 0.5f, new[] { "Stage_0/Idle", "Stage_0/Transition" })]
+    [InlineData("TYPE_CATERPILLAR", "002", 0.57f, new[] { "Stage_1/Idle", "Stage_1/Hungry", "Stage_1/Sleep", "Stage_1/Idle_Tap", "Stage_1/Eating" })]
+    [InlineData("TYPE_PUPA", "004", 0.65f, new[] { "Stage_5/Idle", "Stage_5/Yawn", "Stage_5/Sleep", "Stage_5/Transition" })]
+    public void An_egg_a_chick_and_a_pupa_are_drawn_at_their_species_size_in_every_animation(string typeKey, string species, float size, string[] actions)
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        var creature = game.Host.Invoke(() => New(markers, typeKey, species, 0f))!;
+        game.Frames(2);
+
+        // What is drawn is the size times the animation's own scale, whatever the animation.
+        foreach (var action in actions)
+        {
+            game.Host.Invoke(() => creature.GameEntityAnimator!.PlayAnimation(creature, action, 0, false, 1f, null, creature.animationNode!.Name));
+            for (var frame = 0; frame < 3; frame++)
+            {
+                game.Frames(7);
+                var drawn = game.Host.Invoke(() => DrawnSize(creature));
+                Assert.Equal(size, MathF.Abs(drawn.X), 3);
+                Assert.Equal(size, drawn.Y, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void An_egg_squashes_as_it_lands_in_the_incubator_and_is_back_at_its_size_after()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        var egg = (EggEntity)game.Host.Invoke(() => New(markers, "TYPE_EGG", "001", 0f))!;
+        game.Frames(2);
+        var landed = false;
+        game.Host.Invoke(() => egg.PlaySummonSequence(() => landed = true));
+
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 200 && !landed; frame++)
+        {
+            game.Frames(1);
+            lowest = Math.Min(lowest, game.Host.Invoke(() => DrawnSize(egg)).Y);
+        }
+
+        Assert.True(landed);
+        Assert.InRange(lowest, 0.5f * 0.75f - 0.02f, 0.5f * 0.75f + 0.05f);
+        Assert.Equal(0.5f, game.Host.Invoke(() => DrawnSize(egg)).Y, 3);
+    }
+
+    // The picture's scale over the animated node's: the creature's own size without the pose.
+    private static (float X, float Y) DrawnSize(GameEntity creature)
+    {
+        var picture = creature.animationNode!.GetComponentInChildren<SpriteRenderer>()!.Transform.LossyScale;
+        var pose = creature.animationNode.Transform.LossyScale;
+        return (picture.X / pose.X, picture.Y / pose.Y);
+    }
+
     private static GameEntity? New(GameMarkerManager markers, string typeKey, string species, float x) => typeKey switch
     {
         "TYPE_EGG" => markers.CreateNewEgg(x, 0f, 0f, species, 0f),

@@ -54,6 +54,41 @@ public sealed class EggTests
         Assert.Empty(world.Entities("TYPE_EGG"));
     }
 
+    [Fact]
+    public void A_waiting_eggs_timer_label_shows_for_a_moment_at_the_start_in_the_spotlight_and_after_landing_and_a_ready_eggs_never()
+    {
+        // Five seconds shown and half a second of fade, at 60 frames a second.
+        const int MomentFrames = 340;
+        using var world = Garden("exp1", "eh2");
+        var (egg, ready) = world.Host.Invoke(() =>
+        {
+            var bought = world.Markers.CreateNewEgg(-2f, 1f, 0f, "002", 0f)!;
+            bought.SetEggReadyToBeHatched();
+            return (world.Markers.CreateNewEgg(2f, 1f, 0f, "001", 0f)!, bought);
+        });
+        world.Host.RunFrames(2);
+        var toast = egg.Timer!;
+        Assert.True(toast.label!.Enabled);
+        Assert.False(ready.Timer!.label!.Enabled);
+        world.Host.RunFrames(MomentFrames);
+        Assert.False(egg.ReadyToHatch);
+        Assert.False(toast.label.Enabled);
+        Assert.True(toast.progressbar!.enabled);
+
+        world.Host.Invoke(() => egg.OnStatusPanelSpotlight(true));
+        Assert.True(toast.label.Enabled);
+        world.Host.RunFrames(MomentFrames);
+        Assert.False(toast.label.Enabled);
+
+        var landed = false;
+        world.Host.Invoke(() => egg.PlaySummonSequence(() => landed = true));
+        Assert.True(world.Host.RunUntil(() => landed, 200));
+        Assert.True(toast.label.Enabled);
+        world.Host.RunFrames(MomentFrames);
+        Assert.False(toast.label.Enabled);
+        Assert.False(ready.Timer.label.Enabled);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

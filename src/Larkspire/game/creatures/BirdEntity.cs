@@ -20,9 +20,6 @@ public partial class BirdEntity : GameEntity
     public const string CoinName = "Coin";
     public const string LevelGlowName = "LevelGlow";
 
-    /// <summary>The holder of the parts under an animated node, which carries the bird's size, facing and tilt.</summary>
-    public const string BodyName = "BirdBody";
-
     private GameMarkerManager? _gameMarkerManager;
     private GameParticleManager? _gameParticleManager;
     private ForestManager? _forestManager;
@@ -49,7 +46,6 @@ public partial class BirdEntity : GameEntity
     public Vector3 _perchOffset = new(0f, 1.5f, 0f);
     private BirdSkelInfo _skelInfo;
     private float _size = 1f;
-    private Transform? _body;
 
     // Movement targets.
     public Vector3? targetLocation;
@@ -90,12 +86,6 @@ public partial class BirdEntity : GameEntity
 
     /// <summary>The size factor of the bird's body, worked out at start.</summary>
     public float Size => _size;
-
-    /// <summary>
-    /// Where the bird's own size, facing and tilt go: the holder of its parts when its node is animated (an
-    /// animation poses the node from the rest it had when it was made, so it would undo them there), else the node.
-    /// </summary>
-    public Transform? Body => _body ?? animationNode?.Transform;
 
     private BirdEntityServices Services => _services ?? throw new InvalidOperationException("The bird needs its services from InitBird before it starts.");
 
@@ -216,7 +206,7 @@ public partial class BirdEntity : GameEntity
             animator.SwitchSkin(this, SpeciesID, _animationName);
             animator.SetPartVisibility(this, animationNode, _animationName, true);
             SetGameLayerOrder(GameEntityTemplates.BirdSortingOrder);
-            HoldPartsOfAnimatedNode();
+            HoldAnimatedParts();
             return;
         }
 
@@ -226,29 +216,7 @@ public partial class BirdEntity : GameEntity
             animationNode = new GameObject(_animationName, Transform);
         }
 
-        HoldPartsOfAnimatedNode();
-    }
-
-    // The pose multiplies through the holder: the bird keeps its size and facing in every animation.
-    private void HoldPartsOfAnimatedNode()
-    {
-        if (_body != null || animationNode == null || (SkeletonComponent == null && SpriteAnimator == null))
-        {
-            return;
-        }
-
-        var node = animationNode.Transform;
-        var parts = new List<Transform>();
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            parts.Add(node.GetChild(i));
-        }
-
-        _body = new GameObject(BodyName, node).Transform;
-        foreach (var part in parts)
-        {
-            part.SetParent(_body, false);
-        }
+        HoldAnimatedParts();
     }
 
     private void Subscribe()

@@ -76,6 +76,7 @@ public class CaterpillarEntity : GameEntity
         _animationName = BabyCreatureTools.AnimationName("Caterpillar_0", Species);
         GameEntityAnimator?.InitAnimator(this, _animationName);
         GameEntityAnimator?.SwitchSkin(this, Species, _animationName);
+        HoldAnimatedParts();
         PlayIdleSequence();
         CreateNewLeaf();
         PlayerInventory.OnEntityUsingAbilityChanged -= _lightUpAbility;
@@ -83,10 +84,10 @@ public class CaterpillarEntity : GameEntity
         Services.Touches.RegisterDownButtonAction(GameObject, OnTouchDown, SpriglyConstants.touchPriorityEntity);
         Services.Touches.RegisterUpButtonAction(GameObject, OnTouchUp, SpriglyConstants.touchPriorityEntity);
         waitTime = Services.Reference.GetWaitTimeForCaterpillar(Species);
-        if (animationNode != null)
+        if (Body is { } body)
         {
             var z = BabyCreatureTools.SizeScale(Services.Reference.GetSpeciesSizeForID(Species));
-            animationNode.Transform.LocalScale = new Vector3(z, z, z);
+            body.LocalScale = new Vector3(z, z, z);
         }
 
         _toast = CreateToast(ToastDisplayType.AboveEntity, toastOffset, false, false);

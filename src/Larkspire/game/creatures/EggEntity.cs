@@ -100,6 +100,8 @@ public class EggEntity : GameEntity
             {
                 _gameEntityAnimator.SwitchSkin(this, species, _animationName);
             }
+
+            HoldAnimatedParts();
         }
 
         if (readyToHatch || WaitTimeSetManually)
@@ -134,7 +136,7 @@ public class EggEntity : GameEntity
         PlayAction(IdleAction, 0, null);
         if (!readyToHatch)
         {
-            Timer.SetVisible(true, false, true, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         }
 
         _root.LocalScale = Vector3.One;
@@ -157,7 +159,7 @@ public class EggEntity : GameEntity
             return;
         }
 
-        var node = (animationNode ?? GameObject).Transform;
+        var node = Body ?? Transform;
         node.LocalScale = new Vector3(s, s, s);
     }
 
@@ -195,7 +197,7 @@ public class EggEntity : GameEntity
     {
         if (hasSpotlight && !readyToHatch)
         {
-            Timer?.SetVisible(true, false, false, true);
+            ToastMoments.ShowForAMoment(this, Timer, false, false, true, false);
         }
     }
 
@@ -415,7 +417,7 @@ public class EggEntity : GameEntity
         PlayAction(IdleAction, 0, null);
         var home = Transform.LocalPosition;
         Transform.LocalPosition = home + new Vector3(0f, SummonDropHeight, 0f);
-        var node = (animationNode ?? GameObject).Transform;
+        var node = Body ?? Transform;
         var root = _root ?? Transform;
         StartRoutine(CreatureTweens.Sequence(
             CreatureTweens.Wait(Clock, 1f),
@@ -447,7 +449,7 @@ public class EggEntity : GameEntity
             yield return steps.Current;
         }
 
-        Timer?.SetVisible(true, false, true, true);
+        ToastMoments.ShowForAMoment(this, Timer, false, true, true, false);
         onSequenceComplete?.Invoke();
     }
 

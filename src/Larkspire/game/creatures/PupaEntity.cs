@@ -62,15 +62,16 @@ public class PupaEntity : GameEntity
         _animationName = BabyCreatureTools.AnimationName("Pupa_0", Species);
         GameEntityAnimator?.InitAnimator(this, _animationName);
         GameEntityAnimator?.SwitchSkin(this, Species, _animationName);
+        HoldAnimatedParts();
         Loop("Stage_5/Idle");
         PlayerInventory.OnEntityUsingAbilityChanged -= _lightUpAbility;
         PlayerInventory.OnEntityUsingAbilityChanged += _lightUpAbility;
         Services.Touches.RegisterDownButtonAction(GameObject, OnTouchDown, SpriglyConstants.touchPriorityEntity);
         Services.Touches.RegisterUpButtonAction(GameObject, OnTouchUp, SpriglyConstants.touchPriorityEntity);
         var z = BabyCreatureTools.SizeScale(Services.Reference.GetSpeciesSizeForID(Species));
-        if (animationNode != null)
+        if (Body is { } body)
         {
-            animationNode.Transform.LocalScale = new Vector3(z, z, z);
+            body.LocalScale = new Vector3(z, z, z);
         }
 
         reticle = _reticleFactory!.Create();
