@@ -295,7 +295,9 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
             SetLocalSaveUsername(data.user?.username);
             SetLocalSaveEmail(data.user?.email);
             SetLocalSaveDisplayPicture(data.user?.display_picture);
-            if (_gameData != null)
+
+            // Only an answer read into the live data has filled it; any other leaves it unfit to be saved.
+            if (_gameData != null && ReferenceEquals(data.userGameBuckets, _gameData))
             {
                 _gameData.DataCleared = false;
             }
