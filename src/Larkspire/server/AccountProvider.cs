@@ -46,8 +46,10 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public string SavePath => Path.Combine(ServerConstants.cachedDataPath, Constants.ServerConstants.LOCAL_SAVE_FILE_NAME);
 
+    private LastGoodFile AccountFile => new(SavePath, "AccountProvider", "local account file");
+
     /// <summary>The record as last written, beside the account file: a damaged or missing file is restored from it.</summary>
-    public string LastGoodPath => SavePath + ".last-good";
+    public string LastGoodPath => AccountFile.CopyPath;
 
     public string? AccessToken
     {
@@ -165,8 +167,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     {
         EngineLog.Info("Invalidate accounts. Deleting " + SavePath);
         _files.WaitForWrites(Timeout.InfiniteTimeSpan);
-        File.Delete(SavePath);
-        File.Delete(LastGoodPath);
+        AccountFile.Delete();
         _accountSelected = false;
         ExistingAccounts = null;
         ResetRecord();
@@ -460,89 +461,36 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     /// </summary>
     private UserData<TPublicData>? ReadAccountFile()
     {
-        if (LocalSaveExists())
-        {
-            if (TryReadRecord(SavePath, out var text, out var record))
-            {
-                // A file with its tokens still in it gets its copy at the rewrite that moves them out.
-                var holdsTokens = record.userAccount.access_token != null || record.userAccount.refresh_token != null;
-                if (!holdsTokens && ReadTextOrNull(LastGoodPath) != text)
-                {
-                    TryWrite(LastGoodPath, text);
-                }
+        _files.WaitForWrites(Timeout.InfiniteTimeSpan);
 
-                return record;
-            }
-
-            KeepAside(SavePath);
-        }
-
-        if (!File.Exists(LastGoodPath))
-        {
-            return null;
-        }
-
-        if (TryReadRecord(LastGoodPath, out var copyText, out var copy))
-        {
-            EngineLog.Warning("[AccountProvider] The local account file is restored from its last good copy.");
-            TryWrite(SavePath, copyText);
-            return copy;
-        }
-
-        KeepAside(LastGoodPath);
-        return null;
+        // A file with its tokens still in it gets its copy at the rewrite that moves them out.
+        return AccountFile.TryRead<UserData<TPublicData>>(TryReadRecord, out var record, out _, r => r.userAccount.access_token == null && r.userAccount.refresh_token == null)
+            ? record
+            : null;
     }
 
-    // False, with the reason logged, for a file that cannot be read or holds no account.
-    private static bool TryReadRecord(string path, out string text, out UserData<TPublicData> record)
+    // False, with the reason, for a text that holds no account.
+    private static bool TryReadRecord(string text, out UserData<TPublicData> record, out string why)
     {
         record = default;
-        text = string.Empty;
+        why = string.Empty;
         try
         {
-            text = File.ReadAllText(path);
             record = JsonConvert.DeserializeObject<UserData<TPublicData>>(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be read: {e.Message}");
+            why = "could not be read: " + e.Message;
             return false;
         }
 
         if (string.IsNullOrWhiteSpace(record.userAccount.account_id))
         {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} holds no account.");
+            why = "holds no account.";
             return false;
         }
 
         return true;
-    }
-
-    private static string? ReadTextOrNull(string path) => AccountFileWriter.ReadTextOrNull(path);
-
-    // At load a failed write costs only the copy or the restore; the record read still stands.
-    private static void TryWrite(string path, string text)
-    {
-        try
-        {
-            PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be written: {e.Message}");
-        }
-    }
-
-    private static void KeepAside(string path)
-    {
-        try
-        {
-            EngineLog.Warning($"[AccountProvider] The unreadable {Path.GetFileName(path)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(path))}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[AccountProvider] The unreadable {Path.GetFileName(path)} could not be kept aside: {e.Message}");
-        }
     }
 
     private void EnsureGameDataObject()
