@@ -23,6 +23,7 @@ public sealed class SplashSceneFeedback : Component
     public const string StartFailedKey = "SPLASH_START_FAILED";
     public const string RetryingKey = "SPLASH_LOGIN_RETRYING";
     public const string OfflineWithoutAccountKey = "SPLASH_OFFLINE_NO_ACCOUNT";
+    public const string GardenKeyLostKey = "SPLASH_GARDEN_KEY_LOST";
     public const string RestartKey = "SPLASH_RESTART_REQUIRED";
 
     public LocalisedText? _feedbackText;
@@ -187,10 +188,12 @@ public sealed class SplashSceneFeedback : Component
         _noticeShown.TrySetResult();
     }
 
-    // Offline, only an account kept on this device can be played; without one the flow waits for the server.
+    // Offline, only an account kept on this device can be played; without one the flow waits for the server. A
+    // guest the server refused was reached: the next run asks the player for another account.
     private void OnLoginRetryScheduled(TimeSpan delay) =>
         ShowFeedback(
-            _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
+            _accounts?.IsLocalGuestRefused == true ? GardenKeyLostKey
+                : _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
             () => _loginCore?.RetryLoginNow(),
             Math.Ceiling(delay.TotalSeconds).ToString(CultureInfo.InvariantCulture));
 

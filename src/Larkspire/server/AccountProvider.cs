@@ -24,6 +24,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     private TGameData? _gameData;
     private KeyChainManager _keyChainManager = new();
     private bool _accountSelected;
+    private bool _guestRefused;
     private readonly AccountFileWriter _files = new();
 
     public AccountProvider(ICredentialStore credentials, Preferences preferences)
@@ -180,6 +181,18 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public bool IsAccountSelected() => _accountSelected;
 
+    public bool IsLocalGuestRefused => _guestRefused;
+
+    public void RefuseLocalGuest()
+    {
+        if (GetAccountType() == (int)Constants.AccountTypes.GUEST && !string.IsNullOrEmpty(GetLocalSaveUserID()))
+        {
+            EngineLog.Warning("[AccountProvider] The server refuses this device's guest account: the install key it was made with is lost.");
+            _guestRefused = true;
+            _accountSelected = false;
+        }
+    }
+
     public bool LoadLocalSave()
     {
         EnsureGameDataObject();
@@ -212,6 +225,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public void SetLocalSaveAccountID(string accountID, int accountType)
     {
+        _guestRefused = false;
         _localUserData.userAccount.account_id = accountID;
         _localUserData.userAccount.account_type = accountType;
         if (accountType == (int)Constants.AccountTypes.GUEST)
@@ -452,7 +466,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         _localUserData.userAccount.token_expire_time = tokenExpireTime;
     }
 
-    private void ResetRecord() => _localUserData = default;
+    private void ResetRecord()
+    {
+        _localUserData = default;
+        _guestRefused = false;
+    }
 
     /// <summary>
     /// The record of the account file, else of its last good copy, which then becomes the file again; none

@@ -316,6 +316,29 @@ public sealed class AccountProviderTests
         Assert.Equal("wren", (string)f.File["userAccount"]!["username"]!);
     }
 
+    // Only a guest that has logged in here before had an install key to lose; any account chosen next is not refused.
+    [Theory]
+    [InlineData(6, "u1", true)]
+    [InlineData(6, null, false)]
+    [InlineData(10, "u1", false)]
+    public void Only_a_guest_that_logged_in_before_is_refused_and_only_until_another_account_is_chosen(int accountType, string? userId, bool refused)
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.SetLocalSaveAccountID("a-1", accountType);
+        if (userId != null)
+        {
+            provider.SetLocalSaveUserID(userId);
+        }
+
+        provider.SetAccount();
+        provider.RefuseLocalGuest();
+
+        Assert.Equal((refused, !refused), (provider.IsLocalGuestRefused, provider.IsAccountSelected()));
+        provider.SetLocalSaveAccountID("a-2", 6);
+        Assert.False(provider.IsLocalGuestRefused);
+    }
+
     [Fact]
     public void A_pending_address_is_offered_once_and_resolving_without_one_raises_nothing()
     {
