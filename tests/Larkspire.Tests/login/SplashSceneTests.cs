@@ -284,6 +284,28 @@ public sealed class SplashSceneTests
             told.Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"device_key\":\"cut of")]
+    public void A_guest_whose_credential_file_is_damaged_or_empty_logs_in_again_with_the_key_of_its_last_good_copy(string damaged)
+    {
+        using var data = new TempFolder();
+        string accountId;
+        using (var game = new Game(data))
+        {
+            Assert.True(game.ReachesTheGame());
+            accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
+        }
+
+        File.WriteAllText(Path.Combine(data.Path, OwnerOnlyFileCredentialStore.FileName), damaged);
+        using var again = new Game(data);
+
+        Assert.True(again.ReachesTheGame());
+        Assert.Equal(accountId, again.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+        Assert.Empty(again.Accepted);
+        Assert.Equal([damaged], Directory.GetFiles(data.Path, OwnerOnlyFileCredentialStore.FileName + ".damaged-*").Select(File.ReadAllText));
+    }
+
     // The install key lived in the credential file and its copy: the server refuses the guest it opened, and
     // the player hears why and is offered the e-mail login, not a server said to be out of reach.
     [Fact]
