@@ -66,6 +66,11 @@ try
         }
 
         EngineLog.Info($"[Larkspire] Ran {host.Clock.FrameCount} headless frames");
+        if (StoppedDamaged(host))
+        {
+            return Gatekey.DamagedInstallation.ExitCode;
+        }
+
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
             return 2;
@@ -82,6 +87,11 @@ try
         }
 
         host.Run(options.Frames, options.ScreenshotPath, options.ScreenshotEvery);
+        if (StoppedDamaged(host))
+        {
+            return Gatekey.DamagedInstallation.ExitCode;
+        }
+
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
             return 2;
@@ -127,3 +137,6 @@ bool Boot(GameHost host, out Task<bool> started)
 
     return true;
 }
+
+// The stop's message is already in the log, which the console shows as well.
+static bool StoppedDamaged(GameHost host) => Gatekey.DamagedInstallation.StopMessageOf(host) != null;

@@ -86,6 +86,12 @@ public sealed class SplashSceneFeedback : Component
         }
         catch (Exception e) when (!IsDestroyed)
         {
+            // A damaged shipped file fails every try alike: the game says which one and ends.
+            if (DamagedInstallation.TryStop(Host, e))
+            {
+                return;
+            }
+
             CLog.LogError("[SplashSceneFeedback] The game did not start: " + e.Message);
             ShowFeedback(StartFailedKey, () => Sequence = Startup());
         }
