@@ -84,6 +84,11 @@ try
         }
 
         EngineLog.Info($"[Larkspire] Ran {host.Clock.FrameCount} headless frames");
+        if (StoppedDamaged(host))
+        {
+            return Gatekey.DamagedInstallation.ExitCode;
+        }
+
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
             return LaunchOptions.ExitCouldNotRun;
@@ -102,6 +107,11 @@ try
         }
 
         host.Run(options.Frames, options.ScreenshotPath, options.ScreenshotEvery);
+        if (StoppedDamaged(host))
+        {
+            return Gatekey.DamagedInstallation.ExitCode;
+        }
+
         if (started.IsCompleted && !started.GetAwaiter().GetResult())
         {
             return LaunchOptions.ExitCouldNotRun;
@@ -142,3 +152,6 @@ bool Boot(GameHost host, out Task<bool> started)
 
     return true;
 }
+
+// The stop's message is already in the log, which the console shows as well.
+static bool StoppedDamaged(GameHost host) => Gatekey.DamagedInstallation.StopMessageOf(host) != null;

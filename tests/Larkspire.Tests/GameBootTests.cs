@@ -136,6 +136,71 @@ public sealed class GameBootTests
         Assert.Null(host.Scenes.ActiveScene);
     }
 
+    // A shipped file that cannot be read fails every try alike: the game names it once and ends, within frames.
+    [Theory]
+    [InlineData("cut", "cannot be read")]
+    [InlineData("empty", "cannot be read")]
+    [InlineData("junk", "cannot be read")]
+    [InlineData("huge", "is far larger than a login graph")]
+    [InlineData("gone", "is missing")]
+    public void A_damaged_login_graph_ends_the_game_with_one_message_naming_the_file(string damage, string problem)
+    {
+        using var install = new TempFolder();
+        var content = install.Combine("content");
+        CopyFolder(Larkspire.Engine.Assets.AssetCatalogue.DefaultContentRoot, content);
+        var graph = Path.Combine(content, "login", "LoginGraph.json");
+        var shipped = File.ReadAllText(graph);
+        switch (damage)
+        {
+            case "cut":
+                File.WriteAllText(graph, shipped[..(shipped.Length / 2)]);
+                break;
+            case "empty":
+                File.WriteAllText(graph, "");
+                break;
+            case "junk":
+                File.WriteAllBytes(graph, [0xff, 0xfe, 0x01, 0x7b, 0x00]);
+                break;
+            case "huge":
+                File.WriteAllText(graph, shipped + new string(' ', 4 << 20));
+                break;
+            default:
+                File.Delete(graph);
+                break;
+        }
+
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+
+        // Reads finish where they are asked, so the frames counted are the start's own.
+        Keelbase.FoundationPlatform.For(host).Catalogue = new Larkspire.Engine.Assets.AssetCatalogue(content, path => Task.FromResult(File.ReadAllBytes(path)));
+        Assert.True(GameBoot.StartHeadless(host, new LaunchOptions(), new PersistentStorage(data.Path), out _));
+        host.RunFrames(600);
+
+        Assert.True(host.QuitRequested);
+        var message = $"The installation is damaged: content/login/LoginGraph.json {problem}. Please install the game again.";
+        Assert.Equal(message, Gatekey.DamagedInstallation.StopMessageOf(host));
+        Assert.Equal(1, Gatekey.DamagedInstallation.ExitCode);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("installation is damaged", StringComparison.Ordinal));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Larkspire] " + message));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("[SplashSceneFeedback]", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
     [Fact]
     public void A_host_that_quits_before_the_background_start_is_through_stops_the_server_it_started()
     {

@@ -2,6 +2,7 @@ using Forgekit;
 using Gatekey.DLC;
 using Gatekey.LoginFlow;
 using Hubwire;
+using Keelbase;
 using Keelbase.Assets;
 using Keelbase.Log;
 using Keelbase.Managers;
@@ -74,20 +75,48 @@ public sealed class LoginCoreView : UIViewBase
         });
     }
 
-    /// <summary>The shipped login graph, read afresh; an unreadable one is an error naming it.</summary>
+    /// <summary>The largest login graph file taken; the shipped one is a few kilobytes, so a larger one is damaged.</summary>
+    public const long MaxGraphBytes = 1 << 20;
+
+    /// <summary>
+    /// The shipped login graph, read afresh. A graph file that is missing, too large or cannot be read is a
+    /// damaged installation, named by its place in the install (<see cref="DamagedInstallationException"/>).
+    /// </summary>
     public static async Task<BehaviourGraph> ReadShippedGraph(CancellationToken cancellationToken)
     {
+        var catalogue = FoundationPlatform.Catalogue;
+        if (!catalogue.TryGetPath(GraphAddress, out var path))
+        {
+            throw new DamagedInstallationException($"the content entry \"{GraphAddress}\"", "is not in the content catalogue");
+        }
+
+        var file = InstallName(catalogue.ContentRoot, path);
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            throw new DamagedInstallationException(file, "is missing");
+        }
+
+        if (info.Length > MaxGraphBytes)
+        {
+            throw new DamagedInstallationException(file, "is far larger than a login graph", $"{info.Length} bytes");
+        }
+
         var text = await AddressableUtility.GetAssetAsync<TextAsset>(GraphAddress, false, cancellationToken)
-            ?? throw new AssetNotLoadedException<TextAsset>(GraphAddress, "The login graph could not be loaded.");
+            ?? throw new DamagedInstallationException(file, "could not be loaded");
         try
         {
             return LoginGraphNodes.CreateCatalogue().Read(text.Text);
         }
         catch (GraphFormatException e)
         {
-            throw new GraphFormatException($"The login graph \"{GraphAddress}\" cannot be read. {e.Message}", e);
+            throw new DamagedInstallationException(file, "cannot be read", e.Message, e);
         }
     }
+
+    // "content/login/LoginGraph.json": the path from the folder that holds the content folder, as the install lays it out.
+    private static string InstallName(string contentRoot, string path) =>
+        Path.GetRelativePath(Path.GetDirectoryName(contentRoot) ?? contentRoot, path).Replace(Path.DirectorySeparatorChar, '/');
 
     [Inject]
     public void Initialise(

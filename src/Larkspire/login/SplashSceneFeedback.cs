@@ -23,6 +23,7 @@ public sealed class SplashSceneFeedback : Component
     public const string StartFailedKey = "SPLASH_START_FAILED";
     public const string RetryingKey = "SPLASH_LOGIN_RETRYING";
     public const string OfflineWithoutAccountKey = "SPLASH_OFFLINE_NO_ACCOUNT";
+    public const string GardenKeyLostKey = "SPLASH_GARDEN_KEY_LOST";
     public const string RestartKey = "SPLASH_RESTART_REQUIRED";
 
     public LocalisedText? _feedbackText;
@@ -85,6 +86,12 @@ public sealed class SplashSceneFeedback : Component
         }
         catch (Exception e) when (!IsDestroyed)
         {
+            // A damaged shipped file fails every try alike: the game says which one and ends.
+            if (DamagedInstallation.TryStop(Host, e))
+            {
+                return;
+            }
+
             CLog.LogError("[SplashSceneFeedback] The game did not start: " + e.Message);
             ShowFeedback(StartFailedKey, () => Sequence = Startup());
         }
@@ -187,10 +194,12 @@ public sealed class SplashSceneFeedback : Component
         _noticeShown.TrySetResult();
     }
 
-    // Offline, only an account kept on this device can be played; without one the flow waits for the server.
+    // Offline, only an account kept on this device can be played; without one the flow waits for the server. A
+    // guest the server refused was reached: the next run asks the player for another account.
     private void OnLoginRetryScheduled(TimeSpan delay) =>
         ShowFeedback(
-            _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
+            _accounts?.IsLocalGuestRefused == true ? GardenKeyLostKey
+                : _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
             () => _loginCore?.RetryLoginNow(),
             Math.Ceiling(delay.TotalSeconds).ToString(CultureInfo.InvariantCulture));
 

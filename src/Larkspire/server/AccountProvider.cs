@@ -24,6 +24,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     private TGameData? _gameData;
     private KeyChainManager _keyChainManager = new();
     private bool _accountSelected;
+    private bool _guestRefused;
     private readonly AccountFileWriter _files = new();
 
     public AccountProvider(ICredentialStore credentials, Preferences preferences)
@@ -46,8 +47,10 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public string SavePath => Path.Combine(ServerConstants.cachedDataPath, Constants.ServerConstants.LOCAL_SAVE_FILE_NAME);
 
+    private LastGoodFile AccountFile => new(SavePath, "AccountProvider", "local account file");
+
     /// <summary>The record as last written, beside the account file: a damaged or missing file is restored from it.</summary>
-    public string LastGoodPath => SavePath + ".last-good";
+    public string LastGoodPath => AccountFile.CopyPath;
 
     public string? AccessToken
     {
@@ -165,8 +168,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     {
         EngineLog.Info("Invalidate accounts. Deleting " + SavePath);
         _files.WaitForWrites(Timeout.InfiniteTimeSpan);
-        File.Delete(SavePath);
-        File.Delete(LastGoodPath);
+        AccountFile.Delete();
         _accountSelected = false;
         ExistingAccounts = null;
         ResetRecord();
@@ -178,6 +180,18 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     }
 
     public bool IsAccountSelected() => _accountSelected;
+
+    public bool IsLocalGuestRefused => _guestRefused;
+
+    public void RefuseLocalGuest()
+    {
+        if (GetAccountType() == (int)Constants.AccountTypes.GUEST && !string.IsNullOrEmpty(GetLocalSaveUserID()))
+        {
+            EngineLog.Warning("[AccountProvider] The server refuses this device's guest account: the install key it was made with is lost.");
+            _guestRefused = true;
+            _accountSelected = false;
+        }
+    }
 
     public bool LoadLocalSave()
     {
@@ -211,6 +225,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
 
     public void SetLocalSaveAccountID(string accountID, int accountType)
     {
+        _guestRefused = false;
         _localUserData.userAccount.account_id = accountID;
         _localUserData.userAccount.account_type = accountType;
         if (accountType == (int)Constants.AccountTypes.GUEST)
@@ -295,7 +310,9 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
             SetLocalSaveUsername(data.user?.username);
             SetLocalSaveEmail(data.user?.email);
             SetLocalSaveDisplayPicture(data.user?.display_picture);
-            if (_gameData != null)
+
+            // Only an answer read into the live data has filled it; any other leaves it unfit to be saved.
+            if (_gameData != null && ReferenceEquals(data.userGameBuckets, _gameData))
             {
                 _gameData.DataCleared = false;
             }
@@ -449,7 +466,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         _localUserData.userAccount.token_expire_time = tokenExpireTime;
     }
 
-    private void ResetRecord() => _localUserData = default;
+    private void ResetRecord()
+    {
+        _localUserData = default;
+        _guestRefused = false;
+    }
 
     /// <summary>
     /// The record of the account file, else of its last good copy, which then becomes the file again; none
@@ -458,89 +479,36 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     /// </summary>
     private UserData<TPublicData>? ReadAccountFile()
     {
-        if (LocalSaveExists())
-        {
-            if (TryReadRecord(SavePath, out var text, out var record))
-            {
-                // A file with its tokens still in it gets its copy at the rewrite that moves them out.
-                var holdsTokens = record.userAccount.access_token != null || record.userAccount.refresh_token != null;
-                if (!holdsTokens && ReadTextOrNull(LastGoodPath) != text)
-                {
-                    TryWrite(LastGoodPath, text);
-                }
+        _files.WaitForWrites(Timeout.InfiniteTimeSpan);
 
-                return record;
-            }
-
-            KeepAside(SavePath);
-        }
-
-        if (!File.Exists(LastGoodPath))
-        {
-            return null;
-        }
-
-        if (TryReadRecord(LastGoodPath, out var copyText, out var copy))
-        {
-            EngineLog.Warning("[AccountProvider] The local account file is restored from its last good copy.");
-            TryWrite(SavePath, copyText);
-            return copy;
-        }
-
-        KeepAside(LastGoodPath);
-        return null;
+        // A file with its tokens still in it gets its copy at the rewrite that moves them out.
+        return AccountFile.TryRead<UserData<TPublicData>>(TryReadRecord, out var record, out _, r => r.userAccount.access_token == null && r.userAccount.refresh_token == null)
+            ? record
+            : null;
     }
 
-    // False, with the reason logged, for a file that cannot be read or holds no account.
-    private static bool TryReadRecord(string path, out string text, out UserData<TPublicData> record)
+    // False, with the reason, for a text that holds no account.
+    private static bool TryReadRecord(string text, out UserData<TPublicData> record, out string why)
     {
         record = default;
-        text = string.Empty;
+        why = string.Empty;
         try
         {
-            text = File.ReadAllText(path);
             record = JsonConvert.DeserializeObject<UserData<TPublicData>>(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be read: {e.Message}");
+            why = "could not be read: " + e.Message;
             return false;
         }
 
         if (string.IsNullOrWhiteSpace(record.userAccount.account_id))
         {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} holds no account.");
+            why = "holds no account.";
             return false;
         }
 
         return true;
-    }
-
-    private static string? ReadTextOrNull(string path) => AccountFileWriter.ReadTextOrNull(path);
-
-    // At load a failed write costs only the copy or the restore; the record read still stands.
-    private static void TryWrite(string path, string text)
-    {
-        try
-        {
-            PersistentStorage.ReplaceFile(path, text, ownerOnly: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[AccountProvider] {Path.GetFileName(path)} could not be written: {e.Message}");
-        }
-    }
-
-    private static void KeepAside(string path)
-    {
-        try
-        {
-            EngineLog.Warning($"[AccountProvider] The unreadable {Path.GetFileName(path)} is kept as {Path.GetFileName(PersistentStorage.KeepAside(path))}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[AccountProvider] The unreadable {Path.GetFileName(path)} could not be kept aside: {e.Message}");
-        }
     }
 
     private void EnsureGameDataObject()

@@ -53,6 +53,15 @@ public interface IAccountProvider
 
     bool IsAccountSelected();
 
+    /// <summary>
+    /// The server refused this device's guest account: the install key it was made with is gone, so the guest
+    /// cannot log in from here again. Holds until another account is chosen.
+    /// </summary>
+    bool IsLocalGuestRefused { get; }
+
+    /// <summary>Marks the local guest account as refused by the server; nothing for another kind of account or a guest never logged in.</summary>
+    void RefuseLocalGuest();
+
     bool LoadLocalSave();
 
     void SetAccount();

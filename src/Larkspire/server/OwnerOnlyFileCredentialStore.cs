@@ -1,12 +1,13 @@
 using Larkspire.Engine;
-using Larkspire.Engine.Storage;
 using Newtonsoft.Json;
 
 namespace Hubwire;
 
 /// <summary>
-/// Tokens in one JSON file of the data folder that only the current user may read or write (the desktop's
-/// stand-in for the operating system's credential storage).
+/// Tokens and the install key in one JSON file of the data folder that only the current user may read or
+/// write (the desktop's stand-in for the operating system's credential storage). It is kept as the local
+/// account record is: written whole beside a last good copy, and a file that does not read is kept aside as
+/// damaged and the copy put in its place, for the install key lives nowhere else.
 /// </summary>
 public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 {
@@ -16,7 +17,7 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 
     public OwnerOnlyFileCredentialStore(Func<string>? folder = null) => _folder = folder ?? (() => ServerConstants.cachedDataPath);
 
-    private string FilePath => Path.Combine(_folder(), FileName);
+    private LastGoodFile File => new(Path.Combine(_folder(), FileName), "Credentials", "credential file");
 
     public string? Get(string key) => Load().GetValueOrDefault(key);
 
@@ -42,26 +43,37 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
         }
     }
 
-    private Dictionary<string, string> Load()
+    private Dictionary<string, string> Load() => File.TryRead<Dictionary<string, string>>(TryRead, out var all, out _) ? all : new();
+
+    // An empty file, "null" or anything but one object of texts holds no credentials: it is damaged, not empty.
+    private static bool TryRead(string text, out Dictionary<string, string> all, out string why)
     {
+        all = null!;
+        why = string.Empty;
         try
         {
-            return File.Exists(FilePath)
-                ? JsonConvert.DeserializeObject<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? new()
-                : new();
+            all = JsonConvert.DeserializeObject<Dictionary<string, string>>(text)!;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            EngineLog.Warning($"[Credentials] The credential file could not be read: {e.GetType().Name}");
-            return new();
+            why = "could not be read: " + e.GetType().Name;
+            return false;
         }
+
+        if (all == null)
+        {
+            why = "holds no credentials.";
+            return false;
+        }
+
+        return true;
     }
 
     private bool Save(Dictionary<string, string> all)
     {
         try
         {
-            PersistentStorage.ReplaceFile(FilePath, JsonConvert.SerializeObject(all), ownerOnly: true);
+            File.Write(JsonConvert.SerializeObject(all));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,6 +23,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         var local = GetLocalUserData(false);
         var answer = new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, userDelegate);
         answer.SetLocalCacheVersion(local);
+        answer.LocalCopyIsOwnCache = !restoreBackup;
         handler.PerformGet((ProcessDataDelegateString)(response =>
         {
             answer.ProcessStringResponse(response);

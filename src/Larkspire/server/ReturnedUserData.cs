@@ -13,7 +13,8 @@ public delegate void ProcessUserDataDelegate<TGameData, TPublicData>(ReturnedUse
 /// <summary>
 /// The answer of the user-load and save calls. Its save buckets are read straight into the live game data
 /// object. On a load, a cached local copy with a higher save sequence wins: the live data and the cache then
-/// hold that copy, never the older server one.
+/// hold that copy, never the older server one; under an equal sequence the copy's buckets win. A load answer
+/// that cannot be read whole touches neither.
 /// </summary>
 public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     where TGameData : class, IServerGameData, new()
@@ -69,6 +70,12 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
 
     public void SetLocalCacheVersion(ReturnedUserData<TGameData, TPublicData>? v) => _localCacheVersion = v;
 
+    /// <summary>
+    /// The local copy is the device's own user-data cache, whose buckets win under an equal sequence; not so
+    /// for the backup save a pending restore compares with (the restore puts it in place after the answer).
+    /// </summary>
+    internal bool LocalCopyIsOwnCache { get; set; } = true;
+
     // An answer without a user game, as after a failed load, counts as sequence 0.
     private uint SaveSeq => userGame?.save_seq ?? 0;
 
@@ -81,7 +88,11 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         userGameBucketsJson = userGameBuckets.ToJson();
     }
 
-    /// <summary>The answer of the user-load call.</summary>
+    /// <summary>
+    /// The answer of the user-load call. Only an answer that reads whole reaches the live data and the cache;
+    /// one that does not (cut off, not JSON, a member of the wrong type, no user game or buckets) carries
+    /// <see cref="Constants.errors.ERROR_DESERIALISING_ON_RESUME"/> and is handled as a failed call.
+    /// </summary>
     public void ProcessStringResponse(ServerResponse response)
     {
         TakeStatus(response);
@@ -91,19 +102,20 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             EngineLog.Info($"ProcessStringResponse StatusCode{StatusCode}, IsSuccessStatusCode{IsSuccessStatusCode}");
             var body = response.BodyText ?? string.Empty;
             rawResponseJson = body;
-            if (local != null && PeekSaveSeq(body) < local.userGame!.save_seq)
+            var read = ReadWhole(body);
+            if (read.Root != null)
             {
-                // The server copy is older: take its errors and status, keep the live data out of its reach.
-                var live = userGameBuckets;
-                userGameBuckets = new TGameData();
-                ReadTolerant(body);
-                userGameBuckets = live;
+                Apply(body, read.Root, read.Probe!.SaveSeq, local);
             }
             else
             {
-                ReadTolerant(body);
-                Cache(body);
-                userGameBucketsJson = userGameBuckets.ToJson();
+                // Codes it carries still count (a restart asked for stays a restart); nothing else of it does.
+                errors.AddRange(read.Probe?.errors ?? []);
+                if (read.Broken != null)
+                {
+                    EngineLog.Error($"[ReturnedUserData] The user answer cannot be read whole ({read.Broken}); nothing of it is used.");
+                    errors.Add((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME);
+                }
             }
         }
 
@@ -190,25 +202,103 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         ["userGameBucket"] = JObject.Parse(userGameBuckets.ToJson()),
     }.ToString(Formatting.None);
 
-    private static uint PeekSaveSeq(string body)
+    /// <summary>
+    /// A load answer that reads whole: its user and user game into this record, its buckets into the live
+    /// data and its text into the cache. Against an older server copy the live data stays out of its reach;
+    /// against a copy of this device's under the same sequence, the device's buckets are kept, as the cache is
+    /// written before every send and so holds the last save made under that number.
+    /// </summary>
+    private void Apply(string body, JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
+    {
+        var live = userGameBuckets;
+        if (local != null && serverSeq < local.userGame!.save_seq)
+        {
+            userGameBuckets = new TGameData();
+            ReadTolerant(body);
+            userGameBuckets = live;
+            return;
+        }
+
+        if (LocalCopyIsOwnCache && local is { userGame.save_seq: > 0 } same && serverSeq == same.userGame!.save_seq
+            && LocalBuckets(same) is { } kept && !JToken.DeepEquals(kept, root["userGameBucket"]))
+        {
+            EngineLog.Warning($"[ReturnedUserData] The server's save of sequence {serverSeq} differs from this device's; keeping the device's");
+            userGameBuckets = new TGameData();
+            ReadTolerant(body);
+            userGameBuckets = live;
+            new ReturnedUserData<TGameData, TPublicData>(live, null).ReadTolerant(same.rawResponseJson!);
+            root["userGameBucket"] = kept;
+            Cache(root.ToString(Formatting.None));
+            userGameBucketsJson = live.ToJson();
+            return;
+        }
+
+        ReadTolerant(body);
+        Cache(body);
+        userGameBucketsJson = userGameBuckets.ToJson();
+    }
+
+    // The buckets of a cached copy as its text holds them; none for a copy not read from text.
+    private static JToken? LocalBuckets(ReturnedUserData<TGameData, TPublicData> local)
+    {
+        if (local.rawResponseJson == null || ParseObject(local.rawResponseJson) is not { } root)
+        {
+            return null;
+        }
+
+        return root["userGameBucket"] as JObject;
+    }
+
+    /// <summary>
+    /// Reads the body into a record of its own: broken (with why) unless it is one whole JSON object whose
+    /// every member reads; its codes come along whenever they could be read. An answer without a user game
+    /// and buckets counts as whole only when it carries codes (an error answer).
+    /// </summary>
+    private static (JObject? Root, ReturnedUserData<TGameData, TPublicData>? Probe, string? Broken) ReadWhole(string body)
+    {
+        if (ParseObject(body) is not { } root)
+        {
+            return (null, null, "not one whole JSON object");
+        }
+
+        var probe = new ReturnedUserData<TGameData, TPublicData>(null);
+        var unread = probe.ReadTolerant(body);
+        if (unread > 0)
+        {
+            return (null, probe, $"{unread.ToString(CultureInfo.InvariantCulture)} member(s) of the wrong type");
+        }
+
+        if (root["userGame"] is JObject && root["userGameBucket"] is JObject)
+        {
+            return (root, probe, null);
+        }
+
+        return probe.errors.Count > 0 ? (null, probe, null) : (null, probe, "no user game or buckets");
+    }
+
+    private static JObject? ParseObject(string text)
     {
         try
         {
-            return JObject.Parse(body)["userGame"]?["save_seq"]?.Value<uint>() ?? 0;
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
+            var token = JToken.ReadFrom(reader);
+            return reader.Read() ? null : token as JObject;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        catch (JsonException)
         {
-            return 0;
+            return null;
         }
     }
 
-    /// <summary>Reads every member that can be read; each that cannot is logged, recorded and skipped.</summary>
-    private void ReadTolerant(string body)
+    /// <summary>Reads every member that can be read; each that cannot is logged, recorded and skipped. Gives how many were skipped.</summary>
+    private int ReadTolerant(string body)
     {
         // Settings of its own for the handler that names this body; the resolver, which holds the contracts, is shared.
         var settings = JsonProfile.Create(StrictSettings.ContractResolver!, ObjectCreationHandling.Replace);
+        var skipped = 0;
         settings.Error = (_, args) =>
         {
+            skipped++;
             var message = args.ErrorContext.Error.Message;
             // The body is the player's save, kept encrypted on the device: the log names where it broke, not what it holds.
             EngineLog.Warning("Response json that caused a deserialization error: " + body.Length.ToString(CultureInfo.InvariantCulture) + " characters, at \"" + args.ErrorContext.Path + "\"");
@@ -230,7 +320,10 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         {
             // A body that is not a JSON object at all: nothing was read.
             EngineLog.Error("Returned data deserialization error: " + e.Message);
+            skipped++;
         }
+
+        return skipped;
     }
 
     // The library form's settings: building a resolver's contracts for the save's types costs far more than a read.

@@ -106,6 +106,7 @@ public sealed class GuestAccountPanelTests
         Func<bool>[] shown =
         [
             () => screens._selectAccountTypeView != null,
+            () => screens._selectAccountTypeView is { RecoverButton.GameObject.ActiveSelf: false, DescriptionText: { } text } && text.GetCurrentText().StartsWith("The key this device kept", StringComparison.Ordinal),
             () => screens._loginQuillonView != null,
             () => screens._loginQuillonView is { PasswordFieldVisible: true },
             () => screens._recoverAccountListView is { AccountPanels.Count: 3 },

@@ -86,6 +86,27 @@ public sealed class LoginStepTests : IDisposable
         Assert.Equal(reported, sent.Parameters.Single(p => p.Name == "Success").Text);
     }
 
+    // A start whose user load did not fill the game data must not post its defaults over the player's garden.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_save_step_posts_the_game_data_only_once_a_load_has_filled_it(bool cleared)
+    {
+        var accounts = Accounts();
+        accounts.GetGameData()!.DataCleared = cleared;
+        var saves = (Larkspire.Tests.Server.Persistence.ScriptedSaves)(object)System.Reflection.DispatchProxy.Create<IServerCommandFactory, Larkspire.Tests.Server.Persistence.ScriptedSaves>();
+        Put(nameof(IAccountProvider), (IAccountProvider)accounts);
+        Put(nameof(IServerCommandFactory), (IServerCommandFactory)(object)saves);
+        Put(nameof(PlatformSettingsManager), new PlatformSettingsManager(RuntimePlatform.Android) { Data = new PlatformSettingsData { version = 3 } });
+
+        Run(new SaveUser());
+        _host.RunFrames(2);
+
+        Assert.Equal([!cleared], _ends);
+        Assert.Equal(cleared ? 0 : 1, saves.Made.Count);
+        Assert.Equal(cleared ? 1 : 0, _log.Count(LogLevel.Information, "[SaveUser - <color=red>Failure</color>]: " + SaveUser.NotLoadedMessage));
+    }
+
     [Fact]
     public void Consent_not_yet_given_is_asked_for_and_waited_on_and_once_given_the_step_succeeds_and_announces_it()
     {

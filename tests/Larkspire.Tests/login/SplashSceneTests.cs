@@ -284,6 +284,70 @@ public sealed class SplashSceneTests
             told.Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"device_key\":\"cut of")]
+    public void A_guest_whose_credential_file_is_damaged_or_empty_logs_in_again_with_the_key_of_its_last_good_copy(string damaged)
+    {
+        using var data = new TempFolder();
+        string accountId;
+        using (var game = new Game(data))
+        {
+            Assert.True(game.ReachesTheGame());
+            accountId = game.Resolve<IAccountProvider>().GetLocalSaveAccountID()!;
+        }
+
+        File.WriteAllText(Path.Combine(data.Path, OwnerOnlyFileCredentialStore.FileName), damaged);
+        using var again = new Game(data);
+
+        Assert.True(again.ReachesTheGame());
+        Assert.Equal(accountId, again.Resolve<IAccountProvider>().GetLocalSaveAccountID());
+        Assert.Empty(again.Accepted);
+        Assert.Equal([damaged], Directory.GetFiles(data.Path, OwnerOnlyFileCredentialStore.FileName + ".damaged-*").Select(File.ReadAllText));
+    }
+
+    // The install key lived in the credential file and its copy: the server refuses the guest it opened, and
+    // the player hears why and is offered the e-mail login, not a server said to be out of reach.
+    [Fact]
+    public void A_guest_whose_install_key_is_lost_with_its_copy_is_told_so_and_offered_the_e_mail_login()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using (var game = new Game(data))
+        {
+            Assert.True(game.ReachesTheGame());
+        }
+
+        var credentials = Path.Combine(data.Path, OwnerOnlyFileCredentialStore.FileName);
+        File.WriteAllText(credentials, "");
+        File.WriteAllText(credentials + ".last-good", "");
+        using var again = new Game(data);
+        var told = new HashSet<string>();
+        LoginSelectAccountTypeView? choice = null;
+
+        Assert.True(again.RunUntil(() =>
+        {
+            if (again.Splash?._feedbackText?.GetCurrentText() is { Length: > 0 } text)
+            {
+                told.Add(text);
+            }
+
+            choice = again.Host.Scenes.FindObjectOfType<LoginUIController>()?._selectAccountTypeView;
+            return choice?.DescriptionText?.GetCurrentText().StartsWith("The key", StringComparison.Ordinal) == true;
+        }));
+
+        Assert.Equal(["The key this device kept for its garden is missing or damaged, so the garden server will not open that garden from here."], told);
+        Assert.Equal(
+            "The key this device kept for its garden is missing or damaged. If that garden is linked to an e-mail address, log in with it to get your garden back.",
+            choice!.DescriptionText!.GetCurrentText());
+        Assert.False(choice.RecoverButton!.GameObject.ActiveSelf);
+        Assert.Equal(1, log.Count(LogLevel.Information, "[Login - <color=red>Failure</color>]: " + Gatekey.LoginFlow.Login.RefusedMessage));
+        Assert.Equal(SplashScene.Name, again.ActiveScene);
+
+        again.Host.Invoke(choice.LoginButton!.Click);
+        Assert.True(again.RunUntil(() => again.Host.Scenes.FindObjectOfType<LoginUIController>()?._loginQuillonView != null));
+    }
+
     [Fact]
     public void A_start_that_ends_with_an_error_is_shown_with_a_button_that_tries_again()
     {

@@ -292,15 +292,18 @@ public sealed class AccountProviderTests
         Assert.Equal("a-1", again.GetLocalSaveAccountID());
     }
 
-    [Fact]
-    public void A_user_load_is_written_to_the_file_and_lets_the_data_be_saved()
+    // An answer read into another object than the live data has not filled it, so it does not open saving.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_user_load_is_written_to_the_file_and_lets_the_data_be_saved_once_it_filled_the_live_data(bool intoLiveData)
     {
         using var f = new Fixture();
         var provider = f.NewProvider();
         provider.CreateNewGuestAccount();
         provider.GenerateDefaultState();
         Assert.True(provider.IsDataCleared);
-        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(f.Data, null)
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(intoLiveData ? f.Data : new TwoBucketData(), null)
         {
             user = new User { id = "u1", username = "wren" },
             userGame = new UserGame<StubPublic> { id = 42, save_seq = 7, gdpr_acceptance = true },
@@ -308,9 +311,32 @@ public sealed class AccountProviderTests
 
         provider.LoadUserData(answer);
 
-        Assert.False(f.Data.DataCleared);
+        Assert.Equal(!intoLiveData, f.Data.DataCleared);
         Assert.Equal((42u, 7u, true), ((uint)f.File["userGame"]!["id"]!, (uint)f.File["userGame"]!["save_seq"]!, (bool)f.File["userGame"]!["gdpr_acceptance"]!));
         Assert.Equal("wren", (string)f.File["userAccount"]!["username"]!);
+    }
+
+    // Only a guest that has logged in here before had an install key to lose; any account chosen next is not refused.
+    [Theory]
+    [InlineData(6, "u1", true)]
+    [InlineData(6, null, false)]
+    [InlineData(10, "u1", false)]
+    public void Only_a_guest_that_logged_in_before_is_refused_and_only_until_another_account_is_chosen(int accountType, string? userId, bool refused)
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.SetLocalSaveAccountID("a-1", accountType);
+        if (userId != null)
+        {
+            provider.SetLocalSaveUserID(userId);
+        }
+
+        provider.SetAccount();
+        provider.RefuseLocalGuest();
+
+        Assert.Equal((refused, !refused), (provider.IsLocalGuestRefused, provider.IsAccountSelected()));
+        provider.SetLocalSaveAccountID("a-2", 6);
+        Assert.False(provider.IsLocalGuestRefused);
     }
 
     [Fact]

@@ -30,11 +30,13 @@ public sealed class UserAnswerTests
         return local;
     }
 
+    // Under an equal sequence the answer's records are delivered but the buckets are this device's: its cache is
+    // written before every send, so it holds the last save made under that number.
     [Theory]
-    [InlineData(5u, 7u, true)]
-    [InlineData(7u, 7u, false)]
-    [InlineData(8u, 7u, false)]
-    public void A_newer_local_copy_wins_in_the_delivered_record_the_live_data_and_the_cache(uint serverSeq, uint localSeq, bool localWins)
+    [InlineData(5u, 7u, true, true)]
+    [InlineData(7u, 7u, false, true)]
+    [InlineData(8u, 7u, false, false)]
+    public void A_newer_local_copy_wins_in_the_delivered_record_the_live_data_and_the_cache(uint serverSeq, uint localSeq, bool localRecord, bool localBuckets)
     {
         using var host = new HeadlessHost();
         ServerStatics.Reset();
@@ -47,13 +49,13 @@ public sealed class UserAnswerTests
         answer.ProcessStringResponse(Ok(Body(serverSeq, 20, "server", "[41]")));
 
         var got = Assert.Single(delivered);
-        var expectedCoins = localWins ? 70 : 20;
-        Assert.Same(localWins ? local : answer, got);
+        var expectedCoins = localBuckets ? 70 : 20;
+        Assert.Same(localRecord ? local : answer, got);
         Assert.Equal([41], got.errors);
         Assert.Same(live, got.userGameBuckets);
-        Assert.Equal((expectedCoins, localWins ? "local" : "server"), (live.coins, Assert.Single(live.birds)));
+        Assert.Equal((expectedCoins, localBuckets ? "local" : "server"), (live.coins, Assert.Single(live.birds)));
         var cached = UserCalls.Cached("USER_DATA");
-        Assert.Equal(localWins ? localSeq : serverSeq, (uint)cached["userGame"]!["save_seq"]!);
+        Assert.Equal(Math.Max(localSeq, serverSeq), (uint)cached["userGame"]!["save_seq"]!);
         Assert.Equal(expectedCoins, (int)cached["userGameBucket"]!["coins"]!);
         Assert.Equal(expectedCoins, (int)JObject.Parse(got.userGameBucketsJson!)["coins"]!);
     }
@@ -86,21 +88,77 @@ public sealed class UserAnswerTests
         Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 
-    [Fact]
-    public void A_member_of_the_wrong_type_is_recorded_and_skipped_while_the_rest_is_read_and_cached()
+    // What the answer held is kept by the server; what this device made of it must not replace the garden.
+    [Theory]
+    [InlineData("cut in half", false)]
+    [InlineData("cut in half", true)]
+    [InlineData("a string for the buckets", false)]
+    [InlineData("a member of the wrong type", false)]
+    [InlineData("a member of the wrong type", true)]
+    [InlineData("no buckets", false)]
+    [InlineData("no user game", false)]
+    [InlineData("junk after the object", false)]
+    [InlineData("an array", false)]
+    [InlineData("empty", false)]
+    public void An_answer_that_cannot_be_read_whole_is_a_failed_call_that_leaves_the_live_data_and_the_cache_alone(string damage, bool withLocalCopy)
     {
         using var host = new HeadlessHost();
         ServerStatics.Reset();
-        var live = new TwoBucketData();
-        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, null);
-        var body = """{"errors":[],"userGame":{"save_seq":3},"userGameBucket":{"coins":"many","birds":["wren"]}}""";
+        var whole = Body(3, 20, "server");
+        var body = damage switch
+        {
+            "cut in half" => whole[..(whole.Length / 2)],
+            "a string for the buckets" => whole.Replace("""{"coins":20,"birds":["server"]}""", "\"lost\"", StringComparison.Ordinal),
+            "a member of the wrong type" => whole.Replace("\"coins\":20", "\"coins\":\"many\"", StringComparison.Ordinal),
+            "no buckets" => """{"errors":[],"userGame":{"id":9,"save_seq":3}}""",
+            "no user game" => """{"errors":[],"userGameBucket":{"coins":20}}""",
+            "junk after the object" => whole + "}",
+            "an array" => "[" + whole + "]",
+            _ => string.Empty,
+        };
+        if (withLocalCopy)
+        {
+            new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(Body(2, 70, "local"), Constants.CacheFileNames["USER_DATA"]);
+        }
+
+        var cachedBefore = withLocalCopy ? UserCalls.CachedText("USER_DATA") : null;
+        var live = new TwoBucketData { birds = ["default"] };
+        var delivered = new List<ReturnedUserData<TwoBucketData, StubPublic>>();
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, delivered.Add);
+        answer.SetLocalCacheVersion(withLocalCopy ? LocalCopy(2) : null);
 
         answer.ProcessStringResponse(Ok(body));
 
-        Assert.NotEmpty(ServerConstants.deserialisationErrors);
-        Assert.Equal((0, "wren", 3u), (live.coins, Assert.Single(live.birds), answer.userGame!.save_seq));
-        Assert.Equal(body, UserCalls.CachedText("USER_DATA"));
-        Assert.Equal(body, answer.rawResponseJson);
+        var got = Assert.Single(delivered);
+        Assert.Contains((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME, got.errors);
+        Assert.True(got.HasErrors([41, 42, 43]));
+        Assert.Equal(withLocalCopy ? (70, "local") : (0, "default"), (live.coins, Assert.Single(live.birds)));
+        if (withLocalCopy)
+        {
+            Assert.Equal(cachedBefore, UserCalls.CachedText("USER_DATA"));
+        }
+        else
+        {
+            Assert.Null(answer.userGame);
+            Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
+        }
+    }
+
+    [Fact]
+    public void An_answer_of_codes_alone_passes_its_codes_on_and_caches_nothing()
+    {
+        using var host = new HeadlessHost();
+        ServerStatics.Reset();
+        var live = new TwoBucketData { coins = 5 };
+        ReturnedUserData<TwoBucketData, StubPublic>? got = null;
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(live, d => got = d);
+
+        answer.ProcessStringResponse(Ok("""{"errors":[25]}"""));
+
+        Assert.Same(answer, got);
+        Assert.Equal([25], got!.errors);
+        Assert.Equal(5, live.coins);
+        Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 
     [Theory]

@@ -75,6 +75,7 @@ public sealed class LoginGalleryView : Component
         Openers = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
         {
             ["AccountType"] = () => screens.ShowAccountType().Forget(),
+            ["AccountTypeKeyLost"] = () => ShowAccountTypeKeyLost(screens).Forget(),
             ["Login"] = () => screens.ShowLoginView(null).Forget(),
             ["LoginPassword"] = () => ShowPasswordStep().Forget(),
             ["Recover"] = () => ShowRecovery(SampleAccounts()),
@@ -102,6 +103,13 @@ public sealed class LoginGalleryView : Component
                 open();
             }
         }
+    }
+
+    // As a guest sees it whose install key is lost with its copy.
+    private static async Task ShowAccountTypeKeyLost(LoginUIController screens)
+    {
+        await screens.ShowAccountType();
+        screens._selectAccountTypeView?.ShowGardenKeyLost(true);
     }
 
     private void ShowRecovery(List<UserData<IServerPublicData>> accounts)

@@ -12,6 +12,7 @@ public sealed class Login : ServerCommandNode
 {
     public const string SuccessEvent = "LoginCore_LoginSuccess";
     public const string FailedEvent = "LoginCore_LoginFailed";
+    public const string RefusedMessage = "The server does not open this device's guest account with its install key.";
 
     protected override ServerCommand CreateCommand()
     {
@@ -49,6 +50,14 @@ public sealed class Login : ServerCommandNode
     private void OnFailure(ServerCommand answered)
     {
         AnalyticsManager.LogEvent(FailedEvent);
-        EndActionWithMessage(false, string.Empty);
+
+        // Asking again cannot help a guest whose install key no longer opens it: the next run offers the accounts.
+        var accounts = AccountProvider;
+        if (answered.HasError((int)Hubwire.Constants.errors.ERROR_INVALID_LOGIN_PARAMS) && accounts.GetAccountType() == (int)Hubwire.Constants.AccountTypes.GUEST)
+        {
+            accounts.RefuseLocalGuest();
+        }
+
+        EndActionWithMessage(false, accounts.IsLocalGuestRefused ? RefusedMessage : string.Empty);
     }
 }

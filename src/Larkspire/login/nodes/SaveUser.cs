@@ -5,15 +5,26 @@ using Keelbase.Managers;
 
 namespace Gatekey.LoginFlow;
 
-/// <summary>Posts the current game data to the server, expecting the settings' server data version.</summary>
+/// <summary>
+/// Posts the current game data to the server, expecting the settings' server data version. Game data that no
+/// load has filled is never posted: it would replace the player's garden with the defaults.
+/// </summary>
 public sealed class SaveUser : ServerCommandNode
 {
     public const string SuccessEvent = "LoginCore_SaveUserSuccess";
     public const string FailedEvent = "LoginCore_SaveUserFailed";
+    public const string NotLoadedMessage = "The game data was not loaded from the server or this device; nothing is saved over the garden.";
 
-    protected override ServerCommand CreateCommand()
+    protected override ServerCommand? CreateCommand()
     {
         EventBus.FireEvent(GlobalEventType.IncrementLoadingProgress);
+        if (AccountProvider.GetGameDataGeneric() is { DataCleared: true })
+        {
+            AnalyticsManager.LogEvent(FailedEvent);
+            EndActionWithMessage(false, NotLoadedMessage);
+            return null;
+        }
+
         return ServerCommandFactory.SaveUserInAccountProvider(PlatformSettingsManager.ServerVersion, OnSuccess, OnFailure);
     }
 

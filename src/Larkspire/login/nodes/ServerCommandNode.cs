@@ -19,8 +19,8 @@ public abstract class ServerCommandNode : BaseNode
 
     protected IServerCommandFactory ServerCommandFactory => Service<IServerCommandFactory>(nameof(IServerCommandFactory));
 
-    /// <summary>The step's one command, with its own success and failure callbacks.</summary>
-    protected abstract ServerCommand CreateCommand();
+    /// <summary>The step's one command, with its own success and failure callbacks; none when the step has ended without a call.</summary>
+    protected abstract ServerCommand? CreateCommand();
 
     protected sealed override void OnExecute()
     {
@@ -29,7 +29,11 @@ public abstract class ServerCommandNode : BaseNode
             return;
         }
 
-        var made = CreateCommand();
+        if (CreateCommand() is not { } made)
+        {
+            return;
+        }
+
         command = made;
         made.NSilentRetries = NSilentRetries;
         made.NNoisyRetries = NNoisyRetries;

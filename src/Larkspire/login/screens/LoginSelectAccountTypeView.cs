@@ -12,7 +12,10 @@ namespace Gatekey;
 public sealed class LoginSelectAccountTypeView : UIViewBase
 {
     public const string SceneName = nameof(LoginSelectAccountTypeView);
+    public const string DescriptionKey = "ACCOUNT_TYPE_DESC";
+    public const string GardenKeyLostKey = "ACCOUNT_KEY_LOST";
 
+    public LocalisedText? DescriptionText;
     public LocalisedText? IDText;
     public Button? NewGameButton;
     public Button? LoginButton;
@@ -53,6 +56,16 @@ public sealed class LoginSelectAccountTypeView : UIViewBase
         }
     }
 
+    /// <summary>
+    /// Says that this device's guest garden can no longer be opened from here and points to the e-mail login;
+    /// the recovery of this device's gardens is not offered then, as it needs the same lost key.
+    /// </summary>
+    public void ShowGardenKeyLost(bool lost)
+    {
+        DescriptionText?.SetKeyAndUpdate(lost ? GardenKeyLostKey : DescriptionKey);
+        RecoverButton?.GameObject.SetActive(!lost);
+    }
+
     public void TriggerNewGameRequest() => OnNewGameRequested?.Invoke();
 
     public void TriggerLoginRequest() => OnLoginRequested?.Invoke();
@@ -70,7 +83,7 @@ public sealed class LoginSelectAccountTypeView : UIViewBase
         var view = canvas.GameObject.AddComponent<LoginSelectAccountTypeView>();
         var card = LoginScreenKit.Card(canvas, view, new Vector2(1320f, 1280f));
         LoginScreenKit.Key(card, "Title", "ACCOUNT_TYPE_TITLE", new Vector2(1160f, 140f), new Vector2(0f, 500f), 76f).GameObject.GetComponent<Label>()!.FontStyle = FontStyles.Bold;
-        LoginScreenKit.Key(card, "Description", "ACCOUNT_TYPE_DESC", new Vector2(1160f, 200f), new Vector2(0f, 340f), 52f);
+        view.DescriptionText = LoginScreenKit.Key(card, "Description", DescriptionKey, new Vector2(1160f, 200f), new Vector2(0f, 340f), 52f);
         view.NewGameButton = LoginScreenKit.Button(card, nameof(NewGameButton), "ACCOUNT_NEW_GAME", new Vector2(900f, 170f), new Vector2(0f, 110f));
         view.LoginButton = LoginScreenKit.Button(card, nameof(LoginButton), "ACCOUNT_LOGIN", new Vector2(900f, 170f), new Vector2(0f, -100f));
         view.RecoverButton = LoginScreenKit.Button(card, nameof(RecoverButton), "ACCOUNT_RECOVER", new Vector2(900f, 170f), new Vector2(0f, -310f));

@@ -225,6 +225,7 @@ public sealed class LoginUIController : Component
         view.OnLoginRequested += HandleLoginRequested;
         view.OnRecoverRequested += () => HandleOnRecoverGuestRequested().Forget();
         view.ShowLastGameID(_accountProvider!.GetLocalSaveUserGameID());
+        view.ShowGardenKeyLost(_accountProvider.IsLocalGuestRefused);
         if (_loadingView == LoginSelectAccountTypeView.SceneName)
         {
             _loadingView = string.Empty;

@@ -24,16 +24,19 @@ internal sealed class GameClient : IDisposable
     private GameDataWorld? _economy;
     private bool _disposed;
 
-    public GameClient(PersistentStorage storage)
+    /// <param name="options">As the game was started; by default with its own local server.</param>
+    public GameClient(PersistentStorage storage, LaunchOptions? options = null)
     {
         Host = new HeadlessHost();
         Host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
         LoginCoreView.RegisterScene(Host.Scenes);
         SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(Host.Scenes);
         LoginScreens.RegisterScenes(Host.Scenes);
+        // As the program does: a client of another server reads the content key the data folder holds.
+        Host.Invoke(() => Keelbase.DLC.ContentKey.Configure(storage));
         var settings = StartupSettings.Load(FoundationPlatform.Catalogue);
         var startup = new StartupInstaller(storage, settings);
-        var (connection, error) = GameServerConnection.Open(new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
+        var (connection, error) = GameServerConnection.Open(options ?? new LaunchOptions(), storage, startup.Device, settings.Server, settings.Build);
         Connection = connection ?? throw new InvalidOperationException(error);
         _context = Host.Invoke(() => GameBoot.CreateApplicationContext(Host, startup, settings, Connection));
         Data = Resolve<LarkspireGameData>();
