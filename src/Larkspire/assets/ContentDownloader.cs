@@ -7,7 +7,7 @@ namespace Keelbase.DLC;
 /// Fetches whole files from the content server: one GET without credentials, its body read into memory,
 /// within a time limit, and only over HTTPS or plain HTTP to this machine. Every fetch still running can be
 /// aborted at once. A failure (refused address, status, time-out, a connection dropped mid-body) answers
-/// null after one warning naming the file.
+/// null after one warning naming the file. The body is read off the loop; the caller's await resumes where it was.
 /// </summary>
 public sealed class ContentDownloader
 {
@@ -48,7 +48,7 @@ public sealed class ContentDownloader
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
             limit.CancelAfter(Timeout);
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 CLog.LogWarning("Error occured downloading " + assetName + " (status " + (int)response.StatusCode + ")");
@@ -61,11 +61,11 @@ public sealed class ContentDownloader
                 return null;
             }
 
-            await using var body = await response.Content.ReadAsStreamAsync(limit.Token);
+            await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
             using var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int read;
-            while ((read = await body.ReadAsync(chunk, limit.Token)) > 0)
+            while ((read = await body.ReadAsync(chunk, limit.Token).ConfigureAwait(false)) > 0)
             {
                 if (buffer.Length + read > MaxBodyBytes)
                 {

@@ -23,7 +23,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         var local = GetLocalUserData(false);
         var answer = new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, userDelegate);
         answer.SetLocalCacheVersion(local);
-        handler.PerformGet((ProcessDataDelegateString)(response =>
+        handler.PerformGet(answer.PrepareStringResponse, (ProcessDataDelegateString)(response =>
         {
             answer.ProcessStringResponse(response);
             if (restoreBackup)

@@ -43,6 +43,8 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     public bool _hasSerializationError;
 
     private ReturnedUserData<TGameData, TPublicData>? _localCacheVersion;
+    private uint? _peekedSaveSeq;
+    private bool _cachedAhead;
 
     public ReturnedUserData(TGameData gameData, ProcessUserDataDelegate<TGameData, TPublicData>? callback)
     {
@@ -81,6 +83,34 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         userGameBucketsJson = userGameBuckets.ToJson();
     }
 
+    /// <summary>
+    /// The user-load answer's work that touches no live data, run off the loop where the answer arrived: the
+    /// look at its save sequence and the cache write. The answer goes to the loop once the task ends, so the
+    /// cache holds it by then, as when the loop wrote it.
+    /// </summary>
+    internal Task PrepareStringResponse(ServerResponse response)
+    {
+        if (!response.IsSuccessStatusCode)
+        {
+            return Task.CompletedTask;
+        }
+
+        var body = response.BodyText ?? string.Empty;
+        var local = _localCacheVersion is { userGame: not null } copy ? copy : null;
+        if (local != null)
+        {
+            _peekedSaveSeq = PeekSaveSeq(body);
+        }
+
+        if (local != null && _peekedSaveSeq < local.userGame!.save_seq)
+        {
+            return Task.CompletedTask;
+        }
+
+        _cachedAhead = true;
+        return CacheBehind(body);
+    }
+
     /// <summary>The answer of the user-load call.</summary>
     public void ProcessStringResponse(ServerResponse response)
     {
@@ -91,7 +121,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             EngineLog.Info($"ProcessStringResponse StatusCode{StatusCode}, IsSuccessStatusCode{IsSuccessStatusCode}");
             var body = response.BodyText ?? string.Empty;
             rawResponseJson = body;
-            if (local != null && PeekSaveSeq(body) < local.userGame!.save_seq)
+            if (local != null && (_peekedSaveSeq ?? PeekSaveSeq(body)) < local.userGame!.save_seq)
             {
                 // The server copy is older: take its errors and status, keep the live data out of its reach.
                 var live = userGameBuckets;
@@ -102,7 +132,11 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             else
             {
                 ReadTolerant(body);
-                Cache(body);
+                if (!_cachedAhead)
+                {
+                    Cache(body);
+                }
+
                 userGameBucketsJson = userGameBuckets.ToJson();
             }
         }
