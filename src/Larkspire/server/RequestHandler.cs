@@ -59,6 +59,10 @@ public sealed class RequestHandler
     internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn) =>
         Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn);
 
+    /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes, SynchronizationContext?)"/>, leaving in the place held for it.</summary>
+    internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn, RequestOrder.Place place) =>
+        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn, place: place);
+
     public void PostForm(IReadOnlyDictionary<string, string> payload, ProcessDataDelegateBytes handler) =>
         Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r), SynchronizationContext.Current);
 
@@ -66,7 +70,8 @@ public sealed class RequestHandler
     public static string EncodeForm(IReadOnlyDictionary<string, string> payload) =>
         string.Join("&", payload.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? string.Empty)));
 
-    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback, SynchronizationContext? context, Func<ServerResponse, Task>? read = null)
+    /// <summary>Builds the request now and hands it to the HTTP client in the order requests were made (see <see cref="RequestOrder"/>).</summary>
+    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback, SynchronizationContext? context, Func<ServerResponse, Task>? read = null, RequestOrder.Place? place = null)
     {
         headers["X-Client-Platform"] = _platform;
         HttpRequestMessage request;
@@ -83,26 +88,40 @@ public sealed class RequestHandler
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
+            place?.Abandon();
             Deliver(context, callback, ServerResponse.FromFailure(e));
             return;
         }
 
-        _ = SendAsync(request, asText, ServerHttp.RequestTimeout, ServerHttp.MaxAnswerBytes, context, callback, read);
+        var order = RequestOrder.Current;
+        var timeLimit = ServerHttp.RequestTimeout;
+        var limit = ServerHttp.MaxAnswerBytes;
+        void Send() => _ = SendAsync(request, asText, timeLimit, limit, order.HandedOff, context, callback, read);
+        if (place != null)
+        {
+            place.Fill(Send);
+        }
+        else
+        {
+            order.Send(Send);
+        }
     }
 
     /// <summary>
     /// Sends and reads the answer off the loop, its body within <paramref name="limit"/> bytes; every outcome,
     /// an unexpected failure included, reaches the callback once.
     /// </summary>
-    private static async Task SendAsync(HttpRequestMessage request, bool asText, TimeSpan timeLimit, int limit, SynchronizationContext? context, Action<ServerResponse> callback, Func<ServerResponse, Task>? read)
+    private static async Task SendAsync(HttpRequestMessage request, bool asText, TimeSpan timeLimit, int limit, Action<HttpRequestMessage>? handedOff, SynchronizationContext? context, Action<ServerResponse> callback, Func<ServerResponse, Task>? read)
     {
         ServerResponse response;
         using var timeout = new CancellationTokenSource(timeLimit);
         try
         {
             using (request)
-            using (var answer = await ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false))
             {
+                var sending = ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+                handedOff?.Invoke(request);
+                using var answer = await sending.ConfigureAwait(false);
                 var status = (int)answer.StatusCode;
                 var bytes = await ServerHttp.ReadBodyAsync(answer.Content, limit, timeout.Token).ConfigureAwait(false);
                 response = asText
