@@ -4,7 +4,8 @@ namespace Larkspire.Engine.Input;
 
 /// <summary>
 /// The input of the current frame, sampled once at the start of it. The mouse's left button is touch 0;
-/// the wheel stands in for pinch; Escape is the back key.
+/// the wheel stands in for pinch; Escape is the back key. A button's every press and release is seen, one a
+/// frame, even when both fell between two frames.
 /// </summary>
 public sealed class InputState : ITouchInput
 {
@@ -15,6 +16,9 @@ public sealed class InputState : ITouchInput
     private readonly List<char> _typed = new(16);
     private InputSample _sample;
     private InputSample _previous;
+    private ButtonTimeline _left;
+    private ButtonTimeline _right;
+    private ButtonTimeline _middle;
     private Touch _touch;
     private bool _hasTouch;
     private bool _first = true;
@@ -66,11 +70,11 @@ public sealed class InputState : ITouchInput
     }
 
     /// <summary>Button 0 left, 1 right, 2 middle: held this frame.</summary>
-    public bool GetMouseButton(int button) => Button(in _sample, button);
+    public bool GetMouseButton(int button) => Button(button).Down;
 
-    public bool GetMouseButtonDown(int button) => Button(in _sample, button) && !Button(in _previous, button);
+    public bool GetMouseButtonDown(int button) => Button(button) is { Down: true, WasDown: false };
 
-    public bool GetMouseButtonUp(int button) => !Button(in _sample, button) && Button(in _previous, button);
+    public bool GetMouseButtonUp(int button) => Button(button) is { Down: false, WasDown: true };
 
     public bool GetKey(Key key) => _keys[(int)key];
 
@@ -86,7 +90,7 @@ public sealed class InputState : ITouchInput
     {
         get
         {
-            if (_sample.MouseLeft || _sample.MouseRight || _sample.MouseMiddle)
+            if (_left.Down || _right.Down || _middle.Down)
             {
                 return true;
             }
@@ -117,7 +121,13 @@ public sealed class InputState : ITouchInput
         Array.Copy(_keys, _previousKeys, KeyCount);
         Array.Clear(_keys);
         _sample.Wheel = 0;
+        _sample.MouseLeftPresses = 0;
+        _sample.MouseRightPresses = 0;
+        _sample.MouseMiddlePresses = 0;
         Source.Sample(ref _sample, _keys);
+        _left.Advance(_sample.MouseLeft, _sample.MouseLeftPresses);
+        _right.Advance(_sample.MouseRight, _sample.MouseRightPresses);
+        _middle.Advance(_sample.MouseMiddle, _sample.MouseMiddlePresses);
         _typed.Clear();
         Source.ReadTypedCharacters(_typed);
 
@@ -130,8 +140,8 @@ public sealed class InputState : ITouchInput
 
     private void UpdateTouch()
     {
-        var down = _sample.MouseLeft;
-        var wasDown = _previous.MouseLeft && !_first;
+        var down = _left.Down;
+        var wasDown = _left.WasDown;
         var position = _sample.MousePosition;
         var delta = _first ? Vector2.Zero : position - _previous.MousePosition;
         if (down && !wasDown)
@@ -155,11 +165,11 @@ public sealed class InputState : ITouchInput
         }
     }
 
-    private static bool Button(in InputSample s, int button) => button switch
+    private ButtonTimeline Button(int button) => button switch
     {
-        0 => s.MouseLeft,
-        1 => s.MouseRight,
-        2 => s.MouseMiddle,
-        _ => false,
+        0 => _left,
+        1 => _right,
+        2 => _middle,
+        _ => default,
     };
 }

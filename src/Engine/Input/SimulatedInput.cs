@@ -10,6 +10,7 @@ public sealed class SimulatedInput : IInputSource
     private readonly HashSet<Key> _held = new();
     private readonly Queue<Key> _taps = new();
     private readonly List<char> _typed = new();
+    private int _clicks;
 
     public SimulatedInput(int screenWidth = 1280, int screenHeight = 720)
     {
@@ -45,12 +46,20 @@ public sealed class SimulatedInput : IInputSource
 
     public void Type(string text) => _typed.AddRange(text);
 
+    /// <summary>
+    /// A press and release of the left button that both fall before the next frame, as a quick tap or a
+    /// synthetic click gives: the frames see the press, then the release.
+    /// </summary>
+    public void Click() => _clicks++;
+
     public void Sample(ref InputSample sample, Span<bool> keys)
     {
         sample.MousePosition = MousePosition;
         sample.MouseLeft = MouseLeft;
         sample.MouseRight = MouseRight;
         sample.MouseMiddle = false;
+        sample.MouseLeftPresses = _clicks;
+        _clicks = 0;
         sample.Wheel = PendingWheel;
         PendingWheel = 0;
         sample.Focused = Focused;

@@ -50,6 +50,14 @@ public struct InputSample
     public bool MouseLeft;
     public bool MouseRight;
     public bool MouseMiddle;
+
+    /// <summary>
+    /// Presses of each button since the last sample, from a source that counts them: a press and release that
+    /// both fell between two samples show only here. A source that reports state alone leaves them 0.
+    /// </summary>
+    public int MouseLeftPresses;
+    public int MouseRightPresses;
+    public int MouseMiddlePresses;
     public float Wheel;
     public bool Focused;
     public bool Minimised;

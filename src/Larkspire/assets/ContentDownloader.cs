@@ -7,7 +7,7 @@ namespace Keelbase.DLC;
 /// Fetches whole files from the content server: one GET without credentials, its body read into memory,
 /// within a time limit, and only over HTTPS or plain HTTP to this machine. Every fetch still running can be
 /// aborted at once. A failure (refused address, status, time-out, a connection dropped mid-body) answers
-/// null after one warning naming the file.
+/// null after one warning naming the file. The body is read off the loop.
 /// </summary>
 public sealed class ContentDownloader
 {
@@ -42,35 +42,44 @@ public sealed class ContentDownloader
             return null;
         }
 
-        var abort = _abort.Token;
+        // Fetched off the loop; the outcome is logged back where the caller awaits, as before.
+        var (bytes, failure) = await FetchAsync(address, _abort.Token);
+        if (failure != null)
+        {
+            CLog.LogWarning("Error occured downloading " + assetName + failure);
+        }
+
+        return bytes;
+    }
+
+    /// <summary>The whole body, or null and what went wrong (as the end of the warning).</summary>
+    private async Task<(byte[]? Bytes, string? Failure)> FetchAsync(Uri address, CancellationToken abort)
+    {
         try
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
             limit.CancelAfter(Timeout);
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                CLog.LogWarning("Error occured downloading " + assetName + " (status " + (int)response.StatusCode + ")");
-                return null;
+                return (null, " (status " + (int)response.StatusCode + ")");
             }
 
             if (response.Content.Headers.ContentLength > MaxBodyBytes)
             {
-                CLog.LogWarning("Error occured downloading " + assetName + " (too large)");
-                return null;
+                return (null, " (too large)");
             }
 
-            await using var body = await response.Content.ReadAsStreamAsync(limit.Token);
+            await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
             using var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int read;
-            while ((read = await body.ReadAsync(chunk, limit.Token)) > 0)
+            while ((read = await body.ReadAsync(chunk, limit.Token).ConfigureAwait(false)) > 0)
             {
                 if (buffer.Length + read > MaxBodyBytes)
                 {
-                    CLog.LogWarning("Error occured downloading " + assetName + " (too large)");
-                    return null;
+                    return (null, " (too large)");
                 }
 
                 buffer.Write(chunk, 0, read);
@@ -79,16 +88,14 @@ public sealed class ContentDownloader
             // A body shorter than announced is a dropped connection the stream did not report.
             if (response.Content.Headers.ContentLength is { } length && length != buffer.Length)
             {
-                CLog.LogWarning("Error occured downloading " + assetName + " (body cut short)");
-                return null;
+                return (null, " (body cut short)");
             }
 
-            return buffer.ToArray();
+            return (buffer.ToArray(), null);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            CLog.LogWarning("Error occured downloading " + assetName + ": " + (abort.IsCancellationRequested ? "aborted" : e.Message));
-            return null;
+            return (null, ": " + (abort.IsCancellationRequested ? "aborted" : e.Message));
         }
     }
 

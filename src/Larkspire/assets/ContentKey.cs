@@ -1,4 +1,5 @@
 using Keelbase.Log;
+using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 
 namespace Keelbase.DLC;
@@ -13,7 +14,13 @@ public static class ContentKey
     public const string FileName = "content.key";
     public const int Length = 16;
 
-    /// <summary>Sets <see cref="EncryptionProvider.KEY"/> from the configuration; false (logged) when none is usable.</summary>
+    private static readonly HostLocal<MissingReport> Missing = new(() => new MissingReport());
+
+    /// <summary>
+    /// Sets <see cref="EncryptionProvider.KEY"/> from the configuration; false when none is usable. A key that
+    /// is not there yet is not logged here (the local server makes one on a fresh start): the warning comes
+    /// when content is read without a key.
+    /// </summary>
     public static bool Configure(PersistentStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
@@ -23,7 +30,6 @@ public static class ContentKey
             : (ReadFile(storage), "the file " + FileName + " in the data folder");
         if (key == null)
         {
-            CLog.LogWarningFormat("[ContentKey] No content key is configured ({0} or {1}); downloaded content cannot be read", EnvironmentVariable, FileName);
             return false;
         }
 
@@ -36,6 +42,16 @@ public static class ContentKey
         EncryptionProvider.KEY = key;
         CLog.LogFormat("[ContentKey] Content key read from {0}", source);
         return true;
+    }
+
+    /// <summary>Logs, once for the host, that content was to be read with no key configured.</summary>
+    internal static void ReportMissing()
+    {
+        var report = Missing.Value;
+        if (Interlocked.Exchange(ref report.Logged, 1) == 0)
+        {
+            CLog.LogWarningFormat("[ContentKey] No content key is configured ({0} or {1}); downloaded content cannot be read", EnvironmentVariable, FileName);
+        }
     }
 
     public static bool IsUsable(string? key) => key is { Length: Length } && key.All(char.IsAscii) && !key.Any(char.IsControl);
@@ -52,5 +68,10 @@ public static class ContentKey
             CLog.LogWarningFormat("[ContentKey] Could not read {0}: {1}", FileName, e.Message);
             return null;
         }
+    }
+
+    private sealed class MissingReport
+    {
+        public int Logged;
     }
 }

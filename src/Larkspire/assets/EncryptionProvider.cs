@@ -72,6 +72,11 @@ public static class EncryptionProvider
     private static byte[] KeyBytes()
     {
         var key = KEY;
+        if (key == null)
+        {
+            ContentKey.ReportMissing();
+        }
+
         if (key == null || key.Length != SaltLength || Encoding.UTF8.GetByteCount(key) != SaltLength)
         {
             throw new InvalidOperationException("The content key is not configured (16 ASCII characters are needed).");

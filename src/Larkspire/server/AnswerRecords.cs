@@ -26,6 +26,19 @@ public class JsonData : ReturnedData
         cacheFileName = cacheAsSettings ? Constants.CacheFileNames["SETTINGS"] : null;
     }
 
+    private bool? _isJsonObject;
+
+    /// <summary>The costly part of the read, run off the loop where the answer arrived: whether the body is one JSON object.</summary>
+    internal Task PrepareResponse(ServerResponse response)
+    {
+        if (response.IsSuccessStatusCode && cacheFileName != null && response.BodyText is { } body)
+        {
+            _isJsonObject = IsJsonObject(body);
+        }
+
+        return Task.CompletedTask;
+    }
+
     public void ProcessResponse(ServerResponse response)
     {
         TakeStatus(response);
@@ -34,7 +47,7 @@ public class JsonData : ReturnedData
             jsonString = response.BodyText;
             if (jsonString != null)
             {
-                if (cacheFileName == null || IsJsonObject(jsonString))
+                if (cacheFileName == null || (_isJsonObject ?? IsJsonObject(jsonString)))
                 {
                     // Only an offline start reads it back, so the loop does not wait for the disk.
                     Cache(jsonString, behind: true);

@@ -16,7 +16,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         var answer = new JsonData(settingsDelegate);
         if (UseOnlineMode())
         {
-            Handler("SETTINGS").PerformGet((ProcessDataDelegateString)answer.ProcessResponse);
+            Handler("SETTINGS").PerformGet(answer.PrepareResponse, answer.ProcessResponse);
             return;
         }
 

@@ -24,7 +24,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         var answer = new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, userDelegate);
         answer.SetLocalCacheVersion(local);
         answer.LocalCopyIsOwnCache = !restoreBackup;
-        handler.PerformGet((ProcessDataDelegateString)(response =>
+        handler.PerformGet(answer.PrepareStringResponse, (ProcessDataDelegateString)(response =>
         {
             answer.ProcessStringResponse(response);
             if (restoreBackup)
@@ -157,6 +157,9 @@ public partial class PlatformServer<TGameData, TPublicData>
         var loop = SynchronizationContext.Current;
         var answered = new TaskCompletionSource<ServerResponse>();
         var left = 0;
+
+        // The save keeps its place among the requests: those made after it leave after it, its text made or not.
+        var place = RequestOrder.Current.Reserve(ServerHttp.RequestTimeout);
         void Leave(string text)
         {
             if (Interlocked.Exchange(ref left, 1) == 0)
@@ -179,7 +182,8 @@ public partial class PlatformServer<TGameData, TPublicData>
 
                         answered.SetResult(response);
                     },
-                    answerOn: null);
+                    answerOn: null,
+                    place);
             }
         }
 
@@ -213,6 +217,7 @@ public partial class PlatformServer<TGameData, TPublicData>
                 var error = made.IsCompletedSuccessfully ? null : made.Exception!.GetBaseException();
                 if (error != null && Volatile.Read(ref left) == 0)
                 {
+                    place.Abandon();
                     OnLoop(loop, () =>
                     {
                         EngineLog.Error($"[PlatformServer] The save could not be made: {error!.GetType().Name}: {error.Message}");

@@ -45,12 +45,23 @@ public sealed class RequestHandler
     public void PerformGet(ProcessDataDelegateBytes handler) =>
         Start(HttpMethod.Get, null, asText: false, r => handler(r), SynchronizationContext.Current);
 
+    /// <summary>
+    /// As <see cref="PerformGet(ProcessDataDelegateString)"/>, with <paramref name="read"/> run on the answer where it
+    /// arrived, off the loop; <paramref name="handler"/> runs on the loop once its task has ended. For answers whose reading costs.
+    /// </summary>
+    internal void PerformGet(Func<ServerResponse, Task> read, ProcessDataDelegateString handler) =>
+        Start(HttpMethod.Get, null, asText: true, r => handler(r), SynchronizationContext.Current, read);
+
     public void PostJson(string payload, ProcessDataDelegateBytes handler) =>
         PostJson(payload, handler, SynchronizationContext.Current);
 
     /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes)"/>, started off the loop: the answer goes to <paramref name="answerOn"/>.</summary>
     internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn) =>
         Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn);
+
+    /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes, SynchronizationContext?)"/>, leaving in the place held for it.</summary>
+    internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn, RequestOrder.Place place) =>
+        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn, place: place);
 
     public void PostForm(IReadOnlyDictionary<string, string> payload, ProcessDataDelegateBytes handler) =>
         Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r), SynchronizationContext.Current);
@@ -59,7 +70,8 @@ public sealed class RequestHandler
     public static string EncodeForm(IReadOnlyDictionary<string, string> payload) =>
         string.Join("&", payload.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? string.Empty)));
 
-    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback, SynchronizationContext? context)
+    /// <summary>Builds the request now and hands it to the HTTP client in the order requests were made (see <see cref="RequestOrder"/>).</summary>
+    private void Start(HttpMethod method, HttpContent? content, bool asText, Action<ServerResponse> callback, SynchronizationContext? context, Func<ServerResponse, Task>? read = null, RequestOrder.Place? place = null)
     {
         headers["X-Client-Platform"] = _platform;
         HttpRequestMessage request;
@@ -76,38 +88,85 @@ public sealed class RequestHandler
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
+            place?.Abandon();
             Deliver(context, callback, ServerResponse.FromFailure(e));
             return;
         }
 
-        _ = SendAsync(request, asText, context, callback);
+        var order = RequestOrder.Current;
+        var timeLimit = ServerHttp.RequestTimeout;
+        var limit = ServerHttp.MaxAnswerBytes;
+        void Send() => _ = SendAsync(request, asText, timeLimit, limit, order.HandedOff, context, callback, read);
+        if (place != null)
+        {
+            place.Fill(Send);
+        }
+        else
+        {
+            order.Send(Send);
+        }
     }
 
-    private static async Task SendAsync(HttpRequestMessage request, bool asText, SynchronizationContext? context, Action<ServerResponse> callback)
+    /// <summary>
+    /// Sends and reads the answer off the loop, its body within <paramref name="limit"/> bytes; every outcome,
+    /// an unexpected failure included, reaches the callback once.
+    /// </summary>
+    private static async Task SendAsync(HttpRequestMessage request, bool asText, TimeSpan timeLimit, int limit, Action<HttpRequestMessage>? handedOff, SynchronizationContext? context, Action<ServerResponse> callback, Func<ServerResponse, Task>? read)
     {
         ServerResponse response;
-        using var timeout = new CancellationTokenSource(ServerHttp.RequestTimeout);
+        using var timeout = new CancellationTokenSource(timeLimit);
         try
         {
             using (request)
-            using (var answer = await ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false))
             {
+                var sending = ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+                handedOff?.Invoke(request);
+                using var answer = await sending.ConfigureAwait(false);
                 var status = (int)answer.StatusCode;
+                var bytes = await ServerHttp.ReadBodyAsync(answer.Content, limit, timeout.Token).ConfigureAwait(false);
                 response = asText
-                    ? new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Text = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false) }
-                    : new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Bytes = await answer.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false) };
+                    ? new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Text = await TextOf(bytes, answer.Content).ConfigureAwait(false) }
+                    : new ServerResponse { StatusCode = status, IsSuccessStatusCode = answer.IsSuccessStatusCode, ReasonPhrase = answer.ReasonPhrase, Bytes = bytes };
             }
+        }
+        catch (AnswerTooLargeException e)
+        {
+            EngineLog.Error($"[RequestHandler] The answer to {request.Method} {request.RequestUri?.AbsolutePath} is larger than {e.Limit} bytes; the call failed.");
+            response = ServerResponse.FromFailure(e);
         }
         catch (OperationCanceledException e)
         {
             response = ServerResponse.FromFailure(new TimeoutException("The request timed out.", e));
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the caller hears of it: a call that never answers would wait for ever.
             response = ServerResponse.FromFailure(e);
         }
 
+        // The text is made here, not on the loop.
+        _ = response.BodyText;
+        if (read != null)
+        {
+            try
+            {
+                await read(response).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[RequestHandler] Reading an answer failed: {e}");
+            }
+        }
+
         Deliver(context, callback, response);
+    }
+
+    /// <summary>The body as text, decoded as the answer's content type says (UTF-8 when it says nothing).</summary>
+    private static async Task<string> TextOf(byte[] bytes, HttpContent from)
+    {
+        using var copy = new ByteArrayContent(bytes);
+        copy.Headers.ContentType = from.Headers.ContentType;
+        return await copy.ReadAsStringAsync().ConfigureAwait(false);
     }
 
     private static void Deliver(SynchronizationContext? context, Action<ServerResponse> callback, ServerResponse response)

@@ -146,6 +146,10 @@ public class ReturnedData
         }
     }
 
+    /// <summary>Writes the body to this record's cache file on the pool, after the writes already begun; the task ends once it is written (or failed, logged).</summary>
+    protected Task CacheBehind(string body) =>
+        cacheFileName == null ? Task.CompletedTask : new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).SerialiseBehind(body, cacheFileName);
+
     internal static string StatusName(int status) =>
         Enum.IsDefined(typeof(HttpStatusCode), status) ? ((HttpStatusCode)status).ToString() : status.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

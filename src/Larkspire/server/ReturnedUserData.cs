@@ -45,6 +45,22 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
 
     private ReturnedUserData<TGameData, TPublicData>? _localCacheVersion;
 
+    // What the answer's reading off the loop found, and whether it wrote the cache there.
+    private (JObject? Root, ReturnedUserData<TGameData, TPublicData>? Probe, string? Broken)? _read;
+    private bool _cachedAhead;
+
+    private enum Outcome
+    {
+        /// <summary>Taken as it stands: its buckets into the live data, its text into the cache.</summary>
+        Taken,
+
+        /// <summary>Older than the device's copy: its codes and status only.</summary>
+        Older,
+
+        /// <summary>Of the device's sequence with other buckets: the device's buckets are kept.</summary>
+        DeviceWins,
+    }
+
     public ReturnedUserData(TGameData gameData, ProcessUserDataDelegate<TGameData, TPublicData>? callback)
     {
         userDelegate = callback;
@@ -89,6 +105,30 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     }
 
     /// <summary>
+    /// The user-load answer's work that touches no live data, run off the loop where the answer arrived: its
+    /// reading into a record of its own and, for an answer taken as it stands, the cache write. The answer goes
+    /// to the loop once the task ends, so the cache holds it by then, as when the loop wrote it.
+    /// </summary>
+    internal Task PrepareStringResponse(ServerResponse response)
+    {
+        if (!response.IsSuccessStatusCode)
+        {
+            return Task.CompletedTask;
+        }
+
+        var body = response.BodyText ?? string.Empty;
+        var read = ReadWhole(body);
+        _read = read;
+        if (read.Root == null || Decide(read.Root, read.Probe!.SaveSeq, LocalCopy) != Outcome.Taken)
+        {
+            return Task.CompletedTask;
+        }
+
+        _cachedAhead = true;
+        return CacheBehind(body);
+    }
+
+    /// <summary>
     /// The answer of the user-load call. Only an answer that reads whole reaches the live data and the cache;
     /// one that does not (cut off, not JSON, a member of the wrong type, no user game or buckets) carries
     /// <see cref="Constants.errors.ERROR_DESERIALISING_ON_RESUME"/> and is handled as a failed call.
@@ -96,13 +136,13 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     public void ProcessStringResponse(ServerResponse response)
     {
         TakeStatus(response);
-        var local = _localCacheVersion is { userGame: not null } copy ? copy : null;
+        var local = LocalCopy;
         if (IsSuccessStatusCode)
         {
             EngineLog.Info($"ProcessStringResponse StatusCode{StatusCode}, IsSuccessStatusCode{IsSuccessStatusCode}");
             var body = response.BodyText ?? string.Empty;
             rawResponseJson = body;
-            var read = ReadWhole(body);
+            var read = _read ?? ReadWhole(body);
             if (read.Root != null)
             {
                 Apply(body, read.Root, read.Probe!.SaveSeq, local);
@@ -211,31 +251,49 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     private void Apply(string body, JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
     {
         var live = userGameBuckets;
+        switch (Decide(root, serverSeq, local))
+        {
+            case Outcome.Older:
+                userGameBuckets = new TGameData();
+                ReadTolerant(body);
+                userGameBuckets = live;
+                return;
+            case Outcome.DeviceWins:
+                EngineLog.Warning($"[ReturnedUserData] The server's save of sequence {serverSeq} differs from this device's; keeping the device's");
+                userGameBuckets = new TGameData();
+                ReadTolerant(body);
+                userGameBuckets = live;
+                new ReturnedUserData<TGameData, TPublicData>(live, null).ReadTolerant(local!.rawResponseJson!);
+                root["userGameBucket"] = LocalBuckets(local);
+                Cache(root.ToString(Formatting.None));
+                userGameBucketsJson = live.ToJson();
+                return;
+            default:
+                ReadTolerant(body);
+                if (!_cachedAhead)
+                {
+                    Cache(body);
+                }
+
+                userGameBucketsJson = userGameBuckets.ToJson();
+                return;
+        }
+    }
+
+    private ReturnedUserData<TGameData, TPublicData>? LocalCopy => _localCacheVersion is { userGame: not null } copy ? copy : null;
+
+    // Reads only the answer and the device's copy, so it may run off the loop.
+    private Outcome Decide(JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
+    {
         if (local != null && serverSeq < local.userGame!.save_seq)
         {
-            userGameBuckets = new TGameData();
-            ReadTolerant(body);
-            userGameBuckets = live;
-            return;
+            return Outcome.Older;
         }
 
-        if (LocalCopyIsOwnCache && local is { userGame.save_seq: > 0 } same && serverSeq == same.userGame!.save_seq
-            && LocalBuckets(same) is { } kept && !JToken.DeepEquals(kept, root["userGameBucket"]))
-        {
-            EngineLog.Warning($"[ReturnedUserData] The server's save of sequence {serverSeq} differs from this device's; keeping the device's");
-            userGameBuckets = new TGameData();
-            ReadTolerant(body);
-            userGameBuckets = live;
-            new ReturnedUserData<TGameData, TPublicData>(live, null).ReadTolerant(same.rawResponseJson!);
-            root["userGameBucket"] = kept;
-            Cache(root.ToString(Formatting.None));
-            userGameBucketsJson = live.ToJson();
-            return;
-        }
-
-        ReadTolerant(body);
-        Cache(body);
-        userGameBucketsJson = userGameBuckets.ToJson();
+        return LocalCopyIsOwnCache && local is { userGame.save_seq: > 0 } same && serverSeq == same.userGame!.save_seq
+            && LocalBuckets(same) is { } kept && !JToken.DeepEquals(kept, root["userGameBucket"])
+            ? Outcome.DeviceWins
+            : Outcome.Taken;
     }
 
     // The buckets of a cached copy as its text holds them; none for a copy not read from text.

@@ -21,8 +21,10 @@ public sealed class ServerResponse
 
     public Exception? Failure { get; init; }
 
-    /// <summary>The body as text, decoding a byte body as UTF-8.</summary>
-    public string? BodyText => Text ?? (Bytes is { Length: > 0 } ? Encoding.UTF8.GetString(Bytes) : Bytes is null ? null : string.Empty);
+    private string? _decoded;
+
+    /// <summary>The body as text, decoding a byte body as UTF-8 (once: the request handler does it off the loop).</summary>
+    public string? BodyText => Text ?? (Bytes is { Length: > 0 } ? _decoded ??= Encoding.UTF8.GetString(Bytes) : Bytes is null ? null : string.Empty);
 
     public bool HasBody => !string.IsNullOrEmpty(BodyText);
 

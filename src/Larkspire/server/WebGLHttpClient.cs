@@ -149,17 +149,25 @@ public sealed class WebGLHttpClient
         }
     }
 
-    /// <summary>Status 0 with an error text for a network failure; an HTTP error keeps its status and body.</summary>
-    private static async Task<(int Status, byte[]? Body, string? Error)> Send(HttpRequestMessage request, CancellationToken abort)
+    /// <summary>Status 0 with an error text for a network failure, or an answer longer than the host's limit; an HTTP error keeps its status and body.</summary>
+    private static Task<(int Status, byte[]? Body, string? Error)> Send(HttpRequestMessage request, CancellationToken abort) =>
+        Send(request, ServerHttp.MaxAnswerBytes, abort);
+
+    private static async Task<(int Status, byte[]? Body, string? Error)> Send(HttpRequestMessage request, int limit, CancellationToken abort)
     {
         try
         {
-            using var answer = await ServerHttp.Client.SendAsync(request, abort).ConfigureAwait(false);
-            var body = await answer.Content.ReadAsByteArrayAsync(abort).ConfigureAwait(false);
+            using var answer = await ServerHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort).ConfigureAwait(false);
+            var body = await ServerHttp.ReadBodyAsync(answer.Content, limit, abort).ConfigureAwait(false);
             var status = (int)answer.StatusCode;
             return answer.IsSuccessStatusCode
                 ? (status, body, null)
                 : (status, body, $"HTTP/{answer.Version} {status} {answer.ReasonPhrase}");
+        }
+        catch (AnswerTooLargeException e)
+        {
+            EngineLog.Error($"WebGLHttpClient: the answer to {request.Method} {request.RequestUri?.AbsolutePath} is larger than {e.Limit} bytes; the request failed.");
+            return (0, null, e.Message);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
         {

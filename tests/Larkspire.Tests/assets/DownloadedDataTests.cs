@@ -255,4 +255,32 @@ public sealed class DownloadedDataTests : IDisposable
         Assert.Equal("an-other-key-16c", EncryptionProvider.KEY);
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("too-short", StringComparison.Ordinal) || e.Message.Contains("an-other-key-16c", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_fresh_start_makes_its_key_without_a_warning_and_only_a_read_without_a_key_warns_once()
+    {
+        if (Environment.GetEnvironmentVariable(ContentKey.EnvironmentVariable) != null)
+        {
+            return;
+        }
+
+        using var log = new LogCapture();
+        using var source = new TempFolder();
+        File.WriteAllText(source.Combine("Birds.json"), """{"items":[1,2]}""");
+        var storage = new PersistentStorage(_data.Path);
+        EncryptionProvider.KEY = null;
+
+        // The game's own read at start, then the local server's publish, which makes the install's key.
+        Assert.False(ContentKey.Configure(storage));
+        Assert.True(Larkspire.LocalContent.Publish(storage, _data.Combine("server-content"), "1", source.Path));
+        Assert.True(File.Exists(_data.Combine(ContentKey.FileName)));
+        var stored = Directory.GetFiles(_data.Combine("server-content/1")).Single(f => !f.EndsWith(DLCDataManager.MANIFEST_ASSET_NAME, StringComparison.Ordinal));
+        Assert.Equal("""{"items":[1,2]}""", EncryptionProvider.Decrypt(File.ReadAllText(stored)));
+        Assert.Equal(0, log.Count(LogLevel.Warning, "No content key is configured"));
+
+        EncryptionProvider.KEY = null;
+        Assert.Throws<InvalidOperationException>(() => EncryptionProvider.Decrypt(File.ReadAllText(stored)));
+        Assert.Throws<InvalidOperationException>(() => EncryptionProvider.Decrypt(File.ReadAllText(stored)));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "[ContentKey] No content key is configured (LARKSPIRE_CONTENT_KEY or content.key); downloaded content cannot be read"));
+    }
 }

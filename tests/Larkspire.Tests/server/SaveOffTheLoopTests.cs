@@ -15,22 +15,6 @@ public sealed class SaveOffTheLoopTests
 {
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
 
-    /// <summary>Holds this host's cache writes back until disposed.</summary>
-    private sealed class HeldWrites : IDisposable
-    {
-        private readonly ManualResetEventSlim _gate = new();
-
-        public HeldWrites() => Job = ReturnedDataSerialiser.AfterEarlierWrites(null, () => _gate.Wait(TimeSpan.FromSeconds(20)));
-
-        public Task<bool> Job { get; }
-
-        public void Dispose()
-        {
-            _gate.Set();
-            Job.Wait(TimeSpan.FromSeconds(20));
-        }
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -3,10 +3,19 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Larkspire.Engine.Input.Raylib;
 
-/// <summary>Reads the Raylib window's mouse, keyboard, typed text and window state; valid only while the window is open.</summary>
-public sealed class RaylibInputSource : IInputSource
+/// <summary>
+/// Reads the Raylib window's mouse, keyboard, typed text and window state; valid only while the window is open.
+/// Raylib keeps a button's state only as of each poll, so a press and release between two polls would be lost;
+/// on X the system's own press count (see <see cref="X11RawButtons"/>) brings such presses back.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private readonly PressLedger[] _ledgers = new PressLedger[3];
+    private readonly int[] _read = new int[3];
+    private X11RawButtons? _presses;
+    private bool _pressesOpened;
 
     public void Sample(ref InputSample sample, Span<bool> keys)
     {
@@ -19,6 +28,7 @@ public sealed class RaylibInputSource : IInputSource
         sample.MouseLeft = Rl.IsMouseButtonDown(MouseButton.Left);
         sample.MouseRight = Rl.IsMouseButtonDown(MouseButton.Right);
         sample.MouseMiddle = Rl.IsMouseButtonDown(MouseButton.Middle);
+        SamplePresses(ref sample);
         sample.Wheel = Rl.GetMouseWheelMove();
         sample.Focused = Rl.IsWindowFocused();
         sample.Minimised = Rl.IsWindowMinimized();
@@ -29,6 +39,36 @@ public sealed class RaylibInputSource : IInputSource
         {
             keys[i] = KeyMap[i] != KeyboardKey.Null && Rl.IsKeyDown(KeyMap[i]);
         }
+    }
+
+    public void Dispose()
+    {
+        _presses?.Dispose();
+        _presses = null;
+    }
+
+    private void SamplePresses(ref InputSample sample)
+    {
+        if (!_pressesOpened)
+        {
+            _pressesOpened = true;
+            _presses = X11RawButtons.TryOpen();
+        }
+
+        // The presses read last time count now that Raylib has polled their events too, and only if they were
+        // made on this window: the pointer over it and the window in focus as Raylib now has them.
+        var onWindow = Rl.IsCursorOnScreen() && Rl.IsWindowFocused();
+        Span<int> counted = stackalloc int[3];
+        for (var i = 0; i < counted.Length; i++)
+        {
+            counted[i] = onWindow ? _read[i] : 0;
+            _read[i] = 0;
+        }
+
+        _presses?.Read(_read, count: true);
+        sample.MouseLeftPresses = _ledgers[0].Next(sample.MouseLeft, counted[0]);
+        sample.MouseRightPresses = _ledgers[1].Next(sample.MouseRight, counted[1]);
+        sample.MouseMiddlePresses = _ledgers[2].Next(sample.MouseMiddle, counted[2]);
     }
 
     public void ReadTypedCharacters(List<char> into)

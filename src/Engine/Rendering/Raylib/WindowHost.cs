@@ -303,6 +303,7 @@ public sealed class WindowHost : GameHost
 
         _backend?.Dispose();
         _backend = null;
+        (Input.Source as IDisposable)?.Dispose();
         if (_windowOpen)
         {
             _windowOpen = false;
