@@ -21,12 +21,16 @@ internal sealed class AccountFileWriter
     private Job? _waiting;
     private Job? _failed;
     private bool _running;
+    private bool _closing;
     private Task _draining = Task.CompletedTask;
 
-    /// <summary>Writes <paramref name="text"/> to each of <paramref name="paths"/>; on a frame loop off it, else at once (then it throws what the write threw).</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> to each of <paramref name="paths"/>; on a frame loop off it, else (or once the
+    /// game is closing) at once, and then it throws what the write threw.
+    /// </summary>
     public void Write(string[] paths, string text)
     {
-        var job = new Job(paths, text, FrameSynchronizationContext.Current);
+        var job = new Job(paths, text, Volatile.Read(ref _closing) ? null : FrameSynchronizationContext.Current);
         if (job.Loop == null)
         {
             WaitForWrites(Timeout.InfiniteTimeSpan);
@@ -50,6 +54,17 @@ internal sealed class AccountFileWriter
                 _draining = Task.Run(Drain);
             }
         }
+    }
+
+    /// <summary>
+    /// As the game closes: from now on every write runs at once, on its caller's thread (the process may end
+    /// right after a frame's last code, taking a write on the pool with it half done), and the ones already
+    /// asked are waited for as by <see cref="WaitForWrites"/>.
+    /// </summary>
+    public bool Close(TimeSpan limit)
+    {
+        Volatile.Write(ref _closing, true);
+        return WaitForWrites(limit);
     }
 
     /// <summary>

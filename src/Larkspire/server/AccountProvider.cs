@@ -426,6 +426,12 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     /// </summary>
     public bool WaitForAccountWrites(TimeSpan limit) => _files.WaitForWrites(limit);
 
+    /// <summary>
+    /// As <see cref="WaitForAccountWrites"/>, as the game closes: a record written after this (a save's late
+    /// answer) is written at once, so it is whole on disk when the process ends.
+    /// </summary>
+    public bool CloseAccountWrites(TimeSpan limit) => _files.Close(limit);
+
     /// <summary>Writes the record whole; the tokens go to the credential store and the file holds null for them.</summary>
     public void SaveLocalSave()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 
@@ -42,6 +43,7 @@ internal sealed class LastGoodFile
     public bool TryRead<T>(Reader<T> reader, out T value, out bool damaged, Func<T, bool>? copyFrom = null)
     {
         damaged = false;
+        FinishInterruptedWrites(reader);
         if (File.Exists(Path))
         {
             if (TryTake(Path, reader, out var text, out value))
@@ -92,6 +94,19 @@ internal sealed class LastGoodFile
         if (ReadTextOrNull(CopyPath) != text)
         {
             TryWrite(CopyPath, text);
+        }
+    }
+
+    // A run that ended between writing a file's new text and putting it in place left it beside the file: a text
+    // the reader takes is the newer one and goes in place; a cut one is removed.
+    private void FinishInterruptedWrites<T>(Reader<T> reader)
+    {
+        foreach (var path in new[] { Path, CopyPath })
+        {
+            if (PersistentStorage.FinishInterruptedReplace(path, bytes => reader(new UTF8Encoding(false).GetString(bytes), out _, out _)))
+            {
+                EngineLog.Info($"[{_tag}] The {_description}'s write left unfinished by an earlier run is put in place.");
+            }
         }
     }
 

@@ -250,7 +250,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             CLog.LogWarning("[" + Name + "] A save's cache files were still being written as the game closed.");
         }
 
-        if (!_accountProvider.WaitForAccountWrites(TimeSpan.FromSeconds(2)))
+        if (!_accountProvider.CloseAccountWrites(TimeSpan.FromSeconds(2)))
         {
             CLog.LogWarning("[" + Name + "] The account file was not written as the game closed.");
         }

@@ -361,4 +361,50 @@ public sealed class AccountProviderTests
         Assert.Equal([false], resolved);
         Assert.Null(provider.GetUnconfirmedQuillonEmail());
     }
+
+    [Fact]
+    public void A_record_written_after_the_game_began_closing_is_whole_on_disk_as_the_write_returns()
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.CreateNewGuestAccount();
+        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(30)));
+
+        // A save's answer that arrives while the game closes: no pool write is left for the process's end to cut.
+        f.Host.Invoke(() =>
+        {
+            Assert.True(provider.CloseAccountWrites(TimeSpan.FromSeconds(30)));
+            provider.SetLocalSaveSequence(22);
+            Assert.Equal(22u, (uint)f.File["userGame"]!["save_seq"]!);
+            Assert.Equal(System.IO.File.ReadAllText(f.FilePath), System.IO.File.ReadAllText(provider.LastGoodPath));
+            Assert.Empty(Directory.GetFiles(f.Folder, "*.writing"));
+        });
+    }
+
+    [Theory]
+    [InlineData(false, 31u)]
+    [InlineData(true, 30u)]
+    public void A_record_an_earlier_run_left_in_its_temporary_file_is_put_in_place_when_whole_and_removed_when_cut(bool cut, uint expected)
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.CreateNewGuestAccount();
+        f.Host.Invoke(() => provider.SetLocalSaveSequence(30));
+        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(30)));
+
+        // What a run that died between writing its temporary files and renaming them leaves behind.
+        var newer = f.File;
+        newer["userGame"]!["save_seq"] = 31;
+        var text = newer.ToString(Newtonsoft.Json.Formatting.None);
+        foreach (var path in new[] { f.FilePath, provider.LastGoodPath })
+        {
+            System.IO.File.WriteAllText(Path.Combine(f.Folder, $".{Path.GetFileName(path)}.999999999.writing"), cut ? text[..(text.Length / 2)] : text);
+        }
+
+        var next = f.NewProvider();
+        Assert.True(next.LoadLocalSave());
+        Assert.Equal(expected, next.GetLocalSaveSequence());
+        Assert.Empty(Directory.GetFiles(f.Folder, "*.writing"));
+        Assert.Equal(System.IO.File.ReadAllText(f.FilePath), System.IO.File.ReadAllText(next.LastGoodPath));
+    }
 }

@@ -57,9 +57,15 @@ public static unsafe class NativeLog
     {
         try
         {
-            var message = "[Raylib] " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            // The library's warnings are about what the game handles itself (no sound device, a resized window).
-            EngineLog.Write((TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Information, message, null);
+            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // Sound is optional: the game says in one line of its own whether it has it.
+            var ours = (TraceLogLevel)level switch
+            {
+                >= TraceLogLevel.Error => LogLevel.Error,
+                TraceLogLevel.Warning when !message.StartsWith("AUDIO:", StringComparison.Ordinal) => LogLevel.Warning,
+                _ => LogLevel.Information,
+            };
+            EngineLog.Write(ours, "[Raylib] " + message, null);
         }
         catch (Exception)
         {
