@@ -36,7 +36,7 @@ public sealed partial class LoginScreenTests
         public T Resolve<T>()
             where T : notnull => Host.Invoke(() => ((InjectionContext)Host.Scenes.ActiveScene!.Context!).Parent!.Resolve<T>());
 
-        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
+        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition);
 
         public void Press(Button? button)
         {

@@ -56,7 +56,7 @@ public sealed class SplashSceneTests
 
         public SplashSceneFeedback? Splash => Host.Scenes.FindObjectOfType<SplashSceneFeedback>();
 
-        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
+        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition);
 
         /// <summary>Runs to the ready game scene, accepting what the login flow asks of the player (a new guest's consent) on the way.</summary>
         public bool ReachesTheGame() => RunUntil(() =>

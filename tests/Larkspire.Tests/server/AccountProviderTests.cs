@@ -153,16 +153,10 @@ public sealed class AccountProviderTests
         Directory.CreateDirectory(f.FilePath);
         using var log = new LogCapture();
         f.Host.Invoke(() => provider.SetLocalSaveSequence(60));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written") == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            f.Host.Step();
-            Thread.Sleep(1);
-        }
-
+        Assert.True(f.Host.RunUntilLanded(() => log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written") > 0));
         Assert.Equal(1, log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written"));
         Directory.Delete(f.FilePath);
-        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => provider.WaitForAccountWrites(TimeSpan.Zero)));
         Assert.Equal(60u, (uint)f.File["userGame"]!["save_seq"]!);
     }
 

@@ -20,14 +20,21 @@ public sealed class SaveOffTheLoopTests
     {
         private readonly ManualResetEventSlim _gate = new();
 
-        public HeldWrites() => Job = ReturnedDataSerialiser.AfterEarlierWrites(null, () => _gate.Wait(TimeSpan.FromSeconds(20)));
+        public HeldWrites() => Job = ReturnedDataSerialiser.AfterEarlierWrites(null, () =>
+        {
+            _gate.Wait();
+            return true;
+        });
 
         public Task<bool> Job { get; }
 
         public void Dispose()
         {
             _gate.Set();
-            Job.Wait(TimeSpan.FromSeconds(20));
+            if (!Polls.Ended(Job))
+            {
+                throw new TimeoutException("The held writes did not end once let go.");
+            }
         }
     }
 
@@ -50,7 +57,8 @@ public sealed class SaveOffTheLoopTests
         {
             // Were the cache written in the frame, the frame would wait for the held writes and this would time out.
             var frame = Task.Run(() => host.Invoke(() => client.SaveUser(loaded.user, userGame, """{"coins":21,"birds":["kite"]}""", d => answer = d)));
-            Assert.Same(frame, await Task.WhenAny(frame, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.True(await Polls.UntilAsync(() => frame.IsCompleted));
+            await frame;
             Assert.Equal(1u, userGame.save_seq);
 
             for (var i = 0; i < 30; i++)
@@ -170,7 +178,8 @@ public sealed class SaveOffTheLoopTests
                 game.Host.Invoke(() => game.Manager.QueueSave());
                 game.Host.RunFrames(60);
             });
-            Assert.Same(frames, await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.True(await Polls.UntilAsync(() => frames.IsCompleted));
+            await frames;
             Assert.Empty(game.PostSaves);
             Assert.Equal(sent, server.Requests.Requests("SAVEUSER").Count);
         }

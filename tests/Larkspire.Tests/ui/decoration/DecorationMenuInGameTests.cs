@@ -72,7 +72,7 @@ public sealed class DecorationMenuInGameTests
             Place(game, ui, slot, panel, "DECOR_007A");
             Assert.Equal("DECOR_007A", game.Host.Invoke(() => decorations.GetDecorOnSlot(slotGUID)!.decorID));
             Assert.Equal(["DECOR_001A"], game.Host.Invoke(() => inventory.GetDecorationStorage().Select(d => d.decorID).ToList()));
-            Assert.True(game.RunUntil(() => game.Host.Invoke(() => slot.ShownDecorID) == "DECOR_007A", 5));
+            Assert.True(game.RunUntil(() => game.Host.Invoke(() => slot.ShownDecorID) == "DECOR_007A"));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
 
@@ -80,7 +80,7 @@ public sealed class DecorationMenuInGameTests
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         var kept = again.Host.Invoke(() => again.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], true).OfType<DecorationEntity>().Single(s => s.SlotGUID == slotGUID));
-        Assert.True(again.RunUntil(() => again.Host.Invoke(() => kept.ShownDecorID) == "DECOR_007A", 5));
+        Assert.True(again.RunUntil(() => again.Host.Invoke(() => kept.ShownDecorID) == "DECOR_007A"));
     }
 
     private static void Place(GameSceneRun game, StaticInterfaceLayer ui, DecorationEntity slot, EntityStatusLayerTemplate panel, string decorID)

@@ -48,7 +48,7 @@ public sealed class FlowerMenusInGameTests
             game.TapWidget(game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
             Assert.False(view.placeButton!.Interactable);
             game.TapWidget(view.buyButton!.Transform);
-            Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0, 5));
+            Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0));
             Assert.Equal(0, game.Host.Invoke(() => inventory.GetFlowerCountInInventory("set_1_010")));
             game.Host.Invoke(ui.CloseTopmostDialog);
             game.Frames(10);
@@ -68,7 +68,7 @@ public sealed class FlowerMenusInGameTests
         again.RunToGarden();
         var placed = again.Host.Invoke(() => again.Host.Scenes.FindObjectOfType<IncubatorEntity>())!
             ._attractionFlowerPlacementSpots.Single(s => s._flowerType == SummonFlowerType.Region);
-        Assert.True(again.RunUntil(() => placed.PlacedFlowerItem != null, 10));
+        Assert.True(again.RunUntil(() => placed.PlacedFlowerItem != null));
         Assert.Equal("set_1_100", placed.PlacedFlowerItem?.flowerID);
     }
 
