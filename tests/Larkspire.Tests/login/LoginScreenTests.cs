@@ -105,12 +105,31 @@ public sealed partial class LoginScreenTests
 
         // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
         var requests = game.Server.LocalServer!.Requests;
+
+        // Each frame gives the local server a few milliseconds, so a request's trip costs few frames of game time
+        // even on a loaded machine, and the gaps measured are the polls' own.
+        bool PolledTimes(int count)
+        {
+            for (var frame = 0; frame < Waits.Budget; frame++)
+            {
+                if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
+                {
+                    return true;
+                }
+
+                game.Host.Step();
+                Thread.Sleep(5);
+            }
+
+            return false;
+        }
+
         game.Press(view._emailLoginLinkButton);
-        Assert.True(game.RunUntil(() => requests.Count("QUILLON_LOGIN_GET_CODE") >= 1));
+        Assert.True(PolledTimes(1));
         Assert.False(view._closeButton!.Interactable);
         Assert.True(view.ignoreBackButton);
         var firstPoll = game.Host.Clock.Time;
-        Assert.True(game.RunUntil(() => requests.Count("QUILLON_LOGIN_GET_CODE") >= 3));
+        Assert.True(PolledTimes(3));
         var pollTime = game.Host.Clock.Time - firstPoll;
         Assert.InRange(pollTime, 6.0, 7.5);
         Assert.Equal(Address, game.Resolve<IAccountProvider>().GetUnconfirmedQuillonEmail());
