@@ -10,6 +10,7 @@ using Keelbase.DLC;
 namespace Larkspire.Tests;
 
 /// <summary>Two games in one process, each on its own data folder, side by side.</summary>
+[RunsLong(3)]
 public sealed class HostIsolationTests
 {
     // Where the two runs wait for each other; the wait counts polls, so a boot slowed by a busy machine still meets.

@@ -6,6 +6,7 @@ using Larkspire.Engine.Storage;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(4)]
 public sealed class ArtGallerySceneTests
 {
     [Fact]

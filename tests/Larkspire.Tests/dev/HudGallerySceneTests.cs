@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(3)]
 public sealed class HudGallerySceneTests
 {
     [Fact]

@@ -12,6 +12,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.Game;
 
 /// <summary>The game scene started as the normal start reaches it: the login flow against the local server, then the game manager's start.</summary>
+[RunsLong(15)]
 public sealed class GameManagerTests
 {
     [Fact]

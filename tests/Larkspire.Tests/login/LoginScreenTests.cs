@@ -15,6 +15,7 @@ using static Gatekey.LoginGuestAccountPanel;
 
 namespace Larkspire.Tests.Login;
 
+[RunsLong(5)]
 public sealed partial class LoginScreenTests
 {
     /// <summary>A fresh install booted as the program boots it, with its local server, up to the account-type screen.</summary>

@@ -16,6 +16,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Login;
 
+[RunsLong(12)]
 public sealed class SplashSceneTests
 {
     private const string Notice = "This is an early test version of Larkspire.\nYour garden may be reset before release.";

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Larkspire.Tests.Play;
 
 /// <summary>A fresh install played through the core loop with the pointer only, then started again on the same data.</summary>
+[RunsLong(18)]
 public sealed class CoreLoopPlayTests(ITestOutputHelper output)
 {
     [Fact]

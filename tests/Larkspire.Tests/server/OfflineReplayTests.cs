@@ -6,6 +6,7 @@ using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
+[RunsLong(6)]
 public sealed class OfflineReplayTests
 {
     private static async Task WaitFor(Func<bool> condition) => Assert.True(await Polls.UntilAsync(condition));

@@ -11,6 +11,7 @@ namespace Larkspire.Tests.Server;
 /// A save's cache text is made, encrypted and written off the loop: the frame that starts a save does none of
 /// it, and what reads, tests or deletes cache files afterwards still sees the files as the writes left them.
 /// </summary>
+[RunsLong(5)]
 public sealed class SaveOffTheLoopTests
 {
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];

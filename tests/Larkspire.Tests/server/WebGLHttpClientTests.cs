@@ -5,6 +5,7 @@ using Quillon.Networking;
 
 namespace Larkspire.Tests.Server;
 
+[RunsLong(4)]
 public sealed class WebGLHttpClientTests
 {
     private static bool Wait(HeadlessHost host, Func<bool> condition) => host.RunUntilLanded(condition);

@@ -8,6 +8,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(3)]
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Book;
 
 /// <summary>The book in the running game, reached as a player reaches it: the HUD's Book button, and a bird of a new species coming out.</summary>
+[RunsLong(4)]
 public sealed class BookInGameTests
 {
     [Fact]

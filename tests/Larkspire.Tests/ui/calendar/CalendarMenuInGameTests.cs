@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Calendar;
 
 /// <summary>The calendar menu in the running game, reached as a player reaches it: the HUD's Calendar button, then a tap on today's tile.</summary>
+[RunsLong(6)]
 public sealed class CalendarMenuInGameTests
 {
     [Fact]

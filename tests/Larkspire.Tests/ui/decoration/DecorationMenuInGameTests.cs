@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Decoration;
 
 /// <summary>The decoration menu in the running game, reached as a player reaches it: the HUD's Decor button, a decoration slot's panel and a tap on a lit slot.</summary>
+[RunsLong(6)]
 public sealed class DecorationMenuInGameTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Larkspire.Tests.UI.Menus;
 /// The two flower menus in the running game, reached as a player reaches them: the incubator's flowers button
 /// and a tap on the idle pollen flower, then taps on the menus' buttons at their places on the screen.
 /// </summary>
+[RunsLong(3)]
 public sealed class FlowerMenusInGameTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Larkspire.Tests.UI.Menus;
 /// The storage menu in the running game, reached as a player reaches it: the HUD's storage button, then taps on
 /// the grid, the tabs, the bottom bar and the dialogs' OK buttons at their places on the screen.
 /// </summary>
+[RunsLong(5)]
 public sealed class StorageMenuInGameTests
 {
     [Fact]
