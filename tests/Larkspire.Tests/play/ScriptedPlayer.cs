@@ -45,8 +45,9 @@ internal sealed class ScriptedPlayer
 
     /// <summary>
     /// Waits frame by frame until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of game time.
-    /// A wait past its first second gives the core up for a moment each frame, so what it waits for off the loop (a
-    /// server's answer, a file read) lands within the same frames on a loaded machine as on an idle one.
+    /// Headless, a wait past its first second gives the core up for a moment each frame, so what it waits for off the
+    /// loop (a server's answer, a file read) lands within the same frames on a loaded machine as on an idle one; a
+    /// window's frames take real time already.
     /// </summary>
     public async Task<bool> Until(Func<bool> condition, double gameSeconds = 30)
     {
@@ -58,7 +59,7 @@ internal sealed class ScriptedPlayer
                 return false;
             }
 
-            if (frame >= FramesBeforeYielding)
+            if (frame >= FramesBeforeYielding && Host is HeadlessHost)
             {
                 Thread.Sleep(1);
             }
