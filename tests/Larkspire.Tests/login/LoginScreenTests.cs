@@ -104,14 +104,13 @@ public sealed partial class LoginScreenTests
         Assert.Equal("LOGIN", view._nextAndLoginButtonText!.Key);
         Assert.False(view._nextAndLoginButton!.Interactable);
 
-        // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
         var requests = game.Server.LocalServer!.Requests;
 
         // Each frame gives the local server a few milliseconds, so a request's trip costs few frames of game time
         // even on a loaded machine, and the gaps measured are the polls' own.
         bool PolledTimes(int count)
         {
-            for (var frame = 0; frame < Waits.Budget; frame++)
+            for (var frame = 0; frame < 20_000; frame++)
             {
                 if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
                 {
@@ -125,6 +124,7 @@ public sealed partial class LoginScreenTests
             return false;
         }
 
+        // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
         game.Press(view._emailLoginLinkButton);
         Assert.True(PolledTimes(1));
         Assert.False(view._closeButton!.Interactable);
