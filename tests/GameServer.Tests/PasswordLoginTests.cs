@@ -51,8 +51,7 @@ public sealed class PasswordLoginTests
         try
         {
             attempt = PasswordAsync(server, "wren@example.org", "nope");
-            await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(10)));
-            Assert.True(attempt.IsCompleted, "the password check waited for the store's writer");
+            Assert.True(await Polls.UntilAsync(() => attempt.IsCompleted), "the password check waited for the store's writer");
         }
         finally
         {

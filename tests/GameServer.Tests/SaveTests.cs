@@ -196,9 +196,7 @@ public sealed class SaveTests(ServerFixture fixture) : IClassFixture<ServerFixtu
             var load = server.GetAsync("/user", player);
             good = server.SaveAsync(player, 1, "{\"a\":1}");
             var answered = Task.WhenAll(refused, noSequence, load);
-            await Task.WhenAny(answered, Task.Delay(TimeSpan.FromSeconds(10)));
-
-            Assert.True(answered.IsCompleted, "a refused save or a load waited for the store's writer");
+            Assert.True(await Polls.UntilAsync(() => answered.IsCompleted), "a refused save or a load waited for the store's writer");
             var (refusedCodes, noSequenceCodes, loadCodes) = ((await refused).Errors, (await noSequence).Errors, (await load).Errors);
             Assert.Equal([16], refusedCodes);
             Assert.Equal([16], noSequenceCodes);

@@ -142,8 +142,7 @@ public sealed class StoreWriterTests
         });
 
         var failed = writer.WriteAsync(connection => 1);
-        await Task.WhenAny(failed, Task.Delay(TimeSpan.FromSeconds(10)));
-
+        Assert.True(await Polls.UntilAsync(() => failed.IsCompleted), "a caller was left waiting on a writer that could not open the store");
         Assert.True(failed.IsFaulted, "a caller was left waiting on a writer that could not open the store");
         Assert.Equal("no store", failed.Exception!.InnerException!.Message);
         await writer.WriteAsync(connection => connection.Run("INSERT INTO counters (counter_key, counter_value, created_on) VALUES ('after', 1, 0)"));
@@ -235,9 +234,7 @@ public sealed class StoreWriterTests
         database.Dispose();
         var writes = (await Task.WhenAll(writers)).SelectMany(w => w).ToList();
         var all = Task.WhenAll(writes.Select(w => w.Write));
-        await Task.WhenAny(all, Task.Delay(TimeSpan.FromSeconds(10)));
-
-        Assert.True(writes.All(w => w.Write.IsCompleted), "a write was left waiting after the store stopped");
+        Assert.True(await Polls.UntilAsync(() => all.IsCompleted), "a write was left waiting after the store stopped");
         Assert.All(writes.Where(w => w.Write.IsFaulted), w => Assert.IsType<ObjectDisposedException>(w.Write.Exception!.InnerException));
         Assert.Equal(writes.Where(w => w.Write.IsCompletedSuccessfully).Select(w => w.Key).Order(StringComparer.Ordinal), Keys(folder));
         database.Dispose();

@@ -34,7 +34,7 @@ public sealed class GameBootTests
         using var host = new HeadlessHost();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = GardenPreviewScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == GardenPreviewScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == GardenPreviewScene.Name));
         host.RunFrames(5);
 
         var sprites = new List<SpriteRenderer>();
@@ -80,7 +80,7 @@ public sealed class GameBootTests
 
             Assert.True(booted.RunUntilComplete(started));
             Assert.True(booted.Clock.FrameCount > 0);
-            Assert.True(booted.RunUntil(() => booted.Scenes.ActiveScene is { IsLoaded: true, Name: Gatekey.SplashScene.Name }, 10));
+            Assert.True(booted.RunUntilLanded(() => booted.Scenes.ActiveScene is { IsLoaded: true, Name: Gatekey.SplashScene.Name }));
             Assert.Equal(data.Path, booted.Invoke(() => ServerConstants.cachedDataPath));
             Assert.Equal(string.Empty, later.Invoke(() => ServerConstants.cachedDataPath));
 
@@ -91,7 +91,7 @@ public sealed class GameBootTests
             booted.Invoke(() => new RequestHandler(connection.ServerUrl + Constants.UrlEndpoints["SETTINGS"]).PerformGet((ProcessDataDelegateString)(r => answer = r)));
             Assert.True(booted.RunUntilReal(() => answer != null));
             Assert.True(answer!.IsSuccessStatusCode, answer.ToString());
-            Assert.True(booted.RunUntil(() => readAheadFrom >= 0, 10));
+            Assert.True(booted.RunUntilLanded(() => readAheadFrom >= 0));
             Assert.True(readyAt >= 0 && readAheadFrom > readyAt, $"ready in frame {readyAt}, read ahead from frame {readAheadFrom}");
         }
 

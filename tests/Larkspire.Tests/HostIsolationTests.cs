@@ -10,8 +10,21 @@ using Keelbase.DLC;
 namespace Larkspire.Tests;
 
 /// <summary>Two games in one process, each on its own data folder, side by side.</summary>
+[RunsLong(3)]
 public sealed class HostIsolationTests
 {
+    // Where the two runs wait for each other; the wait counts polls, so a boot slowed by a busy machine still meets.
+    private sealed class Meeting
+    {
+        private int _arrivals;
+
+        public bool Meet(int round)
+        {
+            Interlocked.Increment(ref _arrivals);
+            return Polls.Until(() => Volatile.Read(ref _arrivals) >= 2 * round);
+        }
+    }
+
     private sealed record Outcome(int Ratio, long HC, string SavedBody, string CachePath, int Preference, string PreferencesFile);
 
     [Fact]
@@ -19,7 +32,7 @@ public sealed class HostIsolationTests
     {
         using var firstFolder = new TempFolder();
         using var secondFolder = new TempFolder();
-        using var together = new Barrier(2);
+        var together = new Meeting();
         var first = Task.Run(() => Play(firstFolder.Path, "k3y-for-testing!", ratio: 75, gift: 11, together));
         var second = Task.Run(() => Play(secondFolder.Path, "another-test-key", ratio: 120, gift: 22, together));
         var outcomes = await Task.WhenAll(first, second);
@@ -40,7 +53,7 @@ public sealed class HostIsolationTests
 
     // One run: a downloaded tuning file under its own key, a guest login on its own local server, a gift saved.
     // The two runs wait for each other after booting, so each reads and saves while the other is live.
-    private static Outcome Play(string folder, string key, int ratio, int gift, Barrier together)
+    private static Outcome Play(string folder, string key, int ratio, int gift, Meeting together)
     {
         // The install's own key: its local server's content is published under it.
         File.WriteAllText(Path.Combine(folder, ContentKey.FileName), key);
@@ -62,10 +75,10 @@ public sealed class HostIsolationTests
         host.RunUntilComplete(host.Invoke(() => client.Resolve<DLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None)));
         host.Invoke(() => client.Inventory.ModifyHC(gift, "welcome gift"));
 
-        Assert.True(together.SignalAndWait(TimeSpan.FromSeconds(30)), "the other game did not boot");
+        Assert.True(together.Meet(round: 1), "the other game did not boot");
         Assert.True(client.RunUntilNextSave());
         Assert.True(client.PostSaves[^1]);
-        Assert.True(together.SignalAndWait(TimeSpan.FromSeconds(30)), "the other game did not save");
+        Assert.True(together.Meet(round: 2), "the other game did not save");
 
         return host.Invoke(() => new Outcome(
             misc.GetMiscValue<int>("HCSC_RATIO"),

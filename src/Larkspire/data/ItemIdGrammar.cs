@@ -84,7 +84,8 @@ public static class ItemIdGrammar
         return SheetItemCategories.Unknown;
     }
 
-    // \d and \w as the common dialect means them: ASCII digits, letters and the underscore.
+    // \d and \w as the common dialect means them: ASCII digits, letters and the underscore. Fixed patterns over our
+    // own ids run in linear time, so they carry no match timeout that a descheduled thread could trip.
     private static Regex Pattern(string pattern) =>
-        new(pattern, RegexOptions.ECMAScript, TimeSpan.FromMilliseconds(100));
+        new(pattern, RegexOptions.ECMAScript, Regex.InfiniteMatchTimeout);
 }

@@ -305,8 +305,9 @@ public static partial class SpriglyConstants
     private static (string, IReadOnlyList<string>) Backgrounds(string game, int count) =>
         (game + "_displayBackground", Array.AsReadOnly(Enumerable.Range(1, count).Select(n => $"{game}_{n:00}").ToArray()));
 
+    // Fixed patterns over our own pack ids: no match timeout, which a thread descheduled on a busy machine would trip.
     private static Regex Pattern(string pattern, bool ignoreCase = false) =>
-        new(pattern, RegexOptions.CultureInvariant | (ignoreCase ? RegexOptions.IgnoreCase : RegexOptions.None), TimeSpan.FromMilliseconds(100));
+        new(pattern, RegexOptions.CultureInvariant | (ignoreCase ? RegexOptions.IgnoreCase : RegexOptions.None), Regex.InfiniteMatchTimeout);
 
     // Insertion order is kept: several tables are read in the order they are written here.
     private static IReadOnlyDictionary<TKey, TValue> Map<TKey, TValue>(params (TKey Key, TValue Value)[] entries)

@@ -78,7 +78,7 @@ public sealed class SkeletonComponentTests
         Assert.True(host.Invoke(() => component.SetSkin("001")));
 
         // The skin's pictures, its flying one too; not the other skin's.
-        Assert.True(SpinWait.SpinUntil(() => new[] { "a", "a-flying", "t" }.All(art.IsDrawnAhead), TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => new[] { "a", "a-flying", "t" }.All(art.IsDrawnAhead)));
         Assert.False(art.IsDrawnAhead("b"));
         host.Step();
         Assert.Equal(("a", "t"), host.Invoke(() => (parts[0].Sprite!.Name, parts[1].Sprite!.Name)));

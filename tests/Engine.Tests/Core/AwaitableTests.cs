@@ -128,13 +128,7 @@ public sealed class AwaitableTests
         var loopThread = Environment.CurrentManagedThreadId;
         int? resumedOn = null;
         host.Invoke(() => Run().Forget());
-        for (var i = 0; i < 2000 && resumedOn == null; i++)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-
-
+        Assert.True(host.RunUntilLanded(() => resumedOn != null));
         Assert.Equal(loopThread, resumedOn);
 
         async Task Run()

@@ -27,13 +27,7 @@ public sealed class NetworkReachabilityTests
         listener.Start();
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!network.IsReachable && DateTime.UtcNow < deadline)
-            {
-                await Task.Delay(10);
-            }
-
-            Assert.True(network.IsReachable);
+            Assert.True(await Polls.UntilAsync(() => network.IsReachable));
         }
         finally
         {

@@ -129,7 +129,7 @@ public sealed class ArtLibraryTests : IDisposable
         using var library = new ArtLibrary([Square("red", new Color(1f, 0f, 0f)), Square("blue", new Color(0f, 0f, 1f)), blob]);
 
         var drawing = library.DrawAheadAsync(2);
-        Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => drawing.IsCompleted));
         library.Add(Square("blue", new Color(0f, 1f, 0f)));
 
         static Color32 Middle(Sprite s) => s.Texture.Image.GetPixel(s.Rect.X + 6, s.Rect.Y + 6);
@@ -174,7 +174,7 @@ public sealed class ArtLibraryTests : IDisposable
 
         // Nobody asks for the rest: the pool puts them on the page all the same.
         var page = sprites[0].Texture.Image;
-        Assert.True(SpinWait.SpinUntil(() => page.Pixels.Contains(colours[10].ToColor32()), TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => page.Pixels.Contains(colours[10].ToColor32())));
         Assert.All(atlas.Sprites, s => Assert.Equal(colours[s.Name == "again" ? 7 : int.Parse(s.Name[1..], CultureInfo.InvariantCulture)].ToColor32(), s.Texture.Image.GetPixel(s.Rect.X + 12, s.Rect.Y + 12)));
     }
     [Fact]
@@ -191,7 +191,7 @@ public sealed class ArtLibraryTests : IDisposable
         library.DrawSoon(names);
 
         // Nothing is asked for yet, so every picture is drawn on the pool and waits for its asker.
-        Assert.True(SpinWait.SpinUntil(() => colours.Select((_, i) => $"s{i}").All(library.IsDrawnAhead), TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => colours.Select((_, i) => $"s{i}").All(library.IsDrawnAhead)));
         var sprites = new Sprite[colours.Length];
         Parallel.For(0, colours.Length, i => sprites[i] = library.GetSprite(names[i]));
         for (var i = 0; i < colours.Length; i++)

@@ -28,12 +28,7 @@ public sealed class PoolDrainTests
 
         drain.Start();
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (done.Count < 4 && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-        }
-
+        Assert.True(Polls.Until(() => done.Count >= 4));
         Assert.Equal([0, 1, 3, 4], done.Order());
         Assert.Single(log.At(LogLevel.Exception));
     }

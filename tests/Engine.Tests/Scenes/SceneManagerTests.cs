@@ -105,7 +105,7 @@ public sealed class SceneManagerTests
         Assert.True(unknown.IsFaulted);
 
         var broken = host.Invoke(() => host.Scenes.LoadSceneAsync("Broken"));
-        host.RunUntil(() => broken.IsCompleted, 10);
+        Assert.True(host.RunUntil(() => broken.IsCompleted, 10));
         Assert.True(broken.IsFaulted);
         Assert.Null(host.Scenes.GetSceneByName("Broken"));
         Assert.False(host.Scenes.IsLoading("Broken"));

@@ -55,14 +55,14 @@ public sealed class AssetBundleTests : IDisposable
     {
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Invoke(() => _manager.RegisterBundleManifestFromUrl(_server.ContentUrl + "1/[BUILD_TARGET]", false, r => done.SetResult(r), false));
-        return _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        return _host.RunUntilComplete(done.Task, maxFrames: Waits.Budget);
     }
 
     private T? Take<T>(string bundle, string asset) where T : class
     {
         var done = new TaskCompletionSource<T?>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Invoke(() => _manager.GetAssetFromBundleAsync<T>(bundle, asset, a => done.SetResult(a)));
-        return _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        return _host.RunUntilComplete(done.Task, maxFrames: Waits.Budget);
     }
 
     [Fact]
@@ -107,17 +107,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(0, _manager.LoadingLevel);
     }
 
-    private bool SpinFor(Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            _host.Step();
-            Thread.Sleep(2);
-        }
-
-        return condition();
-    }
+    private bool SpinFor(Func<bool> condition) => _host.RunUntilLanded(condition);
 
     [Fact]
     public void A_tampered_bundle_is_refused_by_its_hash_and_reported_once()
@@ -211,7 +201,7 @@ public sealed class AssetBundleTests : IDisposable
         bulk.AddItem("meadow", "note.txt", got.Add, null);
         bulk.AddItem("forest", "missing.txt", got.Add, () => { completions.Add("last"); done.TrySetResult(); });
         _host.Invoke(bulk.LoadAllItems);
-        _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        _host.RunUntilComplete(done.Task, maxFrames: Waits.Budget);
         Assert.Equal(["hello from the forest", "meadow", null], got);
         Assert.Equal(["last"], completions);
 
@@ -238,7 +228,7 @@ public sealed class AssetBundleTests : IDisposable
             batch.LoadAllItems(() => throw new InvalidOperationException("a second batch must not run"));
         });
         Assert.Equal(1, _log.Count(LogLevel.Error, "Bulk atlas load already in progress for atlas nope.atlas"));
-        _host.RunUntilComplete(done.Task, timeout: TimeSpan.FromSeconds(20));
+        _host.RunUntilComplete(done.Task, maxFrames: Waits.Budget);
         Assert.Equal([null, null], answers);
         Assert.False(batch.IsLoading);
         Assert.True(_manager.IsBundleLoaded("forest"));

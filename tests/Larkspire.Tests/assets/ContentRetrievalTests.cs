@@ -72,7 +72,7 @@ public sealed class ContentRetrievalTests : IDisposable
     {
         var result = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Invoke(() => retriever.RetrieveManifestAndRequiredDLC(forceAll, r => result.SetResult(r)));
-        return _host.RunUntilComplete(result.Task, timeout: TimeSpan.FromSeconds(20));
+        return _host.RunUntilComplete(result.Task, maxFrames: Waits.Budget);
     }
 
     private int Requests(string file) => _server.Requests.Requests().Count(r => r.Path.EndsWith("/" + file, StringComparison.Ordinal));
@@ -308,7 +308,7 @@ public sealed class ContentRetrievalTests : IDisposable
         var result = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Invoke(() => retriever.RetrieveManifestAndRequiredDLC(false, r => result.SetResult(r)));
         Assert.Equal("Already retrieving", Assert.Throws<InvalidOperationException>(() => retriever.RetrieveManifestAndRequiredDLC(false, null)).Message);
-        Assert.True(_host.RunUntilComplete(result.Task, timeout: TimeSpan.FromSeconds(20)));
+        Assert.True(_host.RunUntilComplete(result.Task, maxFrames: Waits.Budget));
     }
 
     [Fact]

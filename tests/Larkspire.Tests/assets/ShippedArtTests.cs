@@ -12,6 +12,7 @@ using SpriglyGamePlatform.AssetManagement;
 namespace Larkspire.Tests.Assets;
 
 /// <summary>The art shipped in content/, generated and packed as the game does it.</summary>
+[RunsLong(4)]
 public sealed class ShippedArtTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -228,7 +228,7 @@ public sealed class SpriteProviderTests : IDisposable
         Assert.Same(old, renderer.Sprite);
 
         _assets.Host.Invoke(() => _provider.SetItemSprite(renderer, "DECOR_001A", CancellationToken.None, true));
-        _assets.Host.RunUntil(() => renderer.Sprite != old);
+        Assert.True(_assets.Host.RunUntilLanded(() => renderer.Sprite != old));
         Assert.Equal("DECOR_001A", renderer.Sprite!.Name);
 
         using var log = new LogCapture();

@@ -9,6 +9,7 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Content;
 
 /// <summary>The shipped design tables keep the rules the code relies on; a broken copy says what is wrong.</summary>
+[RunsLong(3)]
 public sealed class ContentCheckTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Data;
@@ -36,5 +37,14 @@ public sealed class ItemIdGrammarTests
     {
         Assert.Equal(category, ItemIdGrammar.GetCategoryForItem(id, out var matchGroups));
         Assert.Equal(groups.Length == 0 ? [] : groups.Split(','), matchGroups);
+    }
+
+    // A match timeout trips when a busy machine takes the core away mid-match, and the item's picture then failed to
+    // load: fixed patterns over our own ids carry none.
+    [Fact]
+    public void The_fixed_id_patterns_carry_no_match_timeout()
+    {
+        var patterns = ItemIdGrammar.ITEM_CATEGORY_STRING_REGEXES.Select(p => p.Pattern).Concat(SpriglyConstants.VIEW_TYPE_REGEX.Values);
+        Assert.All(patterns, pattern => Assert.Equal(Regex.InfiniteMatchTimeout, pattern.MatchTimeout));
     }
 }

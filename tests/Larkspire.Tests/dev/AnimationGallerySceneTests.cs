@@ -17,7 +17,7 @@ public sealed class AnimationGallerySceneTests
         using var log = new LogCapture();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = AnimationGalleryScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == AnimationGalleryScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == AnimationGalleryScene.Name));
         var gallery = host.Scenes.ActiveScene!.FindObjectOfType<AnimationGallery>()!;
         host.RunUntilComplete(gallery.Loaded);
 

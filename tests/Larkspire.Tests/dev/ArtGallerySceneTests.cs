@@ -6,6 +6,7 @@ using Larkspire.Engine.Storage;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(4)]
 public sealed class ArtGallerySceneTests
 {
     [Fact]
@@ -16,7 +17,7 @@ public sealed class ArtGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ArtGalleryScene.Name }, new PersistentStorage(data.Path)));
         ArtGallery? gallery = null;
-        Assert.True(host.RunUntil(() => (gallery = host.Scenes.FindObjectOfType<ArtGallery>()) != null, 30));
+        Assert.True(host.RunUntilLanded(() => (gallery = host.Scenes.FindObjectOfType<ArtGallery>()) != null));
         host.RunUntilComplete(host.Invoke(() => gallery!.Loaded));
 
         Assert.Equal(6 + 3, gallery!.PageCount); // 30 species five to a page, then items, flowers and the rest

@@ -17,7 +17,7 @@ public sealed class BuffGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = BuffGalleryScene.Name }, new PersistentStorage(data.Path)));
         BuffGalleryView? view = null;
-        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(BuffGalleryScene.Name) is { } scene && (view = UiScenes.FindView<BuffGalleryView>(scene)) is { Loaded: not null }, 600));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(BuffGalleryScene.Name) is { } scene && (view = UiScenes.FindView<BuffGalleryView>(scene)) is { Loaded: not null }));
 
         // The items and their icons are read from files: wait in real time, not in frames. The times are
         // read before the icons are waited for, since the frames run meanwhile count them down.

@@ -18,7 +18,7 @@ public sealed class CalendarGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = CalendarGalleryScene.Name }, new PersistentStorage(data.Path)));
         CalendarGalleryView? view = null;
-        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(CalendarGalleryScene.Name) is { } scene && (view = UiScenes.FindView<CalendarGalleryView>(scene)) is { Loaded: not null }, 600));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(CalendarGalleryScene.Name) is { } scene && (view = UiScenes.FindView<CalendarGalleryView>(scene)) is { Loaded: not null }));
         host.RunUntilComplete(view!.Loaded!);
 
         var calendar = view.Calendar!;

@@ -19,7 +19,7 @@ public sealed class FrameStatsLogTests
             DevScenes.Register(host);
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
             stats = FrameStatsLog.Attach(host, ParticlesCheckScene.Name);
-            Assert.True(host.RunUntil(() => Lines().Length >= 1, 30));
+            Assert.True(host.RunUntilLanded(() => Lines().Length >= 1));
             host.RunFrames(FrameStatsLog.WarmUpFrames + 50);
             // The frame that logged the first line is the first of the warm-up.
             Assert.Equal(51, stats.Summary.Frames);

@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(3)]
 public sealed class HudGallerySceneTests
 {
     [Fact]
@@ -20,7 +21,7 @@ public sealed class HudGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = HudGalleryScene.Name }, new PersistentStorage(data.Path)));
         HudGalleryView? view = null;
-        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { BirdPanel: not null }, 600));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { BirdPanel: not null }));
         var panel = view!.BirdPanel!.Transform.Parent!.GameObject;
         Assert.True(host.RunUntil(() => view.Ui!.currLayer == panel, 120));
         Assert.Equal(OrientationHandler.Orientation.landscape, view.Orientation!.currentOrientation);
@@ -45,7 +46,7 @@ public sealed class HudGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = HudGalleryScene.Name }, new PersistentStorage(data.Path)));
         HudGalleryView? view = null;
-        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Ui.GameSceneLoaded: true }, 600));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Ui.GameSceneLoaded: true }));
         foreach (var (name, open) in view!.EntityPanels!.Openers)
         {
             host.Invoke(open);
@@ -65,7 +66,7 @@ public sealed class HudGallerySceneTests
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = HudGalleryScene.Name }, new PersistentStorage(data.Path)));
         HudGalleryView? view = null;
-        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Notices.Mark: not null }, 600));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { Notices.Mark: not null }));
         var notices = view!.Notices!;
         host.RunFrames(60);
         Assert.True(notices.EggTimer!.FullyShown);

@@ -18,7 +18,7 @@ public sealed class MotionGallerySceneTests
         using var log = new LogCapture();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = MotionGalleryScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == MotionGalleryScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == MotionGalleryScene.Name));
         host.RunFrames(2);
 
         var sprites = new List<SpriteRenderer>();

@@ -15,7 +15,7 @@ public sealed class ParticlesCheckSceneTests
         using var host = new HeadlessHost();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = ParticlesCheckScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == ParticlesCheckScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == ParticlesCheckScene.Name));
         host.RunFrames(60);
 
         var birds = new List<ParticlesCheckScene.StandInBird>();

@@ -19,7 +19,7 @@ public sealed class RigEditorSceneTests
         using var log = new LogCapture();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = RigEditorScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == RigEditorScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == RigEditorScene.Name));
         host.RunFrames(2);
         var editor = host.Scenes.ActiveScene!.FindObjectOfType<RigEditor>()!;
         var shipped = File.ReadAllText(editor.RiggerPath!);
@@ -32,7 +32,7 @@ public sealed class RigEditorSceneTests
         Assert.Equal(("Front", "001", "idle", 4), (rigged.selectedView, rigged.selectedSkin, rigged.selectedAction, rigged.numKeyframes));
         Assert.All(rigged.GetAllPartNames(), p => Assert.False(rigged.GetPart(p)!.GetComponent<SpriteRenderer>()!.Sprite?.IsPlaceholder ?? true, p));
         var preview = host.Scenes.ActiveScene!.FindObjectOfType<Keelbase.Assets.AsyncSpriteRenderer>()!;
-        Assert.True(host.RunUntil(() => preview.sprite != null, 20));
+        Assert.True(host.RunUntilLanded(() => preview.sprite != null));
         Assert.Equal("beefly_body", preview.sprite!.Name);
         Assert.NotNull(preview.Handle);
 
@@ -72,7 +72,7 @@ public sealed class RigEditorSceneTests
         using var host = new HeadlessHost();
         DevScenes.Register(host);
         Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = RigEditorScene.Name }, new PersistentStorage(data.Path)));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == RigEditorScene.Name, 10));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Name == RigEditorScene.Name));
         host.RunFrames(2);
         var editor = host.Scenes.ActiveScene!.FindObjectOfType<RigEditor>()!;
         var rigged = editor.Current!;

@@ -12,6 +12,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.Game;
 
 /// <summary>The game scene started as the normal start reaches it: the login flow against the local server, then the game manager's start.</summary>
+[RunsLong(15)]
 public sealed class GameManagerTests
 {
     [Fact]
@@ -76,7 +77,7 @@ public sealed class GameManagerTests
         var saves = new List<double>();
         try
         {
-            game.RunUntil(() => game.Manager is { StartSequence: not null });
+            Assert.True(game.RunUntil(() => game.Manager is { StartSequence: not null }));
             game.Host.Invoke(() =>
             {
                 game.Resolve<IPersistenceManager>().OnPreSave += () => saves.Add(game.Host.Clock.Time);
@@ -146,10 +147,10 @@ public sealed class GameManagerTests
 
         // The scene's frames drive the ad network once the score passes the unlock.
         game.Host.Invoke(() => game.Resolve<PlayerInventory>().SetPlayerScore(1000));
-        Assert.True(game.RunUntil(() => game.Host.Invoke(videos.IsRewardVideoAvailable), 20));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(videos.IsRewardVideoAvailable)));
 
         game.Host.Invoke(() => MessagePost.Instance.Broadcast(MessageIDs.OnAdCreatureUnlocked));
-        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bat.CurrentAnim == SnailEntity.Active && bat.Bubble is { IsVisable: true }), 20));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bat.CurrentAnim == SnailEntity.Active && bat.Bubble is { IsVisable: true })));
         Assert.Equal(0, game.Log.Count(LogLevel.Warning, "[SnailEntity]"));
     }
 
@@ -330,7 +331,7 @@ public sealed class GameManagerTests
         game.Frames(90);
         var incubator = TapIncubator(game);
         var ui = game.Resolve<StaticInterfaceLayer>();
-        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 5));
+        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator));
     }
 
     [Fact]
@@ -355,7 +356,7 @@ public sealed class GameManagerTests
 
         var incubator = TapIncubator(game);
         var ui = game.Resolve<StaticInterfaceLayer>();
-        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator, 1));
+        Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator));
     }
 
     [Fact]

@@ -32,11 +32,11 @@ internal sealed class GameSceneRun : IDisposable
     public T Resolve<T>()
         where T : notnull => Host.Invoke(() => Scene.Resolve<T>());
 
-    public bool RunUntil(Func<bool> condition, double seconds = 60) => Host.RunUntilReal(() =>
+    public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(() =>
     {
         LoginScreenAnswers.AcceptShown(Host);
         return condition();
-    }, seconds);
+    });
 
     /// <summary>Runs to the end of the start: the loading cover gone and the start at its last stage.</summary>
     public void RunToGarden()

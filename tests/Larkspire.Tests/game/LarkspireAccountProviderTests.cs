@@ -11,6 +11,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Game;
 
+[RunsLong(3)]
 public sealed class LarkspireAccountProviderTests
 {
     private const long Now = 1_750_000_000;

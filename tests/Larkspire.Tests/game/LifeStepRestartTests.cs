@@ -5,6 +5,7 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Game;
 
 /// <summary>A creature at each step of its life, saved and the game started again on the same device.</summary>
+[RunsLong(5)]
 public sealed class LifeStepRestartTests
 {
     [Theory]

@@ -19,7 +19,7 @@ public sealed class GuestAccountPanelTests
         {
             DevScenes.Register(Host);
             Assert.True(GameBoot.StartConnected(Host, new LaunchOptions { Scene = LoginGalleryScene.Name }, new PersistentStorage(_data.Path), out _));
-            Assert.True(Host.RunUntilReal(() => Host.Scenes.GetSceneByName(LoginGalleryScene.Name) is { } scene && (View = UiScenes.FindView<LoginGalleryView>(scene)) is { Openers.Count: > 0 }, 60));
+            Assert.True(Host.RunUntilReal(() => Host.Scenes.GetSceneByName(LoginGalleryScene.Name) is { } scene && (View = UiScenes.FindView<LoginGalleryView>(scene)) is { Openers.Count: > 0 }));
             Accounts = Host.Invoke(() => Context.Resolve<IAccountProvider>());
         }
 
@@ -123,7 +123,7 @@ public sealed class GuestAccountPanelTests
         for (var i = 0; i < names.Length; i++)
         {
             gallery.Host.Invoke(gallery.View.Openers[names[i]]);
-            Assert.True(gallery.Host.RunUntilReal(shown[i], 60), names[i]);
+            Assert.True(gallery.Host.RunUntilReal(shown[i]), names[i]);
         }
 
         Assert.DoesNotContain(gallery.Host.Invoke(() => gallery.Host.Scenes.GetSceneByName(LoginServerErrorView.SceneName)!.RootObjects.SelectMany(o => o.GetComponentsInChildren<Label>(true)).Select(l => l.Text).ToList()), t => t.Contains("Key not found", StringComparison.Ordinal));

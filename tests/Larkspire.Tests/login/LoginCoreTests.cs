@@ -125,7 +125,7 @@ public sealed class LoginCoreTests
 
         var first = rig.Start();
         var second = rig.Start();
-        rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600);
+        Assert.True(rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600));
         rig.Host.RunFrames(5);
         rig.Host.Invoke(() => rig.Flow.Finish(true));
 
@@ -194,7 +194,7 @@ public sealed class LoginCoreTests
         using var cancel = new CancellationTokenSource();
         var first = rig.Start(cancel.Token);
         var waiter = rig.Start();
-        rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600);
+        Assert.True(rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600));
 
         cancel.Cancel();
         rig.Host.Invoke(() => rig.Flow.Finish(false));
@@ -211,7 +211,7 @@ public sealed class LoginCoreTests
         using var rig = new Rig();
         rig.Flow.Decide = run => run == 1 ? null : true;
         var first = rig.Start();
-        rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600);
+        Assert.True(rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600));
         var firstStep = rig.Flow.Current!;
 
         rig.Fire(GlobalEventType.RestartWithoutLogout);
@@ -257,7 +257,7 @@ public sealed class LoginCoreTests
         using var rig = new Rig();
         rig.Flow.Decide = _ => null;
         var start = rig.Start();
-        rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600);
+        Assert.True(rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600));
 
         rig.Host.RunUntilComplete(rig.Host.Invoke(() => rig.Scenes.SwitchMainScene("GameScene")));
         Assert.NotNull(rig.Host.Scenes.GetSceneByName(LoginCoreView.SceneName));
@@ -323,7 +323,7 @@ public sealed class LoginCoreTests
         var first = rig.Start();
         var waiter = rig.Start();
 
-        rig.Host.RunUntil(() => first.IsCompleted && waiter.IsCompleted, 600);
+        Assert.True(rig.Host.RunUntil(() => first.IsCompleted && waiter.IsCompleted, 600));
 
         Assert.Contains("holds no LoginCoreView", Assert.IsType<InvalidOperationException>(first.Exception!.InnerException).Message, StringComparison.Ordinal);
         Assert.Contains("The engine start failed", Assert.IsType<InvalidOperationException>(waiter.Exception!.InnerException).Message, StringComparison.Ordinal);

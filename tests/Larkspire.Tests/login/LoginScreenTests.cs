@@ -15,6 +15,7 @@ using static Gatekey.LoginGuestAccountPanel;
 
 namespace Larkspire.Tests.Login;
 
+[RunsLong(5)]
 public sealed partial class LoginScreenTests
 {
     /// <summary>A fresh install booted as the program boots it, with its local server, up to the account-type screen.</summary>
@@ -36,7 +37,7 @@ public sealed partial class LoginScreenTests
         public T Resolve<T>()
             where T : notnull => Host.Invoke(() => ((InjectionContext)Host.Scenes.ActiveScene!.Context!).Parent!.Resolve<T>());
 
-        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
+        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition);
 
         public void Press(Button? button)
         {
@@ -103,14 +104,33 @@ public sealed partial class LoginScreenTests
         Assert.Equal("LOGIN", view._nextAndLoginButtonText!.Key);
         Assert.False(view._nextAndLoginButton!.Interactable);
 
-        // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
         var requests = game.Server.LocalServer!.Requests;
+
+        // Each frame gives the local server a few milliseconds, so a request's trip costs few frames of game time
+        // even on a loaded machine, and the gaps measured are the polls' own.
+        bool PolledTimes(int count)
+        {
+            for (var frame = 0; frame < 20_000; frame++)
+            {
+                if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
+                {
+                    return true;
+                }
+
+                game.Host.Step();
+                Thread.Sleep(5);
+            }
+
+            return false;
+        }
+
+        // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
         game.Press(view._emailLoginLinkButton);
-        Assert.True(game.RunUntil(() => requests.Count("QUILLON_LOGIN_GET_CODE") >= 1));
+        Assert.True(PolledTimes(1));
         Assert.False(view._closeButton!.Interactable);
         Assert.True(view.ignoreBackButton);
         var firstPoll = game.Host.Clock.Time;
-        Assert.True(game.RunUntil(() => requests.Count("QUILLON_LOGIN_GET_CODE") >= 3));
+        Assert.True(PolledTimes(3));
         var pollTime = game.Host.Clock.Time - firstPoll;
         Assert.InRange(pollTime, 6.0, 7.5);
         Assert.Equal(Address, game.Resolve<IAccountProvider>().GetUnconfirmedQuillonEmail());

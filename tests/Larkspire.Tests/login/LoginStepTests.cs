@@ -201,7 +201,10 @@ public sealed class LoginStepTests : IDisposable
         {
             _listener.Stop();
             _listener.Close();
-            _serving.Wait(TimeSpan.FromSeconds(5));
+            if (!Polls.Ended(_serving))
+            {
+                throw new TimeoutException("The file server did not stop.");
+            }
         }
     }
 
@@ -246,7 +249,7 @@ public sealed class LoginStepTests : IDisposable
         Put(nameof(DLCManager), new DLCManager(new Gatekey.DLC.DLCDataManager(new EncryptionManager()), _host.Invoke(() => _owner.Blackboard.GetVariableValue<AnalyticsManager>(nameof(AnalyticsManager)))));
 
         Run(new GetDLC());
-        Assert.True(_host.RunUntilReal(() => _ends.Count > 0, 30), "the download did not end");
+        Assert.True(_host.RunUntilReal(() => _ends.Count > 0), "the download did not end");
 
         Assert.Equal([success], _ends);
         Assert.EndsWith("]: " + message, Ended(nameof(GetDLC)), StringComparison.Ordinal);

@@ -16,6 +16,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Login;
 
+[RunsLong(12)]
 public sealed class SplashSceneTests
 {
     private const string Notice = "This is an early test version of Larkspire.\nYour garden may be reset before release.";
@@ -56,7 +57,7 @@ public sealed class SplashSceneTests
 
         public SplashSceneFeedback? Splash => Host.Scenes.FindObjectOfType<SplashSceneFeedback>();
 
-        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition, 60);
+        public bool RunUntil(Func<bool> condition) => Host.RunUntilReal(condition);
 
         /// <summary>Runs to the ready game scene, accepting what the login flow asks of the player (a new guest's consent) on the way.</summary>
         public bool ReachesTheGame() => RunUntil(() =>

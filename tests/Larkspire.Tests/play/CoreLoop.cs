@@ -249,8 +249,14 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         Played.SC = inventory.GetSC();
         Played.HC = inventory.GetHC();
         var saves = Resolve<Hubwire.IPersistenceManager>();
+
+        // Only a pass begun from here on holds the shift just started: one already under way (an autosave the
+        // going to the background waits for) may be acknowledged first, and its data is older.
+        var began = false;
         var saved = false;
-        void OnSaved(bool success) => saved |= success;
+        void OnBegan() => began = true;
+        void OnSaved(bool success) => saved |= success && began;
+        saves.OnPreSave += OnBegan;
         saves.OnPostSave += OnSaved;
         try
         {
@@ -259,6 +265,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         }
         finally
         {
+            saves.OnPreSave -= OnBegan;
             saves.OnPostSave -= OnSaved;
         }
 

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Larkspire.Tests.Play;
 
 /// <summary>A fresh install played through the core loop with the pointer only, then started again on the same data.</summary>
+[RunsLong(18)]
 public sealed class CoreLoopPlayTests(ITestOutputHelper output)
 {
     [Fact]
@@ -22,7 +23,7 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             player.StepReached += step => output.WriteLine("step: " + step);
             var loop = new CoreLoop(player, game.Scene);
             var play = game.Host.Invoke(loop.PlayAll);
-            Assert.True(Pump(game.Host, () => play.IsCompleted, 50), "the play did not finish in time");
+            Assert.True(Pump(game.Host, () => play.IsCompleted, 1_000_000), "the play did not finish within a million frames");
             Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             played = loop.Played;
@@ -62,18 +63,20 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
         });
     }
 
-    // Frames as fast as the host runs them; the local server's answers arrive on the pool meanwhile.
-    private static bool Pump(HeadlessHost host, Func<bool> done, double seconds)
+    // Frames as fast as the host runs them; the local server's answers arrive on the pool meanwhile. The play takes
+    // about 25,000 frames.
+    private static bool Pump(HeadlessHost host, Func<bool> done, int maxFrames)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var frames = 0;
         while (!done())
         {
-            if (DateTime.UtcNow > deadline)
+            if (frames >= maxFrames)
             {
                 return false;
             }
 
             host.Step();
+            frames++;
         }
 
         return true;

@@ -43,15 +43,25 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    /// <summary>Waits frame by frame until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of game time.</summary>
+    /// <summary>
+    /// Waits frame by frame until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of game time.
+    /// Headless, a wait past its first second gives the core up for a moment each frame, so what it waits for off the
+    /// loop (a server's answer, a file read) lands within the same frames on a loaded machine as on an idle one; a
+    /// window's frames take real time already.
+    /// </summary>
     public async Task<bool> Until(Func<bool> condition, double gameSeconds = 30)
     {
         var end = Host.Clock.Time + gameSeconds;
-        while (!condition())
+        for (var frame = 0; !condition(); frame++)
         {
             if (Host.Clock.Time > end)
             {
                 return false;
+            }
+
+            if (frame >= FramesBeforeYielding && Host is HeadlessHost)
+            {
+                Thread.Sleep(1);
             }
 
             await Host.Tasks.NextFrame();
@@ -59,6 +69,8 @@ internal sealed class ScriptedPlayer
 
         return true;
     }
+
+    private const int FramesBeforeYielding = 60;
 
     public async Task Require(Func<bool> condition, string what, double gameSeconds = 30)
     {

@@ -153,16 +153,10 @@ public sealed class AccountProviderTests
         Directory.CreateDirectory(f.FilePath);
         using var log = new LogCapture();
         f.Host.Invoke(() => provider.SetLocalSaveSequence(60));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written") == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            f.Host.Step();
-            Thread.Sleep(1);
-        }
-
+        Assert.True(f.Host.RunUntilLanded(() => log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written") > 0));
         Assert.Equal(1, log.Count(LogLevel.Error, "[AccountProvider] The account file could not be written"));
         Directory.Delete(f.FilePath);
-        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(Polls.Until(() => provider.WaitForAccountWrites(TimeSpan.Zero)));
         Assert.Equal(60u, (uint)f.File["userGame"]!["save_seq"]!);
     }
 
@@ -368,12 +362,12 @@ public sealed class AccountProviderTests
         using var f = new Fixture();
         var provider = f.NewProvider();
         provider.CreateNewGuestAccount();
-        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(30)));
+        Assert.True(Polls.Until(() => provider.WaitForAccountWrites(TimeSpan.Zero)));
 
         // A save's answer that arrives while the game closes: no pool write is left for the process's end to cut.
         f.Host.Invoke(() =>
         {
-            Assert.True(provider.CloseAccountWrites(TimeSpan.FromSeconds(30)));
+            Assert.True(Polls.Until(() => provider.CloseAccountWrites(TimeSpan.Zero)));
             provider.SetLocalSaveSequence(22);
             Assert.Equal(22u, (uint)f.File["userGame"]!["save_seq"]!);
             Assert.Equal(System.IO.File.ReadAllText(f.FilePath), System.IO.File.ReadAllText(provider.LastGoodPath));
@@ -390,7 +384,7 @@ public sealed class AccountProviderTests
         var provider = f.NewProvider();
         provider.CreateNewGuestAccount();
         f.Host.Invoke(() => provider.SetLocalSaveSequence(30));
-        Assert.True(provider.WaitForAccountWrites(TimeSpan.FromSeconds(30)));
+        Assert.True(Polls.Until(() => provider.WaitForAccountWrites(TimeSpan.Zero)));
 
         // What a run that died between writing its temporary files and renaming them leaves behind.
         var newer = f.File;

@@ -14,7 +14,11 @@ public sealed class AnswerSizeTests
 {
     private const int Limit = ServerHttp.DefaultMaxAnswerBytes;
 
-    private static Task<T> Within<T>(Task<T> task) => task.WaitAsync(TimeSpan.FromSeconds(60));
+    private static async Task<T> Within<T>(Task<T> task)
+    {
+        Assert.True(await Polls.UntilAsync(() => task.IsCompleted), "the call never ended");
+        return await task;
+    }
 
     private static Task<ServerResponse> Ask(string url, bool post)
     {

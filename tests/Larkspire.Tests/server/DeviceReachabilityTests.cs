@@ -5,8 +5,6 @@ namespace Larkspire.Tests.Server;
 
 public sealed class DeviceReachabilityTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
-
     /// <summary>A device whose answer the test sets and whose asks it counts (asks come from the pool too).</summary>
     private sealed class Device
     {
@@ -41,7 +39,7 @@ public sealed class DeviceReachabilityTests
         // Past a second the kept report answers once more while the pool asks again, once however often it is asked.
         time.Now += TimeSpan.FromMilliseconds(200);
         Assert.True(reachability.IsAvailable());
-        Assert.True(SpinWait.SpinUntil(() => !reachability.IsAvailable(), Limit));
+        Assert.True(Polls.Until(() => !reachability.IsAvailable()));
         Assert.Equal(2, device.Asks);
 
         // One older than the limit is not answered: the device is asked on the spot.
@@ -62,7 +60,7 @@ public sealed class DeviceReachabilityTests
         device.Fails = true;
         time.Now += TimeSpan.FromSeconds(2);
         Assert.True(reachability.IsAvailable());
-        Assert.True(SpinWait.SpinUntil(() => device.Asks == 2, Limit));
+        Assert.True(Polls.Until(() => device.Asks == 2));
         Assert.True(reachability.IsAvailable());
 
         time.Now += DeviceReachability.AskAfter;

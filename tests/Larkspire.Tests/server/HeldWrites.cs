@@ -7,13 +7,20 @@ internal sealed class HeldWrites : IDisposable
 {
     private readonly ManualResetEventSlim _gate = new();
 
-    public HeldWrites() => Job = ReturnedDataSerialiser.AfterEarlierWrites(null, () => _gate.Wait(TimeSpan.FromSeconds(20)));
+    public HeldWrites() => Job = ReturnedDataSerialiser.AfterEarlierWrites(null, () =>
+    {
+        _gate.Wait();
+        return true;
+    });
 
     public Task<bool> Job { get; }
 
     public void Dispose()
     {
         _gate.Set();
-        Job.Wait(TimeSpan.FromSeconds(20));
+        if (!Polls.Ended(Job))
+        {
+            throw new TimeoutException("The held writes did not end once let go.");
+        }
     }
 }

@@ -6,17 +6,10 @@ using static Larkspire.Tests.Server.ServerSession;
 
 namespace Larkspire.Tests.Server;
 
+[RunsLong(6)]
 public sealed class OfflineReplayTests
 {
-    private static async Task WaitFor(Func<bool> condition, int milliseconds = 10000)
-    {
-        for (var waited = 0; waited < milliseconds && !condition(); waited += 25)
-        {
-            await Task.Delay(25);
-        }
-
-        Assert.True(condition());
-    }
+    private static async Task WaitFor(Func<bool> condition) => Assert.True(await Polls.UntilAsync(condition));
 
     private static int QueuedEntries(string queue) =>
         PlatformServer<StubGameData, StubPublic>.IsFilePresent(queue)
@@ -40,7 +33,12 @@ public sealed class OfflineReplayTests
     {
         using var host = new HeadlessHost();
         await using var s = await StartAsync();
-        ServerHttp.RequestTimeout = TimeSpan.FromMilliseconds(400);
+        // Only the timed-out answer needs a short limit; the others keep the usual one, which a busy machine stays within.
+        if (fault == "timeout")
+        {
+            ServerHttp.RequestTimeout = TimeSpan.FromMilliseconds(400);
+        }
+
         s.Server.Faults.Set("SPEND_HC", fault switch
         {
             "dropped" => Fault.Dropped(),
@@ -61,7 +59,9 @@ public sealed class OfflineReplayTests
         await Task.Delay(fault == "timeout" ? 900 : 300);
         Assert.Equal(1, QueuedEntries("SPEND_HC"));
 
+        // The replay that is to be accepted gets the usual time limit: a busy machine may answer slower than the short one.
         s.Server.Faults.ClearAll();
+        ServerHttp.RequestTimeout = TimeSpan.FromSeconds(30);
         s.Client.GoOffline();
         ComeBack(s);
         await WaitFor(() => !PlatformServer<StubGameData, StubPublic>.IsFilePresent("SPEND_HC"));

@@ -53,7 +53,7 @@ internal sealed class PaddedAnswerServer : IDisposable
     {
         _listener.Stop();
         _listener.Close();
-        _serving.Wait(TimeSpan.FromSeconds(10));
+        Polls.Ended(_serving);
     }
 
     private async Task ServeAsync()

@@ -44,11 +44,7 @@ public sealed class PlatformServerTests
         Assert.False(File.Exists(folder + "/offline.save"));
 
         // A 500 is no acceptance, so the entry stays queued.
-        for (var i = 0; i < 200 && server.Requests.Count("SPEND_HC") < 2; i++)
-        {
-            await Task.Delay(25);
-        }
-
+        Assert.True(await Polls.UntilAsync(() => server.Requests.Count("SPEND_HC") >= 2));
         await Task.Delay(200);
         Assert.Equal(2, server.Requests.Count("SPEND_HC"));
         Assert.Contains("\"last_transaction\":0", server.Requests.Requests("SPEND_HC")[1].Body);

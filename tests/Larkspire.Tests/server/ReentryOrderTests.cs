@@ -54,7 +54,7 @@ public sealed class ReentryOrderTests
         RequestOrder.Current.HandedOff = _ =>
         {
             var before = handed++;
-            Assert.True(SpinWait.SpinUntil(() => journal.Requests().Count(r => Watched.Contains(r.Route)) > before, TimeSpan.FromSeconds(30)));
+            Assert.True(Polls.Until(() => journal.Requests().Count(r => Watched.Contains(r.Route)) > before));
         };
 
         MailboxData? mailbox = null;

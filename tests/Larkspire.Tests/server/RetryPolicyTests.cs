@@ -62,7 +62,7 @@ public sealed class RetryPolicyTests
         public void Start()
         {
             Host.Invoke(() => Command.Execute());
-            Host.RunUntil(() => Command.Status != ServerCommandStatus.RetrySilent && Command.Status != ServerCommandStatus.Executing, 1000);
+            Assert.True(Host.RunUntil(() => Command.Status != ServerCommandStatus.RetrySilent && Command.Status != ServerCommandStatus.Executing, 1000));
         }
 
         public void Dispose() => Host.Dispose();

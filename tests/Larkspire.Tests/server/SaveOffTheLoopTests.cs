@@ -11,6 +11,7 @@ namespace Larkspire.Tests.Server;
 /// A save's cache text is made, encrypted and written off the loop: the frame that starts a save does none of
 /// it, and what reads, tests or deletes cache files afterwards still sees the files as the writes left them.
 /// </summary>
+[RunsLong(5)]
 public sealed class SaveOffTheLoopTests
 {
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
@@ -34,7 +35,8 @@ public sealed class SaveOffTheLoopTests
         {
             // Were the cache written in the frame, the frame would wait for the held writes and this would time out.
             var frame = Task.Run(() => host.Invoke(() => client.SaveUser(loaded.user, userGame, """{"coins":21,"birds":["kite"]}""", d => answer = d)));
-            Assert.Same(frame, await Task.WhenAny(frame, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.True(await Polls.UntilAsync(() => frame.IsCompleted));
+            await frame;
             Assert.Equal(1u, userGame.save_seq);
 
             for (var i = 0; i < 30; i++)
@@ -154,7 +156,8 @@ public sealed class SaveOffTheLoopTests
                 game.Host.Invoke(() => game.Manager.QueueSave());
                 game.Host.RunFrames(60);
             });
-            Assert.Same(frames, await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.True(await Polls.UntilAsync(() => frames.IsCompleted));
+            await frames;
             Assert.Empty(game.PostSaves);
             Assert.Equal(sent, server.Requests.Requests("SAVEUSER").Count);
         }

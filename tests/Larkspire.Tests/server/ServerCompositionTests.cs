@@ -19,7 +19,7 @@ public sealed class ServerCompositionTests
         // A scene of its own, so no login flow makes commands beside the test's.
         host.Scenes.Register("Bare", _ => { });
         Assert.True(GameBoot.StartConnected(host, new LaunchOptions { Scene = "Bare" }, new PersistentStorage(data.Path), out var server));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Context != null, 100));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Context != null));
         var scene = (InjectionContext)host.Scenes.ActiveScene!.Context!;
         var app = scene.Parent!;
 
@@ -72,7 +72,7 @@ public sealed class ServerCompositionTests
         using var data = new TempFolder();
         using var host = new HeadlessHost();
         Assert.True(GameBoot.StartConnected(host, new LaunchOptions { Offline = true }, new PersistentStorage(data.Path), out var server));
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Context != null, 100));
+        Assert.True(host.RunUntilLanded(() => host.Scenes.ActiveScene?.Context != null));
         var app = ((InjectionContext)host.Scenes.ActiveScene!.Context!).Parent!;
         Assert.True(server!.Offline);
 

@@ -44,7 +44,7 @@ public sealed class ServerRetryTests
         command.OnAfterExecution += c => events.Add("after:" + c.Status);
         new ServerErrorRetryPrompt(dialog).Watch(command);
         var done = host.Invoke(() => command.ExecuteAsync(CancellationToken.None));
-        host.RunUntilComplete(done, timeout: TimeSpan.FromSeconds(20));
+        host.RunUntilComplete(done, maxFrames: Waits.Budget);
         return (command, events, dialog);
     }
 
@@ -81,7 +81,7 @@ public sealed class ServerRetryTests
         command.AddPermissibleErrors([47]);
         command.OnAfterExecution += c => events.Add("after:" + c.Status);
 
-        host.RunUntilComplete(host.Invoke(() => command.ExecuteAsync(CancellationToken.None)), timeout: TimeSpan.FromSeconds(20));
+        host.RunUntilComplete(host.Invoke(() => command.ExecuteAsync(CancellationToken.None)), maxFrames: Waits.Budget);
 
         Assert.Equal((settled, attempts), (command.Status, command.Attempts));
         Assert.Equal(settled == ServerCommandStatus.Success ? ["after:Success", "success"] : ["after:Restart"], events);

@@ -84,7 +84,8 @@ internal sealed class ServerSession : IAsyncDisposable
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         call(done.SetResult);
-        return await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(await Polls.UntilAsync(() => done.Task.IsCompleted), "the call was not answered");
+        return await done.Task;
     }
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();

@@ -5,14 +5,13 @@ using Quillon.Networking;
 
 namespace Larkspire.Tests.Server;
 
+[RunsLong(4)]
 public sealed class WebGLHttpClientTests
 {
-    private static bool Wait(HeadlessHost host, Func<bool> condition, int frames = 3000) =>
-        host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return condition();
-        }, frames);
+    private static bool Wait(HeadlessHost host, Func<bool> condition) => host.RunUntilLanded(condition);
+
+    // Frames that give the core up between them, long enough for a dropped answer to have come back.
+    private static void Idle(HeadlessHost host) => host.RunFramesYielding(600);
 
     [Fact]
     public async Task Get_and_post_answer_on_the_frame_loop_with_status_reason_and_body()
@@ -53,7 +52,7 @@ public sealed class WebGLHttpClientTests
         client.GetString(new Uri(s.Server.GameServerUrl + Constants.UrlEndpoints["SETTINGS"]), _ => called++);
         host.RunFrames(2);
         WebGLHttpClient.Abort();
-        Wait(host, () => false, frames: 600);
+        Idle(host);
         Assert.Equal(0, called);
 
         Assert.Throws<NotImplementedException>(() => client.Put(new Uri("http://127.0.0.1:1/"), new StringContent("x"), _ => called++));
@@ -75,7 +74,7 @@ public sealed class WebGLHttpClientTests
         host.Invoke(WebGLHttpClient.Abort);
 
         Assert.True(Wait(other, () => answered.Count > 0));
-        Wait(host, () => false, frames: 600);
+        Idle(host);
         Assert.Equal(["other host"], answered);
     }
 }

@@ -5,6 +5,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Tutorial;
 
+[RunsLong(4)]
 public sealed class TutorialManagerTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI;
 
 /// <summary>The top-left counters, shelf, offer and hiding, and the top-right buff column.</summary>
+[RunsLong(3)]
 public sealed class TopCornerTests
 {
     private sealed class ScriptedOffer : ShopOfferManager

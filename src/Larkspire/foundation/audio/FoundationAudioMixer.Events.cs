@@ -161,7 +161,7 @@ public sealed partial class FoundationAudioMixer
     }
 
     /// <summary>Picks the clip, loads it and starts it on a free voice of the event's group; none when any step fails.</summary>
-    private async ValueTask<AudioSource?> PlayEvent(CustomAudioEventData data, AudioSource? customSource)
+    private ValueTask<AudioSource?> PlayEvent(CustomAudioEventData data, AudioSource? customSource)
     {
         var id = data.AudioIDsList is { Count: > 0 } list ? list[SharedRandom.Shared.Range(0, list.Count)] : null;
         if (!string.IsNullOrEmpty(data.AudioID))
@@ -171,33 +171,42 @@ public sealed partial class FoundationAudioMixer
 
         if (string.IsNullOrEmpty(id))
         {
-            return null;
+            return new ValueTask<AudioSource?>((AudioSource?)null);
         }
 
-        // A clip played before is taken as it was loaded, at once: the next pass of a stream then allocates nothing.
-        AudioClip? clip;
+        // A clip played before is taken as it was loaded, at once and with no async step (whose state a build without
+        // optimisation allocates on every call): the next pass of a stream then allocates nothing.
         if (_loadedClips.TryGetValue(id, out var loaded) && loaded.Prefix == AudioLocationPrefix && loaded.Postfix == AudioLocationPostfix && !loaded.Clip.IsDisposed)
         {
-            clip = loaded.Clip;
+            return new ValueTask<AudioSource?>(StartClip(data, customSource, id, loaded.Clip));
         }
-        else
+
+        return LoadAndStartClip(data, customSource, id);
+    }
+
+    private async ValueTask<AudioSource?> LoadAndStartClip(CustomAudioEventData data, AudioSource? customSource, string id)
+    {
+        AudioClip? clip;
+        var (prefix, postfix) = (AudioLocationPrefix, AudioLocationPostfix);
+        try
         {
-            var (prefix, postfix) = (AudioLocationPrefix, AudioLocationPostfix);
-            try
-            {
-                clip = await FoundationPlatform.Catalogue.GetAssetAsync<AudioClip>(prefix + id + postfix, ignoreWarning: true);
-            }
-            catch (OperationCanceledException)
-            {
-                clip = null;
-            }
-
-            if (clip != null)
-            {
-                _loadedClips[id] = (prefix, postfix, clip);
-            }
+            clip = await FoundationPlatform.Catalogue.GetAssetAsync<AudioClip>(prefix + id + postfix, ignoreWarning: true);
+        }
+        catch (OperationCanceledException)
+        {
+            clip = null;
         }
 
+        if (clip != null)
+        {
+            _loadedClips[id] = (prefix, postfix, clip);
+        }
+
+        return StartClip(data, customSource, id, clip);
+    }
+
+    private AudioSource? StartClip(CustomAudioEventData data, AudioSource? customSource, string id, AudioClip? clip)
+    {
         if (_token.IsCancellationRequested)
         {
             return null;

@@ -44,7 +44,7 @@ public sealed class TaskUtilitiesTests
             TaskExtensions.Forget(pending.Task);
             Assert.False(logged.Task.IsCompleted);
             pending.SetCanceled();
-            await logged.Task.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(await Polls.UntilAsync(() => logged.Task.IsCompleted));
         }
         finally
         {
@@ -128,14 +128,8 @@ public sealed class TaskUtilitiesTests
             queue.Enqueue(4, Work("c"), Complete("c"));
         });
 
-        // Frames run far faster than the pool thread: bound the wait by the clock, not by frames.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (done < 3 && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-
+        // Frames run far faster than the pool thread: each frame of the wait gives the core up.
+        Assert.True(host.RunUntilLanded(() => done >= 3));
         Assert.Equal(3, done);
         Assert.Equal(["work a", "done a a:1", "done b null", "work c", "done c c:4"], events);
         Assert.True(completedOnLoop);

@@ -8,6 +8,7 @@ using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Dev;
 
+[RunsLong(3)]
 public sealed class FullGardenFrameTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -27,7 +28,7 @@ public sealed class FullGardenFrameTests : IDisposable
         DevScenes.Register(_host);
         Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
         GardenWorld? world = null;
-        Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
+        Assert.True(_host.RunUntilLanded(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }));
         _host.RunUntilComplete(world!.Loaded!);
         return world;
     }
@@ -42,9 +43,9 @@ public sealed class FullGardenFrameTests : IDisposable
         // Begun before the garden's scene opened, after the game's pictures were in: its level atlases have them all.
         var preload = Keelbase.Assets.StartContentPreload.For(_host);
         Assert.NotNull(preload);
-        Assert.True(SpinWait.SpinUntil(() => preload.Completion.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.True(Polls.Ended(preload.Completion));
         GardenWorld? world = null;
-        Assert.True(_host.RunUntil(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }, 10));
+        Assert.True(_host.RunUntilLanded(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }));
         _host.RunUntilComplete(world!.Loaded!);
 
         Assert.Null(Keelbase.Assets.StartContentPreload.For(_host));

@@ -28,7 +28,7 @@ public sealed class UiGallerySceneTests
             DevScenes.Register(host);
             using var data = new TempFolder();
             Assert.True(GameBoot.Start(host, new LaunchOptions { Scene = UiGalleryScene.Name }, new PersistentStorage(data.Path)));
-            Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null, 10));
+            Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(UiGalleryScene.Name) != null));
             host.RunFrames(3);
             var ui = host.UI;
 

@@ -78,22 +78,8 @@ internal sealed class AudioFixture : IDisposable
 
     public void Do(Action action) => Host.Invoke(action);
 
-    /// <summary>Runs frames, letting file reads on other threads finish, until the condition holds (at most about 5 s).</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 5000; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Host.Step();
-            Thread.Sleep(1);
-        }
-
-        return condition();
-    }
+    /// <summary>Runs frames, letting file reads on other threads finish, until the condition holds.</summary>
+    public bool RunUntil(Func<bool> condition) => Host.RunUntilLanded(condition);
 
     public float Bus(string parameter)
     {

@@ -124,6 +124,14 @@ public sealed class JsonDataUtilityTests : IDisposable
         Assert.Equal(valid, RegexUtility.IsValidEmailString(text));
     }
 
+    // Up to the longest real address the check has no timeout to trip; a longer text is still checked, within one.
+    [Fact]
+    public void A_text_longer_than_any_address_is_still_checked()
+    {
+        Assert.True(RegexUtility.IsValidEmailString(new string('a', 300) + "@example.com"));
+        Assert.False(RegexUtility.IsValidEmailString("a@" + string.Concat(Enumerable.Repeat("a.", 2000)) + "!"));
+    }
+
     public sealed class Entry
     {
         public string? id;

@@ -83,7 +83,11 @@ public sealed class LocalisedComponentTests : IDisposable
         return go;
     }
 
-    private void Settle() => _rig.Host.RunUntilComplete(Task.Delay(50), maxFrames: 100_000, timeout: TimeSpan.FromSeconds(10));
+    // Fonts and logos load off the loop: a test waits for what it expects to land, in frames.
+    private void RunUntilLanded(Func<bool> landed) => Assert.True(_rig.Host.RunUntilLanded(landed));
+
+    // Frames that give the pool room to finish, before checking that something did not change.
+    private void Idle() => _rig.Host.RunFramesYielding(150);
 
     [Fact]
     public void The_rich_label_is_written_when_there_is_no_plain_one()
@@ -128,10 +132,8 @@ public sealed class LocalisedComponentTests : IDisposable
         var font = go.AddComponent<LocalisedFont>();
         font.DetectLanguageChanges = true;
         font.Initialize(provider);
-        _rig.Host.Step();
-        Settle();
+        RunUntilLanded(() => font.IsProcessed);
 
-        Assert.True(font.IsProcessed);
         Assert.Equal("Serif_French", label.Fonts!.Regular.Name);
         Assert.Same(provider.TextStyleSheet, label.StyleSheet);
 
@@ -139,7 +141,7 @@ public sealed class LocalisedComponentTests : IDisposable
         var applied = label.Fonts;
         label.StyleSheet = null;
         _rig.Host.RunUntilComplete(_rig.Host.Invoke(() => provider.UpdateCurrentLanguage(LanguageId.English, CancellationToken.None)));
-        Settle();
+        Idle();
         Assert.Same(applied, label.Fonts);
         Assert.Null(label.StyleSheet);
     }
@@ -149,9 +151,9 @@ public sealed class LocalisedComponentTests : IDisposable
     {
         var provider = Provider(LanguageId.French, true, French());
         var go = LabelObject("mixed", plain: true);
-        go.AddComponent<LocalisedFont>().Initialize(provider);
-        _rig.Host.Step();
-        Settle();
+        var font = go.AddComponent<LocalisedFont>();
+        font.Initialize(provider);
+        RunUntilLanded(() => font.IsProcessed);
 
         Assert.Equal("Serif_French", go.GetComponent<TextRenderer>()!.Font!.Name);
         Assert.Null(go.GetComponent<Label>()!.Fonts);
@@ -166,13 +168,12 @@ public sealed class LocalisedComponentTests : IDisposable
         var font = label.GameObject.AddComponent<LocalisedFont>();
         font.Initialize(provider);
         _rig.Host.Step();
-        Settle();
+        Idle();
         Assert.False(font.IsProcessed);
         Assert.Null(label.Fonts);
 
         _rig.Host.Invoke(provider.LoadSystemStrings);
-        Settle();
-        Assert.True(font.IsProcessed);
+        RunUntilLanded(() => font.IsProcessed);
         Assert.Equal("Serif_French", label.Fonts!.Regular.Name);
     }
 
@@ -181,9 +182,9 @@ public sealed class LocalisedComponentTests : IDisposable
     {
         var provider = Provider(LanguageId.English, true, French());
         var label = LabelObject("plain english").GetComponent<Label>()!;
-        label.GameObject.AddComponent<LocalisedFont>().Initialize(provider);
-        _rig.Host.Step();
-        Settle();
+        var font = label.GameObject.AddComponent<LocalisedFont>();
+        font.Initialize(provider);
+        RunUntilLanded(() => font.IsProcessed);
 
         Assert.Null(label.Fonts);
         Assert.Same(TextStyleSheet.Default, label.StyleSheet);
@@ -202,8 +203,8 @@ public sealed class LocalisedComponentTests : IDisposable
         var english = _rig.Add("english logo", new Vector2(80f, 40f)).GameObject.AddComponent<UiImage>();
         english.Sprite = original;
         english.GameObject.AddComponent<LocalisedImage>().Init(Provider(LanguageId.English, true, French()));
-        _rig.Host.Step();
-        Settle();
+        RunUntilLanded(() => french.Sprite != original);
+        Idle();
 
         Assert.Same(logo, french.Sprite);
         Assert.Same(original, english.Sprite);

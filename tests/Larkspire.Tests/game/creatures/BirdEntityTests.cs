@@ -4,6 +4,7 @@ using Keelbase;
 
 namespace Larkspire.Tests.Game.Creatures;
 
+[RunsLong(3)]
 public sealed class BirdEntityTests
 {
     [Theory]

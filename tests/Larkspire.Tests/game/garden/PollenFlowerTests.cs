@@ -6,6 +6,7 @@ using State = SpriglyGamePlatform.PollenFlowerEntity.FlowerState;
 namespace Larkspire.Tests.Game.Garden;
 
 /// <summary>The pollen flower's shift from the menu to the harvest, its nectar records across restarts, upgrades, hurries and the pollen-time buff.</summary>
+[RunsLong(3)]
 public sealed class PollenFlowerTests
 {
     private static int ShiftSeconds(NectarGarden g, int shift) => (int)g.Host.Invoke(() => g.Pollen.GetTimeSpanForShift(shift, true).TotalSeconds);

@@ -8,6 +8,7 @@ using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Server.Commands;
 
+[RunsLong(3)]
 public sealed class CommandCatalogueTests
 {
     private delegate ServerCommand Maker(IServerCommandFactory factory, CommandSession s, Action<ServerCommand> ok, Action<ServerCommand> fail);

@@ -7,6 +7,7 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server.Commands;
 
+[RunsLong(3)]
 public sealed class CommandDecisionTests
 {
     public static TheoryData<string, string, Fault, ServerCommandStatus, int> Outcomes => new()

@@ -7,6 +7,7 @@ using ServerCommands;
 
 namespace Larkspire.Tests.Server.Commands;
 
+[RunsLong(3)]
 public sealed class PersistenceCommandTests
 {
     private static (ServerCommand Command, List<uint> Ids) SaveInAccount(CommandSession s, int expectedServerVersion)

@@ -6,6 +6,7 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>The player's records, buffs and collection counters, saved to the local server and found again after a restart.</summary>
+[RunsLong(4)]
 public sealed class EconomyRoundTripTests
 {
     private const string WeekendBonus = "WB_GoldenWeekend";

@@ -85,7 +85,7 @@ internal sealed class GameClient : IDisposable
     public bool RunUntilNextSave()
     {
         var before = PostSaves.Count;
-        return Host.RunUntilReal(() => PostSaves.Count > before, 60);
+        return Host.RunUntilReal(() => PostSaves.Count > before);
     }
 
     /// <summary>Ends the run as a crash would: nothing more runs on the loop and the local server stops.</summary>

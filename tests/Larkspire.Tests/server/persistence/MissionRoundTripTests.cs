@@ -6,6 +6,7 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>A mission flown across restarts of the game against its local server: each step saved, the reward paid once.</summary>
+[RunsLong(11)]
 public sealed class MissionRoundTripTests
 {
     private const string BirdGuid = "g77";

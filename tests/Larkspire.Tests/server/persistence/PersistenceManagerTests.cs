@@ -4,6 +4,7 @@ using Larkspire.Engine;
 
 namespace Larkspire.Tests.Server.Persistence;
 
+[RunsLong(3)]
 public sealed class PersistenceManagerTests
 {
     private const string Blocked = PersistenceManager<SaveData, StubPublic>.BlockedPassMessage;

@@ -10,6 +10,7 @@ using SpriglyGamePlatform;
 namespace Larkspire.Tests.Server.Persistence;
 
 /// <summary>The whole save road against the local server, across restarts of the game on one data folder.</summary>
+[RunsLong(10)]
 public sealed class SaveRoundTripTests
 {
     private static readonly string Chick = SpriglyConstants.entityTypes["TYPE_CATERPILLAR"];

@@ -63,7 +63,7 @@ internal sealed class UserAnswerProxy : IDisposable
     {
         _listener.Stop();
         _listener.Close();
-        _serving.Wait(TimeSpan.FromSeconds(5));
+        Polls.Ended(_serving);
         _client.Dispose();
     }
 

@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Book;
 
 /// <summary>The book in the running game, reached as a player reaches it: the HUD's Book button, and a bird of a new species coming out.</summary>
+[RunsLong(4)]
 public sealed class BookInGameTests
 {
     [Fact]
@@ -56,7 +57,7 @@ public sealed class BookInGameTests
             game.TapWidget(button.Transform);
             var page = (SectionSpecies)book.CurrentOpenSection!;
             Assert.Equal(PediaBookSection.Species, page.BookSectionType);
-            Assert.True(game.RunUntil(() => page.Opening!.IsCompleted && page.ReticleParents.Count == 3, 5));
+            Assert.True(game.RunUntil(() => page.Opening!.IsCompleted && page.ReticleParents.Count == 3));
             Assert.Equal(game.Host.Invoke(() => game.Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString(species)), page.NameLabel!.Text);
             Assert.NotNull(page.stage3Image!.Sprite);
             Assert.True(book.backButtonObject!.ActiveSelf);

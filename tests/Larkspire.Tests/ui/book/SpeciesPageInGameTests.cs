@@ -7,6 +7,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Book;
 
 /// <summary>The species page in the running game (its art and texts), drawn from the save's two numbers per species.</summary>
+[RunsLong(9)]
 public sealed class SpeciesPageInGameTests
 {
     private const string Dewbill = "001";

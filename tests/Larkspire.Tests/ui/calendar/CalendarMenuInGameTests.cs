@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Calendar;
 
 /// <summary>The calendar menu in the running game, reached as a player reaches it: the HUD's Calendar button, then a tap on today's tile.</summary>
+[RunsLong(6)]
 public sealed class CalendarMenuInGameTests
 {
     [Fact]
@@ -34,7 +35,7 @@ public sealed class CalendarMenuInGameTests
             game.TapWidget(bottom.CalendarButton!.Transform);
             var view = game.SettleMenu<MenuCalendarView>("CALENDAR");
             var grid = view.DateView!;
-            Assert.True(game.RunUntil(() => grid.TopUpTodayNode != null, 5));
+            Assert.True(game.RunUntil(() => grid.TopUpTodayNode != null));
             Assert.Equal(42, grid.CalendarDayNodes.Count);
             Assert.Equal(calendar.Today.Date, grid.GetTodayGridNode()!.GridDay!.DateTime);
 
@@ -49,7 +50,7 @@ public sealed class CalendarMenuInGameTests
             Assert.True(game.Host.Invoke(() => calendar.HasDayRewardClaimed(calendar.Today)));
             Assert.Equal(2, game.Host.Invoke(inventory.GetBeetleBankSaving));
             Assert.Equal("2 saved", view.RewardView!.BeetleBankSavingLabel!.Text);
-            Assert.True(game.RunUntil(() => view.FlyingCoins.Count == 0, 5));
+            Assert.True(game.RunUntil(() => view.FlyingCoins.Count == 0));
 
             // Today is claimed: another tap only selects it.
             game.TapWidget(grid.TopUpTodayNode!.Transform);

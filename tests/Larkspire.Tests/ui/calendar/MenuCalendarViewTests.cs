@@ -5,6 +5,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Calendar;
 
 /// <summary>The calendar menu's claim: the soft currency paid, the reward panel and the two gems into the beetle bank.</summary>
+[RunsLong(4)]
 public sealed class MenuCalendarViewTests
 {
     [Theory]

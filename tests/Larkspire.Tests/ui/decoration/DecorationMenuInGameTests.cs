@@ -9,6 +9,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.UI.Decoration;
 
 /// <summary>The decoration menu in the running game, reached as a player reaches it: the HUD's Decor button, a decoration slot's panel and a tap on a lit slot.</summary>
+[RunsLong(6)]
 public sealed class DecorationMenuInGameTests
 {
     [Fact]
@@ -72,7 +73,7 @@ public sealed class DecorationMenuInGameTests
             Place(game, ui, slot, panel, "DECOR_007A");
             Assert.Equal("DECOR_007A", game.Host.Invoke(() => decorations.GetDecorOnSlot(slotGUID)!.decorID));
             Assert.Equal(["DECOR_001A"], game.Host.Invoke(() => inventory.GetDecorationStorage().Select(d => d.decorID).ToList()));
-            Assert.True(game.RunUntil(() => game.Host.Invoke(() => slot.ShownDecorID) == "DECOR_007A", 5));
+            Assert.True(game.RunUntil(() => game.Host.Invoke(() => slot.ShownDecorID) == "DECOR_007A"));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
 
@@ -80,7 +81,7 @@ public sealed class DecorationMenuInGameTests
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         var kept = again.Host.Invoke(() => again.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], true).OfType<DecorationEntity>().Single(s => s.SlotGUID == slotGUID));
-        Assert.True(again.RunUntil(() => again.Host.Invoke(() => kept.ShownDecorID) == "DECOR_007A", 5));
+        Assert.True(again.RunUntil(() => again.Host.Invoke(() => kept.ShownDecorID) == "DECOR_007A"));
     }
 
     private static void Place(GameSceneRun game, StaticInterfaceLayer ui, DecorationEntity slot, EntityStatusLayerTemplate panel, string decorID)

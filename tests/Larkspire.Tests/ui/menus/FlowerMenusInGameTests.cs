@@ -14,6 +14,7 @@ namespace Larkspire.Tests.UI.Menus;
 /// The two flower menus in the running game, reached as a player reaches them: the incubator's flowers button
 /// and a tap on the idle pollen flower, then taps on the menus' buttons at their places on the screen.
 /// </summary>
+[RunsLong(3)]
 public sealed class FlowerMenusInGameTests
 {
     [Fact]
@@ -48,7 +49,7 @@ public sealed class FlowerMenusInGameTests
             game.TapWidget(game.Host.Invoke(() => view.GetButtonForFlowerID("set_1_010"))!.Transform);
             Assert.False(view.placeButton!.Interactable);
             game.TapWidget(view.buyButton!.Transform);
-            Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0, 5));
+            Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0));
             Assert.Equal(0, game.Host.Invoke(() => inventory.GetFlowerCountInInventory("set_1_010")));
             game.Host.Invoke(ui.CloseTopmostDialog);
             game.Frames(10);
@@ -68,7 +69,7 @@ public sealed class FlowerMenusInGameTests
         again.RunToGarden();
         var placed = again.Host.Invoke(() => again.Host.Scenes.FindObjectOfType<IncubatorEntity>())!
             ._attractionFlowerPlacementSpots.Single(s => s._flowerType == SummonFlowerType.Region);
-        Assert.True(again.RunUntil(() => placed.PlacedFlowerItem != null, 10));
+        Assert.True(again.RunUntil(() => placed.PlacedFlowerItem != null));
         Assert.Equal("set_1_100", placed.PlacedFlowerItem?.flowerID);
     }
 

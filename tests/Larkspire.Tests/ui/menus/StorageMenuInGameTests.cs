@@ -14,6 +14,7 @@ namespace Larkspire.Tests.UI.Menus;
 /// The storage menu in the running game, reached as a player reaches it: the HUD's storage button, then taps on
 /// the grid, the tabs, the bottom bar and the dialogs' OK buttons at their places on the screen.
 /// </summary>
+[RunsLong(5)]
 public sealed class StorageMenuInGameTests
 {
     [Fact]
@@ -49,7 +50,7 @@ public sealed class StorageMenuInGameTests
             Assert.Equal(MenuStorageTemplateView.MenuTabType.Storage, view.CurrentTab);
             var stored = view.Items.Single(item => item.ItemGUID == guid);
             Assert.Equal("Expand", view.Items[^1].ItemGUID);
-            Assert.True(game.RunUntil(() => stored.Button!.icon!.Alpha == 1f, 10));
+            Assert.True(game.RunUntil(() => stored.Button!.icon!.Alpha == 1f));
             game.TapWidget(stored.Button!.Transform);
             Assert.Equal([stored], view.SelectedItems);
             Assert.True(view.returnButton!.Interactable);
@@ -60,14 +61,14 @@ public sealed class StorageMenuInGameTests
             Assert.True(view.ActivateMultipleSelect);
             game.TapWidget(view.returnButton.Transform);
             OkTopDialog(game, ui);
-            Assert.True(game.RunUntil(() => game.Host.Invoke(() => entities.GetEntityByGUID(guid)) != null, 5));
-            Assert.True(game.RunUntil(() => view.Items.All(item => item.ItemGUID != guid), 5));
+            Assert.True(game.RunUntil(() => game.Host.Invoke(() => entities.GetEntityByGUID(guid)) != null));
+            Assert.True(game.RunUntil(() => view.Items.All(item => item.ItemGUID != guid)));
             Assert.Null(game.Host.Invoke(() => storage.GetStoredEntityData(guid)));
             Assert.False(view.ActivateMultipleSelect);
 
             game.TapWidget(view.forestTabButton!.Transform);
             var living = view.Items.Single(item => item.ItemGUID == guid);
-            Assert.True(game.RunUntil(() => living.Button!.icon!.Alpha == 1f, 10));
+            Assert.True(game.RunUntil(() => living.Button!.icon!.Alpha == 1f));
             game.TapWidget(living.Button!.Transform);
             Assert.True(view.storeButton!.Interactable);
             game.TapWidget(view.storeButton.Transform);
@@ -79,7 +80,7 @@ public sealed class StorageMenuInGameTests
             Assert.DoesNotContain(view.Items, item => item.ItemGUID == guid);
 
             game.TapWidget(view.closeSprite!.Transform);
-            Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, 10));
+            Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<IPersistenceManager>().SaveGameAsync())));
         }
 
@@ -92,11 +93,11 @@ public sealed class StorageMenuInGameTests
 
     private static void OkTopDialog(GameSceneRun game, StaticInterfaceLayer ui)
     {
-        Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0 && ui.dialogStack[^1].GetComponentInChildren<BasicDialogView>()?.okayButton?.GameObject.ActiveInHierarchy == true, 5));
+        Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0 && ui.dialogStack[^1].GetComponentInChildren<BasicDialogView>()?.okayButton?.GameObject.ActiveInHierarchy == true));
         game.Frames(30);
         var ok = game.Host.Invoke(() => ui.dialogStack[^1].GetComponentInChildren<BasicDialogView>()!.okayButton!);
         game.TapWidget(ok.Transform);
-        Assert.True(game.RunUntil(() => ui.dialogStack.Count == 0, 5));
+        Assert.True(game.RunUntil(() => ui.dialogStack.Count == 0));
         game.Frames(5);
     }
 }

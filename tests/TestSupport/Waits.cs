@@ -1,0 +1,46 @@
+using Larkspire.Engine;
+
+namespace Larkspire.Testing;
+
+/// <summary>
+/// Waits for work off the frame loop (pool threads, file and socket I/O) by counting frames, never by the wall clock:
+/// past the first few frames each one gives the core up for a moment, so on a loaded machine the wait stretches with
+/// the load instead of running out.
+/// </summary>
+public static class Waits
+{
+    /// <summary>The frames a wait runs before it gives up: a few minutes on an idle machine, more on a loaded one.</summary>
+    public const int Budget = 150_000;
+
+    private const int FramesBeforeYielding = 100;
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/> frames.</summary>
+    public static bool RunUntilLanded(this HeadlessHost host, Func<bool> condition, int maxFrames = Budget)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            if (frame >= maxFrames)
+            {
+                return condition();
+            }
+
+            host.Step();
+            if (frame >= FramesBeforeYielding)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, each giving the core up for a moment, so work off the loop can land meanwhile.</summary>
+    public static void RunFramesYielding(this HeadlessHost host, int frames)
+    {
+        for (var i = 0; i < frames && !host.QuitRequested; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
