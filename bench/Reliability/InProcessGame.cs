@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using Gatekey;
 using Hubwire;
-using SpriglyGamePlatform.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Reliability;
 

@@ -1,7 +1,7 @@
 using Hubwire;
 using Keelbase.Managers;
-using SpriglyGamePlatform;
 using Larkspire.Engine.Injection;
+using SpriglyGamePlatform;
 
 namespace Larkspire;
 

@@ -1,13 +1,13 @@
 using Forgekit;
 using Hubwire;
 using Keelbase;
+using Keelbase.UI;
 using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
-using Keelbase.UI;
 using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests;

@@ -2,10 +2,10 @@ using System.Security.Cryptography;
 using System.Text;
 using Hubwire;
 using Keelbase;
+using Keelbase.DLC;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Server.Persistence;
 using SpriglyGamePlatform;
-using Keelbase.DLC;
 
 namespace Larkspire.Tests;
 

@@ -1,10 +1,10 @@
+using System.Net;
+using System.Net.Sockets;
 using Larkspire.GameServer.Accounts;
 using Larkspire.GameServer.Faults;
 using Larkspire.GameServer.Game;
 using Larkspire.GameServer.Platform;
 using Larkspire.GameServer.Storage;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;

@@ -1,5 +1,5 @@
-using Hubwire;
 using System.Globalization;
+using Hubwire;
 using Keelbase.Log;
 
 namespace SpriglyGamePlatform;

@@ -1,5 +1,5 @@
-using Hubwire;
 using System.Globalization;
+using Hubwire;
 using Keelbase.Localisation;
 using Larkspire.Engine.Injection;
 

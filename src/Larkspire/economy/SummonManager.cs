@@ -1,6 +1,6 @@
-using Hubwire;
 using System.Globalization;
 using System.Text;
+using Hubwire;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;

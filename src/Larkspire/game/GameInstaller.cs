@@ -1,8 +1,8 @@
 using Gatekey;
 using Keelbase;
-using Larkspire;
 using Keelbase.Localisation;
 using Keelbase.Managers;
+using Larkspire;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;

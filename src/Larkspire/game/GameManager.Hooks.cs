@@ -3,9 +3,9 @@ using System.Numerics;
 using Gatekey;
 using Hubwire;
 using Keelbase;
+using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire;
-using Keelbase.Log;
 using Larkspire.Engine;
 using SpriglyGamePlatform.UI;
 

@@ -1,5 +1,5 @@
-using Keelbase.Managers;
 using System.Numerics;
+using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using Larkspire.Engine.Rendering;
@@ -273,7 +273,8 @@ public sealed partial class GameMarkerManager
                     {
                         CreateNewPollenFlower(centre.X, centre.Y, centre.Z, symbol, record.rotation, null, record.GUID);
                     }
-                },
+                }
+                ,
                 "Egg_Slot" => () => CreateNewGrowSpotEntity(centre.X, centre.Y, centre.Z, symbol, record.rotation, null, record.GUID, record.scaleX, record.scaleY),
                 "DecorationMarker" => () => CreateNewDecorationSlotEntity(centre.X, centre.Y, centre.Z, symbol, record.rotation, null, record.GUID, record.scaleX, record.scaleY),
                 _ => null,

@@ -3,11 +3,11 @@ using Gatekey;
 using Hubwire;
 using Keelbase;
 using Keelbase.Data;
-using Larkspire;
-using ServerCommands;
 using Keelbase.Localisation;
 using Keelbase.Managers;
+using Larkspire;
 using Larkspire.Engine.Injection;
+using ServerCommands;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 

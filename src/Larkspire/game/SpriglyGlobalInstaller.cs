@@ -1,8 +1,8 @@
 using Keelbase.Assets;
 using Keelbase.DLC;
 using Larkspire.Engine.Injection;
-using SpriglyGamePlatform.Keelbase.Audio;
 using Larkspire.Engine.Platform.Services;
+using SpriglyGamePlatform.Keelbase.Audio;
 
 namespace SpriglyGamePlatform;
 

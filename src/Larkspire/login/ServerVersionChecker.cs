@@ -1,5 +1,5 @@
-using Hubwire;
 using Forgekit;
+using Hubwire;
 using Keelbase.Log;
 
 namespace Gatekey;

@@ -1,7 +1,7 @@
+using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 using Newtonsoft.Json;
-using Keelbase.Managers;
 
 namespace Hubwire;
 

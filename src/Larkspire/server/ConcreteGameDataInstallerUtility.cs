@@ -1,9 +1,9 @@
 using Gatekey;
 using Keelbase;
 using Keelbase.Data;
+using Keelbase.Managers;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Storage;
-using Keelbase.Managers;
 using ServerCommands;
 
 namespace Hubwire;

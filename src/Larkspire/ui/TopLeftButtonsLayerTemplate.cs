@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Keelbase.Localisation;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
-using Keelbase.Localisation;
 using Quillon.Extensions;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Keelbase;
 using Keelbase.Log;
 using Larkspire.Engine;
-using Keelbase;
 using Larkspire.Engine.Storage;
 using Newtonsoft.Json;
 

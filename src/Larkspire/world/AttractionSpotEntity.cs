@@ -1,6 +1,6 @@
 using System.Numerics;
-using Larkspire.Engine;
 using Keelbase;
+using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 
 namespace SpriglyGamePlatform;

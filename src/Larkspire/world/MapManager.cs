@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Keelbase;
+using Keelbase.Assets;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Physics;
 using Larkspire.Engine.Rendering;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
-using Keelbase.Assets;
 
 namespace SpriglyGamePlatform;
 

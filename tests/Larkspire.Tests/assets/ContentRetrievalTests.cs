@@ -6,8 +6,8 @@ using Larkspire.Engine.Storage;
 using Larkspire.GameServer;
 using Larkspire.GameServer.Faults;
 using Larkspire.GameServer.Hosting;
-using Larkspire.Tests.Foundation.Core;
 using Larkspire.Serialization;
+using Larkspire.Tests.Foundation.Core;
 using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Assets;

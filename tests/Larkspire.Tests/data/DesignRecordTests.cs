@@ -1,6 +1,6 @@
+using Larkspire.Engine;
 using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Support;
-using Larkspire.Engine;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.Utils;
 

@@ -7,9 +7,9 @@ using Larkspire.Engine;
 using Larkspire.Engine.BehaviourGraph;
 using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.UI;
-using Larkspire.Tests.Support;
 using Larkspire.Tests.Server;
 using Larkspire.Tests.Server.Persistence;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Login;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gatekey;
 using Keelbase;
-using Keelbase.DLC;
 using Keelbase.Data;
+using Keelbase.DLC;
 using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Art;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Quillon.Extensions;
-using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 using SpriglyGamePlatform.Utils;
+using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 
 namespace SpriglyGamePlatform;
 

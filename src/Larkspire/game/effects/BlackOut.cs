@@ -1,6 +1,6 @@
-using Quillon.Extensions;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
+using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform;

@@ -1,8 +1,8 @@
-using Quillon.Extensions;
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Particles;
 using Larkspire.Engine.Rendering;
+using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform;

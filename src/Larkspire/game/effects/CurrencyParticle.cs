@@ -1,9 +1,9 @@
-using Quillon.Extensions;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
+using Quillon.Extensions;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Utils;
 

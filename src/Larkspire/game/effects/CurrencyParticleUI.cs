@@ -1,8 +1,8 @@
-using Quillon.Extensions;
 using System.Collections;
 using System.Numerics;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform;

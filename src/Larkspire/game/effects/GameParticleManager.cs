@@ -1,19 +1,19 @@
-using Quillon.Extensions;
 using System.Collections;
 using System.Numerics;
 using Gatekey;
+using Keelbase.Assets;
+using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using Newtonsoft.Json.Linq;
-using Keelbase.Assets;
-using Keelbase.Log;
+using Quillon.Extensions;
 using SpriglyGamePlatform.AssetManagement;
-using AssetLoader = SpriglyGamePlatform.AssetManagement.AssetLoader;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;
 using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
+using AssetLoader = SpriglyGamePlatform.AssetManagement.AssetLoader;
 
 namespace SpriglyGamePlatform;
 

@@ -1,7 +1,7 @@
-using Quillon.Extensions;
 using System.Collections;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
+using Quillon.Extensions;
 using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform;

@@ -3,8 +3,8 @@ using System.Text;
 using Hubwire;
 using Keelbase.Log;
 using Keelbase.Managers;
-using Newtonsoft.Json;
 using Larkspire.Engine;
+using Newtonsoft.Json;
 
 namespace Gatekey.DLC;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using Hubwire;
 using Keelbase.Assets;
 using Keelbase.Log;
+using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
-using Keelbase.Managers;
 
 namespace Gatekey.LoginFlow;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 using Hubwire;
 using Keelbase.Localisation;
 using Keelbase.UI;
-using Larkspire.Engine.Rendering;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.UI;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Hubwire;
+using Keelbase.Data;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Keelbase.UI;
-using Keelbase.Data;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using SpriglyGamePlatform.AssetManagement;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 
 namespace SpriglyGamePlatform.UI;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using SpriglyGamePlatform.AssetManagement;
 using Keelbase.Localisation;
 using Keelbase.UI;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;
 

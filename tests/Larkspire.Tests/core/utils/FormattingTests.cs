@@ -1,6 +1,6 @@
 using Quillon.Extensions;
-using QTimeUtils = Quillon.Extensions.TimeUtils;
 using PlatformTimeUtils = SpriglyGamePlatform.Utils.TimeUtils;
+using QTimeUtils = Quillon.Extensions.TimeUtils;
 
 namespace Larkspire.Tests.Core.Utils;
 

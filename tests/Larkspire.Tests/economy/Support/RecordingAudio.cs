@@ -1,5 +1,5 @@
-using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 
 namespace Larkspire.Tests.Economy.Support;
 

@@ -1,8 +1,8 @@
 using Forgekit;
-using Larkspire.Tests.Server;
 using Hubwire;
 using Keelbase.MailSystem;
 using Larkspire.Engine;
+using Larkspire.Tests.Server;
 
 namespace Larkspire.Tests.Foundation.Mail;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SpriglyGamePlatform;
 using Keelbase;
+using SpriglyGamePlatform;
 
 namespace Larkspire.Tests.Game.Creatures;
 

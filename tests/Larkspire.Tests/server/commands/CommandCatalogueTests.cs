@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Net.Http.Json;
-using Newtonsoft.Json.Linq;
 using Hubwire;
 using Larkspire.Engine;
 using Larkspire.GameServer.Faults;
 using Larkspire.Tests.Support;
+using Newtonsoft.Json.Linq;
 
 namespace Larkspire.Tests.Server.Commands;
 

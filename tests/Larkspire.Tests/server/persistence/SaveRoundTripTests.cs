@@ -1,5 +1,5 @@
-using Hubwire;
 using Gatekey;
+using Hubwire;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Storage;

@@ -1,9 +1,9 @@
+using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Economy.Support;
-using Keelbase.Managers;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
 using static SpriglyGamePlatform.UI.MenuStorageTemplateView;
