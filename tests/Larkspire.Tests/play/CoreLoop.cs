@@ -289,25 +289,33 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     }
 
     private T NearestOnScreen<T>(IEnumerable<T> entities)
+        where T : GameEntity =>
+        NearestOnScreen(entities, uncovered: false) ?? throw new PlayFailedException("none of the " + typeof(T).Name + "s is on the screen to touch");
+
+    // The one nearest the screen's centre; with uncovered, only among those with a point nothing else lies over.
+    private T? NearestOnScreen<T>(IEnumerable<T> entities, bool uncovered)
         where T : GameEntity
     {
         var centre = new Vector2(player.Input.ScreenWidth / 2f, player.Input.ScreenHeight / 2f);
-        var seen = entities.Select(e => (Entity: e, Point: player.ScreenPointOf(e.GameObject))).Where(e => e.Point != null).ToList();
-        if (seen.Count == 0)
-        {
-            throw new PlayFailedException("none of the " + typeof(T).Name + "s is on the screen to touch");
-        }
-
-        return seen.OrderBy(e => Vector2.DistanceSquared(e.Point!.Value, centre)).First().Entity;
+        return entities.Select(e => (Entity: e, Point: player.ScreenPointOf(e.GameObject, allowCovered: !uncovered)))
+            .Where(e => e.Point != null)
+            .OrderBy(e => Vector2.DistanceSquared(e.Point!.Value, centre))
+            .Select(e => e.Entity)
+            .FirstOrDefault();
     }
 
     private async Task<PollenFlowerEntity> OpenIdleFlowerMenu()
     {
-        var flower = NearestOnScreen(Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE));
+        var idle = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE).ToList();
+        var flower = NearestOnScreen(idle);
 
         // A tap while another panel is up may only put that panel away; the player taps again.
         for (var tries = 0; ; tries++)
         {
+            // A bird eating the nectar spilled around a flower may sit over it for a long while: as a player would,
+            // take a flower of the same room that nothing covers, if there is one (the bird eats only in its room).
+            var room = flower.data!.homeRoomID;
+            flower = NearestOnScreen(idle.Where(f => f.data!.homeRoomID == room), uncovered: true) ?? flower;
             await Touch(flower);
             if (await player.Until(() => player.VisibleButtons().Any(b => b.Button.GameObject.Name == "UpgradeButton"), 2) || tries == 2)
             {
