@@ -199,7 +199,7 @@ public sealed class LoginStepTests : IDisposable
 
         public void Dispose()
         {
-            _listener.Stop();
+            // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
             _listener.Close();
             if (!Polls.Ended(_serving))
             {

@@ -51,7 +51,7 @@ internal sealed class PaddedAnswerServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
         _listener.Close();
         Polls.Ended(_serving);
     }

@@ -61,7 +61,7 @@ internal sealed class UserAnswerProxy : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
         _listener.Close();
         Polls.Ended(_serving);
         _client.Dispose();
