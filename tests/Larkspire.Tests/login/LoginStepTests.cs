@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Forgekit;
 using Gatekey;
@@ -141,71 +140,43 @@ public sealed class LoginStepTests : IDisposable
     /// <summary>A content server on this machine's loopback address that serves a folder and counts what it is asked for.</summary>
     private sealed class ContentServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private readonly LoopbackHttpServer _server;
         private readonly string _root;
-        private readonly Task _serving;
 
         public ContentServer(string root)
         {
             _root = root;
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            _listener.Start();
-            _serving = Task.Run(ServeAsync);
+            _server = new LoopbackHttpServer(AnswerAsync);
         }
 
-        public int Port { get; }
+        public int Port => _server.Port;
 
         public List<string> Requests { get; } = new();
 
-        private async Task ServeAsync()
+        private async Task AnswerAsync(HttpListenerContext context)
         {
-            while (_listener.IsListening)
+            var name = Path.GetFileName(context.Request.Url!.AbsolutePath);
+            lock (Requests)
             {
-                HttpListenerContext context;
-                try
-                {
-                    context = await _listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-
-                var name = Path.GetFileName(context.Request.Url!.AbsolutePath);
-                lock (Requests)
-                {
-                    Requests.Add(name);
-                }
-
-                var path = Path.Combine(_root, name);
-                if (File.Exists(path))
-                {
-                    var body = File.ReadAllBytes(path);
-                    context.Response.StatusCode = 200;
-                    await context.Response.OutputStream.WriteAsync(body);
-                }
-                else
-                {
-                    context.Response.StatusCode = 404;
-                }
-
-                context.Response.Close();
+                Requests.Add(name);
             }
+
+            var path = Path.Combine(_root, name);
+            if (File.Exists(path))
+            {
+                var body = File.ReadAllBytes(path);
+                context.Response.StatusCode = 200;
+                await context.Response.OutputStream.WriteAsync(body);
+            }
+            else
+            {
+                context.Response.StatusCode = 404;
+            }
+
+            context.Response.Close();
         }
 
-        public void Dispose()
-        {
-            // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
-            _listener.Close();
-            if (!Polls.Ended(_serving))
-            {
-                throw new TimeoutException("The file server did not stop.");
-            }
-        }
+        public void Dispose() => _server.Dispose();
     }
 
     [Theory]

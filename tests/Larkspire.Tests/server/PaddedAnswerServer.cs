@@ -1,6 +1,6 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Server;
 
@@ -13,23 +13,13 @@ internal sealed class PaddedAnswerServer : IDisposable
 {
     private const int ChunkBytes = 64 * 1024;
 
-    private readonly HttpListener _listener = new();
-    private readonly Task _serving;
+    private readonly LoopbackHttpServer _server;
 
-    public PaddedAnswerServer()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _serving = Task.Run(ServeAsync);
-    }
+    public PaddedAnswerServer() => _server = new LoopbackHttpServer(context => AnswerAsync(context, AnswerBytes, Chunked));
 
-    public int Port { get; }
+    public int Port => _server.Port;
 
-    public string BaseUrl => $"http://127.0.0.1:{Port}";
+    public string BaseUrl => _server.BaseUrl;
 
     /// <summary>The size of every answer body, in bytes.</summary>
     public long AnswerBytes { get; set; } = 64;
@@ -49,30 +39,7 @@ internal sealed class PaddedAnswerServer : IDisposable
         return body;
     }
 
-    public void Dispose()
-    {
-        // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
-        _listener.Close();
-        Polls.Ended(_serving);
-    }
-
-    private async Task ServeAsync()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => AnswerAsync(context, AnswerBytes, Chunked));
-        }
-    }
+    public void Dispose() => _server.Dispose();
 
     private static async Task AnswerAsync(HttpListenerContext context, long size, bool chunked)
     {

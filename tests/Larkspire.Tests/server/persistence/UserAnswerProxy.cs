@@ -1,5 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
+using Larkspire.Tests.Support;
 
 namespace Larkspire.Tests.Server.Persistence;
 
@@ -12,10 +12,9 @@ internal sealed class UserAnswerProxy : IDisposable
 {
     private static readonly HashSet<string> NotForwarded = new(StringComparer.OrdinalIgnoreCase) { "Host", "Content-Length", "Connection", "Transfer-Encoding", "Expect" };
 
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackHttpServer _server;
     private readonly HttpClient _client = new(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false });
     private readonly string _target;
-    private readonly Task _serving;
     private readonly object _gate = new();
     private readonly List<string> _requests = new();
     private Func<string, string>? _rewrite;
@@ -25,17 +24,10 @@ internal sealed class UserAnswerProxy : IDisposable
     public UserAnswerProxy(string target)
     {
         _target = target.TrimEnd('/');
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseAddress = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(BaseAddress + "/");
-        _listener.Start();
-        _serving = Task.Run(ServeAsync);
+        _server = new LoopbackHttpServer(HandOnAsync);
     }
 
-    public string BaseAddress { get; }
+    public string BaseAddress => _server.BaseUrl;
 
     /// <summary>The requests handed on so far, in order; a user load whose answer was changed reads "GET /api/user (changed)".</summary>
     public IReadOnlyList<string> Requests
@@ -61,28 +53,8 @@ internal sealed class UserAnswerProxy : IDisposable
 
     public void Dispose()
     {
-        // Close alone: a Stop before it leaves the second removal to bind the port again, which another test may hold by then.
-        _listener.Close();
-        Polls.Ended(_serving);
+        _server.Dispose();
         _client.Dispose();
-    }
-
-    private async Task ServeAsync()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => HandOnAsync(context));
-        }
     }
 
     private async Task HandOnAsync(HttpListenerContext context)
