@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Larkspire.GameServer.Load;
 
 namespace Larkspire.GameServer.Tests;
@@ -39,33 +38,10 @@ public sealed class LoadTestCommandLineTests
     [InlineData("--clients 2 --bogus", 2, "Unknown option '--bogus'")]
     public async Task The_program_prints_usage_or_refuses_instead_of_running_the_test(string line, int exitCode, string shown)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(LoadOptions).Assembly.Location);
-        foreach (var arg in line.Split(' '))
-        {
-            start.ArgumentList.Add(arg);
-        }
+        var run = await ProgramRun.RunAsync(typeof(LoadOptions).Assembly.Location, line.Split(' '));
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException("The load test ran instead of answering the command line.");
-        }
-
-        Assert.Equal(exitCode, process.ExitCode);
-        Assert.Contains(shown, await output + await errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("Server http", await output, StringComparison.Ordinal);
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(shown, run.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("Server http", run.Output, StringComparison.Ordinal);
     }
 }

@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Larkspire.Tests;
 
 /// <summary>The game as a program: what its command line, its environment and signals make of a run, read from its exit code, console and log.</summary>
 public sealed class GameProcessTests : IDisposable
 {
-    // Only against a hang: a healthy run answers in seconds even on a loaded machine.
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
-
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -101,62 +97,9 @@ public sealed class GameProcessTests : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
-    private sealed record Run(int ExitCode, string Output);
-
-    private static async Task<Run> RunAsync(string[] args, Dictionary<string, string?>? environment = null, Action<Process, string>? onLine = null)
+    private static async Task<(int ExitCode, string Output)> RunAsync(string[] args, Dictionary<string, string?>? environment = null, Action<Process, string>? onLine = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(LaunchOptions).Assembly.Location);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        foreach (var (key, value) in environment ?? [])
-        {
-            start.Environment[key] = value;
-        }
-
-        using var process = new Process { StartInfo = start };
-        var output = new StringBuilder();
-        void Read(object? sender, DataReceivedEventArgs e)
-        {
-            if (e.Data == null)
-            {
-                return;
-            }
-
-            lock (output)
-            {
-                output.AppendLine(e.Data);
-            }
-
-            onLine?.Invoke(process, e.Data);
-        }
-
-        process.OutputDataReceived += Read;
-        process.ErrorDataReceived += Read;
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        using var limit = new CancellationTokenSource(HangGuard);
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException("The game did not end: " + output);
-        }
-
-        lock (output)
-        {
-            return new Run(process.ExitCode, output.ToString());
-        }
+        var run = await ProgramRun.RunAsync(typeof(LaunchOptions).Assembly.Location, args, environment, onLine);
+        return (run.ExitCode, run.All);
     }
 }
