@@ -191,11 +191,7 @@ public sealed class WindowHost : GameHost
                 : null;
         }
 
-        if (X11Display.CannotOpen(display))
-        {
-            return $"no display: the X display \"{display}\" cannot be opened";
-        }
-
+        // One connection asks both whether the display opens and whether it has OpenGL 3.3.
         return GlxProbe.WhyNoOpenGl33(display);
     }
 
