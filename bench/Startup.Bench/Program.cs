@@ -13,24 +13,31 @@ if (Take(arguments, "--floor"))
 }
 
 var rounds = Value(arguments, "--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 3;
-var builds = new List<(string Label, string Dll)>();
+// The full garden is a developer scene, which the developer program opens: the one beside the game (a build of it
+// holds the game too), else the game itself, as an older build's did.
+var builds = new List<(string Label, string Dll, string ScenesDll)>();
 while (Value(arguments, "--game") is { } game)
 {
     var (label, path) = game.Contains('=', StringComparison.Ordinal) ? (game[..game.IndexOf('=')], game[(game.IndexOf('=') + 1)..]) : ("build", game);
-    builds.Add((label, Path.GetFullPath(path)));
+    var dll = Path.GetFullPath(path);
+    var beside = Path.Combine(Path.GetDirectoryName(dll)!, "Larkspire.Dev.dll");
+    builds.Add((label, dll, File.Exists(beside) ? beside : dll));
 }
 
 if (builds.Count == 0)
 {
-    builds.Add(("build", Path.Combine(StartupRounds.RepositoryRoot(), "src", "Larkspire", "bin", "Release", "net10.0", "Larkspire.dll")));
+    builds.Add(("build", ReleaseBuild("Larkspire"), ReleaseBuild("Larkspire.Dev")));
 }
 
-foreach (var (label, dll) in builds)
+foreach (var (label, dll, scenesDll) in builds)
 {
-    if (!File.Exists(dll))
+    foreach (var program in new[] { dll, scenesDll })
     {
-        Console.Error.WriteLine($"No game at {dll} ({label}): build it in Release first.");
-        return 2;
+        if (!File.Exists(program))
+        {
+            Console.Error.WriteLine($"No game at {program} ({label}): build it in Release first.");
+            return 2;
+        }
     }
 }
 
@@ -48,6 +55,8 @@ if (saved != null && !Directory.Exists(saved))
 return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
+
+static string ReleaseBuild(string project) => Path.Combine(StartupRounds.RepositoryRoot(), "src", project, "bin", "Release", "net10.0", project + ".dll");
 
 static string? Value(List<string> list, string name)
 {
@@ -73,7 +82,7 @@ namespace Larkspire.Startup.Bench
     {
         private const string GardenScene = "GardenFull";
 
-        private readonly List<(string Label, string Dll)> _builds;
+        private readonly List<(string Label, string Dll, string ScenesDll)> _builds;
         private readonly int _rounds;
         private readonly bool _msaa;
         private readonly string? _only;
@@ -81,7 +90,7 @@ namespace Larkspire.Startup.Bench
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll)> builds, int rounds, bool msaa, string? only, string? saved)
+        public StartupRounds(List<(string Label, string Dll, string ScenesDll)> builds, int rounds, bool msaa, string? only, string? saved)
         {
             _saved = saved;
             _builds = builds;
@@ -117,7 +126,7 @@ namespace Larkspire.Startup.Bench
                 runs.Add(("floor", RunFloor));
             }
 
-            foreach (var (label, dll) in _builds)
+            foreach (var (label, dll, scenesDll) in _builds)
             {
                 foreach (var headless in new[] { false, true })
                 {
@@ -131,7 +140,7 @@ namespace Larkspire.Startup.Bench
                         var name = $"{label}, {(headless ? "headless" : "window")}, {scene ?? "normal start"}";
                         if (_only == null || name.Contains(_only, StringComparison.OrdinalIgnoreCase))
                         {
-                            runs.Add((name, () => RunGame(dll, headless, scene)));
+                            runs.Add((name, () => RunGame(scene == null ? dll : scenesDll, headless, scene)));
                         }
                     }
 

@@ -16,7 +16,7 @@ public static class GameBoot
 
     /// <summary>
     /// False when the options name a scene that does not exist (the reason is logged): the game's own, or one
-    /// registered on the host beforehand (the program registers the developer scenes so); false too without a
+    /// registered on the host beforehand (the developer program registers its scenes so); false too without a
     /// named scene, as the game's own start logs in and this start connects no server. The application
     /// context lives until the host quits. Without <paramref name="storage"/> the options' data folder is used,
     /// or without one the host's own; whichever it is becomes the host's data folder, so the run reads and

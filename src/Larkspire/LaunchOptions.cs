@@ -20,6 +20,9 @@ public sealed record LaunchOptions
 
     public const string Usage = "Usage: Larkspire [options]   (--help lists them)";
 
+    /// <summary>How the developer scenes are opened: the shipped game has none.</summary>
+    public const string DevSceneCommand = "dotnet run --project src/Larkspire.Dev -- --scene NAME";
+
     // One line an option, in the order --help shows them.
     private static readonly (string Option, string Description)[] Described =
     [
@@ -35,7 +38,7 @@ public sealed record LaunchOptions
         ("--frames N", "run N frames, then exit"),
         ("--screenshot FILE", "write the last frame to FILE as PNG, then exit (after 120 frames unless --frames)"),
         ("--screenshot-every N", "with --screenshot, also a numbered PNG every N frames"),
-        ("--scene NAME", "open a developer scene instead of the normal start"),
+        ("--scene NAME", $"open a developer scene instead of the normal start; only the developer program has them: {DevSceneCommand}"),
         ("--frame-stats", "log the start's first frames and, at exit, frame times and allocation"),
         ("--uncapped", "run the window's frames as fast as they go instead of 60 a second"),
     ];

@@ -16,6 +16,7 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("--bogus", 2, "Unknown option --bogus.")]
     [InlineData("--frames ten", 2, "--frames needs a whole number")]
     [InlineData("--window 100x100", 2, "--window needs a size")]
+    [InlineData("--headless --frames 1 --scene UiGallery", 2, "the developer scenes moved to the developer program: dotnet run --project src/Larkspire.Dev -- --scene NAME")]
     public async Task The_command_line_is_answered_with_its_exit_code(string line, int exitCode, string shown)
     {
         var run = await RunAsync(line.Split(' '));

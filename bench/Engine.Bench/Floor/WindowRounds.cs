@@ -17,7 +17,8 @@ public static partial class WindowRounds
 
     /// <summary>
     /// Runs the rounds; with <paramref name="withMsaa"/> also both uncapped with 4× multisampling, and with
-    /// <paramref name="before"/> (another build's Larkspire.dll) also that build, so a change is measured in the same rounds.
+    /// <paramref name="before"/> (another build's Larkspire.Dev.dll, or an older build's Larkspire.dll, which held
+    /// the developer scenes) also that build, so a change is measured in the same rounds.
     /// </summary>
     public static int Run(int frames, int rounds, bool withMsaa, string? before = null)
     {
@@ -93,7 +94,8 @@ public static partial class WindowRounds
         if (config.Game)
         {
             data = Path.Combine(Path.GetTempPath(), "larkspire-window-bench-" + Guid.NewGuid().ToString("N"));
-            start.ArgumentList.Add(config.GamePath ?? Path.Combine(folder, "Larkspire.dll"));
+            // The full garden is a developer scene: the developer program runs it.
+            start.ArgumentList.Add(config.GamePath ?? Path.Combine(folder, "Larkspire.Dev.dll"));
             foreach (var arg in (string[])["--scene", GardenScene, "--frame-stats", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
             {
                 start.ArgumentList.Add(arg);

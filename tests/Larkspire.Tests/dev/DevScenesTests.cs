@@ -1,3 +1,5 @@
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Tests.Conventions;
@@ -32,10 +34,26 @@ public sealed class DevScenesTests
     }
 
     [Fact]
-    public void Only_the_program_start_uses_the_developer_code()
+    public void The_shipped_game_holds_no_developer_type_and_does_not_reference_the_developer_program()
     {
-        var users = NamespaceUseScan.FindUsers(typeof(GameBoot).Assembly.Location, DevNamespace);
-        Assert.Equal(["Program"], users);
+        var game = AssemblyMetadata.Of(typeof(GameBoot).Assembly.Location);
+        var dev = AssemblyMetadata.Of(typeof(DevScenes).Assembly.Location);
+
+        Assert.Empty(game.TypesIn(DevNamespace));
+
+        // Nor one of them under another namespace: a gallery, the rig editor, a stand-in or the sample data copied over.
+        Assert.Empty(game.TopLevelNames.Intersect(dev.TypesIn(DevNamespace).Select(AssemblyMetadata.ShortName)));
+        Assert.DoesNotContain(dev.Name, game.References);
+        Assert.Empty(NamespaceUseScan.FindUsers(game.Path, DevNamespace));
+    }
+
+    [Fact]
+    public void The_checks_find_the_developer_code_where_it_is()
+    {
+        var dev = AssemblyMetadata.Of(typeof(DevScenes).Assembly.Location);
+        Assert.Contains("Larkspire.Dev.RigEditorScene", dev.TypesIn(DevNamespace));
+        Assert.Contains("Larkspire.Dev.SampleSpriteData", dev.TypesIn(DevNamespace));
+        Assert.Contains(dev.Name, AssemblyMetadata.Of(typeof(DevScenesTests).Assembly.Location).References);
     }
 
     [Fact]
@@ -46,6 +64,30 @@ public sealed class DevScenesTests
         Assert.Equal(
             ["ByAttribute", "ByBase", "ByCall", "ByCast", "ByConstraint", "ByField", "ByGenericArgument", "ByLocal", "ByNestedLambda", "ByReturn", "ByTypeOf"],
             users.Select(n => n["Larkspire.Tests.Dev.Uses".Length..]));
+    }
+
+    // An assembly's own top-level types and the assemblies it references, read from its metadata without loading it.
+    private sealed record AssemblyMetadata(string Path, string Name, IReadOnlyList<string> TopLevelTypes, IReadOnlyList<string> References)
+    {
+        public IEnumerable<string> TopLevelNames => TopLevelTypes.Select(ShortName);
+
+        public static string ShortName(string fullName) => fullName[(fullName.LastIndexOf('.') + 1)..];
+
+        public static AssemblyMetadata Of(string path)
+        {
+            using var stream = File.OpenRead(path);
+            using var pe = new PEReader(stream);
+            var md = pe.GetMetadataReader();
+            var types = md.TypeDefinitions.Select(md.GetTypeDefinition)
+                .Where(t => t.GetDeclaringType().IsNil)
+                .Select(t => md.GetString(t.Namespace) is { Length: > 0 } ns ? ns + "." + md.GetString(t.Name) : md.GetString(t.Name))
+                .ToList();
+            var references = md.AssemblyReferences.Select(r => md.GetString(md.GetAssemblyReference(r).Name)).ToList();
+            return new AssemblyMetadata(path, md.GetString(md.GetAssemblyDefinition().Name), types, references);
+        }
+
+        // In the namespace or one under it.
+        public IEnumerable<string> TypesIn(string ns) => TopLevelTypes.Where(t => t.StartsWith(ns + ".", StringComparison.Ordinal));
     }
 }
 

@@ -344,12 +344,12 @@ public sealed class GameManagerTests
         }
 
         using var game = new GameSceneRun(data.Path);
-        game.Host.Invoke(() => Larkspire.Dev.FrameStatsLog.Attach(game.Host, GameScene.Name));
+        game.Host.Invoke(() => FrameStatsLog.Attach(game.Host, GameScene.Name));
         var interactive = () => game.Log.Entries.Any(e => e.Message.StartsWith("[FrameStats] First interactive frame of GameScene ended ", StringComparison.Ordinal));
         var coverUp = false;
         Assert.True(game.RunUntil(() =>
         {
-            coverUp |= game.Host.Scenes.FindObjectOfType<LoadingCover>() is { TakesTouches: true } && !Larkspire.Dev.FrameStatsLog.TouchesReachGarden(game.Host);
+            coverUp |= game.Host.Scenes.FindObjectOfType<LoadingCover>() is { TakesTouches: true } && !FrameStatsLog.TouchesReachGarden(game.Host);
             return interactive();
         }));
         Assert.True(coverUp, "The garden was never seen covered before it answered touches.");

@@ -3,10 +3,10 @@ using System.Globalization;
 using Larkspire.Engine;
 using SpriglyGamePlatform;
 
-namespace Larkspire.Dev;
+namespace Larkspire;
 
 /// <summary>
-/// The developer measurement of --frame-stats. It logs when the first frame showing the first scene ended and
+/// The measurement of --frame-stats. It logs when the first frame showing the first scene ended and
 /// when the first frame drawing its content ended (the scene ready, see <see cref="Scene.IsReady"/>, and
 /// something drawn), both counted from the start of the process, the first frame of the game scene that answers
 /// a tap on the garden, and at exit the frame times and the main thread's allocation over the frames after a

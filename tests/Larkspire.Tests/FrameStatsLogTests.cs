@@ -3,7 +3,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
 
-namespace Larkspire.Tests.Dev;
+namespace Larkspire.Tests;
 
 public sealed class FrameStatsLogTests
 {
