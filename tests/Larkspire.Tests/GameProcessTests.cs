@@ -95,6 +95,28 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains("[Larkspire] Stopped", result.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task The_developer_program_opens_the_scene_the_game_refuses()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var shown = new TaskCompletionSource();
+        var run = await ProgramRun.RunAsync(typeof(Larkspire.Dev.DevScenes).Assembly.Location, ["--headless", "--verbose", "--data", _temp.Path, "--scene", "UiGallery"], onLine: (process, line) =>
+        {
+            if (line.Contains("Loaded scene UiGallery", StringComparison.Ordinal) && shown.TrySetResult())
+            {
+                Assert.Equal(0, Kill(process.Id, 15));
+            }
+        });
+
+        Assert.True(shown.Task.IsCompleted, run.All);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("[Larkspire] Stopped", run.All, StringComparison.Ordinal);
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
