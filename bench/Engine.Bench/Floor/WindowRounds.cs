@@ -96,7 +96,7 @@ public static partial class WindowRounds
             data = Path.Combine(Path.GetTempPath(), "larkspire-window-bench-" + Guid.NewGuid().ToString("N"));
             // The full garden is a developer scene: the developer program runs it.
             start.ArgumentList.Add(config.GamePath ?? Path.Combine(folder, "Larkspire.Dev.dll"));
-            foreach (var arg in (string[])["--scene", GardenScene, "--frame-stats", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
+            foreach (var arg in (string[])["--scene", GardenScene, "--frame-stats", "--verbose", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
             {
                 start.ArgumentList.Add(arg);
             }
