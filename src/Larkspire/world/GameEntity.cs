@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform;
 /// entity's object tree find it as the nearest one at or above them and tell it by its record's GUID.
 /// Timers are never counted: the time left is always the saved start plus the wait minus the clock.
 /// </summary>
-public partial class GameEntity : Component
+public partial class GameEntity : Component, IEntityGuid
 {
     /// <summary>A skip forward, in seconds.</summary>
     public const int SkipSeconds = 1800;
@@ -25,6 +25,8 @@ public partial class GameEntity : Component
     protected IHardCurrencyPurse? _purse;
 
     public EntityDataItem? data;
+
+    string? IEntityGuid.EntityGuid => data?.GUID;
 
     public int storedYeild;
     public int storedWaitTime;
