@@ -128,7 +128,7 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
             .ToHashSet();
         var loops = pairs.Where(p => string.CompareOrdinal(p.From, p.To) < 0 && pairs.Contains((p.To, p.From))).Select(p => $"{p.From} <-> {p.To}").Order(StringComparer.Ordinal).ToList();
         var lines = upward.OrderBy(p => p.Key.From, StringComparer.Ordinal).ThenBy(p => p.Key.To, StringComparer.Ordinal)
-            .Select(p => $"  {p.Key.From} -> {p.Key.To}: {p.Value.Select(u => (u.FromFile, u.TypeName)).Distinct().Count()}");
+            .Select(p => $"  {p.Value.Select(u => (u.FromFile, u.TypeName)).Distinct().Count()} in {Describe(p)}");
         return $"{loops.Count} folder pairs use each other: {string.Join(", ", loops)}\n"
                + $"{upward.Sum(p => p.Value.Select(u => (u.FromFile, u.TypeName)).Distinct().Count())} upward uses in {upward.Count} folder pairs:\n"
                + string.Join("\n", lines);
