@@ -14,9 +14,7 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         [("assets", "game")] = "not untangled yet",
         [("assets", "server")] = "not untangled yet",
         [("assets", "world")] = "not untangled yet",
-        [("data", "economy")] = "not untangled yet",
         [("data", "server")] = "not untangled yet",
-        [("data", "services")] = "not untangled yet",
         [("data", "world")] = "not untangled yet",
         [("economy", "ui")] = "not untangled yet",
         [("foundation", "assets")] = "not untangled yet",
@@ -27,7 +25,6 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         [("services", "ui")] = "not untangled yet",
         [("world", "economy")] = "not untangled yet",
         [("world", "login")] = "not untangled yet",
-        [("world", "server")] = "not untangled yet",
         [("world", "tutorial")] = "not untangled yet",
         [("world", "ui")] = "not untangled yet",
     };

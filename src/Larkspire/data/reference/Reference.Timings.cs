@@ -49,7 +49,7 @@ public partial class Reference
 
     /// <summary>The multiplier of the first tuning row whose rarity is that display text; 1 when none is.</summary>
     public int GetNectarMultiplier(string? rarity) =>
-        FirstForRarity(Misc.miscDict?.nectarRarityMultipliers, row => row.rarity, rarity)?.multiplier ?? 1;
+        FirstForRarity(Misc.MiscLists?.nectarRarityMultipliers, row => row.rarity, rarity)?.multiplier ?? 1;
 
     /// <summary>Nectar needed to leave that level: the species constant times the next level times the rarity multiplier, rounded up; 0 for an unknown species.</summary>
     public int GetNectarTargetForIDAndLevel(string? speciesID, int currLevel)
@@ -82,7 +82,7 @@ public partial class Reference
         }
         else if (record.entityType == SpriglyConstants.entityTypes["TYPE_BEEFLY"])
         {
-            var stages = Misc.miscDict?.beeflyStageDetails ?? throw new InvalidOperationException("No bee-fly stage details in the tuning lists.");
+            var stages = Misc.MiscLists?.beeflyStageDetails ?? throw new InvalidOperationException("No bee-fly stage details in the tuning lists.");
             targets.Add(stages[record.currStage - 1].pollenTarget);
         }
 
@@ -109,7 +109,7 @@ public partial class Reference
 
     /// <summary>The egg-lay cost of the first tuning row whose rarity is that display text; 1 when none is.</summary>
     public int GetLayEggRarityCost(string? rarity) =>
-        FirstForRarity(Misc.miscDict?.layEggRarityCost, row => row.rarity, rarity)?.cost ?? 1;
+        FirstForRarity(Misc.MiscLists?.layEggRarityCost, row => row.rarity, rarity)?.cost ?? 1;
 
     /// <summary>Hard currency to lay an egg: rarity cost times the set's lay multiplier, times the buff when asked, rounded up.</summary>
     public int GetLayCostForID(string? speciesID, bool includeBuff)
