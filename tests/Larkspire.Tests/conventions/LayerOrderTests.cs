@@ -17,7 +17,6 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         [("assets", "game")] = "the game scene's start, read ahead on the pool, warms that scene's constant tables and draws its pictures",
         [("assets", "server")] = "the connectivity check polls the platform server it is given, and content downloads default to the server's shared HTTP client",
         [("data", "server")] = "saved entity and mail records hold the server's mail attachment records as fields",
-        [("data", "world")] = "the nectar targets of an entity take the entity itself: they read its record and store the first target on it",
         [("world", "economy")] = "the entity base hands its subclasses the player inventory and ability manager it is given, and the spawn, expansion, entity and forest managers are given the economy's managers",
         [("world", "login")] = "the login library's CoroutineManager is the routine host the world's managers and entities are given",
         [("world", "ui")] = "the entity base's members are typed by the UI templates it hangs on itself: its timer toast, its reticles, and the toast, reticle, reward icon and speech bubble factories",
@@ -135,7 +134,7 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         var project = Path.Combine(RepositoryRoot(), "src", "Larkspire");
         return Directory.EnumerateFiles(project, "*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(project, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
+            .Where(f => !f.Split('/').Any(part => part is "obj" or "bin"))
             .ToDictionary(f => f, f => File.ReadAllText(Path.Combine(project, f)));
     }
 

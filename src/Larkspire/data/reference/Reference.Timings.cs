@@ -67,10 +67,10 @@ public partial class Reference
     /// The nectar targets of a live bird (one per level from its own up to its fuse level) or bee-fly (the
     /// target of its stage); the first is stored on the entity. Other entities have none, and store 0.
     /// </summary>
-    public List<int> GetNectarTargetForEntity(GameEntity entity)
+    public List<int> GetNectarTargetForEntity(INectarTargetEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        var record = entity.data ?? throw new InvalidOperationException("The entity has no saved record.");
+        var record = entity.Record ?? throw new InvalidOperationException("The entity has no saved record.");
         var targets = new List<int>();
         if (record.entityType == SpriglyConstants.entityTypes["TYPE_BUTTERFLY"])
         {
@@ -86,7 +86,7 @@ public partial class Reference
             targets.Add(stages[record.currStage - 1].pollenTarget);
         }
 
-        entity.storedNectarTarget = targets.Count > 0 ? targets[0] : 0;
+        entity.StoreNectarTarget(targets.Count > 0 ? targets[0] : 0);
         return targets;
     }
 
