@@ -14,7 +14,7 @@ namespace SpriglyGamePlatform;
 /// table and registers the actions of the abilities it implements when the game scene starts; this manager
 /// holds no ability's logic of its own.
 /// </summary>
-public partial class AbilityManager
+public partial class AbilityManager : IAbilityLevels
 {
     public const string SelfAbility = "SELF";
     public const string OtherAbility = "OTHER";

@@ -11,7 +11,7 @@ namespace SpriglyGamePlatform;
 /// weekend bonuses that the event calendar switches on. A buff is active while the server clock is before
 /// its end time; several active buffs of one multiplier multiply.
 /// </summary>
-public class BuffManager : IBuffIconSource
+public class BuffManager : IBuffIconSource, IBuffMultipliers
 {
     public const int SecondsPerMinute = 60;
 

@@ -9,7 +9,7 @@ namespace SpriglyGamePlatform;
 /// to collect, the encyclopedia's attention badges and the flower pools. It keeps no save data of its own:
 /// every count lives in the collection bucket behind <see cref="PlayerInventory"/>.
 /// </summary>
-public partial class CollectionManager
+public partial class CollectionManager : ISpeciesCollection
 {
     /// <summary>The encyclopedia stages after the bird itself; stage 0 is not claimed for score.</summary>
     private const int FirstClaimedStage = (int)PediaUnlockLevels.caterpillar;

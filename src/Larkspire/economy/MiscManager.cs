@@ -15,13 +15,15 @@ namespace SpriglyGamePlatform;
 /// "Misc.json", typed by the form of their text (integer, float, truth value, bracketed list, else text),
 /// and the row of tuning lists. One store for the application, loaded once per login.
 /// </summary>
-public class MiscManager
+public class MiscManager : IMiscValues
 {
     public const string MiscFileName = "Misc.json";
 
     private const string MissingWarning = " in MiscData. Likely the MiscData has not been instantiated or a table failed to inserted.";
 
     public MiscDictionaries? miscDict;
+
+    MiscDictionaries? IMiscValues.MiscLists => miscDict;
 
     private IDatabaseTable<MiscItem>? _misc;
     private IDatabaseTable<MiscDictionaries>? _miscDictionary;

@@ -1,11 +1,11 @@
 namespace SpriglyGamePlatform;
 
 // The summon counters and bags, and the per-species collection counters the summons read.
-public partial class PlayerInventory
+public partial class PlayerInventory : ISummonRecords
 {
-    public const string SummonPoolKey = "summonPool";
-    public const string DupePoolKey = "dupePool";
-    public const string NewPoolKey = "newPool";
+    public const string SummonPoolKey = SummoningPool.SummonPoolName;
+    public const string DupePoolKey = SummoningPool.DupePoolName;
+    public const string NewPoolKey = SummoningPool.NewPoolName;
 
     public bool HasFirstFlowerBeenUsed
     {

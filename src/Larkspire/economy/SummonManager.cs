@@ -13,7 +13,7 @@ namespace SpriglyGamePlatform;
 /// the species through the summoning pool, taking the used flowers from the inventory, whether a flower
 /// still leaves a species to attract, and which species a special set gives now.
 /// </summary>
-public class SummonManager
+public class SummonManager : ISpecialSummons
 {
     public const int FLOWER_GENERATE_CHANCE_SET = 34;
     public const int FLOWER_GENERATE_CHANCE_RARITY = 33;

@@ -19,6 +19,7 @@ public sealed class SpriglyGlobalInstaller : Installer
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.BindSingle<MiscManager>(eager: true);
+        binder.BindAlias<IMiscValues, MiscManager>();
         binder.BindInstance(new AchievementService());
         binder.BindSingle<AchievementsManager>();
         binder.BindComponentOnNewObject<CoroutineUtility>(CoroutineUtility.ObjectName);

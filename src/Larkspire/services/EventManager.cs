@@ -7,7 +7,7 @@ namespace SpriglyGamePlatform;
 /// of the event running now. Which event runs is decided by the event calendar, which sets
 /// <see cref="CurrentEventID"/>; none runs until it does.
 /// </summary>
-public class EventManager
+public class EventManager : IEventSets
 {
     private Reference? _reference;
 

@@ -137,7 +137,7 @@ public partial class GameEntity
 
     /// <summary>Switches the first guidance target among the entity's children on or off.</summary>
     public void SetGuidanceTarget(bool visible) =>
-        GameObject.GetComponentInChildren<GuidanceTargetInScene>(includeInactive: true)?.GameObject.SetActive(visible);
+        GameObject.GetComponentInChildren<IGuidanceTarget>(includeInactive: true)?.GameObject.SetActive(visible);
 
     /// <summary>Half the size of the entity's own picture, when its object has one.</summary>
     public void SetSpriteOffset()

@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform;
 /// entity's object tree find it as the nearest one at or above them and tell it by its record's GUID.
 /// Timers are never counted: the time left is always the saved start plus the wait minus the clock.
 /// </summary>
-public partial class GameEntity : Component
+public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
 {
     /// <summary>A skip forward, in seconds.</summary>
     public const int SkipSeconds = 1800;
@@ -26,11 +26,17 @@ public partial class GameEntity : Component
 
     public EntityDataItem? data;
 
+    string? IEntityGuid.EntityGuid => data?.GUID;
+
+    EntityDataItem? INectarTargetEntity.Record => data;
+
     public int storedYeild;
     public int storedWaitTime;
 
     /// <summary>The nectar the entity must reach to leave its level, as last worked out by the reference data.</summary>
     public int storedNectarTarget;
+
+    void INectarTargetEntity.StoreNectarTarget(int target) => storedNectarTarget = target;
 
     public bool manualInteractable = true;
     public bool maturing;

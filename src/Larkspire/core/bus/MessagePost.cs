@@ -1,4 +1,3 @@
-using Keelbase.Log;
 using Larkspire.Engine;
 
 namespace SpriglyGamePlatform;
@@ -67,7 +66,7 @@ public sealed class MessagePost
     {
         foreach (var (msgID, handlers) in _table.Lists)
         {
-            CLog.LogFormat("Message: {0} has {1} listeners", msgID, handlers.Count);
+            EngineLog.Info($"Message: {msgID} has {handlers.Count} listeners");
         }
     }
 }

@@ -49,7 +49,7 @@ public partial class Reference
 
     /// <summary>The multiplier of the first tuning row whose rarity is that display text; 1 when none is.</summary>
     public int GetNectarMultiplier(string? rarity) =>
-        FirstForRarity(Misc.miscDict?.nectarRarityMultipliers, row => row.rarity, rarity)?.multiplier ?? 1;
+        FirstForRarity(Misc.MiscLists?.nectarRarityMultipliers, row => row.rarity, rarity)?.multiplier ?? 1;
 
     /// <summary>Nectar needed to leave that level: the species constant times the next level times the rarity multiplier, rounded up; 0 for an unknown species.</summary>
     public int GetNectarTargetForIDAndLevel(string? speciesID, int currLevel)
@@ -67,10 +67,10 @@ public partial class Reference
     /// The nectar targets of a live bird (one per level from its own up to its fuse level) or bee-fly (the
     /// target of its stage); the first is stored on the entity. Other entities have none, and store 0.
     /// </summary>
-    public List<int> GetNectarTargetForEntity(GameEntity entity)
+    public List<int> GetNectarTargetForEntity(INectarTargetEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        var record = entity.data ?? throw new InvalidOperationException("The entity has no saved record.");
+        var record = entity.Record ?? throw new InvalidOperationException("The entity has no saved record.");
         var targets = new List<int>();
         if (record.entityType == SpriglyConstants.entityTypes["TYPE_BUTTERFLY"])
         {
@@ -82,11 +82,11 @@ public partial class Reference
         }
         else if (record.entityType == SpriglyConstants.entityTypes["TYPE_BEEFLY"])
         {
-            var stages = Misc.miscDict?.beeflyStageDetails ?? throw new InvalidOperationException("No bee-fly stage details in the tuning lists.");
+            var stages = Misc.MiscLists?.beeflyStageDetails ?? throw new InvalidOperationException("No bee-fly stage details in the tuning lists.");
             targets.Add(stages[record.currStage - 1].pollenTarget);
         }
 
-        entity.storedNectarTarget = targets.Count > 0 ? targets[0] : 0;
+        entity.StoreNectarTarget(targets.Count > 0 ? targets[0] : 0);
         return targets;
     }
 
@@ -109,7 +109,7 @@ public partial class Reference
 
     /// <summary>The egg-lay cost of the first tuning row whose rarity is that display text; 1 when none is.</summary>
     public int GetLayEggRarityCost(string? rarity) =>
-        FirstForRarity(Misc.miscDict?.layEggRarityCost, row => row.rarity, rarity)?.cost ?? 1;
+        FirstForRarity(Misc.MiscLists?.layEggRarityCost, row => row.rarity, rarity)?.cost ?? 1;
 
     /// <summary>Hard currency to lay an egg: rarity cost times the set's lay multiplier, times the buff when asked, rounded up.</summary>
     public int GetLayCostForID(string? speciesID, bool includeBuff)

@@ -42,12 +42,12 @@ public partial class Reference : DatabaseReference, ISpriteReferenceData
     private IDatabaseTable<ZodiacPhaseItem>? _zodiacPhaseDatabase;
     private IDatabaseTable<SocialPointRewardItem>? _socialPointRewardDatabase;
 
-    private MiscManager? _miscManager;
-    private BuffManager? _buffManager;
-    private EventManager? _eventManager;
+    private IMiscValues? _miscManager;
+    private IBuffMultipliers? _buffManager;
+    private IEventSets? _eventManager;
     private ILocalisationProvider? _localisationProvider;
-    private AbilityManager? _abilityManager;
-    private CollectionManager? _collectionManager;
+    private IAbilityLevels? _abilityManager;
+    private ISpeciesCollection? _collectionManager;
     private TimeManager? _timeManager;
 
     public IReadOnlyList<SpeciesItem> SpeciesData { get; private set; } = [];
@@ -124,12 +124,12 @@ public partial class Reference : DatabaseReference, ISpriteReferenceData
         IDatabaseTable<LunarPhaseItem> lunarPhaseDatabase,
         IDatabaseTable<ZodiacPhaseItem> zodiacPhaseDatabase,
         IDatabaseTable<SocialPointRewardItem> socialPointRewardDatabase,
-        MiscManager miscManager,
-        BuffManager buffManager,
-        EventManager eventManager,
+        IMiscValues miscManager,
+        IBuffMultipliers buffManager,
+        IEventSets eventManager,
         ILocalisationProvider localisationProvider,
-        AbilityManager abilityManager,
-        CollectionManager collectionManager,
+        IAbilityLevels abilityManager,
+        ISpeciesCollection collectionManager,
         TimeManager timeManager)
     {
         _speciesDatabase = speciesDatabase;
@@ -371,17 +371,17 @@ public partial class Reference : DatabaseReference, ISpriteReferenceData
     private static Dictionary<string, TValue> StartedCache<TValue>(Dictionary<string, TValue>? cache) =>
         cache ?? throw new InvalidOperationException("The reference data has not been started.");
 
-    private MiscManager Misc => _miscManager ?? throw NotInitialised();
+    private IMiscValues Misc => _miscManager ?? throw NotInitialised();
 
-    private BuffManager Buffs => _buffManager ?? throw NotInitialised();
+    private IBuffMultipliers Buffs => _buffManager ?? throw NotInitialised();
 
-    private EventManager Events => _eventManager ?? throw NotInitialised();
+    private IEventSets Events => _eventManager ?? throw NotInitialised();
 
     private ILocalisationProvider Localisation => _localisationProvider ?? throw NotInitialised();
 
-    private AbilityManager Abilities => _abilityManager ?? throw NotInitialised();
+    private IAbilityLevels Abilities => _abilityManager ?? throw NotInitialised();
 
-    private CollectionManager Collection => _collectionManager ?? throw NotInitialised();
+    private ISpeciesCollection Collection => _collectionManager ?? throw NotInitialised();
 
     private TimeManager Clock => _timeManager ?? throw NotInitialised();
 

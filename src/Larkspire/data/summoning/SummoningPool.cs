@@ -11,9 +11,9 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public partial class SummoningPool
 {
-    public const string SummonPoolName = PlayerInventory.SummonPoolKey;
-    public const string DupePoolName = PlayerInventory.DupePoolKey;
-    public const string NewPoolName = PlayerInventory.NewPoolKey;
+    public const string SummonPoolName = "summonPool";
+    public const string DupePoolName = "dupePool";
+    public const string NewPoolName = "newPool";
 
     /// <summary>The species a random summon gives when no candidate is found.</summary>
     public const string FallbackSpeciesID = "001";
@@ -21,11 +21,11 @@ public partial class SummoningPool
     private const int BasicTierRows = 16;
     private const int BagTierRows = 3;
 
-    private PlayerInventory? _playerInventory;
+    private ISummonRecords? _playerInventory;
     private Reference? _reference;
-    private CollectionManager? _collectionManager;
-    private MiscManager? _miscManager;
-    private SummonManager? _summonManager;
+    private ISpeciesCollection? _collectionManager;
+    private IMiscValues? _miscManager;
+    private ISpecialSummons? _summonManager;
 
     private readonly StaticSummoningPoolData _summonPoolDetails = new();
     private readonly StaticSummoningPoolData _duplicatePoolDetails = new();
@@ -44,7 +44,7 @@ public partial class SummoningPool
     ];
 
     [Inject]
-    public void Init(PlayerInventory playerInventory, Reference speciesReference, CollectionManager collectionManager, MiscManager miscManager, SummonManager summonManager)
+    public void Init(ISummonRecords playerInventory, Reference speciesReference, ISpeciesCollection collectionManager, IMiscValues miscManager, ISpecialSummons summonManager)
     {
         _playerInventory = playerInventory;
         _reference = speciesReference;
@@ -274,15 +274,15 @@ public partial class SummoningPool
     private static List<PoolItem> CopyEntries(SummoningPoolItem row) =>
         (row.pool ?? []).Select(item => new PoolItem { key = item.key, entries = item.entries }).ToList();
 
-    private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
+    private ISummonRecords Inventory => _playerInventory ?? throw NotInitialised();
 
     private Reference Reference => _reference ?? throw NotInitialised();
 
-    private CollectionManager Collection => _collectionManager ?? throw NotInitialised();
+    private ISpeciesCollection Collection => _collectionManager ?? throw NotInitialised();
 
-    private MiscManager Misc => _miscManager ?? throw NotInitialised();
+    private IMiscValues Misc => _miscManager ?? throw NotInitialised();
 
-    private SummonManager Summons => _summonManager ?? throw NotInitialised();
+    private ISpecialSummons Summons => _summonManager ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("SummoningPool: Init was not called.");
 

@@ -24,13 +24,13 @@ public class HoveringSwitch : Component
     protected ParticleSystem? _ps0;
     protected ParticleSystem? _ps1;
     protected ParticleSystem? _ps2;
-    protected GameEntity? _gameEntity;
+    protected IEntityGuid? _gameEntity;
 
     private bool _listening;
 
     protected override void Start()
     {
-        _gameEntity = GameObject.GetComponentInParent<GameEntity>();
+        _gameEntity = GameObject.GetComponentInParent<IEntityGuid>();
         _ps0 = ParticleUtils.SystemOnChild(Transform, 0);
         _ps1 = ParticleUtils.SystemOnChild(Transform, 1);
         _ps2 = ParticleUtils.SystemOnChild(Transform, 2);
@@ -76,7 +76,7 @@ public class HoveringSwitch : Component
     }
 
     /// <summary>True when <paramref name="guid"/> is the GUID of this effect's entity.</summary>
-    public bool CheckId(string? guid) => _gameEntity?.data != null && string.Equals(guid, _gameEntity.data.GUID, StringComparison.Ordinal);
+    public bool CheckId(string? guid) => _gameEntity?.EntityGuid is { } id && string.Equals(guid, id, StringComparison.Ordinal);
 
     public void StopEmissionPerch(string guid) => StopEmission(guid, _stopPerchEmissionPs0, _stopPerchEmissionPs1, _stopPerchEmissionPs2);
 
