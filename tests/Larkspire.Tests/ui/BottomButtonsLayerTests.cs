@@ -23,7 +23,7 @@ public sealed class BottomButtonsLayerTests
                 Data.Settings.Data = new Hubwire.PlatformSettingsData();
                 Calendar = new CalendarManager();
                 var routines = Rig.Host.Invoke(() => new Larkspire.Engine.GameObject("CoroutineManager", Rig.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
-                Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, null, null, routines, Rig.Dialogs, Data.Misc, Data.Ui);
+                Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, Data.Analytics, new Forgekit.BuildConfiguration(), routines, Rig.Dialogs, Data.Misc, Data.Ui);
                 Calendar.OnDailyRewardRefreshed += _ => CalendarUnlocks++;
             }
 

@@ -70,20 +70,24 @@ public sealed class GameDataWorld
             Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android);
         }
 
-        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
+        Analytics = analytics ?? StandIns.Analytics(Larkspire.Engine.GameHost.Current!);
+        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, Analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory, Settings);
         Events.Init(Reference);
-        Abilities.Init(Collection, Summons, null, Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures, null, null);
+        // The abilities only hold the rooms and the two widget factories for the game's ability actions.
+        var scene = Larkspire.Engine.GameHost.Current!.Scenes.PersistentScene;
+        Abilities.Init(Collection, Summons, new RoomManager(), Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures,
+            SpriglyGamePlatform.UI.ReticleTemplate.Factory.ForScene(scene), SpriglyGamePlatform.UI.RewardIconTemplate.Factory.ForScene(scene, Pictures));
         MiniEvents.Init(Reference);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
         Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
         Social.Init(Reference, Inventory, Localisation);
         Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);
-        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, analytics);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, Analytics);
         Missions.Random = Random;
         Achievements = new AchievementsManager(AchievementService);
         Goals.Init(Reference, Inventory, Collection, Ui, Localisation, Achievements, Clock);
@@ -118,6 +122,9 @@ public sealed class GameDataWorld
     public PlayerInventory Inventory { get; } = new();
 
     public RecordingAudio Audio { get; } = new();
+
+    /// <summary>The analytics the test gave, or one over the platform's logging service.</summary>
+    public AnalyticsManager Analytics { get; }
 
     /// <summary>The downloaded files the tuning values read; none unless a test adds them.</summary>
     public FixedDownloads Downloads { get; } = new();

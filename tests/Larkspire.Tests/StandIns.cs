@@ -1,0 +1,28 @@
+using Hubwire;
+using Keelbase.Managers;
+using Larkspire.Engine;
+using Larkspire.Engine.Platform;
+using Larkspire.Engine.Platform.Services;
+
+namespace Larkspire.Tests;
+
+/// <summary>
+/// The collaborators a test hands a component for the services it does not look at: real objects over the
+/// platform's logging stand-ins, as quiet as an absent service was, never null.
+/// </summary>
+internal static class StandIns
+{
+    /// <summary>Analytics over the platform's logging service, posting its answers to <paramref name="host"/>'s loop.</summary>
+    public static AnalyticsManager Analytics(GameHost host) => host.Invoke(() => new AnalyticsManager(host, new AnalyticsService(), new CrashReporter()));
+
+    /// <summary>The platform settings before the server has sent any: no event calendar, no version.</summary>
+    public static PlatformSettingsManager PlatformSettings() => new(RuntimePlatform.Android);
+
+    /// <summary>The login flow's asset step for a rig without the game's assets: there is nothing to load.</summary>
+    public static Gatekey.IDLCAssetLoader NoGameAssets { get; } = new NothingToLoad();
+
+    private sealed class NothingToLoad : Gatekey.IDLCAssetLoader
+    {
+        public Task LoadAllAssetsAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}
