@@ -18,8 +18,26 @@ internal static class StandIns
     /// <summary>The platform settings before the server has sent any: no event calendar, no version.</summary>
     public static PlatformSettingsManager PlatformSettings() => new(RuntimePlatform.Android);
 
+    /// <summary>A login core whose engine has started with the player logged in, for a scene without the login flow.</summary>
+    public static Gatekey.ILoginCore LoggedIn { get; } = new StartedLogin();
+
     /// <summary>The login flow's asset step for a rig without the game's assets: there is nothing to load.</summary>
     public static Gatekey.IDLCAssetLoader NoGameAssets { get; } = new NothingToLoad();
+
+    private sealed class StartedLogin : Gatekey.ILoginCore
+    {
+        public event Action? OnRestarting { add { } remove { } }
+
+        public event Action<ServerCommand>? OnRestartWithoutLogoutRequired { add { } remove { } }
+
+        public event Action<bool>? OnIsLoggedInChanged { add { } remove { } }
+
+        public Task<bool> StartEngine(CancellationToken cancellationToken = default) => Task.FromResult(true);
+
+        public void RestartWithLogout() => throw new InvalidOperationException("A test without the login flow does not restart.");
+
+        public void RestartWithoutLogout() => throw new InvalidOperationException("A test without the login flow does not restart.");
+    }
 
     private sealed class NothingToLoad : Gatekey.IDLCAssetLoader
     {

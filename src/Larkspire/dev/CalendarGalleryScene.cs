@@ -157,25 +157,17 @@ public sealed class CalendarGalleryView : Component
         var token = DestroyCancellationToken;
         await localisation.LoadLanguageStrings(token, false);
 
-        var catalogue = FoundationPlatform.Catalogue;
-        var tables = Path.Combine(catalogue.ContentRoot, "data");
-        var misc = new MiscManager();
-        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
-        await misc.ManualStart(token);
-
         var clock = new TimeManager(Host.Clock);
         clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         ServerClock = clock;
-        var reference = new Reference();
         var collection = new CollectionManager();
-        var pictures = new Keelbase.Assets.AssetLoader();
-        InitWith(reference, [.. DesignTables.Reference.Select(t => Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(t.RecordType), new DLCDataManager(), pictures, DesignTables.AddressOf(t.Name))!),
-            misc, new BuffManager(), new EventManager(), localisation, new AbilityManager(), collection, clock]);
-        await reference.ManualStart(token);
+        var misc = GalleryData.Misc();
+        var reference = new Reference();
+        await GalleryData.LoadAsync(misc, reference, localisation, clock, collection, token);
 
         var save = new SpriglyGameSaveData(disableSave: true);
         var inventory = new PlayerInventory();
-        InitWith(inventory, [misc, collection, new ExpansionManager(), reference, clock, save, analytics, _audio!, new StorageManager(), new BuffManager(), new CreatureManager(), NoServerCommands.Instance]);
+        GalleryData.InitWith(inventory, [misc, collection, new ExpansionManager(), reference, clock, save, analytics, _audio!, new StorageManager(), new BuffManager(), new CreatureManager(), GalleryData.NoServerCommands]);
         GameInventoryHooks.Attach(inventory, save);
         save.Player.Inventory.score = CalendarGalleryScene.SampleScore;
         Inventory = inventory;
@@ -185,7 +177,7 @@ public sealed class CalendarGalleryView : Component
         var routines = new GameObject("CoroutineManager", GameObject.Scene).AddComponent<CoroutineManager>();
 
         var calendar = new CalendarManager();
-        calendar.Init(reference, inventory, settings, localisation, clock, NoServerCommands.Instance, analytics, _build!, routines, new LoggingDialogManager(), misc, new LoggingInterfaceLayer());
+        calendar.Init(reference, inventory, settings, localisation, clock, GalleryData.NoServerCommands, analytics, _build!, routines, new LoggingDialogManager(), misc, new LoggingInterfaceLayer());
         calendar.OnDailyRewardRefreshed += calendar.HandleRewardRefreshTimerSetUp;
         calendar.SetupActions((_, _, coins) => CLog.Log("[CalendarGallery] Claimed " + coins.ToString(CultureInfo.InvariantCulture) + " SC"));
         calendar.ResetTodayDateTime();
@@ -198,18 +190,6 @@ public sealed class CalendarGalleryView : Component
         Calendar = calendar;
         BuildLayout(reference, calendar.LocalZone);
         Redraw();
-    }
-
-    // Calls the object's Init with the scene's own objects, one of each parameter's type: the calendar's player
-    // has the catalogued design tables and bare managers for the garden it has not got.
-    private static void InitWith(object target, object[] standIns)
-    {
-        var init = target.GetType().GetMethod("Init") ?? throw new InvalidOperationException(target.GetType().Name + " has no Init.");
-        var arguments = init.GetParameters()
-            .Select(parameter => standIns.FirstOrDefault(parameter.ParameterType.IsInstanceOfType)
-                ?? throw new InvalidOperationException($"The calendar scene has no {parameter.ParameterType.Name} for {target.GetType().Name}.Init."))
-            .ToArray();
-        init.Invoke(target, arguments);
     }
 
     private void BuildLayout(Reference reference, TimeZoneInfo zone)
@@ -354,11 +334,3 @@ public sealed class CalendarGalleryView : Component
         Button(parent, name, caption, position, new Vector2(120f, 100f), new Vector2(0.5f, 1f)).OnClick.AddListener(onClick);
 }
 
-/// <summary>The server commands of a scene without a game server: asking for one is a mistake the scene names.</summary>
-internal class NoServerCommands : System.Reflection.DispatchProxy
-{
-    public static IServerCommandFactory Instance { get; } = Create<IServerCommandFactory, NoServerCommands>();
-
-    protected override object? Invoke(System.Reflection.MethodInfo? targetMethod, object?[]? args) =>
-        throw new InvalidOperationException($"[CalendarGallery] {targetMethod?.Name} needs a game server; the calendar scene has none.");
-}

@@ -101,6 +101,7 @@ public sealed class GameDataWorld
             Table<SummoningPoolItem>(), Table<MissionExtraData>(), Table<LunarPhaseItem>(), Table<ZodiacPhaseItem>(),
             Table<SocialPointRewardItem>(), Misc, Buffs, Events, Localisation, Abilities, Collection, Clock);
         Pool.Init(Inventory, Reference, Collection, Misc, Summons);
+        Decorations.Init(Reference, Inventory, Localisation, Buffs, Clock, Misc, Abilities);
         Reference.Random = Random;
         Summons.Random = Random;
         Pool.Random = Random;
@@ -185,6 +186,9 @@ public sealed class GameDataWorld
     public Reference Reference { get; } = new();
 
     public SummoningPool Pool { get; } = new();
+
+    /// <summary>Not started: nothing counts as unseen until a test starts it.</summary>
+    public DecorationManager Decorations { get; } = new();
 
     public List<T> Rows<T>()
         where T : IDatabaseRecord => Table<T>().Rows;
