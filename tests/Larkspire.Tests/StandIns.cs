@@ -15,8 +15,18 @@ internal static class StandIns
     /// <summary>Analytics over the platform's logging service, posting its answers to <paramref name="host"/>'s loop.</summary>
     public static AnalyticsManager Analytics(GameHost host) => host.Invoke(() => new AnalyticsManager(host, new AnalyticsService(), new CrashReporter()));
 
+    /// <summary>Device settings at their defaults, never written.</summary>
+    public static Keelbase.Data.FoundationUserData DeviceSettings() => new(disableSave: true);
+
     /// <summary>The platform settings before the server has sent any: no event calendar, no version.</summary>
     public static PlatformSettingsManager PlatformSettings() => new(RuntimePlatform.Android);
+
+    /// <summary>The game's pictures over the design data of <paramref name="reference"/>, drawn with <paramref name="host"/>'s art; dispose them with the test.</summary>
+    public static TestPictures Pictures(GameHost host, SpriglyGamePlatform.Reference reference, SpriglyGamePlatform.BuffManager buffs)
+    {
+        var (provider, lookups) = SpriglyGamePlatform.AssetManagement.GamePictures.CreateProvider(Keelbase.FoundationPlatform.Catalogue, host.Render.Art, reference, buffs);
+        return new TestPictures(provider, lookups);
+    }
 
     /// <summary>A login core whose engine has started with the player logged in, for a scene without the login flow.</summary>
     public static Gatekey.ILoginCore LoggedIn { get; } = new StartedLogin();
@@ -42,5 +52,17 @@ internal static class StandIns
     private sealed class NothingToLoad : Gatekey.IDLCAssetLoader
     {
         public Task LoadAllAssetsAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}
+
+/// <summary>A picture provider and the lookups under it, let go together.</summary>
+internal sealed class TestPictures(SpriglyGamePlatform.AssetManagement.AssetLoader provider, SpriglyGamePlatform.AssetManagement.SpriteLookupSet lookups) : IDisposable
+{
+    public SpriglyGamePlatform.AssetManagement.AssetLoader Provider { get; } = provider;
+
+    public void Dispose()
+    {
+        Provider.Dispose();
+        lookups.Dispose();
     }
 }
