@@ -475,7 +475,6 @@ public sealed class EntityStatusPanels
         }
     }
 
-    // Without a localisation (a gallery, a test) a text reads as its key.
     private string Text(string key) => _localisation.GetString(key);
 
     private string Text(string key, string argument) => _localisation.GetString(key, new[] { argument });

@@ -346,7 +346,6 @@ public sealed partial class StaticInterfaceLayer
     private static InterfaceButton? PanelButton(EntityStatusLayerTemplate template, int index) =>
         index < template.interfaceButtons.Count ? template.interfaceButtons[index] : null;
 
-    // Without a localisation (a gallery, a test) a text reads as its key.
     private string Text(string key) => Texts.GetString(key);
 
     private string Text(string key, params string[] arguments) => Texts.GetString(key, arguments);
