@@ -14,6 +14,7 @@ using Larkspire.Engine.Platform;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
@@ -65,8 +66,10 @@ public sealed class CalendarGalleryView : Component
 {
     private readonly List<CalendarDayNode> _tiles = new();
     private readonly List<Label> _weekdays = new();
-    private InjectionContext? _context;
     private ILocalisationProvider? _localisation;
+    private AnalyticsManager? _analytics;
+    private IAudioController? _audio;
+    private Forgekit.BuildConfiguration? _build;
     private Label? _title;
     private Label? _details;
     private Label? _reward;
@@ -95,10 +98,12 @@ public sealed class CalendarGalleryView : Component
     public Task? Loaded { get; private set; }
 
     [Inject]
-    public void Init(InjectionContext context, ILocalisationProvider localisation)
+    public void Init(ILocalisationProvider localisation, AnalyticsManager analytics, IAudioController audio, Forgekit.BuildConfiguration build)
     {
-        _context = context;
         _localisation = localisation;
+        _analytics = analytics;
+        _audio = audio;
+        _build = build;
     }
 
     /// <summary>Shows the month <paramref name="offset"/> months from today's.</summary>
@@ -148,27 +153,21 @@ public sealed class CalendarGalleryView : Component
     private async Task Load()
     {
         var localisation = _localisation ?? throw new InvalidOperationException("The calendar scene needs the localisation.");
-        var context = _context ?? throw new InvalidOperationException("The calendar scene needs its context.");
+        var analytics = _analytics ?? throw new InvalidOperationException("The calendar scene needs the analytics.");
         var token = DestroyCancellationToken;
         await localisation.LoadLanguageStrings(token, false);
-
-        var catalogue = FoundationPlatform.Catalogue;
-        var tables = Path.Combine(catalogue.ContentRoot, "data");
-        var misc = new MiscManager();
-        misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
-        await misc.ManualStart(token);
 
         var clock = new TimeManager(Host.Clock);
         clock.SetEpoch(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         ServerClock = clock;
-        var reference = new Reference();
         var collection = new CollectionManager();
-        InitFromContext(reference, context, misc, new BuffManager(), new EventManager(), localisation, new AbilityManager(), collection, clock);
-        await reference.ManualStart(token);
+        var misc = GalleryData.Misc();
+        var reference = new Reference();
+        await GalleryData.LoadAsync(misc, reference, localisation, clock, collection, token);
 
         var save = new SpriglyGameSaveData(disableSave: true);
         var inventory = new PlayerInventory();
-        InitFromContext(inventory, context, misc, collection, new ExpansionManager(), reference, clock, save, new StorageManager(), new BuffManager(), new CreatureManager());
+        GalleryData.InitWith(inventory, [misc, collection, new ExpansionManager(), reference, clock, save, analytics, _audio!, new StorageManager(), new BuffManager(), new CreatureManager(), GalleryData.NoServerCommands]);
         GameInventoryHooks.Attach(inventory, save);
         save.Player.Inventory.score = CalendarGalleryScene.SampleScore;
         Inventory = inventory;
@@ -178,7 +177,7 @@ public sealed class CalendarGalleryView : Component
         var routines = new GameObject("CoroutineManager", GameObject.Scene).AddComponent<CoroutineManager>();
 
         var calendar = new CalendarManager();
-        calendar.Init(reference, inventory, settings, localisation, clock, context.TryResolve<IServerCommandFactory>(), null, null, routines, new LoggingDialogManager(), misc, new LoggingInterfaceLayer());
+        calendar.Init(reference, inventory, settings, localisation, clock, GalleryData.NoServerCommands, analytics, _build!, routines, new LoggingDialogManager(), misc, new LoggingInterfaceLayer());
         calendar.OnDailyRewardRefreshed += calendar.HandleRewardRefreshTimerSetUp;
         calendar.SetupActions((_, _, coins) => CLog.Log("[CalendarGallery] Claimed " + coins.ToString(CultureInfo.InvariantCulture) + " SC"));
         calendar.ResetTodayDateTime();
@@ -191,17 +190,6 @@ public sealed class CalendarGalleryView : Component
         Calendar = calendar;
         BuildLayout(reference, calendar.LocalZone);
         Redraw();
-    }
-
-    // Calls the object's Init with the given stand-ins, else what the application context binds (the design
-    // tables), else nothing: the calendar's player has no audio, server reports or garden to ask.
-    private static void InitFromContext(object target, InjectionContext context, params object[] standIns)
-    {
-        var init = target.GetType().GetMethod("Init") ?? throw new InvalidOperationException(target.GetType().Name + " has no Init.");
-        var arguments = init.GetParameters()
-            .Select(parameter => standIns.FirstOrDefault(parameter.ParameterType.IsInstanceOfType) ?? context.TryResolve(parameter.ParameterType))
-            .ToArray();
-        init.Invoke(target, arguments);
     }
 
     private void BuildLayout(Reference reference, TimeZoneInfo zone)
@@ -345,3 +333,4 @@ public sealed class CalendarGalleryView : Component
     private void Arrow(RectTransform parent, string name, string caption, Vector2 position, Action onClick) =>
         Button(parent, name, caption, position, new Vector2(120f, 100f), new Vector2(0.5f, 1f)).OnClick.AddListener(onClick);
 }
+

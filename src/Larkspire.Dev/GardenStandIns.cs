@@ -16,6 +16,10 @@ internal static class GardenStandIns
 
     public static ITutorialBlockCheck Tutorial { get; } = new NothingHeldBack();
 
+    /// <summary>Analytics over the platform's logging stand-in: what a developer scene reports only shows in the log.</summary>
+    public static Keelbase.Managers.AnalyticsManager Analytics(GameHost host) =>
+        new(host, new Larkspire.Engine.Platform.Services.AnalyticsService(), new Larkspire.Engine.Platform.Services.CrashReporter());
+
     private sealed class NoCurrency : IHardCurrencyPurse
     {
         public int CalcHCForSeconds(int seconds) => 0;

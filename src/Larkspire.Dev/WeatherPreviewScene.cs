@@ -1,10 +1,13 @@
 using System.Numerics;
 using Gatekey;
 using Keelbase;
+using Keelbase.Managers;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Keelbase.Audio;
 
 namespace Larkspire.Dev;
 
@@ -44,12 +47,21 @@ public sealed class WeatherPreview : Component
 {
     private AssetLoader? _provider;
     private SpriteLookupSet? _lookups;
+    private IAudioController? _audio;
+    private TimeManager? _clock;
 
     public CameraManager? CameraManager { get; set; }
 
     public string Kind { get; set; } = GameWeatherManager.Sun;
 
     public GameParticleManager? Particles { get; private set; }
+
+    [Inject]
+    public void Init(IAudioController audio, TimeManager clock)
+    {
+        _audio = audio;
+        _clock = clock;
+    }
 
     protected override void Start()
     {
@@ -59,7 +71,7 @@ public sealed class WeatherPreview : Component
         map.Init(CameraManager ?? throw new InvalidOperationException("The weather preview needs its camera manager."), _provider.GetLevelSprite);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The weather preview needs its routine host.");
         var scene = GameObject.Scene;
-        Particles = new GameParticleManager(new EffectFactories(Host.Templates, () => scene), map, _provider, routines, null);
+        Particles = new GameParticleManager(new EffectFactories(Host.Templates, () => scene), map, _provider, routines, _audio);
         var loaded = Load(map, Particles);
         scene.ReadyAfter(loaded);
         loaded.Forget();
@@ -83,7 +95,8 @@ public sealed class WeatherPreview : Component
         await map.ManualStart(token);
 
         GameQualityManager.InitialiseHigh();
-        var weather = new GameWeatherManager(new WeatherManager(new MiscManager(), new PlayerInventory()), particles, new Reference());
+        var weather = new GameWeatherManager(new WeatherManager(new MiscManager(), new PlayerInventory()), particles, new Reference(),
+            _audio ?? throw new InvalidOperationException("The weather preview needs the audio."), _clock ?? throw new InvalidOperationException("The weather preview needs the clock."));
         switch (Kind)
         {
             case GameWeatherManager.Rain:

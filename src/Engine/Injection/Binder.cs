@@ -20,8 +20,9 @@ public sealed class Binder
         _builder = builder;
         Context = context;
 
-        // Factories that inject what they make ask for the context they were bound in.
-        _builder.RegisterInstance(context).As<InjectionContext>().ExternallyOwned();
+        // What makes objects later (a template factory) is given the context only as the injector of what it
+        // makes: nothing injected can resolve from the container, which only installers and composition roots see.
+        _builder.RegisterInstance(context).As<ISceneContext>().ExternallyOwned();
     }
 
     /// <summary>The context being built (its scene is where new objects go).</summary>

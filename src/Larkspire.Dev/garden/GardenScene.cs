@@ -165,7 +165,7 @@ public sealed class GardenWorld : Component
         var tables = Path.Combine(catalogue.ContentRoot, "data");
         Misc.Init(new DatabaseTable<MiscItem>(Path.Combine(tables, "Database_Misc.json")), new DatabaseTable<MiscDictionaries>(Path.Combine(tables, "Database_MiscDictionaries.json")), new DLCDataManager());
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
-        Buffs.Init(_clock, Reference, Inventory, null);
+        Buffs.Init(_clock, Reference, Inventory, new Hubwire.PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android));
         Entities.Init(Reference, Collection, Rooms);
         var routines = GameObject.Scene.FindObjectOfType<CoroutineManager>() ?? throw new InvalidOperationException("The garden needs its routine host.");
         Rooms.Init(new DatabaseTable<PerchItem>(Path.Combine(tables, "Database_Perches.json")), Entities, Expansions, routines);
@@ -207,7 +207,7 @@ public sealed class GardenWorld : Component
         Save = save;
         GameInventoryHooks.AssignBuckets(Inventory, save);
         Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, TimeManager, new LoggingDialogManager(),
-            _texts ?? throw new InvalidOperationException("The garden needs the localisation."));
+            _texts ?? throw new InvalidOperationException("The garden needs the localisation."), GardenStandIns.Analytics(Host));
         Forest.Init(Entities, Rooms, Missions, TimeManager, Reference);
         Expansions.Init(Rooms, Inventory, Misc, Buffs);
         var router = new MapMarkerRouter(Rooms, Entities, Expansions);

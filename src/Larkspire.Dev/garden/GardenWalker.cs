@@ -118,7 +118,7 @@ public sealed class GardenWalker : Component
         var spawner = new EntitySpawnManager();
         spawner.Init(rooms, World.Entities, World.TimeManager, World.Misc, World.Inventory, _routines, GardenStandIns.Tutorial);
         var effects = new EffectManager();
-        effects.Init(DragTrailTemplate.Factory.ForScene(GameObject.Scene), World.Map);
+        effects.Init(DragTrailTemplate.Factory.ForScene(GameObject.Scene), World.Map ?? throw new InvalidOperationException("The garden's map is not loaded."));
         _movement.Init(_routines, rooms, effects, touch, World.NectarPickup, spawner);
 
         var start = rooms.GetRoomMap()[RoomOrder()[0]].Position2D;

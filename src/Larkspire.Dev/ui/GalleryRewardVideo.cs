@@ -13,6 +13,8 @@ public sealed class GalleryRewardVideo(Component routineOwner, float watchSecond
 
     public int EntityHurries { get; private set; }
 
+    public bool EntityCanUseVideoHurryCheck() => true;
+
     public void TryPlayVideo(Action OnSuccess, Action OnFail, AdPlacement placementID)
     {
         _onSuccess += OnSuccess;

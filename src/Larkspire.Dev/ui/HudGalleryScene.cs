@@ -1,15 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Gatekey;
+using Keelbase;
 using Keelbase.Data;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
+using Larkspire.Art;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
@@ -43,9 +47,12 @@ public sealed class HudGalleryView : Component
 {
     private ILocalisationProvider? _localisation;
     private FoundationUserData? _userData;
-    private SpriglyGamePlatform.AssetManagement.AssetLoader? _pictures;
     private TimeManager? _time;
     private CoroutineManager? _coroutines;
+    private IAudioController? _audio;
+    private AnalyticsManager? _analytics;
+    private AssetLoader? _pictures;
+    private SpriteLookupSet? _lookups;
     private Label? _orientationLabel;
     private Label? _hcLabel;
     private Label? _pageLabel;
@@ -87,22 +94,22 @@ public sealed class HudGalleryView : Component
     public int Page => _page;
 
     [Inject]
-    public void Init(InjectionContext context, ILocalisationProvider localisation)
+    public void Init(ILocalisationProvider localisation, FoundationUserData userData, TimeManager time, CoroutineManager coroutines, IAudioController audio, AnalyticsManager analytics)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        _analytics = analytics;
         _localisation = localisation;
-        _userData = context.TryResolve<FoundationUserData>();
-        _time = context.TryResolve<TimeManager>();
-        _coroutines = context.TryResolve<CoroutineManager>();
-        _pictures = context.TryResolve<SpriglyGamePlatform.AssetManagement.AssetLoader>();
+        _userData = userData;
+        _time = time;
+        _coroutines = coroutines;
+        _audio = audio;
     }
 
     /// <summary>The toasts, bubbles, mark and reward icons over sample garden pictures.</summary>
     public HudGalleryNotices? Notices { get; private set; }
 
-    // The game's item pictures where the loader is there; the coin stands in for any other item.
+    // The badge stands in for the coin and the flower for any other item.
     private Task<Sprite?> ItemSprites(string itemID, CancellationToken token) =>
-        _pictures != null && itemID == "SC" ? _pictures.GetItemSprite(itemID, token, true) : Task.FromResult<Sprite?>(Host.Render.Art.GetSprite(itemID == "SC" ? "ui_badge" : "flower"));
+        Task.FromResult<Sprite?>(Host.Render.Art.GetSprite(itemID == "SC" ? "ui_badge" : "flower"));
 
     /// <summary>Opens the bird panel for sample bird <paramref name="index"/>, waiting for the panel to leave when it shows the other.</summary>
     public async Task OpenBird(int index)
@@ -130,11 +137,6 @@ public sealed class HudGalleryView : Component
     {
         var root = (RectTransform)Transform;
         var art = Host.Render.Art;
-        if (_coroutines == null)
-        {
-            _coroutines = new GameObject(CoroutineManager.ObjectName, GameObject.Scene).AddComponent<CoroutineManager>();
-        }
-
         // Clear, so the notices' garden pictures show through; the camera clears to the backdrop colour.
         var background = HudWidgetKit.Image(root, "Background", Vector2.Zero, Vector2.Zero, Color.Clear);
         background.RectTransform.Stretch();
@@ -145,14 +147,27 @@ public sealed class HudGalleryView : Component
         var catcher = HudWidgetKit.SpendProtectionCatcher(root);
         var ui = GameObject.AddComponent<StaticInterfaceLayer>();
 
+        // The game's pictures over the sample art, and the design data, read while the texts load.
+        var looks = SpeciesLookTable.LoadDefault(Path.Combine(FoundationPlatform.Catalogue.ContentRoot, GamePictures.ArtFolderName));
+        var sprites = new SampleSpriteData(looks);
+        (_pictures, _lookups) = GamePictures.CreateProvider(FoundationPlatform.Catalogue, art, sprites, sprites);
+        var reference = new Reference();
+        var misc = GalleryData.Misc();
+        var collection = new CollectionManager();
+
         // Past five summons, so the panels offer their HC hurries; the gallery's balance pays them.
-        var inventory = new PlayerInventory { SummonBucketData = new SummonBucket { numRandomSummons = 6 } };
+        var save = new SpriglyGameSaveData(disableSave: true);
+        var inventory = new PlayerInventory();
+        GalleryData.InitWith(inventory, [misc, collection, new ExpansionManager(), reference, _time!, save, _analytics!, _audio!, new StorageManager(), new BuffManager(), new CreatureManager(), GalleryData.NoServerCommands]);
+        GameInventoryHooks.AssignBuckets(inventory, save);
+        inventory.SummonBucketData.numRandomSummons = 6;
         inventory.AddOnGetHCEvent(() => HC);
-        ui.Init(new MenuSceneController(), localisationProvider: _localisation, playerInventory: inventory, orientationHandler: Orientation);
+        var camera = new GameObject("CameraManager", GameObject.Scene).AddComponent<CameraManager>();
+        ui.Init(new MenuSceneController(), GalleryData.LoggedIn, camera, _localisation!, inventory, reference, _audio!, new LoggingDialogManager(), _pictures, Orientation);
         ui._spendProtectionButton = catcher.GameObject;
         Ui = ui;
         SafeArea = SafeRect.GameObject.AddComponent<SafeAreaHandler>();
-        SafeArea.Init(Orientation, _coroutines, new LoggingInterfaceLayer(), null);
+        SafeArea.Init(Orientation, _coroutines!, new LoggingInterfaceLayer(), camera);
 
         var content = RectTransform.Create("Content", SafeRect);
         content.Stretch();
@@ -166,7 +181,7 @@ public sealed class HudGalleryView : Component
         var middle = Section(content, "Widgets", 0.56f);
         BuildWidgets(middle, art);
 
-        BuildLayers(content, ui);
+        BuildLayers(content, ui, inventory, misc);
         Notices = HudGalleryNotices.Build(GameObject.Scene, content, ItemSprites);
 
         // The bottom buttons layer and the bird panel slide against the bottom edge.
@@ -185,7 +200,7 @@ public sealed class HudGalleryView : Component
         bottom.GameObject.SetActive(false);
         GameSceneHud.BuildStatusPanels(ui, content);
         BirdPanel = EntityStatusPanels.Template(ui._entityStatusMoth!);
-        ui.RewardVideoManager = Video;
+        ui.UseEntityPanelServices(Video!, new AbilityManager());
         if (_time != null && _userData != null && _localisation != null)
         {
             foreach (var button in content.GameObject.GetComponentsInChildren<InterfaceButton>(true))
@@ -196,9 +211,8 @@ public sealed class HudGalleryView : Component
 
         EntityPanels = new HudGalleryPanels(ui, () => _time?.GetCurrentTimestamp() ?? 0);
         EntityPanels.BuildPicker(content);
-        _localisation?.LoadSystemStrings();
-        _strings = _localisation?.LoadLanguageStrings(DestroyCancellationToken, false);
-        _strings?.Forget();
+        _strings = LoadData(misc, reference, collection);
+        _strings.Forget();
         for (var i = 0; i < 2; i++)
         {
             var bird = new GameObject("Bird" + i, GameObject.Scene).AddComponent<GalleryBird>();
@@ -226,6 +240,8 @@ public sealed class HudGalleryView : Component
             ui.ToggleAllButtonContainers(true);
             ui.GameSceneLoaded = true;
             Orientation?.ManualStart();
+            TopLeft!.ManualStart(null, null, null);
+            TopLeft.HCLabel!.Text = HC.ToString(CultureInfo.InvariantCulture);
             if (HudGalleryPanels.StartPanel is { } name && EntityPanels != null && EntityPanels.Openers.TryGetValue(name, out var open))
             {
                 open();
@@ -257,21 +273,34 @@ public sealed class HudGalleryView : Component
         }
     }
 
+    // The texts first, so the panel opened at start reads them; then the tuning values and design data.
+    private async Task LoadData(MiscManager misc, Reference reference, CollectionManager collection)
+    {
+        var localisation = _localisation!;
+        localisation.LoadSystemStrings();
+        await localisation.LoadLanguageStrings(DestroyCancellationToken, false);
+        await GalleryData.LoadAsync(misc, reference, localisation, _time!, collection, DestroyCancellationToken);
+    }
+
+    protected override void OnDestroy()
+    {
+        _pictures?.Dispose();
+        _lookups?.Dispose();
+    }
+
     /// <summary>The top-left corner, counting its hard-currency label with the gallery's balance.</summary>
     public TopLeftButtonsLayerTemplate? TopLeft { get; private set; }
 
     public List<ReticleUITemplate> Reticles { get; } = [];
 
     // The top-left corner, two menu reticles (attention and select) and a button that queues a banner.
-    private void BuildLayers(RectTransform content, StaticInterfaceLayer ui)
+    private void BuildLayers(RectTransform content, StaticInterfaceLayer ui, PlayerInventory inventory, MiscManager misc)
     {
         var corner = RectTransform.Create("TopLeftButtonsLayer", content);
         corner.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -170f), Vector2.Zero);
         corner.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         TopLeft = HudLayerKit.TopLeft(corner);
-        TopLeft.Init(null, null, null, null, ui, null, new CreatureContainerTemplate.Factory(), null, _localisation);
-        TopLeft.ManualStart(null, null, null);
-        TopLeft.HCLabel!.Text = HC.ToString(CultureInfo.InvariantCulture);
+        TopLeft.Init(inventory, new MiniEventManager(), new CreatureManager(), new ShopOfferManager(), ui, _audio!, new CreatureContainerTemplate.Factory(_pictures!), misc, _localisation!);
 
         HudLayerKit.SlideDowns(ui);
         var row = Section(content, "Layers", 0.36f);

@@ -27,7 +27,25 @@ public static class LoginGalleryScene
     {
         var view = root.GameObject.AddComponent<LoginGalleryView>();
         view.Screens = root.GameObject.AddComponent<LoginUIController>();
+
+        // The screens' consent and version services are the login scene's; the older panel is made here.
+        var scene = root.GameObject.Scene;
+        scene.Installers.Add(new LoginCoreInstaller());
+        scene.Installers.Add(new GalleryInstaller());
         return view;
+    }
+
+    private sealed class GalleryInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder) => binder.BindFactoryMethod(context => new GuestAccountPanel.Factory(
+            () =>
+            {
+                var panel = GuestAccountPanel.BuildTemplate(context.Scene);
+                context.InjectGameObject(panel.GameObject);
+                return panel;
+            },
+            context.Resolve<ILocalisationProvider>(),
+            context.Resolve<IAccountProvider>()));
     }
 }
 
@@ -36,7 +54,7 @@ public sealed class LoginGalleryView : Component
 {
     private ILocalisationProvider? _localisation;
     private IAccountProvider? _accounts;
-    private InjectionContext? _context;
+    private GuestAccountPanel.Factory? _olderPanels;
     private bool _opened;
 
     public LoginUIController? Screens { get; set; }
@@ -51,9 +69,9 @@ public sealed class LoginGalleryView : Component
     public static string? StartScreen => Environment.GetEnvironmentVariable(LoginGalleryScene.StartScreenVariable) is { Length: > 0 } name ? name : null;
 
     [Inject]
-    public void Init(InjectionContext context, ILocalisationProvider localisation, IAccountProvider? accounts)
+    public void Init(GuestAccountPanel.Factory olderPanels, ILocalisationProvider localisation, IAccountProvider accounts)
     {
-        _context = context;
+        _olderPanels = olderPanels;
         _localisation = localisation;
         _accounts = accounts;
     }
@@ -114,11 +132,7 @@ public sealed class LoginGalleryView : Component
 
     private void ShowRecovery(List<UserData<IServerPublicData>> accounts)
     {
-        if (_accounts != null)
-        {
-            _accounts.ExistingAccounts = accounts;
-        }
-
+        _accounts!.ExistingAccounts = accounts;
         Screens!.HandleOnRecoverGuestRequested().Forget();
     }
 
@@ -136,13 +150,13 @@ public sealed class LoginGalleryView : Component
 
     private void ShowOlderPanel()
     {
-        if (OlderPanel != null || _context == null)
+        if (OlderPanel != null || _olderPanels == null)
         {
             return;
         }
 
         var record = SampleAccounts()[0];
-        OlderPanel = new GuestAccountPanel.Factory(_context).Create(new GuestAccountPanel.GuestAccountPanelData
+        OlderPanel = _olderPanels.Create(new GuestAccountPanel.GuestAccountPanelData
         {
             name = record.user!.username,
             accountID = record.userAccount.account_id,

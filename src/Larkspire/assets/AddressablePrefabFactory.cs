@@ -12,11 +12,12 @@ namespace Keelbase.Assets;
 public class AddressablePrefabFactory<T>
     where T : Component
 {
-    private InjectionContext? _container;
+    private ISceneContext? _container;
     private AssetLoader? _assetLoader;
 
+    /// <summary>The container is the context's injector of what it makes; the factory resolves nothing from it.</summary>
     [Inject]
-    public void Initialize(InjectionContext container, AssetLoader assetLoader)
+    public void Initialize(ISceneContext container, AssetLoader assetLoader)
     {
         _container = container ?? throw new ArgumentNullException(nameof(container));
         _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));

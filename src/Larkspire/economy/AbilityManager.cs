@@ -48,17 +48,17 @@ public partial class AbilityManager : IAbilityLevels
     [Inject]
     public void Init(
         CollectionManager collectionManager,
-        SummonManager? summonManager,
-        RoomManager? roomManager,
-        EntityManager? entityManager,
+        SummonManager summonManager,
+        RoomManager roomManager,
+        EntityManager entityManager,
         TimeManager timeManager,
         ILocalisationProvider localisationManager,
         IStaticInterfaceLayer staticInterfaceLayer,
         PlayerInventory playerInventory,
         Reference reference,
-        AssetLoader? assetLoader,
-        ReticleTemplate.Factory? reticleFactory,
-        RewardIconTemplate.Factory? rewardIconFactory)
+        AssetLoader assetLoader,
+        ReticleTemplate.Factory reticleFactory,
+        RewardIconTemplate.Factory rewardIconFactory)
     {
         _collectionManager = collectionManager;
         _summonManager = summonManager;

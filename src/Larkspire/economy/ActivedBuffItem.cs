@@ -198,13 +198,13 @@ public sealed class ActivedBuffItem : Component
         private static readonly Color Ink = Color.FromHex("#3a3430");
         private static readonly Color Bonus = Color.FromHex("#f2b33d");
 
-        private readonly Func<string, CancellationToken, Task<Sprite?>>? _buffSprites;
+        private readonly Func<string, CancellationToken, Task<Sprite?>> _buffSprites;
         private readonly ILocalisationProvider _localisation;
 
         /// <summary>Items load their icons through <paramref name="buffSprites"/> (a buff atlas sprite by name) and their texts through <paramref name="localisation"/>.</summary>
-        public Factory(Func<string, CancellationToken, Task<Sprite?>>? buffSprites, ILocalisationProvider localisation)
+        public Factory(Func<string, CancellationToken, Task<Sprite?>> buffSprites, ILocalisationProvider localisation)
         {
-            _buffSprites = buffSprites;
+            _buffSprites = buffSprites ?? throw new ArgumentNullException(nameof(buffSprites));
             _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
         }
 

@@ -35,9 +35,9 @@ public class BuffManager : IBuffIconSource, IBuffMultipliers
     /// <summary>Raised after every change of a buff's end time, and when a weekend bonus ends.</summary>
     public event Action? OnBuffChange;
 
-    /// <summary>Stores the collaborators; without platform settings (a scene with no server) no weekend bonus is known.</summary>
+    /// <summary>Stores the collaborators; until the platform settings have come no weekend bonus is known.</summary>
     [Inject]
-    public void Init(TimeManager timeManager, Reference reference, PlayerInventory playerInventory, PlatformSettingsManager? platformSettingsManager)
+    public void Init(TimeManager timeManager, Reference reference, PlayerInventory playerInventory, PlatformSettingsManager platformSettingsManager)
     {
         _timeManager = timeManager;
         _reference = reference;
@@ -207,14 +207,14 @@ public class BuffManager : IBuffIconSource, IBuffMultipliers
                 continue;
             }
 
-            if (_platformSettingsManager?.Data == null)
+            if (Settings.Data == null)
             {
-                // Without the platform settings nothing says the bonus is over: it runs to its saved end.
+                // Until the platform settings have come nothing says the bonus is over: it runs to its saved end.
                 CLog.Log("[BuffManager] No event calendar is known; weekend bonus " + buffID + " keeps its end time.");
                 continue;
             }
 
-            var items = _platformSettingsManager.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, buffID);
+            var items = Settings.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, buffID);
             if (items == null || items.Count == 0)
             {
                 Buffs.Remove(buffID);
@@ -227,7 +227,7 @@ public class BuffManager : IBuffIconSource, IBuffMultipliers
 
     private void WeekendBonusStarted(string wbID)
     {
-        if (_platformSettingsManager?.Data != null && _platformSettingsManager.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, wbID) is { } items)
+        if (Settings.Data != null && Settings.GetEventCalendarItemsForID(SpriglyConstants.GAME_TYPE, wbID) is { } items)
         {
             ApplyRunningItems(wbID, items);
         }
@@ -252,6 +252,8 @@ public class BuffManager : IBuffIconSource, IBuffMultipliers
     private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
 
     private TimeManager Clock => _timeManager ?? throw NotInitialised();
+
+    private PlatformSettingsManager Settings => _platformSettingsManager ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("BuffManager: Init was not called.");
 }

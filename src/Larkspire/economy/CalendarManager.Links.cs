@@ -45,15 +45,7 @@ public partial class CalendarManager
                 return;
             }
 
-            if (_serverCommandFactory is not { } commands)
-            {
-                // A scene without a server connection (the developer scenes) cannot sign anyone up.
-                CLog.LogWarning("[CalendarManager] BindPromptEmail: there is no server connection; the address is not signed up.");
-                ShowSubscription("SOMETHING_WRONG_EMAIL");
-                return;
-            }
-
-            commands.SubscribeToNewsletter(
+            Commands.SubscribeToNewsletter(
                 email,
                 NewsletterLanguage,
                 command => ShowSubscription(command.Data is SubscriptionData { success: true } ? "VALID_EMAIL" : "SOMETHING_WRONG_EMAIL"),

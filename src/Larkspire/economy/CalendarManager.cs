@@ -111,9 +111,9 @@ public partial class CalendarManager
         PlatformSettingsManager platformSettingsManager,
         ILocalisationProvider localisationProvider,
         TimeManager timeManager,
-        IServerCommandFactory? serverCommandFactory,
-        AnalyticsManager? analyticsManager,
-        BuildConfiguration? buildConfiguration,
+        IServerCommandFactory serverCommandFactory,
+        AnalyticsManager analyticsManager,
+        BuildConfiguration buildConfiguration,
         CoroutineManager coroutineManager,
         IDialogManager dialogManager,
         MiscManager miscManager,
@@ -450,6 +450,8 @@ public partial class CalendarManager
     private IStaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw NotInitialised();
 
     private IDialogManager Dialogs => _dialogManager ?? throw NotInitialised();
+
+    private IServerCommandFactory Commands => _serverCommandFactory ?? throw NotInitialised();
 
 
     private static InvalidOperationException NotInitialised() => new("CalendarManager: Init was not called.");

@@ -23,15 +23,12 @@ public class EffectManager : IDragTrailMaker
 
     /// <summary>The map manager is held for the effects that will need the map; none does yet.</summary>
     [Inject]
-    public void Init(DragTrailTemplate.Factory dragTrailFactory, MapManager? mapManager)
+    public void Init(DragTrailTemplate.Factory dragTrailFactory, MapManager mapManager)
     {
         ArgumentNullException.ThrowIfNull(dragTrailFactory);
         _dragTrailFactory = dragTrailFactory;
         _mapManager = mapManager;
     }
-
-    /// <summary>Whether a map manager was given; it is kept for later effects.</summary>
-    public bool HasMapManager => _mapManager != null;
 
     /// <summary>A trail at the object's position whose particles meet its collider; the caller moves and ends it.</summary>
     public DragTrailTemplate CreateDragTrail(GameObject gameObject)

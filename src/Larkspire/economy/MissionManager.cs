@@ -63,7 +63,7 @@ public partial class MissionManager
         TimeManager timeManager,
         IDialogManager dialogManager,
         ILocalisationProvider localisation,
-        AnalyticsManager? analytics = null)
+        AnalyticsManager analytics)
     {
         _playerInventory = playerInventory;
         _reference = reference;
@@ -344,7 +344,7 @@ public partial class MissionManager
 
             var price = target.RealCost;
             Inventory.ModifyHC(-price, "SwitchMission__ id: " + (CurrentMission?.Title ?? string.Empty), 1);
-            _analytics?.LogEventHCSink(price, "SwitchMission", new EventParameter("MissionID", target.MissionID));
+            Analytics.LogEventHCSink(price, "SwitchMission", new EventParameter("MissionID", target.MissionID));
             SelectMission(target.MissionID);
             action?.Invoke();
         });
@@ -415,7 +415,7 @@ public partial class MissionManager
         }
 
         Inventory.ModifyHC(-price, "hurryMission__ Mission: " + (CurrentMission?.Title ?? string.Empty), 1);
-        _analytics?.LogEventHCSink(price, "HurryMission", new EventParameter("MissionID", CurrentMissionID ?? string.Empty));
+        Analytics.LogEventHCSink(price, "HurryMission", new EventParameter("MissionID", CurrentMissionID ?? string.Empty));
         return true;
     }
 
@@ -560,6 +560,8 @@ public partial class MissionManager
     private ILocalisationProvider Localisation => _localisation ?? throw NotInitialised();
 
     private Reference Reference => _reference ?? throw NotInitialised();
+
+    private AnalyticsManager Analytics => _analytics ?? throw NotInitialised();
 
     private static InvalidOperationException NotInitialised() => new("MissionManager: Init was not called.");
 }

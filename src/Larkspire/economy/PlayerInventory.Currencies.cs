@@ -64,7 +64,7 @@ public partial class PlayerInventory
     /// </summary>
     public void ModifyHC(long value, string? information, int quantity = 1)
     {
-        _audioController?.PlayAudioEvent(value < 0 ? SpendHCSound : ReceiveHCSound);
+        Audio.PlayAudioEvent(value < 0 ? SpendHCSound : ReceiveHCSound);
         var reported = WireNumbers.ToInt32(value, "HC change");
         LogHCChangeWithServer(string.IsNullOrEmpty(information) ? GenericHCInformation : information, reported, quantity);
         ModifyCurrency(value, OnSetHC, OnGetHC);
@@ -76,7 +76,7 @@ public partial class PlayerInventory
     {
         if (value < 0)
         {
-            _audioController?.PlayAudioEvent(SpendSCSound);
+            Audio.PlayAudioEvent(SpendSCSound);
         }
 
         ModifyCurrency(value, OnSetSC, OnGetSC);

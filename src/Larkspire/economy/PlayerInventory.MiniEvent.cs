@@ -11,7 +11,7 @@ public partial class PlayerInventory
     {
         if (quantity > 0)
         {
-            _audioController?.PlayAudioEvent(ReceiveRewardSound);
+            Audio.PlayAudioEvent(ReceiveRewardSound);
         }
 
         var inventory = PersistentInventory;
@@ -27,7 +27,7 @@ public partial class PlayerInventory
     {
         if (quantity > 0)
         {
-            _audioController?.PlayAudioEvent(ReceiveRewardSound);
+            Audio.PlayAudioEvent(ReceiveRewardSound);
         }
 
         var inventory = PersistentInventory;

@@ -65,8 +65,8 @@ public partial class PlayerInventory
         var score = CalculatePlayerScore();
         if (PlayerBucketData.Inventory.score is { } stored && stored < score)
         {
-            _analyticsManager?.LogEvent(ScoreIncreasedEvent, new EventParameter("totalScore", score.ToString(CultureInfo.InvariantCulture)));
-            _audioController?.PlayAudioEvent(ScoreLevelUpSound);
+            Analytics.LogEvent(ScoreIncreasedEvent, new EventParameter("totalScore", score.ToString(CultureInfo.InvariantCulture)));
+            Audio.PlayAudioEvent(ScoreLevelUpSound);
         }
 
         SetPlayerScore(score);

@@ -87,7 +87,7 @@ public partial class PlayerInventory
     /// <summary>The entity whose ability is being aimed, if any.</summary>
     public GameEntity? entityUsingAbility { get; set; }
 
-    /// <summary>Stores the collaborators; without analytics (a scene that sends none) the score is announced by sound only.</summary>
+    /// <summary>Stores the collaborators.</summary>
     [Inject]
     public void Init(
         MiscManager miscManager,
@@ -96,7 +96,7 @@ public partial class PlayerInventory
         Reference reference,
         TimeManager timeManager,
         SpriglyGameSaveData saveData,
-        AnalyticsManager? analyticsManager,
+        AnalyticsManager analyticsManager,
         IAudioController audioController,
         StorageManager storageManager,
         BuffManager buffManager,
@@ -326,6 +326,10 @@ public partial class PlayerInventory
     public int Score() => PlayerBucketData.Inventory.score ?? 0;
 
     public int GetPlayerScore() => Score();
+
+    private IAudioController Audio => _audioController ?? throw Unassigned("the audio controller (Init)");
+
+    private AnalyticsManager Analytics => _analyticsManager ?? throw Unassigned("the analytics manager (Init)");
 
     private static InvalidOperationException Unassigned(string what) =>
         new($"PlayerInventory: {what} has not been assigned yet.");

@@ -55,13 +55,13 @@ public sealed partial class GameAbilityManager
     private readonly GameParticleManager _particleManager;
     private readonly GameMarkerManager _markerManager;
     private readonly EventManager _eventManager;
-    private readonly AssetLoader? _assetLoader;
-    private readonly CoroutineManager? _coroutineManager;
+    private readonly AssetLoader _assetLoader;
+    private readonly CoroutineManager _coroutineManager;
     private readonly ILocalisationProvider _localisation;
     private readonly MiscManager _miscManager;
     private readonly PlayerInventory _playerInventory;
     private readonly Reference _reference;
-    private readonly IAudioController? _audioController;
+    private readonly IAudioController _audioController;
     private readonly GiftManager _giftManager;
     private readonly TimeManager _timeManager;
     private readonly MiniEventManager _miniEventManager;
@@ -69,8 +69,8 @@ public sealed partial class GameAbilityManager
 
     public GameAbilityManager(AbilityManager abilityManager, EffectManager effectManager, EntityManager entityManager, MissionManager missionManager,
         RoomManager roomManager, EntitySpawnManager entitySpawnManager, GameParticleManager particleManager, GameMarkerManager markerManager,
-        EventManager eventManager, AssetLoader? assetLoader, CoroutineManager? coroutineManager, ILocalisationProvider localisation, MiscManager miscManager,
-        PlayerInventory playerInventory, Reference reference, IAudioController? audioController, GiftManager giftManager, TimeManager timeManager,
+        EventManager eventManager, AssetLoader assetLoader, CoroutineManager coroutineManager, ILocalisationProvider localisation, MiscManager miscManager,
+        PlayerInventory playerInventory, Reference reference, IAudioController audioController, GiftManager giftManager, TimeManager timeManager,
         MiniEventManager miniEventManager)
     {
         _abilityManager = abilityManager ?? throw new ArgumentNullException(nameof(abilityManager));
@@ -82,13 +82,13 @@ public sealed partial class GameAbilityManager
         _particleManager = particleManager ?? throw new ArgumentNullException(nameof(particleManager));
         _markerManager = markerManager ?? throw new ArgumentNullException(nameof(markerManager));
         _eventManager = eventManager ?? throw new ArgumentNullException(nameof(eventManager));
-        _assetLoader = assetLoader;
-        _coroutineManager = coroutineManager;
+        _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));
+        _coroutineManager = coroutineManager ?? throw new ArgumentNullException(nameof(coroutineManager));
         _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
         _miscManager = miscManager ?? throw new ArgumentNullException(nameof(miscManager));
         _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
         _reference = reference ?? throw new ArgumentNullException(nameof(reference));
-        _audioController = audioController;
+        _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
         _giftManager = giftManager ?? throw new ArgumentNullException(nameof(giftManager));
         _timeManager = timeManager ?? throw new ArgumentNullException(nameof(timeManager));
         _miniEventManager = miniEventManager ?? throw new ArgumentNullException(nameof(miniEventManager));

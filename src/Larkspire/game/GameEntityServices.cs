@@ -46,13 +46,13 @@ public sealed class GameEntityServices
 
     public required StorageManager Storage { get; init; }
 
-    /// <summary>The video bat's service and what it uses beside it; without them the bat stays at rest.</summary>
-    public RewardVideoManager? Videos { get; init; }
+    /// <summary>The video bat's service and what it uses beside it.</summary>
+    public required RewardVideoManager Videos { get; init; }
 
-    public SnailServices? Snail { get; init; }
+    public required SnailServices Snail { get; init; }
 
-    /// <summary>The tuning data the frog's delicacy roll reads; without it the frog cannot feed.</summary>
-    public MiscManager? Misc { get; init; }
+    /// <summary>The tuning data the frog's delicacy roll reads.</summary>
+    public required MiscManager Misc { get; init; }
 
     public void Give(GameEntity entity)
     {
@@ -71,12 +71,12 @@ public sealed class GameEntityServices
             bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);
             bird.InitBird(Birds);
         }
-        else if (entity is SnailEntity snail && Videos != null && Snail != null)
+        else if (entity is SnailEntity snail)
         {
             snail.Init(Videos);
             snail.UseServices(Snail);
         }
-        else if (entity is FrogEntity frog && Misc != null)
+        else if (entity is FrogEntity frog)
         {
             frog.InitFeeding(Life.Collection, Life.Reference, Misc);
         }

@@ -33,14 +33,14 @@ public sealed class GameInstaller : Installer
         binder.BindSingle<GameEntityMovementController>();
         binder.BindFactoryMethod(c => new GameGoalsManager(c.Resolve<GoalsManager>()));
         binder.BindFactoryMethod(c => new GameParticleManager(
-            c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.TryResolve<IAudioController>()));
+            c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.Resolve<IAudioController>()));
         binder.BindSingle<CalendarManager>();
         binder.BindSingle<ForestManager>();
         binder.BindSingle<GameSpawnManager>();
         binder.BindSingle<TutorialManager>();
         binder.BindSingle<GameAbilityManager>();
         binder.BindFactoryMethod(c => new GameWeatherManager(
-            c.Resolve<WeatherManager>(), c.Resolve<GameParticleManager>(), c.Resolve<Reference>(), c.TryResolve<IAudioController>(), c.Resolve<TimeManager>()));
+            c.Resolve<WeatherManager>(), c.Resolve<GameParticleManager>(), c.Resolve<Reference>(), c.Resolve<IAudioController>(), c.Resolve<TimeManager>()));
         binder.BindFactoryMethod(c => new GameQualityManager(c.Resolve<SpriglyLocalSettingsData>()));
         binder.BindFactoryMethod(c => new GameGiftManager(
             c.Resolve<GiftManager>(), c.Resolve<EffectManager>(), c.Resolve<EntityManager>(), c.Resolve<CollectionManager>(), c.Resolve<RoomManager>(),

@@ -17,9 +17,9 @@ public sealed class GameSpawnManager
     private SpawnRecipes? _recipes;
 
     [Inject]
-    public void Init(RoomManager? roomManager, EntityManager? entityManager, GiftManager? giftManager, EntitySpawnManager entitySpawnManager,
-        GameMarkerManager gameMarkerManager, MiscManager miscManager, PlayerInventory playerInventory, SummonManager? summonManager,
-        Reference? reference, TimeManager? timeManager)
+    public void Init(RoomManager roomManager, EntityManager entityManager, GiftManager giftManager, EntitySpawnManager entitySpawnManager,
+        GameMarkerManager gameMarkerManager, MiscManager miscManager, PlayerInventory playerInventory, SummonManager summonManager,
+        Reference reference, TimeManager timeManager)
     {
         _entitySpawnManager = entitySpawnManager ?? throw new ArgumentNullException(nameof(entitySpawnManager));
         _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));

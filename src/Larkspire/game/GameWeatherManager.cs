@@ -29,13 +29,13 @@ public sealed class GameWeatherManager
     private readonly GameParticleManager _gameParticleManager;
     private readonly Reference _reference;
 
-    public GameWeatherManager(WeatherManager weatherManager, GameParticleManager gameParticleManager, Reference reference, IAudioController? audioController = null, TimeManager? timeManager = null)
+    public GameWeatherManager(WeatherManager weatherManager, GameParticleManager gameParticleManager, Reference reference, IAudioController audioController, TimeManager timeManager)
     {
         _weatherManager = weatherManager ?? throw new ArgumentNullException(nameof(weatherManager));
         _gameParticleManager = gameParticleManager ?? throw new ArgumentNullException(nameof(gameParticleManager));
         _reference = reference ?? throw new ArgumentNullException(nameof(reference));
-        _ = audioController;
-        _ = timeManager;
+        _ = audioController ?? throw new ArgumentNullException(nameof(audioController));
+        _ = timeManager ?? throw new ArgumentNullException(nameof(timeManager));
     }
 
     public void ManualStart()

@@ -59,7 +59,9 @@ public sealed class SpriglyInstaller : Installer
             new Larkspire.Engine.GameObject(RewardVideoOverlay.SceneName, c.Scene).AddComponent<RewardVideoOverlay>().Init(videos, c.Scene);
             return videos;
         });
+        binder.BindAlias<IRewardVideoManager, RewardVideoManager>();
         binder.BindSingle<MiniEventManager>();
+        binder.BindSingle<ShopOfferManager>();
         binder.BindSingle<SocialPointsManager>();
 
         // The scene's pictures: the shipped lookups and the provider over them, let go with the scene.

@@ -24,8 +24,8 @@ public sealed partial class ErrorLoggingManager : IDisposable
     public const string EmailPlaceholder = "<email>";
 
     private readonly GameHost _host;
-    private readonly CrashReporter? _crashReporter;
-    private readonly DeviceInfo? _device;
+    private readonly CrashReporter _crashReporter;
+    private readonly DeviceInfo _device;
     private readonly Queue<string> _logQueue = new(MaxQueueLength + 1);
     private IPlatformServer? _platformServer;
     private IServerGameData? _gameServerData;
@@ -40,9 +40,11 @@ public sealed partial class ErrorLoggingManager : IDisposable
 
     public delegate void OnErrorRaisedHandler(string errorMessage, string stackTrace);
 
-    public ErrorLoggingManager(GameHost host, CrashReporter? crashReporter = null, DeviceInfo? device = null)
+    public ErrorLoggingManager(GameHost host, CrashReporter crashReporter, DeviceInfo device)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(crashReporter);
+        ArgumentNullException.ThrowIfNull(device);
         _host = host;
         _crashReporter = crashReporter;
         _device = device;
@@ -113,8 +115,8 @@ public sealed partial class ErrorLoggingManager : IDisposable
             version = GetVersion(),
             android = IsAndroid(),
             console = Scrub(GetLogs()),
-            build = _device?.ApplicationVersion ?? string.Empty,
-            model = _device?.DeviceModel ?? string.Empty,
+            build = _device.ApplicationVersion,
+            model = _device.DeviceModel,
         };
 
         // The save itself stays out of the report: it is the player's data and may hold their account details.
@@ -242,14 +244,9 @@ public sealed partial class ErrorLoggingManager : IDisposable
 
     private void SendToCrashReporter(string condition, string stackTrace)
     {
-        if (_crashReporter == null)
-        {
-            return;
-        }
-
         _crashReporter.SetUserId(_persistenceManager?.GetUserID());
         _crashReporter.SetCustomKey("StackTrace", Scrub(stackTrace));
-        _crashReporter.SetCustomKey("AppVersion", _device?.ApplicationVersion ?? string.Empty);
+        _crashReporter.SetCustomKey("AppVersion", _device.ApplicationVersion);
         _crashReporter.Log(Scrub(condition));
     }
 

@@ -5,12 +5,9 @@ namespace Gatekey;
 /// <summary>The player's privacy consent: the flag lives on the local account; asking for it raises the request the login screens answer.</summary>
 public sealed class GDPRConsentManager
 {
-    private readonly IAccountGDPRProvider? _provider;
+    private readonly IAccountGDPRProvider _accountProvider;
 
-    /// <summary>Made also where no account is bound (a login scene without the server layer); it must not be asked then.</summary>
-    public GDPRConsentManager(IAccountGDPRProvider? accountProvider = null) => _provider = accountProvider;
-
-    private IAccountGDPRProvider _accountProvider => _provider ?? throw new InvalidOperationException("The consent manager was made without an account provider.");
+    public GDPRConsentManager(IAccountGDPRProvider accountProvider) => _accountProvider = accountProvider ?? throw new ArgumentNullException(nameof(accountProvider));
 
     public event Action? OnGDPRConsentRequired;
 

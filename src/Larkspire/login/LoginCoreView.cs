@@ -139,17 +139,14 @@ public sealed class LoginCoreView : UIViewBase
         _analyticsManager = analyticsManager;
     }
 
-    /// <summary>
-    /// The content download, the consent and version checks, Sign in with Apple and the game's asset loader:
-    /// each goes on the blackboard when bound, and a step that needs one that is not fails naming it.
-    /// </summary>
+    /// <summary>The content download, the consent and version checks, Sign in with Apple and the game's asset loader, for the blackboard.</summary>
     [Inject]
     public void InitialiseSteps(
-        DLCManager? dlcManager,
-        GDPRConsentManager? gdprConsentManager,
-        ServerVersionChecker? serverVersionChecker,
-        SignInWithApple? signInWithApple,
-        IDLCAssetLoader? dlcAssetLoader)
+        DLCManager dlcManager,
+        GDPRConsentManager gdprConsentManager,
+        ServerVersionChecker serverVersionChecker,
+        SignInWithApple signInWithApple,
+        IDLCAssetLoader dlcAssetLoader)
     {
         _dlcManager = dlcManager;
         _gdprConsentManager = gdprConsentManager;
@@ -199,30 +196,21 @@ public sealed class LoginCoreView : UIViewBase
     public void LoadBlackboardVariables()
     {
         var board = _blackboard ?? throw new InvalidOperationException($"The {SceneName} view has no graph owner.");
-        SetIfBound(board, nameof(DLCManager), _dlcManager);
+        board.SetVariableValue(nameof(DLCManager), Bound(_dlcManager));
         board.SetVariableValue(nameof(EventBus), Bound(_eventBus));
         board.SetVariableValue(nameof(IPlatformServer), Bound(_platformServer));
         board.SetVariableValue(nameof(PlatformSettingsManager), Bound(_platformSettingsManager));
         board.SetVariableValue(nameof(IAccountProvider), Bound(_accountProvider));
-        SetIfBound(board, nameof(GDPRConsentManager), _gdprConsentManager);
+        board.SetVariableValue(nameof(GDPRConsentManager), Bound(_gdprConsentManager));
         board.SetVariableValue(nameof(IServerCommandFactory), Bound(_serverCommandFactory));
         board.SetVariableValue(nameof(TimeManager), Bound(_timeManager));
-        SetIfBound(board, nameof(ServerVersionChecker), _serverVersionChecker);
+        board.SetVariableValue(nameof(ServerVersionChecker), Bound(_serverVersionChecker));
         board.SetVariableValue(nameof(BuildConfiguration), Bound(_buildConfiguration));
         board.SetVariableValue(nameof(BehaviourTreeOwner), _behaviourTreeOwner!);
-        SetIfBound(board, nameof(IDLCAssetLoader), _dlcAssetLoader);
-        SetIfBound(board, nameof(SignInWithApple), _signInWithApple);
+        board.SetVariableValue(nameof(IDLCAssetLoader), Bound(_dlcAssetLoader));
+        board.SetVariableValue(nameof(SignInWithApple), Bound(_signInWithApple));
         board.SetVariableValue(nameof(AnalyticsManager), Bound(_analyticsManager));
         board.SetVariableValue(nameof(CancellationToken), DestroyCancellationToken);
-    }
-
-    private static void SetIfBound<T>(Blackboard board, string name, T? service)
-        where T : class
-    {
-        if (service != null)
-        {
-            board.SetVariableValue(name, service);
-        }
     }
 
     private T Bound<T>(T? service)

@@ -66,7 +66,7 @@ public sealed class SplashSceneFeedback : Component
 
     /// <summary>With these it can tell the player that an offline start has no account of this device to go on with.</summary>
     [Inject]
-    public void UseAccount(IPlatformServer? server, IAccountProvider? accounts)
+    public void UseAccount(IPlatformServer server, IAccountProvider accounts)
     {
         _server = server;
         _accounts = accounts;
@@ -196,12 +196,16 @@ public sealed class SplashSceneFeedback : Component
 
     // Offline, only an account kept on this device can be played; without one the flow waits for the server. A
     // guest the server refused was reached: the next run asks the player for another account.
-    private void OnLoginRetryScheduled(TimeSpan delay) =>
+    private void OnLoginRetryScheduled(TimeSpan delay)
+    {
+        var accounts = _accounts ?? throw new InvalidOperationException("The splash was opened without the account provider.");
+        var server = _server ?? throw new InvalidOperationException("The splash was opened without the game server.");
         ShowFeedback(
-            _accounts?.IsLocalGuestRefused == true ? GardenKeyLostKey
-                : _server?.IsOnline() == false && _accounts?.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
+            accounts.IsLocalGuestRefused ? GardenKeyLostKey
+                : !server.IsOnline() && accounts.GetLocalSaveUserID() == null ? OfflineWithoutAccountKey : RetryingKey,
             () => _loginCore?.RetryLoginNow(),
             Math.Ceiling(delay.TotalSeconds).ToString(CultureInfo.InvariantCulture));
+    }
 
     private void OnRestartRequired(ServerCommand command) =>
         ShowFeedback(RestartKey, () => _eventBus?.FireEvent(GlobalEventType.RestartWithoutLogout));

@@ -9,6 +9,9 @@ public interface IRewardVideoManager
     /// </summary>
     void TryPlayVideo(Action OnSuccess, Action OnFail, AdPlacement placementID);
 
+    /// <summary>Whether a video may hurry an entity now; the status panels offer their video hurry only then.</summary>
+    bool EntityCanUseVideoHurryCheck();
+
     /// <summary>Takes a caller's two actions off the success and failure events; false when neither was there.</summary>
     bool RemoveVideoActions(Action OnSuccess, Action OnFail);
 

@@ -65,52 +65,33 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
 
     public bool StorageUnlocked => _storageUnlocked;
 
+    [Inject]
     public void Init(
         StaticInterfaceLayer staticInterfaceLayer,
-        IAudioController? audioController = null,
-        CollectionManager? collectionManager = null,
-        PlayerInventory? playerInventory = null,
-        MiscManager? miscManager = null,
-        CoroutineManager? coroutineManager = null,
-        ILocalisationProvider? localisationManager = null,
-        ShopManager? shopManager = null,
-        OrientationHandler? orientationHandler = null,
-        CalendarManager? calendarManager = null,
-        AssetLoader? assetLoader = null,
-        DecorationManager? decorationManager = null)
+        IAudioController audioController,
+        CollectionManager collectionManager,
+        PlayerInventory playerInventory,
+        MiscManager miscManager,
+        CoroutineManager coroutineManager,
+        ILocalisationProvider localisationManager,
+        ShopManager shopManager,
+        OrientationHandler orientationHandler,
+        CalendarManager calendarManager,
+        AssetLoader assetLoader,
+        DecorationManager decorationManager)
     {
-        _staticInterfaceLayer = staticInterfaceLayer;
-        _audioController = audioController;
-        _collectionManager = collectionManager;
-        _playerInventory = playerInventory;
-        _miscManager = miscManager;
-        _coroutineManager = coroutineManager;
-        _localisationManager = localisationManager;
-        _shopManager = shopManager;
-        _orientationHandler = orientationHandler;
-        _calendarManager = calendarManager;
-        _assetLoader = assetLoader;
-        _decorationManager = decorationManager;
-    }
-
-    /// <summary>The scene's services, those it has; the UI host is the one the HUD was built with.</summary>
-    [Inject]
-    public void InitFromScene(InjectionContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        Init(
-            _staticInterfaceLayer ?? GameObject.GetComponentInParent<StaticInterfaceLayer>() ?? throw new InvalidOperationException("[BottomButtonsLayerTemplate] has no UI host."),
-            context.TryResolve<IAudioController>(),
-            context.TryResolve<CollectionManager>(),
-            context.TryResolve<PlayerInventory>(),
-            context.TryResolve<MiscManager>(),
-            context.TryResolve<CoroutineManager>(),
-            context.TryResolve<ILocalisationProvider>(),
-            context.TryResolve<ShopManager>(),
-            context.TryResolve<OrientationHandler>(),
-            context.TryResolve<CalendarManager>(),
-            context.TryResolve<AssetLoader>(),
-            context.TryResolve<DecorationManager>());
+        _staticInterfaceLayer = staticInterfaceLayer ?? throw new ArgumentNullException(nameof(staticInterfaceLayer));
+        _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
+        _collectionManager = collectionManager ?? throw new ArgumentNullException(nameof(collectionManager));
+        _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
+        _miscManager = miscManager ?? throw new ArgumentNullException(nameof(miscManager));
+        _coroutineManager = coroutineManager ?? throw new ArgumentNullException(nameof(coroutineManager));
+        _localisationManager = localisationManager ?? throw new ArgumentNullException(nameof(localisationManager));
+        _shopManager = shopManager ?? throw new ArgumentNullException(nameof(shopManager));
+        _orientationHandler = orientationHandler ?? throw new ArgumentNullException(nameof(orientationHandler));
+        _calendarManager = calendarManager ?? throw new ArgumentNullException(nameof(calendarManager));
+        _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));
+        _decorationManager = decorationManager ?? throw new ArgumentNullException(nameof(decorationManager));
     }
 
     /// <summary>The score the bar reads its thresholds against.</summary>
@@ -119,35 +100,16 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
     /// <summary>Wires the buttons, badges and score; the game's start sequence refreshes the score right after.</summary>
     public void ManualStart()
     {
-        _ = _staticInterfaceLayer ?? throw new InvalidOperationException("[BottomButtonsLayerTemplate] started before Init.");
+        _ = Ui;
         interfaceButtons = null;
         if (!_started)
         {
             _started = true;
-            if (_collectionManager != null)
-            {
-                _collectionManager.OnMenuBookAttentionBadgesUpdate += CalculateButtonsAttentionBadges;
-            }
-
-            if (_calendarManager != null)
-            {
-                _calendarManager.OnDailyRewardRefreshed += CalculateCalendarAttentionBadge;
-            }
-
-            if (_playerInventory != null)
-            {
-                _playerInventory.OnScoreChange += UpdateScoreOnBookButton;
-            }
-
-            if (_orientationHandler != null)
-            {
-                _orientationHandler.OnOrientationChange += OrientationChange;
-            }
-
-            if (_shopManager != null)
-            {
-                _shopManager.OnShopViewDetailsSynced += CalculateShopButtonsAttentionBadge;
-            }
+            Collection.OnMenuBookAttentionBadgesUpdate += CalculateButtonsAttentionBadges;
+            Calendar.OnDailyRewardRefreshed += CalculateCalendarAttentionBadge;
+            Inventory.OnScoreChange += UpdateScoreOnBookButton;
+            Orientation.OnOrientationChange += OrientationChange;
+            Shop.OnShopViewDetailsSynced += CalculateShopButtonsAttentionBadge;
 
             MessagePost<string>.Instance.Listen(MessageIDs.OnDecorGot, CheckToShowDecorationAttentionBadge);
         }
@@ -166,8 +128,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             DecorationButton.NotInteractableAction = ShowDecorationTooltip;
         }
 
-        // Without tuning values (a gallery) the shop is on.
-        ShopButton?.GameObject.SetActive(_miscManager == null || _miscManager.GetMiscValue<bool>("enableShop"));
+        ShopButton?.GameObject.SetActive(Misc<bool>("enableShop"));
         _storageUnlocked = score >= Misc<int>("storageUnlckScr");
 
         var ownsDecoration = OwnsDecoration;
@@ -180,13 +141,13 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         BindPresses();
     }
 
-    public void OpenBook() => Press(BookButton, "OpenBook", () => _staticInterfaceLayer!.OpenBook(0f));
+    public void OpenBook() => Press(BookButton, "OpenBook", () => Ui.OpenBook(0f));
 
-    public void OpenShop() => Press(ShopButton, "OpenShop", () => _staticInterfaceLayer!.OpenShopMenu(ShopViewItemTypes.Unknown));
+    public void OpenShop() => Press(ShopButton, "OpenShop", () => Ui.OpenShopMenu(ShopViewItemTypes.Unknown));
 
     public void OpenFriends() => Press(FriendsButton, "OpenFriends", () =>
     {
-        var ui = _staticInterfaceLayer!;
+        var ui = Ui;
         var name = ui.friendsCustomActions.TryGetValue("getUserName", out var getUserName) ? getUserName(string.Empty) : string.Empty;
         if (string.IsNullOrEmpty(name))
         {
@@ -198,15 +159,15 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         }
     });
 
-    public void OpenStorage() => Press(StorageButton, "OpenStorage", () => _staticInterfaceLayer!.OpenEntityStorageMenu());
+    public void OpenStorage() => Press(StorageButton, "OpenStorage", () => Ui.OpenEntityStorageMenu());
 
-    public void OpenCalendar() => Press(CalendarButton, "OpenCalendar", () => _staticInterfaceLayer!.OpenCalendarMenu());
+    public void OpenCalendar() => Press(CalendarButton, "OpenCalendar", () => Ui.OpenCalendarMenu());
 
     // Logged under its own name: this is the decoration menu, not the shelf.
     public void OpenDecorationStorage() => Press(DecorationButton, "OpenDecorationStorage", () =>
     {
         DecorationAttentionBadge?.SetActive(false);
-        _staticInterfaceLayer!.OpenDecorationMenu(null, null, null, true);
+        Ui.OpenDecorationMenu(null, null, null, true);
     });
 
     public void CalculateButtonsAttentionBadges()
@@ -215,7 +176,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         ShopAttentionBadge?.SetActive(false);
         FriendsAttentionBadge?.SetActive(false);
         StorageAttentionBadge?.SetActive(false);
-        var n = _collectionManager?.GetAllSectionsAttentionBadgesCount() ?? 0;
+        var n = Collection.GetAllSectionsAttentionBadgesCount();
         if (n > 0)
         {
             SetText(BookAttentionBadgeLabel, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -232,7 +193,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             return;
         }
 
-        var any = _shopManager?.IsThereAnyUnviewedPacks() ?? false;
+        var any = Shop.IsThereAnyUnviewedPacks();
         SetText(ShopAttentionBadgeLabel, any ? "!" : string.Empty);
         ShopAttentionBadge?.SetActive(any);
     }
@@ -247,12 +208,12 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
 
         SetText(CalenderAttentionBadgeLabel, dailyRewardAvailable ? "!" : string.Empty);
         CalenderAttentionBadge?.SetActive(dailyRewardAvailable);
-        _calendarManager?.HandleRewardRefreshTimerSetUp(dailyRewardAvailable);
+        Calendar.HandleRewardRefreshTimerSetUp(dailyRewardAvailable);
     }
 
     public void CheckToShowDecorationAttentionBadge(string s)
     {
-        var n = _decorationManager?.GetUnseenDecorationCount() ?? 0;
+        var n = (_decorationManager ?? throw NotInjected()).GetUnseenDecorationCount();
         if (n >= 1)
         {
             SetText(DecorationAttentionBadgeLabel, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -274,7 +235,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         var unlocked = newPlayerScore >= Misc<int>("storageUnlckScr");
         if (unlocked && !_storageUnlocked)
         {
-            _staticInterfaceLayer?.OpenStorageUnlockedPanel(null, null);
+            Ui.OpenStorageUnlockedPanel(null, null);
         }
 
         _storageUnlocked = unlocked;
@@ -284,7 +245,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
         SetUnlocked(CalendarButton, newPlayerScore >= c);
         if (newPlayerScore >= c && _oldScore < c)
         {
-            _calendarManager?.CalendarUnlocked();
+            Calendar.CalendarUnlocked();
         }
 
         _oldScore = newPlayerScore;
@@ -343,12 +304,10 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             }
         }
 
-        _pressLocks[button] = _coroutineManager != null
-            ? _coroutineManager.RunActionAfterDelay(Restore, INTERACTIVITY_DELAY, true)
-            : RunAfterDelay(INTERACTIVITY_DELAY, Restore);
+        _pressLocks[button] = Routines.RunActionAfterDelay(Restore, INTERACTIVITY_DELAY, true);
     }
 
-    public void PlayButtonAudio() => _audioController?.PlayAudioEvents(PressAudio);
+    public void PlayButtonAudio() => (_audioController ?? throw NotInjected()).PlayAudioEvents(PressAudio);
 
     protected override void OnDestroy()
     {
@@ -357,30 +316,11 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             return;
         }
 
-        if (_collectionManager != null)
-        {
-            _collectionManager.OnMenuBookAttentionBadgesUpdate -= CalculateButtonsAttentionBadges;
-        }
-
-        if (_calendarManager != null)
-        {
-            _calendarManager.OnDailyRewardRefreshed -= CalculateCalendarAttentionBadge;
-        }
-
-        if (_playerInventory != null)
-        {
-            _playerInventory.OnScoreChange -= UpdateScoreOnBookButton;
-        }
-
-        if (_orientationHandler != null)
-        {
-            _orientationHandler.OnOrientationChange -= OrientationChange;
-        }
-
-        if (_shopManager != null)
-        {
-            _shopManager.OnShopViewDetailsSynced -= CalculateShopButtonsAttentionBadge;
-        }
+        Collection.OnMenuBookAttentionBadgesUpdate -= CalculateButtonsAttentionBadges;
+        Calendar.OnDailyRewardRefreshed -= CalculateCalendarAttentionBadge;
+        Inventory.OnScoreChange -= UpdateScoreOnBookButton;
+        Orientation.OnOrientationChange -= OrientationChange;
+        Shop.OnShopViewDetailsSynced -= CalculateShopButtonsAttentionBadge;
 
         MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorGot, CheckToShowDecorationAttentionBadge);
         MessagePost<string>.Instance.Unlisten(MessageIDs.OnDecorGot, UnlockDecorationButton);
@@ -389,9 +329,23 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
     // The state the score (or a decoration) last asked of each button, which a press lock gives back.
     private readonly Dictionary<InterfaceButton, bool> _wanted = new();
 
-    private int Score => _playerInventory?.Score() ?? 0;
+    private int Score => Inventory.Score();
 
-    private bool OwnsDecoration => _playerInventory != null && _playerInventory.GetDecorationInventory().Count > 0;
+    private bool OwnsDecoration => Inventory.GetDecorationInventory().Count > 0;
+
+    private StaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw NotInjected();
+
+    private CollectionManager Collection => _collectionManager ?? throw NotInjected();
+
+    private PlayerInventory Inventory => _playerInventory ?? throw NotInjected();
+
+    private CoroutineManager Routines => _coroutineManager ?? throw NotInjected();
+
+    private ShopManager Shop => _shopManager ?? throw NotInjected();
+
+    private OrientationHandler Orientation => _orientationHandler ?? throw NotInjected();
+
+    private CalendarManager Calendar => _calendarManager ?? throw NotInjected();
 
     private void SetUnlocked(InterfaceButton? button, bool unlocked)
     {
@@ -430,7 +384,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
             if (Score < threshold)
             {
                 var text = Localise("UNLOCKS_AT_SCORE", threshold.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                _staticInterfaceLayer?.CreateToolTip(button.GameObject, text, System.Numerics.Vector2.Zero, false);
+                Ui.CreateToolTip(button.GameObject, text, System.Numerics.Vector2.Zero, false);
             }
         };
     }
@@ -439,7 +393,7 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
     {
         if (!OwnsDecoration && DecorationButton != null)
         {
-            _staticInterfaceLayer?.CreateToolTip(DecorationButton.GameObject, Localise("DECOR_MENU_UNLOCK_TEXT"), System.Numerics.Vector2.Zero, false);
+            Ui.CreateToolTip(DecorationButton.GameObject, Localise("DECOR_MENU_UNLOCK_TEXT"), System.Numerics.Vector2.Zero, false);
         }
     }
 
@@ -455,11 +409,6 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
 
     private void Press(InterfaceButton? button, string logText, Action open)
     {
-        if (_staticInterfaceLayer == null)
-        {
-            return;
-        }
-
         PlayButtonAudio();
         CLog.Log(logText);
         if (button != null)
@@ -472,27 +421,18 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
 
     private void StopLock(Routine routine)
     {
-        if (_coroutineManager != null)
-        {
-            _coroutineManager.EndCoroutine(routine);
-        }
-        else
-        {
-            StopRoutine(routine);
-        }
+        Routines.EndCoroutine(routine);
     }
 
-    private T? Misc<T>(string key) => _miscManager != null ? _miscManager.GetMiscValue<T>(key) : default;
+    private T? Misc<T>(string key) => (_miscManager ?? throw NotInjected()).GetMiscValue<T>(key);
 
     private string Localise(string key, params string[] args)
     {
-        if (_localisationManager == null)
-        {
-            return args.Length == 0 ? key : key + " " + string.Join(" ", args);
-        }
-
-        return args.Length == 0 ? _localisationManager.GetString(key) : _localisationManager.GetString(key, args);
+        var texts = _localisationManager ?? throw NotInjected();
+        return args.Length == 0 ? texts.GetString(key) : texts.GetString(key, args);
     }
+
+    private static InvalidOperationException NotInjected() => new("[BottomButtonsLayerTemplate] used before Init.");
 
     private static void SetText(Label? label, string text)
     {

@@ -17,7 +17,7 @@ public sealed class CreatureContainerTemplate : Component
 
     public AssetLoader? AssetLoader => _assetLoader;
 
-    public void Init(AssetLoader? assetLoader) => _assetLoader = assetLoader;
+    public void Init(AssetLoader assetLoader) => _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));
 
     /// <summary>Parents the container under <paramref name="parent"/>, keeping its local values, at <paramref name="offset"/>.</summary>
     public void AddToGameObject(GameObject parent, Vector3 offset)
@@ -66,11 +66,11 @@ public sealed class CreatureContainerTemplate : Component
     /// <summary>Makes creature buttons, each a new object tree with its icon, label and button.</summary>
     public sealed class Factory
     {
-        private readonly AssetLoader? _assetLoader;
+        private readonly AssetLoader _assetLoader;
 
-        public Factory(AssetLoader? assetLoader = null)
+        public Factory(AssetLoader assetLoader)
         {
-            _assetLoader = assetLoader;
+            _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));
         }
 
         public CreatureContainerTemplate Create(Transform parent)

@@ -15,8 +15,8 @@ public sealed partial class DialogManager
     public void OpenSellFlowerDialog(string flowerID, Action? onFlowerSold)
     {
         ArgumentException.ThrowIfNullOrEmpty(flowerID);
-        var inventory = _playerInventory;
-        if (inventory == null || inventory.GetFlowerCountInInventory(flowerID) < 1)
+        var inventory = Inventory;
+        if (inventory.GetFlowerCountInInventory(flowerID) < 1)
         {
             CLog.LogWarning("[DialogManager] OpenSellFlowerDialog: flower " + flowerID + " is not owned; nothing to sell.");
             return;
@@ -32,7 +32,7 @@ public sealed partial class DialogManager
     /// <summary>The sale text for <paramref name="n"/> of <paramref name="owned"/> flowers worth <paramref name="unitValue"/> each.</summary>
     public string SellFlowerText(int n, int owned, int unitValue)
     {
-        var sc = _reference?.GetLocalisedNameForItem("SC") ?? "SC";
+        var sc = Ref.GetLocalisedNameForItem("SC");
         var culture = CultureInfo.CurrentCulture;
         var total = (n * unitValue).ToString(culture);
         if (owned == 1)
@@ -117,7 +117,7 @@ public sealed partial class DialogManager
             }
 
             var owned = inventory.GetFlowerCountInInventory(flowerID);
-            var unit = manager._reference?.GetSellValueForFlowerID(flowerID) ?? 0;
+            var unit = manager.Ref.GetSellValueForFlowerID(flowerID);
             StandardBody(view, manager.SellFlowerText(1, owned, unit));
             if (view.slider is { } slider)
             {

@@ -5,6 +5,7 @@ using Keelbase;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Keelbase.Audio;
 
@@ -28,18 +29,25 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
     private Reference? _reference;
     private IAudioController? _audioController;
 
-    public void Init(StaticInterfaceLayer staticInterfaceLayer, ILocalisationProvider? localisationProvider = null, IAudioController? audioController = null, PlayerInventory? playerInventory = null, Reference? reference = null)
+    [Inject]
+    public void Init(StaticInterfaceLayer staticInterfaceLayer, ILocalisationProvider localisationProvider, IAudioController audioController, PlayerInventory playerInventory, Reference reference)
     {
         _staticInterfaceLayer = staticInterfaceLayer ?? throw new ArgumentNullException(nameof(staticInterfaceLayer));
-        _localisationManager = localisationProvider;
-        _audioController = audioController;
-        _playerInventory = playerInventory;
-        _reference = reference;
+        _localisationManager = localisationProvider ?? throw new ArgumentNullException(nameof(localisationProvider));
+        _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
+        _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
+        _reference = reference ?? throw new ArgumentNullException(nameof(reference));
     }
 
-    private StaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw new InvalidOperationException("[DialogManager] used before Init.");
+    private StaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw NotInitialised();
 
-    public void PlayButtonAudio() => _audioController?.PlayAudioEvent("GUI/Button_Activate");
+    private ILocalisationProvider Texts => _localisationManager ?? throw NotInitialised();
+
+    private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
+
+    private Reference Ref => _reference ?? throw NotInitialised();
+
+    public void PlayButtonAudio() => (_audioController ?? throw NotInitialised()).PlayAudioEvent("GUI/Button_Activate");
 
     // ---- Error panel ----
 
@@ -158,7 +166,7 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
             return Text("UNKNOWN_SPECIES");
         }
 
-        var name = _reference?.GetSpecies(id)?.name ?? Text(id);
+        var name = Ref.GetSpecies(id)?.name ?? Text(id);
         if (name.Contains("moth", StringComparison.Ordinal))
         {
             return name.Replace("moth", string.Empty, StringComparison.Ordinal);
@@ -366,18 +374,11 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
         retry();
     }
 
-    // Without a localisation (a gallery, a test) a text reads as its key.
-    private string Text(string key) => _localisationManager?.GetString(key) ?? key;
+    private string Text(string key) => Texts.GetString(key);
 
-    private string Text(string key, params string[] arguments)
-    {
-        if (_localisationManager != null)
-        {
-            return _localisationManager.GetString(key, arguments);
-        }
+    private string Text(string key, params string[] arguments) => Texts.GetString(key, arguments);
 
-        return arguments.Length == 0 ? key : key + " " + string.Join(' ', arguments);
-    }
+    private static InvalidOperationException NotInitialised() => new("[DialogManager] used before Init.");
 
     /// <summary>True the first time only.</summary>
     private sealed class OnceGuard

@@ -24,22 +24,22 @@ public sealed class EntityStatusPanels
 
     private readonly IStatusPanelLayers _layers;
     private readonly Component _routines;
-    private readonly ILocalisationProvider? _localisation;
-    private readonly AssetLoader? _assetLoader;
+    private readonly ILocalisationProvider _localisation;
+    private readonly AssetLoader _assetLoader;
     private readonly Func<long> _getHC;
-    private readonly Func<int>? _randomSummons;
+    private readonly Func<int> _randomSummons;
     private readonly Action _playButtonAudio;
     private readonly Func<bool> _notAwaitingPanelOut;
 
-    public EntityStatusPanels(IStatusPanelLayers layers, Component routineOwner, ILocalisationProvider? localisation, Button spendProtectionButton, Func<long> getHC, AssetLoader? assetLoader = null, Func<int>? randomSummons = null)
+    public EntityStatusPanels(IStatusPanelLayers layers, Component routineOwner, ILocalisationProvider localisation, Button spendProtectionButton, Func<long> getHC, AssetLoader assetLoader, Func<int> randomSummons)
     {
         _layers = layers ?? throw new ArgumentNullException(nameof(layers));
         _routines = routineOwner ?? throw new ArgumentNullException(nameof(routineOwner));
-        _localisation = localisation;
+        _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
         _spendProtectionButton = spendProtectionButton ?? throw new ArgumentNullException(nameof(spendProtectionButton));
         _getHC = getHC ?? throw new ArgumentNullException(nameof(getHC));
-        _assetLoader = assetLoader;
-        _randomSummons = randomSummons;
+        _assetLoader = assetLoader ?? throw new ArgumentNullException(nameof(assetLoader));
+        _randomSummons = randomSummons ?? throw new ArgumentNullException(nameof(randomSummons));
         _playButtonAudio = layers.PlayGenericButtonAudio;
         _notAwaitingPanelOut = () => !_awaitStatusPanelOut;
     }
@@ -65,7 +65,7 @@ public sealed class EntityStatusPanels
     public bool AnimateInInstantly { get; set; }
 
     /// <summary>HC hurry buttons exist only once the player has made more than five random summons.</summary>
-    public bool HcHurryButtonEnabled => (_randomSummons?.Invoke() ?? 0) > 5;
+    public bool HcHurryButtonEnabled => _randomSummons() > 5;
 
     /// <summary>While the catcher shows no layer change is accepted.</summary>
     public bool AcceptsLayerRequests => !_spendProtectionButton.GameObject.ActiveInHierarchy;
@@ -178,7 +178,7 @@ public sealed class EntityStatusPanels
         {
             var state = i < currLevel ? LevelLockState.Full : i <= fuseLevel ? LevelLockState.Empty : LevelLockState.Locked;
             var pip = template.levelIndicators[i];
-            if (_assetLoader?.GetLevelIndicatorSprite(state, i + 1) is { } sprite)
+            if (_assetLoader.GetLevelIndicatorSprite(state, i + 1) is { } sprite)
             {
                 pip.Sprite = sprite;
             }
@@ -475,13 +475,12 @@ public sealed class EntityStatusPanels
         }
     }
 
-    // Without a localisation (a gallery, a test) a text reads as its key.
-    private string Text(string key) => _localisation?.GetString(key) ?? key;
+    private string Text(string key) => _localisation.GetString(key);
 
-    private string Text(string key, string argument) => _localisation?.GetString(key, new[] { argument }) ?? key;
+    private string Text(string key, string argument) => _localisation.GetString(key, new[] { argument });
 
     private string ShortTime(TimeSpan time, bool includeSeconds) =>
-        _localisation?.TimeSpanToLocalisedShortString(time, includeSeconds) ?? time.ToString("c", System.Globalization.CultureInfo.InvariantCulture);
+        _localisation.TimeSpanToLocalisedShortString(time, includeSeconds);
 
     private static void SetText(Label? label, string text)
     {

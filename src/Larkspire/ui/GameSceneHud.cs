@@ -5,7 +5,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
-using SpriglyGamePlatform.Keelbase.Audio;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -32,15 +32,14 @@ public static class GameSceneHud
 
         host._topLeftButtonsLayer = Corner(rect, "TopLeftButtonsLayer", new Vector2(0f, 1f));
         host._topRightButtonsLayer = Corner(rect, "TopRightButtonsLayer", new Vector2(1f, 1f));
-        HudLayerKit.TopLeft((RectTransform)host._topLeftButtonsLayer.Transform).Init(null, null, null, null, host, null, new CreatureContainerTemplate.Factory(), null);
-        HudLayerKit.TopRight((RectTransform)host._topRightButtonsLayer.Transform).Init(null, null, null, null, null, host);
+        HudLayerKit.TopLeft((RectTransform)host._topLeftButtonsLayer.Transform);
+        HudLayerKit.TopRight((RectTransform)host._topRightButtonsLayer.Transform);
 
         var bottom = RectTransform.Create("BottomButtonsLayer", rect);
         bottom.Stretch();
         var buttons = RectTransform.Create("BottomButtons", bottom);
         buttons.Stretch();
         var layer = HudLayerKit.BottomButtons(bottom, buttons);
-        layer.Init(host);
         host._bottomButtonsLayer = layer;
         host._bottomButtonsObject = buttons.GameObject;
         HudLayerKit.SlideDowns(host);
@@ -148,13 +147,12 @@ public static class GameSceneHud
             binder.BindInstance(orientation);
             binder.BindInstance(host, typeof(IStaticInterfaceLayer), typeof(ITutorialBlockCheck));
             binder.BindInstance(bottomButtons);
-            binder.BindFactoryMethod(context =>
-            {
-                var dialogs = new DialogManager();
-                dialogs.Init(host, context.TryResolve<ILocalisationProvider>(), context.TryResolve<IAudioController>(), context.TryResolve<PlayerInventory>(), context.TryResolve<Reference>());
-                return dialogs;
-            });
+            binder.BindSingle<DialogManager>();
             binder.BindAlias<IDialogManager, DialogManager>();
+
+            // The corners' widgets: the hired creatures' buttons and the buff items, with their pictures.
+            binder.BindFactoryMethod(context => new CreatureContainerTemplate.Factory(context.Resolve<AssetLoader>()));
+            binder.BindFactoryMethod(context => new ActivedBuffItem.Factory(context.Resolve<AssetLoader>().GetBuffSprite, context.Resolve<ILocalisationProvider>()));
         }
     }
 }

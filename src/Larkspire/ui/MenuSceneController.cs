@@ -27,9 +27,8 @@ public sealed class MenuSceneController
     /// <summary>The menu keys cached now.</summary>
     public IReadOnlyCollection<string> CachedKeys => _menuScenes.Keys;
 
-    /// <summary>The inventory is optional: a scene without one has nothing carried to cancel.</summary>
     [Inject]
-    public void Init(ISceneLoader sceneLoader, PlayerInventory? playerInventory = null, TouchManager? touchManager = null)
+    public void Init(ISceneLoader sceneLoader, PlayerInventory playerInventory, TouchManager touchManager)
     {
         _sceneLoader = sceneLoader;
         _playerInventory = playerInventory;
@@ -58,7 +57,7 @@ public sealed class MenuSceneController
 
                 cached.GameObject.SetActive(true);
                 onSceneLoaded?.Invoke(cached.GameObject);
-                _touchManager?.FindGraphicRaycasters();
+                Touches.FindGraphicRaycasters();
                 LoadingScene = false;
                 MessagePost<string>.Instance.Broadcast(MessageIDs.OnMenuEnabled, sceneName);
                 return;
@@ -73,7 +72,7 @@ public sealed class MenuSceneController
             if (view != null && EngineObject.IsAlive(view) && view.rootContainer != null)
             {
                 onSceneLoaded?.Invoke(view.GameObject);
-                _touchManager?.FindGraphicRaycasters();
+                Touches.FindGraphicRaycasters();
             }
             else
             {
@@ -111,7 +110,7 @@ public sealed class MenuSceneController
         _menuScenes.TryGetValue(sceneName, out var cached);
         await loader.UnloadUIAsync(SpriglyConstants.menus[sceneName], cached);
         _menuScenes.Remove(sceneName);
-        _touchManager?.FindGraphicRaycasters();
+        Touches.FindGraphicRaycasters();
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnMenuDisabled, sceneName);
     }
 
@@ -167,19 +166,19 @@ public sealed class MenuSceneController
 
     private void CancelCarriedEntity()
     {
-        if (_playerInventory == null)
+        var inventory = _playerInventory ?? throw NotInitialised();
+        if (inventory.entityInTransit != null)
         {
-            return;
+            inventory.RemoveEntityInTransit();
         }
 
-        if (_playerInventory.entityInTransit != null)
+        if (inventory.entityUsingAbility != null)
         {
-            _playerInventory.RemoveEntityInTransit();
-        }
-
-        if (_playerInventory.entityUsingAbility != null)
-        {
-            _playerInventory.RemoveEntityUsingAbility();
+            inventory.RemoveEntityUsingAbility();
         }
     }
+
+    private TouchManager Touches => _touchManager ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("[MenuSceneController] used before Init.");
 }

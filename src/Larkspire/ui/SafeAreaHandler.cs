@@ -22,7 +22,7 @@ public sealed class SafeAreaHandler : Component
     private Action? _applySafeArea;
     private bool _subscribed;
 
-    public void Init(OrientationHandler orientationHandler, CoroutineManager coroutineManager, IStaticInterfaceLayer staticInterfaceLayer, CameraManager? cameraManager)
+    public void Init(OrientationHandler orientationHandler, CoroutineManager coroutineManager, IStaticInterfaceLayer staticInterfaceLayer, CameraManager cameraManager)
     {
         _orientationHandler = orientationHandler;
         _coroutineManager = coroutineManager;
@@ -38,7 +38,7 @@ public sealed class SafeAreaHandler : Component
             return;
         }
 
-        _cameraManager?.CheckToSnapCameraBackInBounds();
+        _cameraManager!.CheckToSnapCameraBackInBounds();
         _coroutineManager.RunActionAfterDelay(_applySafeArea ??= ApplySafeArea, RefitDelaySeconds, true);
     }
 

@@ -16,22 +16,24 @@ public sealed partial class StaticInterfaceLayer
 
     public GameEntity? CurrentListeningGameEntity => StatusPanels.CurrentListeningGameEntity;
 
-    /// <summary>The rewarded-video service the hurry buttons use; without one no video hurry is offered.</summary>
-    public IRewardVideoManager? RewardVideoManager
+    /// <summary>The rewarded-video service the hurry buttons use.</summary>
+    public IRewardVideoManager RewardVideoManager
     {
-        get => _rewardVideoManager;
-        set => _rewardVideoManager = value;
+        get => _rewardVideoManager ?? throw NotInjected();
+        set => _rewardVideoManager = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     [Inject]
-    public void UseEntityPanelServices(IRewardVideoManager? rewardVideoManager = null, AbilityManager? abilityManager = null)
+    public void UseEntityPanelServices(IRewardVideoManager rewardVideoManager, AbilityManager abilityManager)
     {
-        _rewardVideoManager = rewardVideoManager;
-        _abilityManager = abilityManager;
+        _rewardVideoManager = rewardVideoManager ?? throw new ArgumentNullException(nameof(rewardVideoManager));
+        _abilityManager = abilityManager ?? throw new ArgumentNullException(nameof(abilityManager));
     }
 
     /// <summary>Whether a rewarded video may hurry an entity now.</summary>
-    public bool EntityCanUseVideoHurry => _rewardVideoManager != null;
+    public bool EntityCanUseVideoHurry => RewardVideoManager.EntityCanUseVideoHurryCheck();
+
+    private AbilityManager Abilities => _abilityManager ?? throw NotInjected();
 
     public void OpenIncubatorStatus(GameEntity owner, bool underMaxPop, Action? button0, Action? button1, Vector3? panPosition)
     {
@@ -207,20 +209,20 @@ public sealed partial class StaticInterfaceLayer
         var level = data?.currLevel ?? 1;
         var fuseLevel = data?.fuseLevel ?? 0;
         var nectar = data?.currNectar ?? 0;
-        var reference = _reference;
+        var reference = Ref;
         var panels = StatusPanels;
         panels.SetUpLabels(
             template,
             species,
-            reference?.GetYieldAmountForSpeciesIDAndLevel(species, level, false) ?? 0,
-            reference?.GetYieldAmountForSpeciesIDAndLevel(species, level, true) ?? 0,
-            reference?.GetWaitTimeForSpeciesIDAndLevel(species, level) ?? 0,
-            reference?.GetFuseCostForID(species, false) ?? 0,
-            reference?.GetLayCostForID(species, false) ?? 0,
-            reference?.GetLayCostForID(species, true) ?? 0,
+            reference.GetYieldAmountForSpeciesIDAndLevel(species, level, false),
+            reference.GetYieldAmountForSpeciesIDAndLevel(species, level, true),
+            reference.GetWaitTimeForSpeciesIDAndLevel(species, level),
+            reference.GetFuseCostForID(species, false),
+            reference.GetLayCostForID(species, false),
+            reference.GetLayCostForID(species, true),
             layEggBlockers);
-        panels.SetUpProgressbar(template, nectar, reference?.GetNectarTargetForIDAndLevel(species, level) ?? 0, true);
-        panels.SetUpLevelsLayout(template, level, fuseLevel, reference?.GetAbilityDescriptionForID(species) ?? string.Empty, _abilityManager?.GetAbilityCoolDownForSpeciesID(species) ?? 0, bannerOn);
+        panels.SetUpProgressbar(template, nectar, reference.GetNectarTargetForIDAndLevel(species, level), true);
+        panels.SetUpLevelsLayout(template, level, fuseLevel, reference.GetAbilityDescriptionForID(species), Abilities.GetAbilityCoolDownForSpeciesID(species), bannerOn);
         panels.SetUpLevelLockStates(template, level, fuseLevel);
     }
 
@@ -269,7 +271,7 @@ public sealed partial class StaticInterfaceLayer
             template.panelBacking.Sprite = backing;
         }
 
-        var targets = _reference?.GetNectarTargetForEntity(owner);
+        var targets = Ref.GetNectarTargetForEntity(owner);
         StatusPanels.SetUpProgressbar(template, owner.data?.currNectar ?? 0, targets is { Count: > 0 } ? targets[0] : 0, false);
     }
 
@@ -324,9 +326,9 @@ public sealed partial class StaticInterfaceLayer
 
     private void SetUpVideoHurry(EntityStatusLayerTemplate template, int index, Action onSuccess, AdPlacement placement)
     {
-        if (_rewardVideoManager != null && PanelButton(template, index) is { } button)
+        if (PanelButton(template, index) is { } button)
         {
-            button.SetUpVideoHurryButton(onSuccess, _rewardVideoManager, placement, PlayGenericButtonAudio, false, false, false);
+            button.SetUpVideoHurryButton(onSuccess, RewardVideoManager, placement, PlayGenericButtonAudio, false, false, false);
         }
     }
 
@@ -344,10 +346,9 @@ public sealed partial class StaticInterfaceLayer
     private static InterfaceButton? PanelButton(EntityStatusLayerTemplate template, int index) =>
         index < template.interfaceButtons.Count ? template.interfaceButtons[index] : null;
 
-    // Without a localisation (a gallery, a test) a text reads as its key.
-    private string Text(string key) => _localisationProvider?.GetString(key) ?? key;
+    private string Text(string key) => Texts.GetString(key);
 
-    private string Text(string key, params string[] arguments) => _localisationProvider?.GetString(key, arguments) ?? key;
+    private string Text(string key, params string[] arguments) => Texts.GetString(key, arguments);
 
     private static void SetText(Larkspire.Engine.UI.Label? label, string text)
     {

@@ -198,14 +198,7 @@ public sealed partial class StaticInterfaceLayer
         if (NoMenuShowing() && _bottomButtonsLayerObject != null && string.Equals(layer.Name, _bottomButtonsLayerObject.Name, StringComparison.Ordinal) && dialogStack.Count == 0)
         {
             OnGameExitPromptFired?.Invoke();
-            var text = _localisationProvider?.GetString(ExitPromptKey) ?? ExitPromptKey;
-            if (_dialogManager == null)
-            {
-                CLog.LogWarning("[StaticInterfaceLayer] No dialog manager for the exit prompt.");
-                return;
-            }
-
-            _dialogManager.OpenBasicDialog(text, Host.Quit, static () => { });
+            Dialogs.OpenBasicDialog(Texts.GetString(ExitPromptKey), Host.Quit, static () => { });
             return;
         }
 

@@ -115,7 +115,7 @@ public sealed partial class StaticInterfaceLayer
 
     public bool NoLayerShowing() => currLayer == null || currLayer == _bottomButtonsLayerObject;
 
-    public void PlayGenericMenuSlideAudio(bool slideIn) => _audioController?.PlayAudioEvent(slideIn ? "GUI/Panel_SlideIn" : "GUI/Panel_SlideOut");
+    public void PlayGenericMenuSlideAudio(bool slideIn) => Audio.PlayAudioEvent(slideIn ? "GUI/Panel_SlideIn" : "GUI/Panel_SlideOut");
 
     /// <summary>Slides a menu in or out sideways (the book from and to the left, every other menu on the right) with the blocker fading behind it.</summary>
     public void SceneMenuAnimation(GameObject layer, Action onComplete, bool slideIn)
@@ -233,7 +233,7 @@ public sealed partial class StaticInterfaceLayer
 
         if (panPoint is { } point)
         {
-            _cameraManager?.PanToPosition(point, false, false);
+            Camera.PanToPosition(point, false, false);
         }
 
         return result;

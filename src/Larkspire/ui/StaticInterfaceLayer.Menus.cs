@@ -151,13 +151,13 @@ public sealed partial class StaticInterfaceLayer
     /// <summary>Opens the book at a species' set after <paramref name="delayBook"/>; <paramref name="onComplte"/> runs whether the book opens or not.</summary>
     public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)
     {
-        if (_changingLayer || !NoMenuShowing() || MenuScenes.LoadingScene || _reference == null)
+        if (_changingLayer || !NoMenuShowing() || MenuScenes.LoadingScene)
         {
             onComplte?.Invoke();
             return;
         }
 
-        var setID = _reference.GetSetIDForSpeciesID(speciesIdentifier);
+        var setID = Ref.GetSetIDForSpeciesID(speciesIdentifier);
         LaunchRoutine(CoroutineUtils.DelayAction(delayBook, () =>
         {
             if (!NoMenuShowing())

@@ -95,8 +95,8 @@ public sealed partial class StaticInterfaceLayer
         }
 
         SetText(template.missionRewardTitle, Text("MISSION_REWARD"));
-        SetText(template.missionRewardLabel, _reference?.GetLocalisedNameForItem(mission.Reward) ?? mission.Reward);
-        if (template.rewardIcon != null && _assetLoader != null)
+        SetText(template.missionRewardLabel, Ref.GetLocalisedNameForItem(mission.Reward));
+        if (template.rewardIcon != null)
         {
             LoadRewardIcon(template.rewardIcon, mission.Reward, ++_missionRewardLoad).Forget();
         }
@@ -111,7 +111,7 @@ public sealed partial class StaticInterfaceLayer
         var real = TimeSpan.FromSeconds(mission.RealDuration);
         if (mission.RealDuration == mission.OriginalDuration)
         {
-            return _localisationProvider?.TimeSpanToLocalisedLongString(real, true, false) ?? real.ToString("c", CultureInfo.InvariantCulture);
+            return Texts.TimeSpanToLocalisedLongString(real, true, false);
         }
 
         var original = TimeSpan.FromSeconds(mission.OriginalDuration);
@@ -268,12 +268,12 @@ public sealed partial class StaticInterfaceLayer
     }
 
     private string MediumTime(TimeSpan time) =>
-        _localisationProvider?.TimeSpanToLocalisedMediumString(time, false, true) ?? time.ToString("c", CultureInfo.InvariantCulture);
+        Texts.TimeSpanToLocalisedMediumString(time, false, true);
 
     // A later opening's load wins: an earlier mission's icon arriving late is dropped.
     private async Task LoadRewardIcon(UiImage icon, string reward, int load)
     {
-        var sprite = await _assetLoader!.GetItemSprite(reward, DestroyCancellationToken, true);
+        var sprite = await Pictures.GetItemSprite(reward, DestroyCancellationToken, true);
         if (load == _missionRewardLoad && !DestroyCancellationToken.IsCancellationRequested && EngineObject.IsAlive(icon))
         {
             icon.Sprite = sprite;

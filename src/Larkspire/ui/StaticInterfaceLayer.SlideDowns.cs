@@ -35,16 +35,16 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenLevelUpSlideDown(string speciesID, int currLevel, Action? onCompleteIn, Action? onCompleteOut)
     {
-        var yield = _reference?.GetYieldAmountForSpeciesIDAndLevel(speciesID, currLevel, false) ?? 0;
-        var wait = _reference?.GetWaitTimeForSpeciesIDAndLevel(speciesID, currLevel) ?? 0;
-        var units = _localisationProvider?.GetShortTimeSpanStrings() ?? ["d", "d", "h", "h", "m", "m", "s", "s"];
+        var yield = Ref.GetYieldAmountForSpeciesIDAndLevel(speciesID, currLevel, false);
+        var wait = Ref.GetWaitTimeForSpeciesIDAndLevel(speciesID, currLevel);
+        var units = Texts.GetShortTimeSpanStrings();
         string[] args =
         [
             yield.ToString(CultureInfo.InvariantCulture),
             Text(yield < 2 ? "SC" : "SC_PLURAL"),
             TimeSpan.FromSeconds(wait).ToDaysHoursHrsMinsSecsLocalised(units),
         ];
-        var description = _localisationProvider?.GetString("EARNS_EVERY", args) ?? "EARNS_EVERY " + string.Join(" ", args);
+        var description = Texts.GetString("EARNS_EVERY", args);
         Banner(_sliderLevelUpTemplate, SlideDownType.LevelUp, Text("LEVEL_UP"), description, onCompleteIn, onCompleteOut, 3f);
     }
 

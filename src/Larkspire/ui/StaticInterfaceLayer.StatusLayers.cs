@@ -73,7 +73,7 @@ public sealed partial class StaticInterfaceLayer : IStatusPanelLayers
         _toolTip = _toolTipFactory.Create(button, text, new Vector3(posOffset, 0f), invertTextColour);
     }
 
-    public void PlayAudio(string audioEventId) => _audioController?.PlayAudioEvent(audioEventId);
+    public void PlayAudio(string audioEventId) => Audio.PlayAudioEvent(audioEventId);
 
     public void ReleaseMenuLoadingLock() => MenuScenes.menuLoadingLockActive = false;
 
@@ -110,7 +110,7 @@ public sealed partial class StaticInterfaceLayer : IStatusPanelLayers
     {
         var catcher = _spendProtectionButton?.GetComponent<Button>()
             ?? throw new InvalidOperationException("[StaticInterfaceLayer] The spend-protection catcher needs a button.");
-        return new EntityStatusPanels(this, this, _localisationProvider, catcher, () => _playerInventory?.GetHC() ?? 0, _assetLoader, () => _playerInventory?.GetNumberRandomSummons() ?? 0)
+        return new EntityStatusPanels(this, this, Texts, catcher, () => Inventory.GetHC(), Pictures, () => Inventory.GetNumberRandomSummons())
         {
             transitionDuration = transitionDuration,
         };

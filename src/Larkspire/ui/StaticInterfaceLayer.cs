@@ -78,7 +78,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     private Action<string>? _menuBookCreateEggAction;
     private Action<Transform, Vector3>? _menuBookParticleEffectAction;
 
-    private LoginCore? _loginCore;
+    private ILoginCore? _loginCore;
     private CameraManager? _cameraManager;
     private MenuSceneController? _menuSceneController;
     private ILocalisationProvider? _localisationProvider;
@@ -113,24 +113,41 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     /// <summary>True once the start-up routine has built the layer machine.</summary>
     public bool Started => _started;
 
-    public MenuSceneController MenuScenes => _menuSceneController ?? throw new InvalidOperationException("[StaticInterfaceLayer] used before Init.");
+    public MenuSceneController MenuScenes => _menuSceneController ?? throw NotInjected();
+
+    private ILoginCore Login => _loginCore ?? throw NotInjected();
+
+    private CameraManager Camera => _cameraManager ?? throw NotInjected();
+
+    private ILocalisationProvider Texts => _localisationProvider ?? throw NotInjected();
+
+    private PlayerInventory Inventory => _playerInventory ?? throw NotInjected();
+
+    private Reference Ref => _reference ?? throw NotInjected();
+
+    private IAudioController Audio => _audioController ?? throw NotInjected();
+
+    private IDialogManager Dialogs => _dialogManager ?? throw NotInjected();
+
+    private AssetLoader Pictures => _assetLoader ?? throw NotInjected();
+
+    private OrientationHandler Orientation => _orientationHandler ?? throw NotInjected();
 
     /// <summary>Status panels offer their hard-currency hurry only once the player has summoned more than five times.</summary>
     public bool HcHurryButtonEnabled => StatusPanels.HcHurryButtonEnabled;
 
-    /// <summary>Services a scene without them (a gallery, a test) can leave out are optional.</summary>
     [Inject]
     public void Init(
         MenuSceneController menuSceneController,
-        LoginCore? loginCore = null,
-        CameraManager? cameraManager = null,
-        ILocalisationProvider? localisationProvider = null,
-        PlayerInventory? playerInventory = null,
-        Reference? reference = null,
-        IAudioController? audioController = null,
-        IDialogManager? dialogManager = null,
-        AssetLoader? assetLoader = null,
-        OrientationHandler? orientationHandler = null)
+        ILoginCore loginCore,
+        CameraManager cameraManager,
+        ILocalisationProvider localisationProvider,
+        PlayerInventory playerInventory,
+        Reference reference,
+        IAudioController audioController,
+        IDialogManager dialogManager,
+        AssetLoader assetLoader,
+        OrientationHandler orientationHandler)
     {
         _menuSceneController = menuSceneController;
         _loginCore = loginCore;
@@ -158,10 +175,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 
     private async Task StartUp()
     {
-        if (_loginCore != null)
-        {
-            await _loginCore.StartEngine(DestroyCancellationToken);
-        }
+        await Login.StartEngine(DestroyCancellationToken);
 
         _bottomButtonsLayerObject = _bottomButtonsLayer != null ? _bottomButtonsLayer.GameObject : null;
         ToggleAllButtonContainers(false);
@@ -169,14 +183,11 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         _blocker?.Transform.SetAsLastSibling();
         currLayer = _bottomButtonsLayerObject;
 
-        if (_cameraManager != null)
-        {
-            _zoomInHandler ??= () => MessagePost.Instance.Broadcast(MessageIDs.Goal_ZoomIn);
-            _zoomOutHandler ??= () => MessagePost.Instance.Broadcast(MessageIDs.Goal_ZoomOut);
-            _cameraManager.AddOnButtonDown(BlockerPressed);
-            _cameraManager.AddOnZoomMin(_zoomInHandler);
-            _cameraManager.AddOnZoomMax(_zoomOutHandler);
-        }
+        _zoomInHandler ??= () => MessagePost.Instance.Broadcast(MessageIDs.Goal_ZoomIn);
+        _zoomOutHandler ??= () => MessagePost.Instance.Broadcast(MessageIDs.Goal_ZoomOut);
+        Camera.AddOnButtonDown(BlockerPressed);
+        Camera.AddOnZoomMin(_zoomInHandler);
+        Camera.AddOnZoomMax(_zoomOutHandler);
 
         PlayerInventory.OnEntityInTransitChanged -= CheckShouldShowTransitPanel;
         PlayerInventory.OnEntityInTransitChanged += CheckShouldShowTransitPanel;
@@ -186,11 +197,8 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
         _loadingBushes?.SetActive(true);
         defaultTransitPanelText = _entityTransitPanelLabel?.Text ?? string.Empty;
         StatusPanels.BlockingStatusByTutorial.Clear();
-        if (_orientationHandler != null)
-        {
-            _orientationHandler.OnOrientationChange -= OrientationChange;
-            _orientationHandler.OnOrientationChange += OrientationChange;
-        }
+        Orientation.OnOrientationChange -= OrientationChange;
+        Orientation.OnOrientationChange += OrientationChange;
 
         SetupFSM();
         _started = true;
@@ -220,6 +228,8 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     {
         PlayerInventory.OnEntityInTransitChanged -= CheckShouldShowTransitPanel;
         PlayerInventory.OnEntityUsingAbilityChanged -= CheckShouldShowAbilitytPanel;
+
+        // Destroyed before it was injected: it listens to no orientation.
         if (_orientationHandler != null)
         {
             _orientationHandler.OnOrientationChange -= OrientationChange;
@@ -273,17 +283,14 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 
     public void TransitButtonPressed()
     {
-        if (_playerInventory != null)
+        if (Inventory.entityInTransit != null)
         {
-            if (_playerInventory.entityInTransit != null)
-            {
-                _playerInventory.RemoveEntityInTransit();
-            }
+            Inventory.RemoveEntityInTransit();
+        }
 
-            if (_playerInventory.entityUsingAbility != null)
-            {
-                _playerInventory.RemoveEntityUsingAbility();
-            }
+        if (Inventory.entityUsingAbility != null)
+        {
+            Inventory.RemoveEntityUsingAbility();
         }
 
         OpenBottomButtons();
@@ -293,10 +300,10 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     public void PanCameraToEntity(GameEntity entity, bool lockCamera)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        _cameraManager?.PanToPosition(entity.Transform.Position + new Vector3(0f, 1.5f, 0f), false, lockCamera);
+        Camera.PanToPosition(entity.Transform.Position + new Vector3(0f, 1.5f, 0f), false, lockCamera);
     }
 
-    public void PlayGenericButtonAudio() => _audioController?.PlayAudioEvent("GUI/Button_Activate");
+    public void PlayGenericButtonAudio() => Audio.PlayAudioEvent("GUI/Button_Activate");
 
     public void MenuBookSpeciesSectionActions(Action<string>? createEgg, Action<Transform, Vector3>? particleEffect)
     {
@@ -318,4 +325,6 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     {
         public readonly List<Action> Handlers = new();
     }
+
+    private static InvalidOperationException NotInjected() => new("[StaticInterfaceLayer] used before Init.");
 }

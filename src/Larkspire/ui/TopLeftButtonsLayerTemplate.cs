@@ -73,79 +73,64 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
     public bool HideableIconsDisabled => _disableHideableIcons;
 
-    public void Init(PlayerInventory? playerInventory, MiniEventManager? miniEventManager, CreatureManager? creatureManager, ShopOfferManager? shopOfferManager, StaticInterfaceLayer staticInterfaceLayer, IAudioController? audioController, CreatureContainerTemplate.Factory? creatureFactory, MiscManager? miscManager, ILocalisationProvider? localisation = null)
-    {
-        _playerInventory = playerInventory;
-        _miniEventManager = miniEventManager;
-        _creatureManager = creatureManager;
-        _shopOfferManager = shopOfferManager;
-        _staticInterfaceLayer = staticInterfaceLayer;
-        _audioController = audioController;
-        _creatureFactory = creatureFactory;
-        _miscManager = miscManager;
-        _localisation = localisation;
-    }
-
-    /// <summary>The scene's services, those it has; the UI host is the one the HUD was built with.</summary>
     [Inject]
-    public void InitFromScene(InjectionContext context)
+    public void Init(PlayerInventory playerInventory, MiniEventManager miniEventManager, CreatureManager creatureManager, ShopOfferManager shopOfferManager, StaticInterfaceLayer staticInterfaceLayer, IAudioController audioController, CreatureContainerTemplate.Factory creatureFactory, MiscManager miscManager, ILocalisationProvider localisation)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        Init(
-            context.TryResolve<PlayerInventory>(),
-            context.TryResolve<MiniEventManager>(),
-            context.TryResolve<CreatureManager>(),
-            context.TryResolve<ShopOfferManager>(),
-            _staticInterfaceLayer ?? GameObject.GetComponentInParent<StaticInterfaceLayer>() ?? throw new InvalidOperationException("[TopLeftButtonsLayerTemplate] has no UI host."),
-            context.TryResolve<IAudioController>(),
-            _creatureFactory ?? new CreatureContainerTemplate.Factory(context.TryResolve<AssetManagement.AssetLoader>()),
-            context.TryResolve<MiscManager>(),
-            context.TryResolve<ILocalisationProvider>());
+        _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
+        _miniEventManager = miniEventManager ?? throw new ArgumentNullException(nameof(miniEventManager));
+        _creatureManager = creatureManager ?? throw new ArgumentNullException(nameof(creatureManager));
+        _shopOfferManager = shopOfferManager ?? throw new ArgumentNullException(nameof(shopOfferManager));
+        _staticInterfaceLayer = staticInterfaceLayer ?? throw new ArgumentNullException(nameof(staticInterfaceLayer));
+        _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
+        _creatureFactory = creatureFactory ?? throw new ArgumentNullException(nameof(creatureFactory));
+        _miscManager = miscManager ?? throw new ArgumentNullException(nameof(miscManager));
+        _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
     }
 
     public void ManualStart(Dictionary<string, Action>? customDebugFunctions, Func<string>? getUserID, Func<string>? getBuildInfo)
     {
-        _lastHCAmount = _playerInventory?.GetHC() ?? 0;
-        _lastSCAmount = _playerInventory?.GetSC() ?? 0;
+        var inventory = Inventory;
+        _lastHCAmount = inventory.GetHC();
+        _lastSCAmount = inventory.GetSC();
         SetText(HCLabel, StringExtensions.AddCommasToNumber(_lastHCAmount));
         SetText(SCLabel, StringExtensions.AddCommasToNumber(_lastSCAmount));
-        _playerInventory?.AddOnSetSCEvent(OnSetSC);
-        _playerInventory?.AddOnSetHCEvent(OnSetHC);
+        inventory.AddOnSetSCEvent(OnSetSC);
+        inventory.AddOnSetHCEvent(OnSetHC);
 
         _disableHideableIcons = false;
         RefreshMiniEventContainer();
-        if (!_started && _miniEventManager != null)
+        var events = Events;
+        if (!_started)
         {
-            _miniEventManager.OnMiniEventStarted += OnMiniEventStarted;
-            _miniEventManager.OnMiniEventEnded += RefreshMiniEventContainer;
-            _miniEventManager.OnMiniEventTimeUpdated += RefreshMiniEventLabel;
+            events.OnMiniEventStarted += OnMiniEventStarted;
+            events.OnMiniEventEnded += RefreshMiniEventContainer;
+            events.OnMiniEventTimeUpdated += RefreshMiniEventLabel;
         }
 
-        var events = _miniEventManager;
-        if (events != null && events.AnyEventActive && events.IsMiniEventUnlocked && (events.AnySeedNews() || events.AnyGardenNews() || events.AnyRewardNews()))
+        if (events.AnyEventActive && events.IsMiniEventUnlocked && (events.AnySeedNews() || events.AnyGardenNews() || events.AnyRewardNews()))
         {
             SetMiniEventAttentionBadgeActive(true);
         }
 
         RefreshShopOfferContainer();
-        if (!_started && _shopOfferManager != null)
+        if (!_started)
         {
-            _shopOfferManager.OnShopOfferStarted += OnShopOfferStarted;
-            _shopOfferManager.OnShopOfferEnded += OnShopOfferEnded;
+            Offers.OnShopOfferStarted += OnShopOfferStarted;
+            Offers.OnShopOfferEnded += OnShopOfferEnded;
         }
 
         RefreshCreatureContainers();
-        if (!_started && _creatureManager != null)
+        if (!_started)
         {
-            _creatureManager.OnCreaturesChange += RefreshCreatureContainers;
-            _creatureManager.OnCreatureIcon += OnCreatureIcon;
+            Creatures.OnCreaturesChange += RefreshCreatureContainers;
+            Creatures.OnCreatureIcon += OnCreatureIcon;
         }
 
         _customDebugFunctions = customDebugFunctions;
         _getUserID = getUserID;
         _getBuildInfo = getBuildInfo;
 
-        var score = _playerInventory?.GetPlayerScore() ?? 0;
+        var score = inventory.GetPlayerScore();
         if (score >= ShelfUnlockScore)
         {
             _shelfUnlocked = true;
@@ -154,9 +139,9 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         else
         {
             ShelfContainer?.SetActive(false);
-            if (_playerInventory != null && !_started)
+            if (!_started)
             {
-                _playerInventory.OnScoreChange += CheckToUnlockShelfButton;
+                inventory.OnScoreChange += CheckToUnlockShelfButton;
             }
         }
 
@@ -174,17 +159,14 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
         _shelfUnlocked = true;
         ShelfContainer?.SetActive(!_disableHideableIcons);
-        if (_playerInventory != null)
-        {
-            _playerInventory.OnScoreChange -= CheckToUnlockShelfButton;
-        }
+        Inventory.OnScoreChange -= CheckToUnlockShelfButton;
     }
 
     public void OnSetSC(long amount)
     {
-        if (SCLabel != null && _playerInventory != null)
+        if (SCLabel != null)
         {
-            IncrementCurrencyToValue(SCLabel, _playerInventory.GetSC, true);
+            IncrementCurrencyToValue(SCLabel, Inventory.GetSC, true);
         }
 
         _lastSCAmount = amount;
@@ -192,9 +174,9 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
     public void OnSetHC(long amount)
     {
-        if (HCLabel != null && _playerInventory != null)
+        if (HCLabel != null)
         {
-            IncrementCurrencyToValue(HCLabel, _playerInventory.GetHC, false);
+            IncrementCurrencyToValue(HCLabel, Inventory.GetHC, false);
         }
 
         _lastHCAmount = amount;
@@ -223,7 +205,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     {
         RefreshMiniEventButton();
         RefreshMiniEventLabel();
-        MiniEventContainer?.SetActive(!_disableHideableIcons && MiniEventActive && (_miniEventManager?.IsMiniEventUnlocked ?? false));
+        MiniEventContainer?.SetActive(!_disableHideableIcons && MiniEventActive && Events.IsMiniEventUnlocked);
     }
 
     public void RefreshMiniEventButton()
@@ -244,7 +226,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     {
         if (MiniEventActive)
         {
-            SetText(MiniEventLabel, _miniEventManager!.GetTimeLeftSplitString());
+            SetText(MiniEventLabel, Events.GetTimeLeftSplitString());
         }
     }
 
@@ -258,7 +240,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         }
 
         PlayButtonAudio();
-        _staticInterfaceLayer?.OpenMiniEventView();
+        Ui.OpenMiniEventView();
         SetMiniEventAttentionBadgeActive(false);
     }
 
@@ -268,7 +250,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         RefreshShopOfferLabel();
         RefreshShopOfferPercent();
         ShopOfferContainer?.SetActive(!_disableHideableIcons && OfferActive);
-        ShopOfferAttentionContainer?.SetActive(OfferActive && !_shopOfferManager!.HasCurrentOfferBeenViewed());
+        ShopOfferAttentionContainer?.SetActive(OfferActive && !Offers.HasCurrentOfferBeenViewed());
     }
 
     public void RefreshShopOfferButton()
@@ -289,7 +271,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     {
         if (OfferActive && ShopOfferLabel != null)
         {
-            var text = _shopOfferManager!.GetTimeLeftSplitString();
+            var text = Offers.GetTimeLeftSplitString();
             if (!string.Equals(ShopOfferLabel.Text, text, StringComparison.Ordinal))
             {
                 ShopOfferLabel.Text = text;
@@ -304,10 +286,10 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
             return;
         }
 
-        SetText(ShopOfferPercentLabel, _shopOfferManager!.GetPercentOff().ToString(CultureInfo.InvariantCulture) + "%");
+        SetText(ShopOfferPercentLabel, Offers.GetPercentOff().ToString(CultureInfo.InvariantCulture) + "%");
 
         // "off" comes from the sheet like every other text the player reads.
-        SetText(ShopOfferOffLabel, _localisation?.GetString("SHOP_OFFER_OFF") ?? "off");
+        SetText(ShopOfferOffLabel, Texts.GetString("SHOP_OFFER_OFF"));
     }
 
     public void OnShopOfferStarted()
@@ -323,8 +305,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     public void IntroduceShopOfferCheck()
     {
         _shopOfferDelayRoutine = null;
-        var ui = _staticInterfaceLayer;
-        if (ui == null || ui.NoLayerShowing())
+        if (Ui.NoLayerShowing())
         {
             IntroduceShopOffer();
             return;
@@ -355,8 +336,8 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
             return;
         }
 
-        _shopOfferManager!.OpenShopOfferMenu(null);
-        _shopOfferManager.SendPopUpPackShownEvent();
+        Offers.OpenShopOfferMenu(null);
+        Offers.SendPopUpPackShownEvent();
         RefreshShopOfferContainer();
     }
 
@@ -369,7 +350,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         }
 
         PlayButtonAudio();
-        _shopOfferManager!.OpenShopOfferMenu(null);
+        Offers.OpenShopOfferMenu(null);
         RefreshShopOfferContainer();
     }
 
@@ -395,13 +376,13 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
     public async Task InitialiseCreatureIcon(string creatureID)
     {
-        if (_creatureManager == null || !creatureContainers.TryGetValue(creatureID, out var container) || !_creatureManager.IsCreatureActiveOrLeaving(creatureID))
+        if (!creatureContainers.TryGetValue(creatureID, out var container) || !Creatures.IsCreatureActiveOrLeaving(creatureID))
         {
             return;
         }
 
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        var sprite = await _creatureManager.GetCreatureIconSprite(creatureID, cancel);
+        var sprite = await Creatures.GetCreatureIconSprite(creatureID, cancel);
         if (!IsDestroyed && EngineObject.IsAlive(container))
         {
             container.SetUpIcon(sprite);
@@ -422,7 +403,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     {
         if (creatureContainers.TryGetValue(id, out var container))
         {
-            container.SetUpButton(CreatureActiveOrLeaving(id) ? () => _creatureManager!.OnCreatureIconPressed(id) : null);
+            container.SetUpButton(CreatureActiveOrLeaving(id) ? () => Creatures.OnCreatureIconPressed(id) : null);
         }
     }
 
@@ -430,7 +411,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     {
         if (creatureContainers.TryGetValue(id, out var container) && CreatureActiveOrLeaving(id))
         {
-            container.SetUpLabel(_creatureManager!.GetTimeLeftSplitString(id));
+            container.SetUpLabel(Creatures.GetTimeLeftSplitString(id));
         }
     }
 
@@ -442,10 +423,10 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         }
 
         PlayButtonAudio();
-        _creatureManager!.OpenCreatureMenu(id, null);
+        Creatures.OpenCreatureMenu(id, null);
     }
 
-    public void CreaturePressed(string id) => _creatureManager?.OnCreatureIconPressed(id);
+    public void CreaturePressed(string id) => Creatures.OnCreatureIconPressed(id);
 
     public void HCPressed()
     {
@@ -458,17 +439,12 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     public void SettingsPressed()
     {
         PlayButtonAudio();
-        _staticInterfaceLayer?.OpenSettingsSplashscreen(_customDebugFunctions, _getUserID, _getBuildInfo);
+        Ui.OpenSettingsSplashscreen(_customDebugFunctions, _getUserID, _getBuildInfo);
     }
 
     public void ShelfPressed()
     {
-        var ui = _staticInterfaceLayer;
-        if (ui == null)
-        {
-            return;
-        }
-
+        var ui = Ui;
         var userID = ui.friendsCustomActions.TryGetValue("getUserID", out var getUserID) ? getUserID(string.Empty) : string.Empty;
         ui.OpenWebView(ShelfPages.home, userID);
     }
@@ -483,7 +459,7 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
         ShelfContainer?.SetActive(_shelfUnlocked && !disable);
     }
 
-    public void PlayButtonAudio() => _audioController?.PlayAudioEvents(PressAudio);
+    public void PlayButtonAudio() => (_audioController ?? throw NotInjected()).PlayAudioEvents(PressAudio);
 
     protected override void OnEnable()
     {
@@ -515,38 +491,44 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     protected override void OnDestroy()
     {
         StopShopOfferDelayRoutine();
-        if (_miniEventManager != null)
+
+        // Destroyed before it was injected: it listens to nothing.
+        if (_playerInventory == null)
         {
-            _miniEventManager.OnMiniEventStarted -= OnMiniEventStarted;
-            _miniEventManager.OnMiniEventEnded -= RefreshMiniEventContainer;
-            _miniEventManager.OnMiniEventTimeUpdated -= RefreshMiniEventLabel;
+            return;
         }
 
-        if (_shopOfferManager != null)
-        {
-            _shopOfferManager.OnShopOfferStarted -= OnShopOfferStarted;
-            _shopOfferManager.OnShopOfferEnded -= OnShopOfferEnded;
-        }
-
-        if (_creatureManager != null)
-        {
-            _creatureManager.OnCreaturesChange -= RefreshCreatureContainers;
-            _creatureManager.OnCreatureIcon -= OnCreatureIcon;
-        }
-
-        if (_playerInventory != null)
-        {
-            _playerInventory.OnScoreChange -= CheckToUnlockShelfButton;
-        }
+        Events.OnMiniEventStarted -= OnMiniEventStarted;
+        Events.OnMiniEventEnded -= RefreshMiniEventContainer;
+        Events.OnMiniEventTimeUpdated -= RefreshMiniEventLabel;
+        Offers.OnShopOfferStarted -= OnShopOfferStarted;
+        Offers.OnShopOfferEnded -= OnShopOfferEnded;
+        Creatures.OnCreaturesChange -= RefreshCreatureContainers;
+        Creatures.OnCreatureIcon -= OnCreatureIcon;
+        _playerInventory.OnScoreChange -= CheckToUnlockShelfButton;
     }
 
-    private bool MiniEventActive => _miniEventManager?.AnyEventActive ?? false;
+    private PlayerInventory Inventory => _playerInventory ?? throw NotInjected();
 
-    private bool OfferActive => _shopOfferManager?.AnyShopOfferActive ?? false;
+    private MiniEventManager Events => _miniEventManager ?? throw NotInjected();
 
-    private int ShelfUnlockScore => _miscManager?.GetMiscValue<int>("shelfUnlckScr") ?? 0;
+    private CreatureManager Creatures => _creatureManager ?? throw NotInjected();
 
-    private bool CreatureActiveOrLeaving(string id) => _creatureManager?.IsCreatureActiveOrLeaving(id) ?? false;
+    private ShopOfferManager Offers => _shopOfferManager ?? throw NotInjected();
+
+    private StaticInterfaceLayer Ui => _staticInterfaceLayer ?? throw NotInjected();
+
+    private ILocalisationProvider Texts => _localisation ?? throw NotInjected();
+
+    private bool MiniEventActive => Events.AnyEventActive;
+
+    private bool OfferActive => Offers.AnyShopOfferActive;
+
+    private int ShelfUnlockScore => (_miscManager ?? throw NotInjected()).GetMiscValue<int>("shelfUnlckScr");
+
+    private bool CreatureActiveOrLeaving(string id) => Creatures.IsCreatureActiveOrLeaving(id);
+
+    private static InvalidOperationException NotInjected() => new("[TopLeftButtonsLayerTemplate] used before Init.");
 
     private void OnMiniEventStarted(bool startedThisSession)
     {
@@ -556,20 +538,16 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
     private async Task RefreshCreatureContainersAsync()
     {
-        if (_playerInventory == null || _creatureManager == null)
-        {
-            return;
-        }
-
-        var ids = _playerInventory.ActiveOrLeavingCreatures();
+        var ids = Inventory.ActiveOrLeavingCreatures();
+        var factory = _creatureFactory ?? throw NotInjected();
         foreach (var id in ids)
         {
-            if (creatureContainers.ContainsKey(id) || _creatureFactory == null || buttonContainer == null)
+            if (creatureContainers.ContainsKey(id) || buttonContainer == null)
             {
                 continue;
             }
 
-            var container = _creatureFactory.Create(buttonContainer.Transform);
+            var container = factory.Create(buttonContainer.Transform);
             container.AddToGameObject(buttonContainer, System.Numerics.Vector3.Zero);
             creatureContainers[id] = container;
             await InitialiseCreatureIcon(id);

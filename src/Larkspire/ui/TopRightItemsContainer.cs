@@ -38,48 +38,26 @@ public sealed class TopRightItemsContainer : Component
 
     public bool IsRefreshing => _isRefreshing;
 
-    public void Init(TimeManager? timeManager, BuffManager? buffManager, PlayerInventory? playerInventory, ActivedBuffItem.Factory? itemFactory, OrientationHandler? orientationHandler, StaticInterfaceLayer? staticInterfaceLayer)
-    {
-        _timeManager = timeManager;
-        _buffManager = buffManager;
-        _playerInventory = playerInventory;
-        _itemFactory = itemFactory;
-        _orientationHandler = orientationHandler;
-        _staticInterfaceLayer = staticInterfaceLayer;
-    }
-
-    /// <summary>The scene's services, those it has.</summary>
     [Inject]
-    public void InitFromScene(InjectionContext context)
+    public void Init(TimeManager timeManager, BuffManager buffManager, PlayerInventory playerInventory, ActivedBuffItem.Factory itemFactory, OrientationHandler orientationHandler, StaticInterfaceLayer staticInterfaceLayer)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var localisation = context.TryResolve<global::Keelbase.Localisation.ILocalisationProvider>();
-        var buffs = context.TryResolve<BuffManager>();
-        Init(
-            context.TryResolve<TimeManager>(),
-            buffs,
-            context.TryResolve<PlayerInventory>(),
-            _itemFactory ?? (localisation != null ? new ActivedBuffItem.Factory(context.TryResolve<AssetManagement.AssetLoader>() is { } loader ? loader.GetBuffSprite : null, localisation) : null),
-            context.TryResolve<OrientationHandler>(),
-            _staticInterfaceLayer ?? GameObject.GetComponentInParent<StaticInterfaceLayer>());
+        _timeManager = timeManager ?? throw new ArgumentNullException(nameof(timeManager));
+        _buffManager = buffManager ?? throw new ArgumentNullException(nameof(buffManager));
+        _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
+        _itemFactory = itemFactory ?? throw new ArgumentNullException(nameof(itemFactory));
+        _orientationHandler = orientationHandler ?? throw new ArgumentNullException(nameof(orientationHandler));
+        _staticInterfaceLayer = staticInterfaceLayer ?? throw new ArgumentNullException(nameof(staticInterfaceLayer));
     }
 
     public void ManualStart()
     {
         // The orientation was announced before this column listened, so a landscape start reads it here.
-        targetTransform = _orientationHandler?.currentOrientation == OrientationHandler.Orientation.landscape ? landscapeContainer : portraitContainer;
+        targetTransform = Orientation.currentOrientation == OrientationHandler.Orientation.landscape ? landscapeContainer : portraitContainer;
         if (!_started)
         {
             _started = true;
-            if (_buffManager != null)
-            {
-                _buffManager.OnBuffChange += SyncBuffItems;
-            }
-
-            if (_orientationHandler != null)
-            {
-                _orientationHandler.OnOrientationChange += OnOrientationChange;
-            }
+            Buffs.OnBuffChange += SyncBuffItems;
+            Orientation.OnOrientationChange += OnOrientationChange;
         }
 
         SyncBuffItems();
@@ -88,8 +66,7 @@ public sealed class TopRightItemsContainer : Component
     public void SyncBuffItems()
     {
         _sortedBuffKVs.Clear();
-        var table = _playerInventory?.BuffBucketData.buffs;
-        if (table != null)
+        if ((_playerInventory ?? throw NotInjected()).BuffBucketData.buffs is { } table)
         {
             _sortedBuffKVs.AddRange(table);
         }
@@ -104,12 +81,12 @@ public sealed class TopRightItemsContainer : Component
             var id = _sortedBuffKVs[i].Key;
             if (!_activedBuffItems.TryGetValue(id, out var item))
             {
-                if (_itemFactory == null || _buffManager == null || targetTransform == null)
+                if (targetTransform == null)
                 {
                     continue;
                 }
 
-                item = _itemFactory.Create(targetTransform, _buffManager.GetBuffDetail(id));
+                item = (_itemFactory ?? throw NotInjected()).Create(targetTransform, Buffs.GetBuffDetail(id));
                 _activedBuffItems[id] = item;
             }
 
@@ -131,7 +108,7 @@ public sealed class TopRightItemsContainer : Component
     public void BuffCountingDown()
     {
         CLog.Log("TopRightItemsContainer BuffCountingDown");
-        var now = _timeManager?.GetCurrentTimestamp() ?? 0;
+        var now = (_timeManager ?? throw NotInjected()).GetCurrentTimestamp();
         foreach (var pair in _sortedBuffKVs)
         {
             if (_activedBuffItems.TryGetValue(pair.Key, out var item))
@@ -154,16 +131,21 @@ public sealed class TopRightItemsContainer : Component
 
     protected override void OnDestroy()
     {
-        if (_buffManager != null)
+        // Destroyed before it was injected: it listens to nothing.
+        if (_buffManager == null || _orientationHandler == null)
         {
-            _buffManager.OnBuffChange -= SyncBuffItems;
+            return;
         }
 
-        if (_orientationHandler != null)
-        {
-            _orientationHandler.OnOrientationChange -= OnOrientationChange;
-        }
+        _buffManager.OnBuffChange -= SyncBuffItems;
+        _orientationHandler.OnOrientationChange -= OnOrientationChange;
     }
+
+    private BuffManager Buffs => _buffManager ?? throw NotInjected();
+
+    private OrientationHandler Orientation => _orientationHandler ?? throw NotInjected();
+
+    private static InvalidOperationException NotInjected() => new("[TopRightItemsContainer] used before Init.");
 
     private IEnumerator RefreshLoop()
     {

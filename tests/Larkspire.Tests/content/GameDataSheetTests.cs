@@ -19,7 +19,7 @@ public sealed class GameDataSheetTests
         var catalogue = new AssetCatalogue(AssetCatalogue.DefaultContentRoot);
         var storage = new PersistentStorage(folder.Path);
         using var platform = FoundationPlatform.Use(storage, new ResourceFolder(Path.Combine(AssetCatalogue.DefaultContentRoot, "Resources")), catalogue);
-        var provider = new LocalisationProvider(StartupSettings.Load(catalogue).Localisation, new FoundationUserData(storage), null, LanguageId.English);
+        var provider = new LocalisationProvider(StartupSettings.Load(catalogue).Localisation, new FoundationUserData(storage), new Keelbase.DLC.DLCDataManager(), LanguageId.English);
 
         provider.LoadSystemStrings();
         host.RunUntilComplete(host.Invoke(() => provider.LoadLanguageStrings(CancellationToken.None, false)));

@@ -81,7 +81,7 @@ public sealed class ActivedBuffItemTests : IDisposable
     public void Holding_a_buffs_icon_shows_its_description_and_releasing_a_weekend_bonus_runs_the_icon_action_only_inside_the_icon()
     {
         var parent = UiScenes.CreateCanvas(_host.Scenes.SceneForNewObjects, "HUD");
-        var factory = new ActivedBuffItem.Factory(null, _texts);
+        var factory = new ActivedBuffItem.Factory((_, _) => Task.FromResult<Larkspire.Engine.Rendering.Sprite?>(null), _texts);
         var buff = factory.Create(parent, Buff("multEggTime:0.5"));
         var bonus = factory.Create(parent, Buff("multCoinHarvest:2", "https://larkspire.example.com/weekend"));
         var clicks = 0;

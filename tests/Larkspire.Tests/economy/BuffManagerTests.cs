@@ -137,7 +137,7 @@ public sealed class BuffManagerTests : IDisposable
     public void At_start_a_weekend_bonus_whose_calendar_items_are_gone_is_removed_but_kept_while_no_calendar_is_known()
     {
         Saved[WeekendBonus] = _world.Now + 600;
-        _world.Buffs.Init(_world.Clock, _world.Reference, _world.Inventory, null);
+        _world.Buffs.Init(_world.Clock, _world.Reference, _world.Inventory, StandIns.PlatformSettings());
         _world.Start();
         Assert.Equal(_world.Now + 600, Saved[WeekendBonus]);
 

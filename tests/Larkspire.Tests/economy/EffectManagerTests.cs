@@ -27,7 +27,8 @@ public sealed class EffectManagerTests : IDisposable
             return glow;
         });
         var scene = _host.Scenes.PersistentScene;
-        _host.Invoke(() => _effects.Init(DragTrailTemplate.Factory.ForScene(scene), null));
+        var map = Larkspire.Tests.World.MapFixture.NewMap(_host, Larkspire.Tests.World.MapFixture.MapText());
+        _host.Invoke(() => _effects.Init(DragTrailTemplate.Factory.ForScene(scene), map));
         _bird = _host.Invoke(() =>
         {
             var bird = new GameObject("g1", scene).AddComponent<GameEntity>();

@@ -155,6 +155,25 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void The_status_panels_offer_the_video_hurry_of_the_scenes_videos_once_one_is_ready_and_the_top_corner_has_the_scenes_offers()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var videos = game.Resolve<RewardVideoManager>();
+        var ui = game.Resolve<SpriglyGamePlatform.UI.StaticInterfaceLayer>();
+        Assert.Same(videos, ui.RewardVideoManager);
+        Assert.False(game.Host.Invoke(() => ui.EntityCanUseVideoHurry));
+
+        game.Host.Invoke(() => game.Resolve<PlayerInventory>().SetPlayerScore(1000));
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => ui.EntityCanUseVideoHurry)));
+
+        // The pop-up offers are the scene's own service, asked by the top-left corner; none runs yet.
+        Assert.False(game.Resolve<ShopOfferManager>().AnyShopOfferActive);
+        Assert.Same(game.Resolve<ShopOfferManager>(), game.Resolve<ShopOfferManager>());
+    }
+
+    [Fact]
     public void An_exception_in_the_map_step_opens_the_error_dialog_once_blocks_saving_and_closing_it_restarts_without_logout()
     {
         using var data = new TempFolder();

@@ -15,7 +15,7 @@ public sealed class GameSpawnManagerTests
         }
 
         var spawns = new GameSpawnManager();
-        spawns.Init(world.Kit.Rooms, world.Kit.Entities, null, world.Spawner, world.World.Markers, world.Kit.Data.Misc, inventory, null, null, world.Kit.Clock);
+        spawns.Init(world.Kit.Rooms, world.Kit.Entities, new GiftManager(), world.Spawner, world.World.Markers, world.Kit.Data.Misc, inventory, world.Kit.Data.Summons, world.Kit.Data.Reference, world.Kit.Clock);
         spawns.BuildSpawnEntityItems();
         spawns.BuildSpawnFlowerItems();
         return spawns;

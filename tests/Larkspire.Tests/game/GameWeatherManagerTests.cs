@@ -138,7 +138,7 @@ public sealed class GameWeatherManagerTests : IDisposable
     private GameWeatherManager Start()
     {
         var weather = new WeatherManager(_world.Kit.Data.Misc, _world.Inventory);
-        var manager = new GameWeatherManager(weather, _world.Particles, _world.Kit.Data.Reference);
+        var manager = new GameWeatherManager(weather, _world.Particles, _world.Kit.Data.Reference, _world.Kit.Data.Audio, _world.Kit.Clock);
         _world.Host.Invoke(manager.ManualStart);
         return manager;
     }

@@ -37,9 +37,11 @@ public sealed class ErrorLoggingManagerTests
             Server = System.Reflection.DispatchProxy.Create<IPlatformServer, ReportInbox>();
             Persistence = System.Reflection.DispatchProxy.Create<IPersistenceManager, ReportInbox>();
             Crashes.IsCrashCollectionEnabled = true;
-            Manager = Host.Invoke(() => new ErrorLoggingManager(Host, Crashes));
+            Manager = Host.Invoke(() => new ErrorLoggingManager(Host, Crashes, new Larkspire.Engine.Platform.DeviceInfo(new Larkspire.Engine.Storage.PersistentStorage(_data.Path))));
             Host.Invoke(() => Manager.Init(Server, new Larkspire.LarkspireGameData(), new Forgekit.BuildConfiguration(), Persistence, new ServerConstants { SendNonExceptionErrorsToServer = sendPlainErrors }));
         }
+
+        private readonly TempFolder _data = new();
 
         public HeadlessHost Host { get; } = new();
 
@@ -71,6 +73,7 @@ public sealed class ErrorLoggingManagerTests
         {
             Manager.Dispose();
             Host.Dispose();
+            _data.Dispose();
         }
     }
 

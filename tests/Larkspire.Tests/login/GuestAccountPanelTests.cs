@@ -35,7 +35,7 @@ public sealed class GuestAccountPanelTests
 
         public GuestAccountPanel Panel(GuestAccountPanel.GuestAccountPanelData data)
         {
-            var panel = Host.Invoke(() => new GuestAccountPanel.Factory(Context).Create(data));
+            var panel = Host.Invoke(() => Context.Resolve<GuestAccountPanel.Factory>().Create(data));
             Host.RunFrames(2);
             return panel;
         }

@@ -18,17 +18,17 @@ public sealed class BottomButtonsLayerTests
                 .Tune("enableShop", enableShop ? "true" : "false")
                 .Start();
             Data.SetScore(score);
+            var routines = Rig.Host.Invoke(() => new Larkspire.Engine.GameObject("CoroutineManager", Rig.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
             if (withCalendar)
             {
                 Data.Settings.Data = new Hubwire.PlatformSettingsData();
                 Calendar = new CalendarManager();
-                var routines = Rig.Host.Invoke(() => new Larkspire.Engine.GameObject("CoroutineManager", Rig.Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>());
-                Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, null, null, routines, Rig.Dialogs, Data.Misc, Data.Ui);
+                Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, Data.Analytics, new Forgekit.BuildConfiguration(), routines, Rig.Dialogs, Data.Misc, Data.Ui);
                 Calendar.OnDailyRewardRefreshed += _ => CalendarUnlocks++;
             }
 
-            Layer.Init(Rig.Ui, Rig.Audio, Data.Collection, Data.Inventory, Data.Misc, null, Data.Localisation, Data.Shop, calendarManager: Calendar);
-            Rig.Ui.Init(Rig.Menus, localisationProvider: Data.Localisation, audioController: Rig.Audio, dialogManager: Rig.Dialogs);
+            Layer.Init(Rig.Ui, Rig.Audio, Data.Collection, Data.Inventory, Data.Misc, routines, Data.Localisation, Data.Shop, Rig.Orientation, Calendar ?? new CalendarManager(), Data.Pictures, Data.Decorations);
+            Rig.InitUi(localisation: Data.Localisation);
             Rig.StartGame();
             Layer.UpdateScoreOnBookButton(score);
         }

@@ -37,7 +37,7 @@ public sealed class DialogManagerTests
             Hud = new HudRig(localisation: new KeyLocalisation(Texts));
             Inventory.AddOnGetSCEvent(() => SC);
             Inventory.AddOnSetSCEvent(v => SC = v);
-            Dialogs.Init(Hud.Ui, new KeyLocalisation(Texts), Hud.Audio, Inventory);
+            Dialogs.Init(Hud.Ui, new KeyLocalisation(Texts), Hud.Audio, Inventory, Hud.Data.Reference);
         }
 
         public HudRig Hud { get; }
@@ -195,9 +195,9 @@ public sealed class DialogManagerTests
     {
         using var rig = new Rig();
         rig.Inventory.SummonBucketData = new SummonBucket();
-        rig.Inventory.SetFlowerInventory(new Dictionary<string, int> { ["rose"] = 3, ["lily"] = 1 });
+        rig.Inventory.SetFlowerInventory(new Dictionary<string, int> { ["set_1_050"] = 3, ["set_1_020"] = 1 });
         var sold = 0;
-        rig.Open(() => rig.Dialogs.OpenSellFlowerDialog("rose", () => sold++));
+        rig.Open(() => rig.Dialogs.OpenSellFlowerDialog("set_1_050", () => sold++));
         var view = rig.Top;
         Assert.True(view.slider!.GameObject.ActiveSelf);
         Assert.Equal(1f, view.slider.MinValue);
@@ -210,17 +210,17 @@ public sealed class DialogManagerTests
         rig.Click(view.okayButton);
         rig.Click(view.okayButton);
         rig.Settle();
-        Assert.Equal(1, rig.Inventory.GetFlowerCountInInventory("rose"));
+        Assert.Equal(1, rig.Inventory.GetFlowerCountInInventory("set_1_050"));
         Assert.Equal(1, sold);
         Assert.Empty(rig.Hud.Ui.dialogStack);
 
         // One owned: no slider, the single-flower text; a flower not owned opens nothing.
-        rig.Open(() => rig.Dialogs.OpenSellFlowerDialog("lily", null));
+        rig.Open(() => rig.Dialogs.OpenSellFlowerDialog("set_1_020", null));
         Assert.False(rig.Top.slider!.GameObject.ActiveSelf);
         Assert.StartsWith("Sell for", rig.Top.description!.Text, StringComparison.Ordinal);
         rig.Hud.Do(() => rig.Hud.Ui.BlockerPressed());
         rig.Settle();
-        rig.Hud.Do(() => rig.Dialogs.OpenSellFlowerDialog("tulip", null));
+        rig.Hud.Do(() => rig.Dialogs.OpenSellFlowerDialog("set_1_010", null));
         rig.Settle();
         Assert.Empty(rig.Hud.Ui.dialogStack);
     }

@@ -38,7 +38,7 @@ public sealed class GardenPanelTests
     {
         var inventory = new PlayerInventory { SummonBucketData = new SummonBucket { numRandomSummons = randomSummons } };
         inventory.AddOnGetHCEvent(() => hc);
-        rig.Ui.Init(rig.Menus, localisationProvider: new KeyLocalisation(Texts), playerInventory: inventory, audioController: rig.Audio, dialogManager: rig.Dialogs);
+        rig.InitUi(localisation: new KeyLocalisation(Texts), inventory: inventory);
     }
 
     [Theory]

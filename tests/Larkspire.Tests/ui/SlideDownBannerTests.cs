@@ -55,9 +55,9 @@ public sealed class SlideDownBannerTests
         using var rig = new HudRig();
         rig.Do(() =>
         {
-            rig.Ui.OpenLevelUpSlideDown("S001_01", 2, null, null);
+            rig.Ui.OpenLevelUpSlideDown("028", 2, null, null);
             rig.Ui.OpenGoalCompleteSlideDown("G_FIRST", null, null);
-            rig.Ui.OpenLevelUpSlideDown("S001_01", 3, null, null);
+            rig.Ui.OpenLevelUpSlideDown("028", 3, null, null);
             rig.Ui.OpenPollenFlowerSlideDown(null, null);
         });
 
@@ -123,7 +123,7 @@ public sealed class SlideDownBannerTests
         species.stageYeild2 = 1;
         species.stageYeild3 = 2;
         using var rig = new HudRig(startGame: false);
-        rig.Ui.Init(rig.Menus, localisationProvider: data.Localisation, reference: data.Reference, audioController: rig.Audio, dialogManager: rig.Dialogs);
+        rig.InitUi(localisation: data.Localisation, reference: data.Reference);
         rig.StartGame();
         rig.Do(() => rig.Ui.OpenLevelUpSlideDown("028", level, null, null));
         Assert.StartsWith(start + " ", Panel(rig.Ui.queuedSliders.Peek()).descLabel!.Text, StringComparison.Ordinal);

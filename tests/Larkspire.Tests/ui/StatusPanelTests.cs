@@ -310,7 +310,7 @@ public sealed class StatusPanelTests
         var safe = rig.Add("Safe", new Vector2(10f, 10f));
         safe.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var area = safe.GameObject.AddComponent<SafeAreaHandler>();
-        area.Init(handler, routines, new LoggingInterfaceLayer(), null);
+        area.Init(handler, routines, new LoggingInterfaceLayer(), new GameObject("CameraManager", rig.Host.Scenes.PersistentScene).AddComponent<Keelbase.CameraManager>());
         var heard = new List<OrientationHandler.Orientation>();
         handler.OnOrientationChange += heard.Add;
         rig.Host.Step();

@@ -47,7 +47,7 @@ public sealed class TopCornerTests
             Data = new GameDataWorld(new Dictionary<string, string> { ["SHOP_OFFER_OFF"] = "OFF!" }).Tune("shelfUnlckScr", "80").Start();
             Data.SetScore(score);
             Layer = Rig.Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
-            Layer.Init(Data.Inventory, Data.MiniEvents, Data.Creatures, Offer, Rig.Ui, Rig.Audio, new CreatureContainerTemplate.Factory(), Data.Misc, Data.Localisation);
+            Layer.Init(Data.Inventory, Data.MiniEvents, Data.Creatures, Offer, Rig.Ui, Rig.Audio, new CreatureContainerTemplate.Factory(Data.Pictures), Data.Misc, Data.Localisation);
             Rig.Do(() => Layer.ManualStart(null, null, null));
         }
 
@@ -169,7 +169,7 @@ public sealed class TopCornerTests
         data.SaveData.BuffData.buffs[buffs[0]] = data.Now + 3600;
         data.SaveData.BuffData.buffs[buffs[1]] = data.Now + 20;
         var column = rig.Ui._topRightButtonsLayer!.GetComponent<TopRightItemsContainer>()!;
-        column.Init(data.Clock, data.Buffs, data.Inventory, new ActivedBuffItem.Factory(null, data.Localisation), null, rig.Ui);
+        column.Init(data.Clock, data.Buffs, data.Inventory, new ActivedBuffItem.Factory((_, _) => Task.FromResult<Larkspire.Engine.Rendering.Sprite?>(null), data.Localisation), rig.Orientation, rig.Ui);
         rig.Do(column.ManualStart);
         Assert.Equal([buffs[1], buffs[0]], column.SortedBuffs.Select(p => p.Key));
         Assert.Equal(0, column.ActivedBuffItems[buffs[1]].Transform.GetSiblingIndex());

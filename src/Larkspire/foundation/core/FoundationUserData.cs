@@ -54,7 +54,12 @@ public class FoundationUserData : UserGameDataBase
         SAVE_FILE_NAME = FileName;
     }
 
-    public FoundationUserData(PersistentStorage storage, bool disableSave = false)
+    public FoundationUserData(PersistentStorage storage)
+        : this(storage, disableSave: false)
+    {
+    }
+
+    public FoundationUserData(PersistentStorage storage, bool disableSave)
         : base(storage ?? throw new ArgumentNullException(nameof(storage)), disableSave)
     {
         SAVE_FILE_NAME = FileName;

@@ -25,22 +25,23 @@ public partial class LocalisationProvider : ILocalisationProvider
 
     private readonly LocalisationConfiguration _localisationConfiguration;
     private readonly FoundationUserData _foundationUserData;
-    private readonly DLCDataManager? _dlcDataManager;
+    private readonly DLCDataManager _dlcDataManager;
     private readonly Dictionary<string, string> _localisedStrings = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> _localisedStringsFallback = new(StringComparer.OrdinalIgnoreCase);
     private bool _systemStringsLoaded;
     private bool _customStringsLoaded;
 
-    public LocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager? dlcDataManager, DeviceInfo deviceInfo)
+    public LocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager dlcDataManager, DeviceInfo deviceInfo)
         : this(localisationConfiguration, foundationUserData, dlcDataManager, FromSystemLanguage((deviceInfo ?? throw new ArgumentNullException(nameof(deviceInfo))).SystemLanguage))
     {
     }
 
     /// <summary>With the device's language given directly.</summary>
-    internal LocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager? dlcDataManager, LanguageId systemLanguage)
+    internal LocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager dlcDataManager, LanguageId systemLanguage)
     {
         ArgumentNullException.ThrowIfNull(localisationConfiguration);
         ArgumentNullException.ThrowIfNull(foundationUserData);
+        ArgumentNullException.ThrowIfNull(dlcDataManager);
         _localisationConfiguration = localisationConfiguration;
         _foundationUserData = foundationUserData;
         _dlcDataManager = dlcDataManager;
@@ -161,11 +162,6 @@ public partial class LocalisationProvider : ILocalisationProvider
 
     public void LoadDLCLanguageStrings()
     {
-        if (_dlcDataManager == null)
-        {
-            return;
-        }
-
         LoadDownloadedSheet(_localisedStrings, Language);
         LoadDownloadedSheet(_localisedStringsFallback, FallbackLanguage);
     }
@@ -266,7 +262,7 @@ public partial class LocalisationProvider : ILocalisationProvider
     private void LoadDownloadedSheet(Dictionary<string, string> target, LanguageId language)
     {
         var name = string.Format(DownloadedSheetFormat, language);
-        LoadLanguageAsset(target, _dlcDataManager!.LoadAndDecrypt(name), language, name, assetName: null);
+        LoadLanguageAsset(target, _dlcDataManager.LoadAndDecrypt(name), language, name, assetName: null);
     }
 
     /// <summary>

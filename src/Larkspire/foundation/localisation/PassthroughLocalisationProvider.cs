@@ -10,12 +10,12 @@ namespace Keelbase.Localisation;
 /// </summary>
 public class PassthroughLocalisationProvider : LocalisationProvider
 {
-    public PassthroughLocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager? dlcDataManager, DeviceInfo deviceInfo)
+    public PassthroughLocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager dlcDataManager, DeviceInfo deviceInfo)
         : base(localisationConfiguration, foundationUserData, dlcDataManager, deviceInfo)
     {
     }
 
-    internal PassthroughLocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager? dlcDataManager, LanguageId systemLanguage)
+    internal PassthroughLocalisationProvider(LocalisationConfiguration localisationConfiguration, FoundationUserData foundationUserData, DLCDataManager dlcDataManager, LanguageId systemLanguage)
         : base(localisationConfiguration, foundationUserData, dlcDataManager, systemLanguage)
     {
     }

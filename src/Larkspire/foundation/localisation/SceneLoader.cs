@@ -92,9 +92,9 @@ public sealed class SceneLoader : Component, ISceneLoader
             OnUISceneLoaded?.Invoke(uiScene);
         }
 
-        if (_analyticsManager != null && LogAnalyticOnSceneLoad)
+        if (LogAnalyticOnSceneLoad)
         {
-            _analyticsManager.LogEvent(typeof(T).Name + "_Loaded", (IEnumerable<EventParameter>?)null);
+            (_analyticsManager ?? throw new InvalidOperationException("[SceneLoader] logs scene loads only once injected.")).LogEvent(typeof(T).Name + "_Loaded", (IEnumerable<EventParameter>?)null);
         }
 
         return view;
@@ -153,9 +153,8 @@ public sealed class SceneLoader : Component, ISceneLoader
         await LoadMainSceneAsync(sceneName);
     }
 
-    /// <summary>Analytics is optional: a context without it loads scenes all the same.</summary>
     [Inject]
-    public void Init(AnalyticsManager? analyticsManager = null) => _analyticsManager = analyticsManager;
+    public void Init(AnalyticsManager analyticsManager) => _analyticsManager = analyticsManager;
 
     protected override void Awake()
     {

@@ -28,7 +28,7 @@ public sealed class BirdLifeCycleServices
     public required ILocalisationProvider Localisation { get; init; }
 
     /// <summary>The UI host that shows the incubator's and the egg's panels.</summary>
-    public IStaticInterfaceLayer Ui { get; init; } = new LoggingInterfaceLayer();
+    public required IStaticInterfaceLayer Ui { get; init; }
 
     /// <summary>Sprites of flowers, set symbols and rarity badges; none draws nothing.</summary>
     public AssetLoader? Pictures { get; init; }

@@ -121,7 +121,7 @@ public class SnailEntity : GameEntity
             Services.Ui.PanCameraToEntity(this, false);
         }
 
-        Services.Audio?.PlayCustomAudioEvent(new AudioTools.CustomAudioEventData
+        Services.Audio.PlayCustomAudioEvent(new AudioTools.CustomAudioEventData
         {
             AudioID = TapSoundPrefix + Services.Random.Range(1, 5).ToString(CultureInfo.InvariantCulture),
             VolumeOffset = 0.4f,

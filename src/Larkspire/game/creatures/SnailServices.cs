@@ -23,7 +23,7 @@ public sealed class SnailServices
     /// <summary>None where nothing is touched (checks that call the handlers themselves).</summary>
     public TouchManager? Touches { get; init; }
 
-    public IAudioController? Audio { get; init; }
+    public required IAudioController Audio { get; init; }
 
     public IRandomSource Random { get; init; } = SharedRandomSource.Instance;
 }

@@ -130,18 +130,24 @@ public sealed class GuestAccountPanel : Component
         public uint date_modified;
     }
 
-    /// <summary>Makes panels from the template, with the texts and the account of the context it is made in.</summary>
+    /// <summary>Makes panels from the template (each injected from its scene's context by <c>make</c>), with the texts and the account.</summary>
     public sealed class Factory
     {
-        private readonly InjectionContext _context;
+        private readonly Func<GuestAccountPanel> _make;
+        private readonly ILocalisationProvider _localisation;
+        private readonly IAccountProvider _accounts;
 
-        public Factory(InjectionContext context) => _context = context;
+        public Factory(Func<GuestAccountPanel> make, ILocalisationProvider localisation, IAccountProvider accounts)
+        {
+            _make = make ?? throw new ArgumentNullException(nameof(make));
+            _localisation = localisation ?? throw new ArgumentNullException(nameof(localisation));
+            _accounts = accounts ?? throw new ArgumentNullException(nameof(accounts));
+        }
 
         public GuestAccountPanel Create(GuestAccountPanelData data)
         {
-            var panel = BuildTemplate(_context.Scene);
-            _context.InjectGameObject(panel.GameObject);
-            panel.Init(data, _context.Resolve<ILocalisationProvider>(), _context.Resolve<IAccountProvider>());
+            var panel = _make();
+            panel.Init(data, _localisation, _accounts);
             return panel;
         }
     }

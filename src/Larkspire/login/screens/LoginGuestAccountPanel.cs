@@ -138,17 +138,16 @@ public sealed class LoginGuestAccountPanel : Component
         };
     }
 
-    /// <summary>Makes panels from the panel template, injected from the list scene's context.</summary>
+    /// <summary>Makes panels from the panel template, each injected from the list scene's context by <c>make</c>.</summary>
     public sealed class Factory
     {
-        private readonly InjectionContext _context;
+        private readonly Func<LoginGuestAccountPanel> _make;
 
-        public Factory(InjectionContext context) => _context = context;
+        public Factory(Func<LoginGuestAccountPanel> make) => _make = make ?? throw new ArgumentNullException(nameof(make));
 
         public LoginGuestAccountPanel Create(GuestAccountPanelData account)
         {
-            var panel = BuildTemplate(_context.Scene);
-            _context.InjectGameObject(panel.GameObject);
+            var panel = _make();
             panel.Initialise(account);
             return panel;
         }

@@ -8,6 +8,11 @@ public sealed class LoginRecoverAccountListInstaller : Installer
     public override void InstallBindings(Binder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.BindFactoryMethod(context => new LoginGuestAccountPanel.Factory(context));
+        binder.BindFactoryMethod(context => new LoginGuestAccountPanel.Factory(() =>
+        {
+            var panel = LoginGuestAccountPanel.BuildTemplate(context.Scene);
+            context.InjectGameObject(panel.GameObject);
+            return panel;
+        }));
     }
 }

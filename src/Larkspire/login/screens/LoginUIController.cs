@@ -48,72 +48,45 @@ public sealed class LoginUIController : Component
     // What confirming each command on the server-error screen does (send it again, or restart).
     private readonly Dictionary<ServerCommand, Action> _serverErrorCompletions = new();
 
-    /// <summary>
-    /// A login scene built without the account services (a scripted flow in a test) gets no screens; each
-    /// other service only opens the screens it asks for when it is bound.
-    /// </summary>
     [Inject]
     public void Initialise(
-        LoginCore? loginCore,
-        ISceneLoader? sceneLoader,
-        IAccountProvider? accountProvider,
-        ServerCommandListener? serverCommandListener,
-        GDPRConsentManager? gdprConsentManager,
-        ServerVersionChecker? versionChecker,
-        EventBus? eventBus,
-        AnalyticsManager? analyticsManager,
-        ILocalisationProvider? localisationProvider,
-        PlatformSettingsManager? platformSettingsManager,
-        DLCManager? dlcManager)
+        LoginCore loginCore,
+        ISceneLoader sceneLoader,
+        IAccountProvider accountProvider,
+        ServerCommandListener serverCommandListener,
+        GDPRConsentManager gdprConsentManager,
+        ServerVersionChecker versionChecker,
+        EventBus eventBus,
+        AnalyticsManager analyticsManager,
+        ILocalisationProvider localisationProvider,
+        PlatformSettingsManager platformSettingsManager,
+        DLCManager dlcManager)
     {
-        if (sceneLoader == null || accountProvider == null)
-        {
-            return;
-        }
-
-        _loginCore = loginCore;
-        _sceneLoader = sceneLoader;
-        _accountProvider = accountProvider;
-        _serverCommandListener = serverCommandListener;
-        _gdprConsentManager = gdprConsentManager;
-        _versionChecker = versionChecker;
-        _eventBus = eventBus;
-        _analyticsManager = analyticsManager;
-        _localisationProvider = localisationProvider;
-        _platformSettingsManager = platformSettingsManager;
-        _dlcManager = dlcManager;
+        _loginCore = loginCore ?? throw new ArgumentNullException(nameof(loginCore));
+        _sceneLoader = sceneLoader ?? throw new ArgumentNullException(nameof(sceneLoader));
+        _accountProvider = accountProvider ?? throw new ArgumentNullException(nameof(accountProvider));
+        _serverCommandListener = serverCommandListener ?? throw new ArgumentNullException(nameof(serverCommandListener));
+        _gdprConsentManager = gdprConsentManager ?? throw new ArgumentNullException(nameof(gdprConsentManager));
+        _versionChecker = versionChecker ?? throw new ArgumentNullException(nameof(versionChecker));
+        _eventBus = eventBus ?? throw new ArgumentNullException(nameof(eventBus));
+        _analyticsManager = analyticsManager ?? throw new ArgumentNullException(nameof(analyticsManager));
+        _localisationProvider = localisationProvider ?? throw new ArgumentNullException(nameof(localisationProvider));
+        _platformSettingsManager = platformSettingsManager ?? throw new ArgumentNullException(nameof(platformSettingsManager));
+        _dlcManager = dlcManager ?? throw new ArgumentNullException(nameof(dlcManager));
         CLog.Log("LoginUIController Setup");
         accountProvider.OnQuillonLoginPendingEmailConfirmation += HandleOnNewUserHasQuillonEmailPendingConfirmation;
         accountProvider.OnAccountRequired += HandleOnAccountRequired;
-        if (serverCommandListener != null)
-        {
-            serverCommandListener.OnRequiresNoisyRetry += HandleOnRequiresNoisyRetry;
-        }
-
-        if (loginCore != null)
-        {
-            loginCore.OnRestartWithoutLogoutRequired += HandleOnRestartWithoutLogoutRequired;
-        }
-
-        if (gdprConsentManager != null)
-        {
-            gdprConsentManager.OnGDPRConsentRequired += HandleOnGDPRConsentRequired;
-        }
-
-        if (versionChecker != null)
-        {
-            versionChecker.OnUpdateRecommended += HandleOnUpdateRecommended;
-            versionChecker.OnUpdateRequired += HandleOnUpdateRequired;
-        }
-
-        if (dlcManager != null)
-        {
-            dlcManager.OnDLCError += HandleOnDLCError;
-        }
+        serverCommandListener.OnRequiresNoisyRetry += HandleOnRequiresNoisyRetry;
+        loginCore.OnRestartWithoutLogoutRequired += HandleOnRestartWithoutLogoutRequired;
+        gdprConsentManager.OnGDPRConsentRequired += HandleOnGDPRConsentRequired;
+        versionChecker.OnUpdateRecommended += HandleOnUpdateRecommended;
+        versionChecker.OnUpdateRequired += HandleOnUpdateRequired;
+        dlcManager.OnDLCError += HandleOnDLCError;
     }
 
     protected override void OnDestroy()
     {
+        // Destroyed before it was injected: it listens to nothing.
         if (_accountProvider == null)
         {
             return;
@@ -122,31 +95,12 @@ public sealed class LoginUIController : Component
         CLog.Log("LoginUIController Destroy");
         _accountProvider.OnQuillonLoginPendingEmailConfirmation -= HandleOnNewUserHasQuillonEmailPendingConfirmation;
         _accountProvider.OnAccountRequired -= HandleOnAccountRequired;
-        if (_serverCommandListener != null)
-        {
-            _serverCommandListener.OnRequiresNoisyRetry -= HandleOnRequiresNoisyRetry;
-        }
-
-        if (_loginCore != null)
-        {
-            _loginCore.OnRestartWithoutLogoutRequired -= HandleOnRestartWithoutLogoutRequired;
-        }
-
-        if (_gdprConsentManager != null)
-        {
-            _gdprConsentManager.OnGDPRConsentRequired -= HandleOnGDPRConsentRequired;
-        }
-
-        if (_versionChecker != null)
-        {
-            _versionChecker.OnUpdateRecommended -= HandleOnUpdateRecommended;
-            _versionChecker.OnUpdateRequired -= HandleOnUpdateRequired;
-        }
-
-        if (_dlcManager != null)
-        {
-            _dlcManager.OnDLCError -= HandleOnDLCError;
-        }
+        Listener.OnRequiresNoisyRetry -= HandleOnRequiresNoisyRetry;
+        Core.OnRestartWithoutLogoutRequired -= HandleOnRestartWithoutLogoutRequired;
+        Consent.OnGDPRConsentRequired -= HandleOnGDPRConsentRequired;
+        Versions.OnUpdateRecommended -= HandleOnUpdateRecommended;
+        Versions.OnUpdateRequired -= HandleOnUpdateRequired;
+        Downloads.OnDLCError -= HandleOnDLCError;
     }
 
     /// <summary>Unloads the account and error screens one after another; the update notices stay.</summary>
@@ -224,8 +178,8 @@ public sealed class LoginUIController : Component
         view.OnNewGameRequested += () => HandleOnNewGameRequested().Forget();
         view.OnLoginRequested += HandleLoginRequested;
         view.OnRecoverRequested += () => HandleOnRecoverGuestRequested().Forget();
-        view.ShowLastGameID(_accountProvider!.GetLocalSaveUserGameID());
-        view.ShowGardenKeyLost(_accountProvider.IsLocalGuestRefused);
+        view.ShowLastGameID(Accounts.GetLocalSaveUserGameID());
+        view.ShowGardenKeyLost(Accounts.IsLocalGuestRefused);
         if (_loadingView == LoginSelectAccountTypeView.SceneName)
         {
             _loadingView = string.Empty;
@@ -235,7 +189,7 @@ public sealed class LoginUIController : Component
     public async Task HandleOnNewGameRequested()
     {
         await UnloadCurrentUIs();
-        var accounts = _accountProvider!;
+        var accounts = Accounts;
         accounts.Invalidate();
         accounts.CreateNewGuestAccount();
         accounts.SetAccount();
@@ -250,7 +204,7 @@ public sealed class LoginUIController : Component
         view.OnAccountSelected += account => HandleOnRecoverAccountSelected(account).Forget();
         view.OnCancelRequested += HandleOnAccountRequired;
         var shown = 0;
-        foreach (var record in NewestFirst(_accountProvider!.ExistingAccounts))
+        foreach (var record in NewestFirst(Accounts.ExistingAccounts))
         {
             if (shown >= MAX_ACCOUNTS_SHOWN)
             {
@@ -271,12 +225,12 @@ public sealed class LoginUIController : Component
     public async Task HandleOnRecoverAccountSelected(GuestAccountPanelData account)
     {
         await UnloadCurrentUIs();
-        AccountRecovery.Recover(_accountProvider!, account.accountID, account.accountType, account.userGameID);
+        AccountRecovery.Recover(Accounts, account.accountID, account.accountType, account.userGameID);
     }
 
     public async Task HandleOnGetAccessToken(string emailAddr, string tokenType, string accessToken, string refreshToken, long tokenExpireTime)
     {
-        var accounts = _accountProvider!;
+        var accounts = Accounts;
         accounts.Invalidate();
         accounts.LoginQuillonPlatform(emailAddr, tokenType, accessToken, refreshToken, tokenExpireTime);
         accounts.SetAccount();
@@ -285,7 +239,7 @@ public sealed class LoginUIController : Component
 
     public async Task HandleOnReceivedAppleLoginAuth(string token, string accountID, string profileName, string email)
     {
-        var accounts = _accountProvider!;
+        var accounts = Accounts;
         accounts.Invalidate();
         accounts.LoginAppleAccount(token, accountID, profileName, email);
         accounts.SetAccount();
@@ -301,7 +255,7 @@ public sealed class LoginUIController : Component
     public void HandleOnRestartWithoutLogoutRequired(ServerCommand command)
     {
         CLog.Log("HandleOnRestartWithoutLogoutRequired");
-        ShowServerError(command, () => _eventBus!.FireEvent(GlobalEventType.RestartWithoutLogout)).Forget();
+        ShowServerError(command, () => Bus.FireEvent(GlobalEventType.RestartWithoutLogout)).Forget();
     }
 
     /// <summary>Unloads the server-error screen, then runs <paramref name="onComplete"/>; nothing when the screen is gone.</summary>
@@ -330,7 +284,7 @@ public sealed class LoginUIController : Component
     {
         Log("AcceptedGDPR");
         await UnloadCurrentUIs();
-        _gdprConsentManager?.GiveConsent(true);
+        Consent.GiveConsent(true);
     }
 
     public void HandleOnUpdateRecommended() => ShowUpdateRecommended().Forget();
@@ -345,21 +299,21 @@ public sealed class LoginUIController : Component
             _updateRecommendedNotificationView = null;
         }
 
-        _versionChecker?.UpdateNotificationGiven();
+        Versions.UpdateNotificationGiven();
     }
 
     /// <summary>Opens the store page (https only) and tells the checker; the notice stays.</summary>
     public void HandleConfirmUpdate()
     {
-        ExternalBrowser.OpenHttps(_platformSettingsManager?.StoreURL);
-        _versionChecker?.UpdateNotificationGiven();
+        ExternalBrowser.OpenHttps(Settings.StoreURL);
+        Versions.UpdateNotificationGiven();
     }
 
     public void HandleOnDLCError() => ShowDLCError().Forget();
 
-    public void LoadingSpinnerOn() => _eventBus?.FireEvent(GlobalEventType.LoadingSpinnerOn);
+    public void LoadingSpinnerOn() => Bus.FireEvent(GlobalEventType.LoadingSpinnerOn);
 
-    public void LoadingSpinnerOff() => _eventBus?.FireEvent(GlobalEventType.LoadingSpinnerOff);
+    public void LoadingSpinnerOff() => Bus.FireEvent(GlobalEventType.LoadingSpinnerOff);
 
     /// <summary>Newest first by the game's last update; of two at the same time, the later in the list first.</summary>
     public static List<UserData<IServerPublicData>> NewestFirst(List<UserData<IServerPublicData>>? accounts)
@@ -443,19 +397,42 @@ public sealed class LoginUIController : Component
     {
         await Unload(LoginRequireGameRestartView.SceneName, view);
         _requireGameRestartView = null;
-        _dlcManager?.MarkDLCErrorResolved();
+        Downloads.MarkDLCErrorResolved();
     }
 
     private async Task<T> Load<T>(string sceneName)
         where T : class
     {
-        var loader = _sceneLoader ?? throw new InvalidOperationException("The login screens have no scene loader.");
-        return await loader.LoadUISceneAsync<T>(sceneName, true) ?? throw new InvalidOperationException($"The UI scene {sceneName} has no {typeof(T).Name}.");
+        return await Scenes.LoadUISceneAsync<T>(sceneName, true) ?? throw new InvalidOperationException($"The UI scene {sceneName} has no {typeof(T).Name}.");
     }
 
-    private Task Unload(string sceneName, IView view) => _sceneLoader!.UnloadUIAsync(sceneName, view);
+    private Task Unload(string sceneName, IView view) => Scenes.UnloadUIAsync(sceneName, view);
 
-    private void Log(string eventName) => _analyticsManager?.LogEvent(eventName);
+    private void Log(string eventName) => Analytics.LogEvent(eventName);
 
-    private string Localised(string key) => _localisationProvider?.GetString(key) ?? key;
+    private string Localised(string key) => Texts.GetString(key);
+
+    private LoginCore Core => _loginCore ?? throw NotInitialised();
+
+    private ISceneLoader Scenes => _sceneLoader ?? throw NotInitialised();
+
+    private IAccountProvider Accounts => _accountProvider ?? throw NotInitialised();
+
+    private ServerCommandListener Listener => _serverCommandListener ?? throw NotInitialised();
+
+    private GDPRConsentManager Consent => _gdprConsentManager ?? throw NotInitialised();
+
+    private ServerVersionChecker Versions => _versionChecker ?? throw NotInitialised();
+
+    private EventBus Bus => _eventBus ?? throw NotInitialised();
+
+    private AnalyticsManager Analytics => _analyticsManager ?? throw NotInitialised();
+
+    private ILocalisationProvider Texts => _localisationProvider ?? throw NotInitialised();
+
+    private PlatformSettingsManager Settings => _platformSettingsManager ?? throw NotInitialised();
+
+    private DLCManager Downloads => _dlcManager ?? throw NotInitialised();
+
+    private static InvalidOperationException NotInitialised() => new("[LoginUIController] used before Initialise.");
 }

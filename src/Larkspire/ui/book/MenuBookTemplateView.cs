@@ -100,7 +100,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CollectionManager collectionManager,
         PlayerInventory playerInventory,
         IStaticInterfaceLayer staticInterfaceLayer,
-        IAudioController? audioController = null)
+        IAudioController audioController)
     {
         _localisationManager = localisationManager;
         _reference = reference;
@@ -477,7 +477,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
     }
 
-    public void PlayButtonAudio() => _audioController?.PlayAudioEvent(ButtonSound);
+    public void PlayButtonAudio() => (_audioController ?? throw new InvalidOperationException("[MenuBookTemplateView] used before Init.")).PlayAudioEvent(ButtonSound);
 
     public override void OnHideSelf()
     {

@@ -33,7 +33,7 @@ public sealed class PageContainerSetButton : Component
     public Task? SettingUp { get; private set; }
 
     [Inject]
-    public void Init(CollectionManager collectionManager, PlayerInventory playerInventory, AssetLoader? assetLoader = null)
+    public void Init(CollectionManager collectionManager, PlayerInventory playerInventory, AssetLoader assetLoader)
     {
         _assetLoader = assetLoader;
         _collectionManager = collectionManager;
@@ -66,7 +66,7 @@ public sealed class PageContainerSetButton : Component
             var available = _collectionManager?.IsSetAvailable(_setID) ?? false;
             BackingExtras?.SetActive(false);
             speciesIcon?.GameObject.SetActive(false);
-            var sprite = _assetLoader != null ? await _assetLoader.GetSmallButterflySprite(_speciesID, DestroyCancellationToken) : null;
+            var sprite = await (_assetLoader ?? throw new InvalidOperationException("[PageContainerSetButton] used before Init.")).GetSmallButterflySprite(_speciesID, DestroyCancellationToken);
             if (IsDestroyed || speciesIcon == null || sprite == null || _menuBookView == null)
             {
                 return;

@@ -29,7 +29,7 @@ public class SectionSets : Section
 
     /// <summary>The chapter's services, which it also hands to the species buttons it makes later.</summary>
     [Inject]
-    public void InitSets(ILocalisationProvider localisationManager, Reference reference, CollectionManager collectionManager, PlayerInventory playerInventory, AssetLoader? assetLoader = null)
+    public void InitSets(ILocalisationProvider localisationManager, Reference reference, CollectionManager collectionManager, PlayerInventory playerInventory, AssetLoader assetLoader)
     {
         Init(localisationManager, reference);
         _collectionManager = collectionManager;
@@ -76,7 +76,7 @@ public class SectionSets : Section
                 }
 
                 var made = _setButtonFactory(VerticalLayout);
-                if (_collectionManager != null && _playerInventory != null)
+                if (_collectionManager != null && _playerInventory != null && _assetLoader != null)
                 {
                     made.Init(_collectionManager, _playerInventory, _assetLoader);
                 }

@@ -97,14 +97,14 @@ public class SectionSpecies : Section
         PlayerInventory playerInventory,
         Reference reference,
         ILocalisationProvider localisationManager,
-        AssetLoader? assetLoader = null,
-        IDialogManager? dialogManager = null,
-        AnalyticsManager? analyticsManager = null,
-        RoomManager? roomManager = null,
-        ForestManager? forestManager = null,
-        MiscManager? miscManager = null,
-        AbilityManager? abilityManager = null,
-        IAudioController? audioController = null)
+        AssetLoader assetLoader,
+        IDialogManager dialogManager,
+        AnalyticsManager analyticsManager,
+        RoomManager roomManager,
+        ForestManager forestManager,
+        MiscManager miscManager,
+        AbilityManager abilityManager,
+        IAudioController audioController)
     {
         Init(localisationManager, reference);
         _collectionManager = collectionManager;
@@ -290,10 +290,10 @@ public class SectionSpecies : Section
     public bool CanLayEgg()
     {
         var cost = _reference?.GetLayCostForID(_speciesID, true) ?? int.MaxValue;
-        return (_roomManager?.GetEmptyEggSlotsCount() ?? 0) > 0
+        return Rooms.GetEmptyEggSlotsCount() > 0
             && (_playerInventory?.GetHC() ?? 0) >= cost
-            && _forestManager != null && _forestManager.GetCurrentPopulation() < _forestManager.GetCurrentMaxPopulation()
-            && (_playerInventory?.GetPlayerScore() ?? 0) >= (_miscManager?.GetMiscValue<int>(BirdEntity.LayUnlockScoreKey) ?? 0);
+            && Forest.GetCurrentPopulation() < Forest.GetCurrentMaxPopulation()
+            && (_playerInventory?.GetPlayerScore() ?? 0) >= Misc.GetMiscValue<int>(BirdEntity.LayUnlockScoreKey);
     }
 
     /// <summary>
@@ -312,7 +312,7 @@ public class SectionSpecies : Section
 
         if (inventory.GetHC() < amount)
         {
-            _dialogManager?.OpenBuyHCDialog();
+            Dialogs.OpenBuyHCDialog();
             return;
         }
 
@@ -323,7 +323,7 @@ public class SectionSpecies : Section
         }
 
         inventory.ModifyHC(-amount, "eggPurchased__Glimmerpedia:: speciesID: " + id, 1);
-        _analyticsManager?.LogEventHCSink(amount, EggPurpose, new EventParameter("SpeciesID", id));
+        Analytics.LogEventHCSink(amount, EggPurpose, new EventParameter("SpeciesID", id));
         LayEgg(id);
         if (_spendProtectionButton != null)
         {
@@ -364,12 +364,9 @@ public class SectionSpecies : Section
         PageLoading(true);
         var token = DestroyCancellationToken;
         Sprite? adult = null, pupa = null, caterpillar = null;
-        if (_assetLoader != null)
-        {
-            adult = await _assetLoader.GetLargeButterflySprite(id, token);
-            pupa = await _assetLoader.GetPupaSprite(id, token);
-            caterpillar = await _assetLoader.GetCaterpillarSprite(id, token);
-        }
+        adult = await Pictures.GetLargeButterflySprite(id, token);
+        pupa = await Pictures.GetPupaSprite(id, token);
+        caterpillar = await Pictures.GetCaterpillarSprite(id, token);
 
         if (IsDestroyed || stage3Image == null || stage2Image == null || stage1Image == null)
         {
@@ -409,9 +406,9 @@ public class SectionSpecies : Section
     {
         var set = _reference!.GetSetDetails(species.region);
         var symbols = _reference.GetSymbolsForSetFromTrait(SpriglyConstants.summonTrait["SET"], set?.traitIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var setSprite = symbols.TryGetValue("brown", out var setSymbol) ? _assetLoader?.GetSetSymbol(setSymbol) : null;
-        var raritySprite = _assetLoader?.GetSetSymbol(species.rarity + "Brown");
-        var sizeSprite = _assetLoader?.GetSetSymbol(species.size + "Brown");
+        var setSprite = symbols.TryGetValue("brown", out var setSymbol) ? Pictures.GetSetSymbol(setSymbol) : null;
+        var raritySprite = Pictures.GetSetSymbol(species.rarity + "Brown");
+        var sizeSprite = Pictures.GetSetSymbol(species.size + "Brown");
         if (setSprite == null || raritySprite == null || sizeSprite == null)
         {
             return false;
@@ -566,7 +563,7 @@ public class SectionSpecies : Section
 
     private string AbilityDescription(SpeciesItem species)
     {
-        var description = species.abilityID is { Length: > 0 } ability ? _abilityManager?.GetAbilityDescription(ability) : null;
+        var description = species.abilityID is { Length: > 0 } ability ? Abilities.GetAbilityDescription(ability) : null;
         if (!string.IsNullOrEmpty(description))
         {
             return description;
@@ -599,7 +596,7 @@ public class SectionSpecies : Section
             _collectionManager?.GetAttentionBadgeCountForSpeciesID(id);
             _collectionManager?.UpdateMenuBookAttentionBadges();
             claimedAction();
-            _audioController?.PlayAudioEvent(ClaimSound);
+            Audio.PlayAudioEvent(ClaimSound);
             _menuBookView?.ParticleEffectAction?.Invoke(target.Transform, offset);
         });
         reticle.AddReticleToGameObject(target, offset, ReticleMode.Attention);
@@ -654,4 +651,22 @@ public class SectionSpecies : Section
     }
 
     private string Localise(string? key) => _localisationManager?.GetString(key) ?? key ?? string.Empty;
+
+    private AssetLoader Pictures => _assetLoader ?? throw NotInjected();
+
+    private IDialogManager Dialogs => _dialogManager ?? throw NotInjected();
+
+    private AnalyticsManager Analytics => _analyticsManager ?? throw NotInjected();
+
+    private RoomManager Rooms => _roomManager ?? throw NotInjected();
+
+    private ForestManager Forest => _forestManager ?? throw NotInjected();
+
+    private MiscManager Misc => _miscManager ?? throw NotInjected();
+
+    private AbilityManager Abilities => _abilityManager ?? throw NotInjected();
+
+    private IAudioController Audio => _audioController ?? throw NotInjected();
+
+    private static InvalidOperationException NotInjected() => new("[SectionSpecies] used before Init.");
 }

@@ -77,19 +77,19 @@ public sealed class MenuCalendarDateView : Component
 
     [Inject]
     public void Init(
-        CalendarEventCard.Factory? calendarEventCardFactory = null,
-        CalendarZodiac.Factory? calendarZodiacFactory = null,
-        IAudioController? audioController = null,
-        CalendarDayNode.Factory? dayNodeFactory = null)
+        CalendarEventCard.Factory calendarEventCardFactory,
+        CalendarZodiac.Factory calendarZodiacFactory,
+        IAudioController audioController,
+        CalendarDayNode.Factory dayNodeFactory)
     {
-        _calendarEventCardFactory = calendarEventCardFactory;
-        _calendarZodiacFactory = calendarZodiacFactory;
-        _audioController = audioController;
-        DayNodeFactory = dayNodeFactory ?? DayNodeFactory;
+        _calendarEventCardFactory = calendarEventCardFactory ?? throw new ArgumentNullException(nameof(calendarEventCardFactory));
+        _calendarZodiacFactory = calendarZodiacFactory ?? throw new ArgumentNullException(nameof(calendarZodiacFactory));
+        _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
+        DayNodeFactory = dayNodeFactory ?? throw new ArgumentNullException(nameof(dayNodeFactory));
         PlaceTiles();
     }
 
-    public void InitView(CalendarManager calendarManager, AssetLoader? assetLoader, Action<Vector3>? onClaimRewardAction)
+    public void InitView(CalendarManager calendarManager, AssetLoader assetLoader, Action<Vector3>? onClaimRewardAction)
     {
         _calendarManager = calendarManager;
         _assetLoader = assetLoader;
@@ -186,7 +186,7 @@ public sealed class MenuCalendarDateView : Component
 
         SetDayText(gridDay);
         ChangeGenericImage();
-        _audioController?.PlayAudioEvent(ButtonSound);
+        Audio.PlayAudioEvent(ButtonSound);
     }
 
     /// <summary>Shows today's claimed state again on its grid tile and on its raised copy.</summary>
@@ -335,14 +335,14 @@ public sealed class MenuCalendarDateView : Component
 
     private void OnLastMonth()
     {
-        _audioController?.PlayAudioEvent(ButtonSound);
+        Audio.PlayAudioEvent(ButtonSound);
         _showingMonthOffset = Math.Clamp(_showingMonthOffset - 1, MONTH_OFFSET_RANGE.Min, MONTH_OFFSET_RANGE.Max);
         RefreshView(_showingMonthOffset);
     }
 
     private void OnNextMonth()
     {
-        _audioController?.PlayAudioEvent(ButtonSound);
+        Audio.PlayAudioEvent(ButtonSound);
         _showingMonthOffset = Math.Clamp(_showingMonthOffset + 1, MONTH_OFFSET_RANGE.Min, MONTH_OFFSET_RANGE.Max);
         RefreshView(_showingMonthOffset);
     }
@@ -372,9 +372,9 @@ public sealed class MenuCalendarDateView : Component
             var tile = CalendarDayNodes[i];
             tile.ShowDate(day, SelectDay);
             if (SpriglyConstants.ShowCalendarEventPins && day is { IsEventStartDay: true, IsCurrentMonth: true, EventItem: { } item }
-                && EventCardContainer != null && _calendarEventCardFactory != null)
+                && EventCardContainer != null)
             {
-                var card = _calendarEventCardFactory.Create(EventCardContainer);
+                var card = (_calendarEventCardFactory ?? throw NotInjected()).Create(EventCardContainer);
                 card.Transform.LocalPosition = tile.Transform.LocalPosition + new Vector3(tile.labelOffset, 0f, 0f);
                 card.Transform.LocalScale = Vector3.One;
                 card.ShowEvent(item.ID, item.EventType, item.NarrativeVariant, day.DateTime.DayOfWeek == DayOfWeek.Sunday ? SundayCardWidth : 1f);
@@ -383,7 +383,7 @@ public sealed class MenuCalendarDateView : Component
         }
 
         await FrameTask.NextFrame(token);
-        if (SpriglyConstants.ShowCalendarZodiac && _calendarZodiacFactory != null)
+        if (SpriglyConstants.ShowCalendarZodiac)
         {
             await ShowZodiac(token);
             await FrameTask.NextFrame(token);
@@ -415,9 +415,9 @@ public sealed class MenuCalendarDateView : Component
                 Destroy(held.GameObject);
             }
 
-            var marker = _calendarZodiacFactory!.Create(tile.Transform);
+            var marker = (_calendarZodiacFactory ?? throw NotInjected()).Create(tile.Transform);
             marker.ChildToDayNode(tile);
-            var sprite = _assetLoader != null ? await _assetLoader.GetCalendarSprite(marker.GetIconPath(), token) : null;
+            var sprite = await Pictures.GetCalendarSprite(marker.GetIconPath(), token);
             marker.SetIcon(sprite);
             _zodiacInNodes.Add(marker.GameObject);
         }
@@ -425,12 +425,7 @@ public sealed class MenuCalendarDateView : Component
 
     private async Task LoadGenericImage(string path)
     {
-        if (_assetLoader == null)
-        {
-            return;
-        }
-
-        var sprite = await _assetLoader.GetCalendarSprite(path, DestroyCancellationToken);
+        var sprite = await Pictures.GetCalendarSprite(path, DestroyCancellationToken);
         if (GenericImage != null && EngineObject.IsAlive(GenericImage))
         {
             GenericImage.Sprite = sprite;
@@ -503,4 +498,10 @@ public sealed class MenuCalendarDateView : Component
     }
 
     private CalendarManager Calendar => _calendarManager ?? throw new InvalidOperationException("[MenuCalendarDateView] used before InitView.");
+
+    private IAudioController Audio => _audioController ?? throw NotInjected();
+
+    private AssetLoader Pictures => _assetLoader ?? throw NotInjected();
+
+    private static InvalidOperationException NotInjected() => new("[MenuCalendarDateView] used before Init.");
 }

@@ -42,7 +42,7 @@ public sealed class MenuCalendarRewardView : Component
     private ILocalisationProvider? _localisationManager;
     private IAudioController? _audioController;
 
-    public void InitView(CalendarManager calendarManager, IDialogManager? dialogManager, ILocalisationProvider? localisationManager, IAudioController? audioController)
+    public void InitView(CalendarManager calendarManager, IDialogManager dialogManager, ILocalisationProvider localisationManager, IAudioController audioController)
     {
         _calendarManager = calendarManager;
         _dialogManager = dialogManager;
@@ -93,9 +93,9 @@ public sealed class MenuCalendarRewardView : Component
 
     public void OnOpenBeetleBankDialog()
     {
-        var calendar = _calendarManager;
-        _dialogManager?.OpenBeetleBankDialog(calendar != null ? calendar.OpenBeetleBank : null);
-        _audioController?.PlayAudioEvent(ButtonSound);
+        var calendar = _calendarManager ?? throw NotInitialised();
+        (_dialogManager ?? throw NotInitialised()).OpenBeetleBankDialog(calendar.OpenBeetleBank);
+        (_audioController ?? throw NotInitialised()).PlayAudioEvent(ButtonSound);
         CLog.Log("MenuCalendarRewardView OnOpenBeetleBankView");
     }
 
@@ -158,5 +158,7 @@ public sealed class MenuCalendarRewardView : Component
         }
     }
 
-    private string Localise(string key) => _localisationManager?.GetString(key) ?? key;
+    private string Localise(string key) => (_localisationManager ?? throw NotInitialised()).GetString(key);
+
+    private static InvalidOperationException NotInitialised() => new("[MenuCalendarRewardView] used before InitView.");
 }

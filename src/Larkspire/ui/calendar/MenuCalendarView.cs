@@ -59,11 +59,11 @@ public sealed partial class MenuCalendarView : UIViewBase
     public void Init(
         CalendarManager calendarManager,
         IDialogManager dialogManager,
-        AssetLoader? assetLoader,
+        AssetLoader assetLoader,
         ILocalisationProvider localisationManager,
         IStaticInterfaceLayer staticInterfaceLayer,
         PlayerInventory inventory,
-        IAudioController? audioController = null)
+        IAudioController audioController)
     {
         _calendarManager = calendarManager;
         _staticInterfaceLayer = staticInterfaceLayer;
@@ -121,7 +121,7 @@ public sealed partial class MenuCalendarView : UIViewBase
             return;
         }
 
-        _audioController?.PlayAudioEvent(RewardSound);
+        Audio.PlayAudioEvent(RewardSound);
         var first = NewCoin();
         var second = NewCoin();
         var target = _animTarget.Transform.Position;
@@ -196,7 +196,7 @@ public sealed partial class MenuCalendarView : UIViewBase
             ShowMaxBankSavingsReachedDisplay();
         }
 
-        _audioController?.PlayAudioEvent(RewardSound);
+        Audio.PlayAudioEvent(RewardSound);
         _rewardView?.RefreshView();
         DestroyCoin(coin);
     }
@@ -225,4 +225,6 @@ public sealed partial class MenuCalendarView : UIViewBase
     private bool BankHasRoom => (_playerInventory?.GetBeetleBankSaving() ?? 0) < Calendar.MAX_BEETLE_BANK_SAVINGS;
 
     private CalendarManager Calendar => _calendarManager ?? throw new InvalidOperationException("[MenuCalendarView] used before Init.");
+
+    private IAudioController Audio => _audioController ?? throw new InvalidOperationException("[MenuCalendarView] used before Init.");
 }

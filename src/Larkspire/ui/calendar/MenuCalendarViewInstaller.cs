@@ -12,8 +12,8 @@ public sealed class MenuCalendarViewInstaller(IReadOnlyList<EventIconStruct> eve
     public override void InstallBindings(Binder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.BindFactoryMethod(context => new CalendarDayNode.Factory(context.TryResolve<Reference>(), context.TryResolve<CalendarManager>()?.LocalZone, eventIcons));
-        binder.BindFactoryMethod(context => new CalendarEventCard.Factory(context.Resolve<ILocalisationProvider>(), context.TryResolve<CalendarManager>()));
+        binder.BindFactoryMethod(context => new CalendarDayNode.Factory(context.Resolve<Reference>(), context.Resolve<CalendarManager>().LocalZone, eventIcons));
+        binder.BindFactoryMethod(context => new CalendarEventCard.Factory(context.Resolve<ILocalisationProvider>(), context.Resolve<CalendarManager>()));
         binder.BindFactoryMethod(_ => new CalendarZodiac.Factory());
     }
 }

@@ -16,13 +16,14 @@ public sealed partial class MenuDecorationView
 
     public void FindDecorInForest()
     {
-        if (_selectingDecor?.id is not { } id || _entityManager == null)
+        if (_selectingDecor?.id is not { } id)
         {
             return;
         }
 
         GameEntity? found = null;
-        foreach (var entity in _entityManager.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], false))
+        var entities = _entityManager ?? throw new InvalidOperationException("[MenuDecorationView] used before Init.");
+        foreach (var entity in entities.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_DECORATIONSLOT"], false))
         {
             var onSlot = Decorations.GetDecorOnSlot(entity.data?.GUID);
             if (onSlot != null && string.Equals(onSlot.id, id, StringComparison.Ordinal))

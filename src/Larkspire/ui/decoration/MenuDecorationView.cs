@@ -98,11 +98,11 @@ public sealed partial class MenuDecorationView : UIViewBase
         ILocalisationProvider localisationManager,
         DecorationManager decorManager,
         DecorationItemButton.Factory decorItemButtonFactory,
-        AssetLoader? assetLoader,
-        IAudioController? audioController,
+        AssetLoader assetLoader,
+        IAudioController audioController,
         PlayerInventory playerInventory,
         IStaticInterfaceLayer staticInterfaceLayer,
-        EntityManager? entityManager)
+        EntityManager entityManager)
     {
         _localisationManager = localisationManager;
         _decorManager = decorManager;
@@ -419,9 +419,7 @@ public sealed partial class MenuDecorationView : UIViewBase
             Sprite? sprite;
             try
             {
-                sprite = _assetLoader == null
-                    ? Host.Render.Art.GetSprite(decoration.decorID ?? string.Empty)
-                    : await _assetLoader.GetDecorationSprite(decoration.decorID ?? string.Empty, token);
+                sprite = await (_assetLoader ?? throw new InvalidOperationException("[MenuDecorationView] used before Init.")).GetDecorationSprite(decoration.decorID ?? string.Empty, token);
             }
             catch (OperationCanceledException)
             {
@@ -512,7 +510,7 @@ public sealed partial class MenuDecorationView : UIViewBase
         }
     }
 
-    private void Play(string sound) => _audioController?.PlayAudioEvent(sound);
+    private void Play(string sound) => (_audioController ?? throw new InvalidOperationException("[MenuDecorationView] used before Init.")).PlayAudioEvent(sound);
 
     private string Text(string? key) => _localisationManager?.GetString(key) ?? key ?? string.Empty;
 

@@ -70,20 +70,24 @@ public sealed class GameDataWorld
             Settings = new PlatformSettingsManager(Larkspire.Engine.Platform.RuntimePlatform.Android);
         }
 
-        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
+        Analytics = analytics ?? StandIns.Analytics(Larkspire.Engine.GameHost.Current!);
+        Inventory.Init(Misc, Collection, Expansions, Reference, Clock, SaveData, Analytics, Audio, Storage, Buffs, Creatures, game?.Commands ?? Commands);
         GameInventoryHooks.Attach(Inventory, SaveData);
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory, Settings);
         Events.Init(Reference);
-        Abilities.Init(Collection, Summons, null, Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures, null, null);
+        // The abilities only hold the rooms and the two widget factories for the game's ability actions.
+        var scene = Larkspire.Engine.GameHost.Current!.Scenes.PersistentScene;
+        Abilities.Init(Collection, Summons, new RoomManager(), Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures,
+            SpriglyGamePlatform.UI.ReticleTemplate.Factory.ForScene(scene), SpriglyGamePlatform.UI.RewardIconTemplate.Factory.ForScene(scene, Pictures));
         MiniEvents.Init(Reference);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
         Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
         Social.Init(Reference, Inventory, Localisation);
         Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);
-        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, analytics);
+        Missions.Init(Inventory, Reference, Collection, Entities, Buffs, Misc, Clock, Dialogs, Localisation, Analytics);
         Missions.Random = Random;
         Achievements = new AchievementsManager(AchievementService);
         Goals.Init(Reference, Inventory, Collection, Ui, Localisation, Achievements, Clock);
@@ -97,6 +101,7 @@ public sealed class GameDataWorld
             Table<SummoningPoolItem>(), Table<MissionExtraData>(), Table<LunarPhaseItem>(), Table<ZodiacPhaseItem>(),
             Table<SocialPointRewardItem>(), Misc, Buffs, Events, Localisation, Abilities, Collection, Clock);
         Pool.Init(Inventory, Reference, Collection, Misc, Summons);
+        Decorations.Init(Reference, Inventory, Localisation, Buffs, Clock, Misc, Abilities);
         Reference.Random = Random;
         Summons.Random = Random;
         Pool.Random = Random;
@@ -118,6 +123,9 @@ public sealed class GameDataWorld
     public PlayerInventory Inventory { get; } = new();
 
     public RecordingAudio Audio { get; } = new();
+
+    /// <summary>The analytics the test gave, or one over the platform's logging service.</summary>
+    public AnalyticsManager Analytics { get; }
 
     /// <summary>The downloaded files the tuning values read; none unless a test adds them.</summary>
     public FixedDownloads Downloads { get; } = new();
@@ -178,6 +186,9 @@ public sealed class GameDataWorld
     public Reference Reference { get; } = new();
 
     public SummoningPool Pool { get; } = new();
+
+    /// <summary>Not started: nothing counts as unseen until a test starts it.</summary>
+    public DecorationManager Decorations { get; } = new();
 
     public List<T> Rows<T>()
         where T : IDatabaseRecord => Table<T>().Rows;

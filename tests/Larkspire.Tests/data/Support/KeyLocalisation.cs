@@ -2,14 +2,19 @@ using Keelbase.Localisation;
 
 namespace Larkspire.Tests.Data.Support;
 
-/// <summary>Texts of a small sheet; a key it lacks reads as "[key]", so tests see which key was asked.</summary>
+/// <summary>
+/// Texts of a small sheet; a key it lacks reads as "[key]", so tests see which key was asked, or, when
+/// <c>bare</c>, as the key itself followed by its arguments (a screen whose texts are not the test's concern).
+/// </summary>
 public sealed class KeyLocalisation : ILocalisationProvider
 {
     private readonly Dictionary<string, string> _texts;
+    private readonly bool _bare;
 
-    public KeyLocalisation(IDictionary<string, string>? texts = null)
+    public KeyLocalisation(IDictionary<string, string>? texts = null, bool bare = false)
     {
         _texts = new Dictionary<string, string>(texts ?? new Dictionary<string, string>(), StringComparer.OrdinalIgnoreCase);
+        _bare = bare;
     }
 
     public event Action<LanguageId>? OnLanguageChanged { add { } remove { } }
@@ -33,10 +38,15 @@ public sealed class KeyLocalisation : ILocalisationProvider
     public bool ContainsString(string key) => _texts.ContainsKey(key);
 
     public string GetString(string? key) =>
-        string.IsNullOrEmpty(key) ? string.Empty : _texts.TryGetValue(key, out var text) ? text : "[" + key + "]";
+        string.IsNullOrEmpty(key) ? string.Empty : _texts.TryGetValue(key, out var text) ? text : _bare ? key : "[" + key + "]";
 
     public string GetString(string? key, string[] strings)
     {
+        if (_bare && strings.Length > 0 && key != null && !_texts.ContainsKey(key))
+        {
+            return key + " " + string.Join(' ', strings);
+        }
+
         var text = GetString(key);
         for (var i = 0; i < strings.Length; i++)
         {

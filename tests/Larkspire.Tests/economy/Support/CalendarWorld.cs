@@ -24,7 +24,7 @@ public sealed class CalendarWorld : IDisposable
         Data.Settings.Data = new PlatformSettingsData();
         Routines = Host.Invoke(() => new GameObject("CoroutineManager", Host.Scenes.PersistentScene).AddComponent<CoroutineManager>());
         Calendar.LocalZone = Zone;
-        Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, null, null, Routines, Dialogs, Data.Misc, Data.Ui);
+        Calendar.Init(Data.Reference, Data.Inventory, Data.Settings, Data.Localisation, Data.Clock, Data.Commands, Data.Analytics, new Forgekit.BuildConfiguration(), Routines, Dialogs, Data.Misc, Data.Ui);
     }
 
     public HeadlessHost Host { get; }

@@ -34,7 +34,7 @@ public sealed class LanguageAssetTests : IDisposable
     {
         var configuration = LocalisationContent.Configuration(supported: [LanguageId.English, LanguageId.Japanese, LanguageId.Korean, LanguageId.ChineseTraditional, LanguageId.French]);
         configuration.LanguageLookupSets = [.. sets];
-        return new LocalisationProvider(configuration, new FoundationUserData(_content.Data), null, language);
+        return new LocalisationProvider(configuration, new FoundationUserData(_content.Data), new Keelbase.DLC.DLCDataManager(), language);
     }
 
     private T? Load<T>(LocalisationProvider provider, string source, CancellationToken token = default)

@@ -27,7 +27,7 @@ public sealed class LocalisationLoadingTests : IDisposable
         new(_content.Data) { UserSelectedLanguage = stored };
 
     private static LocalisationProvider Provider(FoundationUserData settings, LocalisationConfiguration? configuration = null, LanguageId device = LanguageId.English) =>
-        new(configuration ?? LocalisationContent.Configuration(tabs: ["Core", "GameCore", "Game"]), settings, null, device);
+        new(configuration ?? LocalisationContent.Configuration(tabs: ["Core", "GameCore", "Game"]), settings, new Keelbase.DLC.DLCDataManager(), device);
 
     private void Run(Func<Task> work) => _host.RunUntilComplete(_host.Invoke(work));
 

@@ -42,8 +42,8 @@ public sealed class LocalisationLookupTests : IDisposable
         var settings = new FoundationUserData(_content.Data, disableSave: true) { UserSelectedLanguage = language };
         var configuration = LocalisationContent.Configuration();
         return passthrough
-            ? new PassthroughLocalisationProvider(configuration, settings, null, LanguageId.English)
-            : new LocalisationProvider(configuration, settings, null, LanguageId.English);
+            ? new PassthroughLocalisationProvider(configuration, settings, new Keelbase.DLC.DLCDataManager(), LanguageId.English)
+            : new LocalisationProvider(configuration, settings, new Keelbase.DLC.DLCDataManager(), LanguageId.English);
     }
 
     private int Warnings => _log.Messages(LogLevel.Warning).Count;

@@ -56,7 +56,7 @@ public sealed class LocalisedComponentTests : IDisposable
     {
         var configuration = LocalisationContent.Configuration(tabs: ["Core", "GameCore"]);
         configuration.LanguageLookupSets = [.. sets];
-        var provider = new LocalisationProvider(configuration, new FoundationUserData(_content.Data), null, language);
+        var provider = new LocalisationProvider(configuration, new FoundationUserData(_content.Data), new Keelbase.DLC.DLCDataManager(), language);
         if (coreReady)
         {
             provider.LoadSystemStrings();

@@ -21,7 +21,7 @@ public sealed class LocalisedTextTests : IDisposable
             .Resource("Core_French", ("PLAY", "Jouer"), ("SCORE", "Points : {0}"))
             .Resource("GameCore_French")
             .Use();
-        _provider = new LocalisationProvider(LocalisationContent.Configuration(tabs: ["Core", "GameCore"]), new FoundationUserData(_content.Data), null, LanguageId.English);
+        _provider = new LocalisationProvider(LocalisationContent.Configuration(tabs: ["Core", "GameCore"]), new FoundationUserData(_content.Data), new Keelbase.DLC.DLCDataManager(), LanguageId.English);
         _provider.LoadSystemStrings();
     }
 

@@ -15,7 +15,7 @@ internal sealed class AbilityWorld : IDisposable
             Effects.Init(SpriglyGamePlatform.UI.DragTrailTemplate.Factory.ForScene(Host.Scenes.PersistentScene), kit.Map);
             AbilityEffectTemplates.Register(Host.Templates, Keelbase.FoundationPlatform.Catalogue);
             Game = new GameAbilityManager(kit.Data.Abilities, Effects, kit.Entities, kit.Missions, kit.Rooms, Birds.Spawner, Birds.World.Particles,
-                Birds.World.Markers, kit.Data.Events, null, kit.Routines, kit.Data.Localisation, kit.Data.Misc, kit.Data.Inventory, kit.Data.Reference,
+                Birds.World.Markers, kit.Data.Events, kit.Data.Pictures, kit.Routines, kit.Data.Localisation, kit.Data.Misc, kit.Data.Inventory, kit.Data.Reference,
                 kit.Data.Audio, Gifts, kit.Clock, kit.Data.MiniEvents);
             foreach (var ability in abilities)
             {

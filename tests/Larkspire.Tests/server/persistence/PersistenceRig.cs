@@ -311,14 +311,24 @@ internal sealed class PersistenceRig : IDisposable
         _folder.Dispose();
     }
 
-    /// <summary>The rig's server layer, as the login-flow view is given it once the rig has made it.</summary>
+    /// <summary>
+    /// The rig's server layer and login core, as the login-flow view is given them once the rig has made them,
+    /// the content download's services, and no game assets to load.
+    /// </summary>
     private sealed class RigServices(PersistenceRig rig) : Installer
     {
         public override void InstallBindings(Larkspire.Engine.Injection.Binder binder)
         {
             binder.BindFactoryMethod<IPlatformServer>(_ => rig.Server, externallyOwned: true);
             binder.BindFactoryMethod<IAccountProvider>(_ => rig.Accounts, externallyOwned: true);
+            binder.BindFactoryMethod<IAccountGDPRProvider>(_ => rig.Accounts, externallyOwned: true);
             binder.BindFactoryMethod<IServerCommandFactory>(_ => (IServerCommandFactory)rig.Saves, externallyOwned: true);
+            binder.BindFactoryMethod(_ => rig.Login, externallyOwned: true);
+            binder.BindFactoryMethod(_ => rig.Listener, externallyOwned: true);
+            binder.BindSingle<Gatekey.DLC.EncryptionManager>();
+            binder.BindSingle<Gatekey.DLC.DLCDataManager>();
+            binder.BindSingle<Gatekey.DLC.DLCManager>();
+            binder.BindInstance<IDLCAssetLoader>(StandIns.NoGameAssets);
         }
     }
 }

@@ -4,6 +4,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Input;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Economy.Support;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
@@ -20,10 +21,15 @@ public sealed class TestMenuView : UIViewBase
 
 /// <summary>
 /// A headless 1080×1920 host with the game's HUD built as the game scene builds it, test menus under the
-/// scene names of "CALENDAR", "BOOK" and "BASIC_PROMPT", the game's basic dialog, and recording audio.
+/// scene names of "CALENDAR", "BOOK" and "BASIC_PROMPT", the game's basic dialog, and recording audio. The
+/// HUD is injected with the rig's stand-ins: the design data and services of a <see cref="GameDataWorld"/>
+/// whose tuning opens every button at any score, texts that read as their keys, a started login, a camera
+/// manager (the game's camera rig only when asked for) and a touch manager.
 /// </summary>
 public sealed class HudRig : IDisposable
 {
+    private readonly SpriglyGamePlatform.AssetManagement.SpriteLookupSet _lookups;
+
     public HudRig(bool startGame = true, bool withCamera = false, Keelbase.Localisation.ILocalisationProvider? localisation = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         Host = new HeadlessHost(1f / 60f, input: new SimulatedInput(screenWidth, screenHeight));
@@ -37,19 +43,29 @@ public sealed class HudRig : IDisposable
         var persistent = Host.Scenes.PersistentScene;
         Loader = new GameObject("SceneLoader", persistent).AddComponent<SceneLoader>();
         Loader.OnUISceneLoaded += name => Loads.Add(name);
+        Data = new GameDataWorld()
+            .Tune("enableShop", "true").Tune("shopUnlckScr", "0").Tune("socialUnlckScr", "0").Tune("storageUnlckScr", "0").Tune("calendarUnlckScr", "0").Tune("shelfUnlckScr", "0")
+            .Start();
+        Texts = localisation ?? new KeyLocalisation(bare: true);
+        Touches = new GameObject("TouchManager", persistent).AddComponent<Keelbase.TouchManager>();
         Menus = new MenuSceneController();
-        Menus.Init(Loader);
+        Menus.Init(Loader, Data.Inventory, Touches);
         var canvas = UiScenes.CreateCanvas(persistent, "GameSceneUI");
         Ui = GameSceneHud.Build(persistent, canvas, Host.Render.Art);
+        Orientation = canvas.GameObject.GetComponentInChildren<OrientationHandler>()!;
+        var pictures = SpriglyGamePlatform.AssetManagement.GamePictures.CreateProvider(Keelbase.FoundationPlatform.Catalogue, Host.Render.Art, Data.Reference, Data.Buffs);
+        Pictures = pictures.Provider;
+        _lookups = pictures.Lookups;
         Dialogs = new DialogManager();
-        Dialogs.Init(Ui, null, Audio);
-        if (withCamera)
-        {
-            // A touch on the garden reaches the host as the camera's button-down.
-            Camera = GameScene.CreateCameraRig(persistent, Color.Black, GameScene.StartZoom, Vector3.Zero);
-        }
+        Dialogs.Init(Ui, Texts, Audio, Data.Inventory, Data.Reference);
 
-        Ui.Init(Menus, cameraManager: Camera, localisationProvider: localisation, audioController: Audio, dialogManager: Dialogs);
+        // A touch on the garden reaches the host as the camera's button-down.
+        Camera = withCamera
+            ? GameScene.CreateCameraRig(persistent, Color.Black, GameScene.StartZoom, Vector3.Zero)
+            : new GameObject("CameraManager", persistent).AddComponent<Keelbase.CameraManager>();
+        InitUi();
+        Ui.UseEntityPanelServices(Videos, Data.Abilities);
+        InitCorners();
         Ui.Platform = Larkspire.Engine.Platform.RuntimePlatform.Android;
         MessagePost<string>.Instance.Listen(MessageIDs.OnMenuEnabled, key => Messages.Add("enabled " + key));
         MessagePost<string>.Instance.Listen(MessageIDs.OnMenuDisabled, key => Messages.Add("disabled " + key));
@@ -62,7 +78,22 @@ public sealed class HudRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Keelbase.CameraManager? Camera { get; }
+    public Keelbase.CameraManager Camera { get; }
+
+    /// <summary>The game's pictures over the rig's design data.</summary>
+    public SpriglyGamePlatform.AssetManagement.AssetLoader Pictures { get; }
+
+    /// <summary>The design data and services the HUD is injected with.</summary>
+    public GameDataWorld Data { get; }
+
+    public Keelbase.Localisation.ILocalisationProvider Texts { get; }
+
+    public Keelbase.TouchManager Touches { get; }
+
+    public OrientationHandler Orientation { get; }
+
+    /// <summary>No video is ever ready, so no status panel offers a video hurry unless a test says otherwise.</summary>
+    public TestVideos Videos { get; } = new();
 
     public SceneLoader Loader { get; }
 
@@ -81,6 +112,10 @@ public sealed class HudRig : IDisposable
     public List<string> Messages { get; } = new();
 
     public GameObject Bottom => Ui.BottomButtonsLayerObject!;
+
+    /// <summary>Injects the UI host as the game scene does, with the rig's stand-ins for every service not given.</summary>
+    public void InitUi(Keelbase.Localisation.ILocalisationProvider? localisation = null, PlayerInventory? inventory = null, Reference? reference = null, IDialogManager? dialogs = null) =>
+        Ui.Init(Menus, StandIns.LoggedIn, Camera, localisation ?? Texts, inventory ?? Data.Inventory, reference ?? Data.Reference, Audio, dialogs ?? Dialogs, Pictures, Orientation);
 
     /// <summary>What the end of the game's start sequence does for the HUD.</summary>
     public void StartGame()
@@ -120,7 +155,25 @@ public sealed class HudRig : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Pictures.Dispose();
+        _lookups.Dispose();
+    }
+
+    // The corners and the bottom bar over the rig's world, as the game scene's context injects them.
+    private void InitCorners()
+    {
+        var data = Data;
+        Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!.Init(
+            data.Inventory, data.MiniEvents, data.Creatures, new ShopOfferManager(), Ui, Audio, new CreatureContainerTemplate.Factory(Pictures), data.Misc, Texts);
+        Ui._topRightButtonsLayer!.GetComponent<TopRightItemsContainer>()!.Init(
+            data.Clock, data.Buffs, data.Inventory, new ActivedBuffItem.Factory((_, _) => Task.FromResult<Larkspire.Engine.Rendering.Sprite?>(null), Texts), Orientation, Ui);
+        var routines = new GameObject("CoroutineManager", Host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>();
+        ((BottomButtonsLayerTemplate)Ui._bottomButtonsLayer!).Init(
+            Ui, Audio, data.Collection, data.Inventory, data.Misc, routines, Texts, data.Shop, Orientation, new CalendarManager(), Pictures, data.Decorations);
+    }
 
     private static Component BuildMenu(RectTransform canvas)
     {
@@ -129,5 +182,35 @@ public sealed class HudRig : IDisposable
         var view = canvas.GameObject.AddComponent<TestMenuView>();
         view.rootContainer = root.GameObject;
         return view;
+    }
+}
+
+/// <summary>A rewarded-video service whose videos are ready only when the test says so; a played one is watched at once.</summary>
+public sealed class TestVideos : IRewardVideoManager
+{
+    public bool Ready { get; set; }
+
+    public List<AdPlacement> Played { get; } = new();
+
+    public bool EntityCanUseVideoHurryCheck() => Ready;
+
+    public void TryPlayVideo(Action OnSuccess, Action OnFail, AdPlacement placementID)
+    {
+        Played.Add(placementID);
+        (Ready ? OnSuccess : OnFail)();
+    }
+
+    public bool RemoveVideoActions(Action OnSuccess, Action OnFail) => false;
+
+    public void HandleEntityHurryVideoWatched()
+    {
+    }
+
+    public void HandleMiniEventSeedPackHurryVideoWatched()
+    {
+    }
+
+    public void HandleMiniEventGardenHurryVideoWatched()
+    {
     }
 }

@@ -14,13 +14,14 @@ public sealed class BookRig : IDisposable
         Host = new HeadlessHost();
         Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
         Data.Start();
+        Kit = new Larkspire.Tests.World.WorldKit(Host, Data);
         SectionSpecies.ClearSpriteCache();
         Book = Host.Invoke(() =>
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuBookTemplateView.SceneName);
             var book = MenuBookTemplateView.Build(canvas);
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Pictures);
-            canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, audioController: Data.Audio);
+            canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
@@ -29,6 +30,9 @@ public sealed class BookRig : IDisposable
     }
 
     public GameDataWorld Data { get; }
+
+    /// <summary>The garden the species page asks whether an egg can be laid.</summary>
+    internal Larkspire.Tests.World.WorldKit Kit { get; }
 
     public HeadlessHost Host { get; }
 

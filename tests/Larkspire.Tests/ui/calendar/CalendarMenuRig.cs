@@ -18,6 +18,7 @@ public sealed class CalendarMenuRig : IDisposable
     {
         World = new CalendarWorld(texts: new Dictionary<string, string> { ["SAVED"] = "{0} saved", ["BEETLEBANK_FULL"] = "Bank full", ["DAY"] = "day", ["DAYS"] = "days" });
         World.SetLocalNow(Today.AddHours(12));
+        _pictures = StandIns.Pictures(Host, World.Data.Reference, World.Data.Buffs);
         View = Host.Invoke(() =>
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuCalendarView.SceneName);
@@ -27,11 +28,14 @@ public sealed class CalendarMenuRig : IDisposable
                 view._animatedHCTemplate = null;
             }
 
-            canvas.GameObject.GetComponent<MenuCalendarDateView>()!.Init(null, null, World.Data.Audio, new CalendarDayNode.Factory(World.Data.Reference, CalendarWorld.Zone));
-            view.Init(World.Calendar, World.Dialogs, null, World.Data.Localisation, World.Data.Ui, World.Inventory, World.Data.Audio);
+            canvas.GameObject.GetComponent<MenuCalendarDateView>()!.Init(
+                new CalendarEventCard.Factory(World.Data.Localisation, World.Calendar), new CalendarZodiac.Factory(), World.Data.Audio, new CalendarDayNode.Factory(World.Data.Reference, CalendarWorld.Zone));
+            view.Init(World.Calendar, World.Dialogs, _pictures.Provider, World.Data.Localisation, World.Data.Ui, World.Inventory, World.Data.Audio);
             return view;
         });
     }
+
+    private readonly TestPictures _pictures;
 
     public CalendarWorld World { get; }
 
@@ -63,5 +67,9 @@ public sealed class CalendarMenuRig : IDisposable
     /// <summary>A tap on a tile's button, as the player's reaches it.</summary>
     public void Tap(CalendarDayNode tile) => Host.Invoke(() => tile.TileButton!.Click());
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        _pictures.Dispose();
+    }
 }

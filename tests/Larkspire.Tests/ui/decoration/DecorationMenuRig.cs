@@ -12,6 +12,8 @@ public sealed class DecorationMenuRig : IDisposable
 {
     public const long Now = 1_750_000_000;
 
+    private readonly TestPictures _pictures;
+
     public DecorationMenuRig()
     {
         World = new GameDataWorld(new Dictionary<string, string>
@@ -26,12 +28,13 @@ public sealed class DecorationMenuRig : IDisposable
         World.SetNow(Now);
         Decorations.Init(World.Reference, World.Inventory, World.Localisation, World.Buffs, World.Clock, World.Misc, World.Abilities);
         Decorations.ManualStart();
+        _pictures = StandIns.Pictures(Host, World.Reference, World.Buffs);
         View = Host.Invoke(() =>
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuDecorationView.SceneName);
             var view = MenuDecorationView.Build(canvas);
             var art = canvas.GameObject.Host.Render.Art;
-            view.Init(World.Localisation, Decorations, new DecorationItemButton.Factory(p => MenuDecorationView.BuildItem(p, art)), null, World.Audio, World.Inventory, World.Ui, World.Entities);
+            view.Init(World.Localisation, Decorations, new DecorationItemButton.Factory(p => MenuDecorationView.BuildItem(p, art)), _pictures.Provider, World.Audio, World.Inventory, World.Ui, World.Entities);
             return view;
         });
         Host.RunFrames(2);
@@ -73,5 +76,6 @@ public sealed class DecorationMenuRig : IDisposable
     {
         World.OwnHost?.Dispose();
         Host.Dispose();
+        _pictures.Dispose();
     }
 }

@@ -18,25 +18,33 @@ public sealed class MenuFlowerPlacementViewTests : IDisposable
     private readonly GameDataWorld _data;
     private readonly AnalyticsService _analytics = new();
     private readonly MenuFlowerPlacementView _view;
+    private readonly TestPictures _pictures;
     private int _selections;
 
     public MenuFlowerPlacementViewTests()
     {
         _data = new GameDataWorld().Start();
+        _pictures = StandIns.Pictures(_host, _data.Reference, _data.Buffs);
         MenuFlowerPlacementView.RegisterScene(_host.Scenes);
         var scene = _host.RunUntilComplete(_host.Invoke(() => _host.Scenes.LoadSceneAsync(MenuFlowerPlacementView.SceneName, LoadSceneMode.Additive)));
         _view = _host.Invoke(() =>
         {
             var view = UiScenes.FindView<MenuFlowerPlacementView>(scene)!;
-            view.Init(_data.Localisation, _data.Summons, _data.Inventory, _data.Dialogs, _data.Reference, _data.Collection,
-                analyticsManager: new AnalyticsManager(_host, _analytics, new CrashReporter()), audioController: _data.Audio);
+            var routines = new GameObject(Gatekey.CoroutineManager.ObjectName, _host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>();
+            view.Init(_data.Localisation, _data.Summons, _data.Inventory, _data.Dialogs, _data.Reference, _data.Collection, _pictures.Provider,
+                new MenuFlowerPlacementSetContainer.Factory(_pictures.Provider, _data.Reference.FlowerData.Count), new AnalyticsManager(_host, _analytics, new CrashReporter()), _data.Audio,
+                routines, _data.Clock, StandIns.DeviceSettings(), _data.Ui);
             view.OnFlowerSelectedAction += () => _selections++;
             return view;
         });
         _host.Step();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _pictures.Dispose();
+    }
 
     private PlayerInventory Inventory => _data.Inventory;
 

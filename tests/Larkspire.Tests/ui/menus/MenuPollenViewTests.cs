@@ -46,7 +46,7 @@ public sealed class MenuPollenViewTests : IDisposable
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuPollenView.SceneName);
             var view = MenuPollenView.Build(canvas);
-            view.Init(data.Localisation, _pollen, data.Inventory, data.Dialogs, _kit.Analytics, data.Audio, data.Buffs);
+            view.Init(data.Localisation, _pollen, data.Inventory, data.Dialogs, _kit.Analytics, data.Audio, data.Buffs, data.Ui);
             return view;
         });
         Host.Step();

@@ -23,8 +23,13 @@ public sealed class MenuStorageTemplateViewTests : IDisposable
     private readonly AnalyticsService _analytics = new();
     private MenuStorageTemplateView? _view;
     private bool _begun;
+    private TestPictures? _pictures;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        _pictures?.Dispose();
+    }
 
     private MenuStorageTemplateView View => _view!;
 
@@ -40,10 +45,10 @@ public sealed class MenuStorageTemplateViewTests : IDisposable
         _view = host.Invoke(() =>
         {
             var view = UiScenes.FindView<MenuStorageTemplateView>(scene)!;
+            _pictures ??= StandIns.Pictures(host, _world.Data.Reference, _world.Data.Buffs);
             var pool = new GridMenuButton.Pool(new GridMenuButton.Factory(playerInventory: Inventory, storageManager: _world.Storage), scene, 8);
             view.Init(_world.Data.Audio, _world.Kit.Entities, _world.Data.Ui, new KeyLocalisation(Texts), Inventory, _world.Data.Dialogs, _world.Storage,
-                _world.Data.Reference, pool, analyticsManager: new AnalyticsManager(host, _analytics, new CrashReporter()), forestManager: _world.Kit.Forest,
-                collectionManager: _world.Data.Collection);
+                _world.Data.Reference, pool, _pictures.Provider, new AnalyticsManager(host, _analytics, new CrashReporter()), _world.Kit.Forest, _world.Data.Collection);
             return view;
         });
         host.Step();

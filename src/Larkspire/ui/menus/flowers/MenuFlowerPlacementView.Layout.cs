@@ -1,6 +1,8 @@
 using System.Numerics;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -13,6 +15,7 @@ public sealed partial class MenuFlowerPlacementView
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuFlowerPlacementView>(canvas, new Vector2(1040f, 1800f));
+        canvas.GameObject.Scene.Installers.Add(new SetContainerInstaller());
         view.titleLabel = UiBuilder.Text(card, "Title", new Vector2(760f, 110f), new Vector2(0f, 820f), 70f, MenuKit.Ink);
         view.titleLabel.FontStyle = FontStyles.Bold;
         view.moonPhaseLabel = UiBuilder.Text(card, "MoonPhase", new Vector2(760f, 50f), new Vector2(0f, 760f), 30f, MenuKit.Ink);
@@ -83,5 +86,12 @@ public sealed partial class MenuFlowerPlacementView
         var button = MenuKit.Button(card, name, new Vector2((index - 1.5f) * 245f, -730f));
         button.Transform.LocalScale = new Vector3(ButtonScale, ButtonScale, 1f);
         return button;
+    }
+
+    // The set containers the region tab lists, one per set, with a row per flower tier of the design data.
+    private sealed class SetContainerInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder) =>
+            binder.BindFactoryMethod(context => new MenuFlowerPlacementSetContainer.Factory(context.Resolve<AssetLoader>(), context.Resolve<Reference>().FlowerData.Count));
     }
 }

@@ -48,7 +48,7 @@ public sealed partial class MenuFlowerPlacementView
         }
 
         inventory.ModifyHC(-price, BuyReasonPrefix + flower.flowerID, 1);
-        _analyticsManager?.LogEventHCSink(price, BuyPurpose, new EventParameter("FlowerID", flower.flowerID));
+        (_analyticsManager ?? throw NotInitialised()).LogEventHCSink(price, BuyPurpose, new EventParameter("FlowerID", flower.flowerID));
         inventory.ModifyFlowerInventory(flower.flowerID, 1);
         UpdateButtonFor(flower);
         UpdateDescriptionPanel();
@@ -154,14 +154,7 @@ public sealed partial class MenuFlowerPlacementView
             return;
         }
 
-        if (_coroutineManager != null)
-        {
-            _coroutineManager.RunActionAfterDelay(() => SelectIfAlive(fusable), FusableSelectDelay, true);
-        }
-        else
-        {
-            RunAfterDelay(FusableSelectDelay, () => SelectIfAlive(fusable));
-        }
+        (_coroutineManager ?? throw NotInitialised()).RunActionAfterDelay(() => SelectIfAlive(fusable), FusableSelectDelay, true);
     }
 
     /// <summary>The flower itself or the first higher tier of which two or more are held; none when the tiers run out first.</summary>

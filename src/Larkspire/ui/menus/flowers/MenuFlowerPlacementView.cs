@@ -98,14 +98,14 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         IDialogManager dialogManager,
         Reference reference,
         CollectionManager collectionManager,
-        AssetLoader? assetLoader = null,
-        MenuFlowerPlacementSetContainer.Factory? setContainerFactory = null,
-        AnalyticsManager? analyticsManager = null,
-        IAudioController? audioController = null,
-        CoroutineManager? coroutineManager = null,
-        TimeManager? timeManager = null,
-        FoundationUserData? foundationUserData = null,
-        IStaticInterfaceLayer? staticInterfaceLayer = null)
+        AssetLoader assetLoader,
+        MenuFlowerPlacementSetContainer.Factory setContainerFactory,
+        AnalyticsManager analyticsManager,
+        IAudioController audioController,
+        CoroutineManager coroutineManager,
+        TimeManager timeManager,
+        FoundationUserData foundationUserData,
+        IStaticInterfaceLayer staticInterfaceLayer)
     {
         _localisationManager = localisationManager;
         _summonManager = summonManager;
@@ -121,10 +121,7 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         _staticInterfaceLayer = staticInterfaceLayer;
 
         // The buy countdown follows the device's cancel-time setting.
-        if (timeManager != null && foundationUserData != null)
-        {
-            buyButton?.Init(timeManager, foundationUserData, localisationManager);
-        }
+        buyButton?.Init(timeManager, foundationUserData, localisationManager);
     }
 
     public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
@@ -294,7 +291,7 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         RarityTabButton?.Button.OnClick.AddListener(OnRarityTabPressed);
         SizeTabButton?.Button.OnClick.AddListener(OnSizeTabPressed);
         SpecialTabButton?.Button.OnClick.AddListener(OnSpecialTabPressed);
-        closeSprite?.OnClick.AddListener(() => _staticInterfaceLayer?.BlockerPressed());
+        closeSprite?.OnClick.AddListener(() => (_staticInterfaceLayer ?? throw NotInitialised()).BlockerPressed());
         LabelTab(RegionTabButton, "Region");
         LabelTab(RarityTabButton, "Rarity");
         LabelTab(SizeTabButton, "Size");
@@ -404,7 +401,7 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
 
         if (itemIcon != null)
         {
-            itemIcon.Sprite = _assetLoader?.GetSetSymbol(flower.traitString + "Brown") ?? itemIcon.Sprite;
+            itemIcon.Sprite = Pictures.GetSetSymbol(flower.traitString + "Brown") ?? itemIcon.Sprite;
         }
     }
 
@@ -471,7 +468,7 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
             return;
         }
 
-        if (_assetLoader?.GetButtonSprite(sprite) is { } icon)
+        if (Pictures.GetButtonSprite(sprite) is { } icon)
         {
             placeButton.ChangeIconSprite(icon);
         }
@@ -537,11 +534,13 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
         _ => "Special",
     };
 
-    private void PlaySound(string id) => _audioController?.PlayAudioEvent(id);
+    private void PlaySound(string id) => (_audioController ?? throw NotInitialised()).PlayAudioEvent(id);
 
     private string Localise(string key) => _localisationManager?.GetString(key) ?? key;
 
-    private MenuFlowerPlacementSetContainer.Factory SetContainers => _setContainerFactory ??= new MenuFlowerPlacementSetContainer.Factory(_assetLoader, Ref.FlowerData.Count);
+    private MenuFlowerPlacementSetContainer.Factory SetContainers => _setContainerFactory ?? throw NotInitialised();
+
+    private AssetLoader Pictures => _assetLoader ?? throw NotInitialised();
 
     private PlayerInventory Inventory => _playerInventory ?? throw NotInitialised();
 

@@ -71,10 +71,10 @@ public sealed class MenuPollenView : UIViewBase
         PollenManager pollenManager,
         PlayerInventory playerInventory,
         IDialogManager dialogManager,
-        AnalyticsManager? analyticsManager = null,
-        IAudioController? audioController = null,
-        BuffManager? buffManager = null,
-        IStaticInterfaceLayer? staticInterfaceLayer = null)
+        AnalyticsManager analyticsManager,
+        IAudioController audioController,
+        BuffManager buffManager,
+        IStaticInterfaceLayer staticInterfaceLayer)
     {
         _localisationProvider = localisationProvider;
         _pollenManager = pollenManager;
@@ -153,7 +153,7 @@ public sealed class MenuPollenView : UIViewBase
             }
         }
 
-        _audioController?.PlayAudioEvent(ButtonSound);
+        (_audioController ?? throw NotInjected()).PlayAudioEvent(ButtonSound);
     }
 
     public void OnUpgradeFlowerButtonPressed()
@@ -179,10 +179,10 @@ public sealed class MenuPollenView : UIViewBase
         {
             inventory.ModifyHC(-amount, UpgradeReason, 1);
             onUpgradeFlowerButtonPressed?.Invoke(amount);
-            _analyticsManager?.LogEventHCSink(amount, UpgradePurpose, new EventParameter("NewFlowerLevel", (currentFlowerLevel + 1).ToString(CultureInfo.InvariantCulture)));
+            (_analyticsManager ?? throw NotInjected()).LogEventHCSink(amount, UpgradePurpose, new EventParameter("NewFlowerLevel", (currentFlowerLevel + 1).ToString(CultureInfo.InvariantCulture)));
         }
 
-        _audioController?.PlayAudioEvent(ButtonSound);
+        (_audioController ?? throw NotInjected()).PlayAudioEvent(ButtonSound);
     }
 
     /// <summary>
@@ -197,7 +197,7 @@ public sealed class MenuPollenView : UIViewBase
             return null;
         }
 
-        var multiplier = includeBuff && _buffManager != null ? _buffManager.GetMultiplierFlowerUpgradeCost() : 1f;
+        var multiplier = includeBuff ? (_buffManager ?? throw NotInjected()).GetMultiplierFlowerUpgradeCost() : 1f;
         return (int)MathF.Ceiling(upgradeCost[currentFlowerLevel] * multiplier);
     }
 
@@ -232,7 +232,7 @@ public sealed class MenuPollenView : UIViewBase
         upgradeCost = Pollen.GetUpgradeCost();
         originalLabelColor = currentPollenLabel?.Color ?? DefaultLabelColor;
         originalAmountColor = currentPollenAmount?.Color ?? DefaultLabelColor;
-        closeSprite?.OnClick.AddListener(() => _staticInterfaceLayer?.BlockerPressed());
+        closeSprite?.OnClick.AddListener(() => (_staticInterfaceLayer ?? throw NotInjected()).BlockerPressed());
         upgradePollenFlowerButton?.Button.OnClick.AddListener(OnUpgradeFlowerButtonPressed);
         if (titleLabel != null)
         {
@@ -397,4 +397,6 @@ public sealed class MenuPollenView : UIViewBase
 
         return view;
     }
+
+    private static InvalidOperationException NotInjected() => new("[MenuPollenView] used before Init.");
 }

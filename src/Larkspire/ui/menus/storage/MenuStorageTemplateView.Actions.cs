@@ -89,7 +89,7 @@ public sealed partial class MenuStorageTemplateView
 
         PlayButtonAudio();
         var (currency, amount) = Inventory.GetSellPriceForEntity(record);
-        var discovered = _collectionManager?.IsSpeciesDiscovered(record.speciesIdentifier ?? string.Empty) ?? false;
+        var discovered = Collection.IsSpeciesDiscovered(record.speciesIdentifier ?? string.Empty);
         var inStorage = _currTabType == MenuTabType.Storage;
         Dialogs.OpenSellEntityDialog(record, amount, currency == CurrencyType.SC ? "SC" : "HC", discovered, () =>
         {
@@ -154,7 +154,7 @@ public sealed partial class MenuStorageTemplateView
 
             ExpandConfirmed();
             var slots = Inventory.GetStorageInventory();
-            _analyticsManager?.LogEventHCSink(charge, SlotPurpose,
+            (_analyticsManager ?? throw NotInitialised()).LogEventHCSink(charge, SlotPurpose,
                 new EventParameter("NewStorageSlotcount", (slots.PurchasedSlots + slots.GiftedSlots).ToString(CultureInfo.InvariantCulture)));
         });
     }

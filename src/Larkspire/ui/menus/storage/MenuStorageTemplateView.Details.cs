@@ -96,9 +96,8 @@ public sealed partial class MenuStorageTemplateView
         sellContainer?.SetActive(Storage.CanEntityBeSold(record));
         var (currency, amount) = Inventory.GetSellPriceForEntity(record);
         SetText(sellForPriceLabel, amount.ToString(CultureInfo.InvariantCulture));
-        if (_assetLoader is { } assets)
         {
-            var sprite = await assets.GetItemSprite(currency == CurrencyType.SC ? "SC" : "HC", DestroyCancellationToken, false);
+            var sprite = await Pictures.GetItemSprite(currency == CurrencyType.SC ? "SC" : "HC", DestroyCancellationToken, false);
             if (version != _detailsVersion || DestroyCancellationToken.IsCancellationRequested)
             {
                 return;
@@ -119,21 +118,21 @@ public sealed partial class MenuStorageTemplateView
             return;
         }
 
-        var discovered = _collectionManager?.IsSpeciesDiscovered(species) ?? false;
+        var discovered = Collection.IsSpeciesDiscovered(species);
         SetText(panelTitleLabel, discovered ? Localise(species) : Localise("UNKNOWN_SPECIES"));
         var reference = Ref;
         SetText(cooldownMoneyLabel, reference.GetYieldAmountForSpeciesIDAndLevel(species, record.currLevel, false).ToString(CultureInfo.InvariantCulture));
         SetText(cooldownTimeLabel, Localisation.TimeSpanToLocalisedShortString(TimeSpan.FromSeconds(reference.GetWaitTimeForSpeciesIDAndLevel(species, record.currLevel)), true));
-        if (_assetLoader is { } loader && reference.GetSpecies(species) is { } speciesItem)
+        if (reference.GetSpecies(species) is { } speciesItem)
         {
             if (reference.GetSetDetails(speciesItem.region) is { } set
                 && reference.GetSymbolsForSetFromTrait(SpriglyConstants.summonTrait["SET"], set.traitIndex.ToString(CultureInfo.InvariantCulture)).TryGetValue("brown", out var setSymbol))
             {
-                SetSprite(SetSymbolIcon, loader.GetSetSymbol(setSymbol));
+                SetSprite(SetSymbolIcon, Pictures.GetSetSymbol(setSymbol));
             }
 
-            SetSprite(RaritySymbolIcon, loader.GetSetSymbol(speciesItem.rarity + "Brown"));
-            SetSprite(SizeSymbolIcon, loader.GetSetSymbol(speciesItem.size + "Brown"));
+            SetSprite(RaritySymbolIcon, Pictures.GetSetSymbol(speciesItem.rarity + "Brown"));
+            SetSprite(SizeSymbolIcon, Pictures.GetSetSymbol(speciesItem.size + "Brown"));
         }
 
         UpdateLevelProgressBar();

@@ -16,10 +16,12 @@ public sealed partial class MenuStorageTemplateView
     public async Task SetIconSpriteForEntity(GridMenuButton button, EntityDataItem? entityData)
     {
         ArgumentNullException.ThrowIfNull(button);
-        if (entityData == null || _assetLoader is not { } assets)
+        if (entityData == null)
         {
             return;
         }
+
+        var assets = Pictures;
 
         var token = DestroyCancellationToken;
         var species = entityData.speciesIdentifier ?? string.Empty;

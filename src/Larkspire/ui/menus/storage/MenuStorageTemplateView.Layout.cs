@@ -1,6 +1,8 @@
 using System.Numerics;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -16,6 +18,7 @@ public sealed partial class MenuStorageTemplateView
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuStorageTemplateView>(canvas, new Vector2(1040f, 1800f));
+        canvas.GameObject.Scene.Installers.Add(new ButtonPoolInstaller());
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(445f, 820f));
         view.forestTabButton = TabButton(card, "ForestTabButton", -250f, "Garden");
         view.storageTabButton = TabButton(card, "StorageTabButton", 0f, "Storage");
@@ -171,5 +174,13 @@ public sealed partial class MenuStorageTemplateView
         {
             SortByButtonLabel.Text = Localise("STORAGE_NAME");
         }
+    }
+
+    // The grid's buttons, pooled in the menu's scene and drawn with the game's pictures.
+    private sealed class ButtonPoolInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder) =>
+            binder.BindFactoryMethod(context => new GridMenuButton.Pool(
+                new GridMenuButton.Factory(assetLoader: context.Resolve<AssetLoader>(), playerInventory: context.Resolve<PlayerInventory>(), storageManager: context.Resolve<StorageManager>()), context.Scene));
     }
 }

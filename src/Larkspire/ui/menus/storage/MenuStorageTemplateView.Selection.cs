@@ -323,12 +323,12 @@ public sealed partial class MenuStorageTemplateView
 
         var price = Storage.CalcHCPriceToPurchaseSlot();
         var free = price < 1;
-        if (expandButton.background != null && _assetLoader?.GetButtonSprite(free ? SpriglyConstants.buttonNormalBacking : SpriglyConstants.buttonCostBacking) is { } backing)
+        if (expandButton.background != null && Pictures.GetButtonSprite(free ? SpriglyConstants.buttonNormalBacking : SpriglyConstants.buttonCostBacking) is { } backing)
         {
             expandButton.background.Sprite = backing;
         }
 
-        if (expandButton.icon != null && _assetLoader?.GetButtonSprite(free ? "unlock" : "unlockFancy") is { } icon)
+        if (expandButton.icon != null && Pictures.GetButtonSprite(free ? "unlock" : "unlockFancy") is { } icon)
         {
             expandButton.icon.Sprite = icon;
         }

@@ -112,7 +112,7 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
 
     [Inject]
     public void Init(
-        IAudioController? audioController,
+        IAudioController audioController,
         EntityManager entityManager,
         IStaticInterfaceLayer staticInterfaceLayer,
         ILocalisationProvider localisationManager,
@@ -120,11 +120,11 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
         IDialogManager dialogManager,
         StorageManager storageManager,
         Reference reference,
-        GridMenuButton.Pool? gridMenuPool = null,
-        AssetLoader? assetLoader = null,
-        AnalyticsManager? analyticsManager = null,
-        ForestManager? forestManager = null,
-        CollectionManager? collectionManager = null)
+        GridMenuButton.Pool gridMenuPool,
+        AssetLoader assetLoader,
+        AnalyticsManager analyticsManager,
+        ForestManager forestManager,
+        CollectionManager collectionManager)
     {
         _audioController = audioController;
         _entityManager = entityManager;
@@ -194,7 +194,7 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
         SetTabLook(storageTabButton, _currTabType == MenuTabType.Storage);
     }
 
-    public void PlayButtonAudio() => _audioController?.PlayAudioEvent(ButtonSound);
+    public void PlayButtonAudio() => (_audioController ?? throw NotInitialised()).PlayAudioEvent(ButtonSound);
 
     /// <summary>The record an item stands for: stored on the storage tab, live on the garden tab (a vanished one rebuilds the tab).</summary>
     public EntityDataItem? GetEntityItemData(ScrollViewItem item)
@@ -402,9 +402,9 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
     {
         if (populationQuantityLabel != null)
         {
-            var forest = _forestManager;
+            var forest = _forestManager ?? throw NotInitialised();
             populationQuantityLabel.Text = Localisation.GetString("STORAGE_FOREST_POP",
-                new[] { Decimal(forest?.GetCurrentPopulation() ?? 0), Decimal(forest?.GetCurrentMaxPopulation() ?? 0) });
+                new[] { Decimal(forest.GetCurrentPopulation()), Decimal(forest.GetCurrentMaxPopulation()) });
             populationQuantityLabel.Color = populationLabelColor;
         }
 
@@ -469,8 +469,11 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
 
     private string Localise(string key) => _localisationManager?.GetString(key) ?? key;
 
-    private GridMenuButton.Pool ButtonPool => _gridMenuButtonPool ??= new GridMenuButton.Pool(
-        new GridMenuButton.Factory(assetLoader: _assetLoader, playerInventory: _playerInventory, storageManager: _storageManager), GameObject.Scene);
+    private GridMenuButton.Pool ButtonPool => _gridMenuButtonPool ?? throw NotInitialised();
+
+    private AssetLoader Pictures => _assetLoader ?? throw NotInitialised();
+
+    private CollectionManager Collection => _collectionManager ?? throw NotInitialised();
 
     private StorageManager Storage => _storageManager ?? throw NotInitialised();
 
