@@ -44,39 +44,56 @@ public static class ArtRasterizer
         var height = descriptor.Height;
         var image = new Image(width, height);
         var pixels = image.Pixels;
-        var shapes = descriptor.Shapes;
         var wrap = descriptor.Repeats;
 
-        // Working canvases (16 bytes a pixel) come from the shared pool, and a large picture's only hold a band:
-        // a new one per picture lands on the large object heap and brings on full collections that stop every thread.
-        if (everyPixel || width * height <= BandedArea)
+        // What each shape's painting needs is worked out once, not for every band: a grass tile has thousands of
+        // shapes. Like the canvases, the list comes from the shared pool, to stay off the large object heap.
+        var count = descriptor.Shapes.Count;
+        var rented = ArrayPool<ShapeFrame>.Shared.Rent(count);
+        try
         {
-            var canvas = ArrayPool<Vector4>.Shared.Rent(width * height);
-            try
+            for (var i = 0; i < count; i++)
             {
-                PaintBand(canvas, pixels, width, height, shapes, wrap, 0, height, everyPixel);
+                rented[i] = new ShapeFrame(descriptor.Shapes[i]);
             }
-            finally
+
+            var frames = new ArraySegment<ShapeFrame>(rented, 0, count);
+
+            // Working canvases (16 bytes a pixel) come from the shared pool, and a large picture's only hold a band:
+            // a new one per picture lands on the large object heap and brings on full collections that stop every thread.
+            if (everyPixel || width * height <= BandedArea)
             {
-                ArrayPool<Vector4>.Shared.Return(canvas);
+                var canvas = ArrayPool<Vector4>.Shared.Rent(width * height);
+                try
+                {
+                    PaintBand(canvas, pixels, width, height, frames, wrap, 0, height, everyPixel);
+                }
+                finally
+                {
+                    ArrayPool<Vector4>.Shared.Return(canvas);
+                }
+            }
+            else
+            {
+                // Each band paints every shape in order over its own rows, so the result is the one thread's.
+                var bands = (height + BandRows - 1) / BandRows;
+                Parallel.For(
+                    0,
+                    bands,
+                    new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide },
+                    () => ArrayPool<Vector4>.Shared.Rent(BandRows * width),
+                    (band, _, canvas) =>
+                    {
+                        var top = band * BandRows;
+                        PaintBand(canvas, pixels, width, height, frames, wrap, top, Math.Min(height, top + BandRows), everyPixel: false);
+                        return canvas;
+                    },
+                    canvas => ArrayPool<Vector4>.Shared.Return(canvas));
             }
         }
-        else
+        finally
         {
-            // Each band paints every shape in order over its own rows, so the result is the one thread's.
-            var bands = (height + BandRows - 1) / BandRows;
-            Parallel.For(
-                0,
-                bands,
-                new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide },
-                () => ArrayPool<Vector4>.Shared.Rent(BandRows * width),
-                (band, _, canvas) =>
-                {
-                    var top = band * BandRows;
-                    PaintBand(canvas, pixels, width, height, shapes, wrap, top, Math.Min(height, top + BandRows), everyPixel: false);
-                    return canvas;
-                },
-                canvas => ArrayPool<Vector4>.Shared.Return(canvas));
+            ArrayPool<ShapeFrame>.Shared.Return(rented, clearArray: true);
         }
 
         BleedIntoTransparent(image, plain: everyPixel);
@@ -84,7 +101,7 @@ public static class ArtRasterizer
     }
 
     // Rows top..bottom (exclusive) painted on a clear canvas that holds just them, then straightened into the picture.
-    private static void PaintBand(Vector4[] canvas, Color32[] pixels, int width, int height, IReadOnlyList<ArtShape> shapes, bool wrap, int top, int bottom, bool everyPixel)
+    private static void PaintBand(Vector4[] canvas, Color32[] pixels, int width, int height, ArraySegment<ShapeFrame> shapes, bool wrap, int top, int bottom, bool everyPixel)
     {
         var rows = canvas.AsSpan(0, (bottom - top) * width);
         rows.Clear();
@@ -96,45 +113,45 @@ public static class ArtRasterizer
         }
     }
 
-    private static void PaintRows(Vector4[] canvas, int width, int height, IReadOnlyList<ArtShape> shapes, bool wrap, int top, int bottom, bool everyPixel)
+    private static void PaintRows(Vector4[] canvas, int width, int height, ArraySegment<ShapeFrame> shapes, bool wrap, int top, int bottom, bool everyPixel)
     {
-        foreach (var shape in shapes)
+        foreach (ref readonly var shape in shapes.AsSpan())
         {
             if (!wrap)
             {
-                Paint(canvas, width, height, shape, Vector2.Zero, top, bottom, everyPixel);
+                Paint(canvas, width, in shape, Vector2.Zero, top, bottom, everyPixel);
                 continue;
             }
 
-            // A tile's neighbours each paint the part of the shape that reaches into it; most are off the canvas.
+            // A tile's neighbours each paint the part of the shape that reaches into these rows of it; most reach none.
             for (var dy = -1; dy <= 1; dy++)
             {
+                var y = shape.Pivot.Y + (dy * height);
+                if (y + shape.Reach.Y <= top || y - shape.Reach.Y >= bottom)
+                {
+                    continue;
+                }
+
                 for (var dx = -1; dx <= 1; dx++)
                 {
-                    Paint(canvas, width, height, shape, new Vector2(dx * width, dy * height), top, bottom, everyPixel);
+                    var x = shape.Pivot.X + (dx * width);
+                    if (x + shape.Reach.X > 0f && x - shape.Reach.X < width)
+                    {
+                        Paint(canvas, width, in shape, new Vector2(dx * width, dy * height), top, bottom, everyPixel);
+                    }
                 }
             }
         }
     }
 
     // Paints the shape, moved by shift, over rows top..bottom (exclusive).
-    private static void Paint(Vector4[] canvas, int width, int height, ArtShape shape, Vector2 shift, int top, int bottom, bool everyPixel)
+    private static void Paint(Vector4[] canvas, int width, in ShapeFrame frame, Vector2 shift, int top, int bottom, bool everyPixel)
     {
-        var box = shape.LocalBounds;
-        var pivot = box.Center;
+        var shape = frame.Shape;
+        var pivot = frame.Pivot;
         var at = pivot + shift;
-        var radians = shape.Rotation * (MathF.PI / 180f);
-        var cos = MathF.Cos(radians);
-        var sin = MathF.Sin(radians);
-
-        // Coverage goes from 1 to 0 over this many pixels across the edge: one, or the feather.
-        var ramp = MathF.Max(1f, shape.Feather);
-        var soft = shape.Feather > 0f;
-        var margin = (shape.Outline != null ? shape.OutlineWidth * 0.5f : 0f) + (ramp * 0.5f) + 0.5f;
-
-        // The canvas box the rotated shape can touch.
-        var half = box.Extents + new Vector2(margin);
-        var reach = new Vector2((MathF.Abs(cos) * half.X) + (MathF.Abs(sin) * half.Y), (MathF.Abs(sin) * half.X) + (MathF.Abs(cos) * half.Y));
+        var (cos, sin, ramp, soft) = (frame.Cos, frame.Sin, frame.Ramp, frame.Soft);
+        var reach = frame.Reach;
         var x0 = Math.Max(0, (int)MathF.Floor(at.X - reach.X));
         var y0 = Math.Max(top, (int)MathF.Floor(at.Y - reach.Y));
         var x1 = Math.Min(width, (int)MathF.Ceiling(at.X + reach.X));
@@ -145,8 +162,8 @@ public static class ArtRasterizer
         }
 
         var fill = shape.Fill;
-        var gradient = fill is { } f ? new GradientFrame(f, box) : default;
-        var outline = shape.Outline is { } o ? Premultiply(o) : Vector4.Zero;
+        var gradient = frame.Gradient;
+        var outline = frame.Outline;
         var halfOutline = shape.OutlineWidth * 0.5f;
 
         // Past this distance from the edge neither the fill's nor the outline's coverage changes any more (0 or 1).
@@ -307,6 +324,41 @@ public static class ArtRasterizer
                     queue.Enqueue(n);
                 }
             }
+        }
+    }
+
+    /// <summary>A shape with what painting it needs worked out: its turn, the reach of its edge and its paints.</summary>
+    private readonly struct ShapeFrame
+    {
+        public readonly ArtShape Shape;
+        public readonly Vector2 Pivot;
+        public readonly float Cos;
+        public readonly float Sin;
+
+        /// <summary>Coverage goes from 1 to 0 over this many pixels across the edge: one, or the feather.</summary>
+        public readonly float Ramp;
+        public readonly bool Soft;
+
+        /// <summary>How far from the pivot, across and down, the turned shape can touch a pixel.</summary>
+        public readonly Vector2 Reach;
+        public readonly GradientFrame Gradient;
+        public readonly Vector4 Outline;
+
+        public ShapeFrame(ArtShape shape)
+        {
+            Shape = shape;
+            var box = shape.LocalBounds;
+            Pivot = box.Center;
+            var radians = shape.Rotation * (MathF.PI / 180f);
+            Cos = MathF.Cos(radians);
+            Sin = MathF.Sin(radians);
+            Ramp = MathF.Max(1f, shape.Feather);
+            Soft = shape.Feather > 0f;
+            var margin = (shape.Outline != null ? shape.OutlineWidth * 0.5f : 0f) + (Ramp * 0.5f) + 0.5f;
+            var half = box.Extents + new Vector2(margin);
+            Reach = new Vector2((MathF.Abs(Cos) * half.X) + (MathF.Abs(Sin) * half.Y), (MathF.Abs(Sin) * half.X) + (MathF.Abs(Cos) * half.Y));
+            Gradient = shape.Fill is { } fill ? new GradientFrame(fill, box) : default;
+            Outline = shape.Outline is { } outline ? Premultiply(outline) : Vector4.Zero;
         }
     }
 
