@@ -45,7 +45,7 @@ public static class GroundShadow
         ["garden_rock"] = (1.1f, 0.45f, 0.12f),
         ["bush"] = (1.0f, 0.3f, 0.09f),
         ["garden_bg_tree"] = (1.0f, 0.34f, 0.02f),
-        ["garden_branch"] = (0.9f, 0.16f, -0.3f),
+        ["garden_branch"] = (0.85f, 0.13f, -0.12f),
     };
 
     /// <summary>
