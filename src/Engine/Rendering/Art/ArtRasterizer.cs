@@ -192,6 +192,28 @@ public static class ArtRasterizer
                     continue;
                 }
 
+                if (side == Side.Inside && gradient.IsSolid)
+                {
+                    // One colour over the whole block, where it need not know where each pixel lies.
+                    var colour = gradient.Solid;
+                    for (var y = by; y < bottomOfBlock; y++)
+                    {
+                        var row = canvas.AsSpan(((y - top) * width) + bx, right - bx);
+                        if (colour.W >= 1f)
+                        {
+                            row.Fill(colour);
+                            continue;
+                        }
+
+                        foreach (ref var dst in row)
+                        {
+                            Blend(ref dst, colour, 1f);
+                        }
+                    }
+
+                    continue;
+                }
+
                 for (var y = by; y < bottomOfBlock; y++)
                 {
                     for (var x = bx; x < right; x++)
@@ -397,6 +419,11 @@ public static class ArtRasterizer
             _center = box.Min + (paint.Center * box.Size);
             _radius = Vector2.Max(box.Extents * paint.Radius, new Vector2(1e-6f));
         }
+
+        /// <summary>One colour everywhere: <see cref="Solid"/>.</summary>
+        public bool IsSolid => _kind == ArtPaintKind.Solid;
+
+        public Vector4 Solid => _from;
 
         public Vector4 Sample(Vector2 p)
         {
