@@ -24,6 +24,7 @@ public sealed class RenderSystem
     private long _nextSerial;
     private Font? _defaultFont;
     private ArtLibrary? _art;
+    private object? _artGate;
     private IRenderBackend _backend = BlankRenderBackend.Instance;
 
     internal RenderSystem(GameHost host)
@@ -61,10 +62,14 @@ public sealed class RenderSystem
         set => _defaultFont = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The sprites of the game's art descriptors; the shipped <c>content/art</c> until set.</summary>
+    /// <summary>
+    /// The sprites of the game's art descriptors; the shipped <c>content/art</c> until set. Read once however many
+    /// threads ask at first (the window's icon and the start's pictures do): a second library would lose the art
+    /// the start adds to the first.
+    /// </summary>
     public ArtLibrary Art
     {
-        get => _art ??= ArtLibrary.LoadDefault();
+        get => LazyInitializer.EnsureInitialized(ref _art, ref _artGate, ArtLibrary.LoadDefault);
         set => _art = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -42,9 +42,9 @@ public static class GameEntityTemplates
         ArgumentNullException.ThrowIfNull(art);
         for (var batch = 0; batch < BabyBatches; batch++)
         {
-            AddBaby<EggEntity>(templates, art, "EggEntity0", EggAnimationPrefix, batch, "egg", 0.5f);
-            AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f, PlaceLeafBesideNest);
-            AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, "garden_nest", 0.6f);
+            AddBaby<EggEntity>(templates, art, "EggEntity0", EggAnimationPrefix, batch, "egg", 0.5f, EggShadowWidth);
+            AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f, ChickShadowWidth, PlaceLeafBesideNest);
+            AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, "garden_nest", 0.6f, PupaShadowWidth);
         }
 
         for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
@@ -87,6 +87,11 @@ public static class GameEntityTemplates
         });
     }
 
+    // How wide the shadows at the feet of the young are, in garden units: about the creature's own width.
+    private const float EggShadowWidth = 0.5f;
+    private const float ChickShadowWidth = 0.75f;
+    private const float PupaShadowWidth = 0.7f;
+
     /// <summary>The radius, in the picture's own units, that touches hit an entity within.</summary>
     public const float TouchRadius = 0.6f;
 
@@ -110,6 +115,9 @@ public static class GameEntityTemplates
             renderer.Sprite = art.GetSprite("garden_bat");
             renderer.SortingLayerName = SortingLayer;
             renderer.SortingOrder = EntityOrder;
+
+            // It hangs in the air: its shadow lies well below it, fainter.
+            GroundShadow.Add(root, new Vector2(0f, -1.05f), 1.3f).Color = new Color(1f, 1f, 1f, 0.6f);
             var hitBox = root.AddComponent<Larkspire.Engine.Physics.CircleCollider2D>();
             hitBox.Radius = 0.9f;
             hitBox.Enabled = false;
@@ -146,7 +154,7 @@ public static class GameEntityTemplates
         chick._leafOffsetX = new Vector3(1.05f, 0f, 0f);
     }
 
-    private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale, Action<T>? setUp = null)
+    private static void AddBaby<T>(TemplateRegistry templates, ArtLibrary art, string templatePrefix, string animationPrefix, int batch, string standIn, float touchScale, float shadowWidth, Action<T>? setUp = null)
         where T : GameEntity, new()
     {
         var number = batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -154,6 +162,9 @@ public static class GameEntityTemplates
         templates.Register(name, parent =>
         {
             var root = new GameObject(name, parent);
+
+            // Eggs and pupae rest in nests and on the stump: their shadows go over those, under the creature.
+            GroundShadow.Add(root, Vector2.Zero, shadowWidth, order: GroundShadow.OnObjectOrder);
             var node = new GameObject(animationPrefix + number, root.Transform);
             Picture(node, art.GetSprite(standIn), EntityOrder, Color.White);
             // The pictures stand on the entity's point: the touch area is lifted towards their middle, so a tap on
@@ -177,6 +188,9 @@ public static class GameEntityTemplates
         {
             var root = new GameObject(name, parent);
             root.AddComponent<Larkspire.Engine.Physics.BoxCollider2D>().Size = Vector2.One;
+
+            // Under the bird, over the garden objects a bird passes above.
+            var shadow = GroundShadow.Add(root, Vector2.Zero, 1f, order: BirdSortingOrder - 2);
             var node = new GameObject(skeletonName, root.Transform);
             Picture(node, art.GetSprite("songbird"), BirdSortingOrder, Color.White);
             var glow = new GameObject(BirdEntity.LevelGlowName, root.Transform);
@@ -187,6 +201,7 @@ public static class GameEntityTemplates
             Picture(coin, art.GetSprite("ui_badge"), BirdSortingOrder + 1, new Color(1f, 0.85f, 0.3f));
             coin.SetActive(false);
             var bird = root.AddComponent<BirdEntity>();
+            bird._shadow = shadow;
             bird._animatedCoin = coin;
             bird.LevelGlowSprite = glowPicture;
             return root;

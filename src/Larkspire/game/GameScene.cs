@@ -50,13 +50,14 @@ public static class GameScene
 
     /// <summary>
     /// The pictures the scene's start asks of the art library on the loop, besides the map's atlases: the HUD's
-    /// panels, badges and bottom-row icons, the loading cover, and the garden pieces its templates show.
+    /// panels, badges and bottom-row icons, the loading cover, and the garden pieces its templates show, with the
+    /// shadow under them.
     /// </summary>
     public static readonly IReadOnlyList<string> Pictures =
     [
         "splash_backing", "ui_panel", "ui_badge", "ui_knob",
         "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor",
-        "flower", "bush", "leaf", "cloud",
+        "flower", "bush", "leaf", "cloud", GroundShadow.Picture,
     ];
 
     /// <summary>

@@ -123,6 +123,7 @@ public sealed class MapManager : Component
             {
                 var sprite = LevelSprites(record.SymbolID ?? "");
                 item.SetSprite(sprite, null, record.HexColor, record.isTiled, record.tileSizeX, record.tileSizeY);
+                GroundShadow.Dress(item, record.SymbolID);
             }
         }
 

@@ -125,9 +125,12 @@ public sealed class ArtRasterizerTests
     [InlineData(40, 40, """{ "type": "ellipse", "center": [20, 20], "radius": [18, 6], "rotation": 20, "fill": "#ffcc00", "outline": "#000000" }""")]
     [InlineData(300, 260, """{ "type": "rect", "position": [0, 0], "size": [300, 260], "fill": { "type": "linear", "from": "#88ccff", "to": "#116633", "direction": "vertical" } }, { "type": "polygon", "points": [[10, 250], [150, 8], [290, 250]], "fill": "#ffffff80", "outline": "#203040" }, { "type": "circle", "center": [150, 150], "radius": 90, "fill": "#ff000040" }""")]
     [InlineData(300, 260, """{ "type": "circle", "center": [120, 140], "radius": 70, "fill": "#33aa55", "outline": "#103020", "outlineWidth": 3 }, { "type": "rect", "position": [200, 20], "size": [60, 30], "rotation": 15, "fill": "#ff880080" }""")]
-    public void Block_and_band_painting_gives_the_pixels_of_measuring_every_pixel(int width, int height, string shapes)
+    [InlineData(40, 40, """{ "type": "polygon", "points": [[4, 4], [36, 8], [20, 20], [34, 36], [6, 30]], "fill": "#3366ff", "outline": "#102040", "outlineWidth": 2, "feather": 5 }""")]
+    [InlineData(300, 260, """{ "type": "circle", "center": [150, 130], "radius": 90, "fill": "#204010", "feather": 40 }, { "type": "rect", "position": [20, 30], "size": [120, 60], "cornerRadius": 10, "rotation": 10, "fill": "#ffcc0080", "feather": 9 }""")]
+    [InlineData(300, 260, """{ "type": "circle", "center": [290, 10], "radius": 40, "fill": "#ff0000", "feather": 6 }, { "type": "polygon", "points": [[0, 0], [3, -12], [6, 0]], "fill": "#225511", "scatter": { "count": 60, "seed": 4, "rotation": 30, "scale": [0.5, 2] } }""", true)]
+    public void Block_and_band_painting_gives_the_pixels_of_measuring_every_pixel(int width, int height, string shapes, bool repeat = false)
     {
-        var descriptor = ArtDescriptorReader.Parse($$"""{ "width": {{width}}, "height": {{height}}, "shapes": [ {{shapes}} ] }""", "test");
+        var descriptor = ArtDescriptorReader.Parse($$"""{ "width": {{width}}, "height": {{height}}, "repeat": {{(repeat ? "true" : "false")}}, "shapes": [ {{shapes}} ] }""", "test");
 
         var expected = ArtRasterizer.Render(descriptor, everyPixel: true);
         var painted = ArtRasterizer.Render(descriptor);
@@ -146,10 +149,136 @@ public sealed class ArtRasterizerTests
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "polygon", "points": [[0, 0], [4, 4]], "fill": "#ff0000" } ] }""", "at least 3 points")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2 } ] }""", "a fill or an outline")]
     [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "rect", "position": [0, 0], "size": [4, 4], "fill": { "type": "conic", "from": "#000000", "to": "#ffffff" } } ] }""", "unknown fill type")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000", "feather": -1 } ] }""", "feather must be")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000", "scatter": { "count": 0 } } ] }""", "count must be within")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000", "scatter": { "count": 3, "scale": [2, 1] } } ] }""", "scale must be")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000", "scatter": { "count": 3, "area": [0, 0, 8] } } ] }""", "[x, y, width, height]")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#ff0000", "scatter": { "count": 3, "angle": 5 } } ] }""", "unknown key \"angle\"")]
+    [InlineData("""{ "width": 8, "height": 8, "shapes": [ { "type": "circle", "center": [4, 4], "radius": 0, "fill": "#ff0000", "scatter": { "count": 3 } } ] }""", "shape 0: an ellipse needs positive radii")]
     public void Malformed_descriptors_are_refused_with_the_reason(string json, string reason)
     {
         var e = Assert.Throws<ArtFormatException>(() => ArtDescriptorReader.Parse(json, "bad"));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    // A feathered edge is half covered on the shape's edge, and eases to full coverage half the feather inside it
+    // and to none half the feather outside, falling all the way with no step as large as a hard edge's.
+    [Theory]
+    [InlineData("""{ "type": "circle", "center": [32, 32], "radius": 20, "fill": "#000000", "feather": 12 }""", 0f)]
+    [InlineData("""{ "type": "ellipse", "center": [32, 32], "radius": [20, 26], "fill": "#000000", "feather": 12 }""", 0f)]
+    [InlineData("""{ "type": "rect", "position": [12, 4], "size": [40, 56], "fill": "#000000", "feather": 12 }""", 0f)]
+    [InlineData("""{ "type": "polygon", "points": [[12, 4], [52, 4], [52, 60], [12, 60]], "fill": "#000000", "feather": 12 }""", 0f)]
+    [InlineData("""{ "type": "rect", "position": [12, 4], "size": [40, 56], "fill": "#000000", "feather": 12, "rotation": 180 }""", 0f)]
+    [InlineData("""{ "type": "circle", "center": [32, 32], "radius": 20, "outline": "#000000", "outlineWidth": 0.001, "feather": 12 }""", 0.5f)]
+    public void Feathered_edges_fade_smoothly_across_the_feather(string shape, float outlineOnly)
+    {
+        var image = Render(shape, 64, 64);
+        byte AlphaAt(float x) => image.GetPixel((int)x, 32).A;
+
+        // Along the row through the middle, the right edge is at x = 52.
+        if (outlineOnly > 0f)
+        {
+            // An outline feathered on both sides: brightest on the edge, gone half the feather either way.
+            Assert.InRange(AlphaAt(51.5f), 40, 140);
+            Assert.Equal(0, AlphaAt(45f));
+            Assert.Equal(0, AlphaAt(59f));
+            return;
+        }
+
+        Assert.Equal(255, AlphaAt(32f));
+        Assert.Equal(255, AlphaAt(45f));
+        Assert.InRange(AlphaAt(51.5f), 110, 145);
+        Assert.Equal(0, AlphaAt(58f));
+        for (var x = 44; x < 60; x++)
+        {
+            Assert.True(image.GetPixel(x, 32).A >= image.GetPixel(x + 1, 32).A, $"alpha rises at {x}");
+            Assert.True(image.GetPixel(x, 32).A - image.GetPixel(x + 1, 32).A < 40, $"a step at {x}");
+        }
+    }
+
+    [Fact]
+    public void A_repeating_tile_brings_what_crosses_an_edge_back_in_at_the_opposite_one()
+    {
+        const string Shapes = """{ "type": "circle", "center": [30, 2], "radius": 6, "fill": "#ff0000" }""";
+        var plain = Render(Shapes);
+        var tile = ArtRasterizer.Render(ArtDescriptorReader.Parse($$"""{ "width": 32, "height": 32, "repeat": true, "shapes": [ {{Shapes}} ] }""", "tile"));
+
+        // The circle overlaps the right and top edges, so its wrapped parts sit at the left and the bottom.
+        Assert.Equal(0, plain.GetPixel(1, 2).A);
+        Assert.Equal(255, tile.GetPixel(1, 2).A);
+        Assert.Equal(255, tile.GetPixel(30, 31).A);
+        Assert.Equal(255, tile.GetPixel(0, 31).A);
+        Assert.Equal(plain.GetPixel(30, 2), tile.GetPixel(30, 2));
+        Assert.Equal(0, tile.GetPixel(16, 16).A);
+    }
+
+    // However a tile's shapes are moved, the tile is the same picture turned round its edges: tiles laid side by
+    // side show no seam. Large enough to be painted in bands, with feathered and rotated shapes.
+    [Theory]
+    [InlineData(37, 0)]
+    [InlineData(0, 101)]
+    [InlineData(150, 190)]
+    public void Moving_a_tiles_shapes_turns_the_tile_round_its_edges(int dx, int dy)
+    {
+        const int Width = 300;
+        const int Height = 260;
+        ArtDescriptor Tile(int ox, int oy) => ArtDescriptorReader.Parse($$"""
+            { "width": {{Width}}, "height": {{Height}}, "repeat": true, "shapes": [
+              { "type": "rect", "position": [0, 0], "size": [{{Width}}, {{Height}}], "fill": "#40a040" },
+              { "type": "circle", "center": [{{20 + ox}}, {{250 + oy}}], "radius": 60, "fill": "#ffffff80", "feather": 30 },
+              { "type": "rect", "position": [{{270 + ox}}, {{100 + oy}}], "size": [80, 20], "rotation": 35, "fill": "#203010", "outline": "#000000" },
+              { "type": "polygon", "points": [[{{5 + ox}}, {{5 + oy}}], [{{60 + ox}}, {{30 + oy}}], [{{10 + ox}}, {{50 + oy}}]], "fill": "#ffee00" }
+            ] }
+            """, "tile");
+
+        var tile = ArtRasterizer.Render(Tile(0, 0));
+        var moved = ArtRasterizer.Render(Tile(dx, dy));
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var expected = tile.GetPixel((x - dx + Width) % Width, (y - dy + Height) % Height);
+                AssertNear(expected, moved.GetPixel(x, y), 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scatter_paints_seeded_copies_within_its_area_and_ranges()
+    {
+        static ArtDescriptor Read(int seed) => ArtDescriptorReader.Parse($$"""
+            { "width": 200, "height": 100, "shapes": [
+              { "type": "rect", "position": [0, 0], "size": [200, 100], "fill": "#000000" },
+              { "type": "ellipse", "center": [500, 500], "radius": [4, 2], "rotation": 10, "fill": "#ffffff", "outline": "#888888", "outlineWidth": 1, "feather": 2,
+                "scatter": { "count": 40, "seed": {{seed}}, "area": [20, 10, 100, 50], "rotation": 30, "scale": [0.5, 2] } }
+            ] }
+            """, "scatter");
+
+        var descriptor = Read(7);
+        Assert.Equal(41, descriptor.Shapes.Count);
+        var copies = descriptor.Shapes.Skip(1).Cast<EllipseShape>().ToList();
+        Assert.All(copies, copy =>
+        {
+            Assert.InRange(copy.Center.X, 20f, 120f);
+            Assert.InRange(copy.Center.Y, 10f, 60f);
+            var scale = copy.Radius.X / 4f;
+            Assert.InRange(scale, 0.5f, 2f);
+            Assert.Equal(copy.Radius.X, copy.Radius.Y * 2f, 3);
+            Assert.Equal(scale, copy.OutlineWidth, 3);
+            Assert.Equal(2f * scale, copy.Feather, 3);
+            Assert.InRange(copy.Rotation, -20f, 40f);
+        });
+
+        // Spread over the area and its ranges, not bunched.
+        Assert.True(copies.Max(c => c.Center.X) - copies.Min(c => c.Center.X) > 60f);
+        Assert.True(copies.Max(c => c.Radius.X) - copies.Min(c => c.Radius.X) > 3f);
+        Assert.True(copies.Max(c => c.Rotation) - copies.Min(c => c.Rotation) > 30f);
+
+        // The seed alone places them: the same seed gives the same picture, another seed another.
+        var again = ArtRasterizer.Render(Read(7));
+        Assert.True(ArtRasterizer.Render(descriptor).Pixels.AsSpan().SequenceEqual(again.Pixels));
+        Assert.False(ArtRasterizer.Render(Read(8)).Pixels.AsSpan().SequenceEqual(again.Pixels));
+        Assert.Equal(0, again.GetPixel(180, 90).R);
     }
 
     [Fact]

@@ -36,6 +36,26 @@ public sealed class RenderSystemTests
         Assert.Equal(["fg", "bg", "low", "far", "b", "near", "high", "a", "ui"], f.Backend.TextureNames());
     }
 
+    [Fact]
+    public void Threads_asking_for_the_art_at_once_all_get_the_one_library()
+    {
+        using var host = new HeadlessHost();
+        const int Askers = 8;
+        using var start = new Barrier(Askers);
+        var seen = new ArtLibrary[Askers];
+
+        // Threads of their own, so every asker is there when the barrier lets them go, however busy the pool.
+        var askers = Enumerable.Range(0, Askers).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            seen[i] = host.Render.Art;
+        })).ToList();
+        askers.ForEach(t => t.Start());
+        askers.ForEach(t => t.Join());
+
+        Assert.All(seen, art => Assert.Same(host.Render.Art, art));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(200)]

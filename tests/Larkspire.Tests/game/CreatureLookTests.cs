@@ -73,6 +73,45 @@ public sealed class CreatureLookTests
     }
 
     [Fact]
+    public void A_birds_shadow_lies_at_its_feet_while_it_perches_and_falls_below_it_smaller_and_fainter_while_it_flies()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var markers = game.Resolve<GameMarkerManager>();
+        var bird = game.Host.Invoke(() => markers.CreateNewBird(0f, 0f, 0f, "004", 0f))!;
+        game.Frames(2);
+
+        (float Y, float Width, float Alpha, bool Shown) After(Action act)
+        {
+            game.Host.Invoke(() =>
+            {
+                bird.disableAI = true;
+                act();
+            });
+            game.Frames(1);
+            return game.Host.Invoke(() =>
+            {
+                var shadow = bird._shadow!;
+                return (shadow.Transform.Position.Y - bird.Transform.Position.Y, shadow.Bounds.Width, shadow.Color.A, shadow.Enabled && shadow.GameObject.ActiveInHierarchy);
+            });
+        }
+
+        var perched = After(bird.PlayPerchAnimation);
+        var hovering = After(bird.PlayHoverAnimation);
+        var perchedAgain = After(bird.PlayPerchAnimation);
+
+        Assert.True(perched.Shown && hovering.Shown);
+        Assert.Equal(perched, perchedAgain);
+        Assert.InRange(perched.Y, -0.1f, 0f);
+        Assert.InRange(perched.Width, bird.Size * 0.8f, bird.Size * 1.5f);
+        Assert.Equal(1f, perched.Alpha);
+        Assert.True(hovering.Y < perched.Y - 0.2f);
+        Assert.True(hovering.Width < perched.Width * 0.9f);
+        Assert.InRange(hovering.Alpha, 0.2f, 0.7f);
+    }
+
+    [Fact]
     public void A_bird_is_drawn_at_its_species_size_facing_the_way_it_was_turned_in_every_animation()
     {
         using var data = new TempFolder();

@@ -20,13 +20,19 @@ namespace Larkspire.Engine.Rendering;
 ///     { "type": "rect",    "position": [10, 10], "size": [40, 20], "cornerRadius": 6,
 ///       "fill": { "type": "linear", "from": "#ffffff", "to": "#88aacc", "direction": "vertical" } },
 ///     { "type": "polygon", "points": [[0, 0], [20, 0], [10, 15]], "fill": "#ffcc00cc" },
-///     { "type": "line",    "points": [[0, 0], [30, 10], [60, 0]], "width": 3, "fill": "#553322" }
+///     { "type": "line",    "points": [[0, 0], [30, 10], [60, 0]], "width": 3, "fill": "#553322" },
+///     { "type": "ellipse", "center": [64, 80], "radius": [40, 10], "fill": "#00000040", "feather": 12 },
+///     { "type": "polygon", "points": [[0, 0], [2, -9], [4, 0]], "fill": "#5e9a45",
+///       "scatter": { "count": 200, "seed": 3, "area": [0, 0, 128, 96], "rotation": 15, "scale": [0.7, 1.2] } }
 ///   ]
 /// }
 /// </code>
 /// Colours are "#rrggbb" or "#rrggbbaa". A linear gradient takes "angle" (degrees, 0 left to right, 90 top
 /// to bottom) or "direction" ("vertical" / "horizontal"). Rotation is in degrees, clockwise, about the
-/// shape's box centre. Comments and trailing commas are allowed; unknown keys are errors, so typos show.
+/// shape's box centre. "feather" fades a shape's edges over that many pixels. "scatter" paints the shape
+/// "count" times instead, each copy's box centred on a point of "area" (default the canvas), turned by up to
+/// ±"rotation" degrees and scaled within "scale", all drawn from "seed", so the picture is the same every time.
+/// Comments and trailing commas are allowed; unknown keys are errors, so typos show.
 /// </summary>
 public static class ArtDescriptorReader
 {
@@ -37,12 +43,16 @@ public static class ArtDescriptorReader
     };
 
     private static readonly string[] CanvasKeys = ["name", "width", "height", "pivot", "pixelsPerUnit", "border", "repeat", "shapes"];
-    private static readonly string[] CommonKeys = ["type", "fill", "outline", "outlineWidth", "rotation"];
+    private static readonly string[] CommonKeys = ["type", "fill", "outline", "outlineWidth", "rotation", "feather", "scatter"];
     private static readonly string[] EllipseKeys = [.. CommonKeys, "center", "radius"];
     private static readonly string[] RectKeys = [.. CommonKeys, "position", "size", "cornerRadius"];
     private static readonly string[] PolygonKeys = [.. CommonKeys, "points"];
     private static readonly string[] LineKeys = [.. CommonKeys, "points", "width"];
     private static readonly string[] PaintKeys = ["type", "from", "to", "angle", "direction", "center", "radius"];
+    private static readonly string[] ScatterKeys = ["count", "seed", "area", "rotation", "scale"];
+
+    /// <summary>More copies than this in one scatter is a typo, not a lawn.</summary>
+    internal const int MaximumScatter = 5000;
 
     /// <summary>Reads a descriptor file; its name is the "name" key, else the file name without extension.</summary>
     public static ArtDescriptor ReadFile(string path)
@@ -120,7 +130,16 @@ public static class ArtDescriptorReader
                 var where = $"shape {index}";
                 try
                 {
-                    descriptor.Shapes.Add(ReadShape(shape, where));
+                    var read = ReadShape(shape, where);
+                    if (shape.TryGetProperty("scatter", out var scatter))
+                    {
+                        read.Validate();
+                        descriptor.Shapes.AddRange(Scatter(read, scatter, descriptor.Width, descriptor.Height));
+                    }
+                    else
+                    {
+                        descriptor.Shapes.Add(read);
+                    }
                 }
                 catch (ArtFormatException e) when (!e.Message.StartsWith("shape ", StringComparison.Ordinal))
                 {
@@ -201,7 +220,71 @@ public static class ArtDescriptorReader
             shape.Rotation = ReadFloat(rotation, "rotation");
         }
 
+        if (element.TryGetProperty("feather", out var feather))
+        {
+            shape.Feather = ReadFloat(feather, "feather");
+        }
+
         return shape;
+    }
+
+    // The copies of a scattered shape, placed from the seed alone: the same file always gives the same picture.
+    private static List<ArtShape> Scatter(ArtShape shape, JsonElement element, int width, int height)
+    {
+        RequireObject(element, "scatter");
+        CheckKeys(element, ScatterKeys, "scatter");
+        var count = ReadInt(Required(element, "count", "scatter"), "count");
+        if (count < 1 || count > MaximumScatter)
+        {
+            throw new ArtFormatException($"a scatter's count must be within 1..{MaximumScatter}, not {count}");
+        }
+
+        var seed = element.TryGetProperty("seed", out var s) ? ReadInt(s, "seed") : 0;
+        var area = new Rect(0f, 0f, width, height);
+        if (element.TryGetProperty("area", out var a))
+        {
+            if (a.ValueKind != JsonValueKind.Array || a.GetArrayLength() != 4)
+            {
+                throw new ArtFormatException("a scatter's \"area\" must be [x, y, width, height]");
+            }
+
+            area = new Rect(ReadFloat(a[0], "area"), ReadFloat(a[1], "area"), ReadFloat(a[2], "area"), ReadFloat(a[3], "area"));
+            if (!(area.Width >= 0f) || !(area.Height >= 0f))
+            {
+                throw new ArtFormatException("a scatter's area cannot have a negative size");
+            }
+        }
+
+        var turn = element.TryGetProperty("rotation", out var r) ? ReadFloat(r, "rotation") : 0f;
+        var scale = element.TryGetProperty("scale", out var sc) ? ReadVector(sc, "scale") : Vector2.One;
+        if (!(scale.X > 0f) || scale.Y < scale.X)
+        {
+            throw new ArtFormatException($"a scatter's scale must be [smallest, largest], both positive, not [{scale.X}, {scale.Y}]");
+        }
+
+        var center = shape.LocalBounds.Center;
+        var copies = new List<ArtShape>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var point = area.Min + (new Vector2(Draw(seed, i, 0), Draw(seed, i, 1)) * area.Size);
+            var angle = turn * ((2f * Draw(seed, i, 2)) - 1f);
+            var size = scale.X + ((scale.Y - scale.X) * Draw(seed, i, 3));
+            copies.Add(shape.Placed(point - center, size, angle));
+        }
+
+        return copies;
+    }
+
+    // A number in [0, 1) from the seed, the copy and which of its numbers: a hash (SplitMix64's finaliser), not a
+    // library generator, so no runtime update moves the copies.
+    private static float Draw(int seed, int copy, int which)
+    {
+        var z = ((ulong)(uint)seed << 32) ^ ((ulong)(uint)copy << 3) ^ (uint)which;
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 40) / (float)(1 << 24);
     }
 
     private static ArtPaint ReadPaint(JsonElement element)

@@ -5,9 +5,10 @@ namespace Larkspire.Engine.Rendering;
 
 /// <summary>
 /// Paints art descriptors into images on the CPU. Edges are anti-aliased from each shape's signed
-/// distance at the pixel centre (coverage = 0.5 − distance, clamped), shapes are blended source-over in
-/// premultiplied alpha, and fully transparent pixels finally take the colour of the nearest painted one so
-/// filtered and mipmapped sampling does not darken the edges.
+/// distance at the pixel centre (coverage = 0.5 − distance, clamped; a feathered edge eases from 1 to 0 over
+/// its feather instead), shapes are blended source-over in premultiplied alpha, and fully transparent pixels
+/// finally take the colour of the nearest painted one so filtered and mipmapped sampling does not darken the
+/// edges. The shapes of a repeating tile wrap: what crosses one edge comes back in at the opposite one.
 /// </summary>
 public static class ArtRasterizer
 {
@@ -43,38 +44,56 @@ public static class ArtRasterizer
         var height = descriptor.Height;
         var image = new Image(width, height);
         var pixels = image.Pixels;
-        var shapes = descriptor.Shapes;
+        var wrap = descriptor.Repeats;
 
-        // Working canvases (16 bytes a pixel) come from the shared pool, and a large picture's only hold a band:
-        // a new one per picture lands on the large object heap and brings on full collections that stop every thread.
-        if (everyPixel || width * height <= BandedArea)
+        // What each shape's painting needs is worked out once, not for every band: a grass tile has thousands of
+        // shapes. Like the canvases, the list comes from the shared pool, to stay off the large object heap.
+        var count = descriptor.Shapes.Count;
+        var rented = ArrayPool<ShapeFrame>.Shared.Rent(count);
+        try
         {
-            var canvas = ArrayPool<Vector4>.Shared.Rent(width * height);
-            try
+            for (var i = 0; i < count; i++)
             {
-                PaintBand(canvas, pixels, width, height, shapes, 0, height, everyPixel);
+                rented[i] = new ShapeFrame(descriptor.Shapes[i]);
             }
-            finally
+
+            var frames = new ArraySegment<ShapeFrame>(rented, 0, count);
+
+            // Working canvases (16 bytes a pixel) come from the shared pool, and a large picture's only hold a band:
+            // a new one per picture lands on the large object heap and brings on full collections that stop every thread.
+            if (everyPixel || width * height <= BandedArea)
             {
-                ArrayPool<Vector4>.Shared.Return(canvas);
+                var canvas = ArrayPool<Vector4>.Shared.Rent(width * height);
+                try
+                {
+                    PaintBand(canvas, pixels, width, height, frames, wrap, 0, height, everyPixel);
+                }
+                finally
+                {
+                    ArrayPool<Vector4>.Shared.Return(canvas);
+                }
+            }
+            else
+            {
+                // Each band paints every shape in order over its own rows, so the result is the one thread's.
+                var bands = (height + BandRows - 1) / BandRows;
+                Parallel.For(
+                    0,
+                    bands,
+                    new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide },
+                    () => ArrayPool<Vector4>.Shared.Rent(BandRows * width),
+                    (band, _, canvas) =>
+                    {
+                        var top = band * BandRows;
+                        PaintBand(canvas, pixels, width, height, frames, wrap, top, Math.Min(height, top + BandRows), everyPixel: false);
+                        return canvas;
+                    },
+                    canvas => ArrayPool<Vector4>.Shared.Return(canvas));
             }
         }
-        else
+        finally
         {
-            // Each band paints every shape in order over its own rows, so the result is the one thread's.
-            var bands = (height + BandRows - 1) / BandRows;
-            Parallel.For(
-                0,
-                bands,
-                new ParallelOptions { MaxDegreeOfParallelism = sideBySide > 0 ? sideBySide : SideBySide },
-                () => ArrayPool<Vector4>.Shared.Rent(BandRows * width),
-                (band, _, canvas) =>
-                {
-                    var top = band * BandRows;
-                    PaintBand(canvas, pixels, width, height, shapes, top, Math.Min(height, top + BandRows), everyPixel: false);
-                    return canvas;
-                },
-                canvas => ArrayPool<Vector4>.Shared.Return(canvas));
+            ArrayPool<ShapeFrame>.Shared.Return(rented, clearArray: true);
         }
 
         BleedIntoTransparent(image, plain: everyPixel);
@@ -82,11 +101,11 @@ public static class ArtRasterizer
     }
 
     // Rows top..bottom (exclusive) painted on a clear canvas that holds just them, then straightened into the picture.
-    private static void PaintBand(Vector4[] canvas, Color32[] pixels, int width, int height, IReadOnlyList<ArtShape> shapes, int top, int bottom, bool everyPixel)
+    private static void PaintBand(Vector4[] canvas, Color32[] pixels, int width, int height, ArraySegment<ShapeFrame> shapes, bool wrap, int top, int bottom, bool everyPixel)
     {
         var rows = canvas.AsSpan(0, (bottom - top) * width);
         rows.Clear();
-        PaintRows(canvas, width, height, shapes, top, bottom, everyPixel);
+        PaintRows(canvas, width, height, shapes, wrap, top, bottom, everyPixel);
         var target = pixels.AsSpan(top * width, rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
@@ -94,43 +113,61 @@ public static class ArtRasterizer
         }
     }
 
-    private static void PaintRows(Vector4[] canvas, int width, int height, IReadOnlyList<ArtShape> shapes, int top, int bottom, bool everyPixel)
+    private static void PaintRows(Vector4[] canvas, int width, int height, ArraySegment<ShapeFrame> shapes, bool wrap, int top, int bottom, bool everyPixel)
     {
-        foreach (var shape in shapes)
+        foreach (ref readonly var shape in shapes.AsSpan())
         {
-            Paint(canvas, width, height, shape, top, bottom, everyPixel);
+            if (!wrap)
+            {
+                Paint(canvas, width, in shape, Vector2.Zero, top, bottom, everyPixel);
+                continue;
+            }
+
+            // A tile's neighbours each paint the part of the shape that reaches into these rows of it; most reach none.
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                var y = shape.Pivot.Y + (dy * height);
+                if (y + shape.Reach.Y <= top || y - shape.Reach.Y >= bottom)
+                {
+                    continue;
+                }
+
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var x = shape.Pivot.X + (dx * width);
+                    if (x + shape.Reach.X > 0f && x - shape.Reach.X < width)
+                    {
+                        Paint(canvas, width, in shape, new Vector2(dx * width, dy * height), top, bottom, everyPixel);
+                    }
+                }
+            }
         }
     }
 
-    // Paints the shape over rows top..bottom (exclusive).
-    private static void Paint(Vector4[] canvas, int width, int height, ArtShape shape, int top, int bottom, bool everyPixel)
+    // Paints the shape, moved by shift, over rows top..bottom (exclusive).
+    private static void Paint(Vector4[] canvas, int width, in ShapeFrame frame, Vector2 shift, int top, int bottom, bool everyPixel)
     {
-        var box = shape.LocalBounds;
-        var pivot = box.Center;
-        var radians = shape.Rotation * (MathF.PI / 180f);
-        var cos = MathF.Cos(radians);
-        var sin = MathF.Sin(radians);
-        var margin = (shape.Outline != null ? shape.OutlineWidth * 0.5f : 0f) + 1f;
-
-        // The canvas box the rotated shape can touch.
-        var half = box.Extents + new Vector2(margin);
-        var reach = new Vector2((MathF.Abs(cos) * half.X) + (MathF.Abs(sin) * half.Y), (MathF.Abs(sin) * half.X) + (MathF.Abs(cos) * half.Y));
-        var x0 = Math.Max(0, (int)MathF.Floor(pivot.X - reach.X));
-        var y0 = Math.Max(top, (int)MathF.Floor(pivot.Y - reach.Y));
-        var x1 = Math.Min(width, (int)MathF.Ceiling(pivot.X + reach.X));
-        var y1 = Math.Min(bottom, (int)MathF.Ceiling(pivot.Y + reach.Y));
+        var shape = frame.Shape;
+        var pivot = frame.Pivot;
+        var at = pivot + shift;
+        var (cos, sin, ramp, soft) = (frame.Cos, frame.Sin, frame.Ramp, frame.Soft);
+        var reach = frame.Reach;
+        var x0 = Math.Max(0, (int)MathF.Floor(at.X - reach.X));
+        var y0 = Math.Max(top, (int)MathF.Floor(at.Y - reach.Y));
+        var x1 = Math.Min(width, (int)MathF.Ceiling(at.X + reach.X));
+        var y1 = Math.Min(bottom, (int)MathF.Ceiling(at.Y + reach.Y));
         if (x0 >= x1 || y0 >= y1)
         {
             return;
         }
 
         var fill = shape.Fill;
-        var gradient = fill is { } f ? new GradientFrame(f, box) : default;
-        var outline = shape.Outline is { } o ? Premultiply(o) : Vector4.Zero;
+        var gradient = frame.Gradient;
+        var outline = frame.Outline;
         var halfOutline = shape.OutlineWidth * 0.5f;
 
         // Past this distance from the edge neither the fill's nor the outline's coverage changes any more (0 or 1).
-        var settled = 0.5f + (shape.Outline != null ? halfOutline : 0f);
+        var settled = (ramp * 0.5f) + (shape.Outline != null ? halfOutline : 0f);
         var blocks = !everyPixel && shape.HasExactDistance;
         var step = blocks ? Block : Math.Max(x1 - x0, y1 - y0);
         for (var by = y0; by < y1; by += step)
@@ -143,7 +180,7 @@ public static class ArtRasterizer
                 if (blocks)
                 {
                     // The distance changes by at most a pixel per pixel: from the block's middle it tells the block.
-                    var middle = new Vector2((bx + right) * 0.5f, (by + bottomOfBlock) * 0.5f) - pivot;
+                    var middle = new Vector2((bx + right) * 0.5f, (by + bottomOfBlock) * 0.5f) - at;
                     var distance = shape.SignedDistance(pivot + new Vector2((middle.X * cos) + (middle.Y * sin), (-middle.X * sin) + (middle.Y * cos)));
                     var spread = 0.5f * MathF.Sqrt(((right - bx - 1) * (right - bx - 1)) + ((bottomOfBlock - by - 1) * (bottomOfBlock - by - 1)));
                     var clear = settled + spread + 0.25f;
@@ -155,12 +192,34 @@ public static class ArtRasterizer
                     continue;
                 }
 
+                if (side == Side.Inside && gradient.IsSolid)
+                {
+                    // One colour over the whole block, where it need not know where each pixel lies.
+                    var colour = gradient.Solid;
+                    for (var y = by; y < bottomOfBlock; y++)
+                    {
+                        var row = canvas.AsSpan(((y - top) * width) + bx, right - bx);
+                        if (colour.W >= 1f)
+                        {
+                            row.Fill(colour);
+                            continue;
+                        }
+
+                        foreach (ref var dst in row)
+                        {
+                            Blend(ref dst, colour, 1f);
+                        }
+                    }
+
+                    continue;
+                }
+
                 for (var y = by; y < bottomOfBlock; y++)
                 {
                     for (var x = bx; x < right; x++)
                     {
                         // Into the shape's unrotated frame: rotate back about the pivot.
-                        var d = new Vector2(x + 0.5f, y + 0.5f) - pivot;
+                        var d = new Vector2(x + 0.5f, y + 0.5f) - at;
                         var local = pivot + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
                         ref var dst = ref canvas[((y - top) * width) + x];
                         if (side == Side.Inside)
@@ -173,7 +232,7 @@ public static class ArtRasterizer
                         var distance = shape.SignedDistance(local);
                         if (fill != null)
                         {
-                            var coverage = Math.Clamp(0.5f - distance, 0f, 1f);
+                            var coverage = Coverage(distance, ramp, soft);
                             if (coverage > 0f)
                             {
                                 Blend(ref dst, gradient.Sample(local), coverage);
@@ -182,7 +241,7 @@ public static class ArtRasterizer
 
                         if (shape.Outline != null)
                         {
-                            var coverage = Math.Clamp(0.5f - (MathF.Abs(distance) - halfOutline), 0f, 1f);
+                            var coverage = Coverage(MathF.Abs(distance) - halfOutline, ramp, soft);
                             if (coverage > 0f)
                             {
                                 Blend(ref dst, outline, coverage);
@@ -192,6 +251,19 @@ public static class ArtRasterizer
                 }
             }
         }
+    }
+
+    // How much of a pixel at this signed distance from an edge is covered: a one-pixel linear ramp, or for a
+    // feathered edge a smooth one over the feather, so a soft shadow has no visible rim where it ends.
+    private static float Coverage(float distance, float ramp, bool soft)
+    {
+        if (!soft)
+        {
+            return Math.Clamp(0.5f - distance, 0f, 1f);
+        }
+
+        var t = Math.Clamp(0.5f - (distance / ramp), 0f, 1f);
+        return t * t * (3f - (2f * t));
     }
 
     private enum Side
@@ -277,6 +349,41 @@ public static class ArtRasterizer
         }
     }
 
+    /// <summary>A shape with what painting it needs worked out: its turn, the reach of its edge and its paints.</summary>
+    private readonly struct ShapeFrame
+    {
+        public readonly ArtShape Shape;
+        public readonly Vector2 Pivot;
+        public readonly float Cos;
+        public readonly float Sin;
+
+        /// <summary>Coverage goes from 1 to 0 over this many pixels across the edge: one, or the feather.</summary>
+        public readonly float Ramp;
+        public readonly bool Soft;
+
+        /// <summary>How far from the pivot, across and down, the turned shape can touch a pixel.</summary>
+        public readonly Vector2 Reach;
+        public readonly GradientFrame Gradient;
+        public readonly Vector4 Outline;
+
+        public ShapeFrame(ArtShape shape)
+        {
+            Shape = shape;
+            var box = shape.LocalBounds;
+            Pivot = box.Center;
+            var radians = shape.Rotation * (MathF.PI / 180f);
+            Cos = MathF.Cos(radians);
+            Sin = MathF.Sin(radians);
+            Ramp = MathF.Max(1f, shape.Feather);
+            Soft = shape.Feather > 0f;
+            var margin = (shape.Outline != null ? shape.OutlineWidth * 0.5f : 0f) + (Ramp * 0.5f) + 0.5f;
+            var half = box.Extents + new Vector2(margin);
+            Reach = new Vector2((MathF.Abs(Cos) * half.X) + (MathF.Abs(Sin) * half.Y), (MathF.Abs(Sin) * half.X) + (MathF.Abs(Cos) * half.Y));
+            Gradient = shape.Fill is { } fill ? new GradientFrame(fill, box) : default;
+            Outline = shape.Outline is { } outline ? Premultiply(outline) : Vector4.Zero;
+        }
+    }
+
     /// <summary>A paint resolved against one shape's box.</summary>
     private readonly struct GradientFrame
     {
@@ -312,6 +419,11 @@ public static class ArtRasterizer
             _center = box.Min + (paint.Center * box.Size);
             _radius = Vector2.Max(box.Extents * paint.Radius, new Vector2(1e-6f));
         }
+
+        /// <summary>One colour everywhere: <see cref="Solid"/>.</summary>
+        public bool IsSolid => _kind == ArtPaintKind.Solid;
+
+        public Vector4 Solid => _from;
 
         public Vector4 Sample(Vector2 p)
         {

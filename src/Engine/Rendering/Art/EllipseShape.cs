@@ -28,6 +28,9 @@ public sealed class EllipseShape : ArtShape
         return k1 > 1e-6f ? k0 * (k0 - 1f) / k1 : -MathF.Min(Radius.X, Radius.Y);
     }
 
+    private protected override ArtShape Copy(Vector2 center, Vector2 offset, float scale) =>
+        new EllipseShape { Center = center + offset + ((Center - center) * scale), Radius = Radius * scale };
+
     internal override void Validate()
     {
         base.Validate();

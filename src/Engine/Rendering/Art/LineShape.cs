@@ -30,6 +30,9 @@ public sealed class LineShape : ArtShape
         return MathF.Sqrt(bestSquared) - (Width * 0.5f);
     }
 
+    private protected override ArtShape Copy(Vector2 center, Vector2 offset, float scale) =>
+        new LineShape { Points = Moved(Points, center, offset, scale), Width = Width * scale };
+
     internal override void Validate()
     {
         base.Validate();

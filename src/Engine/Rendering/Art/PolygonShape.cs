@@ -29,6 +29,9 @@ public sealed class PolygonShape : ArtShape
         return inside ? -best : best;
     }
 
+    private protected override ArtShape Copy(Vector2 center, Vector2 offset, float scale) =>
+        new PolygonShape { Points = Moved(Points, center, offset, scale) };
+
     internal override void Validate()
     {
         base.Validate();

@@ -23,6 +23,9 @@ public sealed class RectangleShape : ArtShape
         return outside + inside - radius;
     }
 
+    private protected override ArtShape Copy(Vector2 center, Vector2 offset, float scale) =>
+        new RectangleShape { Position = center + offset + ((Position - center) * scale), Size = Size * scale, CornerRadius = CornerRadius * scale };
+
     internal override void Validate()
     {
         base.Validate();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine.Rendering;
 using Quillon.Extensions;
 using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
 
@@ -36,9 +37,13 @@ public partial class BirdEntity
     /// <summary>Whether the hover fly-up or drift is running.</summary>
     public bool HoverRoutineRunning => _hoverTween != HoverTween.None;
 
+    // The shadow of a bird in the air lies below it, smaller and fainter; of a perched one, at its feet.
+    private static readonly Color AloftShadow = new(1f, 1f, 1f, 0.45f);
+
     private void PlayAction(string action, int loop, bool smooth, float speed, Action? onEnd)
     {
         PlayingAction = action;
+        ShowShadow();
         if (_gameEntityAnimator != null && animationNode != null)
         {
             _gameEntityAnimator.PlayAnimation(this, action, loop, smooth, speed, onEnd, _animationName);
@@ -51,6 +56,19 @@ public partial class BirdEntity
                 onEnd?.Invoke();
             }
         }
+    }
+
+    private void ShowShadow()
+    {
+        if (_shadow == null)
+        {
+            return;
+        }
+
+        var aloft = PlayingAction is HoverAction or FlyAction;
+        var width = _size * (aloft ? 0.75f : 1.05f);
+        GroundShadow.Place(_shadow, new Vector2(0f, aloft ? -0.85f * _size : -0.04f), width, width * GroundShadow.Flatness);
+        _shadow.Color = aloft ? AloftShadow : Color.White;
     }
 
     /// <summary>Hovers: a bird that was flying drifts where it is, any other first rises by its fly-up distance.</summary>

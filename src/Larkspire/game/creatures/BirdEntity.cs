@@ -29,6 +29,7 @@ public partial class BirdEntity : GameEntity
 
     // Display.
     public GameObject? _animatedCoin;
+    public SpriteRenderer? _shadow;
     public SpriteRenderer? LevelGlowSprite;
     public string _animationName = BirdEntityConstants.DefaultSkeletonName;
     public SpeciesItem? _speciesItem;
@@ -121,6 +122,8 @@ public partial class BirdEntity : GameEntity
         {
             body.LocalScale = new Vector3(_size, _size, _size);
         }
+
+        ShowShadow();
 
         _hoverFlySpeed = _skelInfo._hoverSpeed;
         _coinOffset = new Vector3(0f, _size * _skelInfo._headerOffset, 0f);

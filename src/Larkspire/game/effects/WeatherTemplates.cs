@@ -15,10 +15,10 @@ public static class WeatherTemplates
     private const int WeatherOrder = EffectTemplates.EffectOrder + 20;
 
     /// <summary>
-    /// The sky pieces sort with the map's pictures, by depth: their far layer lies between the lawn and the
+    /// The sky pieces sort with the map's ground, by depth: their far layer lies between the lawn and the
     /// rooms, so they drift over the grass around the rooms and never over a room or what stands in it.
     /// </summary>
-    private const int SkyOrder = 0;
+    private const int SkyOrder = GroundShadow.GroundOrder;
 
     private const int FogOrder = WeatherOrder - 10;
 

@@ -24,6 +24,7 @@ public class DecorationEntity : GameEntity
     public static readonly Color LockedTint = new(0.35f, 0.3f, 0.25f, 0.6f);
 
     private GardenServices? _services;
+    private SpriteRenderer? _shadow;
     private Action<bool, GameEntity?, string?>? _transitHandler;
     private Action<string>? _decorChanged;
 
@@ -174,11 +175,31 @@ public class DecorationEntity : GameEntity
         {
             renderer.Sprite = art.GetSprite(id);
             renderer.Color = Color.White;
+            ShowShadow(renderer.Sprite.Bounds);
         }
         else
         {
             renderer.Sprite = art.GetSprite(EmptySprite);
             renderer.Color = IsUnlocked ? EmptyTint : LockedTint;
+            if (_shadow != null)
+            {
+                _shadow.Enabled = false;
+            }
         }
+    }
+
+    // A placed decoration stands on the ground; the empty spot is only a mark on it and casts none.
+    private void ShowShadow(Rect bounds)
+    {
+        var center = new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.08f));
+        var width = bounds.Width * 0.9f;
+        if (_shadow == null)
+        {
+            _shadow = GroundShadow.Add(GameObject, center, width);
+            return;
+        }
+
+        GroundShadow.Place(_shadow, center, width, width * GroundShadow.Flatness);
+        _shadow.Enabled = true;
     }
 }

@@ -44,6 +44,7 @@ public static class GardenTemplates
     {
         var root = new GameObject(nameof(PollenFlowerEntity), parent);
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        GroundShadow.Add(root, new Vector2(0f, 0.03f), 0.8f);
         var picture = Picture(root, art, "flower", Color.White);
 
         // The flower stands on its spot: its touch area is its picture, centred above the foot.
@@ -101,6 +102,9 @@ public static class GardenTemplates
         var root = new GameObject(nameof(ExpansionEntity), parent);
         var cover = root.AddComponent<ExpansionEntity>();
         root.AddComponent<CircleCollider2D>().Radius = CoverTouchRadius;
+
+        // Under the bushes' base, on the thicket; it stays still while they shake.
+        GroundShadow.Add(root, new Vector2(0f, 0.05f), 4.2f, 0.95f, GroundShadow.OnObjectOrder);
         var shaking = new GameObject("Cover", root.Transform);
         shaking.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         cover.coverContainer = shaking.Transform;
