@@ -1,3 +1,5 @@
+using Keelbase.Data;
+using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
@@ -60,6 +62,16 @@ public sealed class ContactSheetStage
         }
 
         var time = context.TryResolve<TimeManager>();
+
+        // As the HUD gallery does: the panels' buttons count their timers on the game's clock.
+        if (time != null && context.TryResolve<FoundationUserData>() is { } settings && context.TryResolve<ILocalisationProvider>() is { } localisation)
+        {
+            foreach (var button in ui.GameObject.GetComponentsInChildren<InterfaceButton>(true))
+            {
+                button.Init(time, settings, localisation);
+            }
+        }
+
         return new ContactSheetStage(ui, dialogs, ui.MenuScenes, bottom, () => time?.GetCurrentTimestamp() ?? 0);
     }
 
@@ -122,7 +134,9 @@ public sealed class ContactSheetStage
         ArgumentNullException.ThrowIfNull(open);
         open();
         await FrameTask.WaitUntil(() => Idle && Menus.GetCachedView(key) is { } view && Ui.currLayer == view.GameObject);
-        await Frames(10);
+
+        // A menu's own entrance (the calendar lifts today's tile) ends within a second.
+        await Frames(90);
     }
 
     /// <summary>
