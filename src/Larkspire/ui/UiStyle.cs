@@ -48,7 +48,7 @@ public static class UiStyle
     // ---- Colours ----
 
     /// <summary>Text on cream: titles, bodies, numbers.</summary>
-    public static readonly Color Ink = Color.FromHex("#433833");
+    public static readonly Color Ink = Color.FromHex("#423833");
 
     /// <summary>Second-rank text on cream: hints, details, units.</summary>
     public static readonly Color SoftInk = Color.FromHex("#736b61");
