@@ -92,6 +92,7 @@ public sealed class BasicDialogView : UIViewBase
 
         var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         card.RaycastTarget = true;
+        card.GameObject.AddComponent<CardFit>();
         view.background = card;
         view.icon = UiBuilder.Image(card.RectTransform, "Icon", new Vector2(180f, 180f), new Vector2(0f, 220f), art.GetSprite(UiStyle.RosetteSprite));
         var texts = UiBuilder.Node(card.RectTransform, "TextContainer", new Vector2(1240f, 420f), new Vector2(0f, 60f));

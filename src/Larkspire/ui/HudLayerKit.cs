@@ -22,7 +22,7 @@ public static class HudLayerKit
         var layer = layerRect.GameObject.AddComponent<BottomButtonsLayerTemplate>();
         var tile = UiStyle.TileSize;
         var row = RectTransform.Create("HorizontalContainer", container);
-        row.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, UiStyle.Margin * 0.5f), new Vector2(0f, tile.Y));
+        row.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, UiStyle.Margin * 0.5f), new Vector2((tile.X * 6f) + (UiStyle.Gap * 0.6f * 5f), tile.Y));
         row.LocalScale = new Vector3(PortraitRowScale, PortraitRowScale, 1f);
         HudWidgetKit.Stack<HorizontalLayoutGroup>(row, UiStyle.Gap * 0.6f, TextAnchor.LowerCenter);
 

@@ -54,6 +54,7 @@ public sealed class ShopDialog : UIViewBase
 
         var exchange = UiBuilder.Image(root, "HC2SC", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         exchange.RaycastTarget = true;
+        exchange.GameObject.AddComponent<CardFit>();
         var hc2sc = exchange.GameObject.AddComponent<HC2SCDialog>();
         hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite(art.Contains("SC") ? "SC" : UiStyle.RosetteSprite));
         hc2sc.CurrencyPicture.PreserveAspect = true;
@@ -65,6 +66,7 @@ public sealed class ShopDialog : UIViewBase
 
         var glow = UiBuilder.Image(root, "Glowbug", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         glow.RaycastTarget = true;
+        glow.GameObject.AddComponent<CardFit>();
         var glowbug = glow.GameObject.AddComponent<GlowbugDialog>();
         var buttons = new Button[3];
         var prices = new Label[3];

@@ -34,7 +34,9 @@ internal static class LoginScreenKit
         view.rootContainer = root.GameObject;
         view.blocker = UIViewBase.CreateBlocker(root);
         view.blocker.Color = Dim;
-        return Panel(root, canvas.GameObject.Host.Render.Art, name, size, Vector2.Zero);
+        var card = Panel(root, canvas.GameObject.Host.Render.Art, name, size, Vector2.Zero);
+        card.GameObject.AddComponent<CardFit>();
+        return card;
     }
 
     /// <summary>A card in the shared panel look that catches touches.</summary>

@@ -47,6 +47,7 @@ internal static class MenuKit
         view.rootContainer = root.GameObject;
         var card = UiBuilder.Image(root, "Card", size, Vector2.Zero, canvas.GameObject.Host.Render.Art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         card.RaycastTarget = true;
+        card.GameObject.AddComponent<CardFit>();
         return (card.RectTransform, view);
     }
 
