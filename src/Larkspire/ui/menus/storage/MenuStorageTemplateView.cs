@@ -96,7 +96,7 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
     public RectTransform? ScrollViewRect;
     public GridMenuButtonConfig? gridButtonEntityConfig;
     public GridMenuButtonConfig? gridButtonExpandConfig;
-    public Color expansionPriceMetColour = UiStyle.OnAccent;
+    public Color expansionPriceMetColour = UiStyle.Ink;
     public Color expansionPriceNotMetColour = UiStyle.Warning;
     public Button? closeSprite;
 
