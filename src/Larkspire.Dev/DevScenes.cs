@@ -24,6 +24,7 @@ public static class DevScenes
         BuffGalleryScene.Register(host);
         CalendarGalleryScene.Register(host);
         HudGalleryScene.Register(host);
+        ContactSheetScene.Register(host);
         LoginGalleryScene.Register(host);
         WeatherPreviewScene.Register(host);
     }

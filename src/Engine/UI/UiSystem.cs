@@ -84,6 +84,25 @@ public sealed class UiSystem
         DrawList.SetClip(null);
     }
 
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every graphic the next draw would draw, in draw order, with what the
+    /// objects above it decide (alpha, clip, the screen mapping): checks of what the player sees walk this.
+    /// </summary>
+    public void ForEachDrawn(Action<Graphic, UiDrawState> visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        SortRoots();
+        var visitor = new DelegateVisitor(visit);
+        for (var i = 0; i < _rootCount; i++)
+        {
+            var canvas = _roots[i].Canvas;
+            if (Shows(canvas))
+            {
+                Walk(canvas.Transform, InitialState(canvas), isRoot: true, ref visitor);
+            }
+        }
+    }
+
     /// <summary>The graphics under <paramref name="screenPoint"/> on every canvas that takes touches, top-most first.</summary>
     public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
@@ -376,6 +395,11 @@ public sealed class UiSystem
                 EngineLog.Exception(e, $"{graphic.GetType().Name} on {graphic.GameObject.Name} failed to draw and is skipped: {e.Message}");
             }
         }
+    }
+
+    private readonly struct DelegateVisitor(Action<Graphic, UiDrawState> visit) : IVisitor
+    {
+        public void Visit(Graphic graphic, in UiDrawState state) => visit(graphic, state);
     }
 
     private struct HitVisitor(Vector2 point, List<RaycastResult> results) : IVisitor

@@ -64,10 +64,11 @@ public sealed partial class CalendarDayNode
             node.SelectingFrame.SetActive(false);
 
             var date = RectTransform.Create("DateText", root);
-            date.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -14f), new Vector2(90f, 56f));
+            date.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(TileSize.X - 20f, 56f));
             var label = date.GameObject.AddComponent<Label>();
             label.FontSize = 44f;
             label.FontStyle = FontStyles.Bold;
+            label.Alignment = TextAlignment.Center;
             label.VerticalAlignment = VerticalAlignment.Middle;
             label.RaycastTarget = false;
             label.Color = Ink;

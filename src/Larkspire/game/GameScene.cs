@@ -55,8 +55,8 @@ public static class GameScene
     /// </summary>
     public static readonly IReadOnlyList<string> Pictures =
     [
-        "splash_backing", "ui_panel", "ui_badge", "ui_knob",
-        "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor",
+        "splash_backing", "ui_panel", "ui_panel_fancy", "ui_button", "ui_button_light", "ui_pill", "ui_badge", "ui_knob", "Clear",
+        "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor", "icon_settings", "icon_shelf", "icon_time",
         "flower", "bush", "leaf", "cloud", GroundShadow.Picture,
     ];
 

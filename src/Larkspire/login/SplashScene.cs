@@ -42,7 +42,8 @@ public static class SplashScene
         name.RectTransform.Stretch(0f, 30f, 0f, 0f);
         name.FontStyle = FontStyles.Bold;
 
-        var card = UiBuilder.Image(canvas, "Notice card", new Vector2(2100f, 430f), new Vector2(0f, -120f), art.GetSprite("ui_panel"), new Color(1f, 1f, 1f, 0.92f), sliced: true);
+        var card = UiBuilder.Image(canvas, "Notice card", new Vector2(2100f, 430f), new Vector2(0f, -120f), art.GetSprite(UiStyle.PanelSprite), new Color(1f, 1f, 1f, 0.92f), sliced: true);
+        card.GameObject.AddComponent<CardFit>();
         var notice = UiBuilder.LocalisedLabel(card.RectTransform, "Beta notice", new Vector2(1900f, 360f), Vector2.Zero, 68f, Ink);
         var feedback = UiBuilder.LocalisedLabel(canvas, "Feedback", new Vector2(2400f, 260f), new Vector2(0f, -510f), 60f, Ink);
         var retry = UiBuilder.Button(canvas, "Retry", art, "RETRY", new Vector2(640f, 170f), new Vector2(0f, -740f));

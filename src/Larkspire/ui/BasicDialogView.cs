@@ -90,26 +90,29 @@ public sealed class BasicDialogView : UIViewBase
         var art = canvas.GameObject.Host.Render.Art;
         var (root, view) = DialogKit.DimmedView<BasicDialogView>(canvas);
 
-        var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
+        var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         card.RaycastTarget = true;
+        card.GameObject.AddComponent<CardFit>();
         view.background = card;
-        view.icon = UiBuilder.Image(card.RectTransform, "Icon", new Vector2(180f, 180f), new Vector2(0f, 220f), art.GetSprite("ui_badge"));
+        view.icon = UiBuilder.Image(card.RectTransform, "Icon", new Vector2(180f, 180f), new Vector2(0f, 220f), art.GetSprite(UiStyle.RosetteSprite));
         var texts = UiBuilder.Node(card.RectTransform, "TextContainer", new Vector2(1240f, 420f), new Vector2(0f, 60f));
         view.textContainer = texts.GameObject.AddComponent<VerticalLayoutGroup>();
         view.textContainer.Padding = new RectOffset(10f, 10f, 20f, 50f);
-        view.description = UiBuilder.Text(card.RectTransform, "Description", new Vector2(1160f, 260f), new Vector2(0f, 10f), 64f, new Color(0.26f, 0.22f, 0.20f));
+        view.description = UiBuilder.Text(card.RectTransform, "Description", new Vector2(1160f, 260f), new Vector2(0f, 10f), UiStyle.Lead, UiStyle.Ink);
         view.description.RichTextEnabled = true;
-        var field = UiBuilder.Image(card.RectTransform, "InputField", new Vector2(1000f, 120f), new Vector2(0f, -40f), art.GetSprite("ui_panel"), sliced: true);
+        var field = UiBuilder.Image(card.RectTransform, "InputField", new Vector2(1000f, 120f), new Vector2(0f, -40f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         field.RaycastTarget = true;
         view.inputField = field.GameObject.AddComponent<InputField>();
-        var typed = UiBuilder.Text(field.RectTransform, "Text", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f));
+        var typed = UiBuilder.Text(field.RectTransform, "Text", new Vector2(920f, 100f), Vector2.Zero, UiStyle.Lead, UiStyle.Ink);
         view.inputField.TextComponent = typed;
-        view.inputField.Placeholder = UiBuilder.Text(field.RectTransform, "Placeholder", new Vector2(960f, 100f), Vector2.Zero, 52f, new Color(0.26f, 0.22f, 0.20f, 0.45f));
+        var hint = UiBuilder.Text(field.RectTransform, "Placeholder", new Vector2(920f, 100f), Vector2.Zero, UiStyle.Lead, UiStyle.SoftInk);
+        hint.FontStyle = FontStyles.Italic;
+        view.inputField.Placeholder = hint;
         view.slider = DialogKit.Slider(card.RectTransform, "Slider", new Vector2(0f, -110f));
         view.slider.OnValueChanged.AddListener(_ => view.SliderValueChanged());
         view.buttonContainer = card.GameObject;
         view.okayButton = UiBuilder.Button(card.RectTransform, "OkayButton", art, "OK", new Vector2(460f, 150f), new Vector2(270f, -250f));
-        view.cancelButton = UiBuilder.Button(card.RectTransform, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), new Vector2(-270f, -250f));
+        view.cancelButton = UiBuilder.Button(card.RectTransform, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), new Vector2(-270f, -250f), secondary: true);
         return view;
     }
 }

@@ -78,14 +78,15 @@ public sealed class CreatureContainerTemplate : Component
             ArgumentNullException.ThrowIfNull(parent);
             var root = RectTransform.Create("CreatureContainer", parent);
             root.SizeDelta = new Vector2(130f, 150f);
-            var backing = HudWidgetKit.Image(root, "Backing", new Vector2(120f, 120f), new Vector2(0f, 12f), Color.FromHex("#fff8e6"));
-            backing.Sprite = parent.GameObject.Host.Render.Art.GetSprite("ui_badge");
+            var backing = HudWidgetKit.Image(root, "Backing", new Vector2(120f, 120f), new Vector2(0f, 12f), UiStyle.Card);
+            backing.Sprite = parent.GameObject.Host.Render.Art.GetSprite(UiStyle.KnobSprite);
             backing.RaycastTarget = true;
             var container = root.GameObject.AddComponent<CreatureContainerTemplate>();
             container.button = backing.GameObject.AddComponent<Button>();
             container.icon = HudWidgetKit.Image(backing.RectTransform, "Icon", new Vector2(90f, 90f), Vector2.Zero, Color.White);
             container.icon.PreserveAspect = true;
-            container.label = HudWidgetKit.Text(root, "Label", new Vector2(160f, 40f), new Vector2(0f, -62f), 28f, Color.White, string.Empty);
+            container.label = HudWidgetKit.Text(root, "Label", new Vector2(160f, 48f), new Vector2(0f, -64f), UiStyle.Small, UiStyle.Ink, string.Empty);
+            container.label.FontStyle = FontStyles.Bold;
             container.Init(_assetLoader);
             return container;
         }

@@ -20,6 +20,8 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
 {
     public const string BasicDialogKey = "BASIC_DIALOG";
     public const string ShopDialogKey = "SHOP_DIALOG";
+    public const string ErrorBackgroundSprite = "dialog_error_sliced";
+    public const string ErrorIconSprite = "icon_error";
     public const float StandardPadding = 50f;
     public const float SliderPadding = 125f;
 
@@ -431,6 +433,20 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
             view.okayButton?.GameObject.SetActive(true);
             view.cancelButton?.GameObject.SetActive(false);
             view.background?.GameObject.SetActive(true);
+
+            // The error panel's own look: a dark card under its white text, and the error icon.
+            var art = menu.Host.Render.Art;
+            if (view.background != null)
+            {
+                view.background.Sprite = art.GetSprite(ErrorBackgroundSprite);
+                view.background.Type = ImageType.Sliced;
+            }
+
+            if (view.icon != null)
+            {
+                view.icon.Sprite = art.GetSprite(ErrorIconSprite);
+                view.icon.Color = Larkspire.Engine.Rendering.Color.White;
+            }
             if (view.textContainer != null)
             {
                 view.textContainer.Padding = new RectOffset(10f, 70f, 70f, 50f);

@@ -44,8 +44,10 @@ public static class GameSceneHud
         host._bottomButtonsObject = buttons.GameObject;
         HudLayerKit.SlideDowns(host);
 
-        var transit = UiBuilder.Image(rect, "EntityTransitPanel", new Vector2(900f, 160f), new Vector2(0f, -700f), art.GetSprite("ui_panel"), sliced: true);
-        host._entityTransitPanelLabel = UiBuilder.Text(transit.RectTransform, "Label", new Vector2(860f, 140f), Vector2.Zero, 56f, new Color(0.26f, 0.22f, 0.20f), "Tap where it should go");
+        var transit = UiBuilder.Image(rect, "EntityTransitPanel", new Vector2(1100f, 150f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
+        transit.RectTransform.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1100f, 150f));
+        host._entityTransitPanelLabel = UiBuilder.Text(transit.RectTransform, "Label", new Vector2(1020f, 130f), Vector2.Zero, UiStyle.Lead, UiStyle.Ink, "Tap where it should go");
+        host._entityTransitPanelLabel.FontStyle = FontStyles.Bold;
         transit.GameObject.SetActive(false);
         host._entityTransitPanel = transit.GameObject;
 
@@ -98,15 +100,18 @@ public static class GameSceneHud
     }
 
     // What some kinds add to the common panel: the mission and cover sections, the video hurry buttons,
-    // and no bird parts on the incubator's and the garden's panels.
+    // no bird parts on the incubator's, the egg's and the garden's panels, and only the growth bar on the growing ones'.
     private static void AddPanelSections(StaticInterfaceLayer host)
     {
         static EntityStatusLayerTemplate Of(GameObject? panel) => EntityStatusPanels.Template(panel!)!;
 
-        foreach (var panel in new[] { host._entityStatusIncubator, host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
+        foreach (var panel in new[] { host._entityStatusIncubator, host._entityStatusEgg, host._entityStatusPollenFlower, host._entityStatusBumbleBee, host._entityStatusCarpenterBee, host._entityStatusFrog, host._entityStatusDecoration, host._entityStatusHC, host._entityStatusMiniEvent })
         {
             StatusPanelSections.WithoutBirdParts(Of(panel));
         }
+
+        StatusPanelSections.GrowthOnly(Of(host._entityStatusCaterpillarPupa));
+        StatusPanelSections.GrowthOnly(Of(host._entityStatusBeeFly));
 
         StatusPanelSections.Mission(Of(host._entityStatusMission));
         StatusPanelSections.Expansion(Of(host._entityStatusExpasion));

@@ -5,37 +5,30 @@ using Larkspire.Engine.UI;
 
 namespace SpriglyGamePlatform.UI;
 
-/// <summary>Lays out the HUD layers the way the game scene shows them: the bottom buttons and the banners.</summary>
+/// <summary>Lays out the HUD layers the way the game scene shows them: the corners, the bottom buttons and the banners.</summary>
 public static class HudLayerKit
 {
-    public const float BottomButtonScale = 0.75f;
+    /// <summary>The portrait row holds six tiles across the reference's 1080 units; the landscape column shows them whole.</summary>
+    public const float PortraitRowScale = 0.76f;
 
-    private static readonly Color BannerBacking = Color.FromHex("#fff8e6");
-    private static readonly Color BannerText = Color.FromHex("#482a11");
+    /// <summary>The round HUD buttons' picture.</summary>
+    public const float RoundButtonSize = 124f;
 
-    /// <summary>The six bottom buttons in a row along the bottom edge, with a column at the right edge for wide screens.</summary>
+    private static readonly Vector2 CounterSize = new(360f, 96f);
+
+    /// <summary>The six bottom buttons: tiles in a row along the bottom edge, or in a column at the right edge for wide screens.</summary>
     public static BottomButtonsLayerTemplate BottomButtons(RectTransform layerRect, RectTransform container)
     {
         var layer = layerRect.GameObject.AddComponent<BottomButtonsLayerTemplate>();
+        var tile = UiStyle.TileSize;
         var row = RectTransform.Create("HorizontalContainer", container);
-        row.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(0f, 130f));
-        var horizontal = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        horizontal.ChildAlignment = TextAnchor.MiddleCenter;
-        horizontal.ChildControlWidth = false;
-        horizontal.ChildControlHeight = false;
-        horizontal.ChildForceExpandWidth = false;
-        horizontal.ChildForceExpandHeight = false;
-        horizontal.Spacing = -(HudWidgetKit.ButtonSize.X * (1f - BottomButtonScale)) + 10f;
+        row.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, UiStyle.Margin * 0.5f), new Vector2((tile.X * 6f) + (UiStyle.Gap * 0.6f * 5f), tile.Y));
+        row.LocalScale = new Vector3(PortraitRowScale, PortraitRowScale, 1f);
+        HudWidgetKit.Stack<HorizontalLayoutGroup>(row, UiStyle.Gap * 0.6f, TextAnchor.LowerCenter);
 
         var column = RectTransform.Create("VerticalContainer", container);
-        column.SetLayout(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 40f), new Vector2(200f, 800f));
-        var vertical = column.GameObject.AddComponent<VerticalLayoutGroup>();
-        vertical.ChildAlignment = TextAnchor.LowerCenter;
-        vertical.ChildControlWidth = false;
-        vertical.ChildControlHeight = false;
-        vertical.ChildForceExpandWidth = false;
-        vertical.ChildForceExpandHeight = false;
-        vertical.Spacing = -(HudWidgetKit.ButtonSize.Y * (1f - BottomButtonScale)) + 14f;
+        column.SetLayout(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(tile.X, (tile.Y * 6f) + (UiStyle.Gap * 5f)));
+        HudWidgetKit.Stack<VerticalLayoutGroup>(column, UiStyle.Gap, TextAnchor.LowerCenter);
 
         layer.horizontalContainer = row;
         layer.verticalContainer = column;
@@ -52,36 +45,44 @@ public static class HudLayerKit
         (layer.StorageAttentionBadge, layer.StorageAttentionBadgeLabel) = Badge(layer.StorageButton);
         (layer.CalenderAttentionBadge, layer.CalenderAttentionBadgeLabel) = Badge(layer.CalendarButton);
         (layer.DecorationAttentionBadge, layer.DecorationAttentionBadgeLabel) = Badge(layer.DecorationButton);
-        layer.BookScoreLabel = layer.BookButton.externalLabel;
         layer.BookIcon = layer.BookButton.icon;
-        if (layer.BookScoreLabel != null)
-        {
-            // On the button itself, under its caption, where the scaled row leaves it room.
-            layer.BookScoreLabel.RectTransform.AnchoredPosition = new Vector2(25f, -30f);
-            layer.BookScoreLabel.Color = Color.White;
-            layer.BookScoreLabel.FontSize = 30f;
-        }
 
+        // The book's score: a gold tag on the tile's top-left corner, clear of the attention badge on the right.
+        var art = layerRect.GameObject.Host.Render.Art;
+        var tag = HudWidgetKit.Image(layer.BookButton.background!.RectTransform, "Score", Vector2.Zero, Vector2.Zero, UiStyle.Gold);
+        tag.Sprite = art.GetSprite(UiStyle.PillSprite);
+        tag.Type = ImageType.Sliced;
+        tag.RectTransform.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(-10f, -6f), new Vector2(0f, UiStyle.Small * 1.4f));
+        var fit = HudWidgetKit.Stack<HorizontalLayoutGroup>(tag.RectTransform, 0f, TextAnchor.MiddleCenter);
+        fit.Padding = new RectOffset(16f, 16f, 0f, 4f);
+        fit.ChildControlWidth = true;
+        fit.ChildControlHeight = true;
+        tag.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        layer.BookScoreLabel = HudWidgetKit.Text(tag.RectTransform, "Label", Vector2.Zero, Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "0");
+        layer.BookScoreLabel.FontStyle = FontStyles.Bold;
         return layer;
     }
 
-    /// <summary>A banner template: a rounded panel anchored at the top centre, waiting above the screen.</summary>
+    /// <summary>A banner template: a card anchored at the top centre with its accent stripe, waiting above the screen.</summary>
     public static TemplateBuilder SlideDown(string name, Color accent) => parent =>
     {
         var rect = RectTransform.Create(name, parent);
-        rect.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(860f, 200f));
+        rect.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1240f, 240f));
         var group = rect.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var backing = rect.GameObject.AddComponent<UiImage>();
-        backing.Sprite = parent.GameObject.Host.Render.Art.GetSprite("ui_panel");
+        backing.Sprite = parent.GameObject.Host.Render.Art.GetSprite(UiStyle.PanelSprite);
         backing.Type = ImageType.Sliced;
-        backing.Color = BannerBacking;
+        backing.Color = UiStyle.Card;
         backing.RaycastTarget = false;
-        HudWidgetKit.Image(rect, "Accent", new Vector2(820f, 12f), new Vector2(0f, 82f), accent);
+        var stripe = HudWidgetKit.Image(rect, "Accent", Vector2.Zero, Vector2.Zero, accent);
+        stripe.RectTransform.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(-2f * UiStyle.Padding, 14f));
         var panel = rect.GameObject.AddComponent<SlideDownPanelTemplate>();
         panel.canvasGroup = group;
-        panel.headerLabel = HudWidgetKit.Text(rect, "Header", new Vector2(800f, 70f), new Vector2(0f, 30f), 52f, BannerText, string.Empty);
-        panel.descLabel = HudWidgetKit.Text(rect, "Description", new Vector2(800f, 80f), new Vector2(0f, -45f), 36f, BannerText, string.Empty);
+        panel.headerLabel = HudWidgetKit.Text(rect, "Header", new Vector2(1140f, 84f), new Vector2(0f, 30f), UiStyle.Title, UiStyle.Ink, string.Empty);
+        panel.headerLabel.FontStyle = FontStyles.Bold;
+        panel.descLabel = HudWidgetKit.Text(rect, "Description", new Vector2(1140f, 90f), new Vector2(0f, -52f), UiStyle.Body, UiStyle.SoftInk, string.Empty);
+        panel.descLabel.WordWrap = true;
         rect.AnchoredPosition = new Vector2(0f, rect.SizeDelta.Y);
         return rect.GameObject;
     };
@@ -91,14 +92,14 @@ public static class HudLayerKit
     {
         ArgumentNullException.ThrowIfNull(host);
         host._sliderPollenFlowerUpgradedTemplate = SlideDown("SliderPollenFlowerUpgraded", Color.FromHex("#e98ac0"));
-        host._sliderBeeFlyUpgradedTemplate = SlideDown("SliderBeeFlyUpgraded", Color.FromHex("#f2b33d"));
-        host._sliderNewSpeciesTemplate = SlideDown("SliderNewSpecies", Color.FromHex("#58b368"));
-        host._sliderLevelUpTemplate = SlideDown("SliderLevelUp", Color.FromHex("#4a90d9"));
-        host._sliderGoalCompleteTemplate = SlideDown("SliderGoalComplete", Color.FromHex("#f2b33d"));
-        host._sliderTutorialFinishedTemplate = SlideDown("SliderTutorialFinished", Color.FromHex("#58b368"));
-        host._sliderStorageUnlockedTemplate = SlideDown("SliderStorageUnlocked", Color.FromHex("#9b6ad6"));
-        host._sliderSetUnlockedTemplate = SlideDown("SliderSetUnlocked", Color.FromHex("#e0574a"));
-        host._sliderMiniEventTemplate = SlideDown("SliderMiniEvent", Color.FromHex("#e0574a"));
+        host._sliderBeeFlyUpgradedTemplate = SlideDown("SliderBeeFlyUpgraded", UiStyle.Gold);
+        host._sliderNewSpeciesTemplate = SlideDown("SliderNewSpecies", UiStyle.Leaf);
+        host._sliderLevelUpTemplate = SlideDown("SliderLevelUp", UiStyle.Sky);
+        host._sliderGoalCompleteTemplate = SlideDown("SliderGoalComplete", UiStyle.Gold);
+        host._sliderTutorialFinishedTemplate = SlideDown("SliderTutorialFinished", UiStyle.Leaf);
+        host._sliderStorageUnlockedTemplate = SlideDown("SliderStorageUnlocked", UiStyle.Plum);
+        host._sliderSetUnlockedTemplate = SlideDown("SliderSetUnlocked", UiStyle.Berry);
+        host._sliderMiniEventTemplate = SlideDown("SliderMiniEvent", UiStyle.Berry);
     }
 
     /// <summary>The top-left corner: counters, settings and shelf, the mini-event and offer buttons, and a row for creature buttons.</summary>
@@ -106,33 +107,32 @@ public static class HudLayerKit
     {
         ArgumentNullException.ThrowIfNull(corner);
         corner.Pivot = new Vector2(0f, 1f);
-        corner.SizeDelta = new Vector2(760f, 420f);
+        corner.SizeDelta = new Vector2(800f, 480f);
         var art = corner.GameObject.Host.Render.Art;
         var layer = corner.GameObject.AddComponent<TopLeftButtonsLayerTemplate>();
-        (layer.HCContainer, layer.HCIcon, layer.HCLabel) = Counter(corner, "HCContainer", new Vector2(0f, 0f), Color.FromHex("#9b6ad6"));
-        (layer.SCContainer, layer.SCIcon, layer.SCLabel) = Counter(corner, "SCContainer", new Vector2(0f, -90f), Color.FromHex("#f2b33d"));
+        (layer.HCContainer, layer.HCIcon, layer.HCLabel) = Counter(corner, "HCContainer", new Vector2(0f, 0f), "HC", UiStyle.Plum);
+        (layer.SCContainer, layer.SCIcon, layer.SCLabel) = Counter(corner, "SCContainer", new Vector2(0f, -(CounterSize.Y + UiStyle.Gap)), "SC", UiStyle.Gold);
 
-        (layer.SettingsContainer, layer.SettingsIcon, _) = RoundButton(corner, "SettingsContainer", new Vector2(400f, 0f), "Settings", Color.FromHex("#8a8f98"));
-        (layer.ShelfContainer, layer.ShelfButton, _) = RoundButton(corner, "ShelfContainer", new Vector2(520f, 0f), "Shelf", Color.FromHex("#c98a4b"));
-        (layer.MiniEventContainer, layer.MiniEventIcon, layer.MiniEventLabel) = RoundButton(corner, "MiniEventContainer", new Vector2(400f, -150f), "Event", Color.FromHex("#e0574a"));
-        layer.MinieventAttentionBadge = HudWidgetKit.Image((RectTransform)layer.MiniEventIcon.Transform, "AttentionBadge", new Vector2(36f, 36f), new Vector2(40f, 40f), Color.FromHex("#e0574a")).GameObject;
-        layer.MinieventAttentionBadge.GetComponent<UiImage>()!.Sprite = art.GetSprite("ui_badge");
-        (layer.ShopOfferContainer, layer.ShopOfferIcon, layer.ShopOfferLabel) = RoundButton(corner, "ShopOfferContainer", new Vector2(520f, -150f), "Offer", Color.FromHex("#58b368"));
-        var percent = HudWidgetKit.Image((RectTransform)layer.ShopOfferIcon.Transform, "Percent", new Vector2(80f, 56f), new Vector2(42f, 36f), Color.FromHex("#e0574a"));
+        var step = RoundButtonSize + (UiStyle.Gap * 3f);
+        var x = CounterSize.X + UiStyle.Gap;
+        (layer.SettingsContainer, layer.SettingsIcon, _) = RoundButton(corner, "SettingsContainer", new Vector2(x, 0f), "icon_settings", "Settings");
+        (layer.ShelfContainer, layer.ShelfButton, _) = RoundButton(corner, "ShelfContainer", new Vector2(x + step, 0f), "icon_shelf", "Shelf");
+        (layer.MiniEventContainer, layer.MiniEventIcon, layer.MiniEventLabel) = RoundButton(corner, "MiniEventContainer", new Vector2(x, -230f), UiStyle.RosetteSprite, "Event");
+        layer.MinieventAttentionBadge = HudWidgetKit.Image((RectTransform)layer.MiniEventIcon.Transform, "AttentionBadge", new Vector2(48f, 48f), new Vector2(48f, 48f), UiStyle.Berry).GameObject;
+        layer.MinieventAttentionBadge.GetComponent<UiImage>()!.Sprite = art.GetSprite(UiStyle.KnobSprite);
+        (layer.ShopOfferContainer, layer.ShopOfferIcon, layer.ShopOfferLabel) = RoundButton(corner, "ShopOfferContainer", new Vector2(x + step, -230f), "icon_shop", "Offer");
+        var percent = HudWidgetKit.Image((RectTransform)layer.ShopOfferIcon.Transform, "Percent", new Vector2(120f, 92f), new Vector2(56f, 44f), UiStyle.Berry);
+        percent.Sprite = art.GetSprite(UiStyle.PillSprite);
+        percent.Type = ImageType.Sliced;
         layer.ShopOfferPercent = percent.GameObject;
-        layer.ShopOfferPercentLabel = HudWidgetKit.Text(percent.RectTransform, "PercentLabel", new Vector2(80f, 30f), new Vector2(0f, 8f), 24f, Color.White, string.Empty);
-        layer.ShopOfferOffLabel = HudWidgetKit.Text(percent.RectTransform, "OffLabel", new Vector2(80f, 24f), new Vector2(0f, -14f), 20f, Color.White, string.Empty);
-        layer.ShopOfferAttentionContainer = HudWidgetKit.Image((RectTransform)layer.ShopOfferIcon.Transform, "Attention", new Vector2(30f, 30f), new Vector2(-40f, 40f), Color.FromHex("#fff3c4")).GameObject;
+        layer.ShopOfferPercentLabel = HudWidgetKit.Text(percent.RectTransform, "PercentLabel", new Vector2(110f, 44f), new Vector2(0f, 14f), UiStyle.Small, UiStyle.OnAccent, string.Empty);
+        layer.ShopOfferPercentLabel.FontStyle = FontStyles.Bold;
+        layer.ShopOfferOffLabel = HudWidgetKit.Text(percent.RectTransform, "OffLabel", new Vector2(110f, 42f), new Vector2(0f, -22f), UiStyle.Small, UiStyle.OnAccent, string.Empty);
+        layer.ShopOfferAttentionContainer = HudWidgetKit.Image((RectTransform)layer.ShopOfferIcon.Transform, "Attention", new Vector2(40f, 40f), new Vector2(-48f, 48f), Color.FromHex("#fff3c4")).GameObject;
 
         var row = RectTransform.Create("CreatureButtons", corner);
-        row.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -190f), new Vector2(380f, 150f));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.UpperLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.Spacing = 10f;
+        row.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -2f * (CounterSize.Y + UiStyle.Gap)), new Vector2(CounterSize.X, 150f));
+        HudWidgetKit.Stack<HorizontalLayoutGroup>(row, 10f, TextAnchor.UpperLeft);
         layer.buttonContainer = row.GameObject;
 
         layer.MiniEventContainer.SetActive(false);
@@ -149,66 +149,64 @@ public static class HudLayerKit
         var items = corner.GameObject.AddComponent<TopRightItemsContainer>();
         var portrait = RectTransform.Create("PortraitContainer", corner);
         portrait.Stretch();
-        var column = portrait.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.ChildAlignment = TextAnchor.UpperRight;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        column.Spacing = 10f;
+        HudWidgetKit.Stack<VerticalLayoutGroup>(portrait, 10f, TextAnchor.UpperRight);
 
         var landscape = RectTransform.Create("LandscapeContainer", corner);
         landscape.SetLayout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(1100f, 170f));
-        var across = landscape.GameObject.AddComponent<HorizontalLayoutGroup>();
-        across.ChildAlignment = TextAnchor.UpperRight;
-        across.ChildControlWidth = false;
-        across.ChildControlHeight = false;
-        across.ChildForceExpandWidth = false;
-        across.ChildForceExpandHeight = false;
-        across.Spacing = 10f;
+        HudWidgetKit.Stack<HorizontalLayoutGroup>(landscape, 10f, TextAnchor.UpperRight);
         items.portraitContainer = portrait;
         items.landscapeContainer = landscape;
         return items;
     }
 
-    private static (GameObject Container, UiImage Icon, Label Label) Counter(RectTransform parent, string name, Vector2 position, Color coin)
+    // A cream pill with the currency's coin overlapping its left end and the amount in bold ink.
+    private static (GameObject Container, UiImage Icon, Label Label) Counter(RectTransform parent, string name, Vector2 position, string currency, Color coin)
     {
+        var art = parent.GameObject.Host.Render.Art;
         var rect = RectTransform.Create(name, parent);
-        rect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), position, new Vector2(360f, 80f));
-        var backing = HudWidgetKit.Image(rect, "Backing", new Vector2(320f, 64f), new Vector2(200f, -40f), new Color(0f, 0f, 0f, 0.35f));
-        backing.Sprite = parent.GameObject.Host.Render.Art.GetSprite("ui_panel");
+        rect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), position, CounterSize);
+        var side = CounterSize.Y * 1.1f;
+        var backing = HudWidgetKit.Image(rect, "Backing", Vector2.Zero, Vector2.Zero, UiStyle.Card);
+        backing.RectTransform.Stretch(side * 0.45f, 4f, 0f, 4f);
+        backing.Sprite = art.GetSprite(UiStyle.PanelSprite);
         backing.Type = ImageType.Sliced;
-        var icon = HudWidgetKit.Image(rect, "Icon", new Vector2(72f, 72f), new Vector2(40f, -40f), coin);
-        icon.Sprite = parent.GameObject.Host.Render.Art.GetSprite("ui_badge");
-        var label = HudWidgetKit.Text(rect, "Label", new Vector2(260f, 64f), new Vector2(220f, -40f), 44f, Color.White, "0");
+        var icon = HudWidgetKit.Image(rect, "Icon", new Vector2(side, side), Vector2.Zero, art.Contains(currency) ? Color.White : coin);
+        icon.Sprite = art.Contains(currency) ? art.GetSprite(currency) : art.GetSprite(UiStyle.RosetteSprite);
+        icon.PreserveAspect = true;
+        icon.RectTransform.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(side, side));
+        var label = HudWidgetKit.Text(rect, "Label", Vector2.Zero, Vector2.Zero, UiStyle.Number, UiStyle.Ink, "0");
+        label.RectTransform.Stretch(side + 12f, 0f, UiStyle.Padding * 0.6f, 4f);
         label.Alignment = TextAlignment.Left;
-        foreach (var part in new Component[] { backing, icon, label })
-        {
-            ((RectTransform)part.Transform).SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f), ((RectTransform)part.Transform).AnchoredPosition, ((RectTransform)part.Transform).SizeDelta);
-        }
-
+        label.FontStyle = FontStyles.Bold;
         return (rect.GameObject, icon, label);
     }
 
-    private static (GameObject Container, Button Button, Label Label) RoundButton(RectTransform parent, string name, Vector2 position, string caption, Color colour)
+    // A round picture that is the button, with its name (or, for the event and the offer, their time left) on a tag under it.
+    private static (GameObject Container, Button Button, Label Label) RoundButton(RectTransform parent, string name, Vector2 position, string picture, string caption)
     {
+        var art = parent.GameObject.Host.Render.Art;
         var rect = RectTransform.Create(name, parent);
-        rect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), position, new Vector2(110f, 140f));
-        var face = HudWidgetKit.Image(rect, "Icon", new Vector2(100f, 100f), Vector2.Zero, colour);
-        face.Sprite = parent.GameObject.Host.Render.Art.GetSprite("ui_badge");
+        var tagHeight = UiStyle.Small * 1.35f;
+        rect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), position, new Vector2(RoundButtonSize + (UiStyle.Gap * 3f), RoundButtonSize + tagHeight));
+        var face = HudWidgetKit.Image(rect, "Icon", Vector2.Zero, Vector2.Zero, Color.White);
+        face.Sprite = art.GetSprite(picture);
+        face.PreserveAspect = true;
         face.RaycastTarget = true;
-        ((RectTransform)face.Transform).SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(100f, 100f));
+        face.RectTransform.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(RoundButtonSize, RoundButtonSize));
         var button = face.GameObject.AddComponent<Button>();
-        HudWidgetKit.Text(face.RectTransform, "Caption", new Vector2(100f, 40f), Vector2.Zero, 22f, Color.White, caption);
-        var label = HudWidgetKit.Text(rect, "Label", new Vector2(160f, 36f), new Vector2(0f, -50f), 24f, Color.White, string.Empty);
+        var tag = HudWidgetKit.Image(rect, "Tag", Vector2.Zero, Vector2.Zero, UiStyle.Card);
+        tag.Sprite = art.GetSprite(UiStyle.SecondaryButtonSprite);
+        tag.Type = ImageType.Sliced;
+        tag.RectTransform.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, tagHeight));
+        var label = HudWidgetKit.Caption(tag.RectTransform, "Label", caption, UiStyle.Small, UiStyle.Small, UiStyle.Ink);
+        label.RectTransform.Stretch(8f, 4f, 8f, 0f);
         return (rect.GameObject, button, label);
     }
 
     private static InterfaceButton Button(RectTransform row, string name, string caption, string icon)
     {
-        var button = HudWidgetKit.Button(row, name, Vector2.Zero, caption);
+        var button = HudWidgetKit.Button(row, name, Vector2.Zero, caption, UiStyle.TileSize, HudButtonKind.Tile);
         HudWidgetKit.SetIcon(button, icon);
-        button.Transform.LocalScale = new Vector3(BottomButtonScale, BottomButtonScale, 1f);
         button.ActivateCostContainer(false);
         return button;
     }

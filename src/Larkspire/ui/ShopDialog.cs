@@ -50,33 +50,43 @@ public sealed class ShopDialog : UIViewBase
     private static ShopDialog Build(RectTransform canvas)
     {
         var art = canvas.GameObject.Host.Render.Art;
-        var ink = new Color(0.26f, 0.22f, 0.20f);
         var (root, view) = DialogKit.DimmedView<ShopDialog>(canvas);
 
-        var exchange = UiBuilder.Image(root, "HC2SC", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
+        var exchange = UiBuilder.Image(root, "HC2SC", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         exchange.RaycastTarget = true;
+        exchange.GameObject.AddComponent<CardFit>();
         var hc2sc = exchange.GameObject.AddComponent<HC2SCDialog>();
-        hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite("ui_badge"));
-        hc2sc.HCLabel = UiBuilder.Text(exchange.RectTransform, "HCLabel", new Vector2(400f, 90f), new Vector2(-250f, 20f), 60f, ink, "0");
-        hc2sc.SCLabel = UiBuilder.Text(exchange.RectTransform, "SCLabel", new Vector2(400f, 90f), new Vector2(250f, 20f), 60f, ink, "0");
+        hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite(art.Contains("SC") ? "SC" : UiStyle.RosetteSprite));
+        hc2sc.CurrencyPicture.PreserveAspect = true;
+        hc2sc.HCLabel = Amount(exchange.RectTransform, "HCLabel", new Vector2(-250f, 20f));
+        hc2sc.SCLabel = Amount(exchange.RectTransform, "SCLabel", new Vector2(250f, 20f));
         hc2sc.ExchangeSlide = DialogKit.Slider(exchange.RectTransform, "ExchangeSlide", new Vector2(0f, -90f));
         hc2sc.BuyButton = UiBuilder.Button(exchange.RectTransform, "BuyButton", art, "BUY", new Vector2(460f, 150f), new Vector2(0f, -230f));
         view.HC2SC = hc2sc;
 
-        var glow = UiBuilder.Image(root, "Glowbug", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite("ui_panel"), sliced: true);
+        var glow = UiBuilder.Image(root, "Glowbug", new Vector2(1200f, 700f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         glow.RaycastTarget = true;
+        glow.GameObject.AddComponent<CardFit>();
         var glowbug = glow.GameObject.AddComponent<GlowbugDialog>();
         var buttons = new Button[3];
         var prices = new Label[3];
         for (var i = 0; i < 3; i++)
         {
             buttons[i] = UiBuilder.Button(glow.RectTransform, "Hire" + i, art, "HIRE", new Vector2(320f, 150f), new Vector2((i - 1) * 360f, -120f));
-            prices[i] = UiBuilder.Text(glow.RectTransform, "Price" + i, new Vector2(320f, 80f), new Vector2((i - 1) * 360f, 60f), 52f, ink);
+            prices[i] = Amount(glow.RectTransform, "Price" + i, new Vector2((i - 1) * 360f, 60f));
         }
 
         glowbug.WMSAHireButtons = buttons;
         glowbug.WMSAHirePriceLabels = prices;
         view.Glowbug = glowbug;
         return view;
+    }
+
+    // An amount of the exchange or a price: a bold number in ink.
+    private static Label Amount(RectTransform parent, string name, Vector2 position)
+    {
+        var label = UiBuilder.Text(parent, name, new Vector2(400f, 90f), position, UiStyle.Title, UiStyle.Ink, "0");
+        label.FontStyle = FontStyles.Bold;
+        return label;
     }
 }

@@ -12,8 +12,6 @@ namespace SpriglyGamePlatform.UI;
 /// </summary>
 public static class StatusPanelSections
 {
-    private static readonly Color Ink = Color.FromHex("#482a11");
-
     /// <summary>Hides the bird-only parts (banner, pips, nectar bar, yield and time) of a garden panel.</summary>
     public static void WithoutBirdParts(EntityStatusLayerTemplate template)
     {
@@ -29,6 +27,15 @@ public static class StatusPanelSections
         template.descIcon?.GameObject.SetActive(false);
         template.currencyLabel?.GameObject.SetActive(false);
         template.timeLabel?.GameObject.SetActive(false);
+        template.currencyContainer?.SetActive(false);
+        template.timeContainer?.SetActive(false);
+    }
+
+    /// <summary>A growing creature's panel (chick, pupa, bee-fly): its title, description and growth bar, without the bird's levels and yields.</summary>
+    public static void GrowthOnly(EntityStatusLayerTemplate template)
+    {
+        WithoutBirdParts(template);
+        template.progressbar?.GameObject.SetActive(true);
     }
 
     /// <summary>
@@ -60,76 +67,125 @@ public static class StatusPanelSections
         var button = template.interfaceButtons[index];
         if (button._spinner == null)
         {
-            var spinner = HudWidgetKit.Image((RectTransform)button.Transform, "Spinner", new Vector2(70f, 70f), Vector2.Zero, Color.White);
-            spinner.Sprite = button.GameObject.Host.Render.Art.GetSprite("ui_knob");
+            var side = HudWidgetKit.PanelButtonSize.Y * 0.6f;
+            var spinner = HudWidgetKit.Image((RectTransform)button.Transform, "Spinner", new Vector2(side, side), Vector2.Zero, Color.White);
+            spinner.Sprite = button.GameObject.Host.Render.Art.GetSprite(UiStyle.KnobSprite);
             button._spinner = spinner.GameObject.AddComponent<SpinnerUI>();
         }
 
         button.isVideoHurryButton = true;
     }
 
-    /// <summary>The mission section: time, difficulty stars with the executor's marks under them, and the reward.</summary>
-    public static void Mission(EntityStatusLayerTemplate template, float height = 520f)
+    /// <summary>The mission section, under the description: time, difficulty stars with the executor's marks under them, and the reward.</summary>
+    public static void Mission(EntityStatusLayerTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
         WithoutBirdParts(template);
-        var content = (RectTransform)template.Transform;
-        var top = (height * 0.5f) - 140f;
-        var section = RectTransform.Create("Mission", content);
-        section.SizeDelta = new Vector2(960f, 200f);
-        section.AnchoredPosition = new Vector2(0f, top - 90f);
+        var unit = UiStyle.InPanel(1f);
+        var section = Section(template, "Mission");
+        var columns = HudWidgetKit.Stack<HorizontalLayoutGroup>(section, UiStyle.Padding * 2f * unit, TextAnchor.MiddleCenter);
+        columns.ChildControlWidth = true;
+        columns.ChildControlHeight = true;
         template.missionContainer = section.GameObject;
 
-        template.missionTimeContainer = Column(section, "Time", -320f);
-        template.missionTimeTitle = HudWidgetKit.Text((RectTransform)template.missionTimeContainer.Transform, "Title", new Vector2(300f, 44f), new Vector2(0f, 60f), 28f, Ink, string.Empty);
-        template.missionTimeLabel = HudWidgetKit.Text((RectTransform)template.missionTimeContainer.Transform, "Label", new Vector2(300f, 80f), new Vector2(0f, 0f), 26f, Ink, string.Empty);
+        template.missionTimeContainer = Column(section, "Time", unit);
+        var time = (RectTransform)template.missionTimeContainer.Transform;
+        template.missionTimeTitle = Heading(time, unit);
+        template.missionTimeLabel = Value(time, "Label", unit);
         template.missionTimeLabel.RichTextEnabled = true;
 
-        template.missionDifficultyContainer = Column(section, "Difficulty", 0f);
+        template.missionDifficultyContainer = Column(section, "Difficulty", unit);
         var difficulty = (RectTransform)template.missionDifficultyContainer.Transform;
-        template.missionDifficultyLabel = HudWidgetKit.Text(difficulty, "Title", new Vector2(300f, 44f), new Vector2(0f, 60f), 28f, Ink, string.Empty);
+        template.missionDifficultyLabel = Heading(difficulty, unit);
+        var stars = Line(difficulty, "Stars", unit);
+        var marks = Line(difficulty, "Marks", unit);
+        var star = UiStyle.Number * unit;
         for (var i = 0; i < SpriglyConstants.butterflyMaxLevel; i++)
         {
-            var x = (i - 2) * 50f;
-            template.missionDifficultySprites.Add(HudWidgetKit.Image(difficulty, "Star" + (i + 1), new Vector2(40f, 40f), new Vector2(x, 5f), Color.FromHex("#f2b33d")));
-            template.missionExecutorLevelSprites.Add(HudWidgetKit.Image(difficulty, "Mark" + (i + 1), new Vector2(24f, 12f), new Vector2(x, -30f), Color.FromHex("#58b368")));
+            var picture = HudWidgetKit.Image(stars, "Star" + (i + 1), Vector2.Zero, Vector2.Zero, UiStyle.Gold);
+            picture.Sprite = template.GameObject.Host.Render.Art.GetSprite(UiStyle.RosetteSprite);
+            HudWidgetKit.Fixed(picture.RectTransform, star, star);
+            template.missionDifficultySprites.Add(picture);
+            var mark = HudWidgetKit.Image(marks, "Mark" + (i + 1), Vector2.Zero, Vector2.Zero, UiStyle.Leaf);
+            HudWidgetKit.Fixed(mark.RectTransform, star * 0.6f, star * 0.25f);
+            template.missionExecutorLevelSprites.Add(mark);
         }
 
-        template.missionRewardContainer = Column(section, "Reward", 320f);
+        template.missionRewardContainer = Column(section, "Reward", unit);
         var reward = (RectTransform)template.missionRewardContainer.Transform;
-        template.missionRewardTitle = HudWidgetKit.Text(reward, "Title", new Vector2(300f, 44f), new Vector2(0f, 60f), 28f, Ink, string.Empty);
-        template.rewardIcon = HudWidgetKit.Image(reward, "Icon", new Vector2(56f, 56f), new Vector2(-100f, 0f), Color.White);
-        template.missionRewardLabel = HudWidgetKit.Text(reward, "Label", new Vector2(200f, 60f), new Vector2(30f, 0f), 26f, Ink, string.Empty);
+        template.missionRewardTitle = Heading(reward, unit);
+        var line = Line(reward, "Amount", unit);
+        template.rewardIcon = HudWidgetKit.Image(line, "Icon", Vector2.Zero, Vector2.Zero, Color.White);
+        template.rewardIcon.PreserveAspect = true;
+        HudWidgetKit.Fixed(template.rewardIcon.RectTransform, UiStyle.Number * unit, UiStyle.Number * unit);
+        template.missionRewardLabel = Value(line, "Label", unit);
     }
 
-    /// <summary>The room cover's section: how many perches clearing the room adds.</summary>
-    public static void Expansion(EntityStatusLayerTemplate template, float height = 520f)
+    /// <summary>The room cover's section, under the description: how many perches clearing the room adds.</summary>
+    public static void Expansion(EntityStatusLayerTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
         WithoutBirdParts(template);
-        var content = (RectTransform)template.Transform;
-        var section = RectTransform.Create("Expansion", content);
-        section.SizeDelta = new Vector2(600f, 70f);
-        section.AnchoredPosition = new Vector2(0f, (height * 0.5f) - 260f);
+        var unit = UiStyle.InPanel(1f);
+        var section = Section(template, "Expansion");
+        var row = HudWidgetKit.Stack<HorizontalLayoutGroup>(section, UiStyle.Gap * unit, TextAnchor.MiddleCenter);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
         template.expansionContainer = section.GameObject;
-        // The garden's own perch branch pictures the perches; a plain square stands in only where that art is missing.
+
+        // The garden's own perch branch pictures the perches; a plain bar stands in only where that art is missing.
         var art = section.GameObject.Host.Render.Art;
         var branch = art.Contains("garden_branch") ? art.GetSprite("garden_branch") : null;
-        template.expansionIcon = HudWidgetKit.Image(section, "Icon", new Vector2(84f, 30f), new Vector2(-240f, 0f), branch != null ? Color.White : Color.FromHex("#8a5a2b"));
+        template.expansionIcon = HudWidgetKit.Image(section, "Icon", Vector2.Zero, Vector2.Zero, branch != null ? Color.White : UiStyle.Bark);
         template.expansionIcon.Sprite = branch;
+        template.expansionIcon.PreserveAspect = true;
+        HudWidgetKit.Fixed(template.expansionIcon.RectTransform, UiStyle.Number * 2.4f * unit, UiStyle.Number * unit);
         if (template.interfaceButtons.Count > 0)
         {
             // A chop is paid in SC.
             HudWidgetKit.SetCostIcon(template.interfaceButtons[0], "SC");
         }
-        template.expansionLabel = HudWidgetKit.Text(section, "Label", new Vector2(460f, 60f), new Vector2(30f, 0f), 30f, Ink, string.Empty);
+
+        template.expansionLabel = Value(section, "Label", unit);
     }
 
-    private static GameObject Column(RectTransform parent, string name, float x)
+    // A section of the card's column, placed right after the description.
+    private static RectTransform Section(EntityStatusLayerTemplate template, string name)
+    {
+        var card = template.panelBacking!.RectTransform;
+        var section = RectTransform.Create(name, card);
+        var after = template.descContainer?.Transform.GetSiblingIndex() ?? 0;
+        section.SetSiblingIndex(after + 1);
+        return section;
+    }
+
+    // One column of the mission section: its heading over its value.
+    private static GameObject Column(RectTransform parent, string name, float unit)
     {
         var column = RectTransform.Create(name, parent);
-        column.SizeDelta = new Vector2(300f, 200f);
-        column.AnchoredPosition = new Vector2(x, 0f);
+        var stack = HudWidgetKit.Stack<VerticalLayoutGroup>(column, 6f * unit, TextAnchor.UpperCenter);
+        stack.ChildControlWidth = true;
+        stack.ChildControlHeight = true;
         return column.GameObject;
+    }
+
+    // A centred row inside a column.
+    private static RectTransform Line(RectTransform parent, string name, float unit)
+    {
+        var line = RectTransform.Create(name, parent);
+        var row = HudWidgetKit.Stack<HorizontalLayoutGroup>(line, 8f * unit, TextAnchor.MiddleCenter);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        return line;
+    }
+
+    private static Label Heading(RectTransform parent, float unit) =>
+        HudWidgetKit.Text(parent, "Title", Vector2.Zero, Vector2.Zero, UiStyle.Small * unit, UiStyle.SoftInk, string.Empty);
+
+    private static Label Value(RectTransform parent, string name, float unit)
+    {
+        var label = HudWidgetKit.Text(parent, name, Vector2.Zero, Vector2.Zero, UiStyle.Number * unit, UiStyle.Ink, string.Empty);
+        label.FontStyle = FontStyles.Bold;
+        return label;
     }
 }

@@ -128,6 +128,7 @@ public sealed partial class LoginScreenTests
         game.Press(view._emailLoginLinkButton);
         Assert.True(PolledTimes(1));
         Assert.False(view._closeButton!.Interactable);
+        Assert.DoesNotContain(view._closeButton.GameObject.GetComponentsInChildren<Graphic>(), g => g.IsActiveAndEnabled);
         Assert.True(view.ignoreBackButton);
         var firstPoll = game.Host.Clock.Time;
         Assert.True(PolledTimes(3));

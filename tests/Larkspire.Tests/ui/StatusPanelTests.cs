@@ -81,7 +81,8 @@ public sealed class StatusPanelTests
         Assert.True(host.RunUntil(() => p.Ui.CurrentState == StaticInterfaceLayer.S_ANIMATING_IN, 10));
         Assert.False(p.Rig.Bottom.ActiveSelf);
         Assert.True(p.Layer.ActiveSelf);
-        Assert.InRange(p.Y - rest, -520f, -200f);
+        var height = ((RectTransform)p.Layer.Transform).Size.Y;
+        Assert.InRange(p.Y - rest, -height, -height * 0.4f);
         Assert.Equal(restX, p.Layer.Transform.LocalPosition.X, 3);
         host.RunFrames(15);
         Assert.Equal(rest, p.Y, 3);

@@ -139,6 +139,34 @@ internal static class InterfaceArt
             c.Circle(32, 32, 13, Solid(Hex("#ffe38a")), Hex("#8a5a0a"), 2);
             c.Line([26, 32, 38, 32], 4, Hex("#8a5a0a"));
         });
+        yield return Icon("icon_settings", Hex("#7a8494"), c =>
+        {
+            c.Star(32, 32, 19, 8, 0.72f, Solid(Cream), Hex("#3a4250"), 1.5f, -67.5f);
+            c.Circle(32, 32, 7, Solid(Hex("#7a8494")), Hex("#3a4250"), 1.5f);
+        });
+        yield return Icon("icon_shelf", Hex("#c98a4b"), c =>
+        {
+            c.Rect(14, 40, 36, 5, Solid(Hex("#6a4020")), 2);
+            c.Rect(18, 24, 8, 16, Solid(Hex("#e0604a")), 2);
+            c.Rect(28, 20, 8, 20, Solid(Hex("#4a9ad8")), 2);
+            c.Rect(38, 26, 8, 14, Solid(Cream), 2);
+        });
+        yield return Icon("icon_find", Hex("#4a9ad8"), c =>
+        {
+            c.Line([36, 36, 47, 47], 6, Hex("#5a3a1a"));
+            c.Circle(28, 28, 11, Solid(Lighter(Hex("#4a9ad8"), 0.7f)), Cream, 4);
+        });
+        yield return Icon("icon_error", Hex("#e0574a"), c =>
+        {
+            c.Line([32, 17, 32, 37], 7, Color.White);
+            c.Circle(32, 46, 4, Solid(Color.White));
+        });
+        yield return Icon("icon_time", Hex("#4a90d9"), c =>
+        {
+            c.Circle(32, 32, 17, Solid(Cream), Hex("#1a3a6a"), 2);
+            c.Line([32, 32, 32, 21], 3, Hex("#1a3a6a"));
+            c.Line([32, 32, 40, 36], 3, Hex("#1a3a6a"));
+        });
     }
 
     private static ArtDescriptor Icon(string name, Color color, Action<ArtCanvas> glyph)

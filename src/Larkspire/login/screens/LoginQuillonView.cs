@@ -561,7 +561,9 @@ public sealed class LoginQuillonView : UIViewBase
         var view = canvas.GameObject.AddComponent<LoginQuillonView>();
         var card = LoginScreenKit.Card(canvas, view, new Vector2(1320f, 1400f));
         LoginScreenKit.Key(card, "Title", "QUILLON_LOGIN_TITLE", new Vector2(1000f, 130f), new Vector2(0f, 590f), 72f).GameObject.GetComponent<Label>()!.FontStyle = FontStyles.Bold;
-        view._closeButton = LoginScreenKit.Button(card, nameof(_closeButton), "X", new Vector2(130f, 130f), new Vector2(560f, 600f));
+        // The cross is the close button's picture, so hiding the picture while a link is awaited hides all of it.
+        view._closeButton = UiBuilder.CloseButton(card, new Vector2(560f, 600f));
+        view._closeButton.GameObject.Name = nameof(_closeButton);
         view._closeButtonImage = view._closeButton.GameObject.GetComponent<UiImage>();
 
         var login = UiBuilder.Node(card, nameof(_loginPanel), new Vector2(1200f, 1100f), new Vector2(0f, -80f));

@@ -15,16 +15,16 @@ internal static class LoginScreenKit
     public const int AccountScreenOrder = 50;
     public const int NoticeOrder = 60;
 
-    public static readonly Color Ink = new(0.26f, 0.22f, 0.20f);
-    public static readonly Color Soft = new(0.45f, 0.42f, 0.38f);
-    public static readonly Color Dim = new(0.10f, 0.14f, 0.12f, 0.45f);
+    public static readonly Color Ink = UiStyle.Ink;
+    public static readonly Color Soft = UiStyle.SoftInk;
+    public static readonly Color Dim = UiStyle.Dim;
 
     /// <summary>The look the screens share; one per host, since its sprites belong to the host's art.</summary>
     private static readonly HostLocal<Looks> CurrentLooks = new(() => new Looks());
 
-    public static LoginPanelConfig PanelConfig(ArtLibrary art) => (CurrentLooks.Value.Panel ??= new LoginPanelConfig { backgroundSprite = art.GetSprite("ui_panel") });
+    public static LoginPanelConfig PanelConfig(ArtLibrary art) => (CurrentLooks.Value.Panel ??= new LoginPanelConfig { backgroundSprite = art.GetSprite(UiStyle.PanelSprite) });
 
-    public static LoginPanelButtonConfig ButtonConfig(ArtLibrary art) => (CurrentLooks.Value.Button ??= new LoginPanelButtonConfig { backgroundSprite = art.GetSprite("ui_button") });
+    public static LoginPanelButtonConfig ButtonConfig(ArtLibrary art) => (CurrentLooks.Value.Button ??= new LoginPanelButtonConfig { backgroundSprite = art.GetSprite(UiStyle.ButtonSprite) });
 
     /// <summary>The root panel stretched over the canvas, a dimming blocker and a card of <paramref name="size"/> in the middle.</summary>
     public static RectTransform Card(RectTransform canvas, UIViewBase view, Vector2 size, string name = "Card")
@@ -34,7 +34,9 @@ internal static class LoginScreenKit
         view.rootContainer = root.GameObject;
         view.blocker = UIViewBase.CreateBlocker(root);
         view.blocker.Color = Dim;
-        return Panel(root, canvas.GameObject.Host.Render.Art, name, size, Vector2.Zero);
+        var card = Panel(root, canvas.GameObject.Host.Render.Art, name, size, Vector2.Zero);
+        card.GameObject.AddComponent<CardFit>();
+        return card;
     }
 
     /// <summary>A card in the shared panel look that catches touches.</summary>
@@ -84,7 +86,7 @@ internal static class LoginScreenKit
     public static InputField Field(RectTransform parent, string name, string hintKey, Vector2 size, Vector2 position, ContentType type = ContentType.Standard)
     {
         var art = parent.GameObject.Host.Render.Art;
-        var back = UiBuilder.Image(parent, name, size, position, art.GetSprite("ui_panel"), new Color(0.96f, 0.97f, 0.94f), sliced: true);
+        var back = UiBuilder.Image(parent, name, size, position, art.GetSprite(UiStyle.PanelSprite), new Color(0.96f, 0.97f, 0.94f), sliced: true);
         back.RaycastTarget = true;
         back.GameObject.AddComponent<RectMask>();
         var field = back.GameObject.AddComponent<InputField>();

@@ -21,8 +21,8 @@ public sealed partial class MenuBookTemplateView
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuBookTemplateView>(canvas, CardSize);
-        UiBuilder.Image(card, "LeftPage", new Vector2(1040f, 1400f), new Vector2(-540f, 40f), art.GetSprite("ui_panel"), Paper, sliced: true);
-        UiBuilder.Image(card, "RightPage", new Vector2(1040f, 1400f), new Vector2(540f, 40f), art.GetSprite("ui_panel"), Paper, sliced: true);
+        UiBuilder.Image(card, "LeftPage", new Vector2(1040f, 1400f), new Vector2(-540f, 40f), art.GetSprite(UiStyle.PanelSprite), Paper, sliced: true);
+        UiBuilder.Image(card, "RightPage", new Vector2(1040f, 1400f), new Vector2(540f, 40f), art.GetSprite(UiStyle.PanelSprite), Paper, sliced: true);
         view.closeButton = MenuKit.CloseButton(card, new Vector2(1090f, 800f));
 
         var swipeArea = UiBuilder.Image(card, "SwipeArea", new Vector2(2100f, 1400f), new Vector2(0f, 40f), color: Color.Clear);
@@ -31,14 +31,14 @@ public sealed partial class MenuBookTemplateView
 
         view.backingMain = UiBuilder.Node(card, "BackingMain", CardSize);
         var reticles = new ReticleUITemplate.Factory(card);
-        var tab = UiBuilder.Image(card, "SetsTab", new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, 500f), art.GetSprite("ui_button"), Color.FromHex("#5b8c4a"), sliced: true);
+        var tab = UiBuilder.Image(card, "SetsTab", new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, 500f), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
         tab.RaycastTarget = true;
-        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, 44f, Color.White, "1").FontStyle = FontStyles.Bold;
+        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, "1").FontStyle = FontStyles.Bold;
         view.setsTabButton = tab.GameObject.AddComponent<Button>();
         view.setsTabButton.OnClick.AddListener(view.OnSetsPressed);
-        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
+        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Berry);
         view.setsAttentionBadge = badge.GameObject;
-        view.setsAttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, 34f, Color.White);
+        view.setsAttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
 
         var sets = BuildSets(view.backingMain, art);
         view._sectionSetsFactory = () => sets;
@@ -58,8 +58,8 @@ public sealed partial class MenuBookTemplateView
             view.PaginationButtons.Add(SmallButton(card, "Page" + i, captions[i], new Vector2(x, -760f), art));
         }
 
-        view.PaginationTitleLabel = UiBuilder.Text(card, "PaginationTitle", new Vector2(600f, 60f), new Vector2(0f, -730f), 38f, MenuKit.Ink);
-        view.PaginationPageLabel = UiBuilder.Text(card, "PaginationPage", new Vector2(300f, 50f), new Vector2(0f, -790f), 34f, MenuKit.Ink);
+        view.PaginationTitleLabel = UiBuilder.Text(card, "PaginationTitle", new Vector2(600f, 60f), new Vector2(0f, -730f), UiStyle.Small, MenuKit.Ink);
+        view.PaginationPageLabel = UiBuilder.Text(card, "PaginationPage", new Vector2(300f, 50f), new Vector2(0f, -790f), UiStyle.Small, MenuKit.Ink);
         var back = SmallButton(card, "BackButton", "<", new Vector2(-980f, 800f), art);
         back.OnClick.AddListener(view.OnBackButtonPressed);
         view.backButtonObject = back.GameObject;
@@ -72,8 +72,8 @@ public sealed partial class MenuBookTemplateView
         var section = root.GameObject.AddComponent<SectionSets>();
         section.SectionTitleText = "CORE_ENTITIES";
         section.SectionDescText = "GLIMMERPEDIA_SETS_DESC";
-        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), 34f, MenuKit.Ink);
-        section.SetTitleLabel = UiBuilder.Text(root, "SetTitle", new Vector2(1800f, 110f), new Vector2(0f, 620f), 70f, MenuKit.Ink);
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        section.SetTitleLabel = UiBuilder.Text(root, "SetTitle", new Vector2(1800f, 110f), new Vector2(0f, 620f), UiStyle.Title, MenuKit.Ink);
         section.SetTitleLabel.FontStyle = FontStyles.Bold;
         var grid = UiBuilder.Node(root, "Species", new Vector2(1900f, 1100f), new Vector2(0f, -20f));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
@@ -93,31 +93,31 @@ public sealed partial class MenuBookTemplateView
     {
         var root = UiBuilder.Node(parent, "PageContainerChapter", CardSize);
         var page = root.GameObject.AddComponent<PageContainerChapter>();
-        page.ChapterLabel = UiBuilder.Text(root, "Chapter", new Vector2(900f, 80f), new Vector2(540f, 420f), 50f, MenuKit.Ink);
-        page.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 120f), new Vector2(540f, 300f), 80f, MenuKit.Ink);
+        page.ChapterLabel = UiBuilder.Text(root, "Chapter", new Vector2(900f, 80f), new Vector2(540f, 420f), UiStyle.Caption, MenuKit.Ink);
+        page.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 120f), new Vector2(540f, 300f), UiStyle.Heading, MenuKit.Ink);
         page.TitleLabel.FontStyle = FontStyles.Bold;
-        page.DescriptionLabel = MenuKit.Paragraph(root, "Description", new Vector2(860f, 400f), new Vector2(540f, 0f), 40f, MenuKit.Ink);
-        page.CompletionLabel = UiBuilder.Text(root, "Completion", new Vector2(600f, 100f), new Vector2(-540f, 40f), 90f, MenuKit.Ink);
+        page.DescriptionLabel = MenuKit.Paragraph(root, "Description", new Vector2(860f, 400f), new Vector2(540f, 0f), UiStyle.Body, MenuKit.Ink);
+        page.CompletionLabel = UiBuilder.Text(root, "Completion", new Vector2(600f, 100f), new Vector2(-540f, 40f), UiStyle.Display, MenuKit.Ink);
         page.CompletionLabel.FontStyle = FontStyles.Bold;
         return page;
     }
 
     private static PageContainerSetButton SetButton(RectTransform parent, ArtLibrary art)
     {
-        var root = UiBuilder.Image(parent, "PageContainerSetButton", new Vector2(340f, 360f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        var root = UiBuilder.Image(parent, "PageContainerSetButton", new Vector2(340f, 360f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         root.RaycastTarget = true;
         var button = root.GameObject.AddComponent<PageContainerSetButton>();
         button.button = root.GameObject.AddComponent<Button>();
-        button.BackingExtras = UiBuilder.Image(root.RectTransform, "BackingExtras", new Vector2(300f, 300f), new Vector2(0f, 10f), art.GetSprite("ui_badge"), Color.FromHex("#e6d3a8")).GameObject;
+        button.BackingExtras = UiBuilder.Image(root.RectTransform, "BackingExtras", new Vector2(300f, 300f), new Vector2(0f, 10f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Inset).GameObject;
         button.speciesShadow = UiBuilder.Image(root.RectTransform, "Shadow", new Vector2(260f, 260f), new Vector2(8f, 0f), color: new Color(0f, 0f, 0f, 1f));
         button.speciesShadow.PreserveAspect = true;
         button.speciesIcon = UiBuilder.Image(root.RectTransform, "Icon", new Vector2(260f, 260f), new Vector2(0f, 10f));
         button.speciesIcon.PreserveAspect = true;
-        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(70f, 70f), new Vector2(130f, 140f), art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
+        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(70f, 70f), new Vector2(130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
         button.AttentionBadge = badge.GameObject;
-        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(70f, 70f), Vector2.Zero, 38f, Color.White);
-        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(70f, 70f), new Vector2(-130f, 140f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
-        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(70f, 70f), Vector2.Zero, 38f, Color.White, "5");
+        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
+        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(70f, 70f), new Vector2(-130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "5");
         button.Level5 = level5.GameObject;
         return button;
     }
@@ -127,44 +127,47 @@ public sealed partial class MenuBookTemplateView
         var root = UiBuilder.Node(backing, "SectionSpecies", CardSize);
         var section = root.GameObject.AddComponent<SectionSpecies>();
         section._reticleUIFactory = reticles;
-        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), 34f, MenuKit.Ink);
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
 
         // Left page: the adult bird over its two younger stages, each with the level that reveals it.
         section.stage3Image = Picture(root, "Stage3", new Vector2(700f, 620f), new Vector2(-540f, 300f));
-        section.stage3Label = UiBuilder.Text(section.stage3Image.RectTransform, "Stage3Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
+        section.stage3Label = UiBuilder.Text(section.stage3Image.RectTransform, "Stage3Hint", new Vector2(300f, 60f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent);
         section.stage3LabelRect = section.stage3Label.RectTransform;
         section.stage1Image = Picture(root, "Stage1", new Vector2(380f, 320f), new Vector2(-780f, -330f));
-        section.stage1Label = UiBuilder.Text(section.stage1Image.RectTransform, "Stage1Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
+        section.stage1Label = UiBuilder.Text(section.stage1Image.RectTransform, "Stage1Hint", new Vector2(300f, 60f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent);
         section.stage2Image = Picture(root, "Stage2", new Vector2(380f, 320f), new Vector2(-300f, -330f));
-        section.stage2Label = UiBuilder.Text(section.stage2Image.RectTransform, "Stage2Hint", new Vector2(300f, 60f), Vector2.Zero, 48f, Color.White);
-        UiBuilder.Text(root, "CaterpillarCaption", new Vector2(380f, 50f), new Vector2(-780f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "CATERPILLAR";
-        UiBuilder.Text(root, "PupaCaption", new Vector2(380f, 50f), new Vector2(-300f, -530f), 32f, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "PUPA";
+        section.stage2Label = UiBuilder.Text(section.stage2Image.RectTransform, "Stage2Hint", new Vector2(300f, 60f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent);
+        UiBuilder.Text(root, "CaterpillarCaption", new Vector2(380f, 50f), new Vector2(-780f, -530f), UiStyle.Small, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "CATERPILLAR";
+        UiBuilder.Text(root, "PupaCaption", new Vector2(380f, 50f), new Vector2(-300f, -530f), UiStyle.Small, MenuKit.Ink).GameObject.AddComponent<LocalisedText>().Key = "PUPA";
 
         // Right page: who it is, where it belongs, what is known of it.
-        section.NameLabel = UiBuilder.Text(root, "Name", new Vector2(900f, 100f), new Vector2(540f, 610f), 70f, MenuKit.Ink);
+        section.NameLabel = UiBuilder.Text(root, "Name", new Vector2(900f, 100f), new Vector2(540f, 610f), UiStyle.Title, MenuKit.Ink);
         section.NameLabel.FontStyle = FontStyles.Bold;
         section.NameLabel.RichTextEnabled = true;
-        section.ScientificNameLabel = UiBuilder.Text(root, "ScientificName", new Vector2(900f, 60f), new Vector2(540f, 520f), 42f, MenuKit.Ink);
+        section.ScientificNameLabel = UiBuilder.Text(root, "ScientificName", new Vector2(900f, 60f), new Vector2(540f, 520f), UiStyle.Body, MenuKit.Ink);
         section.ScientificNameLabel.FontStyle = FontStyles.Italic;
         (section.setIcon, section.setLabel) = SymbolRow(root, "Set", new Vector2(200f, 400f));
         (section.rarityIcon, section.rarityLabel) = SymbolRow(root, "Rarity", new Vector2(200f, 300f));
         (section.sizeIcon, section.sizeLabel) = SymbolRow(root, "Size", new Vector2(200f, 200f));
-        section.CompletionBadge = UiBuilder.Image(root, "CompletionBadge", new Vector2(200f, 200f), new Vector2(880f, 300f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
-        UiBuilder.Text(section.CompletionBadge.RectTransform, "Star", new Vector2(200f, 200f), Vector2.Zero, 110f, Color.White, "*").FontStyle = FontStyles.Bold;
-        section.AlternateFormIndicationText = UiBuilder.Text(root, "AlternateForm", new Vector2(600f, 50f), new Vector2(760f, 150f), 34f, MenuKit.Ink);
+        section.CompletionBadge = UiBuilder.Image(root, "CompletionBadge", new Vector2(200f, 200f), new Vector2(880f, 300f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        UiBuilder.Text(section.CompletionBadge.RectTransform, "Star", new Vector2(200f, 200f), Vector2.Zero, UiStyle.Display, UiStyle.OnAccent, "*").FontStyle = FontStyles.Bold;
+        section.AlternateFormIndicationText = UiBuilder.Text(root, "AlternateForm", new Vector2(600f, 50f), new Vector2(760f, 150f), UiStyle.Small, MenuKit.Ink);
 
         section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 400f), new Vector2(540f, -120f)).GameObject;
-        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 300f), new Vector2(540f, -120f), art.GetSprite("ui_panel"), Color.FromHex("#e6d3a8"), sliced: true).GameObject;
-        section.FactUndiscoveredLabel = UiBuilder.Text(section.FactUndiscoveredObject.Transform as RectTransform ?? root, "FactHint", new Vector2(800f, 80f), Vector2.Zero, 48f, MenuKit.Ink);
-        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), 36f, MenuKit.Ink);
+        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 300f), new Vector2(540f, -120f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).GameObject;
+        section.FactUndiscoveredLabel = UiBuilder.Text(section.FactUndiscoveredObject.Transform as RectTransform ?? root, "FactHint", new Vector2(800f, 80f), Vector2.Zero, UiStyle.Caption, MenuKit.Ink);
+        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), UiStyle.Small, MenuKit.Ink);
 
-        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f));
-        section.buyEggButtonCostButton.internalLabel?.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
+        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f), new Vector2(320f, 170f), HudButtonKind.Primary);
+        if (section.buyEggButtonCostButton.internalLabel != null)
+        {
+            section.buyEggButtonCostButton.internalLabel.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
+        }
         section._spendProtectionButton = HudWidgetKit.SpendProtectionCatcher(root);
         section._spendProtectionButton.GameObject.SetActive(false);
 
         var loading = UiBuilder.Node(root, "Loading", new Vector2(400f, 100f), new Vector2(-540f, 300f));
-        UiBuilder.Text(loading, "Dots", new Vector2(400f, 100f), Vector2.Zero, 70f, MenuKit.Ink, "...");
+        UiBuilder.Text(loading, "Dots", new Vector2(400f, 100f), Vector2.Zero, UiStyle.Title, MenuKit.Ink, "...");
         section.LoadingContainer = loading.GameObject;
         section.LoadingContainer.SetActive(false);
         return section;
@@ -181,16 +184,16 @@ public sealed partial class MenuBookTemplateView
     {
         var icon = UiBuilder.Image(parent, name + "Icon", new Vector2(80f, 80f), position);
         icon.PreserveAspect = true;
-        var label = UiBuilder.Text(parent, name + "Label", new Vector2(500f, 70f), position + new Vector2(310f, 0f), 44f, MenuKit.Ink);
+        var label = UiBuilder.Text(parent, name + "Label", new Vector2(500f, 70f), position + new Vector2(310f, 0f), UiStyle.Body, MenuKit.Ink);
         label.Alignment = TextAlignment.Left;
         return (icon, label);
     }
 
     private static Button SmallButton(RectTransform parent, string name, string caption, Vector2 position, ArtLibrary art)
     {
-        var image = UiBuilder.Image(parent, name, new Vector2(140f, 100f), position, art.GetSprite("ui_button"), sliced: true);
+        var image = UiBuilder.Image(parent, name, new Vector2(140f, 100f), position, art.GetSprite(UiStyle.ButtonSprite), sliced: true);
         image.RaycastTarget = true;
-        UiBuilder.Text(image.RectTransform, "Caption", new Vector2(140f, 100f), Vector2.Zero, 50f, Color.White, caption).FontStyle = FontStyles.Bold;
+        UiBuilder.CaptionBox(UiBuilder.Text(image.RectTransform, "Caption", Vector2.Zero, Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, caption), 100f);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;

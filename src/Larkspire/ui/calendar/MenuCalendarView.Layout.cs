@@ -36,7 +36,7 @@ public sealed partial class MenuCalendarView
         var dateView = canvas.GameObject.AddComponent<MenuCalendarDateView>();
         var socialView = canvas.GameObject.AddComponent<MenuCalendarSocialMediaView>();
 
-        Caption(card, "Title", "CALENDAR_TITLE", new Vector2(900f, 110f), new Vector2(620f, 770f), 70f).FontStyle = FontStyles.Bold;
+        Caption(card, "Title", "CALENDAR_TITLE", new Vector2(900f, 110f), new Vector2(620f, 770f), UiStyle.Title).FontStyle = FontStyles.Bold;
         view.closeButton = MenuKit.CloseButton(card, new Vector2(1090f, 800f));
         BuildGrid(card, dateView, art);
         BuildRewardPanel(card, view, rewardView, art);
@@ -58,13 +58,13 @@ public sealed partial class MenuCalendarView
     {
         var size = CalendarDayNode.TileSize;
         var gridSize = new Vector2(7 * size.X, 6 * (size.Y + RowGap));
-        dateView.MonthLabel = UiBuilder.Text(card, "Month", new Vector2(700f, 110f), new Vector2(GridCentre.X, 770f), 72f, MenuKit.Ink);
+        dateView.MonthLabel = UiBuilder.Text(card, "Month", new Vector2(700f, 110f), new Vector2(GridCentre.X, 770f), UiStyle.Title, MenuKit.Ink);
         dateView.MonthLabel.FontStyle = FontStyles.Bold;
         (dateView.LastMonthButton, dateView.LastMonthButtonDownState) = MonthButton(card, "LastMonthButton", "<", new Vector2(GridCentre.X - 470f, 770f), art);
         (dateView.NextMonthButton, dateView.NextMonthButtonDownState) = MonthButton(card, "NextMonthButton", ">", new Vector2(GridCentre.X + 470f, 770f), art);
         for (var i = 0; i < 7; i++)
         {
-            Caption(card, "Weekday" + (i + 1), CalendarManager.DAY_OF_WEEK_LOCALISE_KEYS[i + 1], new Vector2(size.X, 60f), new Vector2(GridCentre.X + ((i - 3) * size.X), GridCentre.Y + (gridSize.Y / 2f) + 40f), 40f);
+            Caption(card, "Weekday" + (i + 1), CalendarManager.DAY_OF_WEEK_LOCALISE_KEYS[i + 1], new Vector2(size.X, 60f), new Vector2(GridCentre.X + ((i - 3) * size.X), GridCentre.Y + (gridSize.Y / 2f) + 40f), UiStyle.Small).Color = UiStyle.SoftInk;
         }
 
         var swipeArea = UiBuilder.Image(card, "SwipeArea", gridSize, GridCentre, color: Color.Clear);
@@ -83,47 +83,47 @@ public sealed partial class MenuCalendarView
         ]));
 
         var labelsX = GridCentre.X - 120f;
-        dateView.SelectDayTitle = MenuKit.Paragraph(card, "SelectDayTitle", new Vector2(900f, 70f), new Vector2(labelsX, -560f), 50f, MenuKit.Ink);
+        dateView.SelectDayTitle = MenuKit.Paragraph(card, "SelectDayTitle", new Vector2(900f, 70f), new Vector2(labelsX, -560f), UiStyle.Caption, MenuKit.Ink);
         dateView.SelectDayTitle.FontStyle = FontStyles.Bold;
-        dateView.SelectDayEventStartTime = MenuKit.Paragraph(card, "SelectDayEventStartTime", new Vector2(900f, 56f), new Vector2(labelsX, -625f), 38f, MenuKit.Ink);
-        dateView.selectDayEventName = MenuKit.Paragraph(card, "SelectDayEventName", new Vector2(900f, 56f), new Vector2(labelsX, -685f), 42f, MenuKit.Ink);
+        dateView.SelectDayEventStartTime = MenuKit.Paragraph(card, "SelectDayEventStartTime", new Vector2(900f, 56f), new Vector2(labelsX, -625f), UiStyle.Small, UiStyle.SoftInk);
+        dateView.selectDayEventName = MenuKit.Paragraph(card, "SelectDayEventName", new Vector2(900f, 56f), new Vector2(labelsX, -685f), UiStyle.Body, MenuKit.Ink);
         dateView.selectDayEventName.FontStyle = FontStyles.Bold;
-        dateView.SelectDayDesc = MenuKit.Paragraph(card, "SelectDayDesc", new Vector2(900f, 110f), new Vector2(labelsX, -770f), 36f, MenuKit.Ink);
+        dateView.SelectDayDesc = MenuKit.Paragraph(card, "SelectDayDesc", new Vector2(900f, 110f), new Vector2(labelsX, -772f), UiStyle.Small, MenuKit.Ink);
         dateView.GenericImage = UiBuilder.Image(card, "GenericImage", new Vector2(230f, 230f), new Vector2(GridCentre.X + 470f, -680f));
         dateView.GenericImage.PreserveAspect = true;
     }
 
     private static void BuildRewardPanel(RectTransform card, MenuCalendarView view, MenuCalendarRewardView rewardView, ArtLibrary art)
     {
-        var panel = UiBuilder.Image(card, "RewardPanel", new Vector2(880f, 1000f), new Vector2(620f, 170f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
-        Caption(panel, "BeetleBankCaption", "CALENDAR_BEETLE_BANK", new Vector2(800f, 70f), new Vector2(0f, 430f), 50f).FontStyle = FontStyles.Bold;
+        var panel = UiBuilder.Image(card, "RewardPanel", new Vector2(880f, 1000f), new Vector2(620f, 170f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).RectTransform;
+        Caption(panel, "BeetleBankCaption", "CALENDAR_BEETLE_BANK", new Vector2(800f, 70f), new Vector2(0f, 430f), UiStyle.Caption).FontStyle = FontStyles.Bold;
         rewardView.BeetleBankRays = UiBuilder.Image(panel, "BeetleBankRays", new Vector2(420f, 420f), new Vector2(0f, 220f), art.GetSprite("ui_rays"), Color.FromHex("#ffe27a"));
         rewardView.BeetleBankRays.Alpha = 0f;
-        var bank = UiBuilder.Image(panel, "BeetleBankButton", new Vector2(260f, 260f), new Vector2(0f, 220f), art.GetSprite("ui_badge"), Color.FromHex("#5b8c4a"));
+        var bank = UiBuilder.Image(panel, "BeetleBankButton", new Vector2(260f, 260f), new Vector2(0f, 220f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Leaf);
         bank.RaycastTarget = true;
         UiBuilder.Image(bank.RectTransform, "Gem", new Vector2(150f, 150f), Vector2.Zero, art.GetSprite("HC")).RaycastTarget = false;
         rewardView.BeetleBankButton = bank.GameObject.AddComponent<Button>();
         view._animTarget = bank.GameObject;
-        rewardView.BeetleBankSavingLabel = UiBuilder.Text(panel, "BeetleBankSaving", new Vector2(800f, 70f), new Vector2(0f, 40f), 48f, MenuKit.Ink);
+        rewardView.BeetleBankSavingLabel = UiBuilder.Text(panel, "BeetleBankSaving", new Vector2(800f, 70f), new Vector2(0f, 40f), UiStyle.Number, MenuKit.Ink);
         rewardView.BeetleBankSavingLabel.FontStyle = FontStyles.Bold;
 
-        Caption(panel, "TomorrowCaption", "CALENDAR_TOMORROW_REWARD", new Vector2(800f, 60f), new Vector2(0f, -90f), 42f);
+        Caption(panel, "TomorrowCaption", "CALENDAR_TOMORROW_REWARD", new Vector2(800f, 60f), new Vector2(0f, -90f), UiStyle.Body).Color = UiStyle.SoftInk;
         UiBuilder.Image(panel, "SCIcon", new Vector2(80f, 80f), new Vector2(-90f, -170f), art.GetSprite("SC"));
-        rewardView.TomorrowRewardCoins = UiBuilder.Text(panel, "TomorrowRewardCoins", new Vector2(240f, 80f), new Vector2(40f, -170f), 56f, MenuKit.Ink);
+        rewardView.TomorrowRewardCoins = UiBuilder.Text(panel, "TomorrowRewardCoins", new Vector2(240f, 80f), new Vector2(40f, -170f), UiStyle.Number, MenuKit.Ink);
         rewardView.TomorrowRewardCoins.FontStyle = FontStyles.Bold;
 
-        Caption(panel, "StreakCaption", "CALENDAR_LOGIN_STREAK", new Vector2(800f, 60f), new Vector2(0f, -290f), 42f);
-        rewardView.LoginStreakDays = UiBuilder.Text(panel, "LoginStreakDays", new Vector2(800f, 80f), new Vector2(0f, -370f), 56f, MenuKit.Ink);
+        Caption(panel, "StreakCaption", "CALENDAR_LOGIN_STREAK", new Vector2(800f, 60f), new Vector2(0f, -290f), UiStyle.Body).Color = UiStyle.SoftInk;
+        rewardView.LoginStreakDays = UiBuilder.Text(panel, "LoginStreakDays", new Vector2(800f, 80f), new Vector2(0f, -370f), UiStyle.Number, MenuKit.Ink);
         rewardView.LoginStreakDays.FontStyle = FontStyles.Bold;
     }
 
     private static void BuildSocialPanel(RectTransform card, MenuCalendarSocialMediaView socialView, ArtLibrary art)
     {
-        var mail = UiBuilder.Image(card, "LinkMailButton", new Vector2(760f, 120f), new Vector2(620f, -490f), art.GetSprite("ui_button"), sliced: true);
+        var mail = UiBuilder.Image(card, "LinkMailButton", new Vector2(760f, 120f), new Vector2(620f, -490f), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
         mail.RaycastTarget = true;
         socialView.LinkMailButton = mail.GameObject.AddComponent<Button>();
-        socialView.LinkMailText = UiBuilder.Text(mail.RectTransform, "LinkMailText", new Vector2(720f, 100f), Vector2.Zero, 44f, Color.White);
-        socialView.LinkMailText.FontStyle = FontStyles.Bold;
+        socialView.LinkMailText = UiBuilder.Text(mail.RectTransform, "LinkMailText", Vector2.Zero, Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent);
+        UiBuilder.CaptionBox(socialView.LinkMailText, 120f);
         socialView.LinkFacebookButton = SocialButton(card, "LinkFacebookButton", "f", new Vector2(420f, -680f), Color.FromHex("#3b5998"), art);
         socialView.LinkTiktokButton = SocialButton(card, "LinkTiktokButton", "t", new Vector2(620f, -680f), Color.FromHex("#222222"), art);
         socialView.LinkInstagramButton = SocialButton(card, "LinkInstagramButton", "i", new Vector2(820f, -680f), Color.FromHex("#c13584"), art);
@@ -139,10 +139,10 @@ public sealed partial class MenuCalendarView
 
     private static (Button, ButtonDownStateHandler) MonthButton(RectTransform card, string name, string caption, Vector2 position, ArtLibrary art)
     {
-        var image = UiBuilder.Image(card, name, new Vector2(130f, 110f), position, art.GetSprite("ui_button"), sliced: true);
+        var image = UiBuilder.Image(card, name, new Vector2(130f, 110f), position, art.GetSprite(UiStyle.ButtonSprite), sliced: true);
         image.RaycastTarget = true;
-        var label = UiBuilder.Text(image.RectTransform, "Caption", new Vector2(130f, 110f), Vector2.Zero, 64f, Color.White, caption);
-        label.FontStyle = FontStyles.Bold;
+        var label = UiBuilder.Text(image.RectTransform, "Caption", Vector2.Zero, Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, caption);
+        UiBuilder.CaptionBox(label, 110f);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         var down = image.GameObject.AddComponent<ButtonDownStateHandler>();
@@ -152,9 +152,9 @@ public sealed partial class MenuCalendarView
 
     private static Button SocialButton(RectTransform card, string name, string letter, Vector2 position, Color colour, ArtLibrary art)
     {
-        var image = UiBuilder.Image(card, name, new Vector2(130f, 130f), position, art.GetSprite("ui_badge"), colour);
+        var image = UiBuilder.Image(card, name, new Vector2(130f, 130f), position, art.GetSprite(UiStyle.KnobSprite), colour);
         image.RaycastTarget = true;
-        UiBuilder.Text(image.RectTransform, "Letter", new Vector2(130f, 130f), Vector2.Zero, 70f, Color.White, letter).FontStyle = FontStyles.Bold;
+        UiBuilder.Text(image.RectTransform, "Letter", new Vector2(130f, 130f), new Vector2(0f, 2f), UiStyle.Title, UiStyle.OnAccent, letter).FontStyle = FontStyles.Bold;
         return image.GameObject.AddComponent<Button>();
     }
 }

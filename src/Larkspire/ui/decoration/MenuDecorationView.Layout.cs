@@ -27,15 +27,15 @@ public sealed partial class MenuDecorationView
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuDecorationView>(canvas, CardSize);
-        Caption(card, "Title", "DECORATION_MENU_TITLE", new Vector2(900f, 110f), new Vector2(0f, 660f), 70f).FontStyle = FontStyles.Bold;
+        Caption(card, "Title", "DECORATION_MENU_TITLE", new Vector2(900f, 110f), new Vector2(0f, 660f), UiStyle.Title).FontStyle = FontStyles.Bold;
         view.closeButton = MenuKit.CloseButton(card, new Vector2(940f, 690f));
 
-        view.tabButtonActiveSprite = art.GetSprite("ui_button");
-        view.tabButtonNotActiveSprite = art.GetSprite("ui_panel");
+        view.tabButtonActiveSprite = art.GetSprite(UiStyle.ButtonSprite);
+        view.tabButtonNotActiveSprite = art.GetSprite(UiStyle.SecondaryButtonSprite);
         (view.forestTabButton, view.forestTabRectTransform) = Tab(card, "ForestTab", "TAB_GARDEN", new Vector2(GridCentre.X - 260f, 560f), view.SwitchToForestTab);
         (view.storageTabButton, view.storageTabRectTransform) = Tab(card, "StorageTab", "DECORATION_TAB_STORAGE", new Vector2(GridCentre.X + 260f, 560f), view.SwitchToStorageTab);
 
-        var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre, art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        var viewport = UiBuilder.Image(card, "ItemsViewport", GridSize, GridCentre, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         var (_, content, _) = MenuKit.ScrollGrid(viewport, "DecorItemButtons", ItemSize, 16f, 24f, 4, TextAnchor.UpperLeft);
         view.decorItemButtonsLayoutGroup = content;
 
@@ -52,24 +52,24 @@ public sealed partial class MenuDecorationView
         var rect = RectTransform.Create("DecorationItemButton", parent);
         rect.SizeDelta = ItemSize;
         var backing = rect.GameObject.AddComponent<UiImage>();
-        backing.Sprite = art.GetSprite("ui_panel");
+        backing.Sprite = art.GetSprite(UiStyle.PanelSprite);
         backing.Type = ImageType.Sliced;
-        backing.Color = Color.FromHex("#fbf1dc");
+        backing.Color = UiStyle.Card;
         backing.RaycastTarget = true;
         var item = rect.GameObject.AddComponent<DecorationItemButton>();
         item.button = rect.GameObject.AddComponent<Button>();
-        var selecting = UiBuilder.Image(rect, "SelectingEffect", ItemSize + new Vector2(14f, 14f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#58b368"), sliced: true);
+        var selecting = UiBuilder.Image(rect, "SelectingEffect", ItemSize + new Vector2(14f, 14f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Leaf, sliced: true);
         item.selectingEffect = selecting.GameObject;
-        UiBuilder.Image(rect, "Inner", ItemSize - new Vector2(12f, 12f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        UiBuilder.Image(rect, "Inner", ItemSize - new Vector2(12f, 12f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         item.decorIcon = UiBuilder.Image(rect, "DecorIcon", new Vector2(150f, 150f), new Vector2(0f, 15f));
         item.decorIcon.PreserveAspect = true;
         item.decorIcon.GameObject.SetActive(false);
-        item.decorNameDebug = UiBuilder.Text(rect, "DecorNameDebug", new Vector2(200f, 36f), new Vector2(0f, -82f), 24f, MenuKit.Ink);
-        var equiped = UiBuilder.Image(rect, "EquipedEffect", new Vector2(44f, 44f), new Vector2(75f, 75f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
+        item.decorNameDebug = UiBuilder.Text(rect, "DecorNameDebug", new Vector2(196f, 48f), new Vector2(0f, -76f), UiStyle.Small, UiStyle.SoftInk);
+        var equiped = UiBuilder.Image(rect, "EquipedEffect", new Vector2(44f, 44f), new Vector2(75f, 75f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
         item.equipedEffect = equiped.GameObject;
         var cooldownBacking = UiBuilder.Image(rect, "CooldownBacking", ItemSize - new Vector2(12f, 12f), Vector2.Zero, color: new Color(0f, 0f, 0f, 0.35f));
         item.cooldownBacking = cooldownBacking.GameObject;
-        var cooldownIcon = UiBuilder.Image(rect, "CooldownIcon", new Vector2(64f, 64f), new Vector2(-65f, 65f), art.GetSprite("ui_badge"), Color.White);
+        var cooldownIcon = UiBuilder.Image(rect, "CooldownIcon", new Vector2(64f, 64f), new Vector2(-65f, 65f), art.GetSprite("icon_time"), Color.White);
         item.cooldownIcon = cooldownIcon.GameObject;
         foreach (var mark in (GameObject[])[item.selectingEffect, item.equipedEffect, item.cooldownBacking, item.cooldownIcon])
         {
@@ -81,16 +81,16 @@ public sealed partial class MenuDecorationView
 
     private static void BuildDetail(RectTransform card, MenuDecorationView view, ArtLibrary art)
     {
-        var panel = UiBuilder.Image(card, "Detail", new Vector2(700f, 960f), new Vector2(580f, 0f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true).RectTransform;
-        view.decorNameLabel = UiBuilder.Text(panel, "DecorName", new Vector2(640f, 80f), new Vector2(0f, 420f), 52f, MenuKit.Ink);
+        var panel = UiBuilder.Image(card, "Detail", new Vector2(700f, 960f), new Vector2(580f, 0f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).RectTransform;
+        view.decorNameLabel = UiBuilder.Text(panel, "DecorName", new Vector2(640f, 80f), new Vector2(0f, 420f), UiStyle.Caption, MenuKit.Ink);
         view.decorNameLabel.FontStyle = FontStyles.Bold;
-        view.decorDescLabel = MenuKit.Paragraph(panel, "DecorDesc", new Vector2(620f, 300f), new Vector2(0f, 200f), 38f, MenuKit.Ink);
-        view.abilityCooldown = UiBuilder.Image(panel, "AbilityCooldown", new Vector2(90f, 90f), new Vector2(-250f, -60f), art.GetSprite("ui_badge"), Color.White);
-        view.cooldownLabel = UiBuilder.Text(panel, "Cooldown", new Vector2(400f, 60f), new Vector2(40f, -60f), 38f, MenuKit.Ink);
+        view.decorDescLabel = MenuKit.Paragraph(panel, "DecorDesc", new Vector2(620f, 300f), new Vector2(0f, 200f), UiStyle.Body, MenuKit.Ink);
+        view.abilityCooldown = UiBuilder.Image(panel, "AbilityCooldown", new Vector2(90f, 90f), new Vector2(-250f, -60f), art.GetSprite("icon_time"), Color.White);
+        view.cooldownLabel = UiBuilder.Text(panel, "Cooldown", new Vector2(400f, 60f), new Vector2(40f, -60f), UiStyle.Body, MenuKit.Ink);
         view.cooldownLabel.Alignment = TextAlignment.Left;
-        view.abilityLabel = MenuKit.Paragraph(panel, "Ability", new Vector2(620f, 240f), new Vector2(0f, -250f), 36f, MenuKit.Ink);
-        view.remainingCooldownImage = UiBuilder.Image(panel, "RemainingCooldown", new Vector2(60f, 60f), new Vector2(-250f, -420f), art.GetSprite("ui_badge"), Color.FromHex("#8a5a2b"));
-        view.remainingCooldownLabel = UiBuilder.Text(panel, "RemainingCooldownLabel", new Vector2(400f, 50f), new Vector2(40f, -420f), 32f, MenuKit.Ink);
+        view.abilityLabel = MenuKit.Paragraph(panel, "Ability", new Vector2(620f, 240f), new Vector2(0f, -250f), UiStyle.Body, MenuKit.Ink);
+        view.remainingCooldownImage = UiBuilder.Image(panel, "RemainingCooldown", new Vector2(60f, 60f), new Vector2(-250f, -420f), art.GetSprite("icon_time"), Color.White);
+        view.remainingCooldownLabel = UiBuilder.Text(panel, "RemainingCooldownLabel", new Vector2(400f, 56f), new Vector2(40f, -420f), UiStyle.Small, MenuKit.Ink);
         view.remainingCooldownImage.GameObject.SetActive(false);
         view.remainingCooldownLabel.GameObject.SetActive(false);
     }
@@ -105,10 +105,11 @@ public sealed partial class MenuDecorationView
 
     private static void BuildSort(RectTransform card, MenuDecorationView view, ArtLibrary art)
     {
-        var sort = UiBuilder.Image(card, "SortByButton", new Vector2(420f, 90f), new Vector2(580f, 560f), art.GetSprite("ui_button"), sliced: true);
+        var sort = UiBuilder.Image(card, "SortByButton", new Vector2(420f, 100f), new Vector2(580f, 560f), art.GetSprite(UiStyle.SecondaryButtonSprite), sliced: true);
         sort.RaycastTarget = true;
         sort.GameObject.AddComponent<Button>().OnClick.AddListener(view.ButtonPressedSortBy);
-        view.SortByButtonLabel = UiBuilder.Text(sort.RectTransform, "SortByButtonLabel", new Vector2(400f, 80f), Vector2.Zero, 38f, Color.White);
+        view.SortByButtonLabel = UiBuilder.Text(sort.RectTransform, "SortByButtonLabel", Vector2.Zero, Vector2.Zero, UiStyle.Caption, UiStyle.Ink);
+        UiBuilder.CaptionBox(view.SortByButtonLabel, 100f);
         view.SortByButtonLabel.GameObject.AddComponent<LocalisedText>().Key = "STORAGE_NAME";
 
         // The blocker lies under the list, so a tap beside the list closes it.
@@ -116,7 +117,7 @@ public sealed partial class MenuDecorationView
         view.blocker = CreateBlocker(root, "SortBlocker");
         view.blocker.GameObject.AddComponent<Button>().OnClick.AddListener(view.ButtonPressedBlocker);
         view.blocker.GameObject.SetActive(false);
-        var list = UiBuilder.Image(root, "SortByList", new Vector2(420f, 110f * SortMethods.Length), new Vector2(580f, 505f - (55f * SortMethods.Length)), art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        var list = UiBuilder.Image(root, "SortByList", new Vector2(420f, 110f * SortMethods.Length), new Vector2(580f, 505f - (55f * SortMethods.Length)), art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         list.RaycastTarget = true;
         for (var i = 0; i < SortMethods.Length; i++)
         {
@@ -124,7 +125,7 @@ public sealed partial class MenuDecorationView
             var entry = UiBuilder.Image(list.RectTransform, "Sort" + method.Replace(" ", string.Empty, StringComparison.Ordinal), new Vector2(400f, 100f), new Vector2(0f, (55f * SortMethods.Length) - 55f - (110f * i)), color: Color.Clear);
             entry.RaycastTarget = true;
             entry.GameObject.AddComponent<Button>().OnClick.AddListener(() => view.ButtonPressedSortBySelection(method));
-            Caption(entry.RectTransform, "Label", "STORAGE_" + method.Replace(' ', '_').ToUpperInvariant(), new Vector2(400f, 100f), Vector2.Zero, 36f);
+            Caption(entry.RectTransform, "Label", "STORAGE_" + method.Replace(' ', '_').ToUpperInvariant(), new Vector2(400f, 100f), Vector2.Zero, UiStyle.Body);
         }
 
         view.SortByList = list.GameObject;
@@ -136,20 +137,17 @@ public sealed partial class MenuDecorationView
         var tab = UiBuilder.Image(card, name, new Vector2(500f, 100f), position, sliced: true);
         tab.RaycastTarget = true;
         tab.GameObject.AddComponent<Button>().OnClick.AddListener(onTap);
-        Caption(tab.RectTransform, "Label", key, new Vector2(480f, 90f), Vector2.Zero, 44f).FontStyle = FontStyles.Bold;
+        UiBuilder.CaptionBox(Caption(tab.RectTransform, "Label", key, Vector2.Zero, Vector2.Zero, UiStyle.Caption), 100f);
         return (tab, tab.RectTransform);
     }
 
     private static InterfaceButton ActionButton(RectTransform card, string name, string key, Vector2 position, Action? onTap)
     {
-        var button = MenuKit.Button(card, name, position);
-        button.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        var button = MenuKit.Button(card, name, position, new Vector2(300f, 140f), HudButtonKind.Primary);
         button.costContainer?.SetActive(false);
         button.icon?.GameObject.SetActive(false);
         if (button.internalLabel != null)
         {
-            button.internalLabel.RectTransform.AnchoredPosition = Vector2.Zero;
-            button.internalLabel.RectTransform.SizeDelta = new Vector2(200f, 60f);
             button.internalLabel.GameObject.AddComponent<LocalisedText>().Key = key;
         }
 

@@ -12,9 +12,15 @@ namespace SpriglyGamePlatform.UI;
 /// </summary>
 internal static class MenuKit
 {
-    public static readonly Color Ink = Color.FromHex("#482a11");
+    public static readonly Color Ink = UiStyle.Ink;
 
-    public static readonly Color Warning = Color.FromHex("#c0392b");
+    public static readonly Color Warning = UiStyle.Warning;
+
+    /// <summary>A tab of a menu's row of tabs.</summary>
+    public static readonly Vector2 TabSize = new(230f, 100f);
+
+    /// <summary>A menu's action button: an icon over its caption, and its price under them when it has one.</summary>
+    public static readonly Vector2 ActionSize = new(230f, 200f);
 
     /// <summary>
     /// Registers a menu scene whose objects are injected from the scene that is active when it loads (the game
@@ -39,30 +45,35 @@ internal static class MenuKit
         root.Stretch();
         var view = canvas.GameObject.AddComponent<T>();
         view.rootContainer = root.GameObject;
-        var card = UiBuilder.Image(root, "Card", size, Vector2.Zero, canvas.GameObject.Host.Render.Art.GetSprite("ui_panel"), Color.FromHex("#fbf1dc"), sliced: true);
+        var card = UiBuilder.Image(root, "Card", size, Vector2.Zero, canvas.GameObject.Host.Render.Art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         card.RaycastTarget = true;
+        card.GameObject.AddComponent<CardFit>();
         return (card.RectTransform, view);
     }
 
     /// <summary>An interface button of the HUD's make without its attention badge, which no menu button uses.</summary>
-    public static InterfaceButton Button(RectTransform parent, string name, Vector2 position)
+    public static InterfaceButton Button(RectTransform parent, string name, Vector2 position) =>
+        Button(parent, name, position, HudWidgetKit.ButtonSize, HudButtonKind.Primary);
+
+    /// <summary>An interface button of <paramref name="kind"/> and <paramref name="size"/>, without its attention badge.</summary>
+    public static InterfaceButton Button(RectTransform parent, string name, Vector2 position, Vector2 size, HudButtonKind kind)
     {
-        var button = HudWidgetKit.Button(parent, name, position, string.Empty);
+        var button = HudWidgetKit.Button(parent, name, position, string.Empty, size, kind);
         button.attentionContainer?.SetActive(false);
         return button;
     }
 
-    /// <summary>A round "X" control.</summary>
-    public static Button CloseButton(RectTransform parent, Vector2 position)
+    /// <summary>A tab of a menu: a pill whose tint the menu changes as it is chosen, with no icon and no price.</summary>
+    public static InterfaceButton Tab(RectTransform parent, string name, Vector2 position)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        var art = parent.GameObject.Host.Render.Art;
-        var image = UiBuilder.Image(parent, "Close", new Vector2(110f, 110f), position, art.GetSprite("ui_badge"), Color.FromHex("#e0574a"));
-        image.RaycastTarget = true;
-        var cross = UiBuilder.Text(image.RectTransform, "X", new Vector2(110f, 110f), Vector2.Zero, 64f, Color.White, "X");
-        cross.FontStyle = FontStyles.Bold;
-        return image.GameObject.AddComponent<Button>();
+        var button = Button(parent, name, position, TabSize, HudButtonKind.Primary);
+        button.costContainer?.SetActive(false);
+        button.icon?.GameObject.SetActive(false);
+        return button;
     }
+
+    /// <summary>The round close control in the card's corner.</summary>
+    public static Button CloseButton(RectTransform parent, Vector2 position) => UiBuilder.CloseButton(parent, position);
 
     /// <summary>A masked viewport scrolling vertically over a column that grows with its children.</summary>
     public static (ScrollRect Scroll, RectTransform Content) ScrollList(RectTransform parent, string name, Vector2 size, Vector2 position, float spacing)
@@ -110,6 +121,14 @@ internal static class MenuKit
     {
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
+    }
+
+    /// <summary>A menu's title across the top of its card.</summary>
+    public static Label Title(RectTransform parent, string name, Vector2 size, Vector2 position)
+    {
+        var label = UiBuilder.Text(parent, name, size, position, UiStyle.Title, UiStyle.Ink);
+        label.FontStyle = FontStyles.Bold;
+        return label;
     }
 
     /// <summary>A left-aligned label that wraps.</summary>

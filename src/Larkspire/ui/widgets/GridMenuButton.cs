@@ -272,20 +272,24 @@ public sealed class GridMenuButton : Component, IPointerDownHandler, IPointerUpH
             hit.Color = Color.Clear;
             var button = root.GameObject.AddComponent<GridMenuButton>();
             // Drawn in this order, the selection frame rings the slot and the reticle glows behind the icon.
-            button.selection = Part(root, "Selection", Size + new Vector2(12f, 12f), new Color(1f, 0.85f, 0.3f, 0.9f));
+            var art = scene.Host.Render.Art;
+            button.selection = Part(root, "Selection", Size + new Vector2(12f, 12f), UiStyle.Gold);
+            Frame(button.selection, art);
             button.selection.GameObject.SetActive(false);
-            button.background = Part(root, "Background", Size, new Color(0.96f, 0.92f, 0.82f, 1f));
-            button.reticle = Part(root, "Reticle", Size * 0.9f, new Color(0.35f, 0.75f, 0.4f, 0.8f));
+            button.background = Part(root, "Background", Size, UiStyle.Card);
+            Frame(button.background, art);
+            button.reticle = Part(root, "Reticle", Size * 0.9f, UiStyle.Leaf.WithAlpha(0.8f));
             button.reticle.GameObject.SetActive(false);
             button.icon = Part(root, "Icon", Size * 0.7f, Color.White);
             var attention = RectTransform.Create("Attention", root);
             attention.SizeDelta = new Vector2(48f, 48f);
             attention.AnchoredPosition = new Vector2(60f, 60f);
             button.attentionContainer = attention.GameObject;
-            button.attentionBacking = Part(attention, "Backing", new Vector2(48f, 48f), new Color(0.85f, 0.25f, 0.2f, 1f));
+            button.attentionBacking = Part(attention, "Backing", new Vector2(56f, 56f), UiStyle.Berry);
             var label = RectTransform.Create("Count", attention).GameObject.AddComponent<Label>();
-            label.RectTransform.SizeDelta = new Vector2(48f, 48f);
-            label.FontSize = 28f;
+            label.RectTransform.SizeDelta = new Vector2(56f, 56f);
+            label.FontSize = UiStyle.Small;
+            label.FontStyle = FontStyles.Bold;
             label.Alignment = TextAlignment.Center;
             label.VerticalAlignment = VerticalAlignment.Middle;
             label.Color = Color.White;
@@ -304,6 +308,13 @@ public sealed class GridMenuButton : Component, IPointerDownHandler, IPointerUpH
         {
             ArgumentNullException.ThrowIfNull(parent);
             return Make(parent.GameObject.Scene).Setup(parent, config);
+        }
+
+        // The slot's frames are the cards' sliced panel, tinted.
+        private static void Frame(UiImage image, ArtLibrary art)
+        {
+            image.Sprite = art.GetSprite(UiStyle.PanelSprite);
+            image.Type = ImageType.Sliced;
         }
 
         private static UiImage Part(RectTransform parent, string name, Vector2 size, Color colour)

@@ -77,21 +77,28 @@ public sealed class PollenShiftButton : Component, IPointerDownHandler, IPointer
         ArgumentNullException.ThrowIfNull(art);
         var root = UiBuilder.Node(parent, name, Size);
         var button = root.GameObject.AddComponent<PollenShiftButton>();
-        button.shadow = UiBuilder.Image(root, "Shadow", Size, new Vector2(8f, -10f), art.GetSprite("ui_panel"), new Color(0f, 0f, 0f, 0.3f), sliced: true);
-        button.background = UiBuilder.Image(root, "Background", Size, Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#fff3d6"), sliced: true);
+        button.shadow = UiBuilder.Image(root, "Shadow", Size, new Vector2(0f, -8f), art.GetSprite(UiStyle.PanelSprite), UiStyle.LightShadow, sliced: true);
+        button.background = UiBuilder.Image(root, "Background", Size, Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         button.background.RaycastTarget = true;
-        var ink = Color.FromHex("#482a11");
-        button.nameLabel = UiBuilder.Text(root, "Name", new Vector2(560f, 70f), new Vector2(-130f, 45f), 50f, ink);
+        button.nameLabel = UiBuilder.Text(root, "Name", new Vector2(560f, 70f), new Vector2(-130f, 45f), UiStyle.Caption, UiStyle.Ink);
         button.nameLabel.Alignment = TextAlignment.Left;
         button.nameLabel.FontStyle = FontStyles.Bold;
-        button.descLabel = UiBuilder.Text(root, "Desc", new Vector2(560f, 70f), new Vector2(-130f, -35f), 38f, ink);
+        button.descLabel = UiBuilder.Text(root, "Desc", new Vector2(560f, 70f), new Vector2(-130f, -25f), UiStyle.Small, UiStyle.SoftInk);
         button.descLabel.Alignment = TextAlignment.Left;
         button.descLabel.RichTextEnabled = true;
-        var price = UiBuilder.Image(root, "Price", new Vector2(240f, 110f), new Vector2(310f, 0f), art.GetSprite("ui_button"), sliced: true);
-        button.costIcon = UiBuilder.Image(price.RectTransform, "CostIcon", new Vector2(54f, 54f), new Vector2(-70f, 0f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
-        button.costLabel = UiBuilder.Text(price.RectTransform, "Cost", new Vector2(150f, 90f), new Vector2(30f, 0f), 44f, Color.White);
+
+        // The price pill: the coin and the amount side by side in its middle.
+        var price = UiBuilder.Image(root, "Price", new Vector2(240f, 110f), new Vector2(310f, 0f), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
+        var pill = HudWidgetKit.Stack<HorizontalLayoutGroup>(price.RectTransform, 10f, TextAnchor.MiddleCenter);
+        pill.Padding = new RectOffset(16f, 16f, 0f, 8f);
+        pill.ChildControlWidth = true;
+        pill.ChildControlHeight = true;
+        button.costIcon = UiBuilder.Image(price.RectTransform, "CostIcon", new Vector2(54f, 54f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        HudWidgetKit.Fixed(button.costIcon.RectTransform, 54f, 54f);
+        button.costLabel = UiBuilder.Text(price.RectTransform, "Cost", Vector2.Zero, Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent);
         button.costLabel.FontStyle = FontStyles.Bold;
-        button.warningLabel = UiBuilder.Text(root, "Warning", new Vector2(560f, 50f), new Vector2(-130f, -80f), 30f, Color.FromHex("#c0392b"));
+        button.costLabel.WordWrap = false;
+        button.warningLabel = UiBuilder.Text(root, "Warning", new Vector2(560f, 50f), new Vector2(-130f, -82f), UiStyle.Small, UiStyle.Warning);
         button.warningLabel.Alignment = TextAlignment.Left;
         button.warningLabel.GameObject.SetActive(false);
         return button;

@@ -23,6 +23,10 @@ public sealed class ToolTip : Component
     private static readonly Color InvertedColour = new(54, 34, 32, 0);
 
     public Label? TextRenderer;
+
+    /// <summary>The bubble behind the text; it comes and goes with the text.</summary>
+    public UiImage? Backing;
+
     private GameObject? _button;
     private Vector2 _startPos;
     private bool _invertTextColour;
@@ -52,6 +56,11 @@ public sealed class ToolTip : Component
 
         var buttonHeight = _button?.Transform is RectTransform rect ? rect.Size.Y : 0f;
         var target = start + new Vector2(0f, (buttonHeight * 0.5f) + RiseAboveButton);
+
+        // A button at the screen's edge keeps its tip on the screen.
+        var inside = OnScreenShift();
+        start.X += inside;
+        target.X += inside;
         if (TextRenderer != null)
         {
             TextRenderer.Alpha = 0f;
@@ -61,7 +70,36 @@ public sealed class ToolTip : Component
         StartRoutine(CoroutineUtils.MoveToPosition(Transform, MoveSeconds, start, target, FadeAway, Easing.Elastic.Out));
     }
 
+    protected override void LateUpdate()
+    {
+        if (Backing != null && TextRenderer != null)
+        {
+            Backing.Alpha = TextRenderer.Alpha;
+        }
+    }
+
     protected override void OnDisable() => Destroy(GameObject);
+
+    // How far across the tip must move so its box stays inside its canvas, in its parent's units.
+    private float OnScreenShift()
+    {
+        if (Transform is not RectTransform rect || rect.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return 0f;
+        }
+
+        var corners = rect.GetWorldCorners();
+        var screen = canvas.RootCanvas.RectTransform.GetWorldCorners();
+        var scale = rect.LocalToWorld.M11;
+        if (scale <= 0f)
+        {
+            return 0f;
+        }
+
+        var left = screen[0].X - corners[0].X;
+        var right = corners[2].X - screen[2].X;
+        return left > 0f ? left / scale : right > 0f ? -right / scale : 0f;
+    }
 
     private void FadeAway()
     {
@@ -74,15 +112,15 @@ public sealed class ToolTip : Component
         StartRoutine(CoroutineUtils.FadeText(TextRenderer, FadeOutSeconds, 0f, () => Destroy(GameObject), Easing.Sinusoidal.Out));
     }
 
-    /// <summary>Makes tooltips: a label on a new object under the button, at its centre and scale 1.</summary>
+    /// <summary>Makes tooltips: a bubble with the text on a new object under the button, at its centre and scale 1.</summary>
     public sealed class Factory
     {
         private readonly Vector2 _size;
         private readonly float _fontSize;
 
-        public Factory(float width = 520f, float fontSize = 36f)
+        public Factory(float width = 440f, float fontSize = UiStyle.Body)
         {
-            _size = new Vector2(width, fontSize * 2.6f);
+            _size = new Vector2(width, fontSize * 3f);
             _fontSize = fontSize;
         }
 
@@ -93,16 +131,25 @@ public sealed class ToolTip : Component
             rect.SizeDelta = _size;
             rect.LocalPosition = Vector3.Zero;
             rect.LocalScale = Vector3.One;
-            var label = rect.GameObject.AddComponent<Label>();
+            var bubble = RectTransform.Create("Bubble", rect);
+            bubble.Stretch();
+            var backing = bubble.GameObject.AddComponent<UiImage>();
+            backing.Sprite = button.Host.Render.Art.GetSprite(UiStyle.PanelSprite);
+            backing.Type = ImageType.Sliced;
+            backing.RaycastTarget = false;
+            var words = RectTransform.Create("Text", rect);
+            words.Stretch(_fontSize * 0.5f, _fontSize * 0.25f, _fontSize * 0.5f, _fontSize * 0.25f);
+            var label = words.GameObject.AddComponent<Label>();
             label.FontSize = _fontSize;
             label.FontStyle = FontStyles.Bold;
-            label.Color = Color.White;
+            label.Color = UiStyle.Ink;
             label.Alignment = TextAlignment.Center;
             label.VerticalAlignment = VerticalAlignment.Middle;
             label.WordWrap = true;
             label.RaycastTarget = false;
             var tip = rect.GameObject.AddComponent<ToolTip>();
             tip.TextRenderer = label;
+            tip.Backing = backing;
             tip.Setup(button, text, posOffset, invertTextColour);
             return tip;
         }

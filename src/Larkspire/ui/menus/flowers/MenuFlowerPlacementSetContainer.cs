@@ -104,13 +104,13 @@ public sealed class MenuFlowerPlacementSetContainer : Component
             body.Stretch();
             var container = body.GameObject.AddComponent<MenuFlowerPlacementSetContainer>();
             container.Init(assetLoader);
-            UiBuilder.Image(body, "Backing", new Vector2(940f, Height - 10f), Vector2.Zero, art.GetSprite("ui_panel"), Color.FromHex("#f3e4c4"), sliced: true);
-            container.setIcon = UiBuilder.Image(body, "SetIcon", new Vector2(70f, 70f), new Vector2(-410f, 100f), art.GetSprite("ui_badge"), Color.FromHex("#8a5a2b"));
-            container.title = UiBuilder.Text(body, "Title", new Vector2(700f, 70f), new Vector2(-20f, 100f), 46f, MenuKit.Ink);
+            UiBuilder.Image(body, "Backing", new Vector2(940f, Height - 10f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+            container.setIcon = UiBuilder.Image(body, "SetIcon", new Vector2(70f, 70f), new Vector2(-410f, 100f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Bark);
+            container.title = UiBuilder.Text(body, "Title", new Vector2(700f, 70f), new Vector2(-20f, 100f), UiStyle.Caption, MenuKit.Ink);
             container.title.Alignment = TextAlignment.Left;
             container.title.RichTextEnabled = true;
             container.title.FontStyle = FontStyles.Bold;
-            var info = UiBuilder.Image(body, "Info", new Vector2(60f, 60f), new Vector2(400f, 100f), art.GetSprite("ui_badge"), Color.FromHex("#4a90d9"));
+            var info = UiBuilder.Image(body, "Info", new Vector2(60f, 60f), new Vector2(400f, 100f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Sky);
             container.infoButton = info.GameObject;
             info.GameObject.SetActive(false);
             var buttons = new GridMenuButton.Factory(assetLoader: assetLoader);

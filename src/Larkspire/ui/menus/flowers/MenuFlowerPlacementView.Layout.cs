@@ -9,40 +9,39 @@ namespace SpriglyGamePlatform.UI;
 // The menu's scene: the card with its tabs, the list of sets, the description and the four bottom buttons.
 public sealed partial class MenuFlowerPlacementView
 {
-    private const float ButtonScale = 1.05f;
-
     internal static MenuFlowerPlacementView Build(RectTransform canvas)
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuFlowerPlacementView>(canvas, new Vector2(1040f, 1800f));
         canvas.GameObject.Scene.Installers.Add(new SetContainerInstaller());
-        view.titleLabel = UiBuilder.Text(card, "Title", new Vector2(760f, 110f), new Vector2(0f, 820f), 70f, MenuKit.Ink);
-        view.titleLabel.FontStyle = FontStyles.Bold;
-        view.moonPhaseLabel = UiBuilder.Text(card, "MoonPhase", new Vector2(760f, 50f), new Vector2(0f, 760f), 30f, MenuKit.Ink);
+        view.titleLabel = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 815f));
+        view.moonPhaseLabel = UiBuilder.Text(card, "MoonPhase", new Vector2(760f, 56f), new Vector2(0f, 752f), UiStyle.Small, UiStyle.SoftInk);
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(445f, 820f));
 
-        view.RegionTabButton = TabButton(card, "RegionTabButton", 0);
-        view.RarityTabButton = TabButton(card, "RarityTabButton", 1);
-        view.SizeTabButton = TabButton(card, "SizeTabButton", 2);
-        view.SpecialTabButton = TabButton(card, "SpecialTabButton", 3);
+        view.RegionTabButton = MenuKit.Tab(card, "RegionTabButton", TabPosition(0));
+        view.RarityTabButton = MenuKit.Tab(card, "RarityTabButton", TabPosition(1));
+        view.SizeTabButton = MenuKit.Tab(card, "SizeTabButton", TabPosition(2));
+        view.SpecialTabButton = MenuKit.Tab(card, "SpecialTabButton", TabPosition(3));
 
-        var (_, content) = MenuKit.ScrollList(card, "ScrollView", new Vector2(980f, 820f), new Vector2(0f, 200f), 14f);
+        var (_, content) = MenuKit.ScrollList(card, "ScrollView", new Vector2(980f, 800f), new Vector2(0f, 200f), UiStyle.Gap * 0.7f);
         view.scrollViewContents = content;
 
-        var panel = UiBuilder.Image(card, "Description", new Vector2(980f, 360f), new Vector2(0f, -420f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
+        var panel = UiBuilder.Image(card, "Description", new Vector2(980f, 360f), new Vector2(0f, -420f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         var description = panel.RectTransform;
-        view.itemIcon = UiBuilder.Image(description, "ItemIcon", new Vector2(150f, 150f), new Vector2(-390f, 60f), art.GetSprite("ui_badge"), Color.FromHex("#8a5a2b"));
-        view.itemTitleLabel = UiBuilder.Text(description, "ItemTitle", new Vector2(740f, 70f), new Vector2(90f, 120f), 48f, MenuKit.Ink);
+        view.itemIcon = UiBuilder.Image(description, "ItemIcon", new Vector2(150f, 150f), new Vector2(-390f, 60f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Bark);
+        view.itemTitleLabel = UiBuilder.Text(description, "ItemTitle", new Vector2(740f, 76f), new Vector2(90f, 120f), UiStyle.Caption, MenuKit.Ink);
         view.itemTitleLabel.Alignment = TextAlignment.Left;
         view.itemTitleLabel.FontStyle = FontStyles.Bold;
-        view.itemDescLabel = MenuKit.Paragraph(description, "ItemDesc", new Vector2(740f, 130f), new Vector2(90f, 20f), 36f, MenuKit.Ink);
-        view.itemWarningLabel = MenuKit.Paragraph(description, "ItemWarning", new Vector2(740f, 60f), new Vector2(90f, -90f), 32f, MenuKit.Warning);
-        var sell = UiBuilder.Node(description, "SellContainer", new Vector2(400f, 70f), new Vector2(-240f, -130f));
+        view.itemDescLabel = MenuKit.Paragraph(description, "ItemDesc", new Vector2(740f, 130f), new Vector2(90f, 20f), UiStyle.Small, MenuKit.Ink);
+        view.itemWarningLabel = MenuKit.Paragraph(description, "ItemWarning", new Vector2(740f, 60f), new Vector2(90f, -75f), UiStyle.Small, MenuKit.Warning);
+        var sell = UiBuilder.Node(description, "SellContainer", new Vector2(440f, 70f), new Vector2(-210f, -132f));
         view.sellContainer = sell.GameObject;
-        var sellCaption = UiBuilder.Text(sell, "SellCaption", new Vector2(200f, 70f), new Vector2(-100f, 0f), 34f, MenuKit.Ink, string.Empty);
+        var sellCaption = UiBuilder.Text(sell, "SellCaption", new Vector2(220f, 70f), new Vector2(-110f, 0f), UiStyle.Small, UiStyle.SoftInk, string.Empty);
+        sellCaption.Alignment = TextAlignment.Right;
         sellCaption.GameObject.AddComponent<global::Keelbase.Localisation.LocalisedText>().Key = "SELL_VALUE";
-        view.itemCurrencyIcon = UiBuilder.Image(sell, "CurrencyIcon", new Vector2(50f, 50f), new Vector2(30f, 0f), art.GetSprite("ui_badge"), Color.FromHex("#f2b33d"));
-        view.itemCurrencyLabel = UiBuilder.Text(sell, "CurrencyLabel", new Vector2(140f, 70f), new Vector2(130f, 0f), 40f, MenuKit.Ink);
+        view.itemCurrencyIcon = UiBuilder.Image(sell, "CurrencyIcon", new Vector2(56f, 56f), new Vector2(30f, 0f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        view.itemCurrencyLabel = UiBuilder.Text(sell, "CurrencyLabel", new Vector2(150f, 70f), new Vector2(140f, 0f), UiStyle.Number, MenuKit.Ink);
+        view.itemCurrencyLabel.Alignment = TextAlignment.Left;
         view.itemCurrencyLabel.FontStyle = FontStyles.Bold;
 
         view.buyButton = BottomButton(card, "BuyButton", 0);
@@ -66,27 +65,10 @@ public sealed partial class MenuFlowerPlacementView
         return view;
     }
 
-    private static InterfaceButton TabButton(RectTransform card, string name, int index)
-    {
-        var button = MenuKit.Button(card, name, new Vector2((index - 1.5f) * 245f, 690f));
-        button.Transform.LocalScale = new Vector3(ButtonScale, 0.9f, 1f);
-        button.costContainer?.SetActive(false);
-        button.icon?.GameObject.SetActive(false);
-        if (button.internalLabel != null)
-        {
-            button.internalLabel.RectTransform.AnchoredPosition = Vector2.Zero;
-            button.internalLabel.RectTransform.SizeDelta = new Vector2(200f, 60f);
-        }
+    private static Vector2 TabPosition(int index) => new((index - 1.5f) * (MenuKit.TabSize.X + UiStyle.Gap * 0.5f), 680f);
 
-        return button;
-    }
-
-    private static InterfaceButton BottomButton(RectTransform card, string name, int index)
-    {
-        var button = MenuKit.Button(card, name, new Vector2((index - 1.5f) * 245f, -730f));
-        button.Transform.LocalScale = new Vector3(ButtonScale, ButtonScale, 1f);
-        return button;
-    }
+    private static InterfaceButton BottomButton(RectTransform card, string name, int index) =>
+        MenuKit.Button(card, name, new Vector2((index - 1.5f) * (MenuKit.ActionSize.X + UiStyle.Gap * 0.5f), -755f), MenuKit.ActionSize, HudButtonKind.Primary);
 
     // The set containers the region tab lists, one per set, with a row per flower tier of the design data.
     private sealed class SetContainerInstaller : Installer

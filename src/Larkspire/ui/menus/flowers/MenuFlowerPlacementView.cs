@@ -59,8 +59,8 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
     public InterfaceButton? SizeTabButton;
     public InterfaceButton? SpecialTabButton;
     /// <summary>The backgrounds of the shown tab's button and of the other three.</summary>
-    public Color SelectedTabSprite = Color.FromHex("#58b368");
-    public Color NotSelectedTabSprite = Color.FromHex("#b9a98a");
+    public Color SelectedTabSprite = UiStyle.TabSelected;
+    public Color NotSelectedTabSprite = UiStyle.TabIdle;
     public Label? titleLabel;
     public Label? moonPhaseLabel;
     public Label? itemTitleLabel;

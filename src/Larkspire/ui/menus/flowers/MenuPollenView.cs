@@ -30,7 +30,7 @@ public sealed class MenuPollenView : UIViewBase
     /// <summary>How many shift rows the scene lays out: one per row of the nectar-flower table.</summary>
     public const int ShiftButtonCount = 5;
 
-    public static readonly Color DefaultLabelColor = new(55f / 255f, 34f / 255f, 3f / 255f);
+    public static readonly Color DefaultLabelColor = UiStyle.Ink;
 
     public static readonly Color warning = new(1f, 100f / 255f, 100f / 255f);
 
@@ -361,14 +361,13 @@ public sealed class MenuPollenView : UIViewBase
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuPollenView>(canvas, new Vector2(1040f, 1720f));
-        view.titleLabel = UiBuilder.Text(card, "Title", new Vector2(760f, 110f), new Vector2(0f, 770f), 70f, MenuKit.Ink);
-        view.titleLabel.FontStyle = FontStyles.Bold;
+        view.titleLabel = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 770f));
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(440f, 770f));
-        view.currentPollenLabel = UiBuilder.Text(card, "CurrentPollenLabel", new Vector2(400f, 70f), new Vector2(-220f, 660f), 46f, DefaultLabelColor);
-        view.currentPollenAmount = UiBuilder.Text(card, "CurrentPollenAmount", new Vector2(400f, 70f), new Vector2(220f, 660f), 46f, DefaultLabelColor);
+        view.currentPollenLabel = UiBuilder.Text(card, "CurrentPollenLabel", new Vector2(400f, 70f), new Vector2(-220f, 660f), UiStyle.Body, DefaultLabelColor);
+        view.currentPollenAmount = UiBuilder.Text(card, "CurrentPollenAmount", new Vector2(400f, 70f), new Vector2(220f, 660f), UiStyle.Number, DefaultLabelColor);
         view.currentPollenAmount.FontStyle = FontStyles.Bold;
 
-        var (scroll, content) = MenuKit.ScrollList(card, "ItemPanel", new Vector2(960f, 900f), new Vector2(0f, 130f), 20f);
+        var (scroll, content) = MenuKit.ScrollList(card, "ItemPanel", new Vector2(960f, 900f), new Vector2(0f, 130f), UiStyle.Gap);
         view.scrollRect = scroll;
         view.itemPanelContainer = content;
         for (var i = 0; i < ShiftButtonCount; i++)
@@ -378,21 +377,22 @@ public sealed class MenuPollenView : UIViewBase
             PollenShiftButton.Build(row, "PollenShiftButton", art);
         }
 
-        var area = UiBuilder.Image(card, "UpgradeArea", new Vector2(960f, 300f), new Vector2(0f, -620f), art.GetSprite("ui_panel"), Color.FromHex("#efe0bf"), sliced: true);
-        view.upgradePollenFlowerIcon = UiBuilder.Image(area.RectTransform, "FlowerIcon", new Vector2(170f, 170f), new Vector2(-370f, 0f), art.GetSprite("ui_badge"), Color.FromHex("#f29bb8"));
-        view.upgradeToLevelHeaderLabel = UiBuilder.Text(area.RectTransform, "Header", new Vector2(440f, 70f), new Vector2(-50f, 50f), 46f, MenuKit.Ink, string.Empty);
+        var area = UiBuilder.Image(card, "UpgradeArea", new Vector2(960f, 300f), new Vector2(0f, -620f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        view.upgradePollenFlowerIcon = UiBuilder.Image(area.RectTransform, "FlowerIcon", new Vector2(170f, 170f), new Vector2(-370f, 0f), art.GetSprite(UiStyle.RosetteSprite), Color.FromHex("#f29bb8"));
+        view.upgradeToLevelHeaderLabel = UiBuilder.Text(area.RectTransform, "Header", new Vector2(440f, 70f), new Vector2(-50f, 50f), UiStyle.Caption, MenuKit.Ink, string.Empty);
         view.upgradeToLevelHeaderLabel.FontStyle = FontStyles.Bold;
         view.upgradeToLevelHeaderLabel.GameObject.AddComponent<LocalisedText>().Key = "NECTAR_UPGRADE";
-        view.upgradeToLevelDetailLabel = UiBuilder.Text(area.RectTransform, "Detail", new Vector2(440f, 70f), new Vector2(-50f, -40f), 38f, MenuKit.Ink);
-        var button = MenuKit.Button(area.RectTransform, "UpgradeButton", new Vector2(320f, 0f));
-        button.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        view.upgradeToLevelDetailLabel = UiBuilder.Text(area.RectTransform, "Detail", new Vector2(440f, 70f), new Vector2(-50f, -40f), UiStyle.Small, UiStyle.SoftInk);
+        var button = MenuKit.Button(area.RectTransform, "UpgradeButton", new Vector2(310f, 0f), new Vector2(260f, 150f), HudButtonKind.Primary);
         view.upgradePollenFlowerButton = button;
         view.upgradeCurrencyIcon = button.costIcon;
         view.upgradeCurrencyLabel = button.costLabel;
         button.icon?.GameObject.SetActive(false);
-        if (button.costContainer?.Transform is RectTransform cost)
+        button.internalLabel?.GameObject.SetActive(false);
+        if (button.costLabel != null)
         {
-            cost.AnchoredPosition = Vector2.Zero;
+            // The price alone is the button's caption.
+            button.costLabel.FontSize = UiStyle.Number;
         }
 
         return view;

@@ -96,8 +96,8 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
     public RectTransform? ScrollViewRect;
     public GridMenuButtonConfig? gridButtonEntityConfig;
     public GridMenuButtonConfig? gridButtonExpandConfig;
-    public Color expansionPriceMetColour = Color.FromHex("#3c8d3f");
-    public Color expansionPriceNotMetColour = Color.FromHex("#c0392b");
+    public Color expansionPriceMetColour = UiStyle.Ink;
+    public Color expansionPriceNotMetColour = UiStyle.Warning;
     public Button? closeSprite;
 
     /// <summary>Tests watch the builds; each rebuild of a tab counts one.</summary>
@@ -445,7 +445,7 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
                 background.Sprite = sprite;
             }
 
-            background.Color = active ? Color.FromHex("#58b368") : Color.FromHex("#b9a98a");
+            background.Color = active ? UiStyle.TabSelected : UiStyle.TabIdle;
         }
     }
 
