@@ -63,15 +63,6 @@ public sealed class ContactSheetStage
 
         var time = context.TryResolve<TimeManager>();
 
-        // As the HUD gallery does: the panels' buttons count their timers on the game's clock.
-        if (time != null && context.TryResolve<FoundationUserData>() is { } settings && context.TryResolve<ILocalisationProvider>() is { } localisation)
-        {
-            foreach (var button in ui.GameObject.GetComponentsInChildren<InterfaceButton>(true))
-            {
-                button.Init(time, settings, localisation);
-            }
-        }
-
         return new ContactSheetStage(ui, dialogs, ui.MenuScenes, bottom, () => time?.GetCurrentTimestamp() ?? 0);
     }
 

@@ -3,6 +3,7 @@ using Keelbase.Data;
 using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Engine;
+using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using Quillon.Extensions;
 
@@ -69,6 +70,8 @@ public partial class InterfaceButton : Component
     /// <summary>The price last given to <see cref="SetCostLabel"/>; the affordability test compares against it.</summary>
     public int PriceValue => _priceValue;
 
+    // Injected with its scene, so every button (a status panel's too) counts its timers on the game's clock.
+    [Inject]
     public void Init(TimeManager timeManager, FoundationUserData foundationUserData, ILocalisationProvider localisationProvider)
     {
         _timeManager = timeManager;

@@ -5,6 +5,7 @@ using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Support;
+using Quillon.Extensions;
 using ServerCommands;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
@@ -171,6 +172,34 @@ public sealed class GameManagerTests
         // The pop-up offers are the scene's own service, asked by the top-left corner; none runs yet.
         Assert.False(game.Resolve<ShopOfferManager>().AnyShopOfferActive);
         Assert.Same(game.Resolve<ShopOfferManager>(), game.Resolve<ShopOfferManager>());
+    }
+
+    [Fact]
+    public void Every_button_of_the_HUD_and_its_status_panels_counts_its_timers_on_the_games_clock()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var ui = game.Resolve<StaticInterfaceLayer>();
+        var time = game.Resolve<Keelbase.Managers.TimeManager>();
+
+        // A button left without the clock counted from the epoch: some 20,000 days instead of the wait.
+        var shown = game.Host.Invoke(() =>
+        {
+            var label = ui.GameObject.GetComponentInChildren<Label>(true)!;
+            return ui.GameObject.GetComponentsInChildren<InterfaceButton>(true)
+                .Select(button =>
+                {
+                    button.UpdateTimeLeft(label, (int)time.GetCurrentTimestamp(), 5400, null);
+                    return label.Text;
+                })
+                .ToList();
+        });
+
+        Assert.NotEmpty(shown);
+        // A second may tick between reading the clock and the button reading it.
+        string[] wait = [TimeSpan.FromSeconds(5400).ToPrettyString(), TimeSpan.FromSeconds(5399).ToPrettyString()];
+        Assert.All(shown, text => Assert.Contains(text, wait));
     }
 
     [Fact]
