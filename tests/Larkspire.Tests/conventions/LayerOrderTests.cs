@@ -13,8 +13,6 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
     {
         [("foundation", "assets")] = "the design tables and the localisation load their files through the asset loader and the downloaded-data manager, which the foundation's installer binds",
         [("foundation", "server")] = "the foundation's mail and core speak the server's commands, mail records and constants",
-        [("assets", "world")] = "the game scene's start, read ahead on the pool, runs that scene's own readers (map, rigs)",
-        [("assets", "game")] = "the game scene's start, read ahead on the pool, warms that scene's constant tables and draws its pictures",
         [("assets", "server")] = "the connectivity check polls the platform server it is given, and content downloads default to the server's shared HTTP client",
         [("data", "server")] = "saved entity and mail records hold the server's mail attachment records as fields",
         [("world", "economy")] = "the entity base hands its subclasses the player inventory and ability manager it is given, and the spawn, expansion, entity and forest managers are given the economy's managers",
