@@ -17,7 +17,6 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         [("data", "server")] = "saved entity and mail records hold the server's mail attachment records as fields",
         [("world", "economy")] = "the entity base hands its subclasses the player inventory and ability manager it is given, and the spawn, expansion, entity and forest managers are given the economy's managers",
         [("world", "login")] = "the login library's CoroutineManager is the routine host the world's managers and entities are given",
-        [("economy", "ui")] = "the effect manager makes drag trails from the trail template, the storage checks are given the pressed button, and the ability manager is given the reticle and reward icon factories",
         [("services", "ui")] = "the rewarded-video overlay builds its panel with the UI kit's builder",
         [("login", "ui")] = "the login screens build their panels with the UI kit's builder and close the game through its basic dialog",
         [("game", "ui")] = "the game scene's installers bind the scene's UI and widget factories, the game manager drives the HUD layers, and entities hang the UI's toasts, reticles and speech bubbles on themselves",
