@@ -205,7 +205,7 @@ public static class GameBoot
             {
                 // The game scene's keys come from the game's constants, whose first use is slow (every garden
                 // scene uses them): they are made off the loop whichever scene comes first.
-                var preloadKeys = Task.Run(() => (Keelbase.Assets.StartContentPreload.GameSceneTextKeys(), Keelbase.Assets.StartContentPreload.GameSceneJsonKeys()));
+                var readAhead = Task.Run(() => new SpriglyGamePlatform.GameSceneReadAhead());
 
                 // The server starts as soon as its own settings are read, beside the rest of them.
                 var content = await catalogue.ConfigureAwait(false);
@@ -230,12 +230,12 @@ public static class GameBoot
                 if (first != FirstSceneName)
                 {
                     // Once the game's pictures are in the library: the level atlases built ahead take theirs from it.
-                    var (aheadTexts, aheadJson) = await preloadKeys.ConfigureAwait(false);
+                    var plan = await readAhead.ConfigureAwait(false);
                     await Task.WhenAny(pictures).ConfigureAwait(false);
                     if (pictures.IsCompletedSuccessfully)
                     {
                         preload = Keelbase.Assets.StartContentPreload.Begin(
-                            content, settings.Databases, aheadTexts, aheadJson, sideBySide: Keelbase.Assets.StartContentPreload.SideBySideForWaitingScene);
+                            content, settings.Databases, plan, sideBySide: Keelbase.Assets.StartContentPreload.SideBySideForWaitingScene);
                     }
                 }
 
@@ -266,8 +266,7 @@ public static class GameBoot
                     throw;
                 }
 
-                var (texts, json) = await preloadKeys.ConfigureAwait(false);
-                return new Prepared(first, context, connectServer, connection, error, settings.Databases, texts, json, preload);
+                return new Prepared(first, context, connectServer, connection, error, settings.Databases, await readAhead.ConfigureAwait(false), preload);
             });
         });
     }
@@ -365,8 +364,7 @@ public static class GameBoot
                 Keelbase.Assets.StartContentPreload.Attach(host, Keelbase.Assets.StartContentPreload.Begin(
                     FoundationPlatform.For(host).Catalogue,
                     prepared.Tables,
-                    prepared.PreloadTexts,
-                    prepared.PreloadJson));
+                    prepared.ReadAhead));
             }
 
             if (drawAhead)
@@ -465,8 +463,7 @@ public static class GameBoot
         GameServerConnection? Connection,
         string? Error,
         Keelbase.Data.DatabaseConfiguration Tables,
-        IReadOnlyList<string> PreloadTexts,
-        IReadOnlyList<string> PreloadJson,
+        Keelbase.Assets.IStartReadAhead ReadAhead,
         Keelbase.Assets.StartContentPreload? Preload);
 
     /// <summary>The loop's side of <see cref="Begin"/>: it opens the game once the pool's work is there, or stops what it made.</summary>

@@ -1,22 +1,19 @@
-using System.Runtime.CompilerServices;
 using Keelbase.Data;
 using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Rendering;
-using Larkspire.Serialization;
 using Newtonsoft.Json.Linq;
 
 namespace Keelbase.Assets;
 
 /// <summary>
-/// The text the game scene's start reads (the design tables, the map, the rigs and timings, the wind
-/// materials), loaded into the catalogue on the pool while the login runs and held there until the start is
-/// through: the start's own loads then find them cached and go on in the same frame. What the start parses of
-/// them (the tables' records, the map, the rigs, the timings) is parsed here too and handed over once to a start
-/// that reads the same text. The start still loads everything itself, so a key that fails here (left out of the
-/// cache, logged) is simply loaded and parsed by it as before. The game scene's constant tables are made, its level
-/// atlases built and its own pictures drawn on the pool as well.
+/// The text a scene's start reads (the design tables and what its <see cref="IStartReadAhead"/> names), loaded
+/// into the catalogue on the pool while the login runs and held there until the start is through: the start's own
+/// loads then find them cached and go on in the same frame. What the start parses of them (the tables' records and
+/// the texts its plan gives parsers for) is parsed here too and handed over once to a start that reads the same
+/// text. The start still loads everything itself, so a key that fails here (left out of the cache, logged) is
+/// simply loaded and parsed by it as before. The plan's warm-up, atlases and pictures are made on the pool as well.
 /// </summary>
 public sealed class StartContentPreload : IDisposable
 {
@@ -32,41 +29,23 @@ public sealed class StartContentPreload : IDisposable
     /// <summary>Ends once every key has been tried; it never faults.</summary>
     public Task Completion { get; private set; }
 
-    /// <summary>The keys the game scene's start loads as text beside the tables, in the order it loads them.</summary>
-    public static IReadOnlyList<string> GameSceneTextKeys() =>
-        [SpriglyGamePlatform.SpriglyConstants.addresses["riggerData"], SpriglyGamePlatform.GameEntityAnimator.AnimationTimingsAddress, SpriglyGamePlatform.SpriglyConstants.addresses["mapData"]];
-
-    /// <summary>The wind materials' keys, read as JSON objects by the start.</summary>
-    public static IReadOnlyList<string> GameSceneJsonKeys() =>
-        [.. SpriglyGamePlatform.SpriglyConstants.weatherMaterials.Values.Select(key => SpriglyGamePlatform.SpriglyConstants.addresses[key])];
-
-    /// <summary>How the game scene's start parses its texts, by key: what it would make of each on the loop.</summary>
-    public static IReadOnlyDictionary<string, Func<string, object?>> GameSceneParsers() => new Dictionary<string, Func<string, object?>>(StringComparer.Ordinal)
-    {
-        [SpriglyGamePlatform.SpriglyConstants.addresses["mapData"]] = SpriglyGamePlatform.MapManager.ReadMapData,
-        [SpriglyGamePlatform.SpriglyConstants.addresses["riggerData"]] = SpriglyGamePlatform.GameEntityAnimator.ReadRiggerFile,
-        [SpriglyGamePlatform.GameEntityAnimator.AnimationTimingsAddress] = Larkspire.Engine.Animation.AnimationLibrary.Parse,
-    };
-
     /// <summary>
     /// Starts loading on the pool, side by side: each table of <paramref name="tables"/> (read once into a scratch
-    /// table, so the tables bound to the game keep their records), <paramref name="texts"/> (each parsed as well
-    /// when <paramref name="parsers"/>, by default <see cref="GameSceneParsers"/>, says how), <paramref name="json"/>,
-    /// the game scene's constant tables and level atlases; then its pictures (those of the current host's art).
-    /// Up to <paramref name="sideBySide"/> reads run at once: more when the scene waits for them, one when a login
-    /// runs first and the reads are to stay out of its frames' way.
+    /// table, so the tables bound to the game keep their records) and what <paramref name="plan"/> names: its texts
+    /// (each parsed as well when its parsers say how), its JSON objects and atlases, and its warm-up; then its
+    /// pictures (those of the current host's art). Up to <paramref name="sideBySide"/> reads run at once: more when
+    /// the scene waits for them, one when a login runs first and the reads are to stay out of its frames' way.
     /// </summary>
-    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>>? parsers = null, int sideBySide = 1)
+    public static StartContentPreload Begin(AssetCatalogue catalogue, DatabaseConfiguration tables, IStartReadAhead plan, int sideBySide = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sideBySide);
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(tables);
-        ArgumentNullException.ThrowIfNull(texts);
-        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(plan);
         var items = tables.DatabaseTables.ToList();
         var art = GameHost.Current?.Render.Art;
         var preload = new StartContentPreload();
-        preload.Completion = Task.Run(() => preload.Load(catalogue, items, texts, json, parsers ?? GameSceneParsers(), art, sideBySide));
+        preload.Completion = Task.Run(() => preload.Load(catalogue, items, plan, art, sideBySide));
         return preload;
     }
 
@@ -138,15 +117,15 @@ public sealed class StartContentPreload : IDisposable
         slot.Preload = null;
     }
 
-    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IReadOnlyList<string> texts, IReadOnlyList<string> json, IReadOnlyDictionary<string, Func<string, object?>> parsers, ArtLibrary? art, int sideBySide)
+    private void Load(AssetCatalogue catalogue, List<DatabaseConfigurationItem> tables, IStartReadAhead plan, ArtLibrary? art, int sideBySide)
     {
         // Each read stands alone, so they may run side by side.
         var reads = new List<Action>();
-        reads.AddRange(texts.Select(key => (Action)(() => ReadText(catalogue, key, parsers))));
+        reads.AddRange(plan.TextKeys.Select(key => (Action)(() => ReadText(catalogue, key, plan.Parsers))));
         reads.AddRange(tables.Select(item => (Action)(() => ReadTable(catalogue, item))));
-        reads.AddRange(json.Select(key => (Action)(() => Take<JObject>(catalogue, key))));
-        reads.Add(WarmConstants);
-        reads.AddRange(SpriglyGamePlatform.AssetManagement.SpriteLookupSet.LevelAtlasKeys(catalogue).Select(key => (Action)(() => Take<SpriteAtlas>(catalogue, key))));
+        reads.AddRange(plan.JsonKeys.Select(key => (Action)(() => Take<JObject>(catalogue, key))));
+        reads.Add(plan.Warm);
+        reads.AddRange(plan.AtlasKeys(catalogue).Select(key => (Action)(() => Take<SpriteAtlas>(catalogue, key))));
         if (sideBySide == 1)
         {
             reads.ForEach(read => read());
@@ -158,7 +137,7 @@ public sealed class StartContentPreload : IDisposable
 
         // A picture drawn ahead goes to the first that takes it: an atlas built just now may have taken some the
         // scene also shows on their own (the garden's flower and bush), so those are drawn again for it.
-        art?.DrawAhead(SpriglyGamePlatform.GameScene.Pictures);
+        art?.DrawAhead(plan.Pictures);
     }
 
     /// <summary>
@@ -228,20 +207,6 @@ public sealed class StartContentPreload : IDisposable
                 _parsed[key] = (text, value);
             }
         }
-    }
-
-    // The game scene's start reads these constant tables first on the loop; their making is the same wherever it
-    // runs. The rest is done once and dropped, for the code and JSON contracts it makes on the way: the weather
-    // schedule of a seed of its own (the game's is left alone) and the device settings' round trip.
-    private static void WarmConstants()
-    {
-        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.TraitOperations).TypeHandle);
-        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.SummonTraitOperations).TypeHandle);
-        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.BirdEntityConstants).TypeHandle);
-        RuntimeHelpers.RunClassConstructor(typeof(SpriglyGamePlatform.ItemIdGrammar).TypeHandle);
-        _ = SpriglyGamePlatform.LunarCalendarOverrides.BuildSchedule(0);
-        var settings = new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true);
-        LibraryJson.PopulateObject(settings.ToJson(), new SpriglyGamePlatform.SpriglyLocalSettingsData(disableSave: true));
     }
 
     private AssetHandle<T>? Take<T>(AssetCatalogue catalogue, string key)

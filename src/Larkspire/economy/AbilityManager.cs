@@ -38,8 +38,8 @@ public partial class AbilityManager : IAbilityLevels
     private PlayerInventory? _playerInventory;
     private Reference? _reference;
     private AssetLoader? _assetLoader;
-    private ReticleTemplate.Factory? _reticleFactory;
-    private RewardIconTemplate.Factory? _rewardIconFactory;
+    private IWidgetFactory<IEntityReticle>? _reticleFactory;
+    private IWidgetFactory<IEntityRewardIcon>? _rewardIconFactory;
 
     /// <summary>
     /// Stores the collaborators. The summon, room and entity managers, the picture loader and the two
@@ -57,8 +57,8 @@ public partial class AbilityManager : IAbilityLevels
         PlayerInventory playerInventory,
         Reference reference,
         AssetLoader assetLoader,
-        ReticleTemplate.Factory reticleFactory,
-        RewardIconTemplate.Factory rewardIconFactory)
+        IWidgetFactory<IEntityReticle> reticleFactory,
+        IWidgetFactory<IEntityRewardIcon> rewardIconFactory)
     {
         _collectionManager = collectionManager;
         _summonManager = summonManager;

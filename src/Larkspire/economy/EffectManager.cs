@@ -3,7 +3,6 @@ using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Physics;
-using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
 
@@ -18,12 +17,12 @@ public class EffectManager : IDragTrailMaker
     // Attachments whose template is still loading, so a removal that comes first can call them off.
     private readonly List<PendingEffect> _pending = new();
 
-    private DragTrailTemplate.Factory? _dragTrailFactory;
+    private IWidgetFactory<IDragTrailEffect>? _dragTrailFactory;
     private MapManager? _mapManager;
 
     /// <summary>The map manager is held for the effects that will need the map; none does yet.</summary>
     [Inject]
-    public void Init(DragTrailTemplate.Factory dragTrailFactory, MapManager mapManager)
+    public void Init(IWidgetFactory<IDragTrailEffect> dragTrailFactory, MapManager mapManager)
     {
         ArgumentNullException.ThrowIfNull(dragTrailFactory);
         _dragTrailFactory = dragTrailFactory;
@@ -31,7 +30,7 @@ public class EffectManager : IDragTrailMaker
     }
 
     /// <summary>A trail at the object's position whose particles meet its collider; the caller moves and ends it.</summary>
-    public DragTrailTemplate CreateDragTrail(GameObject gameObject)
+    public IDragTrailEffect CreateDragTrail(GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         var trail = (_dragTrailFactory ?? throw NotInitialised()).Create();

@@ -288,7 +288,7 @@ public class StorageManager
     /// Whether the creature may go into the box, with the localised reason when not. On refusal the button's
     /// explanation is replaced, shown at once as a tooltip when <paramref name="doPopups"/> is set.
     /// </summary>
-    public (bool Allowed, string? Reason) CanEntityBeStoredAllChecks(InterfaceButton? buttonSelected, EntityDataItem entityData, int currentItemsSelected, bool doPopups)
+    public (bool Allowed, string? Reason) CanEntityBeStoredAllChecks(IToolTipButton? buttonSelected, EntityDataItem entityData, int currentItemsSelected, bool doPopups)
     {
         ArgumentNullException.ThrowIfNull(entityData);
         string? reason = null;
@@ -318,7 +318,7 @@ public class StorageManager
     }
 
     /// <summary>Whether the stored creature may go back into the garden: room in the population, and a free nest for the young.</summary>
-    public (bool Allowed, string? Reason) CanEntityBeReturnedAllChecks(InterfaceButton? buttonSelected, EntityDataItem entityData, int currentItemsSelected, bool doPopups)
+    public (bool Allowed, string? Reason) CanEntityBeReturnedAllChecks(IToolTipButton? buttonSelected, EntityDataItem entityData, int currentItemsSelected, bool doPopups)
     {
         ArgumentNullException.ThrowIfNull(entityData);
         string? reason = null;
@@ -526,7 +526,7 @@ public class StorageManager
 
     private void Step(string name) => StepCompleted?.Invoke(name);
 
-    private (bool, string?) Answer(InterfaceButton? button, string? reason, bool doPopups)
+    private (bool, string?) Answer(IToolTipButton? button, string? reason, bool doPopups)
     {
         if (reason == null)
         {

@@ -37,6 +37,10 @@ public sealed class GameEntityServices
 
     public required RewardIconTemplate.Factory RewardIcons { get; init; }
 
+    public required ToastTemplate.Factory Toasts { get; init; }
+
+    public required SpeechBubble.Factory SpeechBubbles { get; init; }
+
     public required BirdLifeCycleServices Life { get; init; }
 
     /// <summary>What an adult bird is given beside the life-cycle services.</summary>
@@ -59,6 +63,7 @@ public sealed class GameEntityServices
         ArgumentNullException.ThrowIfNull(entity);
         entity.Init(Map, Entities, Clock, Rooms, Routines, Purse);
         entity.InitServices(Inventory, Abilities, Audio, Analytics, Reticles, RewardIcons);
+        entity.InitNotices(Toasts, SpeechBubbles);
         Life.Give(entity);
         if (entity is CaterpillarEntity or PupaEntity)
         {

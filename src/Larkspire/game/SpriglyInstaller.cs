@@ -89,6 +89,11 @@ public sealed class SpriglyInstaller : Installer
             return RewardIconTemplate.Factory.ForScene(c.Scene, (item, token) => pictures.Value.GetItemSprite(item, token, false));
         });
         binder.BindFactoryMethod(c => DragTrailTemplate.Factory.ForScene(c.Scene));
+        binder.BindAlias<IWidgetFactory<IDragTrailEffect>, DragTrailTemplate.Factory>();
+        binder.BindAlias<IWidgetFactory<IEntityReticle>, ReticleTemplate.Factory>();
+        binder.BindAlias<IWidgetFactory<IEntityRewardIcon>, RewardIconTemplate.Factory>();
+        binder.BindFactoryMethod(c => ToastTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => SpeechBubble.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => new SummoningPool.Factory(() => c.Instantiate<SummoningPool>()));
         binder.BindFactoryMethod<IHardCurrencyPurse>(c => new InventoryPurse(c.Resolve<PlayerInventory>(), c.Resolve<IDialogManager>()));
     }

@@ -6,7 +6,7 @@ using Larkspire.Engine.Rendering;
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>The trail of sparkles under an entity the player drags; the particles meet the entity's collider.</summary>
-public sealed class DragTrailTemplate : TrailParticles, IDragTrail
+public sealed class DragTrailTemplate : TrailParticles, IDragTrailEffect
 {
     /// <summary>The template every drag trail is made from.</summary>
     public const string TemplateKey = "dragTrailObject";
@@ -34,7 +34,7 @@ public sealed class DragTrailTemplate : TrailParticles, IDragTrail
     }
 
     /// <summary>Makes each trail from <see cref="TemplateKey"/>, registering the built-in template when the host has none.</summary>
-    public sealed class Factory
+    public sealed class Factory : IWidgetFactory<DragTrailTemplate>
     {
         private readonly Func<DragTrailTemplate> _make;
 

@@ -15,7 +15,7 @@ namespace SpriglyGamePlatform.UI;
 /// and two behaviours owners switch on, hard-currency spend protection and the video hurry. The button
 /// never spends: its owner passes the action that does, and the button decides when to run it.
 /// </summary>
-public partial class InterfaceButton : Component
+public partial class InterfaceButton : Component, IToolTipButton
 {
     private TimeManager? _timeManager;
     private FoundationUserData? _foundationUserData;

@@ -3,14 +3,6 @@ using Larkspire.Engine;
 
 namespace SpriglyGamePlatform.UI;
 
-/// <summary>How a reticle moves while it is shown.</summary>
-public enum ReticleMode
-{
-    Attention = 0,
-    Select = 1,
-    Bounce = 2,
-}
-
 /// <summary>
 /// The behaviour the garden and menu reticles share: an attention ring that pulses inward, two select
 /// rings that turn against each other, and (garden only) a bouncing ring. Each look is a routine of this

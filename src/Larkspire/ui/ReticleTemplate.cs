@@ -8,7 +8,7 @@ namespace SpriglyGamePlatform.UI;
 /// A garden reticle on an object: a ring that pulses inward asking for a tap (attention), two rings turning
 /// against each other over a valid target (select), or a ring that swells and shrinks (bounce).
 /// </summary>
-public sealed class ReticleTemplate : ReticleRings
+public sealed class ReticleTemplate : ReticleRings, IEntityReticle
 {
     public const string SpriteName = "ui_reticle";
 
@@ -118,7 +118,7 @@ public sealed class ReticleTemplate : ReticleRings
     }
 
     /// <summary>Makes reticles on new objects of the given scene.</summary>
-    public sealed class Factory
+    public sealed class Factory : IWidgetFactory<ReticleTemplate>
     {
         private readonly Func<ReticleTemplate> _make;
 

@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform.UI;
 /// them, playing one of the shared animations. It grants nothing and plays nothing: what happens when it
 /// arrives is its caller's, in the callbacks. Positions are local to the icon's own object.
 /// </summary>
-public sealed class RewardIconTemplate : RewardIconTracks
+public sealed class RewardIconTemplate : RewardIconTracks, IEntityRewardIcon
 {
     /// <summary>Over the reticles and the entities.</summary>
     public const int SortingOrder = 950;
@@ -150,7 +150,7 @@ public sealed class RewardIconTemplate : RewardIconTracks
     }
 
     /// <summary>Makes reward icons from the template, each on a new object of a scene.</summary>
-    public sealed class Factory
+    public sealed class Factory : IWidgetFactory<RewardIconTemplate>
     {
         private readonly Func<RewardIconTemplate> _make;
 

@@ -11,7 +11,7 @@ namespace SpriglyGamePlatform.UI;
 /// A comic speech bubble on an entity, horizontal or vertical, mirrored to point back at its entity. It pops
 /// in and out by scaling and fits its height to its text; requests that come while it pops are ignored.
 /// </summary>
-public sealed class SpeechBubble : Component
+public sealed class SpeechBubble : Component, IEntitySpeechBubble
 {
     public GameObject? containerH;
     public GameObject? containerV;
@@ -173,7 +173,7 @@ public sealed class SpeechBubble : Component
     private static bool At(Vector3 scale, Vector3 target) => Vector3.DistanceSquared(scale, target) < 1e-10f;
 
     /// <summary>Makes speech bubbles from the template: a world canvas holding a horizontal and a vertical bubble.</summary>
-    public sealed class Factory
+    public sealed class Factory : IWidgetFactory<SpeechBubble>
     {
         public const string HorizontalSpriteName = "ui_bubble_h";
         public const string VerticalSpriteName = "ui_bubble_v";

@@ -10,7 +10,7 @@ namespace SpriglyGamePlatform.UI;
 /// progress: growth animates over a second while the bar is shown, shrinking jumps. A bar not placed on an
 /// object (a toast's before it is built) only keeps its values.
 /// </summary>
-public class SpriteProgressBar : Component
+public class SpriteProgressBar : Component, IProgressBar
 {
     public const float GrowSeconds = 1f;
 

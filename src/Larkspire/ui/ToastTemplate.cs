@@ -7,19 +7,12 @@ using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform.UI;
 
-/// <summary>Where a toast hangs on its entity; owners tell their toasts apart by it.</summary>
-public enum ToastDisplayType
-{
-    AboveEntity = 0,
-    BelowEntity = 1,
-}
-
 /// <summary>
 /// A world toast on an entity: a text label with an optional progress bar under it. It stays upright on a
 /// turned entity, fades its parts in and out, can show itself for a moment, and can pulse its text.
 /// The owner writes the label's text and the bar's progress.
 /// </summary>
-public sealed class ToastTemplate : Component
+public sealed class ToastTemplate : Component, IEntityToast
 {
     public const float FadeSeconds = 0.5f;
     public const float MomentSeconds = 5f;
@@ -41,6 +34,12 @@ public sealed class ToastTemplate : Component
 
     private Routine? _pulse;
     private Transform? _top;
+
+    TextRenderer? IEntityToast.label => label;
+
+    IProgressBar? IEntityToast.progressbar => progressbar;
+
+    bool IEntityToast.enableProgressBar => enableProgressBar;
 
     /// <summary>The label is enabled and the bar is on; a toast without a bar never counts as fully shown.</summary>
     public bool FullyShown => label is { Enabled: true } && progressbar != null && progressbar.enabled;
@@ -289,7 +288,7 @@ public sealed class ToastTemplate : Component
     }
 
     /// <summary>Makes toasts from the template: a label over a thin progress bar, on a new object of a scene.</summary>
-    public sealed class Factory
+    public sealed class Factory : IWidgetFactory<ToastTemplate>
     {
         public const string BarSpriteName = "ui_bar";
 

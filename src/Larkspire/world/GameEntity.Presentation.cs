@@ -21,13 +21,13 @@ public partial class GameEntity
     protected AbilityManager? _abilityManager;
     protected IAudioController? _audioController;
     protected AnalyticsManager? _analyticsManager;
-    protected ReticleTemplate.Factory? _reticleFactory;
-    protected RewardIconTemplate.Factory? _rewardIconFactory;
-    protected ToastTemplate.Factory? _toastFactory;
-    protected SpeechBubble.Factory? _speechBubbleFactory;
+    protected IWidgetFactory<IEntityReticle>? _reticleFactory;
+    protected IWidgetFactory<IEntityRewardIcon>? _rewardIconFactory;
+    protected IWidgetFactory<IEntityToast>? _toastFactory;
+    protected IWidgetFactory<IEntitySpeechBubble>? _speechBubbleFactory;
 
-    public ReticleTemplate? abilityReticle;
-    public ReticleTemplate? transitReticle;
+    public IEntityReticle? abilityReticle;
+    public IEntityReticle? transitReticle;
     public float animationSpeedScalar = 1f;
     protected DecorData? _decorItem;
 
@@ -36,7 +36,7 @@ public partial class GameEntity
     private NectarUpdateHandler? _onNectarUpdated;
 
     /// <summary>Stores the collaborators of targeting, announcements, effects and the hurry's sound and report.</summary>
-    public void InitServices(PlayerInventory playerInventory, AbilityManager abilityManager, IAudioController audioController, AnalyticsManager analyticsManager, ReticleTemplate.Factory reticleFactory, RewardIconTemplate.Factory rewardIconFactory)
+    public void InitServices(PlayerInventory playerInventory, AbilityManager abilityManager, IAudioController audioController, AnalyticsManager analyticsManager, IWidgetFactory<IEntityReticle> reticleFactory, IWidgetFactory<IEntityRewardIcon> rewardIconFactory)
     {
         ArgumentNullException.ThrowIfNull(playerInventory);
         ArgumentNullException.ThrowIfNull(abilityManager);
@@ -53,7 +53,7 @@ public partial class GameEntity
     }
 
     /// <summary>Stores the factories of the entity's toasts and speech bubbles.</summary>
-    public void InitNotices(ToastTemplate.Factory toastFactory, SpeechBubble.Factory speechBubbleFactory)
+    public void InitNotices(IWidgetFactory<IEntityToast> toastFactory, IWidgetFactory<IEntitySpeechBubble> speechBubbleFactory)
     {
         ArgumentNullException.ThrowIfNull(toastFactory);
         ArgumentNullException.ThrowIfNull(speechBubbleFactory);
@@ -61,14 +61,10 @@ public partial class GameEntity
         _speechBubbleFactory = speechBubbleFactory;
     }
 
-    /// <summary>
-    /// A new toast hung on the entity, hidden. An entity given no toast factory makes it from the standard
-    /// template in its own scene, so a kind set up without one still shows its timer.
-    /// </summary>
-    public ToastTemplate CreateToast(ToastDisplayType toastType, Vector3 offset, bool enableBar, bool flashText)
+    /// <summary>A new toast hung on the entity, hidden.</summary>
+    public IEntityToast CreateToast(ToastDisplayType toastType, Vector3 offset, bool enableBar, bool flashText)
     {
-        _toastFactory ??= ToastTemplate.Factory.ForScene(GameObject.Scene);
-        var toast = _toastFactory.Create();
+        var toast = Required(_toastFactory).Create();
         toast.AddToastToGameObject(GameObject, toastType, offset, enableBar, flashText);
         return toast;
     }
@@ -113,7 +109,7 @@ public partial class GameEntity
         LightUp(ref transitReticle, placed, placed && CanBeTransitTarget(entityInTransit));
     }
 
-    private void LightUp(ref ReticleTemplate? reticle, bool placed, bool target)
+    private void LightUp(ref IEntityReticle? reticle, bool placed, bool target)
     {
         if (!placed)
         {
@@ -228,7 +224,7 @@ public partial class GameEntity
     }
 
     // The icon's set-up is awaited before its animation starts; an icon gone meanwhile is left alone.
-    private static void Animate(RewardIconTemplate icon, Task setUp, Action start)
+    private static void Animate(IEntityRewardIcon icon, Task setUp, Action start)
     {
         async Task Run()
         {
@@ -242,7 +238,7 @@ public partial class GameEntity
         Run().Forget();
     }
 
-    private static void DestroyIconParent(RewardIconTemplate icon)
+    private static void DestroyIconParent(IEntityRewardIcon icon)
     {
         var parent = icon.Icon?.Transform.Parent?.GameObject ?? icon.GameObject;
         if (parent is { IsDestroyed: false })

@@ -3,7 +3,6 @@ using Gatekey;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Quillon.Extensions;
-using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
 
@@ -44,7 +43,7 @@ public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
     public int timeLeft;
     public Action? OnCleanup;
     public Action? OnAbilityUsed;
-    public ToastTemplate? Timer;
+    public IEntityToast? Timer;
     public Action? OnMatureComplete;
     public long originalTimeStamp;
     public Vector3 spriteOffset;

@@ -36,7 +36,7 @@ public sealed class StartContentPreloadTests : IDisposable
     {
         var catalogue = _assets.Catalogue;
         var table = new DatabaseTable<BuffItem>(new DLCDataManager(), new AssetLoader(catalogue), "Database_Buffs");
-        var preload = StartContentPreload.Begin(catalogue, Tables(), ["Map"], ["Wind"]);
+        var preload = StartContentPreload.Begin(catalogue, Tables(), new Plan(["Map"], ["Wind"]));
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
 
@@ -71,7 +71,7 @@ public sealed class StartContentPreloadTests : IDisposable
         File.Delete(_assets.Content.Combine("map.json"));
         _assets.Content.Write("wind.json", "{ not json");
         _assets.Content.Write("Database_Buffs.json", "[1, 2");
-        var preload = StartContentPreload.Begin(catalogue, Tables(), ["Map", "NotCatalogued"], ["Wind"]);
+        var preload = StartContentPreload.Begin(catalogue, Tables(), new Plan(["Map", "NotCatalogued"], ["Wind"]));
         await preload.Completion;
 
         Assert.True(preload.Completion.IsCompletedSuccessfully);
@@ -93,14 +93,17 @@ public sealed class StartContentPreloadTests : IDisposable
     public async Task A_text_parsed_ahead_is_handed_over_once_and_only_to_a_start_reading_that_same_text()
     {
         var parses = 0;
-        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map", "Other"], ["Wind"], new Dictionary<string, Func<string, object?>>
+        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), new Plan(["Map", "Other"], ["Wind"])
         {
-            ["Map"] = text =>
+            Parsers = new Dictionary<string, Func<string, object?>>
             {
-                Interlocked.Increment(ref parses);
-                return JObject.Parse(text);
+                ["Map"] = text =>
+                {
+                    Interlocked.Increment(ref parses);
+                    return JObject.Parse(text);
+                },
+                ["Other"] = JObject.Parse,
             },
-            ["Other"] = JObject.Parse,
         });
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
@@ -127,7 +130,7 @@ public sealed class StartContentPreloadTests : IDisposable
     {
         const string Map = "{\"layers\": []}";
         Assert.Null(_assets.Host.Invoke(() => StartContentPreload.TakeParsed<JObject>("Map", Map)));
-        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map"], ["Wind"], new Dictionary<string, Func<string, object?>> { ["Map"] = JObject.Parse });
+        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), new Plan(["Map"], ["Wind"]) { Parsers = new Dictionary<string, Func<string, object?>> { ["Map"] = JObject.Parse } });
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
 
@@ -139,7 +142,7 @@ public sealed class StartContentPreloadTests : IDisposable
     public async Task The_level_atlases_are_built_ahead_and_the_scenes_lookup_finds_those_very_atlases()
     {
         var catalogue = _assets.Catalogue;
-        var preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        var preload = StartContentPreload.Begin(catalogue, Tables(), new GameSceneReadAhead());
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
 
@@ -169,7 +172,7 @@ public sealed class StartContentPreloadTests : IDisposable
         _assets.Host.Invoke(() => RandomUtils.ResetRandomSeed());
 
         // Begun from the loop, as the game begins it.
-        var preload = _assets.Host.Invoke(() => StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map"], ["Wind"]));
+        var preload = _assets.Host.Invoke(() => StartContentPreload.Begin(_assets.Catalogue, Tables(), new GameSceneReadAhead()));
         await preload.Completion;
 
         Assert.Equal(expected, Draws());
@@ -190,7 +193,7 @@ public sealed class StartContentPreloadTests : IDisposable
         var own = Bound();
         var ownItems = own.GetAllItemsSynchronous(true).Select(item => item.ID).ToList();
 
-        var preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        var preload = StartContentPreload.Begin(catalogue, Tables(), new Plan([], []));
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
         var ahead = _assets.Host.Invoke(() => StartContentPreload.TakeParsed<DatabaseTable<BuffItem>>("Database_Buffs", file));
@@ -199,7 +202,7 @@ public sealed class StartContentPreloadTests : IDisposable
         Assert.Equal(ownItems, ahead.GetAllItemsSynchronous(false).Select(item => item.ID));
         StartContentPreload.ReleaseFor(_assets.Host);
 
-        preload = StartContentPreload.Begin(catalogue, Tables(), [], []);
+        preload = StartContentPreload.Begin(catalogue, Tables(), new Plan([], []));
         await preload.Completion;
         StartContentPreload.Attach(_assets.Host, preload);
         var taking = Bound();
@@ -212,12 +215,26 @@ public sealed class StartContentPreloadTests : IDisposable
     [Fact]
     public async Task Released_before_it_ends_it_keeps_nothing()
     {
-        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), ["Map"], ["Wind"]);
+        var preload = StartContentPreload.Begin(_assets.Catalogue, Tables(), new Plan(["Map"], ["Wind"]));
         preload.Release();
         await preload.Completion;
 
         Assert.Equal(0, _assets.Catalogue.ReferenceCount<TextAsset>("Database_Buffs"));
         Assert.Equal(0, _assets.Catalogue.ReferenceCount<TextAsset>("Map"));
         Assert.Equal(0, _assets.Catalogue.ReferenceCount<JObject>("Wind"));
+    }
+
+    // A start's plan of the fixture's keys alone: nothing to warm, build or draw.
+    private sealed record Plan(IReadOnlyList<string> TextKeys, IReadOnlyList<string> JsonKeys) : IStartReadAhead
+    {
+        public IReadOnlyDictionary<string, Func<string, object?>> Parsers { get; init; } = new Dictionary<string, Func<string, object?>>();
+
+        public IReadOnlyList<string> Pictures => [];
+
+        public IReadOnlyList<string> AtlasKeys(AssetCatalogue catalogue) => [];
+
+        public void Warm()
+        {
+        }
     }
 }

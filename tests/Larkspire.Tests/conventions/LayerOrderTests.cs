@@ -13,17 +13,13 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
     {
         [("foundation", "assets")] = "the design tables and the localisation load their files through the asset loader and the downloaded-data manager, which the foundation's installer binds",
         [("foundation", "server")] = "the foundation's mail and core speak the server's commands, mail records and constants",
-        [("assets", "world")] = "the game scene's start, read ahead on the pool, runs that scene's own readers (map, rigs)",
-        [("assets", "game")] = "the game scene's start, read ahead on the pool, warms that scene's constant tables and draws its pictures",
         [("assets", "server")] = "the connectivity check polls the platform server it is given, and content downloads default to the server's shared HTTP client",
         [("data", "server")] = "saved entity and mail records hold the server's mail attachment records as fields",
         [("world", "economy")] = "the entity base hands its subclasses the player inventory and ability manager it is given, and the spawn, expansion, entity and forest managers are given the economy's managers",
         [("world", "login")] = "the login library's CoroutineManager is the routine host the world's managers and entities are given",
-        [("world", "ui")] = "the entity base's members are typed by the UI templates it hangs on itself: its timer toast, its reticles, and the toast, reticle, reward icon and speech bubble factories",
-        [("economy", "ui")] = "the effect manager makes drag trails from the trail template, the storage checks are given the pressed button, and the ability manager is given the reticle and reward icon factories",
         [("services", "ui")] = "the rewarded-video overlay builds its panel with the UI kit's builder",
         [("login", "ui")] = "the login screens build their panels with the UI kit's builder and close the game through its basic dialog",
-        [("game", "ui")] = "the game scene's installers bind the scene's UI and widget factories, the game manager drives the HUD layers, and entities hang the UI's toasts, reticles and speech bubbles on themselves",
+        [("game", "ui")] = "the game scene's installers bind the scene's UI and widget factories, the game manager drives the HUD layers, the entities' services hand them the widget factories, the snail hangs the UI's speech bubble on itself and hears the UI host's blocker, and the loading cover and the special indicator use the UI kit's builder and sections",
         [("game", "tutorial")] = "the game scene's installer binds the tutorial manager, and the game manager starts and cleans it up with the other managers",
     };
 

@@ -125,7 +125,7 @@ public sealed class EffectManagerTests : IDisposable
     public void A_drag_trail_starts_at_the_object_meets_its_collider_and_goes_once_its_particles_have_lived()
     {
         var box = _host.Invoke(() => _bird.GameObject.AddComponent<BoxCollider2D>());
-        var trail = _host.Invoke(() => _effects.CreateDragTrail(_bird.GameObject));
+        var trail = (DragTrailTemplate)_host.Invoke(() => _effects.CreateDragTrail(_bird.GameObject));
         var sparkles = trail.ps!;
 
         Assert.Same(box, sparkles.Trigger.GetCollider(0));

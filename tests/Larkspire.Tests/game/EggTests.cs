@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Game;
 
@@ -73,7 +74,7 @@ public sealed class EggTests
         world.Host.RunFrames(MomentFrames);
         Assert.False(egg.ReadyToHatch);
         Assert.False(toast.label.Enabled);
-        Assert.True(toast.progressbar!.enabled);
+        Assert.True(((SpriteProgressBar)toast.progressbar!).enabled);
 
         world.Host.Invoke(() => egg.OnStatusPanelSpotlight(true));
         Assert.True(toast.label.Enabled);

@@ -164,7 +164,7 @@ public sealed class EntityPresentationTests : IDisposable
         Assert.False(legal.CanBeAbilityTarget(null));
 
         // Shown again later, the first reticle is reused.
-        var first = legal.abilityReticle;
+        var first = (ReticleTemplate)legal.abilityReticle;
         _host.Invoke(() => legal.CheckIfShouldLightUpAbility(false, null, null));
         _host.RunFrames(20);
         Assert.False(first.Visible);

@@ -58,6 +58,8 @@ internal sealed class WorldKit : IDisposable
             new AnalyticsManager(Host, AnalyticsService, new CrashReporter())));
         Reticles = ReticleTemplate.Factory.ForScene(scene);
         RewardIcons = RewardIconTemplate.Factory.ForScene(scene, (_, _) => Task.FromResult<Larkspire.Engine.Rendering.Sprite?>(null));
+        Toasts = ToastTemplate.Factory.ForScene(scene);
+        SpeechBubbles = SpeechBubble.Factory.ForScene(scene);
         Rooms.Init(Perches, Entities, Expansions, Routines);
         Entities.Init(Data.Reference, Data.Collection, Rooms);
         Expansions.Init(Rooms, Data.Inventory, Data.Misc, Data.Buffs);
@@ -102,6 +104,10 @@ internal sealed class WorldKit : IDisposable
 
     public RewardIconTemplate.Factory RewardIcons { get; }
 
+    public ToastTemplate.Factory Toasts { get; }
+
+    public SpeechBubble.Factory SpeechBubbles { get; }
+
     /// <summary>Loads the storage box's copy of the save, as the game start does once the save is in place.</summary>
     public void StartStorage() => Host.Invoke(Storage.ManualStart);
 
@@ -130,6 +136,7 @@ internal sealed class WorldKit : IDisposable
     {
         entity.Init(Map, Entities, Clock, Rooms, Routines, purse ?? Purse);
         entity.InitServices(Data.Inventory, Data.Abilities, Data.Audio, Analytics, Reticles, RewardIcons);
+        entity.InitNotices(Toasts, SpeechBubbles);
     }
 
     public void Dispose() => _ownHost?.Dispose();

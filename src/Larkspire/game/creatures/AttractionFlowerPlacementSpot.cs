@@ -19,14 +19,14 @@ public sealed class AttractionFlowerPlacementSpot : Component
 
     private SummonManager? _summonManager;
     private AssetLoader? _assetLoader;
-    private ReticleTemplate? _reticle;
+    private IEntityReticle? _reticle;
     private bool _reticleActive;
 
     public SummonFlowerItem? PlacedFlowerItem { get; private set; }
 
     public bool ReticleActive => _reticleActive;
 
-    public void Init(SummonManager summonManager, AssetLoader? assetLoader, ReticleTemplate.Factory? reticleFactory)
+    public void Init(SummonManager summonManager, AssetLoader? assetLoader, IWidgetFactory<IEntityReticle>? reticleFactory)
     {
         ArgumentNullException.ThrowIfNull(summonManager);
         _summonManager = summonManager;

@@ -71,7 +71,7 @@ public static class BabyCreatureTools
 /// <summary>Shows an entity's toast for a moment, when the entity and its toast are still there.</summary>
 public static class ToastMoments
 {
-    public static void ShowForAMoment(GameEntity owner, UI.ToastTemplate? toast, bool instant, bool includeBar, bool includeLabel, bool fadeOutBar)
+    public static void ShowForAMoment(GameEntity owner, IEntityToast? toast, bool instant, bool includeBar, bool includeLabel, bool fadeOutBar)
     {
         if (toast == null || toast.IsDestroyed || owner.IsDestroyed)
         {

@@ -35,7 +35,7 @@ public partial class BirdEntity : GameEntity
     public SpeciesItem? _speciesItem;
     public string _oldAnimName = string.Empty;
     public string _newAnimName = string.Empty;
-    public ToastTemplate? _fullText;
+    public IEntityToast? _fullText;
     public Color _maxLevelColour = new(255f / 255f, 222f / 255f, 100f / 255f, 1f);
 
     // Derived at start.

@@ -18,7 +18,7 @@ public class CaterpillarEntity : GameEntity
     public Routine? sleepRoutine;
     public bool sleeping;
     public bool changingIntoPupa;
-    public ToastTemplate? _toast;
+    public IEntityToast? _toast;
     public CaterpillarLeafEntity? caterpillarLeaf;
     public Vector3 timerOffset = new(0f, -1f, 0f);
     public Vector3 toastOffset = new(0f, 3f, 1f);

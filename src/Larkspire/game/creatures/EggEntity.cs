@@ -30,7 +30,7 @@ public class EggEntity : GameEntity
 
     public Action? OnInit;
     public string _animationName = "Egg";
-    public ReticleTemplate? reticle;
+    public IEntityReticle? reticle;
     public Vector3 timerOffset = new(0f, -0.7f, 0f);
     public Vector3 reticleOffset = new(0f, 0.7f, 0f);
     public SpeciesItem? speciesItem;

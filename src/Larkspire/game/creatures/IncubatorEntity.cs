@@ -45,7 +45,7 @@ public partial class IncubatorEntity : GameEntity
 
     public Vector3 eggSpawnPoint;
     public Vector3 caterpillarBedPoint;
-    public ToastTemplate? _specialSetToast;
+    public IEntityToast? _specialSetToast;
     public Vector3 _specialToastOffset;
     public IncubatorState state = IncubatorState.none;
 

@@ -15,7 +15,7 @@ public class PupaEntity : GameEntity
 {
     public Action? OnInit;
     public string _animationName = "Pupa";
-    public ReticleTemplate? reticle;
+    public IEntityReticle? reticle;
     public Vector3 timerOffset = new(0f, -1f, 0f);
     public Vector3 reticleOffset = new(0f, 1f, 0f);
     public SpeciesItem? speciesItem;

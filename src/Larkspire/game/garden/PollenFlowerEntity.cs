@@ -45,8 +45,8 @@ public partial class PollenFlowerEntity : GameEntity
     public string _animationName = "Flower";
     public int _pollenProduced;
     public List<string> nectarRecord = new();
-    public ReticleTemplate? reticleAttention;
-    public ReticleTemplate? reticleSelect;
+    public IEntityReticle? reticleAttention;
+    public IEntityReticle? reticleSelect;
     public Vector3 timerOffset = new(0f, -1f, -20f);
     public Vector3 reticleOffset = new(0f, 1.3f, -20f);
     public Action? OnHarvest;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspire.Tests.World;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 using State = SpriglyGamePlatform.PollenFlowerEntity.FlowerState;
 
 namespace Larkspire.Tests.Game.Garden;
@@ -169,7 +170,7 @@ public sealed class PollenFlowerTests
             g.Host.RunFrames(MomentFrames);
             Assert.Equal(State.WORKING, flower.GetState());
             Assert.False(toast.label.Enabled);
-            Assert.True(toast.progressbar!.enabled);
+            Assert.True(((SpriteProgressBar)toast.progressbar!).enabled);
 
             g.Host.Invoke(() => flower.OnStatusPanelSpotlight(true));
             Assert.True(toast.label.Enabled);
