@@ -23,7 +23,7 @@ public sealed class HudGallerySceneTests
         HudGalleryView? view = null;
         Assert.True(host.RunUntilLanded(() => host.Scenes.GetSceneByName(HudGalleryScene.Name) is { } scene && (view = UiScenes.FindView<HudGalleryView>(scene)) is { BirdPanel: not null }));
         var panel = view!.BirdPanel!.Transform.Parent!.GameObject;
-        Assert.True(host.RunUntil(() => view.Ui!.currLayer == panel, 120));
+        Assert.True(host.RunUntilLanded(() => view.Ui!.currLayer == panel));
         Assert.Equal(OrientationHandler.Orientation.landscape, view.Orientation!.currentOrientation);
         Assert.Equal(1.5f, view.BirdPanel.Transform.LocalScale.X);
         Assert.True(view.Birds[0].HasSpotlight);
