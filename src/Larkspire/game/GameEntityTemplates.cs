@@ -68,7 +68,7 @@ public static class GameEntityTemplates
         Add<MiniEventEntity>(templates, art, nameof(MiniEventEntity), "songbird", 0.6f, new Color(0.7f, 0.6f, 1f));
         templates.Register(nameof(IncubatorEntity), parent => IncubatorTemplate.Build(parent, art));
         AddBare<LaunchPadEntity>(templates, nameof(LaunchPadEntity));
-        Add<DecorationEntity>(templates, art, nameof(DecorationEntity), DecorationEntity.EmptySprite, 0.6f, DecorationEntity.LockedTint);
+        Add<DecorationEntity>(templates, art, nameof(DecorationEntity), DecorationEntity.LockedSprite, 0.6f, DecorationEntity.LockedTint);
         templates.Register(nameof(GrowSpotEntity), parent =>
         {
             var root = new GameObject(nameof(GrowSpotEntity), parent);

@@ -33,7 +33,10 @@ public static class GroundShadow
     public const float Flatness = 0.36f;
 
     // The map's pictures that are ground rather than things on it.
-    private static readonly HashSet<string> Ground = new(StringComparer.Ordinal) { "garden_lawn", "garden_meadow" };
+    private static readonly HashSet<string> Ground = new(StringComparer.Ordinal) { Lawn, "garden_meadow" };
+
+    // The repeating ground under the whole garden, kept larger than the view.
+    private const string Lawn = "garden_lawn";
 
     // The map's standing pictures: the shadow's width and height as shares of the picture's width, and how far
     // above the picture's bottom edge its middle lies, as a share of the picture's height (where the thing meets
@@ -63,6 +66,10 @@ public static class GroundShadow
         if (Ground.Contains(symbol))
         {
             picture.SortingOrder = GroundOrder;
+            if (symbol == Lawn && picture.DrawMode == SpriteDrawMode.Tiled)
+            {
+                item.GameObject.AddComponent<LawnCover>().Init(picture);
+            }
         }
         else if (Standing.TryGetValue(symbol, out var foot))
         {

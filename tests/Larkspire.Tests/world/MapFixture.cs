@@ -51,9 +51,9 @@ internal sealed class MapFixture : IDisposable
     public static string Layer(string name, float z, string guid) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"ZPos\": {z}, \"name\": \"{name}\", \"GUID\": \"{guid}\"}}");
 
-    public static string Item(string layer, string symbol, string guid, float x = 0, float y = 0, bool marker = true, float rotation = 0, float sx = 1, float sy = 1, string? color = null) =>
+    public static string Item(string layer, string symbol, string guid, float x = 0, float y = 0, bool marker = true, float rotation = 0, float sx = 1, float sy = 1, string? color = null, (float X, float Y)? tiled = null) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{{\"XPos\": {x}, \"YPos\": {y}, \"rotation\": {rotation}, \"scaleX\": {sx}, \"scaleY\": {sy}, \"LayerID\": \"{layer}\", \"SymbolID\": \"{symbol}\", \"GUID\": \"{guid}\", \"isMarker\": {(marker ? "true" : "false")}, \"HexColor\": {(color == null ? "null" : "\"" + color + "\"")}}}");
+            $"{{\"XPos\": {x}, \"YPos\": {y}, \"rotation\": {rotation}, \"scaleX\": {sx}, \"scaleY\": {sy}, \"LayerID\": \"{layer}\", \"SymbolID\": \"{symbol}\", \"GUID\": \"{guid}\", \"isMarker\": {(marker ? "true" : "false")}, \"HexColor\": {(color == null ? "null" : "\"" + color + "\"")}, \"isTiled\": {(tiled == null ? "false" : "true")}, \"tileSizeX\": {tiled?.X ?? 0}, \"tileSizeY\": {tiled?.Y ?? 0}}}");
 
     /// <summary>A map with the fixed layers and the two corners, plus the given extra layers and items.</summary>
     public static string MapText(IEnumerable<string>? extraLayers = null, IEnumerable<string>? items = null, bool corners = true)

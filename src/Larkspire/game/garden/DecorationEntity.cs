@@ -19,9 +19,12 @@ public class DecorationEntity : GameEntity
 
     public const string EmptySprite = "garden_rock";
 
+    /// <summary>The covered slot: a spot of bare soil with a padlock, drawn as it is.</summary>
+    public const string LockedSprite = "garden_slot_locked";
+
     public static readonly Color EmptyTint = new(1f, 1f, 1f, 0.45f);
 
-    public static readonly Color LockedTint = new(0.35f, 0.3f, 0.25f, 0.6f);
+    public static readonly Color LockedTint = Color.White;
 
     private GardenServices? _services;
     private SpriteRenderer? _shadow;
@@ -179,8 +182,9 @@ public class DecorationEntity : GameEntity
         }
         else
         {
-            renderer.Sprite = art.GetSprite(EmptySprite);
-            renderer.Color = IsUnlocked ? EmptyTint : LockedTint;
+            var unlocked = IsUnlocked;
+            renderer.Sprite = art.GetSprite(unlocked ? EmptySprite : LockedSprite);
+            renderer.Color = unlocked ? EmptyTint : LockedTint;
             if (_shadow != null)
             {
                 _shadow.Enabled = false;

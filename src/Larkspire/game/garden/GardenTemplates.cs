@@ -15,6 +15,9 @@ public static class GardenTemplates
 {
     private const int EntityOrder = 20;
 
+    // The pollen flower's glow as a share of its light's size.
+    private const float GlowShare = 0.3f;
+
     /// <summary>Touch radii, in the object's own units: about the flower's picture, and the cover's bushes.</summary>
     public const float FlowerTouchRadius = 0.9f;
 
@@ -58,8 +61,12 @@ public static class GardenTemplates
 
         var flower = root.AddComponent<PollenFlowerEntity>();
 
+        // The flower's level scales the light; the glow inside it is drawn much smaller and fainter, so a ready
+        // flower shows a soft halo at its foot rather than a cloud over the room.
         var light = new GameObject("PulsingLight", root.Transform);
-        Picture(light, art, "cloud", new Color(1f, 0.95f, 0.6f, 0.35f), EntityOrder - 1);
+        var glow = new GameObject("Glow", light.Transform);
+        glow.Transform.LocalScale = new Vector3(GlowShare, GlowShare, 1f);
+        Picture(glow, art, "cloud", new Color(1f, 0.95f, 0.6f, 0.28f), EntityOrder - 1);
         flower.pulsingLight = light;
 
         flower.sparkles = Particles(root, "Sparkles", new Color(1f, 0.95f, 0.7f), 6f, 1.2f, 0.08f);

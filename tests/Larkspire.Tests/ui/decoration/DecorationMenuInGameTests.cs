@@ -1,5 +1,6 @@
 using Hubwire;
 using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using Larkspire.Testing;
 using Larkspire.Tests.Game;
@@ -49,6 +50,10 @@ public sealed class DecorationMenuInGameTests
             game.TapWidget(view.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
 
+            // A covered slot shows its own picture as drawn; an uncovered empty one, the faint empty spot.
+            string? Shown(DecorationEntity entity) => game.Host.Invoke(() => entity.GetComponent<SpriteRenderer>()!.Sprite?.Name);
+            Assert.Equal(DecorationEntity.LockedSprite, Shown(slot));
+
             // The covered slot: its panel's uncover button pays its price and opens it.
             var sc = game.Host.Invoke(inventory.GetSC);
             var price = game.Host.Invoke(() => decorations.GetUnlockCost(false));
@@ -60,6 +65,8 @@ public sealed class DecorationMenuInGameTests
             game.TapWidget(panel.interfaceButtons[2].Transform);
             Assert.True(game.Host.Invoke(() => slot.IsUnlocked));
             Assert.Equal(sc - price, game.Host.Invoke(inventory.GetSC));
+            Assert.True(game.RunUntil(() => Shown(slot) == DecorationEntity.EmptySprite));
+            Assert.Equal(DecorationEntity.LockedSprite, Shown(covered));
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
 
             // The open slot's choose button opens the menu on storage; a place lights the slot and its tap takes the decoration.
