@@ -10,10 +10,13 @@ namespace Larkspire.Engine.Bench;
 /// The save round trip of the running game scene (the live garden's data to JSON, the cache written, the post to
 /// the local server, its answer read and adopted) on a copy of a seeded data folder, against its floor: a plain
 /// <see cref="HttpClient"/> post of the same body by a second guest of the same server, in turn, in the same rounds.
+/// Each round also times the scene's frames with no save running, so the longest frame during the saves (the game's
+/// work alone: headless, nothing is presented) stands beside the normal frame of the same round.
 /// </summary>
 internal static class GameSceneSaves
 {
     private const int Rounds = 3;
+    private const int IdleFrames = 600;
 
     public static int Run(string seeded, int savesPerRound)
     {
@@ -48,8 +51,19 @@ internal static class GameSceneSaves
             }
 
             Console.WriteLine($"Game scene save body {System.Text.Encoding.UTF8.GetByteCount(body)} bytes, {game.Host.Render.RendererCount} renderers; {Rounds} rounds of {savesPerRound} saves, each a game save and a plain post in turn.");
+            var ratios = new double[Rounds];
+            var worst = new double[Rounds];
+            var normal = new double[Rounds];
             for (var round = 0; round < Rounds; round++)
             {
+                var idle = new double[IdleFrames];
+                for (var i = 0; i < idle.Length; i++)
+                {
+                    var frame = Stopwatch.GetTimestamp();
+                    game.Host.Step();
+                    idle[i] = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+                }
+
                 var saves = new double[savesPerRound];
                 var posts = new double[savesPerRound];
                 var longest = 0.0;
@@ -63,9 +77,14 @@ internal static class GameSceneSaves
                     posts[i] = floor.Post();
                 }
 
+                ratios[round] = SaveRoundTrip.Percentile(saves, 0.5) / SaveRoundTrip.Percentile(posts, 0.5);
+                worst[round] = longest;
+                normal[round] = SaveRoundTrip.Percentile(idle, 0.5);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({SaveRoundTrip.Percentile(saves, 0.5) / SaveRoundTrip.Percentile(posts, 0.5):F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms{(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
+                    $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({ratios[round]:F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms, normal frame p50 {normal[round]:F2} ms, p99 {SaveRoundTrip.Percentile(idle, 0.99):F2}, max {idle.Max():F2}{(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
             }
+
+            Console.WriteLine($"  game save / plain post at p50 over rounds: {SaveRoundTrip.Spread(ratios, "F2")}; longest frame during saves: {SaveRoundTrip.Spread(worst, "F2")} ms; normal frame p50: {SaveRoundTrip.Spread(normal, "F2")} ms");
         }
         finally
         {

@@ -134,7 +134,7 @@ internal static class SaveRoundTrip
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  longest frame during a save over rounds: {Spread(worst, "F2")} ms; longest frame starting one: {Spread(starts, "F2")} ms"));
     }
 
-    private static string Spread(double[] values, string format)
+    internal static string Spread(double[] values, string format)
     {
         var sorted = values.Order().ToArray();
         return $"min {sorted[0].ToString(format, CultureInfo.InvariantCulture)} / median {Median(sorted).ToString(format, CultureInfo.InvariantCulture)} / max {sorted[^1].ToString(format, CultureInfo.InvariantCulture)}";
