@@ -72,7 +72,17 @@ public partial class PlatformServer<TGameData, TPublicData>
         SaveUser(user, userGame, userGameBucketsJson, userDelegate);
 
     /// <summary>Online the save goes to the server with the next sequence; offline into the user-data cache.</summary>
-    public void SaveUser(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
+    public void SaveUser(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate) =>
+        SaveUser(user, userGame, new SaveBuckets(userGameBucketsJson, null), userDelegate);
+
+    /// <summary>As the save of a JSON text, with the buckets' text made off the loop, from what was taken before the call.</summary>
+    public void SaveUser(User? user, UserGame<TPublicData>? userGame, DeferredText userGameBuckets, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
+    {
+        ArgumentNullException.ThrowIfNull(userGameBuckets);
+        SaveUser(user, userGame, new SaveBuckets(null, userGameBuckets), userDelegate);
+    }
+
+    private void SaveUser(User? user, UserGame<TPublicData>? userGame, SaveBuckets userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
         CheckForNull(userGame, nameof(userGame));
         if (userGame!.id == 0)
@@ -85,7 +95,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         {
             SaveUserToServer(sequence, user, userGame, userGameBucketsJson, userDelegate);
         }
-        else if (!string.IsNullOrEmpty(userGameBucketsJson))
+        else if (!userGameBucketsJson.IsEmpty)
         {
             SaveUserLocally(sequence, user, userGame, userGameBucketsJson, userDelegate);
         }
@@ -95,7 +105,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     public void SaveUserBackup(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson)
     {
         EngineLog.Info("[backup save] backup save created");
-        var parts = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: true);
+        var parts = TakeSaveParts(user, userGame, new SaveBuckets(userGameBucketsJson, null), cachedJson: true);
         WriteCacheFileOffLoop("BACKUP_SAVE", () => parts.Write(cachedJson: true));
     }
 
@@ -122,11 +132,11 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     /// <summary>
     /// The credentials are checked before the sequence is raised or the cache written, so a refused send
-    /// leaves both as they were. The records are taken as text on the loop; making the texts, encrypting and
-    /// writing the cache run off it. The request leaves once the cache's new text is whole beside the file,
+    /// leaves both as they were. The records are taken as text on the loop; making the texts (the buckets' too,
+    /// when they come as a copy), encrypting and writing the cache run off it. The request leaves once the cache's new text is whole beside the file,
     /// while it is flushed to disk and renamed into place, and its answer comes on the loop once both are done.
     /// </summary>
-    internal void SaveUserToServer(uint saveSequence, User? user, UserGame<TPublicData> userGame, string? userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
+    private void SaveUserToServer(uint saveSequence, User? user, UserGame<TPublicData> userGame, SaveBuckets userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
         var handler = Authorised("SAVEUSER");
         var next = saveSequence + 1;
@@ -135,7 +145,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         SaveParts? cached = null;
         try
         {
-            if (!string.IsNullOrEmpty(userGameBucketsJson))
+            if (!userGameBucketsJson.IsEmpty)
             {
                 cached = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: true);
             }
@@ -255,7 +265,7 @@ public partial class PlatformServer<TGameData, TPublicData>
     /// The sequence rises once per offline period, by its first local save. The cache is written and read
     /// back off the loop; the answer comes on the loop once the file holds the save.
     /// </summary>
-    internal void SaveUserLocally(uint saveSequence, User? user, UserGame<TPublicData> userGame, string userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
+    private void SaveUserLocally(uint saveSequence, User? user, UserGame<TPublicData> userGame, SaveBuckets userGameBucketsJson, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
     {
         var sequence = saveSequence;
         if (!IsFilePresent("PRIOR_SAVE"))
@@ -301,11 +311,14 @@ public partial class PlatformServer<TGameData, TPublicData>
     /// readable; it is read into a record only for what the caller leaves out (the last one written or read
     /// is kept in memory, so a save does not read the file back).
     /// </summary>
-    internal ReturnedUserData<TGameData, TPublicData> PrepSaveData(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson)
+    internal ReturnedUserData<TGameData, TPublicData> PrepSaveData(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson) =>
+        PrepSaveData(user, userGame, userGameBucketsJson, userGameBucketsJson != null);
+
+    private ReturnedUserData<TGameData, TPublicData> PrepSaveData(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool hasBuckets)
     {
         var text = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]);
         var record = new ReturnedUserData<TGameData, TPublicData>(_ => { });
-        if (user == null || userGame == null || userGameBucketsJson == null)
+        if (user == null || userGame == null || !hasBuckets)
         {
             record.ReadCachedCopy(text);
         }
@@ -335,18 +348,24 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     /// <summary>The save body, or with <paramref name="cachedJson"/> the cached form, shaped like a server answer.</summary>
     internal string WriteUserJson(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool cachedJson) =>
-        TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson).Write(cachedJson);
+        TakeSaveParts(user, userGame, new SaveBuckets(userGameBucketsJson, null), cachedJson).Write(cachedJson);
 
-    /// <summary>What <see cref="WriteUserJson"/> writes, taken as text now (the records go on changing on the loop).</summary>
-    private SaveParts TakeSaveParts(User? user, UserGame<TPublicData>? userGame, string? userGameBucketsJson, bool cachedJson)
+    /// <summary>
+    /// What <see cref="WriteUserJson"/> writes, the records taken as text now (they go on changing on the loop); buckets
+    /// given as a copy stay one until written.
+    /// </summary>
+    private SaveParts TakeSaveParts(User? user, UserGame<TPublicData>? userGame, SaveBuckets userGameBucketsJson, bool cachedJson)
     {
         var time = (uint)_time.GetUtcNow().ToUnixTimeSeconds();
         if (cachedJson)
         {
-            var prepared = PrepSaveData(user, userGame, userGameBucketsJson);
+            var prepared = PrepSaveData(user, userGame, userGameBucketsJson.Text, !userGameBucketsJson.IsMissing);
             user = prepared.user;
             userGame = prepared.userGame;
-            userGameBucketsJson = prepared.userGameBucketsJson;
+            if (userGameBucketsJson.IsMissing)
+            {
+                userGameBucketsJson = new SaveBuckets(prepared.userGameBucketsJson, null);
+            }
         }
 
         return new SaveParts(
@@ -422,8 +441,18 @@ public partial class PlatformServer<TGameData, TPublicData>
         }
     }
 
-    /// <summary>The members of a save text, each already JSON, so the texts can be made on any thread.</summary>
-    private sealed record SaveParts(uint Time, string? User, string? UserGame, string? Buckets, int ForceError)
+    /// <summary>A save's buckets: JSON text, a copy whose text is made when first needed, or none (null text).</summary>
+    private readonly record struct SaveBuckets(string? Text, DeferredText? Later)
+    {
+        public bool IsMissing => Text == null && Later == null;
+
+        public bool IsEmpty => Later == null && string.IsNullOrEmpty(Text);
+
+        public string? Make() => Later != null ? Later.Value : Text;
+    }
+
+    /// <summary>The members of a save text, each already JSON or made off the loop, so the texts can be made on any thread.</summary>
+    private sealed record SaveParts(uint Time, string? User, string? UserGame, SaveBuckets Buckets, int ForceError)
     {
         public string Write(bool cachedJson)
         {
@@ -445,9 +474,9 @@ public partial class PlatformServer<TGameData, TPublicData>
                 members.Add("\"userGame\":" + UserGame);
             }
 
-            if (!string.IsNullOrEmpty(Buckets))
+            if (Buckets.Make() is { Length: > 0 } buckets)
             {
-                members.Add("\"userGameBucket\":" + Buckets);
+                members.Add("\"userGameBucket\":" + buckets);
             }
 
             if (!cachedJson)

@@ -59,6 +59,44 @@ public sealed class SaveOffTheLoopTests
         Assert.Equal(online ? 1 : 0, session.Server.Requests.Requests("SAVEUSER").Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_save_holds_the_data_as_it_was_when_asked_though_the_game_changes_it_before_its_text_is_made(bool online)
+    {
+        using var host = new HeadlessHost();
+        await using var session = await ServerSession.StartAsync();
+        var live = new CopiedData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        session.Reachable = online;
+        live.birds.Add("wren");
+        live.coins["gold"] = 3;
+        ReturnedUserData<CopiedData, StubPublic>? answer = null;
+
+        using (new HeldWrites())
+        {
+            // The text is made on the pool behind the held writes: every change here comes before it is made.
+            host.Invoke(() =>
+            {
+                client.SaveUser(loaded.user, loaded.userGame, new DeferredText(live.TakeJsonSnapshot()), d => answer = d);
+                live.birds.Add("kite");
+                live.coins["gold"] = 4;
+            });
+            host.Step();
+            host.Invoke(() => live.birds[0] = "crow");
+        }
+
+        Assert.True(host.RunUntilReal(() => answer != null));
+        const string asked = """{"birds":["wren"],"coins":{"gold":3}}""";
+        Assert.Equal(asked, Cached("USER_DATA")["userGameBucket"]!.ToString(Newtonsoft.Json.Formatting.None));
+        if (online)
+        {
+            Assert.Empty(answer!.errors);
+            Assert.Equal(asked, Newtonsoft.Json.Linq.JObject.Parse(session.Server.Requests.Requests("SAVEUSER")[^1].Body)["userGameBucket"]!.ToString(Newtonsoft.Json.Formatting.None));
+        }
+    }
+
     [Fact]
     public async Task An_online_saves_answer_reaches_the_caller_only_once_the_cache_file_holds_that_save()
     {
@@ -313,5 +351,20 @@ public sealed class SaveOffTheLoopTests
         });
         Assert.False(File.Exists(folder + name));
         host.Dispose();
+    }
+}
+
+/// <summary>A save object of the game's own kind, whose saves are copied on the loop and written to text off it.</summary>
+[Newtonsoft.Json.JsonObject(Newtonsoft.Json.MemberSerialization.OptIn)]
+public sealed class CopiedData : Keelbase.Data.UserGameDataBase
+{
+    [Newtonsoft.Json.JsonProperty]
+    public List<string> birds = new();
+
+    [Newtonsoft.Json.JsonProperty]
+    public Dictionary<string, int> coins = new();
+
+    protected override void AddDataBuckets()
+    {
     }
 }

@@ -13,6 +13,16 @@ public interface IServerGameData
 
     string ToJson();
 
+    /// <summary>
+    /// The save as it is now, for its JSON to be made later on any thread; by default the text is made at once.
+    /// The live data goes on changing meanwhile, so the text is of the moment this was called.
+    /// </summary>
+    Func<string> TakeJsonSnapshot()
+    {
+        var json = ToJson();
+        return () => json;
+    }
+
     void ResetState();
 
     void GenerateDefaultState();

@@ -152,6 +152,16 @@ public abstract class UserGameDataBase : IServerGameData
     public virtual string ToJson() => LibraryJson.SerializeObject(this);
 
     /// <summary>
+    /// A copy of the marked members taken now, whose JSON (what <see cref="ToJson"/> would have written now) is
+    /// made when the returned function runs, on any thread: the copy is a fraction of the text's cost on the loop.
+    /// </summary>
+    public virtual Func<string> TakeJsonSnapshot()
+    {
+        var copy = JsonMemberCopy.Copy<object>(this, LibraryJson.Settings);
+        return () => LibraryJson.SerializeObject(copy);
+    }
+
+    /// <summary>
     /// Replaces every marked member that <paramref name="json"/> names with a value built anew (subscribers
     /// of the old values are not carried over); members it lacks keep their values. <see cref="DataBuckets"/>
     /// then holds the buckets read, so the default state clears what the data holds now. Only the size of the

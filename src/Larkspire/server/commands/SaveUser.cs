@@ -5,8 +5,8 @@ using Larkspire.Engine;
 namespace ServerCommands;
 
 /// <summary>
-/// Stores the save. The save text is taken once, when the command is made, so every retry resends the same
-/// save while the record's attempt count follows the attempts. An answer from a server whose data version
+/// Stores the save. The save is taken once, when the command is made (as text, or as a copy whose text is made
+/// once, off the loop), so every retry resends the same save while the record's attempt count follows the attempts. An answer from a server whose data version
 /// differs from the one the platform settings announced restarts the game.
 /// </summary>
 public sealed class SaveUser<TGameData, TPublicData> : PersistenceCommand<TGameData, TPublicData>
@@ -22,6 +22,19 @@ public sealed class SaveUser<TGameData, TPublicData> : PersistenceCommand<TGameD
         User = user;
         UserGame = userGame;
         UserGameBucketsJson = userGameBucketsJson;
+        ExpectedServerVersion = expectedServerVersion;
+    }
+
+    /// <summary>The save as a copy taken when the save was asked, whose JSON is made once, off the loop.</summary>
+    public SaveUser(
+        User? user, UserGame<TPublicData>? userGame, DeferredText userGameBuckets, int expectedServerVersion,
+        Action<ServerCommand> onSuccess, Action<ServerCommand> onFail, PlatformServer<TGameData, TPublicData> platformServer, BuildConfiguration buildConfiguration)
+        : base(onSuccess, onFail, platformServer, buildConfiguration)
+    {
+        ArgumentNullException.ThrowIfNull(userGameBuckets);
+        User = user;
+        UserGame = userGame;
+        UserGameBucketsText = userGameBuckets;
         ExpectedServerVersion = expectedServerVersion;
     }
 
@@ -47,6 +60,8 @@ public sealed class SaveUser<TGameData, TPublicData> : PersistenceCommand<TGameD
 
     public string? UserGameBucketsJson { get; set; }
 
+    public DeferredText? UserGameBucketsText { get; set; }
+
     public TGameData? UserGameBuckets { get; set; }
 
     /// <summary>The data version the platform settings announced; 0 or less means unknown.</summary>
@@ -64,6 +79,10 @@ public sealed class SaveUser<TGameData, TPublicData> : PersistenceCommand<TGameD
         if (UserGameBuckets != null)
         {
             _platformServerTyped.SaveUser(User, UserGame, UserGameBuckets, ReturnUser, HandleUserData);
+        }
+        else if (UserGameBucketsText != null)
+        {
+            _platformServerTyped.SaveUser(User, UserGame, UserGameBucketsText, HandleUserData);
         }
         else
         {

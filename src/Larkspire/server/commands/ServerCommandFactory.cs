@@ -117,9 +117,11 @@ public sealed class ServerCommandFactory<TGameData, TPublicData> : IServerComman
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         var local = _accountProvider.GetLocalUserData();
-        var json = _accountProvider.GetGameDataGeneric().ToJson();
+
+        // The game's data as it is now; its text is made off the loop, once for every attempt.
+        var buckets = new DeferredText(_accountProvider.GetGameDataGeneric().TakeJsonSnapshot());
         return ListenToCommandLifeCycle(new SaveUser<TGameData, TPublicData>(
-            local.user, local.userGame, json, expectedServerVersion, command => OnSaved(command, onSuccess), onFail, _platformServer, _buildConfiguration));
+            local.user, local.userGame, buckets, expectedServerVersion, command => OnSaved(command, onSuccess), onFail, _platformServer, _buildConfiguration));
     }
 
     public SaveUser<TGameData, TPublicData> SaveUser(
