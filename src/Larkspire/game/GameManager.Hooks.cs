@@ -20,13 +20,13 @@ public sealed partial class GameManager
     public const string NoEggSlotMessage = "no free eggslots available, putting into storage";
     public static readonly Vector3 NewBumbleBeePosition = new(2.8f, -34f, 0f);
 
-    /// <summary>Just before each save: the camera zoom into the local settings (written at once), every live entity's position and scale into its record.</summary>
+    /// <summary>Just before each save: the camera zoom into the local settings (written at once, off the loop), every live entity's position and scale into its record.</summary>
     public void HandlePersistenceOnPreSave()
     {
         Skip("MailManager.CheckMailBox");
         var settings = _s.SpriglyLocalSettingsData;
         settings.ZoomLevel.Value = _s.CameraManager.GetZoomLevel();
-        settings.SaveState(true);
+        settings.SaveStateBehind();
         CLog.Log(UpdatingEntitiesMessage);
         foreach (var entity in _s.EntityManager.GetAllEntities())
         {

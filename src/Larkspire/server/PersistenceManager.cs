@@ -250,6 +250,11 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             CLog.LogWarning("[" + Name + "] A save's cache files were still being written as the game closed.");
         }
 
+        if (!UserGameDataBase.WaitForWritesBehind(TimeSpan.FromSeconds(2)))
+        {
+            CLog.LogWarning("[" + Name + "] The local settings were still being written as the game closed.");
+        }
+
         if (!_accountProvider.CloseAccountWrites(TimeSpan.FromSeconds(2)))
         {
             CLog.LogWarning("[" + Name + "] The account file was not written as the game closed.");

@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
@@ -81,5 +82,46 @@ public sealed class LocalSettingsDataTests : IDisposable
         Assert.Equal(1, settings.QualityLevel.Value);
         Assert.Equal(Constructed.Replace("\"FlowerNotif\":{\"_d\":true}", "\"FlowerNotif\":{\"_d\":false}", StringComparison.Ordinal)
             .Replace("\"QualityLevel\":{\"_d\":-1}", "\"QualityLevel\":{\"_d\":1}", StringComparison.Ordinal), settings.ToJson());
+    }
+
+    [Fact]
+    public void A_write_behind_the_loop_stores_the_values_of_its_call_skips_a_text_the_file_holds_and_writes_again_after_a_failure()
+    {
+        using var host = new HeadlessHost();
+        var settings = new SpriglyLocalSettingsData(_storage);
+        settings.LoadState();
+        settings.SetLoadComplete();
+        var path = _folder.Combine(SpriglyLocalSettingsData.FileName);
+        string Zoom() => Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path))["ZoomLevel"]!["_d"]!.ToString();
+        void Write(float zoom)
+        {
+            host.Invoke(() =>
+            {
+                settings.ZoomLevel.Value = zoom;
+                settings.SaveStateBehind();
+                settings.ZoomLevel.Value = 0.25f;
+            });
+            Assert.True(Polls.Ended(settings.PendingWrite));
+            host.Step();
+        }
+
+        Write(0.75f);
+        Assert.Equal("0.75", Zoom());
+
+        var stamp = DateTime.UtcNow.AddHours(-1);
+        File.SetLastWriteTimeUtc(path, stamp);
+        Write(0.75f);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
+
+        // A folder where the write's temporary file goes makes it fail; the file keeps what it held.
+        var blocker = PersistentStorage.TempPathOf(path);
+        Directory.CreateDirectory(blocker);
+        Write(0.5f);
+        Assert.Equal(1, _log.Count(LogLevel.Error, "Failed to save state to " + SpriglyLocalSettingsData.FileName));
+        Assert.Equal("0.75", Zoom());
+
+        Directory.Delete(blocker);
+        Write(0.5f);
+        Assert.Equal("0.5", Zoom());
     }
 }

@@ -357,6 +357,7 @@ public sealed class GameManagerTests
             manager.HandlePersistenceOnPreSave();
         });
 
+        Assert.True(Polls.Ended(game.Resolve<SpriglyLocalSettingsData>().PendingWrite));
         Assert.Equal(incubator.Transform.Position.X, incubator.data!.GetPos().X, 3);
         Assert.Equal(incubator.Transform.Position.Y, incubator.data.GetPos().Y, 3);
         var stored = new SpriglyLocalSettingsData(new Larkspire.Engine.Storage.PersistentStorage(data.Path));

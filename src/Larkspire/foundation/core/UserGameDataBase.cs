@@ -1,5 +1,6 @@
 using Hubwire;
 using Keelbase.Log;
+using Larkspire.Engine;
 using Larkspire.Engine.Storage;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
@@ -15,12 +16,20 @@ namespace Keelbase.Data;
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class UserGameDataBase : IServerGameData
 {
+    // Writes behind the loop, of every such file, one after another in the order asked.
+    private static readonly object BehindGate = new();
+    private static Task _behindTail = Task.CompletedTask;
+
     private readonly PersistentStorage? _storage;
     private readonly bool _disableSavesForTesting;
     private int _pauseLevels;
     private bool _pauseSaves;
     private bool _loadComplete;
     private bool _isLoaded;
+
+    // This object's last write behind the loop, and the text its file holds from this object's writes (null: unknown).
+    private Task _pendingWrite = Task.CompletedTask;
+    private string? _writtenText;
 
     protected UserGameDataBase()
         : this(null, false)
@@ -66,6 +75,9 @@ public abstract class UserGameDataBase : IServerGameData
 
     public string SavePath => Storage.GetFullPath(SAVE_FILE_NAME);
 
+    /// <summary>This object's last write asked by <see cref="SaveStateBehind"/>; ended when there is none.</summary>
+    public Task PendingWrite => _pendingWrite;
+
     private PersistentStorage Storage => _storage ?? FoundationPlatform.PersistentData;
 
     private string Tag => "[" + GetType().Name + "]";
@@ -80,6 +92,8 @@ public abstract class UserGameDataBase : IServerGameData
         }
 
         _loadComplete = false;
+        WaitForPendingWrite();
+        _writtenText = null;
         try
         {
             if (Storage.Exists(SAVE_FILE_NAME))
@@ -126,18 +140,91 @@ public abstract class UserGameDataBase : IServerGameData
         }
 
         DataValid = true;
+        WaitForPendingWrite();
+        var text = ToJson();
         try
         {
-            Storage.WriteAllText(SAVE_FILE_NAME, ToJson());
+            Storage.WriteAllText(SAVE_FILE_NAME, text);
         }
         catch (Exception e)
         {
+            _writtenText = null;
             CLog.LogError(Tag + " Failed to save state to " + SAVE_FILE_NAME + ": " + e.Message);
             return false;
         }
 
+        _writtenText = text;
         SaveQueued = false;
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="SaveState"/> at once, with the text taken now and the file written on the pool (after the writes
+    /// behind already asked), so the frame does not wait for the disk; a text the file already holds from this object
+    /// is not written again. A failed write is logged (on the loop that asked) and written again by the next call. Reads, deletes and writes
+    /// of this object wait for it, and <see cref="WaitForWritesBehind"/> as the game closes.
+    /// </summary>
+    public void SaveStateBehind()
+    {
+        SaveQueued = true;
+        if (_disableSavesForTesting || _pauseSaves || !_loadComplete)
+        {
+            return;
+        }
+
+        DataValid = true;
+        var text = ToJson();
+        SaveQueued = false;
+        if (text == Volatile.Read(ref _writtenText) && Storage.Exists(SAVE_FILE_NAME))
+        {
+            return;
+        }
+
+        Volatile.Write(ref _writtenText, text);
+        var storage = Storage;
+        var name = SAVE_FILE_NAME;
+        var tag = Tag;
+        var loop = FrameSynchronizationContext.Current;
+        lock (BehindGate)
+        {
+            _pendingWrite = _behindTail = _behindTail.ContinueWith(
+                _ =>
+                {
+                    try
+                    {
+                        storage.WriteAllText(name, text);
+                    }
+                    catch (Exception e)
+                    {
+                        // Unknown again, so the next save writes it whatever it holds; said on the loop that asked.
+                        Interlocked.CompareExchange(ref _writtenText, null, text);
+                        var message = tag + " Failed to save state to " + name + ": " + e.Message;
+                        if (loop != null)
+                        {
+                            loop.Post(static m => CLog.LogError((string)m!), message);
+                        }
+                        else
+                        {
+                            CLog.LogError(message);
+                        }
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.DenyChildAttach,
+                TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for every write behind the loop already asked; false when some still run.</summary>
+    public static bool WaitForWritesBehind(TimeSpan limit)
+    {
+        Task tail;
+        lock (BehindGate)
+        {
+            tail = _behindTail;
+        }
+
+        return tail.Wait(limit);
     }
 
     /// <summary>Nests: writing stays paused until every pause has been lifted.</summary>
@@ -199,7 +286,9 @@ public abstract class UserGameDataBase : IServerGameData
             return;
         }
 
+        WaitForPendingWrite();
         Storage.Delete(SAVE_FILE_NAME);
+        _writtenText = null;
         _isLoaded = false;
     }
 
@@ -216,6 +305,9 @@ public abstract class UserGameDataBase : IServerGameData
     public virtual void PostDeserialise()
     {
     }
+
+    // Its failure was logged where it happened.
+    private void WaitForPendingWrite() => _pendingWrite.Wait();
 
     /// <summary>Adds the subclass's buckets to <see cref="DataBuckets"/>; called once, during construction.</summary>
     protected abstract void AddDataBuckets();
