@@ -13,6 +13,11 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 {
     public const string FileName = "credentials.json";
 
+    // What each file held when last read or written in this process (by any store of it), while it is still that
+    // file: the account record stores its tokens at every rewrite, and each full read also checks the copy and the
+    // leftovers of writes.
+    private static readonly Dictionary<string, Known> KnownFiles = new(StringComparer.Ordinal);
+
     private readonly Func<string> _folder;
 
     public OwnerOnlyFileCredentialStore(Func<string>? folder = null) => _folder = folder ?? (() => ServerConstants.cachedDataPath);
@@ -43,7 +48,39 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
         }
     }
 
-    private Dictionary<string, string> Load() => File.TryRead<Dictionary<string, string>>(TryRead, out var all, out _) ? all : new();
+    private Dictionary<string, string> Load()
+    {
+        var file = File;
+
+        // Taken before the read: a file changed after it reads afresh next time.
+        var stamp = ReturnedDataSerialiser.FileStamp.Of(file.Path);
+        lock (KnownFiles)
+        {
+            if (stamp != null && KnownFiles.TryGetValue(file.Path, out var known) && known.Stamp == stamp)
+            {
+                return new Dictionary<string, string>(known.All);
+            }
+        }
+
+        var all = file.TryRead<Dictionary<string, string>>(TryRead, out var read, out _) ? read : new();
+        Remember(file.Path, stamp, all);
+        return all;
+    }
+
+    private static void Remember(string path, ReturnedDataSerialiser.FileStamp? stamp, Dictionary<string, string> all)
+    {
+        lock (KnownFiles)
+        {
+            if (stamp is { } s)
+            {
+                KnownFiles[path] = new Known(s, new Dictionary<string, string>(all));
+            }
+            else
+            {
+                KnownFiles.Remove(path);
+            }
+        }
+    }
 
     // An empty file, "null" or anything but one object of texts holds no credentials: it is damaged, not empty.
     private static bool TryRead(string text, out Dictionary<string, string> all, out string why)
@@ -71,15 +108,20 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
 
     private bool Save(Dictionary<string, string> all)
     {
+        var file = File;
         try
         {
-            File.Write(JsonConvert.SerializeObject(all));
+            file.Write(JsonConvert.SerializeObject(all));
+            Remember(file.Path, ReturnedDataSerialiser.FileStamp.Of(file.Path), all);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Remember(file.Path, null, all);
             EngineLog.Error($"[Credentials] The credential file could not be written: {e.GetType().Name}");
             return false;
         }
     }
+
+    private sealed record Known(ReturnedDataSerialiser.FileStamp Stamp, Dictionary<string, string> All);
 }

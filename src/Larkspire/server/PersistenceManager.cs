@@ -470,9 +470,9 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             return;
         }
 
-        var sequence = Math.Max(_accountProvider.GetLocalSaveSequence(), saved.save_seq);
+        // One rewrite of the account record for both.
+        saved.save_seq = Math.Max(_accountProvider.GetLocalSaveSequence(), saved.save_seq);
         _accountProvider.SetLocalSaveUserGame(saved);
-        _accountProvider.SetLocalSaveSequence(sequence);
     }
 
     private void HandleSaveFailed(ServerCommand command) =>

@@ -67,4 +67,29 @@ public sealed class CredentialStoreTests
         Assert.Equal(["", "{\"device_k"], Directory.GetFiles(folder, OwnerOnlyFileCredentialStore.FileName + "*.damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal));
         Assert.Equal("acc-2", new OwnerOnlyFileCredentialStore(() => folder).Get("access_token"));
     }
+
+    [Fact]
+    public void What_another_store_or_process_wrote_or_deleted_is_read_afresh_and_a_lost_token_is_stored_again()
+    {
+        using var host = new HeadlessHost();
+        var folder = ServerStatics.Reset();
+        var file = Path.Combine(folder, OwnerOnlyFileCredentialStore.FileName);
+        var store = new OwnerOnlyFileCredentialStore(() => folder);
+        Assert.True(store.Set("access_token", "acc-1"));
+        Assert.Equal("acc-1", store.Get("access_token"));
+
+        Assert.True(new OwnerOnlyFileCredentialStore(() => folder).Set("access_token", "acc-2"));
+        Assert.Equal("acc-2", store.Get("access_token"));
+
+        // Another process, the same length of text.
+        File.WriteAllText(file, File.ReadAllText(file).Replace("acc-2", "acc-3", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal("acc-3", store.Get("access_token"));
+
+        File.Delete(file);
+        File.Delete(file + ".last-good");
+        Assert.True(store.Set("access_token", "acc-3"));
+        Assert.Equal("acc-3", new OwnerOnlyFileCredentialStore(() => folder).Get("access_token"));
+        Assert.Contains("acc-3", File.ReadAllText(file), StringComparison.Ordinal);
+    }
 }
