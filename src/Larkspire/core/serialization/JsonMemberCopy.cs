@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -15,6 +18,13 @@ namespace Larkspire.Serialization;
 public static class JsonMemberCopy
 {
     private const int MaxDepth = 64;
+
+    private static readonly Func<object, object> ShallowClone = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    // Per object contract: the members to copy deeply when the object can be cloned field by field, else null.
+    private static readonly ConditionalWeakTable<JsonObjectContract, Plan> Plans = new();
 
     public static T Copy<T>(T value, JsonSerializerSettings settings)
         where T : class
@@ -63,6 +73,19 @@ public static class JsonMemberCopy
 
         private object CopyObject(object value, JsonObjectContract contract, int depth)
         {
+            var plan = Plans.GetValue(contract, static c => Plan.Of(c));
+            if (plan.Deep is { } deep)
+            {
+                // Every field at once (values and strings need nothing more), then new objects for the members that hold them.
+                var clone = ShallowClone(value);
+                foreach (var member in deep)
+                {
+                    member.SetValue(clone, Copy(member.GetValue(value), depth + 1));
+                }
+
+                return clone;
+            }
+
             var copy = contract.DefaultCreator!();
             CopyMembers(value, copy, contract, depth);
             return copy;
@@ -164,5 +187,34 @@ public static class JsonMemberCopy
         private object ThroughText(object value, Type type) =>
             JsonConvert.DeserializeObject(JsonConvert.SerializeObject(value, type, settings), type, settings)
             ?? throw new JsonSerializationException($"A {type.Name} did not read back from its own text.");
+    }
+
+    /// <summary>
+    /// How a kind is copied: cloned field by field with <see cref="Deep"/> copied anew, when each member that can
+    /// hold an object can also be set (a member without a setter would go on sharing the original's object).
+    /// </summary>
+    private sealed record Plan(IValueProvider[]? Deep)
+    {
+        public static Plan Of(JsonObjectContract contract)
+        {
+            var deep = new List<IValueProvider>();
+            foreach (var property in contract.Properties)
+            {
+                if (property.Ignored || !property.Readable || property.ValueProvider is not { } member
+                    || property.PropertyType is not { } type || type == typeof(string) || type.IsValueType)
+                {
+                    continue;
+                }
+
+                if (!property.Writable)
+                {
+                    return new Plan(Deep: null);
+                }
+
+                deep.Add(member);
+            }
+
+            return new Plan(deep.ToArray());
+        }
     }
 }
