@@ -11,7 +11,8 @@ namespace Larkspire.Engine.Bench;
 /// the local server, its answer read and adopted) on a copy of a seeded data folder, against its floor: a plain
 /// <see cref="HttpClient"/> post of the same body by a second guest of the same server, in turn, in the same rounds.
 /// Each round also times the scene's frames with no save running, so the longest frame during the saves (the game's
-/// work alone: headless, nothing is presented) stands beside the normal frame of the same round.
+/// work alone: headless, nothing is presented) stands beside the normal frame of the same round: its time, and the
+/// loop thread's own CPU time in it, which leaves out the time the shared machine gave other processes.
 /// </summary>
 internal static class GameSceneSaves
 {
@@ -53,38 +54,45 @@ internal static class GameSceneSaves
             Console.WriteLine($"Game scene save body {System.Text.Encoding.UTF8.GetByteCount(body)} bytes, {game.Host.Render.RendererCount} renderers; {Rounds} rounds of {savesPerRound} saves, each a game save and a plain post in turn.");
             var ratios = new double[Rounds];
             var worst = new double[Rounds];
+            var worstCpu = new double[Rounds];
             var normal = new double[Rounds];
             for (var round = 0; round < Rounds; round++)
             {
                 var idle = new double[IdleFrames];
+                var idleCpu = new double[IdleFrames];
                 for (var i = 0; i < idle.Length; i++)
                 {
                     var frame = Stopwatch.GetTimestamp();
+                    var cpu = ThreadCpuTime.Milliseconds();
                     game.Host.Step();
+                    idleCpu[i] = ThreadCpuTime.Milliseconds() - cpu;
                     idle[i] = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
                 }
 
                 var saves = new double[savesPerRound];
                 var posts = new double[savesPerRound];
                 var longest = 0.0;
+                var longestCpu = 0.0;
                 var failed = 0;
                 for (var i = 0; i < savesPerRound; i++)
                 {
-                    var (ms, saved, frame) = Save(game, persistence);
+                    var (ms, saved, frame, frameCpu) = Save(game, persistence);
                     saves[i] = ms;
                     longest = Math.Max(longest, frame);
+                    longestCpu = Math.Max(longestCpu, frameCpu);
                     failed += saved ? 0 : 1;
                     posts[i] = floor.Post();
                 }
 
                 ratios[round] = SaveRoundTrip.Percentile(saves, 0.5) / SaveRoundTrip.Percentile(posts, 0.5);
                 worst[round] = longest;
+                worstCpu[round] = longestCpu;
                 normal[round] = SaveRoundTrip.Percentile(idle, 0.5);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({ratios[round]:F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms, normal frame p50 {normal[round]:F2} ms, p99 {SaveRoundTrip.Percentile(idle, 0.99):F2}, max {idle.Max():F2}{(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
+                    $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({ratios[round]:F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms ({longestCpu:F2} ms of CPU), normal frame p50 {normal[round]:F2} ms, p99 {SaveRoundTrip.Percentile(idle, 0.99):F2}, max {idle.Max():F2} ({idleCpu.Max():F2} ms of CPU){(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
             }
 
-            Console.WriteLine($"  game save / plain post at p50 over rounds: {SaveRoundTrip.Spread(ratios, "F2")}; longest frame during saves: {SaveRoundTrip.Spread(worst, "F2")} ms; normal frame p50: {SaveRoundTrip.Spread(normal, "F2")} ms");
+            Console.WriteLine($"  game save / plain post at p50 over rounds: {SaveRoundTrip.Spread(ratios, "F2")}; longest frame during saves: {SaveRoundTrip.Spread(worst, "F2")} ms, its CPU time {SaveRoundTrip.Spread(worstCpu, "F2")} ms; normal frame p50: {SaveRoundTrip.Spread(normal, "F2")} ms");
         }
         finally
         {
@@ -102,16 +110,19 @@ internal static class GameSceneSaves
     }
 
     /// <summary>One save pass started inside a frame, as the save loop starts it, frames run back to back until it is acknowledged.</summary>
-    private static (double Milliseconds, bool Saved, double LongestFrame) Save(GameSceneSeed.SeedRun game, IPersistenceManager persistence)
+    private static (double Milliseconds, bool Saved, double LongestFrame, double LongestFrameCpu) Save(GameSceneSeed.SeedRun game, IPersistenceManager persistence)
     {
         Task<bool>? pass = null;
         game.Host.Context.Post(_ => pass = persistence.SaveGameAsync(), null);
         var begun = Stopwatch.GetTimestamp();
         var longest = 0.0;
+        var longestCpu = 0.0;
         do
         {
             var frame = Stopwatch.GetTimestamp();
+            var cpu = ThreadCpuTime.Milliseconds();
             game.Host.Step();
+            longestCpu = Math.Max(longestCpu, ThreadCpuTime.Milliseconds() - cpu);
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
             if (Stopwatch.GetElapsedTime(begun) > TimeSpan.FromSeconds(30))
             {
@@ -120,6 +131,6 @@ internal static class GameSceneSaves
         }
         while (pass is not { IsCompleted: true });
 
-        return (Stopwatch.GetElapsedTime(begun).TotalMilliseconds, pass.GetAwaiter().GetResult(), longest);
+        return (Stopwatch.GetElapsedTime(begun).TotalMilliseconds, pass.GetAwaiter().GetResult(), longest, longestCpu);
     }
 }
