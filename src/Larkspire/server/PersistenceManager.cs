@@ -65,6 +65,9 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     // Counts queue requests, so a queued pass clears the queued flag only when nothing was queued during it.
     private int _queueRequests;
 
+    // The pass that waits for the running one to end, which later asks join.
+    private WaitingPass? _waitingPass;
+
     public PersistenceManager(
         LoginCore loginCore,
         FoundationCore foundationCore,
@@ -168,17 +171,42 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
 
     /// <summary>
     /// One save pass. A pass asked for while another runs waits for it to end; a waiting pass gives up the
-    /// running one's wait for a player-confirmed retry, since its own save carries newer data.
+    /// running one's wait for a player-confirmed retry, since its own save carries newer data. Asked again while
+    /// one already waits (with the same cancellation), the ask joins that one: it takes the data when it starts,
+    /// so the later state lands, once.
     /// </summary>
-    public async Task<bool> SaveGameAsync(CancellationToken cancellation = default)
+    public Task<bool> SaveGameAsync(CancellationToken cancellation = default)
     {
         cancellation.ThrowIfCancellationRequested();
+        if (_waitingPass is { Task.IsCompleted: false } waiting && waiting.Cancellation == cancellation)
+        {
+            return waiting.Task;
+        }
+
+        var mustWait = _isPassRunning;
+        var pass = RunWhenFreeAsync(cancellation);
+        if (mustWait && !pass.IsCompleted)
+        {
+            _waitingPass = new WaitingPass(pass, cancellation);
+        }
+
+        return pass;
+    }
+
+    private async Task<bool> RunWhenFreeAsync(CancellationToken cancellation)
+    {
         while (_isPassRunning)
         {
             await FrameTask.WaitUntil(_runningPassEndedOrSuperseded, cancellation);
         }
 
         _isPassRunning = true;
+        if (_waitingPass is { } waiting && waiting.Cancellation == cancellation)
+        {
+            // From here on this pass takes the data: a later ask is one more pass.
+            _waitingPass = null;
+        }
+
         try
         {
             return await RunPassAsync(cancellation);
@@ -519,4 +547,6 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
         CLog.Log("Low memory warning received, forcing save");
         SaveGameAsync().Forget();
     }
+
+    private sealed record WaitingPass(Task<bool> Task, CancellationToken Cancellation);
 }

@@ -163,5 +163,47 @@ public sealed class SaveRoundTripTests
         Assert.False(login.IsCoreLoaded);
     }
 
+    [Fact]
+    public void Saves_asked_in_quick_succession_never_overlap_later_asks_join_the_one_waiting_and_the_last_state_lands()
+    {
+        using var folder = new TempFolder();
+        using var client = new GameClient(new PersistentStorage(folder.Path));
+        var configuration = client.Resolve<Keelbase.Data.FoundationConfiguration>();
+        configuration.MinSaveFrequency = configuration.MaxSaveFrequency = 1e6f;
+        client.Start();
+        var server = client.Connection.LocalServer!;
+        var sent = server.Requests.Requests("SAVEUSER").Count;
+        var (running, most) = (0, 0);
+        client.Manager.OnPreSave += () => most = Math.Max(most, ++running);
+        client.Manager.OnPostSave += _ => running--;
+
+        // Each ask with more coins than the last, and more after the last ask, all in one frame: the running save holds
+        // the coins of its ask, the one that follows takes what there is when it starts.
+        var (passes, coins) = client.Host.Invoke(() =>
+        {
+            var asked = new List<(Task<bool> Pass, long Coins)>();
+            for (var i = 0; i < 3; i++)
+            {
+                client.Inventory.ModifySC(100);
+                asked.Add((client.Manager.SaveGameAsync(), client.Inventory.GetSC()));
+            }
+
+            client.Inventory.ModifySC(100);
+            return (asked.Select(a => a.Pass).ToArray(), asked.Select(a => a.Coins).ToArray());
+        });
+
+        Assert.True(client.Host.RunUntilReal(() => passes.All(p => p.IsCompleted)));
+        Assert.All(passes, p => Assert.True(p.Result));
+        Assert.Same(passes[1], passes[2]);
+        Assert.Equal(1, most);
+        var saves = server.Requests.Requests("SAVEUSER").Skip(sent).ToArray();
+        long Coins(string text) => (long)Newtonsoft.Json.Linq.JObject.Parse(text)["userGameBucket"]!["Player"]!["Inventory"]!["hd"]!;
+        var last = client.Host.Invoke(client.Inventory.GetSC);
+        Assert.True(last > coins[2]);
+        Assert.Equal([coins[0], last], saves.Select(r => Coins(r.Body)));
+        Assert.Equal(uint.Parse(saves[0].Headers["save-seq"], System.Globalization.CultureInfo.InvariantCulture) + 1, uint.Parse(saves[1].Headers["save-seq"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(last, client.Host.Invoke(() => Coins(new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames["USER_DATA"]))));
+    }
+
     private static string CachePath(string fileType) => ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
 }
