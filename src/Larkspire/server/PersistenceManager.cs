@@ -177,7 +177,11 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     /// </summary>
     public Task<bool> SaveGameAsync(CancellationToken cancellation = default)
     {
-        cancellation.ThrowIfCancellationRequested();
+        if (cancellation.IsCancellationRequested)
+        {
+            return Task.FromCanceled<bool>(cancellation);
+        }
+
         if (_waitingPass is { Task.IsCompleted: false } waiting && waiting.Cancellation == cancellation)
         {
             return waiting.Task;

@@ -161,8 +161,8 @@ public abstract class UserGameDataBase : IServerGameData
     /// <summary>
     /// As <see cref="SaveState"/> at once, with the text taken now and the file written on the pool (after the writes
     /// behind already asked), so the frame does not wait for the disk; a text the file already holds from this object
-    /// is not written again. A failed write is logged (on the loop that asked) and written again by the next call. Reads, deletes and writes
-    /// of this object wait for it, and <see cref="WaitForWritesBehind"/> as the game closes.
+    /// is not written again. A failed write is logged (on the loop that asked) and written again by the next call.
+    /// Reads, deletes and writes of this object wait for it, and <see cref="WaitForWritesBehind"/> as the game closes.
     /// </summary>
     public void SaveStateBehind()
     {
