@@ -99,6 +99,9 @@ public sealed class SaveSnapshotTests
         public byte[] Bytes = [];
 
         [JsonProperty]
+        public KeyValuePair<string, List<int>> Held;
+
+        [JsonProperty]
         public int Total => GetterOnly.Count + _hidden.Count;
 
         public void Fill()
@@ -114,6 +117,7 @@ public sealed class SaveSnapshotTests
             Constructed = new Built("b", [5]);
             Pair = (6, 7);
             Bytes = [8, 9];
+            Held = new("held", [15]);
         }
 
         public void Mutate()
@@ -130,6 +134,7 @@ public sealed class SaveSnapshotTests
             Constructed!.Values.Add(13);
             Pair = (0, 0);
             Bytes[0] = 14;
+            Held.Value.Add(16);
         }
     }
 }

@@ -12,8 +12,9 @@ namespace Larkspire.Serialization;
 /// A deep copy of what the JSON library form writes of an object: every member the settings' contracts read is
 /// copied, objects, collections and dictionaries made anew, so the copy writes the same text as the original did
 /// at the moment it was taken and can be written on another thread while the original goes on changing. It is
-/// far cheaper than the text itself (no writer, no number formatting). Strings, primitives and structs are
-/// shared as values; a kind the contracts cannot rebuild member by member is copied through its own text.
+/// far cheaper than the text itself (no writer, no number formatting). Strings, primitives and structs of values are
+/// shared as they are; a struct that holds objects, or a kind the contracts cannot rebuild member by member, is
+/// copied through its own text.
 /// </summary>
 public static class JsonMemberCopy
 {
@@ -25,6 +26,11 @@ public static class JsonMemberCopy
 
     // Per object contract: the members to copy deeply when the object can be cloned field by field, else null.
     private static readonly ConditionalWeakTable<JsonObjectContract, Plan> Plans = new();
+
+    private static readonly MethodInfo HoldsReferences = typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!;
+
+    // Whether a struct holds objects (a copy of its bytes would share them), by kind.
+    private static readonly ConcurrentDictionary<Type, bool> StructsWithObjects = new();
 
     public static T Copy<T>(T value, JsonSerializerSettings settings)
         where T : class
@@ -48,7 +54,7 @@ public static class JsonMemberCopy
             var type = value.GetType();
             if (type.IsValueType)
             {
-                return value;
+                return HoldsObjects(type) ? ThroughText(value, type) : value;
             }
 
             if (depth > MaxDepth)
@@ -201,7 +207,7 @@ public static class JsonMemberCopy
             foreach (var property in contract.Properties)
             {
                 if (property.Ignored || !property.Readable || property.ValueProvider is not { } member
-                    || property.PropertyType is not { } type || type == typeof(string) || type.IsValueType)
+                    || property.PropertyType is not { } type || type == typeof(string) || (type.IsValueType && !HoldsObjects(type)))
                 {
                     continue;
                 }
@@ -217,4 +223,7 @@ public static class JsonMemberCopy
             return new Plan(deep.ToArray());
         }
     }
+
+    private static bool HoldsObjects(Type structType) =>
+        StructsWithObjects.GetOrAdd(structType, static t => (bool)HoldsReferences.MakeGenericMethod(t).Invoke(null, null)!);
 }
