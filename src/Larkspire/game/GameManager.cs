@@ -219,7 +219,7 @@ public sealed partial class GameManager : Component
         s.PersistenceManager.UnblockSaving(TeardownSaveBlock);
         s.PersistenceManager.StartSaveLoop();
 
-        Skip("MiniEventManager.ManualStart");
+        s.MiniEventManager.ManualStart();
         Skip("ShopOfferManager.ManualStart");
         s.SingularController.ManualStart(UserGameID());
         Skip("ATTManager.ManualStart");
@@ -345,6 +345,7 @@ public sealed partial class GameManager : Component
         Guard("TutorialManager", s.TutorialManager.CleanupManager);
         Guard("RewardVideoManager", s.RewardVideoManager.CleanupManager);
         Guard("CalendarManager", s.CalendarManager.CleanupManager);
+        Guard("MiniEventManager", s.MiniEventManager.CleanupManager);
         Guard("CreatureManager", s.CreatureManager.CleanupManager);
         Guard("GameWeatherManager", s.GameWeatherManager.CleanupManager);
         Guard("RoomManager", s.RoomManager.CleanupManager);
