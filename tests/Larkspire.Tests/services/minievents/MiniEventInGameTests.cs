@@ -77,6 +77,9 @@ public sealed class MiniEventInGameTests
         Assert.False(BannerShown(again));
         Assert.Equal(shown, again.Host.Invoke(() => hud.MiniEventLabel!.Text));
         Assert.Contains(again.Host.Invoke(restarted.VisibleButtons), b => b.Button == hud.MiniEventIcon);
+
+        // No seed, garden or reward news: the button carries no attention badge.
+        Assert.False(again.Host.Invoke(() => hud.MinieventAttentionBadge!.ActiveSelf));
     }
 
     private static TopLeftButtonsLayerTemplate TopLeft(GameSceneRun game) =>
