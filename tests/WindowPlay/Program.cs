@@ -9,7 +9,8 @@ using Larkspire.Engine.Storage;
 using Larkspire.Tests.Play;
 
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
-// with a screenshot at each step. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]
+// with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
+// event button read before and after a restart. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way).
 if (args.Length < 2)
 {
@@ -67,9 +68,43 @@ async Task Play()
     await PlayLogin();
     player.Step("garden");
     var scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+    if (args.Contains("--minievent"))
+    {
+        await PlayMiniEvent(scene);
+        return;
+    }
+
     var loop = new CoreLoop(player, scene);
     await loop.PlayAll();
     player.Step("done");
+}
+
+// The garden raised past the unlock score starts the calendar's event; a restart of the game carries it on.
+async Task PlayMiniEvent(InjectionContext scene)
+{
+    var play = new MiniEventPlay(player, scene);
+    play.RaiseGardenPastUnlock();
+    var before = await play.ReadEventButton();
+    player.Step("minievent-button " + before);
+
+    // The sets the raised score opened announce themselves first; the event's banner follows them.
+    await player.Require(play.BannerShown, "the mini-event banner", 90);
+    await player.Frames(40);
+    player.Step("minievent-banner");
+    var fertiliser = play.Fertiliser;
+    await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
+    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
+    play.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.LoadingCover>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    await player.Frames(120);
+    var again = new MiniEventPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
+    var after = await again.ReadEventButton();
+    player.Step("minievent-restarted " + after);
+    if (after != before || again.Fertiliser != fertiliser || fertiliser != 1)
+    {
+        throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
+    }
 }
 
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.

@@ -106,7 +106,7 @@ public sealed class GardenWorld : Component
     /// <summary>The storage box; its copy of the save is loaded once the garden's save exists.</summary>
     public StorageManager Storage { get; } = new();
 
-    public MiniEventManager MiniEvents { get; } = new();
+    public MiniEventManager MiniEvents { get; } = new IdleMiniEvents();
 
     /// <summary>The garden has no UI host: banners, tooltips and menus are written to the log.</summary>
     public IStaticInterfaceLayer Ui { get; } = new LoggingInterfaceLayer();

@@ -27,6 +27,13 @@ public static class ContactSheetStates
 
     public static IReadOnlyList<ContactSheetState> All { get; } = Build();
 
+    private static ShopViewItemDetail GlowbugPack(string id, float priceUSD)
+    {
+        var detail = new ShopViewItemDetail();
+        detail.Init(ShopViewItemTypes.GlowBug, new ShopPackItem { id = id, priceUSD = priceUSD });
+        return detail;
+    }
+
     private static ContactSheetState[] Build()
     {
         var states = new List<ContactSheetState>
@@ -86,7 +93,7 @@ public static class ContactSheetStates
             ("storage-expansion", d => d.OpenStorageBuyExpansionDialog(40, null)),
             ("beetle-bank", d => d.OpenBeetleBankDialog(null)),
             ("exchange", d => d.OpenHC2SCDialog((_, _) => { }, 100, 50)),
-            ("glowbug", d => d.OpenGlowbugDialog(_ => { }, [new ShopViewItemDetail(ShopViewItemTypes.GlowBug, "glowbug_1", 0.99f), new ShopViewItemDetail(ShopViewItemTypes.GlowBug, "glowbug_2", 2.99f), new ShopViewItemDetail(ShopViewItemTypes.GlowBug, "glowbug_3", 4.99f)])),
+            ("glowbug", d => d.OpenGlowbugDialog(_ => { }, [GlowbugPack("glowbug_1", 0.99f), GlowbugPack("glowbug_2", 2.99f), GlowbugPack("glowbug_3", 4.99f)])),
         ];
         foreach (var (name, open) in dialogs)
         {

@@ -300,7 +300,7 @@ public sealed class HudGalleryView : Component
         corner.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -170f), Vector2.Zero);
         corner.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         TopLeft = HudLayerKit.TopLeft(corner);
-        TopLeft.Init(inventory, new MiniEventManager(), new CreatureManager(), new ShopOfferManager(), ui, _audio!, new CreatureContainerTemplate.Factory(_pictures!), misc, _localisation!);
+        TopLeft.Init(inventory, new IdleMiniEvents(), new CreatureManager(), new ShopOfferManager(), ui, _audio!, new CreatureContainerTemplate.Factory(_pictures!), misc, _localisation!);
 
         HudLayerKit.SlideDowns(ui);
         var row = Section(content, "Layers", 0.36f);

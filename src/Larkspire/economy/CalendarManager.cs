@@ -21,7 +21,7 @@ namespace SpriglyGamePlatform;
 /// rather than counting frames, so a midnight or an event start passed while the game was suspended is
 /// noticed on the first frame after it.
 /// </summary>
-public partial class CalendarManager
+public partial class CalendarManager : IMiniEventCalendar
 {
     /// <summary>The most days in a row a reward counts.</summary>
     public const int MAX_REWARD_STREAK = 10;

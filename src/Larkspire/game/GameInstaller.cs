@@ -35,6 +35,7 @@ public sealed class GameInstaller : Installer
         binder.BindFactoryMethod(c => new GameParticleManager(
             c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.Resolve<IAudioController>()));
         binder.BindSingle<CalendarManager>();
+        binder.BindAlias<IMiniEventCalendar, CalendarManager>();
         binder.BindSingle<ForestManager>();
         binder.BindSingle<GameSpawnManager>();
         binder.BindSingle<TutorialManager>();

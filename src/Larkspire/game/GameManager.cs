@@ -199,8 +199,8 @@ public sealed partial class GameManager : Component
         s.CameraManager.ManualStart(StartZoom(settings.ZoomLevel.Value), SpriglyConstants.CAMERA_START_POS);
         RegisterStaticEntitiesWithEntityManager();
         s.RoomManager.SetIncubatorEggSlotID();
-        Skip("ShopManager.ManualStart");
-        Skip("ShopPurchaseManager.ManualStart");
+        s.ShopManager.ManualStart();
+        s.ShopPurchaseManager.ManualStart();
         s.TutorialManager.ManualStart();
         SpriglyConstants.gameLoadSequence = 1;
 
@@ -219,7 +219,7 @@ public sealed partial class GameManager : Component
         s.PersistenceManager.UnblockSaving(TeardownSaveBlock);
         s.PersistenceManager.StartSaveLoop();
 
-        Skip("MiniEventManager.ManualStart");
+        s.MiniEventManager.ManualStart();
         Skip("ShopOfferManager.ManualStart");
         s.SingularController.ManualStart(UserGameID());
         Skip("ATTManager.ManualStart");
@@ -345,6 +345,9 @@ public sealed partial class GameManager : Component
         Guard("TutorialManager", s.TutorialManager.CleanupManager);
         Guard("RewardVideoManager", s.RewardVideoManager.CleanupManager);
         Guard("CalendarManager", s.CalendarManager.CleanupManager);
+        Guard("MiniEventManager", s.MiniEventManager.CleanupManager);
+        Guard("ShopPurchaseManager", s.ShopPurchaseManager.CleanupManager);
+        Guard("ShopManager", s.ShopManager.CleanupManager);
         Guard("CreatureManager", s.CreatureManager.CleanupManager);
         Guard("GameWeatherManager", s.GameWeatherManager.CleanupManager);
         Guard("RoomManager", s.RoomManager.CleanupManager);

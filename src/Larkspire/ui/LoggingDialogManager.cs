@@ -11,7 +11,13 @@ public sealed class LoggingDialogManager : IDialogManager
 {
     public void OpenNoticeDialog(string notice) => CLog.Log("[DialogManager] OpenNoticeDialog " + notice);
 
+    public void OpenNoticeDialogButton(string notice) => CLog.Log("[DialogManager] OpenNoticeDialogButton " + notice);
+
     public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
+
+    public void OpenBuyHCDialog(bool openShopMenu) => CLog.Log("[DialogManager] OpenBuyHCDialog " + openShopMenu);
+
+    public void OpenBuySCDialog(bool openShopMenu) => CLog.Log("[DialogManager] OpenBuySCDialog " + openShopMenu);
 
     public void OpenBuySCDialog() => CLog.Log("[DialogManager] OpenBuySCDialog");
 

@@ -18,6 +18,13 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
         onCompleteOut?.Invoke();
     }
 
+    public void OpenMiniEventSlideDown(string title, string description, Action? onCompleteIn, Action? onCompleteOut)
+    {
+        CLog.Log("[StaticInterfaceLayer] OpenMiniEventSlideDown " + title);
+        onCompleteIn?.Invoke();
+        onCompleteOut?.Invoke();
+    }
+
     public void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut)
     {
         CLog.Log("[StaticInterfaceLayer] OpenGoalCompleteSlideDown " + goalID);

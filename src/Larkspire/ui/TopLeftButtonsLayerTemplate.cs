@@ -107,10 +107,8 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
             events.OnMiniEventTimeUpdated += RefreshMiniEventLabel;
         }
 
-        if (events.AnyEventActive && events.IsMiniEventUnlocked && (events.AnySeedNews() || events.AnyGardenNews() || events.AnyRewardNews()))
-        {
-            SetMiniEventAttentionBadgeActive(true);
-        }
+        // The badge is built shown; without news it goes.
+        SetMiniEventAttentionBadgeActive(events.AnyEventActive && events.IsMiniEventUnlocked && (events.AnySeedNews() || events.AnyGardenNews() || events.AnyRewardNews()));
 
         RefreshShopOfferContainer();
         if (!_started)

@@ -153,11 +153,10 @@ public sealed class CreatureManagerTests
     {
         using var world = new StorageWorld();
         world.Start();
-        var shop = new ShopManager();
-        var cheap = new ShopViewItemDetail(ShopViewItemTypes.GlowBug, "glowbug_3days", 1.99f);
-        var dear = new ShopViewItemDetail(ShopViewItemTypes.GlowBug, "glowbug_7days", 3.99f);
-        shop.AddShopViewItemDetail(dear);
-        shop.AddShopViewItemDetail(cheap);
+        var shop = world.Data.Shop;
+        shop.ManualStart();
+        var cheap = shop.GetShopViewItemDetail("O_HCCHAR_01")!;
+        var dear = shop.GetShopViewItemDetail("O_HCCHAR_02")!;
         var purchases = new ConfirmingPurchases();
         var creatures = NewCreatures(world, shop, purchases);
         var ui = world.Data.Ui;

@@ -10,8 +10,17 @@ public interface IDialogManager
     /// <summary>Shows the text in a box without buttons, closed by tapping outside it.</summary>
     void OpenNoticeDialog(string notice);
 
+    /// <summary>Shows the text in a box with an OK button that closes it.</summary>
+    void OpenNoticeDialogButton(string notice);
+
     /// <summary>Tells the player they lack hard currency; its OK opens the shop.</summary>
     void OpenBuyHCDialog();
+
+    /// <summary>Tells the player they lack hard currency; its OK opens the shop only when <paramref name="openShopMenu"/>.</summary>
+    void OpenBuyHCDialog(bool openShopMenu);
+
+    /// <summary>Tells the player they lack soft currency; its OK opens the shop only when <paramref name="openShopMenu"/>.</summary>
+    void OpenBuySCDialog(bool openShopMenu);
 
     /// <summary>Tells the player they lack soft currency; its OK opens the shop.</summary>
     void OpenBuySCDialog();

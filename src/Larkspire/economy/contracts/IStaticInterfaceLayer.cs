@@ -16,6 +16,9 @@ public interface IStaticInterfaceLayer
     /// <summary>Queues the goal-complete banner for the goal; the actions run when it has come in and gone.</summary>
     void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut);
 
+    /// <summary>Queues the mini-event banner with its title and description; the actions run when it has come in and gone.</summary>
+    void OpenMiniEventSlideDown(string title, string description, Action? onCompleteIn, Action? onCompleteOut);
+
     /// <summary>Shows a tooltip with the text above the button, moved by the offset.</summary>
     void CreateToolTip(GameObject button, string text, Vector2 posOffset, bool invertTextColour);
 

@@ -81,9 +81,11 @@ public sealed class GameDataWorld
         var scene = Larkspire.Engine.GameHost.Current!.Scenes.PersistentScene;
         Abilities.Init(Collection, Summons, new RoomManager(), Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures,
             SpriglyGamePlatform.UI.ReticleTemplate.Factory.ForScene(scene), SpriglyGamePlatform.UI.RewardIconTemplate.Factory.ForScene(scene, Pictures));
-        MiniEvents.Init(Reference);
+        Routines = Larkspire.Engine.GameHost.Current!.Invoke(() => new Larkspire.Engine.GameObject(Gatekey.CoroutineManager.ObjectName, scene).AddComponent<Gatekey.CoroutineManager>());
+        MiniEvents.Init(Reference, Inventory, Localisation, Dialogs, Ui, Routines, Calendar, Clock, Misc, Analytics);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
+        Shop.Init(Reference, Inventory, Localisation, Collection, Misc, MiniEvents, Buffs, Creatures);
         Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
         Social.Init(Reference, Inventory, Localisation);
         Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);
@@ -162,6 +164,12 @@ public sealed class GameDataWorld
     public StorageManager Storage { get; } = new();
 
     public ScriptedMiniEvents MiniEvents { get; } = new();
+
+    /// <summary>The routine host of this world's host, for the services that time things.</summary>
+    public Gatekey.CoroutineManager Routines { get; }
+
+    /// <summary>The mini-events of the event calendar; none unless a test lists them.</summary>
+    public ScriptedCalendar Calendar { get; } = new();
 
     public RecordingInterfaceLayer Ui { get; } = new();
 

@@ -14,9 +14,15 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public void OpenNoticeDialog(string notice) => Opened.Add("notice " + notice);
 
+    public void OpenNoticeDialogButton(string notice) => Opened.Add("noticeButton " + notice);
+
     public void OpenBuyHCDialog() => Opened.Add("buyHC");
 
     public void OpenBuySCDialog() => Opened.Add("buySC");
+
+    public void OpenBuyHCDialog(bool openShopMenu) => Opened.Add(openShopMenu ? "buyHC" : "buyHC noShop");
+
+    public void OpenBuySCDialog(bool openShopMenu) => Opened.Add(openShopMenu ? "buySC shop" : "buySC");
 
     /// <summary>The flower and sold action of the last sell dialog, until the test answers it.</summary>
     public (string FlowerID, Action? OnSold)? PendingSell { get; private set; }
@@ -41,7 +47,14 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public bool PromptStaysOpen { get; private set; }
 
-    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => BasicTexts.Add(text);
+    /// <summary>The confirm and cancel actions of the last basic dialog.</summary>
+    public (Action? Confirm, Action? Cancel) LastBasic { get; private set; }
+
+    public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction)
+    {
+        BasicTexts.Add(text);
+        LastBasic = (confirmAction, cancelAction);
+    }
 
     /// <summary>The storage confirmations asked, with the action their OK runs.</summary>
     public List<(string StoreRelease, int Count, Action Confirm)> StorageConfirmations { get; } = new();

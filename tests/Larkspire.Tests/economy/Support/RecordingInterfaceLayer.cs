@@ -31,6 +31,15 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
         SetUnlockedPanels.Add(setID);
     }
 
+    /// <summary>The mini-event banners queued, as title and description, in order.</summary>
+    public List<(string Title, string Description)> MiniEventBanners { get; } = new();
+
+    public void OpenMiniEventSlideDown(string title, string description, Action? onCompleteIn, Action? onCompleteOut)
+    {
+        Calls.Add(nameof(OpenMiniEventSlideDown));
+        MiniEventBanners.Add((title, description));
+    }
+
     public void OpenGoalCompleteSlideDown(string goalID, Action? onCompleteIn, Action? onCompleteOut)
     {
         Calls.Add(nameof(OpenGoalCompleteSlideDown));

@@ -1,0 +1,62 @@
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.UI;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// A garden raised past the mini-event unlock score, the way the score is made (birds found and raised), and
+/// the event's HUD button read as a player sees it: shown on the canvas, with the days left on its label.
+/// </summary>
+internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scene)
+{
+    public T Resolve<T>()
+        where T : notnull => scene.Resolve<T>();
+
+    /// <summary>Records birds found and raised, one species after another, until the score opens the mini-events.</summary>
+    public void RaiseGardenPastUnlock()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var events = Resolve<MiniEventManager>();
+        foreach (var speciesID in Resolve<Reference>().GetAllSpeciesIDs(false))
+        {
+            if (inventory.Score() >= events.MiniEventUnlockScore)
+            {
+                return;
+            }
+
+            var raised = inventory.CollectionBucketData.attributes.collectionList.Retrieve(speciesID, makeEntry: true);
+            (raised.numSummoned, raised.numMatured, raised.highestLevelReached) = (1, 1, 5);
+            inventory.RefreshPlayerScore();
+        }
+    }
+
+    public TopLeftButtonsLayerTemplate TopLeft =>
+        ((StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>())._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
+
+    /// <summary>Whether the event's banner shows its title now.</summary>
+    public bool BannerShown()
+    {
+        var title = Resolve<MiniEventManager>().GetMiniEventTitle();
+        var labels = new List<Label>();
+        player.Host.Scenes.FindObjectsOfType(labels);
+        return title.Length > 0 && labels.Any(label => label.IsActiveAndEnabled && label.Text == title);
+    }
+
+    public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;
+
+    /// <summary>The event button's label once a player can press the button; fails when it does not show.</summary>
+    public async Task<string> ReadEventButton()
+    {
+        var top = TopLeft;
+        await player.Require(() => player.VisibleButtons().Any(b => b.Button == top.MiniEventIcon), "the mini-event button", 10);
+        var label = top.MiniEventLabel!;
+        if (player.ScreenPointOf((RectTransform)label.Transform) == null || !label.IsActiveAndEnabled)
+        {
+            throw new InvalidOperationException("The mini-event button shows no days left.");
+        }
+
+        return label.Text;
+    }
+}
