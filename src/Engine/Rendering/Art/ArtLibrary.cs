@@ -34,6 +34,10 @@ public sealed class ArtLibrary : IDisposable
     // drawn by every core but one.
     private readonly PoolDrain<ArtAtlasFill> _fills;
     private readonly PoolDrain<string> _soon;
+    private volatile ArtCache? _cache;
+    private int _fromCache;
+    private int _painted;
+    private int _reported;
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
@@ -253,6 +257,8 @@ public sealed class ArtLibrary : IDisposable
             {
                 var order = Partitioner.Create(PreferredFirst(names), EnumerablePartitionerOptions.NoBuffering);
                 Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, name => DrawAhead(name));
+                ReportPictures();
+                RemoveUnnamedFromCache();
             }
             catch (OperationCanceledException)
             {
@@ -325,7 +331,7 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        var drawn = new Lazy<Image>(() => ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide), LazyThreadSafetyMode.ExecutionAndPublication);
+        var drawn = new Lazy<Image>(() => Paint(descriptor, sideBySide), LazyThreadSafetyMode.ExecutionAndPublication);
         if (!_drawnAhead.TryAdd(name, drawn))
         {
             return;
@@ -352,7 +358,56 @@ public sealed class ArtLibrary : IDisposable
 
     // The picture of the descriptor, drawn ahead if it was (throws as drawing it does).
     private Image Draw(string name, ArtDescriptor descriptor) =>
-        _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : ArtRasterizer.Render(descriptor);
+        _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : Paint(descriptor);
+
+    // The kept picture when the cache has one for this content, else painted (and kept).
+    private Image Paint(ArtDescriptor descriptor, int sideBySide = 0)
+    {
+        var cache = _cache;
+        if (cache == null)
+        {
+            var painted = ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide);
+            Interlocked.Increment(ref _painted);
+            return painted;
+        }
+
+        // A kept picture was painted from a descriptor of this content, which was valid then and so is now.
+        var key = ArtCache.KeyOf(descriptor);
+        if (cache.TryRead(key, descriptor.Name, descriptor.Width, descriptor.Height, out var image))
+        {
+            Interlocked.Increment(ref _fromCache);
+            return image;
+        }
+
+        image = ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide);
+        Interlocked.Increment(ref _painted);
+        cache.Write(key, image);
+        return image;
+    }
+
+    /// <summary>
+    /// Keeps what is painted from now in <paramref name="cache"/>, and takes from it what it has kept of the same
+    /// content instead of painting it. Pictures painted already stay as they are.
+    /// </summary>
+    public void UseCache(ArtCache cache) => _cache = cache ?? throw new ArgumentNullException(nameof(cache));
+
+    /// <summary>The cache in use, if any.</summary>
+    public ArtCache? Cache => _cache;
+
+    /// <summary>Pictures taken from the cache so far.</summary>
+    public int PicturesFromCache => Volatile.Read(ref _fromCache);
+
+    /// <summary>Pictures painted so far.</summary>
+    public int PicturesPainted => Volatile.Read(ref _painted);
+
+    // Once per library: after the draw-ahead, or as it goes when there was none.
+    private void ReportPictures()
+    {
+        if (Interlocked.Exchange(ref _reported, 1) == 0)
+        {
+            EngineLog.Info($"[Art] {PicturesFromCache} pictures from the cache, {PicturesPainted} painted");
+        }
+    }
 
     /// <summary>
     /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it: a picture
@@ -520,9 +575,31 @@ public sealed class ArtLibrary : IDisposable
         return new Sprite(label, texture, placeholderLabel: label);
     }
 
+    // Every picture is named by now: what the cache keeps of no descriptor of the library goes.
+    private void RemoveUnnamedFromCache()
+    {
+        if (_cache is not { } cache)
+        {
+            return;
+        }
+
+        ArtDescriptor[] descriptors;
+        lock (_gate)
+        {
+            descriptors = _descriptors.Values.ToArray();
+        }
+
+        cache.RemoveAllBut(descriptors.Select(ArtCache.KeyOf));
+    }
+
     /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
     public void Dispose()
     {
+        if (_cache != null)
+        {
+            ReportPictures();
+        }
+
         _drawingAhead.Cancel();
         _drawnAhead.Clear();
         _soon.Clear();
