@@ -108,11 +108,18 @@ public sealed class ArtCacheTests : IDisposable
         }
 
         Assert.Equal(2, Directory.GetFiles(_folder).Length);
+
+        // What a write that died before its rename left goes too; this process's own writes under way stay.
+        var own = Path.Combine(_folder, $".pebble.pixels.{Environment.ProcessId}.writing");
+        File.WriteAllText(Path.Combine(_folder, ".moss.pixels.2147483646.writing"), "torn");
+        File.WriteAllText(own, "under way");
         using var second = Library(Circle("pebble", "#336699"));
         await second.DrawAheadAsync(2);
         await second.Cache!.Settled;
 
         Assert.Equal((1, 0), (second.PicturesFromCache, second.PicturesPainted));
+        Assert.Equal([own], Directory.GetFiles(_folder, "*.writing"));
+        File.Delete(own);
         Assert.Single(Directory.GetFiles(_folder));
         Assert.False(second.GetSprite("pebble").IsPlaceholder);
         Assert.Equal(1, second.PicturesFromCache);

@@ -27,6 +27,7 @@ public sealed class ArtCache
     private readonly ConcurrentDictionary<string, byte> _used = new(StringComparer.Ordinal);
     private readonly object _writesGate = new();
     private Task _writes = Task.CompletedTask;
+    private volatile bool _closed;
 
     public ArtCache(string folder)
     {
@@ -164,6 +165,11 @@ public sealed class ArtCache
 
             bytes = File.ReadAllBytes(path);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Removed meanwhile by another host of the folder that no longer names it: not kept, so painted.
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"[Art] The cached picture of '{name}' cannot be read ({e.Message}); painting it again");
@@ -222,7 +228,47 @@ public sealed class ArtCache
                     File.Delete(file);
                 }
             }
+
+            // A write that died before its rename leaves its temporary file, which nothing would replace when its
+            // picture is read from the cache from then on.
+            var own = $".{Environment.ProcessId}{PersistentStorage.TempSuffix}";
+            foreach (var temp in Directory.EnumerateFiles(Folder, "*" + PersistentStorage.TempSuffix))
+            {
+                if (!temp.EndsWith(own, StringComparison.Ordinal))
+                {
+                    RemoveUnlessOpen(temp);
+                }
+            }
         });
+    }
+
+    /// <summary>Drops the writes not started yet and waits for the one under way: nothing is written after this.</summary>
+    public void Close()
+    {
+        _closed = true;
+        try
+        {
+            Settled.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Each write has told of its own failure.
+        }
+    }
+
+    // Another process's write still under way holds its file, so it is left alone.
+    private static void RemoveUnlessOpen(string path)
+    {
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Being written, or gone already.
+        }
     }
 
     /// <summary>Completes when the writes and removals asked for so far are done.</summary>
@@ -247,7 +293,10 @@ public sealed class ArtCache
                 {
                     try
                     {
-                        work();
+                        if (!_closed)
+                        {
+                            work();
+                        }
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Larkspire.Engine.Rendering;
@@ -22,7 +23,10 @@ public sealed class ArtLibrary : IDisposable
     private readonly ArtPages _pages = new("art");
 
     // Pictures drawn ahead on the pool, each taken (or waited for) by the first that needs it.
-    private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Drawing> _drawnAhead = new(StringComparer.Ordinal);
+
+    // Pictures the loop asked for without waiting, each sent to the pool once.
+    private readonly ConcurrentDictionary<string, byte> _askedSoon = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _drawingAhead = new();
 
     // The names of each family, and the families whose pictures are drawn ahead before the rest.
@@ -43,7 +47,16 @@ public sealed class ArtLibrary : IDisposable
     {
         var stop = _drawingAhead.Token;
         _fills = new PoolDrain<ArtAtlasFill>(fill => fill.FillRest(stop), SideBySide, stop);
-        _soon = new PoolDrain<string>(name => DrawAhead(name), ArtRasterizer.AllButOne, stop);
+        _soon = new PoolDrain<string>(
+            name =>
+            {
+                DrawAhead(name);
+
+                // Asked again from here if an atlas took the picture meanwhile.
+                _askedSoon.TryRemove(name, out _);
+            },
+            ArtRasterizer.AllButOne,
+            stop);
         if (descriptors == null)
         {
             return;
@@ -169,6 +182,7 @@ public sealed class ArtLibrary : IDisposable
 
             _descriptors[descriptor.Name] = descriptor;
             _drawnAhead.TryRemove(descriptor.Name, out _);
+            _askedSoon.TryRemove(descriptor.Name, out _);
             _broken.Remove(descriptor.Name);
             _sprites.Remove(descriptor.Name);
             _textures.Remove(descriptor.Name);
@@ -187,8 +201,10 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        // One being drawn on the pool is waited for outside the lock, so the pool goes on with the others meanwhile.
-        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsValueCreated)
+        // Painted here outside the lock, or waited for if being painted elsewhere, so the library's other askers
+        // (the loop's, who do not wait for pictures) and the pool go on meanwhile.
+        DrawAhead(name);
+        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsDone)
         {
             try
             {
@@ -214,6 +230,49 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>
+    /// The sprite of that name without waiting: true when its picture is there (drawn, or kept from an earlier
+    /// start) or there is none to draw (the placeholder). Otherwise false at once, with the picture drawn on the
+    /// pool, so the loop shows it a frame or so later instead of waiting for it. Asking again allocates nothing.
+    /// </summary>
+    public bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out sprite))
+            {
+                return true;
+            }
+
+            if (!_descriptors.ContainsKey(name))
+            {
+                sprite = Generate(name);
+                _sprites[name] = sprite;
+                return true;
+            }
+        }
+
+        if (_drawnAhead.TryGetValue(name, out var drawing))
+        {
+            if (!drawing.IsDone)
+            {
+                return false;
+            }
+
+            sprite = GetSprite(name);
+            return true;
+        }
+
+        if (_askedSoon.TryAdd(name, 0))
+        {
+            _soon.Enqueue(name);
+            _soon.Start();
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Has these pictures drawn on the pool from now, several side by side, unless drawn already, and returns at
     /// once: what is asked for them meanwhile waits only for the rest of its drawing. For pictures a scene is
     /// about to show, many at a time (a garden of creatures putting on their looks).
@@ -233,7 +292,7 @@ public sealed class ArtLibrary : IDisposable
     }
 
     // Drawn on the pool and not taken yet.
-    internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsValueCreated;
+    internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsPainted;
 
     /// <summary>
     /// Draws every picture not drawn yet on the pool, <paramref name="parallelism"/> at a time, so the scenes
@@ -331,7 +390,7 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        var drawn = new Lazy<Image>(() => Paint(descriptor, sideBySide), LazyThreadSafetyMode.ExecutionAndPublication);
+        var drawn = new Drawing(() => Paint(descriptor, sideBySide));
         if (!_drawnAhead.TryAdd(name, drawn))
         {
             return;
@@ -445,7 +504,7 @@ public sealed class ArtLibrary : IDisposable
             {
                 images[artName] = (PlaceholderArt.Render(), null);
             }
-            else if (_drawnAhead.TryGetValue(artName, out var ahead) && ahead.IsValueCreated)
+            else if (_drawnAhead.TryGetValue(artName, out var ahead) && ahead.IsPainted)
             {
                 images[artName] = (Draw(artName, descriptor), descriptor);
             }
@@ -595,12 +654,15 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
     public void Dispose()
     {
-        if (_cache != null)
+        _drawingAhead.Cancel();
+        if (_cache is { } cache)
         {
             ReportPictures();
+
+            // The host's data folder may go with it: no write lands there later.
+            cache.Close();
         }
 
-        _drawingAhead.Cancel();
         _drawnAhead.Clear();
         _soon.Clear();
         lock (_gate)
@@ -608,6 +670,33 @@ public sealed class ArtLibrary : IDisposable
             _sprites.Clear();
             _textures.Dispose();
             _pages.Dispose();
+        }
+    }
+
+    // A picture drawn ahead: painted once, by whichever thread gets to it first, while the others wait for it.
+    private sealed class Drawing(Func<Image> paint)
+    {
+        private readonly Lazy<Image> _image = new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        private volatile bool _done;
+
+        public bool IsPainted => _image.IsValueCreated;
+
+        /// <summary>Painted, or failed: taking it waits for nothing.</summary>
+        public bool IsDone => _done;
+
+        public Image Value
+        {
+            get
+            {
+                try
+                {
+                    return _image.Value;
+                }
+                finally
+                {
+                    _done = true;
+                }
+            }
         }
     }
 }
