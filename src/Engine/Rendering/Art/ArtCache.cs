@@ -23,6 +23,7 @@ public sealed class ArtCache
     private const string Extension = ".pixels";
     private const uint Magic = 0x43414B4C; // "LKAC"
     private const int HeaderSize = 4 + 4 + 4 + 4 + 8;
+    private const string NotOurs = "not a cached picture";
 
     private readonly ConcurrentDictionary<string, byte> _used = new(StringComparer.Ordinal);
     private readonly object _writesGate = new();
@@ -155,7 +156,7 @@ public sealed class ArtCache
         _used[key] = 0;
         image = null!;
         var path = PathOf(key);
-        byte[] bytes;
+        string? problem;
         try
         {
             if (!File.Exists(path))
@@ -163,7 +164,17 @@ public sealed class ArtCache
                 return false;
             }
 
-            bytes = File.ReadAllBytes(path);
+            // Read straight into the picture: the start reads hundreds of them.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            problem = stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize ? NotOurs : Problem(header, stream.Length, width, height);
+            if (problem == null)
+            {
+                image = new Image(width, height);
+                var pixels = MemoryMarshal.AsBytes(image.Pixels.AsSpan());
+                stream.ReadExactly(pixels);
+                problem = Checksum(pixels) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? null : "corrupt";
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -176,14 +187,13 @@ public sealed class ArtCache
             return false;
         }
 
-        if (Problem(bytes, width, height) is { } problem)
+        if (problem != null)
         {
+            image = null!;
             EngineLog.Warning($"[Art] The cached picture of '{name}' ({Path.GetFileName(path)}) is {problem}; painting it again");
             return false;
         }
 
-        image = new Image(width, height);
-        bytes.AsSpan(HeaderSize).CopyTo(MemoryMarshal.AsBytes(image.Pixels.AsSpan()));
         return true;
     }
 
@@ -311,29 +321,24 @@ public sealed class ArtCache
 
     private string PathOf(string key) => Path.Combine(Folder, key + Extension);
 
-    private static string? Problem(byte[] bytes, int width, int height)
+    private static string? Problem(ReadOnlySpan<byte> header, long length, int width, int height)
     {
-        if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
         {
-            return "not a cached picture";
+            return NotOurs;
         }
 
-        if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != RasterizerVersion)
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != RasterizerVersion)
         {
             return "of another rasterizer version";
         }
 
-        if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != width || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != height)
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
         {
             return $"not {width}×{height}";
         }
 
-        if (bytes.Length != HeaderSize + (width * height * 4))
-        {
-            return "truncated";
-        }
-
-        return Checksum(bytes.AsSpan(HeaderSize)) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(16)) ? "corrupt" : null;
+        return length != HeaderSize + (width * (long)height * 4) ? "truncated" : null;
     }
 
     // Catches a torn or damaged file, not tampering: the pictures are the player's own.
