@@ -145,6 +145,23 @@ public sealed class ArtCacheTests : IDisposable
         Assert.NotEqual(key, ArtCache.KeyOf(tiled));
     }
 
+    [Fact]
+    public void Painting_anything_differently_bumps_the_rasterizer_version()
+    {
+        // Every shape and paint, turned, feathered and outlined: the pictures kept in the cache are only right while
+        // the rasterizer paints this as it did when they were kept.
+        var sampler = new ArtDescriptor("sampler", 48, 40)
+            .Add(new EllipseShape { Center = new Vector2(14f, 12f), Radius = new Vector2(11f, 8f), Fill = ArtPaint.Radial(Color.FromHex("#ffcc00"), Color.FromHex("#aa3300"), new Vector2(0.3f, 0.4f)), Outline = Color.FromHex("#331100"), Rotation = 20f })
+            .Add(new RectangleShape { Position = new Vector2(24f, 4f), Size = new Vector2(20f, 14f), CornerRadius = 4f, Fill = ArtPaint.Linear(Color.FromHex("#3366cc"), Color.FromHex("#99ccff"), 30f), Feather = 2f })
+            .Add(new PolygonShape { Points = [new(4f, 36f), new(20f, 22f), new(30f, 38f)], Fill = ArtPaint.Solid(new Color(0.2f, 0.7f, 0.3f, 0.8f)) })
+            .Add(new LineShape { Points = [new(26f, 24f), new(36f, 34f), new(46f, 26f)], Width = 3f, Fill = ArtPaint.Solid(Color.FromHex("#552288")) });
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(ArtRasterizer.Render(sampler).Pixels.AsSpan());
+        var fingerprint = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(pixels))[..16];
+
+        // When this fails on purpose, bump ArtCache.RasterizerVersion and take the new fingerprint.
+        Assert.Equal((1, "868ed5357e97b287"), (ArtCache.RasterizerVersion, fingerprint));
+    }
+
     private ArtLibrary Library(params ArtDescriptor[] descriptors)
     {
         var library = new ArtLibrary(descriptors);
