@@ -254,13 +254,22 @@ public sealed class ArtLibrary : IDisposable
 
         if (_drawnAhead.TryGetValue(name, out var drawing))
         {
-            if (!drawing.IsDone)
+            // Taken out first, so an atlas taking it meanwhile cannot leave it to be painted again here.
+            if (!drawing.IsDone || !_drawnAhead.TryRemove(KeyValuePair.Create(name, drawing)))
             {
                 return false;
             }
 
-            sprite = GetSprite(name);
-            return true;
+            lock (_gate)
+            {
+                if (!_sprites.TryGetValue(name, out sprite))
+                {
+                    sprite = Generate(name, drawing);
+                    _sprites[name] = sprite;
+                }
+
+                return true;
+            }
         }
 
         if (_askedSoon.TryAdd(name, 0))
@@ -587,7 +596,8 @@ public sealed class ArtLibrary : IDisposable
         }
     }
 
-    private Sprite Generate(string name)
+    // Takes the picture drawn ahead, or the one given, or paints it here.
+    private Sprite Generate(string name, Drawing? taken = null)
     {
         if (!_descriptors.TryGetValue(name, out var descriptor))
         {
@@ -602,7 +612,7 @@ public sealed class ArtLibrary : IDisposable
 
         try
         {
-            var image = Draw(name, descriptor);
+            var image = taken != null ? taken.Value : Draw(name, descriptor);
             Prefer(descriptor.Family, name);
             if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
             {
