@@ -52,7 +52,10 @@ if (saved != null && !Directory.Exists(saved))
     return 2;
 }
 
-return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved).Run();
+// --second-start: each saved-garden start is also measured as the second start on its folder, which keeps what the
+// first one put there (the painted art, say).
+var secondStart = Take(arguments, "--second-start");
+return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved, secondStart).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
 
@@ -87,12 +90,14 @@ namespace Larkspire.Startup.Bench
         private readonly bool _msaa;
         private readonly string? _only;
         private readonly string? _saved;
+        private readonly bool _secondStart;
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll, string ScenesDll)> builds, int rounds, bool msaa, string? only, string? saved)
+        public StartupRounds(List<(string Label, string Dll, string ScenesDll)> builds, int rounds, bool msaa, string? only, string? saved, bool secondStart)
         {
             _saved = saved;
+            _secondStart = secondStart;
             _builds = builds;
             _rounds = rounds;
             _msaa = msaa;
@@ -148,6 +153,10 @@ namespace Larkspire.Startup.Bench
                     if (_saved != null && (_only == null || savedName.Contains(_only, StringComparison.OrdinalIgnoreCase)))
                     {
                         runs.Add((savedName, () => RunGame(dll, headless, null, _saved)));
+                        if (_secondStart)
+                        {
+                            runs.Add((savedName + ", second start", () => RunGame(dll, headless, null, _saved, again: true)));
+                        }
                     }
                 }
             }
@@ -229,7 +238,7 @@ namespace Larkspire.Startup.Bench
             return match.Success ? new Dictionary<string, double> { ["first frame"] = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) } : null;
         }
 
-        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene, string? saved = null)
+        private Dictionary<string, double>? RunGame(string dll, bool headless, string? scene, string? saved = null, bool again = false)
         {
             var data = Directory.CreateTempSubdirectory("larkspire-start-");
             try
@@ -256,8 +265,15 @@ namespace Larkspire.Startup.Bench
                     arguments.AddRange(["--scene", scene]);
                 }
 
-                Start("dotnet", arguments, out _);
                 var log = Path.Combine(data.FullName, "larkspire.log");
+                if (again)
+                {
+                    // The first start is not measured: only what it leaves in the folder counts.
+                    Start("dotnet", arguments, out _);
+                    File.Delete(log);
+                }
+
+                Start("dotnet", arguments, out _);
                 if (!File.Exists(log))
                 {
                     return null;

@@ -3,6 +3,7 @@ using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Platform;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.Storage;
 using Larkspire.Serialization;
 
@@ -178,6 +179,9 @@ public static class GameBoot
             var pictures = Task.Run(async () =>
             {
                 var art = host.Render.Art;
+
+                // Pictures kept from earlier starts in this data folder are read instead of painted again.
+                art.UseCache(ArtCache.In(folder));
 
                 // The first scene's pictures first, beside the window's opening, so its first frame only uploads them.
                 if (first == FirstSceneName)

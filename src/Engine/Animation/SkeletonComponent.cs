@@ -95,23 +95,55 @@ public sealed class SkeletonComponent : Component
             return;
         }
 
-        _appliedSkin = Skeleton.SkinVersion;
-        _appliedAttachments = attachments;
         var skin = Skeleton.Skin;
         if (skin == null)
+        {
+            _appliedSkin = Skeleton.SkinVersion;
+            _appliedAttachments = attachments;
+            return;
+        }
+
+        // The loop does not wait for a picture being painted: the parts keep what they show, and the next frames
+        // ask again, until every picture of the look is there and the parts change together.
+        if (ArtResolver == null && !HasEveryPicture(skin, attachments))
         {
             return;
         }
 
+        _appliedSkin = Skeleton.SkinVersion;
+        _appliedAttachments = attachments;
         var resolve = ArtResolver ?? (_hostArt ??= Host.Render.Art.GetSprite);
         foreach (var part in _parts)
         {
-            var slot = part.GameObject.Name;
-            if ((attachments != null && attachments.TryGetValue(slot, out var key) && skin.Attachments.TryGetValue(key, out var art))
-                || skin.Attachments.TryGetValue(slot, out art))
+            if (ArtOf(part, skin, attachments) is { } art)
             {
                 part.Sprite = resolve(art);
             }
         }
+    }
+
+    private bool HasEveryPicture(SkeletonSkin skin, IReadOnlyDictionary<string, string>? attachments)
+    {
+        var library = Host.Render.Art;
+        var every = true;
+        foreach (var part in _parts)
+        {
+            // Each is asked for, so all of them are painted side by side.
+            if (ArtOf(part, skin, attachments) is { } art && !library.TryGetSprite(art, out _))
+            {
+                every = false;
+            }
+        }
+
+        return every;
+    }
+
+    private static string? ArtOf(SpriteRenderer part, SkeletonSkin skin, IReadOnlyDictionary<string, string>? attachments)
+    {
+        var slot = part.GameObject.Name;
+        return (attachments != null && attachments.TryGetValue(slot, out var key) && skin.Attachments.TryGetValue(key, out var art))
+            || skin.Attachments.TryGetValue(slot, out art)
+            ? art
+            : null;
     }
 }

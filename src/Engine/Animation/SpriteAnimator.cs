@@ -193,6 +193,12 @@ public sealed class SpriteAnimator : Component
 
         if (!_frames.TryGetValue(clip, out var frames))
         {
+            // The loop does not wait for frames being painted: the part keeps its picture until all of them are there.
+            if (ArtResolver == null && !HasEveryFrame(clip))
+            {
+                return;
+            }
+
             frames = ResolveFrames(clip);
             _frames[clip] = frames;
         }
@@ -208,6 +214,19 @@ public sealed class SpriteAnimator : Component
         {
             frames.Target.Sprite = sprite;
         }
+    }
+
+    private bool HasEveryFrame(SpriteAnimationClip clip)
+    {
+        var library = Host.Render.Art;
+        var every = true;
+        for (var i = 0; i < clip.Frames.Count; i++)
+        {
+            // Each is asked for, so all of them are painted side by side.
+            every &= library.TryGetSprite(clip.Frames[i], out _);
+        }
+
+        return every;
     }
 
     private (SpriteRenderer?, Sprite?[]) ResolveFrames(SpriteAnimationClip clip)

@@ -85,6 +85,37 @@ public sealed class SkeletonComponentTests
         Assert.False(art.IsDrawnAhead("a"));
     }
 
+    [Fact]
+    public void The_loop_does_not_wait_for_a_look_being_painted_and_changes_every_part_at_once_when_it_is_there()
+    {
+        using var host = new HeadlessHost();
+        var art = host.Render.Art;
+        foreach (var name in new[] { "a", "t", "b", "t2" })
+        {
+            art.Add(new ArtDescriptor(name, 64, 64).Add(new EllipseShape { Center = new System.Numerics.Vector2(32f), Radius = new System.Numerics.Vector2(30f), Fill = ArtPaint.Solid(Color.White), Feather = 8f }));
+        }
+
+        var (parts, component) = host.Invoke(() => Bird(host, ownArt: false));
+        string? Shown(int part) => host.Invoke(() => parts[part].Sprite?.Name);
+
+        // Nothing asked for these pictures before the frame, so it shows nothing rather than waiting for them.
+        host.Step();
+        Assert.Equal((null, null), (Shown(0), Shown(1)));
+        Assert.True(host.RunUntilLanded(() => Shown(0) != null));
+        Assert.Equal(("a", "t"), (Shown(0), Shown(1)));
+
+        // The old look stays whole until the new one is there: never one part of each.
+        host.Invoke(() => component.Skeleton!.SetSkin("002"));
+        host.Step();
+        Assert.Equal(("a", "t"), (Shown(0), Shown(1)));
+        Assert.True(host.RunUntilLanded(() =>
+        {
+            var shown = (Shown(0), Shown(1));
+            Assert.True(shown is ("a", "t") or ("b", "t2"), $"{shown} mixes the looks");
+            return shown.Item1 == "b";
+        }));
+    }
+
     private static (SpriteRenderer[] Parts, SkeletonComponent Component) Bird(HeadlessHost host, bool ownArt = true)
     {
         var root = new GameObject("bird", host.Scenes.PersistentScene);

@@ -81,6 +81,29 @@ public sealed class SpriteAnimatorTests
     }
 
     [Fact]
+    public void The_loop_does_not_wait_for_frames_being_painted_and_the_part_keeps_its_picture_until_they_are_there()
+    {
+        var (f, animator, body) = Make();
+        using (f)
+        {
+            foreach (var name in new[] { "open", "shut" })
+            {
+                f.Host.Render.Art.Add(new ArtDescriptor(name, 32, 32).Add(new EllipseShape { Center = new System.Numerics.Vector2(16f), Radius = new System.Numerics.Vector2(14f), Fill = ArtPaint.Solid(Color.White) }));
+            }
+
+            animator.ArtResolver = null;
+            body.Sprite = RenderFixture.MakeSprite("before");
+            animator.Play(SpriteAnimator.StringToHash("blink"));
+            f.Host.Step();
+            Assert.Equal("before", body.Sprite!.Name);
+
+            Assert.True(f.Host.RunUntilLanded(() => body.Sprite!.Name != "before"));
+            Assert.Contains(body.Sprite!.Name, new[] { "open", "shut" });
+            Assert.Same(f.Host.Render.Art.GetSprite(body.Sprite.Name), body.Sprite);
+        }
+    }
+
+    [Fact]
     public void A_cross_fade_blends_the_pose_over_a_share_of_the_new_clip()
     {
         var (f, animator, _) = Make();

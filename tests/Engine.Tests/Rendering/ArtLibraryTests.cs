@@ -212,6 +212,67 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_asked_for_without_waiting_is_painted_on_the_pool_and_taken_once_there_with_missing_and_broken_art_told_once()
+    {
+        static ArtDescriptor Square(string name) =>
+            new ArtDescriptor(name, 48, 48).Add(new RectangleShape { Size = new Vector2(48f), Fill = ArtPaint.Solid(Color.FromHex("#336699")) });
+        var blob = new ArtDescriptor("blob", 16, 16).Add(new EllipseShape { Center = new Vector2(8f), Radius = new Vector2(-1f), Fill = ArtPaint.Solid(Color.White) });
+        using var log = new ThreadLog();
+        var library = new ArtLibrary([Square("s"), blob]);
+
+        // Nothing has painted them, so there is no answer yet; a name without art has its placeholder at once.
+        Assert.False(library.TryGetSprite("s", out _));
+        Assert.False(library.TryGetSprite("blob", out _));
+        Assert.True(library.TryGetSprite("nope", out var nope));
+        Assert.Equal("nope", nope.PlaceholderLabel);
+
+        Sprite? square = null;
+        Sprite? broken = null;
+        Assert.True(Polls.Until(() => library.TryGetSprite("s", out square) & library.TryGetSprite("blob", out broken)));
+        Assert.Same(library.GetSprite("s"), square);
+        Assert.Equal(new Color32(0x33, 0x66, 0x99), square!.Texture.Image.GetPixel(square.Rect.X + 24, square.Rect.Y + 24));
+        Assert.Equal("blob", broken!.PlaceholderLabel);
+        Assert.Single(log.At(LogLevel.Warning));
+        Assert.Single(log.At(LogLevel.Error));
+
+        // A library that is gone paints nothing more: the loop asking every frame allocates nothing.
+        library.Dispose();
+        Assert.False(library.TryGetSprite("s", out _));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            library.TryGetSprite("s", out _);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sprite_asked_for_without_waiting_comes_when_an_atlas_took_its_picture_or_its_art_was_replaced(bool replaced)
+    {
+        static ArtDescriptor Square(string colour) =>
+            new ArtDescriptor("s", 16, 16).Add(new RectangleShape { Size = new Vector2(16f), Fill = ArtPaint.Solid(Color.FromHex(colour)) });
+        using var library = new ArtLibrary([Square("#ff0000")]);
+        Assert.False(library.TryGetSprite("s", out _));
+        Assert.True(Polls.Until(() => library.IsDrawnAhead("s")));
+
+        if (replaced)
+        {
+            library.Add(Square("#0000ff"));
+        }
+        else
+        {
+            library.BuildAtlas("atlas", [("s", "s")]);
+        }
+
+        Sprite? sprite = null;
+        Assert.True(Polls.Until(() => library.TryGetSprite("s", out sprite)));
+        Assert.Equal(replaced ? new Color32(0, 0, 0xff) : new Color32(0xff, 0, 0), sprite!.Texture.Image.GetPixel(sprite.Rect.X + 8, sprite.Rect.Y + 8));
+    }
+
+    [Fact]
     public void A_picture_drawn_for_its_asker_puts_the_rest_of_its_family_first_in_the_drawing_ahead()
     {
         static ArtDescriptor Dot(string name, string? family) =>

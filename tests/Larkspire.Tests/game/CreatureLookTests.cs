@@ -34,6 +34,8 @@ public sealed class CreatureLookTests
         });
         game.Frames(10);
 
+        // Each shows its look once the pool has painted its pictures.
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => made.All(m => Picture(m.Entity) != "(none)"))));
         var pictures = game.Host.Invoke(() => made.Select(m => (m.Species, Picture: Picture(m.Entity), Shown: Shown(m.Entity), Touched: Touched(game.Host, m.Entity))).ToList());
         foreach (var (species, picture, shown, touched) in pictures)
         {
@@ -57,6 +59,11 @@ public sealed class CreatureLookTests
         var markers = game.Resolve<GameMarkerManager>();
         var bird = game.Host.Invoke(() => markers.CreateNewBird(0f, 0f, 0f, "004", 0f))!;
         game.Frames(2);
+
+        // Painted ahead, so each animation's picture is there for its first frame.
+        var art = game.Host.Render.Art;
+        art.GetSprite("004");
+        art.GetSprite("004-butterfly");
 
         string After(string action)
         {

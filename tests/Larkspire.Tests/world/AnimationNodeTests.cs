@@ -32,6 +32,8 @@ public sealed class AnimationNodeTests
         });
         f.Host.Step();
 
+        // A skeleton's parts show their pictures once the pool has painted them.
+        Assert.True(f.Host.RunUntilLanded(() => kind != AnimatorType.SKELETON || f.Host.Invoke(() => entity.animationNode?.GetComponentInChildren<SpriteRenderer>()?.Sprite != null)));
         f.Host.Invoke(() =>
         {
             Assert.Equal(kind, entity.AnimatorType);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Larkspire.Engine.Rendering;
@@ -22,7 +23,10 @@ public sealed class ArtLibrary : IDisposable
     private readonly ArtPages _pages = new("art");
 
     // Pictures drawn ahead on the pool, each taken (or waited for) by the first that needs it.
-    private readonly ConcurrentDictionary<string, Lazy<Image>> _drawnAhead = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Drawing> _drawnAhead = new(StringComparer.Ordinal);
+
+    // Pictures the loop asked for without waiting, each sent to the pool once.
+    private readonly ConcurrentDictionary<string, byte> _askedSoon = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _drawingAhead = new();
 
     // The names of each family, and the families whose pictures are drawn ahead before the rest.
@@ -34,12 +38,25 @@ public sealed class ArtLibrary : IDisposable
     // drawn by every core but one.
     private readonly PoolDrain<ArtAtlasFill> _fills;
     private readonly PoolDrain<string> _soon;
+    private volatile ArtCache? _cache;
+    private int _fromCache;
+    private int _painted;
+    private int _reported;
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
         var stop = _drawingAhead.Token;
         _fills = new PoolDrain<ArtAtlasFill>(fill => fill.FillRest(stop), SideBySide, stop);
-        _soon = new PoolDrain<string>(name => DrawAhead(name), ArtRasterizer.AllButOne, stop);
+        _soon = new PoolDrain<string>(
+            name =>
+            {
+                DrawAhead(name);
+
+                // Asked again from here if an atlas took the picture meanwhile.
+                _askedSoon.TryRemove(name, out _);
+            },
+            ArtRasterizer.AllButOne,
+            stop);
         if (descriptors == null)
         {
             return;
@@ -165,6 +182,7 @@ public sealed class ArtLibrary : IDisposable
 
             _descriptors[descriptor.Name] = descriptor;
             _drawnAhead.TryRemove(descriptor.Name, out _);
+            _askedSoon.TryRemove(descriptor.Name, out _);
             _broken.Remove(descriptor.Name);
             _sprites.Remove(descriptor.Name);
             _textures.Remove(descriptor.Name);
@@ -183,8 +201,10 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        // One being drawn on the pool is waited for outside the lock, so the pool goes on with the others meanwhile.
-        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsValueCreated)
+        // Painted here outside the lock, or waited for if being painted elsewhere, so the library's other askers
+        // (the loop's, who do not wait for pictures) and the pool go on meanwhile.
+        DrawAhead(name);
+        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsDone)
         {
             try
             {
@@ -210,6 +230,58 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>
+    /// The sprite of that name without waiting: true when its picture is there (drawn, or kept from an earlier
+    /// start) or there is none to draw (the placeholder). Otherwise false at once, with the picture drawn on the
+    /// pool, so the loop shows it a frame or so later instead of waiting for it. Asking again allocates nothing.
+    /// </summary>
+    public bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out sprite))
+            {
+                return true;
+            }
+
+            if (!_descriptors.ContainsKey(name))
+            {
+                sprite = Generate(name);
+                _sprites[name] = sprite;
+                return true;
+            }
+        }
+
+        if (_drawnAhead.TryGetValue(name, out var drawing))
+        {
+            // Taken out first, so an atlas taking it meanwhile cannot leave it to be painted again here.
+            if (!drawing.IsDone || !_drawnAhead.TryRemove(KeyValuePair.Create(name, drawing)))
+            {
+                return false;
+            }
+
+            lock (_gate)
+            {
+                if (!_sprites.TryGetValue(name, out sprite))
+                {
+                    sprite = Generate(name, drawing);
+                    _sprites[name] = sprite;
+                }
+
+                return true;
+            }
+        }
+
+        if (_askedSoon.TryAdd(name, 0))
+        {
+            _soon.Enqueue(name);
+            _soon.Start();
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Has these pictures drawn on the pool from now, several side by side, unless drawn already, and returns at
     /// once: what is asked for them meanwhile waits only for the rest of its drawing. For pictures a scene is
     /// about to show, many at a time (a garden of creatures putting on their looks).
@@ -229,7 +301,7 @@ public sealed class ArtLibrary : IDisposable
     }
 
     // Drawn on the pool and not taken yet.
-    internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsValueCreated;
+    internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsPainted;
 
     /// <summary>
     /// Draws every picture not drawn yet on the pool, <paramref name="parallelism"/> at a time, so the scenes
@@ -253,6 +325,8 @@ public sealed class ArtLibrary : IDisposable
             {
                 var order = Partitioner.Create(PreferredFirst(names), EnumerablePartitionerOptions.NoBuffering);
                 Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, name => DrawAhead(name));
+                ReportPictures();
+                RemoveUnnamedFromCache();
             }
             catch (OperationCanceledException)
             {
@@ -325,7 +399,7 @@ public sealed class ArtLibrary : IDisposable
             }
         }
 
-        var drawn = new Lazy<Image>(() => ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide), LazyThreadSafetyMode.ExecutionAndPublication);
+        var drawn = new Drawing(() => Paint(descriptor, sideBySide));
         if (!_drawnAhead.TryAdd(name, drawn))
         {
             return;
@@ -352,7 +426,56 @@ public sealed class ArtLibrary : IDisposable
 
     // The picture of the descriptor, drawn ahead if it was (throws as drawing it does).
     private Image Draw(string name, ArtDescriptor descriptor) =>
-        _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : ArtRasterizer.Render(descriptor);
+        _drawnAhead.TryRemove(name, out var drawn) ? drawn.Value : Paint(descriptor);
+
+    // The kept picture when the cache has one for this content, else painted (and kept).
+    private Image Paint(ArtDescriptor descriptor, int sideBySide = 0)
+    {
+        var cache = _cache;
+        if (cache == null)
+        {
+            var painted = ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide);
+            Interlocked.Increment(ref _painted);
+            return painted;
+        }
+
+        // A kept picture was painted from a descriptor of this content, which was valid then and so is now.
+        var key = ArtCache.KeyOf(descriptor);
+        if (cache.TryRead(key, descriptor.Name, descriptor.Width, descriptor.Height, out var image))
+        {
+            Interlocked.Increment(ref _fromCache);
+            return image;
+        }
+
+        image = ArtRasterizer.Render(descriptor, everyPixel: false, sideBySide);
+        Interlocked.Increment(ref _painted);
+        cache.Write(key, image);
+        return image;
+    }
+
+    /// <summary>
+    /// Keeps what is painted from now in <paramref name="cache"/>, and takes from it what it has kept of the same
+    /// content instead of painting it. Pictures painted already stay as they are.
+    /// </summary>
+    public void UseCache(ArtCache cache) => _cache = cache ?? throw new ArgumentNullException(nameof(cache));
+
+    /// <summary>The cache in use, if any.</summary>
+    public ArtCache? Cache => _cache;
+
+    /// <summary>Pictures taken from the cache so far.</summary>
+    public int PicturesFromCache => Volatile.Read(ref _fromCache);
+
+    /// <summary>Pictures painted so far.</summary>
+    public int PicturesPainted => Volatile.Read(ref _painted);
+
+    // Once per library: after the draw-ahead, or as it goes when there was none.
+    private void ReportPictures()
+    {
+        if (Interlocked.Exchange(ref _reported, 1) == 0)
+        {
+            EngineLog.Info($"[Art] {PicturesFromCache} pictures from the cache, {PicturesPainted} painted");
+        }
+    }
 
     /// <summary>
     /// Packs the art of each entry into one atlas, each art drawn once however many sprite names use it: a picture
@@ -390,7 +513,7 @@ public sealed class ArtLibrary : IDisposable
             {
                 images[artName] = (PlaceholderArt.Render(), null);
             }
-            else if (_drawnAhead.TryGetValue(artName, out var ahead) && ahead.IsValueCreated)
+            else if (_drawnAhead.TryGetValue(artName, out var ahead) && ahead.IsPainted)
             {
                 images[artName] = (Draw(artName, descriptor), descriptor);
             }
@@ -473,7 +596,8 @@ public sealed class ArtLibrary : IDisposable
         }
     }
 
-    private Sprite Generate(string name)
+    // Takes the picture drawn ahead, or the one given, or paints it here.
+    private Sprite Generate(string name, Drawing? taken = null)
     {
         if (!_descriptors.TryGetValue(name, out var descriptor))
         {
@@ -488,7 +612,7 @@ public sealed class ArtLibrary : IDisposable
 
         try
         {
-            var image = Draw(name, descriptor);
+            var image = taken != null ? taken.Value : Draw(name, descriptor);
             Prefer(descriptor.Family, name);
             if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
             {
@@ -520,10 +644,35 @@ public sealed class ArtLibrary : IDisposable
         return new Sprite(label, texture, placeholderLabel: label);
     }
 
+    // Every picture is named by now: what the cache keeps of no descriptor of the library goes.
+    private void RemoveUnnamedFromCache()
+    {
+        if (_cache is not { } cache)
+        {
+            return;
+        }
+
+        ArtDescriptor[] descriptors;
+        lock (_gate)
+        {
+            descriptors = _descriptors.Values.ToArray();
+        }
+
+        cache.RemoveAllBut(descriptors.Select(ArtCache.KeyOf));
+    }
+
     /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
     public void Dispose()
     {
         _drawingAhead.Cancel();
+        if (_cache is { } cache)
+        {
+            ReportPictures();
+
+            // The host's data folder may go with it: no write lands there later.
+            cache.Close();
+        }
+
         _drawnAhead.Clear();
         _soon.Clear();
         lock (_gate)
@@ -531,6 +680,33 @@ public sealed class ArtLibrary : IDisposable
             _sprites.Clear();
             _textures.Dispose();
             _pages.Dispose();
+        }
+    }
+
+    // A picture drawn ahead: painted once, by whichever thread gets to it first, while the others wait for it.
+    private sealed class Drawing(Func<Image> paint)
+    {
+        private readonly Lazy<Image> _image = new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        private volatile bool _done;
+
+        public bool IsPainted => _image.IsValueCreated;
+
+        /// <summary>Painted, or failed: taking it waits for nothing.</summary>
+        public bool IsDone => _done;
+
+        public Image Value
+        {
+            get
+            {
+                try
+                {
+                    return _image.Value;
+                }
+                finally
+                {
+                    _done = true;
+                }
+            }
         }
     }
 }
