@@ -7,10 +7,12 @@ using Larkspire.Engine.Bench;
 using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
-// --seed DIR [--full]: a data folder with an account and a saved garden (full: every room open, every slot filled).
+// --seed DIR [--full] [--birds N]: a data folder with an account and a saved garden (full: every room open, every
+// slot filled; birds: further birds flying about the open rooms until the garden has N).
 if (args.Length > 1 && args[0] == "--seed")
 {
-    return GameSceneSeed.Run(args[1], args.Contains("--full"));
+    var birds = Array.IndexOf(args, "--birds") is var b and >= 0 && b + 1 < args.Length ? int.Parse(args[b + 1], CultureInfo.InvariantCulture) : 0;
+    return GameSceneSeed.Run(args[1], args.Contains("--full"), birds);
 }
 
 // --quick game DIR [FRAMES]: the game scene's steady play on a copy of a seeded folder, bytes per frame and what allocates.
