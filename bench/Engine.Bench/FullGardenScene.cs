@@ -108,6 +108,9 @@ internal sealed class FullGardenScene : IDisposable
         }
     }
 
+    /// <summary>How many entities of each kind the garden holds.</summary>
+    public string Census() => string.Join(", ", World.Residents.GroupBy(r => r.data?.entityType ?? "?").Select(g => $"{g.Count()} {g.Key}"));
+
     /// <summary>Where the pointer rests or moves for a scenario, in screen pixels; none leaves it off the garden.</summary>
     public void Point(Vector2 at) => Host.SimulatedInput.MousePosition = at;
 

@@ -28,7 +28,8 @@ internal static class GameSceneSeed
         (SlotType.pollenFlower, "TYPE_POLLENFLOWER"),
     ];
 
-    public static int Run(string folder, bool full)
+    /// <param name="birds">With more than the slots hold, further birds are made flying about the open rooms until the garden has that many.</param>
+    public static int Run(string folder, bool full, int birds = 0)
     {
         EngineLog.ConsoleLevel = LogLevel.Warning;
         Directory.CreateDirectory(folder);
@@ -38,6 +39,7 @@ internal static class GameSceneSeed
         {
             using var game = Boot(folder);
             var changed = full && Fill(game);
+            changed |= AddBirds(game, birds);
 
             // A few seconds of play, so the start's own first save has gone; then the seed's save, acknowledged.
             game.Run(() => false, TimeSpan.FromSeconds(7));
@@ -58,6 +60,47 @@ internal static class GameSceneSeed
         }
 
         return 0;
+    }
+
+    /// <summary>Makes birds in the open rooms, in turn, until the garden has <paramref name="birds"/>; whether it made any.</summary>
+    private static bool AddBirds(SeedRun game, int birds)
+    {
+        var rooms = game.Resolve<RoomManager>();
+        var entities = game.Resolve<EntityManager>();
+        var made = game.Host.Invoke(() =>
+        {
+            var type = SpriglyConstants.entityTypes["TYPE_BUTTERFLY"];
+            var open = rooms.OpenRoomIDs;
+            var now = game.Resolve<TimeManager>().GetCurrentTimestamp();
+            var count = 0;
+            for (var have = entities.GetEntitiesOfTypeList(type, false).Count; have < birds; have++, count++)
+            {
+                var room = rooms.GetRoomMap()[open[count % open.Count]].Position2D;
+                var data = new EntityDataItem
+                {
+                    entityType = type,
+                    speciesIdentifier = (1 + (have % 30)).ToString("000", CultureInfo.InvariantCulture),
+                    currLevel = 1 + (have % 5),
+                    scaleX = 1f,
+                    scaleY = 1f,
+                    lastTimeStamp = now,
+                };
+                entities.SetNewGuidForEntityDataItem(data);
+                data.SetPos(new System.Numerics.Vector3(room.X + ((count % 7) - 3) * 0.6f, room.Y + ((count / 7 % 5) - 2) * 0.5f, 0f));
+                if (entities.CreateEntityFromData(data, saveData: true) == null)
+                {
+                    break;
+                }
+            }
+
+            return count;
+        });
+        if (made > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{made} birds made flying"));
+        }
+
+        return made > 0;
     }
 
     /// <summary>The game booted headless on <paramref name="folder"/> and run until its garden is back.</summary>

@@ -7,10 +7,12 @@ using Larkspire.Engine.Bench;
 using Larkspire.Engine.Bench.Floor;
 using Larkspire.Engine.UI;
 
-// --seed DIR [--full]: a data folder with an account and a saved garden (full: every room open, every slot filled).
+// --seed DIR [--full] [--birds N]: a data folder with an account and a saved garden (full: every room open, every
+// slot filled; birds: further birds flying about the open rooms until the garden has N).
 if (args.Length > 1 && args[0] == "--seed")
 {
-    return GameSceneSeed.Run(args[1], args.Contains("--full"));
+    var birds = Array.IndexOf(args, "--birds") is var b and >= 0 && b + 1 < args.Length ? int.Parse(args[b + 1], CultureInfo.InvariantCulture) : 0;
+    return GameSceneSeed.Run(args[1], args.Contains("--full"), birds);
 }
 
 // --quick game DIR [FRAMES]: the game scene's steady play on a copy of a seeded folder, bytes per frame and what allocates.
@@ -28,10 +30,10 @@ if (args.Length > 2 && args[0] == "--quick" && args[1] == "gamesave")
 // "--quick" gives the figures in a second, without BenchmarkDotNet's full statistics.
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "garden")
 {
-    var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3_000;
-    using var garden = FullGardenScene.Load();
+    var frames = args.Length > 2 && int.TryParse(args[2], CultureInfo.InvariantCulture, out var asked) ? asked : 3_000;
+    using var garden = FullGardenScene.Load(residentsPerSlot: args.Contains("--crowd") ? Larkspire.Dev.GardenScene.CrowdPerSlot : 1);
     var input = garden.Host.SimulatedInput;
-    Console.WriteLine($"Full garden: {garden.World.Residents.Count} entities, {garden.Host.Render.RendererCount} renderers, {garden.Backend.Draws} draw calls a frame");
+    Console.WriteLine($"Garden ({garden.Census()}): {garden.World.Residents.Count} entities, {garden.Host.Render.RendererCount} renderers, {garden.Backend.Draws} draw calls a frame");
 
     // Each scenario sets the input of frame i; a drag and the wheel go back and forth so the camera stays in bounds.
     (string Name, Action<int> Input)[] scenarios =
@@ -115,19 +117,20 @@ if (args.Length > 0 && args[0] == "--window")
     // --before DLL: another build's game in the same rounds.
     var before = Array.IndexOf(args, "--before") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != before).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
-    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"), before);
+    return WindowRounds.Run(numbers.Length > 0 ? numbers[0] : 1200, numbers.Length > 1 ? numbers[1] : 3, args.Contains("--msaa"), before, args.Contains("--crowd"));
 }
 
-// One round's floor: the full garden's frame recorded headless, then replayed with raw Raylib (--parts: which part costs what).
+// One round's floor (--crowd: the crowded garden's): the full garden's frame recorded headless, then replayed with raw Raylib (--parts: which part costs what).
 if (args.Length > 1 && args[0] == "--window-floor")
 {
-    return FloorRuns.Floor(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--uncapped") ? 0 : 60, args.Contains("--msaa"), args.Contains("--parts"));
+    return FloorRuns.Floor(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--uncapped") ? 0 : 60, args.Contains("--msaa"), args.Contains("--parts"),
+        args.Contains("--crowd") ? Larkspire.Dev.GardenScene.CrowdPerSlot : 1);
 }
 
-// What the full garden's frame draws: calls, batches and pixels covered (--all: every call).
+// What the full garden's frame draws (--crowd: the crowded garden's): calls, batches and pixels covered (--all: every call).
 if (args.Length > 1 && args[0] == "--quick" && args[1] == "drawlist")
 {
-    FloorRuns.DrawList(args.Contains("--all"));
+    FloorRuns.DrawList(args.Contains("--all"), args.Contains("--crowd") ? Larkspire.Dev.GardenScene.CrowdPerSlot : 1);
     return 0;
 }
 

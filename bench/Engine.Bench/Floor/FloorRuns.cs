@@ -8,10 +8,10 @@ public static class FloorRuns
 {
     private static readonly Vector2 Screen = new(1280f, 720f);
 
-    public static int Floor(int frames, int targetFps, bool msaa, bool parts)
+    public static int Floor(int frames, int targetFps, bool msaa, bool parts, int residentsPerSlot = 1)
     {
-        var (list, clear) = Record();
-        Console.WriteLine($"Full garden frame: {DrawListReport.Of(list, Screen).Summary()}");
+        var (list, clear) = Record(residentsPerSlot);
+        Console.WriteLine($"Garden frame ({residentsPerSlot} a slot): {DrawListReport.Of(list, Screen).Summary()}");
         var options = new FloorOptions(frames, TargetFps: targetFps, Msaa: msaa);
         if (!parts)
         {
@@ -38,11 +38,11 @@ public static class FloorRuns
         return 0;
     }
 
-    public static void DrawList(bool everyCall)
+    public static void DrawList(bool everyCall, int residentsPerSlot = 1)
     {
-        var (list, _) = Record();
+        var (list, _) = Record(residentsPerSlot);
         var report = DrawListReport.Of(list, Screen);
-        Console.WriteLine($"Full garden frame: {report.Summary()}");
+        Console.WriteLine($"Garden frame ({residentsPerSlot} a slot): {report.Summary()}");
         Console.Write(report.RunsTable());
         if (everyCall)
         {
@@ -53,9 +53,10 @@ public static class FloorRuns
         }
     }
 
-    private static (IReadOnlyList<DrawCommand> List, Color Clear) Record()
+    private static (IReadOnlyList<DrawCommand> List, Color Clear) Record(int residentsPerSlot)
     {
-        using var garden = FullGardenScene.Load();
+        using var garden = FullGardenScene.Load(residentsPerSlot: residentsPerSlot);
+        Console.WriteLine($"Garden: {garden.Census()}");
         garden.Backend.RecordNextFrame();
         garden.Host.Step();
         return (garden.Backend.Recorded, garden.Backend.ClearColor);

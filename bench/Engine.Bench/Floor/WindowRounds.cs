@@ -11,8 +11,6 @@ namespace Larkspire.Engine.Bench.Floor;
 /// </summary>
 public static partial class WindowRounds
 {
-    private const string GardenScene = "GardenFull";
-
     private sealed record Config(string Name, bool Game, bool Capped, bool Msaa, string? GamePath = null);
 
     /// <summary>
@@ -20,8 +18,9 @@ public static partial class WindowRounds
     /// <paramref name="before"/> (another build's Larkspire.Dev.dll, or an older build's Larkspire.dll, which held
     /// the developer scenes) also that build, so a change is measured in the same rounds.
     /// </summary>
-    public static int Run(int frames, int rounds, bool withMsaa, string? before = null)
+    public static int Run(int frames, int rounds, bool withMsaa, string? before = null, bool crowd = false)
     {
+        var scene = crowd ? Larkspire.Dev.GardenScene.CrowdName : Larkspire.Dev.GardenScene.FullName;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -47,14 +46,14 @@ public static partial class WindowRounds
             configs.Add(new("before, 60 Hz", Game: true, Capped: true, Msaa: false, Path.GetFullPath(before)));
         }
 
-        Console.WriteLine($"{GardenScene} in the window, {frames} frames after 300 warm-up frames, {rounds} rounds; load average {LoadAverage()}");
+        Console.WriteLine($"{scene} in the window, {frames} frames after 300 warm-up frames, {rounds} rounds; load average {LoadAverage()}");
         var results = configs.ToDictionary(c => c, _ => new List<FrameTimeSummary>());
         for (var round = 0; round < rounds; round++)
         {
             for (var k = 0; k < configs.Count; k++)
             {
                 var config = configs[(k + round) % configs.Count];
-                var summary = RunOne(config, frames);
+                var summary = RunOne(config, frames, scene, crowd);
                 results[config].Add(summary);
                 Console.WriteLine($"  round {round + 1}, {config.Name}: {summary}");
             }
@@ -86,7 +85,7 @@ public static partial class WindowRounds
         return 0;
     }
 
-    private static FrameTimeSummary RunOne(Config config, int frames)
+    private static FrameTimeSummary RunOne(Config config, int frames, string scene, bool crowd)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo(DotnetPath()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -96,7 +95,7 @@ public static partial class WindowRounds
             data = Path.Combine(Path.GetTempPath(), "larkspire-window-bench-" + Guid.NewGuid().ToString("N"));
             // The full garden is a developer scene: the developer program runs it.
             start.ArgumentList.Add(config.GamePath ?? Path.Combine(folder, "Larkspire.Dev.dll"));
-            foreach (var arg in (string[])["--scene", GardenScene, "--frame-stats", "--verbose", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
+            foreach (var arg in (string[])["--scene", scene, "--frame-stats", "--verbose", "--data", data, "--frames", (frames + 420).ToString(CultureInfo.InvariantCulture)])
             {
                 start.ArgumentList.Add(arg);
             }
@@ -106,6 +105,10 @@ public static partial class WindowRounds
             start.ArgumentList.Add(Path.Combine(folder, "Larkspire.Engine.Bench.dll"));
             start.ArgumentList.Add("--window-floor");
             start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+            if (crowd)
+            {
+                start.ArgumentList.Add("--crowd");
+            }
         }
 
         if (!config.Capped)

@@ -32,6 +32,16 @@ public sealed class SkeletonComponent : Component
 
     public Skeleton? Skeleton { get; private set; }
 
+    /// <summary>
+    /// Whether each frame's pose moves this object and its parts (on by default). Off, the animation still keeps its
+    /// time, its events and its skin's pictures, so what waits for an animation's end goes on; only the posing
+    /// stops, and the pose catches up on the first frame it is back on.
+    /// </summary>
+    public bool ShowsPose { get; set; } = true;
+
+    /// <summary>Counts the times the parts were collected again, so what watches them knows to look again.</summary>
+    internal int PartsVersion { get; private set; }
+
     public AnimationState? AnimationState { get; private set; }
 
     /// <summary>Finds the art a skin names; by default the host's generated art.</summary>
@@ -63,6 +73,7 @@ public sealed class SkeletonComponent : Component
         GameObject.GetComponentsInChildren(_parts, includeInactive: true);
         _pose.RefreshRenderers();
         _appliedSkin = -1;
+        PartsVersion++;
     }
 
     protected override void Start()
@@ -83,7 +94,10 @@ public sealed class SkeletonComponent : Component
         AnimationState.Update(Clock.DeltaTime);
         AnimationState.Apply(Skeleton);
         ApplySkin();
-        _pose.Apply(Skeleton.Pose);
+        if (ShowsPose)
+        {
+            _pose.Apply(Skeleton.Pose);
+        }
     }
 
     private void ApplySkin()

@@ -54,6 +54,9 @@ public sealed class TrackEntry
     /// <summary>Another entry took over this one.</summary>
     public event Action<TrackEntry>? Interrupt;
 
+    /// <summary>As <see cref="Interrupt"/>, for a handler that needs no entry (it is raised just after), so one kept by its owner is handed over as it is.</summary>
+    public event Action? Interrupted;
+
     /// <summary>The entry is no longer applied.</summary>
     public event Action<TrackEntry>? End;
 
@@ -77,11 +80,19 @@ public sealed class TrackEntry
     }
 
     /// <summary>Drops every interrupt handler, so a replaced entry does not report its end.</summary>
-    public void ClearInterruptHandlers() => Interrupt = null;
+    public void ClearInterruptHandlers()
+    {
+        Interrupt = null;
+        Interrupted = null;
+    }
 
     internal void RaiseStart() => Start?.Invoke(this);
 
-    internal void RaiseInterrupt() => Interrupt?.Invoke(this);
+    internal void RaiseInterrupt()
+    {
+        Interrupt?.Invoke(this);
+        Interrupted?.Invoke();
+    }
 
     internal void RaiseEnd() => End?.Invoke(this);
 
@@ -111,6 +122,7 @@ public sealed class TrackEntry
         MixingFrom = null;
         Start = null;
         Interrupt = null;
+        Interrupted = null;
         End = null;
         Complete = null;
         Event = null;

@@ -156,6 +156,7 @@ public sealed class RenderSystem
         {
             var renderer = _renderers[i];
             var visible = false;
+            renderer.IsInView = false;
             try
             {
                 visible = !renderer.Failed && renderer.Prepare(in view, this);
@@ -166,6 +167,7 @@ public sealed class RenderSystem
             }
 
             renderer.IsVisible = visible;
+            renderer.IsInView |= visible;
             var rank = _lastRank[i];
             _lastRank[i] = -1;
             if (!visible)
@@ -235,6 +237,7 @@ public sealed class RenderSystem
     {
         renderer.Failed = true;
         renderer.IsVisible = false;
+        renderer.IsInView = false;
         EngineLog.Exception(e, $"{renderer.GetType().Name} on {renderer.Name} failed to draw and is skipped: {e.Message}");
     }
 

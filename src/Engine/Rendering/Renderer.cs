@@ -33,6 +33,13 @@ public abstract class Renderer : Component
     /// <summary>Drawn in the last frame: enabled, on screen and with something to draw.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// In or near the view in the last frame (within a quarter of the screen of its edge), drawn or not: a sprite
+    /// faded out to nothing still counts. What changes how it looks (an animation's pose) need only run while this
+    /// holds, and has caught up by the frame it comes on screen.
+    /// </summary>
+    public bool IsInView { get; internal set; }
+
     // The render system's bookkeeping.
     internal int Slot = -1;
     internal long Serial;
@@ -62,6 +69,7 @@ public abstract class Renderer : Component
     protected override void OnDisable()
     {
         IsVisible = false;
+        IsInView = false;
         Host.Render.Unregister(this);
     }
 

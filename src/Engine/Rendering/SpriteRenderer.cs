@@ -83,7 +83,7 @@ public sealed class SpriteRenderer : Renderer
     {
         var sprite = Sprite;
         var tint = Color;
-        if (sprite == null || sprite.Texture.IsDisposed || tint.A <= 0f)
+        if (sprite == null || sprite.Texture.IsDisposed)
         {
             return false;
         }
@@ -121,7 +121,16 @@ public sealed class SpriteRenderer : Renderer
         var pivot = MirroredPivot(sprite, scale);
         var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
         var rotation = -t.Rotation;
-        if (!view.Overlaps(ScreenBounds(screen, size, origin, rotation)))
+        var bounds = ScreenBounds(screen, size, origin, rotation);
+        if (!view.Overlaps(bounds))
+        {
+            IsInView = view.IsNear(bounds);
+            return false;
+        }
+
+        // In the view even when faded out: only a visible tint draws.
+        IsInView = true;
+        if (tint.A <= 0f)
         {
             return false;
         }

@@ -68,4 +68,7 @@ internal readonly struct ViewFrame
     }
 
     public bool Overlaps(Rect screenRect) => screenRect.Overlaps(new Rect(0f, 0f, Width, Height));
+
+    /// <summary>Whether <paramref name="screenRect"/> reaches within a quarter of the screen of the view (or into it).</summary>
+    public bool IsNear(Rect screenRect) => screenRect.Overlaps(new Rect(-0.25f * Width, -0.25f * Height, 1.5f * Width, 1.5f * Height));
 }

@@ -29,10 +29,16 @@ public static class GardenScene
 
     public const string FullName = "GardenFull";
 
+    /// <summary>The full garden with <see cref="CrowdPerSlot"/> entities at every slot: 312 birds.</summary>
+    public const string CrowdName = "GardenCrowd";
+
+    public const int CrowdPerSlot = 39;
+
     public static void Register(GameHost host)
     {
         host.Scenes.Register(Name, scene => Build(scene, fillSlots: false));
         host.Scenes.Register(FullName, scene => Build(scene, fillSlots: true));
+        RegisterCrowded(host, CrowdName, CrowdPerSlot);
     }
 
     /// <summary>

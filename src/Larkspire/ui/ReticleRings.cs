@@ -22,7 +22,10 @@ public abstract class ReticleRings : Component
     public bool currentlyRunning;
     public bool keepRunning;
 
-    private readonly Routine?[] _fades = new Routine?[3];
+    // One fade per ring and one pulse at a time, each stepped by a routine without a handle and started again
+    // pulse after pulse, so a reticle shown for a long time allocates nothing.
+    private readonly RingFade?[] _fades = new RingFade?[3];
+    private Pulse? _pulse;
     private Routine? _turnInner;
     private Routine? _turnOuter;
     private bool _selectShown;
@@ -59,8 +62,13 @@ public abstract class ReticleRings : Component
     /// <summary>A fade of one ring: its alpha goes to 1 (in) or 0 (out) over the duration, then <paramref name="onComplete"/> runs.</summary>
     protected void FadeRing(int ring, float fadeDuration, bool fadeIn, Action? onComplete)
     {
-        StopRoutine(_fades[ring]);
-        _fades[ring] = IsActiveAndEnabled ? StartRoutine(Fade(ring, fadeDuration, fadeIn, onComplete)) : null;
+        var fade = _fades[ring] ??= new RingFade(this, ring);
+        StopRoutine(fade);
+        if (IsActiveAndEnabled)
+        {
+            fade.Begin(fadeDuration, fadeIn, onComplete);
+            LaunchRoutine(fade);
+        }
     }
 
     protected void SetVisibleAttention(bool visible, bool instant)
@@ -141,7 +149,7 @@ public abstract class ReticleRings : Component
     protected void StopEverything()
     {
         StopAllRoutines();
-        Array.Clear(_fades);
+        _pulse = null;
         _turnInner = null;
         _turnOuter = null;
     }
@@ -161,7 +169,7 @@ public abstract class ReticleRings : Component
         var shrinking = false;
         if (wait <= 0f)
         {
-            StartRoutine(Shrink());
+            StartPulse();
             shrinking = true;
         }
 
@@ -172,7 +180,7 @@ public abstract class ReticleRings : Component
             if (!shrinking && elapsed >= wait)
             {
                 shrinking = true;
-                StartRoutine(Shrink());
+                StartPulse();
             }
 
             if (elapsed < CycleTime)
@@ -194,43 +202,22 @@ public abstract class ReticleRings : Component
             {
                 // The next shrink starts in the following frame.
                 yield return null;
-                StartRoutine(Shrink());
+                StartPulse();
                 shrinking = true;
             }
         }
     }
 
-    private IEnumerator Shrink()
+    // A pulse still shrinking when the next is due (a cycle shortened meanwhile) keeps its own; the next gets another.
+    private void StartPulse()
     {
-        var fade = FadeTime * TimeScale;
-        var scaleTime = AttentionScaleTime * TimeScale;
-        FadeRing(Target, fade, true, null);
-        var ring = RingTransform(Target);
-        var r = 0f;
-        var fadingOut = false;
-        while (true)
+        if (_pulse is not { Running: false })
         {
-            r += Clock.DeltaTime;
-            var p = Math.Min(1f, r / scaleTime);
-            var scale = ((1f - p) * (LargestScale - SmallestScale)) + SmallestScale;
-            if (ring != null)
-            {
-                ring.LocalScale = new System.Numerics.Vector3(scale, scale, 0f);
-            }
-
-            if (!fadingOut && r >= scaleTime - fade)
-            {
-                fadingOut = true;
-                FadeRing(Target, fade, false, null);
-            }
-
-            if (r >= scaleTime)
-            {
-                yield break;
-            }
-
-            yield return null;
+            _pulse = new Pulse(this);
         }
+
+        _pulse.Begin();
+        LaunchRoutine(_pulse);
     }
 
     private IEnumerator Turn(int ring, float direction)
@@ -248,25 +235,6 @@ public abstract class ReticleRings : Component
             if (transform != null)
             {
                 transform.LocalRotation = direction * 360f * elapsed / SelectPeriod;
-            }
-
-            yield return null;
-        }
-    }
-
-    private IEnumerator Fade(int ring, float duration, bool fadeIn, Action? onComplete)
-    {
-        var elapsed = 0f;
-        while (true)
-        {
-            elapsed += Clock.DeltaTime;
-            var f = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
-            SetRingAlpha(ring, fadeIn ? f : 1f - f);
-            if (elapsed >= duration)
-            {
-                _fades[ring] = null;
-                onComplete?.Invoke();
-                yield break;
             }
 
             yield return null;
@@ -313,5 +281,108 @@ public abstract class ReticleRings : Component
         SetRingAlpha(Target, 0f);
         StartRoutine(Bounce());
         currentlyRunning = true;
+    }
+
+    /// <summary>The attention ring's shrink: faded in, scaled from largest to smallest, faded out as it ends.</summary>
+    private sealed class Pulse : IEnumerator
+    {
+        private readonly ReticleRings _owner;
+        private float _fade;
+        private float _scaleTime;
+        private Transform? _ring;
+        private float _r;
+        private bool _fadingOut;
+        private bool _first;
+
+        public Pulse(ReticleRings owner) => _owner = owner;
+
+        public bool Running { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin()
+        {
+            Running = true;
+            _first = true;
+        }
+
+        public bool MoveNext()
+        {
+            var owner = _owner;
+            if (_first)
+            {
+                _first = false;
+                _fade = FadeTime * owner.TimeScale;
+                _scaleTime = AttentionScaleTime * owner.TimeScale;
+                owner.FadeRing(Target, _fade, true, null);
+                _ring = owner.RingTransform(Target);
+                _r = 0f;
+                _fadingOut = false;
+            }
+
+            _r += owner.Clock.DeltaTime;
+            var p = Math.Min(1f, _r / _scaleTime);
+            var scale = ((1f - p) * (owner.LargestScale - owner.SmallestScale)) + owner.SmallestScale;
+            if (_ring != null)
+            {
+                _ring.LocalScale = new System.Numerics.Vector3(scale, scale, 0f);
+            }
+
+            if (!_fadingOut && _r >= _scaleTime - _fade)
+            {
+                _fadingOut = true;
+                owner.FadeRing(Target, _fade, false, null);
+            }
+
+            if (_r >= _scaleTime)
+            {
+                Running = false;
+                return false;
+            }
+
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>One ring's alpha going to 1 (in) or 0 (out) over a duration, then the completion.</summary>
+    private sealed class RingFade : IEnumerator
+    {
+        private readonly ReticleRings _owner;
+        private readonly int _ring;
+        private float _duration;
+        private bool _fadeIn;
+        private Action? _onComplete;
+        private float _elapsed;
+
+        public RingFade(ReticleRings owner, int ring) => (_owner, _ring) = (owner, ring);
+
+        public object? Current => null;
+
+        public void Begin(float duration, bool fadeIn, Action? onComplete)
+        {
+            (_duration, _fadeIn, _onComplete) = (duration, fadeIn, onComplete);
+            _elapsed = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            _elapsed += _owner.Clock.DeltaTime;
+            var f = _duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f;
+            _owner.SetRingAlpha(_ring, _fadeIn ? f : 1f - f);
+            if (_elapsed < _duration)
+            {
+                return true;
+            }
+
+            // The completion may start this ring's next fade on this same object: nothing is touched after it.
+            var done = _onComplete;
+            _onComplete = null;
+            done?.Invoke();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -8,7 +8,8 @@ namespace SpriglyGamePlatform;
 /// Builds an entity's animation node from the animator's timing library: a child named after the
 /// animation carrying its skeleton or its sprite animator, with one sprite per part. A skeleton's parts
 /// are the parts its skins dress; a legacy rigged animation's are its rig parts, each picture under a
-/// joint of the same name; any other sprite animator has the one part "Body".
+/// joint of the same name; any other sprite animator has the one part "Body". A skeleton runs only while its
+/// parts are in the camera's view.
 /// </summary>
 public static class AnimationNodeFactory
 {
@@ -28,6 +29,9 @@ public static class AnimationNodeFactory
             }
 
             node.AddComponent<SkeletonComponent>().SkeletonData = skeleton;
+
+            // A crowd off screen costs no posing: the skeleton runs while its parts are in view.
+            node.AddComponent<SkeletonAnimationCuller>();
             return node;
         }
 

@@ -107,8 +107,8 @@ public sealed partial class GameEntityAnimator
         return entry;
     }
 
-    // Apart, so that the closure is made only when there is a callback (a captured parameter is boxed on entry to its method).
-    private static void CallOnInterrupt(TrackEntry entry, Action onAnimationEnd) => entry.Interrupt += _ => onAnimationEnd();
+    // The callback itself is the handler: nothing is made for it.
+    private static void CallOnInterrupt(TrackEntry entry, Action onAnimationEnd) => entry.Interrupted += onAnimationEnd;
 
     public void PlaySpriteAnimation(GameEntity gameEntity, string actionName, int loop, bool smooth, float animationSpeed, Action? onAnimationEnded, string? animationName, float? animationProgress)
     {

@@ -62,13 +62,24 @@ public sealed class AnimationStateTests
     {
         var state = new AnimationState(Data);
         var interrupted = 0;
-        state.SetAnimation(0, "idle", true).Interrupt += _ => interrupted++;
+        var first = state.SetAnimation(0, "idle", true);
+        first.Interrupt += _ => interrupted++;
+        first.Interrupted += () => interrupted += 100;
         state.SetAnimation(0, "hop", false);
         state.GetCurrent(0)!.Interrupt += _ => interrupted += 10;
+        state.GetCurrent(0)!.Interrupted += () => interrupted += 1000;
         state.GetCurrent(0)!.ClearInterruptHandlers();
         state.SetAnimation(0, "idle", true);
+        Assert.Equal(101, interrupted);
 
-        Assert.Equal(1, interrupted);
+        // Entries that have ended come back for later ones without their old handlers.
+        for (var i = 0; i < 4; i++)
+        {
+            state.SetAnimation(0, i % 2 == 0 ? "hop" : "idle", false);
+            state.Update(1f);
+        }
+
+        Assert.Equal(101, interrupted);
         Assert.Throws<ArgumentException>(() => state.SetAnimation(0, "missing", true));
     }
 

@@ -12,18 +12,19 @@ public static class TimeSpanExtension
     /// <summary>"mm:ss" under an hour, "hh:mm:ss" under a day, "d:hh:mm:ss" (days unpadded) from one day.</summary>
     public static string ToPrettyString(this TimeSpan span)
     {
+        // Written straight into the text, without boxing the parts: every creature's timer asks once a second.
         var culture = CultureInfo.CurrentCulture;
         if (span.Days >= 1)
         {
-            return string.Format(culture, "{0}:{1:00}:{2:00}:{3:00}", span.Days, span.Hours, span.Minutes, span.Seconds);
+            return string.Create(culture, $"{span.Days}:{span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}");
         }
 
         if (span.Hours >= 1)
         {
-            return string.Format(culture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
+            return string.Create(culture, $"{span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}");
         }
 
-        return string.Format(culture, "{0:00}:{1:00}", span.Minutes, span.Seconds);
+        return string.Create(culture, $"{span.Minutes:00}:{span.Seconds:00}");
     }
 
     /// <summary>"dd:hh:mm:ss" with days, "hh:mm:ss" with hours, else "mm:ss"; magnitudes, no sign.</summary>

@@ -152,8 +152,19 @@ public partial class BirdEntity
     private void PlayMood(PerchState mood)
     {
         _currentPerchState = mood;
-        PlayAction(mood.ToString().ToLowerInvariant(), 1, true, 1f, _moodEnded ??= OnMoodEnded);
+        PlayAction(ActionOf(mood), 1, true, 1f, _moodEnded ??= OnMoodEnded);
     }
+
+    // The mood's name in lower case, without making it anew each time.
+    private static string ActionOf(PerchState mood) => mood switch
+    {
+        PerchState.Normal => "normal",
+        PerchState.Preen => "preen",
+        PerchState.Sleeping => "sleeping",
+        PerchState.Tick_1 => "tick_1",
+        PerchState.Tick_2 => "tick_2",
+        _ => mood.ToString().ToLowerInvariant(),
+    };
 
     private void PlaySleep(int loops)
     {

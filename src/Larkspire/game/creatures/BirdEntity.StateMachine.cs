@@ -94,6 +94,8 @@ public partial class BirdEntity
     // Rooms of GetRandomRoomPoint, refilled at each draw.
     private readonly List<int> _excludeRooms = new();
     private readonly List<int> _avoidRooms = new();
+    private readonly List<GameEntity> _otherBirds = new();
+    private string[]? _butterflyType;
 
     private Action? _onMovementComplete;
     private Action? _onFlyToPerchComplete;
@@ -552,7 +554,10 @@ public partial class BirdEntity
         _avoidRooms.Clear();
         _excludeRooms.AddRange(rooms.GetMissionRoomIDsInt());
         var registry = _entityManager ?? throw new InvalidOperationException("The bird needs its registry from Init.");
-        foreach (var entity in registry.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], true))
+        // Filled into a list the bird keeps: in a crowd, a new list each wander would be as long as the crowd.
+        _butterflyType ??= [SpriglyConstants.entityTypes["TYPE_BUTTERFLY"]];
+        registry.GetEntitiesOfTypesList(_butterflyType, true, _otherBirds);
+        foreach (var entity in _otherBirds)
         {
             if (entity is not BirdEntity bird)
             {
@@ -573,6 +578,7 @@ public partial class BirdEntity
             }
         }
 
+        _otherBirds.Clear();
         return rooms.GetRandomLowPopRoom(AvoidKinds, ExcludeKinds, _excludeRooms, _avoidRooms);
     }
 

@@ -23,10 +23,10 @@ public sealed class FullGardenFrameTests : IDisposable
         _data.Dispose();
     }
 
-    private GardenWorld LoadFullGarden()
+    private GardenWorld LoadFullGarden(string scene = GardenScene.FullName)
     {
         DevScenes.Register(_host);
-        Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = GardenScene.FullName }, new PersistentStorage(_data.Path)));
+        Assert.True(GameBoot.Start(_host, new LaunchOptions { Scene = scene }, new PersistentStorage(_data.Path)));
         GardenWorld? world = null;
         Assert.True(_host.RunUntilLanded(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }));
         _host.RunUntilComplete(world!.Loaded!);
@@ -187,10 +187,13 @@ public sealed class FullGardenFrameTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Birds_flying_curves_from_room_to_room_allocate_nothing_once_warm()
+    // The crowded garden: 312 birds, so anything a bird allocates on a frame shows many times over.
+    [Theory]
+    [InlineData(GardenScene.FullName)]
+    [InlineData(GardenScene.CrowdName)]
+    public void Birds_flying_curves_from_room_to_room_allocate_nothing_once_warm(string scene)
     {
-        var world = LoadFullGarden();
+        var world = LoadFullGarden(scene);
         var walker = _host.Scenes.ActiveScene!.FindObjectOfType<GardenWalker>()!;
         Assert.True(_host.RunUntil(() => walker.Bird != null, 600));
 

@@ -79,6 +79,36 @@ public sealed class BirdEntityTests
     }
 
     [Fact]
+    public void A_perched_bird_preening_mood_after_mood_allocates_nothing_once_warm()
+    {
+        using var world = new BirdWorld();
+        var bird = world.NewBird(11f, 0f, before: b => (b._sleepChanceRange, b._preenChanceRange) = (0, 100));
+        world.ReadyCoin(bird);
+        Assert.True(world.RunUntil(() => bird.IsPerching()));
+        // A mood's end sets a wait of 2 s before the next roll; a roll without a mood, 1 s.
+        var moods = 0;
+        var was = 0f;
+        void Step()
+        {
+            world.Host.Step();
+            var now = bird._perchStateChangeCooldown;
+            moods += now > 1.5f && now > was ? 1 : 0;
+            was = now;
+        }
+
+        for (var i = 0; i < 600; i++)
+        {
+            Step();
+        }
+
+        // Each window holds a mood from its start to its end and the wait after it.
+        moods = 0;
+        Assert.Equal(0, Larkspire.Testing.Allocations.QuietestWindow(_ => Step(), windows: 4, stepsPerWindow: 300));
+        Assert.True(moods >= 4, $"{moods} moods");
+        Assert.True(bird.IsPerching());
+    }
+
+    [Fact]
     public void A_held_bird_is_dragged_and_on_release_walks_its_route_and_tells_where_it_was_dropped()
     {
         using var world = new BirdWorld();
