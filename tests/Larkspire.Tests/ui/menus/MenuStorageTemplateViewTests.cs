@@ -415,8 +415,8 @@ public sealed class MenuStorageTemplateViewTests : IDisposable
                 _world.Host.Invoke(question.Confirm!);
                 Assert.Equal(0, Inventory.GetHC());
                 Assert.Equal(1, _world.Storage.GetTotalStorageSlots());
-                // The analytics service answers its dependency check on the loop before it sends.
-                Assert.True(_world.Host.RunUntil(() => _analytics.SentEvents.Any(e => e.Name == "HCSink"), 120));
+                // The analytics service's dependency check can go through the pool before it sends.
+                Assert.True(_world.Host.RunUntilLanded(() => _analytics.SentEvents.Any(e => e.Name == "HCSink")));
                 var sink = Assert.Single(_analytics.SentEvents, e => e.Name == "HCSink");
                 Assert.Equal(20, sink.Parameters.Single(p => p.Name == "Amount").Integer);
                 Assert.Equal("BuyStorageSlot", sink.Parameters.Single(p => p.Name == "Purpose").Text);
