@@ -99,7 +99,7 @@ public sealed class FrameStatsLog
             _frames.Add(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
 
             // The reading's own time and allocation are left out of the frames'.
-            if (_sceneFrames % MemorySampleFrames == 0)
+            if ((_sceneFrames - WarmUpFrames) % MemorySampleFrames == 1)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _memory = MemoryFigures.Now();

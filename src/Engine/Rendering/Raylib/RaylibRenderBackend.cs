@@ -344,6 +344,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 handle = candidate;
                 builtIn = false;
                 Rl.SetTextureFilter(handle.Texture, handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
+                // The atlas and its mipmaps, freed now that the GPU has them, were the C heap's largest blocks.
+                Task.Run(NativeHeap.Trim).Forget();
             }
             else if (!_warnedFontFallback)
             {
@@ -495,6 +498,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Rl.MemFree(recs);
                 Rl.UnloadImage(image);
                 return null;
+            }
+
+            // Drawing takes the glyphs from the atlas: their own bitmaps are not read again.
+            for (var i = 0; i < FontCodepoints.Length; i++)
+            {
+                Rl.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
             }
 
             Rl.ImageMipmaps(&image);
