@@ -17,6 +17,9 @@ public sealed class FrameStatsLog
 {
     public const int WarmUpFrames = 300;
 
+    // The memory is read now and then in the measured frames, not at exit, where the shutdown has begun freeing.
+    private const int MemorySampleFrames = 60;
+
     private readonly GameHost _host;
     private readonly string _sceneName;
     private readonly FrameTimeRecorder _frames = new();
@@ -28,6 +31,8 @@ public sealed class FrameStatsLog
     private Scene? _measured;
     private bool _touchesReachGarden;
     private bool _interactiveLogged;
+    private MemoryFigures _memory;
+    private long _allocatedSampling;
 
     private FrameStatsLog(GameHost host, string sceneName)
     {
@@ -78,6 +83,7 @@ public sealed class FrameStatsLog
             {
                 _sceneFrames = 0;
                 _frames.Clear();
+                _allocatedSampling = 0;
             }
 
             _measured = active;
@@ -91,6 +97,15 @@ public sealed class FrameStatsLog
         else if (_sceneFrames > WarmUpFrames)
         {
             _frames.Add(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
+
+            // The reading's own time and allocation are left out of the frames'.
+            if ((_sceneFrames - WarmUpFrames) % MemorySampleFrames == 1)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                _memory = MemoryFigures.Now();
+                _allocatedSampling += GC.GetAllocatedBytesForCurrentThread() - before;
+                now = Stopwatch.GetTimestamp();
+            }
 
             // Read here, not at exit: the shutdown that runs before the report allocates.
             _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -139,8 +154,8 @@ public sealed class FrameStatsLog
             return;
         }
 
-        var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp;
+        var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp - _allocatedSampling;
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all)"));
+            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all); {_memory}"));
     }
 }

@@ -192,7 +192,7 @@ public static class GameBoot
                 SpriglyGamePlatform.AssetManagement.GamePictures.Install(await catalogue.ConfigureAwait(false), art);
                 if (drawAhead)
                 {
-                    art.DrawAheadAsync(DrawAheadThreads).Forget();
+                    QuietStart.CollectAfter(art.DrawAheadAsync(DrawAheadThreads)).Forget();
                 }
             });
             Task.Run(Binder.WarmContainerCode).Forget();
@@ -373,7 +373,7 @@ public static class GameBoot
 
             if (drawAhead)
             {
-                host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop).Forget();
+                QuietStart.CollectAfter(host.Render.Art.DrawAheadAsync(DrawAheadThreads / 2, stop)).Forget();
             }
         }).Forget();
         return true;

@@ -39,7 +39,7 @@ public sealed record LaunchOptions
         ("--screenshot FILE", "write the last frame to FILE as PNG, then exit (after 120 frames unless --frames)"),
         ("--screenshot-every N", "with --screenshot, also a numbered PNG every N frames"),
         ("--scene NAME", $"open a developer scene instead of the normal start; only the developer program has them: {DevSceneCommand}"),
-        ("--frame-stats", "log the start's first frames and, at exit, frame times and allocation"),
+        ("--frame-stats", "log the start's first frames and, at exit, frame times, allocation and memory"),
         ("--uncapped", "run the window's frames as fast as they go instead of 60 a second"),
     ];
 

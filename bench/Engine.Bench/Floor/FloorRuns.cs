@@ -15,7 +15,8 @@ public static class FloorRuns
         var options = new FloorOptions(frames, TargetFps: targetFps, Msaa: msaa);
         if (!parts)
         {
-            Console.WriteLine($"[Floor] {RaylibFloor.Run(list, clear, options)}");
+            var summary = RaylibFloor.Run(list, clear, options);
+            Console.WriteLine($"[Floor] {summary}; {RaylibFloor.LastMemory}");
             return 0;
         }
 

@@ -26,6 +26,9 @@ public sealed record FloorVariant(string Name, IReadOnlyList<DrawCommand> Comman
 /// </summary>
 public static unsafe class RaylibFloor
 {
+    /// <summary>The process's memory at the end of the last run's frames.</summary>
+    public static MemoryFigures LastMemory { get; private set; }
+
     public static FrameTimeSummary Run(IReadOnlyList<DrawCommand> commands, Rendering.Color clearColor, FloorOptions options) =>
         Run([new FloorVariant("as drawn", commands)], clearColor, options)[0];
 
@@ -76,6 +79,8 @@ public static unsafe class RaylibFloor
                 last = now;
             }
 
+            // Read with the window and its textures still up, as the game's figures are.
+            LastMemory = MemoryFigures.Now();
             return recorders.Select(r => r.Summarize()).ToArray();
         }
         finally

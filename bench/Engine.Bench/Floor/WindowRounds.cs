@@ -11,6 +11,13 @@ namespace Larkspire.Engine.Bench.Floor;
 /// </summary>
 public static partial class WindowRounds
 {
+    private sealed record RoundResult(FrameTimeSummary Frames, double WorkingSetMiB, string Memory)
+    {
+        public double MeanMs => Frames.MeanMs;
+
+        public double P99Ms => Frames.P99Ms;
+    }
+
     private sealed record Config(string Name, bool Game, bool Capped, bool Msaa, string? GamePath = null);
 
     /// <summary>
@@ -47,7 +54,7 @@ public static partial class WindowRounds
         }
 
         Console.WriteLine($"{scene} in the window, {frames} frames after 300 warm-up frames, {rounds} rounds; load average {LoadAverage()}");
-        var results = configs.ToDictionary(c => c, _ => new List<FrameTimeSummary>());
+        var results = configs.ToDictionary(c => c, _ => new List<RoundResult>());
         for (var round = 0; round < rounds; round++)
         {
             for (var k = 0; k < configs.Count; k++)
@@ -55,7 +62,7 @@ public static partial class WindowRounds
                 var config = configs[(k + round) % configs.Count];
                 var summary = RunOne(config, frames, scene, crowd);
                 results[config].Add(summary);
-                Console.WriteLine($"  round {round + 1}, {config.Name}: {summary}");
+                Console.WriteLine($"  round {round + 1}, {config.Name}: {summary.Frames}; {summary.Memory}");
             }
         }
 
@@ -67,13 +74,20 @@ public static partial class WindowRounds
             Console.WriteLine($"  {config.Name,-26} mean {Spread(list.Select(s => s.MeanMs))} ms; p99 {Spread(list.Select(s => s.P99Ms))} ms");
         }
 
+        Console.WriteLine("Working set over the rounds (min / median / max):");
+        foreach (var config in configs)
+        {
+            Console.WriteLine($"  {config.Name,-26} {Spread(results[config].Select(s => s.WorkingSetMiB))} MiB");
+        }
+
         Console.WriteLine("Game against the floor, round by round (min / median / max):");
         foreach (var game in configs.Where(c => c.Game))
         {
             var floor = configs.First(c => !c.Game && c.Capped == game.Capped && c.Msaa == game.Msaa);
             var ratios = results[game].Zip(results[floor], (g, f) => g.MeanMs / f.MeanMs);
             var p99 = results[game].Zip(results[floor], (g, f) => g.P99Ms / f.P99Ms);
-            Console.WriteLine($"  {game.Name,-26} mean {Spread(ratios)}×; p99 {Spread(p99)}×");
+            var memory = results[game].Zip(results[floor], (g, f) => g.WorkingSetMiB / f.WorkingSetMiB);
+            Console.WriteLine($"  {game.Name,-26} mean {Spread(ratios)}×; p99 {Spread(p99)}×; working set {Spread(memory)}×");
         }
 
         foreach (var old in configs.Where(c => c.GamePath != null))
@@ -85,7 +99,7 @@ public static partial class WindowRounds
         return 0;
     }
 
-    private static FrameTimeSummary RunOne(Config config, int frames, string scene, bool crowd)
+    private static RoundResult RunOne(Config config, int frames, string scene, bool crowd)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo(DotnetPath()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -139,8 +153,17 @@ public static partial class WindowRounds
                 throw new InvalidOperationException($"{config.Name} gave no frame figures (exit {process.ExitCode}):\n{output}\n{error.Result}");
             }
 
+            var memory = MemoryPattern().Match(line!);
+            if (!memory.Success)
+            {
+                throw new InvalidOperationException($"{config.Name} gave no memory figures:\n{line}");
+            }
+
             double D(int group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
-            return new FrameTimeSummary(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), D(2), D(3), D(4), D(5));
+            var summary = new FrameTimeSummary(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), D(2), D(3), D(4), D(5));
+            var allocation = AllocationPattern().Match(line!);
+            var figures = allocation.Success ? $"{allocation.Value}; {memory.Value}" : memory.Value;
+            return new RoundResult(summary, double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture), figures);
         }
         finally
         {
@@ -174,4 +197,10 @@ public static partial class WindowRounds
 
     [GeneratedRegex(@"(\d+) frames: mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms")]
     private static partial Regex SummaryPattern();
+
+    [GeneratedRegex(@"working set (\d+) MiB, .* native \d+ MiB")]
+    private static partial Regex MemoryPattern();
+
+    [GeneratedRegex(@"[\d.]+ bytes allocated per frame")]
+    private static partial Regex AllocationPattern();
 }

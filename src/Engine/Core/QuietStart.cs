@@ -73,4 +73,38 @@ public static class QuietStart
         // collection the game's allocations bring on, which would stop every thread while it moves all of it.
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
+
+    /// <summary>
+    /// Once <paramref name="work"/> (the start's pictures drawn ahead on the pool) is over, collects what it left,
+    /// in the background as <see cref="End"/> does, and hands the C heap's free pages back. A game in steady play
+    /// allocates next to nothing, so no collection would come by itself, and the garbage of the start would stay in
+    /// the working set.
+    /// </summary>
+    public static async Task CollectAfter(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        await work.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        while (IsOn)
+        {
+            // Still starting: the collection End begins would not see what the start has yet to drop.
+            await Task.Delay(Retry).ConfigureAwait(false);
+        }
+
+        // Asked for while another full collection is running, it would be dropped: asked again until one begun
+        // after the work is over has run.
+        var since = GC.GetGCMemoryInfo(GCKind.Any).Index;
+        for (var attempt = 0; attempt < 20 && LastFullCollection() <= since; attempt++)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            await Task.Delay(Retry).ConfigureAwait(false);
+        }
+
+        NativeHeap.Trim();
+        EngineLog.Info("[QuietStart] The pictures drawn ahead are done; what their drawing left is collected in the background.");
+    }
+
+    private static readonly TimeSpan Retry = TimeSpan.FromMilliseconds(250);
+
+    private static long LastFullCollection() =>
+        Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
 }

@@ -91,8 +91,15 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Has the sprites' pictures drawn onto the pages by <paramref name="fill"/> before each is handed out.</summary>
     internal void FillWith(IAtlasFill fill) => _fill = fill;
 
-    /// <summary>Every picture is on the pages: nothing is waited for from now on.</summary>
-    internal void Filled() => _fill = null;
+    /// <summary>Every picture is on the pages: nothing is waited for from now on, and nothing writes the pages again.</summary>
+    internal void Filled()
+    {
+        _fill = null;
+        foreach (var page in _pages)
+        {
+            page.Settle();
+        }
+    }
 
     private void EnsureAll()
     {

@@ -54,4 +54,29 @@ public sealed class QuietStartTests
         Assert.False(QuietStart.IsOn);
         Assert.Single(log.At(LogLevel.Information));
     }
+
+    // Work that ends while the start is still quiet is collected after once the quiet is over, and a failed one too.
+    [Fact]
+    public async Task What_the_work_left_is_collected_once_it_is_over_and_the_quiet_has_ended()
+    {
+        using var log = new LogCapture("[QuietStart]");
+        Assert.True(QuietStart.Begin(64L * 1024 * 1024));
+        Task collecting;
+        long fullBefore;
+        try
+        {
+            collecting = QuietStart.CollectAfter(Task.FromException(new InvalidOperationException("painting failed")));
+            fullBefore = GC.CollectionCount(2);
+            Assert.False(collecting.IsCompleted, "collected while the start is still quiet");
+        }
+        finally
+        {
+            QuietStart.End();
+        }
+
+        await collecting;
+
+        Assert.True(GC.CollectionCount(2) > fullBefore, "nothing collected after the work");
+        Assert.Contains(log.At(LogLevel.Information), e => e.Message.Contains("collected in the background", StringComparison.Ordinal));
+    }
 }

@@ -90,6 +90,33 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal((600, 40), (huge.Texture.Width, huge.Texture.Height));
     }
 
+    // Nothing writes a settled texture again, so its CPU copy may go once uploaded: only pages that are done are.
+    [Fact]
+    public void Pages_are_settled_once_nothing_more_goes_onto_them()
+    {
+        static ArtDescriptor Square(string name) =>
+            new ArtDescriptor(name, 400, 300).Add(new RectangleShape { Position = Vector2.Zero, Size = new Vector2(400f, 300f), Fill = ArtPaint.Solid(Color.White) });
+        using var library = new ArtLibrary(Enumerable.Range(0, 10).Select(i => Square($"s{i}")).Append(Solid("huge", 600, 40, "#ffffff")));
+
+        // Six to a page: the full page is done, the last takes more.
+        for (var i = 0; i < 8; i++)
+        {
+            library.GetSprite($"s{i}");
+        }
+
+        Assert.Equal([true, false], library.Pages.Select(p => p.IsSettled));
+        Assert.True(library.GetSprite("huge").Texture.IsSettled);
+
+        // An atlas's pages once its last picture is on them: at once when all were drawn, else when the last is.
+        library.DrawAhead(["s9"]);
+        using var drawn = library.BuildAtlas("drawn", [("a", "s9")]);
+        Assert.True(Assert.Single(drawn.Pages).IsSettled);
+        using var later = library.BuildAtlas("later", [("a", "s8")]);
+        var sprite = later.GetSprite("a")!;
+        Assert.True(Polls.Until(() => sprite.Texture.IsSettled));
+        Assert.Equal(Color.White.ToColor32(), sprite.Texture.Image.GetPixel(sprite.Rect.X + 5, sprite.Rect.Y + 5));
+    }
+
     [Fact]
     public void A_page_that_gets_another_sprite_says_it_changed_and_its_grey_copy_follows()
     {

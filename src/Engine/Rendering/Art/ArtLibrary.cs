@@ -539,6 +539,10 @@ public sealed class ArtLibrary : IDisposable
         {
             FillLater(atlas, packed, later);
         }
+        else
+        {
+            atlas.Filled();
+        }
 
         return atlas;
     }
@@ -617,6 +621,7 @@ public sealed class ArtLibrary : IDisposable
             if (descriptor.Repeats || !_pages.TryPlace(image, out var page, out var rect))
             {
                 var texture = new Texture(image, name) { Wrap = descriptor.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp };
+                texture.Settle();
                 _textures.Set(name, texture);
                 return new Sprite(name, texture, null, descriptor.Pivot, descriptor.PixelsPerUnit, border: descriptor.Border);
             }

@@ -45,6 +45,12 @@ internal sealed class ArtPages : IDisposable
 
         if (_pages.Count == 0 || _y + h > PageSize)
         {
+            // Only the last page takes more sprites.
+            if (_pages.Count > 0)
+            {
+                _pages[^1].Settle();
+            }
+
             _pages.Add(new Texture(new Image(PageSize, PageSize), $"{_name}#{_pages.Count}"));
             (_x, _y, _row) = (0, 0, 0);
         }

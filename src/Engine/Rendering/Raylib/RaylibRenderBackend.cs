@@ -235,16 +235,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     // The picture as a texture: its own pixels, or a chain of them with their mipmaps (MipChain's layout).
-    private static Texture2D Load(Image image, Color32[]? chain = null, int levels = 1)
+    private static Texture2D Load(int width, int height, Color32[] pixels, int levels = 1)
     {
-        fixed (Color32* pixels = chain ?? image.Pixels)
+        fixed (Color32* data = pixels)
         {
             return Rl.LoadTextureFromImage(new RlImage
             {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = chain == null ? 1 : levels,
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
@@ -255,9 +255,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (texture.Resource is UploadedTexture uploaded && uploaded.Owner == this)
         {
+            // Read before the version: settled after its last change, it has none left to see.
+            var settled = texture.IsSettled;
             if (uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap || uploaded.MakingMipmaps)
             {
                 uploaded.Update();
+            }
+            else if (settled && texture.HoldsImage && (!uploaded.Minified || uploaded.HasMipmaps))
+            {
+                // Drawn since its upload, so what its draws sample (its mipmaps too) is on the GPU.
+                texture.ReleaseImage();
             }
 
             return uploaded;
@@ -270,7 +277,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // Read before the pixels, so a change made while they are copied is uploaded again at the next draw.
         var version = texture.Version;
-        var handle = Load(texture.Image);
+        var handle = Load(texture.Width, texture.Height, texture.Image.Pixels);
         if (handle.Id == 0)
         {
             EngineLog.Error($"[Render] Could not upload {texture}");
@@ -344,6 +351,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 handle = candidate;
                 builtIn = false;
                 Rl.SetTextureFilter(handle.Texture, handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
+                // The atlas and its mipmaps, freed now that the GPU has them, were the C heap's largest blocks.
+                Task.Run(NativeHeap.Trim).Forget();
             }
             else if (!_warnedFontFallback)
             {
@@ -497,6 +507,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 return null;
             }
 
+            // Drawing takes the glyphs from the atlas: their own bitmaps are not read again.
+            for (var i = 0; i < FontCodepoints.Length; i++)
+            {
+                Rl.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
             Rl.ImageMipmaps(&image);
             return new FontAtlas(glyphs, recs, image);
         }
@@ -568,6 +585,35 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         /// <summary>Its mipmaps are being made on the pool.</summary>
         public bool MakingMipmaps => _making != null;
+
+        /// <summary>The GPU copy has mipmaps of the pixels as they are.</summary>
+        public bool HasMipmaps => _mipmapsCurrent;
+
+        public Image? ReadBack()
+        {
+            if (_released)
+            {
+                return null;
+            }
+
+            var read = Rl.LoadImageFromTexture(_handle);
+            try
+            {
+                if (read.Data == null || read.Format != PixelFormat.UncompressedR8G8B8A8 || read.Width != texture.Width || read.Height != texture.Height)
+                {
+                    EngineLog.Error($"[Render] Could not read {texture} back from the GPU");
+                    return null;
+                }
+
+                var image = new Image(read.Width, read.Height);
+                new ReadOnlySpan<Color32>(read.Data, read.Width * read.Height).CopyTo(image.Pixels);
+                return image;
+            }
+            finally
+            {
+                Rl.UnloadImage(read);
+            }
+        }
 
         /// <summary>
         /// Mipmaps keep generated art smooth where the camera shows it smaller than drawn. They are made on the pool
@@ -650,7 +696,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // A fresh GPU copy, with its mipmaps, in place of this one.
         private bool Replace(Color32[] chain, int levels, int version)
         {
-            var fresh = Load(texture.Image, chain, levels);
+            var fresh = Load(texture.Width, texture.Height, chain, levels);
             if (fresh.Id == 0)
             {
                 EngineLog.Error($"[Render] Could not upload {texture} with its mipmaps");
@@ -672,6 +718,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (_released)
             {
                 return;
+            }
+
+            // A texture still in use takes its pixels back before the GPU copy goes, for a backend after this one.
+            if (!texture.IsDisposed && !texture.HoldsImage)
+            {
+                _ = texture.Image;
             }
 
             _released = true;
