@@ -312,6 +312,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
