@@ -56,6 +56,7 @@ public sealed partial class EditDisplayNameView : UIViewBase
     private Task? _swearsLoad;
     private bool _swearsFailed;
     private bool _busy;
+    private Routine? _scrollRoutine;
 
     /// <summary>Reads the profanity list's text by address; the asset catalogue's unless a test gives another.</summary>
     public Func<string, CancellationToken, Task<string?>> LoadText { get; set; } = LoadCataloguedText;
@@ -80,11 +81,10 @@ public sealed partial class EditDisplayNameView : UIViewBase
     /// <summary>Whether a press of done can be judged now: the list has loaded, or failed to.</summary>
     public bool ProfanityListSettled => swears != null || _swearsFailed;
 
-    protected override void Awake()
-    {
-        LoadOffScreen();
-        EnsureSwearsLoading();
-    }
+    protected override void Awake() => LoadOffScreen();
+
+    // The list loads once per scene load, from the first opening or the first frame, whichever comes first.
+    protected override void Start() => EnsureSwearsLoading();
 
     /// <summary>Called at each opening, once <see cref="customActions"/> is set: texts, name and chosen avatar afresh.</summary>
     public void RefreshMenu()
@@ -123,7 +123,9 @@ public sealed partial class EditDisplayNameView : UIViewBase
         if (defaultAvatar != null)
         {
             var chosen = defaultAvatar;
-            RunAfterDelay(ScrollDelay, () => ScrollToButtonPostition(chosen));
+            // An opening's scroll replaces one an earlier opening has not made yet.
+            StopRoutine(_scrollRoutine);
+            _scrollRoutine = RunAfterDelay(ScrollDelay, () => ScrollToButtonPostition(chosen));
             OnAvatarButtonPressed(chosen);
         }
     }
@@ -156,6 +158,9 @@ public sealed partial class EditDisplayNameView : UIViewBase
         var h = scrollviewWindow.Rect.Height;
         var y = button.root.LocalPosition.Y;
         panelContainer.AnchoredPosition = new Vector2(panelContainer.AnchoredPosition.X, (-0.5f * h) - y);
+
+        // A fling still under way would carry the list on past the button.
+        scrollviewWindow.GameObject.GetComponent<ScrollRect>()?.StopMovement();
     }
 
     /// <summary>
