@@ -313,6 +313,8 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
