@@ -84,6 +84,6 @@ async Task PlayLogin()
     await player.Frames(30);
     await player.TapWidget((Larkspire.Engine.UI.RectTransform)host.Scenes.FindObjectOfType<LoginGDPRView>()!.AcceptPrivacyPolicy!.Transform);
     await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true }, "the garden", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.LoadingCover>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
     await player.Frames(120);
 }

@@ -38,6 +38,12 @@ internal static class InterfaceArt
             yield return avatar;
         }
 
+        string[] leafGreens = ["#5aa848", "#78bf52", "#3f8a3a"];
+        for (var i = 0; i < leafGreens.Length; i++)
+        {
+            yield return CoverLeaf($"cover_leaf_{i + 1}", Hex(leafGreens[i]), i);
+        }
+
         var frame = new ArtCanvas("AvatarFrame", 120, 120);
         frame.Ring(60, 60, 55, Hex("#f2b33d"), 7);
         frame.Ring(60, 60, 51, Hex("#fff0b8"), 2);
@@ -141,6 +147,26 @@ internal static class InterfaceArt
         c.Circle(58, 46, 6, Solid(Color.White), ink, 1.5f);
         c.Circle(59, 47, 3, Solid(Hex("#2a2230")));
         c.Polygon([44, 56, 52, 56, 48, 64], Solid(Hex("#f2a23a")), Hex("#8a5a12"), 1.5f);
+        return c.Descriptor;
+    }
+
+    // A broad leaf of the loading cover, tip to the right, its midrib and veins a darker green.
+    private static ArtDescriptor CoverLeaf(string name, Color green, int variant)
+    {
+        var c = new ArtCanvas(name, 240, 180);
+        var turn = (variant - 1) * 12f;
+        c.Ellipse(122, 90, 104, 58 + (variant * 8), ArtPaint.Linear(Lighter(green, 0.35f), Darker(green, 0.2f), 70f), Darker(green, 0.45f), 3, turn);
+        var rib = Darker(green, 0.35f);
+        var tilt = MathF.Tan(turn * MathF.PI / 180f);
+        c.Line([20, 90 - (102 * tilt), 224, 90 + (102 * tilt)], 4, rib);
+        for (var v = 0; v < 4; v++)
+        {
+            var x = 58 + (v * 40);
+            var y = 90 + ((x - 122) * tilt);
+            c.Line([x, y, x + 28, y - 34], 2.5f, rib.WithAlpha(0.7f));
+            c.Line([x, y, x + 28, y + 34], 2.5f, rib.WithAlpha(0.7f));
+        }
+
         return c.Descriptor;
     }
 
