@@ -95,6 +95,7 @@ public sealed class SpriglyInstaller : Installer
         binder.BindFactoryMethod(c => ToastTemplate.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => DisplayImageOptionTemplate.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => SocialMenuFriendContainerTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => UIParticles.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => SpeechBubble.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => new SummoningPool.Factory(() => c.Instantiate<SummoningPool>()));
         binder.BindFactoryMethod<IHardCurrencyPurse>(c => new InventoryPurse(c.Resolve<PlayerInventory>(), c.Resolve<IDialogManager>()));

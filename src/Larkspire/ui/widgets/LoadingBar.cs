@@ -5,9 +5,9 @@ using Keelbase.Localisation;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
+using Larkspire.Engine.Platform;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
-using Larkspire.Engine.Platform;
 
 namespace SpriglyGamePlatform.UI;
 
