@@ -110,11 +110,11 @@ public sealed class LogoSceneTemplate : Component
         var canvas = UiScenes.CreateCanvas(scene, SceneName);
         var image = UiBuilder.Image(canvas, "Logo", new Vector2(1000f, 500f), Vector2.Zero, scene.Host.Render.Art.GetSprite(LogoPicture));
         image.PreserveAspect = true;
-        var text = UiBuilder.Text(image.RectTransform, "Name", Vector2.Zero, Vector2.Zero, 110f, Color.FromHex("#2a3a5a"), SpriglyConstants.QUILLON_NAME);
+        var text = UiBuilder.Text(image.RectTransform, "Name", Vector2.Zero, Vector2.Zero, 170f, Color.FromHex("#2a3a5a"), SpriglyConstants.QUILLON_NAME);
         text.RectTransform.Stretch(0f, 0f, 0f, 0f);
         text.RectTransform.SetLayout(new Vector2(0.38f, 0.2f), new Vector2(1f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         text.FontStyle = FontStyles.Bold;
-        text.AutoSize = true;
+        text.WordWrap = false;
         var view = canvas.GameObject.AddComponent<LogoSceneTemplate>();
         view.logo = image;
         view.logoText = text;
