@@ -52,6 +52,53 @@ public sealed partial class DialogManager
         });
     }
 
+    /// <summary>
+    /// A basic dialog that cannot be answered or closed for <paramref name="lockDuration"/> seconds: its buttons
+    /// wait hidden behind a bar that fills over the lock, and taps outside and the back key do nothing. When the
+    /// lock ends the buttons with an action show.
+    /// </summary>
+    public void OpenTimedDialog(string text, Action? confirmAction, Action? cancelAction, float lockDuration) =>
+        Ui.OpenDialog(BasicDialogKey, menu =>
+        {
+            if (SetupBasicDialog(menu) is not { } view)
+            {
+                return;
+            }
+
+            StandardBody(view, text);
+            var guard = new OnceGuard();
+            if (confirmAction != null)
+            {
+                Wire(view.okayButton, guard, confirmAction);
+            }
+
+            if (cancelAction != null)
+            {
+                Wire(view.cancelButton, guard, cancelAction);
+            }
+
+            view.SetBottomPadding(StandardPadding);
+            var bar = view.loadingBar ?? throw new InvalidOperationException("[DialogManager] The timed dialog needs the dialog's loading bar.");
+            bar.Duration = lockDuration;
+            Ui.ignoreBlockerPresses = true;
+            view.okayButton?.GameObject.SetActive(false);
+            view.cancelButton?.GameObject.SetActive(false);
+            bar.GameObject.SetActive(true);
+            Ui.RunAfterDelay(lockDuration, () =>
+            {
+                Ui.ignoreBlockerPresses = false;
+                if (!EngineObject.IsAlive(view.GameObject))
+                {
+                    return;
+                }
+
+                // A button without an action stays hidden: pressing it would only close the dialog.
+                view.okayButton?.GameObject.SetActive(confirmAction != null);
+                view.cancelButton?.GameObject.SetActive(cancelAction != null);
+                bar.GameObject.SetActive(false);
+            });
+        });
+
     /// <summary>Places the view at the origin; a tap outside and cancel (without a sound) are blocker presses.</summary>
     public EraseDataDialogView? SetupEraseDataDialog(GameObject menu) => SetupSceneDialog<EraseDataDialogView>(menu, view => view.cancelButton);
 

@@ -165,4 +165,30 @@ public sealed class SceneDialogTests
         Assert.Empty(hud.Ui.dialogStack);
         Assert.Equal(1, switched);
     }
+    [Fact]
+    public void A_timed_dialog_cannot_be_closed_while_its_bar_fills_and_then_shows_the_buttons_that_have_actions()
+    {
+        using var hud = NewRig();
+        var confirmed = 0;
+        hud.Do(() => hud.Dialogs.OpenTimedDialog("wait", () => confirmed++, null, 2f));
+        Assert.True(hud.Host.RunUntil(() => hud.Ui.dialogStack.Count == 1, 60));
+        var view = Top<BasicDialogView>(hud);
+        Assert.False(view.okayButton!.GameObject.ActiveSelf);
+        Assert.False(view.cancelButton!.GameObject.ActiveSelf);
+        Assert.True(view.loadingBar!.GameObject.ActiveSelf);
+        hud.Do(hud.Ui.BlockerPressed);
+        hud.Host.RunFrames(60);
+        Assert.Single(hud.Ui.dialogStack);
+        Assert.InRange(view.loadingBar._fillImage!.FillAmount, 0.4f, 0.6f);
+
+        hud.Host.RunFrames(65);
+        Assert.True(view.okayButton.GameObject.ActiveSelf);
+        Assert.False(view.cancelButton.GameObject.ActiveSelf);
+        Assert.False(view.loadingBar.GameObject.ActiveSelf);
+        hud.Do(() => view.okayButton.OnClick.Invoke());
+        hud.Host.RunFrames(3);
+        Assert.Empty(hud.Ui.dialogStack);
+        Assert.Equal(1, confirmed);
+        Assert.False(hud.Ui.ignoreBlockerPresses);
+    }
 }

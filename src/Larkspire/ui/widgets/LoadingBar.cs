@@ -205,6 +205,31 @@ public sealed class LoadingBar : Component
 
     private string Text(string key) => _localisationProvider?.GetString(key) ?? key;
 
+    /// <summary>A bar in fake mode of the track and its fill only, hidden until its dialog shows it: the timed dialog's lock.</summary>
+    public static LoadingBar BuildLockBar(RectTransform parent, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var art = parent.GameObject.Host.Render.Art;
+        var track = UiBuilder.Image(parent, "LockBar", new Vector2(900f, 56f), position, art.GetSprite(UiStyle.PillSprite), UiStyle.Track, sliced: true);
+        var bar = track.GameObject.AddComponent<LoadingBar>();
+        bar._shouldFakeProgress = true;
+        bar._rootObject = track.GameObject;
+        bar._barObject = track.GameObject;
+        bar._fillImage = Fill(track.RectTransform, art, new Vector2(892f, 48f));
+        track.GameObject.SetActive(false);
+        return bar;
+    }
+
+    private static UiImage Fill(RectTransform track, ArtLibrary art, Vector2 size)
+    {
+        var fill = UiBuilder.Image(track, "Fill", size, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     /// <summary>
     /// The bar as the start-up screens show it, under <paramref name="parent"/> at <paramref name="position"/>:
     /// the stage text over a green fill on a cream track, the fact under it, and the id line where the bar was.
@@ -220,11 +245,7 @@ public sealed class LoadingBar : Component
         bar._barObject = barPart.GameObject;
         bar._loadingText = UiBuilder.Text(barPart, "LoadingText", new Vector2(960f, 70f), new Vector2(0f, 55f), UiStyle.Body, UiStyle.Ink);
         var track = UiBuilder.Image(barPart, "Track", new Vector2(900f, 56f), new Vector2(0f, -20f), art.GetSprite(UiStyle.PillSprite), UiStyle.Track, sliced: true);
-        bar._fillImage = UiBuilder.Image(track.RectTransform, "Fill", new Vector2(892f, 48f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf);
-        bar._fillImage.Type = ImageType.Filled;
-        bar._fillImage.FillMethod = FillMethod.Horizontal;
-        bar._fillImage.FillOrigin = FillOrigin.Left;
-        bar._fillImage.FillAmount = 0f;
+        bar._fillImage = Fill(track.RectTransform, art, new Vector2(892f, 48f));
         var fact = UiBuilder.Image(parent, "Fact", new Vector2(1000f, 150f), position + new Vector2(0f, -110f), art.GetSprite(UiStyle.PanelSprite), new Color(1f, 1f, 1f, 0.85f), sliced: true);
         bar._factContainer = fact.GameObject;
         bar._factText = UiBuilder.Text(fact.RectTransform, "FactText", new Vector2(940f, 120f), Vector2.Zero, UiStyle.Body, UiStyle.SoftInk);
