@@ -180,7 +180,7 @@ public sealed class ArtGallery : Component
             hud.Add((button, () => Task.FromResult(provider.GetButtonSprite(button))));
         }
 
-        foreach (var avatar in Enumerable.Range(1, 6).Select(i => $"Larkspire_{i:00}").Append("Quillon"))
+        foreach (var avatar in Enumerable.Range(1, 6).Select(i => $"Larkspire_{i:00}").Append("Larkspire_displayBackground").Append("Quillon"))
         {
             hud.Add((avatar, () => Task.FromResult(provider.GetFriendAvatar(avatar))));
         }

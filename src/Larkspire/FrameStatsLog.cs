@@ -123,7 +123,7 @@ public sealed class FrameStatsLog
         ArgumentNullException.ThrowIfNull(host);
         return host.Scenes.ActiveScene is { Name: GameScene.Name, IsReady: true } scene
             && scene.FindObjectOfType<GameManager>() is { Loaded.IsCompletedSuccessfully: true }
-            && scene.FindObjectOfType<LoadingCover>() is not { TakesTouches: true };
+            && scene.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>() is not { TakesTouches: true };
     }
 
     private void LogInteractive()

@@ -186,7 +186,7 @@ public static class GameBoot
                 // The first scene's pictures first, beside the window's opening, so its first frame only uploads them.
                 if (first == FirstSceneName)
                 {
-                    art.DrawAhead(Gatekey.SplashScene.Pictures);
+                    art.DrawAhead([SpriglyGamePlatform.UI.LogoSceneTemplate.LogoPicture, .. Gatekey.SplashScene.Pictures]);
                 }
 
                 SpriglyGamePlatform.AssetManagement.GamePictures.Install(await catalogue.ConfigureAwait(false), art);
@@ -316,6 +316,10 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.LogoSceneTemplate.Register(host.Scenes);
+        SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);
         Gatekey.LoginScreens.RegisterScenes(host.Scenes);
         host.Scenes.Register(FoundationCoreView.SceneName, FoundationCoreView.BuildScene);
     }
@@ -356,7 +360,9 @@ public static class GameBoot
             context.Resolve<Gatekey.IDLCAssetLoader>().LoadAllAssetsAsync(CancellationToken.None).Forget();
         }
 
-        var loading = host.Scenes.LoadSceneAsync(prepared.FirstScene, LoadSceneMode.Single);
+        // The game's own start opens on the studio's logo, which hands over to the splash.
+        var opening = prepared.FirstScene == FirstSceneName ? SpriglyGamePlatform.UI.LogoSceneTemplate.SceneName : prepared.FirstScene;
+        var loading = host.Scenes.LoadSceneAsync(opening, LoadSceneMode.Single);
         loading.Forget();
         OnceShown(host, loading, stop =>
         {

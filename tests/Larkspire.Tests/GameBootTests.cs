@@ -65,7 +65,7 @@ public sealed class GameBootTests
             long readyAt = -1, readAheadFrom = -1;
             booted.FrameEnded += () =>
             {
-                if (readyAt < 0 && booted.Scenes.ActiveScene is { Name: Gatekey.SplashScene.Name, IsReady: true })
+                if (readyAt < 0 && booted.Scenes.ActiveScene is { Name: SpriglyGamePlatform.UI.LogoSceneTemplate.SceneName, IsReady: true })
                 {
                     readyAt = booted.Clock.FrameCount;
                 }

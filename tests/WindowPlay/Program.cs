@@ -11,7 +11,8 @@ using Larkspire.Tests.Play;
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
 // event button read before and after a restart. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
-// (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way).
+// (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
+// --display-name plays only the display name, on a garden given the score that opens the friends button).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -67,6 +68,17 @@ async Task Play()
 {
     await PlayLogin();
     player.Step("garden");
+    if (args.Contains("--display-name"))
+    {
+        // The name on its own: the developer's score offset opens the friends button a new garden keeps locked.
+        var garden = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+        host.Invoke(() => garden.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(60));
+        var named = new CoreLoop(player, garden);
+        await new DisplayNamePlay(player).PlayAll(named);
+        player.Step("done");
+        return;
+    }
+
     var scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
     if (args.Contains("--minievent"))
     {
@@ -75,7 +87,7 @@ async Task Play()
     }
 
     var loop = new CoreLoop(player, scene);
-    await loop.PlayAll();
+    await loop.PlayAll(() => new DisplayNamePlay(player).PlayAll(loop));
     player.Step("done");
 }
 
@@ -110,6 +122,10 @@ async Task PlayMiniEvent(InjectionContext scene)
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.
 async Task PlayLogin()
 {
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LogoSceneTemplate>() is { timePassed: > 1.2f }, "the logo", 30);
+    player.Step("logo");
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingBar>() is { _rootObject.ActiveSelf: true, _currentPercentage: > 0.05f }, "the loading bar", 60);
+    player.Step("loading bar");
     await player.Require(() => host.Scenes.FindObjectOfType<LoginSelectAccountTypeView>()?.NewGameButton is { IsActiveAndEnabled: true }, "the new game button", 120);
     player.Step("login");
     await player.Frames(30);
@@ -118,7 +134,13 @@ async Task PlayLogin()
     player.Step("consent");
     await player.Frames(30);
     await player.TapWidget((Larkspire.Engine.UI.RectTransform)host.Scenes.FindObjectOfType<LoginGDPRView>()!.AcceptPrivacyPolicy!.Transform);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>() is { _leaves.Count: > 0 }, "the leaf cover", 120);
+    await player.Frames(10);
+    player.Step("leaf cover");
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>() is { TakesTouches: false }, "the leaves to leave", 120);
+    await player.Frames(40);
+    player.Step("leaves leaving");
     await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true }, "the garden", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.LoadingCover>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
     await player.Frames(120);
 }

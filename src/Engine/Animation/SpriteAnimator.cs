@@ -23,6 +23,9 @@ public sealed class SpriteAnimator : Component
     private float _fadeSeconds;
     private float _fadeElapsed;
     private bool _bound;
+    private Dictionary<int, List<ISpriteAnimatorStateBehaviour>>? _behaviours;
+    private SpriteAnimationClip? _entered;
+    private float _enteredNormalized;
 
     /// <summary>The process-wide hash of a state or parameter name (ordinal FNV-1a).</summary>
     public static int StringToHash(string name)
@@ -136,6 +139,19 @@ public sealed class SpriteAnimator : Component
         }
     }
 
+    /// <summary>Attaches <paramref name="behaviour"/> to the state of <paramref name="stateHash"/>: it hears that state's enter, frames and exit.</summary>
+    public void AddStateBehaviour(int stateHash, ISpriteAnimatorStateBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        _behaviours ??= new Dictionary<int, List<ISpriteAnimatorStateBehaviour>>();
+        if (!_behaviours.TryGetValue(stateHash, out var list))
+        {
+            _behaviours[stateHash] = list = [];
+        }
+
+        list.Add(behaviour);
+    }
+
     public SpriteAnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
         _current == null ? default : new SpriteAnimatorStateInfo(_current.NameHash, _normalized, _current.Length, Speed, _current.Loop);
 
@@ -174,6 +190,47 @@ public sealed class SpriteAnimator : Component
 
         _pose.Apply(pose);
         ShowFrame(_current, _normalized);
+        if (_behaviours != null)
+        {
+            TellBehaviours();
+        }
+    }
+
+    // The state left since the last frame hears its exit, the one entered its enter, then the current its frame.
+    private void TellBehaviours()
+    {
+        var behaviours = _behaviours!;
+        if (_entered != _current)
+        {
+            if (_entered != null && behaviours.TryGetValue(_entered.NameHash, out var leaving))
+            {
+                var left = new SpriteAnimatorStateInfo(_entered.NameHash, _enteredNormalized, _entered.Length, Speed, _entered.Loop);
+                foreach (var behaviour in leaving)
+                {
+                    behaviour.OnStateExit(this, left, 0);
+                }
+            }
+
+            _entered = _current;
+            if (_current != null && behaviours.TryGetValue(_current.NameHash, out var entering))
+            {
+                var info = GetCurrentAnimatorStateInfo(0);
+                foreach (var behaviour in entering)
+                {
+                    behaviour.OnStateEnter(this, info, 0);
+                }
+            }
+        }
+
+        _enteredNormalized = _normalized;
+        if (_current != null && behaviours.TryGetValue(_current.NameHash, out var playing))
+        {
+            var info = GetCurrentAnimatorStateInfo(0);
+            foreach (var behaviour in playing)
+            {
+                behaviour.OnStateUpdate(this, info, 0);
+            }
+        }
     }
 
     private static float Advance(SpriteAnimationClip clip, float delta) => clip.Length > 0f ? delta / clip.Length : 0f;

@@ -87,7 +87,7 @@ public static class GameScene
         root.Stretch();
         canvas.GameObject.AddComponent<GameSceneUI>().rootContainer = root.GameObject;
         var hud = GameSceneHud.Build(scene, root, scene.Host.Render.Art);
-        hud._loadingBushes = LoadingCover.Build(root, scene.Host.Render.Art).GameObject;
+        hud._loadingBushes = LoadingTransitionController.Build(root, scene.Host.Render.Art).GameObject;
 
         // Injected with the scene and started on its first frame, it brings the garden up.
         new GameObject("GameManager", scene).AddComponent<GameManager>();

@@ -93,6 +93,9 @@ public sealed class SpriglyInstaller : Installer
         binder.BindAlias<IWidgetFactory<IEntityReticle>, ReticleTemplate.Factory>();
         binder.BindAlias<IWidgetFactory<IEntityRewardIcon>, RewardIconTemplate.Factory>();
         binder.BindFactoryMethod(c => ToastTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => DisplayImageOptionTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => SocialMenuFriendContainerTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => UIParticles.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => SpeechBubble.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => new SummoningPool.Factory(() => c.Instantiate<SummoningPool>()));
         binder.BindFactoryMethod<IHardCurrencyPurse>(c => new InventoryPurse(c.Resolve<PlayerInventory>(), c.Resolve<IDialogManager>()));

@@ -54,6 +54,8 @@ public static class SplashScene
         version.Alignment = TextAlignment.Right;
         version.GameObject.AddComponent<VersionDisplay>()._versionText = version;
 
+        LoadingBar.Build(canvas, new Vector2(0f, -760f));
+
         var feedbackView = canvas.GameObject.AddComponent<SplashSceneFeedback>();
         feedbackView._backing = backing;
         feedbackView._title = title;

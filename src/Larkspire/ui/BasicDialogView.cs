@@ -22,6 +22,9 @@ public sealed class BasicDialogView : UIViewBase
     public Label? description;
     public InputField? inputField;
     public Slider? slider;
+
+    /// <summary>The timed dialog's lock bar, filling once over the lock; hidden otherwise.</summary>
+    public LoadingBar? loadingBar;
     public GameObject? buttonContainer;
     public VerticalLayoutGroup? textContainer;
     public Button? okayButton;
@@ -43,6 +46,7 @@ public sealed class BasicDialogView : UIViewBase
         description?.GameObject.SetActive(false);
         inputField?.GameObject.SetActive(false);
         slider?.GameObject.SetActive(false);
+        loadingBar?.GameObject.SetActive(false);
     }
 
     /// <summary>Replaces the slider handler.</summary>
@@ -113,6 +117,7 @@ public sealed class BasicDialogView : UIViewBase
         view.buttonContainer = card.GameObject;
         view.okayButton = UiBuilder.Button(card.RectTransform, "OkayButton", art, "OK", new Vector2(460f, 150f), new Vector2(270f, -250f));
         view.cancelButton = UiBuilder.Button(card.RectTransform, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), new Vector2(-270f, -250f), secondary: true);
+        view.loadingBar = LoadingBar.BuildLockBar(card.RectTransform, new Vector2(0f, -250f));
         return view;
     }
 }

@@ -269,8 +269,6 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
         });
     }
 
-    public void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback) =>
-        CLog.LogWarning("[DialogManager] OpenSwitchMissionDialog: the dialog is not built yet.");
 
     // ---- Setup routines ----
 

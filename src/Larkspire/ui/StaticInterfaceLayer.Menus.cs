@@ -34,7 +34,15 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenEntityStorageMenu() => OpenMenu("STORAGE", setUp: menu => menu.GetComponent<MenuStorageTemplateView>()?.RefreshTab());
 
-    public void OpenEditDisplayNameMenu() => OpenMenu("EDIT_DISPLAYNAME");
+    public void OpenEditDisplayNameMenu() =>
+        OpenMenu(EditDisplayNameView.MenuKey, setUp: menu =>
+        {
+            if (menu.GetComponent<EditDisplayNameView>() is { } view)
+            {
+                view.customActions = friendsCustomActions;
+                view.RefreshMenu();
+            }
+        });
 
     public void OpenSocialMenu() => OpenMenu("SOCIAL");
 

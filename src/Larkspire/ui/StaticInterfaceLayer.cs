@@ -48,8 +48,6 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     public UiImage? _blocker;
     public bool ignoreBlockerPresses;
 
-    /// <summary>The loading cover's own exit, run by <see cref="MoveLoadingBushes"/>.</summary>
-    public Action? MoveLoadingBushesAction;
 
     public string defaultTransitPanelText = string.Empty;
     public GameObject? currLayer;
@@ -258,7 +256,7 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
     {
         if (_loadingBushes != null && EngineObject.IsAlive(_loadingBushes))
         {
-            MoveLoadingBushesAction?.Invoke();
+            _loadingBushes.GetComponent<LoadingTransitionController>()?.MoveChildren();
         }
     }
 

@@ -122,4 +122,30 @@ public sealed class SpriteAnimatorTests
             Assert.Equal(0f, animator.Transform.LocalPosition.Y, 5);
         }
     }
+    private sealed class Recorder(string name, List<string> heard) : ISpriteAnimatorStateBehaviour
+    {
+        public void OnStateEnter(SpriteAnimator animator, SpriteAnimatorStateInfo stateInfo, int layerIndex) => heard.Add("enter " + name);
+
+        public void OnStateUpdate(SpriteAnimator animator, SpriteAnimatorStateInfo stateInfo, int layerIndex) => heard.Add("frame " + name);
+
+        public void OnStateExit(SpriteAnimator animator, SpriteAnimatorStateInfo stateInfo, int layerIndex) => heard.Add("exit " + name);
+    }
+
+    [Fact]
+    public void A_state_behaviour_hears_its_state_entered_played_and_left_and_nothing_of_other_states()
+    {
+        var (f, animator, _) = Make();
+        using (f)
+        {
+            var heard = new List<string>();
+            animator.AddStateBehaviour(SpriteAnimator.StringToHash("blink"), new Recorder("blink", heard));
+            f.Host.RunFrames(2);
+            Assert.Empty(heard);
+            animator.Play(SpriteAnimator.StringToHash("blink"));
+            f.Host.RunFrames(2);
+            animator.Play(SpriteAnimator.StringToHash("idle"));
+            f.Host.RunFrames(2);
+            Assert.Equal(["enter blink", "frame blink", "frame blink", "exit blink"], heard);
+        }
+    }
 }

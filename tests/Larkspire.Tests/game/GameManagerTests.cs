@@ -106,7 +106,7 @@ public sealed class GameManagerTests
         }
 
         Assert.Equal([0, 1, 2], stages.SkipWhile(s => s != 0).ToArray());
-        Assert.True(game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft);
+        Assert.False(game.Host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true)!.TakesTouches);
         Assert.True(game.Resolve<StaticInterfaceLayer>().GameSceneLoaded);
         Assert.True(game.Manager!.StartSequence!.IsCompletedSuccessfully);
 
@@ -398,7 +398,7 @@ public sealed class GameManagerTests
         var coverUp = false;
         Assert.True(game.RunUntil(() =>
         {
-            coverUp |= game.Host.Scenes.FindObjectOfType<LoadingCover>() is { TakesTouches: true } && !FrameStatsLog.TouchesReachGarden(game.Host);
+            coverUp |= game.Host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>() is { TakesTouches: true } && !FrameStatsLog.TouchesReachGarden(game.Host);
             return interactive();
         }));
         Assert.True(coverUp, "The garden was never seen covered before it answered touches.");

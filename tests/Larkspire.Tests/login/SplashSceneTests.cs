@@ -114,7 +114,7 @@ public sealed class SplashSceneTests
             Assert.Equal(1, log.Count(LogLevel.Information, "Game scene should be Loaded"));
             Assert.True(game.Host.Scenes.FindObjectOfType<GameManager>()!.Loaded.IsCompletedSuccessfully);
             Assert.NotNull(game.Host.Scenes.FindObjectOfType<GameSceneUI>());
-            Assert.True(game.RunUntil(() => game.Host.Scenes.FindObjectOfType<LoadingCover>(includeInactive: true)!.HasLeft));
+            Assert.True(game.RunUntil(() => game.Host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true)!.HasLeft));
             Assert.True(game.RunUntil(() => game.LoginEvents("LoginCore_Success").Length == 1));
             Assert.Equal(["LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_SaveUserSuccess", "LoginCore_Success"],
                 game.LoginEvents("LoginCore_GetLocalUser", "LoginCore_LoginSuccess", "LoginCore_GetUserSuccess", "LoginCore_SaveUserSuccess", "LoginCore_Success"));

@@ -19,13 +19,17 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// <summary>What the play made, to look for after a restart.</summary>
     public PlayedGarden Played { get; } = new();
 
+    /// <summary>The game scene played in; a play that restarts the game points it at the new one.</summary>
+    public InjectionContext Scene { get; set; } = scene;
+
     public T Resolve<T>()
-        where T : notnull => scene.Resolve<T>();
+        where T : notnull => Scene.Resolve<T>();
 
     public List<T> Entities<T>(string type)
         where T : GameEntity => Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes[type], checkIfActive: false).OfType<T>().Where(e => !e.IsDestroyed).ToList();
 
-    public async Task PlayAll()
+    /// <summary>The whole loop; <paramref name="beforeLeaving"/> plays on in the garden before the game is saved and left.</summary>
+    public async Task PlayAll(Func<Task>? beforeLeaving = null)
     {
         await Summon();
         var chick = await HatchEgg();
@@ -36,6 +40,11 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await LevelUpOnNectar(bird);
         await ChopRoom(bird);
         await StartShiftToLeaveRunning();
+        if (beforeLeaving != null)
+        {
+            await beforeLeaving();
+        }
+
         await SaveAndLeave();
     }
 

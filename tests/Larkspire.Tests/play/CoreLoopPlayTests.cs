@@ -22,7 +22,7 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
             player.StepReached += step => output.WriteLine("step: " + step);
             var loop = new CoreLoop(player, game.Scene);
-            var play = game.Host.Invoke(loop.PlayAll);
+            var play = game.Host.Invoke(() => loop.PlayAll());
             Assert.True(Pump(game.Host, () => play.IsCompleted, 1_000_000), "the play did not finish within a million frames");
             Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));

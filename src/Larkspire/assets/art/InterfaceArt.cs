@@ -33,15 +33,21 @@ internal static class InterfaceArt
         yield return Slot("Slot_1x1", Hex("#e8e0cc"), Hex("#b8a888"));
         yield return Slot("Slot_1x1_Activated", Hex("#fff2b8"), Hex("#e8a81a"));
 
-        string[] backgrounds = ["#f6c8a0", "#b8e0a8", "#a8d0f0", "#e0c0f0", "#f8e08a", "#f0a8b8"];
-        for (var i = 0; i < backgrounds.Length; i++)
+        foreach (var avatar in FriendAvatars())
         {
-            var c = new ArtCanvas($"Larkspire_{i + 1:00}", 96, 96);
-            var color = Hex(backgrounds[i]);
-            c.Circle(48, 48, 46, ArtPaint.Radial(Lighter(color, 0.5f), color, new System.Numerics.Vector2(0.5f, 0.4f), 1f), Ink(color), 2);
-            c.Star(48, 48, 40, 8 + i, 0.8f, Solid(Lighter(color, 0.35f).WithAlpha(0.6f)));
-            yield return c.Descriptor;
+            yield return avatar;
         }
+
+        string[] leafGreens = ["#5aa848", "#78bf52", "#3f8a3a"];
+        for (var i = 0; i < leafGreens.Length; i++)
+        {
+            yield return CoverLeaf($"cover_leaf_{i + 1}", Hex(leafGreens[i]), i);
+        }
+
+        var frame = new ArtCanvas("AvatarFrame", 120, 120);
+        frame.Ring(60, 60, 55, Hex("#f2b33d"), 7);
+        frame.Ring(60, 60, 51, Hex("#fff0b8"), 2);
+        yield return frame.Descriptor;
 
         var studio = new ArtCanvas("Quillon", 96, 96);
         studio.Circle(48, 48, 46, Round(Hex("#3a5a8a"), 0.35f), Hex("#1a2a4a"), 2);
@@ -60,6 +66,108 @@ internal static class InterfaceArt
                 yield return c.Descriptor;
             }
         }
+    }
+
+    /// <summary>
+    /// Each game's avatar backing (a disc in the game's colour) and its avatars: a bird's head in a colour of
+    /// its own over the backing, one creature family per game so the groups read apart.
+    /// </summary>
+    private static IEnumerable<ArtDescriptor> FriendAvatars()
+    {
+        var games = new Dictionary<string, Color>(StringComparer.Ordinal)
+        {
+            ["Larkspire"] = Hex("#8fd07a"),
+            ["Tabbyrest"] = Hex("#f2b880"),
+            ["Hearthkin"] = Hex("#e89a7a"),
+            ["Tidewell"] = Hex("#7ac4e8"),
+            ["Noctilux"] = Hex("#6a6ab8"),
+            ["Glimmer"] = Hex("#e0a8e8"),
+            ["Nesterie"] = Hex("#f0d878"),
+        };
+        string[] feathers = ["#e8604a", "#f2b33d", "#4a90d9", "#9b6ad6", "#58b368", "#f29bb8", "#8a5a2b"];
+        var family = 0;
+        foreach (var (background, ids) in SpriglyGamePlatform.SpriglyConstants.Avatars)
+        {
+            var game = background[..background.IndexOf('_', StringComparison.Ordinal)];
+            var colour = games.TryGetValue(game, out var c) ? c : Hex("#c8c8c8");
+            var backing = new ArtCanvas(background, 96, 96);
+            backing.Circle(48, 48, 46, ArtPaint.Radial(Lighter(colour, 0.55f), colour, new System.Numerics.Vector2(0.5f, 0.35f), 1f), Ink(colour), 2);
+            backing.Star(48, 48, 40, 10, 0.82f, Solid(Lighter(colour, 0.4f).WithAlpha(0.55f)));
+            yield return backing.Descriptor;
+            for (var i = 0; i < ids.Count; i++)
+            {
+                yield return Avatar(ids[i], Hex(feathers[(i + family) % feathers.Length]), family);
+            }
+
+            family++;
+        }
+    }
+
+    // A round head with an eye and a beak; the family adds a crest, ears, fins, antennae or a shell cap.
+    private static ArtDescriptor Avatar(string name, Color feather, int family)
+    {
+        var c = new ArtCanvas(name, 96, 96);
+        var ink = Ink(feather);
+        switch (family % 7)
+        {
+            case 0:
+                c.Polygon([40, 26, 46, 8, 52, 24], Solid(Darker(feather, 0.2f)), ink, 1.5f);
+                c.Polygon([48, 26, 60, 10, 58, 28], Solid(Darker(feather, 0.1f)), ink, 1.5f);
+                break;
+            case 1:
+                c.Polygon([26, 36, 28, 12, 44, 26], Solid(feather), ink, 1.5f);
+                c.Polygon([70, 36, 68, 12, 52, 26], Solid(feather), ink, 1.5f);
+                break;
+            case 2:
+                c.Circle(30, 26, 10, Solid(Darker(feather, 0.15f)), ink, 1.5f);
+                c.Circle(66, 26, 10, Solid(Darker(feather, 0.15f)), ink, 1.5f);
+                break;
+            case 3:
+                c.Polygon([48, 22, 40, 6, 60, 14], Solid(Lighter(feather, 0.2f)), ink, 1.5f);
+                break;
+            case 4:
+                c.Line([40, 28, 32, 8], 2.5f, ink);
+                c.Line([56, 28, 64, 8], 2.5f, ink);
+                c.Circle(32, 8, 4, Solid(Hex("#fff4b0")));
+                c.Circle(64, 8, 4, Solid(Hex("#fff4b0")));
+                break;
+            case 5:
+                c.Ellipse(22, 52, 14, 22, Solid(Lighter(feather, 0.45f).WithAlpha(0.85f)), ink, 1.5f, -20);
+                c.Ellipse(74, 52, 14, 22, Solid(Lighter(feather, 0.45f).WithAlpha(0.85f)), ink, 1.5f, 20);
+                break;
+            default:
+                c.Rect(28, 18, 40, 16, Solid(Hex("#fbf4e2")), 8, Hex("#8a7a5a"), 1.5f);
+                break;
+        }
+
+        c.Circle(48, 52, 28, Round(feather, 0.4f), ink, 2);
+        c.Ellipse(48, 64, 16, 11, Solid(Lighter(feather, 0.55f)));
+        c.Circle(40, 46, 6, Solid(Color.White), ink, 1.5f);
+        c.Circle(41, 47, 3, Solid(Hex("#2a2230")));
+        c.Circle(58, 46, 6, Solid(Color.White), ink, 1.5f);
+        c.Circle(59, 47, 3, Solid(Hex("#2a2230")));
+        c.Polygon([44, 56, 52, 56, 48, 64], Solid(Hex("#f2a23a")), Hex("#8a5a12"), 1.5f);
+        return c.Descriptor;
+    }
+
+    // A broad leaf of the loading cover, tip to the right, its midrib and veins a darker green.
+    private static ArtDescriptor CoverLeaf(string name, Color green, int variant)
+    {
+        var c = new ArtCanvas(name, 240, 180);
+        var turn = (variant - 1) * 12f;
+        c.Ellipse(122, 90, 104, 58 + (variant * 8), ArtPaint.Linear(Lighter(green, 0.35f), Darker(green, 0.2f), 70f), Darker(green, 0.45f), 3, turn);
+        var rib = Darker(green, 0.35f);
+        var tilt = MathF.Tan(turn * MathF.PI / 180f);
+        c.Line([20, 90 - (102 * tilt), 224, 90 + (102 * tilt)], 4, rib);
+        for (var v = 0; v < 4; v++)
+        {
+            var x = 58 + (v * 40);
+            var y = 90 + ((x - 122) * tilt);
+            c.Line([x, y, x + 28, y - 34], 2.5f, rib.WithAlpha(0.7f));
+            c.Line([x, y, x + 28, y + 34], 2.5f, rib.WithAlpha(0.7f));
+        }
+
+        return c.Descriptor;
     }
 
     private static ArtDescriptor Button(string name, Color color, Color? shine, Action<ArtCanvas>? glyph = null)

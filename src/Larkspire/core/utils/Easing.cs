@@ -60,5 +60,17 @@ public static class Easing
             var m = k - 1f;
             return 1f - (m * m * m * m);
         }
+
+        /// <summary>8k^4 below a half, else 1 - 8(k - 1)^4.</summary>
+        public static float InOut(float k)
+        {
+            if (k < 0.5f)
+            {
+                return 8f * k * k * k * k;
+            }
+
+            var m = k - 1f;
+            return 1f - (8f * m * m * m * m);
+        }
     }
 }

@@ -64,7 +64,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand AddAccount(UserAccountStruct userAccount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand EraseAccountData(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand EraseAccountData(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(EraseAccountData), null, onSuccess, onFail);
 
     public ServerCommand AddHC(string source, long amount, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(AddHC), (source, amount), onSuccess, onFail);
 
@@ -112,7 +112,7 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand SubscribeToNewsletterWithListID(string email, string language, int listID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand SetDisplayDetails(string displayName, string displayPicture, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand SetDisplayDetails(string displayName, string displayPicture, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SetDisplayDetails), (displayName, displayPicture), onSuccess, onFail);
 
     public ServerCommand GetFriends(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 

@@ -40,6 +40,8 @@ public sealed class HudRig : IDisposable
         }
 
         BasicDialogView.RegisterScene(Host.Scenes);
+        EraseDataDialogView.RegisterScene(Host.Scenes);
+        SwitchMissionDialogView.RegisterScene(Host.Scenes);
         var persistent = Host.Scenes.PersistentScene;
         Loader = new GameObject("SceneLoader", persistent).AddComponent<SceneLoader>();
         Loader.OnUISceneLoaded += name => Loads.Add(name);
@@ -58,6 +60,7 @@ public sealed class HudRig : IDisposable
         _lookups = pictures.Lookups;
         Dialogs = new DialogManager();
         Dialogs.Init(Ui, Texts, Audio, Data.Inventory, Data.Reference);
+        Dialogs.UseServer(Commands, Events, Pictures);
 
         // A touch on the garden reaches the host as the camera's button-down.
         Camera = withCamera
@@ -77,6 +80,12 @@ public sealed class HudRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The server the dialogs' commands go to: it answers as scripted and records every call.</summary>
+    public Larkspire.Tests.Foundation.Mail.FakeServerCommandFactory Commands { get; } = new();
+
+    /// <summary>The application events the dialogs fire.</summary>
+    public Keelbase.Managers.EventBus Events { get; } = new();
 
     public Keelbase.CameraManager Camera { get; }
 

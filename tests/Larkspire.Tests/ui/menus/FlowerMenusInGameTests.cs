@@ -94,8 +94,8 @@ public sealed class FlowerMenusInGameTests
         TapWorld(game, flower.Transform.Position);
         var view = game.SettleMenu<MenuPollenView>("POLLEN");
         Assert.Equal(5, view.GetNumberOfShiftButtons());
-        Assert.Equal("Free", view.pollenShiftButtons[0].costLabel!.Text);
-        Assert.Equal("20", view.pollenShiftButtons[1].costLabel!.Text);
+        Assert.Equal("Free", view.pollenShiftButtons[0].coinLabel!.Text);
+        Assert.Equal("20", view.pollenShiftButtons[1].coinLabel!.Text);
 
         game.TapWidget(view.pollenShiftButtons[1].Transform);
         Assert.Equal(480, game.Host.Invoke(inventory.GetSC));

@@ -78,8 +78,8 @@ public sealed class MenuPollenViewTests : IDisposable
     {
         SetUp(level: 1, divisor: 1);
         Assert.Equal(5, _view.GetNumberOfShiftButtons());
-        Assert.Equal(["Free", "20", "60", "150", "400"], _view.pollenShiftButtons.Select(b => b.costLabel!.Text));
-        Assert.Equal("[POLLEN_SHIFT_2_NAME]", _view.pollenShiftButtons[1].nameLabel!.Text);
+        Assert.Equal(["Free", "20", "60", "150", "400"], _view.pollenShiftButtons.Select(b => b.coinLabel!.Text));
+        Assert.Equal("[POLLEN_SHIFT_2_NAME]", _view.pollenShiftButtons[1].titleLabel!.Text);
         Assert.Equal("0/2,000", _view.currentPollenAmount!.Text);
 
         Press(1);
@@ -140,7 +140,7 @@ public sealed class MenuPollenViewTests : IDisposable
     public void A_free_shift_costs_nothing_and_no_divisor_makes_a_shift_pay_out(int divisor)
     {
         SetUp(level: 1, divisor);
-        Assert.All(_view.pollenShiftButtons, b => Assert.Equal("Free", b.costLabel!.Text));
+        Assert.All(_view.pollenShiftButtons, b => Assert.Equal("Free", b.coinLabel!.Text));
         Press(1);
         SetUp(level: 1, divisor);
         Press(3);
