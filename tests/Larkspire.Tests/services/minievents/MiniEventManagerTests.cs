@@ -136,7 +136,7 @@ public sealed class MiniEventManagerTests : IDisposable
         var banner = Assert.Single(_data.Ui.MiniEventBanners);
         Assert.Equal("[miniEventCharacter1Narrative1_TITLE]", banner.Title);
 
-        Assert.True(_host.RunUntil(() => _analytics.SentEvents.Any(e => e.Name == MiniEventManager.InitialisedEvent), 600));
+        Assert.True(_host.RunUntilLanded(() => _analytics.SentEvents.Any(e => e.Name == MiniEventManager.InitialisedEvent)));
         var sent = _analytics.SentEvents.Single(e => e.Name == MiniEventManager.InitialisedEvent);
         Assert.Equal(["eventID", "narrativeVariant", "species1", "species2", "extraReward"], sent.Parameters.Select(p => p.Name));
     }
@@ -160,7 +160,7 @@ public sealed class MiniEventManagerTests : IDisposable
         Assert.Equal("a", second.ActiveMiniEvent?.id);
         Assert.Equal(1, Fertiliser);
         Assert.Single(_data.Ui.MiniEventBanners);
-        Assert.True(_host.RunUntil(() => _analytics.SentEvents.Any(e => e.Name == MiniEventManager.InitialisedEvent), 600));
+        Assert.True(_host.RunUntilLanded(() => _analytics.SentEvents.Any(e => e.Name == MiniEventManager.InitialisedEvent)));
         RunSeconds(0.5f);
         Assert.Single(_analytics.SentEvents, e => e.Name == MiniEventManager.InitialisedEvent);
     }
