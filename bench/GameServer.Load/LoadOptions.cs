@@ -16,6 +16,7 @@ public sealed record LoadOptions(int Clients, int Saves, int Seconds, int Payloa
           --help               this text
         After a warm-up of a second it times the saves and, in the same process, their floor: as many single-row
         transactions of the save's statement (10,000 at least) straight on SQLite with the server's store settings.
+        Beside them: the process's processor time and allocation per save, and the machine's load average.
         """;
 
     public static readonly LoadOptions Default = new(50, 40, 60, 4096, 0, 0);

@@ -87,6 +87,7 @@ try
         await Task.Delay(TimeSpan.FromSeconds(2), deadline.Token);
     }
 
+    var process = ProcessUse.Now();
     var clock = Stopwatch.StartNew();
     await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
     {
@@ -111,6 +112,7 @@ try
         }
     }));
     clock.Stop();
+    var used = ProcessUse.Now() - process;
     await passwordLogins.CancelAsync();
     var answered = await loginsDone;
 
@@ -120,6 +122,7 @@ try
         + $"latency p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms, max {all.LastOrDefault():F1} ms; "
         + $"refused {refused.Sum()}, transport failures {failures}.");
     Console.WriteLine($"Saves against the floor: {rate / floor.PerSecond:F2}x its rate; latency p50 {Percentile(all, 0.50) / SqliteFloor.Percentile(floor.SortedMilliseconds, 0.50):F1}x a transaction's.");
+    Console.WriteLine(used.Describe(all.Length, clock.Elapsed));
     if (loginThreads > 0)
     {
         Console.WriteLine($"Password logins meanwhile ({wrongPasswords} threads wrong, {rightPasswords} right): "

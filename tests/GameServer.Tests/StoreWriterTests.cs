@@ -191,6 +191,22 @@ public sealed class StoreWriterTests
     }
 
     [Fact]
+    public async Task The_log_is_copied_into_the_database_file_beside_the_writes_while_the_store_stays_open()
+    {
+        using var folder = new TempFolder();
+        using var database = new Database(folder.Path);
+        var body = new string('x', 3000);
+        for (var i = 0; i < 2 * StoreWriter.CheckpointPages; i++)
+        {
+            await database.WriteAsync(connection => connection.Run("INSERT INTO error_logs (body, created_on) VALUES ($body, 0)", ("$body", body)));
+        }
+
+        // Until a checkpoint, the rows live in the log alone and the file keeps its few schema pages.
+        Assert.True(await Polls.UntilAsync(() => new FileInfo(database.Path).Length >= StoreWriter.CheckpointPages * 4096L), "the log was never copied back while the store was open");
+        Assert.Equal(2 * StoreWriter.CheckpointPages, database.Read(connection => connection.ScalarLong("SELECT COUNT(*) FROM error_logs")));
+    }
+
+    [Fact]
     public async Task Writes_queued_before_disposal_are_all_committed_and_a_later_write_or_read_is_refused()
     {
         using var folder = new TempFolder();

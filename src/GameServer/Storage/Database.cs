@@ -170,6 +170,10 @@ internal sealed class Database : IDisposable
         // A lock met for a moment (a reader taking its place in the log as the writer begins) is retried by
         // SQLite within a millisecond or two, not after the driver's own pause of 150 ms.
         connection.Run("PRAGMA busy_timeout = 30000;");
+
+        // The writer copies the log back from a thread of its own and turns this off on its connection, which
+        // may come back from the pool to anyone.
+        connection.Run("PRAGMA wal_autocheckpoint = 1000;");
         return connection;
     }
 

@@ -155,17 +155,34 @@ internal sealed class PreparedConnection(string connectionString) : SqliteConnec
 /// The writes waiting at once share one immediate transaction, each inside a savepoint of its own, so one that
 /// fails is undone alone; each is answered only once that transaction is committed, so an answered write is as
 /// durable as one committed on its own. The immediate lock still guards against any other process.
+/// The log is copied into the database file by a thread of its own, whose syncs no write waits for: done on
+/// the writer (SQLite's automatic checkpoint), they held every queued write for milliseconds at a time.
 /// </summary>
 internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
 {
     /// <summary>The most writes one transaction takes; those queued beyond it go in the next.</summary>
     public const int MaxGroup = 64;
 
+    /// <summary>
+    /// The log's length, in pages, past which the writer copies it back itself: a copy made beside the writes
+    /// rarely catches up with all of them, and SQLite only starts the log afresh once it has.
+    /// </summary>
+    public const int MaxLogPages = 4000;
+
+    /// <summary>How many pages the writes add to the log before they are copied back: SQLite's own default.</summary>
+    public const int CheckpointPages = 1000;
+
+    private const int CheckpointPassive = 0;
+
     private readonly BlockingCollection<QueuedWrite> _queue = new(new ConcurrentQueue<QueuedWrite>());
     private readonly object _start = new();
+    private readonly AutoResetEvent _logGrew = new(false);
     private Thread? _thread;
+    private Thread? _checkpointer;
     private PreparedConnection? _connection;
     private bool _disposed;
+    private volatile bool _logLong;
+    private int _pagesLogged;
 
     /// <summary>
     /// Runs <paramref name="work"/> once the writes queued before it are done; what it wrote is kept if it
@@ -207,9 +224,12 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
         }
 
         _thread?.Join();
+        _logGrew.Set();
+        _checkpointer?.Join();
         _connection?.Dispose();
         _connection = null;
         _queue.Dispose();
+        _logGrew.Dispose();
     }
 
     private void Start()
@@ -223,6 +243,8 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
         {
             if (_thread == null && !_disposed)
             {
+                _checkpointer = new Thread(Checkpoints) { IsBackground = true, Name = "store checkpointer" };
+                _checkpointer.Start();
                 var thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
                 thread.Start();
                 Volatile.Write(ref _thread, thread);
@@ -260,7 +282,13 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
         PreparedConnection connection;
         try
         {
-            connection = _connection ??= open();
+            connection = _connection ??= OpenWriter();
+            if (_logLong)
+            {
+                _logLong = false;
+                CatchUp(connection);
+            }
+
             connection.Run("BEGIN IMMEDIATE;");
         }
         catch (Exception e)
@@ -286,7 +314,83 @@ internal sealed class StoreWriter(Func<PreparedConnection> open) : IDisposable
             return;
         }
 
+        if (SQLitePCL.raw.sqlite3_db_status(connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out var written, out _, 1) == SQLitePCL.raw.SQLITE_OK
+            && (_pagesLogged += written) >= CheckpointPages)
+        {
+            _pagesLogged = 0;
+            _logGrew.Set();
+        }
+
         group.ForEach(write => write.Complete());
+    }
+
+    // Between transactions the copy reaches the log's end, so the next write starts the log afresh.
+    private static void CatchUp(PreparedConnection connection)
+    {
+        try
+        {
+            connection.Run("PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException)
+        {
+            // Only the log's length is at stake; the checkpointer asks again.
+        }
+    }
+
+    private PreparedConnection OpenWriter()
+    {
+        var connection = open();
+        try
+        {
+            connection.Run("PRAGMA wal_autocheckpoint = 0;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Copies what the commits added to the log into the database file, on a connection of its own, each time
+    /// they added <see cref="CheckpointPages"/>. A passive copy takes no lock the writer or a reader waits on;
+    /// the log is synced before the file, so a commit is as durable as it was.
+    /// </summary>
+    private void Checkpoints()
+    {
+        PreparedConnection? connection = null;
+        try
+        {
+            while (true)
+            {
+                _logGrew.WaitOne();
+                if (Volatile.Read(ref _disposed))
+                {
+                    return;
+                }
+
+                try
+                {
+                    connection ??= open();
+                    if (SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle, null, CheckpointPassive, out var logPages, out var copied) == SQLitePCL.raw.SQLITE_OK
+                        && logPages > MaxLogPages && copied < logPages)
+                    {
+                        _logLong = true;
+                    }
+                }
+                catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                {
+                    // The next commit tries again on a new connection; until then the log only grows.
+                    connection?.Dispose();
+                    connection = null;
+                }
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
     }
 
     private void Rollback(PreparedConnection connection)
