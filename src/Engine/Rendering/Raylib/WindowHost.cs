@@ -114,6 +114,11 @@ public sealed class WindowHost : GameHost
             {
                 EngineLog.Warning($"The run ended before a frame could be captured; no screenshot at {_screenshotPath}");
             }
+
+            if (_gate != null)
+            {
+                EngineLog.Info($"[Window] Presented {_gate.FramesPresented} of {_framesRun} frames; the others drew what was shown already");
+            }
         }
         finally
         {
