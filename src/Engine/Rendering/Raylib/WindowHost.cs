@@ -15,6 +15,8 @@ public sealed class WindowHost : GameHost
     private RaylibRenderBackend? _backend;
     private PresentGate? _gate;
     private double _frameStartedAt;
+    // The window library times the frames from the window's opening on, as if presented.
+    private int _presentedInARow = 2;
     private bool _windowOpen;
     private bool _running;
     private int? _maxFrames;
@@ -92,14 +94,20 @@ public sealed class WindowHost : GameHost
                 UseAudioOnceOpen();
                 ToggleFullscreenOnItsKeys();
 
-                // The frame's own clock: a frame the gate kept back was not timed by the window library.
+                // The window library times a frame from one present to the next: after a frame the gate kept back
+                // (or the one presented after it) the frame is timed here instead.
                 var now = Rl.GetTime();
-                var elapsed = _framesRun == 0 ? Rl.GetFrameTime() : now - _frameStartedAt;
+                var elapsed = _presentedInARow >= 2 ? Rl.GetFrameTime() : now - _frameStartedAt;
                 _frameStartedAt = now;
                 RunFrame(elapsed);
                 if (_gate is { LastFramePresented: false })
                 {
+                    _presentedInARow = 0;
                     EndUnpresentedFrame();
+                }
+                else if (_presentedInARow < 2)
+                {
+                    _presentedInARow++;
                 }
 
                 _framesRun++;
