@@ -24,7 +24,17 @@ while (Value(arguments, "--game") is { } game)
     builds.Add((label, dll, File.Exists(beside) ? beside : dll));
 }
 
-if (builds.Count == 0)
+// --command LABEL=COMMAND LINE: also the start by that command (run from the repository's root, the game's options
+// appended: end it with "--" for dotnet run), timed from its launch, so what a command does before the game's
+// process starts (a build check) is counted.
+var commands = new List<(string Label, string[] Words)>();
+while (Value(arguments, "--command") is { } command)
+{
+    var at = command.IndexOf('=', StringComparison.Ordinal);
+    commands.Add((command[..at], command[(at + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+}
+
+if (builds.Count == 0 && commands.Count == 0)
 {
     builds.Add(("build", ReleaseBuild("Larkspire"), ReleaseBuild("Larkspire.Dev")));
 }
@@ -55,7 +65,7 @@ if (saved != null && !Directory.Exists(saved))
 // --second-start: each saved-garden start is also measured as the second start on its folder, which keeps what the
 // first one put there (the painted art, say).
 var secondStart = Take(arguments, "--second-start");
-return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved, secondStart).Run();
+return new StartupRounds(builds, rounds, msaa: Take(arguments, "--msaa"), only, saved, secondStart, commands).Run();
 
 static bool Take(List<string> list, string name) => list.Remove(name);
 
@@ -91,11 +101,13 @@ namespace Larkspire.Startup.Bench
         private readonly string? _only;
         private readonly string? _saved;
         private readonly bool _secondStart;
+        private readonly List<(string Label, string[] Words)> _commands;
         private readonly Dictionary<string, List<double>> _figures = new(StringComparer.Ordinal);
         private readonly List<string> _order = new();
 
-        public StartupRounds(List<(string Label, string Dll, string ScenesDll)> builds, int rounds, bool msaa, string? only, string? saved, bool secondStart)
+        public StartupRounds(List<(string Label, string Dll, string ScenesDll)> builds, int rounds, bool msaa, string? only, string? saved, bool secondStart, List<(string Label, string[] Words)> commands)
         {
+            _commands = commands;
             _saved = saved;
             _secondStart = secondStart;
             _builds = builds;
@@ -158,6 +170,15 @@ namespace Larkspire.Startup.Bench
                             runs.Add((savedName + ", second start", () => RunGame(dll, headless, null, _saved, again: true)));
                         }
                     }
+                }
+            }
+
+            foreach (var (label, words) in _commands)
+            {
+                var name = $"{label}, {(window ? "window" : "headless")}, {(_saved != null ? "saved garden" : "normal start")}, from launch";
+                if (_only == null || name.Contains(_only, StringComparison.OrdinalIgnoreCase))
+                {
+                    runs.Add((name, () => RunCommand(words, headless: !window)));
                 }
             }
 
@@ -311,13 +332,76 @@ namespace Larkspire.Startup.Bench
             }
         }
 
+        // The figures from the command's launch to the log's lines, which carry the time they were written.
+        private Dictionary<string, double>? RunCommand(string[] words, bool headless)
+        {
+            var data = Directory.CreateTempSubdirectory("larkspire-start-");
+            try
+            {
+                if (_saved != null)
+                {
+                    Larkspire.Bench.Shared.SeededFolder.CopyTo(_saved, data.FullName);
+                }
+
+                List<string> arguments = [.. words[1..], "--data", data.FullName, "--frame-stats", "--frames", headless ? (_saved != null ? "60000" : "3000") : _saved != null ? "300" : "150"];
+                if (headless)
+                {
+                    arguments.Add("--headless");
+                }
+                else if (_msaa)
+                {
+                    arguments.Add("--msaa");
+                }
+
+                var launched = DateTime.UtcNow;
+                Start(words[0], arguments, out _, RepositoryRoot());
+                var log = Path.Combine(data.FullName, "larkspire.log");
+                if (!File.Exists(log))
+                {
+                    return null;
+                }
+
+                var text = File.ReadAllText(log);
+                var figures = new Dictionary<string, double>();
+                foreach (var (what, line) in new[] { ("first frame", FirstFrameLine()), ("content drawn", ContentFrameLine()), ("garden interactive", InteractiveFrameLine()) })
+                {
+                    if (what == "garden interactive" && _saved == null)
+                    {
+                        continue;
+                    }
+
+                    var match = line.Match(text);
+                    if (!match.Success)
+                    {
+                        return null;
+                    }
+
+                    // The line starts with its UTC time: "2026-01-02T03:04:05.678Z INFO ...".
+                    var start = text.LastIndexOf('\n', match.Index) + 1;
+                    var stamp = DateTime.Parse(text.AsSpan(start, 24), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                    figures[what] = (stamp - launched).TotalMilliseconds;
+                }
+
+                return figures;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+
         // Run as "dotnet Larkspire.Startup.Bench.dll", the floor is started the same way.
         private static string[] SelfArguments() =>
             Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [typeof(StartupRounds).Assembly.Location] : [];
 
-        private static string? Start(string file, IEnumerable<string> arguments, out int exitCode)
+        private static string? Start(string file, IEnumerable<string> arguments, out int exitCode, string? folder = null)
         {
             var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (folder != null)
+            {
+                info.WorkingDirectory = folder;
+            }
+
             foreach (var argument in arguments)
             {
                 info.ArgumentList.Add(argument);

@@ -72,7 +72,12 @@ public sealed record StartupSettings(
                 return settings;
             }
 
-            EngineJson.FromJsonOverwrite(text, settings);
+            // The plain reader first: the first contracts the usual one builds are most of a start's reading.
+            if (!PlainFieldReader.TryPopulate(text, settings))
+            {
+                settings = new T();
+                EngineJson.FromJsonOverwrite(text, settings);
+            }
         }
         catch (Exception e)
         {

@@ -1,6 +1,6 @@
 namespace Larkspire.Engine.BehaviourGraph;
 
-/// <summary>A node that runs its children one after another and decides from their ends.</summary>
+/// <summary>A node that runs its children (one after another unless it says otherwise) and decides from their ends.</summary>
 public abstract class CompositeNode : GraphNode
 {
     private readonly List<GraphNode> _children = new();
@@ -30,15 +30,15 @@ public abstract class CompositeNode : GraphNode
 
     protected abstract NodeStatus AfterLastChild { get; }
 
-    private protected sealed override void Begin()
+    private protected override void Begin()
     {
         _current = 0;
         Run();
     }
 
-    private protected sealed override void Continue() => Run();
+    private protected override void Continue() => Run();
 
-    private protected sealed override void OnInterrupted()
+    private protected override void OnInterrupted()
     {
         if (_current < _children.Count)
         {
@@ -106,4 +106,84 @@ public sealed class Inverter : CompositeNode
         childStatus == NodeStatus.Success ? NodeStatus.Failure : NodeStatus.Success;
 
     protected override NodeStatus AfterLastChild => NodeStatus.Failure;
+}
+
+/// <summary>
+/// Runs its children side by side, each tick ticking every child still running, in order: fails as soon as one
+/// fails (the others still running are interrupted), succeeds once every child has succeeded. For steps that do
+/// not need each other's results, such as two server calls whose answers nothing between them reads.
+/// </summary>
+public sealed class Parallel : CompositeNode
+{
+    private bool[] _ended = [];
+
+    protected override NodeStatus? OnChildEnded(NodeStatus childStatus) => childStatus == NodeStatus.Failure ? NodeStatus.Failure : null;
+
+    protected override NodeStatus AfterLastChild => NodeStatus.Success;
+
+    private protected override void Begin()
+    {
+        if (_ended.Length != Children.Count)
+        {
+            _ended = new bool[Children.Count];
+        }
+
+        Array.Clear(_ended);
+        Run();
+    }
+
+    private protected override void Continue() => Run();
+
+    private protected override void OnInterrupted() => InterruptRunning();
+
+    private void Run()
+    {
+        var running = false;
+        for (var i = 0; i < Children.Count; i++)
+        {
+            if (_ended[i])
+            {
+                continue;
+            }
+
+            var status = Children[i].Tick(Owner!);
+
+            // This node was stopped from within the child (its graph stopped).
+            if (Status != NodeStatus.Running)
+            {
+                return;
+            }
+
+            if (status == NodeStatus.Running)
+            {
+                running = true;
+                continue;
+            }
+
+            _ended[i] = true;
+            if (OnChildEnded(status) is { } end)
+            {
+                InterruptRunning();
+                End(end);
+                return;
+            }
+        }
+
+        if (!running)
+        {
+            End(AfterLastChild);
+        }
+    }
+
+    private void InterruptRunning()
+    {
+        for (var i = 0; i < Children.Count; i++)
+        {
+            if (!_ended[i])
+            {
+                _ended[i] = true;
+                Children[i].Interrupt();
+            }
+        }
+    }
 }

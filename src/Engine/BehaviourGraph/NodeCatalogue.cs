@@ -9,7 +9,7 @@ namespace Larkspire.Engine.BehaviourGraph;
 /// The node types a graph file may name, and the reader of such files. A file is
 /// <c>{"variables": {name: value}, "root": node}</c>, a node <c>{"node": type, "name": text, "params": {name: value},
 /// "children": [node]}</c>; only "node" is required. Parameters are the node type's public settable properties
-/// of type bool, int, float, double, text or an enumeration. The composites Sequence, Selector,
+/// of type bool, int, float, double, text or an enumeration. The composites Sequence, Selector, Parallel,
 /// AlwaysSucceed and Inverter and the leaf Condition are always known. Anything else (an unknown key, node type or
 /// parameter, a value of the wrong kind, children on a leaf) is refused with the place it is at.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class NodeCatalogue
         Add<Selector>();
         Add<AlwaysSucceed>();
         Add<Inverter>();
+        Add<Parallel>();
         Add<Condition>();
     }
 

@@ -115,6 +115,9 @@ public sealed class InputState : ITouchInput
 
     internal bool ScreenResized { get; private set; }
 
+    /// <summary>Anything of the input differs from the last frame's: the pointer, a button, a key, the wheel, typing, focus or size.</summary>
+    internal bool Changed { get; private set; }
+
     internal void BeginFrame()
     {
         _previous = _sample;
@@ -135,8 +138,24 @@ public sealed class InputState : ITouchInput
         PauseChange = !_first && _sample.Minimised != _previous.Minimised ? _sample.Minimised : null;
         ScreenResized = !_first && (_sample.ScreenWidth != _previous.ScreenWidth || _sample.ScreenHeight != _previous.ScreenHeight);
         UpdateTouch();
+        Changed = _first || _typed.Count > 0 || !SameSample(in _sample, in _previous) || !_keys.AsSpan().SequenceEqual(_previousKeys);
         _first = false;
     }
+
+    private static bool SameSample(in InputSample a, in InputSample b) =>
+        a.MousePosition == b.MousePosition
+        && a.MouseLeft == b.MouseLeft
+        && a.MouseRight == b.MouseRight
+        && a.MouseMiddle == b.MouseMiddle
+        && a.MouseLeftPresses == b.MouseLeftPresses
+        && a.MouseRightPresses == b.MouseRightPresses
+        && a.MouseMiddlePresses == b.MouseMiddlePresses
+        && a.Wheel == b.Wheel
+        && a.Focused == b.Focused
+        && a.Minimised == b.Minimised
+        && a.ScreenWidth == b.ScreenWidth
+        && a.ScreenHeight == b.ScreenHeight
+        && a.QuitRequested == b.QuitRequested;
 
     private void UpdateTouch()
     {

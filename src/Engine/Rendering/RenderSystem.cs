@@ -133,6 +133,12 @@ public sealed class RenderSystem
     /// <summary>Starts the backend's frame, cleared to the main camera's background.</summary>
     internal void BeginFrame()
     {
+        // Input is a change in itself: what answers it is shown at once, even if it draws nothing new.
+        if (_backend is PresentGate gate && Host.Input.Changed)
+        {
+            gate.PresentNext();
+        }
+
         RenderersDrawn = 0;
         _backend.BeginFrame(MainCamera?.BackgroundColor ?? Color.Black);
     }

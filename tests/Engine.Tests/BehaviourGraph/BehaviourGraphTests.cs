@@ -118,6 +118,9 @@ public sealed class BehaviourGraphTests
     [InlineData("Inverter", "a", false, "a run,a stop")]
     [InlineData("Inverter", "!a", true, "a run,a stop")]
     [InlineData("Inverter", "", false, "")]
+    [InlineData("Parallel", "a,b", true, "a run,a stop,b run,b stop")]
+    [InlineData("Parallel", "a,!b,c", false, "a run,a stop,b run,b stop")]
+    [InlineData("Parallel", "", true, "")]
     public void Composites_run_their_children_in_order_and_end_as_their_rule_says(string composite, string children, bool success, string journal)
     {
         var steps = children.Length == 0 ? [] : children.Split(',').Select(c => c.StartsWith('!') ? Fails(c[1..]) : Ok(c)).ToArray();
@@ -148,6 +151,43 @@ public sealed class BehaviourGraphTests
         rig.Host.Step();
         Assert.Equal([false], rig.Ends);
         Assert.Equal(NodeStatus.Success, slow.Status);
+    }
+
+    [Fact]
+    public void Parallel_steps_run_side_by_side_and_the_node_succeeds_once_the_last_has()
+    {
+        using var rig = new Rig(Graph(Node("Sequence", children: [
+            Node("Parallel", children: [Node("Step", "slow", "\"Frames\": 3"), Node("Step", "quick", "\"Frames\": 1")]),
+            Ok("after")])));
+
+        rig.Owner.StartBehaviour();
+        Assert.Equal(["slow run", "quick run"], rig.Journal);
+        rig.Host.RunFrames(2);
+        Assert.Equal(["slow run", "quick run", "slow update", "quick update", "quick stop", "slow update"], rig.Journal);
+        rig.Host.RunFrames(2);
+
+        Assert.Equal([true], rig.Ends);
+        Assert.Equal(["slow update", "slow stop", "after run", "after stop"], rig.Journal[^4..]);
+    }
+
+    [Fact]
+    public void A_failing_parallel_step_fails_the_node_at_once_and_interrupts_the_others_whose_late_end_counts_for_nothing()
+    {
+        using var rig = new Rig(Graph(Node("Sequence", children: [
+            Node("Parallel", children: [Node("Step", "waiting", "\"Frames\": 1000"), Node("Step", "failing", "\"Frames\": 2, \"Result\": false"), Node("Step", "other", "\"Frames\": 1000")]),
+            Ok("never")])));
+
+        rig.Owner.StartBehaviour();
+        rig.Host.RunFrames(3);
+
+        Assert.Equal([false], rig.Ends);
+        Assert.Equal(["failing stop", "waiting stop", "other stop"], rig.Journal.Where(j => j.EndsWith(" stop", StringComparison.Ordinal)));
+        Assert.Equal(NodeStatus.Resting, rig.StepNamed("waiting").Status);
+        Assert.DoesNotContain("never run", rig.Journal);
+
+        rig.StepNamed("waiting").Finish(true);
+        rig.Host.RunFrames(2);
+        Assert.Equal([false], rig.Ends);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ namespace Larkspire.Engine.Rendering.Raylib;
 /// the pool and uploaded with the picture, never by the driver's mipmap pass, which on a software GPU stalls
 /// the frame about 65 ms a picture.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IPendingUploads, IDisposable
 {
     private static readonly int[] FontCodepoints = Font.AtlasCodepoints.ToArray();
 
@@ -92,6 +92,27 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Rl.EndDrawing();
+        var now = Stopwatch.GetTimestamp();
+        _lastFrame = _presentedAt != 0 ? Stopwatch.GetElapsedTime(_presentedAt, now) : TimeSpan.MaxValue;
+        _presentedAt = now;
+    }
+
+    /// <summary>The texture's mipmaps, made on the pool, or its changed pixels wait for a drawn frame to go up.</summary>
+    public bool UploadPending(Texture texture) =>
+        texture.Resource is UploadedTexture uploaded && uploaded.Owner == this
+        && (uploaded.MakingMipmaps || uploaded.Version != texture.Version || uploaded.Wrap != texture.Wrap);
+
+    /// <summary>
+    /// The end of a frame that was not presented: timed as a presented one for the fonts' uploads ahead, which go
+    /// up here as they would at a quiet frame's start.
+    /// </summary>
+    public void FrameNotPresented()
+    {
+        if (_uploadAhead.Count > 0 && LastUpdateWasQuiet())
+        {
+            UploadOnePreparedFont();
+        }
+
         var now = Stopwatch.GetTimestamp();
         _lastFrame = _presentedAt != 0 ? Stopwatch.GetElapsedTime(_presentedAt, now) : TimeSpan.MaxValue;
         _presentedAt = now;

@@ -13,6 +13,10 @@ namespace Larkspire.Engine.Rendering.Raylib;
 public sealed class WindowHost : GameHost
 {
     private RaylibRenderBackend? _backend;
+    private PresentGate? _gate;
+    private double _frameStartedAt;
+    // The window library times the frames from the window's opening on, as if presented.
+    private int _presentedInARow = 2;
     private bool _windowOpen;
     private bool _running;
     private int? _maxFrames;
@@ -89,7 +93,23 @@ public sealed class WindowHost : GameHost
             {
                 UseAudioOnceOpen();
                 ToggleFullscreenOnItsKeys();
-                RunFrame(Rl.GetFrameTime());
+
+                // The window library times a frame from one present to the next: after a frame the gate kept back
+                // (or the one presented after it) the frame is timed here instead.
+                var now = Rl.GetTime();
+                var elapsed = _presentedInARow >= 2 ? Rl.GetFrameTime() : now - _frameStartedAt;
+                _frameStartedAt = now;
+                RunFrame(elapsed);
+                if (_gate is { LastFramePresented: false })
+                {
+                    _presentedInARow = 0;
+                    EndUnpresentedFrame();
+                }
+                else if (_presentedInARow < 2)
+                {
+                    _presentedInARow++;
+                }
+
                 _framesRun++;
                 if (_lastCaptureAsked && _backend is { CaptureFinished: true })
                 {
@@ -102,6 +122,11 @@ public sealed class WindowHost : GameHost
             {
                 EngineLog.Warning($"The run ended before a frame could be captured; no screenshot at {_screenshotPath}");
             }
+
+            if (_gate != null)
+            {
+                EngineLog.Info($"[Window] Presented {_gate.FramesPresented} of {_framesRun} frames; the others drew what was shown already");
+            }
         }
         finally
         {
@@ -113,7 +138,11 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG (developer tooling); nothing before the window is open.</summary>
-    public void CaptureScreenshot(string path) => _backend?.CaptureNextFrame(path);
+    public void CaptureScreenshot(string path)
+    {
+        _backend?.CaptureNextFrame(path);
+        _gate?.PresentNext();
+    }
 
     protected internal override void DrawFrame()
     {
@@ -121,11 +150,13 @@ public sealed class WindowHost : GameHost
         if (_screenshotPath != null && !_screenshotTaken && lastFrame && _backend != null)
         {
             _backend.CaptureNextFrame(_screenshotPath);
+            _gate?.PresentNext();
             _lastCaptureAsked = true;
         }
         else if (_screenshotPath != null && _screenshotEvery is { } every && (_framesRun + 1) % every == 0 && _backend != null)
         {
             _backend.CaptureNextFrame(SequencePath(_screenshotPath, _framesRun + 1));
+            _gate?.PresentNext();
         }
 
         base.DrawFrame();
@@ -147,6 +178,21 @@ public sealed class WindowHost : GameHost
         }
 
         CloseWindow();
+    }
+
+    // What presenting does besides drawing: the window's events are read and the frame waits for its time.
+    private void EndUnpresentedFrame()
+    {
+        _backend?.FrameNotPresented();
+        Rl.PollInputEvents();
+        if (Options.TargetFps > 0)
+        {
+            var left = (1.0 / Options.TargetFps) - (Rl.GetTime() - _frameStartedAt);
+            if (left > 0)
+            {
+                Rl.WaitTime(left);
+            }
+        }
     }
 
     private void UseAudioOnceOpen()
@@ -240,7 +286,10 @@ public sealed class WindowHost : GameHost
 
         SetIcon();
         _backend = new RaylibRenderBackend();
-        Render.Backend = _backend;
+
+        // On a software GPU presenting is most of a frame that draws little, as the start's frames do.
+        _gate = new PresentGate(_backend);
+        Render.Backend = _gate;
 
         // Nearly every frame draws text: the atlases of the UI's regular and bold faces are made on the pool while
         // the game starts and go up in the frames before its first scene; the default font's waits for its first use.
@@ -292,11 +341,12 @@ public sealed class WindowHost : GameHost
 
     private void CloseWindow()
     {
-        if (Render.Backend == _backend)
+        if (Render.Backend == _gate || Render.Backend == _backend)
         {
             Render.Backend = BlankRenderBackend.Instance;
         }
 
+        _gate = null;
         _backend?.Dispose();
         _backend = null;
         (Input.Source as IDisposable)?.Dispose();

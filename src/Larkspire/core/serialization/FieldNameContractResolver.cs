@@ -23,7 +23,10 @@ internal sealed class FieldNameContractResolver : DefaultContractResolver
         IgnoreSerializableInterface = true;
     }
 
-    protected override List<MemberInfo> GetSerializableMembers(Type objectType)
+    protected override List<MemberInfo> GetSerializableMembers(Type objectType) => SerialisedFields(objectType).Cast<MemberInfo>().ToList();
+
+    /// <summary>The fields the form reads and writes, base-class fields first, each class's in declaration order.</summary>
+    internal static List<FieldInfo> SerialisedFields(Type objectType)
     {
         var chain = new List<Type>();
         for (var type = objectType; type != null && type != typeof(object); type = type.BaseType)
@@ -32,7 +35,7 @@ internal sealed class FieldNameContractResolver : DefaultContractResolver
         }
 
         chain.Reverse();
-        var members = new List<MemberInfo>();
+        var members = new List<FieldInfo>();
         foreach (var type in chain)
         {
             members.AddRange(type.GetFields(DeclaredInstanceFields)
@@ -46,9 +49,8 @@ internal sealed class FieldNameContractResolver : DefaultContractResolver
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
     {
         var properties = new List<JsonProperty>();
-        foreach (var member in GetSerializableMembers(type))
+        foreach (var field in SerialisedFields(type))
         {
-            var field = (FieldInfo)member;
             properties.Add(MakeProperty(field, field.Name, readable: true));
             foreach (var former in field.GetCustomAttributes<FormerlySerializedAsAttribute>())
             {
