@@ -108,7 +108,7 @@ async Task PlayMiniEvent(InjectionContext scene)
     var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
     play.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
     await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.LoadingCover>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
     await player.Frames(120);
     var again = new MiniEventPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
     var after = await again.ReadEventButton();
