@@ -198,6 +198,8 @@ public sealed class MenuPollenViewTests : IDisposable
         Assert.Equal(350, Inventory.GetHC());
         Assert.Equal([150, 0], _upgrades);
         Assert.Equal(0, Host.Invoke(() => SpriglyConstants.freePollenFlowerUpgrades));
+        // The analytics service's dependency check can go through the pool before it sends.
+        Assert.True(Host.RunUntilLanded(() => _kit.AnalyticsService.SentEvents.Count(e => e.Name == "HCSink") >= 2));
         Assert.Equal([150L, 0L], _kit.AnalyticsService.SentEvents.Where(e => e.Name == "HCSink").Select(e => e.Parameters.Single(p => p.Name == "Amount").Integer));
 
         Inventory.SetHC(10);
