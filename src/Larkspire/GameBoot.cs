@@ -182,6 +182,7 @@ public static class GameBoot
 
                 // Pictures kept from earlier starts in this data folder are read instead of painted again.
                 art.UseCache(ArtCache.In(folder));
+                host.Quitting += art.CloseCache;
 
                 // The first scene's pictures first, beside the window's opening, so its first frame only uploads them.
                 if (first == FirstSceneName)

@@ -93,6 +93,9 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.Contains($"{name} received; closing", result.Output, StringComparison.Ordinal);
         Assert.Contains("[Larkspire] Stopped", result.Output, StringComparison.Ordinal);
+
+        // Writes under way then (saves, the art cache's pictures) were finished or not begun, never left half done.
+        Assert.Empty(Directory.EnumerateFiles(_temp.Path, "*.writing", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -666,8 +666,11 @@ public sealed class ArtLibrary : IDisposable
         cache.RemoveAllBut(descriptors.Select(ArtCache.KeyOf));
     }
 
-    /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Stops drawing ahead and ends the cache's writes, waiting for the one under way: a process about to exit
+    /// leaves no half-written file in the data folder. Pictures asked for later are painted and not kept.
+    /// </summary>
+    public void CloseCache()
     {
         _drawingAhead.Cancel();
         if (_cache is { } cache)
@@ -677,7 +680,12 @@ public sealed class ArtLibrary : IDisposable
             // The host's data folder may go with it: no write lands there later.
             cache.Close();
         }
+    }
 
+    /// <summary>Disposes the generated textures and pages; sprites handed out stop drawing.</summary>
+    public void Dispose()
+    {
+        CloseCache();
         _drawnAhead.Clear();
         _soon.Clear();
         lock (_gate)
