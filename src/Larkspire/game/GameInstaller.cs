@@ -59,9 +59,10 @@ public sealed class GameInstaller : Installer
         binder.BindFactoryMethod(c =>
         {
             var gifts = new GiftManager();
-            gifts.Init(c.Resolve<PlayerInventory>());
+            gifts.Init(c.Resolve<TimeManager>(), new Lazy<MailManager>(c.Resolve<MailManager>), c.Resolve<MiscManager>(), c.Resolve<PlayerInventory>(), c.Resolve<BuffManager>());
             return gifts;
         });
+        binder.BindSingle<MailManager>();
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>

@@ -211,7 +211,7 @@ public sealed partial class GameManager : Component
         s.GameSpawnManager.ManualStart();
         Skip("SoftGuidanceManager.ManualStart");
         s.CalendarManager.ManualStart();
-        Skip("MailManager.ManualStart");
+        s.MailManager.ManualStart();
         s.GameGiftManager.ManualStart();
         s.GameWeatherManager.ManualStart();
 

@@ -79,6 +79,8 @@ public sealed class GameServices
     public GameGiftManager GameGiftManager { get; private set; } = null!;
 
     public ShopOfferManager ShopOfferManager { get; private set; } = null!;
+
+    public MailManager MailManager { get; private set; } = null!;
     public GameWeatherManager GameWeatherManager { get; private set; } = null!;
     public RewardVideoManager RewardVideoManager { get; private set; } = null!;
 
@@ -151,7 +153,8 @@ public sealed class GameServices
         GameWeatherManager gameWeatherManager,
         RewardVideoManager rewardVideoManager,
         TutorialManager tutorialManager,
-        ShopOfferManager shopOfferManager)
+        ShopOfferManager shopOfferManager,
+        MailManager mailManager)
     {
         GameMarkerManager = gameMarkerManager;
         LoginCore = loginCore;
@@ -212,6 +215,7 @@ public sealed class GameServices
         GameQualityManager = gameQualityManager;
         GameGiftManager = gameGiftManager;
         ShopOfferManager = shopOfferManager;
+        MailManager = mailManager;
         GameWeatherManager = gameWeatherManager;
         RewardVideoManager = rewardVideoManager;
         TutorialManager = tutorialManager;
