@@ -115,6 +115,14 @@ public sealed class GameInstaller : Installer
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
             Misc = c.Resolve<MiscManager>(),
+            Gift = new GiftServices
+            {
+                Gifts = c.Resolve<GiftManager>(),
+                Reference = c.Resolve<Reference>(),
+                Ui = c.Resolve<IStaticInterfaceLayer>(),
+                Audio = c.Resolve<IAudioController>(),
+                Touches = c.Resolve<TouchManager>(),
+            },
             Snail = new SnailServices
             {
                 Misc = c.Resolve<MiscManager>(),
