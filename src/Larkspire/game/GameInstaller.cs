@@ -136,7 +136,7 @@ public sealed class GameInstaller : Installer
         });
         binder.BindFactoryMethod(c => new GardenServices
         {
-            Panels = new InterfaceLayerGardenPanels(c.Resolve<StaticInterfaceLayer>()),
+            Panels = new InterfaceLayerGardenPanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
             Pollen = c.Resolve<PollenManager>(),
             Expansions = c.Resolve<ExpansionManager>(),
             Reference = c.Resolve<Reference>(),
