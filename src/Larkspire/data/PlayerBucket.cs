@@ -12,6 +12,9 @@ public class PlayerBucket : DataBucketBase
     public BucketAttributes attributes = new();
     public List<SendGiftItemData> sentGiftList = new();
     public List<ReceivedGiftItemData> storedGifts = new();
+
+    /// <summary>Ids of mail already handed out, so a mail the server sends again gives nothing twice.</summary>
+    public List<int> handledMailIDs = new();
     public long currentDay;
 
     /// <summary>The currencies: HC in <see cref="InventoryClass.fb"/>, SC in <see cref="InventoryClass.hd"/>.</summary>
@@ -24,6 +27,7 @@ public class PlayerBucket : DataBucketBase
         attributes.Clear();
         sentGiftList.Clear();
         storedGifts.Clear();
+        handledMailIDs.Clear();
         Inventory.Clear();
     }
 }

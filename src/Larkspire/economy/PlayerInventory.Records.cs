@@ -119,6 +119,24 @@ public partial class PlayerInventory
 
     public List<ReceivedGiftItemData> GetStoredGifts() => PlayerBucketData.storedGifts;
 
+    public bool IsMailHandled(int mailID) => PlayerBucketData.handledMailIDs.Contains(mailID);
+
+    /// <summary>Remembers a mail as handed out; the list keeps the latest ids only, which is all a mailbox resends.</summary>
+    public void MarkMailHandled(int mailID)
+    {
+        var handled = PlayerBucketData.handledMailIDs;
+        if (handled.Contains(mailID))
+        {
+            return;
+        }
+
+        handled.Add(mailID);
+        if (handled.Count > MaxHandledMailIDs)
+        {
+            handled.RemoveRange(0, handled.Count - MaxHandledMailIDs);
+        }
+    }
+
     public void IncreaseTotalRatingPrompts() => PlayerBucketData.attributes.totalRatingPrompts = GetTotalRatingPrompts() + 1;
 
     public int GetTotalRatingPrompts() => PlayerBucketData.attributes.totalRatingPrompts ?? 0;
@@ -166,5 +184,8 @@ public partial class PlayerInventory
     public long CalculateCurrentDay() => Clock.GetCurrentTimestamp();
 
     // Whole days since 1970-01-01 UTC, rounded down also before it.
-    private static long DayNumber(long unixSeconds) => (long)Math.Floor(unixSeconds / (double)SecondsPerDay);
+    private const int MaxHandledMailIDs = 1000;
+
+    /// <summary>The UTC day of a time stamp, in whole numbers so it turns exactly at midnight.</summary>
+    public static long DayNumber(long unixSeconds) => Math.DivRem(unixSeconds, SecondsPerDay, out var rest) - (rest < 0 ? 1 : 0);
 }

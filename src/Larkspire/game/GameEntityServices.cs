@@ -55,6 +55,8 @@ public sealed class GameEntityServices
 
     public required SnailServices Snail { get; init; }
 
+    public required GiftServices Gift { get; init; }
+
     /// <summary>The tuning data the frog's delicacy roll reads.</summary>
     public required MiscManager Misc { get; init; }
 
@@ -75,6 +77,10 @@ public sealed class GameEntityServices
             // The record itself follows once the bird is made.
             bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);
             bird.InitBird(Birds);
+        }
+        else if (entity is GiftEntity gift)
+        {
+            gift.InitGift(Gift);
         }
         else if (entity is SnailEntity snail)
         {

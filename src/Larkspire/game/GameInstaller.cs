@@ -59,9 +59,10 @@ public sealed class GameInstaller : Installer
         binder.BindFactoryMethod(c =>
         {
             var gifts = new GiftManager();
-            gifts.Init(c.Resolve<PlayerInventory>());
+            gifts.Init(c.Resolve<TimeManager>(), new Lazy<MailManager>(c.Resolve<MailManager>), c.Resolve<MiscManager>(), c.Resolve<PlayerInventory>(), c.Resolve<BuffManager>());
             return gifts;
         });
+        binder.BindSingle<MailManager>();
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>
@@ -114,6 +115,14 @@ public sealed class GameInstaller : Installer
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
             Misc = c.Resolve<MiscManager>(),
+            Gift = new GiftServices
+            {
+                Gifts = c.Resolve<GiftManager>(),
+                Reference = c.Resolve<Reference>(),
+                Ui = c.Resolve<IStaticInterfaceLayer>(),
+                Audio = c.Resolve<IAudioController>(),
+                Touches = c.Resolve<TouchManager>(),
+            },
             Snail = new SnailServices
             {
                 Misc = c.Resolve<MiscManager>(),
@@ -127,7 +136,7 @@ public sealed class GameInstaller : Installer
         });
         binder.BindFactoryMethod(c => new GardenServices
         {
-            Panels = new InterfaceLayerGardenPanels(c.Resolve<StaticInterfaceLayer>()),
+            Panels = new InterfaceLayerGardenPanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
             Pollen = c.Resolve<PollenManager>(),
             Expansions = c.Resolve<ExpansionManager>(),
             Reference = c.Resolve<Reference>(),

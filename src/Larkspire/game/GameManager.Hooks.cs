@@ -23,7 +23,7 @@ public sealed partial class GameManager
     /// <summary>Just before each save: the camera zoom into the local settings (written at once, off the loop), every live entity's position and scale into its record.</summary>
     public void HandlePersistenceOnPreSave()
     {
-        Skip("MailManager.CheckMailBox");
+        _s.MailManager.CheckMailBox();
         var settings = _s.SpriglyLocalSettingsData;
         settings.ZoomLevel.Value = _s.CameraManager.GetZoomLevel();
         settings.SaveStateBehind();

@@ -211,7 +211,7 @@ public sealed partial class GameManager : Component
         s.GameSpawnManager.ManualStart();
         Skip("SoftGuidanceManager.ManualStart");
         s.CalendarManager.ManualStart();
-        Skip("MailManager.ManualStart");
+        s.MailManager.ManualStart();
         s.GameGiftManager.ManualStart();
         s.GameWeatherManager.ManualStart();
 
@@ -220,7 +220,7 @@ public sealed partial class GameManager : Component
         s.PersistenceManager.StartSaveLoop();
 
         s.MiniEventManager.ManualStart();
-        Skip("ShopOfferManager.ManualStart");
+        s.ShopOfferManager.ManualStart(false);
         s.SingularController.ManualStart(UserGameID());
         Skip("ATTManager.ManualStart");
         Skip("AppRatingManager.ManualStart");
@@ -355,6 +355,7 @@ public sealed partial class GameManager : Component
         Guard("GameNotificationManager", s.GameNotificationManager.CleanupManager);
         Guard("GameGoalsManager", s.GameGoalsManager.CleanupManager);
         Guard("GameGiftManager", s.GameGiftManager.CleanupManager);
+        Guard("ShopOfferManager", s.ShopOfferManager.CleanupManager);
         Guard("GameParticleManager", s.GameParticleManager.CleanupManager);
         Guard("OrientationHandler", s.OrientationHandler.CleanupManager);
         Guard("MenuSceneController", s.MenuSceneController.CleanupManager);

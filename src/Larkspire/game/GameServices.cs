@@ -77,6 +77,10 @@ public sealed class GameServices
     public GameNotificationManager GameNotificationManager { get; private set; } = null!;
     public GameQualityManager GameQualityManager { get; private set; } = null!;
     public GameGiftManager GameGiftManager { get; private set; } = null!;
+
+    public ShopOfferManager ShopOfferManager { get; private set; } = null!;
+
+    public MailManager MailManager { get; private set; } = null!;
     public GameWeatherManager GameWeatherManager { get; private set; } = null!;
     public RewardVideoManager RewardVideoManager { get; private set; } = null!;
 
@@ -148,7 +152,9 @@ public sealed class GameServices
         GameGiftManager gameGiftManager,
         GameWeatherManager gameWeatherManager,
         RewardVideoManager rewardVideoManager,
-        TutorialManager tutorialManager)
+        TutorialManager tutorialManager,
+        ShopOfferManager shopOfferManager,
+        MailManager mailManager)
     {
         GameMarkerManager = gameMarkerManager;
         LoginCore = loginCore;
@@ -208,6 +214,8 @@ public sealed class GameServices
         GameNotificationManager = gameNotificationManager;
         GameQualityManager = gameQualityManager;
         GameGiftManager = gameGiftManager;
+        ShopOfferManager = shopOfferManager;
+        MailManager = mailManager;
         GameWeatherManager = gameWeatherManager;
         RewardVideoManager = rewardVideoManager;
         TutorialManager = tutorialManager;

@@ -13,6 +13,9 @@ public sealed class LoggingDialogManager : IDialogManager
 
     public void OpenNoticeDialogButton(string notice) => CLog.Log("[DialogManager] OpenNoticeDialogButton " + notice);
 
+    // Nobody can answer a logged notice, so its close action never runs.
+    public void OpenNoticeDialogWithCallback(string notice, Action onCloseAction) => CLog.Log("[DialogManager] OpenNoticeDialogWithCallback " + notice);
+
     public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
 
     public void OpenBuyHCDialog(bool openShopMenu) => CLog.Log("[DialogManager] OpenBuyHCDialog " + openShopMenu);

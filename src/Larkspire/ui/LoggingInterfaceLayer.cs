@@ -46,6 +46,8 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
 
     public void OpenHCEntityInfoMenu() => CLog.Log("[StaticInterfaceLayer] OpenHCEntityInfoMenu");
 
+    public void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick) => CLog.Log("[StaticInterfaceLayer] OpenShopOfferMenu " + shopItem.PackID);
+
     public void OpenShopMenu(ShopViewItemTypes itemType) => CLog.Log("[StaticInterfaceLayer] OpenShopMenu " + itemType);
 
     public void OpenWebView(ShelfPages page, string userID) => CLog.Log("[StaticInterfaceLayer] OpenWebView " + page);

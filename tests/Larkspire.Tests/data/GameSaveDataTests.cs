@@ -11,7 +11,7 @@ public sealed class GameSaveDataTests : IDisposable
 {
     private static readonly string NewSave = "{" + string.Join(",",
         """
-        "Player":{"newsData":{},"attributes":{},"sentGiftList":[],"storedGifts":[],"currentDay":0,"Inventory":{}}
+        "Player":{"newsData":{},"attributes":{},"sentGiftList":[],"storedGifts":[],"handledMailIDs":[],"currentDay":0,"Inventory":{}}
         """,
         """
         "TutorialData":{"firstTime":true,"statList":[],"allComplete":false,"completelist":[]}
@@ -122,7 +122,7 @@ public sealed class GameSaveDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Player", """{"newsData":{},"attributes":{"notificationDialogShown":true},"sentGiftList":[],"storedGifts":[],"currentDay":19876,"Inventory":{}}""")]
+    [InlineData("Player", """{"newsData":{},"attributes":{"notificationDialogShown":true},"sentGiftList":[],"storedGifts":[],"handledMailIDs":[],"currentDay":19876,"Inventory":{}}""")]
     [InlineData("TutorialData", """{"firstTime":true,"statList":[],"allComplete":false,"completelist":[]}""")]
     [InlineData("timeData", """{"timeCheated":0}""")]
     [InlineData("SummonData", """{"lastEvntInited":"E1","flowerInvntry":[],"wispNets":3,"evntFlwrColl":"col","usePlaceholders":true,"traitSpecial":"sp","hasFirstFlowerBeenUsed":true,"lastComGoalInited":"cg","comGoalAttrbs":{"personalGoalTally":4,"rewardCounter":2},"eventAttrbs":{},"fci":77,"summonPool":[],"dupePool":[],"newPool":[],"spawnsInWorld":{},"spawnsInCage":{},"spawnNumLeftPool":{},"spawnChance":40,"evntSpwnPl":{}}""")]

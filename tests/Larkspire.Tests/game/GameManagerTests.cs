@@ -169,9 +169,10 @@ public sealed class GameManagerTests
         game.Host.Invoke(() => game.Resolve<PlayerInventory>().SetPlayerScore(1000));
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => ui.EntityCanUseVideoHurry)));
 
-        // The pop-up offers are the scene's own service, asked by the top-left corner; none runs yet.
-        Assert.False(game.Resolve<ShopOfferManager>().AnyShopOfferActive);
-        Assert.Same(game.Resolve<ShopOfferManager>(), game.Resolve<ShopOfferManager>());
+        // The pop-up offers are the scene's own service, asked by the top-left corner: the score passed the first milestone.
+        var offers = game.Resolve<ShopOfferManager>();
+        Assert.Same(offers, game.Resolve<ShopOfferManager>());
+        Assert.Equal("OFFER_STARTER", game.Host.Invoke(() => offers.ActiveShopOffer?.id));
     }
 
     [Fact]

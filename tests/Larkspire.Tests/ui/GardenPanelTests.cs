@@ -343,7 +343,7 @@ public sealed class GardenPanelTests
     public void The_garden_entities_reach_the_hosts_panels_through_the_gardens_interface()
     {
         using var rig = NewRig();
-        IGardenPanels garden = new InterfaceLayerGardenPanels(rig.Ui);
+        IGardenPanels garden = new InterfaceLayerGardenPanels(rig.Ui, rig.Dialogs);
         var flower = new GameObject("flower", rig.Host.Scenes.PersistentScene).AddComponent<PollenFlowerEntity>();
         var cover = new GameObject("cover", rig.Host.Scenes.PersistentScene).AddComponent<ExpansionEntity>();
         rig.Do(() => garden.OpenPollenFlowerStatus(flower, 12, 3, () => { }, null));

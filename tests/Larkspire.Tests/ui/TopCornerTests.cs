@@ -22,7 +22,7 @@ public sealed class TopCornerTests
 
         public override string GetTimeLeftSplitString() => "2h 5m";
 
-        public override int GetPercentOff() => 40;
+        public override float GetPercentOff() => 40f;
 
         public override bool HasCurrentOfferBeenViewed() => Viewed;
 

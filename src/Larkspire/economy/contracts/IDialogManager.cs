@@ -13,6 +13,9 @@ public interface IDialogManager
     /// <summary>Shows the text in a box with an OK button that closes it.</summary>
     void OpenNoticeDialogButton(string notice);
 
+    /// <summary>Shows the text with an OK button; OK or a tap outside closes it and runs <paramref name="onCloseAction"/> once.</summary>
+    void OpenNoticeDialogWithCallback(string notice, Action onCloseAction);
+
     /// <summary>Tells the player they lack hard currency; its OK opens the shop.</summary>
     void OpenBuyHCDialog();
 

@@ -28,6 +28,9 @@ public interface IStaticInterfaceLayer
     /// <summary>Opens the hard-currency creature's menu as its information page.</summary>
     void OpenHCEntityInfoMenu();
 
+    /// <summary>Opens the limited-offer window for the pack with its text and the buy action.</summary>
+    void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick);
+
     /// <summary>Opens the shop menu at a section; nothing while the layer changes or another menu loads.</summary>
     void OpenShopMenu(ShopViewItemTypes itemType);
 

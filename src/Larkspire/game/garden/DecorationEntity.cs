@@ -17,6 +17,11 @@ public class DecorationEntity : GameEntity
     /// <summary>How long after a tap the slot looks at its decoration again.</summary>
     public const float RefreshDelaySeconds = 0.1f;
 
+    /// <summary>Seconds a watched video takes off the ability's cooldown.</summary>
+    public const int VIDEO_HURRY_MINUTES = 1800;
+
+    public const string AbilityActivateSound = "GUI/Button_Activate";
+
     public const string EmptySprite = "garden_rock";
 
     /// <summary>The covered slot: a spot of bare soil with a padlock, drawn as it is.</summary>
@@ -106,21 +111,147 @@ public class DecorationEntity : GameEntity
         return true;
     }
 
-    /// <summary>The slot's panel: covered, its price and the uncover button; open, the choose button that opens the decoration menu.</summary>
+    /// <summary>The slot's panel: covered, its price and the uncover button; open, the choose button and the decoration's ability.</summary>
     public void OpenStatus()
     {
         var decorations = Decorations;
         var decor = decorations.GetDecorOnSlot(SlotGUID);
         var decorID = decor?.decorID ?? string.Empty;
+        _decorItem = decor;
+        DecorationAbilityPanel? ability = null;
+        if (decor != null && decorations.GetDecorAbilityByID(decorID) != null)
+        {
+            var showButton = decorations.GetDecorAbilityShowButtonByID(decor, this) || decor.abilityInUse;
+            RefreshDecorAbilityInUse();
+            ability = new DecorationAbilityPanel(
+                showButton,
+                decorations.GetDecorAbilityReadyByID(decor),
+                decorations.GetDecorAbilityCoolDownByID(decorID),
+                decorations.GetDecorAbilityDescriptionByID(decorID),
+                (int)decorations.GetDecorAbilityTimeStamp(decor),
+                decorations.GetDecorAbilityCoolDown(decor),
+                HighlighAbility,
+                decor.abilityInUse ? VideoHurryButton : null);
+        }
+
+        CLog.Log("Show Decoration Status View on slot " + SlotGUID + ", decorationID " + decorID);
+        var locked = !IsUnlocked;
         Services.Panels.OpenDecorationStatus(
             this,
-            !IsUnlocked,
-            decorations.GetUnlockCost(false),
-            decorations.GetUnlockCost(true),
+            locked,
+            locked ? decorations.GetUnlockCost(false) : 0,
+            locked ? decorations.GetUnlockCost(true) : 0,
             decorations.GetDecorNameByID(decorID),
             decorID,
             () => Services.Panels.OpenDecorationMenu(false),
-            () => UnlockSlot());
+            () => UnlockSlot(),
+            ability);
+    }
+
+    /// <summary>Whether the placed decoration's ability is still cooling down.</summary>
+    public bool AbilityInUse => _decorItem?.abilityInUse ?? false;
+
+    /// <summary>A used ability is ready again once its cooldown has passed.</summary>
+    public void RefreshDecorAbilityInUse()
+    {
+        if (_decorItem is { abilityInUse: true } decor)
+        {
+            decor.abilityInUse = Decorations.GetDecorAbilityTimeLeft(decor) > 0;
+        }
+    }
+
+    /// <summary>The ability button: uses a ready ability, else offers to make it ready for HC.</summary>
+    public void HighlighAbility()
+    {
+        RefreshDecorAbilityInUse();
+        if (_decorItem is { } decor && Decorations.GetDecorAbilityShowButtonByID(decor, this) && !decor.abilityInUse)
+        {
+            _abilityManager?.HighlightFunction(this, data?.abilityID);
+            return;
+        }
+
+        RechargeAbilityWithHC(Services.Panels.OpenBottomButtons, false);
+    }
+
+    /// <summary>
+    /// Makes the ability ready for the HC its time left costs, after the player confirms; the balance and the
+    /// price are taken again at the confirmation, since both may have changed while the question was open.
+    /// </summary>
+    public void RechargeAbilityWithHC(Action? OnComplete, bool free)
+    {
+        _audioController?.PlayAudioEvent(AbilityActivateSound);
+        if (_decorItem is not { } decor)
+        {
+            return;
+        }
+
+        int Price() => free ? 0 : _playerInventory!.CalcHCForSeconds((int)Math.Max(0, Decorations.GetDecorAbilityTimeLeft(decor)));
+        var cost = Price();
+        if (_playerInventory!.GetHC() < cost)
+        {
+            Services.Panels.OpenBuyHCDialog();
+            return;
+        }
+
+        if (cost <= 0)
+        {
+            RechargeAbility();
+            OnComplete?.Invoke();
+            return;
+        }
+
+        Services.Panels.OpenAbilityRechargeDialog(cost, () =>
+        {
+            if (IsDestroyed || !ReferenceEquals(_decorItem, decor))
+            {
+                return;
+            }
+
+            var now = Price();
+            if (_playerInventory.GetHC() < now)
+            {
+                Services.Panels.OpenBuyHCDialog();
+                return;
+            }
+
+            if (now > 0)
+            {
+                _playerInventory.ModifyHC(-now, "rechargeAbility__ :: name: " + Decorations.GetDecorAbilityNameByID(decor.decorID));
+            }
+
+            RechargeAbility();
+            OnComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Ends the cooldown now.</summary>
+    public void RechargeAbility()
+    {
+        if (_decorItem is not { } decor)
+        {
+            return;
+        }
+
+        var left = Decorations.GetDecorAbilityTimeLeft(decor);
+        if (left > 0)
+        {
+            decor.abilityTimeStamp -= left;
+        }
+
+        RefreshDecorAbilityInUse();
+    }
+
+    /// <summary>After a watched video: half an hour off the cooldown.</summary>
+    public void VideoHurryButton()
+    {
+        if (_decorItem is not { } decor)
+        {
+            return;
+        }
+
+        decor.abilityTimeStamp -= VIDEO_HURRY_MINUTES;
+        RefreshDecorAbilityInUse();
+        Services.Panels.OpenBottomButtons();
     }
 
     /// <summary>Pays the slot's price and uncovers it; refused (false) when it is open already or the player cannot pay.</summary>
@@ -168,6 +299,17 @@ public class DecorationEntity : GameEntity
         var decor = Decorations.GetDecorOnSlot(SlotGUID);
         ShownDecorID = decor?.decorID;
         _decorItem = decor;
+        if (data != null)
+        {
+            data.abilityID = decor != null ? Decorations.GetDecorAbilityByID(decor.decorID)?.id ?? string.Empty : string.Empty;
+        }
+
+        OnAbilityUsed = decor == null ? null : () =>
+        {
+            decor.abilityInUse = true;
+            decor.abilityTimeStamp = _timeManager?.GetCurrentTimestamp() ?? 0;
+        };
+        RefreshDecorAbilityInUse();
         if (renderer == null)
         {
             return;

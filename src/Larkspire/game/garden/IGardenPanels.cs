@@ -10,6 +10,9 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public readonly record struct ChopPrices(int Cost, int BuffedCost, bool CanAfford, int NextCost, int NextBuffedCost);
 
+/// <summary>The ability part of the decoration slot's panel: its texts, its clock and the actions behind its buttons.</summary>
+public sealed record DecorationAbilityPanel(bool ShowButton, bool Ready, string Cooldown, string Description, int StartTime, int WaitTime, Action Ability, Action? VideoHurry);
+
 /// <summary>The menus, panels and banners the pollen flowers and the room covers ask the UI host for.</summary>
 public interface IGardenPanels
 {
@@ -26,8 +29,14 @@ public interface IGardenPanels
     /// <summary>The cover's panel; it asks <paramref name="prices"/> again whenever the currency changes while it is open.</summary>
     void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey);
 
-    /// <summary>The decoration slot's panel: <paramref name="choose"/> behind its choose button, <paramref name="unlock"/> behind its uncover button.</summary>
-    void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock);
+    /// <summary>The decoration slot's panel: <paramref name="choose"/> behind its choose button, <paramref name="unlock"/> behind its uncover button, and the ability's part.</summary>
+    void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock, DecorationAbilityPanel? ability);
+
+    /// <summary>Tells the player they lack hard currency.</summary>
+    void OpenBuyHCDialog();
+
+    /// <summary>Asks whether to pay <paramref name="cost"/> HC to make an ability ready; <paramref name="confirm"/> runs on yes.</summary>
+    void OpenAbilityRechargeDialog(int cost, Action confirm);
 
     /// <summary>The decoration menu, with no slot given.</summary>
     void OpenDecorationMenu(bool openedFromHUD);
@@ -38,9 +47,14 @@ public interface IGardenPanels
 }
 
 /// <summary>The garden's panels through the game scene's UI host.</summary>
-public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host) : IGardenPanels
+public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host, DialogManager dialogs) : IGardenPanels
 {
     private readonly StaticInterfaceLayer _host = host ?? throw new ArgumentNullException(nameof(host));
+    private readonly DialogManager _dialogs = dialogs ?? throw new ArgumentNullException(nameof(dialogs));
+
+    public void OpenBuyHCDialog() => _dialogs.OpenBuyHCDialog();
+
+    public void OpenAbilityRechargeDialog(int cost, Action confirm) => _dialogs.OpenStorageBuyAbilityRechargeDialog(cost, confirm);
 
     public void OpenPollenFlowerMenu(Action<int, int, int> onShift, Action<int> onUpgrade, int flowerLevel, int shiftCostMultiplier) =>
         _host.OpenPollenFlowerMenu(onShift, onUpgrade, flowerLevel, shiftCostMultiplier);
@@ -55,8 +69,9 @@ public sealed class InterfaceLayerGardenPanels(StaticInterfaceLayer host) : IGar
     public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey) =>
         _host.OpenExpansionStatus(owner, chop, prices, perchSlots, slotKey);
 
-    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
-        _host.OpenDecorationStatus(owner, slotLocked, unlockCost, decorName, originalUnlockCost, decorID, false, false, string.Empty, string.Empty, 0, 0, string.Empty, choose, null, unlock, null, null, false);
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock, DecorationAbilityPanel? ability) =>
+        _host.OpenDecorationStatus(owner, slotLocked, unlockCost, decorName, originalUnlockCost, decorID, ability?.ShowButton ?? false, ability?.Ready ?? false, ability?.Cooldown ?? string.Empty,
+            ability?.Description ?? string.Empty, ability?.StartTime ?? 0, ability?.WaitTime ?? 0, string.Empty, choose, null, unlock, ability?.Ability, ability?.VideoHurry, ability != null);
 
     public void OpenDecorationMenu(bool openedFromHUD) => _host.OpenDecorationMenu(null, null, null, openedFromHUD);
 
@@ -81,7 +96,11 @@ public sealed class LoggingGardenPanels : IGardenPanels
     public void OpenExpansionStatus(ExpansionEntity owner, Action chop, Func<ChopPrices> prices, int perchSlots, string? slotKey) =>
         LogExpansion(owner, prices, perchSlots);
 
-    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
+    public void OpenBuyHCDialog() => CLog.Log("[DialogManager] OpenBuyHCDialog");
+
+    public void OpenAbilityRechargeDialog(int cost, Action confirm) => CLog.Log("[DialogManager] OpenStorageBuyAbilityRechargeDialog " + cost.ToString(CultureInfo.InvariantCulture));
+
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock, DecorationAbilityPanel? ability) =>
         CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[StaticInterfaceLayer] OpenDecorationStatus {owner.data?.GUID} locked {slotLocked} cost {unlockCost} {decorID}"));
 
     public void OpenDecorationMenu(bool openedFromHUD) => CLog.Log("[StaticInterfaceLayer] OpenDecorationMenu");

@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform;
 /// row, and one pack detail per active pack with its prices (HC, SC or the store's local price) and the
 /// player's saved purchase record; classifies pack names, decides which packs are valid and which rows show.
 /// </summary>
-public class ShopManager
+public partial class ShopManager
 {
     public const string LIFESPAN_ITEM_TEXT = "SHOP_CONTENT_ITEM_TEXT";
     public const string NUM_ITEM_TEXT = "SHOP_CONTENT_ITEM_TEXT_2";
@@ -47,6 +47,7 @@ public class ShopManager
     private MiniEventManager? _miniEventManager;
     private BuffManager? _buffManager;
     private CreatureManager? _creatureManager;
+    private TimeManager? _timeManager;
 
     [Inject]
     public void Init(
@@ -57,7 +58,8 @@ public class ShopManager
         MiscManager miscManager,
         MiniEventManager miniEventManager,
         BuffManager buffManager,
-        CreatureManager creatureManager)
+        CreatureManager creatureManager,
+        TimeManager timeManager)
     {
         _reference = reference;
         _playerInventory = playerInventory;
@@ -67,6 +69,7 @@ public class ShopManager
         _miniEventManager = miniEventManager;
         _buffManager = buffManager;
         _creatureManager = creatureManager;
+        _timeManager = timeManager;
     }
 
     /// <summary>The generator random rows draw their pack from; the engine's shared one unless a test sets its own.</summary>
@@ -432,20 +435,6 @@ public class ShopManager
         return Texts.GetString(NUM_ITEM_TEXT, new[] { itemCount.ToString(CultureInfo.InvariantCulture), Ref.GetLocalisedNameForItem(itemName, itemCount) });
     }
 
-    /// <summary>True when some shown pack has not been shown to the player yet.</summary>
-    public bool IsThereAnyUnviewedPacks()
-    {
-        foreach (var row in _shopViewItemIndexes)
-        {
-            if (GetShopViewItemDetail(row.ActivedPackName) is { FirstShownTimestamp: 0, IsSoldOut: false } && ShouldShowItem(row))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private void FetchShopViewList()
     {
         var saved = new HashSet<string>(Inventory.ShopBucketData.itemDataDict.Values.Select(record => record.packName!), StringComparer.Ordinal);
@@ -483,7 +472,7 @@ public class ShopManager
         }
     }
 
-    private void SyncShopViewDetails()
+    public void SyncShopViewDetails()
     {
         if (_shopViewItemDetails != null)
         {
@@ -522,7 +511,7 @@ public class ShopManager
         OnShopViewDetailsSynced?.Invoke();
     }
 
-    private ShopPackItem? ActivePackRecord(string packName) => Ref.ShopPackData.FirstOrDefault(pack => pack.id == packName && pack.active);
+    internal ShopPackItem? ActivePackRecord(string packName) => Ref.ShopPackData.FirstOrDefault(pack => pack.id == packName && pack.active);
 
     private Reference Ref => Required(_reference);
 
@@ -539,6 +528,8 @@ public class ShopManager
     private BuffManager Buffs => Required(_buffManager);
 
     private CreatureManager Creatures => Required(_creatureManager);
+
+    private TimeManager Clock => Required(_timeManager);
 
     private static T Required<T>(T? collaborator)
         where T : class => collaborator ?? throw new InvalidOperationException("ShopManager: Init was not called.");

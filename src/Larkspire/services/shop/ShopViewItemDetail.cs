@@ -145,6 +145,18 @@ public class ShopViewItemDetail
         OnPurchase?.Invoke();
     }
 
+    /// <summary>Starts the pack's clock the first time the player sees it; later sightings change nothing.</summary>
+    public void OnViewed(long timestamp)
+    {
+        if (shopBucketItemDatum.firstShownTimestamp != 0)
+        {
+            return;
+        }
+
+        shopBucketItemDatum.firstShownTimestamp = timestamp;
+        OnRefresh?.Invoke();
+    }
+
     /// <summary>Sets the first-shown time unconditionally.</summary>
     public void SetNewTimeStamp(long stamp)
     {

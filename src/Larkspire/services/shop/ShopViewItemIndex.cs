@@ -1,7 +1,7 @@
 namespace SpriglyGamePlatform;
 
 /// <summary>One row of the shop, built from one shop-list record, with the pack it shows now.</summary>
-public class ShopViewItemIndex
+public partial class ShopViewItemIndex
 {
     public ShopViewItemIndex(ShopListItem listItem, string activePackName, ShopViewItemTypes viewType, ShopManager shopManager)
     {

@@ -85,7 +85,7 @@ public sealed class GameDataWorld
         MiniEvents.Init(Reference, Inventory, Localisation, Dialogs, Ui, Routines, Calendar, Clock, Misc, Analytics);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
-        Shop.Init(Reference, Inventory, Localisation, Collection, Misc, MiniEvents, Buffs, Creatures);
+        Shop.Init(Reference, Inventory, Localisation, Collection, Misc, MiniEvents, Buffs, Creatures, Clock);
         Creatures.Init(Entities, Inventory, Misc, Reference, Collection, Storage, Shop, Purchases, Clock, Localisation, Pictures, Ui);
         Social.Init(Reference, Inventory, Localisation);
         Summons.Init(Reference, Inventory, new SummoningPool.Factory(() => Pool), Collection, Storage, Clock, Events, Social);

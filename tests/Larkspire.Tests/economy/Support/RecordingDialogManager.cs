@@ -16,6 +16,15 @@ public sealed class RecordingDialogManager : IDialogManager
 
     public void OpenNoticeDialogButton(string notice) => Opened.Add("noticeButton " + notice);
 
+    /// <summary>The notices with a close action, oldest first; a test closes one by running its action.</summary>
+    public List<(string Text, Action Close)> Notices { get; } = new();
+
+    public void OpenNoticeDialogWithCallback(string notice, Action onCloseAction)
+    {
+        Opened.Add("noticeCallback " + notice);
+        Notices.Add((notice, onCloseAction));
+    }
+
     public void OpenBuyHCDialog() => Opened.Add("buyHC");
 
     public void OpenBuySCDialog() => Opened.Add("buySC");

@@ -86,6 +86,15 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
 
     public IReadOnlyDictionary<string, Func<string, string>> friendsCustomActions => Actions;
 
+    /// <summary>The offer windows opened, with their text key and buy action.</summary>
+    public List<(ShopViewItemDetail Pack, string Key, Action? Buy)> OfferWindows { get; } = new();
+
+    public void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick)
+    {
+        Calls.Add(nameof(OpenShopOfferMenu));
+        OfferWindows.Add((shopItem, displayTextKey, OnBuyClick));
+    }
+
     public void OpenShopMenu(ShopViewItemTypes itemType)
     {
         Calls.Add(nameof(OpenShopMenu));

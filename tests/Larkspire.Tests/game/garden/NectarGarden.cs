@@ -37,8 +37,24 @@ internal sealed class RecordingGardenPanels : IGardenPanels
         Expansion = (chop, prices, perchSlots);
     }
 
-    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock) =>
+    public void OpenDecorationStatus(DecorationEntity owner, bool slotLocked, int unlockCost, int originalUnlockCost, string decorName, string decorID, Action choose, Action unlock, DecorationAbilityPanel? ability)
+    {
         Calls.Add(nameof(OpenDecorationStatus));
+        LastDecorationAbility = ability;
+    }
+
+    public DecorationAbilityPanel? LastDecorationAbility { get; private set; }
+
+    /// <summary>The recharge confirmations asked, with their yes action.</summary>
+    public List<(int Cost, Action Confirm)> Recharges { get; } = new();
+
+    public void OpenBuyHCDialog() => Calls.Add(nameof(OpenBuyHCDialog));
+
+    public void OpenAbilityRechargeDialog(int cost, Action confirm)
+    {
+        Calls.Add(nameof(OpenAbilityRechargeDialog));
+        Recharges.Add((cost, confirm));
+    }
 
     public void OpenDecorationMenu(bool openedFromHUD) => Calls.Add(nameof(OpenDecorationMenu));
 
