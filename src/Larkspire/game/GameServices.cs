@@ -79,6 +79,7 @@ public sealed class GameServices
     public GameGiftManager GameGiftManager { get; private set; } = null!;
     public GameWeatherManager GameWeatherManager { get; private set; } = null!;
     public RewardVideoManager RewardVideoManager { get; private set; } = null!;
+    public SpriglyGamePlatform.Managers.AdsManager AdsManager { get; private set; } = null!;
 
     /// <summary>What the nest creatures are given by the marker manager as it makes them.</summary>
     public CreatureServices CreatureServices { get; private set; } = null!;
@@ -148,6 +149,7 @@ public sealed class GameServices
         GameGiftManager gameGiftManager,
         GameWeatherManager gameWeatherManager,
         RewardVideoManager rewardVideoManager,
+        SpriglyGamePlatform.Managers.AdsManager adsManager,
         TutorialManager tutorialManager)
     {
         GameMarkerManager = gameMarkerManager;
@@ -210,6 +212,7 @@ public sealed class GameServices
         GameGiftManager = gameGiftManager;
         GameWeatherManager = gameWeatherManager;
         RewardVideoManager = rewardVideoManager;
+        AdsManager = adsManager;
         TutorialManager = tutorialManager;
     }
 }
