@@ -55,6 +55,8 @@ public sealed class GameEntityServices
 
     public required SnailServices Snail { get; init; }
 
+    public required BumbleBeeServices Bees { get; init; }
+
     /// <summary>The tuning data the frog's delicacy roll reads.</summary>
     public required MiscManager Misc { get; init; }
 
@@ -80,6 +82,10 @@ public sealed class GameEntityServices
         {
             snail.Init(Videos);
             snail.UseServices(Snail);
+        }
+        else if (entity is BumbleBeeEntity bee)
+        {
+            bee.UseServices(Bees);
         }
         else if (entity is FrogEntity frog)
         {

@@ -124,6 +124,13 @@ public sealed class GameInstaller : Installer
                 Touches = c.Resolve<TouchManager>(),
                 Audio = c.Resolve<IAudioController>(),
             },
+            Bees = new BumbleBeeServices
+            {
+                Movement = c.Resolve<GameEntityMovementController>(),
+                Panels = new InterfaceLayerBumbleBeePanels(c.Resolve<StaticInterfaceLayer>()),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
         });
         binder.BindFactoryMethod(c => new GardenServices
         {
