@@ -127,7 +127,8 @@ public sealed class GameInstaller : Installer
             Bees = new BumbleBeeServices
             {
                 Movement = c.Resolve<GameEntityMovementController>(),
-                Panels = new InterfaceLayerBumbleBeePanels(c.Resolve<StaticInterfaceLayer>()),
+                Panels = new InterfaceLayerBumbleBeePanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
+                Localisation = c.Resolve<ILocalisationProvider>(),
                 Touches = c.Resolve<TouchManager>(),
                 Animator = c.Resolve<GameEntityAnimator>(),
             },

@@ -12,7 +12,7 @@ namespace SpriglyGamePlatform;
 /// behaviour is a text-keyed state machine evaluated every frame once the game scene has loaded; the saved
 /// <c>targetFlower</c> brings a working bee back to its flower at the next start.
 /// </summary>
-public class BumbleBeeEntity : GameEntity, IPollenWorker
+public partial class BumbleBeeEntity : GameEntity, IPollenWorker
 {
     public const string S_NONE = "None";
     public const string S_HOVER = "Hover";
@@ -80,9 +80,6 @@ public class BumbleBeeEntity : GameEntity, IPollenWorker
 
     public string? _targetWorkID => data?.targetFlower;
 
-    /// <summary>The name the status panel shows.</summary>
-    public string DisplayName => "bumbleBee";
-
     public IReadOnlyDictionary<string, bool> Parameters => _beeStateParamaters;
 
     protected override void Start()
@@ -109,6 +106,7 @@ public class BumbleBeeEntity : GameEntity, IPollenWorker
         }
 
         SetLocalZ(Services.Random.Range(-44f, -36f));
+        InitialiseAbility();
         if (!string.IsNullOrEmpty(data?.targetFlower))
         {
             StartWorkSeek(data.targetFlower);
@@ -330,7 +328,7 @@ public class BumbleBeeEntity : GameEntity, IPollenWorker
         movement.DragEntity(Guid, this, SpriglyConstants.speedBirdDrag, true, OnMovementComplete);
         if (movement.EntityInOrAwaitingMovement(Guid))
         {
-            Services.Panels.OpenBumbleBeeStatus(this);
+            SetUpBumbleBeeStatusPanel();
         }
         else
         {
@@ -362,7 +360,7 @@ public class BumbleBeeEntity : GameEntity, IPollenWorker
 
         if (StateInteractable())
         {
-            Services.Panels.OpenBumbleBeeStatus(this);
+            SetUpBumbleBeeStatusPanel();
             PlayHoverAnimation();
             targetLocation = null;
             return true;

@@ -10,11 +10,13 @@ public sealed class BumbleBeeEntityTests : IDisposable
     private readonly BirdWorld _world = new();
     private readonly FixedRoll _random = new();
     private readonly List<string> _panels = new();
+    private readonly RecordingPanels _recording;
 
     public BumbleBeeEntityTests()
     {
         var birds = _world.World.OnEntityMade;
-        var services = new BumbleBeeServices { Movement = _world.Movement, Panels = new RecordingPanels(_panels), Random = _random };
+        _recording = new RecordingPanels(_panels);
+        var services = new BumbleBeeServices { Movement = _world.Movement, Panels = _recording, Localisation = _world.Kit.Data.Localisation, Random = _random };
         _world.World.OnEntityMade = e =>
         {
             birds?.Invoke(e);
@@ -139,6 +141,47 @@ public sealed class BumbleBeeEntityTests : IDisposable
         Assert.Equal(-30f, point.Z, 3);
     }
 
+    [Fact]
+    public void A_cooldown_that_ran_out_while_closed_starts_ready_and_the_panel_aims_the_ability()
+    {
+        var now = _world.Host.Invoke(() => _world.Kit.Clock.GetCurrentTimestamp());
+        var bee = NewBee(record: r =>
+        {
+            r.abilityInUse = true;
+            r.abilityTimeStamp = now - 901;
+        });
+        _world.Host.Step();
+
+        Assert.Equal(BumbleBeeEntity.AbilityId, bee.data!.abilityID);
+        Assert.False(bee.data.abilityInUse);
+        _world.Host.Invoke(bee.SetUpBumbleBeeStatusPanel);
+        Assert.True(_recording.Last!.Value.AbilityReady);
+        Assert.Equal(900, _recording.Last.Value.AbilityWaitTime);
+    }
+
+    // HC held when the dialog opens and when it is confirmed; what is spent and whether the cooldown ends.
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(100, 0, false)]
+    public void A_recharge_costs_the_hurry_price_of_the_time_left_checked_again_at_the_confirmation(int before, int atConfirm, bool recharged)
+    {
+        var inventory = _world.Kit.Data.Inventory;
+        var bee = NewBee();
+        _world.Host.Step();
+        _world.Host.Invoke(() => bee.OnAbilityUsed!());
+        var cost = _world.Host.Invoke(() => inventory.CalcHCForSeconds(900));
+        _world.Host.Invoke(() => inventory.ModifyHC(before - inventory.GetHC(), "test"));
+
+        _world.Host.Invoke(bee.HighlighAbility);
+        Assert.Equal("recharge " + cost, _panels[^1]);
+        _world.Host.Invoke(() => inventory.ModifyHC(atConfirm - inventory.GetHC(), "test"));
+        _world.Host.Invoke(_recording.Confirm!);
+
+        Assert.Equal(recharged ? atConfirm - cost : atConfirm, _world.Host.Invoke(() => inventory.GetHC()));
+        Assert.Equal(!recharged, bee.data!.abilityInUse);
+        Assert.Equal(recharged ? "bottom" : "buy HC", _panels[^1]);
+    }
+
     private sealed class FixedRoll : IRandomSource
     {
         public int Roll { get; set; } = 10;
@@ -153,8 +196,24 @@ public sealed class BumbleBeeEntityTests : IDisposable
 
     private sealed class RecordingPanels(List<string> log) : IBumbleBeePanels
     {
-        public void OpenBumbleBeeStatus(BumbleBeeEntity owner) => log.Add("status");
+        public BumbleBeeStatus? Last { get; private set; }
+
+        public Action? Confirm { get; private set; }
+
+        public void OpenBumbleBeeStatus(BumbleBeeEntity owner, BumbleBeeStatus status)
+        {
+            Last = status;
+            log.Add("status");
+        }
 
         public void OpenBottomButtons() => log.Add("bottom");
+
+        public void OpenBuyHCDialog() => log.Add("buy HC");
+
+        public void OpenStorageBuyAbilityRechargeDialog(int cost, Action confirm)
+        {
+            Confirm = confirm;
+            log.Add("recharge " + cost);
+        }
     }
 }
