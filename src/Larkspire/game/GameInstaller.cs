@@ -124,6 +124,13 @@ public sealed class GameInstaller : Installer
                 Touches = c.Resolve<TouchManager>(),
                 Audio = c.Resolve<IAudioController>(),
             },
+            ScoreAreas = new ScoreAreaServices
+            {
+                Misc = c.Resolve<MiscManager>(),
+                MiniEvents = c.Resolve<MiniEventManager>(),
+                Expansions = c.Resolve<ExpansionManager>(),
+                Touches = c.Resolve<TouchManager>(),
+            },
             Bees = new BumbleBeeServices
             {
                 Movement = c.Resolve<GameEntityMovementController>(),
