@@ -22,6 +22,9 @@ public class RewardVideoBucket : DataBucketBase
     public long? lastHurryChargePoolRefresh;
     public long? lastGardenHurryTimeStamp;
 
+    /// <summary>The wedge a finished spin won, kept until it is paid, so a quit during the reward's animation does not lose it.</summary>
+    public long? wonWheelRewardIndex;
+
     /// <summary>Every number absent and the wheel emptied; <see cref="rewardClaimable"/> becomes a present false.</summary>
     public override void Clear()
     {
@@ -39,6 +42,7 @@ public class RewardVideoBucket : DataBucketBase
         lastMiniEventHurryTimeStamp = null;
         lastHurryChargePoolRefresh = null;
         lastGardenHurryTimeStamp = null;
+        wonWheelRewardIndex = null;
     }
 }
 

@@ -57,6 +57,10 @@ public sealed class GameEntityServices
 
     public required GiftServices Gift { get; init; }
 
+    public required BumbleBeeServices Bees { get; init; }
+
+    public required ScoreAreaServices ScoreAreas { get; init; }
+
     /// <summary>The tuning data the frog's delicacy roll reads.</summary>
     public required MiscManager Misc { get; init; }
 
@@ -86,6 +90,15 @@ public sealed class GameEntityServices
         {
             snail.Init(Videos);
             snail.UseServices(Snail);
+        }
+        else if (entity is ScoreUnlockedExpansionEntity area)
+        {
+            area.Init(Inventory, Videos);
+            area.UseServices(ScoreAreas);
+        }
+        else if (entity is BumbleBeeEntity bee)
+        {
+            bee.UseServices(Bees);
         }
         else if (entity is FrogEntity frog)
         {

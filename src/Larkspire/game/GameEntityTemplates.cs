@@ -58,7 +58,15 @@ public static class GameEntityTemplates
         Add<FrogFoodEntity>(templates, art, nameof(FrogFoodEntity), "flower", 0.4f, new Color(0.9f, 0.5f, 0.6f));
         Add<HiddenBugEntity>(templates, art, nameof(HiddenBugEntity), "beefly_wing", 0.4f);
         Add<ChasePetalEntity>(templates, art, nameof(ChasePetalEntity), "leaf", 0.3f, new Color(1f, 0.7f, 0.8f));
-        Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f));
+        Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
+        {
+            // Its touch area goes off while it works a flower; the glow shows once it has settled there.
+            bee.hitBox = root.GetComponent<CircleCollider2D>();
+            var light = new GameObject("PulsingLight", root.Transform);
+            light.AddComponent<SpriteRenderer>().Sprite = art.GetSprite("cloud");
+            light.SetActive(false);
+            bee.pulsingLight = light;
+        });
         Add<GiftEntity>(templates, art, nameof(GiftEntity), "ui_badge", 0.4f);
         Add<HCEntity>(templates, art, nameof(HCEntity), "beefly_wing", 0.4f, new Color(0.6f, 1f, 0.6f));
         Add<FrogEntity>(templates, art, nameof(FrogEntity), "garden_rock", 0.5f, new Color(0.5f, 0.8f, 0.4f));
@@ -125,7 +133,7 @@ public static class GameEntityTemplates
             return root;
         });
 
-    private static void Add<T>(TemplateRegistry templates, ArtLibrary art, string name, string picture, float scale, Color? tint = null)
+    private static void Add<T>(TemplateRegistry templates, ArtLibrary art, string name, string picture, float scale, Color? tint = null, Action<GameObject, T>? setUp = null)
         where T : GameEntity, new() =>
         templates.Register(name, parent =>
         {
@@ -139,7 +147,8 @@ public static class GameEntityTemplates
 
             // What a touch in the window hits: about the picture's own size.
             root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
-            root.AddComponent<T>();
+            var entity = root.AddComponent<T>();
+            setUp?.Invoke(root, entity);
             return root;
         });
 

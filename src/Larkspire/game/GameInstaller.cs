@@ -133,6 +133,21 @@ public sealed class GameInstaller : Installer
                 Touches = c.Resolve<TouchManager>(),
                 Audio = c.Resolve<IAudioController>(),
             },
+            ScoreAreas = new ScoreAreaServices
+            {
+                Misc = c.Resolve<MiscManager>(),
+                MiniEvents = c.Resolve<MiniEventManager>(),
+                Expansions = c.Resolve<ExpansionManager>(),
+                Touches = c.Resolve<TouchManager>(),
+            },
+            Bees = new BumbleBeeServices
+            {
+                Movement = c.Resolve<GameEntityMovementController>(),
+                Panels = new InterfaceLayerBumbleBeePanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
+                Localisation = c.Resolve<ILocalisationProvider>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
         });
         binder.BindFactoryMethod(c => new GardenServices
         {

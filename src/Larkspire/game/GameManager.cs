@@ -250,7 +250,7 @@ public sealed partial class GameManager : Component
         s.AudioController.PlayAmbience("Ambience/" + s.Reference.GetCurrentLunarPhaseItem().DisplayLocKey);
         Skip("OpenNewsMenu");
         s.AccountProvider.LastGameStartTime = s.TimeManager.GetCurrentTimestamp();
-        Skip("AdsManager.ManualStart");
+        s.AdsManager.ManualStart(UserGameID());
         LogRestoredGarden();
         SpriglyConstants.gameLoadSequence = 2;
         _loaded?.TrySetResult();
@@ -385,9 +385,7 @@ public sealed partial class GameManager : Component
     private void StartRewardVideo()
     {
         CLog.Log(RewardVideoMessage);
-        var videos = _s.RewardVideoManager;
-        videos.UserID = UserGameID();
-        videos.ManualStart();
+        _s.RewardVideoManager.ManualStart();
     }
 
     private void ApplyForceDisabledSets()

@@ -83,6 +83,7 @@ public sealed class GameServices
     public MailManager MailManager { get; private set; } = null!;
     public GameWeatherManager GameWeatherManager { get; private set; } = null!;
     public RewardVideoManager RewardVideoManager { get; private set; } = null!;
+    public SpriglyGamePlatform.Managers.AdsManager AdsManager { get; private set; } = null!;
 
     /// <summary>What the nest creatures are given by the marker manager as it makes them.</summary>
     public CreatureServices CreatureServices { get; private set; } = null!;
@@ -152,6 +153,7 @@ public sealed class GameServices
         GameGiftManager gameGiftManager,
         GameWeatherManager gameWeatherManager,
         RewardVideoManager rewardVideoManager,
+        SpriglyGamePlatform.Managers.AdsManager adsManager,
         TutorialManager tutorialManager,
         ShopOfferManager shopOfferManager,
         MailManager mailManager)
@@ -218,6 +220,7 @@ public sealed class GameServices
         MailManager = mailManager;
         GameWeatherManager = gameWeatherManager;
         RewardVideoManager = rewardVideoManager;
+        AdsManager = adsManager;
         TutorialManager = tutorialManager;
     }
 }

@@ -11,7 +11,7 @@ namespace SpriglyGamePlatform;
 /// the achievements over the device's achievement service, which the goals set up when they start; the
 /// routine host that plain objects run their routines on, and the foundation's content retriever with its
 /// connectivity check; the device's local notifications, which the game fills when the player leaves, and
-/// the rewarded-video network.
+/// the rewarded-video network with its adapter.
 /// </summary>
 public sealed class SpriglyGlobalInstaller : Installer
 {
@@ -32,5 +32,6 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindInstance(new LocalNotificationService());
         binder.BindSingle<NotificationManager>();
         binder.BindInstance(new SimulatedAdNetwork());
+        binder.BindSingle<SpriglyGamePlatform.Managers.AdsManager>(eager: true);
     }
 }

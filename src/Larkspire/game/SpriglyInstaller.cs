@@ -51,14 +51,17 @@ public sealed class SpriglyInstaller : Installer
         binder.BindSingle<EntitySpawnManager>();
         binder.BindSingle<ShopManager>();
         binder.BindSingle<ShopPurchaseManager>();
-        binder.BindFactoryMethod(c =>
-        {
-            var videos = new RewardVideoManager(c.Resolve<SimulatedAdNetwork>(), c.Resolve<PlayerInventory>(), c.Resolve<MiscManager>(), c.Resolve<TimeManager>());
+        binder.BindSingle<RewardVideoManager>();
 
-            // The frame clock drives the network, and a cover shows while a video plays.
-            new Larkspire.Engine.GameObject(RewardVideoOverlay.SceneName, c.Scene).AddComponent<RewardVideoOverlay>().Init(videos, c.Scene);
-            return videos;
-        });
+        // The frame clock drives the network, and a cover shows while a video plays.
+        binder.BindFactoryMethod(
+            c =>
+            {
+                var overlay = new Larkspire.Engine.GameObject(RewardVideoOverlay.SceneName, c.Scene).AddComponent<RewardVideoOverlay>();
+                overlay.Init(c.Resolve<RewardVideoManager>(), c.Scene);
+                return overlay;
+            },
+            eager: true);
         binder.BindAlias<IRewardVideoManager, RewardVideoManager>();
         binder.BindSingle<MiniEventManager>();
         binder.BindSingle<ShopOfferManager>();

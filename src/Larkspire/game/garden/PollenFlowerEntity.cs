@@ -423,7 +423,19 @@ public partial class PollenFlowerEntity : GameEntity
             Services.Particles.CreateFlareEffect(Transform, FlareEffectTypes.HurryScaleInNoOffset);
         });
 
-    public void ScalePollenProduced(int scalar) => _pollenProduced *= scalar;
+    /// <summary>Scales this shift's nectar, also in the record, so the scaled yield survives a restart.</summary>
+    public void ScalePollenProduced(int scalar)
+    {
+        _pollenProduced *= scalar;
+        if (data is { shift: > 0 } record)
+        {
+            record.shiftYield = _pollenProduced;
+            if (record.shiftWaitTime <= 0)
+            {
+                record.shiftWaitTime = waitTime;
+            }
+        }
+    }
 
     public bool IsFlowerReadyToHarvest() => timeLeft < 1 && Ready();
 

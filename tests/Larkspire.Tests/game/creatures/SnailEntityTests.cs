@@ -17,7 +17,7 @@ public sealed class SnailEntityTests : IDisposable
     public SnailEntityTests()
     {
         _world.LoadMap();
-        _videos = new RewardVideoManager(_network, _world.Inventory, _world.Kit.Data.Misc, _world.Kit.Clock);
+        _videos = Services.Support.VideoRig.Build(_world.Host, _world.Kit.Data, _network, new Services.Support.BlockRecordingSaves()).Videos;
         var services = new SnailServices
         {
             Misc = _world.Kit.Data.Misc,
@@ -192,7 +192,7 @@ public sealed class SnailEntityTests : IDisposable
     {
         StartVideos(firstUnlock: false);
         WatchedSecondsAgo(500_000);
-        _network.CompleteVideos = false;
+        _network.NextOutcome = SimulatedAdOutcome.CloseOnly;
         Until(_videos.IsRewardVideoAvailable);
         Unlock();
         Run(0.3f);

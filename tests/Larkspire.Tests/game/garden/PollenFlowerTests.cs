@@ -68,6 +68,27 @@ public sealed class PollenFlowerTests
     }
 
     [Fact]
+    public void A_doubled_shift_keeps_its_doubled_nectar_across_a_restart()
+    {
+        EntityDataItem saved;
+        using (var g = new NectarGarden())
+        {
+            var flower = g.NewFlower();
+            Launch(g, flower, 2);
+            g.Host.Invoke(() => flower.ScalePollenProduced(2));
+            saved = flower.data!;
+        }
+
+        using var next = new NectarGarden(load: false);
+        next.Host.Invoke(() => next.Data.Inventory.AddToCreatures(saved));
+        next.Load();
+        next.Host.RunFrames(10);
+        var restored = Assert.Single(next.World.Entities("TYPE_POLLENFLOWER").OfType<PollenFlowerEntity>());
+        next.Host.Invoke(() => restored.OnTouchUp(Vector2.Zero));
+        Assert.Equal(30, next.Panels.Status!.Value.Nectar);
+    }
+
+    [Fact]
     public void A_shift_ends_while_the_game_is_closed_and_the_nectar_comes_back_with_the_same_total_dropping_other_rooms()
     {
         EntityDataItem saved;

@@ -1,6 +1,0 @@
-namespace SpriglyGamePlatform;
-
-/// <summary>A visiting bumble bee.</summary>
-public class BumbleBeeEntity : GameEntity
-{
-}
