@@ -86,8 +86,10 @@ async Task Play()
         return;
     }
 
+    // The core loop alone: a new garden's score stays under what opens the friends button, so the name is
+    // played on its own with --display-name.
     var loop = new CoreLoop(player, scene);
-    await loop.PlayAll(() => new DisplayNamePlay(player).PlayAll(loop));
+    await loop.PlayAll();
     player.Step("done");
 }
 

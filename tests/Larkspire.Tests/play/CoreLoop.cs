@@ -28,8 +28,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public List<T> Entities<T>(string type)
         where T : GameEntity => Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes[type], checkIfActive: false).OfType<T>().Where(e => !e.IsDestroyed).ToList();
 
-    /// <summary>The whole loop; <paramref name="beforeLeaving"/> plays on in the garden before the game is saved and left.</summary>
-    public async Task PlayAll(Func<Task>? beforeLeaving = null)
+    /// <summary>The whole loop, ending with the game saved and left.</summary>
+    public async Task PlayAll()
     {
         await Summon();
         var chick = await HatchEgg();
@@ -40,11 +40,6 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await LevelUpOnNectar(bird);
         await ChopRoom(bird);
         await StartShiftToLeaveRunning();
-        if (beforeLeaving != null)
-        {
-            await beforeLeaving();
-        }
-
         await SaveAndLeave();
     }
 
