@@ -221,13 +221,18 @@ public sealed class AssetBundleTests : IDisposable
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         batch.AddLoadItem("a", answers.Add);
         batch.AddLoadItem("b", answers.Add);
-        // Both in one turn of the loop, so the first cannot have ended before the second asks.
+        // Both in one turn of the loop. The first is still loading then unless the bundle's read landed at once, in
+        // which case it has ended within its call and the second is a batch of its own, with nothing left to load.
+        var endedAtOnce = false;
+        var seconds = 0;
         _host.Invoke(() =>
         {
             batch.LoadAllItems(done.SetResult);
-            batch.LoadAllItems(() => throw new InvalidOperationException("a second batch must not run"));
+            endedAtOnce = done.Task.IsCompleted;
+            batch.LoadAllItems(() => seconds++);
         });
-        Assert.Equal(1, _log.Count(LogLevel.Error, "Bulk atlas load already in progress for atlas nope.atlas"));
+        Assert.Equal(endedAtOnce ? 0 : 1, _log.Count(LogLevel.Error, "Bulk atlas load already in progress for atlas nope.atlas"));
+        Assert.Equal(endedAtOnce ? 1 : 0, seconds);
         _host.RunUntilComplete(done.Task, maxFrames: Waits.Budget);
         Assert.Equal([null, null], answers);
         Assert.False(batch.IsLoading);
