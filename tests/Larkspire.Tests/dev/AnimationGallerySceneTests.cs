@@ -43,7 +43,10 @@ public sealed class AnimationGallerySceneTests
         Assert.Superset(new HashSet<string> { "IDLE", "ACTIVE" }, seen["summonSpot"]);
         Assert.Superset(new HashSet<string> { "Front_idle", "Side_fly", "Side_blink" }, seen["beeFly"]);
         Assert.True(birdX.Count > 10);
-        Assert.All(entities.SelectMany(e => e.animationNode!.GetComponentsInChildren<SpriteRenderer>()), s => Assert.False(s.Sprite?.IsPlaceholder ?? true, s.GameObject.Name));
+        // Looks are painted on the pool and put on once every picture of one is there.
+        var parts = entities.SelectMany(e => e.animationNode!.GetComponentsInChildren<SpriteRenderer>()).ToList();
+        Assert.True(host.RunUntilLanded(() => parts.All(s => s.Sprite != null)));
+        Assert.All(parts, s => Assert.False(s.Sprite?.IsPlaceholder ?? true, s.GameObject.Name));
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Exception));

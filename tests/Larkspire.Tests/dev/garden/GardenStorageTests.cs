@@ -54,6 +54,7 @@ public sealed class GardenStorageTests
         Assert.Contains(stored, save.CreatureData.creatures);
         var back = host.Invoke(() => world.Entities.GetEntityByGUID(stored.GUID))!;
         Assert.Same(back, world.Rooms.GetSlotData(SlotType.pupa, world.Rooms.GetNearestSlotIDOfTypeToPoint(SlotType.pupa, stored.GetPos(), false, false, false)).GetOccupier());
-        Assert.Contains(back.GameObject.GetComponentsInChildren<SpriteRenderer>(), part => part.Sprite != null);
+        // Its look is painted on the pool and shows once there.
+        Assert.True(host.RunUntilLanded(() => back.GameObject.GetComponentsInChildren<SpriteRenderer>().Any(part => part.Sprite != null)));
     }
 }
