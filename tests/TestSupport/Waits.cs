@@ -34,6 +34,16 @@ public static class Waits
         return true;
     }
 
+    /// <summary>
+    /// Runs frames until no picture has been painting for a few frames in a row, so every look asked for shows:
+    /// what a frame asks for anew is painted before this returns.
+    /// </summary>
+    public static bool RunUntilPicturesLanded(this HeadlessHost host, int maxFrames = Budget)
+    {
+        var quiet = 0;
+        return host.RunUntilLanded(() => (quiet = host.Render.Art.IsPainting ? 0 : quiet + 1) >= 3, maxFrames);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, each giving the core up for a moment, so work off the loop can land meanwhile.</summary>
     public static void RunFramesYielding(this HeadlessHost host, int frames)
     {

@@ -42,6 +42,7 @@ public sealed class ArtLibrary : IDisposable
     private int _fromCache;
     private int _painted;
     private int _reported;
+    private int _drawingAheadRuns;
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
@@ -300,6 +301,32 @@ public sealed class ArtLibrary : IDisposable
         _soon.Start(queued);
     }
 
+    /// <summary>
+    /// Whether pictures are being painted on the pool now (drawn ahead, asked for by the loop, or filling an
+    /// atlas): once false, every look asked for so far shows within a frame. For tools and checks that wait for
+    /// a scene to settle.
+    /// </summary>
+    public bool IsPainting
+    {
+        get
+        {
+            if (Volatile.Read(ref _drawingAheadRuns) > 0 || !_soon.IsIdle || !_fills.IsIdle)
+            {
+                return true;
+            }
+
+            foreach (var drawing in _drawnAhead)
+            {
+                if (!drawing.Value.IsDone)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     // Drawn on the pool and not taken yet.
     internal bool IsDrawnAhead(string name) => _drawnAhead.TryGetValue(name, out var drawn) && drawn.IsPainted;
 
@@ -318,6 +345,7 @@ public sealed class ArtLibrary : IDisposable
             names = _descriptors.Keys.Where(n => !_sprites.ContainsKey(n)).ToArray();
         }
 
+        Interlocked.Increment(ref _drawingAheadRuns);
         return Task.Run(() =>
         {
             using var stop = CancellationTokenSource.CreateLinkedTokenSource(_drawingAhead.Token, cancellation);
@@ -331,6 +359,10 @@ public sealed class ArtLibrary : IDisposable
             catch (OperationCanceledException)
             {
                 // Nothing drawn ahead is wanted any more.
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _drawingAheadRuns);
             }
         });
     }

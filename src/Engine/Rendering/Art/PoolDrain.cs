@@ -28,6 +28,9 @@ internal sealed class PoolDrain<T>(Action<T> work, int mostWorkers, Cancellation
 
     public void Clear() => _queue.Clear();
 
+    /// <summary>Nothing queued and no thread at work.</summary>
+    public bool IsIdle => _queue.IsEmpty && Volatile.Read(ref _workers) == 0;
+
     private void Work()
     {
         do

@@ -30,6 +30,9 @@ public sealed class FullGardenFrameTests : IDisposable
         GardenWorld? world = null;
         Assert.True(_host.RunUntilLanded(() => (world = _host.Scenes.ActiveScene?.FindObjectOfType<GardenWorld>()) is { Loaded: not null }));
         _host.RunUntilComplete(world!.Loaded!);
+
+        // The residents put on their looks as the pool paints them.
+        Assert.True(_host.RunUntilPicturesLanded());
         return world;
     }
 
