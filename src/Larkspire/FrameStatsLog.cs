@@ -33,6 +33,7 @@ public sealed class FrameStatsLog
     private bool _interactiveLogged;
     private MemoryFigures _memory;
     private long _allocatedSampling;
+    private int _allocatingFrames;
 
     private FrameStatsLog(GameHost host, string sceneName)
     {
@@ -84,6 +85,7 @@ public sealed class FrameStatsLog
                 _sceneFrames = 0;
                 _frames.Clear();
                 _allocatedSampling = 0;
+                _allocatingFrames = 0;
             }
 
             _measured = active;
@@ -93,6 +95,7 @@ public sealed class FrameStatsLog
         if (_sceneFrames == WarmUpFrames)
         {
             _allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtLastFrame = _allocatedAfterWarmUp;
         }
         else if (_sceneFrames > WarmUpFrames)
         {
@@ -107,8 +110,15 @@ public sealed class FrameStatsLog
                 now = Stopwatch.GetTimestamp();
             }
 
-            // Read here, not at exit: the shutdown that runs before the report allocates.
-            _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+            // Read here, not at exit: the shutdown that runs before the report allocates. Frames that allocated are
+            // counted apart, so a few saves' worth is told from every frame allocating a little.
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedSampling;
+            if (_sceneFrames > WarmUpFrames + 1 && allocated != _allocatedAtLastFrame)
+            {
+                _allocatingFrames++;
+            }
+
+            _allocatedAtLastFrame = allocated;
         }
 
         _lastFrameEnd = now;
@@ -154,8 +164,8 @@ public sealed class FrameStatsLog
             return;
         }
 
-        var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp - _allocatedSampling;
+        var allocated = _allocatedAtLastFrame - _allocatedAfterWarmUp;
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all); {_memory}"));
+            $"[FrameStats] After {WarmUpFrames} warm-up frames, {_frames.Summarize()}; {(double)allocated / _frames.Count:F1} bytes allocated per frame on the main thread ({allocated} in all, by {_allocatingFrames} of the frames); {_memory}"));
     }
 }

@@ -29,6 +29,6 @@ public sealed class FrameStatsLogTests
         Assert.Equal(3, lines.Length);
         Assert.Matches(@"^\[FrameStats\] First frame of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[0]);
         Assert.Matches(@"^\[FrameStats\] First frame drawing the content of ParticlesCheck ended \d+ ms after the process started \(frame \d+\)$", lines[1]);
-        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread \(\d+ in all\); working set [1-9]\d* MiB, GC committed \d+ MiB, GC heap \d+ MiB, native \d+ MiB$", lines[2]);
+        Assert.Matches(@"^\[FrameStats\] After 300 warm-up frames, 51 frames: mean [\d.]+ ms, median [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; [\d.]+ bytes allocated per frame on the main thread \(\d+ in all, by \d+ of the frames\); working set [1-9]\d* MiB, GC committed \d+ MiB, GC heap \d+ MiB, native \d+ MiB$", lines[2]);
     }
 }
