@@ -16,9 +16,9 @@ namespace Keelbase.Data;
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class UserGameDataBase : IServerGameData
 {
-    // Writes behind the loop, of every such file, one after another in the order asked.
-    private static readonly object BehindGate = new();
-    private static Task _behindTail = Task.CompletedTask;
+    // Writes behind the loop, of every such file of a host, one after another in the order asked; each host has
+    // its own line, so one host's slow disk never holds up another's.
+    private static readonly HostLocal<WritesBehind> Behind = new(() => new WritesBehind());
 
     private readonly PersistentStorage? _storage;
     private readonly bool _disableSavesForTesting;
@@ -185,9 +185,10 @@ public abstract class UserGameDataBase : IServerGameData
         var name = SAVE_FILE_NAME;
         var tag = Tag;
         var loop = FrameSynchronizationContext.Current;
-        lock (BehindGate)
+        var behind = Behind.Value;
+        lock (behind)
         {
-            _pendingWrite = _behindTail = _behindTail.ContinueWith(
+            _pendingWrite = behind.Tail = behind.Tail.ContinueWith(
                 _ =>
                 {
                     try
@@ -215,13 +216,17 @@ public abstract class UserGameDataBase : IServerGameData
         }
     }
 
-    /// <summary>Waits up to <paramref name="limit"/> for every write behind the loop already asked; false when some still run.</summary>
+    /// <summary>
+    /// Waits up to <paramref name="limit"/> for every write behind the loop the current host has asked; false when
+    /// some still run.
+    /// </summary>
     public static bool WaitForWritesBehind(TimeSpan limit)
     {
+        var behind = Behind.Value;
         Task tail;
-        lock (BehindGate)
+        lock (behind)
         {
-            tail = _behindTail;
+            tail = behind.Tail;
         }
 
         return tail.Wait(limit);
@@ -360,5 +365,10 @@ public abstract class UserGameDataBase : IServerGameData
         {
             DataBuckets.RemoveAt(dropped[i]);
         }
+    }
+
+    private sealed class WritesBehind
+    {
+        public Task Tail { get; set; } = Task.CompletedTask;
     }
 }
