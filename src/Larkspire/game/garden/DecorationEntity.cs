@@ -185,43 +185,15 @@ public class DecorationEntity : GameEntity
             return;
         }
 
-        int Price() => free ? 0 : _playerInventory!.CalcHCForSeconds((int)Math.Max(0, Decorations.GetDecorAbilityTimeLeft(decor)));
-        var cost = Price();
-        if (_playerInventory!.GetHC() < cost)
-        {
-            Services.Panels.OpenBuyHCDialog();
-            return;
-        }
-
-        if (cost <= 0)
-        {
-            RechargeAbility();
-            OnComplete?.Invoke();
-            return;
-        }
-
-        Services.Panels.OpenAbilityRechargeDialog(cost, () =>
-        {
-            if (IsDestroyed || !ReferenceEquals(_decorItem, decor))
-            {
-                return;
-            }
-
-            var now = Price();
-            if (_playerInventory.GetHC() < now)
-            {
-                Services.Panels.OpenBuyHCDialog();
-                return;
-            }
-
-            if (now > 0)
-            {
-                _playerInventory.ModifyHC(-now, "rechargeAbility__ :: name: " + Decorations.GetDecorAbilityNameByID(decor.decorID));
-            }
-
-            RechargeAbility();
-            OnComplete?.Invoke();
-        });
+        AbilityRecharge.OfferForHC(
+            _playerInventory!,
+            () => free ? 0 : _playerInventory!.CalcHCForSeconds((int)Math.Max(0, Decorations.GetDecorAbilityTimeLeft(decor))),
+            Services.Panels.OpenAbilityRechargeDialog,
+            Services.Panels.OpenBuyHCDialog,
+            () => !IsDestroyed && ReferenceEquals(_decorItem, decor),
+            "rechargeAbility__ :: name: " + Decorations.GetDecorAbilityNameByID(decor.decorID),
+            RechargeAbility,
+            OnComplete);
     }
 
     /// <summary>Ends the cooldown now.</summary>

@@ -53,38 +53,15 @@ public partial class BumbleBeeEntity
 
     public void RechargeAbilityWithHC(Action? OnComplete, bool free)
     {
-        var cost = RechargeCost(free);
-        if (_playerInventory!.GetHC() < cost)
-        {
-            Services.Panels.OpenBuyHCDialog();
-            return;
-        }
-
-        if (cost <= 0)
-        {
-            RechargeAbility();
-            OnComplete?.Invoke();
-            return;
-        }
-
-        Services.Panels.OpenStorageBuyAbilityRechargeDialog(cost, () =>
-        {
-            // The dialog may have stood open a while: the price and the balance are taken again at the yes.
-            var now = RechargeCost(false);
-            if (now > 0 && _playerInventory!.GetHC() < now)
-            {
-                Services.Panels.OpenBuyHCDialog();
-                return;
-            }
-
-            if (now > 0)
-            {
-                _playerInventory!.ModifyHC(-now, RechargeReason + AbilityId, 1);
-            }
-
-            RechargeAbility();
-            OnComplete?.Invoke();
-        });
+        AbilityRecharge.OfferForHC(
+            _playerInventory!,
+            () => RechargeCost(free),
+            Services.Panels.OpenStorageBuyAbilityRechargeDialog,
+            Services.Panels.OpenBuyHCDialog,
+            () => !IsDestroyed,
+            RechargeReason + AbilityId,
+            RechargeAbility,
+            OnComplete);
     }
 
     private int RechargeCost(bool free) => free ? 0 : _playerInventory!.CalcHCForSeconds(Math.Max(0, _abilityManager!.GetAbilityTimeLeft(this)));
