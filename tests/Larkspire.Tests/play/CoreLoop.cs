@@ -349,7 +349,18 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
 
     private async Task<Vector2> BirdPoint(BirdEntity bird)
     {
+        // After a drag the bird flies home, which may be off the screen or under the HUD: a player looks for it.
         Vector2? point = null;
+        for (var look = 0; look < 3; look++)
+        {
+            if (await player.Until(() => (point = player.ScreenPointOf(bird.GameObject)) != null, 5))
+            {
+                return point!.Value;
+            }
+
+            await player.PanTo(bird.Transform.Position);
+        }
+
         await player.Require(() => (point = player.ScreenPointOf(bird.GameObject)) != null, "the bird on the screen", 10);
         return point!.Value;
     }
