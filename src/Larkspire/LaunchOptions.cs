@@ -102,10 +102,16 @@ public sealed record LaunchOptions
     /// <summary>The window's size in pixels (1280 × 720 unless given), so layouts can be checked at other shapes.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
+    /// <summary>
+    /// Whether the game's own server gives a new player the welcome mails. The game started from its command line
+    /// does; a start made in code (the tests, the window checks) does not, so no notice comes up in its garden.
+    /// </summary>
+    public bool WelcomeMail { get; init; }
+
     /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var options = new LaunchOptions();
+        var options = new LaunchOptions { WelcomeMail = true };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];

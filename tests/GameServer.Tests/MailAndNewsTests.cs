@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Larkspire.GameServer.Hosting;
 
 namespace Larkspire.GameServer.Tests;
 
@@ -121,4 +122,29 @@ public sealed class MailAndNewsTests(ServerFixture fixture) : IClassFixture<Serv
         Assert.False(rejected.GetProperty("success").GetBoolean());
         Assert.Equal(JsonValueKind.String, rejected.GetProperty("message").ValueKind);
     }
+}
+
+public sealed class WelcomeMailTests
+{
+    [Fact]
+    public async Task A_new_player_finds_the_welcome_mails_once_and_a_returning_one_gets_no_more()
+    {
+        await using var server = await ServerFixture.StartAsync(new LocalGameServerOptions
+        {
+            WelcomeMail = [new("Quillon", "{\"mail_type\":5,\"message\":\"Welcome\"}"), new("wren", "{\"mail_type\":0,\"sender_name\":\"Wren\"}")],
+        });
+        var player = await server.NewGuestAsync();
+        var again = await server.NewGuestAsync(player.DeviceId, player.GuestId);
+
+        var mails = (await server.GetAsync("/mailbox", again)).Json.GetProperty("mailItems").EnumerateArray().ToList();
+
+        Assert.Equal(player.UserId, again.UserId);
+        Assert.Equal([("Quillon", 5), ("wren", 0)], mails.Select(m => (m.GetProperty("sender").GetString(), m.GetProperty("data").GetProperty("mail_type").GetInt32())));
+    }
+
+    [Theory]
+    [InlineData("[1]")]
+    [InlineData("not json")]
+    public async Task A_welcome_mail_that_is_not_a_json_object_stops_the_server_from_starting(string body) =>
+        await Assert.ThrowsAsync<ArgumentException>(async () => await ServerFixture.StartAsync(new LocalGameServerOptions { WelcomeMail = [new(null, body)] }));
 }

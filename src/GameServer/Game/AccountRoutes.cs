@@ -70,6 +70,11 @@ internal static class AccountRoutes
             if (account == null)
             {
                 var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
+                foreach (var mail in server.Options.WelcomeMail)
+                {
+                    MailRoutes.Deliver(connection, userId, mail.Sender, mail.Body, server.Now);
+                }
+
                 account = new AccountRow(type, accountId, userId, name, email, null);
                 AccountRow.Insert(connection, account, type == AccountRow.Guest ? keyHash : null);
             }

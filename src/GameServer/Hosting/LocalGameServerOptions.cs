@@ -24,6 +24,9 @@ public sealed class LocalGameServerOptions
     /// <summary>The event calendar of the game; none means the default one around the current date.</summary>
     public IReadOnlyList<CalendarEntry>? Calendar { get; set; }
 
+    /// <summary>Mails put into every new player's mailbox as the player is made; none by default.</summary>
+    public IReadOnlyList<WelcomeMail> WelcomeMail { get; set; } = [];
+
     /// <summary>The OAuth client; none means the development pair kept in the data folder.</summary>
     public ClientCredentials? Client { get; set; }
 
@@ -65,3 +68,6 @@ public sealed class LocalGameServerOptions
     /// <summary>How long an error report is kept; older ones are deleted at the start and every hour after.</summary>
     public TimeSpan LogRetention { get; set; } = TimeSpan.FromDays(14);
 }
+
+/// <summary>A mail a new player finds waiting: its sender and its body, the mail's "data" object as JSON text.</summary>
+public sealed record WelcomeMail(string? Sender, string Body);

@@ -9,6 +9,12 @@ internal sealed class ServerContext
 {
     public ServerContext(string dataFolder, LocalGameServerOptions options, ClientCredentials client)
     {
+        // Delivered as they stand into every mailbox answer: one that is not a JSON object would break them all.
+        foreach (var mail in options.WelcomeMail)
+        {
+            ServerControl.RequireObject(mail.Body, nameof(options.WelcomeMail));
+        }
+
         DataFolder = dataFolder;
         Options = options;
         Client = client;

@@ -106,7 +106,7 @@ public sealed class ServerControl
         return _server.Database.Write(connection => NewsRoutes.Add(connection, kind, item));
     }
 
-    private static void RequireObject(string json, string name)
+    internal static void RequireObject(string json, string name)
     {
         try
         {

@@ -14,6 +14,9 @@ public sealed class MenuSceneController
 {
     private readonly Dictionary<string, UIViewBase> _menuScenes = new(StringComparer.Ordinal);
 
+    // Scenes being unloaded: opening one again waits for it to go, or the new view would be the one unloaded.
+    private readonly Dictionary<string, Task> _unloading = new(StringComparer.Ordinal);
+
     private ISceneLoader? _sceneLoader;
     private PlayerInventory? _playerInventory;
     private TouchManager? _touchManager;
@@ -47,6 +50,11 @@ public sealed class MenuSceneController
         LoadingScene = true;
         try
         {
+            if (_unloading.TryGetValue(sceneName, out var leaving))
+            {
+                await leaving;
+            }
+
             if (_menuScenes.TryGetValue(sceneName, out var cached))
             {
                 if (!EngineObject.IsAlive(cached))
@@ -106,6 +114,23 @@ public sealed class MenuSceneController
             return;
         }
 
+        var unload = UnloadAndForget(sceneName);
+        _unloading[sceneName] = unload;
+        try
+        {
+            await unload;
+        }
+        finally
+        {
+            if (_unloading.TryGetValue(sceneName, out var current) && current == unload)
+            {
+                _unloading.Remove(sceneName);
+            }
+        }
+    }
+
+    private async Task UnloadAndForget(string sceneName)
+    {
         var loader = _sceneLoader ?? throw new InvalidOperationException("[MenuSceneController] used before Init.");
         _menuScenes.TryGetValue(sceneName, out var cached);
         await loader.UnloadUIAsync(SpriglyConstants.menus[sceneName], cached);

@@ -87,6 +87,30 @@ public sealed class DialogManagerTests
     }
 
     [Fact]
+    public void A_notice_opened_by_the_last_ones_close_shows_its_own_text_once_the_last_one_has_gone()
+    {
+        using var rig = new Rig();
+        var closed = new List<string>();
+
+        // The next notice is asked for by the first one's close, as the mail queues do, while the first is unloading.
+        rig.Open(() => rig.Dialogs.OpenNoticeDialogWithCallback("first", () =>
+        {
+            closed.Add("first");
+            rig.Dialogs.OpenNoticeDialogWithCallback("second", () => closed.Add("second"));
+        }));
+        var first = rig.Top;
+        rig.Click(first.okayButton);
+        Assert.True(rig.Hud.Host.RunUntil(() => rig.Hud.Ui.dialogStack.Count == 1 && rig.Top != first, 600));
+        rig.Settle();
+        Assert.Equal("second", rig.Top.description!.Text);
+        Assert.True(rig.Top.GameObject.ActiveInHierarchy);
+
+        rig.Click(rig.Top.okayButton);
+        Assert.True(rig.Hud.Host.RunUntil(() => rig.Hud.Ui.dialogStack.Count == 0, 600));
+        Assert.Equal(["first", "second"], closed);
+    }
+
+    [Fact]
     public void A_basic_dialog_without_actions_shows_no_buttons_and_an_outside_tap_runs_neither_action()
     {
         using var rig = new Rig();

@@ -48,6 +48,9 @@ public class MailManager
     private readonly Queue<InMailItem> _mailItemQueue = new();
     private readonly Queue<InMailItem> _adminItemQueue = new();
     private readonly Queue<InMailItem> _couponItemQueue = new();
+
+    // Mail whose notice is up: the server sends it again until it is marked read, and it must not be queued twice.
+    private readonly HashSet<int> _showing = new();
     private bool _processing;
     private long _lastCheckTimestamp;
 
@@ -169,6 +172,11 @@ public class MailManager
                 continue;
             }
 
+            if (_showing.Contains(item.id))
+            {
+                continue;
+            }
+
             var queue = item.mailBody.mailType switch
             {
                 GiftMailType => _giftItemQueue,
@@ -206,6 +214,7 @@ public class MailManager
         _processing = true;
         var gifts = _giftItemQueue.ToList();
         _giftItemQueue.Clear();
+        _showing.UnionWith(gifts.Select(g => g.id));
         var one = gifts.Count == 1;
         var text = Texts.GetString("GIFT_RECEIVE", new[]
         {
@@ -221,6 +230,7 @@ public class MailManager
             {
                 ids.Add(gift.id);
                 Inventory.MarkMailHandled(gift.id);
+                _showing.Remove(gift.id);
 
                 // A friend's gift carries no items of its own: the box gives the basic gift.
                 var body = gift.mailBody!;
@@ -240,11 +250,13 @@ public class MailManager
 
         _processing = true;
         var mail = _mailItemQueue.Dequeue();
+        _showing.Add(mail.id);
         var text = Texts.GetString("GIFT_RECEIVE", new[] { "1", Texts.GetString("GIFT_NORMAL"), mail.mailBody!.senderName ?? string.Empty });
         Dialogs.OpenNoticeDialogWithCallback(text, () =>
         {
             _processing = false;
             Inventory.MarkMailHandled(mail.id);
+            _showing.Remove(mail.id);
             foreach (var attachment in AllowedAttachments(mail))
             {
                 Inventory.GiveItems(attachment.itemName!, attachment.itemQuantity, attachment.extraInfo);
@@ -264,6 +276,7 @@ public class MailManager
 
         _processing = true;
         var mail = _adminItemQueue.Dequeue();
+        _showing.Add(mail.id);
         var body = mail.mailBody!;
         var studio = FromStudio(mail);
         if (studio)
@@ -276,6 +289,7 @@ public class MailManager
         {
             _processing = false;
             Inventory.MarkMailHandled(mail.id);
+            _showing.Remove(mail.id);
             Gifts.ReceiveGift(mail.id, body.senderName, body.senderPicUrl, mail.createdTime, AllowedAttachments(mail), body.giftType);
             TagMailRead(mail.id);
             ProcessAdminItemInPool();
@@ -303,12 +317,14 @@ public class MailManager
             }
 
             _processing = true;
+            _showing.Add(mail.id);
             var message = coupon.messageText ?? string.Empty;
             var text = message.Length > 0 && Texts.DoesKeyExist(message) ? Texts.GetString(message) : message;
             Dialogs.OpenNoticeDialogWithCallback(text, () =>
             {
                 _processing = false;
                 Inventory.MarkMailHandled(mail.id);
+                _showing.Remove(mail.id);
                 var giftID = coupon.giftID ?? string.Empty;
                 var attachment = new MailAttachment { itemName = giftID, itemQuantity = 1, extraInfo = giftID.Contains("HC", StringComparison.Ordinal) ? CouponRewardInfo : string.Empty };
                 var studio = FromStudio(mail);

@@ -94,6 +94,28 @@ public sealed class MailManagerTests
         Assert.False(_mail.Processing);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Mail_sent_again_while_its_notice_is_up_gives_one_notice_and_one_gift(int type)
+    {
+        var mail = type == 6 ? Coupon(80, "SC_500") : Mail(80, type, Studio, "Hello", ("SC", 10));
+        Answer(mail);
+        Answer(mail);
+        Assert.Single(Notices).Close();
+        var sc = _data.Inventory.GetSC();
+
+        // Not marked read on the server yet: the next checks bring it again.
+        Answer(mail);
+        Answer(mail);
+
+        Assert.Single(Notices);
+        Assert.Equal(type is 1 ? 0 : 1, _received.Count);
+        Assert.Equal(sc, _data.Inventory.GetSC());
+    }
+
     [Fact]
     public void The_queues_open_one_notice_at_a_time_and_an_empty_answer_leaves_them_waiting()
     {
@@ -188,5 +210,32 @@ public sealed class MailManagerTests
         Assert.Equal(0, _data.Commands.CountOf("CreateMail"));
         _mail.TestCreateMail("99", "me");
         Assert.Equal(1, _data.Commands.CountOf("CreateMail"));
+    }
+
+    [Fact]
+    public void The_welcome_mails_give_a_friends_gift_coins_a_studio_gift_and_a_coupon_one_notice_at_a_time()
+    {
+        var welcome = WelcomeMailFixture.Read().Select((m, i) => LegacyMail.Read(System.Text.Json.JsonSerializer.Serialize(new { id = 70 + i, created_on = 1000, sender = m.Sender })
+            .TrimEnd('}') + ",\"data\":" + m.Body + "}")).ToList();
+        var sc = _data.Inventory.GetSC();
+
+        // The server sends whatever is not marked read yet on each check, as a player's mailbox would.
+        for (var check = 0; check < 8; check++)
+        {
+            var read = Reads("MarkAsRead").OfType<int>().Concat(Reads("MarkListAsRead").OfType<int[]>().SelectMany(ids => ids)).ToHashSet();
+            Answer([.. welcome.Where(m => !read.Contains(m.id))]);
+            if (Notices.Count > check)
+            {
+                Notices[check].Close();
+            }
+        }
+
+        Assert.Equal(
+            ["1 gift from Wren", "1 gift from Quillon", "Welcome to Larkspire! Here is a little something for your garden.", "A welcome coupon: 500 coins for your first birds."],
+            Notices.Select(n => n.Text));
+        Assert.Equal(sc + 100, _data.Inventory.GetSC());
+        Assert.Equal(
+            [("Wren", ""), ("Quillon", "HC 5"), ("Quillon", "SC_500 1")],
+            _received.Select(g => (g.SenderName, string.Join(",", g.Attachments!.Select(a => a.itemName + " " + a.itemQuantity)))));
     }
 }
