@@ -67,7 +67,22 @@ public static class GameEntityTemplates
             light.SetActive(false);
             bee.pulsingLight = light;
         });
-        Add<GiftEntity>(templates, art, nameof(GiftEntity), "ui_badge", 0.4f);
+        Add<GiftEntity>(templates, art, nameof(GiftEntity), "garden_gift", 0.5f, setUp: (root, gift) =>
+        {
+            // The sender's portrait hangs on the front of the box; the name shows above it as it opens.
+            var portrait = new GameObject("PortraitContainer", root.Transform);
+            portrait.Transform.LocalPosition = new Vector3(0.4f, 0.3f, 0f);
+            portrait.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+            gift._portraitContainer = portrait;
+            gift.portraitBacking = PortraitPart(portrait, "PortraitBacking", EntityOrder + 1);
+            gift.portrait = PortraitPart(portrait, "Portrait", EntityOrder + 2);
+            var name = new GameObject("NameLabel", root.Transform).AddComponent<TextRenderer>();
+            name.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
+            name.FontSize = 0.7f;
+            name.SortingLayerName = SortingLayer;
+            name.SortingOrder = EntityOrder + 3;
+            gift.nameLabel = name;
+        });
         Add<HCEntity>(templates, art, nameof(HCEntity), "beefly_wing", 0.4f, new Color(0.6f, 1f, 0.6f));
         Add<FrogEntity>(templates, art, nameof(FrogEntity), "garden_rock", 0.5f, new Color(0.5f, 0.8f, 0.4f));
         AddSnail(templates, art);
@@ -151,6 +166,14 @@ public static class GameEntityTemplates
             setUp?.Invoke(root, entity);
             return root;
         });
+
+    private static SpriteRenderer PortraitPart(GameObject container, string name, int order)
+    {
+        var part = new GameObject(name, container.Transform).AddComponent<SpriteRenderer>();
+        part.SortingLayerName = SortingLayer;
+        part.SortingOrder = order;
+        return part;
+    }
 
     // An egg, chick or pupa of one batch: its animation set's node ("Egg_0" and the batch, say) holds a stand-in
     // picture that the animator replaces with the set's rig and the species' skin. The node is sized by the

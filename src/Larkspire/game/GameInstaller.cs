@@ -122,6 +122,7 @@ public sealed class GameInstaller : Installer
                 Ui = c.Resolve<IStaticInterfaceLayer>(),
                 Audio = c.Resolve<IAudioController>(),
                 Touches = c.Resolve<TouchManager>(),
+                Pictures = c.Resolve<AssetLoader>(),
             },
             Snail = new SnailServices
             {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Hubwire;
+using Larkspire.Engine.Rendering;
 using Keelbase.Log;
 using Quillon.Awaiting;
 using Quillon.Extensions;
@@ -43,6 +44,17 @@ public class GiftEntity : GameEntity
         [GiftState.NULL] = string.Empty,
     };
 
+    public const float NameFadeSeconds = 0.2f;
+    public const float NameStaySeconds = 2f;
+
+    /// <summary>Holds the sender's portrait: its backing and its face.</summary>
+    public Larkspire.Engine.GameObject? _portraitContainer;
+    public SpriteRenderer? portraitBacking;
+    public SpriteRenderer? portrait;
+
+    /// <summary>The sender's name, shown a moment as the box opens.</summary>
+    public TextRenderer? nameLabel;
+
     private readonly string _animationName = "Gift";
     private GiftServices? _services;
     private bool _touchesHeld;
@@ -71,6 +83,55 @@ public class GiftEntity : GameEntity
         Services.Touches?.RegisterUpButtonAction(GameObject, OnTouchUp, SpriglyConstants.touchPriorityEntity);
         GameEntityAnimator?.InitAnimator(this, _animationName);
         PlayAnim(GiftState.IDLE, 0, true, 1f, null);
+        if (nameLabel != null)
+        {
+            nameLabel.Color = nameLabel.Color.WithAlpha(0f);
+        }
+
+        SetUpPortrait();
+    }
+
+    /// <summary>
+    /// The studio's mail shows the studio's picture on the backing alone; a friend's shows the backing and face of
+    /// the avatar their picture names; a picture no avatar has hides the portrait.
+    /// </summary>
+    public void SetUpPortrait()
+    {
+        if (_portraitContainer == null || _services == null)
+        {
+            return;
+        }
+
+        var picture = data?.senderPicUrl;
+        if (picture == SpriglyConstants.QUILLON_NAME)
+        {
+            _portraitContainer.SetActive(true);
+            Show(portraitBacking, Services.Pictures.GetFriendAvatar(picture));
+            Show(portrait, null);
+            return;
+        }
+
+        foreach (var (backing, faces) in SpriglyConstants.Avatars)
+        {
+            if (picture != null && faces.Contains(picture))
+            {
+                _portraitContainer.SetActive(true);
+                Show(portraitBacking, Services.Pictures.GetFriendAvatar(backing));
+                Show(portrait, Services.Pictures.GetFriendAvatar(picture));
+                return;
+            }
+        }
+
+        _portraitContainer.SetActive(false);
+    }
+
+    private static void Show(SpriteRenderer? renderer, Sprite? sprite)
+    {
+        if (renderer != null)
+        {
+            renderer.Sprite = sprite;
+            renderer.Enabled = sprite != null;
+        }
     }
 
     protected override void OnDestroy()
@@ -96,6 +157,7 @@ public class GiftEntity : GameEntity
         data.giftType = gift.GiftType;
         data.attachments = gift.Attachments;
         assignedGift = gift.Attachments is { Count: > 0 } items && !string.IsNullOrEmpty(items[0].itemName);
+        SetUpPortrait();
     }
 
     /// <summary>Grows the box from nothing to full size, then lets it be tapped and runs <paramref name="onComplete"/>.</summary>
@@ -128,6 +190,7 @@ public class GiftEntity : GameEntity
 
         manualInteractable = false;
         _opened = true;
+        _portraitContainer?.SetActive(false);
         if (assignedGift)
         {
             HoldTouches();
@@ -178,6 +241,7 @@ public class GiftEntity : GameEntity
     /// <summary>Opens the box: the rewards start at 0.4 of the open action's length, the box figure goes after its full action.</summary>
     public void Hatch()
     {
+        ShowSenderName();
         var length = GameEntityAnimator?.GetAnimationLength(this, anim[GiftState.OPEN]) ?? 0f;
         RunAfterDelay(0.4f * length, GiveRewards);
         PlayAnim(GiftState.FULL, 1, true, 1f, () =>
@@ -188,6 +252,24 @@ public class GiftEntity : GameEntity
             }
         });
     }
+
+    private void ShowSenderName()
+    {
+        if (nameLabel == null || string.IsNullOrEmpty(data?.senderName))
+        {
+            return;
+        }
+
+        var label = nameLabel;
+        label.Text = data.senderName;
+        StartRoutine(CreatureTweens.Sequence(
+            Fade(label, 0f, 1f),
+            CreatureTweens.Wait(Clock, NameStaySeconds),
+            Fade(label, 1f, 0f)));
+    }
+
+    private IEnumerator Fade(TextRenderer label, float from, float to) =>
+        CreatureTweens.Over(Clock, NameFadeSeconds, CreatureTweens.SineInOut, t => label.Color = label.Color.WithAlpha(from + ((to - from) * t)));
 
     private void GiveRewards()
     {

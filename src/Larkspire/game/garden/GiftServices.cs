@@ -1,3 +1,4 @@
+using SpriglyGamePlatform.AssetManagement;
 using Keelbase;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
@@ -14,6 +15,9 @@ public sealed class GiftServices
     public required IStaticInterfaceLayer Ui { get; init; }
 
     public required IAudioController Audio { get; init; }
+
+    /// <summary>The friends' avatar pictures, for the sender's portrait on the box.</summary>
+    public required AssetLoader Pictures { get; init; }
 
     /// <summary>None where the garden takes no touches (a map check).</summary>
     public TouchManager? Touches { get; init; }

@@ -53,6 +53,43 @@ public sealed class GiftBoxInGameTests
         Assert.Empty(inventory.GetStoredGifts());
     }
 
+    [Fact]
+    public void The_senders_portrait_hangs_on_the_box_until_it_opens_and_the_name_shows_a_moment_as_it_does()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var gifts = game.Resolve<GiftManager>();
+        game.Host.Invoke(() =>
+        {
+            gifts.ReceiveGift(1, "Quillon", "Quillon", 0, [], "GIFT");
+            gifts.ReceiveGift(2, "Wren", "Tidewell_02", 0, [], "GIFT");
+            gifts.ReceiveGift(3, "Robin", "no-such-avatar", 0, [], "GIFT");
+        });
+        game.Frames(30);
+        (bool Shown, bool Backing, bool Face) Portrait(GiftEntity box) => game.Host.Invoke(() =>
+            (box._portraitContainer!.ActiveSelf, box.portraitBacking!.Sprite != null, box.portrait!.Enabled && box.portrait.Sprite != null));
+
+        // The studio's picture is the backing alone; a friend's avatar has its backing and its face.
+        var studio = Boxes(game).Single(b => b.data!.senderName == "Quillon");
+        var friend = Boxes(game).Single(b => b.data!.senderName == "Wren");
+        Assert.Equal((true, true, false), Portrait(studio));
+        Assert.Equal((true, true, true), Portrait(friend));
+        Assert.Equal(0f, game.Host.Invoke(() => friend.nameLabel!.Color.A));
+
+        Assert.True(game.Host.Invoke(() => friend.OnTouchUp(default)));
+        Assert.False(game.Host.Invoke(() => friend._portraitContainer!.ActiveSelf));
+        game.Frames(30);
+        Assert.Equal(("Wren", 1f), game.Host.Invoke(() => (friend.nameLabel!.Text, friend.nameLabel.Color.A)));
+        game.Frames((int)((GiftEntity.NameStaySeconds + GiftEntity.NameFadeSeconds) * 60f) + 10);
+        Assert.Equal(0f, game.Host.Invoke(() => friend.nameLabel!.Color.A));
+
+        // A picture no avatar has: no portrait.
+        Assert.True(game.RunUntil(() => Boxes(game).Any(b => b.data!.senderName == "Robin")));
+        game.Frames(2);
+        Assert.False(Portrait(Boxes(game).Single(b => b.data!.senderName == "Robin")).Shown);
+    }
+
     [Theory]
     [InlineData("HD_5", "Nectar", 1, "5")]
     [InlineData("FB_12", "Gems", 1, "12")]
