@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Hubwire;
-using Larkspire.Engine.Rendering;
 using Keelbase.Log;
+using Larkspire.Engine.Rendering;
 using Quillon.Awaiting;
 using Quillon.Extensions;
 

@@ -1,5 +1,5 @@
-using SpriglyGamePlatform.AssetManagement;
 using Keelbase;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 
