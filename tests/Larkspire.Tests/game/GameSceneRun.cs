@@ -14,10 +14,10 @@ namespace Larkspire.Tests.Game;
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
-    public GameSceneRun(string dataFolder)
+    public GameSceneRun(string dataFolder, LaunchOptions? options = null)
     {
         Log = new LogCapture();
-        Assert.True(GameBoot.StartConnected(Host, new LaunchOptions(), new PersistentStorage(dataFolder), out _));
+        Assert.True(GameBoot.StartConnected(Host, options ?? new LaunchOptions(), new PersistentStorage(dataFolder), out _));
     }
 
     public HeadlessHost Host { get; } = new();
