@@ -313,6 +313,12 @@ namespace Larkspire.Startup.Bench
                     ["first frame"] = double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture),
                     ["content drawn"] = double.Parse(content.Groups[1].Value, CultureInfo.InvariantCulture),
                 };
+                // The first frame that shows anything (the studio's logo in a window), beside the floor's first frame.
+                if (FirstPictureLine().Match(text) is { Success: true } picture)
+                {
+                    figures["first picture"] = double.Parse(picture.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+
                 if (saved != null)
                 {
                     var interactive = InteractiveFrameLine().Match(text);
@@ -433,6 +439,9 @@ namespace Larkspire.Startup.Bench
 
         [GeneratedRegex(@"\[FrameStats\] First frame of \S+ ended (\d+) ms")]
         private static partial Regex FirstFrameLine();
+
+        [GeneratedRegex(@"\[FrameStats\] First picture, of \S+, ended (\d+) ms")]
+        private static partial Regex FirstPictureLine();
 
         [GeneratedRegex(@"\[FrameStats\] First interactive frame of \S+ ended (\d+) ms")]
         private static partial Regex InteractiveFrameLine();

@@ -31,6 +31,7 @@ public sealed class FrameStatsLog
     private Scene? _measured;
     private bool _touchesReachGarden;
     private bool _interactiveLogged;
+    private bool _pictureLogged;
     private MemoryFigures _memory;
     private long _allocatedSampling;
     private int _allocatingFrames;
@@ -56,6 +57,14 @@ public sealed class FrameStatsLog
     private void OnFrameEnded()
     {
         var now = Stopwatch.GetTimestamp();
+        if (!_pictureLogged && _host.Scenes.ActiveScene is { IsLoaded: true } showing && (_host.Render.RenderersDrawn > 0 || _host.UI.DrawList.Count > 0))
+        {
+            // Whatever the window shows first (a start with a window opens on the studio's logo, before the first scene).
+            _pictureLogged = true;
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[FrameStats] First picture, of {showing.Name}, ended {SinceProcessStart():F0} ms after the process started (frame {_host.Clock.FrameCount})"));
+        }
+
         if (_sceneFrames < 0)
         {
             if (_host.Scenes.ActiveScene is not { IsLoaded: true } scene || scene.Name != _sceneName)
