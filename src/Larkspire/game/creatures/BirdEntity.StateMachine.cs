@@ -95,7 +95,7 @@ public partial class BirdEntity
     private readonly List<int> _excludeRooms = new();
     private readonly List<int> _avoidRooms = new();
     private readonly List<GameEntity> _otherBirds = new();
-    private string[]? _butterflyType;
+    private static string[]? _butterflyTypeKey;
 
     private Action? _onMovementComplete;
     private Action? _onFlyToPerchComplete;
@@ -549,15 +549,26 @@ public partial class BirdEntity
     /// <summary>A quiet open room to wander to: away from perched birds, other birds' rooms, nests, pollen flowers and the mission pad.</summary>
     public (int RoomID, Vector2 Point) GetRandomRoomPoint()
     {
-        var rooms = Rooms;
-        _excludeRooms.Clear();
-        _avoidRooms.Clear();
-        _excludeRooms.AddRange(rooms.GetMissionRoomIDsInt());
         var registry = _entityManager ?? throw new InvalidOperationException("The bird needs its registry from Init.");
-        // Filled into a list the bird keeps: in a crowd, a new list each wander would be as long as the crowd.
-        _butterflyType ??= [SpriglyConstants.entityTypes["TYPE_BUTTERFLY"]];
-        registry.GetEntitiesOfTypesList(_butterflyType, true, _otherBirds);
-        foreach (var entity in _otherBirds)
+        return QuietRoom(Rooms, registry, _excludeRooms, _avoidRooms, _otherBirds);
+    }
+
+    /// <summary>
+    /// A random open room for a creature of the air to go to (a bird, the bumble bee): never a mission room or one
+    /// where a bird perches, nor one holding nectar, a pollen flower or a taken mission perch; rather not one with
+    /// eggs or pupae or that a bird is flying to or hovering in. The lists are the caller's, kept to be filled again.
+    /// </summary>
+    public static (int RoomID, Vector2 Point) QuietRoom(RoomManager rooms, EntityManager registry, List<int> exclude, List<int> avoid, List<GameEntity> birds)
+    {
+        ArgumentNullException.ThrowIfNull(rooms);
+        ArgumentNullException.ThrowIfNull(registry);
+        exclude.Clear();
+        avoid.Clear();
+        exclude.AddRange(rooms.GetMissionRoomIDsInt());
+
+        // Filled into a list the caller keeps: in a crowd, a new list each wander would be as long as the crowd.
+        registry.GetEntitiesOfTypesList(ButterflyType, true, birds);
+        foreach (var entity in birds)
         {
             if (entity is not BirdEntity bird)
             {
@@ -566,21 +577,23 @@ public partial class BirdEntity
 
             if (bird.IsPerching() && bird._targetPerch is { } perch)
             {
-                _excludeRooms.Add(perch._roomIDInt);
+                exclude.Add(perch._roomIDInt);
             }
             else if (bird.IsFlying() && (bird.targetRoomID.HasValue || bird.targetLocation.HasValue))
             {
-                _avoidRooms.Add(bird.targetRoomID ?? rooms.GetNearestOpenRoomToPointInt(bird.targetLocation!.Value));
+                avoid.Add(bird.targetRoomID ?? rooms.GetNearestOpenRoomToPointInt(bird.targetLocation!.Value));
             }
             else if (bird.IsHovering() || bird.IsPreHovering())
             {
-                _avoidRooms.Add(bird._hoverRoomID ?? rooms.GetNearestOpenRoomToPointInt(bird.Transform.LocalPosition));
+                avoid.Add(bird._hoverRoomID ?? rooms.GetNearestOpenRoomToPointInt(bird.Transform.LocalPosition));
             }
         }
 
-        _otherBirds.Clear();
-        return rooms.GetRandomLowPopRoom(AvoidKinds, ExcludeKinds, _excludeRooms, _avoidRooms);
+        birds.Clear();
+        return rooms.GetRandomLowPopRoom(AvoidKinds, ExcludeKinds, exclude, avoid);
     }
+
+    private static string[] ButterflyType => _butterflyTypeKey ??= [SpriglyConstants.entityTypes["TYPE_BUTTERFLY"]];
 
     private static readonly SlotType[] AvoidKinds = [SlotType.egg, SlotType.pupa];
     private static readonly SlotType[] ExcludeKinds = [SlotType.pollen, SlotType.pollenFlower, SlotType.mission];

@@ -58,6 +58,18 @@ public sealed class BumbleBeeEntityTests : IDisposable
         _world.Host.Invoke(() => SpriglyConstants.gameLoadSequence = 2);
     }
 
+    [Fact]
+    public void The_bee_flies_to_a_room_no_bird_is_hovering_in()
+    {
+        var birds = new[] { _world.NewBird(10f, 0f, before: b => b.chancePerchFly = 0), _world.NewBird(20f, 0f, before: b => b.chancePerchFly = 0) };
+        _random.Roll = 51;
+        var bee = NewBee();
+        Assert.True(_world.RunUntil(() => bee.CurrentState == BumbleBeeEntity.S_FLYTOLOCATION, 6000));
+
+        Assert.All(birds, b => Assert.True(_world.Host.Invoke(b.IsHovering)));
+        Assert.Equal(0f, _world.Host.Invoke(() => bee.targetLocation!.Value.X));
+    }
+
     // A roll of 50 or below keeps the bee where it is; above, it flies to a room's centre and hovers again there.
     [Theory]
     [InlineData(50, false)]
