@@ -31,15 +31,17 @@ public sealed partial class MenuBookTemplateView
 
         view.backingMain = UiBuilder.Node(card, "BackingMain", CardSize);
         var reticles = new ReticleUITemplate.Factory(card);
-        var tab = UiBuilder.Image(card, "SetsTab", new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, 500f), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
-        tab.RaycastTarget = true;
-        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, "1").FontStyle = FontStyles.Bold;
-        view.setsTabButton = tab.GameObject.AddComponent<Button>();
-        view.setsTabButton.OnClick.AddListener(view.OnSetsPressed);
-        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Berry);
-        view.setsAttentionBadge = badge.GameObject;
-        view.setsAttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
+        // The tabs hang on the book's left edge behind a strip that keeps touches between them off the pages.
+        view._tabsBlocker = UiBuilder.Image(card, "TabsBlocker", new Vector2(150f, 1500f), new Vector2(-1110f, 40f), color: Color.Clear).RectTransform;
+        view._tabsBlocker.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
+        view.contentsTabButton = Tab(card, "ContentsTab", "i", 640f, art, view.OnContentsPressed).Button;
+        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", 380f, art, view.OnSetsPressed);
+        view.setsTabButton = setsTab;
+        view.setsAttentionBadge = setsBadge;
+        view.setsAttentionBadgeLabel = setsBadgeLabel;
 
+        var contents = BuildContents(view.backingMain);
+        view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
         view._sectionSetsFactory = () => sets;
         var species = BuildSpecies(view.backingMain, art, reticles);
@@ -64,6 +66,47 @@ public sealed partial class MenuBookTemplateView
         back.OnClick.AddListener(view.OnBackButtonPressed);
         view.backButtonObject = back.GameObject;
         view.BackButtonLabel = back.GameObject.GetComponentInChildren<Label>();
+    }
+
+    private static (Button Button, GameObject Badge, Label BadgeLabel) Tab(RectTransform card, string name, string caption, float y, ArtLibrary art, Action onPressed)
+    {
+        var tab = UiBuilder.Image(card, name, new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, y), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
+        tab.RaycastTarget = true;
+        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, caption).FontStyle = FontStyles.Bold;
+        var button = tab.GameObject.AddComponent<Button>();
+        button.TargetGraphic = tab;
+        button.OnClick.AddListener(onPressed);
+        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Berry);
+        var label = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
+        badge.GameObject.SetActive(false);
+        return (button, badge.GameObject, label);
+    }
+
+    private static SectionContents BuildContents(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionContents", CardSize);
+        var section = root.GameObject.AddComponent<SectionContents>();
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        section.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 140f), new Vector2(-540f, 300f), UiStyle.Heading, MenuKit.Ink);
+        section.TitleLabel.FontStyle = FontStyles.Bold;
+        section.ContentsLabel = UiBuilder.Text(root, "Contents", new Vector2(900f, 100f), new Vector2(540f, 560f), UiStyle.Title, MenuKit.Ink);
+        section.ContentsLabel.FontStyle = FontStyles.Bold;
+        for (var i = 0; i < SectionContents.Rows.Length; i++)
+        {
+            var y = 400f - i * 170f;
+            var chapter = UiBuilder.Text(root, "C" + (i + 1) + "ChapterLabel", new Vector2(620f, 70f), new Vector2(390f, y), UiStyle.Body, MenuKit.Ink);
+            chapter.Alignment = TextAlignment.Left;
+            var completion = UiBuilder.Text(root, "C" + (i + 1) + "CompletionLabel", new Vector2(300f, 50f), new Vector2(290f, y - 60f), UiStyle.Small, UiStyle.SoftInk);
+            completion.Alignment = TextAlignment.Left;
+            var page = UiBuilder.Text(root, "C" + (i + 1) + "SectionPageNumber", new Vector2(140f, 70f), new Vector2(920f, y), UiStyle.Body, MenuKit.Ink);
+            page.FontStyle = FontStyles.Bold;
+            section.RowLabels.Add((chapter, completion, page));
+        }
+
+        section.ScoreLabel = UiBuilder.Text(root, "ScoreLabel", new Vector2(800f, 80f), new Vector2(-540f, -120f), UiStyle.Title, MenuKit.Ink);
+        section.ScoreAmount = UiBuilder.Text(root, "ScoreAmount", new Vector2(800f, 160f), new Vector2(-540f, -260f), UiStyle.Display, MenuKit.Ink);
+        section.ScoreAmount.FontStyle = FontStyles.Bold;
+        return section;
     }
 
     private static SectionSets BuildSets(RectTransform backing, ArtLibrary art)
@@ -93,6 +136,11 @@ public sealed partial class MenuBookTemplateView
     {
         var root = UiBuilder.Node(parent, "PageContainerChapter", CardSize);
         var page = root.GameObject.AddComponent<PageContainerChapter>();
+        var art = parent.GameObject.Host.Render.Art;
+        page.BackingPage = UiBuilder.Image(root, "Backing", new Vector2(860f, 760f), new Vector2(-540f, 40f), art.GetSprite(UiStyle.FancyPanelSprite), UiStyle.Inset, sliced: true);
+        page.DecorTop = UiBuilder.Image(root, "DecorTop", new Vector2(420f, 60f), new Vector2(540f, 520f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
+        page.DecorLeft = UiBuilder.Image(root, "DecorLeft", new Vector2(40f, 900f), new Vector2(-1010f, 40f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
+        page.DecorRight = UiBuilder.Image(root, "DecorRight", new Vector2(40f, 900f), new Vector2(1010f, 40f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
         page.ChapterLabel = UiBuilder.Text(root, "Chapter", new Vector2(900f, 80f), new Vector2(540f, 420f), UiStyle.Caption, MenuKit.Ink);
         page.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 120f), new Vector2(540f, 300f), UiStyle.Heading, MenuKit.Ink);
         page.TitleLabel.FontStyle = FontStyles.Bold;

@@ -35,14 +35,30 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public Color LockedColour = new(0.15f, 0.12f, 0.1f, 1f);
     public Color UnLockedColour = Color.White;
 
+    public Button? contentsTabButton;
     public Button? setsTabButton;
     public GameObject? setsAttentionBadge;
     public Label? setsAttentionBadgeLabel;
+    public Button? creaturesTabButton;
+    public GameObject? creaturesAttentionBadge;
+    public Label? creaturesAttentionBadgeLabel;
+    public Button? decorationsTabButton;
+    public GameObject? decorationAttentionBadge;
+    public Label? decorationAttentionBadgeLabel;
+    public Button? missionsTabButton;
+    public GameObject? missionsAttentionBadge;
+    public Label? missionsAttentionBadgeLabel;
+    public Button? goalsTabButton;
+    public GameObject? goalsAttentionBadge;
+    public Label? goalsAttentionBadgeLabel;
+    public Button? howToPlayTabButton;
     public RectTransform? backingMain;
+    public RectTransform? _tabsBlocker;
     public GameObject? backButtonObject;
     public Button? closeButton;
 
     /// <summary>The chapters the scene has, each made once by its maker at the first start.</summary>
+    public Func<SectionContents>? _sectionContentsFactory;
     public Func<SectionSets>? _sectionSetsFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
@@ -54,7 +70,9 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private readonly Dictionary<PediaBookSection, CachedSectionData> _cachedSectionIndex = [];
     private readonly Dictionary<PediaBookSection, Section> _cachedSectionLookup = [];
     private readonly Dictionary<PediaBookSection, int> _sectionAttentionBadges = [];
+    private readonly Dictionary<PediaBookSection, Button> _sectionToChapterTabObjectLookup = [];
     private readonly List<string> _preLoaded = [];
+    private RectTransform? _lastEnlargedTab;
     private List<SetContainer> _indexedSets = [];
     private List<string> _speciesIDList = [];
     private ILocalisationProvider? _localisationManager;
@@ -166,6 +184,33 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         OpenSection(PediaBookSection.Species, index < 0 ? list.Count + 1 : index + 1);
     }
 
+    public void OnContentsPressed()
+    {
+        if (CheckSectionIsActive(PediaBookSection.Contents))
+        {
+            OpenSection(PediaBookSection.Contents, 1);
+        }
+
+        PlayButtonAudio();
+    }
+
+    /// <summary>The open chapter's tab stands out: taller by the tab scale, the one before it back to its height.</summary>
+    public void EnlargeCurrentlySelectedTab()
+    {
+        if (_currentOpenSection == null || !_sectionToChapterTabObjectLookup.TryGetValue(_currentOpenSection.BookSectionType, out var tab) || tab.Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        if (_lastEnlargedTab != null)
+        {
+            _lastEnlargedTab.SizeDelta = new Vector2(_lastEnlargedTab.SizeDelta.X, SpriglyConstants.PediaTabDefaultHeight);
+        }
+
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, SpriglyConstants.PediaTabDefaultHeight * SpriglyConstants.PediaTabHeightScalar);
+        _lastEnlargedTab = rect;
+    }
+
     public void OnSetsPressed()
     {
         PlayButtonAudio();
@@ -227,6 +272,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             }
         }
 
+        EnlargeCurrentlySelectedTab();
         UpdatePagination();
     }
 
@@ -347,7 +393,9 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     /// <summary>The chapter holding global page <paramref name="bookIndex"/> (never the species pages).</summary>
     public PediaBookSection FindSectionByBookIndex(int bookIndex)
     {
-        var index = Math.Max(1, Math.Min(bookIndex, _bookPageCount - 2));
+        // Clamped to the whole book: the callers turn a page past the end into the last chapter's last page
+        // themselves, so a short last chapter is reached like any other.
+        var index = Math.Max(1, Math.Min(bookIndex, _bookPageCount));
         foreach (var (section, data) in _cachedSectionIndex)
         {
             if (section != PediaBookSection.Species && data.SectionBookStartIndex <= index && index <= data.SectionBookEndIndex)
@@ -466,15 +514,20 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
 
         _sectionAttentionBadges[PediaBookSection.Sets] = _collectionManager.GetSetsSectionAttentionBadgeCount();
-        if (setsAttentionBadge != null)
+        _sectionAttentionBadges[PediaBookSection.Creatures] = _collectionManager.GetCreaturesSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Decorations] = _collectionManager.GetDecorationsSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Missions] = _collectionManager.GetMissionsSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Goals] = _collectionManager.GetGoalsSectionAttentionBadgeCount();
+        if (setsAttentionBadge == null)
         {
-            var count = _sectionAttentionBadges[PediaBookSection.Sets];
-            setsAttentionBadge.SetActive(count > 0);
-            if (setsAttentionBadgeLabel != null)
-            {
-                setsAttentionBadgeLabel.Text = count.ToString(CultureInfo.InvariantCulture);
-            }
+            return;
         }
+
+        ShowBadge(setsAttentionBadge, setsAttentionBadgeLabel, PediaBookSection.Sets);
+        ShowBadge(creaturesAttentionBadge, creaturesAttentionBadgeLabel, PediaBookSection.Creatures);
+        ShowBadge(decorationAttentionBadge, decorationAttentionBadgeLabel, PediaBookSection.Decorations);
+        ShowBadge(missionsAttentionBadge, missionsAttentionBadgeLabel, PediaBookSection.Missions);
+        ShowBadge(goalsAttentionBadge, goalsAttentionBadgeLabel, PediaBookSection.Goals);
     }
 
     public void PlayButtonAudio() => (_audioController ?? throw new InvalidOperationException("[MenuBookTemplateView] used before Init.")).PlayAudioEvent(ButtonSound);
@@ -486,16 +539,13 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     }
 
     /// <summary>Whether the scene has the chapter's tab; the sets and species pages share one.</summary>
-    public bool CheckSectionIsActive(PediaBookSection section) => section switch
-    {
-        PediaBookSection.Sets or PediaBookSection.Species => setsTabButton != null,
-        _ => false,
-    };
+    public bool CheckSectionIsActive(PediaBookSection section) => TabOf(section) != null;
 
     protected override void Awake()
     {
         LoadOffScreen(-(int)(rectTransform?.Rect.Width ?? 0f));
         paginationButtonsEnabled = PaginationButtons.Select(button => button.GameObject.ActiveSelf).ToList();
+
         swipeController?.SetMenuActive(true);
     }
 
@@ -530,6 +580,15 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
 
         _started = true;
+        _tabsBlocker?.SetAsFirstSibling();
+        foreach (var section in Enum.GetValues<PediaBookSection>())
+        {
+            if (TabOf(section) is { } tab)
+            {
+                _sectionToChapterTabObjectLookup[section] = tab;
+            }
+        }
+
         _speciesIDList = _reference.GetAllSpeciesIDs(true);
         _badgesChanged = RefreshMenuBookAttentionBadges;
         if (_collectionManager != null)
@@ -541,7 +600,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CacheSections();
         GetSectionsInfo();
         RefreshMenuBookAttentionBadges();
-        OpenSection(PediaBookSection.Sets, 1);
+        OpenSection(CheckSectionIsActive(PediaBookSection.Contents) ? PediaBookSection.Contents : PediaBookSection.Sets, 1);
         if (swipeController != null)
         {
             swipeController.OnDragComplete = JumpByPageCount;
@@ -557,6 +616,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private void CacheSections()
     {
         var count = CheckSectionIsActive(PediaBookSection.Contents) ? 0 : 1;
+        if (CheckSectionIsActive(PediaBookSection.Contents) && _sectionContentsFactory?.Invoke() is { } contents)
+        {
+            contents.Setup(this);
+            Cache(contents, ref count);
+        }
+
         if (CheckSectionIsActive(PediaBookSection.Sets) && _sectionSetsFactory?.Invoke() is { } sets)
         {
             sets.Setup(this, OnSpeciesPressed, _indexedSets);
@@ -567,6 +632,28 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         {
             species.Setup(this, DecrementSectionAttentionBadges, _currentSpecies);
             Cache(species, ref count);
+        }
+    }
+
+    private Button? TabOf(PediaBookSection section) => section switch
+    {
+        PediaBookSection.Contents => contentsTabButton,
+        PediaBookSection.Sets or PediaBookSection.Species => setsTabButton,
+        PediaBookSection.Creatures => creaturesTabButton,
+        PediaBookSection.Decorations => decorationsTabButton,
+        PediaBookSection.Missions => missionsTabButton,
+        PediaBookSection.Goals => goalsTabButton,
+        PediaBookSection.HowToPlay => howToPlayTabButton,
+        _ => null,
+    };
+
+    private void ShowBadge(GameObject? badge, Label? label, PediaBookSection section)
+    {
+        var count = _sectionAttentionBadges.GetValueOrDefault(section);
+        badge?.SetActive(count > 0);
+        if (label != null)
+        {
+            label.Text = count.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -26,10 +26,10 @@ public sealed class BookInGameTests
             var reference = game.Resolve<Reference>();
             var bottom = game.Resolve<BottomButtonsLayerTemplate>();
 
-            // The HUD's button: nothing waits to be claimed, so the book opens at the sets' title page.
+            // The HUD's button: nothing waits to be claimed, so the book opens at its contents.
             game.TapWidget(bottom.BookButton!.Transform);
             var book = game.SettleMenu<MenuBookTemplateView>("BOOK");
-            Assert.Equal(PediaBookSection.Sets, book.CurrentOpenSection!.BookSectionType);
+            Assert.Equal(PediaBookSection.Contents, book.CurrentOpenSection!.BookSectionType);
             Assert.True(book.BookPageCount > 1);
             game.TapWidget(book.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));

@@ -12,7 +12,7 @@ public sealed class BookRig : IDisposable
     public BookRig()
     {
         Host = new HeadlessHost();
-        Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
+        Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["GLIMMERPEDIA_CHAPTER"] = "Chapter {0}", ["CORE_ENTITIES"] = "Birds", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
         Data.Start();
         Kit = new Larkspire.Tests.World.WorldKit(Host, Data);
         SectionSpecies.ClearSpriteCache();
@@ -20,6 +20,7 @@ public sealed class BookRig : IDisposable
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuBookTemplateView.SceneName);
             var book = MenuBookTemplateView.Build(canvas);
+            canvas.GameObject.GetComponentInChildren<SectionContents>(includeInactive: true)!.InitContents(Data.Localisation, Data.Reference, Data.Inventory);
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio);
