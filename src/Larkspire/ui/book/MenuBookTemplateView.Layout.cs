@@ -43,6 +43,7 @@ public sealed partial class MenuBookTemplateView
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
@@ -109,6 +110,12 @@ public sealed partial class MenuBookTemplateView
         return section;
     }
 
+    /// <summary>The sets' page, in the layout's own units: the sizes of the species buttons and the set header count in these.</summary>
+    public static readonly Vector2 SetsPageSize = new(1180f, 780f);
+
+    /// <summary>The sets' page is drawn larger than its units, so that it fills the spread.</summary>
+    public const float SetsPageScale = 1.64f;
+
     private static SectionSets BuildSets(RectTransform backing, ArtLibrary art)
     {
         var root = UiBuilder.Node(backing, "SectionSets", CardSize);
@@ -116,19 +123,17 @@ public sealed partial class MenuBookTemplateView
         section.SectionTitleText = "CORE_ENTITIES";
         section.SectionDescText = "GLIMMERPEDIA_SETS_DESC";
         section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
-        section.SetTitleLabel = UiBuilder.Text(root, "SetTitle", new Vector2(1800f, 110f), new Vector2(0f, 620f), UiStyle.Title, MenuKit.Ink);
-        section.SetTitleLabel.FontStyle = FontStyles.Bold;
-        var grid = UiBuilder.Node(root, "Species", new Vector2(1900f, 1100f), new Vector2(0f, -20f));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(340f, 360f);
-        layout.Spacing = new Vector2(40f, 40f);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        section.VerticalLayout = grid;
+        var page = UiBuilder.Node(root, "Sets", SetsPageSize, new Vector2(0f, 40f));
+        page.LocalScale = new Vector3(SetsPageScale, SetsPageScale, 1f);
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
         section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
         section._pageContainerChapterFactory = parent => ChapterPage(parent);
-        section._setButtonFactory = parent => SetButton(parent, art);
         return section;
     }
 
@@ -150,24 +155,120 @@ public sealed partial class MenuBookTemplateView
         return page;
     }
 
+    private static PageContainerSet SetBlock(RectTransform parent, ArtLibrary art)
+    {
+        var width = SetsPageSize.X;
+        var root = UiBuilder.Node(parent, "PageContainerSet", new Vector2(width, 200f));
+        var block = root.GameObject.AddComponent<PageContainerSet>();
+        block.headerSprite = UiStyle.Inset;
+        block.headerSpriteMiniEvent = Color.FromHex("#e6d7f2");
+        block.headerSpriteCurrentMiniEvent = Color.FromHex("#f7d9a8");
+
+        var header = UiBuilder.Node(root, "Header", new Vector2(width, 80f));
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.AnchoredPosition = Vector2.Zero;
+        header.SizeDelta = new Vector2(0f, 80f);
+        block.setHeader = header;
+        block.headerBacking = UiBuilder.Image(header, "Backing", new Vector2(width, 70f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
+        block.setIcon = UiBuilder.Image(header, "SetIcon", new Vector2(56f, 56f), new Vector2(-width / 2f + 44f, 0f));
+        block.setIcon.PreserveAspect = true;
+        block.titleLabel = UiBuilder.Text(header, "Title", new Vector2(420f, 50f), new Vector2(-width / 2f + 300f, 8f), 34f, MenuKit.Ink);
+        block.titleLabel.Alignment = TextAlignment.Left;
+        block.titleLabel.FontStyle = FontStyles.Bold;
+        block.descLabel = UiBuilder.Text(header, "Description", new Vector2(420f, 30f), new Vector2(-width / 2f + 300f, -20f), 20f, UiStyle.SoftInk);
+        block.descLabel.Alignment = TextAlignment.Left;
+
+        // The rewards sit at the header's right end: complete, perfect, special, festival.
+        var decos = UiBuilder.Node(header, "Rewards", new Vector2(320f, 70f), new Vector2(width / 2f - 180f, 0f));
+        block.decoContainer = decos;
+        // The slots hand their icons the picture they loaded, so the icons need no loader of their own.
+        var icons = new RewardIconUITemplate.Factory(decos, (Func<string, CancellationToken, Task<Sprite?>>?)null);
+        (block.decorComplete, block.decorIconComplete, block.rewardIcon1) = RewardSlot(decos, "Complete", -120f, art, icons);
+        (block.decorMax, block.decorIconMax, block.rewardIcon2) = RewardSlot(decos, "Max", -40f, art, icons);
+        (block.decorSpecial, block.decorIconSpecial, block.rewardIcon3) = RewardSlot(decos, "Special", 40f, art, icons);
+        (block.decorMiniEvent, block.decorIconMiniEvent, _) = RewardSlot(decos, "MiniEvent", 120f, art, null);
+
+        var locked = UiBuilder.Node(header, "LockedByScore", new Vector2(360f, 70f), new Vector2(width / 2f - 200f, 0f));
+        UiBuilder.Text(locked, "Caption", new Vector2(220f, 40f), new Vector2(-60f, 0f), 24f, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "BOOK_SET_UNLOCK_SCORE";
+        block.lockedSetScoreLabel = UiBuilder.Text(locked, "Score", new Vector2(140f, 50f), new Vector2(110f, 0f), 34f, MenuKit.Ink);
+        block.lockedSetScoreLabel.FontStyle = FontStyles.Bold;
+        block.lockedSetContainer = locked;
+        var eventLock = UiBuilder.Node(header, "LockedByEvent", new Vector2(460f, 70f), new Vector2(width / 2f - 250f, 0f));
+        block.lockedEventSetLabel = UiBuilder.Text(eventLock, "Label", new Vector2(440f, 30f), new Vector2(0f, 14f), 22f, UiStyle.SoftInk);
+        block.lockedEventSetLabel.Alignment = TextAlignment.Right;
+        block.lockedEventSetTimer = UiBuilder.Text(eventLock, "Timer", new Vector2(440f, 34f), new Vector2(0f, -18f), 28f, MenuKit.Ink);
+        block.lockedEventSetTimer.Alignment = TextAlignment.Right;
+        block.lockedEventSetTimer.FontStyle = FontStyles.Bold;
+        block.lockedEventSetContainer = eventLock;
+
+        var buttons = UiBuilder.Node(root, "Species", new Vector2(width, 0f));
+        buttons.AnchorMin = new Vector2(0.5f, 1f);
+        buttons.AnchorMax = new Vector2(0.5f, 1f);
+        buttons.Pivot = new Vector2(0.5f, 1f);
+        buttons.AnchoredPosition = new Vector2(0f, -80f);
+        block.buttonContainer = buttons;
+        return block;
+    }
+
+    private static (GameObject Slot, UiImage Icon, RewardIconUITemplate? Reward) RewardSlot(RectTransform parent, string name, float x, ArtLibrary art, RewardIconUITemplate.Factory? icons)
+    {
+        var slot = UiBuilder.Image(parent, name, new Vector2(70f, 70f), new Vector2(x, 0f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Card);
+        slot.RaycastTarget = true;
+        var icon = UiBuilder.Image(slot.RectTransform, "Icon", new Vector2(60f, 60f), Vector2.Zero);
+        icon.PreserveAspect = true;
+        RewardIconUITemplate? reward = null;
+        if (icons != null)
+        {
+            reward = icons.Create();
+            reward.Transform.SetParent(slot.RectTransform, worldPositionStays: false);
+            reward.Transform.LocalPosition = Vector3.Zero;
+            reward.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            reward.ResetIcon();
+        }
+
+        return (slot.GameObject, icon, reward);
+    }
+
     private static PageContainerSetButton SetButton(RectTransform parent, ArtLibrary art)
     {
-        var root = UiBuilder.Image(parent, "PageContainerSetButton", new Vector2(340f, 360f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        // A corner node the set block places; the button hangs from it at its place in the rows.
+        var corner = UiBuilder.Node(parent, "SetButtonCorner", Vector2.Zero);
+        var root = UiBuilder.Image(corner, "PageContainerSetButton", new Vector2(150f, 100f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         root.RaycastTarget = true;
         var button = root.GameObject.AddComponent<PageContainerSetButton>();
+        button.Parent = corner;
         button.button = root.GameObject.AddComponent<Button>();
-        button.BackingExtras = UiBuilder.Image(root.RectTransform, "BackingExtras", new Vector2(300f, 300f), new Vector2(0f, 10f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Inset).GameObject;
-        button.speciesShadow = UiBuilder.Image(root.RectTransform, "Shadow", new Vector2(260f, 260f), new Vector2(8f, 0f), color: new Color(0f, 0f, 0f, 1f));
+        button.BackingExtras = Stretched(UiBuilder.Image(root.RectTransform, "BackingExtras", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Card), 6f).GameObject;
+        button.speciesShadow = Stretched(UiBuilder.Image(root.RectTransform, "Shadow", Vector2.Zero, new Vector2(4f, -4f), color: new Color(0f, 0f, 0f, 1f)), 8f);
         button.speciesShadow.PreserveAspect = true;
-        button.speciesIcon = UiBuilder.Image(root.RectTransform, "Icon", new Vector2(260f, 260f), new Vector2(0f, 10f));
+        button.speciesIcon = Stretched(UiBuilder.Image(root.RectTransform, "Icon", Vector2.Zero, Vector2.Zero), 8f);
         button.speciesIcon.PreserveAspect = true;
-        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(70f, 70f), new Vector2(130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(34f, 34f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+        Corner(badge.RectTransform, new Vector2(1f, 1f), new Vector2(-6f, -6f));
         button.AttentionBadge = badge.GameObject;
-        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
-        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(70f, 70f), new Vector2(-130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
-        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "5");
+        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(34f, 34f), Vector2.Zero, 20f, UiStyle.OnAccent);
+        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(34f, 34f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        Corner(level5.RectTransform, new Vector2(0f, 1f), new Vector2(6f, -6f));
+        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(34f, 34f), Vector2.Zero, 20f, UiStyle.OnAccent, "5");
         button.Level5 = level5.GameObject;
         return button;
+    }
+
+    private static UiImage Stretched(UiImage image, float inset)
+    {
+        var offset = image.RectTransform.AnchoredPosition;
+        image.RectTransform.Stretch(inset, inset, inset, inset);
+        image.RectTransform.AnchoredPosition = offset;
+        return image;
+    }
+
+    private static void Corner(RectTransform rect, Vector2 anchor, Vector2 offset)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = offset;
     }
 
     private static SectionSpecies BuildSpecies(RectTransform backing, ArtLibrary art, ReticleUITemplate.Factory reticles)

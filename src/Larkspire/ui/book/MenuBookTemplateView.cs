@@ -247,11 +247,14 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CloseOpenSections();
         if (_cachedSectionLookup.TryGetValue(bookSection, out var section))
         {
-            _currentOpenSection = section;
+            // The neighbours are warmed while the chapter is not yet current: the preloads take its pooled
+            // blocks, which the page opened next then takes back.
             if (bookSection == PediaBookSection.Sets)
             {
                 PreloadSection(PediaBookSection.Sets, sectionPage, 2);
             }
+
+            _currentOpenSection = section;
 
             section._root?.SetActive(true);
             section.SectionActivePageIndex = 0;
@@ -432,8 +435,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return;
         }
 
-        // The sets chapter rebuilds its buttons on a page turn, so a preload only readies the title page; the
-        // open chapter's page is left as it is.
+        // The open chapter's page is left as it is: a preload would turn its active page elsewhere.
         if (!ReferenceEquals(section, _currentOpenSection))
         {
             section.SectionActivePageIndex = 0;
@@ -624,7 +626,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
 
         if (CheckSectionIsActive(PediaBookSection.Sets) && _sectionSetsFactory?.Invoke() is { } sets)
         {
-            sets.Setup(this, OnSpeciesPressed, _indexedSets);
+            sets.Setup(this, OnSpeciesPressed, DecrementSectionAttentionBadges);
             Cache(sets, ref count);
         }
 
