@@ -43,6 +43,16 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Contents, "the book to open at its contents", 5);
         player.Step("book contents");
 
+        // A tab's first visit opens its first page after the title page.
+        await player.TapWidget((RectTransform)book.creaturesTabButton!.Transform);
+        await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Creatures && book.CurrentOpenSection.SectionActivePageIndex == 2, "the creatures' first page", 5);
+        await player.Frames(20);
+        player.Step("book creatures");
+        await player.TapWidget((RectTransform)book.PaginationButtons[2].Transform);
+        await player.Require(() => book.CurrentOpenSection?.SectionActivePageIndex == 1, "the creatures' title page", 5);
+        await player.Frames(10);
+        player.Step("book creatures title");
+
         await player.TapWidget((RectTransform)book.setsTabButton!.Transform);
         var sets = (SectionSets)book.GetSection(PediaBookSection.Sets)!;
         await player.Require(() => book.CurrentOpenSection == sets && sets.SectionActivePageIndex == sets.GetPageNumberForID(CompletedSet), "the sets tab to jump to the set with a reward", 5);

@@ -39,12 +39,15 @@ public sealed partial class MenuBookTemplateView
         view.setsTabButton = setsTab;
         view.setsAttentionBadge = setsBadge;
         view.setsAttentionBadgeLabel = setsBadgeLabel;
+        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
 
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
         card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
+        var creatures = BuildCreatures(view.backingMain, art);
+        view._sectionCreaturesFactory = () => creatures;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
@@ -81,6 +84,56 @@ public sealed partial class MenuBookTemplateView
         var label = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
         badge.GameObject.SetActive(false);
         return (button, badge.GameObject, label);
+    }
+
+    /// <summary>The garden's special creatures, a page each, in the order the chapter shows them.</summary>
+    public static readonly string[] CreaturePages = ["bumbleBee", "carpenterBee", "glowbug", "flowerFrog", "beeFly", "missionBird", "fyberCreature"];
+
+    private static SectionCreatures BuildCreatures(RectTransform backing, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(backing, "SectionCreatures", CardSize);
+        var section = root.GameObject.AddComponent<SectionCreatures>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_CREATURES";
+        section.SectionDescText = "GLIMMERPEDIA_CREATURES_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        // Everything of a creature page lies under the layout, so that the title page hides it all.
+        var content = UiBuilder.Node(root, "Content", CardSize);
+        section.VerticalLayout = content;
+        foreach (var id in CreaturePages)
+        {
+            var page = UiBuilder.Node(content, id, new Vector2(1000f, 1300f), new Vector2(-540f, 40f));
+            var container = page.GameObject.AddComponent<PageContainerCreature>();
+            container.CreatureType = id;
+            section.Creatures.Add(container);
+
+            // The bee-fly shows its young form beside its grown one.
+            var count = id == "beeFly" ? 2 : 1;
+            for (var i = 0; i < count; i++)
+            {
+                var x = count == 1 ? 0f : (i - 0.5f) * 460f;
+                var image = UiBuilder.Image(page, "Image" + i, new Vector2(count == 1 ? 760f : 420f, 760f), new Vector2(x, 120f));
+                image.PreserveAspect = true;
+                container.Images.Add(new CreatureImageContainer(id, image));
+            }
+        }
+
+        section.ScribbleSketch = UiBuilder.Image(content, "ScribbleSketch", new Vector2(260f, 260f), new Vector2(-540f, -430f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Inset);
+        UiBuilder.Text(section.ScribbleSketch.RectTransform, "Mark", new Vector2(260f, 260f), Vector2.Zero, UiStyle.Display, UiStyle.SoftInk, "?").FontStyle = FontStyles.Bold;
+        section.TitleLabel = UiBuilder.Text(content, "Title", new Vector2(900f, 110f), new Vector2(540f, 600f), UiStyle.Title, MenuKit.Ink);
+        section.TitleLabel.FontStyle = FontStyles.Bold;
+        section.ScientificLabel = UiBuilder.Text(content, "ScientificName", new Vector2(900f, 60f), new Vector2(540f, 510f), UiStyle.Body, UiStyle.SoftInk);
+        section.ScientificLabel.FontStyle = FontStyles.Italic;
+        section.CreatureDescriptionLabel = MenuKit.Paragraph(content, "Description", new Vector2(860f, 200f), new Vector2(540f, 330f), UiStyle.Body, MenuKit.Ink);
+        section.GameplayDescriptionLabel = MenuKit.Paragraph(content, "Gameplay", new Vector2(860f, 200f), new Vector2(540f, 120f), UiStyle.Small, UiStyle.SoftInk);
+        section.HowToGetLabel = MenuKit.Paragraph(content, "HowToGet", new Vector2(860f, 240f), new Vector2(540f, 300f), UiStyle.Body, MenuKit.Ink);
+
+        // The page's sketch: the creature again, drawn in ink in the corner.
+        section.CreatureSketch = UiBuilder.Image(content, "Sketch", new Vector2(420f, 420f), new Vector2(540f, -320f), color: UiStyle.SoftInk.WithAlpha(0.55f));
+        section.CreatureSketch.PreserveAspect = true;
+        section.CreatureSketch.Greyscale = true;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
     }
 
     private static SectionContents BuildContents(RectTransform backing)

@@ -60,6 +60,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     /// <summary>The chapters the scene has, each made once by its maker at the first start.</summary>
     public Func<SectionContents>? _sectionContentsFactory;
     public Func<SectionSets>? _sectionSetsFactory;
+    public Func<SectionCreatures>? _sectionCreaturesFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
     public List<bool> paginationButtonsEnabled = [];
@@ -81,6 +82,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private PlayerInventory? _playerInventory;
     private IStaticInterfaceLayer? _staticInterfaceLayer;
     private IAudioController? _audioController;
+    private CreatureManager? _creatureManager;
     private Section? _currentOpenSection;
     private int _bookPageIndex = 1;
     private int _bookPageCount;
@@ -118,8 +120,10 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CollectionManager collectionManager,
         PlayerInventory playerInventory,
         IStaticInterfaceLayer staticInterfaceLayer,
-        IAudioController audioController)
+        IAudioController audioController,
+        CreatureManager creatureManager)
     {
+        _creatureManager = creatureManager;
         _localisationManager = localisationManager;
         _reference = reference;
         _collectionManager = collectionManager;
@@ -182,6 +186,21 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         _currentSpecies = speciesID;
         var index = list.FindIndex(item => item.id == speciesID);
         OpenSection(PediaBookSection.Species, index < 0 ? list.Count + 1 : index + 1);
+    }
+
+    public void OnCreaturesPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.Creatures);
+    }
+
+    public void OpenCreaturePageByCreatureType(string type)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.Creatures) is { } creatures)
+        {
+            OpenSection(PediaBookSection.Creatures, creatures.GetPageNumberForID(type));
+        }
     }
 
     public void OnContentsPressed()
@@ -494,6 +513,22 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return (completed, total);
         }
 
+        if (section == PediaBookSection.Creatures && _creatureManager != null && _reference != null)
+        {
+            // Each creature's lock value counts what of it is still locked (the bee-fly's two forms apart).
+            var total = _creatureManager.GetTotalNumberOfCreatures(true, true);
+            var locked = 0;
+            foreach (var creature in _reference.CreatureDetailData)
+            {
+                if (!SpriglyConstants.ExcludedPediaCreatures.Contains(creature.id))
+                {
+                    locked += _creatureManager.GetCreatureUnlockLevelActionCheckByType(creature.id)();
+                }
+            }
+
+            return (total - locked, total);
+        }
+
         CLog.LogWarning("Section " + section + " does not have a completion stage case.");
         return (-1, -1);
     }
@@ -628,6 +663,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         {
             sets.Setup(this, OnSpeciesPressed, DecrementSectionAttentionBadges);
             Cache(sets, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Creatures) && _sectionCreaturesFactory?.Invoke() is { } creatures)
+        {
+            creatures.Setup(this);
+            Cache(creatures, ref count);
         }
 
         if (CheckSectionIsActive(PediaBookSection.Species) && _sectionSpeciesFactory?.Invoke() is { } species)

@@ -20,7 +20,7 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal((1, 1, 1), (contents.SectionBookStartIndex, contents.SectionBookEndIndex, contents.SectionLocalPageCount));
         var sets = Book.GetSectionData(PediaBookSection.Sets);
         Assert.Equal(2, sets.SectionBookStartIndex);
-        Assert.Equal(sets.SectionBookEndIndex, Book.BookPageCount);
+        Assert.Equal(sets.SectionBookEndIndex + 1, Book.GetSectionData(PediaBookSection.Creatures).SectionBookStartIndex);
         Assert.Equal((0, 1), (Book.GetSection(PediaBookSection.Contents)!.SectionCount, Book.GetSection(PediaBookSection.Sets)!.SectionCount));
         var species = Book.GetSectionData(PediaBookSection.Species);
         Assert.Equal((MenuBookTemplateView.SpeciesStartIndex, MenuBookTemplateView.SpeciesEndIndex), (species.SectionBookStartIndex, species.SectionBookEndIndex));
@@ -37,7 +37,10 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal((PediaBookSection.Sets, 1, 2), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex, Book.BookPageIndex));
         _rig.Host.Invoke(() => Book.JumpByPageCount(100));
         Assert.Equal(Book.BookPageCount, Book.BookPageIndex);
-        Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection.SectionActivePageIndex);
+        Assert.Equal(PediaBookSection.Creatures, Book.CurrentOpenSection!.BookSectionType);
+        _rig.Host.Invoke(Book.OnSetsPressed);
+        _rig.Host.Invoke(Book.JumpToEndOfSection);
+        Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection!.SectionActivePageIndex);
         _rig.Host.Invoke(() => Book.JumpToStartOfSection());
         Assert.Equal(2, Book.CurrentOpenSection!.SectionActivePageIndex);
         _rig.Host.Invoke(() => Book.JumpToStartOfSection());
@@ -59,8 +62,9 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal("2", page.Text);
         Assert.Equal("1234", contents.ScoreAmount!.Text);
 
-        // The scene has no creatures chapter yet: its row stays hidden.
-        Assert.False(contents.RowLabels[1].Chapter.GameObject.ActiveSelf);
+        // The creatures follow the sets; the scene has no decorations chapter, whose row stays hidden.
+        Assert.Equal(Book.GetSectionData(PediaBookSection.Sets).SectionBookEndIndex + 1, int.Parse(contents.RowLabels[1].Page.Text, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(contents.RowLabels[2].Chapter.GameObject.ActiveSelf);
     }
 
     [Fact]

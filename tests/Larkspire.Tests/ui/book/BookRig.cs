@@ -37,7 +37,8 @@ public sealed class BookRig : IDisposable
             var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui);
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, blocks, Data.Collection, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
-            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio);
+            canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
+            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
         });
