@@ -31,6 +31,9 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
             inventory.SetHighestLevelOfSpeciesOwned(species.id, 0);
         }
 
+        // And one decoration, so that its group shows its name.
+        var decoration = reference.DecorData[0].id;
+        inventory.AddToDecorInventory(decoration);
         scene.Resolve<CollectionManager>().UpdateMenuBookAttentionBadges();
     });
 
@@ -52,6 +55,11 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => book.CurrentOpenSection?.SectionActivePageIndex == 1, "the creatures' title page", 5);
         await player.Frames(10);
         player.Step("book creatures title");
+
+        await player.TapWidget((RectTransform)book.decorationsTabButton!.Transform);
+        await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Decorations && book.CurrentOpenSection.SectionActivePageIndex == 2, "the decorations' first page", 5);
+        await player.Frames(20);
+        player.Step("book decorations");
 
         await player.TapWidget((RectTransform)book.setsTabButton!.Transform);
         var sets = (SectionSets)book.GetSection(PediaBookSection.Sets)!;

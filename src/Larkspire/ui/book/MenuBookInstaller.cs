@@ -13,8 +13,11 @@ namespace SpriglyGamePlatform.UI;
 public sealed class MenuBookInstaller(
     Func<RectTransform, PageContainerSet> setTemplate,
     Func<RectTransform, PageContainerSetButton> setButtonTemplate,
+    Func<RectTransform, PageContainerDecoration> decorationTemplate,
     ReticleUITemplate.Factory reticles) : Installer
 {
+    public Func<RectTransform, PageContainerDecoration> DecorationTemplate => decorationTemplate;
+
     public Func<RectTransform, PageContainerSet> SetTemplate => setTemplate;
 
     public Func<RectTransform, PageContainerSetButton> SetButtonTemplate => setButtonTemplate;
@@ -25,6 +28,7 @@ public sealed class MenuBookInstaller(
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.BindFactoryMethod(context => new PageContainerSetButton.Factory(setButtonTemplate, context.Resolve<CollectionManager>(), context.Resolve<PlayerInventory>(), context.Resolve<AssetLoader>()));
+        binder.BindFactoryMethod(context => new PageContainerDecoration.Factory(decorationTemplate, context.Resolve<AssetLoader>(), context.Resolve<DecorationManager>(), context.Resolve<ILocalisationProvider>()));
         binder.BindFactoryMethod(context => new PageContainerSet.Factory(
             setTemplate,
             context.Resolve<PageContainerSetButton.Factory>(),

@@ -40,14 +40,17 @@ public sealed partial class MenuBookTemplateView
         view.setsAttentionBadge = setsBadge;
         view.setsAttentionBadgeLabel = setsBadgeLabel;
         (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
+        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", -140f, art, view.OnDecorationsPressed);
 
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
-        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), new ReticleUITemplate.Factory(card, 70f)));
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
         var creatures = BuildCreatures(view.backingMain, art);
         view._sectionCreaturesFactory = () => creatures;
+        var decorations = BuildDecorations(view.backingMain);
+        view._sectionDecorationsFactory = () => decorations;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
@@ -134,6 +137,67 @@ public sealed partial class MenuBookTemplateView
         section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
         section._pageContainerChapterFactory = parent => ChapterPage(parent);
         return section;
+    }
+
+    private static SectionDecorations BuildDecorations(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionDecorations", CardSize);
+        var section = root.GameObject.AddComponent<SectionDecorations>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_DECORATIONS";
+        section.SectionDescText = "GLIMMERPEDIA_DECORATIONS_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        var page = UiBuilder.Node(root, "Decorations", new Vector2(1900f, 1290f), new Vector2(0f, 40f));
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
+    }
+
+    // A decoration group across the spread: its variants on the left page, its texts on the right.
+    private static PageContainerDecoration DecorationGroup(RectTransform parent, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(parent, "PageContainerDecoration", new Vector2(1900f, 430f));
+        var group = root.GameObject.AddComponent<PageContainerDecoration>();
+        (group._deco1Container, var one) = Variants(root, "Deco1", 1);
+        group._decoSprite1A = one[0];
+        (group._deco2Container, var two) = Variants(root, "Deco2", 2);
+        (group._decoSprite2A, group._decoSprite2B) = (two[0], two[1]);
+        (group._deco3Container, var three) = Variants(root, "Deco3", 3);
+        (group._decoSprite3A, group._decoSprite3B, group._decoSprite3C) = (three[0], three[1], three[2]);
+        group.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(860f, 70f), new Vector2(500f, 150f), UiStyle.Title, MenuKit.Ink);
+        group.TitleLabel.FontStyle = FontStyles.Bold;
+        group.TitleLabel.Alignment = TextAlignment.Left;
+        group.SciNameLabel = UiBuilder.Text(root, "ScientificName", new Vector2(860f, 50f), new Vector2(500f, 90f), UiStyle.Small, UiStyle.SoftInk);
+        group.SciNameLabel.FontStyle = FontStyles.Italic;
+        group.SciNameLabel.Alignment = TextAlignment.Left;
+        group.DescLabel = MenuKit.Paragraph(root, "Fact", new Vector2(860f, 150f), new Vector2(500f, -40f), UiStyle.Small, MenuKit.Ink);
+        var scribble = UiBuilder.Image(root, "Scribble", new Vector2(860f, 120f), new Vector2(500f, -40f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        UiBuilder.Text(scribble.RectTransform, "Hint", new Vector2(820f, 60f), Vector2.Zero, UiStyle.Small, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "GLIMMERPEDIA_DECORATION_FACT_LOCKED";
+        group.ScribbleText = scribble.GameObject;
+        group.Divider = UiBuilder.Image(root, "Divider", new Vector2(1800f, 6f), new Vector2(0f, -210f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true).GameObject;
+        return group;
+    }
+
+    private static (RectTransform Layout, List<UiImage> Images) Variants(RectTransform parent, string name, int count)
+    {
+        var layout = UiBuilder.Node(parent, name, new Vector2(900f, 400f), new Vector2(-480f, 0f));
+        var images = new List<UiImage>();
+        var size = count == 1 ? 380f : count == 2 ? 330f : 280f;
+        for (var i = 0; i < count; i++)
+        {
+            var image = UiBuilder.Image(layout, "Variant" + (char)('A' + i), new Vector2(size, size), new Vector2((i - (count - 1) / 2f) * (size + 20f), 0f));
+            image.PreserveAspect = true;
+            images.Add(image);
+        }
+
+        layout.GameObject.SetActive(false);
+        return (layout, images);
     }
 
     private static SectionContents BuildContents(RectTransform backing)

@@ -61,6 +61,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public Func<SectionContents>? _sectionContentsFactory;
     public Func<SectionSets>? _sectionSetsFactory;
     public Func<SectionCreatures>? _sectionCreaturesFactory;
+    public Func<SectionDecorations>? _sectionDecorationsFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
     public List<bool> paginationButtonsEnabled = [];
@@ -83,6 +84,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private IStaticInterfaceLayer? _staticInterfaceLayer;
     private IAudioController? _audioController;
     private CreatureManager? _creatureManager;
+    private DecorationManager? _decorationManager;
     private Section? _currentOpenSection;
     private int _bookPageIndex = 1;
     private int _bookPageCount;
@@ -121,9 +123,11 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         PlayerInventory playerInventory,
         IStaticInterfaceLayer staticInterfaceLayer,
         IAudioController audioController,
-        CreatureManager creatureManager)
+        CreatureManager creatureManager,
+        DecorationManager decorationManager)
     {
         _creatureManager = creatureManager;
+        _decorationManager = decorationManager;
         _localisationManager = localisationManager;
         _reference = reference;
         _collectionManager = collectionManager;
@@ -192,6 +196,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     {
         PlayButtonAudio();
         OpenRemembered(PediaBookSection.Creatures);
+    }
+
+    public void OnDecorationsPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.Decorations);
     }
 
     public void OpenCreaturePageByCreatureType(string type)
@@ -529,6 +539,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return (total - locked, total);
         }
 
+        if (section == PediaBookSection.Decorations && _decorationManager != null && _reference != null)
+        {
+            var owned = _reference.DecorData.Count(decor => _decorationManager.GetIsDecorOwned(decor.id));
+            return (owned, _reference.DecorData.Count);
+        }
+
         CLog.LogWarning("Section " + section + " does not have a completion stage case.");
         return (-1, -1);
     }
@@ -669,6 +685,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         {
             creatures.Setup(this);
             Cache(creatures, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Decorations) && _sectionDecorationsFactory?.Invoke() is { } decorations)
+        {
+            decorations.Setup(this);
+            Cache(decorations, ref count);
         }
 
         if (CheckSectionIsActive(PediaBookSection.Species) && _sectionSpeciesFactory?.Invoke() is { } species)

@@ -37,7 +37,7 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal((PediaBookSection.Sets, 1, 2), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex, Book.BookPageIndex));
         _rig.Host.Invoke(() => Book.JumpByPageCount(100));
         Assert.Equal(Book.BookPageCount, Book.BookPageIndex);
-        Assert.Equal(PediaBookSection.Creatures, Book.CurrentOpenSection!.BookSectionType);
+        Assert.Equal(PediaBookSection.Decorations, Book.CurrentOpenSection!.BookSectionType);
         _rig.Host.Invoke(Book.OnSetsPressed);
         _rig.Host.Invoke(Book.JumpToEndOfSection);
         Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection!.SectionActivePageIndex);
@@ -62,9 +62,9 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal("2", page.Text);
         Assert.Equal("1234", contents.ScoreAmount!.Text);
 
-        // The creatures follow the sets; the scene has no decorations chapter, whose row stays hidden.
+        // The creatures follow the sets; the scene has no missions chapter, whose row stays hidden.
         Assert.Equal(Book.GetSectionData(PediaBookSection.Sets).SectionBookEndIndex + 1, int.Parse(contents.RowLabels[1].Page.Text, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.False(contents.RowLabels[2].Chapter.GameObject.ActiveSelf);
+        Assert.False(contents.RowLabels[3].Chapter.GameObject.ActiveSelf);
     }
 
     [Fact]

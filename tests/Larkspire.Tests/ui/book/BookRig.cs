@@ -38,7 +38,8 @@ public sealed class BookRig : IDisposable
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, blocks, Data.Collection, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
-            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures);
+            canvas.GameObject.GetComponentInChildren<SectionDecorations>(includeInactive: true)!.InitDecorations(Data.Localisation, Data.Reference, new PageContainerDecoration.Factory(installer.DecorationTemplate, Data.Pictures, Data.Decorations, Data.Localisation), Data.Decorations);
+            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures, Data.Decorations);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
         });

@@ -21,7 +21,6 @@ public sealed class CreaturePagesTests : IDisposable
         var creatures = Book.GetSectionData(PediaBookSection.Creatures);
         Assert.Equal(sets.SectionBookEndIndex + 1, creatures.SectionBookStartIndex);
         Assert.Equal(MenuBookTemplateView.CreaturePages.Length + 1, creatures.SectionLocalPageCount);
-        Assert.Equal(creatures.SectionBookEndIndex, Book.BookPageCount);
 
         _rig.Host.Invoke(() => Book.OpenCreaturePageByCreatureType("flowerFrog"));
         var page = Array.IndexOf(MenuBookTemplateView.CreaturePages, "flowerFrog") + 2;
