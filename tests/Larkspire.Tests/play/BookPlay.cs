@@ -18,6 +18,9 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
     /// <summary>The set whose species were all raised, so that its complete reward waits.</summary>
     public string CompletedSet { get; private set; } = string.Empty;
 
+    /// <summary>The goal done but not yet claimed.</summary>
+    public string Goal { get; private set; } = string.Empty;
+
     /// <summary>Raises one bird of every species of the first open set, as if each had come out of its pupa.</summary>
     public void CompleteFirstSet() => Host.Invoke(() =>
     {
@@ -30,6 +33,10 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
             inventory.IncrementSpeciesMaturedCount(species.id, 1);
             inventory.SetHighestLevelOfSpeciesOwned(species.id, 0);
         }
+
+        // A goal done, waiting for its reward to be claimed.
+        Goal = reference.GoalData.First(goal => goal.active).id;
+        inventory.ModifyGoalStatus(Goal, GoalStatuses.CompletedUnclaimed);
 
         // And one decoration, so that its group shows its name.
         var decoration = reference.DecorData[0].id;
@@ -60,6 +67,18 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Decorations && book.CurrentOpenSection.SectionActivePageIndex == 2, "the decorations' first page", 5);
         await player.Frames(20);
         player.Step("book decorations");
+
+        // The goals tab turns to the goal whose reward waits; its button claims it.
+        await player.TapWidget((RectTransform)book.goalsTabButton!.Transform);
+        var goals = (SectionGoals)book.GetSection(PediaBookSection.Goals)!;
+        await player.Require(() => book.CurrentOpenSection == goals, "the goals page", 5);
+        var row = goals.PageContainerGoals.First(c => c?.GoalItem?.id == Goal)!;
+        await player.Frames(10);
+        player.Step("book goal waiting");
+        await player.TapWidget((RectTransform)row.ClaimButton!.Transform);
+        await player.Require(() => scene.Resolve<PlayerInventory>().GetGoalStatus(Goal) == GoalStatuses.Claimed, "the goal to be claimed", 5);
+        await player.Frames(15);
+        player.Step("book goal claimed");
 
         await player.TapWidget((RectTransform)book.setsTabButton!.Transform);
         var sets = (SectionSets)book.GetSection(PediaBookSection.Sets)!;

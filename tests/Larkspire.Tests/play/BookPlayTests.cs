@@ -15,6 +15,7 @@ public sealed class BookPlayTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         string set;
+        string goal;
         long hc;
         using (var game = new GameSceneRun(data.Path))
         {
@@ -30,6 +31,7 @@ public sealed class BookPlayTests(ITestOutputHelper output)
             Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             set = book.CompletedSet;
+            goal = book.Goal;
             hc = game.Host.Invoke(() => game.Resolve<PlayerInventory>().GetHC());
             Assert.True(hc > before, "the claim gave nothing");
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync())));
@@ -39,6 +41,7 @@ public sealed class BookPlayTests(ITestOutputHelper output)
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         Assert.True(again.Host.Invoke(() => again.Resolve<CollectionManager>().IsSetCompleteRewardClaimed(set)));
+        Assert.Equal(GoalStatuses.Claimed, again.Host.Invoke(() => again.Resolve<PlayerInventory>().GetGoalStatus(goal)));
         Assert.Equal(hc, again.Host.Invoke(() => again.Resolve<PlayerInventory>().GetHC()));
     }
 }

@@ -14,8 +14,11 @@ public sealed class MenuBookInstaller(
     Func<RectTransform, PageContainerSet> setTemplate,
     Func<RectTransform, PageContainerSetButton> setButtonTemplate,
     Func<RectTransform, PageContainerDecoration> decorationTemplate,
+    Func<RectTransform, PageContainerGoal> goalTemplate,
     ReticleUITemplate.Factory reticles) : Installer
 {
+    public Func<RectTransform, PageContainerGoal> GoalTemplate => goalTemplate;
+
     public Func<RectTransform, PageContainerDecoration> DecorationTemplate => decorationTemplate;
 
     public Func<RectTransform, PageContainerSet> SetTemplate => setTemplate;
@@ -29,6 +32,7 @@ public sealed class MenuBookInstaller(
         ArgumentNullException.ThrowIfNull(binder);
         binder.BindFactoryMethod(context => new PageContainerSetButton.Factory(setButtonTemplate, context.Resolve<CollectionManager>(), context.Resolve<PlayerInventory>(), context.Resolve<AssetLoader>()));
         binder.BindFactoryMethod(context => new PageContainerDecoration.Factory(decorationTemplate, context.Resolve<AssetLoader>(), context.Resolve<DecorationManager>(), context.Resolve<ILocalisationProvider>()));
+        binder.BindFactoryMethod(context => new PageContainerGoal.Factory(goalTemplate, context.Resolve<IAudioController>(), context.Resolve<GoalsManager>(), context.Resolve<Reference>(), context.Resolve<PlayerInventory>(), context.Resolve<AssetLoader>(), context.Resolve<ILocalisationProvider>()));
         binder.BindFactoryMethod(context => new PageContainerSet.Factory(
             setTemplate,
             context.Resolve<PageContainerSetButton.Factory>(),

@@ -41,16 +41,19 @@ public sealed partial class MenuBookTemplateView
         view.setsAttentionBadgeLabel = setsBadgeLabel;
         (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
         (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", -140f, art, view.OnDecorationsPressed);
+        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", -400f, art, view.OnGoalsPressed);
 
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
-        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), new ReticleUITemplate.Factory(card, 70f)));
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
         var creatures = BuildCreatures(view.backingMain, art);
         view._sectionCreaturesFactory = () => creatures;
         var decorations = BuildDecorations(view.backingMain);
         view._sectionDecorationsFactory = () => decorations;
+        var goals = BuildGoals(view.backingMain);
+        view._sectionGoalsFactory = () => goals;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
@@ -137,6 +140,66 @@ public sealed partial class MenuBookTemplateView
         section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
         section._pageContainerChapterFactory = parent => ChapterPage(parent);
         return section;
+    }
+
+    private static SectionGoals BuildGoals(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionGoals", CardSize);
+        var section = root.GameObject.AddComponent<SectionGoals>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_GOALS";
+        section.SectionDescText = "GLIMMERPEDIA_GOALS_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        var page = UiBuilder.Node(root, "Goals", new Vector2(1900f, 1300f), new Vector2(0f, 40f));
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
+    }
+
+    // A goal across the spread: its medal and texts on the left, progress and reward on the right.
+    private static PageContainerGoal GoalRow(RectTransform parent, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(parent, "PageContainerGoal", new Vector2(1900f, 184f));
+        var goal = root.GameObject.AddComponent<PageContainerGoal>();
+        goal.Medals = [new Color(0.55f, 0.52f, 0.48f, 0.45f), Color.FromHex("#cd8a4b"), Color.FromHex("#c7ccd3"), UiStyle.Gold];
+        goal.MedalIcon = UiBuilder.Image(root, "Medal", new Vector2(130f, 130f), new Vector2(-860f, 0f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        var texts = UiBuilder.Node(root, "Texts", new Vector2(780f, 170f), new Vector2(-380f, 0f));
+        goal.TextContainer = texts.GameObject;
+        goal.TitleLabel = UiBuilder.Text(texts, "Title", new Vector2(780f, 60f), new Vector2(0f, 36f), UiStyle.Body, MenuKit.Ink);
+        goal.TitleLabel.FontStyle = FontStyles.Bold;
+        goal.TitleLabel.Alignment = TextAlignment.Left;
+        goal.DescLabel = UiBuilder.Text(texts, "Description", new Vector2(780f, 50f), new Vector2(0f, -26f), UiStyle.Small, UiStyle.SoftInk);
+        goal.DescLabel.Alignment = TextAlignment.Left;
+        var bar = UiBuilder.Image(root, "Progress", new Vector2(420f, 40f), new Vector2(330f, 0f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
+        goal.Progressbar = UiBuilder.Image(bar.RectTransform, "Fill", new Vector2(420f, 40f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf);
+        goal.Progressbar.Type = ImageType.Filled;
+        goal.ProgressLabel = UiBuilder.Text(root, "ProgressText", new Vector2(420f, 40f), new Vector2(330f, 0f), UiStyle.Small, MenuKit.Ink);
+        var reward = UiBuilder.Node(root, "Reward", new Vector2(320f, 140f), new Vector2(740f, 0f));
+        goal.RewardContainer = reward.GameObject;
+        goal.RewardIcon = UiBuilder.Image(reward, "Icon", new Vector2(80f, 80f), new Vector2(-110f, 0f));
+        goal.RewardIcon.PreserveAspect = true;
+        goal.RewardLabel = UiBuilder.Text(reward, "Amount", new Vector2(220f, 60f), new Vector2(50f, 0f), UiStyle.Small, MenuKit.Ink);
+        goal.RewardLabel.Alignment = TextAlignment.Left;
+        goal.RewardLabel.FontStyle = FontStyles.Bold;
+        goal.ClaimButton = SmallButton(root, "ClaimButton", string.Empty, new Vector2(330f, 0f), art);
+        ((RectTransform)goal.ClaimButton.Transform).SizeDelta = new Vector2(260f, 100f);
+        UiBuilder.Text(goal.ClaimButton.Transform as RectTransform ?? root, "Claim", new Vector2(240f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent).GameObject.AddComponent<LocalisedText>().Key = "BOOK_GOAL_CLAIM";
+        goal.CompletedImage = UiBuilder.Image(root, "Completed", new Vector2(90f, 90f), new Vector2(720f, 0f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Leaf);
+        UiBuilder.Image(goal.CompletedImage.RectTransform, "Star", new Vector2(56f, 56f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.OnAccent);
+        goal.RewardIconUI = new RewardIconUITemplate.Factory(root, (Func<string, CancellationToken, Task<Sprite?>>?)null).Create();
+        goal.RewardIconUI.Transform.LocalPosition = new Vector3(670f, 0f, 0f);
+        goal.RewardIconUI.ResetIcon();
+        goal.ClaimParticles = UIParticles.BuildTemplate(root).GetComponent<UIParticles>();
+        goal.ClaimParticles!.Transform.LocalPosition = new Vector3(-860f, 0f, 0f);
+        goal.ClaimParticles.GameObject.SetActive(false);
+        goal.Divider = UiBuilder.Image(root, "Divider", new Vector2(1800f, 4f), new Vector2(0f, -90f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true).GameObject;
+        return goal;
     }
 
     private static SectionDecorations BuildDecorations(RectTransform backing)

@@ -62,6 +62,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public Func<SectionSets>? _sectionSetsFactory;
     public Func<SectionCreatures>? _sectionCreaturesFactory;
     public Func<SectionDecorations>? _sectionDecorationsFactory;
+    public Func<SectionGoals>? _sectionGoalsFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
     public List<bool> paginationButtonsEnabled = [];
@@ -148,6 +149,11 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public void RefreshMenuBook()
     {
         StartBook();
+        if (_currentOpenSection?.BookSectionType == PediaBookSection.Goals && TryOpenGoalPageByGoalWithUnclaimedStages())
+        {
+            return;
+        }
+
         if (_currentOpenSection?.BookSectionType == PediaBookSection.Sets && (TryOpenSetPageBySpeciesWithUnclaimedStages() || TryOpenSetPageBySetWithUnclaimedStages()))
         {
             return;
@@ -196,6 +202,46 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     {
         PlayButtonAudio();
         OpenRemembered(PediaBookSection.Creatures);
+    }
+
+    public void OnGoalsPressed()
+    {
+        PlayButtonAudio();
+        if (!TryOpenGoalPageByGoalWithUnclaimedStages())
+        {
+            OpenRemembered(PediaBookSection.Goals);
+        }
+    }
+
+    public void OpenGoalsPageByGoalID(string goalID)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.Goals) is { } goals)
+        {
+            OpenSection(PediaBookSection.Goals, goals.GetPageNumberForID(goalID));
+        }
+    }
+
+    public void OpenGoalsPageByGoalsID(string goalsID) => OpenGoalsPageByGoalID(goalsID);
+
+    /// <summary>Opens the page of the first goal, in table order, whose reward waits to be claimed.</summary>
+    public bool TryOpenGoalPageByGoalWithUnclaimedStages()
+    {
+        if (_reference == null || _playerInventory == null || GetSection(PediaBookSection.Goals) == null)
+        {
+            return false;
+        }
+
+        foreach (var goal in _reference.GoalData)
+        {
+            if (_playerInventory.GetGoalStatus(goal.id) == GoalStatuses.CompletedUnclaimed)
+            {
+                OpenGoalsPageByGoalID(goal.id);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void OnDecorationsPressed()
@@ -545,6 +591,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return (owned, _reference.DecorData.Count);
         }
 
+        if (section == PediaBookSection.Goals && _reference != null && _playerInventory != null)
+        {
+            var active = _reference.GoalData.Where(goal => goal.active).ToList();
+            return (active.Count(goal => _playerInventory.GetGoalStatus(goal.id) == GoalStatuses.Claimed), active.Count);
+        }
+
         CLog.LogWarning("Section " + section + " does not have a completion stage case.");
         return (-1, -1);
     }
@@ -691,6 +743,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         {
             decorations.Setup(this);
             Cache(decorations, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Goals) && _sectionGoalsFactory?.Invoke() is { } goals)
+        {
+            goals.Setup(this, DecrementSectionAttentionBadges);
+            Cache(goals, ref count);
         }
 
         if (CheckSectionIsActive(PediaBookSection.Species) && _sectionSpeciesFactory?.Invoke() is { } species)

@@ -37,7 +37,7 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal((PediaBookSection.Sets, 1, 2), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex, Book.BookPageIndex));
         _rig.Host.Invoke(() => Book.JumpByPageCount(100));
         Assert.Equal(Book.BookPageCount, Book.BookPageIndex);
-        Assert.Equal(PediaBookSection.Decorations, Book.CurrentOpenSection!.BookSectionType);
+        Assert.Equal(PediaBookSection.Goals, Book.CurrentOpenSection!.BookSectionType);
         _rig.Host.Invoke(Book.OnSetsPressed);
         _rig.Host.Invoke(Book.JumpToEndOfSection);
         Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection!.SectionActivePageIndex);

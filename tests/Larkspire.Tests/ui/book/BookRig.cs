@@ -39,6 +39,7 @@ public sealed class BookRig : IDisposable
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionDecorations>(includeInactive: true)!.InitDecorations(Data.Localisation, Data.Reference, new PageContainerDecoration.Factory(installer.DecorationTemplate, Data.Pictures, Data.Decorations, Data.Localisation), Data.Decorations);
+            canvas.GameObject.GetComponentInChildren<SectionGoals>(includeInactive: true)!.InitGoals(Data.Localisation, Data.Reference, new PageContainerGoal.Factory(installer.GoalTemplate, Data.Audio, Data.Goals, Data.Reference, Data.Inventory, Data.Pictures, Data.Localisation), Data.Goals, Data.Collection);
             book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures, Data.Decorations);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
