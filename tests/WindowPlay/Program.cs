@@ -12,7 +12,8 @@ using Larkspire.Tests.Play;
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
 // event button read before and after a restart. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --display-name plays only the display name, on a garden given the score that opens the friends button).
+// --display-name plays only the display name, on a garden given the score that opens the friends button;
+// --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -83,6 +84,16 @@ async Task Play()
     if (args.Contains("--minievent"))
     {
         await PlayMiniEvent(scene);
+        return;
+    }
+
+    if (args.Contains("--book"))
+    {
+        // The book on its own: the first set raised, so that its reward waits to be claimed.
+        var book = new BookPlay(player, scene);
+        book.CompleteFirstSet();
+        await book.PlayAll();
+        player.Step("done");
         return;
     }
 

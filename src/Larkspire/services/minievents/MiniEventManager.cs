@@ -368,7 +368,7 @@ public class MiniEventManager
     }
 
     /// <summary>Seconds until the next event found at activation starts; -1 when there is none.</summary>
-    public int GetTimeUntilNextMiniEvent() => _nextMiniEvent is { } next ? (int)(next.startTime - Now) : -1;
+    public virtual int GetTimeUntilNextMiniEvent() => _nextMiniEvent is { } next ? (int)(next.startTime - Now) : -1;
 
     public string GetTimeUntilNextMiniEventLongString() =>
         _nextMiniEvent is { } next ? Texts.TimeSpanToLocalisedLongString(TimeSpan.FromSeconds(next.startTime - Now), true, false) : string.Empty;
@@ -503,6 +503,40 @@ public class MiniEventManager
         return first.Length > 0 && second.Length > 0
             && string.Equals(SetOf(reference, first), setID, StringComparison.Ordinal)
             && string.Equals(SetOf(reference, second), setID, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// With no event running and the next one known: whether the set is the first mini-event reward set, in
+    /// table order, with exactly two of its species not yet raised, which the next event will bring.
+    /// </summary>
+    public virtual bool IsNextMiniEventSet(string? setID)
+    {
+        if (!_managerActivated || AnyEventActive || _nextMiniEvent == null)
+        {
+            return false;
+        }
+
+        var reference = Required(_reference);
+        if (!reference.GetIsMiniEventSet(setID))
+        {
+            return false;
+        }
+
+        foreach (var set in reference.SetData)
+        {
+            if (!reference.GetIsMiniEventSet(set.setID))
+            {
+                continue;
+            }
+
+            var unraised = reference.SpeciesData.Count(species => species.region == set.setID && Inventory.GetSpeciesMaturedCount(species.id) <= 0);
+            if (unraised == 2)
+            {
+                return string.Equals(set.setID, setID, StringComparison.Ordinal);
+            }
+        }
+
+        return false;
     }
 
     private static string? SetOf(Reference reference, string speciesID) => reference.GetSpecies(speciesID)?.region;

@@ -31,17 +31,29 @@ public sealed partial class MenuBookTemplateView
 
         view.backingMain = UiBuilder.Node(card, "BackingMain", CardSize);
         var reticles = new ReticleUITemplate.Factory(card);
-        var tab = UiBuilder.Image(card, "SetsTab", new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, 500f), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
-        tab.RaycastTarget = true;
-        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, "1").FontStyle = FontStyles.Bold;
-        view.setsTabButton = tab.GameObject.AddComponent<Button>();
-        view.setsTabButton.OnClick.AddListener(view.OnSetsPressed);
-        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Berry);
-        view.setsAttentionBadge = badge.GameObject;
-        view.setsAttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
+        // The tabs hang on the book's left edge behind a strip that keeps touches between them off the pages.
+        view._tabsBlocker = UiBuilder.Image(card, "TabsBlocker", new Vector2(150f, 1500f), new Vector2(-1110f, 40f), color: Color.Clear).RectTransform;
+        view._tabsBlocker.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
+        view.contentsTabButton = Tab(card, "ContentsTab", "i", 640f, art, view.OnContentsPressed).Button;
+        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", 380f, art, view.OnSetsPressed);
+        view.setsTabButton = setsTab;
+        view.setsAttentionBadge = setsBadge;
+        view.setsAttentionBadgeLabel = setsBadgeLabel;
+        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
+        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", -140f, art, view.OnDecorationsPressed);
+        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", -400f, art, view.OnGoalsPressed);
 
+        var contents = BuildContents(view.backingMain);
+        view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
+        var creatures = BuildCreatures(view.backingMain, art);
+        view._sectionCreaturesFactory = () => creatures;
+        var decorations = BuildDecorations(view.backingMain);
+        view._sectionDecorationsFactory = () => decorations;
+        var goals = BuildGoals(view.backingMain);
+        view._sectionGoalsFactory = () => goals;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
@@ -66,6 +78,224 @@ public sealed partial class MenuBookTemplateView
         view.BackButtonLabel = back.GameObject.GetComponentInChildren<Label>();
     }
 
+    private static (Button Button, GameObject Badge, Label BadgeLabel) Tab(RectTransform card, string name, string caption, float y, ArtLibrary art, Action onPressed)
+    {
+        var tab = UiBuilder.Image(card, name, new Vector2(140f, SpriglyConstants.PediaTabDefaultHeight), new Vector2(-1110f, y), art.GetSprite(UiStyle.ButtonSprite), sliced: true);
+        tab.RaycastTarget = true;
+        UiBuilder.Text(tab.RectTransform, "Caption", new Vector2(130f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent, caption).FontStyle = FontStyles.Bold;
+        var button = tab.GameObject.AddComponent<Button>();
+        button.TargetGraphic = tab;
+        button.OnClick.AddListener(onPressed);
+        var badge = UiBuilder.Image(tab.RectTransform, "AttentionBadge", new Vector2(64f, 64f), new Vector2(50f, 100f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Berry);
+        var label = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(64f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
+        badge.GameObject.SetActive(false);
+        return (button, badge.GameObject, label);
+    }
+
+    /// <summary>The garden's special creatures, a page each, in the order the chapter shows them.</summary>
+    public static readonly string[] CreaturePages = ["bumbleBee", "carpenterBee", "glowbug", "flowerFrog", "beeFly", "missionBird", "fyberCreature"];
+
+    private static SectionCreatures BuildCreatures(RectTransform backing, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(backing, "SectionCreatures", CardSize);
+        var section = root.GameObject.AddComponent<SectionCreatures>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_CREATURES";
+        section.SectionDescText = "GLIMMERPEDIA_CREATURES_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        // Everything of a creature page lies under the layout, so that the title page hides it all.
+        var content = UiBuilder.Node(root, "Content", CardSize);
+        section.VerticalLayout = content;
+        foreach (var id in CreaturePages)
+        {
+            var page = UiBuilder.Node(content, id, new Vector2(1000f, 1300f), new Vector2(-540f, 40f));
+            var container = page.GameObject.AddComponent<PageContainerCreature>();
+            container.CreatureType = id;
+            section.Creatures.Add(container);
+
+            // The bee-fly shows its young form beside its grown one.
+            var count = id == "beeFly" ? 2 : 1;
+            for (var i = 0; i < count; i++)
+            {
+                var x = count == 1 ? 0f : (i - 0.5f) * 460f;
+                var image = UiBuilder.Image(page, "Image" + i, new Vector2(count == 1 ? 760f : 420f, 760f), new Vector2(x, 120f));
+                image.PreserveAspect = true;
+                container.Images.Add(new CreatureImageContainer(id, image));
+            }
+        }
+
+        section.ScribbleSketch = UiBuilder.Image(content, "ScribbleSketch", new Vector2(260f, 260f), new Vector2(-540f, -430f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Inset);
+        UiBuilder.Text(section.ScribbleSketch.RectTransform, "Mark", new Vector2(260f, 260f), Vector2.Zero, UiStyle.Display, UiStyle.SoftInk, "?").FontStyle = FontStyles.Bold;
+        section.TitleLabel = UiBuilder.Text(content, "Title", new Vector2(900f, 110f), new Vector2(540f, 600f), UiStyle.Title, MenuKit.Ink);
+        section.TitleLabel.FontStyle = FontStyles.Bold;
+        section.ScientificLabel = UiBuilder.Text(content, "ScientificName", new Vector2(900f, 60f), new Vector2(540f, 510f), UiStyle.Body, UiStyle.SoftInk);
+        section.ScientificLabel.FontStyle = FontStyles.Italic;
+        section.CreatureDescriptionLabel = MenuKit.Paragraph(content, "Description", new Vector2(860f, 200f), new Vector2(540f, 330f), UiStyle.Body, MenuKit.Ink);
+        section.GameplayDescriptionLabel = MenuKit.Paragraph(content, "Gameplay", new Vector2(860f, 200f), new Vector2(540f, 120f), UiStyle.Small, UiStyle.SoftInk);
+        section.HowToGetLabel = MenuKit.Paragraph(content, "HowToGet", new Vector2(860f, 240f), new Vector2(540f, 300f), UiStyle.Body, MenuKit.Ink);
+
+        // The page's sketch: the creature again, drawn in ink in the corner.
+        section.CreatureSketch = UiBuilder.Image(content, "Sketch", new Vector2(420f, 420f), new Vector2(540f, -320f), color: UiStyle.SoftInk.WithAlpha(0.55f));
+        section.CreatureSketch.PreserveAspect = true;
+        section.CreatureSketch.Greyscale = true;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
+    }
+
+    private static SectionGoals BuildGoals(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionGoals", CardSize);
+        var section = root.GameObject.AddComponent<SectionGoals>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_GOALS";
+        section.SectionDescText = "GLIMMERPEDIA_GOALS_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        var page = UiBuilder.Node(root, "Goals", new Vector2(1900f, 1300f), new Vector2(0f, 40f));
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
+    }
+
+    // A goal across the spread: its medal and texts on the left, progress and reward on the right.
+    private static PageContainerGoal GoalRow(RectTransform parent, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(parent, "PageContainerGoal", new Vector2(1900f, 184f));
+        var goal = root.GameObject.AddComponent<PageContainerGoal>();
+        goal.Medals = [new Color(0.55f, 0.52f, 0.48f, 0.45f), Color.FromHex("#cd8a4b"), Color.FromHex("#c7ccd3"), UiStyle.Gold];
+        goal.MedalIcon = UiBuilder.Image(root, "Medal", new Vector2(130f, 130f), new Vector2(-860f, 0f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        var texts = UiBuilder.Node(root, "Texts", new Vector2(780f, 170f), new Vector2(-380f, 0f));
+        goal.TextContainer = texts.GameObject;
+        goal.TitleLabel = UiBuilder.Text(texts, "Title", new Vector2(780f, 60f), new Vector2(0f, 36f), UiStyle.Body, MenuKit.Ink);
+        goal.TitleLabel.FontStyle = FontStyles.Bold;
+        goal.TitleLabel.Alignment = TextAlignment.Left;
+        goal.DescLabel = UiBuilder.Text(texts, "Description", new Vector2(780f, 50f), new Vector2(0f, -26f), UiStyle.Small, UiStyle.SoftInk);
+        goal.DescLabel.Alignment = TextAlignment.Left;
+        var bar = UiBuilder.Image(root, "Progress", new Vector2(420f, 40f), new Vector2(330f, 0f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
+        goal.Progressbar = UiBuilder.Image(bar.RectTransform, "Fill", new Vector2(420f, 40f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf);
+        goal.Progressbar.Type = ImageType.Filled;
+        goal.ProgressLabel = UiBuilder.Text(root, "ProgressText", new Vector2(420f, 40f), new Vector2(330f, 0f), UiStyle.Small, MenuKit.Ink);
+        var reward = UiBuilder.Node(root, "Reward", new Vector2(320f, 140f), new Vector2(740f, 0f));
+        goal.RewardContainer = reward.GameObject;
+        goal.RewardIcon = UiBuilder.Image(reward, "Icon", new Vector2(80f, 80f), new Vector2(-110f, 0f));
+        goal.RewardIcon.PreserveAspect = true;
+        goal.RewardLabel = UiBuilder.Text(reward, "Amount", new Vector2(220f, 60f), new Vector2(50f, 0f), UiStyle.Small, MenuKit.Ink);
+        goal.RewardLabel.Alignment = TextAlignment.Left;
+        goal.RewardLabel.FontStyle = FontStyles.Bold;
+        goal.ClaimButton = SmallButton(root, "ClaimButton", string.Empty, new Vector2(330f, 0f), art);
+        ((RectTransform)goal.ClaimButton.Transform).SizeDelta = new Vector2(260f, 100f);
+        UiBuilder.Text(goal.ClaimButton.Transform as RectTransform ?? root, "Claim", new Vector2(240f, 80f), Vector2.Zero, UiStyle.Caption, UiStyle.OnAccent).GameObject.AddComponent<LocalisedText>().Key = "BOOK_GOAL_CLAIM";
+        goal.CompletedImage = UiBuilder.Image(root, "Completed", new Vector2(90f, 90f), new Vector2(720f, 0f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Leaf);
+        UiBuilder.Image(goal.CompletedImage.RectTransform, "Star", new Vector2(56f, 56f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.OnAccent);
+        goal.RewardIconUI = new RewardIconUITemplate.Factory(root, (Func<string, CancellationToken, Task<Sprite?>>?)null).Create();
+        goal.RewardIconUI.Transform.LocalPosition = new Vector3(670f, 0f, 0f);
+        goal.RewardIconUI.ResetIcon();
+        goal.ClaimParticles = UIParticles.BuildTemplate(root).GetComponent<UIParticles>();
+        goal.ClaimParticles!.Transform.LocalPosition = new Vector3(-860f, 0f, 0f);
+        goal.ClaimParticles.GameObject.SetActive(false);
+        goal.Divider = UiBuilder.Image(root, "Divider", new Vector2(1800f, 4f), new Vector2(0f, -90f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true).GameObject;
+        return goal;
+    }
+
+    private static SectionDecorations BuildDecorations(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionDecorations", CardSize);
+        var section = root.GameObject.AddComponent<SectionDecorations>();
+        section.SectionTitleText = "GLIMMERPEDIA_TITLE_DECORATIONS";
+        section.SectionDescText = "GLIMMERPEDIA_DECORATIONS_DESC";
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        var page = UiBuilder.Node(root, "Decorations", new Vector2(1900f, 1290f), new Vector2(0f, 40f));
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
+        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
+        section._pageContainerChapterFactory = parent => ChapterPage(parent);
+        return section;
+    }
+
+    // A decoration group across the spread: its variants on the left page, its texts on the right.
+    private static PageContainerDecoration DecorationGroup(RectTransform parent, ArtLibrary art)
+    {
+        var root = UiBuilder.Node(parent, "PageContainerDecoration", new Vector2(1900f, 430f));
+        var group = root.GameObject.AddComponent<PageContainerDecoration>();
+        (group._deco1Container, var one) = Variants(root, "Deco1", 1);
+        group._decoSprite1A = one[0];
+        (group._deco2Container, var two) = Variants(root, "Deco2", 2);
+        (group._decoSprite2A, group._decoSprite2B) = (two[0], two[1]);
+        (group._deco3Container, var three) = Variants(root, "Deco3", 3);
+        (group._decoSprite3A, group._decoSprite3B, group._decoSprite3C) = (three[0], three[1], three[2]);
+        group.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(860f, 70f), new Vector2(500f, 150f), UiStyle.Title, MenuKit.Ink);
+        group.TitleLabel.FontStyle = FontStyles.Bold;
+        group.TitleLabel.Alignment = TextAlignment.Left;
+        group.SciNameLabel = UiBuilder.Text(root, "ScientificName", new Vector2(860f, 50f), new Vector2(500f, 90f), UiStyle.Small, UiStyle.SoftInk);
+        group.SciNameLabel.FontStyle = FontStyles.Italic;
+        group.SciNameLabel.Alignment = TextAlignment.Left;
+        group.DescLabel = MenuKit.Paragraph(root, "Fact", new Vector2(860f, 150f), new Vector2(500f, -40f), UiStyle.Small, MenuKit.Ink);
+        var scribble = UiBuilder.Image(root, "Scribble", new Vector2(860f, 120f), new Vector2(500f, -40f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        UiBuilder.Text(scribble.RectTransform, "Hint", new Vector2(820f, 60f), Vector2.Zero, UiStyle.Small, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "GLIMMERPEDIA_DECORATION_FACT_LOCKED";
+        group.ScribbleText = scribble.GameObject;
+        group.Divider = UiBuilder.Image(root, "Divider", new Vector2(1800f, 6f), new Vector2(0f, -210f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true).GameObject;
+        return group;
+    }
+
+    private static (RectTransform Layout, List<UiImage> Images) Variants(RectTransform parent, string name, int count)
+    {
+        var layout = UiBuilder.Node(parent, name, new Vector2(900f, 400f), new Vector2(-480f, 0f));
+        var images = new List<UiImage>();
+        var size = count == 1 ? 380f : count == 2 ? 330f : 280f;
+        for (var i = 0; i < count; i++)
+        {
+            var image = UiBuilder.Image(layout, "Variant" + (char)('A' + i), new Vector2(size, size), new Vector2((i - (count - 1) / 2f) * (size + 20f), 0f));
+            image.PreserveAspect = true;
+            images.Add(image);
+        }
+
+        layout.GameObject.SetActive(false);
+        return (layout, images);
+    }
+
+    private static SectionContents BuildContents(RectTransform backing)
+    {
+        var root = UiBuilder.Node(backing, "SectionContents", CardSize);
+        var section = root.GameObject.AddComponent<SectionContents>();
+        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
+        section.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 140f), new Vector2(-540f, 300f), UiStyle.Heading, MenuKit.Ink);
+        section.TitleLabel.FontStyle = FontStyles.Bold;
+        section.ContentsLabel = UiBuilder.Text(root, "Contents", new Vector2(900f, 100f), new Vector2(540f, 560f), UiStyle.Title, MenuKit.Ink);
+        section.ContentsLabel.FontStyle = FontStyles.Bold;
+        for (var i = 0; i < SectionContents.Rows.Length; i++)
+        {
+            var y = 400f - i * 170f;
+            var chapter = UiBuilder.Text(root, "C" + (i + 1) + "ChapterLabel", new Vector2(620f, 70f), new Vector2(390f, y), UiStyle.Body, MenuKit.Ink);
+            chapter.Alignment = TextAlignment.Left;
+            var completion = UiBuilder.Text(root, "C" + (i + 1) + "CompletionLabel", new Vector2(300f, 50f), new Vector2(290f, y - 60f), UiStyle.Small, UiStyle.SoftInk);
+            completion.Alignment = TextAlignment.Left;
+            var page = UiBuilder.Text(root, "C" + (i + 1) + "SectionPageNumber", new Vector2(140f, 70f), new Vector2(920f, y), UiStyle.Body, MenuKit.Ink);
+            page.FontStyle = FontStyles.Bold;
+            section.RowLabels.Add((chapter, completion, page));
+        }
+
+        section.ScoreLabel = UiBuilder.Text(root, "ScoreLabel", new Vector2(800f, 80f), new Vector2(-540f, -120f), UiStyle.Title, MenuKit.Ink);
+        section.ScoreAmount = UiBuilder.Text(root, "ScoreAmount", new Vector2(800f, 160f), new Vector2(-540f, -260f), UiStyle.Display, MenuKit.Ink);
+        section.ScoreAmount.FontStyle = FontStyles.Bold;
+        return section;
+    }
+
+    /// <summary>The sets' page, in the layout's own units: the sizes of the species buttons and the set header count in these.</summary>
+    public static readonly Vector2 SetsPageSize = new(1180f, 780f);
+
+    /// <summary>The sets' page is drawn larger than its units, so that it fills the spread.</summary>
+    public const float SetsPageScale = 1.64f;
+
     private static SectionSets BuildSets(RectTransform backing, ArtLibrary art)
     {
         var root = UiBuilder.Node(backing, "SectionSets", CardSize);
@@ -73,19 +303,17 @@ public sealed partial class MenuBookTemplateView
         section.SectionTitleText = "CORE_ENTITIES";
         section.SectionDescText = "GLIMMERPEDIA_SETS_DESC";
         section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
-        section.SetTitleLabel = UiBuilder.Text(root, "SetTitle", new Vector2(1800f, 110f), new Vector2(0f, 620f), UiStyle.Title, MenuKit.Ink);
-        section.SetTitleLabel.FontStyle = FontStyles.Bold;
-        var grid = UiBuilder.Node(root, "Species", new Vector2(1900f, 1100f), new Vector2(0f, -20f));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(340f, 360f);
-        layout.Spacing = new Vector2(40f, 40f);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        section.VerticalLayout = grid;
+        var page = UiBuilder.Node(root, "Sets", SetsPageSize, new Vector2(0f, 40f));
+        page.LocalScale = new Vector3(SetsPageScale, SetsPageScale, 1f);
+        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        section.VerticalLayout = page;
         section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
         section._pageContainerChapterFactory = parent => ChapterPage(parent);
-        section._setButtonFactory = parent => SetButton(parent, art);
         return section;
     }
 
@@ -93,6 +321,11 @@ public sealed partial class MenuBookTemplateView
     {
         var root = UiBuilder.Node(parent, "PageContainerChapter", CardSize);
         var page = root.GameObject.AddComponent<PageContainerChapter>();
+        var art = parent.GameObject.Host.Render.Art;
+        page.BackingPage = UiBuilder.Image(root, "Backing", new Vector2(860f, 760f), new Vector2(-540f, 40f), art.GetSprite(UiStyle.FancyPanelSprite), UiStyle.Inset, sliced: true);
+        page.DecorTop = UiBuilder.Image(root, "DecorTop", new Vector2(420f, 60f), new Vector2(540f, 520f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
+        page.DecorLeft = UiBuilder.Image(root, "DecorLeft", new Vector2(40f, 900f), new Vector2(-1010f, 40f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
+        page.DecorRight = UiBuilder.Image(root, "DecorRight", new Vector2(40f, 900f), new Vector2(1010f, 40f), art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true);
         page.ChapterLabel = UiBuilder.Text(root, "Chapter", new Vector2(900f, 80f), new Vector2(540f, 420f), UiStyle.Caption, MenuKit.Ink);
         page.TitleLabel = UiBuilder.Text(root, "Title", new Vector2(900f, 120f), new Vector2(540f, 300f), UiStyle.Heading, MenuKit.Ink);
         page.TitleLabel.FontStyle = FontStyles.Bold;
@@ -102,24 +335,120 @@ public sealed partial class MenuBookTemplateView
         return page;
     }
 
+    private static PageContainerSet SetBlock(RectTransform parent, ArtLibrary art)
+    {
+        var width = SetsPageSize.X;
+        var root = UiBuilder.Node(parent, "PageContainerSet", new Vector2(width, 200f));
+        var block = root.GameObject.AddComponent<PageContainerSet>();
+        block.headerSprite = UiStyle.Inset;
+        block.headerSpriteMiniEvent = Color.FromHex("#e6d7f2");
+        block.headerSpriteCurrentMiniEvent = Color.FromHex("#f7d9a8");
+
+        var header = UiBuilder.Node(root, "Header", new Vector2(width, 80f));
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.AnchoredPosition = Vector2.Zero;
+        header.SizeDelta = new Vector2(0f, 80f);
+        block.setHeader = header;
+        block.headerBacking = UiBuilder.Image(header, "Backing", new Vector2(width, 70f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
+        block.setIcon = UiBuilder.Image(header, "SetIcon", new Vector2(56f, 56f), new Vector2(-width / 2f + 44f, 0f));
+        block.setIcon.PreserveAspect = true;
+        block.titleLabel = UiBuilder.Text(header, "Title", new Vector2(420f, 50f), new Vector2(-width / 2f + 300f, 8f), 34f, MenuKit.Ink);
+        block.titleLabel.Alignment = TextAlignment.Left;
+        block.titleLabel.FontStyle = FontStyles.Bold;
+        block.descLabel = UiBuilder.Text(header, "Description", new Vector2(420f, 30f), new Vector2(-width / 2f + 300f, -20f), 20f, UiStyle.SoftInk);
+        block.descLabel.Alignment = TextAlignment.Left;
+
+        // The rewards sit at the header's right end: complete, perfect, special, festival.
+        var decos = UiBuilder.Node(header, "Rewards", new Vector2(320f, 70f), new Vector2(width / 2f - 180f, 0f));
+        block.decoContainer = decos;
+        // The slots hand their icons the picture they loaded, so the icons need no loader of their own.
+        var icons = new RewardIconUITemplate.Factory(decos, (Func<string, CancellationToken, Task<Sprite?>>?)null);
+        (block.decorComplete, block.decorIconComplete, block.rewardIcon1) = RewardSlot(decos, "Complete", -120f, art, icons);
+        (block.decorMax, block.decorIconMax, block.rewardIcon2) = RewardSlot(decos, "Max", -40f, art, icons);
+        (block.decorSpecial, block.decorIconSpecial, block.rewardIcon3) = RewardSlot(decos, "Special", 40f, art, icons);
+        (block.decorMiniEvent, block.decorIconMiniEvent, _) = RewardSlot(decos, "MiniEvent", 120f, art, null);
+
+        var locked = UiBuilder.Node(header, "LockedByScore", new Vector2(360f, 70f), new Vector2(width / 2f - 200f, 0f));
+        UiBuilder.Text(locked, "Caption", new Vector2(220f, 40f), new Vector2(-60f, 0f), 24f, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "BOOK_SET_UNLOCK_SCORE";
+        block.lockedSetScoreLabel = UiBuilder.Text(locked, "Score", new Vector2(140f, 50f), new Vector2(110f, 0f), 34f, MenuKit.Ink);
+        block.lockedSetScoreLabel.FontStyle = FontStyles.Bold;
+        block.lockedSetContainer = locked;
+        var eventLock = UiBuilder.Node(header, "LockedByEvent", new Vector2(460f, 70f), new Vector2(width / 2f - 250f, 0f));
+        block.lockedEventSetLabel = UiBuilder.Text(eventLock, "Label", new Vector2(440f, 30f), new Vector2(0f, 14f), 22f, UiStyle.SoftInk);
+        block.lockedEventSetLabel.Alignment = TextAlignment.Right;
+        block.lockedEventSetTimer = UiBuilder.Text(eventLock, "Timer", new Vector2(440f, 34f), new Vector2(0f, -18f), 28f, MenuKit.Ink);
+        block.lockedEventSetTimer.Alignment = TextAlignment.Right;
+        block.lockedEventSetTimer.FontStyle = FontStyles.Bold;
+        block.lockedEventSetContainer = eventLock;
+
+        var buttons = UiBuilder.Node(root, "Species", new Vector2(width, 0f));
+        buttons.AnchorMin = new Vector2(0.5f, 1f);
+        buttons.AnchorMax = new Vector2(0.5f, 1f);
+        buttons.Pivot = new Vector2(0.5f, 1f);
+        buttons.AnchoredPosition = new Vector2(0f, -80f);
+        block.buttonContainer = buttons;
+        return block;
+    }
+
+    private static (GameObject Slot, UiImage Icon, RewardIconUITemplate? Reward) RewardSlot(RectTransform parent, string name, float x, ArtLibrary art, RewardIconUITemplate.Factory? icons)
+    {
+        var slot = UiBuilder.Image(parent, name, new Vector2(70f, 70f), new Vector2(x, 0f), art.GetSprite(UiStyle.KnobSprite), UiStyle.Card);
+        slot.RaycastTarget = true;
+        var icon = UiBuilder.Image(slot.RectTransform, "Icon", new Vector2(60f, 60f), Vector2.Zero);
+        icon.PreserveAspect = true;
+        RewardIconUITemplate? reward = null;
+        if (icons != null)
+        {
+            reward = icons.Create();
+            reward.Transform.SetParent(slot.RectTransform, worldPositionStays: false);
+            reward.Transform.LocalPosition = Vector3.Zero;
+            reward.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            reward.ResetIcon();
+        }
+
+        return (slot.GameObject, icon, reward);
+    }
+
     private static PageContainerSetButton SetButton(RectTransform parent, ArtLibrary art)
     {
-        var root = UiBuilder.Image(parent, "PageContainerSetButton", new Vector2(340f, 360f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        // A corner node the set block places; the button hangs from it at its place in the rows.
+        var corner = UiBuilder.Node(parent, "SetButtonCorner", Vector2.Zero);
+        var root = UiBuilder.Image(corner, "PageContainerSetButton", new Vector2(150f, 100f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         root.RaycastTarget = true;
         var button = root.GameObject.AddComponent<PageContainerSetButton>();
+        button.Parent = corner;
         button.button = root.GameObject.AddComponent<Button>();
-        button.BackingExtras = UiBuilder.Image(root.RectTransform, "BackingExtras", new Vector2(300f, 300f), new Vector2(0f, 10f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Inset).GameObject;
-        button.speciesShadow = UiBuilder.Image(root.RectTransform, "Shadow", new Vector2(260f, 260f), new Vector2(8f, 0f), color: new Color(0f, 0f, 0f, 1f));
+        button.BackingExtras = Stretched(UiBuilder.Image(root.RectTransform, "BackingExtras", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Card), 6f).GameObject;
+        button.speciesShadow = Stretched(UiBuilder.Image(root.RectTransform, "Shadow", Vector2.Zero, new Vector2(4f, -4f), color: new Color(0f, 0f, 0f, 1f)), 8f);
         button.speciesShadow.PreserveAspect = true;
-        button.speciesIcon = UiBuilder.Image(root.RectTransform, "Icon", new Vector2(260f, 260f), new Vector2(0f, 10f));
+        button.speciesIcon = Stretched(UiBuilder.Image(root.RectTransform, "Icon", Vector2.Zero, Vector2.Zero), 8f);
         button.speciesIcon.PreserveAspect = true;
-        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(70f, 70f), new Vector2(130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+        var badge = UiBuilder.Image(root.RectTransform, "AttentionBadge", new Vector2(34f, 34f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+        Corner(badge.RectTransform, new Vector2(1f, 1f), new Vector2(-6f, -6f));
         button.AttentionBadge = badge.GameObject;
-        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);
-        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(70f, 70f), new Vector2(-130f, 140f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
-        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(70f, 70f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "5");
+        button.AttentionBadgeLabel = UiBuilder.Text(badge.RectTransform, "Count", new Vector2(34f, 34f), Vector2.Zero, 20f, UiStyle.OnAccent);
+        var level5 = UiBuilder.Image(root.RectTransform, "Level5", new Vector2(34f, 34f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold);
+        Corner(level5.RectTransform, new Vector2(0f, 1f), new Vector2(6f, -6f));
+        UiBuilder.Text(level5.RectTransform, "Five", new Vector2(34f, 34f), Vector2.Zero, 20f, UiStyle.OnAccent, "5");
         button.Level5 = level5.GameObject;
         return button;
+    }
+
+    private static UiImage Stretched(UiImage image, float inset)
+    {
+        var offset = image.RectTransform.AnchoredPosition;
+        image.RectTransform.Stretch(inset, inset, inset, inset);
+        image.RectTransform.AnchoredPosition = offset;
+        return image;
+    }
+
+    private static void Corner(RectTransform rect, Vector2 anchor, Vector2 offset)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = offset;
     }
 
     private static SectionSpecies BuildSpecies(RectTransform backing, ArtLibrary art, ReticleUITemplate.Factory reticles)

@@ -35,15 +35,34 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public Color LockedColour = new(0.15f, 0.12f, 0.1f, 1f);
     public Color UnLockedColour = Color.White;
 
+    public Button? contentsTabButton;
     public Button? setsTabButton;
     public GameObject? setsAttentionBadge;
     public Label? setsAttentionBadgeLabel;
+    public Button? creaturesTabButton;
+    public GameObject? creaturesAttentionBadge;
+    public Label? creaturesAttentionBadgeLabel;
+    public Button? decorationsTabButton;
+    public GameObject? decorationAttentionBadge;
+    public Label? decorationAttentionBadgeLabel;
+    public Button? missionsTabButton;
+    public GameObject? missionsAttentionBadge;
+    public Label? missionsAttentionBadgeLabel;
+    public Button? goalsTabButton;
+    public GameObject? goalsAttentionBadge;
+    public Label? goalsAttentionBadgeLabel;
+    public Button? howToPlayTabButton;
     public RectTransform? backingMain;
+    public RectTransform? _tabsBlocker;
     public GameObject? backButtonObject;
     public Button? closeButton;
 
     /// <summary>The chapters the scene has, each made once by its maker at the first start.</summary>
+    public Func<SectionContents>? _sectionContentsFactory;
     public Func<SectionSets>? _sectionSetsFactory;
+    public Func<SectionCreatures>? _sectionCreaturesFactory;
+    public Func<SectionDecorations>? _sectionDecorationsFactory;
+    public Func<SectionGoals>? _sectionGoalsFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
     public List<bool> paginationButtonsEnabled = [];
@@ -54,7 +73,9 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private readonly Dictionary<PediaBookSection, CachedSectionData> _cachedSectionIndex = [];
     private readonly Dictionary<PediaBookSection, Section> _cachedSectionLookup = [];
     private readonly Dictionary<PediaBookSection, int> _sectionAttentionBadges = [];
+    private readonly Dictionary<PediaBookSection, Button> _sectionToChapterTabObjectLookup = [];
     private readonly List<string> _preLoaded = [];
+    private RectTransform? _lastEnlargedTab;
     private List<SetContainer> _indexedSets = [];
     private List<string> _speciesIDList = [];
     private ILocalisationProvider? _localisationManager;
@@ -63,6 +84,8 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private PlayerInventory? _playerInventory;
     private IStaticInterfaceLayer? _staticInterfaceLayer;
     private IAudioController? _audioController;
+    private CreatureManager? _creatureManager;
+    private DecorationManager? _decorationManager;
     private Section? _currentOpenSection;
     private int _bookPageIndex = 1;
     private int _bookPageCount;
@@ -100,8 +123,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CollectionManager collectionManager,
         PlayerInventory playerInventory,
         IStaticInterfaceLayer staticInterfaceLayer,
-        IAudioController audioController)
+        IAudioController audioController,
+        CreatureManager creatureManager,
+        DecorationManager decorationManager)
     {
+        _creatureManager = creatureManager;
+        _decorationManager = decorationManager;
         _localisationManager = localisationManager;
         _reference = reference;
         _collectionManager = collectionManager;
@@ -122,6 +149,11 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public void RefreshMenuBook()
     {
         StartBook();
+        if (_currentOpenSection?.BookSectionType == PediaBookSection.Goals && TryOpenGoalPageByGoalWithUnclaimedStages())
+        {
+            return;
+        }
+
         if (_currentOpenSection?.BookSectionType == PediaBookSection.Sets && (TryOpenSetPageBySpeciesWithUnclaimedStages() || TryOpenSetPageBySetWithUnclaimedStages()))
         {
             return;
@@ -166,6 +198,94 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         OpenSection(PediaBookSection.Species, index < 0 ? list.Count + 1 : index + 1);
     }
 
+    public void OnCreaturesPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.Creatures);
+    }
+
+    public void OnGoalsPressed()
+    {
+        PlayButtonAudio();
+        if (!TryOpenGoalPageByGoalWithUnclaimedStages())
+        {
+            OpenRemembered(PediaBookSection.Goals);
+        }
+    }
+
+    public void OpenGoalsPageByGoalID(string goalID)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.Goals) is { } goals)
+        {
+            OpenSection(PediaBookSection.Goals, goals.GetPageNumberForID(goalID));
+        }
+    }
+
+    public void OpenGoalsPageByGoalsID(string goalsID) => OpenGoalsPageByGoalID(goalsID);
+
+    /// <summary>Opens the page of the first goal, in table order, whose reward waits to be claimed.</summary>
+    public bool TryOpenGoalPageByGoalWithUnclaimedStages()
+    {
+        if (_reference == null || _playerInventory == null || GetSection(PediaBookSection.Goals) == null)
+        {
+            return false;
+        }
+
+        foreach (var goal in _reference.GoalData)
+        {
+            if (_playerInventory.GetGoalStatus(goal.id) == GoalStatuses.CompletedUnclaimed)
+            {
+                OpenGoalsPageByGoalID(goal.id);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void OnDecorationsPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.Decorations);
+    }
+
+    public void OpenCreaturePageByCreatureType(string type)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.Creatures) is { } creatures)
+        {
+            OpenSection(PediaBookSection.Creatures, creatures.GetPageNumberForID(type));
+        }
+    }
+
+    public void OnContentsPressed()
+    {
+        if (CheckSectionIsActive(PediaBookSection.Contents))
+        {
+            OpenSection(PediaBookSection.Contents, 1);
+        }
+
+        PlayButtonAudio();
+    }
+
+    /// <summary>The open chapter's tab stands out: taller by the tab scale, the one before it back to its height.</summary>
+    public void EnlargeCurrentlySelectedTab()
+    {
+        if (_currentOpenSection == null || !_sectionToChapterTabObjectLookup.TryGetValue(_currentOpenSection.BookSectionType, out var tab) || tab.Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        if (_lastEnlargedTab != null)
+        {
+            _lastEnlargedTab.SizeDelta = new Vector2(_lastEnlargedTab.SizeDelta.X, SpriglyConstants.PediaTabDefaultHeight);
+        }
+
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, SpriglyConstants.PediaTabDefaultHeight * SpriglyConstants.PediaTabHeightScalar);
+        _lastEnlargedTab = rect;
+    }
+
     public void OnSetsPressed()
     {
         PlayButtonAudio();
@@ -202,11 +322,14 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CloseOpenSections();
         if (_cachedSectionLookup.TryGetValue(bookSection, out var section))
         {
-            _currentOpenSection = section;
+            // The neighbours are warmed while the chapter is not yet current: the preloads take its pooled
+            // blocks, which the page opened next then takes back.
             if (bookSection == PediaBookSection.Sets)
             {
                 PreloadSection(PediaBookSection.Sets, sectionPage, 2);
             }
+
+            _currentOpenSection = section;
 
             section._root?.SetActive(true);
             section.SectionActivePageIndex = 0;
@@ -227,6 +350,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             }
         }
 
+        EnlargeCurrentlySelectedTab();
         UpdatePagination();
     }
 
@@ -347,7 +471,9 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     /// <summary>The chapter holding global page <paramref name="bookIndex"/> (never the species pages).</summary>
     public PediaBookSection FindSectionByBookIndex(int bookIndex)
     {
-        var index = Math.Max(1, Math.Min(bookIndex, _bookPageCount - 2));
+        // Clamped to the whole book: the callers turn a page past the end into the last chapter's last page
+        // themselves, so a short last chapter is reached like any other.
+        var index = Math.Max(1, Math.Min(bookIndex, _bookPageCount));
         foreach (var (section, data) in _cachedSectionIndex)
         {
             if (section != PediaBookSection.Species && data.SectionBookStartIndex <= index && index <= data.SectionBookEndIndex)
@@ -384,8 +510,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return;
         }
 
-        // The sets chapter rebuilds its buttons on a page turn, so a preload only readies the title page; the
-        // open chapter's page is left as it is.
+        // The open chapter's page is left as it is: a preload would turn its active page elsewhere.
         if (!ReferenceEquals(section, _currentOpenSection))
         {
             section.SectionActivePageIndex = 0;
@@ -444,6 +569,34 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return (completed, total);
         }
 
+        if (section == PediaBookSection.Creatures && _creatureManager != null && _reference != null)
+        {
+            // Each creature's lock value counts what of it is still locked (the bee-fly's two forms apart).
+            var total = _creatureManager.GetTotalNumberOfCreatures(true, true);
+            var locked = 0;
+            foreach (var creature in _reference.CreatureDetailData)
+            {
+                if (!SpriglyConstants.ExcludedPediaCreatures.Contains(creature.id))
+                {
+                    locked += _creatureManager.GetCreatureUnlockLevelActionCheckByType(creature.id)();
+                }
+            }
+
+            return (total - locked, total);
+        }
+
+        if (section == PediaBookSection.Decorations && _decorationManager != null && _reference != null)
+        {
+            var owned = _reference.DecorData.Count(decor => _decorationManager.GetIsDecorOwned(decor.id));
+            return (owned, _reference.DecorData.Count);
+        }
+
+        if (section == PediaBookSection.Goals && _reference != null && _playerInventory != null)
+        {
+            var active = _reference.GoalData.Where(goal => goal.active).ToList();
+            return (active.Count(goal => _playerInventory.GetGoalStatus(goal.id) == GoalStatuses.Claimed), active.Count);
+        }
+
         CLog.LogWarning("Section " + section + " does not have a completion stage case.");
         return (-1, -1);
     }
@@ -466,15 +619,20 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
 
         _sectionAttentionBadges[PediaBookSection.Sets] = _collectionManager.GetSetsSectionAttentionBadgeCount();
-        if (setsAttentionBadge != null)
+        _sectionAttentionBadges[PediaBookSection.Creatures] = _collectionManager.GetCreaturesSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Decorations] = _collectionManager.GetDecorationsSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Missions] = _collectionManager.GetMissionsSectionAttentionBadgeCount();
+        _sectionAttentionBadges[PediaBookSection.Goals] = _collectionManager.GetGoalsSectionAttentionBadgeCount();
+        if (setsAttentionBadge == null)
         {
-            var count = _sectionAttentionBadges[PediaBookSection.Sets];
-            setsAttentionBadge.SetActive(count > 0);
-            if (setsAttentionBadgeLabel != null)
-            {
-                setsAttentionBadgeLabel.Text = count.ToString(CultureInfo.InvariantCulture);
-            }
+            return;
         }
+
+        ShowBadge(setsAttentionBadge, setsAttentionBadgeLabel, PediaBookSection.Sets);
+        ShowBadge(creaturesAttentionBadge, creaturesAttentionBadgeLabel, PediaBookSection.Creatures);
+        ShowBadge(decorationAttentionBadge, decorationAttentionBadgeLabel, PediaBookSection.Decorations);
+        ShowBadge(missionsAttentionBadge, missionsAttentionBadgeLabel, PediaBookSection.Missions);
+        ShowBadge(goalsAttentionBadge, goalsAttentionBadgeLabel, PediaBookSection.Goals);
     }
 
     public void PlayButtonAudio() => (_audioController ?? throw new InvalidOperationException("[MenuBookTemplateView] used before Init.")).PlayAudioEvent(ButtonSound);
@@ -486,16 +644,13 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     }
 
     /// <summary>Whether the scene has the chapter's tab; the sets and species pages share one.</summary>
-    public bool CheckSectionIsActive(PediaBookSection section) => section switch
-    {
-        PediaBookSection.Sets or PediaBookSection.Species => setsTabButton != null,
-        _ => false,
-    };
+    public bool CheckSectionIsActive(PediaBookSection section) => TabOf(section) != null;
 
     protected override void Awake()
     {
         LoadOffScreen(-(int)(rectTransform?.Rect.Width ?? 0f));
         paginationButtonsEnabled = PaginationButtons.Select(button => button.GameObject.ActiveSelf).ToList();
+
         swipeController?.SetMenuActive(true);
     }
 
@@ -530,6 +685,15 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
 
         _started = true;
+        _tabsBlocker?.SetAsFirstSibling();
+        foreach (var section in Enum.GetValues<PediaBookSection>())
+        {
+            if (TabOf(section) is { } tab)
+            {
+                _sectionToChapterTabObjectLookup[section] = tab;
+            }
+        }
+
         _speciesIDList = _reference.GetAllSpeciesIDs(true);
         _badgesChanged = RefreshMenuBookAttentionBadges;
         if (_collectionManager != null)
@@ -541,7 +705,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         CacheSections();
         GetSectionsInfo();
         RefreshMenuBookAttentionBadges();
-        OpenSection(PediaBookSection.Sets, 1);
+        OpenSection(CheckSectionIsActive(PediaBookSection.Contents) ? PediaBookSection.Contents : PediaBookSection.Sets, 1);
         if (swipeController != null)
         {
             swipeController.OnDragComplete = JumpByPageCount;
@@ -557,16 +721,62 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private void CacheSections()
     {
         var count = CheckSectionIsActive(PediaBookSection.Contents) ? 0 : 1;
+        if (CheckSectionIsActive(PediaBookSection.Contents) && _sectionContentsFactory?.Invoke() is { } contents)
+        {
+            contents.Setup(this);
+            Cache(contents, ref count);
+        }
+
         if (CheckSectionIsActive(PediaBookSection.Sets) && _sectionSetsFactory?.Invoke() is { } sets)
         {
-            sets.Setup(this, OnSpeciesPressed, _indexedSets);
+            sets.Setup(this, OnSpeciesPressed, DecrementSectionAttentionBadges);
             Cache(sets, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Creatures) && _sectionCreaturesFactory?.Invoke() is { } creatures)
+        {
+            creatures.Setup(this);
+            Cache(creatures, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Decorations) && _sectionDecorationsFactory?.Invoke() is { } decorations)
+        {
+            decorations.Setup(this);
+            Cache(decorations, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.Goals) && _sectionGoalsFactory?.Invoke() is { } goals)
+        {
+            goals.Setup(this, DecrementSectionAttentionBadges);
+            Cache(goals, ref count);
         }
 
         if (CheckSectionIsActive(PediaBookSection.Species) && _sectionSpeciesFactory?.Invoke() is { } species)
         {
             species.Setup(this, DecrementSectionAttentionBadges, _currentSpecies);
             Cache(species, ref count);
+        }
+    }
+
+    private Button? TabOf(PediaBookSection section) => section switch
+    {
+        PediaBookSection.Contents => contentsTabButton,
+        PediaBookSection.Sets or PediaBookSection.Species => setsTabButton,
+        PediaBookSection.Creatures => creaturesTabButton,
+        PediaBookSection.Decorations => decorationsTabButton,
+        PediaBookSection.Missions => missionsTabButton,
+        PediaBookSection.Goals => goalsTabButton,
+        PediaBookSection.HowToPlay => howToPlayTabButton,
+        _ => null,
+    };
+
+    private void ShowBadge(GameObject? badge, Label? label, PediaBookSection section)
+    {
+        var count = _sectionAttentionBadges.GetValueOrDefault(section);
+        badge?.SetActive(count > 0);
+        if (label != null)
+        {
+            label.Text = count.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -1,13 +1,20 @@
 using System.Globalization;
 using Keelbase.Localisation;
 using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>A chapter's title page: its number, title, description and how much of it is complete.</summary>
-public sealed class PageContainerChapter : Component
+public sealed class PageContainerChapter : PageContainer
 {
+    public UiImage? BackingPage;
+    public UiImage? DecorTop;
+    public UiImage? DecorLeft;
+    public UiImage? DecorRight;
+    public Button? InfoButton;
+    public UiImage? InfoBacking;
     public Label? ChapterLabel;
     public Label? TitleLabel;
     public Label? CompletionLabel;
@@ -37,6 +44,15 @@ public sealed class PageContainerChapter : Component
             DescriptionLabel.Text = Localise(section.SectionDescText);
         }
 
+        SetSprite(BackingPage, section.BackingPage);
+        SetSprite(DecorTop, section.DecorTop);
+        SetSprite(DecorLeft, section.DecorSide);
+        SetSprite(DecorRight, section.DecorSide);
+        if (DecorRight != null)
+        {
+            DecorRight.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+        }
+
         WriteCompletion();
         return this;
     }
@@ -57,6 +73,14 @@ public sealed class PageContainerChapter : Component
         // A chapter without a completion rule reports -1 and shows no count.
         CompletionLabel.GameObject.SetActive(_completionTuple.Completed != -1);
         CompletionLabel.Text = _completionTuple.Completed.ToString(CultureInfo.InvariantCulture) + "/" + _completionTuple.Total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetSprite(UiImage? image, Sprite? sprite)
+    {
+        if (image != null && sprite != null)
+        {
+            image.Sprite = sprite;
+        }
     }
 
     private string Localise(string key) => _localisationManager?.GetString(key) ?? key;

@@ -50,6 +50,9 @@ public sealed class PageContainerSetButton : Component
         return this;
     }
 
+    /// <summary>Loads the bird's picture and drops it, so the page turned to next shows it at once.</summary>
+    public void PreloadSprite() => Warm().Forget();
+
     public void ManualStart()
     {
         (Parent ?? Transform).GameObject.SetActive(true);
@@ -93,6 +96,18 @@ public sealed class PageContainerSetButton : Component
         }
     }
 
+    private async Task Warm()
+    {
+        try
+        {
+            await (_assetLoader ?? throw new InvalidOperationException("[PageContainerSetButton] used before Init.")).GetSmallButterflySprite(_speciesID, DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // The button went with its page; nothing to warm.
+        }
+    }
+
     /// <summary>Shown while stages wait to be claimed, with how many.</summary>
     public void RefreshAttentionBadge()
     {
@@ -109,4 +124,15 @@ public sealed class PageContainerSetButton : Component
     public void SetButtonPressed() => OpenSpeciesPage?.Invoke(_speciesID);
 
     protected override void OnDestroy() => OpenSpeciesPage = null;
+
+    /// <summary>Makes species buttons from the scene's template under the parent it is given, set up with the scene's services.</summary>
+    public sealed class Factory(Func<RectTransform, PageContainerSetButton> template, CollectionManager collectionManager, PlayerInventory playerInventory, AssetLoader assetLoader)
+    {
+        public PageContainerSetButton Create(RectTransform parent, MenuBookTemplateView menuBookView, string speciesID, string setID)
+        {
+            var button = template(parent);
+            button.Init(collectionManager, playerInventory, assetLoader);
+            return button.Setup(menuBookView, speciesID, setID);
+        }
+    }
 }

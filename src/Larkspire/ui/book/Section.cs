@@ -2,6 +2,7 @@ using System.Globalization;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Larkspire.Engine;
+using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
 namespace SpriglyGamePlatform.UI;
@@ -22,6 +23,9 @@ public class Section : Component
     public int SectionCount;
     public string SectionTitleText = string.Empty;
     public string SectionDescText = string.Empty;
+    public Sprite? BackingPage;
+    public Sprite? DecorTop;
+    public Sprite? DecorSide;
     public GameObject? _root;
     public int AttentionBadgeCount;
 

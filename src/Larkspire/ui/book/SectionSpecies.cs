@@ -214,16 +214,14 @@ public class SectionSpecies : Section
         CheckCanLayEgg();
     }
 
-    /// <summary>While loading only the loading sign shows; afterwards the fact's hint shows for a discovered species, its unknown text for another.</summary>
+    /// <summary>While loading only the loading sign shows; afterwards the page and its fact's panel, with the fact's hint for a discovered species and its unknown text for another.</summary>
     public void PageLoading(bool loading)
     {
         LoadingContainer?.SetActive(loading);
         var shown = !loading;
         var discovered = HighestLevel >= 0;
-        if (loading)
-        {
-            FactObject?.SetActive(false);
-        }
+        // The fact's panel comes back with the rest of the page once its pictures are in.
+        FactObject?.SetActive(shown);
 
         FactUndiscoveredObject?.SetActive(shown && discovered);
         if (FactUndiscoveredLabel != null)

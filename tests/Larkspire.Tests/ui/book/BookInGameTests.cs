@@ -26,10 +26,10 @@ public sealed class BookInGameTests
             var reference = game.Resolve<Reference>();
             var bottom = game.Resolve<BottomButtonsLayerTemplate>();
 
-            // The HUD's button: nothing waits to be claimed, so the book opens at the sets' title page.
+            // The HUD's button: nothing waits to be claimed, so the book opens at its contents.
             game.TapWidget(bottom.BookButton!.Transform);
             var book = game.SettleMenu<MenuBookTemplateView>("BOOK");
-            Assert.Equal(PediaBookSection.Sets, book.CurrentOpenSection!.BookSectionType);
+            Assert.Equal(PediaBookSection.Contents, book.CurrentOpenSection!.BookSectionType);
             Assert.True(book.BookPageCount > 1);
             game.TapWidget(book.closeButton!.Transform);
             Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
@@ -74,5 +74,56 @@ public sealed class BookInGameTests
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         Assert.Equal(3, again.Host.Invoke(() => again.Resolve<PlayerInventory>().GetPediaClaimedStage(species)));
+    }
+    [Fact]
+    public void An_earned_set_reward_waits_under_a_reticle_and_a_tap_claims_it_while_a_block_rebuilt_for_another_set_offers_nothing_stale()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var reference = game.Resolve<Reference>();
+        var collection = game.Resolve<CollectionManager>();
+        var first = game.Host.Invoke(() => reference.SetData.Where(s => s.canAccess == 1).OrderBy(s => s.displayOrder).First().setID!);
+        game.Host.Invoke(() =>
+        {
+            foreach (var species in reference.SpeciesData.Where(s => s.region == first && s.canAccess))
+            {
+                game.Resolve<PlayerInventory>().IncrementSpeciesMaturedCount(species.id, 1);
+            }
+        });
+
+        game.Host.Invoke(() => ui.OpenBookSetsPage(first, 0f));
+        var book = game.SettleMenu<MenuBookTemplateView>("BOOK");
+        var sets = (SectionSets)book.GetSection(PediaBookSection.Sets)!;
+        var page = sets.GetPageNumberForID(first);
+        var later = Enumerable.Range(page + 1, sets.SectionPageCount - page).First(p => sets.SetsOnPage(p).All(set => !collection.IsSetCompleted(set.setID)));
+
+        // The earned reward's page, turned away from before its pictures came: the reused blocks show the
+        // later page's sets and none offers the earlier set's reward.
+        game.Host.Invoke(() =>
+        {
+            book.OpenSection(PediaBookSection.Sets, page);
+            book.OpenSection(PediaBookSection.Sets, later);
+        });
+        Assert.True(game.RunUntil(() => sets.PageContainerSets.All(block => block.RewardRow is not { IsCompleted: false })));
+        Assert.All(sets.PageContainerSets, block => Assert.Empty(block._currentActiveReticles));
+
+        game.Host.Invoke(() => book.OpenSection(PediaBookSection.Sets, page));
+        var shown = sets.PageContainerSets.First(block => block.RootObject.ActiveSelf && block.SetData.setID == first);
+        Assert.True(game.RunUntil(() => shown.RewardRow!.IsCompleted));
+        var reticle = Assert.Single(shown._currentActiveReticles);
+        Assert.True(shown.decorIconComplete!.Greyscale);
+        Assert.NotNull(shown.decorIconComplete.Sprite);
+        var icon = shown.rewardIcon1!.icon!;
+        var start = icon.Transform.LocalPosition;
+
+        game.TapWidget(reticle.Transform);
+        Assert.True(game.Host.Invoke(() => collection.IsSetCompleteRewardClaimed(first)));
+        Assert.False(shown.decorIconComplete.Greyscale);
+        Assert.True(reticle.IsDestroyed);
+        game.Frames(40);
+        Assert.Equal(start.Y + icon.RectTransform.SizeDelta.Y, icon.Transform.LocalPosition.Y, 1);
     }
 }

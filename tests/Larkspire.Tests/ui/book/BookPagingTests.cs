@@ -1,3 +1,4 @@
+using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
 
@@ -13,25 +14,71 @@ public sealed class BookPagingTests : IDisposable
     private MenuBookTemplateView Book => _rig.Book;
 
     [Fact]
-    public void The_sets_chapter_opens_at_its_title_page_with_a_page_per_open_set_and_the_species_pages_outside_the_numbering()
+    public void The_book_opens_on_its_contents_page_with_the_sets_after_it_and_the_species_pages_outside_the_numbering()
     {
+        var contents = Book.GetSectionData(PediaBookSection.Contents);
+        Assert.Equal((1, 1, 1), (contents.SectionBookStartIndex, contents.SectionBookEndIndex, contents.SectionLocalPageCount));
         var sets = Book.GetSectionData(PediaBookSection.Sets);
-        Assert.Equal((1, Book.IndexedSets.Count + 1), (sets.SectionBookStartIndex, sets.SectionBookEndIndex));
-        Assert.Equal(Book.IndexedSets.Count + 1, Book.BookPageCount);
+        Assert.Equal(2, sets.SectionBookStartIndex);
+        Assert.Equal(sets.SectionBookEndIndex + 1, Book.GetSectionData(PediaBookSection.Creatures).SectionBookStartIndex);
+        Assert.Equal((0, 1), (Book.GetSection(PediaBookSection.Contents)!.SectionCount, Book.GetSection(PediaBookSection.Sets)!.SectionCount));
         var species = Book.GetSectionData(PediaBookSection.Species);
         Assert.Equal((MenuBookTemplateView.SpeciesStartIndex, MenuBookTemplateView.SpeciesEndIndex), (species.SectionBookStartIndex, species.SectionBookEndIndex));
-        Assert.Equal(PediaBookSection.Sets, Book.CurrentOpenSection!.BookSectionType);
-        Assert.Equal(1, Book.CurrentOpenSection.SectionActivePageIndex);
+        Assert.Equal(PediaBookSection.Contents, Book.CurrentOpenSection!.BookSectionType);
+        Assert.Equal(1, Book.BookPageIndex);
 
         // Nothing before the first page; the sound plays all the same.
         _rig.Host.Invoke(() => Book.JumpByPageCount(-1));
         Assert.Equal(1, Book.BookPageIndex);
         Assert.Contains(MenuBookTemplateView.ButtonSound, _rig.Data.Audio.Played);
 
-        // Ten on from the title page stops at the chapter's last page.
+        // On from the contents to the sets' title page, then far on to the book's last page, and ten back.
+        _rig.Host.Invoke(() => Book.JumpByPageCount(1));
+        Assert.Equal((PediaBookSection.Sets, 1, 2), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex, Book.BookPageIndex));
         _rig.Host.Invoke(() => Book.JumpByPageCount(100));
         Assert.Equal(Book.BookPageCount, Book.BookPageIndex);
-        Assert.Equal(Book.IndexedSets.Count + 1, Book.CurrentOpenSection.SectionActivePageIndex);
+        Assert.Equal(PediaBookSection.Goals, Book.CurrentOpenSection!.BookSectionType);
+        _rig.Host.Invoke(Book.OnSetsPressed);
+        _rig.Host.Invoke(Book.JumpToEndOfSection);
+        Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection!.SectionActivePageIndex);
+        _rig.Host.Invoke(() => Book.JumpToStartOfSection());
+        Assert.Equal(2, Book.CurrentOpenSection!.SectionActivePageIndex);
+        _rig.Host.Invoke(() => Book.JumpToStartOfSection());
+        Assert.Equal(1, Book.CurrentOpenSection!.SectionActivePageIndex);
+        _rig.Host.Invoke(() => Book.JumpByPageCount(-10));
+        Assert.Equal(PediaBookSection.Contents, Book.CurrentOpenSection!.BookSectionType);
+    }
+
+    [Fact]
+    public void The_contents_page_lists_the_chapters_it_has_with_their_completion_first_page_and_the_score()
+    {
+        _rig.Host.Invoke(() => _rig.Data.SetScore(1234));
+        _rig.Host.Invoke(Book.OnContentsPressed);
+        var contents = (SectionContents)Book.GetSection(PediaBookSection.Contents)!;
+        var (chapter, completion, page) = contents.RowLabels[0];
+        Assert.Equal("Chapter 1 : Birds", chapter.Text);
+        var (done, total) = Book.GetCompletionStageForSection(PediaBookSection.Sets);
+        Assert.Equal(done + "/" + total, completion.Text);
+        Assert.Equal("2", page.Text);
+        Assert.Equal("1234", contents.ScoreAmount!.Text);
+
+        // The creatures follow the sets; the scene has no missions chapter, whose row stays hidden.
+        Assert.Equal(Book.GetSectionData(PediaBookSection.Sets).SectionBookEndIndex + 1, int.Parse(contents.RowLabels[1].Page.Text, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(contents.RowLabels[3].Chapter.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_open_chapters_tab_is_enlarged_and_the_one_before_it_goes_back()
+    {
+        var sets = (RectTransform)Book.setsTabButton!.Transform;
+        var contents = (RectTransform)Book.contentsTabButton!.Transform;
+        Assert.Equal(236f * 1.2f, contents.SizeDelta.Y, 3);
+        _rig.Host.Invoke(Book.OnSetsPressed);
+        Assert.Equal(236f * 1.2f, sets.SizeDelta.Y, 3);
+        Assert.Equal(236f, contents.SizeDelta.Y, 3);
+
+        // A tab's first visit skips its title page.
+        Assert.Equal(2, Book.CurrentOpenSection!.SectionActivePageIndex);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.UI.Book;
@@ -12,22 +13,41 @@ public sealed class BookRig : IDisposable
     public BookRig()
     {
         Host = new HeadlessHost();
-        Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
+        Data = new GameDataWorld(new Dictionary<string, string> { ["UNKNOWN_SPECIES"] = "Unknown bird", ["GLIMMERPEDIA_CHAPTER"] = "Chapter {0}", ["CORE_ENTITIES"] = "Birds", ["SPECIES_UNKNOW_INFORMATION"] = "Raise it", ["001"] = "Dewbill", ["001_SCI"] = "Rorella matutina", ["001_DESC"] = "It drinks dew." });
         Data.Start();
         Kit = new Larkspire.Tests.World.WorldKit(Host, Data);
         SectionSpecies.ClearSpriteCache();
+
+        // No pictures here: the built-in set symbols answer none and nothing is catalogued.
+        _content = new Larkspire.Testing.TempFolder();
+        Data.Pictures.Init(
+            Data.Reference,
+            new AddressableSpriteLookup([]),
+            new AddressableSpriteAtlasLookup(new Larkspire.Engine.Assets.AssetCatalogue(_content.Path), []),
+            new StaticSpriteAtlasLookup([(AssetLoader.SetSymbolsAtlas, null)]),
+            new StaticSpriteLookup([]),
+            Data.Buffs);
         Book = Host.Invoke(() =>
         {
             var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuBookTemplateView.SceneName);
             var book = MenuBookTemplateView.Build(canvas);
-            canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Pictures);
+            canvas.GameObject.GetComponentInChildren<SectionContents>(includeInactive: true)!.InitContents(Data.Localisation, Data.Reference, Data.Inventory);
+            var installer = canvas.GameObject.Scene.Installers.OfType<MenuBookInstaller>().Single();
+            var buttons = new PageContainerSetButton.Factory(installer.SetButtonTemplate, Data.Collection, Data.Inventory, Data.Pictures);
+            var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui);
+            canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, blocks, Data.Collection, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
-            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio);
+            canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
+            canvas.GameObject.GetComponentInChildren<SectionDecorations>(includeInactive: true)!.InitDecorations(Data.Localisation, Data.Reference, new PageContainerDecoration.Factory(installer.DecorationTemplate, Data.Pictures, Data.Decorations, Data.Localisation), Data.Decorations);
+            canvas.GameObject.GetComponentInChildren<SectionGoals>(includeInactive: true)!.InitGoals(Data.Localisation, Data.Reference, new PageContainerGoal.Factory(installer.GoalTemplate, Data.Audio, Data.Goals, Data.Reference, Data.Inventory, Data.Pictures, Data.Localisation), Data.Goals, Data.Collection);
+            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures, Data.Decorations);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
         });
         Host.Step();
     }
+
+    private readonly Larkspire.Testing.TempFolder _content;
 
     public GameDataWorld Data { get; }
 
@@ -65,5 +85,9 @@ public sealed class BookRig : IDisposable
         return Page;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _content.Dispose();
+    }
 }

@@ -33,6 +33,7 @@ public sealed class SpeciesPageInGameTests
         Assert.Equal(level < 1 || claimed < 2, page.stage1Image!.Greyscale);
         Assert.Equal(level < 3 || claimed < 4, page.stage2Image!.Greyscale);
         Assert.NotNull(page.stage3Image!.Sprite);
+        Assert.True(page.FactObject!.ActiveSelf);
     }
 
     [Fact]
