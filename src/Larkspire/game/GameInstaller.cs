@@ -63,6 +63,7 @@ public sealed class GameInstaller : Installer
             return gifts;
         });
         binder.BindSingle<MailManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.NewsManager>();
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>
