@@ -1,10 +1,10 @@
 using System.Globalization;
 using Hubwire;
-using ServerNewsData = Hubwire.NewsData;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine.Injection;
+using ServerNewsData = Hubwire.NewsData;
 
 namespace SpriglyGamePlatform.Managers;
 
