@@ -67,6 +67,20 @@ public sealed class GameInstaller : Installer
         });
         binder.BindSingle<MailManager>();
         binder.BindSingle<SpriglyGamePlatform.Managers.NewsManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.AppRatingManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.ATTManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.ActivityFeedManager>();
+        binder.BindComponentOnNewObject<SpriglyGamePlatform.Managers.SpriglyGlobalManager>(SpriglyGamePlatform.Managers.SpriglyGlobalManager.ObjectName, eager: true);
+
+        // The social network's SDK starts once with the scene's services.
+        binder.BindFactoryMethod(
+            c =>
+            {
+                var facebook = new SpriglyGamePlatform.Managers.FacebookManager(c.Resolve<Larkspire.Engine.Platform.Services.SocialNetworkService>());
+                facebook.Initialize();
+                return facebook;
+            },
+            eager: true);
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>

@@ -222,8 +222,8 @@ public sealed partial class GameManager : Component
         s.MiniEventManager.ManualStart();
         s.ShopOfferManager.ManualStart(false);
         s.SingularController.ManualStart(UserGameID());
-        Skip("ATTManager.ManualStart");
-        Skip("AppRatingManager.ManualStart");
+        s.ATTManager.ManualStart();
+        s.AppRatingManager.ManualStart(OnPromptNotShown, OnPromptShown);
         s.MissionManager.ManualStart();
         s.TouchManager.CheckToRefreshGraphicsRayCasters();
 
@@ -388,6 +388,8 @@ public sealed partial class GameManager : Component
         Guard("ShopOfferManager", s.ShopOfferManager.CleanupManager);
         Guard("GameParticleManager", s.GameParticleManager.CleanupManager);
         Guard("OrientationHandler", s.OrientationHandler.CleanupManager);
+        Guard("AppRatingManager", s.AppRatingManager.CleanupManager);
+        Guard("ATTManager", s.ATTManager.CleanupManager);
         Guard("NewsManager", s.NewsManager.CleanUpManager);
         Guard("MenuSceneController", s.MenuSceneController.CleanupManager);
         s.TouchManager.DestroyTouches();

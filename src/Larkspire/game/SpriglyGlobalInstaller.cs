@@ -30,6 +30,7 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindComponentOnNewObject<FoundationAudioMixer>("AudioController", eager: false, typeof(IAudioController));
         binder.BindSingle<AudioUIListener>(eager: true);
         binder.BindInstance(new LocalNotificationService());
+        binder.BindInstance(new SocialNetworkService());
         binder.BindAlias<global::Keelbase.IAppFocusSource, global::Keelbase.FoundationCore>();
         binder.BindInstance(new SimulatedAdNetwork());
         binder.BindSingle<SpriglyGamePlatform.Managers.AdsManager>(eager: true);

@@ -31,4 +31,21 @@ public sealed class PlatformInGameTests
         Assert.Empty(device.Pending);
         Assert.Equal(0, game.Log.Count(Larkspire.Engine.LogLevel.Exception, string.Empty));
     }
+
+    [Fact]
+    public void Consent_given_twice_is_passed_to_attribution_each_time_and_the_social_network_starts_once()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        var given = game.Log.Count(Larkspire.Engine.LogLevel.Information, "[Singular] Consent Given");
+
+        var bus = game.Resolve<Keelbase.Managers.EventBus>();
+        game.Host.Invoke(() => bus.FireEvent(Keelbase.Managers.GlobalEventType.GDPRConsentGiven));
+        game.Host.Invoke(() => bus.FireEvent(Keelbase.Managers.GlobalEventType.GDPRConsentGiven));
+        game.Frames(2);
+
+        Assert.Equal(given + 2, game.Log.Count(Larkspire.Engine.LogLevel.Information, "[Singular] Consent Given"));
+        Assert.Equal(1, game.Resolve<SocialNetworkService>().Activations);
+    }
 }
