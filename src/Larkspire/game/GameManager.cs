@@ -145,7 +145,7 @@ public sealed partial class GameManager : Component
         s.GameMarkerManager.Garden = s.GardenServices;
         s.GameMarkerManager.ManualStart(!SpriglyConstants.BatchCreatureLoading);
         await s.GameEntityAnimator.ManualStart(token);
-        Skip("EventManager.ManualStart");
+        s.EventManager.ManualStart(_manualCancellationTokenSource).Forget();
         await InitialiseRoomManager(token);
 
         s.PersistenceManager.OnPreSave -= HandlePersistenceOnPreSave;
