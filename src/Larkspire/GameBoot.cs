@@ -310,6 +310,7 @@ public static class GameBoot
 
         SpriglyGamePlatform.GameScene.Register(host);
         SpriglyGamePlatform.UI.BasicDialogView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.BasicPromptView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.ShopDialog.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuFlowerPlacementView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuPollenView.RegisterScene(host.Scenes);

@@ -11,6 +11,13 @@ internal static class NewsRoutes
     public const string GameNews = "news";
     public const string SharedNews = "global";
 
+    /// <summary>
+    /// The post a server with no game news of its own answers: a welcome that carries a one-time reward, so
+    /// a fresh local server has news to read and claim.
+    /// </summary>
+    public const string WelcomePost =
+        """{"id":1,"created_on":1735689600,"titleText":"Welcome to Larkspire","bodyText":"The garden is open! Here is a little gift to help your first birds settle in.","dateText":"1 January 2025","isActive":true,"isInternational":false,"isShareable":false,"rewardData":"{\"Rewards\":[{\"ID\":\"HC\",\"ItemTypeString\":\"HC\",\"ItemCount\":10}]}"}""";
+
     public static void Map(RouteGroupBuilder authenticated)
     {
         authenticated.MapGet("/news", (ServerContext server) => List(server, GameNews, "newsItems")).WithName(RouteNames.News);
@@ -24,6 +31,10 @@ internal static class NewsRoutes
     {
         using var connection = server.Database.Open();
         var items = connection.Rows("SELECT item FROM news WHERE kind = $kind ORDER BY id", r => r.GetString(0), ("$kind", kind));
+        if (items.Count == 0 && kind == GameNews)
+        {
+            items = [WelcomePost];
+        }
         return JsonAnswer.Ok(writer =>
         {
             writer.WriteStartArray(member);

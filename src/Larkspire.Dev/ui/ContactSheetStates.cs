@@ -92,6 +92,7 @@ public static class ContactSheetStates
             ("storage-confirm", d => d.OpenStorageConfirmationDialog("STORAGE_STORE", 3, () => { })),
             ("storage-expansion", d => d.OpenStorageBuyExpansionDialog(40, null)),
             ("beetle-bank", d => d.OpenBeetleBankDialog(null)),
+            ("review", d => d.OpenReviewPrompt(() => { })),
             ("exchange", d => d.OpenHC2SCDialog((_, _) => { }, 100, 50)),
             ("glowbug", d => d.OpenGlowbugDialog(_ => { }, [GlowbugPack("glowbug_1", 0.99f), GlowbugPack("glowbug_2", 2.99f), GlowbugPack("glowbug_3", 4.99f)])),
         ];

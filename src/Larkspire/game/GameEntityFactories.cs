@@ -31,6 +31,7 @@ public sealed class GameEntityFactories
         CaterpillarLeaf = Make<CaterpillarLeafEntity>(nameof(CaterpillarLeafEntity));
         ScoreUnlockedExpansion = Make<ScoreUnlockedExpansionEntity>(nameof(ScoreUnlockedExpansionEntity));
         Decoration = Make<DecorationEntity>(nameof(DecorationEntity));
+        PickUpFlower = Make<PickUpFlowerEntity>(nameof(PickUpFlowerEntity));
         ChasePetal = Make<ChasePetalEntity>(nameof(ChasePetalEntity));
         Gift = Make<GiftEntity>(nameof(GiftEntity));
         MiniEvent = Make<MiniEventEntity>(nameof(MiniEventEntity));
@@ -80,6 +81,8 @@ public sealed class GameEntityFactories
     public GameEntityFactory<ScoreUnlockedExpansionEntity> ScoreUnlockedExpansion { get; }
 
     public GameEntityFactory<DecorationEntity> Decoration { get; }
+
+    public GameEntityFactory<PickUpFlowerEntity> PickUpFlower { get; }
 
     public GameEntityFactory<ChasePetalEntity> ChasePetal { get; }
 

@@ -82,6 +82,10 @@ public sealed class GameEntityServices
             bird.Init(new EntityDataItem(), Life.Markers, Life.Particles, Life.Forest, Spawner, Storage);
             bird.InitBird(Birds);
         }
+        else if (entity is PickUpFlowerEntity flower)
+        {
+            flower.Init(Life.Pictures, Life.Particles, Life.Touches);
+        }
         else if (entity is GiftEntity gift)
         {
             gift.InitGift(Gift);

@@ -57,6 +57,7 @@ public static class GameEntityTemplates
         Add<CaterpillarLeafEntity>(templates, art, nameof(CaterpillarLeafEntity), "leaf", 0.4f);
         Add<FrogFoodEntity>(templates, art, nameof(FrogFoodEntity), "flower", 0.4f, new Color(0.9f, 0.5f, 0.6f));
         Add<HiddenBugEntity>(templates, art, nameof(HiddenBugEntity), "beefly_wing", 0.4f);
+        Add<PickUpFlowerEntity>(templates, art, nameof(PickUpFlowerEntity), "flower", 0.4f);
         Add<ChasePetalEntity>(templates, art, nameof(ChasePetalEntity), "leaf", 0.3f, new Color(1f, 0.7f, 0.8f));
         Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
         {

@@ -6,6 +6,7 @@ using Larkspire;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using SpriglyGamePlatform.Managers.Notifications;
 using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
@@ -47,6 +48,8 @@ public sealed class GameInstaller : Installer
             c.Resolve<GiftManager>(), c.Resolve<EffectManager>(), c.Resolve<EntityManager>(), c.Resolve<CollectionManager>(), c.Resolve<RoomManager>(),
             c.Resolve<EntitySpawnManager>(), c.Resolve<GameMarkerManager>(), c.Resolve<EventManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(),
             c.Resolve<ILocalisationProvider>(), c.Resolve<MiscManager>(), c.Resolve<PlayerInventory>(), c.Resolve<Reference>()));
+        // Made with each game scene, whose container disposes it at teardown: that ends its focus handling.
+        binder.BindSingle<NotificationManager>();
         binder.BindFactoryMethod(c =>
         {
             var notifications = new GameNotificationManager();
@@ -63,6 +66,21 @@ public sealed class GameInstaller : Installer
             return gifts;
         });
         binder.BindSingle<MailManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.NewsManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.AppRatingManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.ATTManager>();
+        binder.BindSingle<SpriglyGamePlatform.Managers.ActivityFeedManager>();
+        binder.BindComponentOnNewObject<SpriglyGamePlatform.Managers.SpriglyGlobalManager>(SpriglyGamePlatform.Managers.SpriglyGlobalManager.ObjectName, eager: true);
+
+        // The social network's SDK starts once with the scene's services.
+        binder.BindFactoryMethod(
+            c =>
+            {
+                var facebook = new SpriglyGamePlatform.Managers.FacebookManager(c.Resolve<Larkspire.Engine.Platform.Services.SocialNetworkService>());
+                facebook.Initialize();
+                return facebook;
+            },
+            eager: true);
 
         // One factory per entity kind over the registered templates; every entity made is handed its services.
         binder.BindFactoryMethod(c =>

@@ -145,7 +145,7 @@ public sealed partial class GameManager : Component
         s.GameMarkerManager.Garden = s.GardenServices;
         s.GameMarkerManager.ManualStart(!SpriglyConstants.BatchCreatureLoading);
         await s.GameEntityAnimator.ManualStart(token);
-        Skip("EventManager.ManualStart");
+        s.EventManager.ManualStart(_manualCancellationTokenSource).Forget();
         await InitialiseRoomManager(token);
 
         s.PersistenceManager.OnPreSave -= HandlePersistenceOnPreSave;
@@ -168,7 +168,7 @@ public sealed partial class GameManager : Component
         s.CreatureManager.ManualStart();
         s.CreatureManager.AddOnGetCreatureEvent(AddOnGetCreature);
         s.GameAbilityManager.ManualStart();
-        Skip("NewsManager.ManualStart");
+        s.NewsManager.ManualStart();
         await s.Reference.LockSets(token);
         ApplyForceDisabledSets();
 
@@ -222,8 +222,8 @@ public sealed partial class GameManager : Component
         s.MiniEventManager.ManualStart();
         s.ShopOfferManager.ManualStart(false);
         s.SingularController.ManualStart(UserGameID());
-        Skip("ATTManager.ManualStart");
-        Skip("AppRatingManager.ManualStart");
+        s.ATTManager.ManualStart();
+        s.AppRatingManager.ManualStart(OnPromptNotShown, OnPromptShown);
         s.MissionManager.ManualStart();
         s.TouchManager.CheckToRefreshGraphicsRayCasters();
 
@@ -248,7 +248,7 @@ public sealed partial class GameManager : Component
         s.AudioController.AssignOnValueChangedFunctions();
         s.AudioController.PlayMusic();
         s.AudioController.PlayAmbience("Ambience/" + s.Reference.GetCurrentLunarPhaseItem().DisplayLocKey);
-        Skip("OpenNewsMenu");
+        ArmNewsMenu();
         s.AccountProvider.LastGameStartTime = s.TimeManager.GetCurrentTimestamp();
         s.AdsManager.ManualStart(UserGameID());
         LogRestoredGarden();
@@ -264,6 +264,36 @@ public sealed partial class GameManager : Component
         await Host.Tasks.Delay(FirstSaveDelay, CancellationToken.None);
         s.PersistenceManager.SaveGameAsync(LifetimeToken()).Forget();
         await Host.Tasks.NextFrame(CancellationToken.None);
+    }
+
+    // The answer to the start's news request may come before or after this point of the start.
+    private void ArmNewsMenu()
+    {
+        if (_s.NewsManager.HasNewNews)
+        {
+            OpenNewsMenu();
+        }
+        else
+        {
+            _s.NewsManager.OnCheckNewsFinished = OpenNewsMenu;
+        }
+    }
+
+    private void OpenNewsMenu()
+    {
+        if (!_s.NewsManager.HasNewNews)
+        {
+            return;
+        }
+
+        if (_s.ServerConstants.USE_GLOBAL_NEWS)
+        {
+            _s.StaticInterfaceLayer.OpenWebView(ShelfPages.news, UserGameID());
+        }
+        else
+        {
+            _s.StaticInterfaceLayer.OpenNewsMenu();
+        }
     }
 
     // Names what the start brought back, so a restart after a crash can be checked against the server's copy.
@@ -358,6 +388,9 @@ public sealed partial class GameManager : Component
         Guard("ShopOfferManager", s.ShopOfferManager.CleanupManager);
         Guard("GameParticleManager", s.GameParticleManager.CleanupManager);
         Guard("OrientationHandler", s.OrientationHandler.CleanupManager);
+        Guard("AppRatingManager", s.AppRatingManager.CleanupManager);
+        Guard("ATTManager", s.ATTManager.CleanupManager);
+        Guard("NewsManager", s.NewsManager.CleanUpManager);
         Guard("MenuSceneController", s.MenuSceneController.CleanupManager);
         s.TouchManager.DestroyTouches();
         lock (ServerConstants.deserialisationErrors)

@@ -27,7 +27,7 @@ public sealed partial class GameMarkerManager
         Add("TYPE_INCUBATOR", r => FromData(_factories.Incubator, r));
         Add("TYPE_FLOWERFROG", r => FromData(_factories.Frog, r));
         Add("TYPE_FROGFOOD", r => FromData(_factories.FrogFood, r));
-        Add("TYPE_PICKUPICON", CreatePickUpFlowerFromData);
+        Add("TYPE_PICKUPICON", r => FromData(_factories.PickUpFlower, r));
         Add("TYPE_HIDDENBUG", r => FromData(_factories.HiddenBug, r));
         Add("TYPE_LAUNCHPAD", r => FromData(_factories.LaunchPad, r));
         Add("TYPE_MISSIONBIRD", r => FromData(_factories.MissionBird, r));
@@ -131,9 +131,6 @@ public sealed partial class GameMarkerManager
 
         return _factories.BirdPrefabs.GetBirdPrefabBySkeletonID(species.skeleton) is { } template ? FromData(_factories.Bird, record, null, template) : null;
     }
-
-    // A pick-up flower is shown by its spawner, never placed as an entity of its own.
-    private static GameEntity? CreatePickUpFlowerFromData(EntityDataItem record) => null;
 
     /// <summary>The layer of a new record: the given one, else the kind's own layer, else the entities' layer.</summary>
     public static string GetLayerID(string entityTypeKey, string? layerID)
@@ -263,9 +260,9 @@ public sealed partial class GameMarkerManager
     public MiniEventEntity? CreateNewMiniEventEntity(float x, float y, float z, string? speciesID, float rotation, string? layerID = null, string? guid = null) =>
         New<MiniEventEntity>("TYPE_MINIEVENT", false, x, y, z, speciesID, rotation, layerID, guid);
 
-    /// <summary>A pick-up flower's record is never placed as an entity, so none is returned; it is not saved.</summary>
-    public GameEntity? CreateNewPickUpFlower(float x, float y, float z, string? flowerID, float rotation, string? layerID = null, string? guid = null) =>
-        CreteNewEntityOfType("TYPE_PICKUPICON", false, x, y, z, flowerID, rotation, layerID, guid);
+    /// <summary>A flower lying on a perch, to be picked up; its record is not saved.</summary>
+    public PickUpFlowerEntity? CreateNewPickUpFlower(float x, float y, float z, string? flowerID, float rotation, string? layerID = null, string? guid = null) =>
+        New<PickUpFlowerEntity>("TYPE_PICKUPICON", false, x, y, z, flowerID, rotation, layerID, guid);
 
     /// <summary>
     /// Recreates the saved creatures: pollen flowers at once, so they hold their slots first, the others in

@@ -2,6 +2,7 @@ using System.Globalization;
 using Keelbase.Localisation;
 using Keelbase.Log;
 using Keelbase.Managers;
+using SpriglyGamePlatform.Managers.Notifications;
 
 namespace SpriglyGamePlatform;
 

@@ -17,7 +17,7 @@ namespace SpriglyGamePlatform;
 /// The collaborators of the game manager, in the order its start uses them, as the scene's container hands
 /// them over. The game manager owns none of them: all are single instances of the containers.
 /// </summary>
-public sealed class GameServices
+public sealed partial class GameServices
 {
     public GameMarkerManager GameMarkerManager { get; private set; } = null!;
     public LoginCore LoginCore { get; private set; } = null!;

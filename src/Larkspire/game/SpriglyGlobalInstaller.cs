@@ -10,7 +10,7 @@ namespace SpriglyGamePlatform;
 /// The platform's application-wide services: the tuning-value store, made as the application starts, and
 /// the achievements over the device's achievement service, which the goals set up when they start; the
 /// routine host that plain objects run their routines on, and the foundation's content retriever with its
-/// connectivity check; the device's local notifications, which the game fills when the player leaves, and
+/// connectivity check; the device's local notifications, which each game scene fills when the player leaves, and
 /// the rewarded-video network with its adapter.
 /// </summary>
 public sealed class SpriglyGlobalInstaller : Installer
@@ -20,7 +20,7 @@ public sealed class SpriglyGlobalInstaller : Installer
         ArgumentNullException.ThrowIfNull(binder);
         binder.BindSingle<MiscManager>(eager: true);
         binder.BindAlias<IMiscValues, MiscManager>();
-        binder.BindInstance(new AchievementService());
+        binder.BindFactoryMethod(c => new AchievementService(c.Resolve<Larkspire.Engine.Storage.PersistentStorage>()));
         binder.BindSingle<AchievementsManager>();
         binder.BindComponentOnNewObject<CoroutineUtility>(CoroutineUtility.ObjectName);
         binder.BindSingle<ConnectivityChecker>();
@@ -30,7 +30,8 @@ public sealed class SpriglyGlobalInstaller : Installer
         binder.BindComponentOnNewObject<FoundationAudioMixer>("AudioController", eager: false, typeof(IAudioController));
         binder.BindSingle<AudioUIListener>(eager: true);
         binder.BindInstance(new LocalNotificationService());
-        binder.BindSingle<NotificationManager>();
+        binder.BindInstance(new SocialNetworkService());
+        binder.BindAlias<global::Keelbase.IAppFocusSource, global::Keelbase.FoundationCore>();
         binder.BindInstance(new SimulatedAdNetwork());
         binder.BindSingle<SpriglyGamePlatform.Managers.AdsManager>(eager: true);
     }

@@ -146,12 +146,13 @@ public sealed class SummonFlowerTests
     }
 
     [Fact]
-    public void Event_flowers_are_those_of_the_running_event()
+    public void No_calendar_event_is_current_so_there_are_no_event_flowers_even_after_an_event_starts()
     {
         var world = new GameDataWorld().Start();
 
         Assert.Null(world.Reference.GetAllPossibleEventFlowers());
-        world.Events.CurrentEventID = "EVT_SPRING";
-        Assert.Equal(["setEgg_10_050", "setEgg_10_100"], world.Reference.GetAllPossibleEventFlowers());
+        MessagePost<string>.Instance.Broadcast(MessageIDs.OnEventStarted, "EVT_SPRING");
+        Assert.Null(world.Reference.GetAllPossibleEventFlowers());
+        Assert.False(world.Events.IsEventActiveAndRunning());
     }
 }

@@ -19,12 +19,8 @@ public sealed class FlowerPoolTests
         Assert.Empty(world.Collection.GetAllPossbileMenuFlowersForTrait("EGG"));
         Assert.Throws<ArgumentException>(() => world.Collection.GetAllPossbileMenuFlowersForTrait("COLOUR"));
 
-        // The shipped event names whole flowers, which are offered as they are; a bare name gets every tier.
-        world.Events.CurrentEventID = "EVT_SPRING";
-        Assert.Equal(["set_1_010", "set_1_020", "set_1_050", "set_1_100", "setEgg_10_050", "setEgg_10_100"], world.Collection.GetAllPossbileMenuFlowersForTrait("SET"));
-        world.Reference.EventDetailData.Single(e => e.id == "EVT_SPRING").setFlower = ["springBloom"];
-        Assert.Equal(["springBloom_010", "springBloom_020", "springBloom_050", "springBloom_100"], world.Collection.GetAllPossbileMenuFlowersForTrait("SIZE").TakeLast(4));
-        Assert.DoesNotContain(world.Collection.GetAllPossbileFrogDropFlowersForTrait("SET"), id => id.StartsWith("springBloom", StringComparison.Ordinal));
+        // No calendar event is ever current, so the shipped event's set flowers are not offered.
+        Assert.DoesNotContain(world.Collection.GetAllPossbileMenuFlowersForTrait("SET"), id => id.StartsWith("setEgg_10", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Larkspire.Tests.Support;
 using Quillon.Extensions;
 using ServerCommands;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Managers.Notifications;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Game;

@@ -1,9 +1,11 @@
 using Hubwire;
+using Keelbase;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform.Services;
 using Larkspire.Tests.Data.Support;
 using Larkspire.Tests.Economy.Support;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Managers.Notifications;
 
 namespace Larkspire.Tests.Game;
 
@@ -15,6 +17,7 @@ public sealed class GameNotificationManagerTests : IDisposable
     private readonly CalendarWorld _world = new(score: 0);
     private readonly LocalNotificationService _device = new();
     private readonly NotificationManager _notifications;
+    private readonly Focus _focus = new();
     private readonly SpriglyLocalSettingsData _settings = new(disableSave: true);
     private readonly GameNotificationManager _manager = new() { Random = new SeededRandom(3) };
 
@@ -22,6 +25,7 @@ public sealed class GameNotificationManagerTests : IDisposable
     {
         _world.SetLocalNow(Noon);
         _notifications = new NotificationManager(_device);
+        _notifications.Init(_focus, _world.Data.Routines);
         _manager.Init(_notifications, _world.Data.Entities, _world.Data.Localisation, _world.Data.Reference, _world.Calendar, _world.Data.Clock,
             _world.Data.Missions, _settings, _world.Data.MiniEvents);
         _world.Host.Invoke(_manager.ManualStart);
@@ -42,7 +46,7 @@ public sealed class GameNotificationManagerTests : IDisposable
 
     private List<(string Body, double Seconds)> Leave()
     {
-        _world.Host.Invoke(() => _notifications.HandleFocusChange(false));
+        _world.Host.Invoke(() => _focus.Raise(false));
         var now = DateTimeOffset.FromUnixTimeSeconds(Now).UtcDateTime;
         return _device.Pending.Select(n => (n.Body, Math.Round((n.DeliveryTime.ToUniversalTime() - now).TotalSeconds))).ToList();
     }
@@ -110,7 +114,7 @@ public sealed class GameNotificationManagerTests : IDisposable
 
         Assert.Contains(sent, n => Family(n.Body) == "LOCAL_NOTIFICATION_MINI_EVENT_" && n.Seconds == 5 * 3600);
         Assert.Single(sent, n => Family(n.Body) == "LOCAL_NOTIFICATION_MINI_EVENT_");
-        _world.Host.Invoke(() => _notifications.HandleFocusChange(true));
+        _world.Host.Invoke(() => _focus.Raise(true));
         Assert.Empty(_device.Pending);
     }
 
@@ -153,5 +157,12 @@ public sealed class GameNotificationManagerTests : IDisposable
     private sealed class Sprouting(int minutes) : MiniEventManager
     {
         public override int TimeLeftUntilAllPlantsReady() => minutes;
+    }
+
+    private sealed class Focus : IAppFocusSource
+    {
+        public event Action<bool>? OnAppFocusChange;
+
+        public void Raise(bool isFocused) => OnAppFocusChange?.Invoke(isFocused);
     }
 }

@@ -53,6 +53,17 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.TapButtonWhenShown("Attract");
         await player.Require(() => incubator.GetEggInIncubator() != null, "an egg in the incubator", 30);
         player.Step("egg");
+        await AnswerRatingPrompt();
+    }
+
+    /// <summary>A new player's first egg brings the rating question two seconds later; it is answered no.</summary>
+    public async Task AnswerRatingPrompt()
+    {
+        await player.Require(() => player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt after the first egg", 10);
+        player.Step("rating prompt");
+        await player.TapButton("Not now");
+        await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+        Played.RatingPrompts = Resolve<PlayerInventory>().GetTotalRatingPrompts();
     }
 
     /// <summary>The egg's wait (moved on when no hurry is offered), then a tap hatches it into a chick.</summary>
@@ -400,6 +411,8 @@ internal sealed class PlayedGarden
     public string FlowerGuid { get; set; } = string.Empty;
 
     public int BirdLevel { get; set; }
+
+    public int RatingPrompts { get; set; }
 
     public string OpenedRoom { get; set; } = string.Empty;
 

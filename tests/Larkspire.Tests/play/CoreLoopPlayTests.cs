@@ -40,6 +40,7 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal(played.SC, inventory.GetSC());
             Assert.Equal(played.HC, inventory.GetHC());
             Assert.Equal(played.ClockMovedOn, inventory.TimeBucketData.timeCheated);
+            Assert.Equal((1, 1, false), (played.RatingPrompts, inventory.GetTotalRatingPrompts(), inventory.GetAppRated()));
 
             // The summoned egg grew into one bird, which kept the level its nectar gave it.
             var bird = Assert.Single(restarted.Entities<BirdEntity>("TYPE_BUTTERFLY"));

@@ -49,6 +49,20 @@ public sealed class NewsAndCounterTests
     }
 
     [Fact]
+    public async Task A_server_without_news_of_its_own_answers_its_welcome_post_with_a_reward()
+    {
+        using var host = new HeadlessHost();
+        await using var s = await StartAsync();
+
+        var news = await Answer<NewsData>(done => s.Client.CheckNews(d => done(d)));
+
+        var post = Assert.Single(news.newsItems);
+        Assert.True(post.isActive);
+        var reward = Assert.Single(post.RewardObject!.Rewards!);
+        Assert.Equal(("HC", 10), (reward.ItemTypeString, reward.ItemCount));
+    }
+
+    [Fact]
     public async Task Global_news_needs_every_key_and_takes_the_text_form_of_values()
     {
         using var host = new HeadlessHost();

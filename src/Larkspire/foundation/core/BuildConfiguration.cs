@@ -19,6 +19,10 @@ public class BuildConfiguration
     public const RuntimePlatform RunningPlatform = RuntimePlatform.Android;
 
     public string ApplicationName = "Sprigly";
+
+    /// <summary>The application's identifier in the store, for its store page; empty for a build not published there.</summary>
+    public string ApplicationIdentifier = string.Empty;
+
     public int iosBuildNumber = 1;
     public int androidVersionCode = 1;
     public bool EnableDeveloperFeatures = true;

@@ -13,7 +13,7 @@ namespace Keelbase;
 /// kept view scene, reads the device settings and hooks focus and pause; every time it loads the core
 /// strings. <see cref="StartGame"/> runs after login and loads the game's strings.
 /// </summary>
-public sealed class FoundationCore
+public sealed class FoundationCore : IAppFocusSource
 {
     public const string BackgroundEvent = "GameEnteredBackground";
 

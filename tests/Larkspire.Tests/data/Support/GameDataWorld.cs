@@ -76,12 +76,12 @@ public sealed class GameDataWorld
 
         Misc.Init(Table<MiscItem>(), Table<MiscDictionaries>(), Downloads);
         Buffs.Init(Clock, Reference, Inventory, Settings);
-        Events.Init(Reference);
         // The abilities only hold the rooms and the two widget factories for the game's ability actions.
         var scene = Larkspire.Engine.GameHost.Current!.Scenes.PersistentScene;
         Abilities.Init(Collection, Summons, new RoomManager(), Entities, Clock, Localisation, Ui, Inventory, Reference, Pictures,
             SpriglyGamePlatform.UI.ReticleTemplate.Factory.ForScene(scene), SpriglyGamePlatform.UI.RewardIconTemplate.Factory.ForScene(scene, Pictures));
         Routines = Larkspire.Engine.GameHost.Current!.Invoke(() => new Larkspire.Engine.GameObject(Gatekey.CoroutineManager.ObjectName, scene).AddComponent<Gatekey.CoroutineManager>());
+        Events.Init(Table<EventDetailItem>(), new CalendarManager(), Settings, Routines, Reference);
         MiniEvents.Init(Reference, Inventory, Localisation, Dialogs, Ui, Routines, Calendar, Clock, Misc, Analytics);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
@@ -228,6 +228,7 @@ public sealed class GameDataWorld
         }
 
         Buffs.ManualStart();
+        Events.ManualStart(new CancellationTokenSource()).GetAwaiter().GetResult();
         Reference.LockSets(CancellationToken.None).GetAwaiter().GetResult();
         Summons.ManualStart();
         return this;

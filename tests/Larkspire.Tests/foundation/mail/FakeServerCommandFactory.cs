@@ -70,9 +70,9 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand AddHC(string source, long amount, long lastTransaction, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 
-    public ServerCommand CheckNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand CheckNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CheckNews), null, onSuccess, onFail);
 
-    public ServerCommand CheckGlobalNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand CheckGlobalNews(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(CheckGlobalNews), null, onSuccess, onFail);
 
     public ServerCommand GetSession(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
 

@@ -7,10 +7,13 @@ namespace SpriglyGamePlatform;
 /// <summary>
 /// Mirrors the goals as achievements of the device's achievement service: signs in when the goals start,
 /// keeps the service's progress of each goal's achievement, reports a met goal as 100 % and, after each
-/// sign-in, catches up every goal met while signed out. Goals without a store id have no achievement.
+/// sign-in, catches up every goal met while signed out, and opens the service's achievement screen. Goals
+/// without a store id have no achievement.
 /// </summary>
 public class AchievementsManager
 {
+    public const string ShowingDashboardMessage = "[AchievementsManager] Showing achievements dashboard.";
+
     private readonly AchievementService _service;
     private readonly Dictionary<string, string> _achievementPlatformIDDirectory = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AchievementState> _achievementCache = new(StringComparer.Ordinal);
@@ -73,6 +76,32 @@ public class AchievementsManager
         CLog.Log(string.Format(CultureInfo.InvariantCulture, "[AchievementsManager] Update achievement ({0}) progress to {1} - {2}",
             achievementDatabaseID, progress, success ? "<color=green>Success</color>" : "<color=red>Failure</color>"));
         callback?.Invoke(success);
+    }
+
+    /// <summary>Opens the service's achievement screen, asking the player to sign in first when needed.</summary>
+    public void ShowAchievementsDashboard()
+    {
+        if (IsAuthenticated())
+        {
+            CLog.Log(ShowingDashboardMessage);
+            _service.ShowAchievementsUI();
+            return;
+        }
+
+        CLog.Log("[AchivementsManager] User not authenticated - attempting manual authentication.");
+        _service.ManuallyAuthenticate(status => OnAuthenticated(status == SignInStatus.Success, status.ToString(), success =>
+        {
+            if (success)
+            {
+                CLog.Log(ShowingDashboardMessage);
+                _service.ShowAchievementsUI();
+            }
+        }));
+    }
+
+    /// <summary>The service's achievements are never reset from the game.</summary>
+    public void ResetAchievements()
+    {
     }
 
     private void OnAuthenticated(bool success, string status, Action<bool>? callback)
