@@ -61,8 +61,7 @@ public sealed class GameEntityServices
 
     public required ScoreAreaServices ScoreAreas { get; init; }
 
-    /// <summary>The tuning data the frog's delicacy roll reads.</summary>
-    public required MiscManager Misc { get; init; }
+    public required FrogServices Frog { get; init; }
 
     public void Give(GameEntity entity)
     {
@@ -102,7 +101,11 @@ public sealed class GameEntityServices
         }
         else if (entity is FrogEntity frog)
         {
-            frog.InitFeeding(Life.Collection, Life.Reference, Misc);
+            frog.UseServices(Frog);
+        }
+        else if (entity is FrogFoodEntity food)
+        {
+            food.UseServices(Frog);
         }
     }
 }

@@ -114,7 +114,18 @@ public sealed class GameInstaller : Installer
             Spawner = c.Resolve<EntitySpawnManager>(),
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
-            Misc = c.Resolve<MiscManager>(),
+            Frog = new FrogServices
+            {
+                Panels = new InterfaceLayerFrogPanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
+                Markers = c.Resolve<GameMarkerManager>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Collection = c.Resolve<CollectionManager>(),
+                Reference = c.Resolve<Reference>(),
+                Misc = c.Resolve<MiscManager>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+                ItemSprites = (id, token) => c.Resolve<AssetLoader>().GetItemSprite(id, token, true),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),

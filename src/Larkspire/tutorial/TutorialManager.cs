@@ -15,7 +15,7 @@ public sealed class TutorialManager
     public const string StepsMarkedDoneMessage = "[TutorialManager] This build has no tutorial steps; the garden's tutorial gates are marked done: ";
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
-    public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "unlockFrog"];
+    public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "unlockFrog", "collectFly", "unlockGlowbug", "leavingGlowbug"];
 
     /// <summary>The flowers the flower-placing step hands a new player for the Region, Rarity and Size slots.</summary>
     public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];

@@ -29,6 +29,7 @@ public sealed partial class SoundAndSkinCoverageTests
         ["Caterpillar/Caterpillar_Hungry_0"] = Digits(1, 2),
         ["Caterpillar/Caterpillar_Misc_0"] = Digits(1, 4),
         ["Expansion/Expansion_Chop_0"] = Digits(1, 2),
+        ["Frog/Frog_Tap_0"] = Digits(1, 4),
         ["Incubator/Incubator_Tap_0"] = Digits(1, 7),
         ["Incubator/Incubator_SpinStop_"] = ["01", "02"],
         ["Snail/Snail_Tap_0"] = Digits(1, 4),
