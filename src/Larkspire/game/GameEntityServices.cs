@@ -63,6 +63,8 @@ public sealed class GameEntityServices
 
     public required FrogServices Frog { get; init; }
 
+    public required GlowbugServices Glowbug { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -106,6 +108,10 @@ public sealed class GameEntityServices
         else if (entity is FrogFoodEntity food)
         {
             food.UseServices(Frog);
+        }
+        else if (entity is HCEntity glowbug)
+        {
+            glowbug.UseServices(Glowbug);
         }
     }
 }

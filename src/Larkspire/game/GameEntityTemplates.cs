@@ -56,7 +56,7 @@ public static class GameEntityTemplates
         Add<ScoreUnlockedExpansionEntity>(templates, art, nameof(ScoreUnlockedExpansionEntity), "bush", 1.6f);
         Add<CaterpillarLeafEntity>(templates, art, nameof(CaterpillarLeafEntity), "leaf", 0.4f);
         FrogTemplates.Register(templates, art);
-        Add<HiddenBugEntity>(templates, art, nameof(HiddenBugEntity), "beefly_wing", 0.4f);
+        VisitorTemplates.Register(templates, art);
         Add<ChasePetalEntity>(templates, art, nameof(ChasePetalEntity), "leaf", 0.3f, new Color(1f, 0.7f, 0.8f));
         Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
         {
@@ -68,7 +68,6 @@ public static class GameEntityTemplates
             bee.pulsingLight = light;
         });
         Add<GiftEntity>(templates, art, nameof(GiftEntity), "ui_badge", 0.4f);
-        Add<HCEntity>(templates, art, nameof(HCEntity), "beefly_wing", 0.4f, new Color(0.6f, 1f, 0.6f));
         AddSnail(templates, art);
         Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
         Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);

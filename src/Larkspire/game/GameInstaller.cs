@@ -126,6 +126,19 @@ public sealed class GameInstaller : Installer
                 Animator = c.Resolve<GameEntityAnimator>(),
                 ItemSprites = (id, token) => c.Resolve<AssetLoader>().GetItemSprite(id, token, true),
             },
+            Glowbug = new GlowbugServices
+            {
+                Panels = new InterfaceLayerGlowbugPanels(c.Resolve<StaticInterfaceLayer>()),
+                Camera = c.Resolve<CameraManager>(),
+                Creatures = c.Resolve<CreatureManager>(),
+                Shop = c.Resolve<ShopManager>(),
+                Orientation = c.Resolve<OrientationHandler>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Localisation = c.Resolve<ILocalisationProvider>(),
+                Reference = c.Resolve<Reference>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),

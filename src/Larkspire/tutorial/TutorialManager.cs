@@ -60,6 +60,12 @@ public sealed class TutorialManager
         CLog.Log(StepsMarkedDoneMessage + string.Join(", ", marked));
         GiveFlowers(inventory);
 
+        // The frog was made with the map, locked, and waits to hear that it is unlocked.
+        if (marked.Contains("unlockFrog"))
+        {
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnFrogUnlocked, string.Empty);
+        }
+
         // The incubators were made with the map, before this ran, and locked themselves then.
         var incubators = _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false);
         if (incubators == null)
