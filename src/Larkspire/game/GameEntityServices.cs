@@ -65,6 +65,8 @@ public sealed class GameEntityServices
 
     public required GlowbugServices Glowbug { get; init; }
 
+    public required HiddenBugServices HiddenBug { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -112,6 +114,10 @@ public sealed class GameEntityServices
         else if (entity is HCEntity glowbug)
         {
             glowbug.UseServices(Glowbug);
+        }
+        else if (entity is HiddenBugEntity bug)
+        {
+            bug.UseServices(HiddenBug);
         }
     }
 }

@@ -139,6 +139,12 @@ public sealed class GameInstaller : Installer
                 Touches = c.Resolve<TouchManager>(),
                 Animator = c.Resolve<GameEntityAnimator>(),
             },
+            HiddenBug = new HiddenBugServices
+            {
+                Particles = c.Resolve<GameParticleManager>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),
