@@ -49,6 +49,9 @@ public class HCEntity : GameEntity
     public Vector3 timerOffset = new(0f, -1f, 0f);
     public Vector3 toastOffset = Vector3.Zero;
     public Vector3 gemOffset = new(0f, 5.5f, 0f);
+
+    /// <summary>How far the nest's side moves the gem and the bubble, as a share of the stock distances (a smaller figure, a smaller share).</summary>
+    public float sideOffsetScale = 1f;
     public bool openMenuOnHarvest;
     public string _animationName = "Snake";
     public bool _tapAnimationSequenceActive;
@@ -363,10 +366,10 @@ public class HCEntity : GameEntity
 
             if (_speechBubble is Component bubble)
             {
-                bubble.Transform.LocalPosition = new Vector3(s < 0f ? -8f : -4f, 0f, 0f);
+                bubble.Transform.LocalPosition = new Vector3((s < 0f ? -8f : -4f) * sideOffsetScale, SPEECH_BUBBLE_OFFSET.Y, 0f);
             }
 
-            _animatedGem?.Transform.LocalPosition = new Vector3(s < 0f ? -2.75f : 2.75f, gemOffset.Y, gemOffset.Z);
+            _animatedGem?.Transform.LocalPosition = new Vector3((s < 0f ? -2.75f : 2.75f) * sideOffsetScale, gemOffset.Y, gemOffset.Z);
         }
 
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnGlowbugMovingEnd, data?.homeRoomID ?? string.Empty);

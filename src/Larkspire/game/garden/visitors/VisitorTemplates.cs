@@ -34,6 +34,8 @@ public static class VisitorTemplates
 
             // The glowbug's nest holds it at about a unit across: the gem floats just above it.
             glowbug.gemOffset = new Vector3(0f, 1.7f, 0f);
+            glowbug.sideOffsetScale = 0.15f;
+            glowbug.SPEECH_BUBBLE_OFFSET = new Vector3(0f, 2.2f, 0f);
             var rays = new GameObject("Rays", root.Transform);
             rays.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
             rays.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
