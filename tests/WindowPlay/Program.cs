@@ -12,8 +12,8 @@ using Larkspire.Tests.Play;
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
 // event button read before and after a restart. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --display-name plays only the display name, on a garden given the score that opens the friends button;
-// --book plays only the book, its first set raised so that a reward waits).
+// --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
+// the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -93,6 +93,14 @@ async Task Play()
         var book = new BookPlay(player, scene);
         book.CompleteFirstSet();
         await book.PlayAll();
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--visitors"))
+    {
+        // The frog, a hidden bug and a hired glowbug, on the new garden the tutorial gates leave open to them.
+        await new VisitorPlay(player, scene).PlayAll();
         player.Step("done");
         return;
     }

@@ -432,6 +432,83 @@ internal static class GameSounds
             return s;
         }, Soft);
 
+        // The frog's four croaks when tapped: a falling, throaty bubble, each a little higher.
+        float[] croaks = [150f, 170f, 190f, 215f];
+        for (var i = 0; i < croaks.Length; i++)
+        {
+            var low = croaks[i];
+            yield return new($"Frog/Frog_Tap_{i + 1:00}", () =>
+            {
+                var s = New(0.3f);
+                s.Drop(0f, low * 1.6f, low, 0.12f, 0.6f, decay: 16f);
+                s.Drop(0.12f, low * 1.8f, low * 1.1f, 0.14f, 0.5f, decay: 14f);
+                return s;
+            }, Soft);
+        }
+
+        // Frog food: a little buzz as a fly appears, and a bright flick as a finger takes it.
+        yield return new("Frog/FrogFood_Spawn", () =>
+        {
+            var s = New(0.4f);
+            s.Whoosh(0f, 0.3f, 0.3f, seed: 91, 0.2f, 0.5f);
+            s.Bell(0.2f, E6, 0.2f, 0.25f, decay: 12f);
+            return s;
+        }, Gentle);
+        yield return new("Frog/FrogFood_Pickup", () =>
+        {
+            var s = New(0.15f);
+            s.Tick(0f, 0.02f, 0.4f, seed: 92);
+            s.Sweep(0f, 900f, 1500f, 0.1f, 0.5f);
+            return s;
+        }, Soft);
+
+        // A reward flower picked up: two quick bells.
+        yield return new("Flower/Flower_Pickup", () =>
+        {
+            var s = New(0.45f);
+            s.Bell(0f, G5, 0.35f, 0.5f, decay: 8f);
+            s.Bell(0.08f, C6, 0.35f, 0.45f, decay: 8f);
+            return s;
+        }, Soft);
+
+        // Hidden bugs peeking out of the leaves: a rustle with a small squeak, in two pitches per bug.
+        for (var i = 0; i < 2; i++)
+        {
+            var pitch = i == 0 ? 1f : 1.12f;
+            yield return new($"LeafBug/LeafBug_Appear_{i + 1:00}", () =>
+            {
+                var s = Rustle(0.4f, seed: 93 + i, puffs: 3);
+                s.Sweep(0.2f, A5 * pitch, D6 * pitch, 0.08f, 0.3f);
+                return s;
+            }, Gentle);
+            yield return new($"BarkBug/BarkBug_Appear_{i + 1:00}", () =>
+            {
+                var s = Rustle(0.4f, seed: 95 + i, puffs: 3);
+                s.Drop(0.2f, 500f * pitch, 300f * pitch, 0.1f, 0.4f, decay: 20f);
+                return s;
+            }, Gentle);
+            yield return new($"BarkBug/BarkBug_Tap_{i + 1:00}", () =>
+            {
+                var s = New(0.25f);
+                s.Sweep(0f, C6 * pitch, G6 * pitch, 0.08f, 0.5f);
+                s.Sweep(0.09f, E6 * pitch, C7 * pitch, 0.08f, 0.4f);
+                return s;
+            }, Soft);
+        }
+
+        // Something found: a sparkle of bells.
+        yield return new("SeedPetal/Petal_Hit", () =>
+        {
+            var s = New(0.5f);
+            float[] notes = [E6, G6, C7];
+            for (var i = 0; i < notes.Length; i++)
+            {
+                s.Bell(i * 0.05f, notes[i], 0.4f, 0.35f, decay: 9f);
+            }
+
+            return s;
+        }, Soft);
+
         // A decoration set down on its slot: a soft thud into the ground and a small bright lift after it.
         yield return new("MiniEvent/MiniEvent_PlantSeed", () =>
         {

@@ -61,8 +61,11 @@ public sealed class GameEntityServices
 
     public required ScoreAreaServices ScoreAreas { get; init; }
 
-    /// <summary>The tuning data the frog's delicacy roll reads.</summary>
-    public required MiscManager Misc { get; init; }
+    public required FrogServices Frog { get; init; }
+
+    public required GlowbugServices Glowbug { get; init; }
+
+    public required HiddenBugServices HiddenBug { get; init; }
 
     public void Give(GameEntity entity)
     {
@@ -106,7 +109,19 @@ public sealed class GameEntityServices
         }
         else if (entity is FrogEntity frog)
         {
-            frog.InitFeeding(Life.Collection, Life.Reference, Misc);
+            frog.UseServices(Frog);
+        }
+        else if (entity is FrogFoodEntity food)
+        {
+            food.UseServices(Frog);
+        }
+        else if (entity is HCEntity glowbug)
+        {
+            glowbug.UseServices(Glowbug);
+        }
+        else if (entity is HiddenBugEntity bug)
+        {
+            bug.UseServices(HiddenBug);
         }
     }
 }

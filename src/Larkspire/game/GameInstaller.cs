@@ -132,7 +132,37 @@ public sealed class GameInstaller : Installer
             Spawner = c.Resolve<EntitySpawnManager>(),
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
-            Misc = c.Resolve<MiscManager>(),
+            Frog = new FrogServices
+            {
+                Panels = new InterfaceLayerFrogPanels(c.Resolve<StaticInterfaceLayer>(), c.Resolve<DialogManager>()),
+                Markers = c.Resolve<GameMarkerManager>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Collection = c.Resolve<CollectionManager>(),
+                Reference = c.Resolve<Reference>(),
+                Misc = c.Resolve<MiscManager>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+                ItemSprites = (id, token) => c.Resolve<AssetLoader>().GetItemSprite(id, token, true),
+            },
+            Glowbug = new GlowbugServices
+            {
+                Panels = new InterfaceLayerGlowbugPanels(c.Resolve<StaticInterfaceLayer>()),
+                Camera = c.Resolve<CameraManager>(),
+                Creatures = c.Resolve<CreatureManager>(),
+                Shop = c.Resolve<ShopManager>(),
+                Orientation = c.Resolve<OrientationHandler>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Localisation = c.Resolve<ILocalisationProvider>(),
+                Reference = c.Resolve<Reference>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
+            HiddenBug = new HiddenBugServices
+            {
+                Particles = c.Resolve<GameParticleManager>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),

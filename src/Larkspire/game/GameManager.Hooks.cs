@@ -77,7 +77,7 @@ public sealed partial class GameManager
         switch (_s.Reference.GetCategoryForItem(itemID, out _))
         {
             case SheetItemCategories.GlowBug:
-                Skip("OnGetGlowbug " + itemID);
+                OnGetGlowbug(itemID);
                 break;
             case SheetItemCategories.BumbleBee:
                 OnGetBumbleBee(itemID);
@@ -85,6 +85,57 @@ public sealed partial class GameManager
             default:
                 CLog.Log("Special Entity itemID: " + itemID + " does not match any known special entities");
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A glowbug hire was bought: each placed glowbug is ready at once; a stored one will be when it comes back;
+    /// with neither, a new one moves into the nearest free nest, or into storage when no nest is free.
+    /// </summary>
+    public void OnGetGlowbug(string speciesID)
+    {
+        var glowbugType = SpriglyConstants.entityTypes["TYPE_GLOWBUG"];
+        var placed = _s.PlayerInventory.GetCreatures().Where(r => r.entityType == glowbugType).ToList();
+        foreach (var record in placed)
+        {
+            (_s.EntityManager.GetEntityByGUID(record.GUID) as HCEntity)?.ResetReadyToYield(true);
+        }
+
+        var stored = _s.StorageManager.GetAllStoredEntities().FirstOrDefault(r => r.entityType == glowbugType);
+        if (stored != null)
+        {
+            stored.lastTimeStamp = 0;
+            return;
+        }
+
+        if (placed.Count > 0)
+        {
+            return;
+        }
+
+        var slot = _s.RoomManager.GetNearestEmptyEggSlot(Vector3.Zero);
+        if (slot._slotID != null)
+        {
+            var glowbug = _s.GameMarkerManager.CreateNewHCEntity(slot._position.X, slot._position.Y, 0f, speciesID, 0f);
+            if (glowbug == null)
+            {
+                return;
+            }
+
+            _s.RoomManager.PlaceEntityInSlot(glowbug, SlotType.egg, slot._slotID, true);
+            glowbug.ResetReadyToYield(false);
+            glowbug.OnInit += () => glowbug.ShowToastForAMoment(_s.LocalisationProvider.GetString(speciesID));
+            return;
+        }
+
+        CLog.Log(NoEggSlotMessage);
+        if (_s.GameMarkerManager.CreateNewHCEntity(0f, 0f, 0f, speciesID, 0f) is { } homeless)
+        {
+            homeless.ResetReadyToYield(false);
+            if (homeless.data != null)
+            {
+                _s.StorageManager.StoreEntity(homeless.data);
+            }
         }
     }
 

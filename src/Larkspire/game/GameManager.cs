@@ -133,6 +133,9 @@ public sealed partial class GameManager : Component
         s.LoginCore.OnRestartWithoutLogoutRequired -= HandleOnRestartWithoutLogoutRequired;
         s.LoginCore.OnRestartWithoutLogoutRequired += HandleOnRestartWithoutLogoutRequired;
         SpriglyConstants.gameLoadSequence = 0;
+
+        // The touch manager outlives scenes: a lock left by the last scene's creatures must not carry over.
+        s.TouchManager.TOUCHES_ENABLED = true;
         CLog.Log(SequenceStartMessage);
 
         // The analytics user is the numeric game id: the account id is what logs a guest in, so it stays on the device.

@@ -15,7 +15,7 @@ public sealed class TutorialManager
     public const string StepsMarkedDoneMessage = "[TutorialManager] This build has no tutorial steps; the garden's tutorial gates are marked done: ";
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
-    public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "atrct4", "unlockFrog"];
+    public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "atrct4", "unlockFrog", "collectFly", "unlockGlowbug", "leavingGlowbug"];
 
     /// <summary>The flowers the flower-placing step hands a new player for the Region, Rarity and Size slots.</summary>
     public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];
@@ -59,6 +59,12 @@ public sealed class TutorialManager
 
         CLog.Log(StepsMarkedDoneMessage + string.Join(", ", marked));
         GiveFlowers(inventory);
+
+        // The frog was made with the map, locked, and waits to hear that it is unlocked.
+        if (marked.Contains("unlockFrog"))
+        {
+            MessagePost<string>.Instance.Broadcast(MessageIDs.OnFrogUnlocked, string.Empty);
+        }
 
         // The incubators were made with the map, before this ran, and locked themselves then.
         var incubators = _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false);

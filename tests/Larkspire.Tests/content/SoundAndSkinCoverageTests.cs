@@ -24,13 +24,17 @@ public sealed partial class SoundAndSkinCoverageTests
     // and steps). A new numbered literal fails the scan until its range is written here.
     private static readonly Dictionary<string, string[]> NumberedSounds = new(StringComparer.Ordinal)
     {
+        ["BarkBug/BarkBug_Appear_0"] = Digits(1, 2),
+        ["BarkBug/BarkBug_Tap_0"] = Digits(1, 2),
         ["Butterfly/Butterfly_PickUpPollen_0"] = Digits(1, 4),
         ["Butterfly/Butterfly_SC_Collection_0"] = Digits(1, 8),
         ["Caterpillar/Caterpillar_Hungry_0"] = Digits(1, 2),
         ["Caterpillar/Caterpillar_Misc_0"] = Digits(1, 4),
         ["Expansion/Expansion_Chop_0"] = Digits(1, 2),
+        ["Frog/Frog_Tap_0"] = Digits(1, 4),
         ["Incubator/Incubator_Tap_0"] = Digits(1, 7),
         ["Incubator/Incubator_SpinStop_"] = ["01", "02"],
+        ["LeafBug/LeafBug_Appear_0"] = Digits(1, 2),
         ["Snail/Snail_Tap_0"] = Digits(1, 4),
     };
 

@@ -216,9 +216,9 @@ public sealed class DecorationManagerTests : IDisposable
     public void Grants_give_every_decoration_those_with_abilities_or_random_ones_each_a_copy_of_its_own()
     {
         _decorations.GiveAllAbilitiesDecorations();
-        Assert.Equal(["DECOR_019A", "DECOR_007C"], Inventory.GetDecorationInventory().Select(decor => decor.decorID));
+        Assert.Equal(["DECOR_007A", "DECOR_013A", "DECOR_019A", "DECOR_001B", "DECOR_007C"], Inventory.GetDecorationInventory().Select(decor => decor.decorID));
         _decorations.GiveAllDecorations();
-        Assert.Equal(2 + _world.Reference.DecorData.Count, Inventory.GetDecorationInventory().Count);
+        Assert.Equal(5 + _world.Reference.DecorData.Count, Inventory.GetDecorationInventory().Count);
 
         _decorations.Random = _world.Random;
         _world.Random.Ints(0, 4);

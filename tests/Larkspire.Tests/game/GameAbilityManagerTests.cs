@@ -133,12 +133,12 @@ public sealed class GameAbilityManagerTests
         var inventory = kit.Data.Inventory;
         var eaten = new List<double>();
         var flowers = 0;
+        var random = new Larkspire.Tests.Data.Support.SeededRandom(38);
+        Garden.Frog.FrogKit.Attach(world.Birds, new Garden.Frog.RecordingFrogPanels(), random);
         var (frog, host) = world.Host.Invoke(() =>
         {
             var made = world.Birds.World.Markers.CreateNewFrog(10f, -3f, 0f, null, 0f)!;
-            var random = new Larkspire.Tests.Data.Support.SeededRandom(38);
             kit.Data.Collection.Random = random;
-            made.InitFeeding(kit.Data.Collection, kit.Data.Reference, kit.Data.Misc, random);
             inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InCage, FrogEntity.FoodTreat, 3);
             inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InCage, FrogEntity.FoodDelicacy, 1);
             MessagePost<string>.Instance.Listen(MessageIDs.OnFrogEat, _ => eaten.Add(world.Host.Clock.Time));

@@ -23,6 +23,20 @@ internal sealed class AbilityWorld : IDisposable
             }
 
             Game.BuildAbilitiesActions();
+
+            // The abilities' hosts are often hidden bugs, which need their own services to start.
+            var bugs = new HiddenBugServices
+            {
+                Particles = Birds.World.Particles,
+                Touches = Host.Scenes.PersistentScene.FindObjectOfType<Keelbase.TouchManager>()!,
+                Animator = Birds.World.Animator,
+            };
+            var before = Birds.World.OnEntityMade;
+            Birds.World.OnEntityMade = e =>
+            {
+                before?.Invoke(e);
+                (e as HiddenBugEntity)?.UseServices(bugs);
+            };
         });
     }
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Keelbase;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// The garden's visitors played through <see cref="ScriptedPlayer"/>: frog food tapped into the cage, a treat bought
+/// in the frog's panel, a piece dragged onto the frog, and a hidden bug found. What shows up by chance in play (the
+/// food and the bug the spawn pools bring) is put in its slot; every change after that is the player's pointer.
+/// </summary>
+internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
+{
+    public T Resolve<T>()
+        where T : notnull => scene.Resolve<T>();
+
+    private List<T> Live<T>()
+        where T : GameEntity => Resolve<EntityManager>().GetAllEntities().OfType<T>().Where(e => !e.IsDestroyed).ToList();
+
+    private List<FrogFoodEntity> Caged() => Live<FrogFoodEntity>().Where(f => f.spawnListType == SpawnsListType.InCage).ToList();
+
+    public async Task PlayAll()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        inventory.ModifyHC(200, "play");
+        await player.Require(() => Live<FrogEntity>() is [{ IsUnlocked: true }], "an unlocked frog");
+        var frog = Live<FrogEntity>()[0];
+
+        // A fly the spawn pool brings into a frog-food slot; the player taps it into the cage.
+        var slot = Resolve<RoomManager>().GetNearestEmptySlotOfTypeToPoint(SlotType.frogFood, frog.Transform.Position);
+        inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InWorld, FrogEntity.FoodTreat, 1);
+        var fly = Resolve<GameMarkerManager>().CreateNewFrogFood(slot._position.X, slot._position.Y, 0f, FrogEntity.FoodTreat, 0f)!;
+        await player.PanTo(Vector3.Lerp(fly.Transform.Position, frog.Transform.Position, 0.5f));
+        await player.Frames(60);
+        player.Step("garden food");
+        if (!await player.TapObject(fly.GameObject))
+        {
+            throw new InvalidOperationException("The fly could not be tapped.");
+        }
+
+        await player.Frames(60);
+        player.Step("fly on its way");
+        await player.Require(() => fly.IsDestroyed && Caged().Count == 1, "the fly in the cage", 10);
+        await player.Frames(30);
+        player.Step("fly in the cage");
+
+        // The frog's panel sells a treat.
+        await player.PanTo(frog.Transform.Position);
+        await player.TapObject(frog.GameObject);
+        var panel = Resolve<StaticInterfaceLayer>()._entityStatusFrog!;
+        await player.Require(() => panel.ActiveInHierarchy, "the frog's panel");
+        await player.Frames(40);
+        player.Step("frog panel");
+        var treat = panel.GetComponentInChildren<EntityStatusLayerTemplate>(true)!.interfaceButtons[0];
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)treat.Transform);
+        await player.Require(() => Caged().Count == 2, "the bought treat in the cage", 10);
+        await player.Frames(30);
+        player.Step("treat bought");
+        await player.TapGround();
+
+        // A caged piece dragged onto the frog is eaten; its flower rises above the frog.
+        var piece = Caged()[0];
+        await player.Require(() => piece.floatRoutineX != null, "the piece floating");
+        var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
+        var to = player.ScreenPositionOf(frog.Transform.Position)!.Value;
+        var flowers = inventory.GetFlowerInventory().Values.Sum();
+        await player.Drag(from, to, 30);
+        await player.Require(() => inventory.GetFlowerInventory().Values.Sum() == flowers + 1, "the frog's flower", 5);
+        await player.Frames(45);
+        player.Step("frog eats, icon rising");
+        await player.Require(frog.Idling, "the frog back to idle", 10);
+
+        // A hidden bug the pool brings pops up in its slot; the player finds it.
+        var bugSlot = Resolve<RoomManager>().GetNearestEmptySlotOfTypeToPoint(SlotType.hiddenBug, frog.Transform.Position);
+        var bug = Resolve<GameMarkerManager>().CreateNewHiddenBug(bugSlot._position.X, bugSlot._position.Y, 0f, HiddenBugEntity.LeafBug, 0f)!;
+        await player.PanTo(bug.Transform.Position);
+        await player.Require(() => bug.manualInteractable && bug._currentState != HiddenBugEntity.AnimationStates.EXIT, "the bug up", 10);
+        player.Step("hidden bug");
+        var sc = inventory.GetSC();
+        await player.TapObject(bug.GameObject);
+        await player.Require(() => inventory.GetSC() > sc || bug._currentState == HiddenBugEntity.AnimationStates.FOUND, "the bug found", 5);
+        await player.Frames(20);
+        player.Step("bug found");
+
+        // A hired glowbug in its nest, harvested and moved.
+        inventory.GiveItems(CreatureManager.GlowbugID, 3, string.Empty);
+        await player.Require(() => Live<HCEntity>() is [{ GemShown: true }], "a ready glowbug");
+        var glowbug = Live<HCEntity>()[0];
+        await player.PanTo(glowbug.Transform.Position);
+        await player.Frames(30);
+        player.Step("glowbug ready");
+        var hc = inventory.GetHC();
+        await player.TapObject(glowbug.GameObject);
+        await player.Require(() => inventory.GetHC() == hc + HCEntity.YieldHC, "the glowbug's 10 HC", 5);
+        await player.Frames(30);
+        player.Step("glowbug harvested");
+        await player.TapObject(glowbug.GameObject);
+        var hcPanel = Resolve<StaticInterfaceLayer>()._entityStatusHC!;
+        await player.Require(() => hcPanel.ActiveInHierarchy, "the glowbug's panel");
+        await player.Frames(40);
+        player.Step("glowbug panel");
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)hcPanel.GetComponentInChildren<EntityStatusLayerTemplate>(true)!.interfaceButtons[0].Transform);
+        await player.Require(() => inventory.entityInTransit == glowbug, "the glowbug carried", 5);
+        await player.Frames(30);
+        player.Step("glowbug moving");
+    }
+}
