@@ -34,6 +34,8 @@ public sealed class GameInstaller : Installer
         binder.BindFactoryMethod(c => new GameGoalsManager(c.Resolve<GoalsManager>()));
         binder.BindFactoryMethod(c => new GameParticleManager(
             c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.Resolve<IAudioController>()));
+        binder.BindSingle<SpriglyGamePlatform.Managers.ZendeskManager>();
+        binder.BindFactoryMethod(c => HelpCentrePanel.FactoryFor(SpriglyGamePlatform.Managers.HelpCentreFaq.Load(FoundationPlatform.Catalogue), c.Resolve<ILocalisationProvider>()));
         binder.BindSingle<CalendarManager>();
         binder.BindAlias<IMiniEventCalendar, CalendarManager>();
         binder.BindSingle<ForestManager>();
