@@ -61,6 +61,8 @@ public sealed class GameEntityServices
 
     public required ScoreAreaServices ScoreAreas { get; init; }
 
+    public required MiniEventHostServices MiniEventHost { get; init; }
+
     /// <summary>The tuning data the frog's delicacy roll reads.</summary>
     public required MiscManager Misc { get; init; }
 
@@ -99,6 +101,10 @@ public sealed class GameEntityServices
         else if (entity is BumbleBeeEntity bee)
         {
             bee.UseServices(Bees);
+        }
+        else if (entity is MiniEventEntity host)
+        {
+            host.UseServices(MiniEventHost);
         }
         else if (entity is FrogEntity frog)
         {

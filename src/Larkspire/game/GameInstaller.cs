@@ -142,6 +142,17 @@ public sealed class GameInstaller : Installer
                 Expansions = c.Resolve<ExpansionManager>(),
                 Touches = c.Resolve<TouchManager>(),
             },
+            MiniEventHost = new MiniEventHostServices
+            {
+                Events = c.Resolve<MiniEventManager>(),
+                Ui = c.Resolve<StaticInterfaceLayer>(),
+                Camera = c.Resolve<CameraManager>(),
+                Zendesk = c.Resolve<SpriglyGamePlatform.Managers.ZendeskManager>(),
+                Routines = c.Resolve<CoroutineManager>(),
+                Audio = c.Resolve<IAudioController>(),
+                SpeechBubbles = c.Resolve<SpeechBubble.Factory>().Create,
+                Touches = c.Resolve<TouchManager>(),
+            },
             Bees = new BumbleBeeServices
             {
                 Movement = c.Resolve<GameEntityMovementController>(),

@@ -1,6 +1,7 @@
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Managers;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Play;
@@ -42,6 +43,37 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var labels = new List<Label>();
         player.Host.Scenes.FindObjectsOfType(labels);
         return title.Length > 0 && labels.Any(label => label.IsActiveAndEnabled && label.Text == title);
+    }
+
+    /// <summary>The shrine's host once the event has dressed it: its skin, rays and touch area set.</summary>
+    public MiniEventEntity? Host()
+    {
+        var host = player.Host.Scenes.FindObjectOfType<MiniEventEntity>();
+        return host is { _hitBox.Enabled: true, AnimationTickCooldown: > 0f } ? host : null;
+    }
+
+    /// <summary>
+    /// Waits for the host to introduce itself, closes its panel with a tap on the ground, taps the host where the
+    /// camera shows it and presses the panel's help button: the help centre opens on its FAQ.
+    /// </summary>
+    public async Task<HelpCentrePanel> TapHostAndFaq()
+    {
+        await player.Require(() => Host() is { Bubble.IsVisable: true, TapSequenceActive: false }, "the host's introduction", 30);
+        await player.Frames(90);
+        player.Step("minievent-host");
+        await player.TapGround();
+        var host = Host()!;
+        await player.PanTo(host.Transform.Position);
+        if (!await player.TapObject(host.GameObject, 5))
+        {
+            throw new InvalidOperationException("The mini-event host cannot be tapped.");
+        }
+
+        await player.TapButtonWhenShown(Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("FAQ"));
+        await player.Require(() => player.Host.Scenes.FindObjectOfType<HelpCentrePanel>() is { IsActiveAndEnabled: true, RowCaptions.Count: > 0 }, "the help centre", 10);
+        await player.Frames(30);
+        player.Step("minievent-faq");
+        return player.Host.Scenes.FindObjectOfType<HelpCentrePanel>()!;
     }
 
     public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;
