@@ -53,14 +53,14 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
     }
 
     /// <summary>
-    /// Waits for the host to introduce itself, closes its panel with a tap on the ground, taps the host where the
-    /// camera shows it and presses the panel's help button: the help centre opens on its FAQ.
+    /// Lets the host's introduction pass (it comes seven seconds after the event starts in this session), then
+    /// taps the host where the camera shows it and presses its panel's help button: the help centre opens.
     /// </summary>
     public async Task<HelpCentrePanel> TapHostAndFaq()
     {
-        await player.Require(() => Host() is { Bubble.IsVisable: true, TapSequenceActive: false }, "the host's introduction", 30);
-        await player.Frames(90);
-        player.Step("minievent-host");
+        await player.Require(() => Host() != null, "the host dressed for the event", 30);
+        await player.Until(() => Host() is { Bubble.IsVisable: true }, 12);
+        await player.Require(() => Host() is { Bubble.IsVisable: false, TapSequenceActive: false }, "the host's introduction to end", 30);
         await player.TapGround();
         var host = Host()!;
         await player.PanTo(host.Transform.Position);
@@ -69,11 +69,24 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             throw new InvalidOperationException("The mini-event host cannot be tapped.");
         }
 
+        await player.Require(() => Host() is { Bubble.IsVisable: true }, "the host's line", 5);
+        await player.Frames(40);
+        player.Step("minievent-host");
         await player.TapButtonWhenShown(Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("FAQ"));
         await player.Require(() => player.Host.Scenes.FindObjectOfType<HelpCentrePanel>() is { IsActiveAndEnabled: true, RowCaptions.Count: > 0 }, "the help centre", 10);
         await player.Frames(30);
         player.Step("minievent-faq");
-        return player.Host.Scenes.FindObjectOfType<HelpCentrePanel>()!;
+
+        // A section of the FAQ, then its first article.
+        var panel = player.Host.Scenes.FindObjectOfType<HelpCentrePanel>()!;
+        await player.TapButton(panel.RowCaptions[0]);
+        await player.Require(() => panel.RowCaptions.Count > 0 && panel.Body.Length == 0, "the FAQ section's articles", 5);
+        var article = panel.RowCaptions[0];
+        await player.TapButton(article);
+        await player.Require(() => panel.Title == article && panel.Body.Length > 0, "the article " + article, 5);
+        await player.Frames(30);
+        player.Step("minievent-faq-article");
+        return panel;
     }
 
     public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;

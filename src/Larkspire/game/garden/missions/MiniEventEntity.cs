@@ -75,7 +75,8 @@ public class MiniEventEntity : GameEntity
         (LorisState.SMASH, 10f),
     ];
 
-    public Vector3 SPEECH_BUBBLE_OFFSET = new(-8f, 4f, 0f);
+    // Up and to the left of its head, at the garden's scale.
+    public Vector3 SPEECH_BUBBLE_OFFSET = new(-1.4f, 2.4f, 0f);
     public float SPEECH_BUBBLE_CLOSE_DELAY = 5f;
     public Collider2D? _hitBox;
     public SpriteRenderer? _rays;

@@ -59,7 +59,8 @@ public sealed class MiniEventHostTests
             Assert.Equal("004", host.Skin);
             Assert.True(events.AnySeedNews());
             Assert.Equal(1f, host.RaysAlpha);
-            Assert.Equal("Help centre", faq.Result.Title);
+            Assert.Equal("How do I get gems?", faq.Result.Title);
+            Assert.StartsWith("Gems come from", faq.Result.Body, StringComparison.Ordinal);
             Assert.Equal("miniEventUI1Room", events.MinieventRoomMapItem!.Picture!.Sprite!.Name);
             Assert.True(game.Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED);
         });
