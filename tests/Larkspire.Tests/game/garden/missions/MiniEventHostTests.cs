@@ -65,6 +65,15 @@ public sealed class MiniEventHostTests
             Assert.True(game.Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED);
         });
         Assert.Contains(game.Log.Entries, e => e.Message.StartsWith("[ScriptedPlayer] tap at", StringComparison.Ordinal));
+
+        // The introduction holds every touch for the camera's move; a host that goes meanwhile gives them back.
+        var touches = game.Resolve<Keelbase.TouchManager>();
+        game.Host.Invoke(host.IntroduceEntity);
+        Assert.False(game.Host.Invoke(() => touches.TOUCHES_ENABLED));
+        game.Host.Invoke(host.Cleanup);
+        game.Frames(2);
+        Assert.True(game.Host.Invoke(() => touches.TOUCHES_ENABLED));
+        Assert.True(game.Host.Invoke(() => host.IsDestroyed));
     }
 
     private static bool Pump(HeadlessHost host, Func<bool> done, int maxFrames)
