@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hubwire;
 
 namespace SpriglyGamePlatform;
 
@@ -9,6 +10,30 @@ public partial class MiniEventManager
 {
     /// <summary>Fills the nodes from the event's own reward rows and saves the contents with a claim state per node.</summary>
     public void GenerateMiniEventRewardsLarkspire() => GenerateMiniEventRewardsLarkspire(RewardRowsForEvent());
+
+    /// <summary>The shared platform's generator for its two other games: eggs from the event sets and a tier-3 decoration.</summary>
+    public void GenerateMiniEventRewardsGlimmer() => GenerateMiniEventRewardsOtherGames(RewardRowsForEvent());
+
+    public void GenerateMiniEventRewardsNoctilux() => GenerateMiniEventRewardsOtherGames(RewardRowsForEvent());
+
+    /// <summary>The generator of the game type; a type without one of its own uses this game's.</summary>
+    internal void GenerateMiniEventRewards(QuillonGame gameType, List<MiniEventRewardItem> rows)
+    {
+        switch (gameType)
+        {
+            case QuillonGame.Larkspire:
+                GenerateMiniEventRewardsLarkspire(rows);
+                break;
+            case QuillonGame.Glimmer:
+            case QuillonGame.Noctilux:
+                GenerateMiniEventRewardsOtherGames(rows);
+                break;
+            default:
+                global::Keelbase.Log.CLog.Log("Mini event reward generation unsupported for GAME_TYPE, defaulting to Larkspire reward generation");
+                GenerateMiniEventRewardsLarkspire(rows);
+                break;
+        }
+    }
 
     /// <summary>
     /// Draws <paramref name="num"/> distinct gift kinds and turns each into an item id worth about
@@ -33,10 +58,14 @@ public partial class MiniEventManager
         return result;
     }
 
-    private void GenerateMiniEventRewardsLarkspire(List<MiniEventRewardItem> rows)
+    private void GenerateMiniEventRewardsLarkspire(List<MiniEventRewardItem> rows) => FillNodes(rows, ChooseRewardSpeciesAndDecoration());
+
+    private void GenerateMiniEventRewardsOtherGames(List<MiniEventRewardItem> rows) => FillNodes(rows, ChooseOtherGamesRewards());
+
+    private void FillNodes(List<MiniEventRewardItem> rows, (string? Species1, string? Species2, string? Decoration) picks)
     {
         var nodes = RewardNodeList ??= new List<MiniEventRewardNodeData>();
-        var (species1, species2, decoration) = ChooseRewardSpeciesAndDecoration();
+        var (species1, species2, decoration) = picks;
         if (species1 != null)
         {
             AddToNodes(nodes, SpriglyConstants.EventSpecies1Milestones, "egg_" + species1);
@@ -145,6 +174,86 @@ public partial class MiniEventManager
         }
 
         return (species1, species2, decoration);
+    }
+
+    // The other games walk their event sets in order until two species are found; the cheaper one is species1.
+    private (string? Species1, string? Species2, string? Decoration) ChooseOtherGamesRewards()
+    {
+        var reference = Required(_reference);
+        var unmatured = Collection.GetUnMaturedSpeciesIDList();
+        var eventType = SpriglyConstants.setTypes["EVENT"];
+        var sets = reference.SetData.Where(set => set.setType == eventType).OrderBy(set => set.displayOrder).ToList();
+        if (sets.Select(set => set.setID).Distinct().Count() != sets.Count)
+        {
+            throw new InvalidOperationException("[MiniEventManager] An event set is listed twice.");
+        }
+
+        var collected = new List<string>();
+        foreach (var set in sets)
+        {
+            if (collected.Count >= 2)
+            {
+                break;
+            }
+
+            var species = unmatured.Where(id => string.Equals(reference.GetSpecies(id)?.region, set.setID, StringComparison.Ordinal)).ToList();
+            if (species.Count == 1)
+            {
+                collected.Add(species[0]);
+            }
+            else if (species.Count >= 2 && collected.Count == 0)
+            {
+                collected.Add(species.OrderBy(reference.GetMiniEventValueForSpeciesID).First());
+                collected.Add(species.OrderByDescending(reference.GetMiniEventValueForSpeciesID).First());
+            }
+            else if (species.Count >= 2)
+            {
+                collected.Add(species[0]);
+            }
+        }
+
+        string? species1 = null;
+        string? species2 = null;
+        if (collected.Count >= 2)
+        {
+            var (first, second) = (collected[0], collected[1]);
+            (species1, species2) = reference.GetMiniEventValueForSpeciesID(first) < reference.GetMiniEventValueForSpeciesID(second) ? (first, second) : (second, first);
+        }
+        else if (collected.Count == 1)
+        {
+            species2 = collected[0];
+        }
+
+        return (species1, species2, OtherGamesDecoration(sets, collected));
+    }
+
+    private string? OtherGamesDecoration(List<SetDetailsItem> sets, List<string> collected)
+    {
+        var reference = Required(_reference);
+        var decorations = Decorations;
+        string? Tier3Unowned(string? setID) => decorations.GetTier3DecorForSetID(setID) is { } decor && !decorations.GetIsDecorOwned(decor.id) ? decor.id : null;
+        var fromCompleted = sets.Where(set => Collection.IsSetCompleted(set.setID)).Select(set => Tier3Unowned(set.setID)).FirstOrDefault(id => id != null);
+        if (fromCompleted != null)
+        {
+            return fromCompleted;
+        }
+
+        foreach (var species in collected)
+        {
+            if (Tier3Unowned(reference.GetSpecies(species)?.region) is { } decor)
+            {
+                return decor;
+            }
+        }
+
+        var shopType = SpriglyConstants.decorationTypes["DECOR_EVENT_SHOP_PURCHASE"];
+        var shop = decorations.GetAllDecorationsOfType(shopType);
+        if (shop.FirstOrDefault(decor => !decorations.GetIsDecorOwned(decor.id)) is { } unowned)
+        {
+            return unowned.id;
+        }
+
+        return shop.Count > 0 ? shop[Random.Range(0, shop.Count)].id : null;
     }
 
     // Species2 from the more valuable half of the candidate sets, species1 from the less valuable half.

@@ -38,12 +38,7 @@ public partial class MiniEventManager
         }
 
         _testIterations = 0;
-        if (SpriglyConstants.GAME_TYPE != QuillonGame.Larkspire)
-        {
-            CLog.Log("Mini event reward generation unsupported for GAME_TYPE, defaulting to Larkspire reward generation");
-        }
-
-        GenerateMiniEventRewardsLarkspire(rows);
+        GenerateMiniEventRewards(SpriglyConstants.GAME_TYPE, rows);
     }
 
     /// <summary>Each node takes a copy of its saved contents; a node the save has none for stays empty.</summary>

@@ -353,6 +353,24 @@ public sealed class MiniEventContentTests : IDisposable
     }
 
     [Fact]
+    public void The_other_games_take_their_eggs_from_the_event_sets_and_an_unowned_shop_decoration()
+    {
+        var events = Start();
+        foreach (var node in events.RewardNodeList!)
+        {
+            node.giftContents.Clear();
+        }
+
+        events.GenerateMiniEventRewards(Hubwire.QuillonGame.Glimmer, _data.Rows<MiniEventRewardItem>().Where(r => r.eventType == "general5day").ToList());
+
+        var nodes = events.RewardNodeList;
+        Assert.Equal(["egg_029"], nodes[9].giftContents);
+        Assert.DoesNotContain("egg_029", nodes[2].giftContents);
+        Assert.Equal(["DECOR_030A"], nodes[15].giftContents);
+        Assert.Equal(["seedPackB"], nodes[0].giftContents);
+    }
+
+    [Fact]
     public void Gifts_are_worth_the_row_value_shared_out_and_priced_by_kind()
     {
         var rows = _data.Rows<MiniEventRewardItem>().Where(r => r.eventType == "general5day").ToList();
