@@ -10,7 +10,7 @@ using Larkspire.Tests.Play;
 
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
-// event button read before and after a restart. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
+// event button read before and after a restart, its host tapped and its help button pressed. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
 // the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
@@ -124,6 +124,12 @@ async Task PlayMiniEvent(InjectionContext scene)
     await player.Require(play.BannerShown, "the mini-event banner", 90);
     await player.Frames(40);
     player.Step("minievent-banner");
+
+    // The host at its shrine introduces itself; tapped, its panel's help button opens the help centre.
+    var help = await play.TapHostAndFaq();
+    await player.Frames(5);
+    help.Close();
+    await player.Frames(30);
     var fertiliser = play.Fertiliser;
     await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
     var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();

@@ -518,6 +518,39 @@ internal static class GameSounds
             return s;
         }, Soft);
 
+        // A ripe plant picked: a bright pluck and two rising chimes.
+        yield return new("MiniEvent/MiniEvent_HarvestSpot", () =>
+        {
+            var s = New(0.45f);
+            s.Drop(0f, 900f, 600f, 0.08f, 0.4f, decay: 30f);
+            s.Bell(0.06f, 1046.5f, 0.3f, 0.4f, decay: 9f);
+            s.Bell(0.14f, 1568f, 0.3f, 0.35f, decay: 9f);
+            return s;
+        }, Soft);
+
+        // Fertiliser shaken over the garden: a soft rustle of grains.
+        yield return new("MiniEvent/MiniEvent_UseFertiliser", () =>
+        {
+            var s = New(0.5f);
+            s.Noise(0f, 0.45f, 0.5f, seed: 91, brightness: 0.6f, decay: 6f, attack: 0.05f);
+            s.Bell(0.3f, 1318.5f, 0.2f, 0.15f, decay: 12f);
+            return s;
+        }, Soft);
+
+        // The loris answering a tap: a small rising chirrup, in four pitches.
+        float[] lorisNotes = [523.25f, 587.33f, 659.25f, 783.99f];
+        for (var i = 0; i < lorisNotes.Length; i++)
+        {
+            var note = lorisNotes[i];
+            yield return new($"MiniEvent/MiniEvent_Creature01_{i + 1:00}", () =>
+            {
+                var s = New(0.3f);
+                s.Sweep(0f, note * 0.8f, note * 1.3f, 0.12f, 0.5f);
+                s.Bell(0.1f, note * 1.5f, 0.18f, 0.3f, decay: 14f);
+                return s;
+            }, Soft);
+        }
+
         // Chopping the brambles: a woody knock with a crack of twigs, in two pitches.
         yield return new("Expansion/Expansion_Chop_01", () => Chop(220f, seed: 75), Soft);
         yield return new("Expansion/Expansion_Chop_02", () => Chop(265f, seed: 76), Soft);

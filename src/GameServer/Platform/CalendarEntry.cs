@@ -68,6 +68,7 @@ public sealed record CalendarEntry
                 NarrativeVariant = "miniEventCharacter1Narrative1",
                 FlowerVariant = "flowerVariant1",
                 CharacterVariant = "miniEventCharacter1",
+                CharacterSkinVariant = "spring",
             },
         ];
     }

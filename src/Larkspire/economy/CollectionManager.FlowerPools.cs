@@ -73,7 +73,7 @@ public partial class CollectionManager
     }
 
     /// <summary>A frog-drop flower whose HC value lies between the two bounds, both included, picked evenly.</summary>
-    public string GetRandomFrogDropFlowerInHCRange(int minHC, int maxHC) =>
+    public virtual string GetRandomFrogDropFlowerInHCRange(int minHC, int maxHC) =>
         PickInHCRange(["SETEGG", "SET", "RARITY", "SIZE"], GetAllPossbileFrogDropFlowersForTrait, minHC, maxHC);
 
     public string GetRandomBeeFlyRewardFlowerInHCRange(int minHC, int maxHC) =>

@@ -67,6 +67,8 @@ public sealed class GameEntityServices
 
     public required HiddenBugServices HiddenBug { get; init; }
 
+    public required MiniEventHostServices MiniEventHost { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -106,6 +108,10 @@ public sealed class GameEntityServices
         else if (entity is BumbleBeeEntity bee)
         {
             bee.UseServices(Bees);
+        }
+        else if (entity is MiniEventEntity host)
+        {
+            host.UseServices(MiniEventHost);
         }
         else if (entity is FrogEntity frog)
         {

@@ -87,7 +87,7 @@ public static class GameEntityTemplates
         AddSnail(templates, art);
         Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
         Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);
-        Add<MiniEventEntity>(templates, art, nameof(MiniEventEntity), "songbird", 0.6f, new Color(0.7f, 0.6f, 1f));
+        AddMiniEventHost(templates, art);
         templates.Register(nameof(IncubatorEntity), parent => IncubatorTemplate.Build(parent, art));
         AddBare<LaunchPadEntity>(templates, nameof(LaunchPadEntity));
         Add<DecorationEntity>(templates, art, nameof(DecorationEntity), DecorationEntity.LockedSprite, 0.6f, DecorationEntity.LockedTint);
@@ -127,6 +127,28 @@ public static class GameEntityTemplates
             yield return prefix + batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    // The mini-event host: its rig's node with a stand-in picture, the rays behind it (clear until there is
+    // news) and a touch area that is on only while an event runs.
+    private static void AddMiniEventHost(TemplateRegistry templates, ArtLibrary art) =>
+        templates.Register(nameof(MiniEventEntity), parent =>
+        {
+            var root = new GameObject(nameof(MiniEventEntity), parent);
+            GroundShadow.Add(root, Vector2.Zero, 1.3f);
+            var rays = new GameObject("Rays", root.Transform);
+            rays.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
+            rays.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+            var glow = Picture(rays, art.GetSprite("ui_rays"), EntityOrder - 1, new Color(1f, 0.95f, 0.7f, 0f));
+            var node = new GameObject("Loris", root.Transform);
+            Picture(node, art.GetSprite("loris_001"), EntityOrder, Color.White);
+            var hitBox = root.AddComponent<BoxCollider2D>();
+            hitBox.Size = new Vector2(1.5f, 1.8f);
+            hitBox.Offset = new Vector2(0f, 0.85f);
+            hitBox.Enabled = false;
+            var host = root.AddComponent<MiniEventEntity>();
+            (host._hitBox, host._rays) = (hitBox, glow);
+            return root;
+        });
 
     // The video bat: its touch area starts off and is switched on once a video can be shown.
     private static void AddSnail(TemplateRegistry templates, ArtLibrary art) =>

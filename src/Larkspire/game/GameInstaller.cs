@@ -35,6 +35,8 @@ public sealed class GameInstaller : Installer
         binder.BindFactoryMethod(c => new GameGoalsManager(c.Resolve<GoalsManager>()));
         binder.BindFactoryMethod(c => new GameParticleManager(
             c.Resolve<EffectFactories>(), c.Resolve<MapManager>(), c.Resolve<AssetLoader>(), c.Resolve<CoroutineManager>(), c.Resolve<IAudioController>()));
+        binder.BindSingle<SpriglyGamePlatform.Managers.ZendeskManager>();
+        binder.BindFactoryMethod(c => HelpCentrePanel.FactoryFor(SpriglyGamePlatform.Managers.HelpCentreFaq.Load(FoundationPlatform.Catalogue), c.Resolve<ILocalisationProvider>()));
         binder.BindSingle<CalendarManager>();
         binder.BindAlias<IMiniEventCalendar, CalendarManager>();
         binder.BindSingle<ForestManager>();
@@ -187,6 +189,17 @@ public sealed class GameInstaller : Installer
                 Misc = c.Resolve<MiscManager>(),
                 MiniEvents = c.Resolve<MiniEventManager>(),
                 Expansions = c.Resolve<ExpansionManager>(),
+                Touches = c.Resolve<TouchManager>(),
+            },
+            MiniEventHost = new MiniEventHostServices
+            {
+                Events = c.Resolve<MiniEventManager>(),
+                Ui = c.Resolve<StaticInterfaceLayer>(),
+                Camera = c.Resolve<CameraManager>(),
+                Zendesk = c.Resolve<SpriglyGamePlatform.Managers.ZendeskManager>(),
+                Routines = c.Resolve<CoroutineManager>(),
+                Audio = c.Resolve<IAudioController>(),
+                SpeechBubbles = c.Resolve<SpeechBubble.Factory>().Create,
                 Touches = c.Resolve<TouchManager>(),
             },
             Bees = new BumbleBeeServices

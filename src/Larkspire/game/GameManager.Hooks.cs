@@ -214,6 +214,23 @@ public sealed partial class GameManager
             particle.Transform.LocalScale = new Vector3(0.6f);
         });
 
+    /// <summary>The support form's hidden fields: who is asking, and from which game, version and device.</summary>
+    private void InitialiseZendeskMenuActions()
+    {
+        var account = _s.AccountProvider;
+        var build = _s.BuildConfiguration;
+        var device = _s.DeviceInfo;
+        _s.ZendeskManager.CustomFieldGetters = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
+        {
+            ["userID"] = UserGameID,
+            ["userName"] = () => account.GetLocalUserData().userAccount.username is { Length: > 0 } name ? name : SpriglyConstants.defaultUserName,
+            ["userEmail"] = () => account.GetLocalUserData().user?.email is { Length: > 0 } email ? email : SpriglyConstants.defaultUserEmail,
+            ["gameName"] = () => build.ApplicationName ?? string.Empty,
+            ["gameVersion"] = () => device.ApplicationVersion + " (" + build.BuildNumber.ToString(CultureInfo.InvariantCulture) + ")",
+            ["deviceInfo"] = () => device.DeviceModel + " " + device.OperatingSystem,
+        };
+    }
+
     private void InitialiseFriendsMenuActions()
     {
         var actions = _s.StaticInterfaceLayer.friendsCustomActions;

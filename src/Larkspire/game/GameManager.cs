@@ -185,7 +185,7 @@ public sealed partial class GameManager : Component
         s.PlayerInventory.RefreshPlayerScore();
         InitialiseMenuBookActions();
         InitialiseGameParticleManagerActions();
-        Skip("InitialiseZendeskMenuActions");
+        InitialiseZendeskMenuActions();
         InitialiseFriendsMenuActions();
         s.SummonManager.ManualStart();
         s.GameNotificationManager.ManualStart();

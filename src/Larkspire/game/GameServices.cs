@@ -223,4 +223,16 @@ public sealed partial class GameServices
         AdsManager = adsManager;
         TutorialManager = tutorialManager;
     }
+
+    /// <summary>The help centre and the device details its support form is sent with.</summary>
+    public SpriglyGamePlatform.Managers.ZendeskManager ZendeskManager { get; private set; } = null!;
+
+    public Larkspire.Engine.Platform.DeviceInfo DeviceInfo { get; private set; } = null!;
+
+    [Inject]
+    public void InitHelpCentre(SpriglyGamePlatform.Managers.ZendeskManager zendeskManager, Larkspire.Engine.Platform.DeviceInfo deviceInfo)
+    {
+        ZendeskManager = zendeskManager;
+        DeviceInfo = deviceInfo;
+    }
 }

@@ -387,7 +387,17 @@ public static class ContentRules
         ids.AddRange(reference.MissionData.Select(m => ($"Missions {m.id}", m.baseReward!)));
         ids.AddRange(reference.GoalData.Select(g => ($"Goals {g.id}", g.reward!)));
         ids.AddRange(reference.ShopPackData.SelectMany(p => p.Contents.Select(c => ($"ShopPacks {p.id}", c.itemName))));
-        ids.AddRange(reference.MiniEventRewardData.SelectMany(r => (r.giftContents ?? []).Select(id => ($"MiniEventRewards {r.id}", id))));
+        string[] giftKinds = ["seedPack", "fertiliser", "hc", "flower", "frog", "expdresc"];
+        foreach (var row in reference.MiniEventRewardData)
+        {
+            // A reward row names the kinds its gifts are drawn from, and cannot draw more kinds than it has.
+            problems.AddRange((row.giftContents ?? []).Where(kind => !giftKinds.Contains(kind)).Select(kind => $"MiniEventRewards {row.id}: \"{kind}\" is no gift kind."));
+            if (row.giftSize > (row.giftContents?.Count ?? 0))
+            {
+                problems.Add($"MiniEventRewards {row.id}: draws {row.giftSize} gifts from fewer kinds.");
+            }
+        }
+
         ids.AddRange(reference.SocialPointRewardsData.Select(r => ($"SocialPointRewards {r.id}", r.RewardItems.itemName)));
         ids.AddRange(reference.EventDetailData.SelectMany(e => (e.setFlower ?? []).Select(id => ($"EventDetails {e.id}", id))));
         ids.AddRange((reference.MissionExtraData.FirstOrDefault()?.MissionGroupRewards ?? []).SelectMany(r => new[] { ("MissionExtra", r.reward1!), ("MissionExtra", r.reward2!) }));

@@ -35,6 +35,7 @@ public sealed partial class SoundAndSkinCoverageTests
         ["Incubator/Incubator_Tap_0"] = Digits(1, 7),
         ["Incubator/Incubator_SpinStop_"] = ["01", "02"],
         ["LeafBug/LeafBug_Appear_0"] = Digits(1, 2),
+        ["MiniEvent/MiniEvent_Creature01_0"] = Digits(1, 4),
         ["Snail/Snail_Tap_0"] = Digits(1, 4),
     };
 

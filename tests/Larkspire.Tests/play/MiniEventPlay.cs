@@ -1,6 +1,7 @@
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Managers;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Play;
@@ -42,6 +43,50 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var labels = new List<Label>();
         player.Host.Scenes.FindObjectsOfType(labels);
         return title.Length > 0 && labels.Any(label => label.IsActiveAndEnabled && label.Text == title);
+    }
+
+    /// <summary>The shrine's host once the event has dressed it: its skin, rays and touch area set.</summary>
+    public MiniEventEntity? Host()
+    {
+        var host = player.Host.Scenes.FindObjectOfType<MiniEventEntity>();
+        return host is { _hitBox.Enabled: true, AnimationTickCooldown: > 0f } ? host : null;
+    }
+
+    /// <summary>
+    /// Lets the host's introduction pass (it comes seven seconds after the event starts in this session), then
+    /// taps the host where the camera shows it and presses its panel's help button: the help centre opens.
+    /// </summary>
+    public async Task<HelpCentrePanel> TapHostAndFaq()
+    {
+        await player.Require(() => Host() != null, "the host dressed for the event", 30);
+        await player.Until(() => Host() is { Bubble.IsVisable: true }, 12);
+        await player.Require(() => Host() is { Bubble.IsVisable: false, TapSequenceActive: false }, "the host's introduction to end", 30);
+        await player.TapGround();
+        var host = Host()!;
+        await player.PanTo(host.Transform.Position);
+        if (!await player.TapObject(host.GameObject, 5))
+        {
+            throw new InvalidOperationException("The mini-event host cannot be tapped.");
+        }
+
+        await player.Require(() => Host() is { Bubble.IsVisable: true }, "the host's line", 5);
+        await player.Frames(40);
+        player.Step("minievent-host");
+        await player.TapButtonWhenShown(Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("FAQ"));
+        await player.Require(() => player.Host.Scenes.FindObjectOfType<HelpCentrePanel>() is { IsActiveAndEnabled: true, RowCaptions.Count: > 0 }, "the help centre", 10);
+        await player.Frames(30);
+        player.Step("minievent-faq");
+
+        // A section of the FAQ, then its first article.
+        var panel = player.Host.Scenes.FindObjectOfType<HelpCentrePanel>()!;
+        await player.TapButton(panel.RowCaptions[0]);
+        await player.Require(() => panel.RowCaptions.Count > 0 && panel.Body.Length == 0, "the FAQ section's articles", 5);
+        var article = panel.RowCaptions[0];
+        await player.TapButton(article);
+        await player.Require(() => panel.Title == article && panel.Body.Length > 0, "the article " + article, 5);
+        await player.Frames(30);
+        player.Step("minievent-faq-article");
+        return panel;
     }
 
     public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;

@@ -7,6 +7,8 @@ using Keelbase.Log;
 using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
+using SpriglyGamePlatform.AssetManagement;
+using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.UI;
 
 namespace SpriglyGamePlatform;
@@ -17,7 +19,7 @@ namespace SpriglyGamePlatform;
 /// player with the event's banner and notices. Everything the event remembers lives in the save's
 /// mini-event bucket; this service holds only what it derives from it.
 /// </summary>
-public class MiniEventManager
+public partial class MiniEventManager
 {
     public const float SLOW_UPDATE_DELAY = 5.0f;
     public const string UnlockScoreKey = "miniEvntUnlckScr";
@@ -37,6 +39,11 @@ public class MiniEventManager
     private TimeManager? _timeManager;
     private MiscManager? _miscManager;
     private AnalyticsManager? _analyticsManager;
+    private CollectionManager? _collectionManager;
+    private DecorationManager? _decorationManager;
+    private BuffManager? _buffManager;
+    private AssetLoader? _assetLoader;
+    private IAudioController? _audioController;
 
     private bool _managerActivated;
     private Routine? _slowUpdateCoroutine;
@@ -58,7 +65,12 @@ public class MiniEventManager
         IMiniEventCalendar calendarManager,
         TimeManager timeManager,
         MiscManager miscManager,
-        AnalyticsManager analyticsManager)
+        AnalyticsManager analyticsManager,
+        CollectionManager collectionManager,
+        DecorationManager decorationManager,
+        BuffManager buffManager,
+        AssetLoader assetLoader,
+        IAudioController audioController)
     {
         _reference = reference;
         _playerInventory = playerInventory;
@@ -70,7 +82,15 @@ public class MiniEventManager
         _timeManager = timeManager;
         _miscManager = miscManager;
         _analyticsManager = analyticsManager;
+        _collectionManager = collectionManager;
+        _decorationManager = decorationManager;
+        _buffManager = buffManager;
+        _assetLoader = assetLoader;
+        _audioController = audioController;
     }
+
+    /// <summary>The draws of seeds and rewards; tests set their own.</summary>
+    public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
 
     /// <summary>Raised when an event starts or is carried on; true when it started during this session.</summary>
     public event Action<bool>? OnMiniEventStarted;
@@ -82,8 +102,27 @@ public class MiniEventManager
 
     public event Action? OnMiniEventEnded;
 
-    /// <summary>The map item of the mini-event room's exterior ("temple_ext"), once the map has loaded.</summary>
-    public MapItem? MinieventRoomMapItem { get; private set; }
+    /// <summary>A pack was opened: its type and the seed types drawn, in ascending order.</summary>
+    public event Action<MiniEventSeedPackTypes, List<int>>? OnSeedPackOpenedAction;
+
+    /// <summary>A reward node was claimed: its item ids, and whether it was the path's last node.</summary>
+    public event Action<List<string>, bool>? OnRewardClaimedAction;
+
+    public event Action? OnPackChangedAction;
+
+    public event Action? OnSeedChangedAction;
+
+    public event Action? OnFertiliserChangedAction;
+
+    public event Action? OnPointsChangedAction;
+
+    public event Action? OnSeedNewsChangedAction;
+
+    public event Action? OnGardenNewsChangedAction;
+
+    public event Action? OnRewardNewsChangedAction;
+
+    public event Action? OnPlantSpotChangedAction;
 
     /// <summary>The saved running event, or none.</summary>
     public MiniEventData? ActiveMiniEvent => Inventory.GetActiveMiniEvent();
@@ -104,8 +143,6 @@ public class MiniEventManager
 
     /// <summary>The calendar item that starts next, found at activation; none once started or when there is none.</summary>
     public CalendarItem? NextMiniEvent => _nextMiniEvent;
-
-    public void SetMinieventRoomMapItem(MapItem mapItem) => MinieventRoomMapItem = mapItem;
 
     public void ManualStart()
     {
@@ -210,6 +247,10 @@ public class MiniEventManager
         CLog.Log("[MiniEventManager] Initialise " + item.id);
         Inventory.SetActiveMiniEvent(item);
         Inventory.MiniEventModifyFertiliser(1);
+        InitSeeds();
+        InitGarden();
+        InitRewards();
+        InitVariants();
         UpdateTimeLeft(false);
         _startedThisSession = true;
         OnMiniEventStarted?.Invoke(true);
@@ -224,6 +265,10 @@ public class MiniEventManager
     {
         ArgumentNullException.ThrowIfNull(item);
         CLog.Log("[MiniEventManager] Reinitialise " + item.id);
+        InitSeeds();
+        InitGarden();
+        InitRewards();
+        InitVariants();
         UpdateTimeLeft(false);
         OnMiniEventStarted?.Invoke(_startedThisSession);
         CheckShowMiniEventLastDayDialogue();
@@ -244,6 +289,10 @@ public class MiniEventManager
         OnMiniEventEnded?.Invoke();
         Inventory.ResetActiveMiniEvent();
         _startedThisSession = false;
+        CleanupSeeds();
+        CleanupGarden();
+        CleanupRewards();
+        CleanupVariant();
         CleanupTimeLeft();
         MessagePost.Instance.Broadcast(MessageIDs.OnMiniEventEnded);
     }
@@ -291,6 +340,10 @@ public class MiniEventManager
             }
 
             UpdateTimeLeft(true);
+            UpdateSeeds();
+            UpdateGarden();
+            UpdateRewards();
+            CheckTutorialEvents();
         }
         else if (_nextMiniEvent != null && Now > _nextMiniEvent.startTime)
         {
@@ -300,17 +353,59 @@ public class MiniEventManager
         }
     }
 
+    /// <summary>The tutorial's nudges while its last mini-event step is not done: a ready free pack, ripe plants, an empty garden.</summary>
+    public void CheckTutorialEvents()
+    {
+        if (Inventory.IsTutorialStepComplete("MINI_EVENT_TUT_CLAIMREWARD") || !IsMiniEventUnlocked)
+        {
+            return;
+        }
+
+        if (GetFreePackLeftSec() < 1)
+        {
+            MessagePost.Instance.Broadcast(MessageIDs.OnFreeSeedPackReady);
+        }
+
+        var spots = Inventory.MiniEventBucket.gardenData?.plantSpotList;
+        for (var i = 0; spots != null && i < spots.Count; i++)
+        {
+            if (IsPlantReady(i))
+            {
+                MessagePost.Instance.Broadcast(MessageIDs.OnPlantReady);
+            }
+        }
+
+        if (GetNumGrowingPlants() == 0)
+        {
+            MessagePost.Instance.Broadcast(MessageIDs.OnNoPlantsGrowing);
+        }
+    }
+
     public void CleanupManager()
     {
         OnMiniEventStarted = null;
         OnMiniEventTimeUpdated = null;
         OnMiniEventCompleted = null;
         OnMiniEventEnded = null;
+        OnSeedPackOpenedAction = null;
+        OnRewardClaimedAction = null;
+        OnPackChangedAction = null;
+        OnSeedChangedAction = null;
+        OnFertiliserChangedAction = null;
+        OnPointsChangedAction = null;
+        OnSeedNewsChangedAction = null;
+        OnGardenNewsChangedAction = null;
+        OnRewardNewsChangedAction = null;
+        OnPlantSpotChangedAction = null;
         _managerActivated = false;
         _startedThisSession = false;
         _tutorialActive = false;
         UnsubscribeScore();
         StopSlowUpdate();
+        CleanupSeeds();
+        CleanupGarden();
+        CleanupRewards();
+        CleanupVariant();
         CleanupTimeLeft();
     }
 
@@ -394,11 +489,6 @@ public class MiniEventManager
 
     public void ShowMiniEventEndedDialogue() => Dialogs.OpenNoticeDialog(Texts.GetString("MINI_EVENT_FINISHED"));
 
-    /// <summary>The event's title: the "title" narrative line of its narrative variant; empty without one.</summary>
-    public string GetMiniEventTitle() => NarrativeText("title");
-
-    public string GetMiniEventSubtitle() => NarrativeText("subtitle");
-
     // ---- Counters and flags ----
 
     /// <summary>The stored counter; asking for an unset progress counter sets it to 1 first. -1 when absent.</summary>
@@ -461,99 +551,7 @@ public class MiniEventManager
         new EventParameter("extraReward", OrNothing(GetRewardDecor())),
     ];
 
-    // ---- What the collection, the HUD and the host creature ask ----
-
-    /// <summary>Minutes until the last planted seed is ripe; 0 while nothing grows.</summary>
-    public virtual int TimeLeftUntilAllPlantsReady() => 0;
-
-    /// <summary>A free seed pack is ready or packs are owned.</summary>
-    public virtual bool AnySeedNews() => false;
-
-    /// <summary>A planted seed is ripe.</summary>
-    public virtual bool AnyGardenNews() => false;
-
-    /// <summary>A reward node has news.</summary>
-    public virtual bool AnyRewardNews() => false;
-
-    /// <summary>The species id the running event's first reward line gives; empty when none.</summary>
-    public virtual string GetRewardSpecies1() => string.Empty;
-
-    /// <summary>The species id the running event's second reward line gives; empty when none.</summary>
-    public virtual string GetRewardSpecies2() => string.Empty;
-
-    /// <summary>The decoration the running event's reward path ends with; empty when none.</summary>
-    public virtual string GetRewardDecor() => string.Empty;
-
-    /// <summary>True when an event runs, the set rewards mini-events and both reward species belong to it.</summary>
-    public bool IsCurrentMiniEventSet(string? setID)
-    {
-        if (!AnyEventActive)
-        {
-            return false;
-        }
-
-        var reference = Required(_reference);
-        if (!reference.GetIsMiniEventSet(setID))
-        {
-            return false;
-        }
-
-        var first = GetRewardSpecies1();
-        var second = GetRewardSpecies2();
-        return first.Length > 0 && second.Length > 0
-            && string.Equals(SetOf(reference, first), setID, StringComparison.Ordinal)
-            && string.Equals(SetOf(reference, second), setID, StringComparison.Ordinal);
-    }
-
-    /// <summary>
-    /// With no event running and the next one known: whether the set is the first mini-event reward set, in
-    /// table order, with exactly two of its species not yet raised, which the next event will bring.
-    /// </summary>
-    public virtual bool IsNextMiniEventSet(string? setID)
-    {
-        if (!_managerActivated || AnyEventActive || _nextMiniEvent == null)
-        {
-            return false;
-        }
-
-        var reference = Required(_reference);
-        if (!reference.GetIsMiniEventSet(setID))
-        {
-            return false;
-        }
-
-        foreach (var set in reference.SetData)
-        {
-            if (!reference.GetIsMiniEventSet(set.setID))
-            {
-                continue;
-            }
-
-            var unraised = reference.SpeciesData.Count(species => species.region == set.setID && Inventory.GetSpeciesMaturedCount(species.id) <= 0);
-            if (unraised == 2)
-            {
-                return string.Equals(set.setID, setID, StringComparison.Ordinal);
-            }
-        }
-
-        return false;
-    }
-
-    private static string? SetOf(Reference reference, string speciesID) => reference.GetSpecies(speciesID)?.region;
-
     private static string OrNothing(string text) => text.Length > 0 ? text : "nothing";
-
-    private string NarrativeText(string lineID)
-    {
-        var narrative = ActiveMiniEvent?.narrativeVariant;
-        if (string.IsNullOrEmpty(narrative))
-        {
-            return string.Empty;
-        }
-
-        var line = Required(_reference).MiniEventCharacterNarrativeData.FirstOrDefault(row => row.id == lineID);
-        return line?.quipText is { } quip ? Texts.GetString(string.Format(System.Globalization.CultureInfo.InvariantCulture, quip, narrative)) : string.Empty;
-    }
 
     // The counter as stored, without the progress rule of the public getter.
     private int GetStoredDialogue(DialogueType itemID) =>
@@ -610,6 +608,12 @@ public class MiniEventManager
     private IMiniEventCalendar Calendar => Required(_calendarManager);
 
     private AnalyticsManager Analytics => Required(_analyticsManager);
+
+    private IAudioController Audio => Required(_audioController);
+
+    private CollectionManager Collection => Required(_collectionManager);
+
+    private DecorationManager Decorations => Required(_decorationManager);
 
     private static T Required<T>(T? collaborator)
         where T : class => collaborator ?? throw new InvalidOperationException("MiniEventManager: Init was not called.");

@@ -75,6 +75,17 @@ internal static class MenuKit
     /// <summary>The round close control in the card's corner.</summary>
     public static Button CloseButton(RectTransform parent, Vector2 position) => UiBuilder.CloseButton(parent, position);
 
+    /// <summary>The round info button beside a menu's title: a "?" on the cream knob, opening the menu's help.</summary>
+    public static Button InfoButton(RectTransform parent, Vector2 position)
+    {
+        var art = parent.GameObject.Host.Render.Art;
+        var image = UiBuilder.Image(parent, "InfoButton", new Vector2(UiStyle.CloseSize, UiStyle.CloseSize), position, art.GetSprite(UiStyle.SecondaryButtonSprite), sliced: true);
+        image.RaycastTarget = true;
+        var mark = UiBuilder.Text(image.RectTransform, "Caption", Vector2.Zero, Vector2.Zero, UiStyle.Title, UiStyle.Ink, "?");
+        UiBuilder.CaptionBox(mark, UiStyle.CloseSize);
+        return image.GameObject.AddComponent<Button>();
+    }
+
     /// <summary>A masked viewport scrolling vertically over a column that grows with its children.</summary>
     public static (ScrollRect Scroll, RectTransform Content) ScrollList(RectTransform parent, string name, Vector2 size, Vector2 position, float spacing)
     {

@@ -82,7 +82,7 @@ public sealed class GameDataWorld
             SpriglyGamePlatform.UI.ReticleTemplate.Factory.ForScene(scene), SpriglyGamePlatform.UI.RewardIconTemplate.Factory.ForScene(scene, Pictures));
         Routines = Larkspire.Engine.GameHost.Current!.Invoke(() => new Larkspire.Engine.GameObject(Gatekey.CoroutineManager.ObjectName, scene).AddComponent<Gatekey.CoroutineManager>());
         Events.Init(Table<EventDetailItem>(), new CalendarManager(), Settings, Routines, Reference);
-        MiniEvents.Init(Reference, Inventory, Localisation, Dialogs, Ui, Routines, Calendar, Clock, Misc, Analytics);
+        MiniEvents.Init(Reference, Inventory, Localisation, Dialogs, Ui, Routines, Calendar, Clock, Misc, Analytics, Collection, Decorations, Buffs, Pictures, Audio);
         Collection.Init(Inventory, Reference, Misc, MiniEvents, Entities, Storage, Goals, Ui, Missions, Events);
         Collection.Random = Random;
         Shop.Init(Reference, Inventory, Localisation, Collection, Misc, MiniEvents, Buffs, Creatures, Clock);

@@ -78,8 +78,9 @@ public sealed class MiniEventInGameTests
         Assert.Equal(shown, again.Host.Invoke(() => hud.MiniEventLabel!.Text));
         Assert.Contains(again.Host.Invoke(restarted.VisibleButtons), b => b.Button == hud.MiniEventIcon);
 
-        // No seed, garden or reward news: the button carries no attention badge.
-        Assert.False(again.Host.Invoke(() => hud.MinieventAttentionBadge!.ActiveSelf));
+        // The event's first free seed pack is ready: the button carries the attention badge.
+        Assert.True(again.Host.Invoke(() => kept.AnySeedNews()));
+        Assert.True(again.Host.Invoke(() => hud.MinieventAttentionBadge!.ActiveSelf));
     }
 
     private static TopLeftButtonsLayerTemplate TopLeft(GameSceneRun game) =>

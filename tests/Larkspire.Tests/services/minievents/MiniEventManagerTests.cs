@@ -33,6 +33,9 @@ public sealed class MiniEventManagerTests : IDisposable
         var analytics = _host.Invoke(() => new AnalyticsManager(_host, _analytics, new CrashReporter()));
         _data = new GameDataWorld(Texts, null, analytics).Tune(MiniEventManager.UnlockScoreKey, "100").Start();
         _data.SetScore(100);
+
+        // The reward path's flower gifts draw from the collection; these checks plan no draws of their own.
+        _data.Collection.Random = SharedRandomSource.Instance;
     }
 
     public void Dispose() => _host.Dispose();
@@ -44,7 +47,7 @@ public sealed class MiniEventManagerTests : IDisposable
     private MiniEventManager NewManager()
     {
         var manager = new MiniEventManager();
-        manager.Init(_data.Reference, _data.Inventory, _data.Localisation, _data.Dialogs, _data.Ui, _data.Routines, _data.Calendar, _data.Clock, _data.Misc, _data.Analytics);
+        manager.Init(_data.Reference, _data.Inventory, _data.Localisation, _data.Dialogs, _data.Ui, _data.Routines, _data.Calendar, _data.Clock, _data.Misc, _data.Analytics, _data.Collection, _data.Decorations, _data.Buffs, _data.Pictures, _data.Audio);
         return manager;
     }
 

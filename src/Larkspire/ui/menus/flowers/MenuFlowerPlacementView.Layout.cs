@@ -17,6 +17,8 @@ public sealed partial class MenuFlowerPlacementView
         view.titleLabel = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 815f));
         view.moonPhaseLabel = UiBuilder.Text(card, "MoonPhase", new Vector2(760f, 56f), new Vector2(0f, 752f), UiStyle.Small, UiStyle.SoftInk);
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(445f, 820f));
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(-445f, 820f));
+        view.infoButton.OnClick.AddListener(view.OnInfoPressed);
 
         view.RegionTabButton = MenuKit.Tab(card, "RegionTabButton", TabPosition(0));
         view.RarityTabButton = MenuKit.Tab(card, "RarityTabButton", TabPosition(1));

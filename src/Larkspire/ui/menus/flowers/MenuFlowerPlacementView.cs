@@ -90,6 +90,23 @@ public sealed partial class MenuFlowerPlacementView : UIViewBase
 
     public SummonFlowerType SelectedTab => _currentTab;
 
+    /// <summary>The info button beside the title.</summary>
+    public Button? infoButton;
+
+    private SpriglyGamePlatform.Managers.ZendeskManager? _zendeskManager;
+
+    [Inject]
+    public void UseHelpCentre(SpriglyGamePlatform.Managers.ZendeskManager zendeskManager) =>
+        _zendeskManager = zendeskManager ?? throw new ArgumentNullException(nameof(zendeskManager));
+
+    /// <summary>Opens the help centre's article on attraction flowers, then the button sound.</summary>
+    public void OnInfoPressed()
+    {
+        var helpCentre = _zendeskManager ?? throw new InvalidOperationException("The menu's help centre was not injected.");
+        helpCentre.OpenArticle("article-WhatAreSummonFlowers");
+        PlaySound(AudioUIListener.ButtonClickAudioID);
+    }
+
     [Inject]
     public void Init(
         ILocalisationProvider localisationManager,

@@ -65,6 +65,23 @@ public sealed class MenuPollenView : UIViewBase
     public Color originalLabelColor = DefaultLabelColor;
     public Color originalAmountColor = DefaultLabelColor;
 
+    /// <summary>The info button beside the title.</summary>
+    public Button? infoButton;
+
+    private SpriglyGamePlatform.Managers.ZendeskManager? _zendeskManager;
+
+    [Inject]
+    public void UseHelpCentre(SpriglyGamePlatform.Managers.ZendeskManager zendeskManager) =>
+        _zendeskManager = zendeskManager ?? throw new ArgumentNullException(nameof(zendeskManager));
+
+    /// <summary>Opens the help centre's article on nectar flowers, then the button sound.</summary>
+    public void OnInfoPressed()
+    {
+        var helpCentre = _zendeskManager ?? throw new InvalidOperationException("The menu's help centre was not injected.");
+        helpCentre.OpenArticle("article-FoodFlowers");
+        (_audioController ?? throw NotInjected()).PlayAudioEvent(ButtonSound);
+    }
+
     [Inject]
     public void Init(
         ILocalisationProvider localisationProvider,
@@ -363,6 +380,8 @@ public sealed class MenuPollenView : UIViewBase
         var (card, view) = MenuKit.Card<MenuPollenView>(canvas, new Vector2(1040f, 1720f));
         view.titleLabel = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 770f));
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(440f, 770f));
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(-440f, 770f));
+        view.infoButton.OnClick.AddListener(view.OnInfoPressed);
         view.currentPollenLabel = UiBuilder.Text(card, "CurrentPollenLabel", new Vector2(400f, 70f), new Vector2(-220f, 660f), UiStyle.Body, DefaultLabelColor);
         view.currentPollenAmount = UiBuilder.Text(card, "CurrentPollenAmount", new Vector2(400f, 70f), new Vector2(220f, 660f), UiStyle.Number, DefaultLabelColor);
         view.currentPollenAmount.FontStyle = FontStyles.Bold;

@@ -20,6 +20,8 @@ public sealed partial class MenuStorageTemplateView
         var (card, view) = MenuKit.Card<MenuStorageTemplateView>(canvas, new Vector2(1040f, 1800f));
         canvas.GameObject.Scene.Installers.Add(new ButtonPoolInstaller());
         view.closeSprite = MenuKit.CloseButton(card, new Vector2(445f, 820f));
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(300f, 820f));
+        view.infoButton.OnClick.AddListener(view.OnInfoPressed);
         view.forestTabButton = TabButton(card, "ForestTabButton", -250f, "Garden");
         view.storageTabButton = TabButton(card, "StorageTabButton", 0f, "Storage");
         view.populationQuantityLabel = UiBuilder.Text(card, "Population", new Vector2(460f, 60f), new Vector2(-250f, 700f), UiStyle.Small, UiStyle.SoftInk);

@@ -110,6 +110,22 @@ public sealed partial class MenuStorageTemplateView : UIViewBase
     /// <summary>The items of the latest build, in grid order.</summary>
     public IReadOnlyList<ScrollViewItem> Items => _items;
 
+    /// <summary>The info button beside the title.</summary>
+    public Button? infoButton;
+
+    private SpriglyGamePlatform.Managers.ZendeskManager? _zendeskManager;
+
+    [Inject]
+    public void UseHelpCentre(SpriglyGamePlatform.Managers.ZendeskManager zendeskManager) =>
+        _zendeskManager = zendeskManager ?? throw new ArgumentNullException(nameof(zendeskManager));
+
+    /// <summary>Opens the help centre, without a sound.</summary>
+    public void OnInfoPressed()
+    {
+        var helpCentre = _zendeskManager ?? throw new InvalidOperationException("The menu's help centre was not injected.");
+        helpCentre.OpenHelpCenter();
+    }
+
     [Inject]
     public void Init(
         IAudioController audioController,
