@@ -64,6 +64,9 @@ public sealed class GameEntityServices
     /// <summary>The tuning data the frog's delicacy roll reads.</summary>
     public required MiscManager Misc { get; init; }
 
+    /// <summary>What the mission giver and its executor use.</summary>
+    public required MissionServices Missions { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -103,6 +106,14 @@ public sealed class GameEntityServices
         else if (entity is FrogEntity frog)
         {
             frog.InitFeeding(Life.Collection, Life.Reference, Misc);
+        }
+        else if (entity is MissionBirdEntity giver)
+        {
+            giver.UseServices(Missions);
+        }
+        else if (entity is MissionExecutorEntity executor)
+        {
+            executor.Init(Missions.Touches, Missions.Reference, Missions.Animator, Missions.Movement);
         }
     }
 }

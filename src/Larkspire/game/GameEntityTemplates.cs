@@ -71,11 +71,9 @@ public static class GameEntityTemplates
         Add<HCEntity>(templates, art, nameof(HCEntity), "beefly_wing", 0.4f, new Color(0.6f, 1f, 0.6f));
         Add<FrogEntity>(templates, art, nameof(FrogEntity), "garden_rock", 0.5f, new Color(0.5f, 0.8f, 0.4f));
         AddSnail(templates, art);
-        Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
-        Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);
+        MissionTemplates.Register(templates, art);
         Add<MiniEventEntity>(templates, art, nameof(MiniEventEntity), "songbird", 0.6f, new Color(0.7f, 0.6f, 1f));
         templates.Register(nameof(IncubatorEntity), parent => IncubatorTemplate.Build(parent, art));
-        AddBare<LaunchPadEntity>(templates, nameof(LaunchPadEntity));
         Add<DecorationEntity>(templates, art, nameof(DecorationEntity), DecorationEntity.LockedSprite, 0.6f, DecorationEntity.LockedTint);
         templates.Register(nameof(GrowSpotEntity), parent =>
         {
@@ -226,13 +224,4 @@ public static class GameEntityTemplates
         renderer.Color = tint;
         return renderer;
     }
-
-    private static void AddBare<T>(TemplateRegistry templates, string name)
-        where T : GameEntity, new() =>
-        templates.Register(name, parent =>
-        {
-            var root = new GameObject(name, parent);
-            root.AddComponent<T>();
-            return root;
-        });
 }

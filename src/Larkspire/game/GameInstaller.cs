@@ -115,6 +115,20 @@ public sealed class GameInstaller : Installer
             Storage = c.Resolve<StorageManager>(),
             Videos = c.Resolve<RewardVideoManager>(),
             Misc = c.Resolve<MiscManager>(),
+            Missions = new MissionServices
+            {
+                Missions = c.Resolve<MissionManager>(),
+                Camera = c.Resolve<CameraManager>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Orientation = c.Resolve<OrientationHandler>(),
+                Panels = new InterfaceLayerMissionGiverPanels(c.Resolve<StaticInterfaceLayer>()),
+                OpenHelpCenter = HelpCentreNotInGame,
+                Movement = c.Resolve<GameEntityMovementController>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+                Reference = c.Resolve<Reference>(),
+                Localisation = c.Resolve<ILocalisationProvider>(),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),
@@ -166,4 +180,8 @@ public sealed class GameInstaller : Installer
             c.Resolve<Reference>(), c.Resolve<MiscManager>(), c.Resolve<CollectionManager>(), c.Resolve<GameEntityMovementController>(),
             c.Resolve<TouchManager>(), c.Resolve<GameEntityAnimator>(), c.Resolve<IStaticInterfaceLayer>(), c.Resolve<IDialogManager>(), c.Resolve<ILocalisationProvider>()));
     }
+
+    // The game has no help centre of its own yet: the giver's help button says so rather than failing quietly.
+    private static void HelpCentreNotInGame() => global::Keelbase.Log.CLog.LogWarning("[MissionBirdEntity] The help centre is not part of this build.");
+
 }
