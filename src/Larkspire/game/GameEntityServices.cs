@@ -111,6 +111,10 @@ public sealed class GameEntityServices
         {
             giver.UseServices(Missions);
         }
+        else if (entity is ChasePetalEntity petal)
+        {
+            petal.Init(Life.Particles);
+        }
         else if (entity is MissionExecutorEntity executor)
         {
             executor.Init(Missions.Touches, Missions.Reference, Missions.Animator, Missions.Movement);

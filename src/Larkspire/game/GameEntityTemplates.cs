@@ -57,7 +57,17 @@ public static class GameEntityTemplates
         Add<CaterpillarLeafEntity>(templates, art, nameof(CaterpillarLeafEntity), "leaf", 0.4f);
         Add<FrogFoodEntity>(templates, art, nameof(FrogFoodEntity), "flower", 0.4f, new Color(0.9f, 0.5f, 0.6f));
         Add<HiddenBugEntity>(templates, art, nameof(HiddenBugEntity), "beefly_wing", 0.4f);
-        Add<ChasePetalEntity>(templates, art, nameof(ChasePetalEntity), "leaf", 0.3f, new Color(1f, 0.7f, 0.8f));
+        templates.Register(nameof(ChasePetalEntity), parent =>
+        {
+            // The petal turns about its anchor, its middle; its picture is what fades and flashes.
+            var root = new GameObject(nameof(ChasePetalEntity), parent);
+            var look = new GameObject("Petal", root.Transform);
+            look.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+            var petal = root.AddComponent<ChasePetalEntity>();
+            petal._spriteObject = Picture(look, art.GetSprite("leaf"), BirdSortingOrder + 2, new Color(1f, 0.7f, 0.8f));
+            petal._anchor = new GameObject("Anchor", root.Transform).Transform;
+            return root;
+        });
         Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
         {
             // Its touch area goes off while it works a flower; the glow shows once it has settled there.
