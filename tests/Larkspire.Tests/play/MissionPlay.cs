@@ -52,7 +52,7 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
         await player.PanTo((bird.Transform.Position + pad.Transform.Position) / 2f);
         await player.Frames(20);
         var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
-        var to = player.ScreenPositionOf(pad.Transform.Position + new Vector3(0f, 0.4f, 0f)) ?? throw new InvalidOperationException("The pad is off the screen.");
+        var to = player.ScreenPositionOf(pad.GetBounds().Center) ?? throw new InvalidOperationException("The pad is off the screen.");
         await player.Drag(from, to, 40);
     }
 
