@@ -31,6 +31,7 @@ public sealed partial class SoundAndSkinCoverageTests
         ["Expansion/Expansion_Chop_0"] = Digits(1, 2),
         ["Incubator/Incubator_Tap_0"] = Digits(1, 7),
         ["Incubator/Incubator_SpinStop_"] = ["01", "02"],
+        ["MissionBird/MissionBird_Tap_0"] = Digits(1, 3),
         ["Snail/Snail_Tap_0"] = Digits(1, 4),
     };
 

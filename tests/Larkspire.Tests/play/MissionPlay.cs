@@ -45,15 +45,34 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
     public async Task WaitForState(string state, double gameSeconds = 40) =>
         await player.Require(() => Giver.CurrentState == state, "the mission giver in " + state + " (it is " + Giver.CurrentState + ")", gameSeconds);
 
-    /// <summary>Drags the bird, where the camera shows it, onto the launch pad.</summary>
+    /// <summary>
+    /// Drags the bird, where the camera shows it, onto the launch pad, as a player tries again when a bird on the
+    /// wing slips from under the finger; done once the bird heads for the mission perch.
+    /// </summary>
     public async Task DragBirdToPad(BirdEntity bird)
     {
         var pad = Giver.LaunchPad ?? throw new InvalidOperationException("The giver has no launch pad.");
-        await player.PanTo((bird.Transform.Position + pad.Transform.Position) / 2f);
-        await player.Frames(20);
-        var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
-        var to = player.ScreenPositionOf(pad.GetBounds().Center) ?? throw new InvalidOperationException("The pad is off the screen.");
-        await player.Drag(from, to, 40);
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            // A bird on the wing is picked up once it has landed or hovers; one far off is brought closer in strokes
+            // of at most a third of the screen, the pad then in view.
+            var movement = Resolve<GameEntityMovementController>();
+            await player.Until(() => !movement.EntityInOrAwaitingMovement(bird.data!.GUID!), 15);
+            await player.PanTo(bird.Transform.Position);
+            await player.Frames(20);
+            var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
+            var target = player.ScreenPositionOf(pad.GetBounds().Center) ?? from;
+            var stroke = target - from;
+            var longest = player.Input.ScreenHeight / 3f;
+            var to = stroke.Length() > longest ? from + (Vector2.Normalize(stroke) * longest) : target;
+            await player.Drag(from, to, 40);
+            if (await player.Until(() => Giver.EntityOnMissionPerch == bird || Giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR, stroke.Length() > longest ? 1 : 8))
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("No drag brought the bird to the mission perch: the bird is at " + bird.Transform.Position + ", the pad's area " + pad.GetBounds() + ", the screen " + player.Input.ScreenWidth + "x" + player.Input.ScreenHeight + ", the bird on it at " + player.ScreenPositionOf(bird.Transform.Position) + " and the pad at " + player.ScreenPositionOf(pad.GetBounds().Center));
     }
 
     public async Task PressStart() => await player.TapButtonWhenShown("Start");
