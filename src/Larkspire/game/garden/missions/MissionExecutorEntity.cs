@@ -25,6 +25,8 @@ public class MissionExecutorEntity : GameEntity
     public readonly List<Transform> RoutePoints = new();
 
     public float _zFlyAwayPos = 47f;
+
+    /// <summary>The depth it returns to; taken from where it stands when it is made.</summary>
     public float _zFlyBackPos;
     public Vector3 _perchOffset;
 
@@ -97,6 +99,12 @@ public class MissionExecutorEntity : GameEntity
                 birds[skeleton] = animationNode;
                 _childBirdObject = animationNode;
             }
+        }
+
+        // Back from the depths it lands where it stands now: on the pad, at its own layer's depth.
+        if (_childBirdObject != null)
+        {
+            _zFlyBackPos = _childBirdObject.Transform.Position.Z;
         }
 
         var info = BirdEntityConstants.BirdAnimationData.GetValueOrDefault(_animationName);
