@@ -10,7 +10,8 @@ using Larkspire.Tests.Play;
 
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
-// event button read before and after a restart, its host tapped and its help button pressed. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent]
+// event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
+// a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
 // the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
@@ -105,6 +106,12 @@ async Task Play()
         return;
     }
 
+    if (args.Contains("--mission"))
+    {
+        await PlayMission(scene);
+        return;
+    }
+
     // The core loop alone: a new garden's score stays under what opens the friends button, so the name is
     // played on its own with --display-name.
     var loop = new CoreLoop(player, scene);
@@ -144,6 +151,66 @@ async Task PlayMiniEvent(InjectionContext scene)
     {
         throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
     }
+}
+
+// The garden raised past the missions' unlock score: a bird dragged to the pad is sent, the game restarts while it is
+// away, the clock moves on by the developer offset, the bird comes back and is tapped, and a petal is caught.
+async Task PlayMission(InjectionContext scene)
+{
+    var play = new MissionPlay(player, scene);
+    play.RaiseGardenPastUnlock();
+    var bird = play.PlaceBird();
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_INTRODUCING);
+    await player.Frames(60);
+    player.Step("mission-introduction");
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_NOEXECUTOR);
+    await player.Frames(30);
+    player.Step("mission-offered");
+    await play.DragBirdToPad(bird);
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_RIGHTEXECUTOR);
+    await player.Frames(60);
+    player.Step("mission-qualified");
+    await play.PressStart();
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_STARTEXECUTION);
+    await player.Frames(20);
+    player.Step("mission-flying-out");
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_EXECUTING);
+    await player.Frames(150);
+    player.Step("mission-countdown");
+    await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
+    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
+    play.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    play.Scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_EXECUTING);
+    await player.PanTo(play.Giver.Transform.Position);
+    await player.Frames(90);
+    player.Step("mission-restarted");
+    play.MoveClock(3600);
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_COMPLETEEXECUTION);
+    await player.Frames(25);
+    player.Step("mission-flying-back");
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_REWARDREADY);
+    await player.PanTo(play.Giver.LaunchPad!.Transform.Position);
+    await player.Frames(30);
+    player.Step("mission-returned");
+    await play.TapReturnedBird();
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_REWARDING, 5);
+    await player.Frames(70);
+    player.Step("mission-reward");
+    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_NOEXECUTOR, 20);
+    var returned = play.Resolve<SpriglyGamePlatform.EntityManager>().GetEntitiesOfTypeList(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], false).OfType<SpriglyGamePlatform.BirdEntity>().First(b => !b.IsDestroyed);
+    var petal = play.SpawnPetal();
+    await player.Frames(40);
+    player.Step("petal");
+    if (!await play.CatchPetal(returned, petal))
+    {
+        throw new InvalidOperationException("No drag of the bird caught the petal.");
+    }
+
+    await player.Frames(20);
+    player.Step("petal-caught");
 }
 
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.

@@ -423,6 +423,29 @@ internal static class GameSounds
             }, Soft);
         }
 
+        // The mission giver's three chirrups, a quick rise each, a step apart.
+        float[] chirrups = [C5, D5, E5];
+        for (var i = 0; i < chirrups.Length; i++)
+        {
+            var note = chirrups[i];
+            yield return new($"MissionBird/MissionBird_Tap_{i + 1:00}", () =>
+            {
+                var s = New(0.2f);
+                s.Drop(0f, note, note * 1.5f, 0.09f, 0.5f, decay: 20f);
+                s.Drop(0.08f, note * 1.2f, note * 1.8f, 0.1f, 0.4f, decay: 22f);
+                return s;
+            }, Soft);
+        }
+
+        // A petal caught: a light swish with a bright tick on top.
+        yield return new("SeedPetal/Petal_Hit", () =>
+        {
+            var s = New(0.3f);
+            s.Whoosh(0f, 0.25f, 0.35f, seed: 91, 0.02f, 0.2f);
+            s.Drop(0.02f, 1800f, 2400f, 0.12f, 0.35f, decay: 25f);
+            return s;
+        }, Soft);
+
         // The frog's gulp: a low bubble that falls, with a wet pop at its end.
         yield return new("Frog/Frog_Gulp_01", () =>
         {

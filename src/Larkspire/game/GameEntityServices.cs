@@ -69,6 +69,9 @@ public sealed class GameEntityServices
 
     public required MiniEventHostServices MiniEventHost { get; init; }
 
+    /// <summary>What the mission giver and its executor use.</summary>
+    public required MissionServices Missions { get; init; }
+
     public void Give(GameEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
@@ -128,6 +131,18 @@ public sealed class GameEntityServices
         else if (entity is HiddenBugEntity bug)
         {
             bug.UseServices(HiddenBug);
+        }
+        else if (entity is MissionBirdEntity giver)
+        {
+            giver.UseServices(Missions);
+        }
+        else if (entity is ChasePetalEntity petal)
+        {
+            petal.Init(Life.Particles);
+        }
+        else if (entity is MissionExecutorEntity executor)
+        {
+            executor.Init(Missions.Touches, Missions.Reference, Missions.Animator, Missions.Movement);
         }
     }
 }

@@ -58,7 +58,17 @@ public static class GameEntityTemplates
         FrogTemplates.Register(templates, art);
         VisitorTemplates.Register(templates, art);
         Add<PickUpFlowerEntity>(templates, art, nameof(PickUpFlowerEntity), "flower", 0.4f);
-        Add<ChasePetalEntity>(templates, art, nameof(ChasePetalEntity), "leaf", 0.3f, new Color(1f, 0.7f, 0.8f));
+        templates.Register(nameof(ChasePetalEntity), parent =>
+        {
+            // The petal turns about its anchor, its middle; its picture is what fades and flashes.
+            var root = new GameObject(nameof(ChasePetalEntity), parent);
+            var look = new GameObject("Petal", root.Transform);
+            look.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+            var petal = root.AddComponent<ChasePetalEntity>();
+            petal._spriteObject = Picture(look, art.GetSprite("leaf"), BirdSortingOrder + 2, new Color(1f, 0.7f, 0.8f));
+            petal._anchor = new GameObject("Anchor", root.Transform).Transform;
+            return root;
+        });
         Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
         {
             // Its touch area goes off while it works a flower; the glow shows once it has settled there.
@@ -85,11 +95,9 @@ public static class GameEntityTemplates
             gift.nameLabel = name;
         });
         AddSnail(templates, art);
-        Add<MissionBirdEntity>(templates, art, nameof(MissionBirdEntity), "songbird", 0.6f, new Color(0.9f, 0.6f, 0.3f));
-        Add<MissionExecutorEntity>(templates, art, nameof(MissionExecutorEntity), "songbird", 0.6f);
+        MissionTemplates.Register(templates, art);
         AddMiniEventHost(templates, art);
         templates.Register(nameof(IncubatorEntity), parent => IncubatorTemplate.Build(parent, art));
-        AddBare<LaunchPadEntity>(templates, nameof(LaunchPadEntity));
         Add<DecorationEntity>(templates, art, nameof(DecorationEntity), DecorationEntity.LockedSprite, 0.6f, DecorationEntity.LockedTint);
         templates.Register(nameof(GrowSpotEntity), parent =>
         {
@@ -270,13 +278,4 @@ public static class GameEntityTemplates
         renderer.Color = tint;
         return renderer;
     }
-
-    private static void AddBare<T>(TemplateRegistry templates, string name)
-        where T : GameEntity, new() =>
-        templates.Register(name, parent =>
-        {
-            var root = new GameObject(name, parent);
-            root.AddComponent<T>();
-            return root;
-        });
 }

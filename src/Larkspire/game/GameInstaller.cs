@@ -165,6 +165,20 @@ public sealed class GameInstaller : Installer
                 Touches = c.Resolve<TouchManager>(),
                 Animator = c.Resolve<GameEntityAnimator>(),
             },
+            Missions = new MissionServices
+            {
+                Missions = c.Resolve<MissionManager>(),
+                Camera = c.Resolve<CameraManager>(),
+                Particles = c.Resolve<GameParticleManager>(),
+                Orientation = c.Resolve<OrientationHandler>(),
+                Panels = new InterfaceLayerMissionGiverPanels(c.Resolve<StaticInterfaceLayer>()),
+                OpenHelpCenter = c.Resolve<SpriglyGamePlatform.Managers.ZendeskManager>().OpenHelpCenter,
+                Movement = c.Resolve<GameEntityMovementController>(),
+                Touches = c.Resolve<TouchManager>(),
+                Animator = c.Resolve<GameEntityAnimator>(),
+                Reference = c.Resolve<Reference>(),
+                Localisation = c.Resolve<ILocalisationProvider>(),
+            },
             Gift = new GiftServices
             {
                 Gifts = c.Resolve<GiftManager>(),
@@ -228,4 +242,7 @@ public sealed class GameInstaller : Installer
             c.Resolve<Reference>(), c.Resolve<MiscManager>(), c.Resolve<CollectionManager>(), c.Resolve<GameEntityMovementController>(),
             c.Resolve<TouchManager>(), c.Resolve<GameEntityAnimator>(), c.Resolve<IStaticInterfaceLayer>(), c.Resolve<IDialogManager>(), c.Resolve<ILocalisationProvider>()));
     }
+
+    // The game has no help centre of its own yet: the giver's help button says so rather than failing quietly.
+
 }

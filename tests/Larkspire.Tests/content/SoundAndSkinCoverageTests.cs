@@ -36,6 +36,7 @@ public sealed partial class SoundAndSkinCoverageTests
         ["Incubator/Incubator_SpinStop_"] = ["01", "02"],
         ["LeafBug/LeafBug_Appear_0"] = Digits(1, 2),
         ["MiniEvent/MiniEvent_Creature01_0"] = Digits(1, 4),
+        ["MissionBird/MissionBird_Tap_0"] = Digits(1, 3),
         ["Snail/Snail_Tap_0"] = Digits(1, 4),
     };
 

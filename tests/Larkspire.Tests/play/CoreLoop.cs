@@ -322,6 +322,14 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     private async Task<PollenFlowerEntity> OpenIdleFlowerMenu()
     {
         var idle = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE).ToList();
+
+        // The camera may have gone elsewhere meanwhile (the mission giver introduces itself once its area opens).
+        if (idle.Count > 0 && NearestOnScreen(idle, uncovered: false) == null)
+        {
+            await player.Frames(120);
+            await player.PanTo(idle[0].Transform.Position);
+        }
+
         var flower = NearestOnScreen(idle);
 
         // A tap while another panel is up may only put that panel away; the player taps again.

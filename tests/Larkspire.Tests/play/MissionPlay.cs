@@ -1,0 +1,119 @@
+using System.Numerics;
+using Keelbase.Managers;
+using Larkspire.Engine.Injection;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// The missions and a chase petal played through the input layer: the garden raised past the missions' unlock
+/// score, a bird dragged onto the launch pad and sent with the panel's start button, the clock moved on by the
+/// developer offset, the returned bird tapped, and a petal caught by a dragged bird.
+/// </summary>
+internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
+{
+    public InjectionContext Scene { get; set; } = scene;
+
+    public T Resolve<T>()
+        where T : notnull => Scene.Resolve<T>();
+
+    public MissionBirdEntity Giver => Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], false).OfType<MissionBirdEntity>().First(g => !g.IsDestroyed);
+
+    /// <summary>Records birds found and raised until the score opens the missions.</summary>
+    public void RaiseGardenPastUnlock()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var missions = Resolve<MissionManager>();
+        foreach (var speciesID in Resolve<Reference>().GetAllSpeciesIDs(false))
+        {
+            if (inventory.Score() >= missions.MissionUnlockScore)
+            {
+                return;
+            }
+
+            var raised = inventory.CollectionBucketData.attributes.collectionList.Retrieve(speciesID, makeEntry: true);
+            (raised.numSummoned, raised.numMatured, raised.highestLevelReached) = (1, 1, 5);
+            inventory.RefreshPlayerScore();
+        }
+    }
+
+    /// <summary>A grown bird of the species in the room below the missions area, as a raised garden has.</summary>
+    public BirdEntity PlaceBird(string species = "001") =>
+        Resolve<GameMarkerManager>().CreateNewBird(0.5f, -1.5f, 0f, species, 0f)
+            ?? throw new InvalidOperationException("No bird of species " + species + " could be made.");
+
+    public async Task WaitForState(string state, double gameSeconds = 40) =>
+        await player.Require(() => Giver.CurrentState == state, "the mission giver in " + state + " (it is " + Giver.CurrentState + ")", gameSeconds);
+
+    /// <summary>
+    /// Drags the bird, where the camera shows it, onto the launch pad, as a player tries again when a bird on the
+    /// wing slips from under the finger; done once the bird heads for the mission perch.
+    /// </summary>
+    public async Task DragBirdToPad(BirdEntity bird)
+    {
+        var pad = Giver.LaunchPad ?? throw new InvalidOperationException("The giver has no launch pad.");
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            // A bird on the wing is picked up once it has landed or hovers; one far off is brought closer in strokes
+            // of at most a third of the screen, the pad then in view.
+            var movement = Resolve<GameEntityMovementController>();
+            await player.Until(() => !movement.EntityInOrAwaitingMovement(bird.data!.GUID!), 15);
+            await player.PanTo(bird.Transform.Position);
+            await player.Frames(20);
+            var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
+            var target = player.ScreenPositionOf(pad.GetBounds().Center) ?? from;
+            var stroke = target - from;
+            var longest = player.Input.ScreenHeight / 3f;
+            var to = stroke.Length() > longest ? from + (Vector2.Normalize(stroke) * longest) : target;
+            await player.Drag(from, to, 40);
+            if (await player.Until(() => Giver.EntityOnMissionPerch == bird || Giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR, stroke.Length() > longest ? 1 : 8))
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("No drag brought the bird to the mission perch: the bird is at " + bird.Transform.Position + ", the pad's area " + pad.GetBounds() + ", the screen " + player.Input.ScreenWidth + "x" + player.Input.ScreenHeight + ", the bird on it at " + player.ScreenPositionOf(bird.Transform.Position) + " and the pad at " + player.ScreenPositionOf(pad.GetBounds().Center));
+    }
+
+    public async Task PressStart() => await player.TapButtonWhenShown("Start");
+
+    /// <summary>The developer's clock offset, as far as <paramref name="seconds"/>.</summary>
+    public void MoveClock(long seconds) => Resolve<TimeManager>().AddTimeCheated(TimeSpan.FromSeconds(seconds));
+
+    public async Task TapReturnedBird()
+    {
+        var executor = Giver.Executor ?? throw new InvalidOperationException("No bird waits on the pad.");
+        if (!await player.TapObject(executor.GameObject, 5))
+        {
+            throw new InvalidOperationException("The returned bird could not be tapped.");
+        }
+    }
+
+    /// <summary>Spawns a petal into the slot nearest the giver, the way the "spawnPetal" ability does.</summary>
+    public ChasePetalEntity SpawnPetal()
+    {
+        Resolve<GameAbilityManager>().SpawnChasePetal(Giver, 1);
+        return Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_CHASEPETAL"], false).OfType<ChasePetalEntity>().Last(p => !p.IsDestroyed);
+    }
+
+    /// <summary>Drags the bird at the petal, following it, until a catch counts; false after <paramref name="attempts"/> strokes.</summary>
+    public async Task<bool> CatchPetal(BirdEntity bird, ChasePetalEntity petal, int attempts = 8)
+    {
+        await player.Require(() => petal.ReadyForTouch, "the petal to finish fading in", 5);
+        for (var i = 0; i < attempts && petal.NumHits == 0 && !petal.IsDestroyed; i++)
+        {
+            await player.PanTo((bird.Transform.Position + petal.Transform.Position) / 2f);
+            var from = player.ScreenPositionOf(bird.Transform.Position);
+            var ahead = petal.Transform.Position + (new Vector3(petal.Speed, 0f) * 0.3f);
+            var to = player.ScreenPositionOf(ahead);
+            if (from is { } a && to is { } b)
+            {
+                await player.Drag(a, b, 15);
+            }
+
+            await player.Frames(30);
+        }
+
+        return petal.NumHits > 0;
+    }
+}
