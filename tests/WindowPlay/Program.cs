@@ -86,6 +86,12 @@ async Task Play()
         return;
     }
 
+    if (args.Contains("--shop"))
+    {
+        await PlayShop(scene);
+        return;
+    }
+
     // The core loop alone: a new garden's score stays under what opens the friends button, so the name is
     // played on its own with --display-name.
     var loop = new CoreLoop(player, scene);
@@ -119,6 +125,28 @@ async Task PlayMiniEvent(InjectionContext scene)
     {
         throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
     }
+}
+
+// The shop: an HC pack bought on the test store (the first doubled), then packs for HC.
+async Task PlayShop(InjectionContext scene)
+{
+    var shop = new ShopPlay(player, scene);
+    var view = await shop.OpenShop();
+    player.Step("shop");
+    var hc = shop.HC;
+    await shop.Buy(view, "O_HC1");
+    await player.Require(() => shop.HC == hc + 40, "the first HC pack paid twice over", 30);
+    await shop.StoreFinished(view);
+    player.Step("hc-bought");
+    await shop.Buy(view, "O_BASIC_001");
+    await player.Frames(30);
+    player.Step("sc-pack-bought");
+    await shop.ScrollTo(view, (Larkspire.Engine.UI.RectTransform)ShopPlay.Blocks<SpriglyGamePlatform.UI.ShopDailyDealBanner>(view)[0].Transform);
+    player.Step("daily-deals");
+    await shop.Buy(view, "O_BEE_001");
+    await player.Frames(30);
+    player.Step("bee-bought");
+    player.Step("done");
 }
 
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.

@@ -165,8 +165,7 @@ internal static class ShopArt
     private static ArtDescriptor Backing(string name)
     {
         var c = new ArtCanvas(name, 96, 96);
-        c.Rect(2, 2, 92, 92, Down(Hex("#fffaf0"), Hex("#f6e8c8")), 22, Hex("#d8bf94"), 3);
-        c.Rect(8, 8, 80, 18, Solid(Color.White.WithAlpha(0.55f)), 9);
+        c.Rect(2, 2, 92, 92, Down(Hex("#fffaf0"), Hex("#f6e8c8")), 12, Hex("#d8bf94"), 3);
         var descriptor = c.Descriptor;
         descriptor.Border = new System.Numerics.Vector4(30, 30, 30, 30);
         return descriptor;

@@ -69,8 +69,8 @@ public sealed class MenuHCEntityView : UIViewBase
             HireButton.OnClick.AddListener(() => OnHireClick?.Invoke());
         }
 
-        SetText(FullPriceLabel, shopItemOriginal != null ? "<s>" + shopItemOriginal.GetTagFormattedRealPrice() + "</s>" : string.Empty);
-        SetText(RealPriceLabel, shopItemDiscount.GetTagFormattedRealPrice());
+        SetText(FullPriceLabel, shopItemOriginal != null ? "<s>" + ShopPrices.RealPrice(shopItemOriginal) + "</s>" : string.Empty);
+        SetText(RealPriceLabel, ShopPrices.RealPrice(shopItemDiscount));
         var percent = ShopPrices.PercentOff(shopItemDiscount.RealLocalCurrency, shopItemOriginal?.RealLocalCurrency ?? 0f);
         PercentContainer?.SetActive(percent != null);
         SetText(PercentLabel, percent is { } off ? (_localisationProvider ?? throw NotInjected()).GetString("PERCENT_OFF", new[] { off.ToString(CultureInfo.CurrentCulture) }) : string.Empty);

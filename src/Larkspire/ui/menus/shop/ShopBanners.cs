@@ -29,7 +29,8 @@ public sealed class ShopHardCoinBanner : Component
         var bannerSize = banner.SizeDelta;
         var titleSize = TitleLable.RectTransform.SizeDelta;
         TitleLable.Text = (_localisation ?? throw new InvalidOperationException("[ShopHardCoinBanner] used before Init.")).GetString(TitleKey);
-        var grown = Vector2.Max(titleSize, new Vector2(TitleLable.PreferredWidth, TitleLable.PreferredHeight));
+        // The title wraps within the list's width, so the banner grows downwards only.
+        var grown = new Vector2(titleSize.X, MathF.Max(titleSize.Y, TitleLable.PreferredHeight));
         TitleLable.RectTransform.SizeDelta = grown;
         banner.SizeDelta = bannerSize + (grown - titleSize);
     }

@@ -1,4 +1,5 @@
 using Keelbase.Localisation;
+using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
@@ -157,6 +158,11 @@ public abstract class ShopBlockBase : Component
         }
         catch (OperationCanceledException)
         {
+            return;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or KeyNotFoundException)
+        {
+            CLog.LogWarning("[" + GetType().Name + "] A picture did not load: " + e.Message);
             return;
         }
 

@@ -25,7 +25,7 @@ public static class ShopBlockTemplates
 
     public static readonly Vector2 BannerSize = new(920f, 130f);
 
-    private static readonly Vector2 PriceButtonSize = new(340f, 110f);
+    private static readonly Vector2 PriceButtonSize = new(300f, 110f);
 
     internal static T PackBlock<T>(Transform parent, string name, int contentLines, Color tint)
         where T : ShopItemPackBlock, new()
@@ -71,7 +71,7 @@ public static class ShopBlockTemplates
         block.BackingImage = Backing(root, art, UiStyle.Card);
         block.ItemIcon = Picture(root, new Vector2(220f, 220f), new Vector2(-330f, 0f));
         (block.TitleLabel, block.DescLabel) = TitleAndDescription(root);
-        (block.BuyButton, block.MoneyLabel, _) = PriceButton(root, art, new Vector2(260f, -80f), withIcon: false);
+        (block.BuyButton, block.MoneyLabel, _) = PriceButton(root, art, new Vector2(295f, -80f), withIcon: false);
         block.HCLabel = UiBuilder.Text(block.BuyButton.Rect(), "HCLabel", new Vector2(300f, 90f), Vector2.Zero, UiStyle.Number, UiStyle.OnAccent);
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         block.SheenEffect = Sheen(root, art, new Vector2(-400f, 110f));
@@ -82,7 +82,7 @@ public static class ShopBlockTemplates
     {
         var block = SingleBlock<ShopCarpenterBeeBlock>(parent, "ShopCarpenterBeeBlock");
         var root = (RectTransform)block.Transform;
-        block.FullPriceLabel = UiBuilder.Text(root, "FullPriceLabel", new Vector2(200f, 50f), new Vector2(330f, 10f), UiStyle.Small, UiStyle.SoftInk);
+        block.FullPriceLabel = UiBuilder.Text(root, "FullPriceLabel", new Vector2(200f, 50f), new Vector2(295f, 20f), UiStyle.Small, UiStyle.SoftInk);
         block.RealPriceLabel = UiBuilder.Text(block.BuyButton!.Rect(), "RealPriceLabel", new Vector2(300f, 90f), Vector2.Zero, UiStyle.Number, UiStyle.OnAccent);
         return block;
     }
@@ -133,9 +133,9 @@ public static class ShopBlockTemplates
         Backing(root, art, Color.FromHex("#f2f8ea"));
         block.ItemIcon = Picture(root, new Vector2(220f, 220f), new Vector2(-330f, 0f));
         (block.DecorNameLabel, block.DecorDescLabel) = TitleAndDescription(root);
-        block.TimeLeftLabel = UiBuilder.Text(root, "TimeLeftLabel", new Vector2(340f, 60f), new Vector2(260f, 50f), UiStyle.Small, UiStyle.Sky);
+        block.TimeLeftLabel = UiBuilder.Text(root, "TimeLeftLabel", new Vector2(300f, 60f), new Vector2(295f, 20f), UiStyle.Small, UiStyle.Sky);
         block.TimeLeftLabel.FontStyle = FontStyles.Bold;
-        (block.BuyButton, block.CurrencyNumLabel, block.CurrencyIcon) = PriceButton(root, art, new Vector2(260f, -80f));
+        (block.BuyButton, block.CurrencyNumLabel, block.CurrencyIcon) = PriceButton(root, art, new Vector2(295f, -80f));
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         block.SoldOutIcon = SoldOut(block, root, art);
         block.SheenEffect = Sheen(root, art, new Vector2(-400f, 110f));
@@ -149,11 +149,11 @@ public static class ShopBlockTemplates
         Backing(root, art, Color.FromHex("#f4eeff"));
         UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("Shop_O_BASIC_016")).PreserveAspect = true;
         (block.Title, block.Description) = TitleAndDescription(root);
-        var savings = UiBuilder.Node(root, "Savings", new Vector2(300f, 70f), new Vector2(260f, 50f));
+        var savings = UiBuilder.Node(root, "Savings", new Vector2(300f, 70f), new Vector2(295f, 20f));
         UiBuilder.Image(savings, "Gem", new Vector2(60f, 60f), new Vector2(-80f, 0f), art.GetSprite(SpriglyConstants.HC)).PreserveAspect = true;
         block.HCLabel = UiBuilder.Text(savings, "HCLabel", new Vector2(200f, 70f), new Vector2(40f, 0f), UiStyle.Number, UiStyle.Ink);
         block.HCLabel.FontStyle = FontStyles.Bold;
-        (block.BuyButton, block.PriceLabel, _) = PriceButton(root, art, new Vector2(260f, -80f), withIcon: false);
+        (block.BuyButton, block.PriceLabel, _) = PriceButton(root, art, new Vector2(295f, -80f), withIcon: false);
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         return block;
     }
@@ -166,7 +166,7 @@ public static class ShopBlockTemplates
         UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("BumbleBee")).PreserveAspect = true;
         (block.Title, block.Description) = TitleAndDescription(root);
         UiImage icon;
-        (block.BuyButton, block.PriceLabel, icon) = PriceButton(root, art, new Vector2(260f, -80f));
+        (block.BuyButton, block.PriceLabel, icon) = PriceButton(root, art, new Vector2(295f, -80f));
         icon.Sprite = art.GetSprite(SpriglyConstants.HC);
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         block.SheenEffect = Sheen(root, art, new Vector2(-400f, 110f));
@@ -180,7 +180,7 @@ public static class ShopBlockTemplates
         Backing(root, art, Color.FromHex("#e9ecff"));
         UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("HCEntity_HUD")).PreserveAspect = true;
         (block.Title, block.Description) = TitleAndDescription(root);
-        (block.BuyButton, block.PriceLabel, _) = PriceButton(root, art, new Vector2(260f, -80f), withIcon: false);
+        (block.BuyButton, block.PriceLabel, _) = PriceButton(root, art, new Vector2(295f, -80f), withIcon: false);
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         block.SheenEffect = Sheen(root, art, new Vector2(-400f, 110f));
         return block;
@@ -195,7 +195,7 @@ public static class ShopBlockTemplates
         var (title, description) = TitleAndDescription(root);
         Localise(title, "SHOP_EXCHANGE_TITLE");
         Localise(description, "SHOP_EXCHANGE_DESC");
-        block.BuyButton = UiBuilder.Button(root, "BuyButton", art, "SHOP_EXCHANGE", PriceButtonSize, new Vector2(260f, -80f));
+        block.BuyButton = UiBuilder.Button(root, "BuyButton", art, "SHOP_EXCHANGE", PriceButtonSize, new Vector2(295f, -80f));
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         return block;
     }
@@ -218,8 +218,9 @@ public static class ShopBlockTemplates
         var (root, art) = Root(parent, "ShopHardCoinBanner", BannerSize);
         var banner = root.GameObject.AddComponent<ShopHardCoinBanner>();
         UiBuilder.Image(root, "Ribbon", BannerSize, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Gold, sliced: true).RectTransform.Stretch();
-        banner.TitleLable = UiBuilder.Text(root, "TitleLable", new Vector2(820f, 100f), Vector2.Zero, UiStyle.Title, UiStyle.OnAccent);
+        banner.TitleLable = UiBuilder.Text(root, "TitleLable", new Vector2(840f, 100f), Vector2.Zero, UiStyle.Lead, UiStyle.OnAccent);
         banner.TitleLable.FontStyle = FontStyles.Bold;
+        banner.TitleLable.WordWrap = true;
         return banner;
     }
 
@@ -282,9 +283,9 @@ public static class ShopBlockTemplates
 
     private static (Label Title, Label Description) TitleAndDescription(RectTransform root)
     {
-        var title = Title(root, new Vector2(420f, 80f), new Vector2(-20f, 95f));
+        var title = Title(root, new Vector2(620f, 80f), new Vector2(60f, 95f));
         title.Alignment = TextAlignment.Left;
-        var description = MenuKit.Paragraph(root, "Description", new Vector2(420f, 150f), new Vector2(-20f, -45f), UiStyle.Small, UiStyle.SoftInk);
+        var description = MenuKit.Paragraph(root, "Description", new Vector2(360f, 170f), new Vector2(-40f, -35f), UiStyle.Small, UiStyle.SoftInk);
         return (title, description);
     }
 

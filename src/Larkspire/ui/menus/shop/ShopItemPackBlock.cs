@@ -95,8 +95,8 @@ public class ShopItemPackBlock : ShopBlockBase
         // value it is worth struck out above it only when that is more.
         var realMoney = detail.RealLocalCurrency > 0f;
         FullPriceLabel?.GameObject.SetActive(realMoney && detail.ValueLocalCurrency > detail.RealLocalCurrency);
-        SetText(FullPriceLabel, "<s>" + detail.GetTagFormattedValuePrice() + "</s>");
-        SetText(RealPriceLabel, realMoney ? detail.GetTagFormattedRealPrice() : ShopPrices.CurrencyPrice(detail).ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture));
+        SetText(FullPriceLabel, "<s>" + ShopPrices.ValuePrice(detail) + "</s>");
+        SetText(RealPriceLabel, realMoney ? ShopPrices.RealPrice(detail) : ShopPrices.CurrencyPrice(detail).ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture));
         PriceCurrencyIcon?.GameObject.SetActive(!realMoney);
         if (!realMoney)
         {

@@ -30,7 +30,7 @@ public class ShopItemSingleBlock : ShopBlockBase
         var realMoney = detail.RealLocalCurrency > 0f;
         MoneyLabel?.GameObject.SetActive(realMoney);
         HCLabel?.GameObject.SetActive(!realMoney);
-        SetText(realMoney ? MoneyLabel : HCLabel, realMoney ? detail.GetTagFormattedRealPrice() : detail.PriceHC.ToString(CultureInfo.InvariantCulture));
+        SetText(realMoney ? MoneyLabel : HCLabel, realMoney ? ShopPrices.RealPrice(detail) : detail.PriceHC.ToString(CultureInfo.InvariantCulture));
         if (!string.IsNullOrEmpty(detail.FGImage) && ItemIcon != null)
         {
             SetSprite(ItemIcon, Assets.GetShopSprite(detail.FGImage, Loads)).Forget();
@@ -67,8 +67,8 @@ public sealed class ShopCarpenterBeeBlock : ShopItemSingleBlock
         FullPriceLabel?.GameObject.SetActive(discounted);
         RealPriceLabel?.GameObject.SetActive(discounted);
         MoneyLabel?.GameObject.SetActive(!discounted);
-        SetText(FullPriceLabel, detail.GetTagFormattedValuePrice());
-        SetText(RealPriceLabel, detail.GetTagFormattedRealPrice());
+        SetText(FullPriceLabel, ShopPrices.ValuePrice(detail));
+        SetText(RealPriceLabel, ShopPrices.RealPrice(detail));
     }
 
     private void OnPurchased()
@@ -117,7 +117,7 @@ public sealed class ShopHardCoinBlock : Component
 
         if (PriceLabel != null)
         {
-            PriceLabel.Text = itemData.GetTagFormattedRealPrice();
+            PriceLabel.Text = ShopPrices.RealPrice(itemData);
         }
 
         DoubleBonus?.SetActive((_shopManager ?? throw NotInjected()).HCPurchasedNum() == 0);
@@ -250,7 +250,7 @@ public sealed class ShopDecorBlock : ShopBlockBase
         SetText(DecorNameLabel, Text(itemData.Title));
         SetText(DecorDescLabel, Text(itemData.Desc));
         var realMoney = itemData.RealLocalCurrency > 0f;
-        SetText(CurrencyNumLabel, realMoney ? itemData.GetTagFormattedRealPrice() : itemData.PriceHC.ToString(CultureInfo.InvariantCulture));
+        SetText(CurrencyNumLabel, realMoney ? ShopPrices.RealPrice(itemData) : itemData.PriceHC.ToString(CultureInfo.InvariantCulture));
         CurrencyIcon?.GameObject.SetActive(!realMoney);
         if (!realMoney)
         {

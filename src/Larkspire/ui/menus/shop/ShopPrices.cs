@@ -1,10 +1,28 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>The shop's small number and time texts, alike in every block that shows them.</summary>
 public static class ShopPrices
 {
+    // Our labels draw the size tags of a price; the spacing and raising tags are left out.
+    private static readonly Regex UndrawnTags = new(@"</?(space|voffset)(=[^>]*)?>", RegexOptions.CultureInvariant);
+
+    /// <summary>The pack's money price, its symbol and cents set small.</summary>
+    public static string RealPrice(ShopViewItemDetail detail)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        return UndrawnTags.Replace(detail.GetTagFormattedRealPrice(), string.Empty);
+    }
+
+    /// <summary>What the pack is worth in money, set as <see cref="RealPrice"/>.</summary>
+    public static string ValuePrice(ShopViewItemDetail detail)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        return UndrawnTags.Replace(detail.GetTagFormattedValuePrice(), string.Empty);
+    }
+
     /// <summary>The item whose picture stands for a pack's currency: HC when it costs any, else SC.</summary>
     public static string CurrencyItem(ShopViewItemDetail detail)
     {

@@ -23,7 +23,7 @@ public sealed class ShopBeetleBankBlock : ShopBlockBase
         base.ShowBlock(itemData);
         SetText(Title, Text(itemData.Title));
         SetText(Description, Text(itemData.Desc));
-        SetText(PriceLabel, itemData.GetTagFormattedRealPrice());
+        SetText(PriceLabel, ShopPrices.RealPrice(itemData));
         ShowSavings();
     }
 
@@ -97,7 +97,7 @@ public sealed class ShopHCEntityBlock : ShopBlockBase
         itemData.OnPurchase += OnPurchased;
         SetText(Title, Text(itemData.Title));
         SetText(Description, Text(itemData.Desc));
-        SetText(PriceLabel, itemData.GetTagFormattedRealPrice());
+        SetText(PriceLabel, ShopPrices.RealPrice(itemData));
     }
 
     public override void RefreshBlock() =>
