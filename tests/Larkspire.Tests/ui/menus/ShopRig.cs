@@ -26,6 +26,7 @@ internal sealed class ShopRig : IDisposable
         ["SHOP_CANAFFORD_TEXT"] = "{0}Buy {1} for {2} {3}?",
         ["HC_FIRST_PURCHASE"] = "First purchase doubled",
         ["SHOP_CONTENT_ITEM_TEXT_2"] = "{0} x {1}",
+        ["OFFER_NONE"] = "-",
     };
 
     private readonly IAPListener _listener = new();
@@ -84,7 +85,7 @@ internal sealed class ShopRig : IDisposable
         where T : Component => new(() => Make(build));
 
     /// <summary>A shop view over the rig's services, with every factory making the game's templates.</summary>
-    public MenuShopView View() => Host.Invoke(() =>
+    public MenuShopView View(AnalyticsManager? analytics = null) => Host.Invoke(() =>
     {
         var canvas = UiScenes.CreateCanvas(Host.Scenes.PersistentScene, MenuShopView.SceneName);
         var view = MenuShopView.Build(canvas);
@@ -106,7 +107,7 @@ internal sealed class ShopRig : IDisposable
             Factory(ShopBlockTemplates.HardCoinBanner),
             Factory(ShopBlockTemplates.DailyDealBanner),
             Factory(ShopBlockTemplates.GridGroup),
-            Data.Analytics,
+            analytics ?? Data.Analytics,
             Data.Ui);
         return view;
     });

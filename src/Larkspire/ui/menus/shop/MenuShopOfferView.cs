@@ -28,13 +28,13 @@ public sealed class MenuShopOfferView : UIViewBase
     public Button? closeButton;
 
     private ShopOfferManager? _shopOfferManager;
-    private StaticInterfaceLayer? _staticInterfaceLayer;
+    private IStaticInterfaceLayer? _staticInterfaceLayer;
     private IAudioController? _audioController;
     private ILocalisationProvider? _localisationProvider;
     private bool _offScreen;
 
     [Inject]
-    public void Init(ShopOfferManager shopOfferManager, StaticInterfaceLayer staticInterfaceLayer, IAudioController audioController, ILocalisationProvider localisationProvider)
+    public void Init(ShopOfferManager shopOfferManager, IStaticInterfaceLayer staticInterfaceLayer, IAudioController audioController, ILocalisationProvider localisationProvider)
     {
         _shopOfferManager = shopOfferManager;
         _staticInterfaceLayer = staticInterfaceLayer;
@@ -118,6 +118,9 @@ public sealed class MenuShopOfferView : UIViewBase
         var ui = _staticInterfaceLayer ?? throw NotInjected();
         ui.CleanBlockerListeners();
         ui.CloseAllMenusAndDialogs();
+
+        // Nothing else brings the bottom buttons back once the window has gone.
+        ui.OpenBottomButtons();
     }
 
     private void EnsureOffScreen()
