@@ -127,26 +127,28 @@ async Task PlayMiniEvent(InjectionContext scene)
     }
 }
 
-// The shop: an HC pack bought on the test store (the first doubled), then packs for HC.
+// The shop played whole, then the game restarted: every purchase is there once.
 async Task PlayShop(InjectionContext scene)
 {
     var shop = new ShopPlay(player, scene);
-    var view = await shop.OpenShop();
-    player.Step("shop");
-    var hc = shop.HC;
-    await shop.Buy(view, "O_HC1");
-    await player.Require(() => shop.HC == hc + 40, "the first HC pack paid twice over", 30);
-    await shop.StoreFinished(view);
-    player.Step("hc-bought");
-    await shop.Buy(view, "O_BASIC_001");
-    await player.Frames(30);
-    player.Step("sc-pack-bought");
-    await shop.ScrollTo(view, (Larkspire.Engine.UI.RectTransform)ShopPlay.Blocks<SpriglyGamePlatform.UI.ShopDailyDealBanner>(view)[0].Transform);
-    player.Step("daily-deals");
-    await shop.Buy(view, "O_BEE_001");
-    await player.Frames(30);
-    player.Step("bee-bought");
-    player.Step("done");
+    await shop.PlayAll();
+    await shop.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
+    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
+    shop.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    var again = new ShopPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
+    await player.Require(() => again.Resolve<SpriglyGamePlatform.ShopManager>().Initialised, "the shop after the restart", 60);
+    foreach (var (pack, count) in shop.Bought)
+    {
+        var now = again.Resolve<SpriglyGamePlatform.ShopManager>().GetShopViewItemDetail(pack)!.NumPurchased;
+        if (now != count || count != 1)
+        {
+            throw new InvalidOperationException($"{pack} was bought {count} times and counts {now} after the restart.");
+        }
+    }
+
+    player.Step("restarted");
 }
 
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.

@@ -22,6 +22,109 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
 
     private PlayerInventory Inventory => Resolve<PlayerInventory>();
 
+    /// <summary>What the play bought, to be found again after a restart.</summary>
+    public Dictionary<string, int> Bought { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The whole shop: a garden raised past the calendar's unlock, whose first offer opens by itself; the first HC
+    /// pack (doubled), a pack for HC, a bee and an exchange of HC for SC bought with the pointer; the beetle bank
+    /// reached from the calendar.
+    /// </summary>
+    public async Task PlayAll()
+    {
+        Host.Invoke(() => Inventory.ModifyPlayerScoreDEBUG(120));
+        await OfferOpensByItself();
+        var view = await OpenShop();
+        player.Step("shop");
+
+        var hc = HC;
+        await Buy(view, "O_HC1");
+        await player.Require(() => HC == hc + 40, "the first HC pack paid twice over", 30);
+        await StoreFinished(view);
+        await player.Require(() => Blocks<ShopHardCoinBlock>(view).All(b => b.DoubleBonus is { ActiveSelf: false }), "the double-bonus marks to go", 5);
+        player.Step("hc-bought");
+
+        var sc = SC;
+        await Buy(view, "O_BASIC_001");
+        await player.Require(() => SC == sc + 500, "the coins of the pack bought for HC", 10);
+        player.Step("sc-pack-bought");
+
+        await ScrollTo(view, (RectTransform)Blocks<ShopDailyDealBanner>(view)[0].Transform);
+        player.Step("daily-deals");
+        var bee = Resolve<ShopManager>().GetShopViewItemDetail("O_BEE_001")!;
+        hc = HC;
+        await Buy(view, "O_BEE_001");
+        await player.Require(() => bee.NumPurchased == 1 && HC == hc - bee.PriceHC, "the bee bought", 10);
+        player.Step("bee-bought");
+
+        await Exchange(view);
+        player.Step("exchanged");
+
+        await player.TapWidget((RectTransform)view.closeButton!.Transform);
+        await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the shop to close", 30);
+        await BeetleBankFromCalendar();
+        player.Step("beetle-bank");
+        foreach (var pack in new[] { "O_HC1", "O_BASIC_001", "O_BEE_001" })
+        {
+            Bought[pack] = Resolve<ShopManager>().GetShopViewItemDetail(pack)!.NumPurchased;
+        }
+    }
+
+    /// <summary>The first milestone's offer comes in by itself; the player looks at it and closes it.</summary>
+    public async Task OfferOpensByItself()
+    {
+        MenuShopOfferView? offer = null;
+        await player.Require(() => (offer = Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") as MenuShopOfferView) != null && Ui.currLayer == offer.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to open by itself", 60);
+        await player.Frames(30);
+        player.Step("offer");
+        await player.TapWidget((RectTransform)offer!.closeButton!.Transform);
+        await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
+    }
+
+    /// <summary>All the HC the player has, up to the exchange's cap, for SC: the slider pushed to its end and the exchange confirmed.</summary>
+    public async Task Exchange(MenuShopView view)
+    {
+        var block = Blocks<ShopHC2SCBlock>(view).Single();
+        await ScrollTo(view, (RectTransform)block.BuyButton!.Transform);
+        var hc = HC;
+        var sc = SC;
+        await player.TapWidget((RectTransform)block.BuyButton.Transform);
+        ShopDialog? dialog = null;
+        await player.Require(() => (dialog = Host.Scenes.FindObjectOfType<ShopDialog>()) is { HC2SC.GameObject.ActiveInHierarchy: true }, "the exchange", 10);
+        await player.Frames(30);
+        var slider = (RectTransform)dialog!.HC2SC!.ExchangeSlide!.Transform;
+        var left = player.ScreenPointOf(slider)!.Value - new Vector2(Host.Invoke(() => slider.Size.X * slider.LossyScale.X) * 0.45f, 0f);
+        await player.Drag(left, left + new Vector2(Host.Invoke(() => slider.Size.X * slider.LossyScale.X) * 1.2f, 0f));
+        var offered = Math.Min(hc, ShopHC2SCBlock.MAX_HC);
+        await player.Require(() => dialog.HC2SC.HCLabel!.Text == offered.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture), "the slider at all the HC on offer", 5);
+        player.Step("exchange");
+        await player.TapWidget((RectTransform)dialog.HC2SC.BuyButton!.Transform);
+        await player.Require(() => Ui.dialogStack.Count > 1, "the exchange's confirmation", 10);
+        await player.Frames(20);
+        await player.TapNamed("OkayButton");
+        await player.Require(() => HC == hc - offered && SC > sc, "the exchange made", 10);
+        await player.Require(() => Ui.dialogStack.Count == 0, "the exchange to close", 10);
+    }
+
+    /// <summary>The calendar's beetle bank opens the shop at the beetle bank's block.</summary>
+    public async Task BeetleBankFromCalendar()
+    {
+        var bottom = Resolve<BottomButtonsLayerTemplate>();
+        await player.Require(() => bottom.CalendarButton!.Interactable, "the calendar to unlock", 10);
+        await player.TapWidget((RectTransform)bottom.CalendarButton!.Transform);
+        MenuCalendarView? calendar = null;
+        await player.Require(() => (calendar = Resolve<MenuSceneController>().GetCachedView("CALENDAR") as MenuCalendarView) != null && Ui.currLayer == calendar.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the calendar", 30);
+        await player.Frames(20);
+        await player.TapWidget((RectTransform)calendar!.RewardView!.BeetleBankButton!.Transform);
+        await player.Require(() => Ui.dialogStack.Count > 0, "the beetle bank's notice", 10);
+        await player.Frames(20);
+        await player.TapNamed("OkayButton");
+        MenuShopView? view = null;
+        await player.Require(() => (view = Resolve<MenuSceneController>().GetCachedView("SHOP") as MenuShopView) != null && Ui.currLayer == view.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the shop from the calendar", 30);
+        await player.Require(() => view!.OnFinishRefresh == null && Blocks<ShopBeetleBankBlock>(view).Count == 1, "the shop at the beetle bank", 30);
+        await player.Frames(20);
+    }
+
     /// <summary>Opens the shop with its button and waits for the list to be built.</summary>
     public async Task<MenuShopView> OpenShop()
     {

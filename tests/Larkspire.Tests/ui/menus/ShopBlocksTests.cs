@@ -19,6 +19,7 @@ public sealed class ShopBlocksTests : IDisposable
     [Theory]
     [InlineData(90000, "1d 2h")]
     [InlineData(86400, "1d 1h")]
+    [InlineData(604790, "7d 0h")]
     [InlineData(3599, "1h")]
     [InlineData(1, "1h")]
     public void A_decoration_packs_time_rounds_its_hours_up(long seconds, string text) =>

@@ -41,21 +41,23 @@ public static class ShopBlockTemplates
         block.PanelBacking = Backing(root, art, tint);
         block.Title = Title(root, new Vector2(410f, 80f), new Vector2(0f, 245f));
         block.LimitIcon = Tag(root, art, "LimitIcon", "SHOP_LIMITED", UiStyle.Berry, new Vector2(-140f, 290f)).GameObject;
-        block.ItemIcon = Picture(root, new Vector2(210f, 210f), new Vector2(0f, 95f));
-        var desc = UiBuilder.Image(root, "DescObj", new Vector2(410f, 90f), new Vector2(0f, -55f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
+        // A third content line takes room from the picture and the description.
+        var roomy = contentLines <= 2;
+        block.ItemIcon = Picture(root, roomy ? new Vector2(210f, 210f) : new Vector2(160f, 160f), new Vector2(0f, roomy ? 95f : 120f));
+        var desc = UiBuilder.Image(root, "DescObj", new Vector2(410f, 90f), new Vector2(0f, roomy ? -55f : -10f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
         block.DescObj = desc.GameObject;
         block.Description = MenuKit.Paragraph(desc.RectTransform, "Description", new Vector2(390f, 84f), Vector2.Zero, UiStyle.Small, UiStyle.SoftInk);
         block.Description.Alignment = TextAlignment.Center;
         var lines = new MenuShopItem[contentLines];
-        var top = -125f;
-        var step = contentLines > 2 ? 44f : 50f;
+        var top = roomy ? -125f : -80f;
+        var step = roomy ? 50f : 44f;
         for (var i = 0; i < contentLines; i++)
         {
             lines[i] = ContentLine(root, "ShopItem" + i, new Vector2(0f, top - (i * step)));
         }
 
         block.ShopItems = lines;
-        block.FullPriceLabel = UiBuilder.Text(root, "FullPriceLabel", new Vector2(200f, 50f), new Vector2(130f, -200f - (contentLines > 2 ? 20f : 0f)), UiStyle.Small, UiStyle.SoftInk);
+        block.FullPriceLabel = UiBuilder.Text(root, "FullPriceLabel", new Vector2(200f, 50f), new Vector2(130f, roomy ? -200f : 190f), UiStyle.Small, UiStyle.SoftInk);
         block.FullPriceLabel.RichTextEnabled = true;
         (block.BuyButton, block.RealPriceLabel, block.PriceCurrencyIcon) = PriceButton(root, art, new Vector2(0f, -240f));
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);

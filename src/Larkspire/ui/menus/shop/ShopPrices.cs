@@ -37,13 +37,25 @@ public static class ShopPrices
         return detail.PriceHC + detail.PriceSC;
     }
 
-    /// <summary>A decoration pack's time left, hours rounded up: "{h}h" under a day, else "{d}d {h}h".</summary>
+    /// <summary>
+    /// A decoration pack's time left, hours rounded up: "{h}h" under a day, else "{d}d {h}h"; a day's last hour
+    /// rounds up into the next day rather than showing 24 hours.
+    /// </summary>
     public static string DecorTimeText(long secondsLeft)
     {
         var hours = ((secondsLeft % 86400) / 3600) + 1;
-        return secondsLeft < 86400
-            ? hours.ToString(CultureInfo.InvariantCulture) + "h"
-            : (secondsLeft / 86400).ToString(CultureInfo.InvariantCulture) + "d " + hours.ToString(CultureInfo.InvariantCulture) + "h";
+        if (secondsLeft < 86400)
+        {
+            return hours.ToString(CultureInfo.InvariantCulture) + "h";
+        }
+
+        var days = secondsLeft / 86400;
+        if (hours == 24)
+        {
+            (days, hours) = (days + 1, 0);
+        }
+
+        return days.ToString(CultureInfo.InvariantCulture) + "d " + hours.ToString(CultureInfo.InvariantCulture) + "h";
     }
 
     /// <summary>The daily deals' countdown, never below 0: "{m}m" under an hour, else "{h}h{m}m".</summary>
