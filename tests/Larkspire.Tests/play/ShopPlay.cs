@@ -135,7 +135,7 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
         await player.TapWidget((RectTransform)bottom.ShopButton!.Transform);
         MenuShopView? view = null;
         await player.Require(() => (view = Resolve<MenuSceneController>().GetCachedView("SHOP") as MenuShopView) != null && Ui.currLayer == view.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the shop", 30);
-        await player.Require(() => Blocks<ShopDailyDealBanner>(view!).Any(b => b.IsCounting), "the shop's list", 30);
+        await player.Require(() => !view!.IsRefreshing, "the shop's list", 30);
         await player.Frames(10);
         return view!;
     }

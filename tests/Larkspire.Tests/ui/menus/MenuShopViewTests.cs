@@ -23,12 +23,11 @@ public sealed class MenuShopViewTests : IDisposable
     {
         var view = _rig.View();
         Host.Invoke(() => view.RefreshMenu(true));
-        Assert.True(Host.RunUntil(() => Children(view).Count > 0 && view.OnFinishRefresh == null && !_building(view), 3000));
+        Assert.True(Host.RunUntil(() => Children(view).Count > 0 && view.OnFinishRefresh == null && !Building(view), 3000));
         return view;
     }
 
-    // The list is built when its daily-deal banner counts, the last thing a rebuild does.
-    private static bool _building(MenuShopView view) => !Blocks<ShopDailyDealBanner>(view).Any(b => b.IsCounting);
+    private static bool Building(MenuShopView view) => view.IsRefreshing;
 
     private static List<GameObject> Children(MenuShopView view)
     {
@@ -121,7 +120,7 @@ public sealed class MenuShopViewTests : IDisposable
         // Later openings make no first-purchase banner.
         Host.Invoke(() => view.RefreshMenu(true));
         Host.RunFrames(3);
-        Assert.True(Host.RunUntil(() => !_building(view), 3000));
+        Assert.True(Host.RunUntil(() => !Building(view), 3000));
         Assert.Empty(Blocks<ShopHardCoinBanner>(view));
     }
 
@@ -142,7 +141,7 @@ public sealed class MenuShopViewTests : IDisposable
         // Every opening merges afresh, from the catalogue's own limit.
         Host.Invoke(() => view.RefreshMenu(true));
         Host.RunFrames(3);
-        Assert.True(Host.RunUntil(() => !_building(view), 3000));
+        Assert.True(Host.RunUntil(() => !Building(view), 3000));
         AssertOneBlockWithBothLimits();
 
         void AssertOneBlockWithBothLimits()
@@ -161,14 +160,14 @@ public sealed class MenuShopViewTests : IDisposable
         var view = _rig.View();
         Host.Invoke(() => view.SetScrollviewToShopItem(ShopViewItemTypes.BeetleBank, true));
         Host.Invoke(() => view.RefreshMenu(true));
-        Assert.True(Host.RunUntil(() => Children(view).Count > 0 && !_building(view), 3000));
+        Assert.True(Host.RunUntil(() => Children(view).Count > 0 && !Building(view), 3000));
         Assert.Null(view.OnFinishRefresh);
         Assert.True(view._contentPanel!.AnchoredPosition.Y > 0f);
 
         Host.Invoke(() => view.SetScrollviewToShopItem(ShopViewItemTypes.HardCoin, true));
         Host.Invoke(() => view.RefreshMenu(true));
         Host.RunFrames(3);
-        Assert.True(Host.RunUntil(() => !_building(view), 3000));
+        Assert.True(Host.RunUntil(() => !Building(view), 3000));
         Assert.InRange(view._contentPanel.AnchoredPosition.Y, -1f, 1f);
         Assert.NotNull(view.OnFinishRefresh);
     }

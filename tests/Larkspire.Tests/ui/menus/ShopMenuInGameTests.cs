@@ -25,7 +25,7 @@ public sealed class ShopMenuInGameTests
 
         game.TapWidget(bottom.ShopButton!.Transform);
         var view = game.SettleMenu<MenuShopView>("SHOP");
-        Assert.True(game.RunUntil(() => view.ScrollDownForDailyDeals!.ActiveSelf || game.Host.Invoke(() => Blocks<ShopDailyDealBanner>(view).Any(b => b.IsCounting))));
+        Assert.True(game.RunUntil(() => !view.IsRefreshing));
         game.Frames(5);
 
         var list = view.ContentGroup!.Transform;
@@ -37,7 +37,57 @@ public sealed class ShopMenuInGameTests
         Assert.Contains("ShopHC2SCBlock", kinds);
         Assert.Contains("ShopSnailBlock", kinds);
         var banner = Assert.Single(game.Host.Invoke(() => Blocks<ShopDailyDealBanner>(view)));
+
+        // At the top the hint points down to the daily deals; scrolled past them, it goes.
+        Assert.True(view.ScrollDownForDailyDeals!.ActiveSelf, game.Host.Invoke(() => banner.Transform.LocalPosition.Y + " / " + view._contentPanel!.Size.Y + " at " + view._contentPanel.GameObject.GetComponentInParent<ScrollRect>()!.NormalizedPosition));
         Assert.Matches(@"^\d+h\d+m$|^\d+m$", banner.CountingDownLabel!.Text);
+    }
+
+    [Fact]
+    public void The_exchange_offers_at_most_200_HC_and_a_glowbug_hired_in_the_shop_closes_it_and_its_button_opens_its_page()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var shop = game.Resolve<ShopManager>();
+        Assert.True(game.RunUntil(() => shop.Initialised));
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var inventory = game.Resolve<PlayerInventory>();
+        var creatures = game.Resolve<CreatureManager>();
+        game.Host.Invoke(() =>
+        {
+            inventory.TutorialBucketData.completelist.Add("unlockGlowbug");
+            inventory.ModifyHC(350, "test");
+        });
+
+        game.TapWidget(((BottomButtonsLayerTemplate)ui._bottomButtonsLayer!).ShopButton!.Transform);
+        var view = game.SettleMenu<MenuShopView>("SHOP");
+        Assert.True(game.RunUntil(() => !view.IsRefreshing));
+        var exchange = Assert.Single(game.Host.Invoke(() => Blocks<ShopHC2SCBlock>(view)));
+        game.Host.Invoke(exchange.OnBuyButtonClicked);
+        ShopDialog? dialog = null;
+        Assert.True(game.RunUntil(() => (dialog = game.Host.Scenes.FindObjectOfType<ShopDialog>()) is { HC2SC.GameObject.ActiveInHierarchy: true }));
+        game.Host.Invoke(() => dialog!.HC2SC!.ExchangeSlide!.Value = 1f);
+        Assert.Equal("200", dialog!.HC2SC!.HCLabel!.Text);
+        game.Host.Invoke(ui.CloseTopmostDialog);
+        Assert.True(game.RunUntil(() => ui.dialogStack.Count == 0));
+
+        // The glowbug pack on offer is the dearer one; the cheaper is kept for the re-hire.
+        var glowbug = Assert.Single(game.Host.Invoke(() => Blocks<ShopHCEntityBlock>(view)));
+        game.Frames(10);
+        Assert.True(glowbug.BuyButton!.Interactable);
+        game.Host.Invoke(glowbug.OnBuyButtonClicked);
+        Assert.True(game.RunUntil(() => ui.dialogStack.Count > 0));
+        game.Frames(10);
+        game.TapWidget(game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<BasicDialogView>()!.okayButton!.Transform));
+        Assert.True(game.RunUntil(() => creatures.IsGlowbugActiveOrLeaving && ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+
+        game.Host.Invoke(() => creatures.OpenCreatureMenu(CreatureManager.GlowbugID, null));
+        var page = game.SettleMenu<MenuHCEntityView>("HC_ENTITY");
+        Assert.True(page.InfoBlock!.ActiveSelf);
+        Assert.False(page.DiscountBlock!.ActiveSelf);
+        Assert.False(string.IsNullOrEmpty(page.InfoDesc!.Text));
     }
 
     private static List<T> Blocks<T>(MenuShopView view)

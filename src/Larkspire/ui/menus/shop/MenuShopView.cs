@@ -33,6 +33,9 @@ public sealed partial class MenuShopView : UIViewBase
     public Action? OnFailedToRefresh;
     public Action? OnFinishRefresh;
 
+    /// <summary>From the start of a rebuild until its last block and the daily-deal hint are in place.</summary>
+    public bool IsRefreshing { get; private set; }
+
     private VerticalLayoutGroup? _contentLayoutGroup;
     private float _dailyDealBannerPosYPercent;
     private bool _offScreen;
@@ -102,6 +105,7 @@ public sealed partial class MenuShopView : UIViewBase
             _contentPanel.AnchoredPosition = new Vector2(_contentPanel.AnchoredPosition.X, 0f);
         }
 
+        IsRefreshing = true;
         StartRoutine(RefreshMenuCoroutine());
     }
 
@@ -122,6 +126,9 @@ public sealed partial class MenuShopView : UIViewBase
     public override void OnHideSelf()
     {
         base.OnHideSelf();
+
+        // Hidden, the view's routines stop: a rebuild cut short starts again at the next opening.
+        IsRefreshing = false;
         if (FindAmongBlocks<ShopDailyDealBanner>() is { } banner)
         {
             banner.StopAllRoutines();
@@ -204,6 +211,7 @@ public sealed partial class MenuShopView : UIViewBase
             {
                 (_analyticsManager ?? throw NotInjected()).LogEvent(FailedEvent);
                 SpinnerPanel?.SetActive(false);
+                IsRefreshing = false;
                 OnFailedToRefresh();
                 yield break;
             }
@@ -266,6 +274,7 @@ public sealed partial class MenuShopView : UIViewBase
         shop.OnPostShopPanelViewed();
         yield return null;
         ProcessShopDailyBanner();
+        IsRefreshing = false;
     }
 
     private static bool ShowsWithoutDetail(ShopViewItemTypes kind, ShopManager shop) => kind switch
