@@ -49,12 +49,6 @@ public sealed class ShopCarpenterBeeBlock : ShopItemSingleBlock
     public Label? FullPriceLabel;
     public Label? RealPriceLabel;
 
-    public override void ShowBlock(ShopViewItemDetail itemData)
-    {
-        base.ShowBlock(itemData);
-        itemData.OnPurchase += OnPurchased;
-    }
-
     public override void RefreshBlock()
     {
         base.RefreshBlock();
@@ -69,10 +63,6 @@ public sealed class ShopCarpenterBeeBlock : ShopItemSingleBlock
         MoneyLabel?.GameObject.SetActive(!discounted);
         SetText(FullPriceLabel, ShopPrices.ValuePrice(detail));
         SetText(RealPriceLabel, ShopPrices.RealPrice(detail));
-    }
-
-    private void OnPurchased()
-    {
     }
 }
 

@@ -65,7 +65,6 @@ public sealed class ShopBumbleBeeBlock : ShopBlockBase
     public override void ShowBlock(ShopViewItemDetail itemData)
     {
         base.ShowBlock(itemData);
-        itemData.OnPurchase += OnPurchased;
         SetText(Title, Text(itemData.Title));
         SetText(Description, Text(itemData.Desc));
         SetText(PriceLabel, ShopPrices.CurrencyPrice(itemData).ToString(CultureInfo.InvariantCulture));
@@ -73,10 +72,6 @@ public sealed class ShopBumbleBeeBlock : ShopBlockBase
 
     public override void RefreshBlock() =>
         RunAfterDelay(ShopBeetleBankBlock.RecheckDelay, () => UpdateButtonInteractable(Inventory.GetHighestGlowbugTierBought() == 0));
-
-    private void OnPurchased()
-    {
-    }
 }
 
 /// <summary>The glowbug's hire: one at a time, so the button waits while one is hired; a hire closes the shop.</summary>
