@@ -166,7 +166,7 @@ public sealed class MenuShopOfferView : UIViewBase
         slot.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         var block = slot.GameObject.AddComponent<ShopOfferBlock>();
         ShopBlockTemplates.FillPackBlock(block, slot, art, 3, Color.FromHex("#fff1c9"));
-        var percent = UiBuilder.Image(slot, "PercentContainer", new Vector2(150f, 150f), new Vector2(170f, 120f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+        var percent = UiBuilder.Image(slot, "PercentContainer", new Vector2(150f, 150f), new Vector2(-170f, 120f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
         block.PercentContainer = percent.GameObject;
         block.PercentIcon = percent;
         block.PercentLabel = UiBuilder.Text(percent.RectTransform, "PercentLabel", new Vector2(130f, 100f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent);

@@ -33,7 +33,6 @@ public sealed partial class MenuShopView
         hintText.GameObject.AddComponent<LocalisedText>().Key = "SHOP_DAILY_DEALS_BELOW";
         var arrow = UiBuilder.Image(hint.RectTransform, "Arrow", new Vector2(60f, 60f), new Vector2(210f, 0f), art.GetSprite("ui_arrow"));
         arrow.PreserveAspect = true;
-        arrow.RectTransform.LocalRotation = 90f;
         hint.GameObject.SetActive(false);
         view.ScrollDownForDailyDeals = hint.GameObject;
 
