@@ -314,6 +314,9 @@ public static class GameBoot
         SpriglyGamePlatform.UI.ShopDialog.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuFlowerPlacementView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuPollenView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuShopView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuShopOfferView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuHCEntityView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);

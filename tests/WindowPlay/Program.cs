@@ -112,6 +112,12 @@ async Task Play()
         return;
     }
 
+    if (args.Contains("--shop"))
+    {
+        await PlayShop(scene);
+        return;
+    }
+
     // The core loop alone: a new garden's score stays under what opens the friends button, so the name is
     // played on its own with --display-name.
     var loop = new CoreLoop(player, scene);
@@ -211,6 +217,30 @@ async Task PlayMission(InjectionContext scene)
 
     await player.Frames(20);
     player.Step("petal-caught");
+}
+
+// The shop played whole, then the game restarted: every purchase is there once.
+async Task PlayShop(InjectionContext scene)
+{
+    var shop = new ShopPlay(player, scene);
+    await shop.PlayAll();
+    await shop.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
+    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
+    shop.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
+    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    var again = new ShopPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
+    await player.Require(() => again.Resolve<SpriglyGamePlatform.ShopManager>().Initialised, "the shop after the restart", 60);
+    foreach (var (pack, count) in shop.Bought)
+    {
+        var now = again.Resolve<SpriglyGamePlatform.ShopManager>().GetShopViewItemDetail(pack)!.NumPurchased;
+        if (now != count || count != 1)
+        {
+            throw new InvalidOperationException($"{pack} was bought {count} times and counts {now} after the restart.");
+        }
+    }
+
+    player.Step("restarted");
 }
 
 // A new game and the consent, tapped where they show; then the garden once its cover has gone.

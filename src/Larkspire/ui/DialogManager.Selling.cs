@@ -205,7 +205,7 @@ public sealed partial class DialogManager
                     panel.BuyButton.Interactable = _hc != 0;
                 }
 
-                panel.UpdateCurrencyPicture(value);
+                panel.CheckToUpdateCurrencyImage(value);
             });
             panel.BuyButton?.OnClick.ReplaceListeners(() =>
             {

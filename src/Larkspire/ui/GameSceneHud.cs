@@ -155,6 +155,7 @@ public static class GameSceneHud
             binder.BindSingle<DialogManager>();
             binder.BindAlias<IDialogManager, DialogManager>();
             binder.BindAlias<IReviewPromptDialog, DialogManager>();
+            new ShopMenuInstaller().InstallBindings(binder);
 
             // The corners' widgets: the hired creatures' buttons and the buff items, with their pictures.
             binder.BindFactoryMethod(context => new CreatureContainerTemplate.Factory(context.Resolve<AssetLoader>()));

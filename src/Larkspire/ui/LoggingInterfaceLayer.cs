@@ -57,6 +57,8 @@ public sealed class LoggingInterfaceLayer : IStaticInterfaceLayer
 
     public void CleanBlockerListeners() => CLog.Log("[StaticInterfaceLayer] CleanBlockerListeners");
 
+    public void CloseAllMenusAndDialogs() => CLog.Log("[StaticInterfaceLayer] CloseAllMenusAndDialogs");
+
     public void CloseTopmostDialog() => CLog.Log("[StaticInterfaceLayer] CloseTopmostDialog");
 
     public void OpenBottomButtons() => CLog.Log("[StaticInterfaceLayer] OpenBottomButtons");

@@ -13,16 +13,51 @@ public sealed class HC2SCDialog : Component
     public Label? HCLabel;
     public Label? SCLabel;
     public Button? BuyButton;
-    public UiImage? CurrencyPicture;
+    public UiImage? CurrencyImage;
 
-    /// <summary>The pile of coins grows with the share of HC chosen.</summary>
-    public void UpdateCurrencyPicture(float value)
+    /// <summary>A growing pile of coins, from the first sprite to the last.</summary>
+    public Sprite[]? CurrencyImages;
+
+    public int _currentIntIndex;
+
+    /// <summary>
+    /// Shows the pile for the slider's share: the first at 0, the last at 1, and in between one step of
+    /// ⌊100 / n⌋ percent per sprite, the last step running to the end.
+    /// </summary>
+    public void CheckToUpdateCurrencyImage(float slideValue)
     {
-        if (CurrencyPicture != null)
+        if (CurrencyImages == null || CurrencyImage == null || CurrencyImages.Length == 0)
         {
-            var scale = 0.6f + (0.4f * Math.Clamp(value, 0f, 1f));
-            CurrencyPicture.RectTransform.LocalScale = new Vector3(scale, scale, 1f);
+            return;
         }
+
+        var n = CurrencyImages.Length;
+        if (slideValue == 0f)
+        {
+            Show(0);
+            return;
+        }
+
+        if (slideValue == 1f)
+        {
+            Show(n - 1);
+            return;
+        }
+
+        var percent = (int)(slideValue * 100f);
+        var step = Math.Max(1, 100 / n);
+        var index = percent < step ? 0 : Math.Min(percent / step, n - 1);
+        if (index != _currentIntIndex)
+        {
+            Show(index);
+        }
+    }
+
+    private void Show(int index)
+    {
+        _currentIntIndex = index;
+        CurrencyImage!.Sprite = CurrencyImages![index];
+        CurrencyImage.RectTransform.SizeDelta = CurrencyImage.NativeSize;
     }
 }
 
@@ -37,6 +72,9 @@ public sealed class GlowbugDialog : Component
 public sealed class ShopDialog : UIViewBase
 {
     public const string SceneName = "ShopDialog";
+
+    /// <summary>The exchange's coin pictures, smallest pile first.</summary>
+    public static readonly string[] CoinPileSprites = ["ShopCoins_1", "ShopCoins_2", "ShopCoins_3", "ShopCoins_4"];
 
     public HC2SCDialog? HC2SC;
     public GlowbugDialog? Glowbug;
@@ -56,8 +94,9 @@ public sealed class ShopDialog : UIViewBase
         exchange.RaycastTarget = true;
         exchange.GameObject.AddComponent<CardFit>();
         var hc2sc = exchange.GameObject.AddComponent<HC2SCDialog>();
-        hc2sc.CurrencyPicture = UiBuilder.Image(exchange.RectTransform, "Coins", new Vector2(200f, 200f), new Vector2(0f, 180f), art.GetSprite(art.Contains("SC") ? "SC" : UiStyle.RosetteSprite));
-        hc2sc.CurrencyPicture.PreserveAspect = true;
+        hc2sc.CurrencyImages = CoinPileSprites.Select(art.GetSprite).ToArray();
+        hc2sc.CurrencyImage = UiBuilder.Image(exchange.RectTransform, "CurrencyImage", new Vector2(200f, 200f), new Vector2(0f, 180f), hc2sc.CurrencyImages[0]);
+        hc2sc.CurrencyImage.RectTransform.SizeDelta = hc2sc.CurrencyImage.NativeSize;
         hc2sc.HCLabel = Amount(exchange.RectTransform, "HCLabel", new Vector2(-250f, 20f));
         hc2sc.SCLabel = Amount(exchange.RectTransform, "SCLabel", new Vector2(250f, 20f));
         hc2sc.ExchangeSlide = DialogKit.Slider(exchange.RectTransform, "ExchangeSlide", new Vector2(0f, -90f));

@@ -24,13 +24,37 @@ public sealed partial class StaticInterfaceLayer
         return null;
     }
 
-    public void OpenShopMenu(ShopViewItemTypes itemType) => OpenMenu("SHOP");
+    /// <summary>Opens the shop rebuilt from the top, brought to the block of <paramref name="itemType"/> unless it is Unknown.</summary>
+    public void OpenShopMenu(ShopViewItemTypes itemType) =>
+        OpenMenu("SHOP", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuShopView>() is { } view)
+            {
+                view.OnFailedToRefresh ??= OpenBottomButtons;
+                if (itemType != ShopViewItemTypes.Unknown)
+                {
+                    view.SetScrollviewToShopItem(itemType, true);
+                }
 
-    public void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick) => OpenMenu("SHOP_OFFER", slideIn: null);
+                view.RefreshMenu(true);
+            }
+        });
 
-    public void OpenHCEntityDiscountMenu(ShopViewItemDetail shopItemDiscount, ShopViewItemDetail? shopItemOriginal, Action onHireClick) => OpenMenu("HC_ENTITY");
+    /// <summary>Opens the offer window once it is filled for the pack; it keeps the last choice of sliding in.</summary>
+    public void OpenShopOfferMenu(ShopViewItemDetail shopItem, string displayTextKey, Action? OnBuyClick)
+    {
+        if (_changingLayer || MenuScenes.LoadingScene || !IsMenuBuilt("SHOP_OFFER"))
+        {
+            return;
+        }
 
-    public void OpenHCEntityInfoMenu() => OpenMenu("HC_ENTITY");
+        MenuScenes.LoadMenuScene("SHOP_OFFER", menu => SetUpOfferThenShow(menu, shopItem, displayTextKey, OnBuyClick).Forget()).Forget();
+    }
+
+    public void OpenHCEntityDiscountMenu(ShopViewItemDetail shopItemDiscount, ShopViewItemDetail? shopItemOriginal, Action onHireClick) =>
+        OpenMenu("HC_ENTITY", setUp: menu => menu.GetComponent<MenuHCEntityView>()?.SetUpDiscount(shopItemDiscount, shopItemOriginal, onHireClick));
+
+    public void OpenHCEntityInfoMenu() => OpenMenu("HC_ENTITY", setUp: menu => menu.GetComponent<MenuHCEntityView>()?.SetUpInfo());
 
     public void OpenEntityStorageMenu() => OpenMenu("STORAGE", setUp: menu => menu.GetComponent<MenuStorageTemplateView>()?.RefreshTab());
 
@@ -214,6 +238,16 @@ public sealed partial class StaticInterfaceLayer
                 MenuScenes.ClearFlags();
             }
         }).Forget();
+    }
+
+    private async Task SetUpOfferThenShow(GameObject menu, ShopViewItemDetail shopItem, string displayTextKey, Action? onBuyClick)
+    {
+        if (menu.GetComponent<MenuShopOfferView>() is { } view)
+        {
+            await view.SetUp(shopItem, displayTextKey, onBuyClick);
+        }
+
+        RequestMenuLayer("SHOP_OFFER", menu);
     }
 
     /// <summary>Asks for the menu as the next layer; a request that will not bring it in ends its load and hides it.</summary>

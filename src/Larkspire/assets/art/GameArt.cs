@@ -35,6 +35,7 @@ public static class GameArt
             .Concat(VisitorArt.All())
             .Concat(SymbolArt.All(sets))
             .Concat(FlowerArt.All(sets, species))
-            .Concat(InterfaceArt.All());
+            .Concat(InterfaceArt.All())
+            .Concat(ShopArt.All());
     }
 }

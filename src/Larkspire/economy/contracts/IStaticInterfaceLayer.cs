@@ -42,6 +42,9 @@ public interface IStaticInterfaceLayer
 
     void CleanBlockerListeners();
 
+    /// <summary>Closes every dialog and hides every menu; the caller asks for the next layer itself.</summary>
+    void CloseAllMenusAndDialogs();
+
     void CloseTopmostDialog();
 
     void OpenBottomButtons();

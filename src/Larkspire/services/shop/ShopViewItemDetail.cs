@@ -145,6 +145,26 @@ public class ShopViewItemDetail
         OnPurchase?.Invoke();
     }
 
+    /// <summary>Forgets every refresh and purchase listener; the shop's blocks do so as they go.</summary>
+    public void ClearListeners()
+    {
+        OnRefresh = null;
+        OnPurchase = null;
+    }
+
+    /// <summary>
+    /// A copy of this pack for one showing of the shop, with its own daily limit and listeners; it shares the
+    /// saved record, so purchases made through it count for the pack.
+    /// </summary>
+    public ShopViewItemDetail WithDailyLimit(int dailyMaxNumPurchased)
+    {
+        var copy = (ShopViewItemDetail)MemberwiseClone();
+        copy.OnRefresh = null;
+        copy.OnPurchase = null;
+        copy.DailyMaxNumPurchased = dailyMaxNumPurchased;
+        return copy;
+    }
+
     /// <summary>Starts the pack's clock the first time the player sees it; later sightings change nothing.</summary>
     public void OnViewed(long timestamp)
     {

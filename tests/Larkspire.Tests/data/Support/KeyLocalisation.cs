@@ -23,7 +23,7 @@ public sealed class KeyLocalisation : ILocalisationProvider
 
     public event Action? OnGameLocalisationsReady { add { } remove { } }
 
-    public LanguageId Language => LanguageId.English;
+    public LanguageId Language { get; set; } = LanguageId.English;
 
     public string LanguageCode => "en";
 

@@ -109,6 +109,8 @@ public sealed class RecordingInterfaceLayer : IStaticInterfaceLayer
 
     public void CleanBlockerListeners() => Calls.Add(nameof(CleanBlockerListeners));
 
+    public void CloseAllMenusAndDialogs() => Calls.Add(nameof(CloseAllMenusAndDialogs));
+
     public void CloseTopmostDialog() => Calls.Add(nameof(CloseTopmostDialog));
 
     public void OpenBottomButtons() => Calls.Add(nameof(OpenBottomButtons));
