@@ -64,9 +64,17 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await player.TapGround();
         var host = Host()!;
         await player.PanTo(host.Transform.Position);
+
+        // A window that came up by itself meanwhile (the score's first offer) is put away first, as a player would.
+        for (var tries = 0; tries < 3 && player.ScreenPositionOf(host.Transform.Position) is { } seen && player.Host.Input.UI?.IsPointerOverUI(seen) == true; tries++)
+        {
+            await player.Key(Larkspire.Engine.Input.Key.Escape);
+            await player.Frames(30);
+        }
+
         if (!await player.TapObject(host.GameObject, 5))
         {
-            throw new InvalidOperationException("The mini-event host cannot be tapped.");
+            throw new InvalidOperationException($"The mini-event host at {host.Transform.Position} cannot be tapped; the camera shows it at {player.ScreenPositionOf(host.Transform.Position)?.ToString() ?? "no point"}.");
         }
 
         await player.Require(() => Host() is { Bubble.IsVisable: true }, "the host's line", 5);
