@@ -110,9 +110,15 @@ public class MissionExecutorEntity : GameEntity
         var info = BirdEntityConstants.BirdAnimationData.GetValueOrDefault(_animationName);
         _size = BirdEntity.BodyScale(Reference.GetOrdreredBodyLengths(), _speciesItem?.bodyLengthGame ?? 0f, info._skeletonScale);
         _perchOffset = new Vector3(_size * info._perchOffset.X, _size * info._perchOffset.Y, 0f);
+        // The size goes on the parts' holder: an animation poses the node itself from its rest.
+        HoldAnimatedParts();
+        if (Body is { } body)
+        {
+            body.LocalScale = new Vector3(_size, _size, _size);
+        }
+
         if (animationNode != null)
         {
-            animationNode.Transform.LocalScale = new Vector3(_size, _size, _size);
             animationNode.Transform.Position += _perchOffset;
         }
     }

@@ -23,7 +23,7 @@ public static class MissionTemplates
     public const float GiverScale = 0.4f;
 
     // Where the pad's branch is drawn: under the feet of a bird on the mission slot, which lies off the marker.
-    private static readonly Vector3 BranchOffset = new(0.2f, 1.35f, 0f);
+    private static readonly Vector3 BranchOffset = new(0.2f, 0.6f, 0f);
 
     public static void Register(TemplateRegistry templates, ArtLibrary art)
     {
