@@ -122,9 +122,22 @@ public partial class MissionManager
     /// the score and the buffs, applies a mission-time buff to a running mission, and hands out again a
     /// group decoration claimed but missing from the inventory.
     /// </summary>
+    /// <summary>
+    /// The bird away on a mission is in no garden list: a GUID issued from now on must not be the one it holds.
+    /// Called before the start makes any creature.
+    /// </summary>
+    public void KeepAwayBirdGUID()
+    {
+        if (CurrentMissionExecutor is { } away)
+        {
+            Entities.UpdateHighestGUID(away.GUID);
+        }
+    }
+
     public void ManualStart()
     {
         FetchMissionDetails();
+
         var post = MessagePost.Instance;
         _onMissionUnlockedMessage ??= HandleMissionUnlockedMessage;
         if (!IsMissionUnlocked)

@@ -168,6 +168,7 @@ public sealed partial class GameManager : Component
 
         s.BuffManager.ManualStart();
         s.StorageManager.ManualStart();
+        s.MissionManager.KeepAwayBirdGUID();
         s.CreatureManager.ManualStart();
         s.CreatureManager.AddOnGetCreatureEvent(AddOnGetCreature);
         s.GameAbilityManager.ManualStart();

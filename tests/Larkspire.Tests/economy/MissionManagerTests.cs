@@ -40,6 +40,24 @@ public sealed class MissionManagerTests
     }
 
     [Fact]
+    public void A_guid_issued_while_a_bird_is_away_is_never_the_one_it_holds()
+    {
+        using var world = new MissionWorld().WithMissions(Mission("M1", hours: 0.5f));
+        world.Start();
+        var bird = world.Bird();
+        world.Host.Invoke(() =>
+        {
+            world.Missions.SelectFirstMission();
+            world.Missions.StartMission(bird);
+            bird.data!.GUID = "g9000";
+
+            // As after a restart: the registry knows only what is in the garden until the mission's bird is reserved.
+            world.Missions.KeepAwayBirdGUID();
+            Assert.Equal("g9001", world.Kit.Entities.GetNewGUID());
+        });
+    }
+
+    [Fact]
     public void A_time_buff_that_starts_while_a_bird_is_away_shortens_what_is_left_once()
     {
         using var world = new MissionWorld().WithMissions(Mission("M1", hours: 1f)).Start();
