@@ -13,7 +13,7 @@ using Larkspire.Tests.Play;
 // event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
+// --mail plays a new player's welcome mail; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
 // the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
@@ -30,7 +30,7 @@ EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 var input = new SimulatedInput(1280, 720);
 using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = targetFps }, input);
 host.Invoke(() => ContentKey.Configure(storage));
-if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0] }, storage, out _))
+if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail = args.Contains("--mail") }, storage, out _))
 {
     return 2;
 }
@@ -85,6 +85,14 @@ async Task Play()
     if (args.Contains("--minievent"))
     {
         await PlayMiniEvent(scene);
+        return;
+    }
+
+    if (args.Contains("--mail"))
+    {
+        // A new player's welcome mail: the notices answered and a gift box opened.
+        await new MailPlay(player, scene).PlayAll();
+        player.Step("done");
         return;
     }
 
