@@ -85,8 +85,21 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Frames(20);
         player.Step("bug found");
 
-        // A hired glowbug in its nest, harvested and moved.
-        inventory.GiveItems(CreatureManager.GlowbugID, 3, string.Empty);
+        // A glowbug hired in the shop, harvested in its nest and moved.
+        var shop = new ShopPlay(player, scene);
+        var view = await shop.OpenShop();
+        var hire = view.GameObject.GetComponentsInChildren<ShopHCEntityBlock>().Single().BuyButton!;
+        await shop.ScrollTo(view, (Larkspire.Engine.UI.RectTransform)hire.Transform);
+        player.Step("glowbug in the shop");
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)hire.Transform);
+        var ui = Resolve<StaticInterfaceLayer>();
+        await player.Require(() => Resolve<CreatureManager>().IsGlowbugActiveOrLeaving || ui.dialogStack.Count > 0, "the hire", 10);
+        if (ui.dialogStack.Count > 0)
+        {
+            await player.Frames(20);
+            await player.TapNamed("OkayButton");
+        }
+
         await player.Require(() => Live<HCEntity>() is [{ GemShown: true }], "a ready glowbug");
         var glowbug = Live<HCEntity>()[0];
         await player.PanTo(glowbug.Transform.Position);
