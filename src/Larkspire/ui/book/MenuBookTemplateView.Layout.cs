@@ -142,14 +142,21 @@ public sealed partial class MenuBookTemplateView
         return section;
     }
 
-    private static SectionGoals BuildGoals(RectTransform backing)
+    private static SectionGoals BuildGoals(RectTransform backing) =>
+        ListSection<SectionGoals>(backing, "SectionGoals", "GLIMMERPEDIA_TITLE_GOALS", "GLIMMERPEDIA_GOALS_DESC", "Goals", new Vector2(1900f, 1300f));
+
+    // A chapter whose open page is a column of containers under a title page: its page number, its list and the
+    // title page it opens on.
+    private static T ListSection<T>(RectTransform backing, string name, string title, string description, string pageName, Vector2 pageSize, float pageScale = 1f)
+        where T : Section, new()
     {
-        var root = UiBuilder.Node(backing, "SectionGoals", CardSize);
-        var section = root.GameObject.AddComponent<SectionGoals>();
-        section.SectionTitleText = "GLIMMERPEDIA_TITLE_GOALS";
-        section.SectionDescText = "GLIMMERPEDIA_GOALS_DESC";
+        var root = UiBuilder.Node(backing, name, CardSize);
+        var section = root.GameObject.AddComponent<T>();
+        section.SectionTitleText = title;
+        section.SectionDescText = description;
         section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
-        var page = UiBuilder.Node(root, "Goals", new Vector2(1900f, 1300f), new Vector2(0f, 40f));
+        var page = UiBuilder.Node(root, pageName, pageSize, new Vector2(0f, 40f));
+        page.LocalScale = new Vector3(pageScale, pageScale, 1f);
         var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
@@ -202,25 +209,8 @@ public sealed partial class MenuBookTemplateView
         return goal;
     }
 
-    private static SectionDecorations BuildDecorations(RectTransform backing)
-    {
-        var root = UiBuilder.Node(backing, "SectionDecorations", CardSize);
-        var section = root.GameObject.AddComponent<SectionDecorations>();
-        section.SectionTitleText = "GLIMMERPEDIA_TITLE_DECORATIONS";
-        section.SectionDescText = "GLIMMERPEDIA_DECORATIONS_DESC";
-        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
-        var page = UiBuilder.Node(root, "Decorations", new Vector2(1900f, 1290f), new Vector2(0f, 40f));
-        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        section.VerticalLayout = page;
-        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
-        section._pageContainerChapterFactory = parent => ChapterPage(parent);
-        return section;
-    }
+    private static SectionDecorations BuildDecorations(RectTransform backing) =>
+        ListSection<SectionDecorations>(backing, "SectionDecorations", "GLIMMERPEDIA_TITLE_DECORATIONS", "GLIMMERPEDIA_DECORATIONS_DESC", "Decorations", new Vector2(1900f, 1290f));
 
     // A decoration group across the spread: its variants on the left page, its texts on the right.
     private static PageContainerDecoration DecorationGroup(RectTransform parent, ArtLibrary art)
@@ -296,26 +286,8 @@ public sealed partial class MenuBookTemplateView
     /// <summary>The sets' page is drawn larger than its units, so that it fills the spread.</summary>
     public const float SetsPageScale = 1.64f;
 
-    private static SectionSets BuildSets(RectTransform backing, ArtLibrary art)
-    {
-        var root = UiBuilder.Node(backing, "SectionSets", CardSize);
-        var section = root.GameObject.AddComponent<SectionSets>();
-        section.SectionTitleText = "CORE_ENTITIES";
-        section.SectionDescText = "GLIMMERPEDIA_SETS_DESC";
-        section.PageNumLabel = UiBuilder.Text(root, "PageNum", new Vector2(200f, 50f), new Vector2(980f, -640f), UiStyle.Small, MenuKit.Ink);
-        var page = UiBuilder.Node(root, "Sets", SetsPageSize, new Vector2(0f, 40f));
-        page.LocalScale = new Vector3(SetsPageScale, SetsPageScale, 1f);
-        var layout = page.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        section.VerticalLayout = page;
-        section.ChapterPageContainer = UiBuilder.Node(root, "ChapterPage", CardSize);
-        section._pageContainerChapterFactory = parent => ChapterPage(parent);
-        return section;
-    }
+    private static SectionSets BuildSets(RectTransform backing, ArtLibrary art) =>
+        ListSection<SectionSets>(backing, "SectionSets", "CORE_ENTITIES", "GLIMMERPEDIA_SETS_DESC", "Sets", SetsPageSize, SetsPageScale);
 
     private static PageContainerChapter ChapterPage(RectTransform parent)
     {
