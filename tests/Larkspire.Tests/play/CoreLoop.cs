@@ -323,14 +323,15 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         var idle = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE).ToList();
 
-        // The camera may have gone elsewhere meanwhile (the mission giver introduces itself once its area opens).
-        if (idle.Count > 0 && NearestOnScreen(idle, uncovered: false) == null)
+        // The camera may have gone elsewhere meanwhile (a visitor or the mission giver introduces itself once its
+        // area opens and holds the camera a while): the player looks again, and failing that goes to a flower.
+        for (var look = 0; look < 4 && idle.Count > 0 && NearestOnScreen(idle, uncovered: false) == null; look++)
         {
             await player.Frames(120);
             await player.PanTo(idle[0].Transform.Position);
         }
 
-        var flower = NearestOnScreen(idle);
+        var flower = NearestOnScreen(idle, uncovered: false) ?? idle.FirstOrDefault() ?? throw new PlayFailedException("no pollen flower is idle");
 
         // A tap while another panel is up may only put that panel away; the player taps again.
         for (var tries = 0; ; tries++)
