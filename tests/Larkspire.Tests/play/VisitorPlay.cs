@@ -64,10 +64,23 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         // A caged piece dragged onto the frog is eaten; its flower rises above the frog.
         var piece = Caged()[0];
         await player.Require(() => piece.floatRoutineX != null, "the piece floating");
-        var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
-        var to = player.ScreenPositionOf(frog.Transform.Position)!.Value;
         var flowers = inventory.GetFlowerInventory().Values.Sum();
-        await player.Drag(from, to, 30);
+
+        // The piece bobs as it floats: a drag that starts beside it takes nothing, and the player tries again.
+        for (var tries = 0; ; tries++)
+        {
+            var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
+            var to = player.ScreenPositionOf(frog.Transform.Position)!.Value;
+            await player.Drag(from, to, 30);
+            if (await player.Until(() => inventory.GetFlowerInventory().Values.Sum() == flowers + 1, 5) || tries == 2)
+            {
+                break;
+            }
+
+            await player.Frames(60);
+            piece = Caged()[0];
+        }
+
         await player.Require(() => inventory.GetFlowerInventory().Values.Sum() == flowers + 1, "the frog's flower", 5);
         await player.Frames(45);
         player.Step("frog eats, icon rising");
