@@ -367,6 +367,19 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => inventory.GetSC() > before, "the harvest to pay", 5);
     }
 
+    // A score milestone pops a shop offer up over the garden; a player who came to tap a bird closes it.
+    private async Task CloseOfferIfShown()
+    {
+        var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
+        if (Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") is MenuShopOfferView { closeButton: { } close } offer && ui.currLayer == offer.GameObject)
+        {
+            player.Step("a shop offer popped up; closing it");
+            await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to finish opening", 10);
+            await player.TapWidget((Larkspire.Engine.UI.RectTransform)close.Transform);
+            await player.Require(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
+        }
+    }
+
     private async Task<Vector2> BirdPoint(BirdEntity bird)
     {
         // After a drag the bird flies home, which may be off the screen or under the HUD: a player looks for it.
@@ -392,10 +405,17 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => touches.TOUCHES_ENABLED, "the garden to take touches again", 15);
 
         // What is off the screen is brought into view first, as a player drags the garden to find it; a bird
-        // on the wing may need looking for more than once.
-        for (var look = 0; look < 4; look++)
+        // on the wing may need looking for more than once, and a player who missed it waits for it to settle.
+        var movement = Resolve<GameEntityMovementController>();
+        for (var look = 0; look < 6; look++)
         {
-            if (player.ScreenPointOf(entity.GameObject) == null)
+            await CloseOfferIfShown();
+            if (look > 0 && entity.data?.GUID is { } guid)
+            {
+                await player.Until(() => !movement.EntityInOrAwaitingMovement(guid), 10);
+                await player.PanTo(entity.Transform.Position);
+            }
+            else if (player.ScreenPointOf(entity.GameObject) == null)
             {
                 await player.PanTo(entity.Transform.Position);
             }
@@ -406,7 +426,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             }
         }
 
-        throw new PlayFailedException("the " + entity.GetType().Name + " " + entity.data?.GUID + " cannot be touched on the screen");
+        throw new PlayFailedException("the " + entity.GetType().Name + " " + entity.data?.GUID + " cannot be touched on the screen: " + player.Describe(entity.GameObject) + "; the open layer " + ((StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>()).currLayer?.Name);
     }
 }
 

@@ -54,16 +54,22 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
         var pad = Giver.LaunchPad ?? throw new InvalidOperationException("The giver has no launch pad.");
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            // A bird on the wing is picked up once it has landed or hovers; one far off is brought closer in strokes
-            // of at most a third of the screen, the pad then in view.
+            // A bird on the wing is picked up once it has landed or hovers. The view goes between bird and pad so
+            // that one stroke reaches when both fit; one far off is brought closer in strokes of a third of the screen.
             var movement = Resolve<GameEntityMovementController>();
             await player.Until(() => !movement.EntityInOrAwaitingMovement(bird.data!.GUID!), 15);
-            await player.PanTo(bird.Transform.Position);
+            await player.PanTo((bird.Transform.Position + pad.GetBounds().Center) / 2f);
             await player.Frames(20);
+            if (!OnScreen(bird.Transform.Position) || !OnScreen(pad.GetBounds().Center))
+            {
+                await player.PanTo(bird.Transform.Position);
+                await player.Frames(20);
+            }
+
             var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
             var target = player.ScreenPositionOf(pad.GetBounds().Center) ?? from;
             var stroke = target - from;
-            var longest = player.Input.ScreenHeight / 3f;
+            var longest = OnScreen(pad.GetBounds().Center) ? float.MaxValue : player.Input.ScreenHeight / 3f;
             var to = stroke.Length() > longest ? from + (Vector2.Normalize(stroke) * longest) : target;
             await player.Drag(from, to, 40);
             if (await player.Until(() => Giver.EntityOnMissionPerch == bird || Giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR, stroke.Length() > longest ? 1 : 8))
@@ -74,6 +80,9 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
 
         throw new InvalidOperationException("No drag brought the bird to the mission perch: the bird is at " + bird.Transform.Position + ", the pad's area " + pad.GetBounds() + ", the screen " + player.Input.ScreenWidth + "x" + player.Input.ScreenHeight + ", the bird on it at " + player.ScreenPositionOf(bird.Transform.Position) + " and the pad at " + player.ScreenPositionOf(pad.GetBounds().Center));
     }
+
+    private bool OnScreen(Vector3 world) =>
+        player.ScreenPositionOf(world) is { } at && at.X > 40f && at.Y > 40f && at.X < player.Input.ScreenWidth - 40f && at.Y < player.Input.ScreenHeight - 40f;
 
     public async Task PressStart() => await player.TapButtonWhenShown("Start");
 

@@ -459,6 +459,24 @@ internal sealed class ScriptedPlayer
         return !found ? -1 : others ? 1 : 0;
     }
 
+    /// <summary>Where the object stands for the camera and what lies under it, for a failure's message.</summary>
+    public string Describe(GameObject target)
+    {
+        var colliders = new List<Collider2D>();
+        target.GetComponentsInChildren(colliders);
+        var text = "at " + target.Transform.Position + ", on the screen at " + ScreenPositionOf(target.Transform.Position)
+            + ", colliders " + colliders.Count(c => c.IsActiveAndEnabled) + " of " + colliders.Count + ", active " + target.ActiveInHierarchy;
+        if (ScreenPositionOf(target.Transform.Position) is { } at && Host.Render.MainCamera is { } camera)
+        {
+            text += ", over the HUD " + (Host.Input.UI?.IsPointerOverUI(at) == true);
+            var count = Host.Physics.GetRayIntersectionNonAlloc(camera.ScreenPointToRay(at), _hits);
+            text += ", under it: " + string.Join(", ", _hits.Take(count).Select(h => h.Collider.GameObject.Name));
+            Array.Clear(_hits);
+        }
+
+        return text;
+    }
+
     private bool OnScreen(Vector2 point) => point.X >= 0 && point.Y >= 0 && point.X < Input.ScreenWidth && point.Y < Input.ScreenHeight;
 }
 
