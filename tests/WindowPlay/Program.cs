@@ -13,7 +13,7 @@ using Larkspire.Tests.Play;
 // event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --mail plays a new player's welcome mail; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
+// --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
 // the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
@@ -110,6 +110,15 @@ async Task Play()
     {
         // The frog, a hidden bug and a hired glowbug, on the new garden the tutorial gates leave open to them.
         await new VisitorPlay(player, scene).PlayAll();
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--decoration"))
+    {
+        // A decoration's ability from its slot: aimed at a working flower, then made ready again for HC.
+        var decorated = new DecorationPlay(player, new CoreLoop(player, scene));
+        await decorated.PlayAll(host.Invoke(() => decorated.PlaceDecoration(1000)));
         player.Step("done");
         return;
     }

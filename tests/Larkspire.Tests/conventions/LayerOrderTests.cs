@@ -26,7 +26,7 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
     [Fact]
     public void Game_folders_name_types_only_of_their_own_layer_and_earlier_ones()
     {
-        var (uses, errors) = SourceTypeUses.Collect(GameSources());
+        var (uses, errors) = SourceTypeUses.Collect(GameSourceFiles.Read());
         Assert.True(errors.Count == 0, "the game's source did not compile for the scan, so uses may be missed:\n" + string.Join("\n", errors.Take(10)));
         Assert.Contains(uses, u => GameLayers.FolderOf(u.FromFile) == "ui" && GameLayers.FolderOf(u.ToFile) == "core"); // or the scan has gone blind
 
@@ -123,27 +123,5 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         return $"{loops.Count} folder pairs use each other: {string.Join(", ", loops)}\n"
                + $"{upward.Sum(p => p.Value.Select(u => (u.FromFile, u.TypeName)).Distinct().Count())} upward uses in {upward.Count} folder pairs:\n"
                + string.Join("\n", lines);
-    }
-
-    private static Dictionary<string, string> GameSources()
-    {
-        var project = Path.Combine(RepositoryRoot(), "src", "Larkspire");
-        return Directory.EnumerateFiles(project, "*.cs", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(project, f).Replace('\\', '/'))
-            .Where(f => !f.Split('/').Any(part => part is "obj" or "bin"))
-            .ToDictionary(f => f, f => File.ReadAllText(Path.Combine(project, f)));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Larkspire.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("no Larkspire.sln above " + AppContext.BaseDirectory);
     }
 }

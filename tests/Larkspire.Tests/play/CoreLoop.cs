@@ -174,11 +174,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// <summary>An idle pollen flower's menu starts its first shift; once it is done a tap opens the flower and its nectar flies out.</summary>
     public async Task<PollenFlowerEntity> RunPollenShift()
     {
-        var flower = await OpenIdleFlowerMenu();
-        await player.TapNamed("PollenShiftButton");
-        await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.WORKING, "the flower to start its shift", 5);
-        Played.FlowerGuid = flower.data!.GUID!;
-        player.Step("pollen shift");
+        var flower = await StartPollenShift();
         await player.Frames(60);
         await WaitOut(flower);
         await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.READY, "the shift to end", 5);
@@ -186,6 +182,17 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => Entities<PollenEntity>("TYPE_POLLEN").Count > 0, "nectar out of the flower", 10);
         await player.Frames(120);
         player.Step("nectar: " + Entities<PollenEntity>("TYPE_POLLEN").Count + " clumps");
+        return flower;
+    }
+
+    /// <summary>An idle pollen flower's menu starts its first shift.</summary>
+    public async Task<PollenFlowerEntity> StartPollenShift()
+    {
+        var flower = await OpenIdleFlowerMenu();
+        await player.TapNamed("PollenShiftButton");
+        await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.WORKING, "the flower to start its shift", 5);
+        Played.FlowerGuid = flower.data!.GUID!;
+        player.Step("pollen shift");
         return flower;
     }
 
@@ -398,7 +405,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         return point!.Value;
     }
 
-    private async Task Touch(GameEntity entity)
+    public async Task Touch(GameEntity entity)
     {
         // The garden takes no touch while a reveal plays (a new species' blackout and book); a player waits it out.
         var touches = Resolve<Keelbase.TouchManager>();
