@@ -19,16 +19,11 @@ public sealed class BookPlayTests(ITestOutputHelper output)
         long hc;
         using (var game = new GameSceneRun(data.Path))
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var book = new BookPlay(player, game.Scene);
             book.CompleteFirstSet();
             var before = game.Host.Invoke(() => game.Resolve<PlayerInventory>().GetHC());
-            var play = game.Host.Invoke(book.PlayAll);
-            Assert.True(game.RunUntil(() => play.IsCompleted), "the book's play did not finish");
-            Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
+            game.Play(book.PlayAll);
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             set = book.CompletedSet;
             goal = book.Goal;

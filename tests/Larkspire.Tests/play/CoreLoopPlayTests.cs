@@ -17,14 +17,10 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
         PlayedGarden played;
         using (var game = new GameSceneRun(data.Path))
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var loop = new CoreLoop(player, game.Scene);
-            var play = game.Host.Invoke(() => loop.PlayAll());
-            Assert.True(Pump(game.Host, () => play.IsCompleted, 1_000_000), "the play did not finish within a million frames");
-            Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString());
+            // The play takes about 25,000 frames.
+            game.Play(loop.PlayAll, 1_000_000);
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             played = loop.Played;
         }
@@ -62,24 +58,5 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal(played.WorkingShift, working.data!.shift);
             Assert.Contains(flowers, f => f.data!.GUID == played.FlowerGuid && f.GetState() == PollenFlowerEntity.FlowerState.IDLE);
         });
-    }
-
-    // Frames as fast as the host runs them; the local server's answers arrive on the pool meanwhile. The play takes
-    // about 25,000 frames.
-    private static bool Pump(HeadlessHost host, Func<bool> done, int maxFrames)
-    {
-        var frames = 0;
-        while (!done())
-        {
-            if (frames >= maxFrames)
-            {
-                return false;
-            }
-
-            host.Step();
-            frames++;
-        }
-
-        return true;
     }
 }

@@ -18,15 +18,12 @@ public sealed class DecorationPlayTests(ITestOutputHelper output)
         string slotGuid;
         using (var game = new GameSceneRun(data.Path))
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var loop = new CoreLoop(player, game.Scene);
             var play = new DecorationPlay(player, loop);
             var slot = game.Host.Invoke(() => play.PlaceDecoration(1000));
             slotGuid = slot.SlotGUID;
-            Run(game, () => play.PlayAll(slot));
+            game.Play(() => play.PlayAll(slot));
             hcAfter = game.Host.Invoke(game.Resolve<PlayerInventory>().GetHC);
             Assert.InRange(hcAfter, 1, 999);
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
@@ -39,16 +36,5 @@ public sealed class DecorationPlayTests(ITestOutputHelper output)
         var decor = again.Host.Invoke(() => again.Resolve<DecorationManager>().GetDecorOnSlot(slotGuid));
         Assert.Equal(DecorationPlay.DecorID, decor?.decorID);
         Assert.False(decor!.abilityInUse);
-    }
-
-    private static void Run(GameSceneRun game, Func<Task> play)
-    {
-        var task = game.Host.Invoke(play);
-        for (var frames = 0; !task.IsCompleted && frames < 200_000; frames++)
-        {
-            game.Host.Step();
-        }
-
-        Assert.True(task.IsCompletedSuccessfully, task.Exception?.InnerException?.ToString() ?? "the play did not finish");
     }
 }

@@ -19,17 +19,9 @@ public sealed class MailPlayTests(ITestOutputHelper output)
         int boxes;
         using (var game = new GameSceneRun(data.Path, options))
         {
-            game.RunToGarden();
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var mail = game.Host.Invoke(() => new MailPlay(player, game.Scene));
-            var play = game.Host.Invoke(mail.PlayAll);
-            for (var frames = 0; !play.IsCompleted && frames < 200_000; frames++)
-            {
-                game.Host.Step();
-            }
-
-            Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString() ?? "the play did not finish");
+            game.Play(mail.PlayAll);
             var inventory = game.Resolve<PlayerInventory>();
             (sc, hc, boxes) = game.Host.Invoke(() => (inventory.GetSC(), inventory.GetHC(), mail.Boxes().Count));
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync()), Larkspire.Testing.Waits.Budget));

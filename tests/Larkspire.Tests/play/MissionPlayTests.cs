@@ -17,10 +17,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
         string birdGuid;
         using (var game = new GameSceneRun(data.Path))
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var play = new MissionPlay(player, game.Scene);
             var bird = game.Host.Invoke(() =>
             {
@@ -28,7 +25,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
                 return play.PlaceBird();
             });
             birdGuid = game.Host.Invoke(() => bird.data!.GUID!);
-            Run(game, async () =>
+            game.Play(async () =>
             {
                 await play.WaitForState(MissionBirdEntity.S_NOEXECUTOR);
                 await play.DragBirdToPad(bird);
@@ -41,13 +38,11 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
         }
 
         using var again = new GameSceneRun(data.Path);
-        again.RunToGarden();
-        Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
-        var restarted = new ScriptedPlayer(again.Host, again.Host.SimulatedInput);
+        var restarted = again.StartGardenPlayer(output);
         var back = new MissionPlay(restarted, again.Scene);
         var inventory = again.Resolve<PlayerInventory>();
         long sc = 0;
-        Run(again, async () =>
+        again.Play(async () =>
         {
             await back.WaitForState(MissionBirdEntity.S_EXECUTING);
             back.MoveClock(3600);
@@ -63,7 +58,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
 
         // The score is past the petals' unlock too; the returned bird is dragged through one.
         var caught = false;
-        Run(again, async () =>
+        again.Play(async () =>
         {
             await restarted.Frames(120);
             var petal = back.SpawnPetal();
@@ -73,16 +68,5 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
         Assert.True(caught, "no drag of the bird caught the petal");
         Assert.True(again.Host.Invoke(() => inventory.GetSC()) > sc);
         Assert.Equal(0, again.Log.Count(LogLevel.Exception, string.Empty));
-    }
-
-    private static void Run(GameSceneRun game, Func<Task> play)
-    {
-        var task = game.Host.Invoke(play);
-        for (var frames = 0; !task.IsCompleted && frames < 200_000; frames++)
-        {
-            game.Host.Step();
-        }
-
-        Assert.True(task.IsCompletedSuccessfully, task.Exception?.InnerException?.ToString() ?? "the play did not finish");
     }
 }

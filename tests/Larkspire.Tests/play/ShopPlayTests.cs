@@ -19,19 +19,9 @@ public sealed class ShopPlayTests(ITestOutputHelper output)
         long sc;
         using (var game = new GameSceneRun(data.Path))
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-            player.StepReached += step => output.WriteLine("step: " + step);
+            var player = game.StartGardenPlayer(output);
             var shop = new ShopPlay(player, game.Scene);
-            var play = game.Host.Invoke(() => shop.PlayAll());
-            var frames = 0;
-            while (!play.IsCompleted && frames++ < 200_000)
-            {
-                game.Host.Step();
-            }
-
-            Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString() ?? "the play did not finish");
+            game.Play(() => shop.PlayAll());
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             bought = shop.Bought;
             (hc, sc) = game.Host.Invoke(() => (shop.HC, shop.SC));

@@ -14,18 +14,8 @@ public sealed class VisitorPlayTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
-        game.RunToGarden();
-        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-        var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
-        player.StepReached += step => output.WriteLine("step: " + step);
-        var play = game.Host.Invoke(() => new VisitorPlay(player, game.Scene).PlayAll());
-        var frames = 0;
-        while (!play.IsCompleted && frames++ < 200_000)
-        {
-            game.Host.Step();
-        }
-
-        Assert.True(play.IsCompletedSuccessfully, play.Exception?.InnerException?.ToString() ?? "the play did not finish");
+        var player = game.StartGardenPlayer(output);
+        game.Play(() => new VisitorPlay(player, game.Scene).PlayAll());
         Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
     }
 }
