@@ -18,7 +18,8 @@ public static class GameEntityTemplates
     /// <summary>Batches 0 to 3: species ids up to 150.</summary>
     public const int BabyBatches = 4;
 
-    private const int EntityOrder = 20;
+    /// <summary>Where a garden entity's own pictures draw in the entity layer; its glows go just under, its badges over.</summary>
+    internal const int EntityOrder = 20;
 
     /// <summary>Birds draw above the garden objects of their layer.</summary>
     public const int BirdSortingOrder = 50;
@@ -269,7 +270,11 @@ public static class GameEntityTemplates
         });
     }
 
-    private static SpriteRenderer Picture(GameObject target, Sprite? sprite, int order, Color tint)
+    /// <summary>A picture from the art library on <paramref name="on"/>, drawn in the entity layer.</summary>
+    internal static SpriteRenderer Picture(GameObject on, ArtLibrary art, string picture, Color tint, int order = EntityOrder) =>
+        Picture(on, art.GetSprite(picture), order, tint);
+
+    internal static SpriteRenderer Picture(GameObject target, Sprite? sprite, int order, Color tint)
     {
         var renderer = target.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;

@@ -13,8 +13,6 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public static class GardenTemplates
 {
-    private const int EntityOrder = 20;
-
     // The pollen flower's glow as a share of its light's size.
     private const float GlowShare = 0.3f;
 
@@ -33,22 +31,12 @@ public static class GardenTemplates
         templates.Register(ChopContainer.TemplateName, parent => Chops(parent, art));
     }
 
-    private static SpriteRenderer Picture(GameObject on, ArtLibrary art, string picture, Color tint, int order = EntityOrder)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art.GetSprite(picture);
-        renderer.SortingLayerName = GameEntityTemplates.SortingLayer;
-        renderer.SortingOrder = order;
-        renderer.Color = tint;
-        return renderer;
-    }
-
     private static GameObject PollenFlower(Transform parent, ArtLibrary art)
     {
         var root = new GameObject(nameof(PollenFlowerEntity), parent);
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         GroundShadow.Add(root, new Vector2(0f, 0.03f), 0.8f);
-        var picture = Picture(root, art, "flower", Color.White);
+        var picture = GameEntityTemplates.Picture(root, art, "flower", Color.White);
 
         // The flower stands on its spot: its touch area is its picture, centred above the foot.
         var touch = root.AddComponent<CircleCollider2D>();
@@ -66,7 +54,7 @@ public static class GardenTemplates
         var light = new GameObject("PulsingLight", root.Transform);
         var glow = new GameObject("Glow", light.Transform);
         glow.Transform.LocalScale = new Vector3(GlowShare, GlowShare, 1f);
-        Picture(glow, art, "cloud", new Color(1f, 0.95f, 0.6f, 0.28f), EntityOrder - 1);
+        GameEntityTemplates.Picture(glow, art, "cloud", new Color(1f, 0.95f, 0.6f, 0.28f), GameEntityTemplates.EntityOrder - 1);
         flower.pulsingLight = light;
 
         flower.sparkles = Particles(root, "Sparkles", new Color(1f, 0.95f, 0.7f), 6f, 1.2f, 0.08f);
@@ -83,7 +71,7 @@ public static class GardenTemplates
         particles.Main.StartSize = size;
         particles.Emission.RateOverTime = rate;
         particles.SortingLayerName = GameEntityTemplates.SortingLayer;
-        particles.SortingOrder = EntityOrder + 1;
+        particles.SortingOrder = GameEntityTemplates.EntityOrder + 1;
         return particles;
     }
 
@@ -96,7 +84,7 @@ public static class GardenTemplates
             var look = new GameObject("Nectar" + type.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
             var size = 0.18f + (0.05f * type);
             look.Transform.LocalScale = new Vector3(size, size, 1f);
-            Picture(look, art, "flower", new Color(1f, 0.9f - (0.08f * type), 0.3f));
+            GameEntityTemplates.Picture(look, art, "flower", new Color(1f, 0.9f - (0.08f * type), 0.3f));
             look.SetActive(false);
             clump.Nectars.Add(look);
         }
@@ -118,12 +106,12 @@ public static class GardenTemplates
         SpriteRenderer Layer(string name, Color tint, int order)
         {
             var layer = new GameObject(name, shaking.Transform);
-            return Picture(layer, art, "bush", tint, order);
+            return GameEntityTemplates.Picture(layer, art, "bush", tint, order);
         }
 
-        cover.spriteInactive = Layer("Inactive", new Color(0.45f, 0.5f, 0.45f), EntityOrder);
-        cover.spritePreActive = Layer("PreActive", new Color(0.7f, 0.8f, 0.6f), EntityOrder + 1);
-        cover.spriteActive = Layer("Active", Color.White, EntityOrder + 2);
+        cover.spriteInactive = Layer("Inactive", new Color(0.45f, 0.5f, 0.45f), GameEntityTemplates.EntityOrder);
+        cover.spritePreActive = Layer("PreActive", new Color(0.7f, 0.8f, 0.6f), GameEntityTemplates.EntityOrder + 1);
+        cover.spriteActive = Layer("Active", Color.White, GameEntityTemplates.EntityOrder + 2);
         return root;
     }
 
@@ -135,7 +123,7 @@ public static class GardenTemplates
         var icon = new GameObject("CostIcon", root.Transform);
         icon.Transform.LocalPosition = new Vector3(-0.55f, 0.35f, 0f);
         icon.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-        chops.costIcon = Picture(icon, art, "ui_badge", new Color(1f, 0.85f, 0.3f), 950);
+        chops.costIcon = GameEntityTemplates.Picture(icon, art, "ui_badge", new Color(1f, 0.85f, 0.3f), 950);
         var label = new GameObject("CostLabel", root.Transform);
         label.Transform.LocalPosition = new Vector3(0.1f, 0.35f, 0f);
         chops.costLabel = label.AddComponent<TextRenderer>();
@@ -145,7 +133,7 @@ public static class GardenTemplates
         var symbol = new GameObject("PollenSymbol", root.Transform);
         symbol.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
         symbol.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-        chops.symbolIcon = Picture(symbol, art, "flower", Color.White, 950);
+        chops.symbolIcon = GameEntityTemplates.Picture(symbol, art, "flower", Color.White, 950);
         var icons = new GameObject("ChopIcons", root.Transform);
         icons.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         chops.chopIconsContainer = icons;
@@ -154,7 +142,7 @@ public static class GardenTemplates
             var chop = new GameObject("Chop" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), icons.Transform);
             chop.Transform.LocalPosition = new Vector3((i - 2) * 0.28f, 0f, 0f);
             chop.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
-            chops.chopIcons.Add(Picture(chop, art, "leaf", Color.White, 950));
+            chops.chopIcons.Add(GameEntityTemplates.Picture(chop, art, "leaf", Color.White, 950));
         }
 
         return root;

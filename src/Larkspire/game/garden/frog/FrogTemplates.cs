@@ -12,8 +12,6 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public static class FrogTemplates
 {
-    private const int EntityOrder = 20;
-
     /// <summary>The frog's touch box, in garden units about its picture.</summary>
     public static readonly Vector2 FrogTouchSize = new(1.7f, 1.4f);
 
@@ -42,11 +40,7 @@ public static class FrogTemplates
             {
                 var look = new GameObject("Soul" + (food.souls.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "Glow", root.Transform);
                 look.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1f);
-                var glow = look.AddComponent<SpriteRenderer>();
-                glow.Sprite = art.GetSprite("cloud");
-                glow.Color = tint;
-                glow.SortingLayerName = GameEntityTemplates.SortingLayer;
-                glow.SortingOrder = EntityOrder - 1;
+                GameEntityTemplates.Picture(look, art, "cloud", tint, GameEntityTemplates.EntityOrder - 1);
                 look.SetActive(false);
                 food.souls.Add(look);
             }

@@ -12,7 +12,6 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public static class VisitorTemplates
 {
-    private const int EntityOrder = 20;
 
     public static readonly Vector2 GlowbugTouchSize = new(1.6f, 1.4f);
 
@@ -39,10 +38,10 @@ public static class VisitorTemplates
             var rays = new GameObject("Rays", root.Transform);
             rays.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
             rays.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-            glowbug._rays = Picture(rays, art, "ui_rays", new Color(1f, 0.95f, 0.6f, 0f), EntityOrder - 1);
+            glowbug._rays = GameEntityTemplates.Picture(rays, art, "ui_rays", new Color(1f, 0.95f, 0.6f, 0f), GameEntityTemplates.EntityOrder - 1);
             var gem = new GameObject("Gem", root.Transform);
             gem.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
-            Picture(gem, art, "HC", Color.White, EntityOrder + 2);
+            GameEntityTemplates.Picture(gem, art, "HC", Color.White, GameEntityTemplates.EntityOrder + 2);
             gem.SetActive(false);
             glowbug._animatedGem = gem;
             return root;
@@ -56,15 +55,5 @@ public static class VisitorTemplates
             bug.BarkBugObject = new GameObject("BarkBug", root.Transform);
             return root;
         });
-    }
-
-    private static SpriteRenderer Picture(GameObject on, ArtLibrary art, string picture, Color tint, int order)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art.GetSprite(picture);
-        renderer.SortingLayerName = GameEntityTemplates.SortingLayer;
-        renderer.SortingOrder = order;
-        renderer.Color = tint;
-        return renderer;
     }
 }
