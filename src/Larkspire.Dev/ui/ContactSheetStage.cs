@@ -4,6 +4,7 @@ using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform;
+using SpriglyGamePlatform.Managers;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Dev;
@@ -16,9 +17,10 @@ public sealed class ContactSheetStage
 {
     private readonly Dictionary<string, GalleryBird> _samples = [];
 
-    private ContactSheetStage(StaticInterfaceLayer ui, DialogManager dialogs, MenuSceneController menus, BottomButtonsLayerTemplate bottomButtons, Func<long> now)
+    private ContactSheetStage(StaticInterfaceLayer ui, DialogManager dialogs, MenuSceneController menus, BottomButtonsLayerTemplate bottomButtons, ZendeskManager help, Func<long> now)
     {
         Ui = ui;
+        Help = help;
         Dialogs = dialogs;
         Menus = menus;
         BottomButtons = bottomButtons;
@@ -32,6 +34,12 @@ public sealed class ContactSheetStage
     public MenuSceneController Menus { get; }
 
     public BottomButtonsLayerTemplate BottomButtons { get; }
+
+    /// <summary>The help centre the info and help buttons open.</summary>
+    public ZendeskManager Help { get; }
+
+    /// <summary>The help centre's panel while it is on the screen.</summary>
+    public HelpCentrePanel? HelpPanel => Ui.GameObject.Scene.FindObjectOfType<HelpCentrePanel>() is { GameObject.ActiveInHierarchy: true } panel ? panel : null;
 
     public HudGalleryPanels GalleryPanels { get; }
 
@@ -56,14 +64,15 @@ public sealed class ContactSheetStage
         if (host.Scenes.GetSceneByName(GameScene.Name)?.Context is not InjectionContext context
             || context.TryResolve<IStaticInterfaceLayer>() is not StaticInterfaceLayer { Started: true, GameSceneLoaded: true } ui
             || context.TryResolve<DialogManager>() is not { } dialogs
-            || context.TryResolve<BottomButtonsLayerTemplate>() is not { } bottom)
+            || context.TryResolve<BottomButtonsLayerTemplate>() is not { } bottom
+            || context.TryResolve<ZendeskManager>() is not { } help)
         {
             return null;
         }
 
         var time = context.TryResolve<TimeManager>();
 
-        return new ContactSheetStage(ui, dialogs, ui.MenuScenes, bottom, () => time?.GetCurrentTimestamp() ?? 0);
+        return new ContactSheetStage(ui, dialogs, ui.MenuScenes, bottom, help, () => time?.GetCurrentTimestamp() ?? 0);
     }
 
     public Task Frames(int frames) => FrameTask.DelayFrames(frames);
@@ -146,6 +155,7 @@ public sealed class ContactSheetStage
             Ui.CloseTopmostErrorPanel();
         }
 
+        HelpPanel?.Close();
         Ui.CheckShouldShowTransitPanel(false, null, null);
         await FrameTask.WaitUntil(() => Idle);
         Ui.BlockerPressed();

@@ -115,6 +115,14 @@ public static class ContactSheetStates
             states.Add(new ContactSheetState("menu-" + name, Menu, stage => stage.OpenMenu(key, () => open(stage.Ui))));
         }
 
+        // The help centre draws over the garden on its own canvas, opened from the info and help buttons.
+        states.Add(new ContactSheetState("menu-help", Menu, async stage =>
+        {
+            stage.Help.OpenMain();
+            await FrameTask.WaitUntil(() => stage.HelpPanel != null);
+            await stage.Frames(30);
+        }));
+
         return [.. states];
     }
 }

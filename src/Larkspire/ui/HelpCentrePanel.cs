@@ -30,6 +30,9 @@ public sealed class HelpCentrePanel : Component, IZendeskScreens
     private Button? _contact;
     private Button? _send;
     private Action? _onBack;
+
+    // Nothing shown yet: the main page is the help centre's sections.
+    private bool _pageShown;
     private HelpCentreService.SupportRequest? _request;
 
     public event Action<HelpCentreService.SupportRequest>? OnRequestFormOpened;
@@ -91,6 +94,17 @@ public sealed class HelpCentrePanel : Component, IZendeskScreens
         ShowList(Text("HELP_CENTRE"), sections.Select(section => (section.Title, (Action)(() => ShowSectionArticles(section.Id)))).ToList(), null);
     }
 
+    public void ShowMain()
+    {
+        if (!_pageShown)
+        {
+            ShowHelpCenter();
+            return;
+        }
+
+        ActivateHelpCenterPanel();
+    }
+
     public void ShowSectionArticles(long sectionId)
     {
         ActivateHelpCenterPanel();
@@ -148,6 +162,7 @@ public sealed class HelpCentrePanel : Component, IZendeskScreens
     // Every page starts bare: its title, the back button when there is somewhere to go back to, and the contact button.
     private void Page(string title, Action? onBack)
     {
+        _pageShown = true;
         _title!.Text = title;
         _onBack = onBack;
         _back!.GameObject.SetActive(onBack != null);
@@ -243,6 +258,7 @@ public sealed class HelpCentrePanel : Component, IZendeskScreens
         panel._loading = loading.GameObject;
         loading.GameObject.SetActive(false);
         panel.Page(texts.GetString("HELP_CENTRE"), null);
+        panel._pageShown = false;
         return panel;
     }
 

@@ -41,6 +41,9 @@ public interface IZendeskScreens
 
     void ShowHelpCenter();
 
+    /// <summary>The page shown last, or the help centre's sections when none has been shown yet.</summary>
+    void ShowMain();
+
     void ShowSupport(string presetText);
 
     void SetLoading(bool loading);

@@ -36,7 +36,7 @@ public class ZendeskManager
     /// <summary>The holder once made.</summary>
     public ZendeskConfigTemplate? Config => _zendeskConfig;
 
-    public void OpenMain() => OpenZendesk(null);
+    public void OpenMain() => OpenZendesk(() => Screens?.ShowMain());
 
     public void OpenHelpCenter() => OpenZendesk(() => Screens?.ShowHelpCenter());
 

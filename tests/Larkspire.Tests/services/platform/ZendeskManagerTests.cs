@@ -66,6 +66,21 @@ public sealed class ZendeskManagerTests : IDisposable
         Assert.Single(_host.Invoke(() => _host.Scenes.PersistentScene.RootObjects.Where(o => o.Name == ZendeskManager.ObjectName).ToList()));
     }
 
+    [Fact]
+    public void The_main_page_is_the_help_centres_sections_at_first_and_after_that_the_page_left_open()
+    {
+        _host.Invoke(_zendesk.OpenMain);
+        _host.RunFrames(2);
+        Assert.Equal(_service.Sections.Select(section => section.Title), _host.Invoke(() => Panel.RowCaptions));
+
+        _host.Invoke(() => _zendesk.OpenArticle("article-HowToGetHC"));
+        _host.RunFrames(2);
+        _host.Invoke(() => Panel.Close());
+        _host.Invoke(_zendesk.OpenMain);
+        _host.RunFrames(2);
+        Assert.Equal("How do I get gems?", _host.Invoke(() => Panel.Title));
+    }
+
     [Theory]
     [InlineData("article-HowToGetHC", "How do I get gems?", true)]
     [InlineData("section-FAQ", "Frequently asked questions", false)]
