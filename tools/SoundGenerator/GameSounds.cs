@@ -437,15 +437,15 @@ internal static class GameSounds
         }, Gentle);
         yield return new("Snail/RotateVideoWheel_02", () =>
         {
-            var s = New(3.2f);
+            var s = New(2f);
             var t = 0f;
-            for (var i = 0; t < 3f; i++)
+            for (var i = 0; t < 1.75f; i++)
             {
                 s.Tick(t, 0.02f, 0.45f, seed: 90 + (i % 7));
-                t += 0.06f + (0.012f * i);
+                t += 0.05f + (0.01f * i);
             }
 
-            s.Bell(3.0f, C6, 0.2f, 0.25f, decay: 14f);
+            s.Bell(1.8f, C6, 0.2f, 0.25f, decay: 14f);
             return s;
         }, Gentle);
 

@@ -43,7 +43,7 @@ public sealed partial class MenuVideoTemplateView
         view._claimButton = MenuKit.Button(card, "ClaimButton", buttonAt, buttonSize, HudButtonKind.Primary);
         view._claimButton.costContainer?.SetActive(false);
         view._claimButton.icon?.GameObject.SetActive(false);
-        var spinner = UiBuilder.Image(card, "Spinner", new Vector2(90f, 90f), buttonAt + new Vector2(290f, 0f), knob, UiStyle.Leaf);
+        var spinner = UiBuilder.Image(card, "Spinner", new Vector2(90f, 90f), buttonAt, art.GetSprite("icon_time"), Color.White);
         view._spinner = spinner.GameObject.AddComponent<SpinnerUI>();
         view._prizeRefreshLabel = UiBuilder.Text(card, "PrizeRefresh", new Vector2(900f, 70f), new Vector2(0f, -680f), UiStyle.Small, UiStyle.SoftInk);
 
