@@ -13,7 +13,7 @@ using Larkspire.Tests.Play;
 // event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
+// --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
 // the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
@@ -35,7 +35,7 @@ if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail 
     return 2;
 }
 
-var player = new ScriptedPlayer(host, input);
+var player = new ScriptedPlayer(host, input).ClosingPopUpOffers();
 var shot = 0;
 player.StepReached += step =>
 {
@@ -126,6 +126,14 @@ async Task Play()
     if (args.Contains("--mission"))
     {
         await PlayMission(scene);
+        return;
+    }
+
+    if (args.Contains("--videos"))
+    {
+        // The bat's wheel spun, an egg hurried by video and a bought bee aimed at a working flower.
+        await new VideoPlay(player, scene).PlayAll();
+        player.Step("done");
         return;
     }
 

@@ -423,6 +423,32 @@ internal static class GameSounds
             }, Soft);
         }
 
+        // The prize wheel: a soft rising swirl as it turns into view, and a spin whose clicks slow as it eases out.
+        yield return new("Snail/RotateVideoWheel_01", () =>
+        {
+            var s = New(1.4f);
+            s.Whoosh(0f, 1.4f, 0.5f, seed: 81, 0.05f, 0.25f);
+            for (var i = 0; i < 6; i++)
+            {
+                s.Tick(0.2f * i * (1f + (i * 0.12f)), 0.02f, 0.3f, seed: 82 + i);
+            }
+
+            return s;
+        }, Gentle);
+        yield return new("Snail/RotateVideoWheel_02", () =>
+        {
+            var s = New(2f);
+            var t = 0f;
+            for (var i = 0; t < 1.75f; i++)
+            {
+                s.Tick(t, 0.02f, 0.45f, seed: 90 + (i % 7));
+                t += 0.05f + (0.01f * i);
+            }
+
+            s.Bell(1.8f, C6, 0.2f, 0.25f, decay: 14f);
+            return s;
+        }, Gentle);
+
         // The mission giver's three chirrups, a quick rise each, a step apart.
         float[] chirrups = [C5, D5, E5];
         for (var i = 0; i < chirrups.Length; i++)

@@ -109,6 +109,7 @@ public static class ContactSheetStates
             ("pollen", "POLLEN", ui => ui.OpenPollenFlowerMenu(null, null, 2, 1)),
             ("decoration", "DECORATION", ui => ui.OpenDecorationMenu(null, null, null, true)),
             ("calendar", "CALENDAR", ui => ui.OpenCalendarMenu()),
+            ("wheel", "VIDEO", ui => ui.OpenVideoMenu()),
         ];
         foreach (var (name, key, open) in menus)
         {

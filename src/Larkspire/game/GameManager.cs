@@ -213,7 +213,7 @@ public sealed partial class GameManager : Component
         s.DecorationManager.ManualStart();
         s.GameQualityManager.ManualStart();
         s.GameSpawnManager.ManualStart();
-        Skip("SoftGuidanceManager.ManualStart");
+        s.SoftGuidanceManager.ManualStart();
         s.CalendarManager.ManualStart();
         s.MailManager.ManualStart();
         s.GameGiftManager.ManualStart();
@@ -366,6 +366,7 @@ public sealed partial class GameManager : Component
         MessagePost<(string, string)>.Instance.ClearAllListens();
         MessagePost<(Vector3, BirdEntity)>.Instance.ClearAllListens();
 
+        Guard("SoftGuidanceManager", s.SoftGuidanceManager.CleanupManager);
         Guard("EntityManager", s.EntityManager.CleanupManager);
         Guard("ExpansionManager", s.ExpansionManager.CleanupManager);
         Guard("DecorationManager", s.DecorationManager.CleanupManager);

@@ -224,6 +224,12 @@ public sealed partial class GameServices
         TutorialManager = tutorialManager;
     }
 
+    /// <summary>The idle hints, started late in the garden's start and cleaned up before every other manager.</summary>
+    public SoftGuidanceManager SoftGuidanceManager { get; private set; } = null!;
+
+    [Inject]
+    public void UseSoftGuidance(SoftGuidanceManager softGuidanceManager) => SoftGuidanceManager = softGuidanceManager;
+
     /// <summary>The help centre and the device details its support form is sent with.</summary>
     public SpriglyGamePlatform.Managers.ZendeskManager ZendeskManager { get; private set; } = null!;
 

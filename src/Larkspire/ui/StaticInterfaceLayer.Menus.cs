@@ -136,7 +136,7 @@ public sealed partial class StaticInterfaceLayer
             }
         });
 
-    public void OpenVideoMenu() => OpenMenu("VIDEO");
+    public void OpenVideoMenu() => OpenMenu("VIDEO", setUp: menu => menu.GetComponent<MenuVideoTemplateView>()?.OnMenuOpen());
 
     /// <summary>With <paramref name="forceOpen"/> it opens even during another load, and hides the connect menu first.</summary>
     public void OpenLoginQuillonView(string? unconfirmedEmail, Action? onCloseAction, bool forceOpen)

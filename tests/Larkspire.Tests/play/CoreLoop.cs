@@ -374,19 +374,6 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => inventory.GetSC() > before, "the harvest to pay", 5);
     }
 
-    // A score milestone pops a shop offer up over the garden; a player who came to tap a bird closes it.
-    private async Task CloseOfferIfShown()
-    {
-        var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
-        if (Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") is MenuShopOfferView { closeButton: { } close } offer && ui.currLayer == offer.GameObject)
-        {
-            player.Step("a shop offer popped up; closing it");
-            await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to finish opening", 10);
-            await player.TapWidget((Larkspire.Engine.UI.RectTransform)close.Transform);
-            await player.Require(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
-        }
-    }
-
     private async Task<Vector2> BirdPoint(BirdEntity bird)
     {
         // After a drag the bird flies home, which may be off the screen or under the HUD: a player looks for it.
@@ -416,7 +403,6 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         var movement = Resolve<GameEntityMovementController>();
         for (var look = 0; look < 6; look++)
         {
-            await CloseOfferIfShown();
             if (look > 0 && entity.data?.GUID is { } guid)
             {
                 await player.Until(() => !movement.EntityInOrAwaitingMovement(guid), 10);

@@ -6,12 +6,12 @@ namespace Larkspire.Tests.Play;
 /// <summary>How the play tests start a garden for the scripted player and run a play on the game's loop.</summary>
 internal static class PlayRuns
 {
-    /// <summary>The garden of the game, its start done, and a player who writes each step to the test's output.</summary>
+    /// <summary>The garden of the game, its start done, and a player who closes pop-up offers and writes each step to the test's output.</summary>
     public static ScriptedPlayer StartGardenPlayer(this GameSceneRun game, ITestOutputHelper output)
     {
         game.RunToGarden();
         Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-        var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
+        var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput).ClosingPopUpOffers();
         player.StepReached += step => output.WriteLine("step: " + step);
         return player;
     }

@@ -26,6 +26,14 @@ internal sealed class ScriptedPlayer
 
     public SimulatedInput Input { get; }
 
+    /// <summary>
+    /// What the player deals with first, before each press and drag and while waiting: something the game brought up
+    /// by itself over what the player came for. None where a play looks at such a thing itself.
+    /// </summary>
+    public Func<Task>? BeforeActing { get; set; }
+
+    private bool _dealingWithInterruption;
+
     /// <summary>Told at each step the player reaches (a name to log, or to take a screenshot by).</summary>
     public event Action<string>? StepReached;
 
@@ -59,6 +67,11 @@ internal sealed class ScriptedPlayer
                 return false;
             }
 
+            if (frame % InterruptionCheckFrames == InterruptionCheckFrames - 1)
+            {
+                await DealWithInterruptions();
+            }
+
             if (frame >= FramesBeforeYielding && Host is HeadlessHost)
             {
                 Thread.Sleep(1);
@@ -72,6 +85,27 @@ internal sealed class ScriptedPlayer
 
     private const int FramesBeforeYielding = 60;
 
+    // How often a wait looks up from what it waits for.
+    private const int InterruptionCheckFrames = 30;
+
+    private async Task DealWithInterruptions()
+    {
+        if (BeforeActing is not { } deal || _dealingWithInterruption)
+        {
+            return;
+        }
+
+        _dealingWithInterruption = true;
+        try
+        {
+            await deal();
+        }
+        finally
+        {
+            _dealingWithInterruption = false;
+        }
+    }
+
     public async Task Require(Func<bool> condition, string what, double gameSeconds = 30)
     {
         if (!await Until(condition, gameSeconds))
@@ -83,6 +117,7 @@ internal sealed class ScriptedPlayer
     /// <summary>Press and release at one point, a few frames apart as a finger would.</summary>
     public async Task Tap(Vector2 screen)
     {
+        await DealWithInterruptions();
         EngineLog.Info("[ScriptedPlayer] tap at " + screen);
         Input.MousePosition = screen;
         await Frames(1);
@@ -95,6 +130,7 @@ internal sealed class ScriptedPlayer
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="steps"/> frames and release there.</summary>
     public async Task Drag(Vector2 from, Vector2 to, int steps = 20)
     {
+        await DealWithInterruptions();
         Input.MousePosition = from;
         await Frames(1);
         Input.MouseLeft = true;
@@ -113,6 +149,7 @@ internal sealed class ScriptedPlayer
     /// <summary>Press at <paramref name="from"/>, move through each point in turn, <paramref name="stepsEach"/> frames a leg, and release at the last.</summary>
     public async Task DragThrough(Vector2 from, IReadOnlyList<Vector2> points, int stepsEach = 20)
     {
+        await DealWithInterruptions();
         Input.MousePosition = from;
         await Frames(1);
         Input.MouseLeft = true;
@@ -169,6 +206,7 @@ internal sealed class ScriptedPlayer
         var end = Host.Clock.Time + gameSeconds;
         while (Host.Clock.Time <= end)
         {
+            await DealWithInterruptions();
             if (ScreenPointOf(target, allowCovered: false) is { } clear)
             {
                 // The finger comes down a frame later: still clear then, it presses; else it waits for the next gap.

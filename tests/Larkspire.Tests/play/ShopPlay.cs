@@ -73,12 +73,16 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
     /// <summary>The first milestone's offer comes in by itself; the player looks at it and closes it.</summary>
     public async Task OfferOpensByItself()
     {
+        // This play looks at the offer itself instead of putting it away.
+        var before = player.BeforeActing;
+        player.BeforeActing = null;
         MenuShopOfferView? offer = null;
         await player.Require(() => (offer = Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") as MenuShopOfferView) != null && Ui.currLayer == offer.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to open by itself", 60);
         await player.Frames(30);
         player.Step("offer");
         await player.TapWidget((RectTransform)offer!.closeButton!.Transform);
         await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
+        player.BeforeActing = before;
     }
 
     /// <summary>All the HC the player has, up to the exchange's cap, for SC: the slider pushed to its end and the exchange confirmed.</summary>
