@@ -34,26 +34,34 @@ public sealed partial class MenuBookTemplateView
         // The tabs hang on the book's left edge behind a strip that keeps touches between them off the pages.
         view._tabsBlocker = UiBuilder.Image(card, "TabsBlocker", new Vector2(150f, 1500f), new Vector2(-1110f, 40f), color: Color.Clear).RectTransform;
         view._tabsBlocker.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
-        view.contentsTabButton = Tab(card, "ContentsTab", "i", 640f, art, view.OnContentsPressed).Button;
-        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", 380f, art, view.OnSetsPressed);
+        // Seven tabs down the edge, a little overlapped as the tabs of a real book are.
+        view.contentsTabButton = Tab(card, "ContentsTab", "i", TabY(0), art, view.OnContentsPressed).Button;
+        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", TabY(1), art, view.OnSetsPressed);
         view.setsTabButton = setsTab;
         view.setsAttentionBadge = setsBadge;
         view.setsAttentionBadgeLabel = setsBadgeLabel;
-        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
-        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", -140f, art, view.OnDecorationsPressed);
-        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", -400f, art, view.OnGoalsPressed);
+        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", TabY(2), art, view.OnCreaturesPressed);
+        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", TabY(3), art, view.OnDecorationsPressed);
+        (view.missionsTabButton, view.missionsAttentionBadge, view.missionsAttentionBadgeLabel) = Tab(card, "MissionsTab", "4", TabY(4), art, view.OnMissionsPressed);
+        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", TabY(5), art, view.OnGoalsPressed);
+        view.howToPlayTabButton = Tab(card, "HowToTab", "?", TabY(6), art, view.OnHowToPressed).Button;
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(940f, 800f));
 
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
-        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), parent => MissionRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
         var creatures = BuildCreatures(view.backingMain, art);
         view._sectionCreaturesFactory = () => creatures;
         var decorations = BuildDecorations(view.backingMain);
         view._sectionDecorationsFactory = () => decorations;
+        var missions = BuildMissions(view.backingMain, art, reticles);
+        view._sectionMissionsFactory = () => missions;
         var goals = BuildGoals(view.backingMain);
         view._sectionGoalsFactory = () => goals;
+        var howTo = BuildHowTo(view.backingMain, art);
+        view._sectionHowToFactory = () => howTo;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
