@@ -462,12 +462,40 @@ public sealed partial class MenuBookTemplateView
         UiBuilder.Text(section.CompletionBadge.RectTransform, "Star", new Vector2(200f, 200f), Vector2.Zero, UiStyle.Display, UiStyle.OnAccent, "*").FontStyle = FontStyles.Bold;
         section.AlternateFormIndicationText = UiBuilder.Text(root, "AlternateForm", new Vector2(600f, 50f), new Vector2(760f, 150f), UiStyle.Small, MenuKit.Ink);
 
-        section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 400f), new Vector2(540f, -120f)).GameObject;
-        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 300f), new Vector2(540f, -120f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).GameObject;
+        section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 260f), new Vector2(540f, -190f)).GameObject;
+        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 230f), new Vector2(540f, -190f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).GameObject;
         section.FactUndiscoveredLabel = UiBuilder.Text(section.FactUndiscoveredObject.Transform as RectTransform ?? root, "FactHint", new Vector2(800f, 80f), Vector2.Zero, UiStyle.Caption, MenuKit.Ink);
-        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), UiStyle.Small, MenuKit.Ink);
+        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 250f), new Vector2(540f, -190f), UiStyle.Small, MenuKit.Ink);
 
-        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f), new Vector2(320f, 170f), HudButtonKind.Primary);
+        // The ability the grown bird brings, under its texts.
+        section.EnableAbilityContainer = true;
+        var ability = UiBuilder.Image(root, "Ability", new Vector2(860f, 120f), new Vector2(540f, 30f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
+        section.AbilityContainer = ability.GameObject;
+        section.AbilityIcon = UiBuilder.Image(ability.RectTransform, "Icon", new Vector2(96f, 96f), new Vector2(-370f, 0f), art.GetSprite("book_ability"));
+        UiBuilder.Text(ability.RectTransform, "Caption", new Vector2(200f, 40f), new Vector2(-200f, 30f), UiStyle.Small, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "BOOK_ABILITY";
+        section.AbilityLabel = MenuKit.Paragraph(ability.RectTransform, "Description", new Vector2(680f, 70f), new Vector2(70f, -14f), UiStyle.Small, MenuKit.Ink);
+        section.AbilityLabel.RichTextEnabled = true;
+
+        // The sexes the species comes in, beside the grown bird.
+        var sexes = UiBuilder.Node(root, "SexIcons", new Vector2(180f, 90f), new Vector2(-250f, 560f));
+        section.SexIconsContainer = sexes.GameObject;
+        section.SexIconFemale = UiBuilder.Image(sexes, "Female", new Vector2(80f, 80f), new Vector2(-45f, 0f), art.GetSprite("book_sex_female")).GameObject;
+        section.SexIconMale = UiBuilder.Image(sexes, "Male", new Vector2(80f, 80f), new Vector2(45f, 0f), art.GetSprite("book_sex_male")).GameObject;
+
+        // Where it lives: the garden's map with a pin on each of its places.
+        UiBuilder.Image(root, "RegionMap", new Vector2(440f, 242f), new Vector2(330f, -500f), art.GetSprite("book_region_map"));
+        var pins = UiBuilder.Node(root, "RegionPins", new Vector2(440f, 242f), new Vector2(330f, -500f));
+        section.RegionMapContainer = pins.GameObject;
+        for (var i = 1; i <= RegionCount; i++)
+        {
+            // Places spread over the map from a fixed turn, so every region keeps its spot.
+            var angle = i * 2.39996f;
+            var radius = 0.25f + (0.7f * ((i * 0.618034f) % 1f));
+            var pin = UiBuilder.Image(pins, "LOC_S" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture), new Vector2(44f, 44f), new Vector2(MathF.Cos(angle) * radius * 180f, MathF.Sin(angle) * radius * 90f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+            UiBuilder.Image(pin.RectTransform, "Dot", new Vector2(16f, 16f), Vector2.Zero, art.GetSprite(UiStyle.KnobSprite), Color.White);
+        }
+
+        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(800f, -500f), new Vector2(320f, 170f), HudButtonKind.Primary);
         if (section.buyEggButtonCostButton.internalLabel != null)
         {
             section.buyEggButtonCostButton.internalLabel.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
@@ -481,6 +509,9 @@ public sealed partial class MenuBookTemplateView
         section.LoadingContainer.SetActive(false);
         return section;
     }
+
+    /// <summary>The regions the map has a place for, "LOC_S001" onwards.</summary>
+    public const int RegionCount = 12;
 
     private static UiImage Picture(RectTransform parent, string name, Vector2 size, Vector2 position)
     {
