@@ -64,8 +64,11 @@ public sealed partial class MenuBookTemplateView
         row.ActiveMissionIcon = UiBuilder.Image(mark, "Active", new Vector2(76f, 76f), Vector2.Zero, art.GetSprite(UiStyle.RosetteSprite), UiStyle.Gold).GameObject;
         row.ActiveMissionDecor = UiBuilder.Image(root, "ActiveBacking", new Vector2(980f, 120f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Gold.WithAlpha(0.25f), sliced: true).GameObject;
         row.ActiveMissionDecor.Transform.SetAsFirstSibling();
-        row.MissionLabel = UiBuilder.Text(root, "Title", new Vector2(560f, 56f), new Vector2(-100f, 22f), UiStyle.Body, MenuKit.Ink);
+        // A long title shrinks to its line rather than wrap onto the progress bar.
+        row.MissionLabel = UiBuilder.Text(root, "Title", new Vector2(620f, 56f), new Vector2(-70f, 22f), UiStyle.Body, MenuKit.Ink);
         row.MissionLabel.Alignment = TextAlignment.Left;
+        row.MissionLabel.WordWrap = false;
+        row.MissionLabel.AutoSize = true;
         row.MissionLabel.FontStyle = FontStyles.Bold;
         var bar = UiBuilder.Image(root, "Progress", new Vector2(400f, 34f), new Vector2(-180f, -30f), art.GetSprite(UiStyle.PillSprite), UiStyle.Inset, sliced: true);
         row.ProgressImage = UiBuilder.Image(bar.RectTransform, "Fill", new Vector2(400f, 34f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf);
