@@ -70,6 +70,21 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Frames(10);
         player.Step("book creatures title");
 
+        // Paged on to the frog, the mission giver and the snail, each in its own picture.
+        foreach (var creature in new[] { "flowerFrog", "missionBird", "fyberCreature" })
+        {
+            var target = Array.IndexOf(MenuBookTemplateView.CreaturePages, creature) + 2;
+            while (book.CurrentOpenSection!.SectionActivePageIndex < target)
+            {
+                var before = book.CurrentOpenSection.SectionActivePageIndex;
+                await player.TapWidget((RectTransform)book.PaginationButtons[3].Transform);
+                await player.Require(() => book.CurrentOpenSection?.SectionActivePageIndex == before + 1, "the next creature page", 5);
+            }
+
+            await player.Frames(20);
+            player.Step("book creature " + creature);
+        }
+
         await player.TapWidget((RectTransform)book.decorationsTabButton!.Transform);
         await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Decorations && book.CurrentOpenSection.SectionActivePageIndex == 2, "the decorations' first page", 5);
         await player.Frames(20);
