@@ -48,6 +48,7 @@ public sealed class MenuBookInstaller(
             context.Resolve<DecorationManager>(),
             context.Resolve<Reference>(),
             context.Resolve<AssetLoader>(),
-            context.Resolve<IStaticInterfaceLayer>()));
+            context.Resolve<IStaticInterfaceLayer>(),
+            context.Resolve<SpriglyGamePlatform.Managers.ZendeskManager>()));
     }
 }

@@ -339,6 +339,11 @@ public sealed partial class MenuBookTemplateView
         block.titleLabel.FontStyle = FontStyles.Bold;
         block.descLabel = UiBuilder.Text(header, "Description", new Vector2(420f, 30f), new Vector2(-width / 2f + 300f, -20f), 20f, UiStyle.SoftInk);
         block.descLabel.Alignment = TextAlignment.Left;
+        var setInfo = MenuKit.InfoButton(header, new Vector2(-width / 2f + 545f, 0f));
+        setInfo.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        setInfo.OnClick.AddListener(block.SetInfoButtonPressed);
+        setInfo.GameObject.SetActive(false);
+        block.setInfoButton = setInfo.Transform;
 
         // The rewards sit at the header's right end: complete, perfect, special, festival.
         var decos = UiBuilder.Node(header, "Rewards", new Vector2(320f, 70f), new Vector2(width / 2f - 180f, 0f));

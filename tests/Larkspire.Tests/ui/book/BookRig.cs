@@ -35,7 +35,7 @@ public sealed class BookRig : IDisposable
             canvas.GameObject.GetComponentInChildren<SectionContents>(includeInactive: true)!.InitContents(Data.Localisation, Data.Reference, Data.Inventory);
             var installer = canvas.GameObject.Scene.Installers.OfType<MenuBookInstaller>().Single();
             var buttons = new PageContainerSetButton.Factory(installer.SetButtonTemplate, Data.Collection, Data.Inventory, Data.Pictures);
-            var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui);
+            var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui, HelpCentre);
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, blocks, Data.Collection, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
