@@ -243,7 +243,7 @@ public sealed partial class StaticInterfaceLayer
         {
             if (PanelButton(template, i) is { } button)
             {
-                button.SetExternalLabel(Text(labels[i]));
+                StatusPanelSections.CaptionUnder(button, Text(labels[i]));
                 button.SetInteractable(i == 0 ? canMove : true);
             }
         }
@@ -281,7 +281,7 @@ public sealed partial class StaticInterfaceLayer
             }
 
             var (label, news, action) = buttons[i];
-            button.SetExternalLabel(Text(label));
+            StatusPanelSections.CaptionUnder(button, Text(label));
             button.attentionContainer?.SetActive(news);
             if (i < 3)
             {

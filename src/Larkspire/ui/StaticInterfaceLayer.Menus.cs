@@ -177,8 +177,7 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenBookSpeciesPage(string speciesID, float delay) => OpenBookAfter(delay, null, book => book.OpenSpeciesPageBySpeciesID(speciesID));
 
-    /// <summary>The book has no missions chapter yet; it opens where it was.</summary>
-    public void OpenBookMissionPage(string missionID, float delay) => OpenBookAfter(delay, book => book.RefreshMenuBook(), null);
+    public void OpenBookMissionPage(string missionID, float delay) => OpenBookAfter(delay, null, book => book.OpenMissionPageByMissionID(missionID));
 
     /// <summary>Opens the book at a species' set after <paramref name="delayBook"/>; <paramref name="onComplte"/> runs whether the book opens or not.</summary>
     public void OpenBookToSetsPage(string speciesIdentifier, float delayBook, Action? onComplte, float delayOnComplte)

@@ -55,6 +55,17 @@ public static class StatusPanelSections
         }
     }
 
+    /// <summary>
+    /// A caption under the button instead of inside it: the template's inner caption is cleared, so the
+    /// button never reads twice.
+    /// </summary>
+    public static void CaptionUnder(InterfaceButton button, string text)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.SetExternalLabel(text);
+        button.SetInternalLabel(string.Empty);
+    }
+
     /// <summary>Makes button <paramref name="index"/> a video hurry button, with the spinner it shows while a video loads.</summary>
     public static void VideoButton(EntityStatusLayerTemplate template, int index)
     {

@@ -42,6 +42,13 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         var decoration = reference.DecorData[0].id;
         inventory.AddToDecorInventory(decoration);
         scene.Resolve<CollectionManager>().UpdateMenuBookAttentionBadges();
+
+        // The first mission group flown once each, so that its first decoration waits in the missions chapter.
+        inventory.MissionBucketData.attributes.mssCmptTbl ??= [];
+        foreach (var mission in scene.Resolve<MissionManager>().GetMissionsInPage(1))
+        {
+            inventory.MissionBucketData.attributes.mssCmptTbl[mission.MissionID] = 1;
+        }
     });
 
     public async Task PlayAll()
@@ -63,10 +70,47 @@ internal sealed class BookPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Frames(10);
         player.Step("book creatures title");
 
+        // Paged on to the frog, the mission giver and the snail, each in its own picture.
+        foreach (var creature in new[] { "flowerFrog", "missionBird", "fyberCreature" })
+        {
+            var target = Array.IndexOf(MenuBookTemplateView.CreaturePages, creature) + 2;
+            while (book.CurrentOpenSection!.SectionActivePageIndex < target)
+            {
+                var before = book.CurrentOpenSection.SectionActivePageIndex;
+                await player.TapWidget((RectTransform)book.PaginationButtons[3].Transform);
+                await player.Require(() => book.CurrentOpenSection?.SectionActivePageIndex == before + 1, "the next creature page", 5);
+            }
+
+            await player.Frames(20);
+            player.Step("book creature " + creature);
+        }
+
         await player.TapWidget((RectTransform)book.decorationsTabButton!.Transform);
         await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.Decorations && book.CurrentOpenSection.SectionActivePageIndex == 2, "the decorations' first page", 5);
         await player.Frames(20);
         player.Step("book decorations");
+
+        // The missions tab: the first group's missions, and its earned decoration claimed by its reticle.
+        await player.TapWidget((RectTransform)book.missionsTabButton!.Transform);
+        var missions = (SectionMissions)book.GetSection(PediaBookSection.Missions)!;
+        await player.Require(() => book.CurrentOpenSection == missions && missions.SectionActivePageIndex == 2, "the missions' first page", 5);
+        await player.Require(() => missions.RewardsLoading is { IsCompleted: true } && missions.Reticles.Count == 1, "the earned group reward's reticle", 10);
+        player.Step("book missions");
+        await player.TapWidget((RectTransform)missions.Reticles[0].Transform);
+        await player.Require(() => scene.Resolve<MissionManager>().IsGroupCompleteRewardClaimed(1), "the group reward to be claimed", 5);
+        await player.Frames(20);
+        player.Step("book mission reward claimed");
+
+        // The how-to chapter, and its third page with the second banner.
+        await player.TapWidget((RectTransform)book.howToPlayTabButton!.Transform);
+        await player.Require(() => book.CurrentOpenSection?.BookSectionType == PediaBookSection.HowToPlay && book.CurrentOpenSection.SectionActivePageIndex == 2, "the how-to's first page", 5);
+        await player.Frames(10);
+        player.Step("book how to");
+        await player.TapWidget((RectTransform)book.PaginationButtons[3].Transform);
+        await player.TapWidget((RectTransform)book.PaginationButtons[3].Transform);
+        await player.Require(() => book.CurrentOpenSection?.SectionActivePageIndex == 4, "the how-to's flowers page", 5);
+        await player.Frames(10);
+        player.Step("book how to flowers");
 
         // The goals tab turns to the goal whose reward waits; its button claims it.
         await player.TapWidget((RectTransform)book.goalsTabButton!.Transform);

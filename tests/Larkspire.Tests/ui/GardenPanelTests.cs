@@ -311,6 +311,9 @@ public sealed class GardenPanelTests
         Assert.True(template.interfaceButtons[2].Interactable);
         Assert.Equal("[MOVE]", template.interfaceButtons[0].externalLabel!.Text);
         Assert.Equal("[DISCOUNT]", template.interfaceButtons[2].externalLabel!.Text);
+
+        // Each caption reads once, under its button, not inside it as well.
+        Assert.All(template.interfaceButtons.Take(3), b => Assert.Equal(string.Empty, b.internalLabel!.Text));
         Assert.True(template.interfaceButtons[2].attentionContainer!.ActiveSelf);
         Click(rig, template, 2);
         Assert.Equal(["info"], ran);

@@ -275,6 +275,37 @@ internal static class InterfaceArt
             c.Line([32, 32, 32, 21], 3, Hex("#1a3a6a"));
             c.Line([32, 32, 40, 36], 3, Hex("#1a3a6a"));
         });
+
+        // The species page: its sexes, the ability it brings and the garden's map its region is marked on.
+        yield return Icon("book_sex_male", Hex("#4a8ad8"), c =>
+        {
+            c.Ring(28, 36, 10, Color.White, 4);
+            c.Line([35, 29, 45, 19], 4, Color.White);
+            c.Line([36, 19, 45, 19, 45, 28], 4, Color.White);
+        });
+        yield return Icon("book_sex_female", Hex("#e06a9a"), c =>
+        {
+            c.Ring(32, 26, 10, Color.White, 4);
+            c.Line([32, 36, 32, 50], 4, Color.White);
+            c.Line([25, 44, 39, 44], 4, Color.White);
+        });
+        yield return Icon("book_ability", Hex("#e8a81a"), c => c.Star(32, 32, 20, 5, 0.45f, Solid(Color.White)));
+        yield return RegionMap();
+    }
+
+    // Rolling meadow, wood and brook seen from above, on old paper.
+    private static ArtDescriptor RegionMap()
+    {
+        var c = new ArtCanvas("book_region_map", 400, 220);
+        c.Rect(2, 2, 396, 216, Solid(Hex("#efe1bd")), 14, Hex("#a88a5a"), 3);
+        c.Ellipse(110, 90, 90, 56, Solid(Hex("#b9d88a")), Hex("#8aa860"), 2);
+        c.Ellipse(290, 120, 96, 60, Solid(Hex("#a6cc7a")), Hex("#7e9e54"), 2);
+        c.Ellipse(200, 180, 120, 30, Solid(Hex("#c4dd98")));
+        c.Line([0, 60, 90, 110, 200, 95, 300, 40, 400, 70], 10, Hex("#8cc2e0"));
+        c.Circle(300, 110, 22, Solid(Hex("#5f9a48")));
+        c.Circle(325, 128, 18, Solid(Hex("#4e8a3c")));
+        c.Circle(280, 135, 16, Solid(Hex("#5f9a48")));
+        return c.Descriptor;
     }
 
     private static ArtDescriptor Icon(string name, Color color, Action<ArtCanvas> glyph)

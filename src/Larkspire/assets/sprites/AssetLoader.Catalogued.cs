@@ -140,6 +140,9 @@ public sealed partial class AssetLoader
 
     public Task<Sprite?> GetGlowBugIconSprite(CancellationToken token) => CreatureSprite("HCEntity", "Glowbug_Stage3", token);
 
+    /// <summary>A creature's picture by its record's sprite name, from the creatures' atlas.</summary>
+    public Task<Sprite?> GetCreaturePictureSprite(string spriteName, CancellationToken token) => CreatureSprite(spriteName, spriteName, token);
+
     private Task<Sprite?> CreatureSprite(string spriteName, string otherGameSpriteName, CancellationToken token)
     {
         var glimmer = SpriglyConstants.GAME_TYPE == QuillonGame.Glimmer;

@@ -15,8 +15,11 @@ public sealed class MenuBookInstaller(
     Func<RectTransform, PageContainerSetButton> setButtonTemplate,
     Func<RectTransform, PageContainerDecoration> decorationTemplate,
     Func<RectTransform, PageContainerGoal> goalTemplate,
+    Func<RectTransform, PageContainerMission> missionTemplate,
     ReticleUITemplate.Factory reticles) : Installer
 {
+    public Func<RectTransform, PageContainerMission> MissionTemplate => missionTemplate;
+
     public Func<RectTransform, PageContainerGoal> GoalTemplate => goalTemplate;
 
     public Func<RectTransform, PageContainerDecoration> DecorationTemplate => decorationTemplate;
@@ -33,6 +36,7 @@ public sealed class MenuBookInstaller(
         binder.BindFactoryMethod(context => new PageContainerSetButton.Factory(setButtonTemplate, context.Resolve<CollectionManager>(), context.Resolve<PlayerInventory>(), context.Resolve<AssetLoader>()));
         binder.BindFactoryMethod(context => new PageContainerDecoration.Factory(decorationTemplate, context.Resolve<AssetLoader>(), context.Resolve<DecorationManager>(), context.Resolve<ILocalisationProvider>()));
         binder.BindFactoryMethod(context => new PageContainerGoal.Factory(goalTemplate, context.Resolve<IAudioController>(), context.Resolve<GoalsManager>(), context.Resolve<Reference>(), context.Resolve<PlayerInventory>(), context.Resolve<AssetLoader>(), context.Resolve<ILocalisationProvider>()));
+        binder.BindFactoryMethod(context => new PageContainerMission.Factory(missionTemplate, context.Resolve<ILocalisationProvider>(), context.Resolve<IAudioController>()));
         binder.BindFactoryMethod(context => new PageContainerSet.Factory(
             setTemplate,
             context.Resolve<PageContainerSetButton.Factory>(),
@@ -44,6 +48,7 @@ public sealed class MenuBookInstaller(
             context.Resolve<DecorationManager>(),
             context.Resolve<Reference>(),
             context.Resolve<AssetLoader>(),
-            context.Resolve<IStaticInterfaceLayer>()));
+            context.Resolve<IStaticInterfaceLayer>(),
+            context.Resolve<SpriglyGamePlatform.Managers.ZendeskManager>()));
     }
 }

@@ -34,26 +34,34 @@ public sealed partial class MenuBookTemplateView
         // The tabs hang on the book's left edge behind a strip that keeps touches between them off the pages.
         view._tabsBlocker = UiBuilder.Image(card, "TabsBlocker", new Vector2(150f, 1500f), new Vector2(-1110f, 40f), color: Color.Clear).RectTransform;
         view._tabsBlocker.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
-        view.contentsTabButton = Tab(card, "ContentsTab", "i", 640f, art, view.OnContentsPressed).Button;
-        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", 380f, art, view.OnSetsPressed);
+        // Seven tabs down the edge, a little overlapped as the tabs of a real book are.
+        view.contentsTabButton = Tab(card, "ContentsTab", "i", TabY(0), art, view.OnContentsPressed).Button;
+        var (setsTab, setsBadge, setsBadgeLabel) = Tab(card, "SetsTab", "1", TabY(1), art, view.OnSetsPressed);
         view.setsTabButton = setsTab;
         view.setsAttentionBadge = setsBadge;
         view.setsAttentionBadgeLabel = setsBadgeLabel;
-        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", 120f, art, view.OnCreaturesPressed);
-        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", -140f, art, view.OnDecorationsPressed);
-        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", -400f, art, view.OnGoalsPressed);
+        (view.creaturesTabButton, view.creaturesAttentionBadge, view.creaturesAttentionBadgeLabel) = Tab(card, "CreaturesTab", "2", TabY(2), art, view.OnCreaturesPressed);
+        (view.decorationsTabButton, view.decorationAttentionBadge, view.decorationAttentionBadgeLabel) = Tab(card, "DecorationsTab", "3", TabY(3), art, view.OnDecorationsPressed);
+        (view.missionsTabButton, view.missionsAttentionBadge, view.missionsAttentionBadgeLabel) = Tab(card, "MissionsTab", "4", TabY(4), art, view.OnMissionsPressed);
+        (view.goalsTabButton, view.goalsAttentionBadge, view.goalsAttentionBadgeLabel) = Tab(card, "GoalsTab", "5", TabY(5), art, view.OnGoalsPressed);
+        view.howToPlayTabButton = Tab(card, "HowToTab", "?", TabY(6), art, view.OnHowToPressed).Button;
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(940f, 800f));
 
         var contents = BuildContents(view.backingMain);
         view._sectionContentsFactory = () => contents;
         var sets = BuildSets(view.backingMain, art);
-        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
+        card.GameObject.Scene.Installers.Add(new MenuBookInstaller(parent => SetBlock(parent, art), parent => SetButton(parent, art), parent => DecorationGroup(parent, art), parent => GoalRow(parent, art), parent => MissionRow(parent, art), new ReticleUITemplate.Factory(card, 70f)));
         view._sectionSetsFactory = () => sets;
         var creatures = BuildCreatures(view.backingMain, art);
         view._sectionCreaturesFactory = () => creatures;
         var decorations = BuildDecorations(view.backingMain);
         view._sectionDecorationsFactory = () => decorations;
+        var missions = BuildMissions(view.backingMain, art, reticles);
+        view._sectionMissionsFactory = () => missions;
         var goals = BuildGoals(view.backingMain);
         view._sectionGoalsFactory = () => goals;
+        var howTo = BuildHowTo(view.backingMain, art);
+        view._sectionHowToFactory = () => howTo;
         var species = BuildSpecies(view.backingMain, art, reticles);
         view._sectionSpeciesFactory = () => species;
 
@@ -331,6 +339,11 @@ public sealed partial class MenuBookTemplateView
         block.titleLabel.FontStyle = FontStyles.Bold;
         block.descLabel = UiBuilder.Text(header, "Description", new Vector2(420f, 30f), new Vector2(-width / 2f + 300f, -20f), 20f, UiStyle.SoftInk);
         block.descLabel.Alignment = TextAlignment.Left;
+        var setInfo = MenuKit.InfoButton(header, new Vector2(-width / 2f + 545f, 0f));
+        setInfo.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        setInfo.OnClick.AddListener(block.SetInfoButtonPressed);
+        setInfo.GameObject.SetActive(false);
+        block.setInfoButton = setInfo.Transform;
 
         // The rewards sit at the header's right end: complete, perfect, special, festival.
         var decos = UiBuilder.Node(header, "Rewards", new Vector2(320f, 70f), new Vector2(width / 2f - 180f, 0f));
@@ -454,12 +467,40 @@ public sealed partial class MenuBookTemplateView
         UiBuilder.Text(section.CompletionBadge.RectTransform, "Star", new Vector2(200f, 200f), Vector2.Zero, UiStyle.Display, UiStyle.OnAccent, "*").FontStyle = FontStyles.Bold;
         section.AlternateFormIndicationText = UiBuilder.Text(root, "AlternateForm", new Vector2(600f, 50f), new Vector2(760f, 150f), UiStyle.Small, MenuKit.Ink);
 
-        section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 400f), new Vector2(540f, -120f)).GameObject;
-        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 300f), new Vector2(540f, -120f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).GameObject;
+        section.FactObject = UiBuilder.Node(root, "Fact", new Vector2(900f, 260f), new Vector2(540f, -190f)).GameObject;
+        section.FactUndiscoveredObject = UiBuilder.Image(root, "FactUndiscovered", new Vector2(860f, 230f), new Vector2(540f, -190f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).GameObject;
         section.FactUndiscoveredLabel = UiBuilder.Text(section.FactUndiscoveredObject.Transform as RectTransform ?? root, "FactHint", new Vector2(800f, 80f), Vector2.Zero, UiStyle.Caption, MenuKit.Ink);
-        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 320f), new Vector2(540f, -120f), UiStyle.Small, MenuKit.Ink);
+        section.FactLabel = MenuKit.Paragraph(root, "FactText", new Vector2(860f, 250f), new Vector2(540f, -190f), UiStyle.Small, MenuKit.Ink);
 
-        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(540f, -480f), new Vector2(320f, 170f), HudButtonKind.Primary);
+        // The ability the grown bird brings, under its texts.
+        section.EnableAbilityContainer = true;
+        var ability = UiBuilder.Image(root, "Ability", new Vector2(860f, 120f), new Vector2(540f, 30f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
+        section.AbilityContainer = ability.GameObject;
+        section.AbilityIcon = UiBuilder.Image(ability.RectTransform, "Icon", new Vector2(96f, 96f), new Vector2(-370f, 0f), art.GetSprite("book_ability"));
+        UiBuilder.Text(ability.RectTransform, "Caption", new Vector2(200f, 40f), new Vector2(-200f, 30f), UiStyle.Small, UiStyle.SoftInk).GameObject.AddComponent<LocalisedText>().Key = "BOOK_ABILITY";
+        section.AbilityLabel = MenuKit.Paragraph(ability.RectTransform, "Description", new Vector2(680f, 70f), new Vector2(70f, -14f), UiStyle.Small, MenuKit.Ink);
+        section.AbilityLabel.RichTextEnabled = true;
+
+        // The sexes the species comes in, beside the grown bird.
+        var sexes = UiBuilder.Node(root, "SexIcons", new Vector2(180f, 90f), new Vector2(-250f, 560f));
+        section.SexIconsContainer = sexes.GameObject;
+        section.SexIconFemale = UiBuilder.Image(sexes, "Female", new Vector2(80f, 80f), new Vector2(-45f, 0f), art.GetSprite("book_sex_female")).GameObject;
+        section.SexIconMale = UiBuilder.Image(sexes, "Male", new Vector2(80f, 80f), new Vector2(45f, 0f), art.GetSprite("book_sex_male")).GameObject;
+
+        // Where it lives: the garden's map with a pin on each of its places.
+        UiBuilder.Image(root, "RegionMap", new Vector2(440f, 242f), new Vector2(330f, -500f), art.GetSprite("book_region_map"));
+        var pins = UiBuilder.Node(root, "RegionPins", new Vector2(440f, 242f), new Vector2(330f, -500f));
+        section.RegionMapContainer = pins.GameObject;
+        for (var i = 1; i <= RegionCount; i++)
+        {
+            // Places spread over the map from a fixed turn, so every region keeps its spot.
+            var angle = i * 2.39996f;
+            var radius = 0.25f + (0.7f * ((i * 0.618034f) % 1f));
+            var pin = UiBuilder.Image(pins, "LOC_S" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture), new Vector2(44f, 44f), new Vector2(MathF.Cos(angle) * radius * 180f, MathF.Sin(angle) * radius * 90f), art.GetSprite(UiStyle.RosetteSprite), UiStyle.Berry);
+            UiBuilder.Image(pin.RectTransform, "Dot", new Vector2(16f, 16f), Vector2.Zero, art.GetSprite(UiStyle.KnobSprite), Color.White);
+        }
+
+        section.buyEggButtonCostButton = MenuKit.Button(root, "BuyEgg", new Vector2(800f, -500f), new Vector2(320f, 170f), HudButtonKind.Primary);
         if (section.buyEggButtonCostButton.internalLabel != null)
         {
             section.buyEggButtonCostButton.internalLabel.GameObject.AddComponent<LocalisedText>().Key = "BOOK_BUY_EGG";
@@ -473,6 +514,9 @@ public sealed partial class MenuBookTemplateView
         section.LoadingContainer.SetActive(false);
         return section;
     }
+
+    /// <summary>The regions the map has a place for, "LOC_S001" onwards.</summary>
+    public const int RegionCount = 12;
 
     private static UiImage Picture(RectTransform parent, string name, Vector2 size, Vector2 position)
     {

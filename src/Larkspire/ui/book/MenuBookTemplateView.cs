@@ -22,6 +22,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public const string ButtonSound = "GUI/Button_Activate";
     public const int SpeciesStartIndex = 9999;
     public const int SpeciesEndIndex = 999;
+    public const string InfoArticle = "article-WhatIsBook";
 
     public List<Button> PaginationButtons = [];
     public Label? BackButtonLabel;
@@ -56,13 +57,16 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     public RectTransform? _tabsBlocker;
     public GameObject? backButtonObject;
     public Button? closeButton;
+    public Button? infoButton;
 
     /// <summary>The chapters the scene has, each made once by its maker at the first start.</summary>
     public Func<SectionContents>? _sectionContentsFactory;
     public Func<SectionSets>? _sectionSetsFactory;
     public Func<SectionCreatures>? _sectionCreaturesFactory;
     public Func<SectionDecorations>? _sectionDecorationsFactory;
+    public Func<SectionMissions>? _sectionMissionsFactory;
     public Func<SectionGoals>? _sectionGoalsFactory;
+    public Func<SectionHowTo>? _sectionHowToFactory;
     public Func<SectionSpecies>? _sectionSpeciesFactory;
 
     public List<bool> paginationButtonsEnabled = [];
@@ -86,6 +90,8 @@ public sealed partial class MenuBookTemplateView : UIViewBase
     private IAudioController? _audioController;
     private CreatureManager? _creatureManager;
     private DecorationManager? _decorationManager;
+    private MissionManager? _missionManager;
+    private SpriglyGamePlatform.Managers.ZendeskManager? _zendeskManager;
     private Section? _currentOpenSection;
     private int _bookPageIndex = 1;
     private int _bookPageCount;
@@ -125,8 +131,12 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         IStaticInterfaceLayer staticInterfaceLayer,
         IAudioController audioController,
         CreatureManager creatureManager,
-        DecorationManager decorationManager)
+        DecorationManager decorationManager,
+        MissionManager missionManager,
+        SpriglyGamePlatform.Managers.ZendeskManager zendeskManager)
     {
+        _missionManager = missionManager;
+        _zendeskManager = zendeskManager;
         _creatureManager = creatureManager;
         _decorationManager = decorationManager;
         _localisationManager = localisationManager;
@@ -136,6 +146,7 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         _staticInterfaceLayer = staticInterfaceLayer;
         _audioController = audioController;
         closeButton?.OnClick.AddListener(staticInterfaceLayer.BlockerPressed);
+        infoButton?.OnClick.AddListener(OnInfoPressed);
         BackButtonLabel?.GameObject.SetActive(true);
     }
 
@@ -242,6 +253,43 @@ public sealed partial class MenuBookTemplateView : UIViewBase
         }
 
         return false;
+    }
+
+    public void OnMissionsPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.Missions);
+    }
+
+    public void OnHowToPressed()
+    {
+        PlayButtonAudio();
+        OpenRemembered(PediaBookSection.HowToPlay);
+    }
+
+    /// <summary>The help centre's page on the book.</summary>
+    public void OnInfoPressed()
+    {
+        (_zendeskManager ?? throw new InvalidOperationException("[MenuBookTemplateView] used before Init.")).OpenArticle(InfoArticle);
+        PlayButtonAudio();
+    }
+
+    public void OpenMissionPageByMissionID(string missionID)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.Missions) is { } missions)
+        {
+            OpenSection(PediaBookSection.Missions, missions.GetPageNumberForID(missionID));
+        }
+    }
+
+    public void OpenHowToPageByPageID(string pageID)
+    {
+        StartBook();
+        if (GetSection(PediaBookSection.HowToPlay) is { } howTo)
+        {
+            OpenSection(PediaBookSection.HowToPlay, howTo.GetPageNumberForID(pageID));
+        }
     }
 
     public void OnDecorationsPressed()
@@ -591,6 +639,11 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             return (owned, _reference.DecorData.Count);
         }
 
+        if (section == PediaBookSection.Missions && _missionManager != null && _reference != null)
+        {
+            return (_reference.MissionData.Count(mission => _missionManager.IsMissionPerfected(mission.id)), _reference.MissionData.Count);
+        }
+
         if (section == PediaBookSection.Goals && _reference != null && _playerInventory != null)
         {
             var active = _reference.GoalData.Where(goal => goal.active).ToList();
@@ -745,10 +798,22 @@ public sealed partial class MenuBookTemplateView : UIViewBase
             Cache(decorations, ref count);
         }
 
+        if (CheckSectionIsActive(PediaBookSection.Missions) && _sectionMissionsFactory?.Invoke() is { } missions)
+        {
+            missions.Setup(this);
+            Cache(missions, ref count);
+        }
+
         if (CheckSectionIsActive(PediaBookSection.Goals) && _sectionGoalsFactory?.Invoke() is { } goals)
         {
             goals.Setup(this, DecrementSectionAttentionBadges);
             Cache(goals, ref count);
+        }
+
+        if (CheckSectionIsActive(PediaBookSection.HowToPlay) && _sectionHowToFactory?.Invoke() is { } howTo)
+        {
+            howTo.Setup(this);
+            Cache(howTo, ref count);
         }
 
         if (CheckSectionIsActive(PediaBookSection.Species) && _sectionSpeciesFactory?.Invoke() is { } species)

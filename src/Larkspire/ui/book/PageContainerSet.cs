@@ -323,6 +323,24 @@ public sealed class PageContainerSet : PageContainer
         });
     }
 
+    /// <summary>The help centre's article on the set's kind.</summary>
+    public void SetInfoButtonPressed()
+    {
+        if (SetInfoArticle() is { } article)
+        {
+            Svc.HelpCentre.OpenArticle(article);
+        }
+    }
+
+    private string? SetInfoArticle()
+    {
+        var reference = Svc.Reference;
+        return reference.GetIsSocialSet(SetID) || reference.GetIsLockedSocialSet(SetID) ? "article-SocialSetFlowers"
+            : reference.GetIsZodiacSet(SetID) ? "article-ZodiacSetFlowers"
+            : reference.GetIsLunarSet(SetID) ? "article-LunarSetFlowers"
+            : null;
+    }
+
     private void ShowUnlocked(bool miniEvent, bool current)
     {
         var svc = Svc;
@@ -344,7 +362,8 @@ public sealed class PageContainerSet : PageContainer
             showDescription = true;
         }
 
-        setInfoButton?.GameObject.SetActive(tooltip != null);
+        // Only the kinds the help centre explains get the button: a frog or bee-fly set's would do nothing.
+        setInfoButton?.GameObject.SetActive(tooltip != null && SetInfoArticle() != null);
         if (descLabel != null)
         {
             descLabel.Text = description;
@@ -519,7 +538,8 @@ public sealed class PageContainerSet : PageContainer
         DecorationManager Decorations,
         Reference Reference,
         AssetLoader AssetLoader,
-        IStaticInterfaceLayer Ui);
+        IStaticInterfaceLayer Ui,
+        SpriglyGamePlatform.Managers.ZendeskManager HelpCentre);
 
     /// <summary>Makes set blocks from the scene's template, each given the scene's services.</summary>
     public sealed class Factory
@@ -538,10 +558,11 @@ public sealed class PageContainerSet : PageContainer
             DecorationManager decorManager,
             Reference reference,
             AssetLoader assetLoader,
-            IStaticInterfaceLayer staticInterfaceLayer)
+            IStaticInterfaceLayer staticInterfaceLayer,
+            SpriglyGamePlatform.Managers.ZendeskManager zendeskManager)
         {
             _template = template;
-            _services = new Services(buttonFactory, reticleUIFactory, audioController, localisationManager, miniEventManager, collectioManager, decorManager, reference, assetLoader, staticInterfaceLayer);
+            _services = new Services(buttonFactory, reticleUIFactory, audioController, localisationManager, miniEventManager, collectioManager, decorManager, reference, assetLoader, staticInterfaceLayer, zendeskManager);
         }
 
         public PageContainerSet Create(

@@ -63,14 +63,12 @@ public sealed class PageContainerCreature : PageContainer
         "bumbleBee" => assetLoader.GetBumbleBeeIconSprite(DestroyCancellationToken),
         "carpenterBee" => assetLoader.GetCarpenterBeeIconSprite(DestroyCancellationToken),
         "glowbug" => assetLoader.GetGlowBugIconSprite(DestroyCancellationToken),
-        var id => assetLoader.GetCreatureIconSprite(CreatureIconName(id), DestroyCancellationToken),
+        "flowerFrog" => assetLoader.GetCreaturePictureSprite("Frog", DestroyCancellationToken),
+        "fyberCreature" => assetLoader.GetCreaturePictureSprite("Snail", DestroyCancellationToken),
+        "missionBird" => assetLoader.GetCreaturePictureSprite("MissionBird", DestroyCancellationToken),
+        var id => assetLoader.GetCreatureIconSprite(id, DestroyCancellationToken),
     };
 
-    private static string CreatureIconName(string id) => id switch
-    {
-        "flowerFrog" => "frog",
-        _ => id,
-    };
 }
 
 /// <summary>

@@ -37,7 +37,11 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal((PediaBookSection.Sets, 1, 2), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex, Book.BookPageIndex));
         _rig.Host.Invoke(() => Book.JumpByPageCount(100));
         Assert.Equal(Book.BookPageCount, Book.BookPageIndex);
-        Assert.Equal(PediaBookSection.Goals, Book.CurrentOpenSection!.BookSectionType);
+        Assert.Equal((PediaBookSection.HowToPlay, 6), (Book.CurrentOpenSection!.BookSectionType, Book.CurrentOpenSection.SectionActivePageIndex));
+
+        // The book goes no further than its last chapter's end.
+        _rig.Host.Invoke(Book.JumpToEndOfSection);
+        Assert.Equal((PediaBookSection.HowToPlay, Book.BookPageCount), (Book.CurrentOpenSection!.BookSectionType, Book.BookPageIndex));
         _rig.Host.Invoke(Book.OnSetsPressed);
         _rig.Host.Invoke(Book.JumpToEndOfSection);
         Assert.Equal(sets.SectionLocalPageCount, Book.CurrentOpenSection!.SectionActivePageIndex);
@@ -62,9 +66,12 @@ public sealed class BookPagingTests : IDisposable
         Assert.Equal("2", page.Text);
         Assert.Equal("1234", contents.ScoreAmount!.Text);
 
-        // The creatures follow the sets; the scene has no missions chapter, whose row stays hidden.
+        // The creatures follow the sets; the missions come after the decorations, none of them perfected yet.
         Assert.Equal(Book.GetSectionData(PediaBookSection.Sets).SectionBookEndIndex + 1, int.Parse(contents.RowLabels[1].Page.Text, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.False(contents.RowLabels[3].Chapter.GameObject.ActiveSelf);
+        var missions = contents.RowLabels[3];
+        Assert.True(missions.Chapter.GameObject.ActiveSelf);
+        Assert.Equal(Book.GetSectionData(PediaBookSection.Decorations).SectionBookEndIndex + 1, int.Parse(missions.Page.Text, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("0/" + _rig.Data.Reference.MissionData.Count, missions.Completion.Text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Larkspire.Engine;
+using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Data.Support;
 using SpriglyGamePlatform;
@@ -34,13 +35,18 @@ public sealed class BookRig : IDisposable
             canvas.GameObject.GetComponentInChildren<SectionContents>(includeInactive: true)!.InitContents(Data.Localisation, Data.Reference, Data.Inventory);
             var installer = canvas.GameObject.Scene.Installers.OfType<MenuBookInstaller>().Single();
             var buttons = new PageContainerSetButton.Factory(installer.SetButtonTemplate, Data.Collection, Data.Inventory, Data.Pictures);
-            var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui);
+            var blocks = new PageContainerSet.Factory(installer.SetTemplate, buttons, installer.Reticles, Data.Audio, Data.Localisation, Data.MiniEvents, Data.Collection, Data.Decorations, Data.Reference, Data.Pictures, Data.Ui, HelpCentre);
             canvas.GameObject.GetComponentInChildren<SectionSets>(includeInactive: true)!.InitSets(Data.Localisation, Data.Reference, blocks, Data.Collection, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionSpecies>(includeInactive: true)!.Init(Data.Collection, Data.Inventory, Data.Reference, Data.Localisation, Data.Pictures, Data.Dialogs, Data.Analytics, Kit.Rooms, Kit.Forest, Data.Misc, Data.Abilities, Data.Audio);
             canvas.GameObject.GetComponentInChildren<SectionCreatures>(includeInactive: true)!.InitCreatures(Data.Localisation, Data.Reference, Data.Creatures, Data.Pictures);
             canvas.GameObject.GetComponentInChildren<SectionDecorations>(includeInactive: true)!.InitDecorations(Data.Localisation, Data.Reference, new PageContainerDecoration.Factory(installer.DecorationTemplate, Data.Pictures, Data.Decorations, Data.Localisation), Data.Decorations);
             canvas.GameObject.GetComponentInChildren<SectionGoals>(includeInactive: true)!.InitGoals(Data.Localisation, Data.Reference, new PageContainerGoal.Factory(installer.GoalTemplate, Data.Audio, Data.Goals, Data.Reference, Data.Inventory, Data.Pictures, Data.Localisation), Data.Goals, Data.Collection);
-            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures, Data.Decorations);
+            canvas.GameObject.GetComponentInChildren<SectionMissions>(includeInactive: true)!.InitMissions(Data.Localisation, Data.Reference, new PageContainerMission.Factory(installer.MissionTemplate, Data.Localisation, Data.Audio), Data.Missions, Data.Pictures, Data.Decorations, Data.Audio);
+            canvas.GameObject.GetComponentInChildren<SectionHowTo>(includeInactive: true)!.InitHowTo(Data.Localisation, Data.Reference);
+            var map = new GameObject("GameMap", Host.Scenes.PersistentScene).AddComponent<SpriglyGamePlatform.MapManager>();
+            HelpCentre.Init(HelpCentrePanel.FactoryFor(SpriglyGamePlatform.Managers.HelpCentreFaq.Load(new Larkspire.Engine.Assets.AssetCatalogue(Larkspire.Engine.Assets.AssetCatalogue.DefaultContentRoot)), Data.Localisation), map);
+            Data.Missions.ManualStart();
+            book.Init(Data.Localisation, Data.Reference, Data.Collection, Data.Inventory, Data.Ui, Data.Audio, Data.Creatures, Data.Decorations, Data.Missions, HelpCentre);
             book.SetUpSpeciesSectionActions(id => Eggs.Add(id), null);
             return book;
         });
@@ -55,6 +61,8 @@ public sealed class BookRig : IDisposable
     internal Larkspire.Tests.World.WorldKit Kit { get; }
 
     public HeadlessHost Host { get; }
+
+    public SpriglyGamePlatform.Managers.ZendeskManager HelpCentre { get; } = new();
 
     public MenuBookTemplateView Book { get; }
 

@@ -34,6 +34,14 @@ public sealed class SpeciesPageInGameTests
         Assert.Equal(level < 3 || claimed < 4, page.stage2Image!.Greyscale);
         Assert.NotNull(page.stage3Image!.Sprite);
         Assert.True(page.FactObject!.ActiveSelf);
+
+        // A hen of the meadow, without an ability of its own: the set's bonus, dimmed until the badge is claimed.
+        Assert.Equal((true, false), (page.SexIconFemale!.ActiveSelf, page.SexIconMale!.ActiveSelf));
+        var pins = game.Host.Invoke(() => Enumerable.Range(0, page.RegionMapContainer!.Transform.ChildCount).Select(page.RegionMapContainer.Transform.GetChild).Where(pin => pin.GameObject.ActiveSelf).Select(pin => pin.GameObject.Name).ToList());
+        Assert.Equal(["LOC_S001"], pins);
+        Assert.True(page.AbilityContainer!.ActiveSelf);
+        Assert.Equal("5% more from birds of Meadow Singers", page.AbilityLabel!.Text);
+        Assert.Equal(!badge, page.AbilityIcon!.Greyscale);
     }
 
     [Fact]

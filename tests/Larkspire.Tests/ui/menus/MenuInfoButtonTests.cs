@@ -4,7 +4,7 @@ using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.UI.Menus;
 
-/// <summary>The info buttons of the flower, nectar and storage menus, pressed in the running game, open the help centre.</summary>
+/// <summary>The info buttons of the flower, storage, book and shop menus, pressed in the running game, open the help centre.</summary>
 [RunsLong(4)]
 public sealed class MenuInfoButtonTests
 {
@@ -25,7 +25,21 @@ public sealed class MenuInfoButtonTests
         game.Host.Invoke(() => ui.OpenEntityStorageMenu());
         var storage = game.SettleMenu<MenuStorageTemplateView>("STORAGE");
         var help = PressInfo(game, storage.infoButton!);
-        Assert.Equal(game.Host.Invoke(() => game.Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("HELP_CENTRE")), help.Title);
+        var centre = game.Host.Invoke(() => game.Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("HELP_CENTRE"));
+        Assert.Equal(centre, help.Title);
+        game.TapWidget(storage.closeSprite!.Transform);
+        Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+
+        // The book's opens its own article, the shop's the help centre.
+        game.Host.Invoke(() => ui.OpenBook(0f));
+        var book = game.SettleMenu<MenuBookTemplateView>("BOOK");
+        Assert.Equal("What is the journal?", PressInfo(game, book.infoButton!).Title);
+        game.TapWidget(book.closeButton!.Transform);
+        Assert.True(game.RunUntil(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE));
+
+        game.Host.Invoke(() => ui.OpenShopMenu(SpriglyGamePlatform.ShopViewItemTypes.TagFetchPackDataMin));
+        var shop = game.SettleMenu<MenuShopView>("SHOP");
+        Assert.Equal(centre, PressInfo(game, shop.infoButton!).Title);
     }
 
     // The button tapped where it shows, and the help centre that opens over the menu.

@@ -22,6 +22,9 @@ public static class MissionTemplates
 
     public const float GiverScale = 0.4f;
 
+    /// <summary>The giver's own look: a teal traveller with scarf, hat and satchel.</summary>
+    public const string GiverPicture = "mission_giver";
+
     // Where the pad's branch is drawn: under the feet of a bird on the mission slot, which lies off the marker.
     private static readonly Vector3 BranchOffset = new(0.2f, 0.6f, 0f);
 
@@ -52,7 +55,7 @@ public static class MissionTemplates
         GroundShadow.Add(root, Vector2.Zero, 2.6f);
         var node = new GameObject("Tamarin", root.Transform);
         node.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Picture(node, art, "songbird", new Color(0.9f, 0.6f, 0.3f), GameEntityTemplates.BirdSortingOrder);
+        Picture(node, art, GiverPicture, Color.White, GameEntityTemplates.BirdSortingOrder);
         var touch = root.AddComponent<CircleCollider2D>();
         touch.Radius = 1.8f;
         touch.Offset = new Vector2(0f, 1.2f);

@@ -19,6 +19,8 @@ public sealed partial class MenuShopView
         var title = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 800f));
         title.GameObject.AddComponent<LocalisedText>().Key = "SHOP_TITLE";
         view.closeButton = MenuKit.CloseButton(card, new Vector2(450f, 800f));
+        view.infoButton = MenuKit.InfoButton(card, new Vector2(-450f, 800f));
+        view.infoButton.OnClick.AddListener(view.OnInfoPressed);
 
         var listSize = new Vector2(980f, 1560f);
         var listPosition = new Vector2(0f, -50f);

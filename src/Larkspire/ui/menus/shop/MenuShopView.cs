@@ -45,6 +45,19 @@ public sealed partial class MenuShopView : UIViewBase
     private IStaticInterfaceLayer? _staticInterfaceLayer;
     private ShopBlockFactories? _factories;
 
+    /// <summary>The info button beside the title.</summary>
+    public Button? infoButton;
+
+    private SpriglyGamePlatform.Managers.ZendeskManager? _zendeskManager;
+
+    [Inject]
+    public void UseHelpCentre(SpriglyGamePlatform.Managers.ZendeskManager zendeskManager) =>
+        _zendeskManager = zendeskManager ?? throw new ArgumentNullException(nameof(zendeskManager));
+
+    /// <summary>Opens the help centre, without a sound.</summary>
+    public void OnInfoPressed() =>
+        (_zendeskManager ?? throw new InvalidOperationException("The shop's help centre was not injected.")).OpenHelpCenter();
+
     [Inject]
     public void Init(
         ShopManager shopManager,
