@@ -22,23 +22,32 @@ public sealed partial class CaptionKeyTests
         Assert.True(missing.Count == 0, "captions asked for but in no English table: " + string.Join(", ", missing));
     }
 
-    private static HashSet<string> EnglishKeys()
+    [Fact]
+    public void No_english_table_writes_a_key_twice()
+    {
+        // Only one of two rows of a key is read, so the other's text is lost without a word.
+        var twice = Tables().SelectMany(table => table.Keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key + " in " + table.Name)).ToList();
+        Assert.True(twice.Count == 0, "keys written twice: " + string.Join(", ", twice));
+    }
+
+    private static HashSet<string> EnglishKeys() => Tables().SelectMany(table => table.Keys).ToHashSet(StringComparer.Ordinal);
+
+    private static IEnumerable<(string Name, List<string> Keys)> Tables()
     {
         var root = GameSourceFiles.RepositoryRoot();
-        var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var folder in new[] { Path.Combine(root, "content", "localisation"), Path.Combine(root, "content", "Resources", "Localisation") })
         {
             foreach (var table in Directory.EnumerateFiles(folder, "*_English.json"))
             {
                 using var document = JsonDocument.Parse(File.ReadAllText(table));
+                var keys = new List<string>();
                 Collect(document.RootElement, keys);
+                yield return (Path.GetFileName(table), keys);
             }
         }
-
-        return keys;
     }
 
-    private static void Collect(JsonElement element, HashSet<string> keys)
+    private static void Collect(JsonElement element, List<string> keys)
     {
         if (element.ValueKind == JsonValueKind.Object)
         {

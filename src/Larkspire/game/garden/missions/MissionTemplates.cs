@@ -12,7 +12,6 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public static class MissionTemplates
 {
-    private const int EntityOrder = 20;
 
     /// <summary>Where the executor flies from the pad: up and away to the right, then out of the garden.</summary>
     public static readonly Vector3[] Route = [new(0f, 0f, 0f), new(2.5f, 3f, 0f), new(7f, 8f, 0f), new(14f, 14f, 0f)];
@@ -37,16 +36,6 @@ public static class MissionTemplates
         templates.Register(nameof(LaunchPadEntity), parent => LaunchPad(parent, art));
     }
 
-    private static SpriteRenderer Picture(GameObject on, ArtLibrary art, string picture, Color tint, int order = EntityOrder)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art.GetSprite(picture);
-        renderer.SortingLayerName = GameEntityTemplates.SortingLayer;
-        renderer.SortingOrder = order;
-        renderer.Color = tint;
-        return renderer;
-    }
-
     private static GameObject Giver(Transform parent, ArtLibrary art)
     {
         // The giver's offsets (bubble, countdown, mark) are in its own units, a little under half a garden unit.
@@ -55,7 +44,7 @@ public static class MissionTemplates
         GroundShadow.Add(root, Vector2.Zero, 2.6f);
         var node = new GameObject("Tamarin", root.Transform);
         node.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Picture(node, art, GiverPicture, Color.White, GameEntityTemplates.BirdSortingOrder);
+        GameEntityTemplates.Picture(node, art, GiverPicture, Color.White, GameEntityTemplates.BirdSortingOrder);
         var touch = root.AddComponent<CircleCollider2D>();
         touch.Radius = 1.8f;
         touch.Offset = new Vector2(0f, 1.2f);
@@ -73,7 +62,7 @@ public static class MissionTemplates
         for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
         {
             var bird = new GameObject(BirdEntityConstants.GetSkeletonNameFromIndex(skeleton), root.Transform);
-            Picture(bird, art, "songbird", Color.White, GameEntityTemplates.BirdSortingOrder);
+            GameEntityTemplates.Picture(bird, art, "songbird", Color.White, GameEntityTemplates.BirdSortingOrder);
             bird.SetActive(false);
             executor.birds.Add(bird);
         }
@@ -94,7 +83,7 @@ public static class MissionTemplates
         var branch = new GameObject("Branch", root.Transform);
         branch.Transform.LocalPosition = BranchOffset;
         branch.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        Picture(branch, art, "garden_branch", Color.White, EntityOrder - 2);
+        GameEntityTemplates.Picture(branch, art, "garden_branch", Color.White, GameEntityTemplates.EntityOrder - 2);
         var pad = root.AddComponent<LaunchPadEntity>();
         pad.FlagOpen = Flag(root, art, "FlagOpen", new Color(0.45f, 0.85f, 0.4f));
         pad.FlagClosed = Flag(root, art, "FlagClosed", new Color(0.6f, 0.55f, 0.5f));
@@ -110,7 +99,7 @@ public static class MissionTemplates
         var flag = new GameObject(name, root.Transform);
         flag.Transform.LocalPosition = BranchOffset + new Vector3(-0.85f, 0.35f, 0f);
         flag.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1f);
-        Picture(flag, art, "leaf", tint, EntityOrder + 1);
+        GameEntityTemplates.Picture(flag, art, "leaf", tint, GameEntityTemplates.EntityOrder + 1);
         return flag;
     }
 }
