@@ -1,0 +1,12 @@
+using Larkspire.Engine;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>The step classes templates name, by name.</summary>
+public static class TutorialStepClasses
+{
+    private static readonly Dictionary<string, Func<GameObject, TutorialNode>> Makers = new(StringComparer.Ordinal);
+
+    /// <summary>How to make the named step, or none while that class is not built.</summary>
+    public static Func<GameObject, TutorialNode>? Maker(string step) => Makers.GetValueOrDefault(step);
+}
