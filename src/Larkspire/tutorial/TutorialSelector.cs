@@ -47,9 +47,9 @@ public sealed partial class TutorialSelector : Component
     private PlayerInventory? _playerInventory;
     private GuidancePanel? _guidancePanel;
     private StaticInterfaceLayer? _staticInterfaceLayer;
-    private MiniEventManager? _miniEventManager;
     private TutorialNodeServices? _services;
     private bool _listeningForEventEnd;
+    private Action? _onMiniEventEnded;
 
     /// <summary>The running step's id; empty while none runs.</summary>
     public string ProcessingTutorialID => _processingTutorialID;
@@ -84,7 +84,6 @@ public sealed partial class TutorialSelector : Component
         _playerInventory = playerInventory;
         _guidancePanel = guidancePanel;
         _staticInterfaceLayer = staticInterfaceLayer;
-        _miniEventManager = miniEventManager;
         _services = new TutorialNodeServices(
             localisationManager, playerInventory, expansionManager, entityManager, cameraManager, miscManager, summonManager, roomManager,
             entitySpawnManager, coroutineManager, miniEventManager, creatureManager, forestManager, guidancePanel, guidanceTargetInSceneFactory, guidanceTargetInUIFactory);
@@ -133,9 +132,10 @@ public sealed partial class TutorialSelector : Component
             }
         }
 
-        if (TUTORIAL_EVENT_REGEX.IsMatch(tutorialID) && !_listeningForEventEnd && _miniEventManager != null)
+        if (TUTORIAL_EVENT_REGEX.IsMatch(tutorialID) && !_listeningForEventEnd)
         {
-            _miniEventManager.OnMiniEventEnded += ForceFinishAllEventTutorials;
+            _onMiniEventEnded ??= ForceFinishAllEventTutorials;
+            MessagePost.Instance.Listen(MessageIDs.OnMiniEventEnded, _onMiniEventEnded);
             _listeningForEventEnd = true;
         }
 
@@ -292,9 +292,9 @@ public sealed partial class TutorialSelector : Component
 
     private void StopListeningForEventEnd()
     {
-        if (_listeningForEventEnd && _miniEventManager != null)
+        if (_listeningForEventEnd && _onMiniEventEnded != null)
         {
-            _miniEventManager.OnMiniEventEnded -= ForceFinishAllEventTutorials;
+            MessagePost.Instance.Unlisten(MessageIDs.OnMiniEventEnded, _onMiniEventEnded);
         }
 
         _listeningForEventEnd = false;
