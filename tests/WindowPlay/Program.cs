@@ -14,7 +14,7 @@ using Larkspire.Tests.Play;
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
-// the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
+// the score that opens the friends button; --tutorial plays a guided step by its pointer; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -117,6 +117,14 @@ async Task Play()
     if (args.Contains("--mission"))
     {
         await PlayMission(scene);
+        return;
+    }
+
+    if (args.Contains("--tutorial"))
+    {
+        // A guided step: its banner and pointer lead to the incubator and its summon button, tapped where they point.
+        await new TutorialPlay(player, scene).PlayAll();
+        player.Step("done");
         return;
     }
 
