@@ -120,6 +120,18 @@ async Task Play()
         return;
     }
 
+    if (args.Contains("--placing"))
+    {
+        // The flower-placing step: the pointer leads through the placement menu to the first summon.
+        var placing = new TutorialPlay(player, scene);
+        placing.InstallPlacingFlower();
+        await player.Require(() => player.GuidedTarget() != null, "the flower-placing step's pointer", 10);
+        await placing.FollowUntil(() => scene.Resolve<SpriglyGamePlatform.EntityManager>().GetEntitiesOfTypeList(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).OfType<SpriglyGamePlatform.IncubatorEntity>().Single().GetEggInIncubator() != null, 30);
+        await player.Frames(120);
+        player.Step("done");
+        return;
+    }
+
     if (args.Contains("--tutorial"))
     {
         // A guided step: its banner and pointer lead to the incubator and its summon button, tapped where they point.

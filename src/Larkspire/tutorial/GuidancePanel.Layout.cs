@@ -22,10 +22,12 @@ public sealed partial class GuidancePanel
     public const int DefaultBannerOrder = 15;
 
     private const float FlySeconds = 0.45f;
-    private static readonly Vector2 BannerSize = new(1320f, 300f);
+    // Left of the middle, where the centred menus leave the screen free and the currency counters end above it.
+    private static readonly Vector2 BannerSize = new(1120f, 300f);
+    private const float BannerLeft = 40f;
 
     /// <summary>Where the banner rests, as its top-anchored y, per <see cref="BannerPositions"/> value; it waits above the screen.</summary>
-    private static readonly float[] RestY = [-300f, -760f];
+    private static readonly float[] RestY = [-280f, -760f];
     private const float AboveScreenY = 420f;
 
     public static GuidancePanel Build(Scene scene, ArtLibrary art)
@@ -46,7 +48,7 @@ public sealed partial class GuidancePanel
         var bannerRoot = UiScenes.CreateCanvas(scene, "GuidanceBannerCanvas", DefaultBannerOrder);
         panel.BannerCanvas = bannerRoot.GameObject.GetComponent<Canvas>();
         var mover = RectTransform.Create("BannerAnimation", bannerRoot);
-        mover.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, AboveScreenY), BannerSize);
+        mover.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(BannerLeft, AboveScreenY), BannerSize);
         panel.BannerAnimation = mover.GameObject.AddComponent<UiClipPlayer>();
         AddClips(panel.BannerAnimation);
 
@@ -69,7 +71,7 @@ public sealed partial class GuidancePanel
         }
 
         panel.OwlIcons = owls;
-        panel.BannerText = UiBuilder.Text(backing.RectTransform, "BannerText", new Vector2(BannerSize.X - 420f, BannerSize.Y - 60f), new Vector2(130f, 0f), UiStyle.Lead, UiStyle.Ink);
+        panel.BannerText = UiBuilder.Text(backing.RectTransform, "BannerText", new Vector2(BannerSize.X - 380f, BannerSize.Y - 60f), new Vector2(150f, 0f), UiStyle.Lead, UiStyle.Ink);
         panel.BannerText.WordWrap = true;
         panel.BannerText.AutoSize = true;
         panel.BannerText.FontSizeMax = UiStyle.Lead;

@@ -68,6 +68,54 @@ internal sealed class TutorialPlay(ScriptedPlayer player, InjectionContext scene
         selector.ManualStart();
     }
 
+    /// <summary>The flower-placing step as the garden's only template, started as a game start would.</summary>
+    public void InstallPlacingFlower()
+    {
+        var selector = Resolve<TutorialSelector>();
+        selector.Cleanup();
+        Resolve<PlayerInventory>().TutorialBucketData.completelist.Remove("atrct4");
+        selector.TutorialNodes =
+        [
+            new TutorialStepTemplate
+            {
+                TutorialID = "atrct4",
+                StepIndex = 1,
+                StepCount = 25,
+                BannerOrder = GuidancePanel.DefaultBannerOrder,
+                PanCameraToTarget = true,
+                Step = nameof(TutorialPlacingFlower),
+                Make = TutorialStepClasses.Maker(nameof(TutorialPlacingFlower)),
+            },
+        ];
+        selector.ManualStart();
+    }
+
+    /// <summary>Taps what the pointer shows, noting each target it moves to, until <paramref name="done"/> holds.</summary>
+    public async Task FollowUntil(Func<bool> done, int maxTaps, Func<GuidanceTarget, bool>? lastTap = null, Action<GuidanceTarget>? shown = null)
+    {
+        for (var taps = 0; taps < maxTaps && !done(); taps++)
+        {
+            if (!await player.TapGuided())
+            {
+                throw new PlayFailedException("the pointer showed nothing to tap; it followed " + string.Join(", ", Followed));
+            }
+
+            var tapped = player.GuidedTarget();
+            await player.Frames(45);
+            if (tapped != null && lastTap?.Invoke(tapped) == true)
+            {
+                return;
+            }
+
+            if (player.GuidedTarget() is { } next && (Followed.Count == 0 || Followed[^1] != next.ID))
+            {
+                Followed.Add(next.ID);
+                shown?.Invoke(next);
+                player.Step("guided step: pointer on " + next.ID);
+            }
+        }
+    }
+
     public async Task PlayAll()
     {
         var incubator = Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false).OfType<IncubatorEntity>().Single();
