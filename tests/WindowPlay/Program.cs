@@ -14,7 +14,7 @@ using Larkspire.Tests.Play;
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
-// the score that opens the friends button; --book plays only the book, its first set raised so that a reward waits).
+// the score that opens the friends button; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -133,6 +133,26 @@ async Task Play()
     {
         // The bat's wheel spun, an egg hurried by video and a bought bee aimed at a working flower.
         await new VideoPlay(player, scene).PlayAll();
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--placing"))
+    {
+        // The flower-placing step: the pointer leads through the placement menu to the first summon.
+        var placing = new TutorialPlay(player, scene);
+        placing.InstallPlacingFlower();
+        await player.Require(() => player.GuidedTarget() != null, "the flower-placing step's pointer", 10);
+        await placing.FollowUntil(() => scene.Resolve<SpriglyGamePlatform.EntityManager>().GetEntitiesOfTypeList(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).OfType<SpriglyGamePlatform.IncubatorEntity>().Single().GetEggInIncubator() != null, 30);
+        await player.Frames(120);
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--tutorial"))
+    {
+        // A guided step: its banner and pointer lead to the incubator and its summon button, tapped where they point.
+        await new TutorialPlay(player, scene).PlayAll();
         player.Step("done");
         return;
     }

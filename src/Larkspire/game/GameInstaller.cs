@@ -41,8 +41,6 @@ public sealed class GameInstaller : Installer
         binder.BindAlias<IMiniEventCalendar, CalendarManager>();
         binder.BindSingle<ForestManager>();
         binder.BindSingle<GameSpawnManager>();
-        binder.BindSingle<TutorialManager>();
-        binder.BindSingle<SoftGuidanceManager>();
         binder.BindSingle<GameAbilityManager>();
         binder.BindFactoryMethod(c => new GameWeatherManager(
             c.Resolve<WeatherManager>(), c.Resolve<GameParticleManager>(), c.Resolve<Reference>(), c.Resolve<IAudioController>(), c.Resolve<TimeManager>()));

@@ -88,6 +88,7 @@ public static class GameScene
         canvas.GameObject.AddComponent<GameSceneUI>().rootContainer = root.GameObject;
         var hud = GameSceneHud.Build(scene, root, scene.Host.Render.Art);
         hud._loadingBushes = LoadingTransitionController.Build(root, scene.Host.Render.Art).GameObject;
+        scene.Installers.Add(new TutorialInstaller(GuidancePanel.Build(scene, scene.Host.Render.Art)));
 
         // Injected with the scene and started on its first frame, it brings the garden up.
         new GameObject("GameManager", scene).AddComponent<GameManager>();

@@ -1,18 +1,18 @@
 using Keelbase.Log;
-using Larkspire.Engine.Injection;
+using Keelbase.Managers;
 
 namespace SpriglyGamePlatform;
 
 /// <summary>
-/// The tutorial facade the garden asks: is a step running, is a step complete. This build ships no scripted tutorial
-/// steps, so nothing would ever complete the steps the garden's gates wait for (the incubator stays locked until "exp1",
-/// its flowers button waits for "unlockFrog"), and a new player could never summon. The start therefore records those
-/// steps as done, as a player who has finished the tutorial has them, once per save, and hands out the flowers the
-/// skipped flower-placing step would have given.
+/// The tutorial facade the game manager drives: it starts and cleans up the step selector and records every
+/// step's begin and completion (analytics, the save's completed list, the bus). Whether a step is complete is
+/// the player inventory's answer; which step runs and what is blocked is the selector's.
 /// </summary>
 public sealed class TutorialManager
 {
-    public const string StepsMarkedDoneMessage = "[TutorialManager] This build has no tutorial steps; the garden's tutorial gates are marked done: ";
+    public const string StepsMarkedDoneMessage = "[TutorialManager] No authored step carries these garden gates; they are recorded done: ";
+    public const string FinishedTutorialMessage = "[TutorialManager] This save finished the tutorial; its other steps are recorded done: ";
+    public const string UnbuiltStepsMessage = "[TutorialManager] These steps have no step class yet; they are recorded done: ";
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
     public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "atrct4", "unlockFrog", "collectFly", "unlockGlowbug", "leavingGlowbug"];
@@ -20,60 +20,118 @@ public sealed class TutorialManager
     /// <summary>The flowers the flower-placing step hands a new player for the Region, Rarity and Size slots.</summary>
     public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];
 
-    private PlayerInventory? _playerInventory;
-    private EntityManager? _entityManager;
+    private readonly PlayerInventory _playerInventory;
+    private readonly TutorialSelector _tutorialSelector;
+    private readonly AnalyticsManager _analyticsManager;
+    private readonly EntityManager _entityManager;
 
-    [Inject]
-    public void Init(PlayerInventory playerInventory, EntityManager entityManager)
+    public TutorialManager(PlayerInventory playerInventory, TutorialSelector tutorialSelector, AnalyticsManager analyticsManager, EntityManager entityManager)
     {
         _playerInventory = playerInventory;
+        _tutorialSelector = tutorialSelector;
+        _analyticsManager = analyticsManager;
         _entityManager = entityManager;
+        tutorialSelector.SetManager(this);
     }
 
-    /// <summary>A tutorial step is running; never, while no steps ship.</summary>
-    public bool IsTutorialRunning => false;
+    /// <summary>Raised with the step id at each step's begin; nothing in the game listens.</summary>
+    public event Action<string>? OnTutorialBegin;
 
-    public bool IsStepComplete(string tutorialID) => Inventory.IsTutorialStepComplete(tutorialID);
+    /// <summary>Raised with the step id at each step's completion.</summary>
+    public event Action<string>? OnTutorialComplete;
 
-    /// <summary>Records the gate steps not yet complete, then lets the incubators look at their state again.</summary>
+    public TutorialSelector Selector => _tutorialSelector;
+
+    public bool IsStepComplete(string tutorialID) => _playerInventory.IsTutorialStepComplete(tutorialID);
+
+    /// <summary>Settles what no step will ever complete, then starts the selector.</summary>
     public void ManualStart()
     {
-        var inventory = Inventory;
-        var marked = new List<string>();
-        foreach (var step in GateSteps)
+        var templates = _tutorialSelector.TutorialNodes;
+        var bucket = _playerInventory.TutorialBucketData;
+
+        // A finished tutorial stays finished when later builds author more steps.
+        if (bucket.allComplete)
         {
-            if (!inventory.IsTutorialStepComplete(step))
+            RecordDone(templates.Select(t => t.TutorialID), FinishedTutorialMessage);
+        }
+
+        var carried = templates.Select(t => t.TutorialID).ToHashSet(StringComparer.Ordinal);
+        var gates = RecordDone(GateSteps.Where(step => !carried.Contains(step)), StepsMarkedDoneMessage);
+        RecordDone(templates.Where(t => t.Make == null).Select(t => t.TutorialID), UnbuiltStepsMessage);
+        if (gates.Count > 0)
+        {
+            OpenGates(gates);
+        }
+
+        _tutorialSelector.ManualStart();
+    }
+
+    public void CleanupManager()
+    {
+        if (Larkspire.Engine.EngineObject.IsAlive(_tutorialSelector))
+        {
+            _tutorialSelector.Cleanup();
+        }
+    }
+
+    public void TutorialStart(string tutorialID)
+    {
+        _analyticsManager.LogEventTutorialBegin(tutorialID);
+        OnTutorialBegin?.Invoke(tutorialID);
+    }
+
+    public void TutorialComplete(string tutorialID)
+    {
+        _playerInventory.CompleteTutorial(tutorialID);
+        _analyticsManager.LogEventTutorialComplete(tutorialID);
+        OnTutorialComplete?.Invoke(tutorialID);
+        MessagePost<string>.Instance.Broadcast(MessageIDs.OnTutorialFinished, tutorialID);
+    }
+
+    private List<string> RecordDone(IEnumerable<string> ids, string message)
+    {
+        var marked = new List<string>();
+        foreach (var id in ids)
+        {
+            if (!_playerInventory.IsTutorialStepComplete(id))
             {
-                inventory.CompleteTutorial(step);
-                marked.Add(step);
+                _playerInventory.CompleteTutorial(id);
+                marked.Add(id);
             }
         }
 
-        var bucket = inventory.TutorialBucketData;
-        bucket.firstTime = false;
-        bucket.allComplete = true;
-        if (marked.Count == 0)
+        if (marked.Count > 0)
         {
-            return;
+            CLog.Log(message + string.Join(", ", marked));
         }
 
-        CLog.Log(StepsMarkedDoneMessage + string.Join(", ", marked));
-        GiveFlowers(inventory);
+        return marked;
+    }
 
-        // The frog was made with the map, locked, and waits to hear that it is unlocked.
-        if (marked.Contains("unlockFrog"))
+    /// <summary>
+    /// The garden objects made with the map looked at their gates before this ran: the frog waits to hear it is
+    /// unlocked and the incubators look at their state again. A player no flower-placing step led gets its flowers.
+    /// </summary>
+    private void OpenGates(List<string> gates)
+    {
+        if (gates.Contains("atrct4"))
+        {
+            foreach (var id in FLOWERS_TO_PLACE)
+            {
+                if (_playerInventory.GetFlowerCountInInventory(id) == 0)
+                {
+                    _playerInventory.ModifyFlowerInventory(id, 1);
+                }
+            }
+        }
+
+        if (gates.Contains("unlockFrog"))
         {
             MessagePost<string>.Instance.Broadcast(MessageIDs.OnFrogUnlocked, string.Empty);
         }
 
-        // The incubators were made with the map, before this ran, and locked themselves then.
-        var incubators = _entityManager?.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false);
-        if (incubators == null)
-        {
-            return;
-        }
-
-        foreach (var entity in incubators)
+        foreach (var entity in _entityManager.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false))
         {
             if (entity is IncubatorEntity incubator)
             {
@@ -81,26 +139,4 @@ public sealed class TutorialManager
             }
         }
     }
-
-    /// <summary>
-    /// What the flower-placing step gives before it leads the player through the placement menu, given here to a
-    /// save no tutorial ran on, so a new player has flowers to place: one of each listed flower not held already.
-    /// </summary>
-    private static void GiveFlowers(PlayerInventory inventory)
-    {
-        foreach (var id in FLOWERS_TO_PLACE)
-        {
-            if (inventory.GetFlowerCountInInventory(id) == 0)
-            {
-                inventory.ModifyFlowerInventory(id, 1);
-            }
-        }
-    }
-
-    /// <summary>Stops the selector; with no steps there is nothing running to destroy.</summary>
-    public void CleanupManager()
-    {
-    }
-
-    private PlayerInventory Inventory => _playerInventory ?? throw new InvalidOperationException("[TutorialManager] used before Init.");
 }

@@ -20,7 +20,7 @@ public sealed class LayerOrderTests(ITestOutputHelper output)
         [("services", "ui")] = "the rewarded-video overlay builds its panel with the UI kit's builder",
         [("login", "ui")] = "the login screens build their panels with the UI kit's builder and close the game through its basic dialog",
         [("game", "ui")] = "the game scene's installers bind the scene's UI and widget factories, the game manager drives the HUD layers, the entities' services hand them the widget factories, the snail hangs the UI's speech bubble on itself and hears the UI host's blocker, and the loading cover and the special indicator use the UI kit's builder and sections",
-        [("game", "tutorial")] = "the game scene's installer binds the tutorial manager and the idle hints, and the game manager starts and cleans them up with the other managers",
+        [("game", "tutorial")] = "the game scene adds the tutorial's installer and builds its banner panel, and the game manager starts the tutorial manager and the idle hints and cleans them up with the other managers",
     };
 
     [Fact]

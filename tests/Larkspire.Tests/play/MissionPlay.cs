@@ -59,14 +59,15 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
             var movement = Resolve<GameEntityMovementController>();
             await player.Until(() => !movement.EntityInOrAwaitingMovement(bird.data!.GUID!), 15);
             await player.PanTo((bird.Transform.Position + pad.GetBounds().Center) / 2f);
-            await player.Frames(20);
             if (!OnScreen(bird.Transform.Position) || !OnScreen(pad.GetBounds().Center))
             {
                 await player.PanTo(bird.Transform.Position);
-                await player.Frames(20);
             }
 
-            var from = player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
+            // The finger goes down where the bird can be touched now: it may have hopped while the view moved.
+            await player.Until(() => !movement.EntityInOrAwaitingMovement(bird.data!.GUID!), 5);
+            player.Step("dragging the bird from " + bird.Transform.Position + " towards the pad");
+            var from = player.ScreenPointOf(bird.GameObject) ?? player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
             var target = player.ScreenPositionOf(pad.GetBounds().Center) ?? from;
             var stroke = target - from;
             var longest = OnScreen(pad.GetBounds().Center) ? float.MaxValue : player.Input.ScreenHeight / 3f;
@@ -89,13 +90,21 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
     /// <summary>The developer's clock offset, as far as <paramref name="seconds"/>.</summary>
     public void MoveClock(long seconds) => Resolve<TimeManager>().AddTimeCheated(TimeSpan.FromSeconds(seconds));
 
+    /// <summary>Taps the bird back on the pad until the giver hands out the reward, as a player taps again when a tap went astray.</summary>
     public async Task TapReturnedBird()
     {
-        var executor = Giver.Executor ?? throw new InvalidOperationException("No bird waits on the pad.");
-        if (!await player.TapObject(executor.GameObject, 5))
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            throw new InvalidOperationException("The returned bird could not be tapped.");
+            var executor = Giver.Executor ?? throw new InvalidOperationException("No bird waits on the pad.");
+            if (await player.TapObject(executor.GameObject, 5) && await player.Until(() => Giver.CurrentState == MissionBirdEntity.S_REWARDING, 3))
+            {
+                return;
+            }
+
+            await player.PanTo(executor.Transform.Position);
         }
+
+        throw new InvalidOperationException("The returned bird could not be tapped: " + player.Describe(Giver.Executor!.GameObject));
     }
 
     /// <summary>Spawns a petal into the slot nearest the giver, the way the "spawnPetal" ability does.</summary>

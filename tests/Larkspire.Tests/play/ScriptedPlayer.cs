@@ -184,6 +184,35 @@ internal sealed class ScriptedPlayer
         await Frames(2);
     }
 
+    /// <summary>What the tutorial's pointer shows now, read from its banner panel: the target a guided player presses.</summary>
+    public SpriglyGamePlatform.GuidanceTarget? GuidedTarget() => Host.Scenes.FindObjectOfType<SpriglyGamePlatform.GuidancePanel>()?.FollowedTarget;
+
+    /// <summary>Taps the middle of what the tutorial's pointer shows, once it shows something on the screen; false when it did not.</summary>
+    public async Task<bool> TapGuided(double gameSeconds = 10)
+    {
+        var screen = Vector2.Zero;
+        var shown = await Until(
+            () =>
+            {
+                if (GuidedTarget() is not { } target)
+                {
+                    return false;
+                }
+
+                var box = target.GetScreenBounds();
+                screen = new Vector2(box.Center.X, box.Center.Y);
+                return screen.X >= 0f && screen.Y >= 0f && screen.X < Input.ScreenWidth && screen.Y < Input.ScreenHeight;
+            },
+            gameSeconds);
+        if (shown)
+        {
+            Step("tap what the tutorial points at: " + GuidedTarget()!.ID);
+            await Tap(screen);
+        }
+
+        return shown;
+    }
+
     /// <summary>Taps the widget's centre; false when it is not on the screen.</summary>
     public async Task<bool> TapWidget(RectTransform widget)
     {

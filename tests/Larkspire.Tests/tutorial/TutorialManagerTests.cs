@@ -34,4 +34,51 @@ public sealed class TutorialManagerTests
             Assert.All(TutorialManager.GateSteps, step => Assert.True(again.Resolve<PlayerInventory>().IsTutorialStepComplete(step)));
         }
     }
+
+    [Fact]
+    public void A_save_that_finished_the_tutorial_has_the_steps_authored_since_recorded_done_once()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var inventory = game.Resolve<PlayerInventory>();
+        var manager = game.Resolve<TutorialManager>();
+        game.Host.Invoke(() =>
+        {
+            Assert.True(inventory.TutorialBucketData.allComplete);
+            manager.Selector.Cleanup();
+            manager.Selector.TutorialNodes = [TutorialSelectorTests.Template("later1"), TutorialSelectorTests.Template("later2", "later1")];
+            manager.ManualStart();
+            manager.Selector.Cleanup();
+            manager.ManualStart();
+        });
+        game.Frames(40);
+        Assert.True(inventory.IsTutorialStepComplete("later1") && inventory.IsTutorialStepComplete("later2"));
+        Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.FinishedTutorialMessage + "later1, later2"));
+        Assert.Empty(manager.Selector.UnfinishedList);
+        Assert.Equal(0, game.Host.Invoke(() => manager.Selector.Transform.ChildCount));
+    }
+
+    [Fact]
+    public void A_template_without_a_built_step_class_is_recorded_done_at_the_start_so_its_successors_run()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var inventory = game.Resolve<PlayerInventory>();
+        var manager = game.Resolve<TutorialManager>();
+        game.Host.Invoke(() =>
+        {
+            inventory.TutorialBucketData.allComplete = false;
+            manager.Selector.Cleanup();
+            manager.Selector.TutorialNodes = [new TutorialStepTemplate { TutorialID = "unbuilt", Step = "NoSuchStep" }, TutorialSelectorTests.Template("after", "unbuilt")];
+            manager.ManualStart();
+        });
+        game.Frames(40);
+        Assert.True(inventory.IsTutorialStepComplete("unbuilt"));
+        Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.UnbuiltStepsMessage + "unbuilt"));
+        Assert.Equal("after", manager.Selector.ProcessingTutorialID);
+    }
 }

@@ -1,0 +1,66 @@
+using Keelbase.Log;
+using Larkspire.Engine;
+using Larkspire.Engine.Assets;
+using Larkspire.Serialization;
+
+namespace SpriglyGamePlatform;
+
+/// <summary>
+/// One authored tutorial step: its id (also its banner text's key), the step that must be complete first, its
+/// banner and camera settings, and the step class that plays it.
+/// </summary>
+public sealed class TutorialStepTemplate
+{
+    public string TutorialID = string.Empty;
+    public string PreviousTutorialID = string.Empty;
+    public int StepIndex;
+    public int StepCount;
+    public OwlIconIndexes OwlIconIndex;
+    public int BannerOrder = -1;
+    public BannerPositions BannerPos;
+    public bool PanCameraToTarget;
+    public bool LockCameraDuringPan;
+
+    /// <summary>The step class's name in <see cref="TutorialStepClasses"/>.</summary>
+    public string Step = string.Empty;
+
+    /// <summary>Makes the step's component on a new object; set from <see cref="Step"/> when the class is built, else none.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public Func<GameObject, TutorialNode>? Make;
+}
+
+/// <summary>The authored step templates in their order, read from the content catalogue.</summary>
+public sealed class TutorialStepTemplates
+{
+    public const string AssetKey = "TutorialSteps";
+
+    public List<TutorialStepTemplate> steps = [];
+
+    public static TutorialStepTemplates Load(AssetCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        var templates = new TutorialStepTemplates();
+        try
+        {
+            if (catalogue.Contains(AssetKey) && catalogue.GetAsset<string>(AssetKey, release: true) is { } text)
+            {
+                templates = EngineJson.FromJson<TutorialStepTemplates>(text) ?? templates;
+            }
+            else
+            {
+                CLog.LogError("[TutorialSelector] No step templates \"" + AssetKey + "\": no tutorial steps run");
+            }
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            CLog.LogErrorFormat("[TutorialSelector] {0} is malformed: {1}; no tutorial steps run", AssetKey, e.Message);
+        }
+
+        foreach (var template in templates.steps)
+        {
+            template.Make = TutorialStepClasses.Maker(template.Step);
+        }
+
+        return templates;
+    }
+}
