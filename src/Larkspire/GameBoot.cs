@@ -317,6 +317,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuShopView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuShopOfferView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuHCEntityView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuMiniEventView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);

@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
@@ -95,6 +96,134 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await player.Frames(30);
         player.Step("minievent-faq-article");
         return panel;
+    }
+
+    /// <summary>The event's menu while it is the shown layer, or none.</summary>
+    public MenuMiniEventView? Menu()
+    {
+        var view = player.Host.Scenes.FindObjectOfType<MenuMiniEventView>();
+        return view is { rootContainer.ActiveInHierarchy: true, ShowingPage: not null } && Resolve<StaticInterfaceLayer>().currLayer == view.GameObject ? view : null;
+    }
+
+    /// <summary>Taps a button of the menu as a player would; it must be shown and take the tap.</summary>
+    public async Task Tap(Component widget, string what)
+    {
+        await player.Require(() => widget.GameObject.ActiveInHierarchy && player.ScreenPointOf((RectTransform)widget.Transform) != null, what + " shown", 10);
+        if (!await player.TapWidget((RectTransform)widget.Transform))
+        {
+            throw new InvalidOperationException("The " + what + " could not be tapped.");
+        }
+    }
+
+    /// <summary>Opens the menu by the event's HUD button: it comes up on the seed page.</summary>
+    public async Task<MenuMiniEventView> OpenMenuFromHud()
+    {
+        await ReadEventButton();
+        await Tap(TopLeft.MiniEventIcon!, "mini-event button");
+        await player.Require(() => Menu() is { SeedPage.PageShowing: true }, "the mini-event menu on its seed page", 20);
+        await player.Frames(30);
+        return Menu()!;
+    }
+
+    /// <summary>Taps the pack on the reward panel, lets the seeds land, then taps it again to close the panel.</summary>
+    public async Task OpenOnPanel(MenuMiniEventView menu, string step)
+    {
+        var panel = menu.OpenPackAnimPanel!;
+        await player.Require(() => panel.GameObject.ActiveInHierarchy && panel.PackState == MiniEventOpenPackAnim.PackStates.IDLE, "the closed pack on the panel", 10);
+        await player.Frames(20);
+        player.Step(step + "-closed");
+        await Tap(panel.TapButton!, "pack");
+        await player.Require(() => panel.PackState == MiniEventOpenPackAnim.PackStates.OPENED, "the opened pack", 10);
+        await player.Until(() => false, 1.6);
+        player.Step(step + "-opened");
+        await Tap(panel.TapButton!, "opened pack");
+        await player.Require(() => !panel.GameObject.ActiveInHierarchy, "the panel to close", 10);
+    }
+
+    /// <summary>
+    /// The seed page played: the free pack claimed and opened on the panel, a super pack bought for gems (its
+    /// spend protection let run out) and opened, the three tabs, the garden deals in the shop and back, then
+    /// the menu closed.
+    /// </summary>
+    public async Task PlaySeedPage()
+    {
+        var menu = await OpenMenuFromHud();
+        var page = menu.SeedPage!;
+        var events = Resolve<MiniEventManager>();
+        player.Step("minievent-seed-page");
+        await Tap(page.ButtonClaimFreePack!, "free pack's claim button");
+        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) == 1 && page.PackInCD!.ActiveSelf | page.ButtonVideoHurry!.GameObject.ActiveSelf, "the claimed free pack", 5);
+        await Tap(page.ButtonUseSeedPackA!, "basic pack's open button");
+        await OpenOnPanel(menu, "minievent-basic-pack");
+
+        var inventory = Resolve<PlayerInventory>();
+        var price = events.SeedPackHCPriceDict![MiniEventSeedPackTypes.seedPackB];
+        if (inventory.GetHC() < price)
+        {
+            inventory.ModifyHC(price - (int)inventory.GetHC(), "test");
+        }
+
+        await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
+        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
+        await player.Frames(10);
+        player.Step("minievent-super-pack-bought");
+        await Tap(page.ButtonUseSeedPackB!, "super pack's open button");
+        await OpenOnPanel(menu, "minievent-super-pack");
+        await player.Frames(20);
+        player.Step("minievent-seeds");
+
+        await Tap(menu.GardenPageButton!, "garden tab");
+        await player.Require(() => menu.GardenPage!.PageShowing, "the garden page", 5);
+        await player.Frames(20);
+        player.Step("minievent-garden-tab");
+        await Tap(menu.RewardPageButton!, "rewards tab");
+        await player.Require(() => menu.RewardPage!.PageShowing, "the reward page", 5);
+        await player.Frames(20);
+        player.Step("minievent-rewards-tab");
+        await Tap(menu.SeedPageButton!, "seeds tab");
+        await player.Require(() => page.PageShowing, "the seed page again", 5);
+
+        await Tap(menu.GardenDealsButton!, "garden deals button");
+        await player.Require(() => player.Host.Scenes.FindObjectOfType<MenuShopView>() is { } shop && Resolve<StaticInterfaceLayer>().currLayer == shop.GameObject && !shop.IsRefreshing, "the shop", 20);
+        await player.Frames(40);
+        player.Step("minievent-garden-deals");
+        await Tap(player.Host.Scenes.FindObjectOfType<MenuShopView>()!.closeButton!, "shop's close button");
+        await player.Require(() => Menu() is { SeedPage.PageShowing: true }, "the menu back on its seed page", 20);
+        await player.Frames(30);
+        player.Step("minievent-back-from-deals");
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+    }
+
+    /// <summary>The host's panel tabs: each opens the menu on its own page; the menu is closed after each.</summary>
+    public async Task PlayHostTabs()
+    {
+        var texts = Resolve<Keelbase.Localisation.ILocalisationProvider>();
+        foreach (var (tab, page) in new (string, Func<MenuMiniEventView, MiniEventPage?>)[] { ("TAB_GARDEN", m => m.GardenPage), ("TAB_REWARD", m => m.RewardPage), ("TAB_SEEDS", m => m.SeedPage) })
+        {
+            var host = Host()!;
+            await player.PanTo(host.Transform.Position);
+            if (!await player.TapObject(host.GameObject, 5))
+            {
+                throw new InvalidOperationException("The mini-event host cannot be tapped.");
+            }
+
+            await player.TapButtonWhenShown(texts.GetString(tab));
+            await player.Require(() => Menu() is { } menu && page(menu) is { PageShowing: true }, "the menu opened by the host's " + tab, 20);
+            await player.Frames(30);
+            player.Step("minievent-host-" + tab);
+            await Tap(Menu()!.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+            await player.Frames(20);
+        }
+    }
+
+    /// <summary>The owned packs and seeds as one line: "A a B b seeds c,u,r,e,l".</summary>
+    public string SeedStock()
+    {
+        var events = Resolve<MiniEventManager>();
+        return "A " + events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) + " B " + events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB)
+            + " seeds " + string.Join(",", Enumerable.Range(0, 5).Select(events.GetOwnedSeedNum));
     }
 
     public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;
