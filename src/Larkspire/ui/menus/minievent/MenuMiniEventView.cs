@@ -270,7 +270,7 @@ public sealed partial class MenuMiniEventView : UIViewBase
             {
                 kind = MiniEventOpenPackAnim.RewardType.MILESTONE_EGG;
                 var forest = Forest;
-                needsNotice = Rooms.GetEmptyEggSlotsCount() == 0 || forest.GetCurrentPopulation() >= forest.GetCurrentMaxPopulation();
+                needsNotice = EggNoticeNeeded(Rooms.GetEmptyEggSlotsCount(), forest.GetCurrentPopulation(), forest.GetCurrentMaxPopulation());
                 break;
             }
         }
@@ -289,6 +289,13 @@ public sealed partial class MenuMiniEventView : UIViewBase
         });
         PlayButtonAudio();
     }
+
+    /// <summary>
+    /// A won egg waits in storage when no egg place is free or the garden is at its population cap. The free
+    /// count can fall below 0 (occupied pupa places are taken off it), which is no room either.
+    /// </summary>
+    public static bool EggNoticeNeeded(int emptyEggSlots, int population, int maxPopulation) =>
+        emptyEggSlots <= 0 || population >= maxPopulation;
 
     /// <summary>After the rotation has settled, the backing grows to cover the whole screen again.</summary>
     public void OnOrientationChange(OrientationHandler.Orientation orientation) =>
