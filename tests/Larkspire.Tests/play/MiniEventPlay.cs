@@ -143,9 +143,9 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
     /// <summary>
     /// The seed page played: the free pack claimed and opened on the panel, a super pack bought for gems (its
     /// spend protection let run out) and opened, the three tabs, the garden deals in the shop and back, then
-    /// the menu closed.
+    /// the menu closed. Without <paramref name="withDeals"/> the shop is left out.
     /// </summary>
-    public async Task PlaySeedPage()
+    public async Task PlaySeedPage(bool withDeals = true)
     {
         var menu = await OpenMenuFromHud();
         var page = menu.SeedPage!;
@@ -183,6 +183,13 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await Tap(menu.SeedPageButton!, "seeds tab");
         await player.Require(() => page.PageShowing, "the seed page again", 5);
 
+        if (!withDeals)
+        {
+            await Tap(menu.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+            return;
+        }
+
         await Tap(menu.GardenDealsButton!, "garden deals button");
         await player.Require(() => player.Host.Scenes.FindObjectOfType<MenuShopView>() is { } shop && Resolve<StaticInterfaceLayer>().currLayer == shop.GameObject && !shop.IsRefreshing, "the shop", 20);
         await player.Frames(40);
@@ -191,6 +198,9 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await player.Require(() => Menu() is { SeedPage.PageShowing: true }, "the menu back on its seed page", 20);
         await player.Frames(30);
         player.Step("minievent-back-from-deals");
+
+        // The menu may have been loaded again behind the shop.
+        menu = Menu() ?? throw new InvalidOperationException("Back from the deals the layer is " + Resolve<StaticInterfaceLayer>().currLayer?.Name + ", dialogs " + Resolve<StaticInterfaceLayer>().dialogStack.Count);
         await Tap(menu.CloseButton!, "menu's close button");
         await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
     }

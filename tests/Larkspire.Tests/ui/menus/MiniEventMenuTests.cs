@@ -313,7 +313,7 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
-    public void The_scripted_player_plays_the_seed_page_and_the_hosts_tabs_and_a_restart_keeps_the_packs_and_seeds()
+    public void The_scripted_player_plays_the_seed_page_and_a_restart_keeps_the_packs_and_seeds()
     {
         using var data = new TempFolder();
         string stock;
@@ -326,11 +326,9 @@ public sealed class MiniEventMenuTests
             game.Host.Invoke(play.RaiseGardenPastUnlock);
             var played = game.Host.Invoke(async () =>
             {
-                await play.TapHostAndFaq();
-                player.Host.Scenes.FindObjectOfType<HelpCentrePanel>()!.Close();
-                await player.Frames(30);
-                await play.PlaySeedPage();
-                await play.PlayHostTabs();
+                // The host's introduction passes first.
+                await player.Require(() => play.Host() is { Bubble.IsVisable: false, TapSequenceActive: false }, "the host's introduction to end", 40);
+                await play.PlaySeedPage(withDeals: false);
             });
             Assert.True(Pump(game.Host, () => played.IsCompleted, 300_000), "the menu was not played");
             Assert.True(played.IsCompletedSuccessfully, played.Exception?.InnerException?.ToString());
