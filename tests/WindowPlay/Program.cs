@@ -154,6 +154,7 @@ async Task PlayMiniEvent(InjectionContext scene)
 
     // The event's menu: the seed page played, then the host's panel tabs each open it on their page.
     await play.PlaySeedPage();
+    await play.PlayGarden();
     await play.PlayHostTabs();
     var stock = play.SeedStock();
     var fertiliser = play.Fertiliser;
@@ -166,7 +167,7 @@ async Task PlayMiniEvent(InjectionContext scene)
     var again = new MiniEventPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
     var after = await again.ReadEventButton();
     player.Step("minievent-restarted " + after);
-    if (after != before || again.Fertiliser != fertiliser || fertiliser != 1)
+    if (after != before || again.Fertiliser != fertiliser)
     {
         throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
     }

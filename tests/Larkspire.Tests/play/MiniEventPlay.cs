@@ -205,6 +205,62 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
     }
 
+    /// <summary>
+    /// The garden page played: a seed dragged by mouse onto the first spot and one dropped beside every spot,
+    /// the fertiliser used, the clock moved on by the developer offset until the plant is ripe, and the ripe
+    /// herb tapped for its points, which fly to the bar; then the menu is closed.
+    /// </summary>
+    public async Task PlayGarden()
+    {
+        var menu = await OpenMenuFromHud();
+        await Tap(menu.GardenPageButton!, "garden tab");
+        var page = menu.GardenPage!;
+        await player.Require(() => page.PageShowing && page.PlantSpots[0].ShowingStage == 0, "the garden page's empty spots", 5);
+        var events = Resolve<MiniEventManager>();
+        var seed = page.OwnedSeeds.First(item => item.GetSeedNum() > 0);
+        var seeds = events.GetOwnedSeedNum();
+        var from = player.ScreenPointOf((RectTransform)seed.Transform) ?? throw new InvalidOperationException("The seed cannot be seen.");
+        var beside = player.ScreenPointOf((RectTransform)page.PlantSpots[0].Transform)!.Value + new System.Numerics.Vector2(0f, -190f);
+        await player.Drag(from, beside);
+        await player.Frames(10);
+        if (events.GetOwnedSeedNum() != seeds)
+        {
+            throw new InvalidOperationException("A seed dropped beside every spot was planted.");
+        }
+
+        var spot = player.ScreenPointOf((RectTransform)page.PlantSpots[0].Transform)!.Value;
+        await player.Drag(from, spot);
+        await player.Require(() => page.PlantSpots[0].ShowingStage is >= 1 and < MiniEventPlantSpot.RipeStage, "the planted seed growing", 5);
+        await player.Frames(30);
+        player.Step("minievent-garden-planted");
+        if (events.GetOwnedFertiliserNum() > 0)
+        {
+            await Tap(page.ButtonUseFertiliser!, "fertiliser button");
+            await player.Frames(30);
+            player.Step("minievent-garden-fertilised");
+        }
+
+        var time = Resolve<Keelbase.Managers.TimeManager>();
+        var left = page.PlantSpots[0].GetRipeLeftTime(time.GetCurrentTimestamp());
+        if (left > 0)
+        {
+            time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+        }
+
+        await player.Require(() => page.PlantSpots[0].ShowingStage == MiniEventPlantSpot.RipeStage, "the ripe herb", 5);
+        await player.Frames(30);
+        player.Step("minievent-garden-ripe");
+        var points = events.GetPoints();
+        await Tap(page.PlantSpots[0].EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
+        await player.Frames(12);
+        player.Step("minievent-garden-harvest");
+        await player.Require(() => events.GetPoints() > points && !page.PlantSpots[0].Harvesting, "the harvest's points", 5);
+        await player.Frames(40);
+        player.Step("minievent-garden-harvested");
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Require(() => Menu() == null, "the menu to close", 20);
+    }
+
     /// <summary>The host's panel tabs: each opens the menu on its own page; the menu is closed after each.</summary>
     public async Task PlayHostTabs()
     {

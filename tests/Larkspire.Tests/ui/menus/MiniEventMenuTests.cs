@@ -59,6 +59,77 @@ public sealed class MiniEventMenuTests
     public void A_won_egg_waits_in_storage_without_a_free_egg_place_or_at_the_population_cap(int emptyEggSlots, int population, int max, bool notice) =>
         Assert.Equal(notice, MenuMiniEventView.EggNoticeNeeded(emptyEggSlots, population, max));
 
+    [Theory]
+    [InlineData(0L, 0L, 0)]
+    [InlineData(-5L, 100L, 0)]
+    [InlineData(1000L, 1000L, 1)]
+    [InlineData(1000L, 1149L, 1)]
+    [InlineData(1000L, 1150L, 2)]
+    [InlineData(1000L, 1449L, 2)]
+    [InlineData(1000L, 1450L, 3)]
+    [InlineData(1000L, 1599L, 3)]
+    [InlineData(1000L, 1600L, 4)]
+    [InlineData(1000L, 9000L, 4)]
+    public void A_plant_of_600_seconds_goes_through_three_growing_stages_to_ripe(long planted, long now, int stage) =>
+        Assert.Equal(stage, MiniEventPlantSpot.StageAt(planted, 600, now));
+
+    [Fact]
+    public void A_ripe_spot_harvests_once_however_fast_the_second_tap_and_a_seed_on_a_growing_spot_stays_in_the_stock()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out var events);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var texts = game.Resolve<Keelbase.Localisation.ILocalisationProvider>();
+        game.Host.Invoke(() =>
+        {
+            var inventory = game.Resolve<PlayerInventory>();
+            inventory.MiniEventAddSeed((int)MiniEventSeedTypes.rare);
+            inventory.MiniEventAddSeed((int)MiniEventSeedTypes.common);
+        });
+        var view = Open(game, ui.OpenMiniEventGardenView);
+        var page = view.GardenPage!;
+        var spot = page.PlantSpots[0];
+        game.Frames(40);
+        Assert.Equal(texts.GetString("PLANT_SEED"), game.Host.Invoke(() => spot.LabelPlanting!.Text));
+
+        game.Host.Invoke(() => events.PlantSeedOnSpot(0, (int)MiniEventSeedTypes.rare));
+        game.Frames(40);
+        var seeds = game.Host.Invoke(() => events.GetOwnedSeedNum());
+        game.Host.Invoke(() => events.PlantSeedOnSpot(0, (int)MiniEventSeedTypes.common));
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(seeds, events.GetOwnedSeedNum());
+            Assert.Equal((int)MiniEventSeedTypes.rare, events.PlantViewDataList![0].SeedType);
+            Assert.Equal(1, spot.ShowingStage);
+            Assert.Matches(@"^\d\d:\d\d:\d\d$", spot.LabelPlanting!.Text);
+            Assert.True(page.ButtonUseFertiliser!.Interactable);
+            Assert.True(spot.HerbStages.Single(h => h.ActiveSelf).Name == "Stage1_Rare");
+        });
+
+        var time = game.Resolve<Keelbase.Managers.TimeManager>();
+        game.Host.Invoke(() => time.AddTimeCheated(TimeSpan.FromSeconds(spot.GetRipeLeftTime(time.GetCurrentTimestamp()) + 1)));
+        game.Frames(40);
+        var points = game.Host.Invoke(events.GetPoints);
+        var gain = game.Host.Invoke(() => events.PlantViewDataList![0].HarvestPoints() + events.PlantViewDataList![0].BonusPoints());
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(MiniEventPlantSpot.RipeStage, spot.ShowingStage);
+            Assert.Equal(texts.GetString("READY"), spot.LabelPlanting!.Text);
+            Assert.False(page.ButtonUseFertiliser!.Interactable);
+            spot.OnClicked();
+            spot.OnClicked();
+        });
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(points + gain, events.GetPoints());
+            Assert.True(spot.LabelRewardPoints!.GameObject.ActiveSelf);
+        });
+        game.Frames(120);
+        Assert.Equal(0, game.Host.Invoke(() => spot.ShowingStage));
+        Assert.Equal(points + gain, game.Host.Invoke(events.GetPoints));
+    }
+
     [Fact]
     public void Each_opener_starts_on_its_page_and_the_tabs_switch_with_highlight_badges_and_one_broadcast_each()
     {
@@ -313,7 +384,7 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
-    public void The_scripted_player_plays_the_seed_page_and_a_restart_keeps_the_packs_and_seeds()
+    public void The_scripted_player_plays_the_seed_page_and_the_garden_and_a_restart_keeps_the_packs_and_seeds()
     {
         using var data = new TempFolder();
         string stock;
@@ -329,12 +400,14 @@ public sealed class MiniEventMenuTests
                 // The host's introduction passes first.
                 await player.Require(() => play.Host() is { Bubble.IsVisable: false, TapSequenceActive: false }, "the host's introduction to end", 40);
                 await play.PlaySeedPage(withDeals: false);
+                await play.PlayGarden();
             });
             Assert.True(Pump(game.Host, () => played.IsCompleted, 300_000), "the menu was not played");
             Assert.True(played.IsCompletedSuccessfully, played.Exception?.InnerException?.ToString());
             stock = game.Host.Invoke(play.SeedStock);
             Assert.StartsWith("A 0 B 0 seeds ", stock, StringComparison.Ordinal);
-            Assert.Equal(12, game.Host.Invoke(() => Enumerable.Range(0, 5).Sum(game.Resolve<MiniEventManager>().GetOwnedSeedNum)));
+            Assert.Equal(11, game.Host.Invoke(() => Enumerable.Range(0, 5).Sum(game.Resolve<MiniEventManager>().GetOwnedSeedNum)));
+            Assert.True(game.Host.Invoke(() => game.Resolve<MiniEventManager>().GetPoints()) > 0);
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync())));
         }
 

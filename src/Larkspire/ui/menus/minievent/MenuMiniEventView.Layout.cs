@@ -60,7 +60,13 @@ public sealed partial class MenuMiniEventView
         BuildGardenPage(view.GardenPage, pages, art);
         BuildRewardPage(view.RewardPage, pages, art);
         view.SeedPage.SpendProtectionButton = HudWidgetKit.SpendProtectionCatcher(root);
+        view.GardenPage.SpendProtectionButton = view.SeedPage.SpendProtectionButton;
         view.GiftMilestoneBlock = BuildMilestoneBar(frame, art);
+        foreach (var spot in view.GardenPage.PlantSpots)
+        {
+            spot.FlyingPointsDest = (RectTransform?)view.GiftMilestoneBlock.PointsLabel?.Transform;
+        }
+
         view.OpenPackAnimPanel = MiniEventOpenPackAnim.Build(root);
         return view;
     }
@@ -185,10 +191,99 @@ public sealed partial class MenuMiniEventView
     private static void BuildGardenPage(MiniEventGardenPage page, RectTransform pages, ArtLibrary art)
     {
         var garden = Block(pages, "GardenBlock", PagesSize, Vector2.Zero, art);
-        Localised(garden, "Hint", "PLANT_SEED", new Vector2(1600f, 90f), new Vector2(0f, 480f), UiStyle.Lead, UiStyle.Ink);
-        var stock = UiBuilder.Image(garden, "GardenSeedStock", new Vector2(1000f, 400f), new Vector2(0f, -340f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
+        for (var i = 0; i < 5; i++)
+        {
+            page.PlantSpots.Add(PlantSpot(garden, "PlantSpot" + (i + 1), new Vector2((i - 2) * 360f, 240f), art));
+        }
+
+        var stock = UiBuilder.Image(garden, "GardenSeedStock", new Vector2(1000f, 400f), new Vector2(-420f, -350f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
         page.OwnedSeeds = SeedStock(stock.RectTransform, art);
+
+        var fertiliser = UiBuilder.Image(garden, "Fertiliser", new Vector2(760f, 400f), new Vector2(520f, -350f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true).RectTransform;
+        Localised(fertiliser, "Heading", "MINI_EVENT_FERTILISER", new Vector2(700f, 70f), new Vector2(0f, 140f), UiStyle.Caption, UiStyle.Ink).FontStyle = FontStyles.Bold;
+        page.FertiliserIcon = UiBuilder.Image(fertiliser, "FertiliserIcon", new Vector2(130f, 130f), new Vector2(-290f, 40f), art.GetSprite("fertiliserA"));
+        page.FertiliserNum = UiBuilder.Text(fertiliser, "FertiliserNum", new Vector2(110f, 70f), new Vector2(-175f, 30f), UiStyle.Number, UiStyle.Ink);
+        page.FertiliserNum.FontStyle = FontStyles.Bold;
+        page.FertiliserDesc = MenuKit.Paragraph(fertiliser, "FertiliserDesc", new Vector2(420f, 140f), new Vector2(150f, 40f), UiStyle.Small, UiStyle.SoftInk);
+        var actions = new Vector2(-120f, -120f);
+        page.ButtonUseFertiliser = UiBuilder.Button(fertiliser, "ButtonUseFertiliser", art, "MINI_EVENT_USE", new Vector2(300f, 120f), actions);
+        page.ButtonUseFertiliser.GameObject.AddComponent<ButtonDownStateHandler>();
+        var buy = MenuKit.Button(fertiliser, "ButtonBuyFertiliser", actions, new Vector2(300f, 150f), HudButtonKind.Primary);
+        buy.icon?.GameObject.SetActive(false);
+        buy.internalLabel?.GameObject.AddComponent<LocalisedText>().Key = "BUY";
+        buy.GameObject.SetActive(false);
+        page.ButtonBuyFertiliser = buy;
+        var video = HudWidgetKit.Button(fertiliser, "ButtonVideoHurry", new Vector2(220f, -120f), string.Empty, new Vector2(280f, 150f), HudButtonKind.Primary, videoHurry: true);
+        HudWidgetKit.SetIcon(video, "icon_time");
+        video.costContainer?.SetActive(false);
+        video.attentionContainer?.SetActive(false);
+        video.GameObject.SetActive(false);
+        page.ButtonVideoHurry = video;
+
+        page.ButtonDebugGiveFertiliser = UiBuilder.Button(garden, "ButtonDebugGiveFertiliser", art, "+10 fertiliser", new Vector2(300f, 90f), new Vector2(600f, 510f), secondary: true);
+        page.ButtonDebugFastGrow20M = UiBuilder.Button(garden, "ButtonDebugFastGrow20M", art, "Grow 20 min", new Vector2(300f, 90f), new Vector2(260f, 510f), secondary: true);
+
+        page.DraggedItem = UiBuilder.Image(garden, "DraggedItem", new Vector2(150f, 150f), Vector2.Zero);
+        page.DraggedItem.GameObject.SetActive(false);
         page.PageBlocks = [garden.GameObject];
+    }
+
+    /// <summary>One plant spot: its soil, glow, the twenty herbs with their clips, the captions, the sparkles and its tap target.</summary>
+    private static MiniEventPlantSpot PlantSpot(RectTransform garden, string name, Vector2 position, ArtLibrary art)
+    {
+        var rect = UiBuilder.Node(garden, name, new Vector2(330f, 420f), position);
+        var spot = rect.GameObject.AddComponent<MiniEventPlantSpot>();
+        for (var r = 0; r < 5; r++)
+        {
+            spot.SeedRarityColours.Add(Larkspire.Art.RarityColours.Of(Larkspire.Art.RarityColours.Names[r]));
+        }
+
+        spot.Glow = UiBuilder.Image(rect, "Glow", new Vector2(300f, 300f), new Vector2(0f, 40f), art.GetSprite("MiniEvent_Glow"));
+        spot.Glow.GameObject.SetActive(false);
+        UiBuilder.Image(rect, "Soil", new Vector2(300f, 120f), new Vector2(0f, -90f), art.GetSprite("MiniEvent_Soil"));
+        var herbs = UiBuilder.Node(rect, "Herbs", new Vector2(260f, 260f), new Vector2(0f, 30f));
+        spot.HerbAnim = herbs.GameObject.AddComponent<UiClipPlayer>();
+        for (var stage = 1; stage <= MiniEventPlantSpot.RipeStage; stage++)
+        {
+            for (var r = 0; r < 5; r++)
+            {
+                var herbName = MiniEventPlantSpot.HerbName(stage, r);
+                var tint = stage == MiniEventPlantSpot.RipeStage ? Color.Lerp(Color.White, spot.SeedRarityColours[r], 0.6f) : Color.White;
+                var herb = UiBuilder.Image(herbs, herbName, new Vector2(260f, 260f), Vector2.Zero, art.GetSprite("MiniEvent_Herb_Stage" + stage), tint);
+                herb.GameObject.SetActive(false);
+                spot.HerbStages.Add(herb.GameObject);
+                spot.HerbAnim.Add(new UiClip(herbName + "_Idle", loop: true)
+                    .Track(herbName, UiProperty.Rotation, Interpolation.Smooth, (0f, 0f), (0.8f, 3f), (2.4f, -3f), (3.2f, 0f)));
+            }
+        }
+
+        for (var r = 0; r < 5; r++)
+        {
+            var ripe = MiniEventPlantSpot.HerbName(MiniEventPlantSpot.RipeStage, r);
+            spot.HerbAnim.Add(new UiClip(MiniEventPlantSpot.RarityName(r) + "_Harvest")
+                .Track(ripe, UiProperty.Scale, Interpolation.Smooth, (0f, 1f), (0.15f, 1.25f), (0.5f, 0.2f))
+                .Track(ripe, UiProperty.PositionY, Interpolation.Smooth, (0f, 0f), (0.5f, 90f))
+                .Track(ripe, UiProperty.Alpha, Interpolation.Linear, (0f, 1f), (0.3f, 1f), (0.5f, 0f)));
+        }
+
+        spot.LabelPlanting = UiBuilder.Text(rect, "LabelPlanting", new Vector2(330f, 60f), new Vector2(0f, -180f), UiStyle.Small, UiStyle.Ink);
+        spot.LabelPlanting.FontStyle = FontStyles.Bold;
+        spot.LabelPlanting.WordWrap = true;
+        var points = UiBuilder.Node(rect, "Points", new Vector2(300f, 80f), new Vector2(0f, 150f));
+        spot.LabelRewardPoints = UiBuilder.Text(points, "LabelRewardPoints", new Vector2(300f, 80f), Vector2.Zero, UiStyle.Number, UiStyle.Gold);
+        spot.LabelRewardPoints.FontStyle = FontStyles.Bold;
+        spot.LabelRewardPoints.GameObject.SetActive(false);
+        spot.PointsFlyingUpAnim = points.GameObject.AddComponent<UiClipPlayer>();
+        spot.PointsFlyingUpAnim.Add(new UiClip(MiniEventPlantSpot.PointsClip)
+            .Track("LabelRewardPoints", UiProperty.Scale, Interpolation.Smooth, (0f, 0.4f), (0.2f, 1.3f), (0.6f, 1f)));
+        var burst = UIParticles.BuildTemplate(rect);
+        burst.SetActive(false);
+        spot.sparkles = burst.GetComponent<UIParticles>();
+        var target = UiBuilder.Image(rect, "EntityRayCastTarget", new Vector2(330f, 420f), Vector2.Zero, null, Color.Clear);
+        target.RaycastTarget = true;
+        target.GameObject.AddComponent<Button>().OnClick.AddListener(spot.OnClicked);
+        spot.EntityRayCastTarget = target.GameObject;
+        return spot;
     }
 
     private static void BuildRewardPage(MiniEventRewardPage page, RectTransform pages, ArtLibrary art)
