@@ -434,6 +434,52 @@ public sealed class MiniEventMenuTests
         return true;
     }
 
+    [Fact]
+    public void A_reached_milestone_is_claimed_once_from_the_reward_page_and_its_gifts_open_on_the_panel()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out var events);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var first = game.Host.Invoke(() => events.RewardNodeList![0]);
+        game.Host.Invoke(() => events.DebugGivePoints(first.points));
+        var view = Open(game, ui.OpenMiniEventRewardView);
+        var page = view.RewardPage!;
+        var claim = page.NodeRows[0].Claim;
+        game.Host.Invoke(() =>
+        {
+            Assert.True(claim.GameObject.ActiveSelf);
+            Assert.False(page.NodeRows[1].Claim.GameObject.ActiveSelf);
+            Assert.True(view.RewardPageNews!.ActiveSelf);
+        });
+
+        game.TapWidget(claim.Transform);
+        game.Frames(2);
+        var panel = view.OpenPackAnimPanel!;
+        game.Host.Invoke(() =>
+        {
+            Assert.True(first.Claimed());
+            Assert.True(panel.GameObject.ActiveInHierarchy);
+            Assert.True(panel.Gift!.ActiveSelf);
+            Assert.True(panel.ShowText);
+            Assert.Equal(first.giftContents, panel.RewardList);
+            Assert.False(claim.GameObject.ActiveSelf);
+        });
+        OpenAndClose(game, panel);
+        Assert.NotEmpty(game.Host.Invoke(() => first.giftContents));
+
+        // Claimed already, or not reached: the manager refuses and only logs.
+        var points = game.Host.Invoke(events.GetPoints);
+        game.Host.Invoke(() =>
+        {
+            page.ClaimNode(0);
+            page.ClaimNode(1);
+            Assert.False(events.RewardNodeList![1].Claimed());
+            Assert.Equal(points, events.GetPoints());
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+        });
+        Assert.Contains(game.Log.Entries, e => e.Message.Contains("is not reached yet", StringComparison.Ordinal));
+    }
+
     private static GameSceneRun StartEvent(string data, out MiniEventManager events)
     {
         var game = new GameSceneRun(data);
