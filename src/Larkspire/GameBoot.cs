@@ -318,6 +318,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuShopOfferView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuHCEntityView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuVideoTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuMiniEventView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuCalendarView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuStorageTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);

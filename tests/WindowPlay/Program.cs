@@ -188,6 +188,12 @@ async Task PlayMiniEvent(InjectionContext scene)
     await player.Frames(5);
     help.Close();
     await player.Frames(30);
+
+    // The event's menu: the seed page played, then the host's panel tabs each open it on their page.
+    await play.PlaySeedPage();
+    await play.PlayGarden();
+    await play.PlayHostTabs();
+    var stock = play.SeedStock();
     var fertiliser = play.Fertiliser;
     await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
     var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
@@ -198,10 +204,20 @@ async Task PlayMiniEvent(InjectionContext scene)
     var again = new MiniEventPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
     var after = await again.ReadEventButton();
     player.Step("minievent-restarted " + after);
-    if (after != before || again.Fertiliser != fertiliser || fertiliser != 1)
+    if (after != before || again.Fertiliser != fertiliser)
     {
         throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
     }
+
+    if (again.SeedStock() != stock)
+    {
+        throw new InvalidOperationException($"After the restart the packs and seeds are {again.SeedStock()}, before {stock}.");
+    }
+
+    var menu = await again.OpenMenuFromHud();
+    player.Step("minievent-restarted-menu");
+    await again.Tap(menu.CloseButton!, "menu's close button");
+    await player.Frames(30);
 }
 
 // The garden raised past the missions' unlock score: a bird dragged to the pad is sent, the game restarts while it is

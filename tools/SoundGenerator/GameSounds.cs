@@ -46,6 +46,13 @@ internal static class GameSounds
             s.Bell(0.04f, E6, 0.18f, 0.35f, decay: 16f);
             return s;
         }, Soft);
+        yield return new("GUI/Menu_Close", () =>
+        {
+            var s = New(0.22f);
+            s.Drop(0f, 840f, 420f, 0.12f, 0.6f, decay: 22f);
+            s.Bell(0.05f, 1046.5f, 0.15f, 0.25f, decay: 18f);
+            return s;
+        }, Soft);
         yield return new("GUI/Panel_SlideIn", () =>
         {
             var s = New(0.26f);
@@ -574,6 +581,18 @@ internal static class GameSounds
             s.Drop(0f, 900f, 600f, 0.08f, 0.4f, decay: 30f);
             s.Bell(0.06f, 1046.5f, 0.3f, 0.4f, decay: 9f);
             s.Bell(0.14f, 1568f, 0.3f, 0.35f, decay: 9f);
+            return s;
+        }, Soft);
+
+        // A seed pack or gift bursting open: a rising shimmer and a bright chord.
+        yield return new("MiniEvent/MiniEvent_OpenPack", () =>
+        {
+            var s = New(0.9f);
+            s.Sweep(0f, 600f, 1800f, 0.3f, 0.25f);
+            s.Noise(0f, 0.25f, 0.25f, seed: 93, brightness: 0.9f, decay: 10f, attack: 0.02f);
+            s.Bell(0.28f, 1046.5f, 0.6f, 0.4f, decay: 6f);
+            s.Bell(0.32f, 1318.5f, 0.55f, 0.35f, decay: 6f);
+            s.Bell(0.36f, 1568f, 0.5f, 0.3f, decay: 6f);
             return s;
         }, Soft);
 

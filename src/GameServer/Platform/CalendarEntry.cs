@@ -69,6 +69,7 @@ public sealed record CalendarEntry
                 FlowerVariant = "flowerVariant1",
                 CharacterVariant = "miniEventCharacter1",
                 CharacterSkinVariant = "spring",
+                BackgroundVariant = "meadowGarden",
             },
         ];
     }

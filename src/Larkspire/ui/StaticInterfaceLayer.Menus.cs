@@ -163,11 +163,11 @@ public sealed partial class StaticInterfaceLayer
         }).Forget();
     }
 
-    public void OpenMiniEventView() => OpenMenu("MINIEVENT", slideIn: false);
+    public void OpenMiniEventView() => OpenMiniEventMenu(view => view.ShowSeedsView(), false);
 
-    public void OpenMiniEventGardenView() => OpenMenu("MINIEVENT", slideIn: false);
+    public void OpenMiniEventGardenView() => OpenMiniEventMenu(view => view.ShowGardenView(), true);
 
-    public void OpenMiniEventRewardView() => OpenMenu("MINIEVENT", slideIn: false);
+    public void OpenMiniEventRewardView() => OpenMiniEventMenu(view => view.ShowRewardView(), false);
 
     public void OpenNewsMenu() => OpenMenu("NEWS");
 
@@ -236,6 +236,28 @@ public sealed partial class StaticInterfaceLayer
                 // Shown by its own view without becoming a layer; the load is over.
                 MenuScenes.ClearFlags();
             }
+        }).Forget();
+    }
+
+    // The mini-event menu: its page is shown, then it is asked for as the layer, then its backing fades in.
+    private void OpenMiniEventMenu(Action<MenuMiniEventView> show, bool gardenPage)
+    {
+        if (_changingLayer || MenuScenes.LoadingScene || !IsMenuBuilt(MenuMiniEventView.MenuKey))
+        {
+            return;
+        }
+
+        _animateInInstantly = true;
+        MenuScenes.LoadMenuScene(MenuMiniEventView.MenuKey, menu =>
+        {
+            var view = menu.GetComponent<MenuMiniEventView>();
+            if (view != null)
+            {
+                show(view);
+            }
+
+            RequestMenuLayer(MenuMiniEventView.MenuKey, menu);
+            view?.OnMenuOpen(gardenPage);
         }).Forget();
     }
 

@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
@@ -72,12 +73,22 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             await player.Frames(30);
         }
 
-        if (!await player.TapObject(host.GameObject, 5))
+        // A tap that went astray (something passed over the host) is tried again, as a player would.
+        var spoke = false;
+        for (var attempt = 0; attempt < 3 && !spoke; attempt++)
         {
-            throw new InvalidOperationException($"The mini-event host at {host.Transform.Position} cannot be tapped; the camera shows it at {player.ScreenPositionOf(host.Transform.Position)?.ToString() ?? "no point"}.");
+            spoke = await player.TapObject(host.GameObject, 5) && await player.Until(() => Host() is { Bubble.IsVisable: true }, 5);
+            if (!spoke)
+            {
+                await player.TapGround();
+                await player.PanTo(host.Transform.Position);
+            }
         }
 
-        await player.Require(() => Host() is { Bubble.IsVisable: true }, "the host's line", 5);
+        if (!spoke)
+        {
+            throw new InvalidOperationException("The mini-event host cannot be tapped: " + player.Describe(host.GameObject));
+        }
         await player.Frames(40);
         player.Step("minievent-host");
         await player.TapButtonWhenShown(Resolve<Keelbase.Localisation.ILocalisationProvider>().GetString("FAQ"));
@@ -95,6 +106,200 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await player.Frames(30);
         player.Step("minievent-faq-article");
         return panel;
+    }
+
+    /// <summary>The event's menu while it is the shown layer, or none.</summary>
+    public MenuMiniEventView? Menu()
+    {
+        var view = player.Host.Scenes.FindObjectOfType<MenuMiniEventView>();
+        return view is { rootContainer.ActiveInHierarchy: true, ShowingPage: not null } && Resolve<StaticInterfaceLayer>().currLayer == view.GameObject ? view : null;
+    }
+
+    /// <summary>Taps a button of the menu as a player would; it must be shown and take the tap.</summary>
+    public async Task Tap(Component widget, string what)
+    {
+        await player.Require(() => widget.GameObject.ActiveInHierarchy && player.ScreenPointOf((RectTransform)widget.Transform) != null, what + " shown", 10);
+        if (!await player.TapWidget((RectTransform)widget.Transform))
+        {
+            throw new InvalidOperationException("The " + what + " could not be tapped.");
+        }
+    }
+
+    /// <summary>Opens the menu by the event's HUD button: it comes up on the seed page.</summary>
+    public async Task<MenuMiniEventView> OpenMenuFromHud()
+    {
+        await ReadEventButton();
+        await Tap(TopLeft.MiniEventIcon!, "mini-event button");
+        await player.Require(() => Menu() is { SeedPage.PageShowing: true }, "the mini-event menu on its seed page", 20);
+        await player.Frames(30);
+        return Menu()!;
+    }
+
+    /// <summary>Taps the pack on the reward panel, lets the seeds land, then taps it again to close the panel.</summary>
+    public async Task OpenOnPanel(MenuMiniEventView menu, string step)
+    {
+        var panel = menu.OpenPackAnimPanel!;
+        await player.Require(() => panel.GameObject.ActiveInHierarchy && panel.PackState == MiniEventOpenPackAnim.PackStates.IDLE, "the closed pack on the panel", 10);
+        await player.Frames(20);
+        player.Step(step + "-closed");
+        await Tap(panel.TapButton!, "pack");
+        await player.Require(() => panel.PackState == MiniEventOpenPackAnim.PackStates.OPENED, "the opened pack", 10);
+        await player.Until(() => false, 1.6);
+        player.Step(step + "-opened");
+        await Tap(panel.TapButton!, "opened pack");
+        await player.Require(() => !panel.GameObject.ActiveInHierarchy, "the panel to close", 10);
+    }
+
+    /// <summary>
+    /// The seed page played: the free pack claimed and opened on the panel, a super pack bought for gems (its
+    /// spend protection let run out) and opened, the three tabs, the garden deals in the shop and back, then
+    /// the menu closed. Without <paramref name="withDeals"/> the shop is left out.
+    /// </summary>
+    public async Task PlaySeedPage(bool withDeals = true)
+    {
+        var menu = await OpenMenuFromHud();
+        var page = menu.SeedPage!;
+        var events = Resolve<MiniEventManager>();
+        player.Step("minievent-seed-page");
+        await Tap(page.ButtonClaimFreePack!, "free pack's claim button");
+        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) == 1 && page.PackInCD!.ActiveSelf | page.ButtonVideoHurry!.GameObject.ActiveSelf, "the claimed free pack", 5);
+        await Tap(page.ButtonUseSeedPackA!, "basic pack's open button");
+        await OpenOnPanel(menu, "minievent-basic-pack");
+
+        var inventory = Resolve<PlayerInventory>();
+        var price = events.SeedPackHCPriceDict![MiniEventSeedPackTypes.seedPackB];
+        if (inventory.GetHC() < price)
+        {
+            inventory.ModifyHC(price - (int)inventory.GetHC(), "test");
+        }
+
+        await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
+        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
+        await player.Frames(10);
+        player.Step("minievent-super-pack-bought");
+        await Tap(page.ButtonUseSeedPackB!, "super pack's open button");
+        await OpenOnPanel(menu, "minievent-super-pack");
+        await player.Frames(20);
+        player.Step("minievent-seeds");
+
+        await Tap(menu.GardenPageButton!, "garden tab");
+        await player.Require(() => menu.GardenPage!.PageShowing, "the garden page", 5);
+        await player.Frames(20);
+        player.Step("minievent-garden-tab");
+        await Tap(menu.RewardPageButton!, "rewards tab");
+        await player.Require(() => menu.RewardPage!.PageShowing, "the reward page", 5);
+        await player.Frames(20);
+        player.Step("minievent-rewards-tab");
+        await Tap(menu.SeedPageButton!, "seeds tab");
+        await player.Require(() => page.PageShowing, "the seed page again", 5);
+
+        if (!withDeals)
+        {
+            await Tap(menu.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+            return;
+        }
+
+        await Tap(menu.GardenDealsButton!, "garden deals button");
+        await player.Require(() => player.Host.Scenes.FindObjectOfType<MenuShopView>() is { } shop && Resolve<StaticInterfaceLayer>().currLayer == shop.GameObject && !shop.IsRefreshing, "the shop", 20);
+        await player.Frames(40);
+        player.Step("minievent-garden-deals");
+        await Tap(player.Host.Scenes.FindObjectOfType<MenuShopView>()!.closeButton!, "shop's close button");
+        await player.Require(() => Menu() is { SeedPage.PageShowing: true }, "the menu back on its seed page", 20);
+        await player.Frames(30);
+        player.Step("minievent-back-from-deals");
+
+        // The menu may have been loaded again behind the shop.
+        menu = Menu() ?? throw new InvalidOperationException("Back from the deals the layer is " + Resolve<StaticInterfaceLayer>().currLayer?.Name + ", dialogs " + Resolve<StaticInterfaceLayer>().dialogStack.Count);
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+    }
+
+    /// <summary>
+    /// The garden page played: a seed dragged by mouse onto the first spot and one dropped beside every spot,
+    /// the fertiliser used, the clock moved on by the developer offset until the plant is ripe, and the ripe
+    /// herb tapped for its points, which fly to the bar; then the menu is closed.
+    /// </summary>
+    public async Task PlayGarden()
+    {
+        var menu = await OpenMenuFromHud();
+        await Tap(menu.GardenPageButton!, "garden tab");
+        var page = menu.GardenPage!;
+        await player.Require(() => page.PageShowing && page.PlantSpots[0].ShowingStage == 0, "the garden page's empty spots", 5);
+        var events = Resolve<MiniEventManager>();
+        var seed = page.OwnedSeeds.First(item => item.GetSeedNum() > 0);
+        var seeds = events.GetOwnedSeedNum();
+        var from = player.ScreenPointOf((RectTransform)seed.Transform) ?? throw new InvalidOperationException("The seed cannot be seen.");
+        var beside = player.ScreenPointOf((RectTransform)page.PlantSpots[0].Transform)!.Value + new System.Numerics.Vector2(0f, -190f);
+        await player.Drag(from, beside);
+        await player.Frames(10);
+        if (events.GetOwnedSeedNum() != seeds)
+        {
+            throw new InvalidOperationException("A seed dropped beside every spot was planted.");
+        }
+
+        var spot = player.ScreenPointOf((RectTransform)page.PlantSpots[0].Transform)!.Value;
+        await player.Drag(from, spot);
+        await player.Require(() => page.PlantSpots[0].ShowingStage is >= 1 and < MiniEventPlantSpot.RipeStage, "the planted seed growing", 5);
+        await player.Frames(30);
+        player.Step("minievent-garden-planted");
+        if (events.GetOwnedFertiliserNum() > 0)
+        {
+            await Tap(page.ButtonUseFertiliser!, "fertiliser button");
+            await player.Frames(30);
+            player.Step("minievent-garden-fertilised");
+        }
+
+        var time = Resolve<Keelbase.Managers.TimeManager>();
+        var left = page.PlantSpots[0].GetRipeLeftTime(time.GetCurrentTimestamp());
+        if (left > 0)
+        {
+            time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+        }
+
+        await player.Require(() => page.PlantSpots[0].ShowingStage == MiniEventPlantSpot.RipeStage, "the ripe herb", 5);
+        await player.Frames(30);
+        player.Step("minievent-garden-ripe");
+        var points = events.GetPoints();
+        await Tap(page.PlantSpots[0].EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
+        await player.Frames(12);
+        player.Step("minievent-garden-harvest");
+        await player.Require(() => events.GetPoints() > points && !page.PlantSpots[0].Harvesting, "the harvest's points", 5);
+        await player.Frames(40);
+        player.Step("minievent-garden-harvested");
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Require(() => Menu() == null, "the menu to close", 20);
+    }
+
+    /// <summary>The host's panel tabs: each opens the menu on its own page; the menu is closed after each.</summary>
+    public async Task PlayHostTabs()
+    {
+        var texts = Resolve<Keelbase.Localisation.ILocalisationProvider>();
+        foreach (var (tab, page) in new (string, Func<MenuMiniEventView, MiniEventPage?>)[] { ("TAB_GARDEN", m => m.GardenPage), ("TAB_REWARD", m => m.RewardPage), ("TAB_SEEDS", m => m.SeedPage) })
+        {
+            var host = Host()!;
+            await player.PanTo(host.Transform.Position);
+            if (!await player.TapObject(host.GameObject, 5))
+            {
+                throw new InvalidOperationException("The mini-event host cannot be tapped.");
+            }
+
+            await player.TapButtonWhenShown(texts.GetString(tab));
+            await player.Require(() => Menu() is { } menu && page(menu) is { PageShowing: true }, "the menu opened by the host's " + tab, 20);
+            await player.Frames(30);
+            player.Step("minievent-host-" + tab);
+            await Tap(Menu()!.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+            await player.Frames(20);
+        }
+    }
+
+    /// <summary>The owned packs and seeds as one line: "A a B b seeds c,u,r,e,l".</summary>
+    public string SeedStock()
+    {
+        var events = Resolve<MiniEventManager>();
+        return "A " + events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) + " B " + events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB)
+            + " seeds " + string.Join(",", Enumerable.Range(0, 5).Select(events.GetOwnedSeedNum));
     }
 
     public int Fertiliser => Resolve<PlayerInventory>().MiniEventBucket.persistentInventory?.fertiliserA ?? 0;

@@ -22,6 +22,9 @@ internal static class ItemArt
         {
             yield return Egg("egg_" + rarity, rarity);
             yield return Seed(rarity + "_seed", RarityColours.Of(rarity));
+
+            // The mini-event names its seeds by the lower-case rarity ("common_seed").
+            yield return Seed(rarity.ToLowerInvariant() + "_seed", RarityColours.Of(rarity));
         }
 
         yield return SeedBag("SeedBag_Basic_Closed", Hex("#c8a46a"), Hex("#6aa84a"), premium: false);

@@ -119,10 +119,9 @@ public partial class MiniEventManager
 
     public void DebugGivePoints(int givenPoints)
     {
-        if (Inventory.MiniEventBucket.rewardData is { playerPoints: { } points } rewards)
-        {
-            rewards.playerPoints = points + givenPoints;
-        }
+        // A new event has no points stored yet; they start from nothing rather than being dropped.
+        var rewards = RewardData;
+        rewards.playerPoints = (rewards.playerPoints ?? 0) + givenPoints;
 
         OnPointsChangedAction?.Invoke();
         OnRewardNewsChangedAction?.Invoke();

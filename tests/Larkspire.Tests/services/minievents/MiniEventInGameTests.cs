@@ -27,7 +27,7 @@ public sealed class MiniEventInGameTests
             var events = game.Resolve<MiniEventManager>();
             var inventory = game.Resolve<PlayerInventory>();
             var top = TopLeft(game);
-            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
+            var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput).ClosingPopUpOffers();
             Assert.False(game.Host.Invoke(() => events.AnyEventActive));
             Assert.DoesNotContain(game.Host.Invoke(player.VisibleButtons), b => b.Button == top.MiniEventIcon);
 
@@ -71,7 +71,7 @@ public sealed class MiniEventInGameTests
         again.Frames(120);
         var kept = again.Resolve<MiniEventManager>();
         var hud = TopLeft(again);
-        var restarted = new ScriptedPlayer(again.Host, again.Host.SimulatedInput);
+        var restarted = new ScriptedPlayer(again.Host, again.Host.SimulatedInput).ClosingPopUpOffers();
         Assert.Equal("miniEvent1", again.Host.Invoke(() => kept.ActiveMiniEvent?.id));
         Assert.Equal(1, Fertiliser(again));
         Assert.False(BannerShown(again));

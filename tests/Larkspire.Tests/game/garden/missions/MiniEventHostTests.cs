@@ -43,7 +43,7 @@ public sealed class MiniEventHostTests
         using var game = new GameSceneRun(data.Path);
         game.RunToGarden();
         Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-        var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
+        var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput).ClosingPopUpOffers();
         var play = game.Host.Invoke(() => new MiniEventPlay(player, game.Scene));
         var host = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<MiniEventEntity>()!);
         Assert.False(game.Host.Invoke(() => host._hitBox!.Enabled));
