@@ -68,7 +68,15 @@ public sealed partial class StaticInterfaceLayer
             }
         });
 
-    public void OpenSocialMenu() => OpenMenu("SOCIAL");
+    public void OpenSocialMenu() =>
+        OpenMenu("SOCIAL", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuSocialTemplateView>() is { } view)
+            {
+                view.customActions = friendsCustomActions;
+                view.RefreshMenu();
+            }
+        });
 
     /// <summary>The one opener that does not wait for a layer change to end.</summary>
     public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false);
