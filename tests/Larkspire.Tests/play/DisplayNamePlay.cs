@@ -50,7 +50,12 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         await player.TapNamed("DoneButton");
         await player.Require(() => KeptName() == GoodName, "the name to be kept", 20);
         player.Step("name kept");
-        await player.TapWidget((Larkspire.Engine.UI.RectTransform)view.closeButton!.Transform);
+        MenuSocialTemplateView? social = null;
+        await player.Require(() => (social = Host.Scenes.FindObjectOfType<MenuSocialTemplateView>()) is { rootContainer.ActiveInHierarchy: true, friendsButtons.Count: > 0 }
+            && Scene.Resolve<StaticInterfaceLayer>().currLayer == social.GameObject, "the friends menu after the editor", 20);
+        await player.Frames(30);
+        player.Step("friends menu");
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)social!.closeButton!.Transform);
         await player.Frames(40);
 
         // Restarted: the account comes back with the name, so the friends button no longer asks for one.

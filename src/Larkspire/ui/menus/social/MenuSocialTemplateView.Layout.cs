@@ -67,18 +67,14 @@ public sealed partial class MenuSocialTemplateView
         view.addFriendInputField = field;
         view.addFriendButton = SideButton(page, "AddFriendButton", new Vector2(360f, 290f), "FRIEND_ADD");
 
-        view.numFriendsLabel = UiBuilder.Text(page, "NumFriendsLabel", new Vector2(400f, 70f), new Vector2(-280f, 185f), UiStyle.Body, UiStyle.Ink);
+        view.numFriendsLabel = UiBuilder.Text(page, "NumFriendsLabel", new Vector2(400f, 70f), new Vector2(-280f, 210f), UiStyle.Body, UiStyle.Ink);
         view.numFriendsLabel.Alignment = TextAlignment.Left;
         view.numFriendsLabel.FontStyle = FontStyles.Bold;
-        var refresh = MenuKit.Button(page, "RefreshFriendButton", new Vector2(420f, 185f), new Vector2(110f, 110f), HudButtonKind.Secondary);
+        var refresh = MenuKit.Button(page, "RefreshFriendButton", new Vector2(430f, 210f), new Vector2(96f, 96f), HudButtonKind.Secondary);
         refresh.costContainer?.SetActive(false);
         refresh.internalLabel?.GameObject.SetActive(false);
-        if (refresh.icon != null)
-        {
-            refresh.icon.Sprite = art.GetSprite("icon_time");
-            refresh.icon.RectTransform.AnchoredPosition = Vector2.Zero;
-            view.RefreshIcon = refresh.icon.RectTransform;
-        }
+        refresh.ChangeIconSprite(art.GetSprite("icon_time"));
+        view.RefreshIcon = refresh.icon?.RectTransform;
 
         view.refreshFriendButton = refresh;
 
