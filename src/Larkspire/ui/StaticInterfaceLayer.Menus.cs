@@ -119,7 +119,8 @@ public sealed partial class StaticInterfaceLayer
     public void OpenConnectAccountMenu(string? unconfirmedEmail, bool LoadStraightToQuillonView, Action? OnclosedAction) =>
         OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView);
 
-    public void OpenWebView(ShelfPages page, string userID) => OpenMenu("WEBVIEW");
+    public void OpenWebView(ShelfPages page, string userID) =>
+        OpenMenu("WEBVIEW", setUp: menu => menu.GetComponent<MenuWebViewTemplateView>()?.OnShowSelf(page, userID, true));
 
     public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS_SPLASH");
 
