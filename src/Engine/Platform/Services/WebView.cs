@@ -106,6 +106,12 @@ public sealed class WebViewPanel : Component, IWebView
                 MessageEmitted?.Invoke(origin, message);
             }
         }) == true;
+        if (_loading)
+        {
+            // On the frame loop, not in Update: the panel may be hidden behind a spinner while it loads.
+            FinishNextFrame(generation).Forget();
+        }
+
         return true;
     }
 
@@ -131,9 +137,10 @@ public sealed class WebViewPanel : Component, IWebView
         Terminated?.Invoke(reason);
     }
 
-    protected override void Update()
+    private async Task FinishNextFrame(int generation)
     {
-        if (!_loading)
+        await FrameTask.DelayFrames(1);
+        if (!_loading || generation != _generation || IsDestroyed)
         {
             return;
         }

@@ -42,7 +42,7 @@ public sealed class MenuWebViewTemplateViewTests : IDisposable
                 _views.Add(web);
                 return web;
             };
-            view.Init(data.Commands, data.Inventory, _hud.Ui, _hud.Texts, data.Dialogs, _hud.Orientation, routines, news);
+            view.Init(data.Commands, data.Inventory, _hud.Ui, _hud.Texts, data.Dialogs, _hud.Orientation, routines, news, new Larkspire.Tests.Services.Support.BlockRecordingSaves());
             return view;
         });
         _hud.Host.Step();
@@ -231,7 +231,7 @@ public sealed class MenuWebViewTemplateViewTests : IDisposable
         var web = _hud.Host.Invoke(() =>
         {
             var canvas = UiScenes.CreateCanvas(_hud.Host.Scenes.PersistentScene, "PageFixture");
-            var panel = (WebViewPanel)StudioWebPages.CreatePanel(canvas);
+            var panel = (WebViewPanel)StudioWebPages.CreatePanel(canvas, _hud.Texts);
             panel.MessageEmitted += (origin, message) => messages.Add(origin + " " + message);
             Assert.True(panel.LoadUrl(Base + "/home?game=Larkspire&unclaimed=Tidewell%2CPawterra%3A%20Tabbyrest"));
             return panel;

@@ -76,9 +76,10 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
     private OrientationHandler? _orientationHandler;
     private CoroutineManager? _coroutineManager;
     private NewsManager? _newsManager;
+    private IPersistenceManager? _persistenceManager;
 
     /// <summary>Makes the web view inside the container; the in-game panel drawing the studio's pages unless a test gives another.</summary>
-    public Func<RectTransform, IWebView> CreateWebView { get; set; } = StudioWebPages.CreatePanel;
+    public Func<RectTransform, IWebView>? CreateWebView { get; set; }
 
     [Inject]
     public void Init(
@@ -89,7 +90,8 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
         IDialogManager dialogManager,
         OrientationHandler orientationHandler,
         CoroutineManager coroutineManager,
-        NewsManager newsManager)
+        NewsManager newsManager,
+        IPersistenceManager persistenceManager)
     {
         _serverCommandFactory = serverCommandFactory ?? throw new ArgumentNullException(nameof(serverCommandFactory));
         _playerInventory = playerInventory ?? throw new ArgumentNullException(nameof(playerInventory));
@@ -99,6 +101,7 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
         _orientationHandler = orientationHandler ?? throw new ArgumentNullException(nameof(orientationHandler));
         _coroutineManager = coroutineManager ?? throw new ArgumentNullException(nameof(coroutineManager));
         _newsManager = newsManager ?? throw new ArgumentNullException(nameof(newsManager));
+        _persistenceManager = persistenceManager ?? throw new ArgumentNullException(nameof(persistenceManager));
         closeButton?.OnClick.ReplaceListeners(() => _staticInterfaceLayer.BlockerPressed());
         homeButton?.OnClick.ReplaceListeners(OnHomePressed);
         retryButton?.OnClick.ReplaceListeners(OnRetryPressed);
@@ -200,6 +203,9 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
         shelf[entry.Game] = 1;
         Inventory.GiveReward(rewardItem, string.Empty);
         CLog.Log(gameName + " reward claimed!");
+
+        // Saved at once, so a restart straight after cannot pay the visit again.
+        _persistenceManager?.QueueSave();
     }
 
     /// <summary>Subscribes a valid address in the player's language; an invalid one never reaches the server.</summary>
@@ -263,7 +269,8 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
             EngineObject.Destroy(old.GameObject);
         }
 
-        webViewPrefab = CreateWebView(webViewContainer ?? rectTransform!);
+        var container = webViewContainer ?? rectTransform!;
+        webViewPrefab = CreateWebView != null ? CreateWebView(container) : StudioWebPages.CreatePanel(container, Localisation);
         if (webViewPrefab is WebViewPanel panel)
         {
             panel.Native2DMode = true;

@@ -23,19 +23,21 @@ public static class StudioWebPages
     /// <summary>The store page each game's visit button opens.</summary>
     public static string StoreLink(QuillonGame game) => "https://larkspire.example.com/games/" + game.ToString().ToLowerInvariant();
 
-    public static IWebView CreatePanel(RectTransform container)
+    public static IWebView CreatePanel(RectTransform container, ILocalisationProvider texts)
     {
         ArgumentNullException.ThrowIfNull(container);
+        ArgumentNullException.ThrowIfNull(texts);
         var root = RectTransform.Create("WebView", container);
         root.Stretch();
         var panel = root.GameObject.AddComponent<WebViewPanel>();
-        panel.ShowPage = Show;
+        panel.ShowPage = (address, page, post) => Show(address, page, post, texts);
         return panel;
     }
 
     /// <summary>Draws the page of <paramref name="address"/>; false for an address under which the studio has no page.</summary>
-    public static bool Show(Uri address, RectTransform page, Action<string> post)
+    public static bool Show(Uri address, RectTransform page, Action<string> post, ILocalisationProvider texts)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(address);
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(post);
@@ -49,12 +51,12 @@ public static class StudioWebPages
         var art = page.GameObject.Host.Render.Art;
         UiBuilder.Image(page, "Backdrop", Vector2.Zero, Vector2.Zero, color: UiStyle.Card).RectTransform.Stretch();
         var title = MenuKit.Title(page, "PageTitle", new Vector2(900f, 90f), new Vector2(0f, 560f));
-        Localise(title, "STUDIO_PAGE_" + name.ToUpperInvariant());
+        Localise(title, texts, "STUDIO_PAGE_" + name.ToUpperInvariant());
         var links = new[] { "home", "subscribe", "news", "about" };
         for (var i = 0; i < links.Length; i++)
         {
             var target = links[i];
-            var link = UiBuilder.Button(page, "Link_" + target, art, "STUDIO_LINK_" + target.ToUpperInvariant(), new Vector2(210f, 80f), new Vector2(-345f + (i * 230f), 450f), secondary: target != name);
+            var link = PageButton(page, "Link_" + target, art, texts, "STUDIO_LINK_" + target.ToUpperInvariant(), new Vector2(210f, 80f), new Vector2(-345f + (i * 230f), 450f), secondary: target != name);
             link.OnClick.AddListener(() => post("[openPageInWebview]" + target));
         }
 
@@ -62,15 +64,15 @@ public static class StudioWebPages
         switch (name)
         {
             case "subscribe":
-                Subscribe(body, art, post);
+                Subscribe(body, art, post, texts);
                 break;
             case "news":
             case "about":
                 var text = MenuKit.Paragraph(body, "Text", new Vector2(880f, 900f), new Vector2(0f, 0f), UiStyle.Body, UiStyle.Ink);
-                Localise(text, "STUDIO_PAGE_" + name.ToUpperInvariant() + "_BODY");
+                Localise(text, texts, "STUDIO_PAGE_" + name.ToUpperInvariant() + "_BODY");
                 break;
             default:
-                Home(body, art, unclaimed, post);
+                Home(body, art, unclaimed, post, texts);
                 break;
         }
 
@@ -104,12 +106,22 @@ public static class StudioWebPages
         };
     }
 
-    private static void Localise(Label label, string key) => label.GameObject.AddComponent<LocalisedText>().Key = key;
+    // Drawn while the game runs, so the texts are looked up here rather than by a localised label of a scene.
+    private static void Localise(Label label, ILocalisationProvider texts, string key) => label.Text = texts.GetString(key);
 
-    private static void Home(RectTransform body, ArtLibrary art, string[] unclaimed, Action<string> post)
+    private static Button PageButton(RectTransform parent, string name, ArtLibrary art, ILocalisationProvider texts, string key, Vector2 size, Vector2 position, bool secondary = false)
+    {
+        var image = UiBuilder.Image(parent, name, size, position, art.GetSprite(secondary ? UiStyle.SecondaryButtonSprite : UiStyle.ButtonSprite), sliced: true);
+        image.RaycastTarget = true;
+        var caption = UiBuilder.Text(image.RectTransform, "Caption", Vector2.Zero, Vector2.Zero, UiStyle.CaptionFor(size.Y), secondary ? UiStyle.Ink : UiStyle.OnAccent, texts.GetString(key));
+        UiBuilder.CaptionBox(caption, size.Y);
+        return image.GameObject.AddComponent<Button>();
+    }
+
+    private static void Home(RectTransform body, ArtLibrary art, string[] unclaimed, Action<string> post, ILocalisationProvider texts)
     {
         var intro = MenuKit.Paragraph(body, "Intro", new Vector2(880f, 110f), new Vector2(0f, 440f), UiStyle.Small, UiStyle.SoftInk);
-        Localise(intro, "STUDIO_PAGE_HOME_INTRO");
+        Localise(intro, texts, "STUDIO_PAGE_HOME_INTRO");
         var y = 330f;
         foreach (var (game, name) in MenuWebViewTemplateView.gameToName)
         {
@@ -129,7 +141,7 @@ public static class StudioWebPages
                 UiBuilder.Text(badge.RectTransform, "Label", new Vector2(120f, 64f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "+2").FontStyle = FontStyles.Bold;
             }
 
-            var visit = UiBuilder.Button(row, "Visit", art, "STUDIO_VISIT", new Vector2(170f, 80f), new Vector2(350f, 0f));
+            var visit = PageButton(row, "Visit", art, texts, "STUDIO_VISIT", new Vector2(170f, 80f), new Vector2(350f, 0f));
             visit.OnClick.AddListener(() =>
             {
                 if (waiting)
@@ -143,12 +155,12 @@ public static class StudioWebPages
         }
     }
 
-    private static void Subscribe(RectTransform body, ArtLibrary art, Action<string> post)
+    private static void Subscribe(RectTransform body, ArtLibrary art, Action<string> post, ILocalisationProvider texts)
     {
         var intro = MenuKit.Paragraph(body, "Intro", new Vector2(880f, 200f), new Vector2(0f, 360f), UiStyle.Body, UiStyle.Ink);
-        Localise(intro, "STUDIO_PAGE_SUBSCRIBE_INTRO");
+        Localise(intro, texts, "STUDIO_PAGE_SUBSCRIBE_INTRO");
         var field = LoginScreenKit.Field(body, "EmailField", "STUDIO_EMAIL_HINT", new Vector2(700f, 110f), new Vector2(0f, 180f), ContentType.EmailAddress);
-        var send = UiBuilder.Button(body, "SubscribeButton", art, "STUDIO_SUBSCRIBE", new Vector2(360f, 120f), new Vector2(0f, 30f));
+        var send = PageButton(body, "SubscribeButton", art, texts, "STUDIO_SUBSCRIBE", new Vector2(360f, 120f), new Vector2(0f, 30f));
         send.OnClick.AddListener(() => post("[emailEntered]" + field.Text.Trim()));
     }
 }
