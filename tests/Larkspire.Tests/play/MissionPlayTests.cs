@@ -43,6 +43,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
         using var again = new GameSceneRun(data.Path);
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
+        again.CloseStartNews();
         var restarted = new ScriptedPlayer(again.Host, again.Host.SimulatedInput);
         var back = new MissionPlay(restarted, again.Scene);
         var inventory = again.Resolve<PlayerInventory>();
