@@ -83,7 +83,9 @@ internal sealed class StudioPagePlay(ScriptedPlayer player)
     {
         await player.TapNamed("ShelfContainer");
         MenuWebViewTemplateView? view = null;
-        await player.Require(() => (view = Host.Scenes.FindObjectOfType<MenuWebViewTemplateView>()) is { rootContainer.ActiveInHierarchy: true } && Loaded(view), "the studio page", 20);
+        var ui = Scene.Resolve<StaticInterfaceLayer>();
+        await player.Require(() => (view = Host.Scenes.FindObjectOfType<MenuWebViewTemplateView>()) is { rootContainer.ActiveInHierarchy: true } && Loaded(view)
+            && ui.currLayer == view.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the studio page", 20);
         await player.Frames(30);
         return view!;
     }
