@@ -311,7 +311,7 @@ public sealed class MenuNewsView : UIViewBase
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuNewsView>(canvas, new Vector2(1000f, 1500f));
         view.closeButton = MenuKit.CloseButton(card, new Vector2(420f, 670f));
-        view.titleLabel = MenuKit.Title(card, "Title", new Vector2(760f, 100f), new Vector2(0f, 670f));
+        view.titleLabel = MenuKit.Title(card, "Title", new Vector2(700f, 100f), new Vector2(-30f, 670f));
         view.titleLabel.RichTextEnabled = false;
         view.dateLabel = UiBuilder.Text(card, "Date", new Vector2(760f, 60f), new Vector2(0f, 590f), UiStyle.Small, UiStyle.SoftInk);
         var frame = UiBuilder.Image(card, "Picture", new Vector2(900f, 500f), new Vector2(0f, 300f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
@@ -322,6 +322,7 @@ public sealed class MenuNewsView : UIViewBase
         spinner.GameObject.SetActive(false);
         view.newsTextLabel = MenuKit.Paragraph(card, "Body", new Vector2(860f, 420f), new Vector2(0f, -180f), UiStyle.Body, UiStyle.Ink);
         view.newsTextLabel.RichTextEnabled = false;
+        view.newsTextLabel.VerticalAlignment = VerticalAlignment.Top;
 
         (view.leftButton, view.leftDownState, view._leftShadow) = Pager(card, art, "LeftButton", -380f, "<");
         (view.rightButton, view.rightDownState, view._rightShadow) = Pager(card, art, "RightButton", 380f, ">");
