@@ -324,6 +324,9 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuSocialTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuWebViewTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuNewsView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.LogoSceneTemplate.Register(host.Scenes);
         SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);

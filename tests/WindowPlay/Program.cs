@@ -13,8 +13,8 @@ using Larkspire.Tests.Play;
 // event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
-// --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays only the display name, on a garden given
-// the score that opens the friends button; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits).
+// --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
+// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -74,9 +74,14 @@ async Task Play()
     {
         // The name on its own: the developer's score offset opens the friends button a new garden keeps locked.
         var garden = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
-        host.Invoke(() => garden.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(60));
+        host.Invoke(() => garden.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(90));
+        var studio = new StudioPagePlay(player);
+        await studio.VisitAndSubscribe();
         var named = new CoreLoop(player, garden);
         await new DisplayNamePlay(player).PlayAll(named);
+        var again = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+        host.Invoke(() => again.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(90));
+        await studio.NothingPaidTwice();
         player.Step("done");
         return;
     }

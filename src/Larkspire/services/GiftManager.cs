@@ -74,15 +74,18 @@ public class GiftManager
         return GetSentGifts().Count(gift => PlayerInventory.DayNumber(gift.sentTimestamp) == today);
     }
 
-    /// <summary>How many more gifts may go out today: the daily allowance, raised by its buff, less those sent.</summary>
+    /// <summary>How many more free gifts may go out today: the allowance times the whole part of its buff, less those sent.</summary>
     public int GetGiftsLeftToday() =>
-        Math.Max(0, (int)(SpriglyConstants.maxNumGiftsSentPerDay * Buffs.GetMultiplierDailyGifts()) - GetSentGiftsNumberToday());
+        Math.Max(0, (SpriglyConstants.maxNumGiftsSentPerDay * (int)Buffs.GetMultiplierDailyGifts()) - GetSentGiftsNumberToday());
 
-    /// <summary>Logs the gift and mails it to the friend; false, and nothing sent, once today's allowance is used.</summary>
-    public bool SendGift(string userID, string? senderName, string? senderPicUrl, bool sendToPlatform)
+    /// <summary>
+    /// Logs the gift and mails it to the friend; false, and nothing sent, once today's free allowance is used,
+    /// unless the gift was <paramref name="bought"/> with hard currency.
+    /// </summary>
+    public bool SendGift(string userID, string? senderName, string? senderPicUrl, bool sendToPlatform, bool bought = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(userID);
-        if (GetGiftsLeftToday() <= 0)
+        if (!bought && GetGiftsLeftToday() <= 0)
         {
             return false;
         }

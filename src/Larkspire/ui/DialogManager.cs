@@ -76,6 +76,8 @@ public sealed partial class DialogManager : IDialogManager, IServerErrorDialog
         Ui.OpenErrorPanel(errorType, menu => record.Setup(menu, title, body)).Forget();
     }
 
+    public void OpenErrorDialogWithText(string? title, string body) => OpenErrorDialogWithText(StaticInterfaceLayer.ErrorType.None, null, title, body);
+
     /// <summary>The fatal panel of a game error; its close runs <paramref name="onCloseCallBack"/> (the restart).</summary>
     public void OpenErrorDialog(Action? onCloseCallBack)
     {

@@ -33,6 +33,8 @@ public sealed class LoggingDialogManager : IDialogManager
         CLog.Log(string.Create(CultureInfo.InvariantCulture, $"[DialogManager] OpenSwitchMissionDialog {missionDetail.MissionID} for {missionDetail.RealCost} HC; not confirmed without a dialog host"));
     }
 
+    public void OpenErrorDialogWithText(string? title, string body) => CLog.Log("[DialogManager] OpenErrorDialogWithText " + title);
+
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction) => CLog.Log("[DialogManager] OpenBasicDialog: " + text);
 
     public void OpenBeetleBankDialog(Action? callback) => CLog.Log("[DialogManager] OpenBeetleBankDialog; not confirmed without a dialog host");

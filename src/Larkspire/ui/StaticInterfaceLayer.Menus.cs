@@ -68,7 +68,15 @@ public sealed partial class StaticInterfaceLayer
             }
         });
 
-    public void OpenSocialMenu() => OpenMenu("SOCIAL");
+    public void OpenSocialMenu() =>
+        OpenMenu("SOCIAL", setUp: menu =>
+        {
+            if (menu.GetComponent<MenuSocialTemplateView>() is { } view)
+            {
+                view.customActions = friendsCustomActions;
+                view.RefreshMenu();
+            }
+        });
 
     /// <summary>The one opener that does not wait for a layer change to end.</summary>
     public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false);
@@ -111,7 +119,8 @@ public sealed partial class StaticInterfaceLayer
     public void OpenConnectAccountMenu(string? unconfirmedEmail, bool LoadStraightToQuillonView, Action? OnclosedAction) =>
         OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView);
 
-    public void OpenWebView(ShelfPages page, string userID) => OpenMenu("WEBVIEW");
+    public void OpenWebView(ShelfPages page, string userID) =>
+        OpenMenu("WEBVIEW", setUp: menu => menu.GetComponent<MenuWebViewTemplateView>()?.OnShowSelf(page, userID, true));
 
     public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS_SPLASH");
 

@@ -405,6 +405,8 @@ public sealed class GameManagerTests
         }));
         Assert.True(coverUp, "The garden was never seen covered before it answered touches.");
 
+        // The second start shows the server's welcome news first.
+        game.CloseStartNews();
         var incubator = TapIncubator(game);
         var ui = game.Resolve<StaticInterfaceLayer>();
         Assert.True(game.RunUntil(() => ui.CurrentListeningGameEntity == incubator));

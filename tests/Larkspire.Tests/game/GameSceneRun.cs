@@ -46,6 +46,31 @@ internal sealed class GameSceneRun : IDisposable
         Assert.True(Manager!.Loaded.IsCompletedSuccessfully);
     }
 
+    /// <summary>
+    /// Closes the news menu that a start opens when the server holds news the player has not read, waiting up to
+    /// <paramref name="frames"/> frames for it; nothing when it does not come.
+    /// </summary>
+    public void CloseStartNews(int frames = 600)
+    {
+        var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
+        var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
+        bool Shown() => Host.Invoke(() => menus.GetCachedView("NEWS") is SpriglyGamePlatform.UI.MenuNewsView view && ui.currLayer == view.GameObject
+            && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive);
+        for (var i = 0; i < frames && !Shown(); i++)
+        {
+            LoginScreenAnswers.AcceptShown(Host);
+            Host.Step();
+        }
+
+        if (!Shown())
+        {
+            return;
+        }
+
+        Host.Invoke(ui.BlockerPressed);
+        Frames(60);
+    }
+
     /// <summary>Runs <paramref name="frames"/> more frames of game time, answering any notice on the way.</summary>
     public void Frames(int frames)
     {

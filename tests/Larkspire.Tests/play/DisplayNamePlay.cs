@@ -50,7 +50,12 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         await player.TapNamed("DoneButton");
         await player.Require(() => KeptName() == GoodName, "the name to be kept", 20);
         player.Step("name kept");
-        await player.TapWidget((Larkspire.Engine.UI.RectTransform)view.closeButton!.Transform);
+        MenuSocialTemplateView? social = null;
+        await player.Require(() => (social = Host.Scenes.FindObjectOfType<MenuSocialTemplateView>()) is { rootContainer.ActiveInHierarchy: true, friendsButtons.Count: > 0 }
+            && Scene.Resolve<StaticInterfaceLayer>().currLayer == social.GameObject, "the friends menu after the editor", 20);
+        await player.Frames(30);
+        player.Step("friends menu");
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)social!.closeButton!.Transform);
         await player.Frames(40);
 
         // Restarted: the account comes back with the name, so the friends button no longer asks for one.
@@ -59,6 +64,7 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
         await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
         loop.Scene = Scene;
+        await ClaimStartNews();
         await player.Require(() => KeptName() == GoodName, "the name after the restart", 5);
         await player.Frames(60);
         await player.TapNamed("FriendsButton");
@@ -69,6 +75,24 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         }
 
         player.Step("name after restart");
+    }
+
+    // The restarted game opens with the server's welcome news, whose gift is claimed once.
+    private async Task ClaimStartNews()
+    {
+        MenuNewsView? news = null;
+        await player.Require(() => (news = Host.Scenes.FindObjectOfType<MenuNewsView>()) is { rootContainer.ActiveInHierarchy: true, claimButton.Interactable: true }
+            && Scene.Resolve<StaticInterfaceLayer>().currLayer == news.GameObject, "the news at the start", 30);
+        await player.Frames(30);
+        player.Step("news at start");
+        var inventory = Scene.Resolve<PlayerInventory>();
+        var hc = inventory.GetHC();
+        await player.TapNamed("ClaimButton");
+        await player.Require(() => inventory.GetHC() > hc && !news!.claimButton!.Interactable, "the news gift", 5);
+        await player.Frames(20);
+        player.Step("news claimed");
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)news!.closeButton!.Transform);
+        await player.Frames(40);
     }
 
     // The display name as the game reads it back from the local account.

@@ -39,6 +39,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
 
         using var again = new GameSceneRun(data.Path);
         var restarted = again.StartGardenPlayer(output);
+        again.CloseStartNews();
         var back = new MissionPlay(restarted, again.Scene);
         var inventory = again.Resolve<PlayerInventory>();
         long sc = 0;

@@ -4,7 +4,7 @@ using SpriglyGamePlatform.UI;
 namespace Larkspire.Tests.Play;
 
 /// <summary>
-/// The shop offer a score milestone brings up by itself, a while into a new garden, over whatever the player is
+/// The shop offer a score milestone brings up by itself a while into a new garden, and the news a start brings, over whatever the player is
 /// doing: a player who came for something else closes it and goes on.
 /// </summary>
 internal static class PopUpOffers
@@ -17,16 +17,27 @@ internal static class PopUpOffers
 
     private static async Task CloseIfShown(ScriptedPlayer player)
     {
-        if (player.Host.Scenes.FindObjectOfType<MenuShopOfferView>() is not { closeButton: { } close } offer
-            || player.Host.Scenes.FindObjectOfType<StaticInterfaceLayer>() is not { } ui
-            || ui.currLayer != offer.GameObject)
+        if (player.Host.Scenes.FindObjectOfType<StaticInterfaceLayer>() is not { } ui)
         {
             return;
         }
 
-        player.Step("a shop offer popped up; closing it");
-        await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to finish opening", 10);
+        // The server's news comes up by itself at a start too.
+        if (player.Host.Scenes.FindObjectOfType<MenuShopOfferView>() is { closeButton: { } offerClose } shopOffer && ui.currLayer == shopOffer.GameObject)
+        {
+            await Close(player, ui, shopOffer.GameObject, offerClose, "a shop offer");
+        }
+        else if (player.Host.Scenes.FindObjectOfType<MenuNewsView>() is { closeButton: { } newsClose } news && ui.currLayer == news.GameObject)
+        {
+            await Close(player, ui, news.GameObject, newsClose, "the news");
+        }
+    }
+
+    private static async Task Close(ScriptedPlayer player, StaticInterfaceLayer ui, Larkspire.Engine.GameObject shown, Button close, string what)
+    {
+        player.Step(what + " popped up; closing it");
+        await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to finish opening", 10);
         await player.TapWidget((RectTransform)close.Transform);
-        await player.Require(() => ui.currLayer != offer.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
+        await player.Require(() => ui.currLayer != shown && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to close", 30);
     }
 }

@@ -25,6 +25,8 @@ internal sealed class StubPublic : IServerPublicData
     public int GetLevel() => Level;
 
     public string? GetName() => Name;
+
+    public long GetLastGameStartTime() => 0;
 }
 
 internal sealed class ManualTime : TimeProvider

@@ -16,6 +16,8 @@ internal static class InterfaceArt
     {
         yield return Button("Button_Default", Hex("#f2ead6"), null);
         yield return Button("ButtonCommonFancy", Hex("#ffd45a"), Hex("#fff4b0"));
+        yield return Button("GridMenuTab", Hex("#cfd8c4"), null);
+        yield return Button("GridMenuTab-Active", Hex("#58b368"), Hex("#8fd39a"));
         // The place button's two looks sit as the icon on a button, so they are round badges, not buttons.
         yield return Icon("Place", Green, c => c.Line([18, 33, 28, 43, 47, 22], 6, Color.White));
         yield return Icon("Clear", Hex("#e0604a"), c =>

@@ -6,4 +6,7 @@ public interface IServerPublicData
     int GetLevel();
 
     string? GetName();
+
+    /// <summary>When the player last started the game (Unix seconds); a gift sent before it has been received.</summary>
+    long GetLastGameStartTime();
 }

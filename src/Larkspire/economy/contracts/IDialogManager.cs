@@ -34,6 +34,9 @@ public interface IDialogManager
     /// <summary>Asks whether to switch to the mission at its price; OK closes the box and then runs <paramref name="callback"/>.</summary>
     void OpenSwitchMissionDialog(MissionDetail missionDetail, Action callback);
 
+    /// <summary>The error panel without a retry, with a title and a body text.</summary>
+    void OpenErrorDialogWithText(string? title, string body);
+
     /// <summary>The basic dialog with a text and, when given, confirm and cancel actions.</summary>
     void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction);
 

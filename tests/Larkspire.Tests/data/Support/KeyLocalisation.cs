@@ -25,7 +25,7 @@ public sealed class KeyLocalisation : ILocalisationProvider
 
     public LanguageId Language { get; set; } = LanguageId.English;
 
-    public string LanguageCode => "en";
+    public string LanguageCode => Keelbase.Localisation.LocalisationProvider.GetLanguageCode(Language);
 
     public bool IsCoreLocalisationReady => true;
 

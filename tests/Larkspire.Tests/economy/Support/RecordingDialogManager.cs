@@ -59,6 +59,8 @@ public sealed class RecordingDialogManager : IDialogManager
     /// <summary>The confirm and cancel actions of the last basic dialog.</summary>
     public (Action? Confirm, Action? Cancel) LastBasic { get; private set; }
 
+    public void OpenErrorDialogWithText(string? title, string body) => Opened.Add("error " + title + " " + body);
+
     public void OpenBasicDialog(string text, Action? confirmAction, Action? cancelAction)
     {
         BasicTexts.Add(text);

@@ -114,13 +114,18 @@ public sealed class FakeServerCommandFactory : IServerCommandFactory
 
     public ServerCommand SetDisplayDetails(string displayName, string displayPicture, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(SetDisplayDetails), (displayName, displayPicture), onSuccess, onFail);
 
-    public ServerCommand GetFriends(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand GetFriends(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(GetFriends), null, onSuccess, onFail);
 
-    public ServerCommand GetFriendCode(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand GetFriendCode(Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(GetFriendCode), null, onSuccess, onFail);
 
-    public ServerCommand AddFriend(string friendCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand AddFriend(string friendCode, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
+    {
+        var command = Make(nameof(AddFriend), friendCode, onSuccess, onFail);
+        command.AddPermissibleErrors(ServerCommands.AddFriend.FRIEND_STATUS_CODES);
+        return command;
+    }
 
-    public ServerCommand RemoveFriend(string friendUserID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => throw new NotSupportedException();
+    public ServerCommand RemoveFriend(string friendUserID, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail) => Make(nameof(RemoveFriend), friendUserID, onSuccess, onFail);
 
     private FakeCommand Make(string operation, object? argument, Action<ServerCommand> onSuccess, Action<ServerCommand> onFail)
     {

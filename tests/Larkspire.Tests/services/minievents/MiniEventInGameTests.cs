@@ -68,6 +68,7 @@ public sealed class MiniEventInGameTests
         using var again = new GameSceneRun(data.Path);
         again.RunToGarden();
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
+        again.CloseStartNews();
         again.Frames(120);
         var kept = again.Resolve<MiniEventManager>();
         var hud = TopLeft(again);

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Keelbase.Localisation;
+using Larkspire.Engine;
+using Larkspire.Engine.UI;
+
+namespace SpriglyGamePlatform.UI;
+
+// The menu's scene: the page in a card, a home and a close control over it, the spinner and the time-out notice.
+public sealed partial class MenuWebViewTemplateView
+{
+    public static readonly Vector2 CardSize = new(1040f, 1360f);
+
+    public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
+
+    internal static MenuWebViewTemplateView Build(RectTransform canvas)
+    {
+        var art = canvas.GameObject.Host.Render.Art;
+        var (card, view) = MenuKit.Card<MenuWebViewTemplateView>(canvas, CardSize);
+        view.webViewContainer = UiBuilder.Node(card, "WebViewContainer", CardSize - new Vector2(40f, 40f));
+        view.closeButton = MenuKit.CloseButton(card, new Vector2(440f, 600f));
+        view.homeButton = UiBuilder.Button(card, "HomeButton", art, "STUDIO_HOME", new Vector2(180f, 90f), new Vector2(-400f, 600f), secondary: true);
+
+        var spinner = UiBuilder.Image(card, "Spinner", new Vector2(140f, 140f), Vector2.Zero, art.GetSprite("icon_time"));
+        view.spinnerContainer = spinner.GameObject;
+        view.spinner = spinner.GameObject.AddComponent<SpinnerUI>();
+        spinner.GameObject.SetActive(false);
+
+        var notice = UiBuilder.Image(card, "TimeoutContainer", new Vector2(800f, 420f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
+        notice.RaycastTarget = true;
+        var text = MenuKit.Paragraph(notice.RectTransform, "Text", new Vector2(720f, 200f), new Vector2(0f, 70f), UiStyle.Body, UiStyle.Ink);
+        text.Alignment = Larkspire.Engine.Rendering.TextAlignment.Center;
+        text.GameObject.AddComponent<LocalisedText>().Key = "STUDIO_TIMEOUT";
+        view.retryButton = UiBuilder.Button(notice.RectTransform, "RetryButton", art, "STUDIO_RETRY", new Vector2(300f, 110f), new Vector2(0f, -120f));
+        view.timeoutContainer = notice.GameObject;
+        notice.GameObject.SetActive(false);
+        return view;
+    }
+}
