@@ -322,6 +322,8 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuDecorationView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuBookTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuSettingsSplashView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuSettingsView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.LogoSceneTemplate.Register(host.Scenes);
         SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);

@@ -106,14 +106,16 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenDebugMenu(Dictionary<string, Action>? customActions) => OpenMenu("DEBUG_MENU");
 
-    public void OpenSettingsMenu(Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS");
+    public void OpenSettingsMenu(Func<string>? getUserID, Func<string>? getBuildInto) =>
+        OpenMenu("SETTINGS", setUp: menu => menu.GetComponent<MenuSettingsView>()?.SetIdentity(getUserID, getBuildInto));
 
     public void OpenConnectAccountMenu(string? unconfirmedEmail, bool LoadStraightToQuillonView, Action? OnclosedAction) =>
         OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView);
 
     public void OpenWebView(ShelfPages page, string userID) => OpenMenu("WEBVIEW");
 
-    public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS_SPLASH");
+    public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) =>
+        OpenMenu("SETTINGS_SPLASH", setUp: menu => menu.GetComponent<MenuSettingsSplashView>()?.SetUp(customActions, getUserID, getBuildInto));
 
     public void OpenPollenFlowerMenu(Action<int, int, int>? onShiftButton, Action<int>? onUpgradeButton, int flowerLevel, int shiftCostMultiplier)
     {
