@@ -324,6 +324,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuSettingsSplashView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuSettingsView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuConnectView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.LogoSceneTemplate.Register(host.Scenes);
         SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);
@@ -349,6 +350,13 @@ public static class GameBoot
         var context = prepared.Context;
         host.Quitting += context.Dispose;
         context.StartApplication();
+
+        // Developer features, and the developer menu's scene with them, exist only in a build that has them on.
+        if (context.Resolve<Forgekit.BuildConfiguration>().EnableDeveloperFeatures)
+        {
+            SpriglyGamePlatform.SpriglyConstants.DeveloperFeaturesEnabled = true;
+            SpriglyGamePlatform.UI.MenuDebugTemplateView.RegisterScene(host.Scenes);
+        }
         if (bound != null)
         {
             // After the context, so nothing still bound talks to a stopped server.

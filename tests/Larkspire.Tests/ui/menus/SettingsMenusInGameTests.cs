@@ -28,6 +28,7 @@ public sealed class SettingsMenusInGameTests
 
             // A release build: the server's flag alone shows no developer button.
             Assert.False(hub.debugButton!.GameObject.ActiveSelf);
+            Assert.False(game.Host.Scenes.IsRegistered(MenuDebugTemplateView.SceneName));
             Assert.True(hub.settingsButton!.GameObject.ActiveSelf);
             Assert.True(hub.achievementsButton!.GameObject.ActiveSelf);
 
