@@ -46,7 +46,7 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         local = Scene.Resolve<SpriglyLocalSettingsData>();
         if (settings.MusicVolume.Value >= 0.05f || local.FlowerNotif.Value)
         {
-            throw new PlayFailedException("the music volume or the switch was not kept over the restart");
+            throw new PlayFailedException("the music volume (" + settings.MusicVolume.Value + ") or the flowers' switch (" + local.FlowerNotif.Value + ") was not kept over the restart");
         }
 
         view = await OpenSettings();
@@ -65,6 +65,11 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         player.Step("erase countdown");
         await player.Require(() => erase.buttonBlocker is { ActiveSelf: false }, "the countdown to end", 10);
         await player.TapWidget((RectTransform)erase.okayButton.Transform);
+        BasicDialogView? done = null;
+        await player.Require(() => (done = Ui._errorDialogView?.GetComponentInChildren<BasicDialogView>()) is { okayButton.GameObject.ActiveInHierarchy: true }, "the notice that the data is erased", 20);
+        await player.Frames(30);
+        player.Step("data erased");
+        await player.TapWidget((RectTransform)done!.okayButton!.Transform);
         await player.Require(() => Host.Scenes.ActiveScene?.Name == SplashScene.Name, "the restart after the erase", 60);
         player.Step("erased");
     }
@@ -81,6 +86,8 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
 
             await player.Frames(10);
             player.Step("no developer button");
+            await player.TapWidget((RectTransform)hub.closeButton!.Transform);
+            await player.Frames(40);
             return;
         }
 

@@ -54,7 +54,17 @@ public sealed class ConnectMenuInGameTests
         Assert.True(game.RunUntil(() => ui.dialogStack.Count == 0 && ui.currLayer == ui.BottomButtonsLayerObject));
 
         // Linked: the switch is on, there is nothing to connect, and the back key still leaves.
-        game.Host.Invoke(() => ui.OpenConnectAccountMenu(null, false, null));
+        // Asked again while the notice's scene is still going, the opener refuses, as a tap would be refused.
+        var menus = game.Resolve<MenuSceneController>();
+        Assert.True(game.RunUntil(() =>
+        {
+            if (menus.GetCachedView("CONNECT") is not { GameObject.ActiveSelf: true })
+            {
+                ui.OpenConnectAccountMenu(null, false, null);
+            }
+
+            return menus.GetCachedView("CONNECT") is { GameObject.ActiveSelf: true };
+        }));
         view = game.SettleMenu<MenuConnectView>("CONNECT");
         Assert.True(game.RunUntil(() => view.toggles[Constants.AccountTypes.QUILLON_LOGIN].IsOn));
         Assert.False(view._connectButton!.GameObject.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 
@@ -46,6 +47,8 @@ public sealed partial class MenuSettingsView
         view.langButton = lang.GameObject;
         view.langDropdown = Dropdown(lang, new Vector2(-170f, 0f));
         view.applyLangButton = MenuKit.Button(lang, "ApplyLangButton", new Vector2(180f, 0f), new Vector2(280f, 96f), HudButtonKind.Primary);
+        view.applyLangButton.costContainer?.SetActive(false);
+        view.applyLangButton.icon?.GameObject.SetActive(false);
 
         view.logoutButton = RowButton(card, "LogoutButton", new Vector2(250f, -110f), HudButtonKind.Secondary);
         view.logoutIcon = view.logoutButton.icon?.GameObject;
@@ -102,9 +105,11 @@ public sealed partial class MenuSettingsView
         var track = UiBuilder.Image(card, name + "Toggle", new Vector2(110f, 60f), position - new Vector2(110f, 0f), art.GetSprite(UiStyle.PillSprite), UiStyle.Track, sliced: true);
         track.RaycastTarget = true;
         var toggle = track.GameObject.AddComponent<Toggle>();
+        UiBuilder.Text(track.RectTransform, "Off", new Vector2(90f, 50f), Vector2.Zero, UiStyle.Small, UiStyle.SoftInk, "OFF");
         var knob = UiBuilder.Image(track.RectTransform, "On", new Vector2(100f, 52f), Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf, sliced: true);
-        UiBuilder.Text(knob.RectTransform, "Mark", new Vector2(90f, 50f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "ON");
+        var mark = UiBuilder.Text(knob.RectTransform, "Mark", new Vector2(90f, 50f), Vector2.Zero, UiStyle.Small, UiStyle.OnAccent, "ON");
         toggle.Graphic = knob;
+        track.GameObject.AddComponent<SwitchMark>().Bind(toggle, mark);
         var caption = UiBuilder.Text(card, name + "ToggleLabel", new Vector2(200f, 60f), position + new Vector2(50f, 0f), UiStyle.Body, UiStyle.Ink);
         caption.Alignment = TextAlignment.Left;
         caption.AutoSize = true;
@@ -131,5 +136,26 @@ public sealed partial class MenuSettingsView
         button.costContainer?.SetActive(false);
         button.icon?.GameObject.SetActive(false);
         return button;
+    }
+
+    /// <summary>Shows a switch's "ON" mark only while it is on; the knob itself is the switch's graphic.</summary>
+    internal sealed class SwitchMark : Component
+    {
+        private Toggle? _toggle;
+        private Label? _mark;
+
+        public void Bind(Toggle toggle, Label mark)
+        {
+            _toggle = toggle;
+            _mark = mark;
+        }
+
+        protected override void Update()
+        {
+            if (_toggle != null && _mark != null && _mark.GameObject.ActiveSelf != _toggle.IsOn)
+            {
+                _mark.GameObject.SetActive(_toggle.IsOn);
+            }
+        }
     }
 }

@@ -274,6 +274,9 @@ public sealed partial class MenuSettingsView : UIViewBase
         var settings = Settings;
         settings.CancelSeconds.Value = CancelSlider?.Value ?? settings.CancelSeconds.Value;
         settings.SaveState(true);
+
+        // The switches too: a restart before the next game save would lose them otherwise.
+        local.SaveState(true);
     }
 
     protected override void Start() => EnsureStarted();
