@@ -25,6 +25,7 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
 
     public async Task PlayAll()
     {
+        TurnOnDebugFlag();
         var view = await OpenSettings();
         player.Step("settings");
 
@@ -54,6 +55,14 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         await player.TapWidget((RectTransform)view.closeButton!.Transform);
         var hub = await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
         await Developer(hub);
+
+        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address.
+        Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
+        var connect = await Menu<MenuConnectView>("CONNECT");
+        await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest", 10);
+        player.Step("connect menu");
+        await player.TapWidget((RectTransform)connect.closeButton!.Transform);
+        await player.Frames(40);
 
         // Erase: the warning, the list of games counting down, then the erase itself.
         view = await OpenSettings();
@@ -143,6 +152,15 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
         await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
         Scene = (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
+        TurnOnDebugFlag();
         await player.Frames(60);
+    }
+
+    // The server's flag for the developer button, as a server that turns it on delivers it; only a developer build then shows it.
+    private void TurnOnDebugFlag()
+    {
+        var misc = Scene.Resolve<MiscManager>();
+        var flags = (Dictionary<string, bool>)typeof(MiscManager).GetField("_bools", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(misc)!;
+        Host.Invoke(() => flags["enableDebug"] = true);
     }
 }

@@ -313,7 +313,7 @@ public sealed class MenuConnectView : UIViewBase
         view.descLabel = MenuKit.Paragraph(card, "Desc", new Vector2(840f, 140f), new Vector2(0f, 170f), UiStyle.Body, UiStyle.Ink);
         view.descLabel.Alignment = TextAlignment.Center;
 
-        var list = UiBuilder.Node(card, "Accounts", new Vector2(840f, 300f), new Vector2(0f, -20f));
+        var list = UiBuilder.Node(card, "Accounts", new Vector2(840f, 300f), new Vector2(0f, -70f));
         var column = HudWidgetKit.Stack<VerticalLayoutGroup>(list, 16f, TextAnchor.UpperCenter);
         column.ChildControlHeight = false;
         foreach (var kind in RowKinds)
