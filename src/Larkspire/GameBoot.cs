@@ -327,6 +327,9 @@ public static class GameBoot
         SpriglyGamePlatform.UI.MenuSocialTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuWebViewTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuNewsView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuSettingsSplashView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuSettingsView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuConnectView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.LogoSceneTemplate.Register(host.Scenes);
         SpriglyGamePlatform.UI.EraseDataDialogView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.SwitchMissionDialogView.RegisterScene(host.Scenes);
@@ -352,6 +355,13 @@ public static class GameBoot
         var context = prepared.Context;
         host.Quitting += context.Dispose;
         context.StartApplication();
+
+        // Developer features, and the developer menu's scene with them, exist only in a build that has them on.
+        if (context.Resolve<Forgekit.BuildConfiguration>().EnableDeveloperFeatures)
+        {
+            SpriglyGamePlatform.SpriglyConstants.DeveloperFeaturesEnabled = true;
+            SpriglyGamePlatform.UI.MenuDebugTemplateView.RegisterScene(host.Scenes);
+        }
         if (bound != null)
         {
             // After the context, so nothing still bound talks to a stopped server.

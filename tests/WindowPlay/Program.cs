@@ -14,7 +14,8 @@ using Larkspire.Tests.Play;
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
-// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits).
+// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits;
+// --settings plays the settings hub and menu, the developer button and erasing the data).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -107,6 +108,14 @@ async Task Play()
         var book = new BookPlay(player, scene);
         book.CompleteFirstSet();
         await book.PlayAll();
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--settings"))
+    {
+        // The settings from the HUD: a volume and a switch kept over a restart, the developer button, the erase.
+        await new SettingsPlay(player, scene).PlayAll();
         player.Step("done");
         return;
     }

@@ -169,7 +169,8 @@ public static partial class SpriglyConstants
     public static readonly bool ShowHCEntity = true;
     public static readonly Vector3 giftSpawnSearchPoint = new(3.5f, -34.0f, 0f);
     public static readonly string QUILLON_NAME = "Quillon";
-    public static readonly string WebviewURL = "https://larkspire.example.com/studio";
+    /// <summary>The studio web page's address; the developer menu may point it at another https page.</summary>
+    public static string WebviewURL { get => Current.Value.WebviewURL; set => Current.Value.WebviewURL = value; }
 
     // Graphics switches rewritten together by the quality settings and the weather.
     public static bool MenuVideoShaderOn { get => Current.Value.MenuVideoShaderOn; set => Current.Value.MenuVideoShaderOn = value; }
@@ -206,5 +207,6 @@ public static partial class SpriglyConstants
         public bool WindShaderOn;
         public bool FogShaderOn;
         public bool RainbowShaderOn;
+        public string WebviewURL = "https://larkspire.example.com/studio";
     }
 }

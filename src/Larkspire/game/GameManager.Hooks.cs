@@ -252,13 +252,27 @@ public sealed partial class GameManager
         };
     }
 
-    /// <summary>The top corners: the currencies and settings on the left (the developer actions are not built yet), the buffs on the right.</summary>
+    /// <summary>The top corners: the currencies, settings and the developer menu's actions on the left, the buffs on the right.</summary>
     private void InitialiseTopLeftButtons()
     {
         var ui = _s.StaticInterfaceLayer;
-        Skip("TopLeftButtonsLayerTemplate developer actions");
-        ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.ManualStart(null, UserGameID,
+        ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.ManualStart(DeveloperActions(), UserGameID,
             () => _s.BuildConfiguration.BuildNumber.ToString(CultureInfo.InvariantCulture));
         ui._topRightButtonsLayer?.GetComponent<TopRightItemsContainer>()?.ManualStart();
+    }
+
+    /// <summary>The developer menu's actions of the game; none in a build without developer features.</summary>
+    private Dictionary<string, Action>? DeveloperActions()
+    {
+        if (!_s.BuildConfiguration.EnableDeveloperFeatures)
+        {
+            return null;
+        }
+
+        return new Dictionary<string, Action>(StringComparer.Ordinal)
+        {
+            ["give10RandomDecorations"] = _s.DecorationManager.GiveAllDecorations,
+            ["increasingMiniEventScore"] = () => _s.MiniEventManager.DebugGivePoints(100),
+        };
     }
 }

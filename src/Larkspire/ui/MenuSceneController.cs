@@ -55,14 +55,15 @@ public sealed class MenuSceneController
                 await leaving;
             }
 
-            if (_menuScenes.TryGetValue(sceneName, out var cached))
+            // A view whose scene went without this controller (with another menu's unload) is loaded again.
+            if (_menuScenes.TryGetValue(sceneName, out var cached) && !EngineObject.IsAlive(cached))
             {
-                if (!EngineObject.IsAlive(cached))
-                {
-                    ClearFlags();
-                    return;
-                }
+                _menuScenes.Remove(sceneName);
+                cached = null;
+            }
 
+            if (cached != null)
+            {
                 cached.GameObject.SetActive(true);
                 onSceneLoaded?.Invoke(cached.GameObject);
                 Touches.FindGraphicRaycasters();

@@ -1,3 +1,4 @@
+using Gatekey;
 using Keelbase.Log;
 using Keelbase.UI;
 using Larkspire.Engine;
@@ -112,17 +113,37 @@ public sealed partial class StaticInterfaceLayer
         });
     }
 
-    public void OpenDebugMenu(Dictionary<string, Action>? customActions) => OpenMenu("DEBUG_MENU");
+    /// <summary>Only in a build with developer features, whatever asks: a release build does not even have the scene.</summary>
+    public void OpenDebugMenu(Dictionary<string, Action>? customActions)
+    {
+        if (!SpriglyConstants.DeveloperFeaturesEnabled)
+        {
+            CLog.LogWarning("[StaticInterfaceLayer] The developer menu needs a build with developer features.");
+            return;
+        }
 
-    public void OpenSettingsMenu(Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS");
+        OpenMenu("DEBUG_MENU", setUp: menu => menu.GetComponent<MenuDebugTemplateView>()?.SetCustomActions(customActions));
+    }
+
+    public void OpenSettingsMenu(Func<string>? getUserID, Func<string>? getBuildInto) =>
+        OpenMenu("SETTINGS", setUp: menu => menu.GetComponent<MenuSettingsView>()?.SetIdentity(getUserID, getBuildInto));
 
     public void OpenConnectAccountMenu(string? unconfirmedEmail, bool LoadStraightToQuillonView, Action? OnclosedAction) =>
-        OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView);
+        OpenMenu("CONNECT", requestLayer: !LoadStraightToQuillonView, setUp: menu =>
+        {
+            if (menu.GetComponent<MenuConnectView>() is { } view)
+            {
+                view.LoadStraightToQuillonView = LoadStraightToQuillonView;
+                view.OnClosedAction = OnclosedAction;
+                view.Show(unconfirmedEmail);
+            }
+        });
 
     public void OpenWebView(ShelfPages page, string userID) =>
         OpenMenu("WEBVIEW", setUp: menu => menu.GetComponent<MenuWebViewTemplateView>()?.OnShowSelf(page, userID, true));
 
-    public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) => OpenMenu("SETTINGS_SPLASH");
+    public void OpenSettingsSplashscreen(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInto) =>
+        OpenMenu("SETTINGS_SPLASH", setUp: menu => menu.GetComponent<MenuSettingsSplashView>()?.SetUp(customActions, getUserID, getBuildInto));
 
     public void OpenPollenFlowerMenu(Action<int, int, int>? onShiftButton, Action<int>? onUpgradeButton, int flowerLevel, int shiftCostMultiplier)
     {
@@ -147,8 +168,13 @@ public sealed partial class StaticInterfaceLayer
 
     public void OpenVideoMenu() => OpenMenu("VIDEO", setUp: menu => menu.GetComponent<MenuVideoTemplateView>()?.OnMenuOpen());
 
-    /// <summary>With <paramref name="forceOpen"/> it opens even during another load, and hides the connect menu first.</summary>
-    public void OpenLoginQuillonView(string? unconfirmedEmail, Action? onCloseAction, bool forceOpen)
+    /// <summary>
+    /// Opens the studio login view over the game: a login goes to <paramref name="onQuillonLoggedIn"/>, an Apple
+    /// sign-in to <paramref name="onAppleLoggedIn"/>. Closed, it runs <paramref name="onCloseAction"/> and, unless
+    /// forced open, brings the connect menu back. With <paramref name="forceOpen"/> it opens even during another
+    /// load, and hides the connect menu first.
+    /// </summary>
+    public void OpenLoginQuillonView(string? unconfirmedEmail, Action? onCloseAction, Action<string, string, string, string, long>? onQuillonLoggedIn, LoginQuillonView.OnReceivedAppleLoginAuthHandler? onAppleLoggedIn, bool forceOpen)
     {
         if (!forceOpen && (_changingLayer || MenuScenes.LoadingScene))
         {
@@ -166,6 +192,26 @@ public sealed partial class StaticInterfaceLayer
             if (forceOpen && MenuScenes.GetCachedView("CONNECT") != null)
             {
                 MenuScenes.UnloadMenuScene("CONNECT", false).Forget();
+            }
+
+            if (menu.GetComponent<LoginQuillonView>() is { } view)
+            {
+                _loginQuillonHandlers.Attach(view, new LoginQuillonHandlers(
+                    () =>
+                    {
+                        onCloseAction?.Invoke();
+                        if (forceOpen)
+                        {
+                            OpenBottomButtons();
+                        }
+                        else
+                        {
+                            OpenConnectAccountMenu(null, false, null);
+                        }
+                    },
+                    (email, type, access, refresh, expiry) => onQuillonLoggedIn?.Invoke(email, type, access, refresh, expiry),
+                    (token, id, name, email) => onAppleLoggedIn?.Invoke(token, id, name, email)));
+                view.ShowView(unconfirmedEmail);
             }
 
             RequestMenuLayer("LOGIN_QUILLON", menu);
@@ -338,6 +384,9 @@ public sealed partial class StaticInterfaceLayer
         }));
     }
 
+    // The kept login view is opened again and again; it answers only the latest opener.
+    private readonly LoginQuillonHandlers.Slot _loginQuillonHandlers = new();
+
     /// <summary>Whether the menu key's scene exists in this build; one that does not is logged.</summary>
     private bool IsMenuBuilt(string key)
     {
@@ -349,5 +398,32 @@ public sealed partial class StaticInterfaceLayer
 
         CLog.LogWarning("[StaticInterfaceLayer] The menu " + key + " (" + scene + ") is not built yet; nothing opens.");
         return false;
+    }
+}
+
+/// <summary>One opener's answers to the studio login view's events.</summary>
+internal sealed record LoginQuillonHandlers(Action Closed, Action<string, string, string, string, long> LoggedIn, LoginQuillonView.OnReceivedAppleLoginAuthHandler AppleLoggedIn)
+{
+    /// <summary>The handlers attached to a view; attaching new ones detaches the ones before.</summary>
+    internal sealed class Slot
+    {
+        private LoginQuillonView? _view;
+        private LoginQuillonHandlers? _handlers;
+
+        public void Attach(LoginQuillonView view, LoginQuillonHandlers handlers)
+        {
+            if (_view != null && _handlers != null)
+            {
+                _view.OnClosed -= _handlers.Closed;
+                _view.OnReceivedQuillonAccessToken -= _handlers.LoggedIn;
+                _view.OnReceivedAppleLoginAuth -= _handlers.AppleLoggedIn;
+            }
+
+            _view = view;
+            _handlers = handlers;
+            view.OnClosed += handlers.Closed;
+            view.OnReceivedQuillonAccessToken += handlers.LoggedIn;
+            view.OnReceivedAppleLoginAuth += handlers.AppleLoggedIn;
+        }
     }
 }

@@ -45,6 +45,9 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
     public Label? ShopOfferOffLabel;
     public GameObject? ShopOfferAttentionContainer;
 
+    /// <summary>Set by the game: makes an adult bird of the species and counts it as matured (the developer menu's spawn).</summary>
+    public Action<string>? SpawnSpecificSpeciesAction;
+
     public readonly Dictionary<string, CreatureContainerTemplate> creatureContainers = new(StringComparer.Ordinal);
     public readonly Dictionary<Label, Routine> labelCoroutines = new();
 

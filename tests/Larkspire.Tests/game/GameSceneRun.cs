@@ -17,8 +17,12 @@ internal sealed class GameSceneRun : IDisposable
     public GameSceneRun(string dataFolder, LaunchOptions? options = null)
     {
         Log = new LogCapture();
-        Assert.True(GameBoot.StartConnected(Host, options ?? new LaunchOptions(), new PersistentStorage(dataFolder), out _));
+        Assert.True(GameBoot.StartConnected(Host, options ?? new LaunchOptions(), new PersistentStorage(dataFolder), out var server));
+        Server = server;
     }
+
+    /// <summary>The game server the run talks to: the local one unless the options name another.</summary>
+    public GameServerConnection? Server { get; }
 
     public HeadlessHost Host { get; } = new();
 

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Gatekey;
+using Keelbase.Data;
+using Keelbase.Managers;
+using Larkspire.Engine;
+using Larkspire.Engine.Injection;
+using Larkspire.Engine.UI;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// The settings played through <see cref="ScriptedPlayer"/>: the HUD's settings button, the hub, the music
+/// dragged down and a switch turned off and both kept over a restart, the developer button (a developer build's
+/// menu moves the clock), and the data erased through its three steps, which restarts the game logged out.
+/// </summary>
+internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene)
+{
+    private GameHost Host => player.Host;
+
+    public InjectionContext Scene { get; set; } = scene;
+
+    private StaticInterfaceLayer Ui => Scene.Resolve<StaticInterfaceLayer>();
+
+    public async Task PlayAll()
+    {
+        TurnOnDebugFlag();
+        var view = await OpenSettings();
+        player.Step("settings");
+
+        // The music's handle dragged to the track's left end, the flowers' switch tapped off.
+        var slider = (RectTransform)view.MusicSlider!.Transform;
+        var handle = player.ScreenPointOf(view.MusicSlider.HandleRect!) ?? throw new PlayFailedException("the music handle is not on the screen");
+        var left = Host.Invoke(() => RectTransformUtility.WorldToScreenPoint(slider, slider.GetWorldCorners()[0]));
+        await player.Drag(handle, new Vector2(left.X - 20f, handle.Y));
+        await player.TapWidget((RectTransform)view.flowersToggle!.Transform);
+        var settings = Scene.Resolve<FoundationUserData>();
+        var local = Scene.Resolve<SpriglyLocalSettingsData>();
+        await player.Require(() => settings.MusicVolume.Value < 0.05f && !local.FlowerNotif.Value, "the music down and the flowers' switch off", 5);
+        player.Step("music down, flowers off");
+        await player.TapWidget((RectTransform)view.closeButton!.Transform);
+        await player.Frames(40);
+
+        await Restart(GlobalEventType.RestartWithoutLogout);
+        settings = Scene.Resolve<FoundationUserData>();
+        local = Scene.Resolve<SpriglyLocalSettingsData>();
+        if (settings.MusicVolume.Value >= 0.05f || local.FlowerNotif.Value)
+        {
+            throw new PlayFailedException("the music volume (" + settings.MusicVolume.Value + ") or the flowers' switch (" + local.FlowerNotif.Value + ") was not kept over the restart");
+        }
+
+        view = await OpenSettings();
+        player.Step("settings after restart");
+        await player.TapWidget((RectTransform)view.closeButton!.Transform);
+        var hub = await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
+        await Developer(hub);
+
+        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address.
+        Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
+        var connect = await Menu<MenuConnectView>("CONNECT");
+        await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest", 10);
+        player.Step("connect menu");
+        await player.TapWidget((RectTransform)connect.closeButton!.Transform);
+        await player.Frames(40);
+
+        // Erase: the warning, the list of games counting down, then the erase itself.
+        view = await OpenSettings();
+        await player.TapWidget((RectTransform)view.eraseButton!.Transform);
+        var erase = await Dialog<EraseDataDialogView>();
+        player.Step("erase warning");
+        await player.TapWidget((RectTransform)erase.okayButton!.Transform);
+        await player.Require(() => erase.buttonBlocker is { ActiveSelf: true }, "the countdown over the buttons", 5);
+        player.Step("erase countdown");
+        await player.Require(() => erase.buttonBlocker is { ActiveSelf: false }, "the countdown to end", 10);
+        await player.TapWidget((RectTransform)erase.okayButton.Transform);
+        BasicDialogView? done = null;
+        await player.Require(() => (done = Ui._errorDialogView?.GetComponentInChildren<BasicDialogView>()) is { okayButton.GameObject.ActiveInHierarchy: true }, "the notice that the data is erased", 20);
+        await player.Frames(30);
+        player.Step("data erased");
+        await player.TapWidget((RectTransform)done!.okayButton!.Transform);
+        await player.Require(() => Host.Scenes.ActiveScene?.Name == SplashScene.Name, "the restart after the erase", 60);
+        player.Step("erased");
+    }
+
+    private async Task Developer(MenuSettingsSplashView hub)
+    {
+        if (!SpriglyConstants.DeveloperFeaturesEnabled)
+        {
+            // A release build: the server's flag alone shows no developer button.
+            if (hub.debugButton!.GameObject.ActiveSelf)
+            {
+                throw new PlayFailedException("a release build shows the developer button");
+            }
+
+            await player.Frames(10);
+            player.Step("no developer button");
+            await player.TapWidget((RectTransform)hub.closeButton!.Transform);
+            await player.Frames(40);
+            return;
+        }
+
+        await player.Require(() => hub.debugButton!.GameObject.ActiveSelf, "the developer button of a developer build", 5);
+        await player.TapWidget((RectTransform)hub.debugButton!.Transform);
+        var menu = await Menu<MenuDebugTemplateView>("DEBUG_MENU");
+        player.Step("developer menu");
+        var clock = Scene.Resolve<TimeManager>();
+        var before = clock.GetCurrentTimestamp();
+        await player.TapNamed("AddTime1day");
+        await player.Require(() => clock.GetCurrentTimestamp() - before >= 86_400, "the clock a day on", 5);
+        await player.TapNamed("WipeTimeCheated");
+        player.Step("clock moved and back");
+        Host.Invoke(Ui.BlockerPressed);
+        await player.Frames(40);
+    }
+
+    private async Task<MenuSettingsView> OpenSettings()
+    {
+        var corner = Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
+        await player.Require(() => corner.SettingsContainer is { ActiveInHierarchy: true }, "the settings button", 20);
+        await player.TapWidget((RectTransform)corner.SettingsIcon!.Transform);
+        var hub = await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
+        await player.TapWidget((RectTransform)hub.settingsButton!.Transform);
+        return await Menu<MenuSettingsView>("SETTINGS");
+    }
+
+    private async Task<T> Menu<T>(string key)
+        where T : Keelbase.UI.UIViewBase
+    {
+        var menus = Scene.Resolve<MenuSceneController>();
+        await player.Require(
+            () => menus.GetCachedView(key) is T view && Ui.currLayer == view.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive,
+            "the menu " + key,
+            10);
+        await player.Frames(20);
+        return (T)menus.GetCachedView(key)!;
+    }
+
+    private async Task<T> Dialog<T>()
+        where T : Component
+    {
+        T? found = null;
+        await player.Require(() => (found = Host.Scenes.FindObjectOfType<T>()) is { GameObject.ActiveInHierarchy: true }, "the dialog " + typeof(T).Name, 10);
+        await player.Frames(30);
+        return found!;
+    }
+
+    private async Task Restart(GlobalEventType kind)
+    {
+        Host.Invoke(() => Scene.Resolve<EventBus>().FireEvent(kind));
+        await player.Require(() => Host.Scenes.ActiveScene?.Name == SplashScene.Name, "the restart", 60);
+        await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
+        await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+        Scene = (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
+        TurnOnDebugFlag();
+        await player.Frames(60);
+    }
+
+    // The server's flag for the developer button, as a server that turns it on delivers it; only a developer build then shows it.
+    private void TurnOnDebugFlag()
+    {
+        var misc = Scene.Resolve<MiscManager>();
+        var flags = (Dictionary<string, bool>)typeof(MiscManager).GetField("_bools", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(misc)!;
+        Host.Invoke(() => flags["enableDebug"] = true);
+    }
+}
