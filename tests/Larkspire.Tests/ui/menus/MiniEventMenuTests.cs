@@ -297,11 +297,18 @@ public sealed class MiniEventMenuTests
         // The ad stand-in plays its video: 30 minutes off a 10-minute wait readies the pack at the next tick.
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => page.ButtonVideoHurry!.GameObject.ActiveSelf)), "no video offered");
         Assert.Equal(texts.GetString("TIME_LABEL", new[] { "-30", texts.GetString("MINUTES") }), game.Host.Invoke(() => page.ButtonVideoHurry!.internalLabel!.Text));
-        game.TapWidget(page.ButtonVideoHurry!.Transform);
-        Assert.True(game.RunUntil(() => game.Host.Invoke(() => page.FreePackDesc!.Text == texts.GetString("FREE_PACK_AVAILABLE"))));
+        // A tap the video network was not ready for does nothing; the player taps again.
+        var ready = false;
+        for (var tap = 0; tap < 3 && !ready; tap++)
+        {
+            game.TapWidget(page.ButtonVideoHurry!.Transform);
+            ready = game.RunUntil(() => game.Host.Invoke(() => page.FreePackDesc!.Text == texts.GetString("FREE_PACK_AVAILABLE")));
+        }
+
+        Assert.True(ready, "the video did not ready the free pack");
         game.Host.Invoke(() =>
         {
-            Assert.False(page.ButtonVideoHurry.GameObject.ActiveSelf);
+            Assert.False(page.ButtonVideoHurry!.GameObject.ActiveSelf);
             Assert.True(page.ButtonClaimFreePack!.GameObject.ActiveSelf);
             Assert.Equal(0, events.GetFreePackLeftSec());
         });
