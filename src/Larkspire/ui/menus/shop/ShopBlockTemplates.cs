@@ -146,11 +146,8 @@ public static class ShopBlockTemplates
 
     internal static ShopBeetleBankBlock BeetleBankBlock(Transform parent)
     {
-        var (root, art) = Root(parent, "ShopBeetleBankBlock", FullSize);
-        var block = root.GameObject.AddComponent<ShopBeetleBankBlock>();
-        Backing(root, art, Color.FromHex("#f4eeff"));
-        UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("Shop_O_BASIC_016")).PreserveAspect = true;
-        (block.Title, block.Description) = TitleAndDescription(root);
+        var (root, art, block, title, description) = IconBlock<ShopBeetleBankBlock>(parent, "ShopBeetleBankBlock", "#f4eeff", "Shop_O_BASIC_016");
+        (block.Title, block.Description) = (title, description);
         var savings = UiBuilder.Node(root, "Savings", new Vector2(300f, 70f), new Vector2(295f, 20f));
         UiBuilder.Image(savings, "Gem", new Vector2(60f, 60f), new Vector2(-80f, 0f), art.GetSprite(SpriglyConstants.HC)).PreserveAspect = true;
         block.HCLabel = UiBuilder.Text(savings, "HCLabel", new Vector2(200f, 70f), new Vector2(40f, 0f), UiStyle.Number, UiStyle.Ink);
@@ -162,11 +159,8 @@ public static class ShopBlockTemplates
 
     internal static ShopBumbleBeeBlock BumbleBeeBlock(Transform parent)
     {
-        var (root, art) = Root(parent, "ShopBumbleBeeBlock", FullSize);
-        var block = root.GameObject.AddComponent<ShopBumbleBeeBlock>();
-        Backing(root, art, Color.FromHex("#fff8dc"));
-        UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("BumbleBee")).PreserveAspect = true;
-        (block.Title, block.Description) = TitleAndDescription(root);
+        var (root, art, block, title, description) = IconBlock<ShopBumbleBeeBlock>(parent, "ShopBumbleBeeBlock", "#fff8dc", "BumbleBee");
+        (block.Title, block.Description) = (title, description);
         UiImage icon;
         (block.BuyButton, block.PriceLabel, icon) = PriceButton(root, art, new Vector2(295f, -80f));
         icon.Sprite = art.GetSprite(SpriglyConstants.HC);
@@ -177,11 +171,8 @@ public static class ShopBlockTemplates
 
     internal static ShopHCEntityBlock GlowbugBlock(Transform parent)
     {
-        var (root, art) = Root(parent, "ShopHCEntityBlock", FullSize);
-        var block = root.GameObject.AddComponent<ShopHCEntityBlock>();
-        Backing(root, art, Color.FromHex("#e9ecff"));
-        UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite("HCEntity_HUD")).PreserveAspect = true;
-        (block.Title, block.Description) = TitleAndDescription(root);
+        var (root, art, block, title, description) = IconBlock<ShopHCEntityBlock>(parent, "ShopHCEntityBlock", "#e9ecff", "HCEntity_HUD");
+        (block.Title, block.Description) = (title, description);
         (block.BuyButton, block.PriceLabel, _) = PriceButton(root, art, new Vector2(295f, -80f), withIcon: false);
         block.BuyButton.OnClick.AddListener(block.OnBuyButtonClicked);
         block.SheenEffect = Sheen(root, art, new Vector2(-400f, 110f));
@@ -190,11 +181,7 @@ public static class ShopBlockTemplates
 
     internal static ShopHC2SCBlock ExchangeBlock(Transform parent)
     {
-        var (root, art) = Root(parent, "ShopHC2SCBlock", FullSize);
-        var block = root.GameObject.AddComponent<ShopHC2SCBlock>();
-        Backing(root, art, Color.FromHex("#fdf3dc"));
-        UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite(ShopDialog.CoinPileSprites[^1])).PreserveAspect = true;
-        var (title, description) = TitleAndDescription(root);
+        var (root, art, block, title, description) = IconBlock<ShopHC2SCBlock>(parent, "ShopHC2SCBlock", "#fdf3dc", ShopDialog.CoinPileSprites[^1]);
         Localise(title, "SHOP_EXCHANGE_TITLE");
         Localise(description, "SHOP_EXCHANGE_DESC");
         block.BuyButton = UiBuilder.Button(root, "BuyButton", art, "SHOP_EXCHANGE", PriceButtonSize, new Vector2(295f, -80f));
@@ -254,6 +241,18 @@ public static class ShopBlockTemplates
         var group = rect.GameObject.AddComponent<ShopPackGridGroup>();
         group.Grid = grid;
         return group;
+    }
+
+    // A full-width block: its tinted backing, its picture on the left, its title and description beside it.
+    private static (RectTransform Root, ArtLibrary Art, T Block, Label Title, Label Description) IconBlock<T>(Transform parent, string name, string backing, string icon)
+        where T : Component, new()
+    {
+        var (root, art) = Root(parent, name, FullSize);
+        var block = root.GameObject.AddComponent<T>();
+        Backing(root, art, Color.FromHex(backing));
+        UiBuilder.Image(root, "Icon", new Vector2(220f, 220f), new Vector2(-330f, 0f), art.GetSprite(icon)).PreserveAspect = true;
+        var (title, description) = TitleAndDescription(root);
+        return (root, art, block, title, description);
     }
 
     private static (RectTransform Root, ArtLibrary Art) Root(Transform parent, string name, Vector2 size)
