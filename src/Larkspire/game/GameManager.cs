@@ -28,7 +28,6 @@ public sealed partial class GameManager : Component
     public const string StartMessage = "[GameManager] Start";
     public const string SequenceStartMessage = "<<<<< GameManager START";
     public const string CleanupMessage = "<<<<< GameManager CleanupManagers";
-    public const string SkippedFormat = "[GameManager] {0} skipped: not in this build yet";
     public const string RewardVideoMessage = "Initialising RewardedVideo Manager";
     public const string EnterGameSceneEvent = "EnterGameScene";
     public const string RestoredFormat = "[GameManager] Restored the garden of save {0}: {1} eggs, {2} chicks, {3} pupae, {4} birds, {5} pollen flowers, {6} SC, {7} HC";
@@ -55,9 +54,6 @@ public sealed partial class GameManager : Component
 
     /// <summary>Ends once the loading cover has left (or the start failed or was cancelled).</summary>
     public Task Loaded => (_loaded ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
-
-    /// <summary>Steps skipped in this start because their manager is not in this build yet.</summary>
-    public List<string> SkippedSteps { get; } = new();
 
     [Inject]
     public void Init(GameServices services)
@@ -447,16 +443,6 @@ public sealed partial class GameManager : Component
         (_s.AccountProvider.GetLocalUserData().userGame?.id ?? 0).ToString(CultureInfo.InvariantCulture);
 
     private CancellationToken LifetimeToken() => IsDestroyed ? new CancellationToken(canceled: true) : DestroyCancellationToken;
-
-    private void Skip(string step)
-    {
-        if (!SkippedSteps.Contains(step))
-        {
-            SkippedSteps.Add(step);
-        }
-
-        CLog.LogFormat(SkippedFormat, step);
-    }
 
     // A manager that fails its own clean-up must not keep the ones after it from cleaning up.
     private static void Guard(string manager, Action cleanup)

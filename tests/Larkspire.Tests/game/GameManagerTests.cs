@@ -117,8 +117,6 @@ public sealed class GameManagerTests
         Assert.Equal(["reminders", "stage 1", "quality", "gifts", "weather", "stage 2"], steps);
         Assert.Equal(1, game.Resolve<SpriglyLocalSettingsData>().QualityLevel.Value);
         Assert.NotNull(game.Host.Scenes.FindObjectOfType<CloudsBottom>());
-        string[] joined = ["GameNotificationManager.ManualStart", "GameQualityManager.ManualStart", "GameGiftManager.ManualStart", "GameWeatherManager.ManualStart", "RewardVideoManager.ManualStart"];
-        Assert.Empty(joined.Intersect(game.Manager.SkippedSteps));
 
         // A gift kept until a gift slot frees is kept in the save, not only in memory.
         var kept = new ReceivedGiftItemData { RelatedMailID = 7, GiftType = "GIFT" };
