@@ -449,8 +449,23 @@ public sealed class MiniEventMenuTests
         var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
         var first = game.Host.Invoke(() => events.RewardNodeList![0]);
         game.Host.Invoke(() => events.DebugGivePoints(first.points));
+
+        // A node holding both an egg and the decoration: the egg's chick beside the decoration's picture.
+        var decor = game.Host.Invoke(events.GetRewardDecor);
+        game.Host.Invoke(() => events.RewardNodeList![3].giftContents = ["egg_001", decor]);
         var view = Open(game, ui.OpenMiniEventRewardView);
         var nodes = view.RewardPage!.RewaredPathBlock!.RewardNodes;
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => nodes[3].IconsLoaded.IsCompleted)));
+        var (decorPicture, chick) = game.Host.Invoke(() => (
+            game.Resolve<SpriglyGamePlatform.AssetManagement.AssetLoader>().GetDecorationSprite(decor, default),
+            game.Resolve<SpriglyGamePlatform.AssetManagement.AssetLoader>().GetMiniEventEggSprite("001", default)));
+        Assert.True(game.RunUntil(() => decorPicture.IsCompleted && chick.IsCompleted));
+        game.Host.Invoke(() =>
+        {
+            Assert.Same(decorPicture.Result, nodes[3].RewardItemIcon!.Sprite);
+            Assert.Same(chick.Result, nodes[3].EggIcon!.Sprite);
+            Assert.True(nodes[3].EggIcon!.GameObject.ActiveSelf && !nodes[3].NormalGiftIcon!.GameObject.ActiveSelf);
+        });
         var (reached, unreached) = (nodes[0], nodes[1]);
         game.Frames(5);
         game.Host.Invoke(() =>

@@ -305,6 +305,9 @@ public sealed partial class MenuMiniEventView
         var area = RectTransform.Create("Fill Area", track.RectTransform);
         area.Stretch();
         var bar = UiBuilder.Image(area, "Fill", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), fill, sliced: true);
+
+        // Full height: the slider sets only the fill's ends along the bar.
+        bar.RectTransform.Stretch();
         slider.FillRect = bar.RectTransform;
         return slider;
     }

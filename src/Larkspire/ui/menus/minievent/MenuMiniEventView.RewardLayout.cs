@@ -59,6 +59,7 @@ public sealed partial class MenuMiniEventView
         var area = RectTransform.Create("Fill Area", segment.RectTransform);
         area.Stretch();
         var fill = UiBuilder.Image(area, "Fill", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf, sliced: true);
+        fill.RectTransform.Stretch();
         slide.FillRect = fill.RectTransform;
 
         var rect = UiBuilder.Node(front, "Node" + (index + 1), new Vector2(NodeSize, NodeSize), at);
