@@ -391,10 +391,11 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
-    public void The_scripted_player_plays_the_seed_page_and_the_garden_and_a_restart_keeps_the_packs_and_seeds()
+    public void The_scripted_player_plays_the_seed_page_the_garden_and_a_milestone_and_a_restart_keeps_the_packs_seeds_points_and_claims()
     {
         using var data = new TempFolder();
         string stock;
+        int points;
         using (var game = new GameSceneRun(data.Path))
         {
             game.RunToGarden();
@@ -415,6 +416,14 @@ public sealed class MiniEventMenuTests
             Assert.StartsWith("A 0 B 0 seeds ", stock, StringComparison.Ordinal);
             Assert.Equal(11, game.Host.Invoke(() => Enumerable.Range(0, 5).Sum(game.Resolve<MiniEventManager>().GetOwnedSeedNum)));
             Assert.True(game.Host.Invoke(() => game.Resolve<MiniEventManager>().GetPoints()) > 0);
+
+            // More seeds dragged and harvested until the first milestone is reached, then it is claimed by a tap.
+            var rewards = game.Host.Invoke(play.PlayRewards);
+            Assert.True(Pump(game.Host, () => rewards.IsCompleted, 300_000), "the rewards were not played");
+            Assert.True(rewards.IsCompletedSuccessfully, rewards.Exception?.InnerException?.ToString());
+            Assert.Equal(1, game.Host.Invoke(play.ClaimedMilestones));
+            stock = game.Host.Invoke(play.SeedStock);
+            points = game.Host.Invoke(() => game.Resolve<MiniEventManager>().GetPoints());
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync())));
         }
 
@@ -423,6 +432,7 @@ public sealed class MiniEventMenuTests
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         var kept = again.Host.Invoke(() => new MiniEventPlay(new ScriptedPlayer(again.Host, again.Host.SimulatedInput), again.Scene));
         Assert.Equal(stock, again.Host.Invoke(kept.SeedStock));
+        Assert.Equal((points, 1), again.Host.Invoke(() => (again.Resolve<MiniEventManager>().GetPoints(), kept.ClaimedMilestones())));
         Assert.True(again.Host.Invoke(() => again.Resolve<MiniEventManager>().GetFreePackLeftSec()) > 0);
     }
 
