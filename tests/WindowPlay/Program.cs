@@ -207,6 +207,8 @@ async Task PlayMiniEvent(InjectionContext scene)
     await play.PlaySeedPage();
     await play.PlayGarden();
     await play.PlayHostTabs();
+    var claimed = await play.PlayRewards();
+    var points = play.Resolve<SpriglyGamePlatform.MiniEventManager>().GetPoints();
     var stock = play.SeedStock();
     var fertiliser = play.Fertiliser;
     await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
@@ -228,8 +230,17 @@ async Task PlayMiniEvent(InjectionContext scene)
         throw new InvalidOperationException($"After the restart the packs and seeds are {again.SeedStock()}, before {stock}.");
     }
 
+    var pointsAfter = again.Resolve<SpriglyGamePlatform.MiniEventManager>().GetPoints();
+    if (again.ClaimedMilestones() != claimed || pointsAfter != points)
+    {
+        throw new InvalidOperationException($"After the restart {again.ClaimedMilestones()} milestones are claimed with {pointsAfter} points (before {claimed} with {points}).");
+    }
+
     var menu = await again.OpenMenuFromHud();
     player.Step("minievent-restarted-menu");
+    await again.Tap(menu.RewardPageButton!, "rewards tab");
+    await player.Frames(60);
+    player.Step("minievent-restarted-rewards");
     await again.Tap(menu.CloseButton!, "menu's close button");
     await player.Frames(30);
 }

@@ -317,4 +317,101 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
 
         return label.Text;
     }
+
+    /// <summary>
+    /// The reward path played: seeds dragged onto the empty spots and harvested once the clock has moved them
+    /// ripe, until the first milestone is reached; its node tapped and the gift opened on the panel; the first
+    /// special species' detail card opened and closed; then the menu closed. Returns the milestones claimed.
+    /// </summary>
+    public async Task<int> PlayRewards()
+    {
+        var menu = await OpenMenuFromHud();
+        var events = Resolve<MiniEventManager>();
+        var first = events.RewardNodeList![0];
+        await Tap(menu.GardenPageButton!, "garden tab");
+        var garden = menu.GardenPage!;
+        await player.Require(() => garden.PageShowing, "the garden page", 5);
+        var time = Resolve<Keelbase.Managers.TimeManager>();
+        for (var round = 0; round < 3 && !first.Achieved(); round++)
+        {
+            foreach (var spot in garden.PlantSpots.Where(s => s.EmptySpot))
+            {
+                if (garden.OwnedSeeds.FirstOrDefault(item => item.GetSeedNum() > 0) is not { } seed)
+                {
+                    break;
+                }
+
+                var from = player.ScreenPointOf((RectTransform)seed.Transform) ?? throw new InvalidOperationException("The seed cannot be seen.");
+                await player.Drag(from, player.ScreenPointOf((RectTransform)spot.Transform)!.Value);
+                await player.Require(() => !spot.EmptySpot, "the seed planted on " + spot.Name, 5);
+            }
+
+            var growing = garden.PlantSpots.Where(s => !s.EmptySpot).ToList();
+            if (growing.Count == 0)
+            {
+                break;
+            }
+
+            player.Step("minievent-rewards-planted");
+            var left = growing.Max(s => s.GetRipeLeftTime(time.GetCurrentTimestamp()));
+            time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+            await player.Require(() => growing.All(s => s.ShowingStage == MiniEventPlantSpot.RipeStage), "the ripe herbs", 5);
+            foreach (var spot in growing)
+            {
+                await Tap(spot.EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
+                await player.Require(() => spot.EmptySpot, "the harvest of " + spot.Name, 5);
+            }
+        }
+
+        await player.Frames(60);
+        player.Step("minievent-rewards-harvested");
+        if (!first.Achieved())
+        {
+            throw new InvalidOperationException("The harvests gave " + events.GetPoints() + " points, short of the first milestone's " + first.points + ".");
+        }
+
+        await Tap(menu.RewardPageButton!, "rewards tab");
+        var page = menu.RewardPage!;
+        var node = page.RewaredPathBlock!.RewardNodes[0];
+        await player.Require(() => page.PageShowing && node.Claimable && node._beamsBack!.ActiveInHierarchy, "the first milestone ready to claim", 5);
+        await player.Frames(60);
+        player.Step("minievent-rewards-ready");
+        await Tap(node.downStateHandler!, "first milestone");
+        await OpenOnPanel(menu, "minievent-milestone");
+        if (!first.Claimed())
+        {
+            throw new InvalidOperationException("The first milestone was not claimed.");
+        }
+
+        // The first special reward the path has revealed opens its card; one still hidden opens nothing.
+        var block = page.SpecialRewardBlock!;
+        var revealed = block.Species1Revealed ? block.Species1DownState : block.Species2Revealed ? block.Species2DownState : block.DecorRevealed ? block.DecorDownState : null;
+        if (revealed != null)
+        {
+            await Tap(revealed, "revealed special reward");
+            await player.Require(() => page.SpecialRewardPanel!.Showing, "the special reward's card", 5);
+            await player.Frames(30);
+            player.Step("minievent-special-reward");
+            await Tap(page.SpecialRewardPanel!.CloseButtons[^1], "special reward card's close button");
+            await player.Require(() => !page.SpecialRewardPanel!.Showing, "the card to close", 5);
+        }
+        else
+        {
+            await Tap(block.Species2DownState!, "hidden special species");
+            await player.Frames(30);
+            if (page.SpecialRewardPanel!.Showing)
+            {
+                throw new InvalidOperationException("A hidden special reward opened its card.");
+            }
+        }
+
+        await player.Frames(20);
+        player.Step("minievent-rewards-claimed");
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+        return ClaimedMilestones();
+    }
+
+    /// <summary>How many milestones of the path are claimed.</summary>
+    public int ClaimedMilestones() => Resolve<MiniEventManager>().RewardNodeList?.Count(node => node.Claimed()) ?? 0;
 }

@@ -391,10 +391,11 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
-    public void The_scripted_player_plays_the_seed_page_and_the_garden_and_a_restart_keeps_the_packs_and_seeds()
+    public void The_scripted_player_plays_the_seed_page_the_garden_and_a_milestone_and_a_restart_keeps_the_packs_seeds_points_and_claims()
     {
         using var data = new TempFolder();
         string stock;
+        int points;
         using (var game = new GameSceneRun(data.Path))
         {
             game.RunToGarden();
@@ -415,6 +416,14 @@ public sealed class MiniEventMenuTests
             Assert.StartsWith("A 0 B 0 seeds ", stock, StringComparison.Ordinal);
             Assert.Equal(11, game.Host.Invoke(() => Enumerable.Range(0, 5).Sum(game.Resolve<MiniEventManager>().GetOwnedSeedNum)));
             Assert.True(game.Host.Invoke(() => game.Resolve<MiniEventManager>().GetPoints()) > 0);
+
+            // More seeds dragged and harvested until the first milestone is reached, then it is claimed by a tap.
+            var rewards = game.Host.Invoke(play.PlayRewards);
+            Assert.True(Pump(game.Host, () => rewards.IsCompleted, 300_000), "the rewards were not played");
+            Assert.True(rewards.IsCompletedSuccessfully, rewards.Exception?.InnerException?.ToString());
+            Assert.Equal(1, game.Host.Invoke(play.ClaimedMilestones));
+            stock = game.Host.Invoke(play.SeedStock);
+            points = game.Host.Invoke(() => game.Resolve<MiniEventManager>().GetPoints());
             Assert.True(game.Host.RunUntilComplete(game.Host.Invoke(() => game.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync())));
         }
 
@@ -423,6 +432,7 @@ public sealed class MiniEventMenuTests
         Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
         var kept = again.Host.Invoke(() => new MiniEventPlay(new ScriptedPlayer(again.Host, again.Host.SimulatedInput), again.Scene));
         Assert.Equal(stock, again.Host.Invoke(kept.SeedStock));
+        Assert.Equal((points, 1), again.Host.Invoke(() => (again.Resolve<MiniEventManager>().GetPoints(), kept.ClaimedMilestones())));
         Assert.True(again.Host.Invoke(() => again.Resolve<MiniEventManager>().GetFreePackLeftSec()) > 0);
     }
 
@@ -442,49 +452,299 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
-    public void A_reached_milestone_is_claimed_once_from_the_reward_page_and_its_gifts_open_on_the_panel()
+    public void A_reached_node_glows_and_turns_and_claims_once_while_unreached_and_claimed_nodes_only_log()
     {
         using var data = new TempFolder();
         using var game = StartEvent(data.Path, out var events);
         var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
         var first = game.Host.Invoke(() => events.RewardNodeList![0]);
         game.Host.Invoke(() => events.DebugGivePoints(first.points));
+
+        // A node holding both an egg and the decoration: the egg's chick beside the decoration's picture.
+        var decor = game.Host.Invoke(events.GetRewardDecor);
+        game.Host.Invoke(() => events.RewardNodeList![3].giftContents = ["egg_001", decor]);
         var view = Open(game, ui.OpenMiniEventRewardView);
-        var page = view.RewardPage!;
-        var claim = page.NodeRows[0].Claim;
+        var nodes = view.RewardPage!.RewaredPathBlock!.RewardNodes;
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => nodes[3].IconsLoaded.IsCompleted)));
+        var (decorPicture, chick) = game.Host.Invoke(() => (
+            game.Resolve<SpriglyGamePlatform.AssetManagement.AssetLoader>().GetDecorationSprite(decor, default),
+            game.Resolve<SpriglyGamePlatform.AssetManagement.AssetLoader>().GetMiniEventEggSprite("001", default)));
+        Assert.True(game.RunUntil(() => decorPicture.IsCompleted && chick.IsCompleted));
         game.Host.Invoke(() =>
         {
-            Assert.True(claim.GameObject.ActiveSelf);
-            Assert.False(page.NodeRows[1].Claim.GameObject.ActiveSelf);
+            Assert.Same(decorPicture.Result, nodes[3].RewardItemIcon!.Sprite);
+            Assert.Same(chick.Result, nodes[3].EggIcon!.Sprite);
+            Assert.True(nodes[3].EggIcon!.GameObject.ActiveSelf && !nodes[3].NormalGiftIcon!.GameObject.ActiveSelf);
+        });
+        var (reached, unreached) = (nodes[0], nodes[1]);
+        game.Frames(5);
+        game.Host.Invoke(() =>
+        {
+            Assert.True(reached.Claimable && reached.ReadyToClaimObj!.ActiveSelf && reached._beamsBack!.ActiveSelf);
+            Assert.Equal(MiniEventRewardPathNode.COLOR_ACHIEVED, reached.NormalGiftIcon!.Color);
+            Assert.Equal(1f, reached.BackPathSlide!.Value);
+            Assert.False(reached.downStateHandler!._disabled);
+            Assert.False(unreached.ReadyToClaimObj!.ActiveSelf || unreached._beamsBack!.ActiveSelf);
+            Assert.Equal(MiniEventRewardPathNode.COLOR_UNCHIEVED, unreached.RewardItemIcon!.Color);
+            Assert.Equal(0f, unreached.BackPathSlide!.Value);
+            Assert.True(unreached.downStateHandler!._disabled);
+
+            // The segments follow the path's turns.
+            Assert.Equal(MiniEventRewardPathBlock.NODE_BACK_PATH_ROTATIONZ, nodes.Select(n => (int)n.BackPathSlide!.Transform.LocalRotation).ToList());
             Assert.True(view.RewardPageNews!.ActiveSelf);
         });
 
-        game.TapWidget(claim.Transform);
+        // One rotation per node however often it is refreshed: 18 degrees a second, clockwise.
+        var before = game.Host.Invoke(() => reached._beamsBack!.Transform.LocalRotation);
+        game.Host.Invoke(() =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                view.RewardPage.RefreshPoints();
+            }
+        });
+        game.Frames(50);
+        var turned = before - game.Host.Invoke(() => reached._beamsBack!.Transform.LocalRotation);
+        var seconds = 50 * game.Host.Invoke(() => game.Host.Clock.DeltaTime);
+        Assert.InRange(turned, 360f / MiniEventRewardPathNode.BeamTurnSeconds * seconds * 0.8f, 360f / MiniEventRewardPathNode.BeamTurnSeconds * seconds * 1.2f);
+
+        // The node holding the first species' egg shows the bird and its chick.
+        var eggNode = game.Host.Invoke(() => nodes.First(n => n.BindedNodeData!.giftContents.Any(g => g.StartsWith("egg_", StringComparison.Ordinal))));
+        game.Host.Invoke(() =>
+        {
+            Assert.True(eggNode.EggIcon!.GameObject.ActiveSelf && eggNode.RewardItemIcon!.GameObject.ActiveSelf);
+            Assert.False(eggNode.NormalGiftIcon!.GameObject.ActiveSelf);
+        });
+
+        game.TapWidget(unreached.downStateHandler!.Transform);
+        game.Frames(2);
+        Assert.False(game.Host.Invoke(() => unreached.BindedNodeData!.Claimed()));
+
+        game.TapWidget(reached.downStateHandler!.Transform);
         game.Frames(2);
         var panel = view.OpenPackAnimPanel!;
         game.Host.Invoke(() =>
         {
             Assert.True(first.Claimed());
-            Assert.True(panel.GameObject.ActiveInHierarchy);
-            Assert.True(panel.Gift!.ActiveSelf);
-            Assert.True(panel.ShowText);
+            Assert.True(panel.GameObject.ActiveInHierarchy && panel.Gift!.ActiveSelf);
             Assert.Equal(first.giftContents, panel.RewardList);
-            Assert.False(claim.GameObject.ActiveSelf);
+            Assert.False(reached.Claimable || reached.ReadyToClaimObj!.ActiveSelf || reached._beamsBack!.ActiveSelf);
+            Assert.Null(reached.rotateGlowRoutine);
         });
         OpenAndClose(game, panel);
-        Assert.NotEmpty(game.Host.Invoke(() => first.giftContents));
 
-        // Claimed already, or not reached: the manager refuses and only logs.
-        var points = game.Host.Invoke(events.GetPoints);
+        // Claimed already: the tap only logs, nothing is given again.
+        var claims = game.Log.Entries.Count(e => e.Message.StartsWith("CollectReward", StringComparison.Ordinal));
+        game.TapWidget(reached.downStateHandler!.Transform);
+        game.Frames(2);
+        Assert.Equal(claims, game.Log.Entries.Count(e => e.Message.StartsWith("CollectReward", StringComparison.Ordinal)));
+        Assert.False(game.Host.Invoke(() => panel.GameObject.ActiveInHierarchy));
+        Assert.Equal(3, game.Log.Entries.Count(e => e.Message.StartsWith("On Reward Node CLicked", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_second_species_shows_from_milestone_7_and_the_decoration_from_milestone_9_each_opening_its_card()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out var events);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var texts = game.Resolve<Keelbase.Localisation.ILocalisationProvider>();
+
+        // A bird with an ability of its own first, then one without.
         game.Host.Invoke(() =>
         {
-            page.ClaimNode(0);
-            page.ClaimNode(1);
-            Assert.False(events.RewardNodeList![1].Claimed());
-            Assert.Equal(points, events.GetPoints());
-            Assert.False(panel.GameObject.ActiveInHierarchy);
+            foreach (var (milestones, species) in new[] { (SpriglyConstants.EventSpecies1Milestones, "006"), (SpriglyConstants.EventSpecies2Milestones, "001") })
+            {
+                foreach (var index in milestones)
+                {
+                    events.RewardNodeList![index].giftContents = ["egg_" + species];
+                }
+            }
         });
-        Assert.Contains(game.Log.Entries, e => e.Message.Contains("is not reached yet", StringComparison.Ordinal));
+        var decor = game.Host.Invoke(events.GetRewardDecor);
+        Assert.NotEmpty(decor);
+        var view = Open(game, ui.OpenMiniEventRewardView);
+        var page = view.RewardPage!;
+        var block = page.SpecialRewardBlock!;
+        var panel = page.SpecialRewardPanel!;
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => block.Loaded.IsCompleted)));
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(("006", "001", decor), (block.Species1ID, block.Species2ID, block.DecorID));
+            Assert.True(block.Species1Obj!.ActiveSelf && block.Species2Obj!.ActiveSelf && block.FinisheEventTip!.GameObject.ActiveSelf);
+            Assert.False(block.AllSpeciesCollected!.GameObject.ActiveSelf);
+            Assert.Equal(MiniEventSpecialRewardBlock.ACTIVE_COLOR, block.Species1Bird!.Color);
+            Assert.Equal(MiniEventSpecialRewardBlock.DISACTIVE_COLOR, block.Species2Bird!.Color);
+            Assert.Equal(MiniEventSpecialRewardBlock.COLOR_UNACHIEVED, block.Species2NodeFace!.Color);
+            Assert.Equal(texts.GetString("UNKNOWN"), block.Species2Name!.Text);
+            Assert.True(block.Species2DownState!._disabled && block.DecorDownState!._disabled);
+            Assert.Equal(texts.GetString("SPECIAL_ABILITY_DECORATION"), block.DecorName!.Text);
+            Assert.False(block.AbilityIconObj!.ActiveSelf);
+            Assert.False(panel.Showing);
+        });
+
+        // Hidden rewards open nothing; the first species always opens, with its ability.
+        game.TapWidget(block.Species2DownState!.Transform);
+        game.TapWidget(block.DecorDownState!.Transform);
+        game.Frames(2);
+        Assert.False(game.Host.Invoke(() => panel.Showing));
+        game.TapWidget(block.Species1DownState!.Transform);
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.True(panel.Showing);
+            Assert.Equal(texts.GetString("006"), panel.Title!.Text);
+            Assert.True(panel.RegionObj!.ActiveSelf && panel.AbilityObj!.ActiveSelf);
+            Assert.Equal(texts.GetString("increaseHarvest_DESC"), panel.AbilityName!.Text);
+            Assert.NotEmpty(panel.Desc!.Text);
+        });
+        game.TapWidget(panel.CloseButtons[^1].Transform);
+        game.Frames(2);
+        Assert.False(game.Host.Invoke(() => panel.Showing));
+
+        // Milestone 7 reveals the second species, 9 the decoration.
+        var (seventh, ninth) = game.Host.Invoke(() => (events.RewardNodeList![7].points, events.RewardNodeList![9].points));
+        game.Host.Invoke(() => events.DebugGivePoints(seventh));
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.True(block.Species2Revealed && !block.DecorRevealed);
+            Assert.Equal(MiniEventSpecialRewardBlock.ACTIVE_COLOR, block.Species2Bird!.Color);
+            Assert.Equal(texts.GetString("001"), block.Species2Name!.Text);
+        });
+        game.TapWidget(block.Species2DownState!.Transform);
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal("001", panel.ShownID);
+            Assert.False(panel.AbilityObj!.ActiveSelf);
+            Assert.Empty(panel.Desc!.Text);
+            panel.HidePanel();
+        });
+
+        game.Host.Invoke(() => events.DebugGivePoints(ninth - seventh));
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.True(block.DecorRevealed && block.AbilityIconObj!.ActiveSelf && !block.DecorDownState!._disabled);
+            Assert.Equal(game.Resolve<Reference>().GetLocalisedNameForItem(decor), block.DecorName!.Text);
+        });
+        game.TapWidget(block.DecorDownState!.Transform);
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(decor, panel.ShownID);
+            Assert.False(panel.RegionObj!.ActiveSelf || panel.RarityObj!.ActiveSelf || panel.SizeObj!.ActiveSelf);
+            Assert.Equal(game.Resolve<DecorationManager>().GetDecorNameByID(decor), panel.Title!.Text);
+            panel.HidePanel();
+        });
+
+        // A decoration the design data does not hold is an error, and no card shows.
+        var unknown = game.Host.Invoke(() => panel.ShowDecorDetail("DECOR_nowhere"));
+        Assert.True(unknown.IsFaulted);
+        Assert.False(game.Host.Invoke(() => panel.Showing));
+    }
+
+    [Fact]
+    public void The_bar_and_the_path_follow_a_new_event_and_a_short_path_hides_what_it_lacks()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out var events);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var texts = game.Resolve<Keelbase.Localisation.ILocalisationProvider>();
+        var view = Open(game, ui.OpenMiniEventRewardView);
+        var bar = view.GiftMilestoneBlock!;
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(events.RewardNodeList!.Select(n => n.points).Append(int.MaxValue), bar.Count.NodePoints);
+            Assert.Equal("0", bar.CurrentPoints!.Text);
+            Assert.Equal(events.RewardNodeList![0].points.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.NextRewardPoints!.Text);
+            Assert.Equal(0f, bar.ProcessSlider!.Value);
+        });
+        Close(game, view);
+
+        // Another event, seven days long, starts while the game runs.
+        game.Host.Invoke(() =>
+        {
+            var now = game.Resolve<Keelbase.Managers.TimeManager>().GetCurrentTimestamp();
+            var narrative = events.ActiveMiniEvent!.narrativeVariant;
+            events.UninitialiseMiniEvent();
+            events.InitialiseMiniEvent(new Hubwire.CalendarItem { id = "secondEvent", type = "miniEvent", startTime = now - 10, endTime = now - 10 + (7 * 86400), narrativeVariant = narrative });
+        });
+        SettleDialogs(game);
+        var seven = game.Host.Invoke(() => game.Resolve<Reference>().MiniEventRewardData.Where(r => r.eventType == "general7day").Select(r => r.points).ToList());
+        view = Open(game, ui.OpenMiniEventRewardView);
+        var nodes = view.RewardPage!.RewaredPathBlock!.RewardNodes;
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(seven.Append(int.MaxValue), bar.Count.NodePoints);
+            Assert.Equal(seven, nodes.Select(n => n.BindedNodeData!.points));
+            Assert.All(nodes, n => Assert.Same(events.RewardNodeList![n.BindedNodeData!.index], n.BindedNodeData));
+        });
+
+        // Past the last milestone both labels read the maximum.
+        game.Host.Invoke(() => events.DebugGivePoints(seven[^1]));
+        Close(game, view);
+        view = Open(game, ui.OpenMiniEventRewardView);
+        game.Frames(2);
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(texts.GetString("MAX_LEVEL"), bar.CurrentPoints!.Text);
+            Assert.Equal(texts.GetString("MAX_LEVEL"), bar.NextRewardPoints!.Text);
+            Assert.Equal(1f, bar.ProcessSlider!.Value);
+        });
+        Close(game, view);
+
+        // A path of eight milestones: the nodes it lacks are hidden and the later rewards stay unrevealed.
+        game.Host.Invoke(() => events.RewardNodeList!.RemoveRange(8, events.RewardNodeList.Count - 8));
+        view = Open(game, ui.OpenMiniEventRewardView);
+        var block = view.RewardPage!.SpecialRewardBlock!;
+        game.Host.Invoke(() =>
+        {
+            Assert.Equal(8, nodes.Count(n => n.GameObject.ActiveSelf));
+            Assert.All(nodes.Skip(8), n => Assert.False(n.BackPathSlide!.GameObject.ActiveSelf));
+            Assert.False(block.Species2Revealed || block.DecorRevealed);
+        });
+        Assert.Contains(game.Log.Entries, e => e.Message.Contains("[MiniEventRewardPathBlock] The event's path has 8 milestones", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developer_points_button_shows_only_with_developer_features_and_gives_50_to_99()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out var events);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var view = Open(game, ui.OpenMiniEventRewardView);
+        var page = view.RewardPage!;
+        Assert.Equal(game.Resolve<Forgekit.BuildConfiguration>().DebugMenuEnabled, game.Host.Invoke(() => page.ButtonDebugGivePoints!.GameObject.ActiveSelf));
+        foreach (var (draw, points) in new[] { (50, 50), (99, 149) })
+        {
+            game.Host.Invoke(() =>
+            {
+                page.Random = new Draws(draw);
+                page.DebugGive100Points();
+                Assert.Equal(points, events.GetPoints());
+            });
+        }
+
+        var ranges = new List<(int Min, int Max)>();
+        game.Host.Invoke(() =>
+        {
+            page.Random = new RangeSpy(ranges);
+            page.DebugGive100Points();
+        });
+        Assert.Equal([(50, 100)], ranges);
+    }
+
+    private static void SettleDialogs(GameSceneRun game)
+    {
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        game.Frames(120);
+        for (var i = 0; i < 5 && !game.Host.Invoke(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.dialogStack.Count == 0); i++)
+        {
+            game.Host.Invoke(ui.BlockerPressed);
+            game.Frames(120);
+        }
     }
 
     private static GameSceneRun StartEvent(string data, out MiniEventManager events)
@@ -555,6 +815,20 @@ public sealed class MiniEventMenuTests
         game.Host.Scenes.FindObjectsOfType(labels);
         return labels.Any(label => label.IsActiveAndEnabled && label.Text == text);
     });
+
+    /// <summary>Records the ranges asked for and draws their lowest.</summary>
+    private sealed class RangeSpy(List<(int Min, int Max)> ranges) : IRandomSource
+    {
+        public float Value => 0f;
+
+        public int Range(int min, int max)
+        {
+            ranges.Add((min, max));
+            return min;
+        }
+
+        public float Range(float min, float max) => min;
+    }
 
     /// <summary>The queued draws first, then the lowest of each range.</summary>
     private sealed class Draws(params int[] values) : IRandomSource

@@ -64,7 +64,7 @@ public sealed partial class MenuMiniEventView
         view.GiftMilestoneBlock = BuildMilestoneBar(frame, art);
         foreach (var spot in view.GardenPage.PlantSpots)
         {
-            spot.FlyingPointsDest = (RectTransform?)view.GiftMilestoneBlock.PointsLabel?.Transform;
+            spot.FlyingPointsDest = (RectTransform?)view.GiftMilestoneBlock.CurrentPoints?.Transform;
         }
 
         view.OpenPackAnimPanel = MiniEventOpenPackAnim.Build(root);
@@ -286,35 +286,6 @@ public sealed partial class MenuMiniEventView
         return spot;
     }
 
-    private static void BuildRewardPage(MiniEventRewardPage page, RectTransform pages, ArtLibrary art)
-    {
-        var path = Block(pages, "RewardPathBlock", PagesSize, Vector2.Zero, art);
-        for (var i = 0; i < MiniEventManager.RewardNodeCount; i++)
-        {
-            var column = i % 4;
-            var row = i / 4;
-            var at = new Vector2((column - 1.5f) * 450f, 390f - (row * 260f));
-            var tile = UiBuilder.Image(path, "Node" + (i + 1), new Vector2(420f, 230f), at, art.GetSprite(UiStyle.PanelSprite), UiStyle.Inset, sliced: true);
-            var caption = UiBuilder.Text(tile.RectTransform, "Points", new Vector2(400f, 70f), new Vector2(0f, 55f), UiStyle.Body, UiStyle.Ink);
-            var claim = UiBuilder.Button(tile.RectTransform, "Claim", art, "MINI_EVENT_CLAIM", new Vector2(300f, 110f), new Vector2(0f, -45f));
-            page.NodeRows.Add((caption, claim));
-        }
-
-        page.PageBlocks = [path.GameObject];
-    }
-
-    private static MiniEventGiftMilestoneBlock BuildMilestoneBar(RectTransform frame, ArtLibrary art)
-    {
-        var bar = UiBuilder.Image(frame, "GiftMilestoneBlock", new Vector2(1600f, 150f), new Vector2(0f, -790f), art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
-        var block = bar.GameObject.AddComponent<MiniEventGiftMilestoneBlock>();
-        block.PointsLabel = UiBuilder.Text(bar.RectTransform, "Points", new Vector2(420f, 80f), new Vector2(-560f, 0f), UiStyle.Number, UiStyle.Ink);
-        block.PointsLabel.FontStyle = FontStyles.Bold;
-        block.ProgressBar = Bar(bar.RectTransform, "Progress", new Vector2(780f, 56f), new Vector2(60f, 0f), UiStyle.Leaf, art);
-        block.NextLabel = UiBuilder.Text(bar.RectTransform, "Next", new Vector2(280f, 80f), new Vector2(630f, 0f), UiStyle.Number, UiStyle.Gold);
-        block.NextLabel.FontStyle = FontStyles.Bold;
-        return block;
-    }
-
     private static RectTransform Block(RectTransform pages, string name, Vector2 size, Vector2 position, ArtLibrary art) =>
         UiBuilder.Image(pages, name, size, position, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true).RectTransform;
 
@@ -334,6 +305,9 @@ public sealed partial class MenuMiniEventView
         var area = RectTransform.Create("Fill Area", track.RectTransform);
         area.Stretch();
         var bar = UiBuilder.Image(area, "Fill", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), fill, sliced: true);
+
+        // Full height: the slider sets only the fill's ends along the bar.
+        bar.RectTransform.Stretch();
         slider.FillRect = bar.RectTransform;
         return slider;
     }

@@ -6,101 +6,113 @@ using Larkspire.Engine.UI;
 
 namespace SpriglyGamePlatform.UI;
 
-/// <summary>The bar under the pages: the event's points towards the next milestone of the reward path.</summary>
+/// <summary>
+/// The bar under the pages: the event's points counted up towards the next milestone of the reward path,
+/// a second's stop at each milestone passed, and the maximum once the last one is passed.
+/// </summary>
 public sealed class MiniEventGiftMilestoneBlock : Component
 {
-    public Slider? ProgressBar;
-    public Label? PointsLabel;
-    public Label? NextLabel;
+    public const string MaxLevelKey = "MAX_LEVEL";
 
+    public Label? CurrentPoints;
+    public Label? NextRewardPoints;
+    public Slider? ProcessSlider;
+
+    private readonly MiniEventMilestoneCount _count = new();
     private MiniEventManager? _miniEventManager;
     private ILocalisationProvider? _localisationProvider;
-    private bool _subscribed;
+    private bool _counting;
+
+    /// <summary>The count the bar shows: thresholds, shown and target points, the next milestone.</summary>
+    public MiniEventMilestoneCount Count => _count;
+
+    /// <summary>True between <see cref="ShowBlock"/> and <see cref="HideBlock"/> until every milestone is passed.</summary>
+    public bool Counting => _counting;
 
     [Inject]
     public void Init(MiniEventManager miniEventManager, ILocalisationProvider localisationProvider)
     {
-        _miniEventManager = miniEventManager;
-        _localisationProvider = localisationProvider;
+        _miniEventManager = miniEventManager ?? throw new ArgumentNullException(nameof(miniEventManager));
+        _localisationProvider = localisationProvider ?? throw new ArgumentNullException(nameof(localisationProvider));
+        miniEventManager.OnPointsChangedAction -= SetTargetPoints;
+        miniEventManager.OnPointsChangedAction += SetTargetPoints;
+        BindNodes();
     }
+
+    /// <summary>
+    /// Takes the thresholds of the event's path. Read again at every showing, since another event may have
+    /// started since the menu scene was loaded.
+    /// </summary>
+    public void BindNodes() => _count.SetThresholds((Events.RewardNodeList ?? []).Select(node => node.points));
 
     public void ShowBlock()
     {
         GameObject.SetActive(true);
-        if (!_subscribed && _miniEventManager != null)
-        {
-            _miniEventManager.OnPointsChangedAction += RefreshBlock;
-            _subscribed = true;
-        }
-
-        RefreshBlock();
+        BindNodes();
+        _count.Reset(Events.GetPoints());
+        UpdatePoints();
+        _counting = true;
     }
 
     public void HideBlock()
     {
-        if (_subscribed && _miniEventManager != null)
-        {
-            _miniEventManager.OnPointsChangedAction -= RefreshBlock;
-        }
-
-        _subscribed = false;
+        _counting = false;
         GameObject.SetActive(false);
     }
 
-    public void RefreshBlock()
+    /// <summary>The manager's points changed: they become the target the bar counts towards.</summary>
+    public void SetTargetPoints() => _count.SetTarget(Events.GetPoints());
+
+    public void UpdatePoints()
     {
-        if (_miniEventManager == null || _localisationProvider == null)
+        if (_count.AtMax)
+        {
+            ProcessSlider?.SetValueWithoutNotify(1f);
+            var max = Texts.GetString(MaxLevelKey);
+            SetText(CurrentPoints, max);
+            SetText(NextRewardPoints, max);
+            return;
+        }
+
+        var (shown, span) = _count.Progress();
+        ProcessSlider?.SetValueWithoutNotify(span > 0 ? Math.Clamp((float)shown / span, 0f, 1f) : 1f);
+        SetText(CurrentPoints, shown.ToString(CultureInfo.InvariantCulture));
+        SetText(NextRewardPoints, span.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (!_counting)
         {
             return;
         }
 
-        var points = _miniEventManager.GetPoints();
-        var nodes = _miniEventManager.RewardNodeList ?? [];
-        var previous = 0;
-        MiniEventRewardNodeData? next = null;
-        foreach (var node in nodes)
+        if (_count.Step(Clock.DeltaTime) || _count.AtMax)
         {
-            if (node.points > points)
-            {
-                next = node;
-                break;
-            }
-
-            previous = node.points;
+            UpdatePoints();
         }
 
-        if (PointsLabel != null)
+        // Past the last milestone there is nothing left to count.
+        _counting = !_count.AtMax;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_miniEventManager != null)
         {
-            PointsLabel.Text = points.ToString("n0", CultureInfo.InvariantCulture) + " " + _localisationProvider.GetString("MINI_EVENT_POINTS");
-        }
-
-        if (next == null)
-        {
-            if (NextLabel != null)
-            {
-                NextLabel.Text = _localisationProvider.GetString("MAX_LEVEL");
-            }
-
-            if (ProgressBar != null)
-            {
-                ProgressBar.MinValue = 0f;
-                ProgressBar.MaxValue = 1f;
-                ProgressBar.SetValueWithoutNotify(1f);
-            }
-
-            return;
-        }
-
-        if (NextLabel != null)
-        {
-            NextLabel.Text = next.points.ToString("n0", CultureInfo.InvariantCulture);
-        }
-
-        if (ProgressBar != null)
-        {
-            ProgressBar.MinValue = previous;
-            ProgressBar.MaxValue = Math.Max(previous + 1, next.points);
-            ProgressBar.SetValueWithoutNotify(points);
+            _miniEventManager.OnPointsChangedAction -= SetTargetPoints;
         }
     }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    private MiniEventManager Events => _miniEventManager ?? throw new InvalidOperationException("[MiniEventGiftMilestoneBlock] used before Init.");
+
+    private ILocalisationProvider Texts => _localisationProvider ?? throw new InvalidOperationException("[MiniEventGiftMilestoneBlock] used before Init.");
 }

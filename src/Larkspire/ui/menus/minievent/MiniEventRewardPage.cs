@@ -1,5 +1,4 @@
-using System.Globalization;
-using Keelbase.Localisation;
+using Forgekit;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
@@ -7,84 +6,76 @@ using Larkspire.Engine.UI;
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>
-/// The mini-event menu's third page: the reward path's nodes in order, each with its points and, once reached
-/// and not yet claimed, a claim button.
+/// The mini-event menu's third page: the reward path of event points, whose reached nodes are claimed by a
+/// tap, and the event's three special rewards with their detail panel. The milestones and their claims
+/// belong to the manager; the page redraws when it reports new points.
 /// </summary>
 public sealed class MiniEventRewardPage : MiniEventPage
 {
-    /// <summary>One row per node: its caption and its claim button.</summary>
-    public List<(Label Caption, Button Claim)> NodeRows = [];
+    public const int DebugPointsMin = 50;
+    public const int DebugPointsMax = 99;
+
+    public MiniEventRewardPathBlock? RewaredPathBlock;
+    public MiniEventSpecialRewardBlock? SpecialRewardBlock;
+    public MiniEventSpecialRewardPanel? SpecialRewardPanel;
+    public Button? ButtonDebugGivePoints;
 
     private MiniEventManager? _miniEventManager;
-    private ILocalisationProvider? _localisationProvider;
     private bool _subscribed;
 
+    /// <summary>Draws the developer points; the shared generator unless a test sets its own.</summary>
+    public IRandomSource Random { get; set; } = SharedRandomSource.Instance;
+
     [Inject]
-    public void Init(MiniEventManager miniEventManager, ILocalisationProvider localisationProvider)
+    public void Init(MiniEventManager miniEventManager, BuildConfiguration buildConfiguration)
     {
-        _miniEventManager = miniEventManager;
-        _localisationProvider = localisationProvider;
-        for (var i = 0; i < NodeRows.Count; i++)
+        ArgumentNullException.ThrowIfNull(buildConfiguration);
+        _miniEventManager = miniEventManager ?? throw new ArgumentNullException(nameof(miniEventManager));
+        if (SpecialRewardBlock != null && SpecialRewardPanel != null)
         {
-            var index = i;
-            NodeRows[i].Claim.OnClick.AddListener(() => ClaimNode(index));
+            SpecialRewardBlock.BindActions(SpecialRewardPanel.DisplaySpeciesDetail, SpecialRewardPanel.DisplayDecorDetail);
         }
+
+        ButtonDebugGivePoints?.OnClick.AddListener(DebugGive100Points);
+        ButtonDebugGivePoints?.GameObject.SetActive(buildConfiguration.DebugMenuEnabled);
     }
 
     public override void ShowPage()
     {
         base.ShowPage();
+        RewaredPathBlock?.InitPathPositions();
+        SpecialRewardPanel?.HidePanel();
         if (!_subscribed)
         {
-            Events.OnPointsChangedAction += RefreshNodes;
-            Events.OnRewardNewsChangedAction += RefreshNodes;
+            Events.OnPointsChangedAction += RefreshPoints;
             _subscribed = true;
         }
 
-        RefreshNodes();
+        SpecialRewardBlock?.ShowBlock();
+        RewaredPathBlock?.RefreshBlock();
     }
 
     public override void HidePage()
     {
         base.HidePage();
+        SpecialRewardPanel?.HidePanel();
+        SpecialRewardBlock?.HideBlock();
         if (_subscribed && _miniEventManager != null)
         {
-            _miniEventManager.OnPointsChangedAction -= RefreshNodes;
-            _miniEventManager.OnRewardNewsChangedAction -= RefreshNodes;
+            _miniEventManager.OnPointsChangedAction -= RefreshPoints;
         }
 
         _subscribed = false;
     }
 
-    public void RefreshNodes()
-    {
-        var nodes = Events.RewardNodeList ?? [];
-        for (var i = 0; i < NodeRows.Count; i++)
-        {
-            var (caption, claim) = NodeRows[i];
-            var shown = i < nodes.Count;
-            caption.GameObject.SetActive(shown);
-            claim.GameObject.SetActive(shown && nodes[i].Achieved() && !nodes[i].Claimed());
-            if (shown)
-            {
-                var node = nodes[i];
-                caption.Text = node.points.ToString("n0", CultureInfo.InvariantCulture) + " " + Texts.GetString("MINI_EVENT_POINTS") + (node.Claimed() ? "  ✓" : string.Empty);
-            }
-        }
-    }
+    public void RefreshPoints() => RewaredPathBlock?.RefreshBlock();
 
-    /// <summary>Claims a reached node once; an unreached or claimed one is refused by the manager.</summary>
-    public void ClaimNode(int index)
+    /// <summary>A developer's points: a whole number from 50 to 99.</summary>
+    public void DebugGive100Points()
     {
-        var nodes = Events.RewardNodeList ?? [];
-        if (index >= 0 && index < nodes.Count)
-        {
-            Events.ClaimReward(nodes[index]);
-            RefreshNodes();
-        }
+        PlayButtonAudio();
+        Events.DebugGivePoints(Random.Range(DebugPointsMin, DebugPointsMax + 1));
     }
 
     private MiniEventManager Events => _miniEventManager ?? throw new InvalidOperationException("[MiniEventRewardPage] used before Init.");
-
-    private ILocalisationProvider Texts => _localisationProvider ?? throw new InvalidOperationException("[MiniEventRewardPage] used before Init.");
 }
