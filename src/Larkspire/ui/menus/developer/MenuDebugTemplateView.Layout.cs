@@ -15,7 +15,7 @@ public sealed partial class MenuDebugTemplateView
         "SpawnSpeciesByID", "MiniEvent", "OpenMiniEventView", "GetFriends", "GetFriendCode", "AddFriend", "RemoveFriend", "SendGiftMail",
         "GetSmallGift", "GetLargeGift", "ResetGiftCount", "SendContentMail", "RedeemCoupon", "logout", "reload", "resetData", "SwitchLanguage",
         "ForceErrorWhenSavingData", "ForceMultipleServerErrors", "FatalThenServer", "ServerThenFatal", "messMyShitUp", "SetWebviewURL",
-        "StartZendesk", "ReviewPrompt", "ToggleVideoAvailability", "test", "VideoTestSuite", "TakeScreenshot", "HideHUD",
+        "StartZendesk", "ReviewPrompt", "ToggleVideoAvailability", "test", "VideoTestSuite", "TakeScreenshot", "HideHUD", "DumpRoomIDs",
     ];
 
     private static readonly Vector2 KeySize = new(330f, 90f);
