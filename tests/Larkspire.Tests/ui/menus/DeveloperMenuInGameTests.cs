@@ -90,7 +90,9 @@ public sealed class DeveloperMenuInGameTests
         Assert.True(game.RunUntil(() => game.Host.Scenes.ActiveScene?.Name == Gatekey.SplashScene.Name));
         var ui = SettingsMenusInGameTests.StartGame(game);
         game.CloseStartNews();
-        var view = OpenInDeveloperBuild(game, ui);
+
+        // Reached back from the settings menu, whose close hands the hub nothing: the hub keeps the game's actions.
+        var view = OpenInDeveloperBuild(game, ui, throughSettings: true);
         var entities = game.Resolve<EntityManager>();
         var inventory = game.Resolve<PlayerInventory>();
         var rooms = game.Resolve<RoomManager>();
@@ -107,6 +109,7 @@ public sealed class DeveloperMenuInGameTests
 
         // Through the game's table handed to the hub, then a few frames for the new entities to wake.
         Assert.True(view._customActions?.ContainsKey("spawnBird"), "the game's developer actions did not reach the menu");
+        Assert.All(view._customActions!.Keys, key => Assert.NotNull(game.Host.Invoke(() => view.viewportContent!.Find(key))));
         void Press(string key)
         {
             game.Host.Invoke(() => view.OnButtonPressed(key));
@@ -193,8 +196,8 @@ public sealed class DeveloperMenuInGameTests
         Assert.True(ui.GameObject.ActiveSelf);
     }
 
-    /// <summary>The hub of a developer build with the server's flag on, its developer button tapped.</summary>
-    private static MenuDebugTemplateView OpenInDeveloperBuild(GameSceneRun game, StaticInterfaceLayer ui)
+    /// <summary>The hub of a developer build with the server's flag on (or the hub the settings menu closes back to), its developer button tapped.</summary>
+    private static MenuDebugTemplateView OpenInDeveloperBuild(GameSceneRun game, StaticInterfaceLayer ui, bool throughSettings = false)
     {
         game.Host.Invoke(() =>
         {
@@ -203,6 +206,13 @@ public sealed class DeveloperMenuInGameTests
         });
         SettingsMenusInGameTests.SetTuningFlag(game, "enableDebug", true);
         var hub = SettingsMenusInGameTests.OpenHub(game, ui);
+        if (throughSettings)
+        {
+            game.TapWidget(hub.settingsButton!.Transform);
+            game.TapWidget(game.SettleMenu<MenuSettingsView>("SETTINGS").closeButton!.Transform);
+            hub = game.SettleMenu<MenuSettingsSplashView>("SETTINGS_SPLASH");
+        }
+
         Assert.True(hub.debugButton!.GameObject.ActiveSelf);
         game.TapWidget(hub.debugButton.Transform);
         return game.SettleMenu<MenuDebugTemplateView>("DEBUG_MENU");
