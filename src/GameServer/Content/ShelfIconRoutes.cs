@@ -25,9 +25,6 @@ internal static class ShelfIconRoutes
     private static readonly Dictionary<string, Lazy<byte[]>> Pictures =
         Apps.ToDictionary(a => a.Key + ".png", a => new Lazy<byte[]>(() => Draw(a.Value.Top, a.Value.Bottom, a.Value.Emblem)), StringComparer.Ordinal);
 
-    /// <summary>The file names served, one per app.</summary>
-    public static IEnumerable<string> Files => Pictures.Keys;
-
     public static void Map(IEndpointRouteBuilder app)
         => app.MapGet("/shelf/{file}", (string file) => Pictures.TryGetValue(file, out var png) ? Results.Bytes(png.Value, "image/png") : Results.NotFound())
             .WithName(RouteNames.ShelfIcon);
