@@ -196,6 +196,15 @@ public sealed class DeveloperMenuInGameTests
         Assert.True(ui.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Finish1RandomGoal", "Finish 1 Random Goal")]
+    [InlineData("give10RandomDecorations", "give 10 Random Decorations")]
+    [InlineData("DumpRoomIDs", "Dump Room IDs")]
+    [InlineData("AddTime1min", "Add Time 1min")]
+    [InlineData("HC", "HC")]
+    public void A_keys_button_reads_as_its_words_so_that_a_long_one_can_wrap(string key, string caption) =>
+        Assert.Equal(caption, MenuDebugTemplateView.Words(key));
+
     /// <summary>The hub of a developer build with the server's flag on (or the hub the settings menu closes back to), its developer button tapped.</summary>
     private static MenuDebugTemplateView OpenInDeveloperBuild(GameSceneRun game, StaticInterfaceLayer ui, bool throughSettings = false)
     {
