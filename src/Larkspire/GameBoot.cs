@@ -326,6 +326,7 @@ public static class GameBoot
         SpriglyGamePlatform.UI.EditDisplayNameView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuSocialTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuWebViewTemplateView.RegisterScene(host.Scenes);
+        SpriglyGamePlatform.UI.MenuShelfTemplateView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuNewsView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuSettingsSplashView.RegisterScene(host.Scenes);
         SpriglyGamePlatform.UI.MenuSettingsView.RegisterScene(host.Scenes);

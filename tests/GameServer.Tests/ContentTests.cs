@@ -93,4 +93,24 @@ public sealed class ContentTests(ServerFixture fixture) : IClassFixture<ServerFi
         Assert.Equal("inside", await fixture.Http.GetStringAsync(fixture.Server.ContentUrl + "links/inside.json"));
         Assert.Equal("inside", await fixture.Http.GetStringAsync(fixture.Server.ContentUrl + "alias/Misc.json"));
     }
+
+    [Fact]
+    public async Task The_shelf_serves_one_round_picture_per_other_game_without_a_login_and_nothing_else()
+    {
+        foreach (var app in new[] { "Glimmer", "Pawterra", "Tidewell", "Noctilux", "Hearthkin" })
+        {
+            using var response = await fixture.Http.GetAsync(fixture.Server.BaseAddress + "shelf/" + app + ".png");
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+            var png = await response.Content.ReadAsByteArrayAsync();
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a }, png[..8]);
+            Assert.Equal("IHDR", Encoding.ASCII.GetString(png, 12, 4));
+            Assert.Equal((256, 256, 6), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)), (int)png[25]));
+        }
+
+        foreach (var path in new[] { "shelf/Larkspire.png", "shelf/Glimmer", "shelf/..%2Fgameserver.db" })
+        {
+            Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(fixture.Server.BaseAddress + path)).StatusCode);
+        }
+    }
 }

@@ -15,7 +15,7 @@ using Larkspire.Tests.Play;
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
 // the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits;
-// --settings plays the settings hub and menu, the developer button and erasing the data).
+// --settings plays the settings hub and menu, the developer button and erasing the data; --shelf the app shelf behind the studio page, over a restart).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -116,6 +116,19 @@ async Task Play()
     {
         // The settings from the HUD: a volume and a switch kept over a restart, the developer button, the erase.
         await new SettingsPlay(player, scene).PlayAll();
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--shelf"))
+    {
+        // The app shelf behind the studio page: a new garden given the score that opens the HUD's shelf button,
+        // the marked game's visit paid, and after a restart the next game marked and nothing paid twice.
+        host.Invoke(() => scene.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(90));
+        var shelf = new ShelfPlay(player, scene);
+        await shelf.VisitMarkedGame();
+        await shelf.Restart();
+        await shelf.NothingPaidTwice();
         player.Step("done");
         return;
     }

@@ -45,4 +45,7 @@ public static class RouteNames
 
     /// <summary>Any file of the content server, the manifest included.</summary>
     public const string Content = "CONTENT";
+
+    /// <summary>An icon of the app shelf; a plain picture download, no client call of its own.</summary>
+    public const string ShelfIcon = "SHELF_ICON";
 }

@@ -172,6 +172,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             GameRoutes.Map(app, server);
             AccountServerRoutes.Map(app);
             ContentRoutes.Map(app);
+            ShelfIconRoutes.Map(app);
             if (acceptAfter != null)
             {
                 await acceptAfter;

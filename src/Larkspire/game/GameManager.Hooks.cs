@@ -256,23 +256,13 @@ public sealed partial class GameManager
     private void InitialiseTopLeftButtons()
     {
         var ui = _s.StaticInterfaceLayer;
-        ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.ManualStart(DeveloperActions(), UserGameID,
+        var corner = ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>();
+        corner?.ManualStart(DeveloperActions(), UserGameID,
             () => _s.BuildConfiguration.BuildNumber.ToString(CultureInfo.InvariantCulture));
         ui._topRightButtonsLayer?.GetComponent<TopRightItemsContainer>()?.ManualStart();
-    }
-
-    /// <summary>The developer menu's actions of the game; none in a build without developer features.</summary>
-    private Dictionary<string, Action>? DeveloperActions()
-    {
-        if (!_s.BuildConfiguration.EnableDeveloperFeatures)
+        if (corner != null && _s.BuildConfiguration.EnableDeveloperFeatures)
         {
-            return null;
+            corner.SpawnSpecificSpeciesAction = id => SpawnDeveloperBird(id);
         }
-
-        return new Dictionary<string, Action>(StringComparer.Ordinal)
-        {
-            ["give10RandomDecorations"] = _s.DecorationManager.GiveAllDecorations,
-            ["increasingMiniEventScore"] = () => _s.MiniEventManager.DebugGivePoints(100),
-        };
     }
 }

@@ -98,6 +98,7 @@ public sealed class SpriglyInstaller : Installer
         binder.BindFactoryMethod(c => ToastTemplate.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => DisplayImageOptionTemplate.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => SocialMenuFriendContainerTemplate.Factory.ForScene(c.Scene));
+        binder.BindFactoryMethod(c => ShelfAppIconTemplate.Factory.ForScene(c.Scene, c.Resolve<global::Keelbase.Localisation.ILocalisationProvider>()));
         binder.BindFactoryMethod(c => UIParticles.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => SpeechBubble.Factory.ForScene(c.Scene));
         binder.BindFactoryMethod(c => new SummoningPool.Factory(() => c.Instantiate<SummoningPool>()));

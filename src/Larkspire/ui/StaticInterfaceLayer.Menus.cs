@@ -80,7 +80,7 @@ public sealed partial class StaticInterfaceLayer
         });
 
     /// <summary>The one opener that does not wait for a layer change to end.</summary>
-    public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false);
+    public void OpenShelfMenu() => OpenMenu("SHELF", testChangingLayer: false, setUp: menu => menu.GetComponent<MenuShelfTemplateView>()?.RefreshMenu());
 
     public void OpenCalendarMenu() =>
         OpenMenu("CALENDAR", setUp: menu =>

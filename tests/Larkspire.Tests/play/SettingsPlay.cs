@@ -110,8 +110,34 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         await player.Require(() => clock.GetCurrentTimestamp() - before >= 86_400, "the clock a day on", 5);
         await player.TapNamed("WipeTimeCheated");
         player.Step("clock moved and back");
+
+        // The game's own actions stand after the built-in keys: scrolled down to, a bird and a bee spawned.
+        var entities = Scene.Resolve<EntityManager>();
+        int Live(string type) => entities.GetActiveCreatureCountOfType(SpriglyConstants.entityTypes[type]);
+        var (birds, bees) = (Live("TYPE_BUTTERFLY"), Live("TYPE_BUMBLEBEE"));
+        var grid = (RectTransform)menu.viewportContent!.Parent!;
+        var spawn = (RectTransform)menu.viewportContent.Find("spawnBird")!;
+        bool InView()
+        {
+            var (inner, outer) = (spawn.GetWorldCorners(), grid.GetWorldCorners());
+            return MathF.Min(inner[0].Y, inner[2].Y) >= MathF.Min(outer[0].Y, outer[2].Y) && MathF.Max(inner[0].Y, inner[2].Y) <= MathF.Max(outer[0].Y, outer[2].Y);
+        }
+
+        for (var turns = 0; turns < 60 && !InView(); turns++)
+        {
+            await player.Wheel(player.ScreenPointOf(grid) ?? new Vector2(640f, 400f), -2f);
+        }
+
+        await player.Frames(20);
+        player.Step("developer menu's game actions");
+        await player.TapNamed("spawnBird");
+        await player.TapNamed("spawnBee");
+        await player.Require(() => Live("TYPE_BUTTERFLY") == birds + 1 && Live("TYPE_BUMBLEBEE") == bees + 1, "a bird and a bee from the developer menu", 5);
         Host.Invoke(Ui.BlockerPressed);
-        await player.Frames(40);
+
+        // They come in from the edge of the garden.
+        await player.Frames(240);
+        player.Step("developer bird and bee");
     }
 
     private async Task<MenuSettingsView> OpenSettings()

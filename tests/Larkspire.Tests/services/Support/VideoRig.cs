@@ -95,9 +95,10 @@ public sealed class BlockRecordingSaves : IPersistenceManager
 
     public bool IsSavingBlocked => _blockers.Count > 0;
 
-    public void QueueSave(CancellationToken cancellation = default)
-    {
-    }
+    /// <summary>How many saves were asked for.</summary>
+    public int Queued { get; private set; }
+
+    public void QueueSave(CancellationToken cancellation = default) => Queued++;
 
     public Task<bool> SaveGameAsync(CancellationToken cancellation = default) => Task.FromResult(false);
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Hubwire;
 using Keelbase;
 using Keelbase.Log;
@@ -13,6 +15,9 @@ namespace SpriglyGamePlatform.UI;
 // The built-in commands, one per key.
 public sealed partial class MenuDebugTemplateView
 {
+    /// <summary>What the room dump takes off every room's position.</summary>
+    public static readonly Vector2 RoomDumpOffset = new(0.04f, 2.28f);
+
     public const string NoticeTestText = "There no free space in your forest or free spots in your storage. There no free space in your forest or free spots in your storage.  There no free space in your forest or free spots in your storage. You must free up some room before claiming this reward.";
 
     /// <summary>The clock keys and the seconds each adds to the developer clock offset.</summary>
@@ -142,6 +147,7 @@ public sealed partial class MenuDebugTemplateView
         _commands["VideoTestSuite"] = () => CLog.Log("[MenuDebugTemplateView] The rewarded-video network's test suite has nothing to open on this platform.");
         _commands["TakeScreenshot"] = TakeScreenshot;
         _commands["HideHUD"] = HideHUD;
+        _commands["DumpRoomIDs"] = DumpRoomIDs;
     }
 
     private static List<FriendData<IServerPublicData>> Friends(ServerCommand command) =>
@@ -204,7 +210,7 @@ public sealed partial class MenuDebugTemplateView
 
         var id = speciesIDField.Text;
         var spawn = S.Ui._topLeftButtonsLayer?.GetComponent<TopLeftButtonsLayerTemplate>()?.SpawnSpecificSpeciesAction;
-        if (spawn != null && S.Reference.GetAllSpeciesIDs(true).Contains(id))
+        if (spawn != null && S.Reference.GetAllSpeciesIDs(false).Contains(id))
         {
             spawn(id);
         }
@@ -325,6 +331,44 @@ public sealed partial class MenuDebugTemplateView
             },
             3f,
             true);
+    }
+
+    /// <summary>
+    /// Every room with its expansion set, order and position (less the map's offset), by set then order, then the
+    /// ids and the positions again as source lists to paste into a table.
+    /// </summary>
+    private void DumpRoomIDs()
+    {
+        var rooms = new List<(string ID, int Set, int Order, Vector2 Position)>();
+        var open = 0;
+        foreach (var room in S.Rooms.GetRoomMap().Values)
+        {
+            var order = S.Expansions.GetOrderForExpansion(room.RoomID);
+            rooms.Add((room.RoomID, order?._set ?? 0, order?._order ?? 0, room.Position2D - RoomDumpOffset));
+            if (room.IsOpen)
+            {
+                open++;
+            }
+        }
+
+        rooms = rooms.OrderBy(r => r.Set).ThenBy(r => r.Order).ToList();
+        foreach (var (id, set, order, position) in rooms)
+        {
+            CLog.Log(string.Format(CultureInfo.InvariantCulture, "[DumpRoomIDs] roomID:{0}, roomSet:{1}, roomOrder:{2}, roomPosition:{3}", id, set, order, position));
+        }
+
+        CLog.Log(string.Format(CultureInfo.InvariantCulture, "[DumpRoomIDs] total rooms: {0}, open rooms:{1}", rooms.Count, open));
+        var ids = new StringBuilder("{\n");
+        var positions = new StringBuilder("{\n");
+        foreach (var (id, _, _, position) in rooms)
+        {
+            var listed = id.Replace("g", "m", StringComparison.Ordinal);
+            ids.Append('"').Append(listed).Append("\",\n");
+            positions.Append('{').Append(CultureInfo.InvariantCulture, $"\"{listed}\", new Vector2({position.X}f, {position.Y}f)").Append("},\n");
+        }
+
+        CLog.Log(ids.Append('}').ToString());
+        CLog.Log(positions.Append('}').ToString());
     }
 
     private void HideTopLeftOffers()

@@ -15,10 +15,10 @@ public sealed partial class MenuDebugTemplateView
         "SpawnSpeciesByID", "MiniEvent", "OpenMiniEventView", "GetFriends", "GetFriendCode", "AddFriend", "RemoveFriend", "SendGiftMail",
         "GetSmallGift", "GetLargeGift", "ResetGiftCount", "SendContentMail", "RedeemCoupon", "logout", "reload", "resetData", "SwitchLanguage",
         "ForceErrorWhenSavingData", "ForceMultipleServerErrors", "FatalThenServer", "ServerThenFatal", "messMyShitUp", "SetWebviewURL",
-        "StartZendesk", "ReviewPrompt", "ToggleVideoAvailability", "test", "VideoTestSuite", "TakeScreenshot", "HideHUD",
+        "StartZendesk", "ReviewPrompt", "ToggleVideoAvailability", "test", "VideoTestSuite", "TakeScreenshot", "HideHUD", "DumpRoomIDs",
     ];
 
-    private static readonly Vector2 KeySize = new(330f, 90f);
+    private static readonly Vector2 KeySize = new(450f, 110f);
 
     private readonly HashSet<string> _buttonsMade = new(StringComparer.Ordinal);
 
@@ -36,7 +36,7 @@ public sealed partial class MenuDebugTemplateView
         view.langDropdown = Picker(card, "LangDropdown", new Vector2(-170f, 250f));
 
         var (_, content, _) = MenuKit.ScrollGrid(
-            UiBuilder.Image(card, "Viewport", new Vector2(1420f, 700f), new Vector2(0f, -160f), color: Color.Clear), "ViewportContent", KeySize, 14f, 10f, 4, TextAnchor.UpperCenter);
+            UiBuilder.Image(card, "Viewport", new Vector2(1420f, 700f), new Vector2(0f, -160f), color: Color.Clear), "ViewportContent", KeySize, 14f, 10f, 3, TextAnchor.UpperCenter);
         view.viewportContent = content;
         foreach (var key in ButtonKeys)
         {
@@ -65,8 +65,32 @@ public sealed partial class MenuDebugTemplateView
         var button = MenuKit.Button(viewportContent, key, Vector2.Zero, KeySize, HudButtonKind.Secondary);
         button.costContainer?.SetActive(false);
         button.icon?.GameObject.SetActive(false);
-        button.SetInternalLabel(key);
+        // The key split into its words, so a long one wraps onto a second line instead of running out of the button.
+        button.SetInternalLabel(Words(key));
+        if (button.internalLabel != null)
+        {
+            button.internalLabel.WordWrap = true;
+        }
+
         button.Button.OnClick.AddListener(() => OnButtonPressed(key));
+    }
+
+    /// <summary>"Finish1RandomGoal" as "Finish 1 Random Goal": a space before a capital or a number after a small letter, and before a capital after a number.</summary>
+    internal static string Words(string key)
+    {
+        var text = new System.Text.StringBuilder(key.Length + 8);
+        for (var i = 0; i < key.Length; i++)
+        {
+            var after = i > 0 ? key[i - 1] : ' ';
+            if ((char.IsLower(after) && (char.IsUpper(key[i]) || char.IsDigit(key[i]))) || (char.IsDigit(after) && char.IsUpper(key[i])))
+            {
+                text.Append(' ');
+            }
+
+            text.Append(key[i]);
+        }
+
+        return text.ToString();
     }
 
     private static InputField Field(RectTransform card, string name, string hint, Vector2 position)

@@ -67,6 +67,8 @@ public sealed partial class MenuDebugTemplateView : UIViewBase
         MiniEventManager miniEventManager,
         Reference reference,
         RewardVideoManager rewardVideoManager,
+        RoomManager roomManager,
+        ExpansionManager expansionManager,
         ILocalisationProvider localisationManager,
         FoundationUserData foundationUserData,
         EntitySpawnManager entitySpawnManager,
@@ -76,7 +78,7 @@ public sealed partial class MenuDebugTemplateView : UIViewBase
     {
         _s = new Services(eventBus, playerInventory, zendeskManager, mailManager, giftManager, goalsManager, missionManager, staticInterfaceLayer,
             coroutineManager, entityManager, serverCommandFactory, timeManager, buffManager, miniEventManager, reference, rewardVideoManager,
-            localisationManager, foundationUserData, entitySpawnManager, appRatingManager, collectionManager, dialogManager);
+            roomManager, expansionManager, localisationManager, foundationUserData, entitySpawnManager, appRatingManager, collectionManager, dialogManager);
         RegisterCommands();
         closeButton?.OnClick.AddListener(staticInterfaceLayer.BlockerPressed);
         if (titleLabel != null)
@@ -168,6 +170,8 @@ public sealed partial class MenuDebugTemplateView : UIViewBase
         MiniEventManager MiniEvents,
         Reference Reference,
         RewardVideoManager Videos,
+        RoomManager Rooms,
+        ExpansionManager Expansions,
         ILocalisationProvider Localisation,
         FoundationUserData UserData,
         EntitySpawnManager Spawner,

@@ -80,12 +80,15 @@ public sealed class MenuSettingsSplashView : UIViewBase
 
     public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
 
-    /// <summary>What the HUD hands over as it opens the hub; the settings menu's close hands over nothing.</summary>
+    /// <summary>
+    /// What the HUD hands over as it opens the hub. The settings menu's close hands over nothing, so the hub
+    /// keeps what it had: the developer menu opened after it still gets the game's actions.
+    /// </summary>
     public void SetUp(Dictionary<string, Action>? customActions, Func<string>? getUserID, Func<string>? getBuildInfo)
     {
-        _customActions = customActions;
-        _getUserID = getUserID;
-        _getBuildInfo = getBuildInfo;
+        _customActions = customActions ?? _customActions;
+        _getUserID = getUserID ?? _getUserID;
+        _getBuildInfo = getBuildInfo ?? _getBuildInfo;
         EnsureStarted();
     }
 

@@ -5,10 +5,15 @@ using Larkspire.Engine.UI;
 
 namespace SpriglyGamePlatform.UI;
 
-// The menu's scene: the page in a card, a home and a close control over it, the spinner and the time-out notice.
+// The menu's scene: the page in a card under a strip with the home, more-games and close controls, the spinner and
+// the time-out notice.
 public sealed partial class MenuWebViewTemplateView
 {
-    public static readonly Vector2 CardSize = new(1040f, 1360f);
+    public const float ToolbarHeight = 110f;
+
+    public static readonly Vector2 PageSize = new(1000f, 1320f);
+
+    public static readonly Vector2 CardSize = PageSize + new Vector2(40f, 40f + ToolbarHeight);
 
     public static void RegisterScene(SceneManager scenes) => MenuKit.Register(scenes, SceneName, Build, 10);
 
@@ -16,9 +21,11 @@ public sealed partial class MenuWebViewTemplateView
     {
         var art = canvas.GameObject.Host.Render.Art;
         var (card, view) = MenuKit.Card<MenuWebViewTemplateView>(canvas, CardSize);
-        view.webViewContainer = UiBuilder.Node(card, "WebViewContainer", CardSize - new Vector2(40f, 40f));
-        view.closeButton = MenuKit.CloseButton(card, new Vector2(440f, 600f));
-        view.homeButton = UiBuilder.Button(card, "HomeButton", art, "STUDIO_HOME", new Vector2(180f, 90f), new Vector2(-400f, 600f), secondary: true);
+        view.webViewContainer = UiBuilder.Node(card, "WebViewContainer", PageSize, new Vector2(0f, -ToolbarHeight * 0.5f));
+        var strip = (CardSize.Y * 0.5f) - 20f - (ToolbarHeight * 0.5f);
+        view.closeButton = MenuKit.CloseButton(card, new Vector2(440f, strip + 10f));
+        view.homeButton = UiBuilder.Button(card, "HomeButton", art, "STUDIO_HOME", new Vector2(200f, 90f), new Vector2(-390f, strip), secondary: true);
+        view.shelfButton = UiBuilder.Button(card, "ShelfButton", art, "STUDIO_SHELF", new Vector2(300f, 90f), new Vector2(-120f, strip), secondary: true);
 
         var spinner = UiBuilder.Image(card, "Spinner", new Vector2(140f, 140f), Vector2.Zero, art.GetSprite("icon_time"));
         view.spinnerContainer = spinner.GameObject;

@@ -53,6 +53,9 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
     public GameObject? timeoutContainer;
     public Button? retryButton;
     public Button? homeButton;
+
+    /// <summary>Opens the app shelf over the page.</summary>
+    public Button? shelfButton;
     public Button? closeButton;
 
     public string BaseUrl = SpriglyConstants.WebviewURL;
@@ -104,6 +107,7 @@ public sealed partial class MenuWebViewTemplateView : UIViewBase
         _persistenceManager = persistenceManager ?? throw new ArgumentNullException(nameof(persistenceManager));
         closeButton?.OnClick.ReplaceListeners(() => _staticInterfaceLayer.BlockerPressed());
         homeButton?.OnClick.ReplaceListeners(OnHomePressed);
+        shelfButton?.OnClick.ReplaceListeners(_staticInterfaceLayer.OpenShelfMenu);
         retryButton?.OnClick.ReplaceListeners(OnRetryPressed);
     }
 
