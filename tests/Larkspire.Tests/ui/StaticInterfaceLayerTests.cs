@@ -184,4 +184,17 @@ public sealed class StaticInterfaceLayerTests
     [InlineData(null, "NotAMenu")]
     public void A_scene_name_gives_its_menu_key(string? key, string sceneName) =>
         Assert.Equal(key, StaticInterfaceLayer.GetMenuKeyFromName(sceneName));
+
+    [Fact]
+    public void Every_menu_the_game_opens_by_key_has_its_scene_in_the_shipped_build_and_the_developer_menu_only_with_developer_features()
+    {
+        using var host = new HeadlessHost();
+
+        // Naming no scene the boot has registers the game's scenes and opens nothing.
+        Assert.False(Larkspire.GameBoot.Start(host, new Larkspire.LaunchOptions { Scene = "NoSuchScene" }));
+        foreach (var (key, scene) in SpriglyGamePlatform.SpriglyConstants.menus)
+        {
+            Assert.True(host.Scenes.IsRegistered(scene) != (key == "DEBUG_MENU"), key + " → " + scene);
+        }
+    }
 }
