@@ -18,7 +18,9 @@ public sealed class TutorialUnlockingFrog : TutorialGardenStep
         RequestStart();
         ShowBanner(string.Empty);
         var frog = First<FrogEntity>("TYPE_FLOWERFROG");
-        var area = frog == null ? null : All<ScoreUnlockedExpansionEntity>("TYPE_SCOREEXPANSION").FirstOrDefault(a => Near(a, frog));
+        // Another area can lie as near the frog as its own; the pointer goes to the one whose tap lets the frog out.
+        var near = frog == null ? [] : All<ScoreUnlockedExpansionEntity>("TYPE_SCOREEXPANSION").Where(a => Near(a, frog)).ToList();
+        var area = near.Find(a => a.FreesFrog) ?? near.FirstOrDefault();
         if (frog == null || area == null)
         {
             CLog.LogWarning("[TutorialUnlockingFrog] " + (frog == null ? "No frog in the garden" : "No score-unlocked area near the frog") + "; the step finishes");
