@@ -52,14 +52,21 @@ public sealed class TutorialExpansion : TutorialGardenStep
         Listen(MessageIDs.OnExpansionOpened, _ => FinishStep(), once: true);
     }
 
-    /// <summary>The SC still needed for the room's remaining chops, each at the higher of its plain and buffed price.</summary>
-    public static long RemainingChopsCost(ExpansionManager expansions, int chopsMade)
+    /// <summary>
+    /// The SC still needed for the room's remaining chops, each at the higher of its plain and buffed price. While no
+    /// chop was ever counted the game's total reads -1 and jumps to 1 at the first chop, so the chops after the first
+    /// are priced one further along the list than their offset from now.
+    /// </summary>
+    public static long RemainingChopsCost(ExpansionManager expansions, PlayerInventory inventory, int chopsMade)
     {
         ArgumentNullException.ThrowIfNull(expansions);
+        ArgumentNullException.ThrowIfNull(inventory);
+        var skip = inventory.GetTotalChops() < 0 ? 1 : 0;
         long sum = 0;
         for (var k = 0; k < SpriglyConstants.MAX_CHOPS - chopsMade; k++)
         {
-            sum += Math.Max(expansions.GetCurrentChopCost(k, includeBuff: false), expansions.GetCurrentChopCost(k, includeBuff: true));
+            var offset = k == 0 ? 0 : k + skip;
+            sum += Math.Max(expansions.GetCurrentChopCost(offset, includeBuff: false), expansions.GetCurrentChopCost(offset, includeBuff: true));
         }
 
         return sum;
@@ -69,7 +76,7 @@ public sealed class TutorialExpansion : TutorialGardenStep
     private void GrantChops(string roomID)
     {
         var inventory = Services.PlayerInventory;
-        var needed = RemainingChopsCost(Services.ExpansionManager, inventory.GetNumChopsForRoomID(roomID));
+        var needed = RemainingChopsCost(Services.ExpansionManager, inventory, inventory.GetNumChopsForRoomID(roomID));
         var sc = inventory.GetSC();
         if (sc < needed)
         {
