@@ -80,7 +80,7 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
 
         // The glowbug is hired by itself; it speaks for a while before the pointer shows on it.
         await player.Require(() => Inventory.IsTutorialStepComplete("spawnGlowbug"), "the glowbug hired", 10);
-        await player.Require(() => Resolve<GuidancePanel>().BannerShowing, "the glowbug's introduction", 10);
+        await player.Require(() => Resolve<EntityManager>().GetAllEntities().OfType<HCEntity>().Any(g => g.Speech.Length > 0), "the glowbug's introduction", 10);
         player.Step("glowbug introduces itself");
         await FollowStep("unlockGlowbug", 4, 20);
     }
@@ -126,11 +126,15 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
                 throw new PlayFailedException("the feeding pointer is on " + target.ID + ", not a drag to the frog");
             }
 
-            var piece = Resolve<EntityManager>().GetAllEntities().OfType<FrogFoodEntity>().FirstOrDefault(f => !f.IsDestroyed && f.SpawnListType == SpawnsListType.InCage && f.floatRoutineX != null);
-            if (piece == null)
+            // The fly collected a step earlier may still be on its way into the cage.
+            FrogFoodEntity? Caged() => Resolve<EntityManager>().GetAllEntities().OfType<FrogFoodEntity>().FirstOrDefault(f => !f.IsDestroyed && f.SpawnListType == SpawnsListType.InCage && f.floatRoutineX != null);
+            await player.Require(() => Caged() != null, "a piece floating in the frog's cage", 15);
+            var piece = Caged()!;
+            if (tries == 0)
             {
-                await player.Frames(30);
-                continue;
+                // The camera eases over to the frog and its cage first.
+                await player.Frames(60);
+                player.Step("frog and cage in view");
             }
 
             var box = target.GetScreenBounds();

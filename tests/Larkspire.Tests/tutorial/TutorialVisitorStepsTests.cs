@@ -151,16 +151,17 @@ public sealed class TutorialVisitorStepsTests : IDisposable
 
         game.Host.Invoke(ui.BlockerPressed);
         game.Frames(12);
-        Assert.False(panel.BannerShowing);
+        Assert.Equal(string.Empty, glowbug.Speech);
         game.Frames(30);
-        Assert.True(panel.BannerShowing);
         Assert.NotEqual(string.Empty, glowbug.Speech);
         Assert.True(glowbug.TouchesLocked);
+        Assert.False(panel.BannerShowing);
         Assert.Null(game.Host.Invoke(() => panel.FollowedTarget));
 
-        // Once it has spoken, touches are back and the pointer is on it.
+        // Once it has spoken, touches are back and the banner and pointer lead to it.
         game.Frames(360);
         Assert.False(glowbug.TouchesLocked);
+        Assert.True(panel.BannerShowing);
         Assert.Equal(GuidanceTargetNames.GlowBug, game.Host.Invoke(() => panel.FollowedTarget?.EnumName));
         Broadcast(game, MessageIDs.OnGlowbugCollectYield);
         Assert.True(inventory.IsTutorialStepComplete("unlockGlowbug"));

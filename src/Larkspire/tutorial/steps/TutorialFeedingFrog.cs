@@ -3,11 +3,9 @@ using Keelbase.Log;
 
 namespace SpriglyGamePlatform;
 
-/// <summary>Shows the frog beside its cage and leads the player to drag a piece of food onto it.</summary>
+/// <summary>Shows the frog and its cage and leads the player to drag a piece of food onto it.</summary>
 public sealed class TutorialFeedingFrog : TutorialGardenStep
 {
-    /// <summary>Where the camera looks, from the frog: its cage lies to its left.</summary>
-    public static readonly Vector3 PanOffset = new(-3.3f, 1.5f, 0f);
 
     protected override void Start() => StartImmediately(TutorialStart);
 
@@ -22,7 +20,10 @@ public sealed class TutorialFeedingFrog : TutorialGardenStep
             return;
         }
 
-        PanCameraToPos(frog.Transform.Position + PanOffset);
+        // Halfway between the frog and its cage, so the drag from one to the other is in view.
+        var at = frog.Transform.Position;
+        var cage = frog.GetMidCagePosition();
+        PanCameraToPos(new Vector3((at.X + cage.X) / 2f, (at.Y + cage.Y) / 2f, at.Z));
         AddTargetToEntity(frog, GuidanceTargetNames.Frog);
         SetTasks([new(GuidanceTargetNames.Frog, GuidanceActions.Drag)]);
         Listen(MessageIDs.OnFrogEat, _ => FinishStep(), once: true);

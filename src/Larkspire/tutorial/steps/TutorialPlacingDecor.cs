@@ -63,8 +63,10 @@ public sealed class TutorialPlacingDecor : TutorialGardenStep
             return;
         }
 
+        // The menu and its pointer lead now; the banner, at the top left, would cover its first item and tab.
         _decorMenuOpen = true;
         Services.GuidancePanel.ResetPanel();
+        HideBanner();
         StartDelayed(MenuSettleSeconds, AddTargetToDecorMenu);
     }
 

@@ -4,7 +4,7 @@ namespace SpriglyGamePlatform;
 
 /// <summary>
 /// The glowbug's introduction, once it is in the garden with its camera points set and its unlock score reached:
-/// when no menu shows it speaks with the banner up, then the pointer leads to its first harvest.
+/// when no menu shows it speaks, then the banner and the pointer lead to its first harvest.
 /// </summary>
 public sealed class TutorialUnlockingGlowbug : TutorialGardenStep
 {
@@ -73,18 +73,11 @@ public sealed class TutorialUnlockingGlowbug : TutorialGardenStep
             return;
         }
 
-        glowbug.OnTutorialStartHandle(OnIntroStart, () => OnIntroComplete(glowbug));
+        glowbug.OnTutorialStartHandle(null, () => OnIntroComplete(glowbug));
         Listen(MessageIDs.OnGlowbugCollectYield, _ => FinishStep(), once: true);
     }
 
-    private void OnIntroStart()
-    {
-        if (Live)
-        {
-            ShowBanner(string.Empty);
-        }
-    }
-
+    // The banner comes with the pointer, once the glowbug has spoken: shown while it speaks, it covers the bubble.
     private void OnIntroComplete(HCEntity glowbug)
     {
         if (!Live || glowbug.IsDestroyed)
@@ -92,6 +85,7 @@ public sealed class TutorialUnlockingGlowbug : TutorialGardenStep
             return;
         }
 
+        ShowBanner(string.Empty);
         AddTargetToEntity(glowbug, GuidanceTargetNames.GlowBug);
         SetTasks([new(GuidanceTargetNames.GlowBug, GuidanceActions.Tap)]);
     }
