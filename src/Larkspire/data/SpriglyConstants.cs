@@ -166,7 +166,9 @@ public static partial class SpriglyConstants
     public static IReadOnlyList<int> weatherbucket => LunarCalendarOverrides.WeatherBucket;
 
     public static readonly bool ShowLTO = true;
-    public static readonly bool ShowHCEntity = true;
+    /// <summary>The glowbug feature is shown; with it off no glowbug tutorial step begins.</summary>
+    public static bool ShowHCEntity { get => Current.Value.ShowHCEntity; set => Current.Value.ShowHCEntity = value; }
+
     public static readonly Vector3 giftSpawnSearchPoint = new(3.5f, -34.0f, 0f);
     public static readonly string QUILLON_NAME = "Quillon";
     /// <summary>The studio web page's address; the developer menu may point it at another https page.</summary>
@@ -203,6 +205,7 @@ public static partial class SpriglyConstants
         public string LastGUIDToPlayAudio = string.Empty;
         public bool ShowWeatherEffects = true;
         public bool ShowCalendarLunar = true;
+        public bool ShowHCEntity = true;
         public bool MenuVideoShaderOn;
         public bool WindShaderOn;
         public bool FogShaderOn;

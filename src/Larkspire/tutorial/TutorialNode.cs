@@ -56,6 +56,9 @@ public class TutorialNode : Component
 
     private TutorialNodeServices? _services;
 
+    // Only a step that showed its banner hides it as it finishes; a silent one leaves another step's banner up.
+    private bool _bannerShown;
+
     protected TutorialNodeServices Services => _services ?? throw new InvalidOperationException($"[TutorialNode] {TutorialID} used before InitManagers.");
 
     public bool IsFinished { get; private set; }
@@ -75,6 +78,7 @@ public class TutorialNode : Component
     public void ShowBanner(string text)
     {
         var shown = string.IsNullOrEmpty(text) ? Services.Localisation.GetString(TutorialID) : text;
+        _bannerShown = true;
         Services.GuidancePanel.ShowBanner(shown, StepIndex, StepCount, OwlIconIndex, BannerOrder, BannerPos);
     }
 
@@ -127,7 +131,11 @@ public class TutorialNode : Component
         }
 
         IsFinished = true;
-        HideBanner();
+        if (_bannerShown)
+        {
+            HideBanner();
+        }
+
         RunAfterDelay(DestroyDelay, () => EngineObject.Destroy(GameObject));
         _finishAction?.Invoke(TutorialID);
     }
@@ -140,7 +148,7 @@ public class TutorialNode : Component
     }
 
     /// <summary>Copies the authored settings of a template onto this step.</summary>
-    public void CopySettings(TutorialStepTemplate template)
+    public virtual void CopySettings(TutorialStepTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
         TutorialID = template.TutorialID;

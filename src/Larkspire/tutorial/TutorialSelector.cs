@@ -160,8 +160,13 @@ public sealed partial class TutorialSelector : Component
             StopListeningForEventEnd();
         }
 
-        _processingTutorialID = string.Empty;
-        Panel.ResetPanel();
+        // A silent step finishing beside the running one leaves that step its running mark and its pointers.
+        if (_processingTutorialID.Length == 0 || string.Equals(_processingTutorialID, tutorialID, StringComparison.Ordinal))
+        {
+            _processingTutorialID = string.Empty;
+            Panel.ResetPanel();
+        }
+
         Manager.TutorialComplete(tutorialID);
         if (string.Equals(tutorialID, "eh2", StringComparison.Ordinal))
         {

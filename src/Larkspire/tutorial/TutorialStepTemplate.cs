@@ -21,6 +21,9 @@ public sealed class TutorialStepTemplate
     public bool PanCameraToTarget;
     public bool LockCameraDuringPan;
 
+    /// <summary>For an expansion step: the order, within expansion order set 1, of the room it leads to clear.</summary>
+    public int RoomIndex = 1;
+
     /// <summary>The step class's name in <see cref="TutorialStepClasses"/>.</summary>
     public string Step = string.Empty;
 

@@ -37,7 +37,15 @@ internal static class PopUpOffers
     {
         player.Step(what + " popped up; closing it");
         await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to finish opening", 10);
-        await player.TapWidget((RectTransform)close.Transform);
-        await player.Require(() => ui.currLayer != shown && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to close", 30);
+        // A press while the card still grows into place can miss: the player presses again.
+        bool Closed() => ui.currLayer != shown || ui.CurrentState != StaticInterfaceLayer.S_LAYER_VISIBLE;
+        for (var presses = 0; presses < 5 && !Closed(); presses++)
+        {
+            await player.TapWidget((RectTransform)close.Transform);
+            await player.Until(Closed, 3);
+        }
+
+        await player.Require(Closed, what + " to close", 30);
+        await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to close", 30);
     }
 }

@@ -8,6 +8,15 @@ public static class TutorialStepClasses
     private static readonly Dictionary<string, Func<GameObject, TutorialNode>> Makers = new(StringComparer.Ordinal)
     {
         [nameof(TutorialPlacingFlower)] = go => go.AddComponent<TutorialPlacingFlower>(),
+        [nameof(TutorialSpawningGlowbug)] = go => go.AddComponent<TutorialSpawningGlowbug>(),
+        [nameof(TutorialUnlockingGlowbug)] = go => go.AddComponent<TutorialUnlockingGlowbug>(),
+        [nameof(TutorialLeavingGlowbug)] = go => go.AddComponent<TutorialLeavingGlowbug>(),
+        [nameof(TutorialUnlockingFrog)] = go => go.AddComponent<TutorialUnlockingFrog>(),
+        [nameof(TutorialCollectingFrogFood)] = go => go.AddComponent<TutorialCollectingFrogFood>(),
+        [nameof(TutorialFeedingFrog)] = go => go.AddComponent<TutorialFeedingFrog>(),
+        [nameof(TutorialClearingDecorSpot)] = go => go.AddComponent<TutorialClearingDecorSpot>(),
+        [nameof(TutorialPlacingDecor)] = go => go.AddComponent<TutorialPlacingDecor>(),
+        [nameof(TutorialExpansion)] = go => go.AddComponent<TutorialExpansion>(),
     };
 
     /// <summary>How to make the named step, or none while that class is not built.</summary>

@@ -47,6 +47,9 @@ public class ScoreUnlockedExpansionEntity : GameEntity
     public bool showScoreUnlockLabel;
     public List<IEnumerator> unlockActions = new();
 
+    /// <summary>This is the frog's area: its tap, once unlocked, lets the frog out.</summary>
+    public bool FreesFrog => parentLayerName == FoxLayer;
+
     // Set with the scene object.
     public Label? scoreLabel;
 

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Larkspire.Engine.Injection;
+using SpriglyGamePlatform;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>
+/// The frog, decoration, expansion and glowbug steps played in their order as a player follows them: every tap goes
+/// to what the pointer shows, the frog is fed by dragging a caged piece onto the frog the pointer shows, and the
+/// player scrolls the garden only when the pointer's target lies off the screen.
+/// </summary>
+internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext scene)
+{
+    /// <summary>The chain played, in its order.</summary>
+    public static readonly string[] Chain = ["collectFly", "unlockFrog", "feedFrog", "clearingSpot", "placeDecor", "exp1", "spawnGlowbug", "unlockGlowbug"];
+
+    /// <summary>What the pointer showed, in order, a target named again only after another.</summary>
+    public List<string> Followed { get; } = [];
+
+    public T Resolve<T>()
+        where T : notnull => scene.Resolve<T>();
+
+    private PlayerInventory Inventory => Resolve<PlayerInventory>();
+
+    /// <summary>
+    /// The garden as the earlier steps leave it (the score past the frog's and the glowbug's unlock scores, a
+    /// decoration won, little SC), and the selector started over the chain.
+    /// </summary>
+    public void Install()
+    {
+        var inventory = Inventory;
+        var selector = Resolve<TutorialSelector>();
+        selector.Cleanup();
+        foreach (var id in Chain)
+        {
+            inventory.TutorialBucketData.completelist.Remove(id);
+        }
+
+        // The frog's area stays closed while its step is to come.
+        inventory.SetPlayerScore(130);
+        inventory.AddToDecorInventory("DECOR_019A");
+        inventory.SetSC(10);
+
+        TutorialStepTemplate Make<T>(int index, string previous)
+            where T : TutorialNode => new()
+            {
+                TutorialID = Chain[index],
+                PreviousTutorialID = previous,
+                StepIndex = index + 1,
+                StepCount = Chain.Length,
+                BannerOrder = GuidancePanel.DefaultBannerOrder,
+                PanCameraToTarget = true,
+                Step = typeof(T).Name,
+                Make = TutorialStepClasses.Maker(typeof(T).Name),
+            };
+
+        selector.TutorialNodes =
+        [
+            Make<TutorialCollectingFrogFood>(0, string.Empty),
+            Make<TutorialUnlockingFrog>(1, Chain[0]),
+            Make<TutorialFeedingFrog>(2, Chain[1]),
+            Make<TutorialClearingDecorSpot>(3, Chain[2]),
+            Make<TutorialPlacingDecor>(4, Chain[3]),
+            Make<TutorialExpansion>(5, Chain[4]),
+            Make<TutorialSpawningGlowbug>(6, Chain[5]),
+            Make<TutorialUnlockingGlowbug>(7, Chain[6]),
+        ];
+        selector.ManualStart();
+    }
+
+    public async Task PlayAll()
+    {
+        Install();
+        await FollowStep("collectFly", 6);
+        await FollowStep("unlockFrog", 6);
+        await FeedFrog();
+        await FollowStep("clearingSpot", 8);
+        await FollowStep("placeDecor", 12);
+        await FollowStep("exp1", 20);
+
+        // The glowbug is hired by itself; it speaks for a while before the pointer shows on it.
+        await player.Require(() => Inventory.IsTutorialStepComplete("spawnGlowbug"), "the glowbug hired", 10);
+        await player.Require(() => Resolve<EntityManager>().GetAllEntities().OfType<HCEntity>().Any(g => g.Speech.Length > 0), "the glowbug's introduction", 10);
+        player.Step("glowbug introduces itself");
+        await FollowStep("unlockGlowbug", 4, 20);
+    }
+
+    /// <summary>Taps what the pointer shows until the step <paramref name="id"/> is complete.</summary>
+    private async Task FollowStep(string id, int maxTaps, double waitSeconds = 10)
+    {
+        await player.Require(() => Resolve<TutorialSelector>().ProcessingTutorialID == id || Inventory.IsTutorialStepComplete(id), "the step " + id + " to begin", 20);
+        for (var taps = 0; taps < maxTaps && !Inventory.IsTutorialStepComplete(id); taps++)
+        {
+            if (await Pointed(waitSeconds) is not { } target)
+            {
+                throw new PlayFailedException("the pointer showed nothing to tap in " + id + "; it followed " + string.Join(", ", Followed) + "; its tasks were " + string.Join(", ", Resolve<GuidancePanel>().Tasks));
+            }
+
+            Note(target);
+            await BringIntoView(target);
+            if (!await player.TapGuided(3) && !(await BringIntoView(target) && await player.TapGuided()))
+            {
+                throw new PlayFailedException("the pointer's " + target.ID + " could not be tapped in " + id + ", shown at " + target.GetScreenBounds().Center);
+            }
+
+            await player.Until(() => Inventory.IsTutorialStepComplete(id) || player.GuidedTarget() is { } next && next != target, 3);
+            await player.Frames(20);
+        }
+
+        await player.Require(() => Inventory.IsTutorialStepComplete(id), "the step " + id + " to finish; the pointer followed " + string.Join(", ", Followed), 10);
+        player.Step("finished " + id);
+    }
+
+    /// <summary>The pointer shows the frog to drag to: a piece from the cage is dragged onto it.</summary>
+    private async Task FeedFrog()
+    {
+        await player.Require(() => Resolve<TutorialSelector>().ProcessingTutorialID == "feedFrog", "the feeding step to begin", 20);
+        var frog = Resolve<EntityManager>().GetAllEntities().OfType<FrogEntity>().First(f => !f.IsDestroyed);
+        await player.Require(() => frog.IsUnlocked, "the frog let out", 10);
+        for (var tries = 0; tries < 4 && !Inventory.IsTutorialStepComplete("feedFrog"); tries++)
+        {
+            var target = await Pointed(10) ?? throw new PlayFailedException("no pointer on the frog; it followed " + string.Join(", ", Followed));
+            Note(target);
+            if (target.EnumName != GuidanceTargetNames.Frog || Resolve<GuidancePanel>().Tasks[0].GuidanceAction != GuidanceActions.Drag)
+            {
+                throw new PlayFailedException("the feeding pointer is on " + target.ID + ", not a drag to the frog");
+            }
+
+            // The fly collected a step earlier may still be on its way into the cage.
+            FrogFoodEntity? Caged() => Resolve<EntityManager>().GetAllEntities().OfType<FrogFoodEntity>().FirstOrDefault(f => !f.IsDestroyed && f.SpawnListType == SpawnsListType.InCage && f.floatRoutineX != null);
+            await player.Require(() => Caged() != null, "a piece floating in the frog's cage", 15);
+            var piece = Caged()!;
+            if (tries == 0)
+            {
+                // The camera eases over to the frog and its cage first.
+                await player.Frames(60);
+                player.Step("frog and cage in view");
+            }
+
+            var box = target.GetScreenBounds();
+            var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
+            await player.Drag(from, new Vector2(box.Center.X, box.Center.Y), 30);
+            await player.Until(() => Inventory.IsTutorialStepComplete("feedFrog"), 4);
+        }
+
+        await player.Require(() => Inventory.IsTutorialStepComplete("feedFrog"), "the frog fed", 5);
+        player.Step("finished feedFrog");
+    }
+
+    private async Task<GuidanceTarget?> Pointed(double seconds)
+    {
+        await player.Until(() => player.GuidedTarget() != null, seconds);
+        return player.GuidedTarget();
+    }
+
+    private void Note(GuidanceTarget target)
+    {
+        if (Followed.Count == 0 || Followed[^1] != target.ID)
+        {
+            Followed.Add(target.ID);
+            player.Step("pointer on " + target.ID);
+        }
+    }
+
+    // A player scrolls the garden towards a pointer that lies off the screen.
+    private async Task<bool> BringIntoView(GuidanceTarget target)
+    {
+        var box = target.GetScreenBounds();
+        var input = player.Input;
+        var onScreen = box.Center.X >= 0f && box.Center.Y >= 0f && box.Center.X < input.ScreenWidth && box.Center.Y < input.ScreenHeight;
+        if (!onScreen && target is GuidanceTargetInScene && !target.IsDestroyed)
+        {
+            await player.PanTo(target.Transform.Position);
+        }
+
+        return true;
+    }
+}

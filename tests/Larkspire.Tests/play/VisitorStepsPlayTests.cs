@@ -1,0 +1,47 @@
+using Larkspire.Engine;
+using Larkspire.Tests.Game;
+using Larkspire.Tests.Support;
+using SpriglyGamePlatform;
+using Xunit.Abstractions;
+
+namespace Larkspire.Tests.Play;
+
+/// <summary>The frog, decoration, expansion and glowbug steps played in order on the real game scene, by pointer only.</summary>
+[RunsLong(8)]
+public sealed class VisitorStepsPlayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_frog_decoration_expansion_and_glowbug_steps_are_played_in_order_by_following_the_pointer()
+    {
+        using var data = new TempFolder();
+        using var game = new GameSceneRun(data.Path);
+        var player = game.StartGardenPlayer(output);
+        game.CloseStartNews(60);
+        var play = new VisitorStepsPlay(player, game.Scene);
+        game.Play(play.PlayAll);
+
+        var completed = game.Resolve<PlayerInventory>().TutorialBucketData.completelist.Where(VisitorStepsPlay.Chain.Contains);
+        Assert.Equal(VisitorStepsPlay.Chain, completed);
+        Assert.Equal(
+            ["FrogFood", "ScoreExpansion", "Frog", "DecorSlot", "DecorSlotUnlockButton", "DecorSlot", "DecorInventoryButton", "DecorMenuItem", "DecorMenuPlaceButton", "DecorSlot", "Foliage", "ClearFoliageButton", "GlowBug"],
+            Collapse(play.Followed));
+        Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
+    }
+
+    // A room takes several chops: the pointer goes back and forth between the foliage and its clear button.
+    private static List<string> Collapse(List<string> followed)
+    {
+        var collapsed = new List<string>();
+        foreach (var id in followed)
+        {
+            if (id is "Foliage" or "ClearFoliageButton" && collapsed.Contains(id))
+            {
+                continue;
+            }
+
+            collapsed.Add(id);
+        }
+
+        return collapsed;
+    }
+}
