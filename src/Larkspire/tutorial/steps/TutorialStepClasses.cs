@@ -8,6 +8,12 @@ public static class TutorialStepClasses
     private static readonly Dictionary<string, Func<GameObject, TutorialNode>> Makers = new(StringComparer.Ordinal)
     {
         [nameof(TutorialPlacingFlower)] = go => go.AddComponent<TutorialPlacingFlower>(),
+        [nameof(TutorialEventClaimingSeedPack)] = go => go.AddComponent<TutorialEventClaimingSeedPack>(),
+        [nameof(TutorialEventUsingSeedPack)] = go => go.AddComponent<TutorialEventUsingSeedPack>(),
+        [nameof(TutorialEventPlantingSeed)] = go => go.AddComponent<TutorialEventPlantingSeed>(),
+        [nameof(TutorialEventUsingFertiliser)] = go => go.AddComponent<TutorialEventUsingFertiliser>(),
+        [nameof(TutorialEventHarvestingPlant)] = go => go.AddComponent<TutorialEventHarvestingPlant>(),
+        [nameof(TutorialEventClaimingReward)] = go => go.AddComponent<TutorialEventClaimingReward>(),
     };
 
     /// <summary>How to make the named step, or none while that class is not built.</summary>
