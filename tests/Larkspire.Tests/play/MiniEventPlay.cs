@@ -187,10 +187,16 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             inventory.ModifyHC(price - (int)inventory.GetHC(), "test");
         }
 
-        await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
-        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
-        await player.Frames(10);
-        player.Step("minievent-super-pack-bought");
+        // A super pack the tutorial's reward brought is opened as it is; else one is bought.
+        var owned = events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB);
+        if (owned == 0)
+        {
+            await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
+            await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
+            await player.Frames(10);
+            player.Step("minievent-super-pack-bought");
+        }
+
         await Tap(page.ButtonUseSeedPackB!, "super pack's open button");
         await OpenOnPanel(menu, "minievent-super-pack");
         await player.Frames(20);
