@@ -163,7 +163,10 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         player.Step("minievent-seed-page");
         if (!TutorialDone())
         {
-            // A first event: its tutorial leads through the free pack, the basic pack, the garden and a reward.
+            // A first event: its tutorial leads through the free pack, the basic pack, the garden and a reward. The
+            // menu closed at once, its pointer leads back from the host and its panel first.
+            await Tap(menu.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
             await FollowTutorial();
             menu = Menu() ?? throw new InvalidOperationException("After the tutorial the layer is " + Resolve<StaticInterfaceLayer>().currLayer?.Name);
             if (!page.PageShowing)
@@ -344,6 +347,12 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
                 {
                     await OpenOnPanel(menu, "minievent-tutorial-panel");
                     continue;
+                }
+
+                // The host may be out of view: a player looks for it.
+                if (player.GuidedTarget() is { EnumName: GuidanceTargetNames.MiniEventEntity } && GuidedOnScreen() == null && Host() is { } creature)
+                {
+                    await player.PanTo(creature.Transform.Position);
                 }
 
                 if (!await player.Until(() => GuidedOnScreen() != null, 8))

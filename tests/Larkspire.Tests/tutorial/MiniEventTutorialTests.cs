@@ -12,7 +12,7 @@ namespace Larkspire.Tests.Tutorial;
 public sealed class MiniEventTutorialTests(ITestOutputHelper output)
 {
     [Fact]
-    public void A_first_event_is_played_by_the_pointer_from_the_free_pack_to_a_claimed_reward_and_gives_the_menu_back()
+    public void A_first_event_is_played_by_the_pointer_from_the_host_to_the_free_pack_and_on_to_a_claimed_reward_and_gives_the_menu_back()
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
@@ -53,6 +53,7 @@ public sealed class MiniEventTutorialTests(ITestOutputHelper output)
         var followed = play.Followed;
         string[] leads =
         [
+            nameof(GuidanceTargetNames.MiniEventEntityStatusSeedsButton),
             nameof(GuidanceTargetNames.MiniEventClaimSeedPackButton), nameof(GuidanceTargetNames.MiniEventUseSeedPackButton),
             nameof(GuidanceTargetNames.MiniEventGardenPageButton), nameof(GuidanceTargetNames.MiniEventSeedBlock),
             nameof(GuidanceTargetNames.MiniEventFertiliserButton), nameof(GuidanceTargetNames.MiniEventPlantSpot1),
