@@ -10,7 +10,7 @@ using Larkspire.Tests.Play;
 
 // The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
-// event button read before and after a restart, its host tapped and its help button pressed; with --mission, a mission and
+// event button read before and after a restart, its host tapped and its help button pressed, its tutorial followed by the pointer; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
@@ -225,7 +225,7 @@ async Task PlayMiniEvent(InjectionContext scene)
     help.Close();
     await player.Frames(30);
 
-    // The event's menu: the seed page played, then the host's panel tabs each open it on their page.
+    // The event's menu: its tutorial followed by the pointer and the seed page played, then the host's panel tabs each open it on their page.
     await play.PlaySeedPage();
     await play.PlayGarden();
     await play.PlayHostTabs();

@@ -86,7 +86,9 @@ public sealed partial class GuidancePanel
         where T : GuidanceWidget, new()
     {
         var image = UiBuilder.Image(canvas, name, size, Vector2.Zero, sprite);
-        image.RectTransform.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        // A turning pointer is a path: it starts on its target and runs towards what the target looks at.
+        var pivot = rotate == RotateModes.RotateWithTarget ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
+        image.RectTransform.SetLayout(Vector2.Zero, Vector2.Zero, pivot, Vector2.Zero, size);
         var widget = image.GameObject.AddComponent<T>();
         widget.ScaleMode = scale;
         widget.RotateMode = rotate;

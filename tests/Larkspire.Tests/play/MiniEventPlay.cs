@@ -161,10 +161,27 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var page = menu.SeedPage!;
         var events = Resolve<MiniEventManager>();
         player.Step("minievent-seed-page");
-        await Tap(page.ButtonClaimFreePack!, "free pack's claim button");
-        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) == 1 && page.PackInCD!.ActiveSelf | page.ButtonVideoHurry!.GameObject.ActiveSelf, "the claimed free pack", 5);
-        await Tap(page.ButtonUseSeedPackA!, "basic pack's open button");
-        await OpenOnPanel(menu, "minievent-basic-pack");
+        if (!TutorialDone())
+        {
+            // A first event: its tutorial leads through the free pack, the basic pack, the garden and a reward. The
+            // menu closed at once, its pointer leads back from the host and its panel first.
+            await Tap(menu.CloseButton!, "menu's close button");
+            await player.Require(() => Menu() == null && Resolve<StaticInterfaceLayer>().CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the menu to close", 20);
+            await FollowTutorial();
+            menu = Menu() ?? throw new InvalidOperationException("After the tutorial the layer is " + Resolve<StaticInterfaceLayer>().currLayer?.Name);
+            if (!page.PageShowing)
+            {
+                await Tap(menu.SeedPageButton!, "seeds tab");
+                await player.Require(() => page.PageShowing, "the seed page after the tutorial", 5);
+            }
+        }
+        else
+        {
+            await Tap(page.ButtonClaimFreePack!, "free pack's claim button");
+            await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackA) == 1 && page.PackInCD!.ActiveSelf | page.ButtonVideoHurry!.GameObject.ActiveSelf, "the claimed free pack", 5);
+            await Tap(page.ButtonUseSeedPackA!, "basic pack's open button");
+            await OpenOnPanel(menu, "minievent-basic-pack");
+        }
 
         var inventory = Resolve<PlayerInventory>();
         var price = events.SeedPackHCPriceDict![MiniEventSeedPackTypes.seedPackB];
@@ -173,10 +190,16 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             inventory.ModifyHC(price - (int)inventory.GetHC(), "test");
         }
 
-        await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
-        await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
-        await player.Frames(10);
-        player.Step("minievent-super-pack-bought");
+        // A super pack the tutorial's reward brought is opened as it is; else one is bought.
+        var owned = events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB);
+        if (owned == 0)
+        {
+            await Tap(page.InterfaceButtonBuyPackB!, "super pack's buy button");
+            await player.Require(() => events.GetOwnedSeedPackNum(MiniEventSeedPackTypes.seedPackB) == 1, "the bought super pack", 10);
+            await player.Frames(10);
+            player.Step("minievent-super-pack-bought");
+        }
+
         await Tap(page.ButtonUseSeedPackB!, "super pack's open button");
         await OpenOnPanel(menu, "minievent-super-pack");
         await player.Frames(20);
@@ -225,8 +248,9 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var menu = await OpenMenuFromHud();
         await Tap(menu.GardenPageButton!, "garden tab");
         var page = menu.GardenPage!;
-        await player.Require(() => page.PageShowing && page.PlantSpots[0].ShowingStage == 0, "the garden page's empty spots", 5);
+        await player.Require(() => page.PageShowing && page.PlantSpots.Any(s => s.ShowingStage == 0), "the garden page's empty spots", 5);
         var events = Resolve<MiniEventManager>();
+        var plot = page.PlantSpots.First(s => s.ShowingStage == 0);
         var seed = page.OwnedSeeds.First(item => item.GetSeedNum() > 0);
         var seeds = events.GetOwnedSeedNum();
         var from = player.ScreenPointOf((RectTransform)seed.Transform) ?? throw new InvalidOperationException("The seed cannot be seen.");
@@ -238,9 +262,9 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             throw new InvalidOperationException("A seed dropped beside every spot was planted.");
         }
 
-        var spot = player.ScreenPointOf((RectTransform)page.PlantSpots[0].Transform)!.Value;
+        var spot = player.ScreenPointOf((RectTransform)plot.Transform)!.Value;
         await player.Drag(from, spot);
-        await player.Require(() => page.PlantSpots[0].ShowingStage is >= 1 and < MiniEventPlantSpot.RipeStage, "the planted seed growing", 5);
+        await player.Require(() => plot.ShowingStage is >= 1 and < MiniEventPlantSpot.RipeStage, "the planted seed growing", 5);
         await player.Frames(30);
         player.Step("minievent-garden-planted");
         if (events.GetOwnedFertiliserNum() > 0)
@@ -251,24 +275,204 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         }
 
         var time = Resolve<Keelbase.Managers.TimeManager>();
-        var left = page.PlantSpots[0].GetRipeLeftTime(time.GetCurrentTimestamp());
+        var left = plot.GetRipeLeftTime(time.GetCurrentTimestamp());
         if (left > 0)
         {
             time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
         }
 
-        await player.Require(() => page.PlantSpots[0].ShowingStage == MiniEventPlantSpot.RipeStage, "the ripe herb", 5);
+        await player.Require(() => plot.ShowingStage == MiniEventPlantSpot.RipeStage, "the ripe herb", 5);
         await player.Frames(30);
         player.Step("minievent-garden-ripe");
         var points = events.GetPoints();
-        await Tap(page.PlantSpots[0].EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
+        await Tap(plot.EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
         await player.Frames(12);
         player.Step("minievent-garden-harvest");
-        await player.Require(() => events.GetPoints() > points && !page.PlantSpots[0].Harvesting, "the harvest's points", 5);
+        await player.Require(() => events.GetPoints() > points && !plot.Harvesting, "the harvest's points", 5);
         await player.Frames(40);
         player.Step("minievent-garden-harvested");
         await Tap(menu.CloseButton!, "menu's close button");
         await player.Require(() => Menu() == null, "the menu to close", 20);
+    }
+
+    /// <summary>The last of the event's tutorial steps.</summary>
+    public const string LastTutorialStep = "MINI_EVENT_TUT_CLAIMREWARD";
+
+    /// <summary>What the tutorial's pointer showed, in order, each once when it moved there.</summary>
+    public List<string> Followed { get; } = [];
+
+    /// <summary>Called with each step id as it finishes while the tutorial is followed.</summary>
+    public Action<string>? StepFinished { get; set; }
+
+    public bool TutorialDone() => Resolve<PlayerInventory>().IsTutorialStepComplete(LastTutorialStep);
+
+    /// <summary>The ids of the event's tutorial steps, as authored.</summary>
+    public List<string> TutorialStepIDs() =>
+        Resolve<TutorialSelector>().TutorialNodes.Select(t => t.TutorialID).Where(id => TutorialSelector.TUTORIAL_EVENT_REGEX.IsMatch(id)).ToList();
+
+    /// <summary>A garden past the event's tutorial: its steps recorded done and the selector started again without them.</summary>
+    public void PassTutorial()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        foreach (var id in TutorialStepIDs())
+        {
+            if (!inventory.IsTutorialStepComplete(id))
+            {
+                inventory.CompleteTutorial(id);
+            }
+        }
+
+        var selector = Resolve<TutorialSelector>();
+        selector.Cleanup();
+        selector.ManualStart();
+    }
+
+    /// <summary>
+    /// Plays the event's tutorial by its pointer: taps what it points at, drags a seed along its path to the spot it
+    /// points to, opens and closes the packs and gifts the reward panel shows, and, where a player could only wait for
+    /// a plant to ripen, moves the developer clock on. A ripe herb no pointer shows is harvested as a player would.
+    /// </summary>
+    public async Task FollowTutorial(int maxMoves = 80)
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var manager = Resolve<TutorialManager>();
+        void Finished(string id) => StepFinished?.Invoke(id);
+        manager.OnTutorialComplete += Finished;
+        try
+        {
+            for (var moves = 0; moves < maxMoves && !TutorialDone(); moves++)
+            {
+                var menu = Menu();
+                if (menu?.OpenPackAnimPanel is { } pack && pack.GameObject.ActiveInHierarchy)
+                {
+                    await OpenOnPanel(menu, "minievent-tutorial-panel");
+                    continue;
+                }
+
+                // The host may be out of view: a player looks for it.
+                if (player.GuidedTarget() is { EnumName: GuidanceTargetNames.MiniEventEntity } && GuidedOnScreen() == null && Host() is { } creature)
+                {
+                    await player.PanTo(creature.Transform.Position);
+                }
+
+                if (!await player.Until(() => GuidedOnScreen() != null, 8))
+                {
+                    if (!TutorialDone() && !await RipenOrHarvest())
+                    {
+                        throw new PlayFailedException("the mini-event tutorial showed nothing to follow; it followed " + string.Join(", ", Followed));
+                    }
+
+                    continue;
+                }
+
+                var target = GuidedOnScreen()!;
+                if (Followed.Count == 0 || Followed[^1] != target.ID)
+                {
+                    Followed.Add(target.ID);
+                }
+
+                if (ActionOf(target) == GuidanceActions.Routine)
+                {
+                    await DragAlong(target);
+                }
+                else if (!await player.TapGuided())
+                {
+                    continue;
+                }
+
+                await player.Frames(40);
+            }
+        }
+        finally
+        {
+            manager.OnTutorialComplete -= Finished;
+        }
+
+        if (!TutorialDone())
+        {
+            throw new PlayFailedException("the mini-event tutorial did not finish; it followed " + string.Join(", ", Followed));
+        }
+
+        if (Menu() is { OpenPackAnimPanel: { } gifts } shown && gifts.GameObject.ActiveInHierarchy)
+        {
+            await OpenOnPanel(shown, "minievent-tutorial-reward");
+        }
+
+        player.Step("minievent-tutorial-done");
+    }
+
+    /// <summary>What the pointer follows now, once it is on the screen.</summary>
+    public GuidanceTarget? GuidedOnScreen()
+    {
+        if (player.GuidedTarget() is not { } target)
+        {
+            return null;
+        }
+
+        var box = target.GetScreenBounds();
+        return box.Center.X >= 0f && box.Center.Y >= 0f && box.Center.X < player.Input.ScreenWidth && box.Center.Y < player.Input.ScreenHeight ? target : null;
+    }
+
+    /// <summary>The kind of the task whose target the pointer follows.</summary>
+    public GuidanceActions ActionOf(GuidanceTarget target)
+    {
+        var panel = player.Host.Scenes.FindObjectOfType<GuidancePanel>()!;
+        return panel.Tasks.FirstOrDefault(task => task.GuidanceTargetName == target.EnumName).GuidanceAction;
+    }
+
+    /// <summary>
+    /// Drags from where the path pointer starts to where it points: it stands on the dragged item, spans the way to
+    /// what it looks at and turns towards it.
+    /// </summary>
+    public async Task DragAlong(GuidanceTarget target)
+    {
+        var box = target.GetScreenBounds();
+        var from = new System.Numerics.Vector2(box.Center.X, box.Center.Y);
+        var turn = target.GetRotation(System.Numerics.Vector3.UnitX) * MathF.PI / 180f;
+        var length = 2f * box.Extents.X;
+
+        // The turn is y up; the screen runs y down.
+        var to = from + (length * new System.Numerics.Vector2(MathF.Cos(turn), -MathF.Sin(turn)));
+        player.Step("drag along the tutorial's path: " + target.ID);
+        await player.Drag(from, to);
+    }
+
+    /// <summary>
+    /// With nothing pointed at: a ripe herb is tapped on the garden page; else, with a plant growing, the developer
+    /// clock moves on to when the first one is ripe. False when neither can be done.
+    /// </summary>
+    private async Task<bool> RipenOrHarvest()
+    {
+        var events = Resolve<MiniEventManager>();
+        var menu = Menu();
+        if (menu?.GardenPage is { } garden && events.GetNumReadyPlants() > 0)
+        {
+            if (!garden.PageShowing)
+            {
+                await Tap(menu.GardenPageButton!, "garden tab");
+                await player.Frames(30);
+                return true;
+            }
+
+            if (garden.PlantSpots.FirstOrDefault(spot => spot.ShowingStage == MiniEventPlantSpot.RipeStage && !spot.Harvesting) is { } ripe)
+            {
+                await Tap(ripe.EntityRayCastTarget!.GetComponent<Button>()!, "ripe herb");
+                await player.Frames(40);
+                return true;
+            }
+        }
+
+        var time = Resolve<Keelbase.Managers.TimeManager>();
+        var now = time.GetCurrentTimestamp();
+        var left = (events.PlantViewDataList ?? []).Where(view => view.PlantTimeStamp != 0).Select(view => view.SeedRipeTime() + view.PlantTimeStamp - now).Where(s => s > 0).DefaultIfEmpty(-1).Min();
+        if (left <= 0)
+        {
+            return false;
+        }
+
+        time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+        await player.Frames(30);
+        return true;
     }
 
     /// <summary>The host's panel tabs: each opens the menu on its own page; the menu is closed after each.</summary>

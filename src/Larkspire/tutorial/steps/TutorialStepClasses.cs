@@ -17,6 +17,12 @@ public static class TutorialStepClasses
         [nameof(TutorialClearingDecorSpot)] = go => go.AddComponent<TutorialClearingDecorSpot>(),
         [nameof(TutorialPlacingDecor)] = go => go.AddComponent<TutorialPlacingDecor>(),
         [nameof(TutorialExpansion)] = go => go.AddComponent<TutorialExpansion>(),
+        [nameof(TutorialEventClaimingSeedPack)] = go => go.AddComponent<TutorialEventClaimingSeedPack>(),
+        [nameof(TutorialEventUsingSeedPack)] = go => go.AddComponent<TutorialEventUsingSeedPack>(),
+        [nameof(TutorialEventPlantingSeed)] = go => go.AddComponent<TutorialEventPlantingSeed>(),
+        [nameof(TutorialEventUsingFertiliser)] = go => go.AddComponent<TutorialEventUsingFertiliser>(),
+        [nameof(TutorialEventHarvestingPlant)] = go => go.AddComponent<TutorialEventHarvestingPlant>(),
+        [nameof(TutorialEventClaimingReward)] = go => go.AddComponent<TutorialEventClaimingReward>(),
     };
 
     /// <summary>How to make the named step, or none while that class is not built.</summary>

@@ -23,7 +23,8 @@ public sealed class VisitorsInGameTests
         var inventory = game.Resolve<PlayerInventory>();
         var frog = Assert.Single(Live<FrogEntity>(game));
         Assert.True(frog.IsUnlocked);
-        Assert.True(game.Host.Invoke(() => game.Resolve<TouchManager>().TOUCHES_ENABLED));
+        // Touches come back once the tutorial's activation pass after the start is over.
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => game.Resolve<TouchManager>().TOUCHES_ENABLED)));
 
         game.Host.Invoke(() => inventory.ModifyHC(100, "test"));
         game.Host.Invoke(() => frog.PurchaseFoodAction(FrogEntity.FoodTreat));

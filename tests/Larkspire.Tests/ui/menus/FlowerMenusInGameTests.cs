@@ -145,6 +145,8 @@ public sealed class FlowerMenusInGameTests
     /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>
     private static void TapWorld(GameSceneRun game, Vector3 world)
     {
+        // The tutorial's activation pass holds world touches for a moment after the start.
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => game.Manager!.StartSequence!.IsCompleted && game.Resolve<TouchManager>().TOUCHES_ENABLED)));
         var screen = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
         game.Press(new Vector2(screen.X, screen.Y));
     }

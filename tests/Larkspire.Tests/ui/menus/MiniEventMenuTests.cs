@@ -403,6 +403,9 @@ public sealed class MiniEventMenuTests
             var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
             var play = game.Host.Invoke(() => new MiniEventPlay(player, game.Scene));
             game.Host.Invoke(play.RaiseGardenPastUnlock);
+
+            // The menu on its own: the event's tutorial is played by its own tests.
+            game.Host.Invoke(play.PassTutorial);
             var played = game.Host.Invoke(async () =>
             {
                 // The host's introduction passes first.
@@ -755,6 +758,7 @@ public sealed class MiniEventMenuTests
         var player = new ScriptedPlayer(game.Host, game.Host.SimulatedInput);
         var play = game.Host.Invoke(() => new MiniEventPlay(player, game.Scene));
         game.Host.Invoke(play.RaiseGardenPastUnlock);
+        game.Host.Invoke(play.PassTutorial);
         var manager = game.Resolve<MiniEventManager>();
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => manager.AnyEventActive)));
 
