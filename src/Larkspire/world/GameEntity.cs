@@ -270,11 +270,13 @@ public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
         OnMatureComplete = null;
     }
 
+    /// <summary>Moves the saved start so that at most <paramref name="maxSeconds"/> are left, read from the clock, not the last tick.</summary>
     public void LimitWaitingTime(int maxSeconds)
     {
-        if (data != null && maxSeconds < timeLeft)
+        if (data != null && maxSeconds < ComputeTimeLeft())
         {
             data.lastTimeStamp = maxSeconds + Now() - waitTime;
+            timeLeft = maxSeconds;
         }
     }
 
