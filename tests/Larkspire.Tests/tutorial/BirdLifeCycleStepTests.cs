@@ -239,13 +239,21 @@ public sealed class BirdLifeCycleStepTests : IDisposable
     public void The_fuse_waits_while_another_step_runs_then_points_at_the_bird_its_fuse_button_and_its_partner_and_the_fuse_finishes_it()
     {
         var game = Garden();
-        var first = Bird(game, -3f);
-        var partner = Bird(game, 3f);
+        var birds = new[] { Bird(game, -3f), Bird(game, 3f) };
+
+        // Both carry the bird target an earlier step left on them: the one pointed at takes the name back.
+        game.Host.Invoke(() =>
+        {
+            foreach (var bird in birds)
+            {
+                game.Resolve<GuidanceTargetInScene.Factory>().Create(bird.Transform, GuidanceTargetNames.Moth);
+            }
+        });
         game.Host.Invoke(() => game.Resolve<PlayerInventory>().ModifySC(5000));
         TutorialSelectorTests.Restart(game, TutorialSelectorTests.Template("other"), Template("fuse1", nameof(TutorialFusingMoths)));
         game.Frames(45);
         Assert.True(Running(game, "other"));
-        Assert.True(game.Host.Invoke(first.CanFuse));
+        Assert.True(game.Host.Invoke(birds[0].CanFuse));
         game.Frames(30);
         Assert.False(Complete(game, "fuse1"));
         Assert.Null(Followed(game));
@@ -254,7 +262,8 @@ public sealed class BirdLifeCycleStepTests : IDisposable
         game.Host.Invoke(() => game.Resolve<TutorialSelector>().GameObject.GetComponentsInChildren<TutorialSelectorTests.FixtureStep>(includeInactive: true).Single().TutorialFinish());
         Assert.True(Running(game, "fuse1"));
         Assert.Equal(GuidanceTargetNames.Moth, Followed(game));
-        Assert.Same(first, FollowedBird(game));
+        var first = FollowedBird(game)!;
+        var partner = birds.Single(b => b != first);
 
         TapBird(game, first);
         game.Frames(20);
