@@ -14,7 +14,7 @@ using Larkspire.Tests.Play;
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
-// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --book plays only the book, its first set raised so that a reward waits;
+// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --lifecycle the egg-to-fused-bird steps; --book plays only the book, its first set raised so that a reward waits;
 // --settings plays the settings hub and menu, the developer button and erasing the data).
 if (args.Length < 2)
 {
@@ -159,6 +159,14 @@ async Task Play()
         await player.Require(() => player.GuidedTarget() != null, "the flower-placing step's pointer", 10);
         await placing.FollowUntil(() => scene.Resolve<SpriglyGamePlatform.EntityManager>().GetEntitiesOfTypeList(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_INCUBATOR"], false).OfType<SpriglyGamePlatform.IncubatorEntity>().Single().GetEggInIncubator() != null, 30);
         await player.Frames(120);
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--lifecycle"))
+    {
+        // The egg, chick, pupa and bird steps as a chain, followed by their pointers from the first summon to a fused bird.
+        await new BirdLifeCycleTutorialPlay(player, scene).PlayAll();
         player.Step("done");
         return;
     }

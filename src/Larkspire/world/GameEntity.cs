@@ -270,13 +270,11 @@ public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
         OnMatureComplete = null;
     }
 
-    /// <summary>Moves the saved start so that at most <paramref name="maxSeconds"/> are left, read from the clock, not the last tick.</summary>
     public void LimitWaitingTime(int maxSeconds)
     {
-        if (data != null && maxSeconds < ComputeTimeLeft())
+        if (data != null && maxSeconds < timeLeft)
         {
             data.lastTimeStamp = maxSeconds + Now() - waitTime;
-            timeLeft = maxSeconds;
         }
     }
 

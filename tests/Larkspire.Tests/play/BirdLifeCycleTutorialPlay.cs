@@ -143,7 +143,7 @@ internal sealed class BirdLifeCycleTutorialPlay(ScriptedPlayer player, Injection
     {
         if (!await player.Until(() => Resolve<TutorialSelector>().ProcessingTutorialID == id, 15))
         {
-            throw new PlayFailedException("the step " + id + " did not begin; running: \"" + Resolve<TutorialSelector>().ProcessingTutorialID + "\", the incubator " + Resolve<EntityManager>().FirstIncubator()?.state + " holding " + Resolve<EntityManager>().FirstIncubator()?.GetEntityInIncubator()?.data?.GUID + "; eggs " + string.Join(",", _garden.Entities<EggEntity>("TYPE_EGG").Select(e => e.data!.GUID + "@" + e.Transform.Position + " ready " + e.readyToHatch + " hatching " + e.hatching)) + " slot " + Resolve<RoomManager>().GetIncubatorEggSlot()?._position + " occ " + Resolve<RoomManager>().GetIncubatorEggSlot()?.GetOccupier()?.data?.GUID + " chicks " + _garden.Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Count);
+            throw new PlayFailedException("the step " + id + " did not begin; running: \"" + Resolve<TutorialSelector>().ProcessingTutorialID + "\"");
         }
     }
 
