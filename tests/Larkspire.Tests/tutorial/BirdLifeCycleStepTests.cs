@@ -148,7 +148,7 @@ public sealed class BirdLifeCycleStepTests : IDisposable
 
         Install(game, "fcat", nameof(TutorialFeedingCaterpillar));
         game.Frames(45);
-        PupaEntity Pupa() => game.Host.Invoke(() => game.Resolve<EntityManager>().First<PupaEntity>("TYPE_PUPA")!);
+        PupaEntity Pupa() => game.Host.Invoke(() => game.Resolve<EntityManager>().FirstOfKind<PupaEntity>("TYPE_PUPA")!);
         if (!withChick)
         {
             Assert.True(Complete(game, "fcat"));
@@ -348,7 +348,7 @@ public sealed class BirdLifeCycleStepTests : IDisposable
     /// <summary>An egg summoned at the incubator, once it has started its wait.</summary>
     private static EggEntity SummonEgg(GameSceneRun game)
     {
-        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().FirstIncubator()!);
+        var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>().LifeCycleIncubator()!);
         Assert.True(Within(game, 10, () => incubator.state == IncubatorEntity.IncubatorState.readyToSummon));
         game.Host.Invoke(incubator.StartSummonSequence);
         Assert.True(Within(game, 15, () => incubator.GetEggInIncubator() is { TimerRunning: true }), "no egg came to the incubator");

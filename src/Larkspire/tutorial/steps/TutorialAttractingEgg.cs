@@ -9,7 +9,7 @@ public sealed class TutorialAttractingEgg : TutorialStep
 
     private void TutorialStart()
     {
-        var incubator = Services.EntityManager.FirstIncubator();
+        var incubator = Services.EntityManager.LifeCycleIncubator();
         if (incubator == null)
         {
             // Nothing can be summoned in a garden without an incubator: the step gives way instead of holding the chain.

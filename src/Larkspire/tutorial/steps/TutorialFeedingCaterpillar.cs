@@ -23,7 +23,7 @@ public sealed class TutorialFeedingCaterpillar : TutorialStep
         RequestStart();
         ShowBanner(string.Empty);
         SetTasks([new(GuidanceTargetNames.HurryButton, GuidanceActions.DisableInteractive), new(GuidanceTargetNames.CaterpillarLeaf, GuidanceActions.Tap)]);
-        var chick = Services.EntityManager.First<CaterpillarEntity>("TYPE_CATERPILLAR");
+        var chick = Services.EntityManager.FirstOfKind<CaterpillarEntity>("TYPE_CATERPILLAR");
         if (chick == null)
         {
             OnCaterpillarBecamePupaHandle(string.Empty);
@@ -44,7 +44,7 @@ public sealed class TutorialFeedingCaterpillar : TutorialStep
 
     private void OnEntityReadyToBeFedHandle(string guid)
     {
-        if (Services.EntityManager.ByGuid<CaterpillarEntity>(guid) is { } chick)
+        if (Services.EntityManager.LiveByGuid<CaterpillarEntity>(guid) is { } chick)
         {
             TargetLeaf(chick);
             PanCameraToEntity(chick);
@@ -63,7 +63,7 @@ public sealed class TutorialFeedingCaterpillar : TutorialStep
     private void OnCaterpillarBecamePupaHandle(string guid)
     {
         _readyToBeFed?.Invoke();
-        if (Services.EntityManager.First<PupaEntity>("TYPE_PUPA") is { } pupa)
+        if (Services.EntityManager.FirstOfKind<PupaEntity>("TYPE_PUPA") is { } pupa)
         {
             pupa.waitTime = PupaWaitSeconds;
         }

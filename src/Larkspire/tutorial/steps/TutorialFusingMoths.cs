@@ -16,7 +16,7 @@ public sealed class TutorialFusingMoths : TutorialStep
 
     private bool IsPrerequisiteMet() => !_started && FirstBirdThatCanFuse() != null && RequestStart();
 
-    private BirdEntity? FirstBirdThatCanFuse() => Services.EntityManager.Live<BirdEntity>("TYPE_BUTTERFLY").FirstOrDefault(b => b.CanFuse());
+    private BirdEntity? FirstBirdThatCanFuse() => Services.EntityManager.LiveOfKind<BirdEntity>("TYPE_BUTTERFLY").FirstOrDefault(b => b.CanFuse());
 
     private void TutorialStart()
     {
@@ -59,7 +59,7 @@ public sealed class TutorialFusingMoths : TutorialStep
     /// </summary>
     private void OnEntityChoosingFuseHandle(string guid)
     {
-        if (Services.EntityManager.ByGuid<BirdEntity>(guid) is not { data.speciesIdentifier: { } species } chosen)
+        if (Services.EntityManager.LiveByGuid<BirdEntity>(guid) is not { data.speciesIdentifier: { } species } chosen)
         {
             return;
         }

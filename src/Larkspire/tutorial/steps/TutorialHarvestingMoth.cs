@@ -15,7 +15,7 @@ public sealed class TutorialHarvestingMoth : TutorialStep
         RequestStart();
         var text = Services.Localisation.GetString(TutorialID).Replace("{0}", Services.Localisation.GetString("SC_STRING"), StringComparison.Ordinal);
         ShowBanner(text);
-        var bird = Services.EntityManager.First<BirdEntity>("TYPE_BUTTERFLY");
+        var bird = Services.EntityManager.FirstOfKind<BirdEntity>("TYPE_BUTTERFLY");
         if (bird != null && bird.timeLeft < 1)
         {
             OnEntityReadyToCollectYieldHandle(bird.data?.GUID ?? string.Empty);
@@ -37,7 +37,7 @@ public sealed class TutorialHarvestingMoth : TutorialStep
 
     private void OnEntityReadyToCollectYieldHandle(string guid)
     {
-        if (Services.EntityManager.ByGuid<BirdEntity>(guid) is { } bird)
+        if (Services.EntityManager.LiveByGuid<BirdEntity>(guid) is { } bird)
         {
             AddTargetToEntity(bird, GuidanceTargetNames.Moth);
             PanCameraToEntity(bird);

@@ -6,7 +6,7 @@ public sealed class TutorialHatchingEgg : TutorialStep
     /// <summary>Seconds the step stays after the hatch, while the chick comes out.</summary>
     public const float FinishDelaySeconds = 3f;
 
-    protected override void Start() => StartPolling(Services.EntityManager.FirstIncubatorOccupied, TutorialStart);
+    protected override void Start() => StartPolling(Services.EntityManager.LifeCycleIncubatorOccupied, TutorialStart);
 
     private void TutorialStart()
     {

@@ -9,7 +9,7 @@ public sealed class TutorialHatchingPupa : TutorialStep
     {
         RequestStart();
         ShowBanner(string.Empty);
-        if (Services.EntityManager.First<PupaEntity>("TYPE_PUPA") is { } pupa)
+        if (Services.EntityManager.FirstOfKind<PupaEntity>("TYPE_PUPA") is { } pupa)
         {
             AddTargetToEntity(pupa, GuidanceTargetNames.Pupa);
             PanCameraToEntity(pupa);

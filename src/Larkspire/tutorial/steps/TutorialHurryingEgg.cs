@@ -21,13 +21,13 @@ public sealed class TutorialHurryingEgg : TutorialStep
 
     private bool IsPrerequisiteMet() =>
         Services.PlayerInventory.GetNumberRandomSummons() >= NUM_SUMMONS_TIL_HURRYEGG
-        && Services.EntityManager.First<EggEntity>("TYPE_EGG") is { readyToHatch: false }
+        && Services.EntityManager.FirstOfKind<EggEntity>("TYPE_EGG") is { readyToHatch: false }
         && RequestStart();
 
     private void TutorialStart()
     {
         RequestStart();
-        var egg = Services.EntityManager.Live<EggEntity>("TYPE_EGG").FirstOrDefault(e => !e.readyToHatch);
+        var egg = Services.EntityManager.LiveOfKind<EggEntity>("TYPE_EGG").FirstOrDefault(e => !e.readyToHatch);
         if (egg != null)
         {
             // Read when the egg starts: an egg summoned just now waits this long, one already waiting keeps its wait.

@@ -15,7 +15,7 @@ public sealed class TutorialMovingCaterpillar : TutorialStep
     {
         var entities = Services.EntityManager;
         var room = Services.ExpansionManager.GetRoomIDsForExpansionOrderSet(1, 1).FirstOrDefault();
-        var chicks = entities.Live<CaterpillarEntity>("TYPE_CATERPILLAR").ToList();
+        var chicks = entities.LiveOfKind<CaterpillarEntity>("TYPE_CATERPILLAR").ToList();
         var chick = chicks.FirstOrDefault(c => room != null && string.Equals(c.data?.homeRoomID, room, StringComparison.Ordinal))
             ?? chicks.FirstOrDefault(c => c.IsCaterpillarInIncubator());
         if (chick == null || !chick.IsCaterpillarInIncubator())
@@ -43,7 +43,7 @@ public sealed class TutorialMovingCaterpillar : TutorialStep
     /// <summary>The first grow spot that can take the chick now; the first at all when none can.</summary>
     private GrowSpotEntity? GrowSpotFor(CaterpillarEntity chick)
     {
-        var spots = Services.EntityManager.Live<GrowSpotEntity>("TYPE_GROWSPOT").ToList();
+        var spots = Services.EntityManager.LiveOfKind<GrowSpotEntity>("TYPE_GROWSPOT").ToList();
         return spots.FirstOrDefault(s => s.CanBeTransitTarget(chick)) ?? spots.FirstOrDefault();
     }
 
@@ -52,7 +52,7 @@ public sealed class TutorialMovingCaterpillar : TutorialStep
     private void OnMovingStartHandle(string guid)
     {
         SetTasks([new(GuidanceTargetNames.GrowSpot, GuidanceActions.Tap)]);
-        if (Services.EntityManager.ByGuid<CaterpillarEntity>(guid) is { } chick && GrowSpotFor(chick) is { } spot)
+        if (Services.EntityManager.LiveByGuid<CaterpillarEntity>(guid) is { } chick && GrowSpotFor(chick) is { } spot)
         {
             AddTargetToEntity(spot, GuidanceTargetNames.GrowSpot);
             PanCameraToEntity(spot);
@@ -61,7 +61,7 @@ public sealed class TutorialMovingCaterpillar : TutorialStep
 
     private void OnMovingEndHandle(string guid)
     {
-        if (Services.EntityManager.ByGuid<CaterpillarEntity>(guid) is { } chick && chick.IsCaterpillarInIncubator())
+        if (Services.EntityManager.LiveByGuid<CaterpillarEntity>(guid) is { } chick && chick.IsCaterpillarInIncubator())
         {
             TracingMovingButton();
             return;

@@ -6,11 +6,11 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public sealed class TutorialWaitingEgg : TutorialStep
 {
-    protected override void Start() => StartPolling(Services.EntityManager.FirstIncubatorOccupied, TutorialStart);
+    protected override void Start() => StartPolling(Services.EntityManager.LifeCycleIncubatorOccupied, TutorialStart);
 
     private void TutorialStart()
     {
-        var egg = Services.EntityManager.First<EggEntity>("TYPE_EGG");
+        var egg = Services.EntityManager.FirstOfKind<EggEntity>("TYPE_EGG");
         if (egg is { readyToHatch: true })
         {
             FinishStep();
@@ -34,7 +34,7 @@ public sealed class TutorialWaitingEgg : TutorialStep
 
         Listen(MessageIDs.OnEggSummoned, guid =>
         {
-            if (Services.EntityManager.ByGuid<EggEntity>(guid) is { } summoned)
+            if (Services.EntityManager.LiveByGuid<EggEntity>(guid) is { } summoned)
             {
                 CapOnceStarted(summoned);
             }

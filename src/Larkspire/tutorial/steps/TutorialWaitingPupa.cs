@@ -7,7 +7,7 @@ public sealed class TutorialWaitingPupa : TutorialStep
 
     private void TutorialStart()
     {
-        if (Services.EntityManager.First<PupaEntity>("TYPE_PUPA") is { } pupa && (pupa.readyToHatch || (pupa.TimerRunning && pupa.timeLeft < 1)))
+        if (Services.EntityManager.FirstOfKind<PupaEntity>("TYPE_PUPA") is { } pupa && (pupa.readyToHatch || (pupa.TimerRunning && pupa.timeLeft < 1)))
         {
             FinishStep();
             return;
