@@ -281,6 +281,17 @@ public sealed class BirdLifeCycleStepTests : IDisposable
     }
 
     [Fact]
+    public void An_unspent_free_hurry_does_not_outlive_a_restart_without_logout()
+    {
+        var game = Garden();
+        game.Host.Invoke(() => SpriglyConstants.freeEggHurries = 1);
+        game.Host.Invoke(() => game.Resolve<Keelbase.Managers.EventBus>().FireEvent(Keelbase.Managers.GlobalEventType.RestartWithoutLogout));
+        Assert.True(game.RunUntil(() => game.Host.Scenes.GetSceneByName(GameScene.Name) == null));
+        game.RunToGarden();
+        Assert.Equal(0, game.Host.Invoke(() => SpriglyConstants.freeEggHurries));
+    }
+
+    [Fact]
     public void Every_step_with_its_egg_chick_pupa_or_bird_missing_waits_or_gives_way_and_never_throws()
     {
         var game = Garden();
