@@ -14,7 +14,7 @@ using Larkspire.Tests.Play;
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
-// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --guided-visitors the frog, decoration, expansion and glowbug steps by their pointer; --book plays only the book, its first set raised so that a reward waits;
+// the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --lifecycle the egg-to-fused-bird steps; --guided-visitors the frog, decoration, expansion and glowbug steps by their pointer; --book plays only the book, its first set raised so that a reward waits;
 // --settings plays the settings hub and menu, the developer button and erasing the data; --shelf the app shelf behind the studio page, over a restart).
 if (args.Length < 2)
 {
@@ -181,6 +181,14 @@ async Task Play()
         // The frog, decoration, expansion and glowbug steps in their order, each followed by its pointer.
         await new VisitorStepsPlay(player, scene).PlayAll();
         await player.Frames(60);
+        player.Step("done");
+        return;
+    }
+
+    if (args.Contains("--lifecycle"))
+    {
+        // The egg, chick, pupa and bird steps as a chain, followed by their pointers from the first summon to a fused bird.
+        await new BirdLifeCycleTutorialPlay(player, scene).PlayAll();
         player.Step("done");
         return;
     }

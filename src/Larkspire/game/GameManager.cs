@@ -201,6 +201,8 @@ public sealed partial class GameManager : Component
         s.RoomManager.SetIncubatorEggSlotID();
         s.ShopManager.ManualStart();
         s.ShopPurchaseManager.ManualStart();
+        // Only a running step grants a free egg hurry; one left from the last scene (a restart keeps the process) goes.
+        SpriglyConstants.freeEggHurries = 0;
         s.TutorialManager.ManualStart();
         SpriglyConstants.gameLoadSequence = 1;
 

@@ -54,6 +54,15 @@ public class GuidanceTarget : Component
     {
     }
 
+    /// <summary>Takes its name back from a target registered under it since, while this one is enabled.</summary>
+    public void Reclaim()
+    {
+        if (IsActiveAndEnabled)
+        {
+            _guidanceTargetManager?.Regist(this);
+        }
+    }
+
     protected override void OnEnable() => _guidanceTargetManager?.Regist(this);
 
     protected override void OnDisable() => _guidanceTargetManager?.Deregist(this);

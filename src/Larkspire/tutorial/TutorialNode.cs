@@ -84,12 +84,21 @@ public class TutorialNode : Component
 
     public void HideBanner() => Services.GuidancePanel.ShowBanner(string.Empty, StepIndex, StepCount, OwlIconIndex, BannerOrder, BannerPos);
 
-    /// <summary>The entity's first world target when it carries <paramref name="targetName"/>, else a new one on it.</summary>
+    /// <summary>
+    /// The entity's first world target when it carries <paramref name="targetName"/>, else a new one on it; either way
+    /// the name is now this entity's, also when another entity took it since (one bird after another as Moth).
+    /// </summary>
     public GuidanceTargetInScene AddTargetToEntity(GameEntity entity, GuidanceTargetNames targetName)
     {
         ArgumentNullException.ThrowIfNull(entity);
         var found = entity.GameObject.GetComponentInChildren<GuidanceTargetInScene>(includeInactive: true);
-        return found != null && found.EnumName == targetName ? found : Services.GuidanceTargetInSceneFactory.Create(entity.Transform, targetName);
+        if (found != null && found.EnumName == targetName)
+        {
+            found.Reclaim();
+            return found;
+        }
+
+        return Services.GuidanceTargetInSceneFactory.Create(entity.Transform, targetName);
     }
 
     /// <summary>The element's first interface target when it carries <paramref name="targetName"/>, else a new one on it.</summary>

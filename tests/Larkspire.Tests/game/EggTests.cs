@@ -53,6 +53,10 @@ public sealed class EggTests
         Assert.Equal("001", chick.data!.speciesIdentifier);
         Assert.Equal(place.Y - 0.1f, chick.Transform.LocalPosition.Y, 3);
         Assert.Empty(world.Entities("TYPE_EGG"));
+
+        // Its nest lets the gone egg go, so the chick is the nest's occupier now.
+        var nest = world.Host.Invoke(() => world.Kit.Rooms.GetNearestSlotOfTypeToPoint(SlotType.egg, place, false, false, false));
+        Assert.Equal([chick], nest._occupiers!);
     }
 
     [Fact]

@@ -468,7 +468,9 @@ public class EggEntity : GameEntity
     private void CleanupEgg()
     {
         MessagePost<string>.Instance.Unlisten(MessageIDs.OnBuffActivityChanged, HandleBuffActivation);
-        _roomManager?.RemoveEntityFromSlot(this, SlotType.egg, null, true, false, false);
+        // Its slot is the nearest it occupies: looked for among the empty ones it stayed behind there, so the incubator
+        // read the next egg as none and summoned again over it.
+        _roomManager?.RemoveEntityFromSlot(this, SlotType.egg, null, false, false, false);
         if (_playerInventory != null)
         {
             PlayerInventory.OnEntityUsingAbilityChanged -= CheckIfShouldLightUpAbility;

@@ -23,6 +23,16 @@ public static class TutorialStepClasses
         [nameof(TutorialEventUsingFertiliser)] = go => go.AddComponent<TutorialEventUsingFertiliser>(),
         [nameof(TutorialEventHarvestingPlant)] = go => go.AddComponent<TutorialEventHarvestingPlant>(),
         [nameof(TutorialEventClaimingReward)] = go => go.AddComponent<TutorialEventClaimingReward>(),
+        [nameof(TutorialAttractingEgg)] = go => go.AddComponent<TutorialAttractingEgg>(),
+        [nameof(TutorialWaitingEgg)] = go => go.AddComponent<TutorialWaitingEgg>(),
+        [nameof(TutorialHurryingEgg)] = go => go.AddComponent<TutorialHurryingEgg>(),
+        [nameof(TutorialHatchingEgg)] = go => go.AddComponent<TutorialHatchingEgg>(),
+        [nameof(TutorialFeedingCaterpillar)] = go => go.AddComponent<TutorialFeedingCaterpillar>(),
+        [nameof(TutorialMovingCaterpillar)] = go => go.AddComponent<TutorialMovingCaterpillar>(),
+        [nameof(TutorialWaitingPupa)] = go => go.AddComponent<TutorialWaitingPupa>(),
+        [nameof(TutorialHatchingPupa)] = go => go.AddComponent<TutorialHatchingPupa>(),
+        [nameof(TutorialHarvestingMoth)] = go => go.AddComponent<TutorialHarvestingMoth>(),
+        [nameof(TutorialFusingMoths)] = go => go.AddComponent<TutorialFusingMoths>(),
     };
 
     /// <summary>How to make the named step, or none while that class is not built.</summary>
