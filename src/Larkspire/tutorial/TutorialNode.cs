@@ -55,10 +55,14 @@ public class TutorialNode : Component
     public Action<string>? _finishAction;
 
     private TutorialNodeServices? _services;
+    private IReadOnlyDictionary<string, double> _values = new Dictionary<string, double>();
 
     protected TutorialNodeServices Services => _services ?? throw new InvalidOperationException($"[TutorialNode] {TutorialID} used before InitManagers.");
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>The template's authored value named <paramref name="field"/>, or <paramref name="fallback"/> when it gives none.</summary>
+    public double AuthoredValue(string field, double fallback) => _values.TryGetValue(field, out var value) ? value : fallback;
 
     public void InitManagers(TutorialNodeServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -152,5 +156,6 @@ public class TutorialNode : Component
         BannerPos = template.BannerPos;
         PanCameraToTarget = template.PanCameraToTarget;
         LockCameraDuringPan = template.LockCameraDuringPan;
+        _values = template.Values ?? [];
     }
 }

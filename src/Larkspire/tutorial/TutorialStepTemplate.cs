@@ -24,6 +24,9 @@ public sealed class TutorialStepTemplate
     /// <summary>The step class's name in <see cref="TutorialStepClasses"/>.</summary>
     public string Step = string.Empty;
 
+    /// <summary>Authored values of the step class's public fields, by field name (a room's order number, a delay).</summary>
+    public Dictionary<string, double> Values = [];
+
     /// <summary>Makes the step's component on a new object; set from <see cref="Step"/> when the class is built, else none.</summary>
     [Newtonsoft.Json.JsonIgnore]
     public Func<GameObject, TutorialNode>? Make;
