@@ -176,6 +176,24 @@ public sealed class TutorialPollenStepsTests : IDisposable
         Assert.True(price > 0);
     }
 
+    [Fact]
+    public void A_free_upgrade_never_goes_below_none_and_does_not_outlive_its_game_scene()
+    {
+        var game = Garden();
+        var before = game.Manager;
+        game.Host.Invoke(() =>
+        {
+            SpriglyConstants.freePollenFlowerUpgrades = -2;
+            Assert.Equal(0, SpriglyConstants.freePollenFlowerUpgrades);
+            SpriglyConstants.freePollenFlowerUpgrades = 1;
+            game.Resolve<Keelbase.Managers.EventBus>().FireEvent(Keelbase.Managers.GlobalEventType.RestartWithoutLogout);
+        });
+
+        // The same process starts the game scene again, as a restart without logout does.
+        Assert.True(game.RunUntil(() => game.Manager is { } now && !ReferenceEquals(now, before) && now.StartSequence is { IsCompleted: true }));
+        Assert.Equal(0, game.Host.Invoke(() => SpriglyConstants.freePollenFlowerUpgrades));
+    }
+
     private GameSceneRun Garden()
     {
         _game = new GameSceneRun(_data.Path);
