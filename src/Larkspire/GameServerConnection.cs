@@ -120,7 +120,7 @@ public sealed class GameServerConnection : IDisposable
             {
                 var folder = storage.GetFullPath(LocalServerFolder);
                 var apiName = string.IsNullOrEmpty(server.APINAME) ? new LocalGameServerOptions().ApiName : server.APINAME;
-                var localOptions = new LocalGameServerOptions { ApiName = apiName, WelcomeMail = options.WelcomeMail ? WelcomeMailFixture.Read() : [] };
+                var localOptions = new LocalGameServerOptions { ApiName = apiName, WelcomeMail = options.WelcomeMail ? WelcomeMailFixture.Read() : [], NewPlayerBuckets = options.PastFirstPlay ? PastFirstPlaySave.Json() : null };
 
                 // The content and the bundles are files the server reads only when asked for them: they are
                 // written while it starts, and are there before it takes a request.

@@ -108,6 +108,12 @@ public sealed record LaunchOptions
     /// </summary>
     public bool WelcomeMail { get; init; }
 
+    /// <summary>
+    /// Developer tooling: the game's own server starts a new player on the save of a player past the first play
+    /// (its steps done, the flowers it gives held), for checks of what comes after it. The command line never does.
+    /// </summary>
+    public bool PastFirstPlay { get; init; }
+
     /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {

@@ -8,7 +8,8 @@ using Larkspire.Engine.Rendering.Raylib;
 using Larkspire.Engine.Storage;
 using Larkspire.Tests.Play;
 
-// The suite's scripted player in the window: a fresh data folder played from the login screens through the core loop,
+// The suite's scripted player in the window: a fresh data folder played from the login screens through its first play
+// (led by the tutorial's pointer) and the core loop,
 // with a screenshot at each step; with --minievent, the garden raised past the mini-event unlock score instead, its
 // event button read before and after a restart, its host tapped and its help button pressed, its tutorial followed by the pointer; with --mission, a mission and
 // a petal catch played. Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped] [--minievent] [--mission]
@@ -31,7 +32,9 @@ EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
 var input = new SimulatedInput(1280, 720);
 using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width = 1280, Height = 720, TargetFps = targetFps }, input);
 host.Invoke(() => ContentKey.Configure(storage));
-if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail = args.Contains("--mail") }, storage, out _))
+// The core loop plays a fresh install through its first play; every other play starts on a garden past it.
+var firstPlay = !args.Any(a => a.StartsWith("--", StringComparison.Ordinal) && a is not "--frames" and not "--uncapped");
+if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail = args.Contains("--mail"), PastFirstPlay = !firstPlay }, storage, out _))
 {
     return 2;
 }

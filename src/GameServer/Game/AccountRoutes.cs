@@ -70,6 +70,11 @@ internal static class AccountRoutes
             if (account == null)
             {
                 var userId = UserRow.Create(connection, server.Now, name, email, emailVerified: studioEmail != null);
+                if (server.Options.NewPlayerBuckets is { } buckets)
+                {
+                    connection.Run("UPDATE users SET buckets = $buckets WHERE id = $user", ("$buckets", buckets), ("$user", userId));
+                }
+
                 foreach (var mail in server.Options.WelcomeMail)
                 {
                     MailRoutes.Deliver(connection, userId, mail.Sender, mail.Body, server.Now);

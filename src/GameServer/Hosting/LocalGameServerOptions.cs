@@ -27,6 +27,9 @@ public sealed class LocalGameServerOptions
     /// <summary>Mails put into every new player's mailbox as the player is made; none by default.</summary>
     public IReadOnlyList<WelcomeMail> WelcomeMail { get; set; } = [];
 
+    /// <summary>The save buckets every new player starts with, as the game writes them; none (an empty save) by default.</summary>
+    public string? NewPlayerBuckets { get; set; }
+
     /// <summary>The OAuth client; none means the development pair kept in the data folder.</summary>
     public ClientCredentials? Client { get; set; }
 

@@ -91,7 +91,7 @@ public static partial class SpriglyConstants
     public static int gameLoadSequence { get => Current.Value.gameLoadSequence; set => Current.Value.gameLoadSequence = value; }
 
     /// <summary>Free pollen-flower upgrades granted; the tutorial grants one and the pollen menu uses it.</summary>
-    public static int freePollenFlowerUpgrades { get => Current.Value.freePollenFlowerUpgrades; set => Current.Value.freePollenFlowerUpgrades = value; }
+    public static int freePollenFlowerUpgrades { get => Current.Value.freePollenFlowerUpgrades; set => Current.Value.freePollenFlowerUpgrades = Math.Max(0, value); }
 
     public static int freeEggHurries { get => Current.Value.freeEggHurries; set => Current.Value.freeEggHurries = value; }
 

@@ -130,6 +130,9 @@ public sealed partial class GameManager : Component
         s.LoginCore.OnRestartWithoutLogoutRequired += HandleOnRestartWithoutLogoutRequired;
         SpriglyConstants.gameLoadSequence = 0;
 
+        // A free upgrade a step granted belongs to that game scene; a restart without logout must not keep it.
+        SpriglyConstants.freePollenFlowerUpgrades = 0;
+
         // The touch manager outlives scenes: a lock left by the last scene's creatures must not carry over.
         s.TouchManager.TOUCHES_ENABLED = true;
         CLog.Log(SequenceStartMessage);

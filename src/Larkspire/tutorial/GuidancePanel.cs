@@ -70,6 +70,22 @@ public sealed partial class GuidancePanel : Component
         }
     }
 
+    /// <summary>What the player is shown to do with <see cref="FollowedTarget"/>: tap it, drag it, or follow its route; none when nothing is followed.</summary>
+    public GuidanceActions? FollowedAction
+    {
+        get
+        {
+            if (FollowedTarget is not { } target)
+            {
+                return null;
+            }
+
+            return GuidanceTap?.Target == target && GuidanceTap.GameObject.ActiveSelf ? GuidanceActions.Tap
+                : GuidanceDrag?.Target == target && GuidanceDrag.GameObject.ActiveSelf ? GuidanceActions.Drag
+                : GuidanceActions.Routine;
+        }
+    }
+
     [Inject]
     public void Init(GuidanceTargetManager guidanceTargetManager)
     {

@@ -68,7 +68,7 @@ public class GuidanceTarget : Component
     protected override void OnDisable() => _guidanceTargetManager?.Deregist(this);
 
     /// <summary>Where the looked-at object is, or was when it went.</summary>
-    protected Vector3 LookingPosition()
+    public Vector3 LookingPosition()
     {
         if (_lookingTarget != null && EngineObject.IsAlive(_lookingTarget.GameObject))
         {

@@ -12,13 +12,11 @@ public sealed class TutorialManager
 {
     public const string StepsMarkedDoneMessage = "[TutorialManager] No authored step carries these garden gates; they are recorded done: ";
     public const string FinishedTutorialMessage = "[TutorialManager] This save finished the tutorial; its other steps are recorded done: ";
-    public const string UnbuiltStepsMessage = "[TutorialManager] These steps have no step class yet; they are recorded done: ";
+    public const string UnbuiltStepsMessage = "[TutorialManager] This step has no step class yet; it is recorded done: ";
+    public const string EarlierSaveMessage = "[TutorialManager] This save played before the first play was led step by step; its first-play steps are recorded done: ";
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
     public static readonly IReadOnlyList<string> GateSteps = ["exp1", "entmv", "cn2", "eh2", "atrct4", "unlockFrog", "collectFly", "unlockGlowbug", "leavingGlowbug"];
-
-    /// <summary>The flowers the flower-placing step hands a new player for the Region, Rarity and Size slots.</summary>
-    public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];
 
     private readonly PlayerInventory _playerInventory;
     private readonly TutorialSelector _tutorialSelector;
@@ -56,15 +54,30 @@ public sealed class TutorialManager
             RecordDone(templates.Select(t => t.TutorialID), FinishedTutorialMessage);
         }
 
+        // Earlier builds recorded the garden's gates all at once and led no step; such a garden is past the first
+        // play, so its first-play steps are not played over a grown garden. The mini-event's steps it has not seen.
+        if (GateSteps.All(_playerInventory.IsTutorialStepComplete))
+        {
+            RecordDone(templates.Select(t => t.TutorialID).Where(id => !TutorialSelector.TUTORIAL_EVENT_REGEX.IsMatch(id)), EarlierSaveMessage);
+        }
+
         var carried = templates.Select(t => t.TutorialID).ToHashSet(StringComparer.Ordinal);
         var gates = RecordDone(GateSteps.Where(step => !carried.Contains(step)), StepsMarkedDoneMessage);
-        RecordDone(templates.Where(t => t.Make == null).Select(t => t.TutorialID), UnbuiltStepsMessage);
         if (gates.Count > 0)
         {
             OpenGates(gates);
         }
 
         _tutorialSelector.ManualStart();
+    }
+
+    /// <summary>The chain reached a step no class plays yet: it is recorded done, and a gate it is opens.</summary>
+    public void RecordUnbuilt(string tutorialID)
+    {
+        if (RecordDone([tutorialID], UnbuiltStepsMessage).Count > 0 && GateSteps.Contains(tutorialID, StringComparer.Ordinal))
+        {
+            OpenGates([tutorialID]);
+        }
     }
 
     public void CleanupManager()
@@ -86,6 +99,14 @@ public sealed class TutorialManager
         _playerInventory.CompleteTutorial(tutorialID);
         _analyticsManager.LogEventTutorialComplete(tutorialID);
         OnTutorialComplete?.Invoke(tutorialID);
+
+        // An incubator locked on a gate looks at its state only when something happens to it: a step that opens the
+        // lock tells it, or it would stay locked until the next start.
+        if (GateSteps.Contains(tutorialID, StringComparer.Ordinal))
+        {
+            RecheckIncubators();
+        }
+
         MessagePost<string>.Instance.Broadcast(MessageIDs.OnTutorialFinished, tutorialID);
     }
 
@@ -111,26 +132,20 @@ public sealed class TutorialManager
 
     /// <summary>
     /// The garden objects made with the map looked at their gates before this ran: the frog waits to hear it is
-    /// unlocked and the incubators look at their state again. A player no flower-placing step led gets its flowers.
+    /// unlocked and the incubators look at their state again.
     /// </summary>
     private void OpenGates(List<string> gates)
     {
-        if (gates.Contains("atrct4"))
-        {
-            foreach (var id in FLOWERS_TO_PLACE)
-            {
-                if (_playerInventory.GetFlowerCountInInventory(id) == 0)
-                {
-                    _playerInventory.ModifyFlowerInventory(id, 1);
-                }
-            }
-        }
-
         if (gates.Contains("unlockFrog"))
         {
             MessagePost<string>.Instance.Broadcast(MessageIDs.OnFrogUnlocked, string.Empty);
         }
 
+        RecheckIncubators();
+    }
+
+    private void RecheckIncubators()
+    {
         foreach (var entity in _entityManager.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false))
         {
             if (entity is IncubatorEntity incubator)

@@ -55,6 +55,7 @@ public class TutorialNode : Component
     public Action<string>? _finishAction;
 
     private TutorialNodeServices? _services;
+    private IReadOnlyDictionary<string, double> _values = new Dictionary<string, double>();
 
     // Only a step that showed its banner hides it as it finishes; a silent one leaves another step's banner up.
     private bool _bannerShown;
@@ -62,6 +63,9 @@ public class TutorialNode : Component
     protected TutorialNodeServices Services => _services ?? throw new InvalidOperationException($"[TutorialNode] {TutorialID} used before InitManagers.");
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>The template's authored value named <paramref name="field"/>, or <paramref name="fallback"/> when it gives none.</summary>
+    public double AuthoredValue(string field, double fallback) => _values.TryGetValue(field, out var value) ? value : fallback;
 
     public void InitManagers(TutorialNodeServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -157,7 +161,7 @@ public class TutorialNode : Component
     }
 
     /// <summary>Copies the authored settings of a template onto this step.</summary>
-    public virtual void CopySettings(TutorialStepTemplate template)
+    public void CopySettings(TutorialStepTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
         TutorialID = template.TutorialID;
@@ -169,5 +173,6 @@ public class TutorialNode : Component
         BannerPos = template.BannerPos;
         PanCameraToTarget = template.PanCameraToTarget;
         LockCameraDuringPan = template.LockCameraDuringPan;
+        _values = template.Values ?? [];
     }
 }

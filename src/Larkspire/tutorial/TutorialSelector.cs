@@ -257,13 +257,23 @@ public sealed partial class TutorialSelector : Component
 
         Touches.TOUCHES_ENABLED = true;
 
-        var ready = new List<TutorialStepTemplate>();
-        foreach (var template in _unfinishedList)
+        // A step whose class is not built yet is recorded done when the chain reaches it, so the steps after it run
+        // in their turn; recorded at the start instead, every later step would be made at once.
+        var ready = Ready();
+        while (ready.Exists(t => t.Make == null))
         {
-            if (template.PreviousTutorialID.Length == 0 || Inventory.IsTutorialStepComplete(template.PreviousTutorialID))
+            foreach (var template in ready.Where(t => t.Make == null))
             {
-                ready.Add(template);
+                _unfinishedList.Remove(template);
+                Manager.RecordUnbuilt(template.TutorialID);
             }
+
+            ready = Ready();
+        }
+
+        if (_unfinishedList.Count == 0)
+        {
+            Inventory.TutorialBucketData.allComplete = true;
         }
 
         if (ready.Count == 0)
@@ -282,18 +292,17 @@ public sealed partial class TutorialSelector : Component
         foreach (var template in ready)
         {
             _unfinishedList.Remove(template);
-            if (template.Make == null)
-            {
-                continue;
-            }
-
-            var node = template.Make(new GameObject(template.TutorialID, Transform));
+            var node = template.Make!(new GameObject(template.TutorialID, Transform));
             node.CopySettings(template);
             node.InitManagers(Services);
             node._startRequestAction = OnTutorialStartHandle;
             node._finishAction = OnTutorialFinishHandle;
         }
     }
+
+    private List<TutorialStepTemplate> Ready() => _unfinishedList
+        .Where(t => t.PreviousTutorialID.Length == 0 || Inventory.IsTutorialStepComplete(t.PreviousTutorialID))
+        .ToList();
 
     private void StopListeningForEventEnd()
     {

@@ -21,11 +21,11 @@ public sealed class TutorialStepTemplate
     public bool PanCameraToTarget;
     public bool LockCameraDuringPan;
 
-    /// <summary>For an expansion step: the order, within expansion order set 1, of the room it leads to clear.</summary>
-    public int RoomIndex = 1;
-
     /// <summary>The step class's name in <see cref="TutorialStepClasses"/>.</summary>
     public string Step = string.Empty;
+
+    /// <summary>Authored values of the step class's public fields, by field name (a room's order number, a delay).</summary>
+    public Dictionary<string, double> Values = [];
 
     /// <summary>Makes the step's component on a new object; set from <see cref="Step"/> when the class is built, else none.</summary>
     [Newtonsoft.Json.JsonIgnore]

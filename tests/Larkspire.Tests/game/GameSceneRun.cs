@@ -14,10 +14,15 @@ namespace Larkspire.Tests.Game;
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
-    public GameSceneRun(string dataFolder, LaunchOptions? options = null)
+    /// <summary>
+    /// Boots on <paramref name="dataFolder"/>. A new player starts past the first play, on a returning player's save,
+    /// unless <paramref name="firstPlay"/> asks for a fresh install that the tutorial leads.
+    /// </summary>
+    public GameSceneRun(string dataFolder, LaunchOptions? options = null, bool firstPlay = false)
     {
         Log = new LogCapture();
-        Assert.True(GameBoot.StartConnected(Host, options ?? new LaunchOptions(), new PersistentStorage(dataFolder), out var server));
+        var launch = (options ?? new LaunchOptions()) with { PastFirstPlay = !firstPlay };
+        Assert.True(GameBoot.StartConnected(Host, launch, new PersistentStorage(dataFolder), out var server));
         Server = server;
     }
 

@@ -35,34 +35,88 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         var chick = await HatchEgg();
         await RaiseChick(chick);
         var bird = await EmergeBird();
+
+        // The first play takes over from here with its pollen and nectar lessons; the loop goes on where it ends.
+        await FollowTutorial(() => false, 600);
         await HarvestBird(bird);
-        await RunPollenShift();
-        await LevelUpOnNectar(bird);
+        if (bird.data!.currLevel == 0)
+        {
+            await RunPollenShift();
+            await LevelUpOnNectar(bird);
+        }
+
+        Played.BirdLevel = bird.data.currLevel;
         await ChopRoom(bird);
+        await FollowTutorial(() => false, 120);
         await StartShiftToLeaveRunning();
         await SaveAndLeave();
     }
 
-    /// <summary>Incubator → its panel's Attract → an egg in the incubator.</summary>
+    /// <summary>
+    /// Follows the first play while it leads, a step running or its pointer showing, until <paramref name="done"/>
+    /// holds or it leads no more; false when it led nowhere. The steps' own waits are short, so time only passes.
+    /// </summary>
+    public async Task<bool> FollowTutorial(Func<bool> done, double gameSeconds = 180)
+    {
+        var selector = Resolve<TutorialSelector>();
+        bool Leading() => selector.ProcessingTutorialID.Length > 0 || player.GuidedTask() != null;
+        var led = false;
+
+        // A step may be on its own delay or between two passes: a moment is given for the next to begin.
+        while (!done() && await player.Until(() => done() || Leading(), 3))
+        {
+            led = true;
+            player.Step("the first play leads: " + selector.ProcessingTutorialID);
+            if (!await player.FollowGuidance(() => done() || !Leading(), gameSeconds))
+            {
+                throw new PlayFailedException("the first play's step " + selector.ProcessingTutorialID + " did not end in " + gameSeconds + " s of game time");
+            }
+
+            CountTutorialFlower();
+        }
+
+        return led;
+    }
+
+    // The flower a nectar lesson harvested is the one the restart finds idle.
+    private void CountTutorialFlower()
+    {
+        if (Played.FlowerGuid.Length == 0 && Resolve<PlayerInventory>().IsTutorialStepComplete("hrvfl1"))
+        {
+            Played.FlowerGuid = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").First().data!.GUID!;
+        }
+    }
+
+    /// <summary>Incubator → its panel's Attract → an egg in the incubator; a fresh install's first play leads there by its pointer.</summary>
     public async Task Summon()
     {
         player.Step("summon");
         var incubator = Entities<IncubatorEntity>("TYPE_INCUBATOR").Single();
-        await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
-        await Touch(incubator);
-        await player.TapButtonWhenShown("Attract");
+        if (!await FollowTutorial(() => incubator.GetEggInIncubator() != null))
+        {
+            await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
+            await Touch(incubator);
+            await player.TapButtonWhenShown("Attract");
+        }
+
         await player.Require(() => incubator.GetEggInIncubator() != null, "an egg in the incubator", 30);
         player.Step("egg");
         await AnswerRatingPrompt();
     }
 
-    /// <summary>A new player's first egg brings the rating question two seconds later; it is answered no.</summary>
+    /// <summary>
+    /// A new player's first egg brings the rating question two seconds later, unless the first play was still under way
+    /// at that egg; it is answered no.
+    /// </summary>
     public async Task AnswerRatingPrompt()
     {
-        await player.Require(() => player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt after the first egg", 10);
-        player.Step("rating prompt");
-        await player.TapButton("Not now");
-        await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+        if (await player.Until(() => player.VisibleButtons().Any(b => b.Text == "Not now"), 10))
+        {
+            player.Step("rating prompt");
+            await player.TapButton("Not now");
+            await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+        }
+
         Played.RatingPrompts = Resolve<PlayerInventory>().GetTotalRatingPrompts();
     }
 
@@ -71,16 +125,31 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         var egg = Entities<EggEntity>("TYPE_EGG").Single();
         Played.Species = egg.data!.speciesIdentifier!;
-        await Touch(egg);
-        await player.Frames(30);
-        if (!egg.ReadyToHatch)
+        bool Hatched() => Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Count == 1;
+
+        // A first-play egg waits only a few seconds, so it may be ready, and hatch, at the first tap.
+        for (var taps = 0; !Hatched(); taps++)
         {
-            await WaitOut(egg);
-            await player.Require(() => egg.ReadyToHatch, "the egg to be ready to hatch", 5);
+            if (taps > 4)
+            {
+                throw new PlayFailedException("the egg did not hatch after " + taps + " taps");
+            }
+
+            if (!egg.ReadyToHatch && taps > 0)
+            {
+                await WaitOut(egg);
+                await player.Until(() => egg.ReadyToHatch || Hatched(), 5);
+            }
+
+            if (!Hatched() && !egg.IsDestroyed && egg.GameObject.ActiveInHierarchy)
+            {
+                await Touch(egg);
+            }
+
+            await player.Until(Hatched, 3);
         }
 
-        await Touch(egg);
-        await player.Require(() => Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Count == 1, "a chick from the egg", 15);
+        await player.Require(Hatched, "a chick from the egg", 15);
         player.Step("hatch");
         return Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Single();
     }
@@ -221,7 +290,6 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             await player.Frames(90);
         }
 
-        Played.BirdLevel = bird.data.currLevel;
         player.Step("bird level " + bird.data.currLevel + " (" + bird.data.currNectar + " nectar over)");
     }
 
@@ -229,7 +297,15 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public async Task ChopRoom(BirdEntity bird)
     {
         var expansions = Resolve<ExpansionManager>();
-        var cover = Entities<ExpansionEntity>("TYPE_EXPANSIONBLOCK").Single(c => expansions.GetIsExpansionActive(c.data!.homeRoomID!));
+        if (Entities<ExpansionEntity>("TYPE_EXPANSIONBLOCK").SingleOrDefault(c => expansions.GetIsExpansionActive(c.data!.homeRoomID!)) is not { } cover)
+        {
+            // The first play has opened the rooms a new garden can open so far: the last of them is the one to find open again.
+            Played.OpenedRoom = expansions.GetRoomIDsForExpansionOrderSet(1, 2).First();
+            await player.Require(() => !expansions.GetIsExpansionClosed(Played.OpenedRoom), "the room the first play opened", 5);
+            player.Step("room " + Played.OpenedRoom + " opened by the first play");
+            return;
+        }
+
         var room = cover.data!.homeRoomID!;
         var inventory = Resolve<PlayerInventory>();
         for (var chop = 0; expansions.GetIsExpansionClosed(room); chop++)
@@ -256,7 +332,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// <summary>A shift left working when the player leaves: the restart must bring it back mid-shift.</summary>
     public async Task StartShiftToLeaveRunning()
     {
-        var flower = await OpenIdleFlowerMenu();
+        // Another flower than the harvested one, which the restart must find idle.
+        var flower = await OpenIdleFlowerMenu(notGuid: Played.FlowerGuid);
         await player.TapNamed("PollenShiftButton");
         await player.Require(() => flower.GetState() == PollenFlowerEntity.FlowerState.WORKING, "the flower to start its shift", 5);
         Played.WorkingFlowerGuid = flower.data!.GUID!;
@@ -326,9 +403,9 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             .FirstOrDefault();
     }
 
-    private async Task<PollenFlowerEntity> OpenIdleFlowerMenu()
+    private async Task<PollenFlowerEntity> OpenIdleFlowerMenu(string? notGuid = null)
     {
-        var idle = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE).ToList();
+        var idle = Entities<PollenFlowerEntity>("TYPE_POLLENFLOWER").Where(f => f.GetState() == PollenFlowerEntity.FlowerState.IDLE && f.data!.GUID != notGuid).ToList();
 
         // The camera may have gone elsewhere meanwhile (a visitor or the mission giver introduces itself once its
         // area opens and holds the camera a while): the player looks again, and failing that goes to a flower.
@@ -347,6 +424,13 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             // take a flower of the same room that nothing covers, if there is one (the bird eats only in its room).
             var room = flower.data!.homeRoomID;
             flower = NearestOnScreen(idle.Where(f => f.data!.homeRoomID == room), uncovered: true) ?? flower;
+
+            // A flower at the screen's edge lies under the HUD's bars: it is brought to the middle first.
+            if (tries > 0)
+            {
+                await player.PanTo(flower.Transform.Position);
+            }
+
             await Touch(flower);
             if (await player.Until(() => player.VisibleButtons().Any(b => b.Button.GameObject.Name == "UpgradeButton"), 2) || tries == 2)
             {

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Larkspire.Tests.Play;
 
-/// <summary>A fresh install played through the core loop with the pointer only, then started again on the same data.</summary>
+/// <summary>A fresh install played through its first play and the core loop with the pointer only, then started again on the same data.</summary>
 [RunsLong(18)]
 public sealed class CoreLoopPlayTests(ITestOutputHelper output)
 {
@@ -15,7 +15,7 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         PlayedGarden played;
-        using (var game = new GameSceneRun(data.Path))
+        using (var game = new GameSceneRun(data.Path, firstPlay: true))
         {
             var player = game.StartGardenPlayer(output);
             var loop = new CoreLoop(player, game.Scene);
@@ -36,7 +36,12 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal(played.SC, inventory.GetSC());
             Assert.Equal(played.HC, inventory.GetHC());
             Assert.Equal(played.ClockMovedOn, inventory.TimeBucketData.timeCheated);
-            Assert.Equal((1, 1, false), (played.RatingPrompts, inventory.GetTotalRatingPrompts(), inventory.GetAppRated()));
+            Assert.Equal((played.RatingPrompts, false), (inventory.GetTotalRatingPrompts(), inventory.GetAppRated()));
+
+            // The first play led so far is kept done, each step once and in the chain's order, and its free upgrade went with the game.
+            string[] led = ["exp1", "atrct1", "egw1", "eht1", "entmv", "fcat", "pw1", "ph1", "hrvhd1", "exp3", "cn1", "plfl1", "flw1", "hrvfl1", "cn2"];
+            Assert.Equal(led, inventory.TutorialBucketData.completelist.Where(led.Contains).ToArray());
+            Assert.Equal(0, SpriglyConstants.freePollenFlowerUpgrades);
 
             // The summoned egg grew into one bird, which kept the level its nectar gave it.
             var bird = Assert.Single(restarted.Entities<BirdEntity>("TYPE_BUTTERFLY"));
@@ -58,5 +63,43 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal(played.WorkingShift, working.data!.shift);
             Assert.Contains(flowers, f => f.data!.GUID == played.FlowerGuid && f.GetState() == PollenFlowerEntity.FlowerState.IDLE);
         });
+    }
+
+    [Fact]
+    public void A_player_who_quits_mid_step_finds_that_step_started_afresh_and_the_finished_ones_kept()
+    {
+        using var data = new TempFolder();
+        using (var game = new GameSceneRun(data.Path, firstPlay: true))
+        {
+            var player = game.StartGardenPlayer(output);
+            var loop = new CoreLoop(player, game.Scene);
+            var summons = game.Resolve<SummonManager>();
+
+            // Led through the first room's chop, then gone while the next step leads to the summon.
+            game.Play(async () =>
+            {
+                var selector = loop.Resolve<TutorialSelector>();
+                await loop.FollowTutorial(() => selector.ProcessingTutorialID == "atrct1");
+                await player.Require(() => player.GuidedTask() != null, "the summon step's pointer");
+                await loop.SaveAndLeave();
+            });
+        }
+
+        using var again = new GameSceneRun(data.Path, firstPlay: true);
+        var restarted = again.StartGardenPlayer(output);
+        var resumed = new CoreLoop(restarted, again.Scene);
+        var inventory = again.Resolve<PlayerInventory>();
+        var panel = again.Resolve<GuidancePanel>();
+        var incubator = again.Host.Invoke(() => resumed.Entities<IncubatorEntity>("TYPE_INCUBATOR").Single());
+        again.Play(async () =>
+        {
+            // The step begins again from its start, the room it followed kept open, and leads on to the summon.
+            await restarted.Require(() => panel.BannerShowing && restarted.GuidedTask() != null, "the summon step's banner and pointer again", 15);
+            Assert.True(inventory.IsTutorialStepComplete("exp1"));
+            Assert.False(inventory.IsTutorialStepComplete("atrct1"));
+            await resumed.FollowTutorial(() => incubator.GetEggInIncubator() != null);
+        });
+        Assert.True(inventory.IsTutorialStepComplete("atrct1"));
+        Assert.Equal(0, again.Log.Count(LogLevel.Exception, string.Empty));
     }
 }

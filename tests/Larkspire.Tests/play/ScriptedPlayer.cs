@@ -213,6 +213,120 @@ internal sealed class ScriptedPlayer
         return shown;
     }
 
+    /// <summary>What the tutorial's pointer shows now and what it asks of it: tap it, drag it, or follow its route.</summary>
+    public (SpriglyGamePlatform.GuidanceTarget Target, SpriglyGamePlatform.GuidanceActions Action)? GuidedTask() =>
+        Host.Scenes.FindObjectOfType<SpriglyGamePlatform.GuidancePanel>() is { FollowedTarget: { } target, FollowedAction: { } action } ? (target, action) : null;
+
+    /// <summary>
+    /// Plays the tutorial as a player follows it, until <paramref name="done"/> holds: what the pointer shows is tapped,
+    /// or dragged to what it points towards when it is a drag or a route; while it shows nothing the player can only
+    /// wait, and <paramref name="waiting"/> (or a few frames) passes the time. False when the time ran out first.
+    /// </summary>
+    public async Task<bool> FollowGuidance(Func<bool> done, double gameSeconds = 120, Func<Task>? waiting = null)
+    {
+        var end = Host.Clock.Time + gameSeconds;
+        SpriglyGamePlatform.GuidanceTarget? last = null;
+        while (!done())
+        {
+            if (Host.Clock.Time > end)
+            {
+                return false;
+            }
+
+            await DealWithInterruptions();
+            if (GuidedTask() is not { } task)
+            {
+                await (waiting?.Invoke() ?? Frames(10));
+                continue;
+            }
+
+            // The pointer still on what was just pressed: what the press began (a summon, a bird's flight) is
+            // given time to happen before the player presses again.
+            if (ReferenceEquals(task.Target, last) && await Until(() => done() || !ReferenceEquals(GuidedTask()?.Target, last), 3))
+            {
+                continue;
+            }
+
+            last = task.Target;
+            await ActOn(task.Target, task.Action);
+            await Frames(30);
+        }
+
+        return true;
+    }
+
+    private async Task ActOn(SpriglyGamePlatform.GuidanceTarget target, SpriglyGamePlatform.GuidanceActions action)
+    {
+        var inScene = target is SpriglyGamePlatform.GuidanceTargetInScene;
+        if (GuidedPoint(target) is not { } from)
+        {
+            // A menu left open over a garden target is closed, as a player closes it to reach the garden.
+            if (inScene && CoveringMenu(target.Transform.Position) is { } menu)
+            {
+                Step("close the menu over what the tutorial points at: " + menu);
+                await Key(Larkspire.Engine.Input.Key.Escape);
+                await Frames(30);
+                return;
+            }
+
+            // A garden target off the screen is looked for, as a player drags the garden; an interface one comes by itself.
+            if (inScene)
+            {
+                await PanTo(target.Transform.Position);
+            }
+            else
+            {
+                await Frames(10);
+            }
+
+            return;
+        }
+
+        if (action != SpriglyGamePlatform.GuidanceActions.Tap && target.IsLookingATarget && ScreenPositionOf(target.LookingPosition()) is { } to)
+        {
+            Step("drag what the tutorial points at: " + target.ID);
+            await Drag(from, to, 25);
+            return;
+        }
+
+        Step("tap what the tutorial points at: " + target.ID);
+        if (inScene && target.Transform.Parent is { } entity)
+        {
+            await TapObject(entity.GameObject);
+        }
+        else
+        {
+            await Tap(from);
+        }
+    }
+
+    private readonly List<Larkspire.Engine.UI.RaycastResult> _uiHits = [];
+
+    // The menu scene whose picture lies over the world point, if one does.
+    private string? CoveringMenu(Vector3 world)
+    {
+        if (ScreenPositionOf(world) is not { } at || !OnScreen(at))
+        {
+            return null;
+        }
+
+        _uiHits.Clear();
+        Host.UI.Raycast(at, _uiHits);
+        return _uiHits.Select(h => h.GameObject.Scene.Name).FirstOrDefault(name => name.StartsWith("Menu", StringComparison.Ordinal));
+    }
+
+    private Vector2? GuidedPoint(SpriglyGamePlatform.GuidanceTarget target)
+    {
+        var box = target.GetScreenBounds();
+        var screen = new Vector2(box.Center.X, box.Center.Y);
+        if (target is SpriglyGamePlatform.GuidanceTargetInScene && target.Transform.Parent is { } entity)
+        {
+            return ScreenPointOf(entity.GameObject);
+        }
+
+        return OnScreen(screen) ? screen : null;
+    }
+
     /// <summary>Taps the widget's centre; false when it is not on the screen.</summary>
     public async Task<bool> TapWidget(RectTransform widget)
     {

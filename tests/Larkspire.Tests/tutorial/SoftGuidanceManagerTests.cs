@@ -26,6 +26,9 @@ public sealed class SoftGuidanceManagerTests
         Assert.True(flowers.Count >= 2, "the new garden has " + flowers.Count + " nectar flowers");
         var (first, second) = (flowers[0].data!.GUID!, flowers[1].data!.GUID!);
         var incubator = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<IncubatorEntity>())!.data!.GUID!;
+
+        // A garden past the first play has its incubator ready from the start; here it becomes ready later.
+        Send(game, MessageIDs.OnIncubatorCannotSummon, incubator);
         game.Host.Invoke(() => inventory.SetPlayerScore(89));
 
         // Below 90 the waits run but nothing shows; an unknown object gets no wait at all.
@@ -83,6 +86,8 @@ public sealed class SoftGuidanceManagerTests
         var hints = game.Resolve<SoftGuidanceManager>();
         var flowers = game.Host.Invoke(() => game.Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_POLLENFLOWER"], false).Where(f => !f.IsDestroyed).Select(f => f.data!.GUID!).ToList());
         Assert.True(flowers.Count >= 2);
+        var incubator = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<IncubatorEntity>())!.data!.GUID!;
+        Send(game, MessageIDs.OnIncubatorCannotSummon, incubator);
         game.Host.Invoke(() => game.Resolve<PlayerInventory>().SetPlayerScore(1000));
 
         // Held back by a locked moment (the score dipped), both waits end; back over 90, the pick chooses.

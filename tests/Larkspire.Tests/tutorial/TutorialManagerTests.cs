@@ -9,30 +9,39 @@ namespace Larkspire.Tests.Tutorial;
 public sealed class TutorialManagerTests
 {
     [Fact]
-    public void A_new_player_finds_the_incubator_ready_to_summon_and_the_gates_are_recorded_once_in_the_save()
+    public void A_save_from_before_the_led_first_play_has_its_first_play_steps_recorded_done_but_not_the_mini_event_ones()
     {
         using var data = new TempFolder();
-        using (var game = new GameSceneRun(data.Path))
+        using var game = new GameSceneRun(data.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
+        var inventory = game.Resolve<PlayerInventory>();
+        var manager = game.Resolve<TutorialManager>();
+        game.Host.Invoke(() =>
         {
-            game.RunToGarden();
-            Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-            game.Frames(60);
-            var incubator = game.Host.Invoke(() => game.Resolve<EntityManager>()
-                .GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_INCUBATOR"], checkIfActive: false).OfType<IncubatorEntity>().Single());
-            Assert.Equal(IncubatorEntity.IncubatorState.readyToSummon, game.Host.Invoke(() => incubator.state));
-            var inventory = game.Resolve<PlayerInventory>();
-            Assert.All(TutorialManager.GateSteps, step => Assert.True(inventory.IsTutorialStepComplete(step)));
-            Assert.Equal(game.Resolve<TutorialManager>().Selector.TutorialNodes.All(t => inventory.IsTutorialStepComplete(t.TutorialID)), inventory.TutorialBucketData.allComplete);
-            Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.StepsMarkedDoneMessage));
-        }
+            // As the earlier builds left it: the garden's gates recorded, nothing else of the first play.
+            inventory.TutorialBucketData.allComplete = false;
+            inventory.TutorialBucketData.completelist = [.. TutorialManager.GateSteps];
+            manager.Selector.Cleanup();
+            manager.Selector.TutorialNodes = [TutorialSelectorTests.Template("cn1"), TutorialSelectorTests.Template("plfl1", "cn1"), TutorialSelectorTests.Template("MINI_EVENT_TUT_CLAIMSEEDS")];
+            manager.ManualStart();
+        });
+        game.Frames(40);
+        Assert.True(inventory.IsTutorialStepComplete("cn1") && inventory.IsTutorialStepComplete("plfl1"));
+        Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.EarlierSaveMessage + "cn1, plfl1"));
+        Assert.Equal("MINI_EVENT_TUT_CLAIMSEEDS", manager.Selector.ProcessingTutorialID);
 
-        using (var again = new GameSceneRun(data.Path))
+        // A garden still on its first play holds some gates only: its steps are left to play.
+        game.Host.Invoke(() =>
         {
-            again.RunToGarden();
-            Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
-            Assert.Equal(0, again.Log.Count(LogLevel.Information, TutorialManager.StepsMarkedDoneMessage));
-            Assert.All(TutorialManager.GateSteps, step => Assert.True(again.Resolve<PlayerInventory>().IsTutorialStepComplete(step)));
-        }
+            manager.Selector.Cleanup();
+            inventory.TutorialBucketData.completelist = ["exp1", "atrct4"];
+            manager.Selector.TutorialNodes = [TutorialSelectorTests.Template("cn1", "atrct4")];
+            manager.ManualStart();
+        });
+        game.Frames(40);
+        Assert.False(inventory.IsTutorialStepComplete("cn1"));
+        Assert.Equal("cn1", manager.Selector.ProcessingTutorialID);
     }
 
     [Fact]
@@ -61,7 +70,7 @@ public sealed class TutorialManagerTests
     }
 
     [Fact]
-    public void A_template_without_a_built_step_class_is_recorded_done_at_the_start_so_its_successors_run()
+    public void A_template_without_a_built_step_class_is_recorded_done_when_the_chain_reaches_it_so_the_steps_after_it_run_in_turn()
     {
         using var data = new TempFolder();
         using var game = new GameSceneRun(data.Path);
@@ -72,10 +81,22 @@ public sealed class TutorialManagerTests
         game.Host.Invoke(() =>
         {
             inventory.TutorialBucketData.allComplete = false;
+            inventory.TutorialBucketData.completelist = ["exp1"];
             manager.Selector.Cleanup();
-            manager.Selector.TutorialNodes = [new TutorialStepTemplate { TutorialID = "unbuilt", Step = "NoSuchStep" }, TutorialSelectorTests.Template("after", "unbuilt")];
+            manager.Selector.TutorialNodes =
+            [
+                TutorialSelectorTests.Template("first"),
+                new TutorialStepTemplate { TutorialID = "unbuilt", PreviousTutorialID = "first", Step = "NoSuchStep" },
+                TutorialSelectorTests.Template("after", "unbuilt"),
+            ];
             manager.ManualStart();
         });
+        game.Frames(40);
+
+        // Not at the start: "after" would then be made beside "first".
+        Assert.False(inventory.IsTutorialStepComplete("unbuilt"));
+        Assert.Equal(["first"], game.Host.Invoke(() => manager.Selector.GameObject.GetComponentsInChildren<TutorialNode>(includeInactive: false).Select(n => n.TutorialID).ToList()));
+        game.Host.Invoke(() => manager.Selector.OnTutorialFinishHandle("first"));
         game.Frames(40);
         Assert.True(inventory.IsTutorialStepComplete("unbuilt"));
         Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.UnbuiltStepsMessage + "unbuilt"));

@@ -36,7 +36,7 @@ public sealed class TutorialVisitorStepsTests : IDisposable
             StepCount = 25,
             BannerOrder = GuidancePanel.DefaultBannerOrder,
             PanCameraToTarget = true,
-            RoomIndex = roomIndex,
+            Values = new() { ["_roomIndex"] = roomIndex },
             Step = typeof(T).Name,
             Make = TutorialStepClasses.Maker(typeof(T).Name),
         };

@@ -11,13 +11,11 @@ public sealed class TutorialExpansion : TutorialGardenStep
     /// <summary>The room's order within expansion order set 1.</summary>
     public int _roomIndex = 1;
 
-    public override void CopySettings(TutorialStepTemplate template)
+    protected override void Start()
     {
-        base.CopySettings(template);
-        _roomIndex = template.RoomIndex;
+        _roomIndex = (int)AuthoredValue(nameof(_roomIndex), _roomIndex);
+        StartImmediately(TutorialStart);
     }
-
-    protected override void Start() => StartImmediately(TutorialStart);
 
     private void TutorialStart()
     {

@@ -18,7 +18,7 @@ public sealed class TutorialPlacingFlower : TutorialStep
     public const string FLOWER_PLACEMENT_SCENE_NAME = "MenuFlowerPlacement";
 
     /// <summary>The flowers to place on the Region, Rarity and Size tabs.</summary>
-    public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = TutorialManager.FLOWERS_TO_PLACE;
+    public static readonly IReadOnlyList<string> FLOWERS_TO_PLACE = ["set_1_100", "rarity_1_100", "size_2_100"];
 
     private const float ButtonPollSeconds = 0.1f;
 
@@ -33,7 +33,11 @@ public sealed class TutorialPlacingFlower : TutorialStep
     private Action? _refresh;
     private bool _menuHooked;
 
-    protected override void Start() => StartDelayed(DelaySecondsBeforeStart, DelayedStart);
+    protected override void Start()
+    {
+        DelaySecondsBeforeStart = (float)AuthoredValue(nameof(DelaySecondsBeforeStart), DelaySecondsBeforeStart);
+        StartDelayed(DelaySecondsBeforeStart, DelayedStart);
+    }
 
     private void DelayedStart()
     {

@@ -33,6 +33,11 @@ public static class TutorialStepClasses
         [nameof(TutorialHatchingPupa)] = go => go.AddComponent<TutorialHatchingPupa>(),
         [nameof(TutorialHarvestingMoth)] = go => go.AddComponent<TutorialHarvestingMoth>(),
         [nameof(TutorialFusingMoths)] = go => go.AddComponent<TutorialFusingMoths>(),
+        [nameof(TutorialShiftingFlower)] = go => go.AddComponent<TutorialShiftingFlower>(),
+        [nameof(TutorialWaitingFlower)] = go => go.AddComponent<TutorialWaitingFlower>(),
+        [nameof(TutorialHarvestingFlower)] = go => go.AddComponent<TutorialHarvestingFlower>(),
+        [nameof(TutorialCollectingNectar)] = go => go.AddComponent<TutorialCollectingNectar>(),
+        [nameof(TutorialUpgradingFlower)] = go => go.AddComponent<TutorialUpgradingFlower>(),
     };
 
     /// <summary>How to make the named step, or none while that class is not built.</summary>

@@ -27,7 +27,7 @@ public sealed class FlowerMenusInGameTests
             Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
             var inventory = game.Resolve<PlayerInventory>();
             Assert.Equal(0, game.Host.Invoke(inventory.GetHC));
-            Assert.Equal(TutorialManager.FLOWERS_TO_PLACE.Order(), game.Host.Invoke(() => inventory.GetFlowerInventory().Where(f => f.Value == 1).Select(f => f.Key).Order().ToList()));
+            Assert.Equal(TutorialPlacingFlower.FLOWERS_TO_PLACE.Order(), game.Host.Invoke(() => inventory.GetFlowerInventory().Where(f => f.Value == 1).Select(f => f.Key).Order().ToList()));
             var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
             var incubator = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<IncubatorEntity>())!;
 
