@@ -161,7 +161,7 @@ public sealed class ShopOfferManagerTests : IDisposable
         Assert.Equal(("O_LTO_001", "DISPLAY_O_LTO_001"), (window.Pack.PackID, window.Key));
         Assert.Equal(Now, Detail("O_LTO_001").FirstShownTimestamp);
         Assert.True(_offers.HasCurrentOfferBeenViewed());
-        Assert.True(_host.RunUntil(() => _analytics.SentEvents.Any(e => e.Name == "PopUpPackShown"), 600));
+        Assert.True(_host.RunUntilLanded(() => _analytics.SentEvents.Any(e => e.Name == "PopUpPackShown")));
         var shown = Assert.Single(_analytics.SentEvents, e => e.Name == "PopUpPackShown");
         Assert.Equal("O_LTO_001", Assert.Single(shown.Parameters, p => p.Name == "ShopPackID").Text);
 

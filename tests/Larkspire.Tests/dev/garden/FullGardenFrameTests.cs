@@ -206,6 +206,9 @@ public sealed class FullGardenFrameTests : IDisposable
         var flock = perched.Select((bird, i) => new Flier(walker.Movement, world.Rooms, bird, i)).ToList();
         _host.Invoke(() => flock.ForEach(f => f.FlyOn()));
         _host.RunFrames(600);
+
+        // Every look the flights asked for is painted before counting: one landing on a loaded pool is not a frame's allocation.
+        Assert.True(_host.RunUntilPicturesLanded());
         var flightsBefore = flock.Select(f => f.Flights).ToList();
         var arrivalsBefore = walker.Arrivals;
 
