@@ -212,8 +212,9 @@ public sealed class FullGardenFrameTests : IDisposable
         var flightsBefore = flock.Select(f => f.Flights).ToList();
         var arrivalsBefore = walker.Arrivals;
 
-        // Each window holds several take-offs and landings of every bird.
-        const int windows = 3, steps = 300;
+        // Each window holds several take-offs and landings of every bird. The crowd's flights allocate a few times in
+        // their first 25 s or so, once each (first uses, not steady play): five windows leave some past that.
+        const int windows = 5, steps = 300;
         var quietest = Allocations.QuietestWindow(_ => _host.Step(), windows, steps);
 
         Assert.Equal(0, quietest);

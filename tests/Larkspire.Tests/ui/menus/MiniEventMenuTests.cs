@@ -777,7 +777,27 @@ public sealed class MiniEventMenuTests
 
     private static MenuMiniEventView Open(GameSceneRun game, Action opener)
     {
-        game.Host.Invoke(opener);
+        // A notice or offer that lands late on a loaded machine can take the layer before the menu: it is put away,
+        // as a player would, and the menu opened again.
+        var menus = game.Resolve<MenuSceneController>();
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            game.Host.Invoke(opener);
+            bool Current() => game.Host.Invoke(() => menus.GetCachedView(MenuMiniEventView.MenuKey) is MenuMiniEventView view && ui.currLayer == view.GameObject);
+            for (var frame = 0; frame < 3000 && !Current(); frame += 10)
+            {
+                game.Frames(10);
+            }
+
+            if (Current())
+            {
+                break;
+            }
+
+            SettleDialogs(game);
+        }
+
         return game.SettleMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey);
     }
 
