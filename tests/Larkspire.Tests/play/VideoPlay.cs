@@ -131,7 +131,9 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         {
             await player.Until(() => !movement.EntityInOrAwaitingMovement(bee.data!.GUID!), 12);
             await player.PanTo(bee.Transform.Position);
-            await player.Frames(10);
+
+            // A bee still flying in from beyond the garden's edge comes into view by itself.
+            await player.Until(() => player.ScreenPointOf(bee.GameObject, allowCovered: false) != null, 5);
         }
 
         player.Step("bee-and-flower");
