@@ -14,15 +14,21 @@ public static class GameProgram
     /// <summary>
     /// Runs the program over <paramref name="args"/> and gives its exit code (see <see cref="LaunchOptions.ExitDone"/>).
     /// <paramref name="registerExtraScenes"/> registers scenes beside the game's own on the host before it boots;
-    /// without it the game opens no scene by name.
+    /// without it the game opens no scene by name. <paramref name="adjustOptions"/> lets the developer program set
+    /// what its scenes need on the parsed options.
     /// </summary>
-    public static int Run(string[] args, Action<GameHost>? registerExtraScenes)
+    public static int Run(string[] args, Action<GameHost>? registerExtraScenes, Func<LaunchOptions, LaunchOptions>? adjustOptions = null)
     {
         ArgumentNullException.ThrowIfNull(args);
 
         // No collections until the first scene is drawn: the start's would stop every thread for tens of milliseconds.
         QuietStart.Begin();
         var (options, error) = LaunchOptions.Parse(args);
+        if (options != null && adjustOptions != null)
+        {
+            options = adjustOptions(options);
+        }
+
         if (options == null)
         {
             Console.Error.WriteLine(error);
