@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hubwire;
 using Keelbase.Managers;
+using Larkspire.Engine;
 using Larkspire.Testing;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform;
@@ -39,12 +40,23 @@ public sealed class MissionGiverInGameTests
         Assert.True(game.Host.Invoke(() => missions.IsMissionUnlocked));
     }
 
+    // What a bird that never reached the perch was doing, for a failure's message.
+    private static string PerchReport(GameSceneRun game, MissionBirdEntity giver, BirdEntity bird) => game.Host.Invoke(() =>
+        $"giver {giver.CurrentState}, bird {bird._currentState} missioning={bird._missioning} leaving={bird._leavingMissionSlot} at {bird.Transform.Position}, "
+        + $"pad {giver.LaunchPad?.GetBounds()}, on perch {giver.EntityOnMissionPerch?.data?.GUID ?? "nothing"}\n"
+        + string.Join("\n", game.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(20)));
+
     private static BirdEntity DropBirdOnPad(GameSceneRun game, MissionBirdEntity giver, string species = "001")
     {
         var pad = game.Host.Invoke(() => giver.LaunchPad!.Transform.Position);
         var bird = game.Host.Invoke(() => game.Resolve<GameMarkerManager>().CreateNewBird(pad.X, pad.Y + 0.3f, 0f, species, 0f)!);
         game.Frames(2);
-        game.Host.Invoke(() => MessagePost<(Vector3, BirdEntity)>.Instance.Broadcast(MessageIDs.OnEntityDragged, (new Vector3(pad.X, pad.Y + 0.3f, 0f), bird)));
+
+        // Picked up and let go where it is: its own release tells the giver, as a player's drop does. A drop told to a
+        // bird that is not being let go could find it wandered off to a perch, from which no mission takes it.
+        game.Host.Invoke(() => bird.OnTouchDown(Vector2.Zero));
+        Assert.True(game.RunUntil(() => bird._currentState == BirdEntity.S_DRAGGING));
+        game.Host.Invoke(() => bird.OnTouchExit(Vector2.Zero));
         return bird;
     }
 
@@ -75,7 +87,7 @@ public sealed class MissionGiverInGameTests
         Assert.True(game.Host.Invoke(() => giver.LaunchPad!.IsOpen));
 
         var bird = DropBirdOnPad(game, giver);
-        Assert.True(game.RunUntil(() => giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR));
+        Assert.True(game.RunUntil(() => giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR), PerchReport(game, giver, bird));
         Assert.True(game.Host.Invoke(() => giver.OverheadMark!.QuestionGold!.ActiveSelf));
         var birdGuid = game.Host.Invoke(() => bird.data!.GUID);
 
