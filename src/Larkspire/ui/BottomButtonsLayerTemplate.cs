@@ -6,6 +6,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -433,12 +434,4 @@ public sealed class BottomButtonsLayerTemplate : StaticInterfaceContainer
     }
 
     private static InvalidOperationException NotInjected() => new("[BottomButtonsLayerTemplate] used before Init.");
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 }

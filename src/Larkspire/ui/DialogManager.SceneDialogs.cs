@@ -7,6 +7,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -180,14 +181,6 @@ public sealed partial class DialogManager
         ArgumentNullException.ThrowIfNull(command);
         var errors = command.Data?.errors;
         return errors is { Count: > 0 } ? "SERVER_ERROR_NAME_" + errors[0].ToString(CultureInfo.InvariantCulture) : GenericServerErrorKey;
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
     }
 
     private IServerCommandFactory Commands => _serverCommandFactory ?? throw NotInitialised();

@@ -5,6 +5,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.UI;
 using Quillon.Extensions;
 using SpriglyGamePlatform.AssetManagement;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -481,12 +482,4 @@ public sealed class EntityStatusPanels
 
     private string ShortTime(TimeSpan time, bool includeSeconds) =>
         _localisation.TimeSpanToLocalisedShortString(time, includeSeconds);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 }

@@ -6,6 +6,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using Quillon.Extensions;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -266,22 +267,6 @@ public partial class InterfaceButton : Component, IToolTipButton
         if (background != null)
         {
             background.RectTransform.AnchoredPosition = position;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetSprite(UiImage? image, Larkspire.Engine.Rendering.Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
         }
     }
 

@@ -7,6 +7,7 @@ using Larkspire.Engine.UI;
 using Quillon.Extensions;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -588,14 +589,6 @@ public sealed class TopLeftButtonsLayerTemplate : StaticInterfaceContainer
 
             label.Text = StringExtensions.AddCommasToNumber(start + (long)(elapsed / duration * delta));
             yield return null;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 }

@@ -9,6 +9,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace Gatekey;
 
@@ -102,14 +103,6 @@ public sealed class LoginGuestAccountPanel : Component
 
     /// <summary>Whether an account has no name of its own and is shown as a guest.</summary>
     public static bool IsUnnamed([NotNullWhen(false)] string? name) => string.IsNullOrEmpty(name) || name == " ";
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     /// <summary>The display record of one account, taken from its public record.</summary>
     public struct GuestAccountPanelData

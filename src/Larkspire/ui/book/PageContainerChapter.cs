@@ -3,6 +3,7 @@ using Keelbase.Localisation;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -73,14 +74,6 @@ public sealed class PageContainerChapter : PageContainer
         // A chapter without a completion rule reports -1 and shows no count.
         CompletionLabel.GameObject.SetActive(_completionTuple.Completed != -1);
         CompletionLabel.Text = _completionTuple.Completed.ToString(CultureInfo.InvariantCulture) + "/" + _completionTuple.Total.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static void SetSprite(UiImage? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
-        }
     }
 
     private string Localise(string key) => _localisationManager?.GetString(key) ?? key;

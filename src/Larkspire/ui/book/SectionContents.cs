@@ -2,6 +2,7 @@ using System.Globalization;
 using Keelbase.Localisation;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -78,14 +79,6 @@ public sealed class SectionContents : Section
 
         SetText(ScoreLabel, Localise("GLIMMERPEDIA_SCORE"));
         SetText(ScoreAmount, (_playerInventory?.GetPlayerScore() ?? 0).ToString(CultureInfo.InvariantCulture));
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
     }
 
     private string Localise(string key) => _localisationManager?.GetString(key) ?? key;

@@ -7,6 +7,7 @@ using Larkspire.Engine.UI;
 using Quillon.Extensions;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -159,14 +160,6 @@ public sealed class PageContainerGoal : PageContainer
         }
 
         SetText(RewardLabel, label);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
     }
 
     private void Init(IAudioController audioController, GoalsManager goalManager, Reference reference, PlayerInventory playerInventory, AssetLoader assetLoader)

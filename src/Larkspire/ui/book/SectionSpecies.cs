@@ -9,6 +9,7 @@ using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -418,14 +419,6 @@ public class SectionSpecies : Section
         return true;
     }
 
-    private static void SetSprite(UiImage? image, Sprite sprite)
-    {
-        if (image != null)
-        {
-            image.Sprite = sprite;
-        }
-    }
-
     private void PlaceLargeBirdHint(SpeciesItem species)
     {
         if (species.pediaShim is [1, var x, var y, ..] && stage3LabelRect != null)
@@ -637,14 +630,6 @@ public class SectionSpecies : Section
         {
             var child = map.GetChild(i).GameObject;
             child.SetActive(locations != null && Array.IndexOf(locations, child.Name) >= 0);
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 

@@ -4,6 +4,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -488,14 +489,6 @@ public sealed class MenuCalendarDateView : Component
     }
 
     private static GameObject? Alive(GameObject? gameObject) => gameObject != null && EngineObject.IsAlive(gameObject) ? gameObject : null;
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private CalendarManager Calendar => _calendarManager ?? throw new InvalidOperationException("[MenuCalendarDateView] used before InitView.");
 

@@ -9,6 +9,7 @@ using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -513,14 +514,6 @@ public sealed partial class MenuDecorationView : UIViewBase
     private void Play(string sound) => (_audioController ?? throw new InvalidOperationException("[MenuDecorationView] used before Init.")).PlayAudioEvent(sound);
 
     private string Text(string? key) => _localisationManager?.GetString(key) ?? key ?? string.Empty;
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private DecorationManager Decorations => _decorManager ?? throw NotInitialised();
 

@@ -5,6 +5,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -247,14 +248,6 @@ public sealed class GridMenuButton : Component, IPointerDownHandler, IPointerUpH
 
         label.Text = held.ToString(CultureInfo.CurrentCulture) + "/" + cost.ToString(CultureInfo.CurrentCulture);
         label.Color = held < cost ? notMet : met;
-    }
-
-    private static void SetSprite(UiImage? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
-        }
     }
 
     /// <summary>Makes grid buttons: a slot background, icon, selection frame, reticle, attention badge and level row.</summary>

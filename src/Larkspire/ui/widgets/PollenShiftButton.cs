@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -159,14 +160,6 @@ public sealed class PollenShiftButton : Component, IPointerDownHandler, IPointer
         if (graphic != null)
         {
             graphic.Alpha = alpha;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 }

@@ -9,6 +9,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -357,14 +358,6 @@ public sealed class MenuPollenView : UIViewBase
     private PollenManager Pollen => _pollenManager ?? throw new InvalidOperationException("[MenuPollenView] used before Init.");
 
     private PlayerInventory Inventory => _playerInventory ?? throw new InvalidOperationException("[MenuPollenView] used before Init.");
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static void SetAlpha(Graphic? graphic, float alpha)
     {

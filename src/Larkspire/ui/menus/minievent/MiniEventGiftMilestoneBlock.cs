@@ -3,6 +3,7 @@ using Keelbase.Localisation;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -101,14 +102,6 @@ public sealed class MiniEventGiftMilestoneBlock : Component
         if (_miniEventManager != null)
         {
             _miniEventManager.OnPointsChangedAction -= SetTargetPoints;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null && label.Text != text)
-        {
-            label.Text = text;
         }
     }
 

@@ -5,6 +5,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Utils;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -323,14 +324,6 @@ public sealed class MiniEventSeedPage : MiniEventPage
         if (picture != null)
         {
             picture.Alpha = count != 0 ? 1f : 0.5f;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 

@@ -6,6 +6,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -282,22 +283,6 @@ public sealed class MiniEventSpecialRewardBlock : Component
         foreach (var image in images)
         {
             image?.Color = colour;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetSprite(UiImage? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
         }
     }
 

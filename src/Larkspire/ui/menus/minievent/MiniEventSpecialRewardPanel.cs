@@ -5,6 +5,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -132,22 +133,6 @@ public sealed class MiniEventSpecialRewardPanel : Component
         if (version == _version && !DestroyCancellationToken.IsCancellationRequested)
         {
             SetSprite(SpeciesImage, picture);
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetSprite(UiImage? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
         }
     }
 

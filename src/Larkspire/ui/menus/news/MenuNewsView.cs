@@ -10,6 +10,7 @@ using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Managers;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -287,14 +288,6 @@ public sealed class MenuNewsView : UIViewBase
         if (image != null)
         {
             image.Alpha = alpha;
-        }
-    }
-
-    private static void SetText(Label? label, string? text)
-    {
-        if (label != null)
-        {
-            label.Text = text ?? string.Empty;
         }
     }
 

@@ -8,6 +8,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -293,14 +294,6 @@ public sealed class MenuConnectView : UIViewBase
     private string Text(string key) => (_localisationManager ?? throw NotInjected()).GetString(key);
 
     private string Format(string key, string argument) => (_localisationManager ?? throw NotInjected()).GetString(key, new[] { argument });
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static InvalidOperationException NotInjected() => new("[MenuConnectView] used before Init.");
 

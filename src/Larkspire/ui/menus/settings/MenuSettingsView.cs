@@ -11,6 +11,7 @@ using Larkspire.Engine.UI;
 using Quillon.Lists;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Managers;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -404,14 +405,6 @@ public sealed partial class MenuSettingsView : UIViewBase
     private string Text(string key) => (_localisationManager ?? throw NotInjected()).GetString(key);
 
     private void PlayPressAudio() => (_audioController ?? throw NotInjected()).PlayAudioEvents(MenuSettingsSplashView.PressAudio);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static InvalidOperationException NotInjected() => new("[MenuSettingsView] used before Init.");
 }

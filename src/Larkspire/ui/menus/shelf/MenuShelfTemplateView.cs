@@ -10,6 +10,7 @@ using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -342,14 +343,6 @@ public sealed partial class MenuShelfTemplateView : UIViewBase
     // The play button's marker shows while the chosen icon carries the popup.
     private void FollowSelectedPopup() =>
         RewardPlayButtonContainer?.SetActive(_activeAppIcon is { } selected && _iconButtons.TryGetValue(selected, out var icon) && icon.RewardActive);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private ShelfAppIconTemplate.Factory IconFactory => _shelfIconFactory ?? throw NotInjected();
 

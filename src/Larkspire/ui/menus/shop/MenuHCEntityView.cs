@@ -6,6 +6,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -92,14 +93,6 @@ public sealed class MenuHCEntityView : UIViewBase
     }
 
     private string Text(string key) => (_localisationProvider ?? throw NotInjected()).GetString(key);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static InvalidOperationException NotInjected() => new("[MenuHCEntityView] used before Init.");
 

@@ -7,6 +7,7 @@ using Larkspire.Engine.Injection;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -132,14 +133,6 @@ public sealed class MenuShopOfferView : UIViewBase
 
         _offScreen = true;
         LoadOffScreen();
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
     }
 
     private ShopOfferManager Offers => _shopOfferManager ?? throw NotInjected();

@@ -6,6 +6,7 @@ using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -139,14 +140,6 @@ public abstract class ShopBlockBase : Component
     protected IAudioController Audio => _audioController ?? throw NotInjected();
 
     protected PlayerInventory Inventory => _playerInventory ?? throw NotInjected();
-
-    protected static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     /// <summary>Sets the picture once it has loaded; a picture that fails to load leaves the image as it was.</summary>
     protected async Task SetSprite(UiImage? image, Task<Sprite?> load)

@@ -1,5 +1,6 @@
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 

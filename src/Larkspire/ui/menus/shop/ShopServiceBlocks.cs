@@ -2,6 +2,7 @@ using System.Globalization;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Hubwire;
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -153,14 +154,6 @@ public sealed partial class MenuSocialTemplateView
         if (SocialXPBarMask != null)
         {
             SocialXPBarMask.SizeDelta = new System.Numerics.Vector2(SocialXPBarFill.FillAmount * SocialXPBarFill.RectTransform.Rect.Width, SocialXPBarMask.SizeDelta.Y);
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 }

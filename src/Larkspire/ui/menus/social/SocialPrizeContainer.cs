@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -29,14 +30,6 @@ public sealed class SocialPrizeContainer : Component
         SetText(_prizeLabel, milestoneLabel);
         SetText(_milestoneLabel, milestoneLabel);
         SetText(_activityTextLabel, activityText);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
     }
 
     /// <summary>A row under <paramref name="parent"/>: the boxes on the left with the level in them, the connector below, the prize text.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
 using Larkspire.Engine.UI;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -208,22 +209,6 @@ public sealed partial class MenuStorageTemplateView
         {
             label.Text = held.ToString(CultureInfo.InvariantCulture) + "/" + cost.ToString(CultureInfo.InvariantCulture);
             label.Color = held < cost ? expansionPriceNotMetColour : expansionPriceMetColour;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetSprite(UiImage? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
         }
     }
 }

@@ -11,6 +11,7 @@ using Larkspire.Engine.UI;
 using SpriglyGamePlatform.AssetManagement;
 using SpriglyGamePlatform.Keelbase.Audio;
 using SpriglyGamePlatform.Utils;
+using static SpriglyGamePlatform.UI.ViewSetters;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -576,14 +577,6 @@ public sealed partial class MenuVideoTemplateView : UIViewBase
     }
 
     private string Text(string key) => (_localisation ?? throw NotInjected()).GetString(key);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static InvalidOperationException NotInjected()
     {
