@@ -104,6 +104,51 @@ internal sealed class GameSceneRun : IDisposable
         return (T)menus.GetCachedView(key)!;
     }
 
+    /// <summary>
+    /// Puts away the notices and dialogs over the garden's buttons, as a player taps past them, until the buttons are
+    /// the interface's layer again (a few tries: one can bring the next).
+    /// </summary>
+    public void PutAwayNotices()
+    {
+        var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
+        Frames(120);
+        for (var i = 0; i < 5 && !Host.Invoke(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.dialogStack.Count == 0); i++)
+        {
+            Host.Invoke(ui.BlockerPressed);
+            Frames(120);
+        }
+    }
+
+    /// <summary>
+    /// Opens the menu of <paramref name="key"/> with <paramref name="opener"/> and waits for it to settle. A notice or
+    /// offer that lands late on a loaded machine can take the layer first: it is put away, as a player would, and the
+    /// menu opened again.
+    /// </summary>
+    public T OpenMenu<T>(string key, Action opener)
+        where T : Keelbase.UI.UIViewBase
+    {
+        var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
+        var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
+        bool Current() => Host.Invoke(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject);
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            Host.Invoke(opener);
+            for (var frame = 0; frame < 3000 && !Current(); frame += 10)
+            {
+                Frames(10);
+            }
+
+            if (Current())
+            {
+                break;
+            }
+
+            PutAwayNotices();
+        }
+
+        return SettleMenu<T>(key);
+    }
+
     /// <summary>A finger down and up on the middle of a widget, as the player's tap reaches it.</summary>
     public void TapWidget(Transform widget) => Press(Host.Invoke(() =>
     {

@@ -91,8 +91,7 @@ public sealed class MiniEventTutorialTests(ITestOutputHelper output)
             Assert.Equal(string.Empty, selector.ProcessingTutorialID);
         });
 
-        game.Host.Invoke(ui.OpenMiniEventView);
-        var view = game.SettleMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey);
+        var view = game.OpenMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey, ui.OpenMiniEventView);
         game.Frames(10);
         game.Host.Invoke(() =>
         {
@@ -179,8 +178,7 @@ public sealed class MiniEventTutorialTests(ITestOutputHelper output)
             game.Frames(60);
         }
 
-        game.Host.Invoke(ui.OpenMiniEventGardenView);
-        var view = game.SettleMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey);
+        var view = game.OpenMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey, ui.OpenMiniEventGardenView);
         var garden = view.GardenPage!;
         game.Host.Invoke(() =>
         {
@@ -262,16 +260,11 @@ public sealed class MiniEventTutorialTests(ITestOutputHelper output)
         game.Host.Invoke(play.RaiseGardenPastUnlock);
         var manager = game.Resolve<MiniEventManager>();
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => manager.AnyEventActive)));
-        game.Frames(600);
-        var host = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
-        for (var i = 0; i < 5 && !game.Host.Invoke(() => host.currLayer == host.BottomButtonsLayerObject && host.dialogStack.Count == 0); i++)
-        {
-            game.Host.Invoke(host.BlockerPressed);
-            game.Frames(120);
-        }
+        game.Frames(480);
+        game.PutAwayNotices();
 
         events = manager;
-        ui = host;
+        ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
         return game;
     }
 }

@@ -674,7 +674,7 @@ public sealed class MiniEventMenuTests
             events.UninitialiseMiniEvent();
             events.InitialiseMiniEvent(new Hubwire.CalendarItem { id = "secondEvent", type = "miniEvent", startTime = now - 10, endTime = now - 10 + (7 * 86400), narrativeVariant = narrative });
         });
-        SettleDialogs(game);
+        game.PutAwayNotices();
         var seven = game.Host.Invoke(() => game.Resolve<Reference>().MiniEventRewardData.Where(r => r.eventType == "general7day").Select(r => r.points).ToList());
         view = Open(game, ui.OpenMiniEventRewardView);
         var nodes = view.RewardPage!.RewaredPathBlock!.RewardNodes;
@@ -739,17 +739,6 @@ public sealed class MiniEventMenuTests
         Assert.Equal([(50, 100)], ranges);
     }
 
-    private static void SettleDialogs(GameSceneRun game)
-    {
-        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
-        game.Frames(120);
-        for (var i = 0; i < 5 && !game.Host.Invoke(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.dialogStack.Count == 0); i++)
-        {
-            game.Host.Invoke(ui.BlockerPressed);
-            game.Frames(120);
-        }
-    }
-
     private static GameSceneRun StartEvent(string data, out MiniEventManager events)
     {
         var game = new GameSceneRun(data);
@@ -763,43 +752,14 @@ public sealed class MiniEventMenuTests
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => manager.AnyEventActive)));
 
         // The event's own notices and the score's first offer come and go before the menu is opened.
-        game.Frames(600);
-        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
-        for (var i = 0; i < 5 && !game.Host.Invoke(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.dialogStack.Count == 0); i++)
-        {
-            game.Host.Invoke(ui.BlockerPressed);
-            game.Frames(120);
-        }
+        game.Frames(480);
+        game.PutAwayNotices();
 
         events = manager;
         return game;
     }
 
-    private static MenuMiniEventView Open(GameSceneRun game, Action opener)
-    {
-        // A notice or offer that lands late on a loaded machine can take the layer before the menu: it is put away,
-        // as a player would, and the menu opened again.
-        var menus = game.Resolve<MenuSceneController>();
-        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            game.Host.Invoke(opener);
-            bool Current() => game.Host.Invoke(() => menus.GetCachedView(MenuMiniEventView.MenuKey) is MenuMiniEventView view && ui.currLayer == view.GameObject);
-            for (var frame = 0; frame < 3000 && !Current(); frame += 10)
-            {
-                game.Frames(10);
-            }
-
-            if (Current())
-            {
-                break;
-            }
-
-            SettleDialogs(game);
-        }
-
-        return game.SettleMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey);
-    }
+    private static MenuMiniEventView Open(GameSceneRun game, Action opener) => game.OpenMenu<MenuMiniEventView>(MenuMiniEventView.MenuKey, opener);
 
     private static void Close(GameSceneRun game, MenuMiniEventView view)
     {
