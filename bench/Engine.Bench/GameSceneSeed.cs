@@ -103,11 +103,14 @@ internal static class GameSceneSeed
         return made > 0;
     }
 
-    /// <summary>The game booted headless on <paramref name="folder"/> and run until its garden is back.</summary>
+    /// <summary>
+    /// The game booted headless on <paramref name="folder"/> and run until its garden is back; a new garden starts as a
+    /// grown player's does, past the guided first play.
+    /// </summary>
     public static SeedRun Boot(string folder)
     {
         var host = new HeadlessHost();
-        if (!GameBoot.StartConnected(host, new LaunchOptions(), new PersistentStorage(folder), out var server))
+        if (!GameBoot.StartConnected(host, new LaunchOptions { PastFirstPlay = true }, new PersistentStorage(folder), out var server))
         {
             host.Dispose();
             throw new InvalidOperationException("The game did not start.");
