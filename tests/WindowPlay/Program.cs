@@ -16,7 +16,8 @@ using Larkspire.Tests.Play;
 // (--uncapped draws as fast as the machine can, as CI runs it; the game's clock is the frame clock either way;
 // --mail plays a new player's welcome mail; --decoration a decoration slot's ability; --videos spins the bat's wheel, hurries an egg by video and aims a bee; --visitors plays the frog, a hidden bug and a glowbug; --display-name plays the studio page and the display name, on a garden given
 // the score that opens the shelf and friends buttons; --tutorial plays a guided step by its pointer; --placing the flower-placing step; --lifecycle the egg-to-fused-bird steps; --guided-visitors the frog, decoration, expansion and glowbug steps by their pointer; --book plays only the book, its first set raised so that a reward waits;
-// --settings plays the settings hub and menu, the developer button and erasing the data; --shelf the app shelf behind the studio page, over a restart).
+// --settings plays the settings hub and menu, the developer button and erasing the data; --shelf the app shelf behind the studio page, over a restart;
+// --whole the whole game past the first play on a welcome-mail start, then the game started again and every result checked, then the data erased).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("Usage: WindowPlay DATA_FOLDER SHOTS_FOLDER [--frames N] [--uncapped]");
@@ -34,7 +35,7 @@ using var host = new WindowHost(new WindowOptions { Title = "Larkspire", Width =
 host.Invoke(() => ContentKey.Configure(storage));
 // The core loop plays a fresh install through its first play; every other play starts on a garden past it.
 var firstPlay = !args.Any(a => a.StartsWith("--", StringComparison.Ordinal) && a is not "--frames" and not "--uncapped");
-if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail = args.Contains("--mail"), PastFirstPlay = !firstPlay }, storage, out _))
+if (!GameBoot.Begin(host, new LaunchOptions { DataFolder = args[0], WelcomeMail = args.Contains("--mail") || args.Contains("--whole"), PastFirstPlay = !firstPlay }, storage, out _))
 {
     return 2;
 }
@@ -43,7 +44,7 @@ var player = new ScriptedPlayer(host, input).ClosingPopUpOffers();
 var shot = 0;
 player.StepReached += step =>
 {
-    var name = (++shot).ToString("D2", System.Globalization.CultureInfo.InvariantCulture) + "-" + new string(step.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+    var name = (++shot).ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "-" + new string(step.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
     host.CaptureScreenshot(Path.Combine(shots, name[..Math.Min(name.Length, 60)] + ".png"));
 };
 
@@ -77,20 +78,33 @@ async Task Play()
     if (args.Contains("--display-name"))
     {
         // The name on its own: the developer's score offset opens the friends button a new garden keeps locked.
-        var garden = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+        var garden = host.GardenScene();
         host.Invoke(() => garden.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(90));
         var studio = new StudioPagePlay(player);
         await studio.VisitAndSubscribe();
         var named = new CoreLoop(player, garden);
         await new DisplayNamePlay(player).PlayAll(named);
-        var again = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+        var again = host.GardenScene();
         host.Invoke(() => again.Resolve<SpriglyGamePlatform.PlayerInventory>().ModifyPlayerScoreDEBUG(90));
         await studio.NothingPaidTwice();
         player.Step("done");
         return;
     }
 
-    var scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
+    var scene = host.GardenScene();
+    if (args.Contains("--whole"))
+    {
+        // The whole game on one save, the game started again on it and every result looked for, then the data erased.
+        var whole = new WholeGamePlay(player);
+        await whole.PlayAll();
+        await player.RestartGame();
+        await player.Frames(120);
+        await whole.Kept(whole.Played);
+        await whole.Erase();
+        player.Step("done");
+        return;
+    }
+
     if (args.Contains("--minievent"))
     {
         await PlayMiniEvent(scene);
@@ -221,46 +235,16 @@ async Task Play()
 async Task PlayMiniEvent(InjectionContext scene)
 {
     var play = new MiniEventPlay(player, scene);
-    play.RaiseGardenPastUnlock();
-    var before = await play.ReadEventButton();
-    player.Step("minievent-button " + before);
-
-    // The sets the raised score opened announce themselves first; the event's banner follows them.
-    await player.Require(play.BannerShown, "the mini-event banner", 90);
-    await player.Frames(40);
-    player.Step("minievent-banner");
-
-    // The host at its shrine introduces itself; tapped, its panel's help button opens the help centre.
-    var help = await play.TapHostAndFaq();
-    await player.Frames(5);
-    help.Close();
-    await player.Frames(30);
-
-    // The event's menu: its tutorial followed by the pointer and the seed page played, then the host's panel tabs each open it on their page.
-    await play.PlaySeedPage();
-    await play.PlayGarden();
-    await play.PlayHostTabs();
-    var claimed = await play.PlayRewards();
+    var claimed = await play.PlayAll();
     var points = play.Resolve<SpriglyGamePlatform.MiniEventManager>().GetPoints();
     var stock = play.SeedStock();
     var fertiliser = play.Fertiliser;
     await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
-    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
-    play.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
+    var again = new MiniEventPlay(player, await player.RestartGame());
     await player.Frames(120);
-    var again = new MiniEventPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
-    var after = await again.ReadEventButton();
-    player.Step("minievent-restarted " + after);
-    if (after != before || again.Fertiliser != fertiliser)
+    if (again.Fertiliser != fertiliser || again.SeedStock() != stock)
     {
-        throw new InvalidOperationException($"After the restart the button reads \"{after}\" (before \"{before}\") with {again.Fertiliser} fertiliser (before {fertiliser}).");
-    }
-
-    if (again.SeedStock() != stock)
-    {
-        throw new InvalidOperationException($"After the restart the packs and seeds are {again.SeedStock()}, before {stock}.");
+        throw new InvalidOperationException($"After the restart the packs and seeds are {again.SeedStock()} with {again.Fertiliser} fertiliser, before {stock} with {fertiliser}.");
     }
 
     var pointsAfter = again.Resolve<SpriglyGamePlatform.MiniEventManager>().GetPoints();
@@ -269,74 +253,12 @@ async Task PlayMiniEvent(InjectionContext scene)
         throw new InvalidOperationException($"After the restart {again.ClaimedMilestones()} milestones are claimed with {pointsAfter} points (before {claimed} with {points}).");
     }
 
-    var menu = await again.OpenMenuFromHud();
-    player.Step("minievent-restarted-menu");
-    await again.Tap(menu.RewardPageButton!, "rewards tab");
-    await player.Frames(60);
-    player.Step("minievent-restarted-rewards");
-    await again.Tap(menu.CloseButton!, "menu's close button");
-    await player.Frames(30);
+    await again.MenuAgain(play.ButtonLabel);
 }
 
 // The garden raised past the missions' unlock score: a bird dragged to the pad is sent, the game restarts while it is
 // away, the clock moves on by the developer offset, the bird comes back and is tapped, and a petal is caught.
-async Task PlayMission(InjectionContext scene)
-{
-    var play = new MissionPlay(player, scene);
-    play.RaiseGardenPastUnlock();
-    var bird = play.PlaceBird();
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_INTRODUCING);
-    await player.Frames(60);
-    player.Step("mission-introduction");
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_NOEXECUTOR);
-    await player.Frames(30);
-    player.Step("mission-offered");
-    await play.DragBirdToPad(bird);
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_RIGHTEXECUTOR);
-    await player.Frames(60);
-    player.Step("mission-qualified");
-    await play.PressStart();
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_STARTEXECUTION);
-    await player.Frames(20);
-    player.Step("mission-flying-out");
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_EXECUTING);
-    await player.Frames(150);
-    player.Step("mission-countdown");
-    await play.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
-    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
-    play.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
-    play.Scene = (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!;
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_EXECUTING);
-    await player.PanTo(play.Giver.Transform.Position);
-    await player.Frames(90);
-    player.Step("mission-restarted");
-    play.MoveClock(3600);
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_COMPLETEEXECUTION);
-    await player.Frames(25);
-    player.Step("mission-flying-back");
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_REWARDREADY);
-    await player.PanTo(play.Giver.LaunchPad!.Transform.Position);
-    await player.Frames(30);
-    player.Step("mission-returned");
-    await play.TapReturnedBird();
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_REWARDING, 5);
-    await player.Frames(70);
-    player.Step("mission-reward");
-    await play.WaitForState(SpriglyGamePlatform.MissionBirdEntity.S_NOEXECUTOR, 20);
-    var returned = play.Resolve<SpriglyGamePlatform.EntityManager>().GetEntitiesOfTypeList(SpriglyGamePlatform.SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], false).OfType<SpriglyGamePlatform.BirdEntity>().First(b => !b.IsDestroyed);
-    var petal = play.SpawnPetal();
-    await player.Frames(40);
-    player.Step("petal");
-    if (!await play.CatchPetal(returned, petal))
-    {
-        throw new InvalidOperationException("No drag of the bird caught the petal.");
-    }
-
-    await player.Frames(20);
-    player.Step("petal-caught");
-}
+async Task PlayMission(InjectionContext scene) => await new MissionPlay(player, scene).PlayAll(restartWhileAway: true);
 
 // The shop played whole, then the game restarted: every purchase is there once.
 async Task PlayShop(InjectionContext scene)
@@ -344,11 +266,7 @@ async Task PlayShop(InjectionContext scene)
     var shop = new ShopPlay(player, scene);
     await shop.PlayAll();
     await shop.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
-    var oldManager = host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>();
-    shop.Resolve<Gatekey.ILoginCore>().RestartWithoutLogout();
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.GameManager>() is { StartSequence.IsCompleted: true } manager && manager != oldManager, "the garden after the restart", 120);
-    await player.Require(() => host.Scenes.FindObjectOfType<SpriglyGamePlatform.UI.LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
-    var again = new ShopPlay(player, (InjectionContext)host.Scenes.GetSceneByName(SpriglyGamePlatform.GameScene.Name)!.Context!);
+    var again = new ShopPlay(player, await player.RestartGame());
     await player.Require(() => again.Resolve<SpriglyGamePlatform.ShopManager>().Initialised, "the shop after the restart", 60);
     foreach (var (pack, count) in shop.Bought)
     {

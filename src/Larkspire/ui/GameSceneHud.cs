@@ -48,6 +48,11 @@ public static class GameSceneHud
         transit.RectTransform.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1100f, 150f));
         host._entityTransitPanelLabel = UiBuilder.Text(transit.RectTransform, "Label", new Vector2(1020f, 130f), Vector2.Zero, UiStyle.Lead, UiStyle.Ink, "Tap where it should go");
         host._entityTransitPanelLabel.FontStyle = FontStyles.Bold;
+
+        // The panel's button puts back what the player carries or aims, when there is nowhere it should go after all.
+        var putBack = UiBuilder.CloseButton(transit.RectTransform, new Vector2(520f, 45f));
+        putBack.GameObject.Name = "TransitButton";
+        putBack.OnClick.AddListener(host.TransitButtonPressed);
         transit.GameObject.SetActive(false);
         host._entityTransitPanel = transit.GameObject;
 

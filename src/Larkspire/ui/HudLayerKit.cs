@@ -198,7 +198,8 @@ public static class HudLayerKit
         tag.Sprite = art.GetSprite(UiStyle.SecondaryButtonSprite);
         tag.Type = ImageType.Sliced;
         tag.RectTransform.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, tagHeight));
-        var label = HudWidgetKit.Caption(tag.RectTransform, "Label", caption, UiStyle.Small, UiStyle.Small, UiStyle.Ink);
+        // Longer texts (the event's days left) shrink into the tag instead of running into the next button.
+        var label = HudWidgetKit.Caption(tag.RectTransform, "Label", caption, UiStyle.Small, UiStyle.Small * 0.6f, UiStyle.Ink);
         label.RectTransform.Stretch(8f, 4f, 8f, 0f);
         return (rect.GameObject, button, label);
     }

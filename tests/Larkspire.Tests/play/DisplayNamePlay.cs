@@ -25,6 +25,17 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
     public async Task PlayAll(CoreLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        await SetName();
+
+        // Restarted: the account comes back with the name, so the friends button no longer asks for one.
+        loop.Scene = await player.RestartGame();
+        await new NewsPlay(player).ClaimStartNews();
+        await NameKept();
+    }
+
+    /// <summary>The friends button asks for a name: a short one refused, a good one kept, and the friends menu opens.</summary>
+    public async Task SetName()
+    {
         var friends = Scene.Resolve<BottomButtonsLayerTemplate>().FriendsButton!;
         await player.Require(() => friends.Interactable, "the friends button to unlock with the score", 10);
         var view = await OpenEditor();
@@ -57,14 +68,11 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         player.Step("friends menu");
         await player.TapWidget((Larkspire.Engine.UI.RectTransform)social!.closeButton!.Transform);
         await player.Frames(40);
+    }
 
-        // Restarted: the account comes back with the name, so the friends button no longer asks for one.
-        Host.Invoke(() => Scene.Resolve<EventBus>().FireEvent(GlobalEventType.RestartWithoutLogout));
-        await player.Require(() => Host.Scenes.ActiveScene?.Name == SplashScene.Name, "the restart", 60);
-        await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
-        await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
-        loop.Scene = Scene;
-        await ClaimStartNews();
+    /// <summary>In a game started again: the name is still there, and the friends button no longer asks for one.</summary>
+    public async Task NameKept()
+    {
         await player.Require(() => KeptName() == GoodName, "the name after the restart", 5);
         await player.Frames(60);
         await player.TapNamed("FriendsButton");
@@ -75,24 +83,12 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         }
 
         player.Step("name after restart");
-    }
-
-    // The restarted game opens with the server's welcome news, whose gift is claimed once.
-    private async Task ClaimStartNews()
-    {
-        MenuNewsView? news = null;
-        await player.Require(() => (news = Host.Scenes.FindObjectOfType<MenuNewsView>()) is { rootContainer.ActiveInHierarchy: true, claimButton.Interactable: true }
-            && Scene.Resolve<StaticInterfaceLayer>().currLayer == news.GameObject, "the news at the start", 30);
-        await player.Frames(30);
-        player.Step("news at start");
-        var inventory = Scene.Resolve<PlayerInventory>();
-        var hc = inventory.GetHC();
-        await player.TapNamed("ClaimButton");
-        await player.Require(() => inventory.GetHC() > hc && !news!.claimButton!.Interactable, "the news gift", 5);
-        await player.Frames(20);
-        player.Step("news claimed");
-        await player.TapWidget((Larkspire.Engine.UI.RectTransform)news!.closeButton!.Transform);
-        await player.Frames(40);
+        if (Host.Scenes.FindObjectOfType<MenuSocialTemplateView>() is { rootContainer.ActiveInHierarchy: true, closeButton: { } close } social
+            && Scene.Resolve<StaticInterfaceLayer>().currLayer == social.GameObject)
+        {
+            await player.TapWidget((Larkspire.Engine.UI.RectTransform)close.Transform);
+            await player.Frames(40);
+        }
     }
 
     // The display name as the game reads it back from the local account.

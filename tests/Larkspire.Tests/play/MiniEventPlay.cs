@@ -17,21 +17,64 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         where T : notnull => scene.Resolve<T>();
 
     /// <summary>Records birds found and raised, one species after another, until the score opens the mini-events.</summary>
-    public void RaiseGardenPastUnlock()
-    {
-        var inventory = Resolve<PlayerInventory>();
-        var events = Resolve<MiniEventManager>();
-        foreach (var speciesID in Resolve<Reference>().GetAllSpeciesIDs(false))
-        {
-            if (inventory.Score() >= events.MiniEventUnlockScore)
-            {
-                return;
-            }
+    public void RaiseGardenPastUnlock() => RaisedGarden.RaiseScoreTo(scene, Resolve<MiniEventManager>().MiniEventUnlockScore);
 
-            var raised = inventory.CollectionBucketData.attributes.collectionList.Retrieve(speciesID, makeEntry: true);
-            (raised.numSummoned, raised.numMatured, raised.highestLevelReached) = (1, 1, 5);
-            inventory.RefreshPlayerScore();
+    /// <summary>The event button's label as the play found it before the event was played.</summary>
+    public string ButtonLabel { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// The garden raised past the unlock score starts the calendar's event: its button read, its banner, the host
+    /// tapped and its help read, then the menu's guided steps, the seed page, the garden, the host's tabs and the
+    /// reward path played. Gives the milestones claimed. Without <paramref name="startsNow"/> the score passed the
+    /// unlock earlier, and the event may have announced itself then.
+    /// </summary>
+    public async Task<int> PlayAll(bool startsNow = true)
+    {
+        RaiseGardenPastUnlock();
+        ButtonLabel = await ReadEventButton();
+        player.Step("minievent-button " + ButtonLabel);
+
+        // The sets the raised score opened announce themselves first; the event's banner follows them.
+        if (startsNow)
+        {
+            await player.Require(BannerShown, "the mini-event banner", 90);
         }
+
+        if (startsNow || await player.Until(BannerShown, 20))
+        {
+            await player.Frames(40);
+            player.Step("minievent-banner");
+        }
+
+        // The host at its shrine introduces itself; tapped, its panel's help button opens the help centre.
+        var help = await TapHostAndFaq();
+        await player.Frames(5);
+        help.Close();
+        await player.Frames(30);
+
+        await PlaySeedPage();
+        await PlayGarden();
+        await PlayHostTabs();
+        return await PlayRewards();
+    }
+
+    /// <summary>In a game started again: the button reads as before and the menu opens on its seed page, then on its rewards.</summary>
+    public async Task MenuAgain(string label)
+    {
+        var after = await ReadEventButton();
+        player.Step("minievent-restarted " + after);
+        if (after != label)
+        {
+            throw new PlayFailedException($"after the restart the event button reads \"{after}\" (before \"{label}\")");
+        }
+
+        var menu = await OpenMenuFromHud();
+        player.Step("minievent-restarted-menu");
+        await Tap(menu.RewardPageButton!, "rewards tab");
+        await player.Frames(60);
+        player.Step("minievent-restarted-rewards");
+        await Tap(menu.CloseButton!, "menu's close button");
+        await player.Frames(30);
     }
 
     public TopLeftButtonsLayerTemplate TopLeft =>
@@ -577,14 +620,25 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         await Tap(menu.RewardPageButton!, "rewards tab");
         var page = menu.RewardPage!;
         var node = page.RewaredPathBlock!.RewardNodes[0];
-        await player.Require(() => page.PageShowing && node.Claimable && node._beamsBack!.ActiveInHierarchy, "the first milestone ready to claim", 5);
-        await player.Frames(60);
-        player.Step("minievent-rewards-ready");
-        await Tap(node.downStateHandler!, "first milestone");
-        await OpenOnPanel(menu, "minievent-milestone");
-        if (!first.Claimed())
+
+        // The event's guided steps end with claiming the first milestone; a player led through them claimed it there.
+        if (first.Claimed())
         {
-            throw new InvalidOperationException("The first milestone was not claimed.");
+            await player.Require(() => page.PageShowing, "the reward page", 5);
+            await player.Frames(60);
+            player.Step("minievent-rewards-claimed-before");
+        }
+        else
+        {
+            await player.Require(() => page.PageShowing && node.Claimable && node._beamsBack!.ActiveInHierarchy, "the first milestone ready to claim", 5);
+            await player.Frames(60);
+            player.Step("minievent-rewards-ready");
+            await Tap(node.downStateHandler!, "first milestone");
+            await OpenOnPanel(menu, "minievent-milestone");
+            if (!first.Claimed())
+            {
+                throw new InvalidOperationException("The first milestone was not claimed.");
+            }
         }
 
         // The first special reward the path has revealed opens its card; one still hidden opens nothing.

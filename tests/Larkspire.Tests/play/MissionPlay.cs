@@ -19,23 +19,76 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
 
     public MissionBirdEntity Giver => Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], false).OfType<MissionBirdEntity>().First(g => !g.IsDestroyed);
 
-    /// <summary>Records birds found and raised until the score opens the missions.</summary>
-    public void RaiseGardenPastUnlock()
+    /// <summary>
+    /// The garden raised past the missions' unlock score: a bird dragged to the pad is sent, the clock moves on by the
+    /// developer offset while it is away (a player can only wait), it comes back and is tapped for its reward, and a
+    /// petal is caught by dragging it. With <paramref name="restartWhileAway"/> the game starts again while the bird is out.
+    /// </summary>
+    public async Task PlayAll(bool restartWhileAway = false)
     {
-        var inventory = Resolve<PlayerInventory>();
-        var missions = Resolve<MissionManager>();
-        foreach (var speciesID in Resolve<Reference>().GetAllSpeciesIDs(false))
-        {
-            if (inventory.Score() >= missions.MissionUnlockScore)
-            {
-                return;
-            }
+        RaiseGardenPastUnlock();
+        var bird = PlaceBird();
 
-            var raised = inventory.CollectionBucketData.attributes.collectionList.Retrieve(speciesID, makeEntry: true);
-            (raised.numSummoned, raised.numMatured, raised.highestLevelReached) = (1, 1, 5);
-            inventory.RefreshPlayerScore();
+        // A garden whose score passed the unlock earlier met the giver then.
+        await player.Require(() => Giver.CurrentState is MissionBirdEntity.S_INTRODUCING or MissionBirdEntity.S_NOEXECUTOR, "the mission giver", 40);
+        if (Giver.CurrentState == MissionBirdEntity.S_INTRODUCING)
+        {
+            await player.Frames(60);
+            player.Step("mission-introduction");
         }
+
+        await WaitForState(MissionBirdEntity.S_NOEXECUTOR);
+        await player.Frames(30);
+        player.Step("mission-offered");
+        await DragBirdToPad(bird);
+        await WaitForState(MissionBirdEntity.S_RIGHTEXECUTOR);
+        await player.Frames(60);
+        player.Step("mission-qualified");
+        await PressStart();
+        await WaitForState(MissionBirdEntity.S_STARTEXECUTION);
+        await player.Frames(20);
+        player.Step("mission-flying-out");
+        await WaitForState(MissionBirdEntity.S_EXECUTING);
+        await player.Frames(150);
+        player.Step("mission-countdown");
+        if (restartWhileAway)
+        {
+            await Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
+            Scene = await player.RestartGame();
+            await WaitForState(MissionBirdEntity.S_EXECUTING);
+            await player.PanTo(Giver.Transform.Position);
+            await player.Frames(90);
+            player.Step("mission-restarted");
+        }
+
+        MoveClock(3600);
+        await WaitForState(MissionBirdEntity.S_COMPLETEEXECUTION);
+        await player.Frames(25);
+        player.Step("mission-flying-back");
+        await WaitForState(MissionBirdEntity.S_REWARDREADY);
+        await player.PanTo(Giver.LaunchPad!.Transform.Position);
+        await player.Frames(30);
+        player.Step("mission-returned");
+        await TapReturnedBird();
+        await WaitForState(MissionBirdEntity.S_REWARDING, 5);
+        await player.Frames(70);
+        player.Step("mission-reward");
+        await WaitForState(MissionBirdEntity.S_NOEXECUTOR, 20);
+        var returned = Resolve<EntityManager>().GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_BUTTERFLY"], false).OfType<BirdEntity>().First(b => !b.IsDestroyed);
+        var petal = SpawnPetal();
+        await player.Frames(40);
+        player.Step("petal");
+        if (!await CatchPetal(returned, petal))
+        {
+            throw new PlayFailedException("no drag of the bird caught the petal");
+        }
+
+        await player.Frames(20);
+        player.Step("petal-caught");
     }
+
+    /// <summary>Records birds found and raised until the score opens the missions.</summary>
+    public void RaiseGardenPastUnlock() => RaisedGarden.RaiseScoreTo(Scene, Resolve<MissionManager>().MissionUnlockScore);
 
     /// <summary>A grown bird of the species in the room below the missions area, as a raised garden has.</summary>
     public BirdEntity PlaceBird(string species = "001") =>

@@ -25,35 +25,60 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
 
     public async Task PlayAll()
     {
-        TurnOnDebugFlag();
+        await ChangeSettings();
+        Scene = await player.RestartGame();
+        await player.Frames(60);
+        await SettingsKept();
+        await DeveloperAndConnect();
+        await Erase();
+    }
+
+    /// <summary>The music's handle dragged to the track's left end and the flowers' switch tapped off.</summary>
+    public async Task ChangeSettings()
+    {
         var view = await OpenSettings();
         player.Step("settings");
-
-        // The music's handle dragged to the track's left end, the flowers' switch tapped off.
         var slider = (RectTransform)view.MusicSlider!.Transform;
         var handle = player.ScreenPointOf(view.MusicSlider.HandleRect!) ?? throw new PlayFailedException("the music handle is not on the screen");
         var left = Host.Invoke(() => RectTransformUtility.WorldToScreenPoint(slider, slider.GetWorldCorners()[0]));
         await player.Drag(handle, new Vector2(left.X - 20f, handle.Y));
         await player.TapWidget((RectTransform)view.flowersToggle!.Transform);
-        var settings = Scene.Resolve<FoundationUserData>();
-        var local = Scene.Resolve<SpriglyLocalSettingsData>();
-        await player.Require(() => settings.MusicVolume.Value < 0.05f && !local.FlowerNotif.Value, "the music down and the flowers' switch off", 5);
+        await player.Require(() => Changed(), "the music down and the flowers' switch off", 5);
         player.Step("music down, flowers off");
-        await player.TapWidget((RectTransform)view.closeButton!.Transform);
-        await player.Frames(40);
+        await CloseSettings(view);
+    }
 
-        await Restart(GlobalEventType.RestartWithoutLogout);
-        settings = Scene.Resolve<FoundationUserData>();
-        local = Scene.Resolve<SpriglyLocalSettingsData>();
-        if (settings.MusicVolume.Value >= 0.05f || local.FlowerNotif.Value)
+    /// <summary>Whether the music is down and the flowers' switch off, as <see cref="ChangeSettings"/> leaves them.</summary>
+    public bool Changed() => Scene.Resolve<FoundationUserData>().MusicVolume.Value < 0.05f && !Scene.Resolve<SpriglyLocalSettingsData>().FlowerNotif.Value;
+
+    /// <summary>In a game started again: the changed settings are still there, and the menu shows them.</summary>
+    public async Task SettingsKept()
+    {
+        if (!Changed())
         {
-            throw new PlayFailedException("the music volume (" + settings.MusicVolume.Value + ") or the flowers' switch (" + local.FlowerNotif.Value + ") was not kept over the restart");
+            throw new PlayFailedException("the music volume (" + Scene.Resolve<FoundationUserData>().MusicVolume.Value + ") or the flowers' switch ("
+                + Scene.Resolve<SpriglyLocalSettingsData>().FlowerNotif.Value + ") was not kept over the restart");
         }
 
-        view = await OpenSettings();
+        var view = await OpenSettings();
         player.Step("settings after restart");
+        await CloseSettings(view);
+    }
+
+    // The settings close back to the hub, which closes back to the garden.
+    private async Task CloseSettings(MenuSettingsView view)
+    {
         await player.TapWidget((RectTransform)view.closeButton!.Transform);
         var hub = await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
+        await player.TapWidget((RectTransform)hub.closeButton!.Transform);
+        await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the settings to close", 20);
+    }
+
+    /// <summary>The hub's developer button (a developer build's menu moves the clock and back), then the connect menu.</summary>
+    public async Task DeveloperAndConnect()
+    {
+        TurnOnDebugFlag();
+        var hub = await OpenHub();
         await Developer(hub);
 
         // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address.
@@ -63,9 +88,12 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         player.Step("connect menu");
         await player.TapWidget((RectTransform)connect.closeButton!.Transform);
         await player.Frames(40);
+    }
 
-        // Erase: the warning, the list of games counting down, then the erase itself.
-        view = await OpenSettings();
+    /// <summary>Erase: the warning, the list of games counting down, then the erase itself, which restarts the game logged out.</summary>
+    public async Task Erase()
+    {
+        var view = await OpenSettings();
         await player.TapWidget((RectTransform)view.eraseButton!.Transform);
         var erase = await Dialog<EraseDataDialogView>();
         player.Step("erase warning");
@@ -142,12 +170,17 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
 
     private async Task<MenuSettingsView> OpenSettings()
     {
+        var hub = await OpenHub();
+        await player.TapWidget((RectTransform)hub.settingsButton!.Transform);
+        return await Menu<MenuSettingsView>("SETTINGS");
+    }
+
+    private async Task<MenuSettingsSplashView> OpenHub()
+    {
         var corner = Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
         await player.Require(() => corner.SettingsContainer is { ActiveInHierarchy: true }, "the settings button", 20);
         await player.TapWidget((RectTransform)corner.SettingsIcon!.Transform);
-        var hub = await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
-        await player.TapWidget((RectTransform)hub.settingsButton!.Transform);
-        return await Menu<MenuSettingsView>("SETTINGS");
+        return await Menu<MenuSettingsSplashView>("SETTINGS_SPLASH");
     }
 
     private async Task<T> Menu<T>(string key)
@@ -169,17 +202,6 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         await player.Require(() => (found = Host.Scenes.FindObjectOfType<T>()) is { GameObject.ActiveInHierarchy: true }, "the dialog " + typeof(T).Name, 10);
         await player.Frames(30);
         return found!;
-    }
-
-    private async Task Restart(GlobalEventType kind)
-    {
-        Host.Invoke(() => Scene.Resolve<EventBus>().FireEvent(kind));
-        await player.Require(() => Host.Scenes.ActiveScene?.Name == SplashScene.Name, "the restart", 60);
-        await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
-        await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
-        Scene = (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
-        TurnOnDebugFlag();
-        await player.Frames(60);
     }
 
     // The server's flag for the developer button, as a server that turns it on delivers it; only a developer build then shows it.

@@ -63,11 +63,7 @@ internal sealed class ShelfPlay(ScriptedPlayer player, InjectionContext scene)
     /// <summary>The game started again in the window, the news a restart may bring closed and the shelf's score given again.</summary>
     public async Task Restart()
     {
-        Host.Invoke(() => Scene.Resolve<Keelbase.Managers.EventBus>().FireEvent(Keelbase.Managers.GlobalEventType.RestartWithoutLogout));
-        await player.Require(() => Host.Scenes.ActiveScene?.Name == Gatekey.SplashScene.Name, "the restart", 60);
-        await player.Require(() => Host.Scenes.FindObjectOfType<GameManager>() is { StartSequence.IsCompleted: true }, "the garden again", 120);
-        await player.Require(() => Host.Scenes.FindObjectOfType<LoadingTransitionController>(includeInactive: true) is { HasLeft: true }, "the loading cover to leave", 30);
-        Scene = (InjectionContext)Host.Scenes.GetSceneByName(GameScene.Name)!.Context!;
+        Scene = await player.RestartGame();
         var ui = Scene.Resolve<StaticInterfaceLayer>();
         MenuNewsView? news = null;
         if (await player.Until(() => (news = Host.Scenes.FindObjectOfType<MenuNewsView>()) is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == news.GameObject

@@ -64,6 +64,9 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the shop to close", 30);
         await BeetleBankFromCalendar();
         player.Step("beetle-bank");
+        var bank = (MenuShopView)Resolve<MenuSceneController>().GetCachedView("SHOP")!;
+        await player.TapWidget((RectTransform)bank.closeButton!.Transform);
+        await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the shop to close", 30);
         foreach (var pack in new[] { "O_HC1", "O_BASIC_001", "O_BEE_001" })
         {
             Bought[pack] = Resolve<ShopManager>().GetShopViewItemDetail(pack)!.NumPurchased;

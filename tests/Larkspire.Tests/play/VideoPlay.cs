@@ -47,10 +47,24 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         player.Step("bat-awake");
         await player.Require(() => bat.Bubble is not { IsVisable: true } && !bat.ClickCooldownRunning, "the bat's introduction to end", 30);
         await CloseWhatCameUp();
-        await player.PanTo(bat.Transform.Position);
-        if (!await player.TapObject(bat.GameObject, 5))
+
+        // The camera may still be held elsewhere a moment (a visitor's introduction): the player looks again.
+        var tapped = false;
+        for (var look = 0; look < 3 && !tapped; look++)
         {
-            throw new PlayFailedException("the bat cannot be tapped: " + player.Describe(bat.GameObject));
+            await player.PanTo(bat.Transform.Position);
+            tapped = player.ScreenPointOf(bat.GameObject, allowCovered: false) != null && await player.TapObject(bat.GameObject, 5);
+            if (!tapped)
+            {
+                await player.Frames(120);
+            }
+        }
+
+        if (!tapped)
+        {
+            var camera = Resolve<Keelbase.CameraManager>();
+            throw new PlayFailedException("the bat cannot be tapped: " + player.Describe(bat.GameObject) + "; camera at " + camera.TrackedPosition + " zoom " + camera.GetZoomLevel()
+                + " bounds " + camera.MapBounds + " locked " + camera.IsPlayerLocked + " panning " + camera.IsPanning);
         }
 
         MenuVideoTemplateView? view = null;
@@ -91,10 +105,16 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         await loop.Summon();
         var egg = loop.Entities<EggEntity>("TYPE_EGG").Single();
         await player.Require(() => Videos.EntityCanUseVideoHurryCheck(), "a video to hurry with", 30);
-        await player.PanTo(egg.Transform.Position);
-        await player.TapObject(egg.GameObject, 5);
+        // A tap while the rating prompt is still going away may only close it: the player taps the egg again.
         InterfaceButton? hurry = null;
-        await player.Require(() => (hurry = VideoHurryButtonShown()) != null, "the egg's video hurry", 10);
+        for (var tries = 0; tries < 3 && hurry == null; tries++)
+        {
+            await player.PanTo(egg.Transform.Position);
+            await player.TapObject(egg.GameObject, 5);
+            await player.Until(() => (hurry = VideoHurryButtonShown()) != null, 5);
+        }
+
+        await player.Require(() => (hurry = VideoHurryButtonShown()) != null, "the egg's video hurry", 5);
         await player.Frames(30);
         player.Step("egg-video-hurry");
         await player.TapWidget((RectTransform)hurry!.Transform);
@@ -112,15 +132,20 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
     /// </summary>
     public async Task AimABeeAtAWorkingFlower()
     {
-        var shop = new ShopPlay(player, scene);
-        Inventory.ModifyHC(200, "play");
-        var menu = await shop.OpenShop();
-        await shop.ScrollTo(menu, (RectTransform)ShopPlay.Blocks<ShopDailyDealBanner>(menu)[0].Transform);
-        await shop.Buy(menu, "O_BEE_001");
-        await player.Require(() => Live<BumbleBeeEntity>().Count > 0, "the bought bee in the garden", 20);
+        // A garden whose player bought a bee in the shop already aims that one.
+        if (Live<BumbleBeeEntity>().Count == 0)
+        {
+            var shop = new ShopPlay(player, scene);
+            Inventory.ModifyHC(200, "play");
+            var menu = await shop.OpenShop();
+            await shop.ScrollTo(menu, (RectTransform)ShopPlay.Blocks<ShopDailyDealBanner>(menu)[0].Transform);
+            await shop.Buy(menu, "O_BEE_001");
+            await player.Require(() => Live<BumbleBeeEntity>().Count > 0, "the bought bee in the garden", 20);
+            await player.TapWidget((RectTransform)menu.closeButton!.Transform);
+            await player.Require(() => HudShowing, "the shop to close", 30);
+        }
+
         var bee = Live<BumbleBeeEntity>()[0];
-        await player.TapWidget((RectTransform)menu.closeButton!.Transform);
-        await player.Require(() => HudShowing, "the shop to close", 30);
 
         var flower = await StartAShift();
         await player.Require(() => bee.StateInteractable(), "the bee to take touches", 20);

@@ -132,5 +132,19 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => inventory.entityInTransit == glowbug, "the glowbug carried", 5);
         await player.Frames(30);
         player.Step("glowbug moving");
+
+        // A free nest lit for it takes it; the panel's button would have put it back.
+        var nest = Live<GrowSpotEntity>().Where(n => n.CanBeTransitTarget(glowbug)).OrderBy(n => n.data!.homeRoomID == glowbug.data!.homeRoomID).FirstOrDefault()
+            ?? throw new PlayFailedException("no nest can take the glowbug");
+        await player.PanTo(nest.Transform.Position);
+        await player.Frames(20);
+        if (!await player.TapObject(nest.GameObject, 5))
+        {
+            throw new PlayFailedException("the free nest cannot be tapped: " + player.Describe(nest.GameObject));
+        }
+
+        await player.Require(() => inventory.entityInTransit == null && !ui._entityTransitPanel!.ActiveSelf, "the glowbug in its new nest", 10);
+        await player.Frames(60);
+        player.Step("glowbug moved");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Dev;
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
 using Larkspire.Tests.Support;

@@ -33,6 +33,34 @@ public sealed class StaticInterfaceLayerTests
     }
 
     [Fact]
+    public void The_transit_panels_button_pressed_by_the_pointer_puts_back_what_is_carried_and_hides_the_panel()
+    {
+        using var rig = new HudRig();
+        var carried = rig.Host.Invoke(() => new GameObject("Carried", rig.Host.Scenes.PersistentScene).AddComponent<SpriglyGamePlatform.GiftEntity>());
+        rig.Do(() => rig.Data.Inventory.PlaceEntityInTransit(carried, "Tap its new nest"));
+        rig.Host.Step();
+        Assert.True(rig.Ui._entityTransitPanel!.ActiveSelf);
+        Assert.Equal("Tap its new nest", rig.Ui._entityTransitPanelLabel!.Text);
+
+        var button = (Larkspire.Engine.UI.RectTransform)rig.Ui._entityTransitPanel.Transform.Find("TransitButton")!;
+        var input = rig.Host.SimulatedInput;
+        input.MousePosition = rig.Host.Invoke(() =>
+        {
+            var corners = button.GetWorldCorners();
+            return Larkspire.Engine.UI.RectTransformUtility.WorldToScreenPoint(button, (corners[0] + corners[2]) * 0.5f);
+        });
+        rig.Host.Step();
+        input.MouseLeft = true;
+        rig.Host.RunFrames(2);
+        input.MouseLeft = false;
+        rig.Host.RunFrames(2);
+
+        Assert.Null(rig.Data.Inventory.entityInTransit);
+        Assert.False(rig.Ui._entityTransitPanel.ActiveSelf);
+        Assert.Same(rig.Bottom, rig.Ui.currLayer);
+    }
+
+    [Fact]
     public void A_menu_loads_once_slides_in_from_the_right_over_the_fading_blocker_and_a_blocker_press_slides_it_out_hidden()
     {
         using var rig = new HudRig();

@@ -64,6 +64,26 @@ public sealed class TopCornerTests
         public void Dispose() => Rig.Dispose();
     }
 
+    [Fact]
+    public void The_event_and_offer_buttons_side_by_side_keep_their_long_captions_inside_their_own_tags()
+    {
+        using var rig = new HudRig();
+        var layer = rig.Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
+        rig.Do(() =>
+        {
+            layer.MiniEventContainer!.SetActive(true);
+            layer.ShopOfferContainer!.SetActive(true);
+            layer.MiniEventLabel!.Text = "3 days to go";
+            layer.ShopOfferLabel!.Text = "00:28:52";
+        });
+        rig.Host.RunFrames(2);
+        foreach (var label in new[] { layer.MiniEventLabel!, layer.ShopOfferLabel! })
+        {
+            var (text, box) = rig.Host.Invoke(() => (label.TextBounds, label.RectTransform.Rect));
+            Assert.True(text.Width <= box.Width + 0.5f, "\"" + label.Text + "\" is " + text.Width + " wide in a tag of " + box.Width);
+        }
+    }
+
     [Theory]
     [InlineData(1000, 5, 15)]
     [InlineData(1000, 15, 60)]

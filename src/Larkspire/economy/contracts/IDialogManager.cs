@@ -3,7 +3,7 @@ namespace SpriglyGamePlatform.UI;
 /// <summary>
 /// The modal boxes the game's managers open, one operation per kind: notices, the cannot-afford prompt, the
 /// switch-mission question, the basic dialog and the e-mail prompt. The game scene's dialog manager answers
-/// these; until it exists a logging one stands in (<see cref="LoggingDialogManager"/>).
+/// these.
 /// </summary>
 public interface IDialogManager
 {

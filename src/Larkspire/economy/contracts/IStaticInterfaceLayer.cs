@@ -5,8 +5,7 @@ namespace SpriglyGamePlatform.UI;
 
 /// <summary>
 /// What the game's managers ask of the UI host: banners, tooltips, the hard-currency creature's menu and
-/// closing what the player was shown. The game scene's UI host answers these; until it exists a logging
-/// host stands in (<see cref="LoggingInterfaceLayer"/>).
+/// closing what the player was shown. The game scene's UI host answers these.
 /// </summary>
 public interface IStaticInterfaceLayer
 {

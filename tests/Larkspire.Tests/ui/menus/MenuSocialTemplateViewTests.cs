@@ -67,6 +67,23 @@ public sealed class MenuSocialTemplateViewTests : IDisposable
         _hud.Data.SaveData.Player.sentGiftList.Add(new SendGiftItemData { recipientID = to, sentTimestamp = Now - secondsAgo, isGiftOpened = opened });
 
     [Fact]
+    public void The_refresh_button_sits_apart_from_the_add_button_and_the_friends_list()
+    {
+        static (float Left, float Bottom, float Right, float Top) Box(Transform widget)
+        {
+            var corners = ((RectTransform)widget).GetWorldCorners();
+            return (MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y), MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        }
+
+        static bool Overlap((float Left, float Bottom, float Right, float Top) a, (float Left, float Bottom, float Right, float Top) b) =>
+            a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
+
+        var (refresh, add, list) = _hud.Host.Invoke(() => (Box(_view.refreshFriendButton!.Transform), Box(_view.addFriendButton!.Transform), Box(_view.AddFriendsTab!.Transform.Find("FriendsWindow")!)));
+        Assert.False(Overlap(refresh, add), "the refresh button lies over the add button");
+        Assert.False(Overlap(refresh, list), "the refresh button lies over the friends list");
+    }
+
+    [Fact]
     public void Without_friends_only_the_own_row_is_listed_and_selected_and_only_edit_can_be_pressed()
     {
         Open();

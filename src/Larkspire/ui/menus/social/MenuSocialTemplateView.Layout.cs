@@ -70,7 +70,8 @@ public sealed partial class MenuSocialTemplateView
         view.numFriendsLabel = UiBuilder.Text(page, "NumFriendsLabel", new Vector2(400f, 70f), new Vector2(-280f, 210f), UiStyle.Body, UiStyle.Ink);
         view.numFriendsLabel.Alignment = TextAlignment.Left;
         view.numFriendsLabel.FontStyle = FontStyles.Bold;
-        var refresh = MenuKit.Button(page, "RefreshFriendButton", new Vector2(430f, 210f), new Vector2(96f, 96f), HudButtonKind.Secondary);
+        // Between the add button and the list, touching neither.
+        var refresh = MenuKit.Button(page, "RefreshFriendButton", new Vector2(430f, 192f), new Vector2(80f, 80f), HudButtonKind.Secondary);
         refresh.costContainer?.SetActive(false);
         refresh.internalLabel?.GameObject.SetActive(false);
         refresh.ChangeIconSprite(art.GetSprite("icon_time"));

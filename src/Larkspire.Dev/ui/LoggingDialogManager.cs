@@ -1,7 +1,9 @@
 using System.Globalization;
 using Keelbase.Log;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
-namespace SpriglyGamePlatform.UI;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// The dialogs of a game without a dialog host: each request is written to the log and none is shown. No one

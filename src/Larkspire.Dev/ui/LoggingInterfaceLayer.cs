@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Keelbase.Log;
 using Larkspire.Engine;
+using SpriglyGamePlatform;
+using SpriglyGamePlatform.UI;
 
-namespace SpriglyGamePlatform.UI;
+namespace Larkspire.Dev;
 
 /// <summary>
 /// The UI host of a game without one: every request is written to the log, banners run their actions at
