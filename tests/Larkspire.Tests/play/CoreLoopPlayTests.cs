@@ -39,15 +39,18 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal((played.RatingPrompts, false), (inventory.GetTotalRatingPrompts(), inventory.GetAppRated()));
 
             // The first play led so far is kept done, each step once and in the chain's order, and its free upgrade went with the game.
-            string[] led = ["exp1", "atrct1", "egw1", "eht1", "entmv", "fcat", "pw1", "ph1", "hrvhd1", "exp3", "cn1", "plfl1", "flw1", "hrvfl1", "cn2"];
+            string[] led = ["exp1", "atrct1", "egw1", "eht1", "entmv", "fcat", "pw1", "ph1", "hrvhd1", "exp3", "cn1", "plfl1", "flw1", "hrvfl1", "cn2", "collectFly", "unlockFrog", "feedFrog", "atrct4", "upfl1", "eh2", "fuse1"];
             Assert.Equal(led, inventory.TutorialBucketData.completelist.Where(led.Contains).ToArray());
+            Assert.Equal(0, SpriglyConstants.freeEggHurries);
             Assert.Equal(0, SpriglyConstants.freePollenFlowerUpgrades);
 
-            // The summoned egg grew into one bird, which kept the level its nectar gave it.
-            var bird = Assert.Single(restarted.Entities<BirdEntity>("TYPE_BUTTERFLY"));
+            // The first egg grew into a bird, which kept the level its nectar gave it; the birds raised after it are all there.
+            var birds = restarted.Entities<BirdEntity>("TYPE_BUTTERFLY");
+            var bird = Assert.Single(birds, b => b.data!.GUID == played.BirdGuid);
             Assert.Equal(played.Species, bird.data!.speciesIdentifier);
             Assert.Equal(played.BirdLevel, bird.data.currLevel);
             Assert.True(played.BirdLevel >= 1);
+            Assert.Equal(played.Birds, birds.Count);
             Assert.Empty(restarted.Entities<EggEntity>("TYPE_EGG"));
             Assert.Empty(restarted.Entities<CaterpillarEntity>("TYPE_CATERPILLAR"));
             Assert.Empty(restarted.Entities<PupaEntity>("TYPE_PUPA"));
