@@ -58,6 +58,55 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     }
 
     /// <summary>
+    /// The lessons of a garden grown well past its first day: the glowbug, hired once the score reaches its unlock score,
+    /// and the decoration slot, once a decoration is won. What takes long play to earn (the score, a set's decoration)
+    /// is granted as the developer menu grants it; the lessons themselves are followed by the pointer.
+    /// </summary>
+    public async Task FollowGrownGardenLessons()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var glowbugScore = Resolve<CreatureManager>().GlowbugUnlockScore;
+        player.Step("developer grant: the decorations");
+        Resolve<DecorationManager>().GiveAllDecorations();
+        bool Done() => new[] { "spwnGlowbug", "unlockGlowbug", "clearingSpot", "plDecor" }.All(inventory.IsTutorialStepComplete);
+
+        // The glowbug comes a while after the score rose, and speaks before its pointer shows.
+        for (var rounds = 0; !Done(); rounds++)
+        {
+            // The developer's score is only stored: the next count of the collection (a bird's level) takes it back,
+            // so it is given again while the glowbug's lessons wait for it.
+            if (inventory.Score() < glowbugScore && !inventory.IsTutorialStepComplete("unlockGlowbug"))
+            {
+                player.Step("developer grant: score " + inventory.Score() + " to " + glowbugScore);
+                inventory.ModifyPlayerScoreDEBUG(glowbugScore - inventory.Score());
+            }
+
+            if (rounds > 6)
+            {
+                var glowbug = Entities<HCEntity>("TYPE_GLOWBUG").FirstOrDefault();
+                var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
+                throw new PlayFailedException("the grown garden's lessons did not all come; done: " + string.Join(", ", inventory.TutorialBucketData.completelist)
+                    + "; glowbug " + (glowbug == null ? "none" : "initialised " + glowbug.Initialsed()) + ", unlocked " + Resolve<CreatureManager>().IsGlowbugUnlocked + " score " + inventory.Score()
+                    + ", no menu showing " + ui.NoMenuShowing() + ", layer " + ui.currLayer?.Name + ", steps alive " + string.Join(", ", Resolve<TutorialSelector>().GameObject.GetComponentsInChildren<TutorialNode>(includeInactive: true).Select(n => n.TutorialID)));
+            }
+
+            await FollowTutorial(Done, 180, 30);
+        }
+    }
+
+    /// <summary>
+    /// The glowbug's hire runs out while the player is away (the clock moved on by the developer offset: a player
+    /// can only wait for it); at the next start it says goodbye and its pointer leads to a last harvest.
+    /// </summary>
+    public void WaitOutGlowbugHire()
+    {
+        var seconds = (TutorialSpawningGlowbug.HireDays * 86_400L) + 60;
+        Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
+        Played.ClockMovedOn += seconds;
+        player.Step("waited " + seconds + " s on the game's clock for the glowbug's hire to run out");
+    }
+
+    /// <summary>
     /// The garden grows on from the egg the flower menu's lesson summoned: egg after egg attracted at the incubator and
     /// raised to a bird, the lessons that wait for such a garden (the free hurry, fusing) followed as they begin.
     /// </summary>
@@ -88,7 +137,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// Follows the first play while it leads, a step running or its pointer showing, until <paramref name="done"/>
     /// holds or it leads no more; false when it led nowhere. The steps' own waits are short, so time only passes.
     /// </summary>
-    public async Task<bool> FollowTutorial(Func<bool> done, double gameSeconds = 180)
+    public async Task<bool> FollowTutorial(Func<bool> done, double gameSeconds = 180, double nextStepSeconds = 3)
     {
         var selector = Resolve<TutorialSelector>();
         player.DragSource ??= CagedFood;
@@ -115,7 +164,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         var led = false;
 
         // A step may be on its own delay or between two passes: a moment is given for the next to begin.
-        while (!done() && await player.Until(() => done() || Leading(), 3))
+        while (!done() && await player.Until(() => done() || Leading(), nextStepSeconds))
         {
             led = true;
             player.Step("the first play leads: " + selector.ProcessingTutorialID);
@@ -164,7 +213,9 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         player.Step("summon");
         var incubator = Entities<IncubatorEntity>("TYPE_INCUBATOR").Single();
-        if (!await FollowTutorial(() => incubator.GetEggInIncubator() != null))
+        // The first play leads to the summon; later, a lesson it leads to (a fuse, the glowbug) comes first.
+        await FollowTutorial(() => incubator.GetEggInIncubator() != null);
+        if (incubator.GetEggInIncubator() == null && incubator.state != IncubatorEntity.IncubatorState.playingSummoningSequence)
         {
             await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
             await Touch(incubator);
