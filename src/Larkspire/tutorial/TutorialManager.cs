@@ -10,9 +10,7 @@ namespace SpriglyGamePlatform;
 /// </summary>
 public sealed class TutorialManager
 {
-    public const string StepsMarkedDoneMessage = "[TutorialManager] No authored step carries these garden gates; they are recorded done: ";
     public const string FinishedTutorialMessage = "[TutorialManager] This save finished the tutorial; its other steps are recorded done: ";
-    public const string UnbuiltStepsMessage = "[TutorialManager] This step has no step class yet; it is recorded done: ";
     public const string EarlierSaveMessage = "[TutorialManager] This save played before the first play was led step by step; its first-play steps are recorded done: ";
 
     /// <summary>Every step id a gate of the garden waits for.</summary>
@@ -42,7 +40,7 @@ public sealed class TutorialManager
 
     public bool IsStepComplete(string tutorialID) => _playerInventory.IsTutorialStepComplete(tutorialID);
 
-    /// <summary>Settles what no step will ever complete, then starts the selector.</summary>
+    /// <summary>Settles what a save from an earlier build left, then starts the selector.</summary>
     public void ManualStart()
     {
         var templates = _tutorialSelector.TutorialNodes;
@@ -61,23 +59,7 @@ public sealed class TutorialManager
             RecordDone(templates.Select(t => t.TutorialID).Where(id => !TutorialSelector.TUTORIAL_EVENT_REGEX.IsMatch(id)), EarlierSaveMessage);
         }
 
-        var carried = templates.Select(t => t.TutorialID).ToHashSet(StringComparer.Ordinal);
-        var gates = RecordDone(GateSteps.Where(step => !carried.Contains(step)), StepsMarkedDoneMessage);
-        if (gates.Count > 0)
-        {
-            OpenGates(gates);
-        }
-
         _tutorialSelector.ManualStart();
-    }
-
-    /// <summary>The chain reached a step no class plays yet: it is recorded done, and a gate it is opens.</summary>
-    public void RecordUnbuilt(string tutorialID)
-    {
-        if (RecordDone([tutorialID], UnbuiltStepsMessage).Count > 0 && GateSteps.Contains(tutorialID, StringComparer.Ordinal))
-        {
-            OpenGates([tutorialID]);
-        }
     }
 
     public void CleanupManager()
@@ -128,20 +110,6 @@ public sealed class TutorialManager
         }
 
         return marked;
-    }
-
-    /// <summary>
-    /// The garden objects made with the map looked at their gates before this ran: the frog waits to hear it is
-    /// unlocked and the incubators look at their state again.
-    /// </summary>
-    private void OpenGates(List<string> gates)
-    {
-        if (gates.Contains("unlockFrog"))
-        {
-            MessagePost<string>.Instance.Broadcast(MessageIDs.OnFrogUnlocked, string.Empty);
-        }
-
-        RecheckIncubators();
     }
 
     private void RecheckIncubators()

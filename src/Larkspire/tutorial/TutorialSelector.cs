@@ -257,25 +257,7 @@ public sealed partial class TutorialSelector : Component
 
         Touches.TOUCHES_ENABLED = true;
 
-        // A step whose class is not built yet is recorded done when the chain reaches it, so the steps after it run
-        // in their turn; recorded at the start instead, every later step would be made at once.
         var ready = Ready();
-        while (ready.Exists(t => t.Make == null))
-        {
-            foreach (var template in ready.Where(t => t.Make == null))
-            {
-                _unfinishedList.Remove(template);
-                Manager.RecordUnbuilt(template.TutorialID);
-            }
-
-            ready = Ready();
-        }
-
-        if (_unfinishedList.Count == 0)
-        {
-            Inventory.TutorialBucketData.allComplete = true;
-        }
-
         if (ready.Count == 0)
         {
             yield break;

@@ -64,6 +64,14 @@ public sealed class TutorialStepTemplates
             template.Make = TutorialStepClasses.Maker(template.Step);
         }
 
+        // An authoring slip: such a step cannot run, and the steps after it wait for it.
+        foreach (var template in templates.steps.Where(t => t.Make == null))
+        {
+            CLog.LogErrorFormat("[TutorialSelector] The step \"{0}\" names no step class (\"{1}\"); it is left out", template.TutorialID, template.Step);
+        }
+
+        templates.steps.RemoveAll(t => t.Make == null);
+
         return templates;
     }
 }

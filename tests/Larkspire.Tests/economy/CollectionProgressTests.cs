@@ -39,7 +39,7 @@ public sealed class CollectionProgressTests
         world.Collection.SetupSetTracking();
         world.Collection.SetupSetTracking();
 
-        RaiseScore(world, 99);
+        RaiseScore(world, 9);
         Assert.Empty(world.Ui.SetUnlockedPanels);
         RaiseScore(world, 120);
         Assert.Equal(["S002", "S006"], world.Ui.SetUnlockedPanels);

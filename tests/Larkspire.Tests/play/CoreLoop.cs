@@ -16,6 +16,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
 {
     public ScriptedPlayer Player => player;
 
+    private bool _answersRating;
+
     /// <summary>What the play made, to look for after a restart.</summary>
     public PlayedGarden Played { get; } = new();
 
@@ -46,36 +48,155 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         }
 
         Played.BirdLevel = bird.data.currLevel;
+        Played.BirdGuid = bird.data.GUID!;
         await ChopRoom(bird);
         await FollowTutorial(() => false, 120);
+        await RaiseMoreBirds();
+        Played.Birds = Entities<BirdEntity>("TYPE_BUTTERFLY").Count;
         await StartShiftToLeaveRunning();
         await SaveAndLeave();
+    }
+
+    /// <summary>
+    /// The lessons of a garden grown well past its first day: the glowbug, hired once the score reaches its unlock score,
+    /// and the decoration slot, once a decoration is won. What takes long play to earn (the score, a set's decoration)
+    /// is granted as the developer menu grants it; the lessons themselves are followed by the pointer.
+    /// </summary>
+    public async Task FollowGrownGardenLessons()
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var glowbugScore = Resolve<CreatureManager>().GlowbugUnlockScore;
+        player.Step("developer grant: the decorations");
+        Resolve<DecorationManager>().GiveAllDecorations();
+        bool Done() => new[] { "spwnGlowbug", "unlockGlowbug", "clearingSpot", "plDecor" }.All(inventory.IsTutorialStepComplete);
+
+        // The glowbug comes a while after the score rose, and speaks before its pointer shows.
+        for (var rounds = 0; !Done(); rounds++)
+        {
+            // The developer's score is only stored: the next count of the collection (a bird's level) takes it back,
+            // so it is given again while the glowbug's lessons wait for it.
+            if (inventory.Score() < glowbugScore && !inventory.IsTutorialStepComplete("unlockGlowbug"))
+            {
+                player.Step("developer grant: score " + inventory.Score() + " to " + glowbugScore);
+                inventory.ModifyPlayerScoreDEBUG(glowbugScore - inventory.Score());
+            }
+
+            if (rounds > 6)
+            {
+                var glowbug = Entities<HCEntity>("TYPE_GLOWBUG").FirstOrDefault();
+                var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
+                throw new PlayFailedException("the grown garden's lessons did not all come; done: " + string.Join(", ", inventory.TutorialBucketData.completelist)
+                    + "; glowbug " + (glowbug == null ? "none" : "initialised " + glowbug.Initialsed()) + ", unlocked " + Resolve<CreatureManager>().IsGlowbugUnlocked + " score " + inventory.Score()
+                    + ", no menu showing " + ui.NoMenuShowing() + ", layer " + ui.currLayer?.Name + ", steps alive " + string.Join(", ", Resolve<TutorialSelector>().GameObject.GetComponentsInChildren<TutorialNode>(includeInactive: true).Select(n => n.TutorialID)));
+            }
+
+            await FollowTutorial(Done, 180, 30);
+        }
+    }
+
+    /// <summary>
+    /// The glowbug's hire runs out while the player is away (the clock moved on by the developer offset: a player
+    /// can only wait for it); at the next start it says goodbye and its pointer leads to a last harvest.
+    /// </summary>
+    public void WaitOutGlowbugHire()
+    {
+        var seconds = (TutorialSpawningGlowbug.HireDays * 86_400L) + 60;
+        Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
+        Played.ClockMovedOn += seconds;
+        player.Step("waited " + seconds + " s on the game's clock for the glowbug's hire to run out");
+    }
+
+    /// <summary>
+    /// The garden grows on from the egg the flower menu's lesson summoned: egg after egg attracted at the incubator and
+    /// raised to a bird, the lessons that wait for such a garden (the free hurry, fusing) followed as they begin.
+    /// </summary>
+    public async Task RaiseMoreBirds(int birds = 8)
+    {
+        var inventory = Resolve<PlayerInventory>();
+        var incubator = Entities<IncubatorEntity>("TYPE_INCUBATOR").Single();
+        for (var raised = 0; raised < birds; raised++)
+        {
+            if (incubator.GetEggInIncubator() == null)
+            {
+                await Summon();
+            }
+
+            // The sixth attracted egg brings the free hurry's lesson.
+            var egg = Entities<EggEntity>("TYPE_EGG").Single();
+            await FollowTutorial(() => egg.ReadyToHatch || egg.IsDestroyed);
+            var chick = await HatchEgg();
+            await FollowTutorial(() => false, 60);
+            await RaiseChick(chick);
+            await EmergeBird();
+            await FollowTutorial(() => false, 120);
+            player.Step("birds " + Entities<BirdEntity>("TYPE_BUTTERFLY").Count + ", score " + inventory.Score() + ", lessons done " + inventory.TutorialBucketData.completelist.Count);
+        }
     }
 
     /// <summary>
     /// Follows the first play while it leads, a step running or its pointer showing, until <paramref name="done"/>
     /// holds or it leads no more; false when it led nowhere. The steps' own waits are short, so time only passes.
     /// </summary>
-    public async Task<bool> FollowTutorial(Func<bool> done, double gameSeconds = 180)
+    public async Task<bool> FollowTutorial(Func<bool> done, double gameSeconds = 180, double nextStepSeconds = 3)
     {
         var selector = Resolve<TutorialSelector>();
+        player.DragSource ??= CagedFood;
+        if (!_answersRating)
+        {
+            // The first egg summoned from the flower menu brings the rating question over the garden.
+            _answersRating = true;
+            var before = player.BeforeActing;
+            player.BeforeActing = async () =>
+            {
+                if (before != null)
+                {
+                    await before();
+                }
+
+                if (player.VisibleButtons().Any(b => b.Text == "Not now"))
+                {
+                    await AnswerRatingPrompt();
+                }
+            };
+        }
+
         bool Leading() => selector.ProcessingTutorialID.Length > 0 || player.GuidedTask() != null;
         var led = false;
 
         // A step may be on its own delay or between two passes: a moment is given for the next to begin.
-        while (!done() && await player.Until(() => done() || Leading(), 3))
+        while (!done() && await player.Until(() => done() || Leading(), nextStepSeconds))
         {
             led = true;
             player.Step("the first play leads: " + selector.ProcessingTutorialID);
             if (!await player.FollowGuidance(() => done() || !Leading(), gameSeconds))
             {
-                throw new PlayFailedException("the first play's step " + selector.ProcessingTutorialID + " did not end in " + gameSeconds + " s of game time");
+                var panel = Resolve<GuidancePanel>();
+                throw new PlayFailedException("the first play's step " + selector.ProcessingTutorialID + " did not end in " + gameSeconds + " s of game time; its tasks "
+                    + string.Join(", ", panel.Tasks.Select(t => t.GuidanceTargetName + " " + t.GuidanceAction)) + ", the pointer on " + panel.FollowedTarget?.ID
+                    + " at " + panel.FollowedTarget?.GetScreenBounds().Center + (panel.FollowedTarget?.Transform.Parent is { } on ? " (" + player.Describe(on.GameObject) + ")" : string.Empty) + ", the open layer " + ((StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>()).currLayer?.Name);
             }
 
             CountTutorialFlower();
         }
 
         return led;
+    }
+
+    // The frog is fed by dragging a piece floating in its cage onto it; a piece still on its way in is waited for.
+    private async Task<Vector2?> CagedFood(GuidanceTarget target)
+    {
+        if (target.EnumName != GuidanceTargetNames.Frog)
+        {
+            return null;
+        }
+
+        Vector2? point = null;
+        await player.Require(
+            () => (point = Entities<FrogFoodEntity>("TYPE_FROGFOOD").Where(f => f.SpawnListType == SpawnsListType.InCage && f.floatRoutineX != null)
+                .Select(f => player.ScreenPointOf(f.GameObject)).FirstOrDefault(p => p != null)) != null,
+            "a piece of food floating in the frog's cage, on the screen",
+            15);
+        return point;
     }
 
     // The flower a nectar lesson harvested is the one the restart finds idle.
@@ -92,7 +213,9 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         player.Step("summon");
         var incubator = Entities<IncubatorEntity>("TYPE_INCUBATOR").Single();
-        if (!await FollowTutorial(() => incubator.GetEggInIncubator() != null))
+        // The first play leads to the summon; later, a lesson it leads to (a fuse, the glowbug) comes first.
+        await FollowTutorial(() => incubator.GetEggInIncubator() != null);
+        if (incubator.GetEggInIncubator() == null && incubator.state != IncubatorEntity.IncubatorState.playingSummoningSequence)
         {
             await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
             await Touch(incubator);
@@ -124,8 +247,14 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public async Task<CaterpillarEntity> HatchEgg()
     {
         var egg = Entities<EggEntity>("TYPE_EGG").Single();
-        Played.Species = egg.data!.speciesIdentifier!;
-        bool Hatched() => Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Count == 1;
+        if (Played.Species.Length == 0)
+        {
+            Played.Species = egg.data!.speciesIdentifier!;
+        }
+
+        var chicks = Guids(Entities<CaterpillarEntity>("TYPE_CATERPILLAR"));
+        CaterpillarEntity? Chick() => Entities<CaterpillarEntity>("TYPE_CATERPILLAR").FirstOrDefault(c => !chicks.Contains(c.data!.GUID!));
+        bool Hatched() => Chick() != null;
 
         // A first-play egg waits only a few seconds, so it may be ready, and hatch, at the first tap.
         for (var taps = 0; !Hatched(); taps++)
@@ -151,7 +280,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
 
         await player.Require(Hatched, "a chick from the egg", 15);
         player.Step("hatch");
-        return Entities<CaterpillarEntity>("TYPE_CATERPILLAR").Single();
+        return Chick()!;
     }
 
     /// <summary>The chick is moved from the incubator to a nest, then fed leaf after leaf until it turns into a pupa.</summary>
@@ -162,12 +291,21 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await player.TapButtonWhenShown("Move");
         var inventory = Resolve<PlayerInventory>();
         await player.Require(() => inventory.entityInTransit == chick, "the chick to be carried");
-        var nest = NearestOnScreen(Entities<GrowSpotEntity>("TYPE_GROWSPOT").Where(n => n.CanBeTransitTarget(chick)));
+        // The nests in view may all be taken: the player looks over the garden for a free one.
+        var free = Entities<GrowSpotEntity>("TYPE_GROWSPOT").Where(n => n.CanBeTransitTarget(chick)).ToList();
+        if (NearestOnScreen(free, uncovered: false) == null && free.Count > 0)
+        {
+            await player.PanTo(free[0].Transform.Position);
+        }
+
+        var nest = NearestOnScreen(free);
         await Touch(nest);
         await player.Require(() => inventory.entityInTransit == null && chick.data!.homeRoomID == nest.data!.homeRoomID, "the chick to move to the nest", 10);
         player.Step("chick in its nest");
 
-        for (var feeds = 0; !chick.IsDestroyed && Entities<PupaEntity>("TYPE_PUPA").Count == 0; feeds++)
+        var pupae = Guids(Entities<PupaEntity>("TYPE_PUPA"));
+        bool Pupated() => Entities<PupaEntity>("TYPE_PUPA").Any(p => !pupae.Contains(p.data!.GUID!));
+        for (var feeds = 0; !chick.IsDestroyed && !Pupated(); feeds++)
         {
             if (feeds > 10)
             {
@@ -190,11 +328,11 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
 
             var level = chick.data!.currLevel;
             await Touch(leaf);
-            await player.Require(() => chick.IsDestroyed || chick.data!.currLevel > level || Entities<PupaEntity>("TYPE_PUPA").Count > 0, "the leaf to feed the chick", 10);
+            await player.Require(() => chick.IsDestroyed || chick.data!.currLevel > level || Pupated(), "the leaf to feed the chick", 10);
             player.Step("fed leaf " + (feeds + 1));
         }
 
-        await player.Require(() => Entities<PupaEntity>("TYPE_PUPA").Count == 1, "a pupa", 20);
+        await player.Require(Pupated, "a pupa", 20);
         player.Step("pupa");
     }
 
@@ -202,6 +340,10 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public async Task<BirdEntity> EmergeBird()
     {
         var pupa = Entities<PupaEntity>("TYPE_PUPA").Single();
+        var birds = Guids(Entities<BirdEntity>("TYPE_BUTTERFLY"));
+        BirdEntity? Bird() => Entities<BirdEntity>("TYPE_BUTTERFLY").FirstOrDefault(b => !birds.Contains(b.data!.GUID!));
+        var species = pupa.data!.speciesIdentifier!;
+        var known = Resolve<CollectionManager>().GetHighestLevelOwnedSpeciesByID(species) >= 0;
         await player.Frames(120);
         if (!pupa.readyToHatch)
         {
@@ -210,8 +352,12 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         }
 
         await Touch(pupa);
-        await player.Require(() => Entities<BirdEntity>("TYPE_BUTTERFLY").Count == 1, "a bird from the pupa", 20);
-        player.Step("bird");
+        await player.Require(() => Bird() != null, "a bird from the pupa", 20);
+        player.Step("bird " + species);
+        if (known)
+        {
+            return Bird()!;
+        }
 
         // A new species opens the book at its set; the player reads it and closes it.
         var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
@@ -219,8 +365,10 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         player.Step("book");
         await player.TapNamed("Close");
         await player.Require(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the book to close", 5);
-        return Entities<BirdEntity>("TYPE_BUTTERFLY").Single();
+        return Bird()!;
     }
+
+    private static HashSet<string> Guids(IEnumerable<GameEntity> entities) => entities.Select(e => e.data!.GUID!).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Once the bird's coin is ready a tap collects it: coins fly up and the SC grows.</summary>
     public async Task HarvestBird(BirdEntity bird)
@@ -517,6 +665,10 @@ internal sealed class PlayedGarden
     public string FlowerGuid { get; set; } = string.Empty;
 
     public int BirdLevel { get; set; }
+
+    public string BirdGuid { get; set; } = string.Empty;
+
+    public int Birds { get; set; }
 
     public int RatingPrompts { get; set; }
 

@@ -11,7 +11,7 @@ namespace Larkspire.Tests.Play;
 public sealed class CoreLoopPlayTests(ITestOutputHelper output)
 {
     [Fact]
-    public void A_new_player_plays_the_core_loop_and_a_restart_keeps_what_each_step_made()
+    public void A_new_player_is_led_through_the_whole_first_play_and_the_core_loop_and_each_restart_keeps_what_was_made()
     {
         using var data = new TempFolder();
         PlayedGarden played;
@@ -25,10 +25,39 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             played = loop.Played;
         }
 
-        using var again = new GameSceneRun(data.Path);
-        again.RunToGarden();
-        Assert.True(again.RunUntil(() => again.Manager!.StartSequence!.IsCompleted));
-        again.Frames(30);
+        using (var again = new GameSceneRun(data.Path))
+        {
+            var player = again.StartGardenPlayer(output);
+            again.Frames(30);
+            KeptAfterRestart(again, played);
+
+            // The garden grown on brings the glowbug's and the decoration's lessons; the glowbug's hire then runs out.
+            var grown = new CoreLoop(player, again.Scene);
+            again.Play(
+                async () =>
+                {
+                    await grown.FollowGrownGardenLessons();
+                    grown.WaitOutGlowbugHire();
+                    await grown.SaveAndLeave();
+                },
+                600_000);
+            Assert.Equal(0, again.Log.Count(LogLevel.Exception, string.Empty));
+        }
+
+        // At the next start the glowbug says goodbye: the last lesson, and the first play is done.
+        using var last = new GameSceneRun(data.Path);
+        var leaving = new CoreLoop(last.StartGardenPlayer(output), last.Scene);
+        var inventory = last.Resolve<PlayerInventory>();
+        last.Play(() => leaving.FollowTutorial(() => inventory.IsTutorialStepComplete("leavingGlowbug"), 120, 30), 400_000);
+        var templates = last.Resolve<TutorialStepTemplates>().steps.Where(t => !TutorialSelector.TUTORIAL_EVENT_REGEX.IsMatch(t.TutorialID)).ToList();
+        var completed = last.Host.Invoke(() => inventory.TutorialBucketData.completelist.ToList());
+        Assert.Equal(templates.Select(t => t.TutorialID).Order(StringComparer.Ordinal), completed.Where(id => templates.Exists(t => t.TutorialID == id)).Order(StringComparer.Ordinal));
+        Assert.All(templates, t => Assert.True(t.PreviousTutorialID.Length == 0 || completed.IndexOf(t.PreviousTutorialID) < completed.IndexOf(t.TutorialID), t.TutorialID + " came before " + t.PreviousTutorialID));
+        Assert.Equal(0, last.Log.Count(LogLevel.Exception, string.Empty));
+    }
+
+    private static void KeptAfterRestart(GameSceneRun again, PlayedGarden played)
+    {
         again.Host.Invoke(() =>
         {
             var restarted = new CoreLoop(new ScriptedPlayer(again.Host, again.Host.SimulatedInput), again.Scene);
@@ -38,16 +67,25 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
             Assert.Equal(played.ClockMovedOn, inventory.TimeBucketData.timeCheated);
             Assert.Equal((played.RatingPrompts, false), (inventory.GetTotalRatingPrompts(), inventory.GetAppRated()));
 
-            // The first play led so far is kept done, each step once and in the chain's order, and its free upgrade went with the game.
-            string[] led = ["exp1", "atrct1", "egw1", "eht1", "entmv", "fcat", "pw1", "ph1", "hrvhd1", "exp3", "cn1", "plfl1", "flw1", "hrvfl1", "cn2"];
-            Assert.Equal(led, inventory.TutorialBucketData.completelist.Where(led.Contains).ToArray());
+            // The first play is kept done in the chain's order, and its free upgrade and free hurry went with the game.
+            string[] led = ["exp1", "atrct1", "egw1", "eht1", "entmv", "fcat", "pw1", "ph1", "hrvhd1", "exp3", "cn1", "plfl1", "flw1", "hrvfl1", "cn2", "collectFly", "unlockFrog", "feedFrog", "atrct4", "upfl1"];
+            var completed = inventory.TutorialBucketData.completelist;
+            Assert.Equal(led, completed.Where(led.Contains).ToArray());
+
+            // The lessons the growing garden brought came in the order its birds brought them, each once.
+            Assert.Contains("eh2", completed);
+            Assert.Contains("fuse1", completed);
+            Assert.Equal(completed.Count, completed.Distinct(StringComparer.Ordinal).Count());
+            Assert.Equal(0, SpriglyConstants.freeEggHurries);
             Assert.Equal(0, SpriglyConstants.freePollenFlowerUpgrades);
 
-            // The summoned egg grew into one bird, which kept the level its nectar gave it.
-            var bird = Assert.Single(restarted.Entities<BirdEntity>("TYPE_BUTTERFLY"));
+            // The first egg grew into a bird, which kept the level its nectar gave it; the birds raised after it are all there.
+            var birds = restarted.Entities<BirdEntity>("TYPE_BUTTERFLY");
+            var bird = Assert.Single(birds, b => b.data!.GUID == played.BirdGuid);
             Assert.Equal(played.Species, bird.data!.speciesIdentifier);
             Assert.Equal(played.BirdLevel, bird.data.currLevel);
             Assert.True(played.BirdLevel >= 1);
+            Assert.Equal(played.Birds, birds.Count);
             Assert.Empty(restarted.Entities<EggEntity>("TYPE_EGG"));
             Assert.Empty(restarted.Entities<CaterpillarEntity>("TYPE_CATERPILLAR"));
             Assert.Empty(restarted.Entities<PupaEntity>("TYPE_PUPA"));

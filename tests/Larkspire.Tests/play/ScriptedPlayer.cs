@@ -34,6 +34,12 @@ internal sealed class ScriptedPlayer
 
     private bool _dealingWithInterruption;
 
+    /// <summary>
+    /// Where a drag the pointer asks for begins when the pointer shows only where it ends (food dragged onto the
+    /// frog from its cage): what the banner tells the player to take. None where the play knows no such thing.
+    /// </summary>
+    public Func<SpriglyGamePlatform.GuidanceTarget, Task<Vector2?>>? DragSource { get; set; }
+
     /// <summary>Told at each step the player reaches (a name to log, or to take a screenshot by).</summary>
     public event Action<string>? StepReached;
 
@@ -286,6 +292,13 @@ internal sealed class ScriptedPlayer
         {
             Step("drag what the tutorial points at: " + target.ID);
             await Drag(from, to, 25);
+            return;
+        }
+
+        if (action == SpriglyGamePlatform.GuidanceActions.Drag && !target.IsLookingATarget && DragSource is { } takeFrom && await takeFrom(target) is { } source)
+        {
+            Step("drag onto what the tutorial points at: " + target.ID);
+            await Drag(source, GuidedPoint(target) ?? from, 30);
             return;
         }
 
@@ -650,6 +663,13 @@ internal sealed class ScriptedPlayer
         if (ScreenPositionOf(target.Transform.Position) is { } at && Host.Render.MainCamera is { } camera)
         {
             text += ", over the HUD " + (Host.Input.UI?.IsPointerOverUI(at) == true);
+            _uiHits.Clear();
+            Host.UI.Raycast(at, _uiHits);
+            if (_uiHits.Count > 0)
+            {
+                text += " (" + string.Join(", ", _uiHits.Select(h => h.GameObject.Scene.Name + "/" + h.GameObject.Name)) + ")";
+            }
+
             var count = Host.Physics.GetRayIntersectionNonAlloc(camera.ScreenPointToRay(at), _hits);
             text += ", under it: " + string.Join(", ", _hits.Take(count).Select(h => h.Collider.GameObject.Name));
             Array.Clear(_hits);

@@ -68,38 +68,4 @@ public sealed class TutorialManagerTests
         Assert.Empty(manager.Selector.UnfinishedList);
         Assert.Equal(0, game.Host.Invoke(() => manager.Selector.Transform.ChildCount));
     }
-
-    [Fact]
-    public void A_template_without_a_built_step_class_is_recorded_done_when_the_chain_reaches_it_so_the_steps_after_it_run_in_turn()
-    {
-        using var data = new TempFolder();
-        using var game = new GameSceneRun(data.Path);
-        game.RunToGarden();
-        Assert.True(game.RunUntil(() => game.Manager!.StartSequence!.IsCompleted));
-        var inventory = game.Resolve<PlayerInventory>();
-        var manager = game.Resolve<TutorialManager>();
-        game.Host.Invoke(() =>
-        {
-            inventory.TutorialBucketData.allComplete = false;
-            inventory.TutorialBucketData.completelist = ["exp1"];
-            manager.Selector.Cleanup();
-            manager.Selector.TutorialNodes =
-            [
-                TutorialSelectorTests.Template("first"),
-                new TutorialStepTemplate { TutorialID = "unbuilt", PreviousTutorialID = "first", Step = "NoSuchStep" },
-                TutorialSelectorTests.Template("after", "unbuilt"),
-            ];
-            manager.ManualStart();
-        });
-        game.Frames(40);
-
-        // Not at the start: "after" would then be made beside "first".
-        Assert.False(inventory.IsTutorialStepComplete("unbuilt"));
-        Assert.Equal(["first"], game.Host.Invoke(() => manager.Selector.GameObject.GetComponentsInChildren<TutorialNode>(includeInactive: false).Select(n => n.TutorialID).ToList()));
-        game.Host.Invoke(() => manager.Selector.OnTutorialFinishHandle("first"));
-        game.Frames(40);
-        Assert.True(inventory.IsTutorialStepComplete("unbuilt"));
-        Assert.Equal(1, game.Log.Count(LogLevel.Information, TutorialManager.UnbuiltStepsMessage + "unbuilt"));
-        Assert.Equal("after", manager.Selector.ProcessingTutorialID);
-    }
 }

@@ -41,6 +41,30 @@ public sealed class TutorialVisitorStepsTests : IDisposable
             Make = TutorialStepClasses.Maker(typeof(T).Name),
         };
 
+    [Fact]
+    public void A_lesson_whose_garden_gets_ready_while_another_step_runs_waits_for_it_and_then_leads_with_its_own_pointer()
+    {
+        var game = Garden();
+        var inventory = game.Resolve<PlayerInventory>();
+        var panel = game.Resolve<GuidancePanel>();
+        var selector = game.Resolve<TutorialSelector>();
+        TutorialSelectorTests.Restart(game, TutorialSelectorTests.Template("running", tasks: new GuidanceTask(GuidanceTargetNames.IncubatorButton, GuidanceActions.Tap)), Step<TutorialClearingDecorSpot>("clearingSpot"));
+        game.Frames(40);
+        Assert.Equal("running", selector.ProcessingTutorialID);
+
+        // Begun beside the running step, its pointer would go when that one's finish clears the panel.
+        game.Host.Invoke(() => inventory.AddToDecorInventory("DECOR_019A"));
+        game.Frames(10);
+        Assert.Equal("running", selector.ProcessingTutorialID);
+        Assert.NotEqual(GuidanceTargetNames.DecorSlot, game.Host.Invoke(() => panel.FollowedTarget?.EnumName));
+
+        game.Host.Invoke(() => selector.OnTutorialFinishHandle("running"));
+        game.Frames(40);
+        Assert.Equal("clearingSpot", selector.ProcessingTutorialID);
+        Assert.True(panel.BannerShowing);
+        Assert.Contains(game.Host.Invoke(() => panel.FollowedTarget?.EnumName), new GuidanceTargetNames?[] { GuidanceTargetNames.DecorSlot, GuidanceTargetNames.DecorSlotUnlockButton });
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, false)]

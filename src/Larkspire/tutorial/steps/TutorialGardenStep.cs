@@ -16,20 +16,31 @@ public abstract class TutorialGardenStep : TutorialStep
     /// <summary>The step waits for its prerequisite.</summary>
     protected bool Waiting { get; private set; }
 
-    /// <summary>Begins now when <paramref name="prerequisite"/> holds; otherwise waits and answers true, for the caller to add its triggers.</summary>
-    protected bool WaitToStart(Func<bool> prerequisite, Action begin)
+    /// <summary>
+    /// Begins now when <paramref name="prerequisite"/> holds and, unless the step is a silent one, its start is
+    /// granted; otherwise waits and answers true, for the caller to add its triggers. A step that would have to
+    /// begin beside another one waits for it to finish: begun beside it, its pointers would go when that one's
+    /// finish clears the panel, and the player would be left with nothing to follow.
+    /// </summary>
+    protected bool WaitToStart(Func<bool> prerequisite, Action begin, bool asksStart = true)
     {
         ArgumentNullException.ThrowIfNull(prerequisite);
         ArgumentNullException.ThrowIfNull(begin);
-        if (prerequisite())
+        Func<bool> ready = asksStart ? () => prerequisite() && RequestStart() : prerequisite;
+        if (ready())
         {
             begin();
             return false;
         }
 
-        _prerequisite = prerequisite;
+        _prerequisite = ready;
         _begin = begin;
         Waiting = true;
+        if (asksStart)
+        {
+            RecheckOn(MessageIDs.OnTutorialFinished);
+        }
+
         return true;
     }
 

@@ -16,7 +16,7 @@ public sealed class TutorialSpawningGlowbug : TutorialGardenStep
 
     protected override void Start()
     {
-        if (!WaitToStart(IsPrerequisiteMet, TutorialStart))
+        if (!WaitToStart(IsPrerequisiteMet, TutorialStart, asksStart: false))
         {
             return;
         }

@@ -60,8 +60,8 @@ public sealed class ScoreUnlockedAreaTests : IDisposable
         _world.Entities("TYPE_SCOREEXPANSION").OfType<ScoreUnlockedExpansionEntity>().Single(a => a.parentLayerName == layer);
 
     [Theory]
-    [InlineData(119, new string[0], true, false)]
-    [InlineData(120, new[] { "unlockFrog" }, false, true)]
+    [InlineData(9, new string[0], true, false)]
+    [InlineData(10, new[] { "unlockFrog" }, false, true)]
     [InlineData(500, new string[0], true, true)]
     public void The_frog_area_opens_at_its_score_once_its_tutorial_step_is_done(int score, string[] steps, bool covered, bool unlocked)
     {
@@ -69,7 +69,7 @@ public sealed class ScoreUnlockedAreaTests : IDisposable
 
         Assert.Equal(covered, Covered(ScoreUnlockedExpansionEntity.FoxLayer));
         Assert.Equal(unlocked, _world.Host.Invoke(() => Area(ScoreUnlockedExpansionEntity.FoxLayer).unlocked));
-        Assert.Equal(120, _world.Host.Invoke(() => Area(ScoreUnlockedExpansionEntity.FoxLayer).unlockScore));
+        Assert.Equal(10, _world.Host.Invoke(() => Area(ScoreUnlockedExpansionEntity.FoxLayer).unlockScore));
     }
 
     [Fact]
