@@ -157,10 +157,7 @@ internal sealed class BirdLifeCycleTutorialPlay(ScriptedPlayer player, Injection
         {
             if (taps == maxTaps)
             {
-                var carried = Resolve<PlayerInventory>().entityInTransit;
-                var on = (player.GuidedTarget() as GuidanceTargetInScene)?.GameObject.GetComponentInParent<BirdEntity>();
-                throw new PlayFailedException("the step " + id + " was not done after " + maxTaps + " taps; the pointer showed " + string.Join(", ", Followed)
-                    + "; carried " + carried?.data?.GUID + ", pointer on " + on?.data?.GUID + " transit target " + (on != null && on.CanBeTransitTarget(carried)) + " birds " + string.Join(",", _garden.Entities<BirdEntity>("TYPE_BUTTERFLY").Select(b => b.data!.GUID + " lvl " + b.data.currLevel + " ai " + b.disableAI)));
+                throw new PlayFailedException("the step " + id + " was not done after " + maxTaps + " taps; " + Situation());
             }
 
             // A step may play out with no pointer for a while (the fusing birds fly together): the player watches.
@@ -188,7 +185,7 @@ internal sealed class BirdLifeCycleTutorialPlay(ScriptedPlayer player, Injection
                     continue;
                 }
 
-                throw new PlayFailedException("the step " + id + " showed nothing to tap; the pointer showed " + string.Join(", ", Followed));
+                throw new PlayFailedException("the step " + id + " showed nothing to tap; " + Situation());
             }
 
             // A spending button counts down its cancel window before it acts, and a second tap would call it off:
@@ -198,6 +195,17 @@ internal sealed class BirdLifeCycleTutorialPlay(ScriptedPlayer player, Injection
         }
 
         player.Step(id + " done");
+    }
+
+    // What the pointer showed and what the birds were doing, for a failure's message.
+    private string Situation()
+    {
+        var carried = Resolve<PlayerInventory>().entityInTransit;
+        var on = (player.GuidedTarget() as GuidanceTargetInScene)?.GameObject.GetComponentInParent<BirdEntity>();
+        return "the pointer showed " + string.Join(", ", Followed) + "; carried " + carried?.data?.GUID + ", pointer on " + on?.data?.GUID
+            + " transit target " + (on != null && on.CanBeTransitTarget(carried)) + "; birds "
+            + string.Join(", ", _garden.Entities<BirdEntity>("TYPE_BUTTERFLY").Select(b => b.data!.GUID + " lvl " + b.data.currLevel + " ai " + b.disableAI
+                + " " + b._currentState + " fusing with " + (b._targetFuseID ?? "none") + " at " + b.Transform.Position));
     }
 
     private void Note(string id)
