@@ -97,8 +97,16 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
             }
 
             Note(target);
-            await BringIntoView(target);
-            if (!await player.TapGuided(3) && !(await BringIntoView(target) && await player.TapGuided()))
+
+            // A pop-up landing mid-pan can take the drag that was to bring the target into view: the player tries again.
+            var tapped = false;
+            for (var attempt = 0; attempt < 3 && !tapped; attempt++)
+            {
+                await BringIntoView(target);
+                tapped = await player.TapGuided(3);
+            }
+
+            if (!tapped)
             {
                 throw new PlayFailedException("the pointer's " + target.ID + " could not be tapped in " + id + ", shown at " + target.GetScreenBounds().Center);
             }
@@ -163,16 +171,18 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
     }
 
     // A player scrolls the garden towards a pointer that lies off the screen.
-    private async Task<bool> BringIntoView(GuidanceTarget target)
+    private async Task BringIntoView(GuidanceTarget target)
     {
-        var box = target.GetScreenBounds();
-        var input = player.Input;
-        var onScreen = box.Center.X >= 0f && box.Center.Y >= 0f && box.Center.X < input.ScreenWidth && box.Center.Y < input.ScreenHeight;
-        if (!onScreen && target is GuidanceTargetInScene && !target.IsDestroyed)
+        bool OnScreen()
+        {
+            var centre = target.GetScreenBounds().Center;
+            return centre.X >= 0f && centre.Y >= 0f && centre.X < player.Input.ScreenWidth && centre.Y < player.Input.ScreenHeight;
+        }
+
+        // A step that pans the camera to its target is watched for a moment first: a drag meanwhile would fight its pan.
+        if (!await player.Until(() => OnScreen() || target.IsDestroyed, 4) && target is GuidanceTargetInScene && !target.IsDestroyed)
         {
             await player.PanTo(target.Transform.Position);
         }
-
-        return true;
     }
 }
