@@ -100,7 +100,9 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// </summary>
     public void WaitOutGlowbugHire()
     {
-        var seconds = (TutorialSpawningGlowbug.HireDays * 86_400L) + 60;
+        // What is left of the hire, however long ago it began (it may have come with the first start's garden).
+        var creatures = Resolve<CreatureManager>();
+        var seconds = Math.Max(creatures.GetTimeLeftForCreature(CreatureManager.GlowbugID), 0) + 60;
         Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
         Played.ClockMovedOn += seconds;
         player.Step("waited " + seconds + " s on the game's clock for the glowbug's hire to run out");
@@ -218,8 +220,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         if (incubator.GetEggInIncubator() == null && incubator.state != IncubatorEntity.IncubatorState.playingSummoningSequence)
         {
             await player.Require(() => incubator.state == IncubatorEntity.IncubatorState.readyToSummon, "the incubator to be ready to summon");
-            await Touch(incubator);
-            await player.TapButtonWhenShown("Attract");
+            await TouchForButton(incubator, "Attract");
         }
 
         await player.Require(() => incubator.GetEggInIncubator() != null, "an egg in the incubator", 30);
@@ -287,8 +288,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public async Task RaiseChick(CaterpillarEntity chick)
     {
         await player.Frames(90);
-        await Touch(chick);
-        await player.TapButtonWhenShown("Move");
+        await TouchForButton(chick, "Move");
         var inventory = Resolve<PlayerInventory>();
         await player.Require(() => inventory.entityInTransit == chick, "the chick to be carried");
         // The nests in view may all be taken: the player looks over the garden for a free one.
@@ -351,8 +351,14 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             await player.Require(() => pupa.readyToHatch, "the pupa to be ready", 5);
         }
 
-        await Touch(pupa);
-        await player.Require(() => Bird() != null, "a bird from the pupa", 20);
+        // A tap can land on a bird flying over the pupa: the player taps it again.
+        for (var tap = 0; tap < 3 && Bird() == null; tap++)
+        {
+            await Touch(pupa);
+            await player.Until(() => Bird() != null, 7);
+        }
+
+        await player.Require(() => Bird() != null, "a bird from the pupa", 10);
         player.Step("bird " + species);
         if (known)
         {
@@ -465,9 +471,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             }
 
             await player.PanTo(cover.Transform.Position);
-            await Touch(cover);
             var before = inventory.GetSC();
-            await player.TapButtonWhenShown("Chop");
+            await TouchForButton(cover, "Chop");
             await player.Require(() => inventory.GetSC() < before, "the chop to be paid", 5);
             player.Step("chop " + (chop + 1) + " for " + price + " SC");
             await player.Frames(30);
@@ -622,6 +627,26 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
 
         await player.Require(() => (point = player.ScreenPointOf(bird.GameObject)) != null, "the bird on the screen", 10);
         return point!.Value;
+    }
+
+    /// <summary>
+    /// Taps the entity and then its panel's button. A tap can land on a bird flying over it, or a notice can take the
+    /// panel's place: the player taps the entity again, as a player would.
+    /// </summary>
+    public async Task TouchForButton(GameEntity entity, string text)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await Touch(entity);
+            if (await player.Until(() => player.ButtonShown(text), 10) || attempt == 3)
+            {
+                break;
+            }
+
+            player.Step("no " + text + " button after the tap; tapping again");
+        }
+
+        await player.TapButton(text);
     }
 
     public async Task Touch(GameEntity entity)

@@ -48,7 +48,12 @@ public sealed class CoreLoopPlayTests(ITestOutputHelper output)
         using var last = new GameSceneRun(data.Path);
         var leaving = new CoreLoop(last.StartGardenPlayer(output), last.Scene);
         var inventory = last.Resolve<PlayerInventory>();
-        last.Play(() => leaving.FollowTutorial(() => inventory.IsTutorialStepComplete("leavingGlowbug"), 120, 30), 400_000);
+        last.Play(() => leaving.FollowTutorial(() => inventory.IsTutorialStepComplete("leavingGlowbug"), 120, 120), 400_000);
+        Assert.True(last.Host.Invoke(() => inventory.IsTutorialStepComplete("leavingGlowbug")), last.Host.Invoke(() =>
+            "the glowbug did not say goodbye: leaving " + last.Resolve<CreatureManager>().IsGlowbugLeaving + ", in the garden "
+            + last.Resolve<EntityManager>().GetAllEntities().OfType<HCEntity>().Count(g => !g.IsDestroyed) + ", stored "
+            + last.Resolve<StorageManager>().GetAllStoredEntities().Count(r => r.entityType == SpriglyConstants.entityTypes["TYPE_GLOWBUG"])
+            + ", hires " + string.Join(", ", inventory.GetCreatureEndTimes().Select(p => p.Key + " " + p.Value)) + ", done " + string.Join(", ", inventory.TutorialBucketData.completelist)));
         var templates = last.Resolve<TutorialStepTemplates>().steps.Where(t => !TutorialSelector.TUTORIAL_EVENT_REGEX.IsMatch(t.TutorialID)).ToList();
         var completed = last.Host.Invoke(() => inventory.TutorialBucketData.completelist.ToList());
         Assert.Equal(templates.Select(t => t.TutorialID).Order(StringComparer.Ordinal), completed.Where(id => templates.Exists(t => t.TutorialID == id)).Order(StringComparer.Ordinal));

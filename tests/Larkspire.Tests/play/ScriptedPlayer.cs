@@ -432,10 +432,13 @@ internal sealed class ScriptedPlayer
 
     public async Task TapButtonWhenShown(string text, double gameSeconds = 10)
     {
-        await Until(() => VisibleButtons().Any(b => b.Text.Contains(text, StringComparison.OrdinalIgnoreCase)
-            || b.Button.GameObject.Name.Contains(text, StringComparison.OrdinalIgnoreCase)), gameSeconds);
+        await Until(() => ButtonShown(text), gameSeconds);
         await TapButton(text);
     }
+
+    /// <summary>Whether a shown button reads <paramref name="text"/> or is named so.</summary>
+    public bool ButtonShown(string text) => VisibleButtons().Any(b => b.Text.Contains(text, StringComparison.OrdinalIgnoreCase)
+        || b.Button.GameObject.Name.Contains(text, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Taps the <paramref name="index"/>-th (top first) shown widget named <paramref name="name"/>, once it stands still.</summary>
     public async Task TapNamed(string name, int index = 0, double gameSeconds = 10)
