@@ -383,6 +383,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         manager.OnTutorialComplete += Finished;
         try
         {
+            var quiet = 0;
             for (var moves = 0; moves < maxMoves && !TutorialDone(); moves++)
             {
                 var menu = Menu();
@@ -400,13 +401,16 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
 
                 if (!await player.Until(() => GuidedOnScreen() != null, 8))
                 {
-                    if (!TutorialDone() && !await RipenOrHarvest())
+                    // A step between two pointers (a plant growing in, a panel sliding) is watched a while longer.
+                    if (!TutorialDone() && !await RipenOrHarvest() && ++quiet > 3)
                     {
                         throw new PlayFailedException("the mini-event tutorial showed nothing to follow; it followed " + string.Join(", ", Followed));
                     }
 
                     continue;
                 }
+
+                quiet = 0;
 
                 var target = GuidedOnScreen()!;
                 if (Followed.Count == 0 || Followed[^1] != target.ID)
