@@ -21,7 +21,6 @@ public sealed class TutorialClearingDecorSpot : TutorialGardenStep
 
     private void TutorialStart()
     {
-        RequestStart();
         ShowBanner(string.Empty);
         if (First<DecorationEntity>("TYPE_DECORATIONSLOT") is not { } slot)
         {

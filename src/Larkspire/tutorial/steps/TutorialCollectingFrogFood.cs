@@ -30,11 +30,9 @@ public sealed class TutorialCollectingFrogFood : TutorialGardenStep
         RecheckOn(MessageIDs.OnIncubatorReadyToSummon, IncubatorDelaySeconds);
     }
 
-    // The start request is asked last, so it is held only when the garden is ready.
     private bool IsPrerequisiteMet() =>
         Services.PlayerInventory.Score() >= Services.MiscManager.GetMiscValue<int>(SpawnRecipes.FrogUnlockKey)
-        && First<IncubatorEntity>("TYPE_INCUBATOR")?.IncubatorReadyToSummon() == true
-        && RequestStart();
+        && First<IncubatorEntity>("TYPE_INCUBATOR")?.IncubatorReadyToSummon() == true;
 
     private void TutorialStart()
     {

@@ -26,7 +26,6 @@ public sealed class TutorialHurryingEgg : TutorialStep
 
     private void TutorialStart()
     {
-        RequestStart();
         var egg = Services.EntityManager.LiveOfKind<EggEntity>("TYPE_EGG").FirstOrDefault(e => !e.readyToHatch);
         if (egg != null)
         {

@@ -34,7 +34,6 @@ public sealed class TutorialPlacingDecor : TutorialGardenStep
 
     private void TutorialStart()
     {
-        RequestStart();
         if (First<DecorationEntity>("TYPE_DECORATIONSLOT") is not { } slot)
         {
             CLog.LogWarning("[TutorialPlacingDecor] No decoration slot in the garden; the step finishes without leading");

@@ -65,7 +65,6 @@ public sealed class TutorialUnlockingGlowbug : TutorialGardenStep
 
     private void TutorialStart()
     {
-        RequestStart();
         if (First<HCEntity>("TYPE_GLOWBUG") is not { } glowbug)
         {
             CLog.LogWarning("[TutorialUnlockingGlowbug] No glowbug in the garden; the step finishes without leading");
