@@ -327,8 +327,21 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
             }
 
             var level = chick.data!.currLevel;
-            await Touch(leaf);
-            await player.Require(() => chick.IsDestroyed || chick.data!.currLevel > level || Pupated(), "the leaf to feed the chick", 10);
+            bool Fed() => chick.IsDestroyed || chick.data!.currLevel > level || Pupated();
+
+            // A bird flying over the chick can take the tap meant for its leaf: a player taps the leaf again.
+            for (var attempt = 1; ; attempt++)
+            {
+                await Touch(leaf);
+                if (await player.Until(Fed, 10) || attempt == 3 || !leaf.CanTouch())
+                {
+                    break;
+                }
+
+                player.Step("the leaf did not feed the chick; tapping it again");
+            }
+
+            await player.Require(Fed, "the leaf to feed the chick", 10);
             player.Step("fed leaf " + (feeds + 1));
         }
 

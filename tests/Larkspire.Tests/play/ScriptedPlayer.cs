@@ -288,17 +288,20 @@ internal sealed class ScriptedPlayer
             return;
         }
 
-        if (action != SpriglyGamePlatform.GuidanceActions.Tap && target.IsLookingATarget && ScreenPositionOf(target.LookingPosition()) is { } to)
+        var lookingAt = target.IsLookingATarget ? ScreenPositionOf(target.LookingPosition()) : null;
+
+        // Something to be taken from elsewhere (food from the cage) is dragged from there to the pointer's end.
+        if (action == SpriglyGamePlatform.GuidanceActions.Drag && DragSource is { } takeFrom && await takeFrom(target) is { } source)
         {
-            Step("drag what the tutorial points at: " + target.ID);
-            await Drag(from, to, 25);
+            Step("drag onto what the tutorial points at: " + target.ID);
+            await Drag(source, lookingAt ?? GuidedPoint(target) ?? from, 30);
             return;
         }
 
-        if (action == SpriglyGamePlatform.GuidanceActions.Drag && !target.IsLookingATarget && DragSource is { } takeFrom && await takeFrom(target) is { } source)
+        if (action != SpriglyGamePlatform.GuidanceActions.Tap && lookingAt is { } to)
         {
-            Step("drag onto what the tutorial points at: " + target.ID);
-            await Drag(source, GuidedPoint(target) ?? from, 30);
+            Step("drag what the tutorial points at: " + target.ID);
+            await Drag(from, to, 25);
             return;
         }
 

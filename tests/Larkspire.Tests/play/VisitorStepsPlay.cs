@@ -147,7 +147,8 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
 
             var box = target.GetScreenBounds();
             var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
-            await player.Drag(from, new Vector2(box.Center.X, box.Center.Y), 30);
+            var to = target.IsLookingATarget ? player.ScreenPositionOf(target.LookingPosition()) : null;
+            await player.Drag(from, to ?? new Vector2(box.Center.X, box.Center.Y), 30);
             await player.Until(() => Inventory.IsTutorialStepComplete("feedFrog"), 4);
         }
 

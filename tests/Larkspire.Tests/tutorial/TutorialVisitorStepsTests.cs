@@ -262,6 +262,33 @@ public sealed class TutorialVisitorStepsTests : IDisposable
         Assert.True(inventory.IsTutorialStepComplete("unlockFrog"));
     }
 
+    [Fact]
+    public void The_feeding_pointer_runs_from_the_cage_to_the_frog_and_goes_when_the_frog_eats()
+    {
+        var game = Garden();
+        TutorialSelectorTests.Restart(game, Step<TutorialFeedingFrog>("feedFrog"));
+        game.Frames(40);
+        var frog = game.Host.Invoke(() => FirstOf<FrogEntity>(game, "TYPE_FLOWERFROG"));
+        var panel = game.Resolve<GuidancePanel>();
+        var (target, action) = game.Host.Invoke(() => (panel.FollowedTarget, panel.FollowedAction));
+        Assert.Equal(GuidanceTargetNames.Frog, target?.EnumName);
+        Assert.Equal(GuidanceActions.Drag, action);
+        Assert.True(target!.IsLookingATarget);
+
+        // Halfway between the cage and the frog, looking at the frog: the arrow ends on it.
+        var (at, looking, cage, onFrog) = game.Host.Invoke(() => (target.Transform.Position, target.LookingPosition(), frog.GetMidCagePosition(), frog.GameObject.GetComponentInChildren<GuidanceTargetInScene>()!.Transform.Position));
+        Assert.Equal(onFrog.X, looking.X, 3);
+        Assert.Equal(onFrog.Y, looking.Y, 3);
+        Assert.Equal((cage.X + looking.X) / 2f, at.X, 3);
+        Assert.Equal((cage.Y + looking.Y) / 2f, at.Y, 3);
+        Assert.True(Vector2.Distance(new Vector2(cage.X, cage.Y), new Vector2(looking.X, looking.Y)) > 1f);
+
+        Broadcast(game, MessageIDs.OnFrogEat);
+        game.Frames(5);
+        Assert.True(game.Resolve<PlayerInventory>().IsTutorialStepComplete("feedFrog"));
+        Assert.False(game.Host.Invoke(() => EngineObject.IsAlive(target)));
+    }
+
     public enum FoodCase
     {
         InWorld,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelbase.Log;
+using Larkspire.Engine;
 
 namespace SpriglyGamePlatform;
 
@@ -24,7 +25,13 @@ public sealed class TutorialFeedingFrog : TutorialGardenStep
         var at = frog.Transform.Position;
         var cage = frog.GetMidCagePosition();
         PanCameraToPos(new Vector3((at.X + cage.X) / 2f, (at.Y + cage.Y) / 2f, at.Z));
-        AddTargetToEntity(frog, GuidanceTargetNames.Frog);
+        // The drag pointer runs from the cage to the frog: a target halfway between them, looking at the frog.
+        var onFrog = AddTargetToEntity(frog, GuidanceTargetNames.Frog);
+        var drag = Services.GuidanceTargetInSceneFactory.Create(frog.Transform, GuidanceTargetNames.Frog);
+        var to = onFrog.Transform.Position;
+        drag.Transform.Position = new Vector3((to.X + cage.X) / 2f, (to.Y + cage.Y) / 2f, to.Z);
+        drag.LookTarget(onFrog.Transform);
+        Hold(() => EngineObject.Destroy(drag.GameObject));
         SetTasks([new(GuidanceTargetNames.Frog, GuidanceActions.Drag)]);
         Listen(MessageIDs.OnFrogEat, _ => FinishStep(), once: true);
     }
