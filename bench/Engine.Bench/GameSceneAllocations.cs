@@ -138,6 +138,12 @@ internal static class GameSceneAllocations
 
             var at = eventData.PayloadNames.IndexOf("TypeName");
             var name = at >= 0 ? eventData.Payload?[at] as string ?? "?" : "?";
+            var kind = eventData.PayloadNames.IndexOf("AllocationKind");
+            if (kind >= 0 && eventData.Payload?[kind] is uint and 1)
+            {
+                // A large object: its own heap, collected only with the whole heap.
+                name = "(large) " + name;
+            }
             lock (_gate)
             {
                 Counts[name] = Counts.GetValueOrDefault(name) + 1;
