@@ -47,25 +47,6 @@ internal static class GameSceneSaves
                 }
             }
 
-            if (Environment.GetEnvironmentVariable("LARK_SNAP") == "1")
-            {
-                var data = game.Resolve<Larkspire.LarkspireGameData>();
-                game.Host.Invoke(() =>
-                {
-                    for (var r = 0; r < 5; r++)
-                    {
-                        var b0 = GC.GetAllocatedBytesForCurrentThread();
-                        var t0 = Stopwatch.GetTimestamp();
-                        for (var k = 0; k < 200; k++) data.TakeJsonSnapshot();
-                        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 200;
-                        var b1 = GC.GetAllocatedBytesForCurrentThread();
-                        var t1 = Stopwatch.GetTimestamp();
-                        for (var k = 0; k < 200; k++) data.ToJson();
-                        Console.WriteLine($"SNAP copy {ms:F3} ms {(b1 - b0) / 200} B; text {Stopwatch.GetElapsedTime(t1).TotalMilliseconds / 200:F3} ms {(GC.GetAllocatedBytesForCurrentThread() - b1) / 200} B");
-                    }
-                });
-            }
-
             var body = server.Requests.Requests("SAVEUSER")[^1].Body;
             using var floor = SaveRoundTrip.FloorClient.Login(server, body);
             server.Requests.Enabled = false;
@@ -76,7 +57,6 @@ internal static class GameSceneSaves
 
             Console.WriteLine($"Game scene save body {System.Text.Encoding.UTF8.GetByteCount(body)} bytes, {game.Host.Render.RendererCount} renderers; {Rounds} rounds of {savesPerRound} saves, each a game save and a plain post in turn.");
             var charges = new Dictionary<string, long>();
-            using var samples = Environment.GetEnvironmentVariable("LARK_SNAP") == "1" ? new GameSceneAllocations.AllocationSamples() : null;
             var ratios = new double[Rounds];
             var heaviest99 = new double[Rounds];
             var loopBytes = new double[Rounds];
@@ -123,12 +103,8 @@ internal static class GameSceneSaves
                 }
 
                 AllocationLedger.Close();
-                if (Environment.GetEnvironmentVariable("LARK_SNAP") == "1")
-                {
-                    var info = GC.GetGCMemoryInfo(GCKind.Ephemeral);
-                    Console.WriteLine($"SNAP last ephemeral gen{info.Generation}: promoted {info.PromotedBytes / 1024} KB, pause {info.PauseDurations[0].TotalMilliseconds:F2} ms, heap {info.HeapSizeBytes / 1048576} MB, committed {info.TotalCommittedBytes / 1048576} MB, fragmented {info.FragmentedBytes / 1048576} MB, gen0 size before {info.GenerationInfo[0].SizeBeforeBytes / 1048576} MB, gen1 {info.GenerationInfo[1].SizeAfterBytes / 1048576} MB, gen2 {info.GenerationInfo[2].SizeAfterBytes / 1048576} MB, LOH {info.GenerationInfo[3].SizeAfterBytes / 1048576} MB, pinned {info.PinnedObjectsCount}");
-                }
-
+                var heap = GC.GetGCMemoryInfo();
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
                 pauses = GC.CollectionCount(0) - gen0;
                 allAllocated = GC.GetTotalAllocatedBytes() - allAllocated;
                 heaviest99[round] = SaveRoundTrip.Percentile(heaviest, 0.99);
@@ -141,16 +117,11 @@ internal static class GameSceneSaves
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({ratios[round]:F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms ({longestCpu:F2} ms of CPU), normal frame p50 {normal[round]:F2} ms, p99 {SaveRoundTrip.Percentile(idle, 0.99):F2}, max {idle.Max():F2} ({idleCpu.Max():F2} ms of CPU){(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    each save's heaviest frame by CPU p50 {SaveRoundTrip.Percentile(heaviest, 0.5):F2} ms, p99 {heaviest99[round]:F2}; {pauses} collections, {pausedFrames} of them inside a save's frame, the longest pause {longestPause:F2} ms; a save allocates {loopBytes[round] / 1024:F1} KB on the loop, {allAllocated / 1024.0 / savesPerRound:F0} KB on every thread with its plain post"));
+                    $"    each save's heaviest frame by CPU p50 {SaveRoundTrip.Percentile(heaviest, 0.5):F2} ms, p99 {heaviest99[round]:F2}; {pauses} collections, {pausedFrames} of them inside a save's frame, the longest pause {longestPause:F2} ms; a save allocates {loopBytes[round] / 1024:F1} KB on the loop, {allAllocated / 1024.0 / savesPerRound:F0} KB on every thread with its plain post; after the round the heap holds {heap.HeapSizeBytes / 1048576.0:F0} MB ({heap.GenerationInfo[3].SizeAfterBytes / 1048576.0:F0} MB of large objects), {heap.TotalCommittedBytes / 1048576.0:F0} MB committed, working set {process.WorkingSet64 / 1048576.0:F0} MB"));
             }
 
             Console.WriteLine($"  game save / plain post at p50 over rounds: {SaveRoundTrip.Spread(ratios, "F2")}; longest frame during saves: {SaveRoundTrip.Spread(worst, "F2")} ms, its CPU time {SaveRoundTrip.Spread(worstCpu, "F2")} ms; normal frame p50: {SaveRoundTrip.Spread(normal, "F2")} ms");
             Console.WriteLine($"  a save's heaviest frame by CPU at p99: {SaveRoundTrip.Spread(heaviest99, "F2")} ms; a save's bytes on the loop: {SaveRoundTrip.Spread(loopBytes, "F0")}");
-            foreach (var (type, count) in (samples?.Counts ?? new()).OrderByDescending(c => c.Value).Take(12))
-            {
-                Console.WriteLine($"SNAP {count,5} samples  {type}");
-            }
-
             Console.WriteLine("  what the loop called that allocated in the saves' frames, bytes a save:");
             foreach (var (what, bytes) in charges.OrderByDescending(c => c.Value).Take(12))
             {

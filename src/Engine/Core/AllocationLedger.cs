@@ -5,7 +5,7 @@ namespace Larkspire.Engine;
 /// thread to what it called (a component's type, a routine's, a continuation's method, or a stage of the frame), so
 /// a bench can say what allocates in steady play. Closed, each call costs one read of a field.
 /// </summary>
-internal static class AllocationLedger
+public static class AllocationLedger
 {
     // One loop at a time is measured: the bench's.
     private static Dictionary<object, long>? _charges;
