@@ -70,7 +70,7 @@ public class SpriteProgressBar : Component, IProgressBar
         var target = new Vector3(p, 1f, 1f);
         if (anchor.LocalScale.X < p && IsActiveAndEnabled)
         {
-            _growth ??= new Growth();
+            _growth ??= new Growth(this);
             _growth.Begin(anchor, anchor.LocalScale, target);
             LaunchRoutine(_growth);
         }
@@ -84,7 +84,7 @@ public class SpriteProgressBar : Component, IProgressBar
     public bool Growing => _growth is { Running: true };
 
     /// <summary>The fill's anchor scaled from one scale to another over <see cref="GrowSeconds"/> of scaled time, evenly.</summary>
-    private sealed class Growth : System.Collections.IEnumerator
+    private sealed class Growth(SpriteProgressBar bar) : System.Collections.IEnumerator
     {
         private Transform? _anchor;
         private Vector3 _from;
@@ -112,7 +112,7 @@ public class SpriteProgressBar : Component, IProgressBar
                 return false;
             }
 
-            _passed += GameHost.Current?.Clock.DeltaTime ?? 0f;
+            _passed += bar.Clock.DeltaTime;
             var f = Math.Clamp(_passed / GrowSeconds, 0f, 1f);
             _anchor.LocalScale = f >= 1f ? _to : _from + ((_to - _from) * f);
             _ended = _passed >= GrowSeconds;
