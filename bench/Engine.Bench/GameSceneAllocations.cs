@@ -10,7 +10,7 @@ namespace Larkspire.Engine.Bench;
 /// </summary>
 internal static class GameSceneAllocations
 {
-    public static int Run(string seeded, int frames)
+    public static int Run(string seeded, int frames, bool menus)
     {
         var folder = Path.Combine(Path.GetTempPath(), "larkspire-bench-alloc-" + Guid.NewGuid().ToString("N"));
         Larkspire.Bench.Shared.SeededFolder.CopyTo(seeded, folder);
@@ -25,7 +25,9 @@ internal static class GameSceneAllocations
 
             // Past the start's first save and the reward videos' start, as a player a minute in.
             game.Host.RunFrames(1200);
+            var play = new SteadyPlay(game, menus);
             using var samples = new AllocationSamples();
+            AllocationLedger.Open();
             // In windows of 300 frames: a save every so often allocates in its window; steady frames in none.
             const int Window = 300;
             var windows = new List<long>();
@@ -34,9 +36,15 @@ internal static class GameSceneAllocations
             for (var done = 0; done < frames; done += Window)
             {
                 var start = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.RunFrames(Window);
+                for (var i = 0; i < Window; i++)
+                {
+                    play.Step(done + i);
+                }
+
                 windows.Add(GC.GetAllocatedBytesForCurrentThread() - start);
             }
+
+            var charges = AllocationLedger.Close();
 
             watch.Stop();
             frames = windows.Count * Window;
@@ -44,7 +52,14 @@ internal static class GameSceneAllocations
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Game scene, {game.Host.Render.RendererCount} renderers: {frames} frames, {watch.Elapsed.TotalMilliseconds / frames:F3} ms a frame, {(double)allocated / frames:F1} bytes allocated per frame on the main thread ({allocated} in all)"));
             Console.WriteLine($"  bytes per {Window}-frame window, in order: {string.Join(' ', windows)}");
-            Console.WriteLine($"  windows with nothing allocated: {windows.Count(w => w == 0)} of {windows.Count}");
+            Console.WriteLine($"  windows with nothing allocated: {windows.Count(w => w == 0)} of {windows.Count}{(menus ? $"; the settings menu opened and closed {play.MenusOpened} times" : string.Empty)}");
+            Console.WriteLine("  what the loop called that allocated, bytes in all:");
+            foreach (var (what, bytes) in charges.Take(25))
+            {
+                Console.WriteLine($"  {bytes,9}  {what}");
+            }
+
+            Console.WriteLine("  allocation samples, every thread:");
             foreach (var (type, count) in samples.Counts.OrderByDescending(c => c.Value).Take(25))
             {
                 Console.WriteLine($"  {count,5} samples  {type}");
@@ -65,8 +80,42 @@ internal static class GameSceneAllocations
         return 0;
     }
 
+    /// <summary>
+    /// A player's steady play: the pointer hovering over the garden and, with menus, the settings menu opened
+    /// from its HUD button every 20 s and closed with the back key 5 s later.
+    /// </summary>
+    private sealed class SteadyPlay(GameSceneSeed.SeedRun game, bool menus)
+    {
+        private const int MenuEvery = 1200;
+        private const int MenuOpenFor = 300;
+        private readonly SpriglyGamePlatform.UI.StaticInterfaceLayer _ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)game.Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
+
+        public int MenusOpened { get; private set; }
+
+        public void Step(int frame)
+        {
+            var input = game.Host.SimulatedInput;
+            input.MousePosition = new System.Numerics.Vector2(400f + ((frame * 3) % 480), 300f + ((frame * 2) % 120));
+            if (menus && frame % MenuEvery == 0)
+            {
+                var settings = game.Host.Invoke(() => _ui._topLeftButtonsLayer?.GetComponent<SpriglyGamePlatform.UI.TopLeftButtonsLayerTemplate>()?.SettingsIcon);
+                if (settings is { IsActiveAndEnabled: true })
+                {
+                    game.Host.Invoke(settings.Click);
+                    MenusOpened++;
+                }
+            }
+            else if (menus && frame % MenuEvery == MenuOpenFor)
+            {
+                input.Tap(Larkspire.Engine.Input.Key.Escape);
+            }
+
+            game.Host.Step();
+        }
+    }
+
     /// <summary>The runtime's allocation samples by type name, from every thread.</summary>
-    private sealed class AllocationSamples : EventListener
+    internal sealed class AllocationSamples : EventListener
     {
         private readonly object _gate = new();
 
@@ -89,6 +138,12 @@ internal static class GameSceneAllocations
 
             var at = eventData.PayloadNames.IndexOf("TypeName");
             var name = at >= 0 ? eventData.Payload?[at] as string ?? "?" : "?";
+            var kind = eventData.PayloadNames.IndexOf("AllocationKind");
+            if (kind >= 0 && eventData.Payload?[kind] is uint and 1)
+            {
+                // A large object: its own heap, collected only with the whole heap.
+                name = "(large) " + name;
+            }
             lock (_gate)
             {
                 Counts[name] = Counts.GetValueOrDefault(name) + 1;

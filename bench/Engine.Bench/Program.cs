@@ -15,10 +15,12 @@ if (args.Length > 1 && args[0] == "--seed")
     return GameSceneSeed.Run(args[1], args.Contains("--full"), birds);
 }
 
-// --quick game DIR [FRAMES]: the game scene's steady play on a copy of a seeded folder, bytes per frame and what allocates.
+// --quick game DIR [FRAMES] [--menus]: the game scene's steady play on a copy of a seeded folder (the pointer hovering;
+// menus: the settings menu opened and closed), bytes per frame and what allocates.
 if (args.Length > 2 && args[0] == "--quick" && args[1] == "game")
 {
-    return GameSceneAllocations.Run(args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 20_000);
+    var counts = args.Skip(3).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+    return GameSceneAllocations.Run(args[2], counts.Length > 0 ? int.Parse(counts[0], CultureInfo.InvariantCulture) : 20_000, args.Contains("--menus"));
 }
 
 // --quick gamesave DIR [SAVES]: the running game scene's save round trip against a plain post of its body.

@@ -93,7 +93,9 @@ public sealed class FrameScheduler
                 var wait = _waits[i];
                 if (wait.Source.Task.IsCompleted || wait.IsDue(frame, time, unscaled))
                 {
+                    var mark = AllocationLedger.Mark();
                     wait.Complete();
+                    AllocationLedger.Charge(wait.GetType(), mark);
                     _waits[i] = null!;
                 }
             }

@@ -120,7 +120,13 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
             var (callback, state) = items[i];
             try
             {
+                var mark = AllocationLedger.Mark();
                 callback(state);
+                if (AllocationLedger.IsOpen)
+                {
+                    // An await's continuation comes as an action in the state: its method says whose it is.
+                    AllocationLedger.Charge(state is Action resume ? resume.Method : callback.Method, mark);
+                }
             }
             catch (Exception e)
             {

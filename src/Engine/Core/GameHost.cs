@@ -173,12 +173,14 @@ public abstract class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var _ = Enter();
         _ranFrames = true;
+        var mark = AllocationLedger.Mark();
         Clock.BeginFrame(elapsedSeconds);
         Input.BeginFrame();
         UI.ProcessInput();
         RaiseWindowEvents();
         CheckMemoryLoad();
         Audio.Tick(Clock.UnscaledDeltaTime);
+        AllocationLedger.Charge("(input, UI input, window events, audio)", mark);
         Dispatcher.RunStarts();
         RunFixedSteps();
         Dispatcher.RunUpdates();
@@ -186,9 +188,11 @@ public abstract class GameHost : IDisposable
         Routines.Tick();
         Context.Drain();
         Dispatcher.RunLateUpdates();
+        mark = AllocationLedger.Mark();
         ProcessDestroys();
         DrawFrame();
         FrameEnded?.Invoke();
+        AllocationLedger.Charge("(destroys, draw, frame end)", mark);
     }
 
     /// <summary>Makes this host current on the calling thread, with its synchronization context, until disposed.</summary>

@@ -120,7 +120,9 @@ public sealed class Routine
             bool moved;
             try
             {
+                var mark = AllocationLedger.Mark();
                 moved = top.MoveNext();
+                AllocationLedger.Charge(top.GetType(), mark);
             }
             catch (Exception e)
             {

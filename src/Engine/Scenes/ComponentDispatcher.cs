@@ -179,7 +179,9 @@ internal sealed class ComponentDispatcher
                     var c = _items[i];
                     if (c != null)
                     {
+                        var mark = AllocationLedger.Mark();
                         call(c);
+                        AllocationLedger.Charge(c.GetType(), mark);
                     }
                 }
             }

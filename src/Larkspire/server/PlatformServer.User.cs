@@ -157,7 +157,8 @@ public partial class PlatformServer<TGameData, TPublicData>
             throw;
         }
 
-        var body = TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: false);
+        // With a user of its own the cached form holds the same records as the body: their texts are made once.
+        var body = cached != null && user != null ? cached : TakeSaveParts(user, userGame, userGameBucketsJson, cachedJson: false);
         handler.SetHeader("is-diff", "n");
         handler.SetHeader("save-seq", next.ToString(CultureInfo.InvariantCulture));
         handler.SetHeader("new-save", "y");

@@ -29,6 +29,10 @@ public sealed class ReturnedDataSerialiser
             text[(b * 3) + 2] = (char)('0' + (b % 10));
         }
     });
+
+    // The same digits as the file holds them: the text is ASCII, so its UTF-8 bytes are these.
+    private static readonly byte[] ByteDigitBytes = Encoding.ASCII.GetBytes(ByteDigits);
+
     private static readonly HostLocal<CacheFiles> Current = new(() => new CacheFiles());
 
     // Set while a write job runs: the writes begun before it have ended, so it never waits for itself.
@@ -299,6 +303,30 @@ public sealed class ReturnedDataSerialiser
         return _BytesToString(aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
     }
 
+    private static byte[] EncryptBytes(string plaintext, CipherKeys keys)
+    {
+        using var aes = keys.CreateCipher();
+        return aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7);
+    }
+
+    /// <summary>The bytes of <see cref="_BytesToString"/>'s text for <paramref name="bytes"/>, written a piece at a time.</summary>
+    internal static void WriteDigits(Stream stream, ReadOnlySpan<byte> bytes)
+    {
+        Span<byte> piece = stackalloc byte[3 * 1024];
+        var digits = ByteDigitBytes.AsSpan();
+        while (bytes.Length > 0)
+        {
+            var count = Math.Min(bytes.Length, piece.Length / 3);
+            for (var i = 0; i < count; i++)
+            {
+                digits.Slice(bytes[i] * 3, 3).CopyTo(piece[(i * 3)..]);
+            }
+
+            stream.Write(piece[..(count * 3)]);
+            bytes = bytes[count..];
+        }
+    }
+
     private static string Decrypt(string ciphertext, CipherKeys keys)
     {
         using var aes = keys.CreateCipher();
@@ -333,7 +361,9 @@ public sealed class ReturnedDataSerialiser
         {
             try
             {
-                var stored = UTFEncoder.GetBytes(_keys != null ? Encrypt(text, _keys) : text);
+                // An encrypted cache is written digit group by digit group from its cipher bytes: the text of its
+                // digits would be a large object (three characters a byte) made anew at every save.
+                var stored = _keys != null ? EncryptBytes(text, _keys) : UTFEncoder.GetBytes(text);
 
                 // The caches hold the player's login, save and queued requests. Writers of one host take turns,
                 // so the kept text is the one whose file was just written.
@@ -343,7 +373,15 @@ public sealed class ReturnedDataSerialiser
                         Path,
                         stream =>
                         {
-                            stream.Write(stored);
+                            if (_keys != null)
+                            {
+                                WriteDigits(stream, stored);
+                            }
+                            else
+                            {
+                                stream.Write(stored);
+                            }
+
                             if (written != null)
                             {
                                 stream.Flush();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
-using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform.UI;
 
@@ -25,7 +24,8 @@ public class SpriteProgressBar : Component, IProgressBar
 
     public float backingAlpha = 0.25f;
 
-    public Routine? scaleRoutine;
+    // One growth, made again for each rise: a timer's bar rises every second while it shows.
+    private Growth? _growth;
 
     public bool enabled = true;
 
@@ -61,21 +61,65 @@ public class SpriteProgressBar : Component, IProgressBar
             return;
         }
 
-        if (scaleRoutine != null)
+        if (_growth is { Running: true })
         {
-            StopRoutine(scaleRoutine);
-            scaleRoutine = null;
+            StopRoutine(_growth);
+            _growth.Running = false;
         }
 
         var target = new Vector3(p, 1f, 1f);
         if (anchor.LocalScale.X < p && IsActiveAndEnabled)
         {
-            scaleRoutine = StartRoutine(CoroutineUtils.ScaleTransform(anchor, GrowSeconds, anchor.LocalScale, target));
+            _growth ??= new Growth(this);
+            _growth.Begin(anchor, anchor.LocalScale, target);
+            LaunchRoutine(_growth);
         }
         else
         {
             anchor.LocalScale = target;
         }
+    }
+
+    /// <summary>Whether the fill is still growing to the progress last asked for.</summary>
+    public bool Growing => _growth is { Running: true };
+
+    /// <summary>The fill's anchor scaled from one scale to another over <see cref="GrowSeconds"/> of scaled time, evenly.</summary>
+    private sealed class Growth(SpriteProgressBar bar) : System.Collections.IEnumerator
+    {
+        private Transform? _anchor;
+        private Vector3 _from;
+        private Vector3 _to;
+        private float _passed;
+        private bool _ended;
+
+        public bool Running { get; set; }
+
+        public object? Current => null;
+
+        public void Begin(Transform anchor, Vector3 from, Vector3 to)
+        {
+            (_anchor, _from, _to, _passed, _ended) = (anchor, from, to, 0f, false);
+            Running = true;
+            anchor.LocalScale = from;
+        }
+
+        public bool MoveNext()
+        {
+            // The last scale stays for one frame, then the growth ends.
+            if (_ended || _anchor == null || !EngineObject.IsAlive(_anchor.GameObject))
+            {
+                Running = false;
+                return false;
+            }
+
+            _passed += bar.Clock.DeltaTime;
+            var f = Math.Clamp(_passed / GrowSeconds, 0f, 1f);
+            _anchor.LocalScale = f >= 1f ? _to : _from + ((_to - _from) * f);
+            _ended = _passed >= GrowSeconds;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void SetAlpha(float tarAlpha)

@@ -35,6 +35,11 @@ public sealed class ToastTemplate : Component, IEntityToast
     private Routine? _pulse;
     private Transform? _top;
 
+    // The countdown asked for, and the text last made for it (while the label still holds that text).
+    private int _countdown = -1;
+    private int _writtenCountdown = -1;
+    private string? _writtenText;
+
     TextRenderer? IEntityToast.label => label;
 
     IProgressBar? IEntityToast.progressbar => progressbar;
@@ -121,6 +126,7 @@ public sealed class ToastTemplate : Component, IEntityToast
         if (withLabel)
         {
             label!.Enabled = true;
+            WriteCountdown();
         }
 
         if (withBar)
@@ -144,6 +150,40 @@ public sealed class ToastTemplate : Component, IEntityToast
         {
             delayRoutine = StartRoutine(CoroutineUtils.DelayAction(MomentSeconds, () =>
                 SetVisibleSeperate(false, false, instant, fadeOutBar && includeBar, includeLabel, null)));
+        }
+    }
+
+    public void SetCountdown(int seconds)
+    {
+        _countdown = seconds;
+        if (seconds < 0)
+        {
+            _writtenCountdown = -1;
+            _writtenText = null;
+            if (label != null)
+            {
+                label.Text = string.Empty;
+            }
+
+            return;
+        }
+
+        WriteCountdown();
+    }
+
+    // A hidden label's countdown is not made into text every second: its creature ticks on unseen most of the time.
+    private void WriteCountdown()
+    {
+        if (_countdown < 0 || label is not { Enabled: true })
+        {
+            return;
+        }
+
+        if (_countdown != _writtenCountdown || !ReferenceEquals(label.Text, _writtenText))
+        {
+            _writtenText = TimeSpan.FromSeconds(_countdown).ToPrettyString();
+            _writtenCountdown = _countdown;
+            label.Text = _writtenText;
         }
     }
 
@@ -245,6 +285,7 @@ public sealed class ToastTemplate : Component, IEntityToast
         if (withLabel)
         {
             label!.Enabled = labelVisible;
+            WriteCountdown();
         }
 
         if (withBar)

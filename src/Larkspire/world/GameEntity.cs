@@ -221,7 +221,7 @@ public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
 
         if (timeLeft > 0)
         {
-            Timer.label?.Text = TimeSpan.FromSeconds(timeLeft).ToPrettyString();
+            Timer.SetCountdown(timeLeft);
             if (Timer.enableProgressBar)
             {
                 Timer.progressbar?.SetProgress(1f - ((float)timeLeft / waitTime));
@@ -230,7 +230,7 @@ public partial class GameEntity : Component, IEntityGuid, INectarTargetEntity
             return;
         }
 
-        Timer.label?.Text = "";
+        Timer.SetCountdown(-1);
         if (Timer.enableProgressBar)
         {
             Timer.progressbar?.SetEnabled(false);

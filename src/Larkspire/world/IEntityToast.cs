@@ -25,6 +25,12 @@ public interface IEntityToast
 
     /// <summary>Shows the toast, and hides it again after a moment.</summary>
     void ShowToastForAMoment(bool instant, bool includeBar, bool includeLabel, bool fadeOutBar);
+
+    /// <summary>
+    /// The time left that the label shows, in whole seconds, as its pretty text; the text is made while the label
+    /// shows and when it is shown again. Negative: no time, and the label is emptied.
+    /// </summary>
+    void SetCountdown(int seconds);
 }
 
 /// <summary>The bar under a toast: its progress from 0 to 1, and whether it shows.</summary>

@@ -83,18 +83,22 @@ public sealed class WireBasicsTests
                 ServerConstants.FORCE_LOAD_LOCAL, ServerHttp.RequestTimeout, ServerConstants.cachedDataPath)));
     }
 
+    // Repeated, a save's size: its digits are written a piece at a time, across many pieces.
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"a\":1}")]
-    [InlineData("ünïcødé ✓")]
-    public void Cache_file_round_trips_as_three_digit_groups(string content)
+    [InlineData("", 1)]
+    [InlineData("{\"a\":1}", 1)]
+    [InlineData("ünïcødé ✓", 1)]
+    [InlineData("{\"bucket\":\"ünïcødé ✓\"},", 3000)]
+    public void Cache_file_round_trips_as_three_digit_groups(string part, int repeat)
     {
         using var host = new HeadlessHost();
         var folder = ServerStatics.Reset();
+        var content = string.Concat(Enumerable.Repeat(part, repeat));
         var serialiser = new ReturnedDataSerialiser();
         Assert.True(serialiser.Serialise(content, "/x.save"));
         var text = File.ReadAllText(folder + "/x.save");
         Assert.Matches("^([0-9]{3})+$", text);
+        Assert.Equal(ReturnedDataSerialiser._Encrypt(content), text);
         Assert.Equal(0, text.Length % 48);
         if (content.Length == 0)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.UI;
+using Larkspire.Testing;
 using Larkspire.Tests.Support;
 using SpriglyGamePlatform.UI;
 
@@ -297,5 +298,67 @@ public sealed class EntityNoticeTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
 
         public int GetHashCode(Vector3 obj) => 0;
+    }
+    [Fact]
+    public void A_shown_bar_grows_evenly_over_a_second_from_where_it_is_shrinks_at_once_and_its_rises_allocate_nothing_once_warm()
+    {
+        var (host, _, toast) = Toast();
+        using var _ = host;
+        var bar = toast.progressbar!;
+        host.Invoke(() => toast.SetVisible(true, true, true, true));
+        host.RunFrames(40);
+        float Scale() => bar.anchor!.LocalScale.X;
+
+        host.Invoke(() => bar.SetProgress(0.6f));
+        host.RunFrames(29);
+        Assert.Equal(0.3f, Scale(), 2);
+        Assert.True(bar.Growing);
+
+        // A rise asked for midway starts from where the fill is.
+        host.Invoke(() => bar.SetProgress(0.9f));
+        host.RunFrames(29);
+        Assert.Equal(0.6f, Scale(), 2);
+        host.RunFrames(40);
+        Assert.Equal(0.9f, Scale());
+        Assert.False(bar.Growing);
+
+        host.Invoke(() => bar.SetProgress(0.2f));
+        Assert.Equal(0.2f, Scale());
+
+        // A timer's bar rises every second while it shows (asked between frames, as the test can without a wrapper).
+        var rise = 0.2f;
+        var quietest = Allocations.QuietestWindow(i =>
+        {
+            if (i % 60 == 0)
+            {
+                rise += 0.01f;
+                bar.SetProgress(rise);
+            }
+
+            host.Step();
+        }, windows: 3, stepsPerWindow: 120);
+        Assert.Equal(0, quietest);
+    }
+
+    [Fact]
+    public void A_hidden_toasts_countdown_is_written_as_it_shows_and_each_second_while_it_shows_and_no_time_empties_it()
+    {
+        var (host, _, toast) = Toast();
+        using var _ = host;
+        host.Invoke(() => toast.SetCountdown(75));
+        Assert.Equal(string.Empty, toast.label!.Text);
+
+        host.Invoke(() => toast.ShowToastForAMoment(false, true, true, false));
+        Assert.Equal("01:15", toast.label.Text);
+        host.Invoke(() => toast.SetCountdown(74));
+        Assert.Equal("01:14", toast.label.Text);
+
+        // Text put on the label by other code is replaced by the countdown's at its next second.
+        host.Invoke(() => toast.label.Text = "other");
+        host.Invoke(() => toast.SetCountdown(74));
+        Assert.Equal("01:14", toast.label.Text);
+
+        host.Invoke(() => toast.SetCountdown(-1));
+        Assert.Equal(string.Empty, toast.label.Text);
     }
 }

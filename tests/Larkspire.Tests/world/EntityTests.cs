@@ -42,7 +42,14 @@ public sealed class EntityTests
             host.Invoke(entity.StartTimer);
             Assert.Equal(30, entity.timeLeft);
             Assert.Equal(0.5f, entity.Timer!.progressbar!.Progress, 3);
-            Assert.Equal("00:30", entity.Timer.label!.Text);
+
+            // The hidden toast's countdown is made into text once the toast shows, and then every second.
+            Assert.Equal(string.Empty, entity.Timer.label!.Text);
+            host.Invoke(() => entity.Timer.ShowToastForAMoment(true, true, true, false));
+            Assert.Equal("00:30", entity.Timer.label.Text);
+            clock.SetEpoch(1031);
+            host.RunFrames(70);
+            Assert.Equal("00:29", entity.Timer.label.Text);
 
             clock.SetEpoch(1075);
             host.RunFrames(70);

@@ -107,6 +107,11 @@ public class HiddenBugEntity : GameEntity
     private HiddenBugServices? _services;
     private Action<bool, GameEntity?, string?>? _lightUp;
     private string _skeleton = string.Empty;
+    private List<AnimationCommand>? _sequence;
+    private Action? _backToNeutral;
+
+    // Every mood and action's name, made once: a bug goes round its idle cycle for as long as it waits.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(AnimationStates, ActionEnum), string> AnimationNames = new();
 
     public void UseServices(HiddenBugServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -116,12 +121,13 @@ public class HiddenBugEntity : GameEntity
     public string LastAnimation { get; private set; } = string.Empty;
 
     /// <summary>The mood, then "_", then the action; a mood of NULL gives the action alone.</summary>
-    public static string GetAnimationName(AnimationStates mood, ActionEnum action)
-    {
-        var moodPart = AnimationMoods.GetValueOrDefault(mood, string.Empty);
-        var actionPart = AnimationActions.GetValueOrDefault(action, string.Empty);
-        return mood == AnimationStates.NULL ? actionPart : moodPart + "_" + actionPart;
-    }
+    public static string GetAnimationName(AnimationStates mood, ActionEnum action) =>
+        AnimationNames.GetOrAdd((mood, action), static key =>
+        {
+            var moodPart = AnimationMoods.GetValueOrDefault(key.Item1, string.Empty);
+            var actionPart = AnimationActions.GetValueOrDefault(key.Item2, string.Empty);
+            return key.Item1 == AnimationStates.NULL ? actionPart : moodPart + "_" + actionPart;
+        });
 
     protected override void Start()
     {
@@ -235,10 +241,25 @@ public class HiddenBugEntity : GameEntity
     private AnimationCommand Command(AnimationStates mood, ActionEnum action, int loop, Action? onEnd) =>
         new(this, _skeleton, GetAnimationName(mood, action), loop, false, 1f, onEnd, 0f);
 
-    private void Sequence(params AnimationCommand[] commands)
+    private void Sequence(params ReadOnlySpan<AnimationCommand> commands)
     {
-        LastAnimation = commands[0]._actionName;
-        Services.Animator.RunAnimationCommandSequence([.. commands]);
+        var list = NewSequence();
+        list.AddRange(commands);
+        Play(list);
+    }
+
+    // A rig plays its list at once, so one list serves every sequence; a sprite animator keeps its list until it ends.
+    private List<AnimationCommand> NewSequence()
+    {
+        var list = AnimatorType == AnimatorType.SKELETON ? _sequence ??= new List<AnimationCommand>(8) : new List<AnimationCommand>(8);
+        list.Clear();
+        return list;
+    }
+
+    private void Play(List<AnimationCommand> sequence)
+    {
+        LastAnimation = sequence[0]._actionName;
+        Services.Animator.RunAnimationCommandSequence(sequence);
     }
 
     public void ChangeAnimationStates(AnimationStates state)
@@ -277,7 +298,7 @@ public class HiddenBugEntity : GameEntity
 
         var mood = _currentState;
         int Times() => Services.Random.Range(1, 3);
-        var list = new List<AnimationCommand>();
+        var list = NewSequence();
         if (enterAnimation is { } enter)
         {
             list.Add(enter);
@@ -287,13 +308,13 @@ public class HiddenBugEntity : GameEntity
         list.Add(Command(mood, ActionEnum.BLINK, 1, null));
         list.Add(Command(mood, ActionEnum.IDLE, Times(), null));
         list.Add(Command(mood, ActionEnum.BLINK, 1, null));
-        list.Add(Command(mood, ActionEnum.IDLE, Times(), exitAnimation == null ? () => ChangeAnimationStates(AnimationStates.NEUTRAL) : null));
+        list.Add(Command(mood, ActionEnum.IDLE, Times(), exitAnimation == null ? _backToNeutral ??= () => ChangeAnimationStates(AnimationStates.NEUTRAL) : null));
         if (exitAnimation is { } exit)
         {
             list.Add(exit);
         }
 
-        Sequence([.. list]);
+        Play(list);
     }
 
     private void SickOfWaiting(AnimationStates mood)
