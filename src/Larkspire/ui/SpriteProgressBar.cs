@@ -1,14 +1,14 @@
 using System.Numerics;
 using Larkspire.Engine;
 using Larkspire.Engine.Rendering;
-using SpriglyGamePlatform.Utils;
 
 namespace SpriglyGamePlatform.UI;
 
 /// <summary>
 /// A world-space progress bar of two sprites, a backing and a fill whose anchor's horizontal scale is the
 /// progress: growth animates over a second while the bar is shown, shrinking jumps. A bar not placed on an
-/// object (a toast's before it is built) only keeps its values.
+/// object (a toast's before it is built) only keeps its values. The growth steps in the bar's own update rather
+/// than in a routine, so the timers of a crowd setting their bars every second allocate nothing.
 /// </summary>
 public class SpriteProgressBar : Component, IProgressBar
 {
@@ -25,7 +25,11 @@ public class SpriteProgressBar : Component, IProgressBar
 
     public float backingAlpha = 0.25f;
 
-    public Routine? scaleRoutine;
+    // The growth under way: from and to, and the time it has run; none while not growing.
+    private bool _growing;
+    private Vector3 _growFrom;
+    private Vector3 _growTo;
+    private float _grown;
 
     public bool enabled = true;
 
@@ -61,21 +65,51 @@ public class SpriteProgressBar : Component, IProgressBar
             return;
         }
 
-        if (scaleRoutine != null)
-        {
-            StopRoutine(scaleRoutine);
-            scaleRoutine = null;
-        }
-
+        _growing = false;
         var target = new Vector3(p, 1f, 1f);
         if (anchor.LocalScale.X < p && IsActiveAndEnabled)
         {
-            scaleRoutine = StartRoutine(CoroutineUtils.ScaleTransform(anchor, GrowSeconds, anchor.LocalScale, target));
+            // The first step is taken now, as a routine started here would take it.
+            (_growing, _growFrom, _growTo, _grown) = (true, anchor.LocalScale, target, 0f);
+            Grow();
         }
         else
         {
             anchor.LocalScale = target;
         }
+    }
+
+    /// <summary>Whether the fill is growing towards the progress now.</summary>
+    public bool Growing => _growing;
+
+    protected override void Update()
+    {
+        if (_growing)
+        {
+            Grow();
+        }
+    }
+
+    // A bar switched off mid-growth stays where it was, as the routine it replaces would have ended.
+    protected override void OnDisable() => _growing = false;
+
+    private void Grow()
+    {
+        if (anchor == null || !EngineObject.IsAlive(anchor.GameObject))
+        {
+            _growing = false;
+            return;
+        }
+
+        _grown += Clock.DeltaTime;
+        if (_grown >= GrowSeconds)
+        {
+            anchor.LocalScale = _growTo;
+            _growing = false;
+            return;
+        }
+
+        anchor.LocalScale = _growFrom + ((_growTo - _growFrom) * Math.Clamp(_grown / GrowSeconds, 0f, 1f));
     }
 
     public void SetAlpha(float tarAlpha)
