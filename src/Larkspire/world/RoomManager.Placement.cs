@@ -133,18 +133,29 @@ public sealed partial class RoomManager
         SlotDataItem? best = null;
         var bestDistance = float.MaxValue;
         var p = new Vector2(point.X, point.Y);
-        foreach (var slot in slots)
+        void Consider(in SlotDataItem slot)
         {
-            if (!qualifies(slot))
-            {
-                continue;
-            }
-
             var d = Vector2.DistanceSquared(p, new Vector2(slot._position.X, slot._position.Y));
-            if (d < bestDistance)
+            if (qualifies(slot) && d < bestDistance)
             {
                 bestDistance = d;
                 best = slot;
+            }
+        }
+
+        // A list by index: through the interface its enumerator would be boxed on every perch a bird looks for.
+        if (slots is List<SlotDataItem> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                Consider(list[i]);
+            }
+        }
+        else
+        {
+            foreach (var slot in slots)
+            {
+                Consider(slot);
             }
         }
 
