@@ -9,10 +9,22 @@ public sealed class AnimationState
 {
     private readonly List<TrackEntry?> _tracks = new();
 
-    // Entries that have ended, for the next ones: switching animations allocates nothing once warm.
-    private readonly Stack<TrackEntry> _ended = new();
+    // Entries that have ended, for the next ones: switching animations allocates nothing once warm. A host's
+    // skeletons share one pool, so a crowd is warm once the most entries ever in use at once were made, not once
+    // every creature has played each of its sequences.
+    private readonly Stack<TrackEntry> _ended;
 
-    public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+    public AnimationState(SkeletonData data)
+        : this(data, null)
+    {
+    }
+
+    /// <summary>With <paramref name="endedPool"/>, the ended entries go to and come from that pool (one thread's, the loop's).</summary>
+    internal AnimationState(SkeletonData data, Stack<TrackEntry>? endedPool)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        _ended = endedPool ?? new Stack<TrackEntry>();
+    }
 
     public SkeletonData Data { get; }
 
@@ -28,7 +40,7 @@ public sealed class AnimationState
         var current = GetCurrent(trackIndex);
         if (current != null)
         {
-            current.Next = null;
+            DropQueue(current);
         }
 
         SetCurrent(trackIndex, entry, 0f);
@@ -90,7 +102,7 @@ public sealed class AnimationState
         }
 
         _tracks[trackIndex] = null;
-        current.Next = null;
+        DropQueue(current);
         EndMixing(current);
         Ended(current);
     }
@@ -225,6 +237,27 @@ public sealed class AnimationState
 
         entry.Reset(trackIndex, animation, loop);
         return entry;
+    }
+
+    /// <summary>
+    /// Drops what was queued behind <paramref name="entry"/>: those entries never started, so they raise nothing,
+    /// and wait to be reused, so a creature switching moods before its queue ran out allocates nothing.
+    /// </summary>
+    private void DropQueue(TrackEntry entry)
+    {
+        var dropped = entry.Next;
+        entry.Next = null;
+        while (dropped != null)
+        {
+            var next = dropped.Next;
+            dropped.Next = null;
+            if (!IsInUse(dropped))
+            {
+                _ended.Push(dropped);
+            }
+
+            dropped = next;
+        }
     }
 
     /// <summary>Raises the entry's end; from then on nothing plays or mixes it, so it waits to be reused.</summary>

@@ -10,6 +10,8 @@ namespace Larkspire.Engine.Animation;
 /// </summary>
 public sealed class SkeletonComponent : Component
 {
+    private static readonly HostLocal<Stack<TrackEntry>> EndedEntries = new(() => new Stack<TrackEntry>());
+
     private readonly PoseTarget _pose = new();
     private readonly List<SpriteRenderer> _parts = new();
     private SkeletonData? _data;
@@ -24,7 +26,7 @@ public sealed class SkeletonComponent : Component
         {
             _data = value;
             Skeleton = value == null ? null : new Skeleton(value);
-            AnimationState = value == null ? null : new AnimationState(value);
+            AnimationState = value == null ? null : new AnimationState(value, EndedEntries.For(Host));
             _appliedSkin = -1;
             _pose.Bind(Transform);
         }

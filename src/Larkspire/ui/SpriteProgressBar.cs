@@ -7,7 +7,8 @@ namespace SpriglyGamePlatform.UI;
 /// <summary>
 /// A world-space progress bar of two sprites, a backing and a fill whose anchor's horizontal scale is the
 /// progress: growth animates over a second while the bar is shown, shrinking jumps. A bar not placed on an
-/// object (a toast's before it is built) only keeps its values.
+/// object (a toast's before it is built) only keeps its values. The growth steps in the bar's own update rather
+/// than in a routine, so the timers of a crowd setting their bars every second allocate nothing.
 /// </summary>
 public class SpriteProgressBar : Component, IProgressBar
 {
@@ -24,8 +25,11 @@ public class SpriteProgressBar : Component, IProgressBar
 
     public float backingAlpha = 0.25f;
 
-    // One growth, made again for each rise: a timer's bar rises every second while it shows.
-    private Growth? _growth;
+    // The growth under way: from and to, and the time it has run; none while not growing.
+    private bool _growing;
+    private Vector3 _growFrom;
+    private Vector3 _growTo;
+    private float _grown;
 
     public bool enabled = true;
 
@@ -61,18 +65,13 @@ public class SpriteProgressBar : Component, IProgressBar
             return;
         }
 
-        if (_growth is { Running: true })
-        {
-            StopRoutine(_growth);
-            _growth.Running = false;
-        }
-
+        _growing = false;
         var target = new Vector3(p, 1f, 1f);
         if (anchor.LocalScale.X < p && IsActiveAndEnabled)
         {
-            _growth ??= new Growth(this);
-            _growth.Begin(anchor, anchor.LocalScale, target);
-            LaunchRoutine(_growth);
+            // The first step is taken now, as a routine started here would take it.
+            (_growing, _growFrom, _growTo, _grown) = (true, anchor.LocalScale, target, 0f);
+            Grow();
         }
         else
         {
@@ -80,46 +79,37 @@ public class SpriteProgressBar : Component, IProgressBar
         }
     }
 
-    /// <summary>Whether the fill is still growing to the progress last asked for.</summary>
-    public bool Growing => _growth is { Running: true };
+    /// <summary>Whether the fill is growing towards the progress now.</summary>
+    public bool Growing => _growing;
 
-    /// <summary>The fill's anchor scaled from one scale to another over <see cref="GrowSeconds"/> of scaled time, evenly.</summary>
-    private sealed class Growth(SpriteProgressBar bar) : System.Collections.IEnumerator
+    protected override void Update()
     {
-        private Transform? _anchor;
-        private Vector3 _from;
-        private Vector3 _to;
-        private float _passed;
-        private bool _ended;
-
-        public bool Running { get; set; }
-
-        public object? Current => null;
-
-        public void Begin(Transform anchor, Vector3 from, Vector3 to)
+        if (_growing)
         {
-            (_anchor, _from, _to, _passed, _ended) = (anchor, from, to, 0f, false);
-            Running = true;
-            anchor.LocalScale = from;
+            Grow();
+        }
+    }
+
+    // A bar switched off mid-growth stays where it was, as the routine it replaces would have ended.
+    protected override void OnDisable() => _growing = false;
+
+    private void Grow()
+    {
+        if (anchor == null || !EngineObject.IsAlive(anchor.GameObject))
+        {
+            _growing = false;
+            return;
         }
 
-        public bool MoveNext()
+        _grown += Clock.DeltaTime;
+        if (_grown >= GrowSeconds)
         {
-            // The last scale stays for one frame, then the growth ends.
-            if (_ended || _anchor == null || !EngineObject.IsAlive(_anchor.GameObject))
-            {
-                Running = false;
-                return false;
-            }
-
-            _passed += bar.Clock.DeltaTime;
-            var f = Math.Clamp(_passed / GrowSeconds, 0f, 1f);
-            _anchor.LocalScale = f >= 1f ? _to : _from + ((_to - _from) * f);
-            _ended = _passed >= GrowSeconds;
-            return true;
+            anchor.LocalScale = _growTo;
+            _growing = false;
+            return;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        anchor.LocalScale = _growFrom + ((_growTo - _growFrom) * Math.Clamp(_grown / GrowSeconds, 0f, 1f));
     }
 
     public void SetAlpha(float tarAlpha)

@@ -277,6 +277,20 @@ public sealed class EntityManager
         }
     }
 
+    /// <summary>The first entity of the type, in the order the lists are filled; none when there is none.</summary>
+    public GameEntity? FirstEntityOfType(string type, bool checkIfActive)
+    {
+        foreach (var entity in _entityList.Values)
+        {
+            if (!entity.IsDestroyed && (!checkIfActive || entity.GameObjectActiveInScene) && string.Equals(entity.data?.entityType, type, StringComparison.Ordinal))
+            {
+                return entity;
+            }
+        }
+
+        return null;
+    }
+
     private static bool Matches(GameEntity entity, IReadOnlyList<string> types, bool checkIfActive)
     {
         if (checkIfActive && !entity.GameObjectActiveInScene)
@@ -284,9 +298,11 @@ public sealed class EntityManager
             return false;
         }
 
-        foreach (var type in types)
+        // Indexed: a foreach over the interface would make an enumerator for every entity asked about.
+        var kind = entity.data?.entityType;
+        for (var i = 0; i < types.Count; i++)
         {
-            if (string.Equals(entity.data?.entityType, type, StringComparison.Ordinal))
+            if (string.Equals(kind, types[i], StringComparison.Ordinal))
             {
                 return true;
             }

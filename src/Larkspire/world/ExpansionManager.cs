@@ -347,6 +347,20 @@ public sealed partial class ExpansionManager
         _expansionOrderMarkers.Values.LastOrDefault(record => record._isSpecial && record._specialKey == specialKey)
         ?? new ExpansionDataItem(0, 0, "", true, false, false, "");
 
+    /// <summary>Whether any expansion is special under the key; asks without making a list.</summary>
+    public bool HasSpecialExpansion(string specialKey)
+    {
+        foreach (var record in _expansionOrderMarkers.Values)
+        {
+            if (record._isSpecial && record._specialKey == specialKey)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public List<ExpansionDataItem>? GetSpecialExpansions(string specialKey)
     {
         var found = _expansionOrderMarkers.Values.Where(record => record._isSpecial && record._specialKey == specialKey).ToList();

@@ -8,6 +8,11 @@ namespace SpriglyGamePlatform;
 public sealed partial class RoomManager
 {
     private IRandomSource _random = SharedRandomSource.Instance;
+    private readonly HashSet<int> _lowPopExcluded = new();
+    private readonly HashSet<int> _lowPopAvoided = new();
+    private readonly List<int> _lowPopCandidates = new();
+    private readonly List<int> _noMissionRooms = new();
+    private readonly List<string> _noMissionRoomNames = new();
     private int _missionBirdRoomID;
     private ExpansionManager? _expansionManager;
     private List<string>? _missionRoomIdStrings;
@@ -128,30 +133,47 @@ public sealed partial class RoomManager
         SlotDataItem? best = null;
         var bestDistance = float.MaxValue;
         var p = new Vector2(point.X, point.Y);
-        foreach (var slot in slots)
+        void Consider(in SlotDataItem slot)
         {
-            if (!qualifies(slot))
-            {
-                continue;
-            }
-
             var d = Vector2.DistanceSquared(p, new Vector2(slot._position.X, slot._position.Y));
-            if (d < bestDistance)
+            if (qualifies(slot) && d < bestDistance)
             {
                 bestDistance = d;
                 best = slot;
             }
         }
 
+        // A list by index: through the interface its enumerator would be boxed on every perch a bird looks for.
+        if (slots is List<SlotDataItem> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                Consider(list[i]);
+            }
+        }
+        else
+        {
+            foreach (var slot in slots)
+            {
+                Consider(slot);
+            }
+        }
+
         return best;
     }
 
-    private HashSet<int> RoomsHolding(IEnumerable<SlotType>? kinds)
+    // Fills the set (emptied first) with the rooms holding an occupied slot of one of the kinds.
+    private void RoomsHolding(SlotType[]? kinds, HashSet<int> rooms)
     {
-        var rooms = new HashSet<int>();
-        foreach (var kind in kinds ?? [])
+        rooms.Clear();
+        if (kinds == null)
         {
-            foreach (var slot in Active[(int)kind])
+            return;
+        }
+
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            foreach (var slot in Active[(int)kinds[k]])
             {
                 if (slot.Occupied())
                 {
@@ -159,8 +181,6 @@ public sealed partial class RoomManager
                 }
             }
         }
-
-        return rooms;
     }
 
     /// <summary>A random open room that is not crowded; (0, zero) while no room is open.</summary>
@@ -171,31 +191,44 @@ public sealed partial class RoomManager
             return (0, Vector2.Zero);
         }
 
-        var excluded = RoomsHolding(entityTypesToExclude);
-        excluded.UnionWith(roomIDsToExclude ?? []);
+        // Filled into sets and a list the manager keeps: every creature of the air asks on each wander.
+        var excluded = _lowPopExcluded;
+        RoomsHolding(entityTypesToExclude, excluded);
+        AddAll(excluded, roomIDsToExclude);
         excluded.Add(_incubatorRoomID);
-        if (_missionBirdRoomID == 0 && Entities.GetEntitiesOfTypeList(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], true) is [var bird, ..])
+        if (_missionBirdRoomID == 0 && Entities.FirstEntityOfType(SpriglyConstants.entityTypes["TYPE_MISSIONBIRD"], true) is { } bird)
         {
             _missionBirdRoomID = ConvertRoomIDtoInteger(bird.data?.homeRoomID);
         }
 
         excluded.Add(_missionBirdRoomID);
-        var candidates = _openRoomIDs.Where(id => !excluded.Contains(id)).ToList();
-        if (candidates.Count == 0)
+        var candidates = _lowPopCandidates;
+        candidates.Clear();
+        for (var i = 0; i < _openRoomIDs.Count; i++)
         {
-            candidates = [.. _openRoomIDs];
+            if (!excluded.Contains(_openRoomIDs[i]))
+            {
+                candidates.Add(_openRoomIDs[i]);
+            }
         }
 
-        var avoided = RoomsHolding(entityTypesToAvoid);
-        avoided.UnionWith(roomIDsToAvoid ?? []);
+        if (candidates.Count == 0)
+        {
+            candidates.AddRange(_openRoomIDs);
+        }
+
+        var avoided = _lowPopAvoided;
+        RoomsHolding(entityTypesToAvoid, avoided);
+        AddAll(avoided, roomIDsToAvoid);
         for (var i = 0; i < candidates.Count; i++)
         {
             var j = _random.Range(i, candidates.Count);
             (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
         }
 
-        foreach (var id in candidates)
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var id = candidates[i];
             if (!avoided.Contains(id))
             {
                 return (id, _roomMap[id].Position2D);
@@ -204,6 +237,19 @@ public sealed partial class RoomManager
 
         var pick = candidates[_random.Range(0, candidates.Count)];
         return (pick, _roomMap[pick].Position2D);
+    }
+
+    private static void AddAll(HashSet<int> set, List<int>? ids)
+    {
+        if (ids == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ids.Count; i++)
+        {
+            set.Add(ids[i]);
+        }
     }
 
     /// <summary>The rooms whose squared distance from the point is below <paramref name="distance"/> (it is compared with the square).</summary>
@@ -280,10 +326,12 @@ public sealed partial class RoomManager
             return _missionRoomIdStrings;
         }
 
-        var specials = Expansions.GetSpecialExpansions(SpriglyConstants.missionExpansionKeys[0]);
-        if (specials == null)
+        // Asked on every wander while the map has no mission rooms: one empty list then, never added to.
+        var key = SpriglyConstants.missionExpansionKeys[0];
+        if (!Expansions.HasSpecialExpansion(key) || Expansions.GetSpecialExpansions(key) is not { } specials)
         {
-            return new List<string>();
+            _noMissionRoomNames.Clear();
+            return _noMissionRoomNames;
         }
 
         return _missionRoomIdStrings = specials.Select(record => record._roomID).ToList();
@@ -300,7 +348,8 @@ public sealed partial class RoomManager
         var ids = GetMissionRoomIDs();
         if (_missionRoomIdStrings == null)
         {
-            return new List<int>();
+            _noMissionRooms.Clear();
+            return _noMissionRooms;
         }
 
         return _missionRoomIdInts = ids.Select(ConvertRoomIDtoInteger).ToList();

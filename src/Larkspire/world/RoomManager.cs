@@ -294,11 +294,15 @@ public sealed partial class RoomManager
 
     public void EntityPlacedInSlot(SlotDataItem slot)
     {
+        // A loop, not a search with a lambda: every perch a bird takes comes here.
         var list = EmptyLists[(int)slot._slotType];
-        var index = list.FindIndex(s => s.IsSameSlot(slot));
-        if (index >= 0)
+        for (var i = 0; i < list.Count; i++)
         {
-            list.RemoveAt(index);
+            if (list[i].IsSameSlot(slot))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 

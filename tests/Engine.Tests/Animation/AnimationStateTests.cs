@@ -154,4 +154,31 @@ public sealed class AnimationStateTests
         Assert.Equal(0, Allocations.QuietestWindow(Switch));
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void A_sequence_replaced_before_it_ran_raises_nothing_for_its_queue_and_a_crowd_sharing_a_pool_reuses_those_entries()
+    {
+        var pool = new Stack<TrackEntry>();
+        var (a, b) = (new AnimationState(Data, pool), new AnimationState(Data, pool));
+        a.SetAnimation(0, "idle", loop: false);
+        var queued = new[] { a.AddAnimation(0, "hop", loop: false, delay: 0f), a.AddAnimation(0, "idle", loop: false, delay: 0f) };
+        var raised = new List<string>();
+        foreach (var entry in queued)
+        {
+            entry.Start += e => raised.Add("start " + e);
+            entry.End += e => raised.Add("end " + e);
+        }
+
+        // A new mood before the queue ran: the queued entries never started, so they neither start nor end.
+        a.SetAnimation(0, "hop", loop: true);
+        Assert.Empty(raised);
+        Assert.Null(a.GetCurrent(0)!.Next);
+
+        // Another creature's sequence is made of them, with none of their old handlers.
+        var reused = new[] { b.SetAnimation(0, "idle", loop: false), b.AddAnimation(0, "hop", loop: false, delay: 0f) };
+        Assert.Equal(queued.ToHashSet(ReferenceEqualityComparer.Instance), reused.ToHashSet(ReferenceEqualityComparer.Instance));
+        a.Update(5f);
+        b.Update(5f);
+        Assert.Empty(raised);
+    }
 }

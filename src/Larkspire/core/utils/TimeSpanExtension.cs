@@ -24,8 +24,18 @@ public static class TimeSpanExtension
             return string.Create(culture, $"{span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}");
         }
 
+        // Under an hour in whole seconds the text is one of 3,600, the same in every culture: each is made once, so
+        // a crowd's timers counting down make no text a second.
+        if (span.Ticks >= 0 && span.Ticks % TimeSpan.TicksPerSecond == 0)
+        {
+            var second = (int)(span.Ticks / TimeSpan.TicksPerSecond);
+            return MinutesAndSeconds[second] ??= string.Create(CultureInfo.InvariantCulture, $"{span.Minutes:00}:{span.Seconds:00}");
+        }
+
         return string.Create(culture, $"{span.Minutes:00}:{span.Seconds:00}");
     }
+
+    private static readonly string?[] MinutesAndSeconds = new string?[3600];
 
     /// <summary>"dd:hh:mm:ss" with days, "hh:mm:ss" with hours, else "mm:ss"; magnitudes, no sign.</summary>
     public static string ToShortString(this TimeSpan span)

@@ -166,6 +166,8 @@ public partial class BirdEntity
         _ => mood.ToString().ToLowerInvariant(),
     };
 
+    private readonly List<AnimationCommand> _sleepCommands = new(3);
+
     private void PlaySleep(int loops)
     {
         _moodEnded ??= OnMoodEnded;
@@ -176,12 +178,15 @@ public partial class BirdEntity
         }
 
         PlayingAction = "sleep_toSleep";
-        _gameEntityAnimator.RunAnimationCommandSequence(
-        [
-            new AnimationCommand(this, _animationName, "sleep_toSleep", 1, true, 1f, null),
-            new AnimationCommand(this, _animationName, "sleep_loop", Math.Max(1, loops), true, 1f, null),
-            new AnimationCommand(this, _animationName, "sleep_toWake", 1, true, 1f, _moodEnded),
-        ]);
+
+        // A skeleton queues the whole sequence at once, so its list is the bird's own, filled again each sleep; a
+        // sprite animator keeps the list it was given as it plays, so it gets a new one.
+        var commands = AnimatorType == AnimatorType.SKELETON ? _sleepCommands : new List<AnimationCommand>(3);
+        commands.Clear();
+        commands.Add(new AnimationCommand(this, _animationName, "sleep_toSleep", 1, true, 1f, null));
+        commands.Add(new AnimationCommand(this, _animationName, "sleep_loop", Math.Max(1, loops), true, 1f, null));
+        commands.Add(new AnimationCommand(this, _animationName, "sleep_toWake", 1, true, 1f, _moodEnded));
+        _gameEntityAnimator.RunAnimationCommandSequence(commands);
     }
 
     private void OnMoodEnded()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine;
 
 namespace SpriglyGamePlatform;
 
@@ -92,9 +93,6 @@ public partial class BirdEntity
     private readonly List<double> _takeOffClearsAt = new(8);
 
     // Rooms of GetRandomRoomPoint, refilled at each draw.
-    private readonly List<int> _excludeRooms = new();
-    private readonly List<int> _avoidRooms = new();
-    private readonly List<GameEntity> _otherBirds = new();
     private static string[]? _butterflyTypeKey;
 
     private Action? _onMovementComplete;
@@ -550,23 +548,26 @@ public partial class BirdEntity
     public (int RoomID, Vector2 Point) GetRandomRoomPoint()
     {
         var registry = _entityManager ?? throw new InvalidOperationException("The bird needs its registry from Init.");
-        return QuietRoom(Rooms, registry, _excludeRooms, _avoidRooms, _otherBirds);
+        return QuietRoom(Rooms, registry);
     }
 
     /// <summary>
     /// A random open room for a creature of the air to go to (a bird, the bumble bee): never a mission room or one
     /// where a bird perches, nor one holding nectar, a pollen flower or a taken mission perch; rather not one with
-    /// eggs or pupae or that a bird is flying to or hovering in. The lists are the caller's, kept to be filled again.
+    /// eggs or pupae or that a bird is flying to or hovering in.
     /// </summary>
-    public static (int RoomID, Vector2 Point) QuietRoom(RoomManager rooms, EntityManager registry, List<int> exclude, List<int> avoid, List<GameEntity> birds)
+    public static (int RoomID, Vector2 Point) QuietRoom(RoomManager rooms, EntityManager registry)
     {
         ArgumentNullException.ThrowIfNull(rooms);
         ArgumentNullException.ThrowIfNull(registry);
+
+        // One set of lists for the whole garden, filled again each time: in a crowd, lists of each bird's own
+        // would each grow as long as the crowd on that bird's first wander.
+        var (exclude, avoid, birds) = QuietRoomLists.Value;
         exclude.Clear();
         avoid.Clear();
         exclude.AddRange(rooms.GetMissionRoomIDsInt());
 
-        // Filled into a list the caller keeps: in a crowd, a new list each wander would be as long as the crowd.
         registry.GetEntitiesOfTypesList(ButterflyType, true, birds);
         foreach (var entity in birds)
         {
@@ -592,6 +593,8 @@ public partial class BirdEntity
         birds.Clear();
         return rooms.GetRandomLowPopRoom(AvoidKinds, ExcludeKinds, exclude, avoid);
     }
+
+    private static readonly HostLocal<Tuple<List<int>, List<int>, List<GameEntity>>> QuietRoomLists = new(() => Tuple.Create(new List<int>(), new List<int>(), new List<GameEntity>()));
 
     private static string[] ButterflyType => _butterflyTypeKey ??= [SpriglyConstants.entityTypes["TYPE_BUTTERFLY"]];
 

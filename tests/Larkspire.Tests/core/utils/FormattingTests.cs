@@ -108,6 +108,20 @@ public sealed class FormattingTests
         Assert.Equal(longText, PlatformTimeUtils.TimeSpanToLongString(span));
     }
 
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59.5, "00:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "01:00:00")]
+    public void A_countdown_under_an_hour_is_made_once_and_a_part_second_or_longer_one_still_reads_right(double seconds, string expected)
+    {
+        using var _ = new CultureScope("ar-SA");
+        var span = TimeSpan.FromSeconds(seconds);
+        var first = span.ToPrettyString();
+        Assert.Equal(expected, first);
+        Assert.Equal(seconds < 3600 && seconds % 1 == 0, ReferenceEquals(first, span.ToPrettyString()));
+    }
+
     [Fact]
     public void Short_form_writes_magnitudes()
     {

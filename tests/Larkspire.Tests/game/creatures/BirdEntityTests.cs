@@ -109,6 +109,28 @@ public sealed class BirdEntityTests
     }
 
     [Fact]
+    public void In_a_crowd_of_300_birds_each_bird_choosing_where_to_wander_allocates_nothing()
+    {
+        using var world = new BirdWorld();
+        var birds = Enumerable.Range(0, 300).Select(i => world.NewBird(-5f + (i % 30), -4f + (i / 30 * 0.8f), before: b => b.chancePerchFly = 0)).ToList();
+        var (allocated, rooms) = world.Host.Invoke(() =>
+        {
+            birds[0].GetRandomRoomPoint();
+            var chosen = new HashSet<int>(16);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var bird in birds)
+            {
+                chosen.Add(bird.GetRandomRoomPoint().RoomID);
+            }
+
+            return (GC.GetAllocatedBytesForCurrentThread() - before, chosen);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Subset(world.Host.Invoke(() => world.Kit.Rooms.OpenRoomIDs.ToHashSet()), rooms);
+    }
+
+    [Fact]
     public void A_held_bird_is_dragged_and_on_release_walks_its_route_and_tells_where_it_was_dropped()
     {
         using var world = new BirdWorld();

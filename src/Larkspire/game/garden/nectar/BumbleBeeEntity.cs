@@ -48,9 +48,6 @@ public partial class BumbleBeeEntity : GameEntity, IPollenWorker
     public Vector3 _workOffset = new(0f, 2f, 0f);
     public float _initialFlyUpScalar = 1.3f;
 
-    private readonly List<int> _excludeRooms = new();
-    private readonly List<int> _avoidRooms = new();
-    private readonly List<GameEntity> _birds = new();
     private PollenFlowerEntity? _targetWorkEntity;
     private Routine? _hoverRoutine;
     private Routine? _initialFlyUpRoutine;
@@ -256,7 +253,7 @@ public partial class BumbleBeeEntity : GameEntity, IPollenWorker
 
     // As a bird chooses where to wander: the bee keeps out of the rooms birds perch in and away from those they fly to.
     private Vector2 GetRandomRoomPoint() =>
-        BirdEntity.QuietRoom(_roomManager!, _entityManager!, _excludeRooms, _avoidRooms, _birds).Point;
+        BirdEntity.QuietRoom(_roomManager!, _entityManager!).Point;
 
     public override void OnStatusPanelSpotlight(bool hasSpotlight)
     {
