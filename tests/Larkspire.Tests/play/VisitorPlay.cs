@@ -38,7 +38,7 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         player.Step("garden food");
         if (!await player.TapObject(fly.GameObject))
         {
-            throw new InvalidOperationException("The fly could not be tapped.");
+            throw new PlayFailedException("the fly could not be tapped: " + player.Describe(fly.GameObject));
         }
 
         await player.Frames(60);
