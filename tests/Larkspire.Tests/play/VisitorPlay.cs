@@ -38,7 +38,9 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         player.Step("garden food");
         if (!await player.TapObject(fly.GameObject))
         {
-            throw new PlayFailedException("the fly could not be tapped: " + player.Describe(fly.GameObject));
+            var camera = Resolve<CameraManager>();
+            throw new PlayFailedException("the fly could not be tapped: " + player.Describe(fly.GameObject) + "; the camera at " + player.Host.Render.MainCamera?.Transform.Position
+                + " for " + camera.TrackedPosition + (camera.IsPanning ? ", panning" : string.Empty) + (camera.IsPlayerLocked ? ", locked" : string.Empty));
         }
 
         await player.Frames(60);
