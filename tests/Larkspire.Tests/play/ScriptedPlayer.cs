@@ -511,13 +511,13 @@ internal sealed class ScriptedPlayer
             var centre = new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f);
             if (ScreenPositionOf(world) is not { } at)
             {
-                return;
+                break;
             }
 
             var offset = centre - at;
             if (offset.Length() < 60f)
             {
-                return;
+                break;
             }
 
             // At most half a screen a stroke, from a point with nothing under it.
