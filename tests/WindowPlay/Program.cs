@@ -99,7 +99,7 @@ async Task Play()
         await whole.PlayAll();
         await player.RestartGame();
         await player.Frames(120);
-        await whole.Kept(whole.Played);
+        await whole.Kept(whole.Played, whole.ClaimedDay);
         await whole.Erase();
         player.Step("done");
         return;

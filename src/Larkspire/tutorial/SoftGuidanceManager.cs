@@ -18,7 +18,11 @@ public sealed partial class SoftGuidanceManager
 {
     public static readonly bool SOFTGUIDANCE_DISABLE;
     public static readonly bool DEBUG_LOGS;
-    public const float HintFontSize = 4.75f;
+    /// <summary>
+    /// A hint's size in the world's text units (the platform's text size 4.75 is in units of its own): a little over
+    /// the toast's own, and the toast keeps it, so a timer shown on it after the hint still reads at that size.
+    /// </summary>
+    public const float HintFontSize = ToastTemplate.LabelFontSize * 1.2f;
 
     private const int NoPriority = 20;
 

@@ -19,6 +19,9 @@ public sealed class ToastTemplate : Component, IEntityToast
     public const float PulseHalfSeconds = 0.5f;
     public const float PulseLowAlpha = 0.7f;
 
+    /// <summary>The label's size in world units: a timer's digits read at a glance under the entity.</summary>
+    public const float LabelFontSize = 0.42f;
+
     /// <summary>Over the entities, under the reticles.</summary>
     public const int SortingOrder = 880;
 
@@ -355,7 +358,7 @@ public sealed class ToastTemplate : Component, IEntityToast
             var text = new GameObject("Label", root.Transform).AddComponent<TextRenderer>();
             text.SortingLayerName = SpriglyConstants.sortingLayer;
             text.SortingOrder = SortingOrder + 2;
-            text.FontSize = 0.42f;
+            text.FontSize = LabelFontSize;
             text.Color = LabelColour;
             text.Enabled = false;
             toast.label = text;

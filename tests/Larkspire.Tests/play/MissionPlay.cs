@@ -174,17 +174,39 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
         for (var i = 0; i < attempts && petal.NumHits == 0 && !petal.IsDestroyed; i++)
         {
             await player.PanTo((bird.Transform.Position + petal.Transform.Position) / 2f);
-            var from = player.ScreenPositionOf(bird.Transform.Position);
-            var ahead = petal.Transform.Position + (new Vector3(petal.Speed, 0f) * 0.3f);
-            var to = player.ScreenPositionOf(ahead);
-            if (from is { } a && to is { } b)
+            if (player.ScreenPositionOf(bird.Transform.Position) is { } from)
             {
-                await player.Drag(a, b, 15);
+                await Chase(from, petal);
             }
 
             await player.Frames(30);
         }
 
         return petal.NumHits > 0;
+    }
+
+    // The finger takes the bird and follows the petal where it is now, in game time rather than frames: a slow
+    // window's frames are long, and a stroke aimed where the petal was would end far behind it.
+    private async Task Chase(Vector2 from, ChasePetalEntity petal)
+    {
+        const double Reach = 0.4;
+        const double Hold = 2.5;
+        var input = player.Input;
+        input.MousePosition = from;
+        await player.Frames(1);
+        input.MouseLeft = true;
+        await player.Frames(2);
+        var start = player.Host.Clock.Time;
+        while (player.Host.Clock.Time - start < Hold && petal.NumHits == 0 && !petal.IsDestroyed
+            && player.ScreenPositionOf(petal.Transform.Position) is { } at)
+        {
+            var t = (float)Math.Min(1.0, (player.Host.Clock.Time - start) / Reach);
+            input.MousePosition = Vector2.Lerp(from, at, t);
+            await player.Frames(1);
+        }
+
+        await player.Frames(2);
+        input.MouseLeft = false;
+        await player.Frames(2);
     }
 }

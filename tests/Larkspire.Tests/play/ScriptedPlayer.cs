@@ -514,20 +514,57 @@ internal sealed class ScriptedPlayer
             var centre = new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f);
             if (ScreenPositionOf(world) is not { } at)
             {
-                return;
+                break;
             }
 
             var offset = centre - at;
             if (offset.Length() < 60f)
             {
-                return;
+                break;
             }
 
             // At most half a screen a stroke, from a point with nothing under it.
             var stroke = offset.Length() > 300f ? Vector2.Normalize(offset) * 300f : offset;
             var from = BareGround(centre - (stroke / 2f));
             await Drag(from, from + stroke, 30);
-            await Frames(30);
+            await Frames(10);
+            await UntilCameraStill();
+        }
+
+        EngineLog.Info("[ScriptedPlayer] panned towards " + world + ", on the screen at " + ScreenPositionOf(world));
+    }
+
+    /// <summary>
+    /// The garden glides to where a stroke left it: the player looks again once it has come to rest, which takes
+    /// game time rather than a number of frames (a fast window draws many frames while it glides).
+    /// </summary>
+    public async Task UntilCameraStill(double gameSeconds = 3)
+    {
+        if (Host.Render.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        const double StillFor = 0.15;
+        var end = Host.Clock.Time + gameSeconds;
+        var last = camera.Transform.Position;
+        var stillSince = Host.Clock.Time;
+        var frames = 0;
+        while ((frames < 3 || Host.Clock.Time - stillSince < StillFor) && Host.Clock.Time < end)
+        {
+            await Frames(1);
+            var now = camera.Transform.Position;
+            if (Vector3.DistanceSquared(now, last) > 1e-6f)
+            {
+                stillSince = Host.Clock.Time;
+                frames = 0;
+            }
+            else
+            {
+                frames++;
+            }
+
+            last = now;
         }
     }
 

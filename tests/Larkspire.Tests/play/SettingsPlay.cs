@@ -81,7 +81,10 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         var hub = await OpenHub();
         await Developer(hub);
 
-        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address.
+        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address:
+        // once the menu before it has gone, as a menu asked for while the layers change is not opened.
+        var menus = Scene.Resolve<MenuSceneController>();
+        await player.Require(() => Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive && Ui.currLayer == Ui.BottomButtonsLayerObject, "the menus before the connect menu to close", 20);
         Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
         var connect = await Menu<MenuConnectView>("CONNECT");
         await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest", 10);

@@ -34,6 +34,7 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
     {
         Host.Invoke(() => Inventory.ModifyPlayerScoreDEBUG(120));
         await OfferOpensByItself();
+        await OfferAgainFromIcon();
         var view = await OpenShop();
         player.Step("shop");
 
@@ -83,6 +84,32 @@ internal sealed class ShopPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => (offer = Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") as MenuShopOfferView) != null && Ui.currLayer == offer.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to open by itself", 60);
         await player.Frames(30);
         player.Step("offer");
+        await player.TapWidget((RectTransform)offer!.closeButton!.Transform);
+        await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
+        player.BeforeActing = before;
+    }
+
+    /// <summary>The offer's button in the HUD's corner, with its time left, opens the same window again; the player closes it.</summary>
+    public async Task OfferAgainFromIcon()
+    {
+        var before = player.BeforeActing;
+        player.BeforeActing = null;
+        var corner = Ui._topLeftButtonsLayer!.GetComponent<TopLeftButtonsLayerTemplate>()!;
+        var offers = Resolve<ShopOfferManager>();
+        await player.Require(() => offers.AnyShopOfferActive && corner.ShopOfferContainer is { ActiveInHierarchy: true }, "the offer's button in the corner", 10);
+        await player.Frames(20);
+        player.Step("offer button");
+        MenuShopOfferView? offer = null;
+        bool Open() => (offer = Resolve<MenuSceneController>().GetCachedView("SHOP_OFFER") as MenuShopOfferView) != null && Ui.currLayer == offer.GameObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE;
+        await player.TapWidget((RectTransform)corner.ShopOfferIcon!.Transform);
+        await player.Require(Open, "the offer window from its button", 30);
+        if (!offers.HasCurrentOfferBeenViewed() || corner.ShopOfferAttentionContainer is { ActiveSelf: true })
+        {
+            throw new PlayFailedException("the offer opened from its button is not marked seen");
+        }
+
+        await player.Frames(30);
+        player.Step("offer again");
         await player.TapWidget((RectTransform)offer!.closeButton!.Transform);
         await player.Require(() => Ui.currLayer == Ui.BottomButtonsLayerObject && Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the offer window to close", 30);
         player.BeforeActing = before;

@@ -163,13 +163,26 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
 
         player.Step("bee-and-flower");
 
-        // The bee hovers above the garden: it is dragged off toward the flower, as far as the screen goes.
-        var from = player.ScreenPointOf(bee.GameObject) ?? throw new PlayFailedException("the bee is not on the screen: " + player.Describe(bee.GameObject));
-        var toward = player.ScreenPositionOf(flower.Transform.Position) ?? from;
-        var margin = 80f;
-        var to = Vector2.Clamp(toward, new Vector2(margin), new Vector2(player.Input.ScreenWidth - margin, player.Input.ScreenHeight - margin));
-        await player.Drag(from, to, 40);
+        // The bee hovers above the garden: it is dragged off toward the flower, as far as the screen goes. A drag that
+        // began on something passing over it (the bat) takes that instead: the player waits for a clear bee and drags again.
         var panel = Ui._entityStatusBumbleBee!;
+        for (var drag = 0; ; drag++)
+        {
+            await player.Until(() => player.ScreenPointOf(bee.GameObject, allowCovered: false) != null, 10);
+            var from = player.ScreenPointOf(bee.GameObject, allowCovered: false) ?? player.ScreenPointOf(bee.GameObject)
+                ?? throw new PlayFailedException("the bee is not on the screen: " + player.Describe(bee.GameObject));
+            var toward = player.ScreenPositionOf(flower.Transform.Position) ?? from;
+            var margin = 80f;
+            var to = Vector2.Clamp(toward, new Vector2(margin), new Vector2(player.Input.ScreenWidth - margin, player.Input.ScreenHeight - margin));
+            await player.Drag(from, to, 40);
+            if (await player.Until(() => panel.ActiveInHierarchy, 5) || drag == 2)
+            {
+                break;
+            }
+
+            await player.TapGround();
+        }
+
         await player.Require(() => panel.ActiveInHierarchy, "the bee's panel after the drag", 10);
         await player.Frames(30);
         player.Step("bee-dragged");

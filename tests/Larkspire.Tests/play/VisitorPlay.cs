@@ -33,12 +33,21 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         var slot = Resolve<RoomManager>().GetNearestEmptySlotOfTypeToPoint(SlotType.frogFood, frog.Transform.Position);
         inventory.ModifyFlowersInWorldOrInCage(SpawnsListType.InWorld, FrogEntity.FoodTreat, 1);
         var fly = Resolve<GameMarkerManager>().CreateNewFrogFood(slot._position.X, slot._position.Y, 0f, FrogEntity.FoodTreat, 0f)!;
-        await player.PanTo(Vector3.Lerp(fly.Transform.Position, frog.Transform.Position, 0.5f));
+        // The slot may lie far from the frog (the near ones taken): the player goes to the fly, as the frog can wait.
+        var near = Vector3.Distance(fly.Transform.Position, frog.Transform.Position) < 4f;
+        await player.PanTo(near ? Vector3.Lerp(fly.Transform.Position, frog.Transform.Position, 0.5f) : fly.Transform.Position);
         await player.Frames(60);
         player.Step("garden food");
+        if (player.ScreenPointOf(fly.GameObject) == null)
+        {
+            await player.PanTo(fly.Transform.Position);
+        }
+
         if (!await player.TapObject(fly.GameObject))
         {
-            throw new InvalidOperationException("The fly could not be tapped.");
+            var camera = Resolve<CameraManager>();
+            throw new PlayFailedException("the fly could not be tapped: " + player.Describe(fly.GameObject) + "; the camera at " + player.Host.Render.MainCamera?.Transform.Position
+                + " for " + camera.TrackedPosition + (camera.IsPanning ? ", panning" : string.Empty) + (camera.IsPlayerLocked ? ", locked" : string.Empty));
         }
 
         await player.Frames(60);

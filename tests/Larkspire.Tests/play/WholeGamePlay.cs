@@ -10,10 +10,11 @@ namespace Larkspire.Tests.Play;
 
 /// <summary>
 /// The whole game in one run on one save, past the first play, through <see cref="ScriptedPlayer"/>: the welcome
-/// mail and gift boxes, the shop with its offer and test-store purchases and the calendar's beetle bank, the frog, a
+/// mail and gift boxes, the shop with its offer (opened again from its HUD button) and test-store purchases and the
+/// calendar's beetle bank, the HUD's currency counters, the frog, a
 /// hidden bug and a glowbug moved to a new nest, the bat's wheel, a video hurry and a bee, a decoration's ability and the decoration and
 /// storage menus, the book's chapters and claims, the studio page and the shelf, the name and a friend on a second
-/// account, a mission and a petal, the mini-event with its guided steps, and the settings. <see cref="Kept"/> then
+/// account, a mission and a petal, the mini-event with its guided steps, the calendar's daily reward, and the settings. <see cref="Kept"/> then
 /// checks, in a game started again on the same data folder, that every result is still there; <see cref="Erase"/>
 /// ends with the data erased. The game must have started with <see cref="LaunchOptions.WelcomeMail"/>.
 /// </summary>
@@ -32,6 +33,9 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
     /// <summary>What the play left in the garden when it saved, by name.</summary>
     public Dictionary<string, string> Played { get; private set; } = new(StringComparer.Ordinal);
 
+    /// <summary>The day whose calendar reward the play claimed.</summary>
+    public string ClaimedDay { get; private set; } = string.Empty;
+
     /// <summary>The whole game on a running garden past the first play, ending with the game saved.</summary>
     public async Task PlayAll()
     {
@@ -39,6 +43,8 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
         await new MailPlay(player, Scene).PlayAll();
         // The score's first offer pops up only while its pack has not been seen in the shop lately: the shop comes first.
         await new ShopPlay(player, Scene).PlayAll();
+        var corner = new CornerAndCalendarPlay(player, Scene);
+        await corner.TapCounters();
         await new VisitorPlay(player, Scene).PlayAll();
         await new VideoPlay(player, Scene).PlayAll();
 
@@ -61,6 +67,10 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
         await new MissionPlay(player, Scene).PlayAll();
         await new MiniEventPlay(player, Scene).PlayAll(startsNow: false);
 
+        // The day's reward last: nothing after it moves the clock, so a restart finds the same day.
+        await corner.ClaimToday();
+        ClaimedDay = corner.TodayText;
+
         _settings = new SettingsPlay(player, Scene);
         await _settings.ChangeSettings();
         await _settings.DeveloperAndConnect();
@@ -71,7 +81,7 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
     }
 
     /// <summary>In a game started again on the same data folder: every result of <see cref="PlayAll"/> is still there, and the menus show it.</summary>
-    public async Task Kept(Dictionary<string, string> played)
+    public async Task Kept(Dictionary<string, string> played, string claimedDay)
     {
         ArgumentNullException.ThrowIfNull(played);
         await player.Frames(60);
@@ -91,6 +101,7 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
         await new DisplayNamePlay(player).NameKept();
         await _friends.FriendKept();
         await new MiniEventPlay(player, Scene).MenuAgain(played["event button"]);
+        await new CornerAndCalendarPlay(player, Scene).ClaimKept(claimedDay);
         await new StudioPagePlay(player).NothingPaidTwice();
         await new ShelfPlay(player, Scene).NothingPaidTwice();
     }
@@ -134,6 +145,10 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
             ["goals"] = string.Join(",", scene.Resolve<Reference>().GoalData.Select(goal => goal.id + "=" + inventory.GetGoalStatus(goal.id))),
             ["sets claimed"] = string.Join(",", scene.Resolve<Reference>().SetData.Where(set => collection.IsSetCompleteRewardClaimed(set.setID!)).Select(set => set.setID)),
             ["mission group 1 claimed"] = scene.Resolve<MissionManager>().IsGroupCompleteRewardClaimed(1).ToString(),
+            ["calendar claims"] = string.Join(",", inventory.UserBucketData.calendarData.OrderBy(m => m.Key, StringComparer.Ordinal).Select(m => m.Key + "=" + m.Value)),
+            ["beetle bank"] = inventory.GetBeetleBankSaving().ToString(CultureInfo.InvariantCulture),
+            ["offer packs shown"] = string.Join(",", scene.Resolve<ShopOfferManager>().MilestoneOffers.SelectMany(o => o.Packs).Distinct(StringComparer.Ordinal)
+                .Select(pack => pack + "=" + shop.GetShopViewItemDetail(pack)?.FirstShownTimestamp)),
             ["decorations"] = string.Join(",", inventory.GetDecorationInventory().Select(d => d.decorID).Order(StringComparer.Ordinal)),
             ["flowers"] = string.Join(",", inventory.GetFlowerInventory().OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Key + "=" + f.Value)),
             ["shelf rewards"] = string.Join(",", inventory.UserBucketData.shelfRewards.OrderBy(r => r.Key).Select(r => r.Key + "=" + r.Value)),

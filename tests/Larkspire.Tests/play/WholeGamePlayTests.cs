@@ -15,6 +15,7 @@ public sealed class WholeGamePlayTests(ITestOutputHelper output)
         using var data = new TempFolder();
         var options = new LaunchOptions { WelcomeMail = true };
         Dictionary<string, string> played;
+        string claimedDay;
         using (var game = new GameSceneRun(data.Path, options))
         {
             var player = game.StartGardenPlayer(output);
@@ -22,6 +23,7 @@ public sealed class WholeGamePlayTests(ITestOutputHelper output)
             game.Play(whole.PlayAll, 400_000);
             Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
             played = whole.Played;
+            claimedDay = whole.ClaimedDay;
             foreach (var (fact, value) in played)
             {
                 output.WriteLine(fact + ": " + value);
@@ -31,7 +33,7 @@ public sealed class WholeGamePlayTests(ITestOutputHelper output)
         using var again = new GameSceneRun(data.Path, options);
         var restarted = again.StartGardenPlayer(output);
         var check = new WholeGamePlay(restarted);
-        again.Play(() => check.Kept(played), 200_000);
+        again.Play(() => check.Kept(played, claimedDay), 200_000);
         again.Play(check.Erase);
         Assert.Equal(0, again.Log.Count(LogLevel.Exception, string.Empty));
     }

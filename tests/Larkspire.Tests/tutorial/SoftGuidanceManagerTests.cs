@@ -48,6 +48,9 @@ public sealed class SoftGuidanceManagerTests
         var toast = hints.ActiveToast!;
         Assert.Equal(("Pop!", true, true), game.Host.Invoke(() => (toast.label!.Text, toast.label.Enabled, toast.flashLabelText)));
 
+        // The hint reads near the toast's own size: a timer the toast shows after it must not fill the screen.
+        Assert.InRange(game.Host.Invoke(() => toast.label!.FontSize), ToastTemplate.LabelFontSize, 1.5f * ToastTemplate.LabelFontSize);
+
         // Other ready objects wait their turn while this one shows.
         Send(game, MessageIDs.OnIncubatorReadyToSummon, incubator);
         Send(game, MessageIDs.OnPollenFlowerReady, second);
