@@ -243,7 +243,7 @@ public sealed partial class StaticInterfaceLayer
         {
             if (PanelButton(template, i) is { } button)
             {
-                StatusPanelSections.CaptionUnder(button, Text(labels[i]));
+                StatusPanelSections.CaptionInside(button, Text(labels[i]));
                 button.SetInteractable(i == 0 ? canMove : true);
             }
         }
@@ -281,7 +281,7 @@ public sealed partial class StaticInterfaceLayer
             }
 
             var (label, news, action) = buttons[i];
-            StatusPanelSections.CaptionUnder(button, Text(label));
+            StatusPanelSections.CaptionInside(button, Text(label));
             button.attentionContainer?.SetActive(news);
             if (i < 3)
             {

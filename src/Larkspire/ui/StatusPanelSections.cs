@@ -56,14 +56,14 @@ public static class StatusPanelSections
     }
 
     /// <summary>
-    /// A caption under the button instead of inside it: the template's inner caption is cleared, so the
-    /// button never reads twice.
+    /// The caption inside the button, where every panel's buttons carry theirs (a button with no picture would
+    /// otherwise be blank); the caption under it is cleared, so the button never reads twice.
     /// </summary>
-    public static void CaptionUnder(InterfaceButton button, string text)
+    public static void CaptionInside(InterfaceButton button, string text)
     {
         ArgumentNullException.ThrowIfNull(button);
-        button.SetExternalLabel(text);
-        button.SetInternalLabel(string.Empty);
+        button.SetInternalLabel(text);
+        button.SetExternalLabel(string.Empty);
     }
 
     /// <summary>Makes button <paramref name="index"/> a video hurry button, with the spinner it shows while a video loads.</summary>

@@ -309,11 +309,11 @@ public sealed class GardenPanelTests
         Assert.Equal([true, false, true, false, false, false], template.interfaceButtons.Select(b => b.GameObject.ActiveSelf));
         Assert.False(template.interfaceButtons[0].Interactable);
         Assert.True(template.interfaceButtons[2].Interactable);
-        Assert.Equal("[MOVE]", template.interfaceButtons[0].externalLabel!.Text);
-        Assert.Equal("[DISCOUNT]", template.interfaceButtons[2].externalLabel!.Text);
+        Assert.Equal("[MOVE]", template.interfaceButtons[0].internalLabel!.Text);
+        Assert.Equal("[DISCOUNT]", template.interfaceButtons[2].internalLabel!.Text);
 
-        // Each caption reads once, under its button, not inside it as well.
-        Assert.All(template.interfaceButtons.Take(3), b => Assert.Equal(string.Empty, b.internalLabel!.Text));
+        // Each caption reads once, inside its button (which has no picture), not under it as well.
+        Assert.All(template.interfaceButtons.Take(3), b => Assert.Equal(string.Empty, b.externalLabel!.Text));
         Assert.True(template.interfaceButtons[2].attentionContainer!.ActiveSelf);
         Click(rig, template, 2);
         Assert.Equal(["info"], ran);
@@ -331,7 +331,8 @@ public sealed class GardenPanelTests
         rig.Do(() => rig.Ui.OpenMiniEventStatus(Entity(rig, "host"), "Moth fair", "Grow seeds", () => ran.Add("seeds"), () => ran.Add("garden"), () => ran.Add("reward"), () => ran.Add("faq"), false, true, false, false));
         var template = Template(rig.Ui._entityStatusMiniEvent);
         Assert.Equal([false, true, false, false], template.interfaceButtons.Take(4).Select(b => b.attentionContainer!.ActiveSelf));
-        Assert.Equal("[TAB_GARDEN]", template.interfaceButtons[1].externalLabel!.Text);
+        Assert.Equal("[TAB_GARDEN]", template.interfaceButtons[1].internalLabel!.Text);
+        Assert.All(template.interfaceButtons.Take(4), b => Assert.Equal(string.Empty, b.externalLabel!.Text));
         Click(rig, template, 0);
         Assert.Equal(["seeds"], ran);
         Assert.All(template.interfaceButtons.Take(3), b => Assert.False(b.Interactable));
