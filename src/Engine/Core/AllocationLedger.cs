@@ -1,13 +1,15 @@
 namespace Larkspire.Engine;
 
 /// <summary>
-/// Developer tooling: while <see cref="Open"/>, the frame loop charges the bytes each call allocates on the loop
+/// Developer tooling: while <see cref="Open"/> on the thread that steps it, the frame loop charges the bytes each call allocates on the loop
 /// thread to what it called (a component's type, a routine's, a continuation's method, or a stage of the frame), so
 /// a bench can say what allocates in steady play. Closed, each call costs one read of a field.
 /// </summary>
 public static class AllocationLedger
 {
-    // One loop at a time is measured: the bench's.
+    // The loop stepped on the thread that opened the ledger is measured; the hosts other threads step (tests
+    // running side by side) neither see it open nor write into it.
+    [ThreadStatic]
     private static Dictionary<object, long>? _charges;
 
     public static bool IsOpen => _charges != null;

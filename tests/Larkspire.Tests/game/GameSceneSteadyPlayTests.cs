@@ -55,17 +55,18 @@ public sealed class GameSceneSteadyPlayTests
         Assert.True(ticking > 0, "no creature's timer runs");
         game.Frames(1200);
 
-        // Windows of 5 s: every timer ticks in each; the birds take off, land and change their moods in some.
+        // Windows of 2 s: every timer ticks twice in each, and anything a frame allocates shows in all of them; the
+        // birds' take-offs and landings and the hidden bug's moods are events, which leave some windows alone.
         var input = game.Host.SimulatedInput;
         Larkspire.Engine.AllocationLedger.Open();
         var windows = new List<long>();
-        for (var w = 0; w < 6; w++)
+        for (var w = 0; w < 15; w++)
         {
             windows.Add(Allocations.QuietestWindow(i =>
             {
                 input.MousePosition = new Vector2(400f + ((i * 3) % 480), 300f + ((i * 2) % 120));
                 game.Host.Step();
-            }, windows: 1, stepsPerWindow: 300));
+            }, windows: 1, stepsPerWindow: 120));
         }
 
         // What the loop called that allocated, to say what to mend when a window was not quiet.

@@ -52,6 +52,24 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         await ChopRoom(bird);
         await FollowTutorial(() => false, 120);
         await RaiseMoreBirds();
+
+        // A bird is asked whether it can fuse when it is tapped or a lesson ends; with no lesson ending since the second
+        // bird of a kind came, the fusing lesson waits for the player to tap a bird, as a player does for its coins.
+        var inventory = Resolve<PlayerInventory>();
+        var raisedBirds = Entities<BirdEntity>("TYPE_BUTTERFLY");
+        foreach (var raised in raisedBirds)
+        {
+            // Asking the bird itself would announce it; the player sees two of a kind.
+            if (inventory.IsTutorialStepComplete("fuse1") || raisedBirds.Count(b => b.data!.speciesIdentifier == raised.data!.speciesIdentifier) < 2)
+            {
+                continue;
+            }
+
+            player.Step("tap a bird that can fuse");
+            await Touch(raised);
+            await FollowTutorial(() => inventory.IsTutorialStepComplete("fuse1"), 120);
+        }
+
         Played.Birds = Entities<BirdEntity>("TYPE_BUTTERFLY").Count;
         await StartShiftToLeaveRunning();
         await SaveAndLeave();

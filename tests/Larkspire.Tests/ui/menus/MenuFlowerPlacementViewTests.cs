@@ -27,17 +27,21 @@ public sealed class MenuFlowerPlacementViewTests : IDisposable
         _pictures = StandIns.Pictures(_host, _data.Reference, _data.Buffs);
         MenuFlowerPlacementView.RegisterScene(_host.Scenes);
         var scene = _host.RunUntilComplete(_host.Invoke(() => _host.Scenes.LoadSceneAsync(MenuFlowerPlacementView.SceneName, LoadSceneMode.Additive)));
+        var analytics = new AnalyticsManager(_host, _analytics, new CrashReporter());
         _view = _host.Invoke(() =>
         {
             var view = UiScenes.FindView<MenuFlowerPlacementView>(scene)!;
             var routines = new GameObject(Gatekey.CoroutineManager.ObjectName, _host.Scenes.PersistentScene).AddComponent<Gatekey.CoroutineManager>();
             view.Init(_data.Localisation, _data.Summons, _data.Inventory, _data.Dialogs, _data.Reference, _data.Collection, _pictures.Provider,
-                new MenuFlowerPlacementSetContainer.Factory(_pictures.Provider, _data.Reference.FlowerData.Count), new AnalyticsManager(_host, _analytics, new CrashReporter()), _data.Audio,
+                new MenuFlowerPlacementSetContainer.Factory(_pictures.Provider, _data.Reference.FlowerData.Count), analytics, _data.Audio,
                 routines, _data.Clock, StandIns.DeviceSettings(), _data.Ui);
             view.OnFlowerSelectedAction += () => _selections++;
             return view;
         });
         _host.Step();
+
+        // Events logged before the service is ready are held, not sent.
+        Assert.True(_host.RunUntilReal(() => analytics.IsReady), "analytics did not get ready");
     }
 
     public void Dispose()
