@@ -6,6 +6,7 @@ using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
 using SpriglyGamePlatform;
+using ServerCommands;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Play;
@@ -87,7 +88,12 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         await player.Require(() => Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive && Ui.currLayer == Ui.BottomButtonsLayerObject, "the menus before the connect menu to close", 20);
         Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
         var connect = await Menu<MenuConnectView>("CONNECT");
-        await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest", 10);
+
+        // The button shows once the server says no account is linked; that answer comes on the pool, which a busy
+        // machine can hold back for longer than a short wait in game time.
+        var commands = Scene.Resolve<ServerCommandListener>();
+        await player.Require(() => !commands.HasAny<GetAccounts>(), "the server's answer about the linked accounts", 120);
+        await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest after the accounts' answer", 2);
         player.Step("connect menu");
         await player.TapWidget((RectTransform)connect.closeButton!.Transform);
         await player.Frames(40);
