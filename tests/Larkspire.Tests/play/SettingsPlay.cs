@@ -5,8 +5,8 @@ using Keelbase.Managers;
 using Larkspire.Engine;
 using Larkspire.Engine.Injection;
 using Larkspire.Engine.UI;
-using SpriglyGamePlatform;
 using ServerCommands;
+using SpriglyGamePlatform;
 using SpriglyGamePlatform.UI;
 
 namespace Larkspire.Tests.Play;
