@@ -3,6 +3,7 @@ using Larkspire.Engine;
 using Larkspire.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 
 namespace Hubwire;
 
@@ -195,8 +196,8 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
             {
                 try
                 {
-                    JsonConvert.PopulateObject(response.BodyText!, this, StrictSettings);
-                    userGameBucketsJson = userGameBuckets.ToJson();
+                    // The buckets are the save just sent: only the record around them is read, the text still checked whole.
+                    JsonConvert.PopulateObject(response.BodyText!, this, SaveAnswerSettings);
                 }
                 catch (JsonReaderException e)
                 {
@@ -386,4 +387,22 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
 
     // The library form's settings: building a resolver's contracts for the save's types costs far more than a read.
     private static JsonSerializerSettings StrictSettings => LibraryJson.Settings;
+
+    private static readonly JsonSerializerSettings SaveAnswerSettings = JsonProfile.Create(new WithoutBuckets(), ObjectCreationHandling.Replace);
+
+    // The library form with the save's buckets passed over: the reader still walks their text, so a broken one still fails the read.
+    private sealed class WithoutBuckets : DefaultContractResolver
+    {
+        protected override JsonProperty CreateProperty(System.Reflection.MemberInfo member, MemberSerialization memberSerialization)
+        {
+            var property = base.CreateProperty(member, memberSerialization);
+            if (property.PropertyName == "userGameBucket" && member.DeclaringType is { IsGenericType: true } declaring
+                && declaring.GetGenericTypeDefinition() == typeof(ReturnedUserData<,>))
+            {
+                property.Ignored = true;
+            }
+
+            return property;
+        }
+    }
 }

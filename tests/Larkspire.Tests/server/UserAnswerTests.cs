@@ -169,13 +169,15 @@ public sealed class UserAnswerTests
     [InlineData(500, """{"userGame":{"save_seq":6}}""", false, false, 0u)]
     [InlineData(500, null, true, true, 0u)]
     [InlineData(200, """{"userGame":{"save_seq":6},"userGameBucket":{"coins":5}}""", false, false, 6u)]
+    [InlineData(200, """{"userGame":{"save_seq":6},"userGameBucket":{"coins":5,}""", false, true, 6u)]
     public void A_save_answer_is_read_only_when_it_succeeded_and_an_unreadable_or_empty_one_carries_40(
         int status, string? body, bool noBody, bool has40, uint seq)
     {
         using var host = new HeadlessHost();
         ServerStatics.Reset();
         ReturnedUserData<TwoBucketData, StubPublic>? got = null;
-        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(new TwoBucketData(), d => got = d);
+        var buckets = new TwoBucketData();
+        var answer = new ReturnedUserData<TwoBucketData, StubPublic>(buckets, d => got = d);
 
         answer.ProcessBytesResponse(new ServerResponse
         {
@@ -188,6 +190,9 @@ public sealed class UserAnswerTests
         Assert.Equal(noBody, answer._hasSerializationError);
         Assert.Equal(has40, answer.errors.Contains((int)Constants.errors.ERROR_DESERIALISING_ON_RESUME));
         Assert.Equal(seq, answer.userGame?.save_seq ?? 0);
+
+        // The buckets it carries are the save just sent: they are checked as text but never read into game data.
+        Assert.Equal(0, buckets.coins);
         Assert.Throws<InvalidDataException>(() => UserCalls.CachedText("USER_DATA"));
     }
 
