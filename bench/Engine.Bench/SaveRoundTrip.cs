@@ -382,7 +382,7 @@ internal static class SaveRoundTrip
             using var response = _http.SendAsync(request, HttpCompletionOption.ResponseContentRead).GetAwaiter().GetResult();
             var bytes = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
             var elapsed = Stopwatch.GetElapsedTime(begun).TotalMilliseconds;
-            if (!response.IsSuccessStatusCode || JObject.Parse(Encoding.UTF8.GetString(bytes))["errors"] is not JArray { Count: 0 })
+            if (!response.IsSuccessStatusCode || !NoErrors(bytes))
             {
                 throw new InvalidOperationException($"The floor post was refused: {(int)response.StatusCode}.");
             }
@@ -391,5 +391,12 @@ internal static class SaveRoundTrip
         }
 
         public void Dispose() => _http.Dispose();
+
+        // Checked with a pooled reader: the floor's own garbage would bring collections into the game's save frames.
+        private static bool NoErrors(byte[] answer)
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(answer);
+            return document.RootElement.TryGetProperty("errors", out var errors) && errors.ValueKind == System.Text.Json.JsonValueKind.Array && errors.GetArrayLength() == 0;
+        }
     }
 }
