@@ -437,7 +437,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
 
         if (!TutorialDone())
         {
-            throw new PlayFailedException("the mini-event tutorial did not finish; it followed " + string.Join(", ", Followed));
+            throw new PlayFailedException("the mini-event tutorial did not finish; it followed " + string.Join(", ", Followed) + "; " + Situation());
         }
 
         if (Menu() is { OpenPackAnimPanel: { } gifts } shown && gifts.GameObject.ActiveInHierarchy)
@@ -446,6 +446,16 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         }
 
         player.Step("minievent-tutorial-done");
+    }
+
+    // The screen as the player left it, for a failure's message.
+    private string Situation()
+    {
+        var ui = Resolve<StaticInterfaceLayer>();
+        var host = Host();
+        return "the open layer " + ui.currLayer?.Name + " (state " + ui.CurrentState + "), garden touches " + Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED
+            + ", carried " + Resolve<PlayerInventory>().entityInTransit?.GetType().Name + ", the menu " + (Menu() == null ? "closed" : "open") + ", the host " + (host == null ? "gone" : "touchable " + host._hitBox?.Enabled + " at " + host.Transform.Position
+            + " on the screen at " + player.ScreenPointOf(host.GameObject));
     }
 
     /// <summary>What the pointer follows now, once it is on the screen.</summary>

@@ -28,7 +28,14 @@ internal static class PlayRuns
             game.Host.Step();
         }
 
-        Assert.True(task.IsCompleted, "the play did not finish within " + maxFrames + " frames");
-        Assert.True(task.IsCompletedSuccessfully, task.Exception?.InnerException?.ToString());
+        Assert.True(task.IsCompleted, "the play did not finish within " + maxFrames + " frames" + LogTail(game));
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.InnerException?.ToString() + LogTail(game));
+    }
+
+    // What the game logged last, so a play that fails on a busy machine says what the game was doing.
+    private static string LogTail(GameSceneRun game)
+    {
+        var entries = game.Log.Entries;
+        return "\nThe game's last log lines:\n" + string.Join("\n", entries.Skip(Math.Max(0, entries.Count - 60)).Select(e => e.Level + " " + e.Message));
     }
 }

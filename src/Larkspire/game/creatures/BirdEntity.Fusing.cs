@@ -233,7 +233,7 @@ public partial class BirdEntity
         _hoverRoomID = null;
         _takeOff = false;
         _onFuseSeekComplete ??= OnFuseSeekComplete;
-        SchedulePendingFlight(PendingFlight.Fuse);
+        SchedulePendingFlight(PendingFlight.Fuse, meeting);
         Services.Ui?.OpenBottomButtons();
     }
 

@@ -24,6 +24,7 @@ public partial class BirdEntity
 
     private PendingFlight _pendingFlight;
     private double _pendingFlightAt = double.NaN;
+    private Vector3 _pendingFlightTarget;
     private Action? _onLayEggComplete;
     private Action? _onMissionPerchReached;
 
@@ -85,7 +86,7 @@ public partial class BirdEntity
         _hoverRoomID = null;
         _takeOff = false;
         _onLayEggComplete ??= OnLayEggComplete;
-        SchedulePendingFlight(PendingFlight.Egg);
+        SchedulePendingFlight(PendingFlight.Egg, nest._position);
         Services.Ui?.OpenBottomButtons();
     }
 
@@ -119,11 +120,13 @@ public partial class BirdEntity
         Wander();
     }
 
-    // A lay or fuse flight leaves a tenth of a second after it is asked for.
-    private void SchedulePendingFlight(PendingFlight kind)
+    // A lay or fuse flight leaves a tenth of a second after it is asked for, for where it was asked to go: a flight
+    // still under way may end in that tenth and clear the bird's target, which must not leave it waiting for ever.
+    private void SchedulePendingFlight(PendingFlight kind, Vector3 target)
     {
         _pendingFlight = kind;
         _pendingFlightAt = Clock.Time + 0.1;
+        _pendingFlightTarget = target;
     }
 
     private void RunPendingFlight(double now)
@@ -136,12 +139,7 @@ public partial class BirdEntity
         var kind = _pendingFlight;
         _pendingFlight = PendingFlight.None;
         _pendingFlightAt = double.NaN;
-        if (targetLocation is not { } target)
-        {
-            return;
-        }
-
-        Fly(target, false, kind == PendingFlight.Egg ? _onLayEggComplete : _onFuseSeekComplete);
+        Fly(_pendingFlightTarget, false, kind == PendingFlight.Egg ? _onLayEggComplete : _onFuseSeekComplete);
     }
 
     /// <summary>The mission giver sends the bird to the mission perch, unless it is just leaving it.</summary>

@@ -248,6 +248,27 @@ public sealed class BirdEntityTests
     }
 
     [Fact]
+    public void A_first_bird_whose_flight_to_a_perch_lands_just_after_the_partner_is_tapped_still_seeks_it_and_fuses()
+    {
+        using var world = new BirdWorld();
+        var a = world.NewBird(11f, 0f);
+        var b = world.NewBird(0f, 0f);
+        world.ReadyCoin(a);
+        Assert.True(world.RunUntil(() => a.IsFlying() && world.Host.Invoke(() => a._targetPerch.HasValue)));
+        world.Host.Invoke(() =>
+        {
+            a.OpenFuseSelect();
+            b.OnTouchExit(Vector2.Zero);
+
+            // The perch flight ends inside the tenth of a second before the seek leaves, clearing the bird's target.
+            a.OnFlyToPerchComplete();
+        });
+        Assert.True(world.RunUntil(() => b.IsDestroyed));
+        Assert.Equal(1, a.data!.fuseLevel);
+        Assert.True(world.RunUntil(() => a.IsPreHovering()));
+    }
+
+    [Fact]
     public void A_paid_lay_spends_the_cost_and_leaves_a_ready_egg_in_the_nearest_free_nest()
     {
         using var world = new BirdWorld();
