@@ -106,22 +106,32 @@ public sealed partial class LoginScreenTests
 
         var requests = game.Server.LocalServer!.Requests;
 
-        // Each frame gives the local server a few milliseconds, so a request's trip costs few frames of game time
-        // even on a loaded machine, and the gaps measured are the polls' own.
+        // The next poll leaves 3 s after the last one's answer. While a poll is on its way the frames pass almost no
+        // game time, however long a loaded machine keeps the answer, so the gaps measured are the polls' own.
+        var commands = game.Resolve<ServerCommandListener>();
+        var frameSeconds = game.Host.FrameSeconds;
         bool PolledTimes(int count)
         {
-            for (var frame = 0; frame < 20_000; frame++)
+            try
             {
-                if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
+                for (var frame = 0; frame < 20_000; frame++)
                 {
-                    return true;
+                    if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
+                    {
+                        return true;
+                    }
+
+                    game.Host.FrameSeconds = commands.HasAny<LoginQuillonGetCode>() ? 0.0005f : frameSeconds;
+                    game.Host.Step();
+                    Thread.Sleep(5);
                 }
 
-                game.Host.Step();
-                Thread.Sleep(5);
+                return false;
             }
-
-            return false;
+            finally
+            {
+                game.Host.FrameSeconds = frameSeconds;
+            }
         }
 
         // The link request hides close for 15 s of game time and polls every 3 s until the mailed link is opened.
