@@ -148,6 +148,33 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_the_draw_ahead_found_whole_by_its_header_but_damaged_within_is_painted_when_asked()
+    {
+        using (var first = Library(Circle("pebble", "#336699")))
+        {
+            first.GetSprite("pebble");
+            await first.Cache!.Settled;
+        }
+
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        var bytes = File.ReadAllBytes(file);
+        bytes[^100] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
+
+        using var second = Library(Circle("pebble", "#336699"));
+        await second.DrawAheadAsync(1);
+
+        // Read, found damaged and painted on the asker's thread.
+        using var log = new ThreadLog();
+        var sprite = second.GetSprite("pebble");
+
+        Assert.False(sprite.IsPlaceholder);
+        Assert.Equal(1, second.PicturesPainted);
+        Assert.Contains("is corrupt; painting it again", Assert.Single(log.At(LogLevel.Warning)).Message, StringComparison.Ordinal);
+        await second.Cache!.Settled;
+    }
+
+    [Fact]
     public async Task A_picture_the_cache_could_not_write_stays_drawn_ahead_and_is_not_painted_again()
     {
         // A file where the cache's folder should be: every write fails.
