@@ -122,7 +122,76 @@ public sealed class ArtCacheTests : IDisposable
         File.Delete(own);
         Assert.Single(Directory.GetFiles(_folder));
         Assert.False(second.GetSprite("pebble").IsPlaceholder);
-        Assert.Equal(1, second.PicturesFromCache);
+
+        // The draw-ahead let the picture go once it was on the disk: the asker read it again.
+        Assert.Equal(2, second.PicturesFromCache);
+    }
+
+    [Fact]
+    public async Task The_draw_ahead_lets_go_of_what_the_disk_holds_and_the_asker_reads_the_same_pixels_back()
+    {
+        using var uncached = new ArtLibrary([Circle("pebble", "#336699"), Circle("moss", "#339966")]);
+        var (pebble, moss) = (Pixels(uncached.GetSprite("pebble")), Pixels(uncached.GetSprite("moss")));
+
+        // Painted and written on a first start, read on a second: either way nothing stays in memory.
+        for (var start = 0; start < 2; start++)
+        {
+            using var library = Library(Circle("pebble", "#336699"), Circle("moss", "#339966"));
+            await library.DrawAheadAsync(2);
+
+            Assert.False(library.IsDrawnAhead("pebble") || library.IsDrawnAhead("moss"));
+            Assert.Equal(pebble, Pixels(library.GetSprite("pebble")));
+            Assert.Equal(moss, Pixels(library.GetSprite("moss")));
+            Assert.Equal((start == 0 ? 2 : 4, start == 0 ? 2 : 0), (library.PicturesFromCache, library.PicturesPainted));
+            await library.Cache!.Settled;
+        }
+    }
+
+    [Fact]
+    public async Task A_picture_the_draw_ahead_found_whole_by_its_header_but_damaged_within_is_painted_when_asked()
+    {
+        using (var first = Library(Circle("pebble", "#336699")))
+        {
+            first.GetSprite("pebble");
+            await first.Cache!.Settled;
+        }
+
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        var bytes = File.ReadAllBytes(file);
+        bytes[^100] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
+
+        using var second = Library(Circle("pebble", "#336699"));
+        await second.DrawAheadAsync(1);
+
+        // Read, found damaged and painted on the asker's thread.
+        using var log = new ThreadLog();
+        var sprite = second.GetSprite("pebble");
+
+        Assert.False(sprite.IsPlaceholder);
+        Assert.Equal(1, second.PicturesPainted);
+        Assert.Contains("is corrupt; painting it again", Assert.Single(log.At(LogLevel.Warning)).Message, StringComparison.Ordinal);
+        await second.Cache!.Settled;
+    }
+
+    [Fact]
+    public async Task A_picture_the_cache_could_not_write_stays_drawn_ahead_and_is_not_painted_again()
+    {
+        // A file where the cache's folder should be: every write fails.
+        File.WriteAllText(_folder, "in the way");
+        try
+        {
+            using var library = Library(Circle("pebble", "#336699"));
+            await library.DrawAheadAsync(1);
+
+            Assert.True(library.IsDrawnAhead("pebble"));
+            Assert.False(library.GetSprite("pebble").IsPlaceholder);
+            Assert.Equal((0, 1), (library.PicturesFromCache, library.PicturesPainted));
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
     }
 
     [Fact]

@@ -25,7 +25,13 @@ public sealed class ArtCache
     private const int HeaderSize = 4 + 4 + 4 + 4 + 8;
     private const string NotOurs = "not a cached picture";
 
+    private static readonly Task<bool> OnDisk = Task.FromResult(true);
+    private static readonly Task<bool> NotKept = Task.FromResult(false);
+
     private readonly ConcurrentDictionary<string, byte> _used = new(StringComparer.Ordinal);
+
+    // Per key read or written by this cache: true once its file is there to read again.
+    private readonly ConcurrentDictionary<string, Task<bool>> _kept = new(StringComparer.Ordinal);
     private readonly object _writesGate = new();
     private Task _writes = Task.CompletedTask;
     private volatile bool _closed;
@@ -194,27 +200,66 @@ public sealed class ArtCache
             return false;
         }
 
+        _kept[key] = OnDisk;
         return true;
     }
 
-    /// <summary>Keeps <paramref name="image"/> under <paramref name="key"/>: its pixels are copied now and written on the pool.</summary>
+    /// <summary>
+    /// True once the picture of <paramref name="key"/> can be read from the disk again: at once for one read from
+    /// it, when its write lands for one written (false should the write fail or the cache close first), and false
+    /// for a key this cache has neither read nor written.
+    /// </summary>
+    public Task<bool> WhenKept(string key) => _kept.TryGetValue(key, out var kept) ? kept : NotKept;
+
+    /// <summary>
+    /// Whether a picture of <paramref name="key"/> and that size is on the disk, by its header and length, without
+    /// reading its pixels: <see cref="TryRead"/> checks them when it is wanted, and a damaged one is painted then.
+    /// </summary>
+    public bool Holds(string key, int width, int height)
+    {
+        _used[key] = 0;
+        try
+        {
+            using var stream = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize || Problem(header, stream.Length, width, height) != null)
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        _kept[key] = OnDisk;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="image"/> under <paramref name="key"/>, written on the pool straight from its pixels,
+    /// which nothing may change from now on (a painted picture is not changed).
+    /// </summary>
     public void Write(string key, Image image)
     {
         ArgumentNullException.ThrowIfNull(image);
         _used[key] = 0;
-        var pixels = MemoryMarshal.AsBytes(image.Pixels.AsSpan());
-        var bytes = new byte[HeaderSize + pixels.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), RasterizerVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), image.Height);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16), Checksum(pixels));
-        pixels.CopyTo(bytes.AsSpan(HeaderSize));
         var path = PathOf(key);
-        Later(() =>
+        _kept[key] = Later(() =>
         {
+            var pixels = MemoryMarshal.AsBytes(image.Pixels.AsSpan());
+            var header = new byte[HeaderSize];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), RasterizerVersion);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), image.Height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(pixels));
             Directory.CreateDirectory(Folder);
-            PersistentStorage.ReplaceFile(path, stream => stream.Write(bytes));
+            PersistentStorage.ReplaceFile(path, stream =>
+            {
+                stream.Write(header);
+                stream.Write(MemoryMarshal.AsBytes(image.Pixels.AsSpan()));
+            });
         });
     }
 
@@ -223,7 +268,7 @@ public sealed class ArtCache
     {
         ArgumentNullException.ThrowIfNull(keep);
         var kept = new HashSet<string>(keep, StringComparer.Ordinal);
-        Later(() =>
+        _ = Later(() =>
         {
             if (!Directory.Exists(Folder))
             {
@@ -293,12 +338,13 @@ public sealed class ArtCache
         }
     }
 
-    private void Later(Action work)
+    // True once the work is done; false when it failed or the cache was closed before it began.
+    private Task<bool> Later(Action work)
     {
         lock (_writesGate)
         {
             // One after another: the disk gains nothing from more, and the start's pool threads paint meanwhile.
-            _writes = _writes.ContinueWith(
+            var done = _writes.ContinueWith(
                 _ =>
                 {
                     try
@@ -306,16 +352,21 @@ public sealed class ArtCache
                         if (!_closed)
                         {
                             work();
+                            return true;
                         }
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
                         EngineLog.Warning($"[Art] The art cache in {Folder} cannot be written: {e.Message}");
                     }
+
+                    return false;
                 },
                 CancellationToken.None,
                 TaskContinuationOptions.None,
                 TaskScheduler.Default);
+            _writes = done;
+            return done;
         }
     }
 

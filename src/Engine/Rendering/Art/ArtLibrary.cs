@@ -205,7 +205,7 @@ public sealed class ArtLibrary : IDisposable
         // Painted here outside the lock, or waited for if being painted elsewhere, so the library's other askers
         // (the loop's, who do not wait for pictures) and the pool go on meanwhile.
         DrawAhead(name);
-        if (_drawnAhead.TryGetValue(name, out var drawing) && !drawing.IsDone)
+        if (_drawnAhead.TryGetValue(name, out var drawing))
         {
             try
             {
@@ -224,7 +224,13 @@ public sealed class ArtLibrary : IDisposable
                 return sprite;
             }
 
-            sprite = Generate(name);
+            // The picture waited for is taken even if the draw-ahead has let it go meanwhile (it is on the disk).
+            if (drawing != null)
+            {
+                _drawnAhead.TryRemove(KeyValuePair.Create(name, drawing));
+            }
+
+            sprite = Generate(name, drawing);
             _sprites[name] = sprite;
             return sprite;
         }
@@ -346,15 +352,25 @@ public sealed class ArtLibrary : IDisposable
         }
 
         Interlocked.Increment(ref _drawingAheadRuns);
-        return Task.Run(() =>
+        return Task.Run(async () =>
         {
             using var stop = CancellationTokenSource.CreateLinkedTokenSource(_drawingAhead.Token, cancellation);
+            var lettingGo = new ConcurrentBag<Task>();
             try
             {
                 var order = Partitioner.Create(PreferredFirst(names), EnumerablePartitionerOptions.NoBuffering);
-                Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, name => DrawAhead(name));
+                Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = stop.Token }, name =>
+                {
+                    if (!FoundInCache(name) && DrawAhead(name) is { } drawn && LetGoOnceKept(name, drawn) is { } letGo)
+                    {
+                        lettingGo.Add(letGo);
+                    }
+                });
                 ReportPictures();
                 RemoveUnnamedFromCache();
+
+                // Over once what is on the disk has left the memory, so the collection after it finds it gone.
+                await Task.WhenAll(lettingGo).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -420,21 +436,22 @@ public sealed class ArtLibrary : IDisposable
     // How many pool threads fill atlases, or read descriptors, at a time: half the cores, as the start has the window and the server beside it.
     private static int SideBySide => ArtRasterizer.SideBySide;
 
-    private void DrawAhead(string name, int sideBySide = 0)
+    // The drawing made here, or none when the picture was drawn, or being drawn, already.
+    private Drawing? DrawAhead(string name, int sideBySide = 0)
     {
         ArtDescriptor? descriptor;
         lock (_gate)
         {
             if (_sprites.ContainsKey(name) || !_descriptors.TryGetValue(name, out descriptor))
             {
-                return;
+                return null;
             }
         }
 
-        var drawn = new Drawing(() => Paint(descriptor, sideBySide));
+        var drawn = new Drawing(descriptor, () => Paint(descriptor, sideBySide));
         if (!_drawnAhead.TryAdd(name, drawn))
         {
-            return;
+            return null;
         }
 
         try
@@ -454,6 +471,52 @@ public sealed class ArtLibrary : IDisposable
                 _drawnAhead.TryRemove(KeyValuePair.Create(name, drawn));
             }
         }
+
+        return drawn;
+    }
+
+    // A picture kept on the disk from an earlier start is not read by the draw-ahead: whoever asks for it does.
+    private bool FoundInCache(string name)
+    {
+        var cache = _cache;
+        ArtDescriptor? descriptor;
+        lock (_gate)
+        {
+            if (cache == null || _sprites.ContainsKey(name) || _drawnAhead.ContainsKey(name) || !_descriptors.TryGetValue(name, out descriptor))
+            {
+                return false;
+            }
+        }
+
+        if (!cache.Holds(ArtCache.KeyOf(descriptor), descriptor.Width, descriptor.Height))
+        {
+            return false;
+        }
+
+        Interlocked.Increment(ref _fromCache);
+        return true;
+    }
+
+    // The whole library drawn ahead would hold every picture in memory until asked for, most of them never in a
+    // session: with a cache, a picture it holds on the disk is let go, and read from there by the one who asks.
+    private Task? LetGoOnceKept(string name, Drawing drawn)
+    {
+        if (_cache is not { } cache || !drawn.IsPainted)
+        {
+            return null;
+        }
+
+        return cache.WhenKept(ArtCache.KeyOf(drawn.Descriptor)).ContinueWith(
+            kept =>
+            {
+                if (kept.Result)
+                {
+                    _drawnAhead.TryRemove(KeyValuePair.Create(name, drawn));
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     // The picture of the descriptor, drawn ahead if it was (throws as drawing it does).
@@ -494,7 +557,7 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>The cache in use, if any.</summary>
     public ArtCache? Cache => _cache;
 
-    /// <summary>Pictures taken from the cache so far.</summary>
+    /// <summary>Pictures taken from the cache so far, or found there by the draw-ahead (which leaves them to be read by their asker).</summary>
     public int PicturesFromCache => Volatile.Read(ref _fromCache);
 
     /// <summary>Pictures painted so far.</summary>
@@ -729,10 +792,12 @@ public sealed class ArtLibrary : IDisposable
     }
 
     // A picture drawn ahead: painted once, by whichever thread gets to it first, while the others wait for it.
-    private sealed class Drawing(Func<Image> paint)
+    private sealed class Drawing(ArtDescriptor descriptor, Func<Image> paint)
     {
         private readonly Lazy<Image> _image = new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
         private volatile bool _done;
+
+        public ArtDescriptor Descriptor => descriptor;
 
         public bool IsPainted => _image.IsValueCreated;
 
