@@ -297,11 +297,7 @@ public sealed class ReturnedDataSerialiser
         return bytes;
     }
 
-    private static string Encrypt(string plaintext, CipherKeys keys)
-    {
-        using var aes = keys.CreateCipher();
-        return _BytesToString(aes.EncryptCbc(UTFEncoder.GetBytes(plaintext), aes.IV, PaddingMode.PKCS7));
-    }
+    private static string Encrypt(string plaintext, CipherKeys keys) => _BytesToString(EncryptBytes(plaintext, keys));
 
     private static byte[] EncryptBytes(string plaintext, CipherKeys keys)
     {

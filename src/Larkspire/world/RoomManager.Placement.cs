@@ -135,8 +135,13 @@ public sealed partial class RoomManager
         var p = new Vector2(point.X, point.Y);
         void Consider(in SlotDataItem slot)
         {
+            if (!qualifies(slot))
+            {
+                return;
+            }
+
             var d = Vector2.DistanceSquared(p, new Vector2(slot._position.X, slot._position.Y));
-            if (qualifies(slot) && d < bestDistance)
+            if (d < bestDistance)
             {
                 bestDistance = d;
                 best = slot;
