@@ -63,6 +63,7 @@ internal static class GameSceneSaves
             var worst = new double[Rounds];
             var worstCpu = new double[Rounds];
             var normal = new double[Rounds];
+            var afterWorst = new double[Rounds];
             for (var round = 0; round < Rounds; round++)
             {
                 var idle = new double[IdleFrames];
@@ -83,6 +84,7 @@ internal static class GameSceneSaves
                 var longestCpu = 0.0;
                 var failed = 0;
                 var (loopAllocated, pauses, longestPause, pausedFrames) = (0L, 0, 0.0, 0);
+                var (afterLongest, afterPauses) = (0.0, 0);
                 var allAllocated = GC.GetTotalAllocatedBytes();
                 var gen0 = GC.CollectionCount(0);
                 AllocationLedger.Open();
@@ -98,6 +100,8 @@ internal static class GameSceneSaves
                     pausedFrames += save.PausedFrames;
                     longestPause = Math.Max(longestPause, save.LongestPause);
                     AllocationLedger.Close().ForEach(c => charges[c.What] = charges.GetValueOrDefault(c.What) + c.Bytes);
+                    var after = FramesAfter(game);
+                    (afterLongest, afterPauses) = (Math.Max(afterLongest, after.Longest), afterPauses + after.Paused);
                     posts[i] = floor.Post();
                     AllocationLedger.Open();
                 }
@@ -108,6 +112,7 @@ internal static class GameSceneSaves
                 pauses = GC.CollectionCount(0) - gen0;
                 allAllocated = GC.GetTotalAllocatedBytes() - allAllocated;
                 heaviest99[round] = SaveRoundTrip.Percentile(heaviest, 0.99);
+                afterWorst[round] = afterLongest;
                 loopBytes[round] = (double)loopAllocated / savesPerRound;
 
                 ratios[round] = SaveRoundTrip.Percentile(saves, 0.5) / SaveRoundTrip.Percentile(posts, 0.5);
@@ -117,11 +122,11 @@ internal static class GameSceneSaves
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  round {round + 1}: plain post p50 {SaveRoundTrip.Percentile(posts, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(posts, 0.99):F2}; game save p50 {SaveRoundTrip.Percentile(saves, 0.5):F2} ms, p99 {SaveRoundTrip.Percentile(saves, 0.99):F2} ({ratios[round]:F2}× at p50, {SaveRoundTrip.Percentile(saves, 0.99) / SaveRoundTrip.Percentile(posts, 0.99):F2}× at p99); longest frame during saves {longest:F2} ms ({longestCpu:F2} ms of CPU), normal frame p50 {normal[round]:F2} ms, p99 {SaveRoundTrip.Percentile(idle, 0.99):F2}, max {idle.Max():F2} ({idleCpu.Max():F2} ms of CPU){(failed > 0 ? $"; {failed} saves failed" : string.Empty)}"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    each save's heaviest frame by CPU p50 {SaveRoundTrip.Percentile(heaviest, 0.5):F2} ms, p99 {heaviest99[round]:F2}; {pauses} collections, {pausedFrames} of them inside a save's frame, the longest pause {longestPause:F2} ms; a save allocates {loopBytes[round] / 1024:F1} KB on the loop, {allAllocated / 1024.0 / savesPerRound:F0} KB on every thread with its plain post; after the round the heap holds {heap.HeapSizeBytes / 1048576.0:F0} MB ({heap.GenerationInfo[3].SizeAfterBytes / 1048576.0:F0} MB of large objects), {heap.TotalCommittedBytes / 1048576.0:F0} MB committed, working set {process.WorkingSet64 / 1048576.0:F0} MB"));
+                    $"    each save's heaviest frame by CPU p50 {SaveRoundTrip.Percentile(heaviest, 0.5):F2} ms, p99 {heaviest99[round]:F2}; {pauses} collections, {pausedFrames} of them inside a save's frame, the longest pause {longestPause:F2} ms; a save allocates {loopBytes[round] / 1024:F1} KB on the loop, {allAllocated / 1024.0 / savesPerRound:F0} KB on every thread with its plain post; the frames after the saves (where the save loop collects what a pass left) at most {afterLongest:F2} ms, {afterPauses} collections in them; after the round the heap holds {heap.HeapSizeBytes / 1048576.0:F0} MB ({heap.GenerationInfo[3].SizeAfterBytes / 1048576.0:F0} MB of large objects), {heap.TotalCommittedBytes / 1048576.0:F0} MB committed, working set {process.WorkingSet64 / 1048576.0:F0} MB"));
             }
 
             Console.WriteLine($"  game save / plain post at p50 over rounds: {SaveRoundTrip.Spread(ratios, "F2")}; longest frame during saves: {SaveRoundTrip.Spread(worst, "F2")} ms, its CPU time {SaveRoundTrip.Spread(worstCpu, "F2")} ms; normal frame p50: {SaveRoundTrip.Spread(normal, "F2")} ms");
-            Console.WriteLine($"  a save's heaviest frame by CPU at p99: {SaveRoundTrip.Spread(heaviest99, "F2")} ms; a save's bytes on the loop: {SaveRoundTrip.Spread(loopBytes, "F0")}");
+            Console.WriteLine($"  a save's heaviest frame by CPU at p99: {SaveRoundTrip.Spread(heaviest99, "F2")} ms; a save's bytes on the loop: {SaveRoundTrip.Spread(loopBytes, "F0")}; the longest frame after a save: {SaveRoundTrip.Spread(afterWorst, "F2")} ms");
             Console.WriteLine("  what the loop called that allocated in the saves' frames, bytes a save:");
             foreach (var (what, bytes) in charges.OrderByDescending(c => c.Value).Take(12))
             {
@@ -141,6 +146,25 @@ internal static class GameSceneSaves
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The two frames after a save pass, as the game runs them before its next save (seconds later): the save loop
+    /// collects what the pass left in one of them, and that frame is timed here, apart from the pass.
+    /// </summary>
+    private static (double Longest, int Paused) FramesAfter(GameSceneSeed.SeedRun game)
+    {
+        var (longest, paused) = (0.0, 0);
+        for (var i = 0; i < 2; i++)
+        {
+            var collections = GC.CollectionCount(0);
+            var frame = Stopwatch.GetTimestamp();
+            game.Host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            paused += GC.CollectionCount(0) != collections ? 1 : 0;
+        }
+
+        return (longest, paused);
     }
 
     private readonly record struct SavePass(double Milliseconds, bool Saved, double LongestFrame, double LongestFrameCpu, long LoopBytes, int PausedFrames, double LongestPause);

@@ -58,6 +58,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
 
     // A pass is between its start and its end (its checks, the backup and the server save).
     private bool _isPassRunning;
+    private long? _passEndedFrame;
 
     // The save command of the running pass, while it waits for its answer.
     private ServerCommand? _runningSave;
@@ -106,6 +107,9 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
     public event Action? OnPreSave;
 
     public event Action<bool>? OnPostSave;
+
+    /// <summary>Collects what a pass left, in a frame after it; the process's own but in tests.</summary>
+    internal QuietCollector Collector { get; set; } = QuietCollector.Process;
 
     public event Action<string>? OnUnusualSaveErrorFound;
 
@@ -219,6 +223,7 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
         {
             _isPassRunning = false;
             _runningSave = null;
+            _passEndedFrame = _host.Clock.FrameCount;
         }
     }
 
@@ -329,6 +334,14 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             await _host.Tasks.EachFrame();
             token.ThrowIfCancellationRequested();
             UpdateTimers();
+            if (_passEndedFrame is { } ended && ended < _host.Clock.FrameCount && !_isPassRunning && !_isSavePending)
+            {
+                // What the pass allocated is garbage now. Collected in a frame of its own after the pass's last, the
+                // collection costs that frame less than the collector running by itself inside a later pass would.
+                _passEndedFrame = null;
+                Collector.CollectIfDue();
+            }
+
             if (!_isSavePending)
             {
                 continue;

@@ -1,6 +1,7 @@
 using Hubwire;
 using Keelbase.Managers;
 using Larkspire.Engine;
+using Larkspire.Testing;
 
 namespace Larkspire.Tests.Server.Persistence;
 
@@ -379,6 +380,32 @@ public sealed class PersistenceManagerTests
         rig.RunSeconds(25);
         Assert.Equal(0, rig.SaveCount);
         Assert.Equal("0", rig.Manager.GetUserID());
+    }
+
+    [Fact]
+    public void What_a_pass_left_is_collected_in_a_frame_after_its_last_and_never_while_one_runs()
+    {
+        using var rig = new PersistenceRig();
+        var probe = new FakeCollectorProbe();
+        probe.RuntimeCollects(1000);
+        rig.Manager.Collector = new QuietCollector(probe);
+        var (passEnded, collected) = (new List<long>(), new List<long>());
+        rig.Manager.OnPostSave += _ => passEnded.Add(rig.Host.Clock.FrameCount);
+        probe.OnCollect = () => collected.Add(rig.Host.Clock.FrameCount);
+        rig.StartLoop();
+
+        for (var pass = 1; pass <= 2; pass++)
+        {
+            probe.Allocated += 600;
+            rig.Saves.Script(new SaveScript(SaveOutcome.Success, Frames: 20));
+            rig.Host.Invoke(rig.Host.NotifyLowMemory);
+            Assert.True(rig.Host.RunUntil(() => passEnded.Count == pass, 600));
+            Assert.Empty(collected);
+            rig.Host.RunFrames(3);
+        }
+
+        // The first pass's only learns where the count starts; the second's has spent more than half.
+        Assert.Equal([passEnded[1] + 1], collected);
     }
 
     private static Action Block(PersistenceRig rig, object owner)
