@@ -28,6 +28,8 @@ public sealed partial class EntitySpawnManager
     private ITutorialBlockCheck? _staticInterfaceLayer;
     private long _lastSpawnTimestamp;
     private Routine? _spawnTimer;
+    private Action? _runTimedSpawn;
+    private readonly List<KeyValuePair<string, int>> _legalList = new();
 
     public Dictionary<string, SpawnEntityItem> CachedEntitySpawnData = new(StringComparer.Ordinal);
     public Dictionary<string, SpawnEntityItem> CachedFlowerSpawnData = new(StringComparer.Ordinal);
@@ -86,7 +88,7 @@ public sealed partial class EntitySpawnManager
 
         var remaining = Math.Max(0, _lastSpawnTimestamp + DrawSpawnDuration() - Now());
         StopSpawnTimer();
-        _spawnTimer = Routines.RunActionAfterDelay(RunTimedSpawn, remaining, true);
+        _spawnTimer = Routines.RunActionAfterDelay(_runTimedSpawn ??= RunTimedSpawn, remaining, true);
     }
 
     private void StopSpawnTimer()
@@ -195,7 +197,8 @@ public sealed partial class EntitySpawnManager
         CheckToRepopulateEntitySpawnPool(false);
         var pool = Inventory.GetEntitySpawnPool();
         LogPool("EntitySpawnManager PRE SPAWN remaining entity in pool ID: '{0}', Count: '{1}'", pool);
-        var legalList = new List<KeyValuePair<string, int>>();
+        var legalList = _legalList;
+        legalList.Clear();
         var total = 0;
         foreach (var entry in pool)
         {
@@ -369,11 +372,36 @@ public sealed partial class EntitySpawnManager
 
     private long Now() => Clock.GetCurrentTimestamp();
 
-    private void DebugLog(string format, params object?[] args)
+    // Typed, so a spawn tick with the debug log off boxes and allocates nothing for it.
+    private void DebugLog(string message)
     {
         if (DEBUG_LOGS)
         {
-            CLog.LogFormat(format, args);
+            CLog.Log(message);
+        }
+    }
+
+    private void DebugLog<T0>(string format, T0 arg0)
+    {
+        if (DEBUG_LOGS)
+        {
+            CLog.LogFormat(format, arg0);
+        }
+    }
+
+    private void DebugLog<T0, T1>(string format, T0 arg0, T1 arg1)
+    {
+        if (DEBUG_LOGS)
+        {
+            CLog.LogFormat(format, arg0, arg1);
+        }
+    }
+
+    private void DebugLog<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2)
+    {
+        if (DEBUG_LOGS)
+        {
+            CLog.LogFormat(format, arg0, arg1, arg2);
         }
     }
 
