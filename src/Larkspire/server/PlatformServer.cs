@@ -123,6 +123,7 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
             }
             else if (!r.IsSuccessStatusCode && _isOnline)
             {
+                EngineLog.Warning("[PlatformServer] The connection check failed (status " + (int)r.StatusCode + "): offline from now.");
                 GoOffline();
             }
         }));
@@ -152,6 +153,8 @@ public partial class PlatformServer<TGameData, TPublicData> : IPlatformServer
 
         if (_isOnline && !connected)
         {
+            // Said, as going offline holds every call back for a while after the network returns.
+            EngineLog.Warning("[PlatformServer] The device reports no network: offline from now.");
             GoOffline();
         }
         else if (connected && longEnough && !_isOnline)

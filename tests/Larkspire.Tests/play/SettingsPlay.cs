@@ -82,17 +82,30 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         var hub = await OpenHub();
         await Developer(hub);
 
-        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address:
-        // once the menu before it has gone, as a menu asked for while the layers change is not opened.
-        var menus = Scene.Resolve<MenuSceneController>();
-        await player.Require(() => Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive && Ui.currLayer == Ui.BottomButtonsLayerObject, "the menus before the connect menu to close", 20);
-        Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
-        var connect = await Menu<MenuConnectView>("CONNECT");
+        // The connect menu, which this content's tuning keeps off the hub, opened as the game opens it for a waiting address.
+        var connect = await OpenConnectMenu();
 
         // The button shows once the server says no account is linked; that answer comes on the pool, which a busy
         // machine can hold back for longer than a short wait in game time.
         var commands = Scene.Resolve<ServerCommandListener>();
-        await player.Require(() => !commands.HasAny<GetAccounts>(), "the server's answer about the linked accounts", 120);
+        if (!await player.Until(() => !commands.HasAny<GetAccounts>(), 120))
+        {
+            // Gone offline (the device's network report dropped), the menu's call ends waiting for a retry the menu
+            // never offers, and the game comes back online only after a while by the clock. As a player would, the
+            // menu is opened again once the game is online: waited for in many more frames, which headless outrun the clock.
+            var server = Scene.Resolve<Hubwire.IPlatformServer>();
+            if (server.IsOnline())
+            {
+                throw new PlayFailedException("waited 120 s of game time for the server's answer about the linked accounts");
+            }
+
+            player.Step("offline while the connect menu asks for the linked accounts");
+            await player.Require(server.IsOnline, "the game back online", 1200);
+            await player.TapWidget((RectTransform)connect.closeButton!.Transform);
+            connect = await OpenConnectMenu();
+            await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest, opened again online", 120);
+        }
+
         await player.Require(() => connect._connectButton!.GameObject.ActiveSelf, "the connect button of a guest after the accounts' answer", 2);
         player.Step("connect menu");
         await player.TapWidget((RectTransform)connect.closeButton!.Transform);
@@ -175,6 +188,15 @@ internal sealed class SettingsPlay(ScriptedPlayer player, InjectionContext scene
         // They come in from the edge of the garden.
         await player.Frames(240);
         player.Step("developer bird and bee");
+    }
+
+    // Once the menu before it has gone, as a menu asked for while the layers change is not opened.
+    private async Task<MenuConnectView> OpenConnectMenu()
+    {
+        var menus = Scene.Resolve<MenuSceneController>();
+        await player.Require(() => Ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive && Ui.currLayer == Ui.BottomButtonsLayerObject, "the menus before the connect menu to close", 20);
+        Host.Invoke(() => Ui.OpenConnectAccountMenu(null, false, null));
+        return await Menu<MenuConnectView>("CONNECT");
     }
 
     private async Task<MenuSettingsView> OpenSettings()
