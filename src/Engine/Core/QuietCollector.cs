@@ -1,13 +1,12 @@
 namespace Larkspire.Engine;
 
 /// <summary>
-/// Runs the young generation's collection at a quiet point the game chooses (a save pass just ended), before the
+/// Runs the young generation's collection at a quiet point the game chooses (the frame after a save pass), before the
 /// collector would run it by itself in the middle of the next busy one. A collection stops every thread, the window's
-/// too, and what it costs is mostly what it finds alive: during a save pass (its body, the copies of it and the
-/// local server's work in flight) that is several hundred kilobytes and up to 2–3 ms, once the pass is over it is a
-/// fraction of that. So once half of what the collector lets the young generation take before it runs has been
-/// allocated, the next quiet point collects. That allowance is learnt from the collections the runtime ran by itself,
-/// the latest of them; until one has run, nothing is collected here.
+/// too, for 1–2 ms with the garden's heap, wherever it lands: landing in a save's frame, it adds to that frame's own
+/// work; in a frame of its own, nothing else waits on it. So once half of what the collector lets the young
+/// generation take before it runs has been allocated, the next quiet point collects. That allowance is learnt from
+/// the collections the runtime ran by itself, the latest of them; until one has run, nothing is collected here.
 /// </summary>
 public sealed class QuietCollector
 {

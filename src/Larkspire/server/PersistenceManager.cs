@@ -336,8 +336,8 @@ public sealed class PersistenceManager<TGameData, TPublicData> : IPersistenceMan
             UpdateTimers();
             if (_passEndedFrame is { } ended && ended < _host.Clock.FrameCount && !_isPassRunning && !_isSavePending)
             {
-                // What the pass allocated is garbage now. Collected in a frame of its own after the pass's last, the
-                // collection costs that frame less than the collector running by itself inside a later pass would.
+                // What the pass allocated is garbage now: collected in a frame of its own after the pass's last, before
+                // the collector would run by itself inside a later pass and add its pause to that pass's frame.
                 _passEndedFrame = null;
                 Collector.CollectIfDue();
             }
