@@ -8,6 +8,7 @@ using Larkspire.Engine.Platform;
 using Larkspire.Engine.Platform.Services;
 using Larkspire.Engine.Storage;
 using Larkspire.Engine.UI;
+using Larkspire.Testing;
 using Larkspire.Tests.Support;
 using ServerCommands;
 using SpriglyGamePlatform;
@@ -114,19 +115,13 @@ public sealed partial class LoginScreenTests
         {
             try
             {
-                for (var frame = 0; frame < 20_000; frame++)
-                {
-                    if (requests.Count("QUILLON_LOGIN_GET_CODE") >= count)
+                return game.Host.RunUntilLanded(
+                    () =>
                     {
-                        return true;
-                    }
-
-                    game.Host.FrameSeconds = commands.HasAny<LoginQuillonGetCode>() ? 0.0005f : frameSeconds;
-                    game.Host.Step();
-                    Thread.Sleep(5);
-                }
-
-                return false;
+                        game.Host.FrameSeconds = commands.HasAny<LoginQuillonGetCode>() ? 0.0005f : frameSeconds;
+                        return requests.Count("QUILLON_LOGIN_GET_CODE") >= count;
+                    },
+                    20_000);
             }
             finally
             {
