@@ -121,7 +121,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         // What is left of the hire, however long ago it began (it may have come with the first start's garden).
         var creatures = Resolve<CreatureManager>();
         var seconds = Math.Max(creatures.GetTimeLeftForCreature(CreatureManager.GlowbugID), 0) + 60;
-        Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
+        Scene.MoveClock(seconds);
         Played.ClockMovedOn += seconds;
         player.Step("waited " + seconds + " s on the game's clock for the glowbug's hire to run out");
     }
@@ -562,7 +562,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         entity.UpdateTimeLeft();
         var seconds = Math.Max(entity.timeLeft, 0) + 2;
-        Resolve<PlayerInventory>().IncrementTimeCheated(seconds);
+        Scene.MoveClock(seconds);
         Played.ClockMovedOn += seconds;
         player.Step("waited " + seconds + " s on the game's clock");
 

@@ -321,7 +321,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var left = plot.GetRipeLeftTime(time.GetCurrentTimestamp());
         if (left > 0)
         {
-            time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+            scene.MoveClock(left + 1);
         }
 
         await player.Require(() => plot.ShowingStage == MiniEventPlantSpot.RipeStage, "the ripe herb", 5);
@@ -527,7 +527,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             return false;
         }
 
-        time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+        scene.MoveClock(left + 1);
         await player.Frames(30);
         return true;
     }
@@ -615,7 +615,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
 
             player.Step("minievent-rewards-planted");
             var left = growing.Max(s => s.GetRipeLeftTime(time.GetCurrentTimestamp()));
-            time.AddTimeCheated(TimeSpan.FromSeconds(left + 1));
+            scene.MoveClock(left + 1);
             await player.Require(() => growing.All(s => s.ShowingStage == MiniEventPlantSpot.RipeStage), "the ripe herbs", 5);
             foreach (var spot in growing)
             {

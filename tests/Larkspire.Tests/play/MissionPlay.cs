@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keelbase.Managers;
 using Larkspire.Engine.Injection;
 using SpriglyGamePlatform;
 
@@ -140,8 +139,7 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
 
     public async Task PressStart() => await player.TapButtonWhenShown("Start");
 
-    /// <summary>The developer's clock offset, as far as <paramref name="seconds"/>.</summary>
-    public void MoveClock(long seconds) => Resolve<TimeManager>().AddTimeCheated(TimeSpan.FromSeconds(seconds));
+    public void MoveClock(long seconds) => Scene.MoveClock(seconds);
 
     /// <summary>Taps the bird back on the pad until the giver hands out the reward, as a player taps again when a tap went astray.</summary>
     public async Task TapReturnedBird()

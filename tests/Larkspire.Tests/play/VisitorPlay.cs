@@ -59,13 +59,24 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         // The frog's panel sells a treat.
         await player.PanTo(frog.Transform.Position);
         await player.TapObject(frog.GameObject);
-        var panel = Resolve<StaticInterfaceLayer>()._entityStatusFrog!;
+        var layers = Resolve<StaticInterfaceLayer>();
+        var panel = layers._entityStatusFrog!;
         await player.Require(() => panel.ActiveInHierarchy, "the frog's panel");
-        await player.Frames(40);
+
+        // The panel slides up: the finger waits until it stands, as a player waits for a moving button to stop.
+        await player.Require(() => layers.currLayer == panel && layers.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the frog's panel to stand", 10);
+        await player.Frames(10);
         player.Step("frog panel");
         var treat = panel.GetComponentInChildren<EntityStatusLayerTemplate>(true)!.interfaceButtons[0];
         await player.TapWidget((Larkspire.Engine.UI.RectTransform)treat.Transform);
-        await player.Require(() => Caged().Count == 2, "the bought treat in the cage", 10);
+        if (!await player.Until(() => Caged().Count == 2, 10))
+        {
+            throw new PlayFailedException("waited 10 s of game time for the bought treat in the cage: the treat button "
+                + (treat.Interactable ? "interactable" : "not interactable") + (treat.IsCountingDown ? ", counting down" : ", not counting down")
+                + "; the spend catcher " + (layers._spendProtectionButton?.ActiveInHierarchy == true ? "up" : "down")
+                + "; the layers " + layers.CurrentState + ", current " + layers.currLayer?.Name + ", queued " + layers.queuedLayer?.Name
+                + "; " + inventory.GetHC() + " HC, " + Caged().Count + " in the cage");
+        }
         await player.Frames(30);
         player.Step("treat bought");
         await player.TapGround();

@@ -67,13 +67,15 @@ internal sealed class WholeGamePlay(ScriptedPlayer player)
         await new MissionPlay(player, Scene).PlayAll();
         await new MiniEventPlay(player, Scene).PlayAll(startsNow: false);
 
-        // The day's reward last: nothing after it moves the clock, so a restart finds the same day.
-        await corner.ClaimToday();
-        ClaimedDay = corner.TodayText;
-
+        // A developer build's menu moves the clock and takes the offset back to none; the plays' moves are saved with
+        // the game, so the clock a restart finds is the one the player left.
         _settings = new SettingsPlay(player, Scene);
         await _settings.ChangeSettings();
         await _settings.DeveloperAndConnect();
+
+        // The day's reward last: nothing after it moves the clock, so a restart finds the same day.
+        await corner.ClaimToday();
+        ClaimedDay = corner.TodayText;
 
         await Scene.Resolve<Hubwire.IPersistenceManager>().SaveGameAsync();
         Played = Take(Scene);
