@@ -169,7 +169,8 @@ public sealed partial class StaticInterfaceLayer
         while (elapsed < total)
         {
             elapsed += Clock.DeltaTime;
-            var t = elapsed / total;
+            // Held at 1, as a status panel's slide is: past it the ease-out turns back.
+            var t = Math.Min(elapsed / total, 1f);
             var eased = slideIn ? Easing.Quartic.Out(t) : Easing.Quartic.In(t);
             root.AnchoredPosition = new Vector2(start + (eased * step), 0f);
             yield return null;

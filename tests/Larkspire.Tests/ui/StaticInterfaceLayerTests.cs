@@ -61,6 +61,19 @@ public sealed class StaticInterfaceLayerTests
     }
 
     [Fact]
+    public void A_long_last_frame_of_a_menu_slide_puts_it_in_place_instead_of_turning_it_back()
+    {
+        using var rig = new HudRig();
+        rig.Do(() => rig.Ui.OpenCalendarMenu());
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.CurrentState == StaticInterfaceLayer.S_ANIMATING_IN, 60));
+        rig.Host.RunFrames(11);
+        Assert.InRange(rig.X("CALENDAR"), 0.01f, 10f);
+        rig.Host.FrameSeconds = 0.15f;
+        rig.Host.Step();
+        Assert.Equal(0f, rig.X("CALENDAR"), 3);
+    }
+
+    [Fact]
     public void A_menu_loads_once_slides_in_from_the_right_over_the_fading_blocker_and_a_blocker_press_slides_it_out_hidden()
     {
         using var rig = new HudRig();

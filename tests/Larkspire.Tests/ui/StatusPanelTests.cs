@@ -106,6 +106,24 @@ public sealed class StatusPanelTests
     }
 
     [Fact]
+    public void A_long_last_frame_of_the_slide_puts_the_panel_at_rest_instead_of_dropping_it_back_under_the_finger()
+    {
+        using var p = new Panels();
+        var host = p.Rig.Host;
+        var rest = p.Y;
+        p.Open(0, "first").Forget();
+        Assert.True(host.RunUntil(() => p.Ui.CurrentState == StaticInterfaceLayer.S_ANIMATING_IN, 10));
+        host.RunFrames(11);
+        var before = p.Y;
+
+        // A hitch (a screenshot, a busy machine) makes the last frame of the slide far longer than the rest of it.
+        host.FrameSeconds = 0.15f;
+        host.Step();
+        Assert.InRange(before, rest - 5f, rest - 0.01f);
+        Assert.Equal(rest, p.Y, 3);
+    }
+
+    [Fact]
     public void Reopening_for_another_bird_moves_the_spotlight_at_once_and_fills_the_panel_only_after_it_has_slid_out()
     {
         using var p = new Panels();
