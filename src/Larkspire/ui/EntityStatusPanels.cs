@@ -432,7 +432,7 @@ public sealed class EntityStatusPanels
 
             // Held at 1: past it the ease-out turns back, and a long last frame would drop the panel under a finger.
             var t = duration > 0f ? Math.Min(elapsed / duration, 1f) : 1f;
-            var eased = slideIn ? 1f - MathF.Pow(t - 1f, 4f) : MathF.Pow(t, 4f);
+            var eased = slideIn ? Easing.Quartic.Out(t) : Easing.Quartic.In(t);
             transform.LocalPosition = new Vector3(restX, slideIn ? start + (eased * height) : start - (eased * height), 0f);
             yield return null;
         }

@@ -60,7 +60,7 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
             player.Step("mission-restarted");
         }
 
-        MoveClock(3600);
+        Scene.MoveClock(3600);
         await WaitForState(MissionBirdEntity.S_COMPLETEEXECUTION);
         await player.Frames(25);
         player.Step("mission-flying-back");
@@ -138,8 +138,6 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
         player.ScreenPositionOf(world) is { } at && at.X > 40f && at.Y > 40f && at.X < player.Input.ScreenWidth - 40f && at.Y < player.Input.ScreenHeight - 40f;
 
     public async Task PressStart() => await player.TapButtonWhenShown("Start");
-
-    public void MoveClock(long seconds) => Scene.MoveClock(seconds);
 
     /// <summary>Taps the bird back on the pad until the giver hands out the reward, as a player taps again when a tap went astray.</summary>
     public async Task TapReturnedBird()

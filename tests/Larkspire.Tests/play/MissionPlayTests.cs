@@ -46,7 +46,7 @@ public sealed class MissionPlayTests(ITestOutputHelper output)
         again.Play(async () =>
         {
             await back.WaitForState(MissionBirdEntity.S_EXECUTING);
-            back.MoveClock(3600);
+            back.Scene.MoveClock(3600);
             await back.WaitForState(MissionBirdEntity.S_REWARDREADY);
             await restarted.PanTo(back.Giver.LaunchPad!.Transform.Position);
             sc = inventory.GetSC();
