@@ -128,9 +128,37 @@ public class MiscManager : IMiscValues
     /// <summary>Like <see cref="GetMiscValue{T}"/> without the warning, for readers that have their own answer for a missing value.</summary>
     public bool TryGetMiscValue<T>(string key, out T? value)
     {
+        // Each table read as its own type, so a number asked for each tick is not boxed on the way out.
+        if (typeof(T) == typeof(int))
+        {
+            return Read(_ints, key, out value);
+        }
+
+        if (typeof(T) == typeof(float))
+        {
+            return Read(_floats, key, out value);
+        }
+
+        if (typeof(T) == typeof(bool))
+        {
+            return Read(_bools, key, out value);
+        }
+
         if (TableFor(typeof(T)) is { } table && table.Contains(key))
         {
             value = (T?)table[key];
+            return true;
+        }
+
+        value = default;
+        return false;
+    }
+
+    private static bool Read<TStored, T>(Dictionary<string, TStored> table, string key, out T? value)
+    {
+        if (table.TryGetValue(key, out var stored))
+        {
+            value = (T)(object)stored!;
             return true;
         }
 

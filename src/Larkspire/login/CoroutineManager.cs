@@ -32,6 +32,12 @@ public sealed class CoroutineManager : Component
     /// <summary>Builds <see cref="ActionAfterDelay"/> and starts it; a delay of 0 or less calls the action within this call.</summary>
     public Routine RunActionAfterDelay(Action action, float delay, bool once) => RunCoroutine(ActionAfterDelay(action, delay, once));
 
+    /// <summary>
+    /// A one-shot timer for <paramref name="action"/> that can be set again and again: it keeps one routine on this
+    /// host, so a manager that schedules its next tick from each tick makes nothing per tick.
+    /// </summary>
+    public DelayTimer NewDelayTimer(Action action) => new(this, action);
+
     /// <summary>A routine that starts each routine of the list on this host in turn, the next once the previous has ended.</summary>
     public IEnumerator PerformAllSequentially(IEnumerable<IEnumerator> actions)
     {
@@ -87,6 +93,91 @@ public sealed class CoroutineManager : Component
         else
         {
             RunActionAfterDelay(start, delay, once: true);
+        }
+    }
+
+    /// <summary>
+    /// Set, it calls its action once the frame times summed from the set reach the delay, counting the frame it
+    /// was set in, as <see cref="RunActionAfterDelay"/> does; set again, it counts from 0.
+    /// </summary>
+    public sealed class DelayTimer : IEnumerator
+    {
+        private readonly CoroutineManager _host;
+        private readonly Action _action;
+        private Routine? _routine;
+        private float _delay;
+        private float _timePassed;
+        private bool _starting;
+
+        internal DelayTimer(CoroutineManager host, Action action)
+        {
+            _host = host;
+            _action = action ?? throw new ArgumentNullException(nameof(action));
+        }
+
+        public bool IsSet { get; private set; }
+
+        public object? Current => null;
+
+        /// <summary>Counts <paramref name="delay"/> seconds from now; 0 or less calls the action within this call.</summary>
+        public void Set(float delay)
+        {
+            _delay = delay;
+            _timePassed = 0f;
+            IsSet = true;
+            if (_starting || _routine is { IsRunning: true })
+            {
+                Tick();
+                return;
+            }
+
+            // Its first step, the count of this frame, runs inside the start; an action set again from it
+            // counts on in the same routine.
+            _starting = true;
+            try
+            {
+                _routine = _host.RunCoroutine(this);
+            }
+            finally
+            {
+                _starting = false;
+            }
+        }
+
+        /// <summary>Unsets the timer and lets its routine go.</summary>
+        public void Stop()
+        {
+            IsSet = false;
+            if (_routine != null && !_host.IsDestroyed)
+            {
+                _host.StopRoutine(_routine);
+            }
+
+            _routine = null;
+        }
+
+        public bool MoveNext()
+        {
+            Tick();
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("Set the timer again instead.");
+
+        private void Tick()
+        {
+            if (!IsSet)
+            {
+                return;
+            }
+
+            _timePassed += _host.Clock.DeltaTime;
+            if (_timePassed >= _delay)
+            {
+                // Unset first: the action may set it again.
+                IsSet = false;
+                _action();
+            }
         }
     }
 

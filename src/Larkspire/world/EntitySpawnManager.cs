@@ -27,8 +27,7 @@ public sealed partial class EntitySpawnManager
     private CoroutineManager? _coroutineManager;
     private ITutorialBlockCheck? _staticInterfaceLayer;
     private long _lastSpawnTimestamp;
-    private Routine? _spawnTimer;
-    private Action? _runTimedSpawn;
+    private CoroutineManager.DelayTimer? _spawnTimer;
     private readonly List<KeyValuePair<string, int>> _legalList = new();
 
     public Dictionary<string, SpawnEntityItem> CachedEntitySpawnData = new(StringComparer.Ordinal);
@@ -87,17 +86,15 @@ public sealed partial class EntitySpawnManager
         }
 
         var remaining = Math.Max(0, _lastSpawnTimestamp + DrawSpawnDuration() - Now());
-        StopSpawnTimer();
-        _spawnTimer = Routines.RunActionAfterDelay(_runTimedSpawn ??= RunTimedSpawn, remaining, true);
+
+        // One timer set again from each spawn, so the ticks of a long session make nothing.
+        _spawnTimer ??= Routines.NewDelayTimer(RunTimedSpawn);
+        _spawnTimer.Set(remaining);
     }
 
     private void StopSpawnTimer()
     {
-        if (_spawnTimer != null && _coroutineManager is { IsDestroyed: false })
-        {
-            _coroutineManager.StopRoutine(_spawnTimer);
-        }
-
+        _spawnTimer?.Stop();
         _spawnTimer = null;
     }
 

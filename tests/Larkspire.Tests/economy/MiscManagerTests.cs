@@ -112,6 +112,16 @@ public sealed class MiscManagerTests : IDisposable
     }
 
     [Fact]
+    public void Reading_a_number_or_a_flag_allocates_nothing()
+    {
+        // Spawn checks read the unlock score each tick of a session.
+        var misc = Loaded(("int", "20"), ("float", "0.5"), ("bool", "true"));
+        var sum = 0f;
+        Assert.Equal(0, Allocations.QuietestWindow(_ => sum += misc.GetMiscValue<int>("int") + misc.GetMiscValue<float>("float") + (misc.GetMiscValue<bool>("bool") ? 1 : 0)));
+        Assert.True(sum > 0f);
+    }
+
+    [Fact]
     public void The_downloaded_file_overrides_the_table_key_by_key_and_adds_its_own()
     {
         var downloads = new FixedDownloads();

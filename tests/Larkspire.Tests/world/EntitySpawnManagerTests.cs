@@ -184,6 +184,31 @@ public sealed class EntitySpawnManagerTests : IDisposable
     }
 
     [Fact]
+    public void Timed_spawns_in_a_long_session_allocate_nothing_per_tick_and_stop_with_the_garden()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.25f);
+        using var spawner = new Spawner(host, tuning: [(EntitySpawnManager.AvgSpawnTimeKey, "1"), (EntitySpawnManager.RangeSpawnTimeKey, "0")]);
+        spawner.Recipe("LEAFBUG", SlotType.unknown, unlocked: false);
+        spawner.Manager.Random = SharedRandomSource.Instance;
+        var routines = 0;
+        host.Invoke(() =>
+        {
+            spawner.Manager.ManualStart();
+            spawner.Manager.StartEntitySpawnTimer();
+            routines = host.Routines.Count;
+        });
+
+        // A tick every 4 frames, each drawing the next gap and finding nothing legal to spawn.
+        Assert.Equal(0, Allocations.QuietestWindow(_ => host.Step(), windows: 4, stepsPerWindow: 20));
+        Assert.Equal(routines, host.Invoke(() => host.Routines.Count));
+
+        host.Invoke(spawner.Manager.CleanupManager);
+        host.Step();
+        Assert.Equal(routines - 1, host.Invoke(() => host.Routines.Count));
+        Assert.Empty(spawner.Made);
+    }
+
+    [Fact]
     public void Missing_spawn_timing_stops_timed_spawns_instead_of_spawning_every_frame()
     {
         using var host = new HeadlessHost();
