@@ -85,7 +85,8 @@ public sealed class SlideDownPanelTemplate : Component
         while (elapsed < SlideSeconds)
         {
             elapsed += Clock.DeltaTime;
-            var t = elapsed / SlideSeconds;
+            // Held at the end: past it the quartic curves turn back, so a long last frame would bounce the banner.
+            var t = Math.Min(elapsed / SlideSeconds, 1f);
             Rect.AnchoredPosition = new Vector2(0f, h - (Easing.Quartic.Out(t) * (d + h)));
             yield return null;
         }
@@ -102,7 +103,7 @@ public sealed class SlideDownPanelTemplate : Component
         while (elapsed < SlideSeconds)
         {
             elapsed += Clock.DeltaTime;
-            var t = elapsed / SlideSeconds;
+            var t = Math.Min(elapsed / SlideSeconds, 1f);
             SetAlpha(1f - Easing.Quartic.In(t));
             yield return null;
         }

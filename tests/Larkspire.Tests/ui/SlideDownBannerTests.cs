@@ -50,6 +50,19 @@ public sealed class SlideDownBannerTests
     }
 
     [Fact]
+    public void A_long_last_frame_of_the_slide_puts_the_banner_at_its_resting_depth_instead_of_bouncing_it()
+    {
+        using var rig = new HudRig();
+        rig.Do(() => rig.Ui.OpenGoalCompleteSlideDown("G_FIRST", null, null));
+        var banner = rig.Ui.queuedSliders.Peek();
+        rig.Host.RunFrames(25);
+        Assert.InRange(Y(banner), -310f, -300f);
+        rig.Host.FrameSeconds = 0.25f;
+        rig.Host.Step();
+        Assert.Equal(-310f, Y(banner), 3);
+    }
+
+    [Fact]
     public void Two_banners_of_one_kind_follow_one_another_while_other_kinds_show_together()
     {
         using var rig = new HudRig();
