@@ -115,8 +115,12 @@ public sealed class BasicDialogView : UIViewBase
         view.slider = DialogKit.Slider(card.RectTransform, "Slider", new Vector2(0f, -110f));
         view.slider.OnValueChanged.AddListener(_ => view.SliderValueChanged());
         view.buttonContainer = card.GameObject;
-        view.okayButton = UiBuilder.Button(card.RectTransform, "OkayButton", art, "OK", new Vector2(460f, 150f), new Vector2(270f, -250f));
-        view.cancelButton = UiBuilder.Button(card.RectTransform, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), new Vector2(-270f, -250f), secondary: true);
+
+        // In a row, so a dialog that hides one of its buttons shows the other in the middle.
+        var buttons = UiBuilder.Node(card.RectTransform, "Buttons", new Vector2(1240f, 150f), new Vector2(0f, -250f));
+        HudWidgetKit.Stack<HorizontalLayoutGroup>(buttons, 80f, TextAnchor.MiddleCenter);
+        view.cancelButton = UiBuilder.Button(buttons, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), Vector2.Zero, secondary: true);
+        view.okayButton = UiBuilder.Button(buttons, "OkayButton", art, "OK", new Vector2(460f, 150f), Vector2.Zero);
         view.loadingBar = LoadingBar.BuildLockBar(card.RectTransform, new Vector2(0f, -250f));
         return view;
     }

@@ -110,6 +110,38 @@ public sealed class DialogManagerTests
         Assert.Equal(["first", "second"], closed);
     }
 
+    [Theory]
+    [InlineData(true, true, -270f, 270f)]
+    [InlineData(true, false, float.NaN, 0f)]
+    [InlineData(false, true, 0f, float.NaN)]
+    public void A_dialog_shows_its_buttons_side_by_side_and_a_lone_one_in_the_middle(bool okay, bool cancel, float cancelX, float okayX)
+    {
+        using var rig = new Rig();
+        rig.Open(() => rig.Dialogs.OpenBasicDialog("sure?", okay ? () => { } : null, cancel ? () => { } : null));
+        rig.Settle();
+        var card = (RectTransform)rig.Top.background!.Transform;
+        static float Middle(RectTransform rect)
+        {
+            var corners = rect.GetWorldCorners();
+            return (corners[0].X + corners[2].X) / 2f;
+        }
+
+        // In the card's own units, whatever scale it was fitted to the screen with.
+        var perUnit = (card.GetWorldCorners()[2].X - card.GetWorldCorners()[0].X) / card.Rect.Width;
+        float X(Button button) => (Middle((RectTransform)button.Transform) - Middle(card)) / perUnit;
+        Assert.Equal(okay, rig.Top.okayButton!.GameObject.ActiveSelf);
+        Assert.Equal(cancel, rig.Top.cancelButton!.GameObject.ActiveSelf);
+        if (okay)
+        {
+            Assert.Equal(okayX, X(rig.Top.okayButton), 1f);
+        }
+
+        if (cancel)
+        {
+            Assert.Equal(cancelX, X(rig.Top.cancelButton), 1f);
+        }
+    }
+
     [Fact]
     public void A_basic_dialog_without_actions_shows_no_buttons_and_an_outside_tap_runs_neither_action()
     {
