@@ -52,6 +52,16 @@ public sealed class MiniEventMenuTests
         Assert.Equal(text, MiniEventSeedPage.CountdownText(seconds));
 
     [Theory]
+    [InlineData(60, "1", "MINUTE")]
+    [InlineData(90, "1.5", "MINUTES")]
+    [InlineData(1800, "30", "MINUTES")]
+    [InlineData(3600, "1", "HOUR")]
+    [InlineData(7200, "2", "HOURS")]
+    [InlineData(5400, "1.5", "HOURS")]
+    public void The_fertiliser_reads_its_time_in_minutes_under_an_hour_and_in_hours_from_one(int seconds, string amount, string unitKey) =>
+        Assert.Equal((amount, unitKey), MiniEventGardenPage.FertiliserAmount(seconds));
+
+    [Theory]
     [InlineData(1, 3, 5, false)]
     [InlineData(0, 3, 5, true)]
     [InlineData(-1, 3, 5, true)]

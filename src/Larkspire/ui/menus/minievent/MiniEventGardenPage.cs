@@ -82,14 +82,26 @@ public sealed class MiniEventGardenPage : MiniEventPage
         // The fertiliser's numbers come with the running event, so they are read at each showing.
         if (FertiliserDesc != null)
         {
-            var hours = events.FertiliserTimeDeduction / 3600f;
-            FertiliserDesc.Text = Texts.GetString("FERTILISER_DESC", new[] { hours.ToString("0.##", CultureInfo.InvariantCulture), Texts.GetString("HOURS") });
+            var (amount, unitKey) = FertiliserAmount(events.FertiliserTimeDeduction);
+            FertiliserDesc.Text = Texts.GetString("FERTILISER_DESC", new[] { amount, Texts.GetString(unitKey) });
         }
 
         ArmBuyButton();
         RefreshFertilisers();
         RefreshSeeds();
         ShowPlantSpots();
+    }
+
+    /// <summary>
+    /// The fertiliser's time in the unit a player reads at a glance: hours from an hour up, else minutes (a short
+    /// event's minute read "0.02 hours"), with the unit's key, singular for exactly one.
+    /// </summary>
+    public static (string Amount, string UnitKey) FertiliserAmount(int seconds)
+    {
+        var hours = seconds >= 3600;
+        var amount = MathF.Round(seconds / (hours ? 3600f : 60f), 2);
+        var unit = hours ? (amount == 1f ? "HOUR" : "HOURS") : (amount == 1f ? "MINUTE" : "MINUTES");
+        return (amount.ToString("0.##", CultureInfo.InvariantCulture), unit);
     }
 
     public override void HidePage()
