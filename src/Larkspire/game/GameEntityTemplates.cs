@@ -70,14 +70,26 @@ public static class GameEntityTemplates
             petal._anchor = new GameObject("Anchor", root.Transform).Transform;
             return root;
         });
-        Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), "beefly_wing", 0.5f, new Color(1f, 0.85f, 0.2f), (root, bee) =>
+        templates.Register(nameof(BumbleBeeEntity), parent =>
         {
+            var root = new GameObject(nameof(BumbleBeeEntity), parent);
+            root.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
+            var bee = root.AddComponent<BumbleBeeEntity>();
+
+            // The bee's own picture, mirrored: the bee turns the whole entity, and its art must face left at a
+            // positive scale.
+            var look = new GameObject("Bee", root.Transform);
+            look.Transform.LocalScale = new Vector3(-0.75f, 0.75f, 1f);
+            Picture(look, art, "BumbleBee", Color.White);
+
             // Its touch area goes off while it works a flower; the glow shows once it has settled there.
             bee.hitBox = root.GetComponent<CircleCollider2D>();
             var light = new GameObject("PulsingLight", root.Transform);
             light.AddComponent<SpriteRenderer>().Sprite = art.GetSprite("cloud");
             light.SetActive(false);
             bee.pulsingLight = light;
+            return root;
         });
         Add<GiftEntity>(templates, art, nameof(GiftEntity), "garden_gift", 0.5f, setUp: (root, gift) =>
         {

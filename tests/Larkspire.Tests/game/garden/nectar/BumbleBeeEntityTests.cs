@@ -41,6 +41,29 @@ public sealed class BumbleBeeEntityTests : IDisposable
     private void Seconds(float seconds) => _world.Host.RunFrames((int)MathF.Ceiling(seconds / _world.Host.FrameSeconds));
 
     [Fact]
+    public void The_bee_is_drawn_with_its_own_picture_its_head_forward_at_a_positive_scale()
+    {
+        // The game's generated pictures, as the game's start adds them.
+        _world.Host.Invoke(() =>
+        {
+            foreach (var picture in Larkspire.Art.GameArt.Generate([], []))
+            {
+                _world.Host.Render.Art.Add(picture);
+            }
+        });
+        var bee = NewBee();
+        _world.Host.Invoke(() =>
+        {
+            var look = bee.GameObject.GetComponentsInChildren<Larkspire.Engine.Rendering.SpriteRenderer>(true).Single(r => r.GameObject.Name == "Bee");
+            Assert.Equal("BumbleBee", look.Sprite!.Name);
+            Assert.False(look.Sprite.IsPlaceholder);
+
+            // The picture's head is at its right; the entity faces left at a positive x scale.
+            Assert.True(look.Transform.LocalScale.X * bee.Transform.LocalScale.X < 0f);
+        });
+    }
+
+    [Fact]
     public void Before_the_scene_has_loaded_the_bee_keeps_its_state_and_its_hover_time()
     {
         _world.Host.Invoke(() => SpriglyConstants.gameLoadSequence = 0);
