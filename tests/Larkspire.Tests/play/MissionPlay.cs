@@ -104,7 +104,7 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
     public async Task DragBirdToPad(BirdEntity bird)
     {
         var pad = Giver.LaunchPad ?? throw new InvalidOperationException("The giver has no launch pad.");
-        for (var attempt = 0; attempt < 8; attempt++)
+        for (var attempt = 0; attempt < 12; attempt++)
         {
             // A bird on the wing is picked up once it has landed or hovers. The view goes between bird and pad so
             // that one stroke reaches when both fit; one far off is brought closer in strokes of a third of the screen.
@@ -122,7 +122,10 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
             var from = player.ScreenPointOf(bird.GameObject) ?? player.ScreenPositionOf(bird.Transform.Position) ?? throw new InvalidOperationException("The bird is off the screen.");
             var target = player.ScreenPositionOf(pad.GetBounds().Center) ?? from;
             var stroke = target - from;
-            var longest = OnScreen(pad.GetBounds().Center) ? float.MaxValue : player.Input.ScreenHeight / 3f;
+
+            // Towards a pad off the screen, as far as the screen lets the finger go: a bird dropped short hovers there
+            // only a few seconds before it flies back to its perch, so few long strokes reach where many short ones do not.
+            var longest = OnScreen(pad.GetBounds().Center) ? float.MaxValue : ReachOnScreen(from, stroke);
             var to = stroke.Length() > longest ? from + (Vector2.Normalize(stroke) * longest) : target;
             await player.Drag(from, to, 40);
             if (await player.Until(() => Giver.EntityOnMissionPerch == bird || Giver.CurrentState == MissionBirdEntity.S_RIGHTEXECUTOR, stroke.Length() > longest ? 1 : 8))
@@ -132,6 +135,25 @@ internal sealed class MissionPlay(ScriptedPlayer player, InjectionContext scene)
         }
 
         throw new InvalidOperationException("No drag brought the bird to the mission perch: the bird is at " + bird.Transform.Position + ", the pad's area " + pad.GetBounds() + ", the screen " + player.Input.ScreenWidth + "x" + player.Input.ScreenHeight + ", the bird on it at " + player.ScreenPositionOf(bird.Transform.Position) + " and the pad at " + player.ScreenPositionOf(pad.GetBounds().Center));
+    }
+
+    // How far from the point the stroke's way goes before it comes within 60 px of the screen's edge.
+    private float ReachOnScreen(Vector2 from, Vector2 stroke)
+    {
+        const float Margin = 60f;
+        var direction = Vector2.Normalize(stroke);
+        var reach = float.MaxValue;
+        if (direction.X != 0f)
+        {
+            reach = MathF.Min(reach, ((direction.X > 0f ? player.Input.ScreenWidth - Margin : Margin) - from.X) / direction.X);
+        }
+
+        if (direction.Y != 0f)
+        {
+            reach = MathF.Min(reach, ((direction.Y > 0f ? player.Input.ScreenHeight - Margin : Margin) - from.Y) / direction.Y);
+        }
+
+        return MathF.Max(reach, player.Input.ScreenHeight / 3f);
     }
 
     private bool OnScreen(Vector3 world) =>
