@@ -108,14 +108,13 @@ public sealed class CoroutineManager : Component
         private float _delay;
         private float _timePassed;
         private bool _starting;
+        private bool _set;
 
         internal DelayTimer(CoroutineManager host, Action action)
         {
             _host = host;
             _action = action ?? throw new ArgumentNullException(nameof(action));
         }
-
-        public bool IsSet { get; private set; }
 
         public object? Current => null;
 
@@ -124,7 +123,7 @@ public sealed class CoroutineManager : Component
         {
             _delay = delay;
             _timePassed = 0f;
-            IsSet = true;
+            _set = true;
             if (_starting || _routine is { IsRunning: true })
             {
                 Tick();
@@ -147,7 +146,7 @@ public sealed class CoroutineManager : Component
         /// <summary>Unsets the timer and lets its routine go.</summary>
         public void Stop()
         {
-            IsSet = false;
+            _set = false;
             if (_routine != null && !_host.IsDestroyed)
             {
                 _host.StopRoutine(_routine);
@@ -166,7 +165,7 @@ public sealed class CoroutineManager : Component
 
         private void Tick()
         {
-            if (!IsSet)
+            if (!_set)
             {
                 return;
             }
@@ -175,7 +174,7 @@ public sealed class CoroutineManager : Component
             if (_timePassed >= _delay)
             {
                 // Unset first: the action may set it again.
-                IsSet = false;
+                _set = false;
                 _action();
             }
         }
