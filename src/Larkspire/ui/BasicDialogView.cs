@@ -33,6 +33,18 @@ public sealed class BasicDialogView : UIViewBase
     /// <summary>Called with the slider's value whenever it changes; none by default.</summary>
     public Action<float>? OnSliderValueChanged;
 
+    private const float CardHeight = 760f;
+
+    // The band at the card's foot that holds the buttons or the lock bar.
+    private const float FootHeight = 240f;
+
+    private RectTransform? _card;
+    private (RectTransform Part, Vector2 At)[] _cardParts = [];
+    private bool _footShown = true;
+
+    /// <summary>Whether the card keeps its foot: false when neither button nor the lock bar shows, and the card is the shorter for it.</summary>
+    public bool FootShown => _footShown;
+
     public static void RegisterScene(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -48,6 +60,29 @@ public sealed class BasicDialogView : UIViewBase
         slider?.GameObject.SetActive(false);
         loadingBar?.GameObject.SetActive(false);
     }
+
+    // A notice without buttons would keep an empty band at its foot: the card drops it, its parts kept where they
+    // stand from its top. Looked at each frame, as every opener sets the buttons in its own way.
+    protected override void LateUpdate()
+    {
+        var shown = IsShown(okayButton) || IsShown(cancelButton) || IsShown(loadingBar);
+        if (shown == _footShown || _card == null)
+        {
+            return;
+        }
+
+        _footShown = shown;
+        var drop = shown ? 0f : FootHeight;
+        _card.SizeDelta = new Vector2(_card.SizeDelta.X, CardHeight - drop);
+        foreach (var (part, at) in _cardParts)
+        {
+            part.AnchoredPosition = at - new Vector2(0f, drop / 2f);
+        }
+
+        _card.GameObject.GetComponent<CardFit>()?.Fit();
+    }
+
+    private static bool IsShown(Component? part) => part != null && part.GameObject.ActiveSelf;
 
     /// <summary>Replaces the slider handler.</summary>
     public void AddOnSliderValueChanged(Action<float>? handler) => OnSliderValueChanged = handler;
@@ -94,7 +129,7 @@ public sealed class BasicDialogView : UIViewBase
         var art = canvas.GameObject.Host.Render.Art;
         var (root, view) = DialogKit.DimmedView<BasicDialogView>(canvas);
 
-        var card = UiBuilder.Image(root, "Card", new Vector2(1320f, 760f), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
+        var card = UiBuilder.Image(root, "Card", new Vector2(1320f, CardHeight), Vector2.Zero, art.GetSprite(UiStyle.PanelSprite), UiStyle.Card, sliced: true);
         card.RaycastTarget = true;
         card.GameObject.AddComponent<CardFit>();
         view.background = card;
@@ -122,6 +157,17 @@ public sealed class BasicDialogView : UIViewBase
         view.cancelButton = UiBuilder.Button(buttons, "CancelButton", art, "CANCEL", new Vector2(460f, 150f), Vector2.Zero, secondary: true);
         view.okayButton = UiBuilder.Button(buttons, "OkayButton", art, "OK", new Vector2(460f, 150f), Vector2.Zero);
         view.loadingBar = LoadingBar.BuildLockBar(card.RectTransform, new Vector2(0f, -250f));
+        view._card = card.RectTransform;
+        var parts = new List<(RectTransform, Vector2)>();
+        for (var i = 0; i < card.RectTransform.ChildCount; i++)
+        {
+            if (card.RectTransform.GetChild(i) is RectTransform part)
+            {
+                parts.Add((part, part.AnchoredPosition));
+            }
+        }
+
+        view._cardParts = [.. parts];
         return view;
     }
 }

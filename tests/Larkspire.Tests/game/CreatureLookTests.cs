@@ -35,7 +35,9 @@ public sealed class CreatureLookTests
         game.Frames(10);
 
         // Each shows its look once the pool has painted its pictures.
-        Assert.True(game.RunUntil(() => game.Host.Invoke(() => made.All(m => Picture(m.Entity) != "(none)"))));
+        Assert.True(
+            game.RunUntil(() => game.Host.Invoke(() => made.All(m => Picture(m.Entity) != "(none)"))),
+            "Still without a picture: " + game.Host.Invoke(() => string.Join(", ", made.Where(m => Picture(m.Entity) == "(none)").Select(m => m.Species + " " + string.Join("/", Shown(m.Entity)) + (m.Entity.GameObject.IsDestroyed ? " (gone)" : string.Empty)))) + "; painting: " + game.Host.Render.Art.IsPainting);
         var pictures = game.Host.Invoke(() => made.Select(m => (m.Species, Picture: Picture(m.Entity), Shown: Shown(m.Entity), Touched: Touched(game.Host, m.Entity))).ToList());
         foreach (var (species, picture, shown, touched) in pictures)
         {

@@ -143,6 +143,42 @@ public sealed class DialogManagerTests
     }
 
     [Fact]
+    public void A_notice_without_buttons_is_a_shorter_card_its_text_as_far_from_the_top_and_a_dialog_with_buttons_is_whole_again()
+    {
+        using var rig = new Rig();
+        (float Height, float IconGap, float TextGap, float TextAboveFoot) Measure()
+        {
+            var card = ((RectTransform)rig.Top.background!.Transform).GetWorldCorners();
+            var icon = ((RectTransform)rig.Top.icon!.Transform).GetWorldCorners();
+            var text = ((RectTransform)rig.Top.description!.Transform).GetWorldCorners();
+
+            // Corner 0 is the bottom left, 2 the top right, y up.
+            return (card[2].Y - card[0].Y, card[2].Y - icon[2].Y, card[2].Y - text[2].Y, text[0].Y - card[0].Y);
+        }
+
+        rig.Open(() => rig.Dialogs.OpenNoticeDialogButton("with a button"));
+        rig.Settle();
+        var whole = Measure();
+        rig.Hud.Do(() => rig.Hud.Ui.CloseTopmostDialog());
+        rig.Settle();
+
+        rig.Open(() => rig.Dialogs.OpenNoticeDialog("no buttons"));
+        rig.Settle();
+        var notice = Measure();
+        Assert.False(rig.Top.FootShown);
+        Assert.InRange(notice.Height, whole.Height * 0.6f, whole.Height * 0.75f);
+        Assert.Equal(whole.IconGap, notice.IconGap, 1f);
+        Assert.Equal(whole.TextGap, notice.TextGap, 1f);
+        Assert.True(notice.TextAboveFoot > 0f, "the text stays inside the card");
+        rig.Hud.Do(() => rig.Hud.Ui.CloseTopmostDialog());
+        rig.Settle();
+
+        rig.Open(() => rig.Dialogs.OpenBasicDialog("sure?", () => { }, () => { }));
+        rig.Settle();
+        Assert.Equal(whole, Measure());
+    }
+
+    [Fact]
     public void A_basic_dialog_without_actions_shows_no_buttons_and_an_outside_tap_runs_neither_action()
     {
         using var rig = new Rig();
