@@ -269,9 +269,7 @@ namespace Larkspire.Startup.Bench
                     Larkspire.Bench.Shared.SeededFolder.CopyTo(saved, data.FullName);
                 }
 
-                // Headless frames run back to back, so the login's waits on the server take thousands of them (8,000 to
-                // 18,000 before the saved garden is interactive, as fast as the frames before it run).
-                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", headless ? (saved != null ? "60000" : "3000") : saved != null ? "300" : "150"];
+                List<string> arguments = [dll, "--data", data.FullName, "--frame-stats", "--frames", FrameBudget(headless, saved != null)];
                 if (headless)
                 {
                     arguments.Add("--headless");
@@ -349,7 +347,7 @@ namespace Larkspire.Startup.Bench
                     Larkspire.Bench.Shared.SeededFolder.CopyTo(_saved, data.FullName);
                 }
 
-                List<string> arguments = [.. words[1..], "--data", data.FullName, "--frame-stats", "--frames", headless ? (_saved != null ? "60000" : "3000") : _saved != null ? "300" : "150"];
+                List<string> arguments = [.. words[1..], "--data", data.FullName, "--frame-stats", "--frames", FrameBudget(headless, _saved != null)];
                 if (headless)
                 {
                     arguments.Add("--headless");
@@ -433,6 +431,11 @@ namespace Larkspire.Startup.Bench
 
         private static string LoadAverage() =>
             File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+        // Headless frames run back to back, so the login's waits on the server take thousands of them (8,000 to 18,000
+        // before the saved garden is interactive, as fast as the frames before it run). A window's run at 60 Hz: the
+        // studio's logo alone is 150 frames, and the saved garden answers a tap about 30 frames after it.
+        private static string FrameBudget(bool headless, bool saved) => headless ? (saved ? "60000" : "3000") : saved ? "900" : "450";
 
         [GeneratedRegex(@"\[Floor\] First frame presented (\d+) ms")]
         private static partial Regex FloorLine();

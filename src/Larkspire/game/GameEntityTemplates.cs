@@ -138,6 +138,9 @@ public static class GameEntityTemplates
     /// <summary>The radius, in the picture's own units, that touches hit an entity within.</summary>
     public const float TouchRadius = 0.6f;
 
+    /// <summary>The radius, in the coin's own units, of a bird's coin's touch area: a little over its picture.</summary>
+    public const float CoinTouchRadius = 0.75f;
+
     /// <summary>The radius, in garden units, of a nest's touch area around its egg slot.</summary>
     public const float NestTouchRadius = 0.8f;
 
@@ -273,6 +276,9 @@ public static class GameEntityTemplates
             var coin = new GameObject(BirdEntity.CoinName, root.Transform);
             coin.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
             Picture(coin, art.GetSprite("ui_badge"), BirdSortingOrder + 1, new Color(1f, 0.85f, 0.3f));
+
+            // A finger goes to the coin as often as to the bird: the coin takes the bird's touches while it shows.
+            coin.AddComponent<CircleCollider2D>().Radius = CoinTouchRadius;
             coin.SetActive(false);
             var bird = root.AddComponent<BirdEntity>();
             bird._shadow = shadow;

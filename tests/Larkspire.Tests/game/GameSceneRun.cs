@@ -157,6 +157,13 @@ internal sealed class GameSceneRun : IDisposable
         return Larkspire.Engine.UI.RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) * 0.5f);
     }));
 
+    /// <summary>A tap on the garden where the camera shows <paramref name="world"/>.</summary>
+    public void TapWorld(System.Numerics.Vector3 world)
+    {
+        var screen = Host.Invoke(() => Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
+        Press(new System.Numerics.Vector2(screen.X, screen.Y));
+    }
+
     /// <summary>A finger down and up at a screen point.</summary>
     public void Press(System.Numerics.Vector2 screen)
     {

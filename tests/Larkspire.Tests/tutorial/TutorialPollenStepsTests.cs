@@ -33,7 +33,7 @@ public sealed class TutorialPollenStepsTests : IDisposable
         Assert.Equal("plfl1", Selector(game).ProcessingTutorialID);
         Assert.Equal(GuidanceTargetNames.PollenFlower, Followed(game));
 
-        TapWorld(game, flower.Transform.Position);
+        game.TapWorld(flower.Transform.Position);
         var view = game.SettleMenu<MenuPollenView>("POLLEN");
         game.Host.Invoke(() =>
         {
@@ -84,7 +84,7 @@ public sealed class TutorialPollenStepsTests : IDisposable
         Install(game, "hrvfl1", nameof(TutorialHarvestingFlower));
         game.Frames(40);
         Assert.Equal(GuidanceTargetNames.PollenFlower, Followed(game));
-        TapWorld(game, flower.Transform.Position);
+        game.TapWorld(flower.Transform.Position);
         game.Frames(10);
         Assert.True(game.Resolve<PlayerInventory>().IsTutorialStepComplete("hrvfl1"));
         Assert.Equal(PollenFlowerEntity.FlowerState.IDLE, game.Host.Invoke(flower.GetState));
@@ -152,9 +152,9 @@ public sealed class TutorialPollenStepsTests : IDisposable
         Assert.Equal(1, SpriglyConstants.freePollenFlowerUpgrades);
 
         // The ended shift is harvested first; the next tap opens the menu, where only the upgrade can be used.
-        TapWorld(game, flower.Transform.Position);
+        game.TapWorld(flower.Transform.Position);
         game.Frames(60);
-        TapWorld(game, flower.Transform.Position);
+        game.TapWorld(flower.Transform.Position);
         var view = game.SettleMenu<MenuPollenView>("POLLEN");
         game.Frames(5);
         Assert.All(game.Host.Invoke(() => view.pollenShiftButtons.Select(b => b.interactable).ToList()), Assert.False);
@@ -167,7 +167,7 @@ public sealed class TutorialPollenStepsTests : IDisposable
 
         game.Host.Invoke(() => game.Resolve<StaticInterfaceLayer>().BlockerPressed());
         game.Frames(60);
-        TapWorld(game, flower.Transform.Position);
+        game.TapWorld(flower.Transform.Position);
         view = game.SettleMenu<MenuPollenView>("POLLEN");
         var price = game.Host.Invoke(() => view.GetUpgradeCost(true))!.Value;
         game.TapWidget(view.upgradePollenFlowerButton!.Transform);
@@ -227,10 +227,4 @@ public sealed class TutorialPollenStepsTests : IDisposable
     private static GuidanceTargetNames? Followed(GameSceneRun game) => game.Host.Invoke(() => game.Resolve<GuidancePanel>().FollowedTarget?.EnumName);
 
     private static void Wait(GameSceneRun game, float seconds) => game.Frames((int)MathF.Ceiling(seconds / game.Host.FrameSeconds));
-
-    private static void TapWorld(GameSceneRun game, Vector3 world)
-    {
-        var screen = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
-        game.Press(new Vector2(screen.X, screen.Y));
-    }
 }

@@ -137,6 +137,10 @@ public partial class BirdEntity : GameEntity
 
         Subscribe();
         services.Touches?.RegisterGameEntityTouches(GameObject, OnTouchDown, OnTouchExit, OnTouchDrag, SpriglyConstants.touchPriorityDraggableEntity);
+        if (_animatedCoin != null)
+        {
+            services.Touches?.RegisterGameEntityTouches(_animatedCoin, OnTouchDown, OnTouchExit, OnTouchDrag, SpriglyConstants.touchPriorityDraggableEntity);
+        }
 
         _fullText = CreateToast(ToastDisplayType.AboveEntity, _fullTextOffset, false, false);
         _fullText.SetVisible(false, true, false, false);
@@ -266,6 +270,11 @@ public partial class BirdEntity : GameEntity
         if (_roomManager != null)
         {
             _roomManager.RemoveEntityFromSlot(this, SlotType.moth, null, false, true, false);
+        }
+
+        if (_animatedCoin != null)
+        {
+            _services?.Touches?.RemoveTouchesForInstanceID(_animatedCoin);
         }
 
         _services?.Movement.ForceCancelMovement(Guid, this);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Keelbase;
+using Keelbase.Managers;
+using Larkspire.Testing;
 using Larkspire.Tests.World;
 using SpriglyGamePlatform;
 
@@ -36,6 +39,34 @@ public sealed class BirdHarvestTests
         var second = world.Host.Invoke(() => data.Inventory.GetSC());
         world.Host.Invoke(() => bird.OnTouchExit(Vector2.Zero));
         Assert.Equal(second + yield, world.Host.Invoke(() => data.Inventory.GetSC()));
+    }
+
+    [Fact]
+    public void A_tap_on_the_coin_over_a_ready_bird_collects_it_as_a_tap_on_the_bird_does()
+    {
+        using var folder = new TempFolder();
+        using var game = new Larkspire.Tests.Game.GameSceneRun(folder.Path);
+        game.RunToGarden();
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => game.Manager!.StartSequence!.IsCompleted && game.Resolve<TouchManager>().TOUCHES_ENABLED)));
+        var inventory = game.Resolve<PlayerInventory>();
+        var bird = game.Host.Invoke(() =>
+        {
+            var at = game.Resolve<RoomManager>().GetIncubatorEggSlot()!.Value._position;
+            var made = game.Resolve<GameMarkerManager>().CreateNewBird(at.X - 3f, at.Y, 0f, "001", 0f)!;
+            made.data!.lastTimeStamp = game.Resolve<TimeManager>().GetCurrentTimestamp() - made.waitTime - 1;
+            made.UpdateTimeLeft();
+            return made;
+        });
+
+        // A perched bird shows its ready coin over its head, clear of its own touch area.
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => bird._animatedCoin!.ActiveInHierarchy)), "the coin never showed");
+        var coin = game.Host.Invoke(() => bird._animatedCoin!.Transform.Position);
+        Assert.False(game.Host.Invoke(() => bird.Box!.OverlapPoint(new Vector2(coin.X, coin.Y))));
+        var before = game.Host.Invoke(inventory.GetSC);
+
+        game.TapWorld(coin);
+        Assert.True(game.Host.Invoke(inventory.GetSC) > before, "the tap on the coin collected nothing");
+        Assert.False(game.Host.Invoke(() => bird._animatedCoin!.ActiveInHierarchy));
     }
 
     [Fact]

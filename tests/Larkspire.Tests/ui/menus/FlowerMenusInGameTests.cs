@@ -147,7 +147,6 @@ public sealed class FlowerMenusInGameTests
     {
         // The tutorial's activation pass holds world touches for a moment after the start.
         Assert.True(game.RunUntil(() => game.Host.Invoke(() => game.Manager!.StartSequence!.IsCompleted && game.Resolve<TouchManager>().TOUCHES_ENABLED)));
-        var screen = game.Host.Invoke(() => game.Host.Scenes.FindObjectOfType<Larkspire.Engine.Rendering.WorldCamera>()!.WorldToScreenPoint(world));
-        game.Press(new Vector2(screen.X, screen.Y));
+        game.TapWorld(world);
     }
 }
