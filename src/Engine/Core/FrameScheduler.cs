@@ -16,6 +16,9 @@ public sealed class FrameScheduler
     private bool _ticking;
     private bool _stopped;
 
+    /// <summary>Whether the host has stopped: what waited on a frame is cancelled and no frame comes.</summary>
+    public bool Stopped => _stopped;
+
     internal FrameScheduler(FrameClock clock)
     {
         _clock = clock;

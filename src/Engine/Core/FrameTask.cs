@@ -10,6 +10,9 @@ public static class FrameTask
         FrameSynchronizationContext.Current?.Host.Tasks
         ?? throw new InvalidOperationException("Frame tasks can only be awaited on the frame loop.");
 
+    /// <summary>Whether the loop's host has stopped (false off the loop): a wait cancelled then is the game closing.</summary>
+    public static bool HostStopped => FrameSynchronizationContext.Current?.Host.Tasks.Stopped ?? false;
+
     public static Task NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
 
     public static Task DelayFrames(int frames, CancellationToken token = default) => Scheduler.DelayFrames(frames, token);

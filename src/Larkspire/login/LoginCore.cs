@@ -279,6 +279,14 @@ public sealed class LoginCore : ILoginCore, IDisposable
             _isStarted = false;
             throw;
         }
+        catch (OperationCanceledException) when (!GivenUp() && !_isLoaded && FrameTask.HostStopped)
+        {
+            // The game closed before its start was done: nothing failed, and no frame is left to clean up in.
+            _currentStart = null;
+            _isStarted = false;
+            CLog.Log("[LoginCore] The game closed before its start was done");
+            throw;
+        }
         catch (Exception e) when (!GivenUp() && !_isLoaded)
         {
             _currentStart = null;

@@ -316,6 +316,22 @@ public sealed class LoginCoreTests
         rig.Host.Invoke(() => Path.Combine(Hubwire.ServerConstants.cachedDataPath, Hubwire.Constants.LOCAL_SAVE_FILE_NAME));
 
     [Fact]
+    public void A_game_closing_while_the_login_flow_runs_is_no_failed_start()
+    {
+        using var rig = new Rig();
+        rig.Flow.Decide = _ => null;
+        var start = rig.Start();
+        Assert.True(rig.Host.RunUntil(() => rig.Flow.Runs == 1, 600));
+        rig.Host.RunFrames(5);
+
+        rig.Host.Dispose();
+
+        Assert.True(start.IsCanceled || start.Exception?.InnerException is OperationCanceledException, "the start ended as " + start.Status + " " + start.Exception?.InnerException?.Message);
+        Assert.Equal(0, rig.Persistence.Log.Count(LogLevel.Error, "[LoginCore] The engine start failed"));
+        Assert.Equal(1, rig.Persistence.Log.Count(LogLevel.Information, "[LoginCore] The game closed before its start was done"));
+    }
+
+    [Fact]
     public void A_login_scene_without_its_view_ends_the_start_with_an_error_for_every_caller_and_the_next_call_starts_again()
     {
         using var rig = new Rig();
