@@ -57,7 +57,7 @@ public static class ContactSheetStates
         };
 
         states.Add(new ContactSheetState("panel-bird", Panel, stage => stage.OpenPanel(() => stage.Ui.OpenMothStatus(
-            stage.Sample("Bird", new EntityDataItem { speciesIdentifier = "001", currLevel = 2, fuseLevel = 3, currNectar = 40 }),
+            stage.Sample("Bird", new EntityDataItem { speciesIdentifier = "001", currLevel = 2, fuseLevel = 3, currNectar = 20 }),
             true, true, stage.Log, stage.Log, stage.Log, null, null, null))));
         foreach (var name in GalleryPanels)
         {

@@ -31,7 +31,11 @@ internal static class DialogKit
         var slider = track.GameObject.AddComponent<Slider>();
         var fillArea = RectTransform.Create("Fill Area", track.RectTransform);
         fillArea.Stretch();
-        slider.FillRect = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf, sliced: true).RectTransform;
+        var fill = UiBuilder.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, art.GetSprite(UiStyle.PillSprite), UiStyle.Leaf, sliced: true).RectTransform;
+
+        // Full height: the slider sets only the fill's ends along the track.
+        fill.Stretch();
+        slider.FillRect = fill;
         var handles = RectTransform.Create("Handle Area", track.RectTransform);
         handles.Stretch();
         slider.HandleRect = UiBuilder.Image(handles, "Handle", new Vector2(96f, 96f), Vector2.Zero, art.GetSprite(UiStyle.KnobSprite)).RectTransform;

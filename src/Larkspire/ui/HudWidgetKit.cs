@@ -257,6 +257,9 @@ public static class HudWidgetKit
         template.progressFill = Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, UiStyle.Leaf);
         template.progressFill.Sprite = art.GetSprite(UiStyle.PillSprite);
         template.progressFill.Type = ImageType.Sliced;
+
+        // Full height: the slider sets only the fill's ends along the bar.
+        template.progressFill.RectTransform.Stretch();
         slider.FillRect = template.progressFill.RectTransform;
         template.progressbar = slider;
         template.progressLabel = Text(template.progressBacking.RectTransform, "Label", Vector2.Zero, Vector2.Zero, UiStyle.Small * unit, UiStyle.Ink, string.Empty);

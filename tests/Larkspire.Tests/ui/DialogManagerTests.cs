@@ -298,6 +298,10 @@ public sealed class DialogManagerTests
         Assert.StartsWith("Sell 1 flower", view.description!.Text, StringComparison.Ordinal);
 
         rig.Hud.Do(() => view.slider.Value = 2.5f);
+        rig.Settle();
+        var (filled, across) = SliderLook.FillShare(view.slider);
+        Assert.Equal((view.slider.Value - 1f) / 2f, filled, 2);
+        Assert.Equal(1f, across, 2);
         Assert.StartsWith("Sell 2 flowers", view.description.Text, StringComparison.Ordinal);
         rig.Click(view.okayButton);
         rig.Click(view.okayButton);

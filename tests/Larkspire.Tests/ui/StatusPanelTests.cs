@@ -232,6 +232,20 @@ public sealed class StatusPanelTests
         Assert.Equal(level < 5 && level <= fuse ? false : bannerOn, p.Template.BannerLabel.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 30, 0f)]
+    [InlineData(20, 30, 2f / 3f)]
+    [InlineData(30, 30, 1f)]
+    public void The_nectar_bar_fills_its_share_of_the_track_along_it_and_the_whole_track_across(int nectar, int target, float share)
+    {
+        using var p = new Panels();
+        p.Core.SetUpProgressbar(p.Template, nectar, target, false);
+        p.Rig.Host.Step();
+        var (width, height) = SliderLook.FillShare(p.Template.progressbar!);
+        Assert.Equal(share, width, 2);
+        Assert.Equal(1f, height, 2);
+    }
+
     [Fact]
     public void The_progress_bar_runs_to_its_target_and_the_lay_egg_tooltip_is_never_empty()
     {
