@@ -70,13 +70,8 @@ public static class GameEntityTemplates
             petal._anchor = new GameObject("Anchor", root.Transform).Transform;
             return root;
         });
-        templates.Register(nameof(BumbleBeeEntity), parent =>
+        Add<BumbleBeeEntity>(templates, art, nameof(BumbleBeeEntity), null, 0.5f, setUp: (root, bee) =>
         {
-            var root = new GameObject(nameof(BumbleBeeEntity), parent);
-            root.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
-            var bee = root.AddComponent<BumbleBeeEntity>();
-
             // The bee's own picture, mirrored: the bee turns the whole entity, and its art must face left at a
             // positive scale.
             var look = new GameObject("Bee", root.Transform);
@@ -89,7 +84,6 @@ public static class GameEntityTemplates
             light.AddComponent<SpriteRenderer>().Sprite = art.GetSprite("cloud");
             light.SetActive(false);
             bee.pulsingLight = light;
-            return root;
         });
         Add<GiftEntity>(templates, art, nameof(GiftEntity), "garden_gift", 0.5f, setUp: (root, gift) =>
         {
@@ -193,17 +187,21 @@ public static class GameEntityTemplates
             return root;
         });
 
-    private static void Add<T>(TemplateRegistry templates, ArtLibrary art, string name, string picture, float scale, Color? tint = null, Action<GameObject, T>? setUp = null)
+    // An entity of its own picture on its root, or, without one, of what its set-up draws below it.
+    private static void Add<T>(TemplateRegistry templates, ArtLibrary art, string name, string? picture, float scale, Color? tint = null, Action<GameObject, T>? setUp = null)
         where T : GameEntity, new() =>
         templates.Register(name, parent =>
         {
             var root = new GameObject(name, parent);
             root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            var renderer = root.AddComponent<SpriteRenderer>();
-            renderer.Sprite = art.GetSprite(picture);
-            renderer.SortingLayerName = SortingLayer;
-            renderer.SortingOrder = EntityOrder;
-            renderer.Color = tint ?? Color.White;
+            if (picture != null)
+            {
+                var renderer = root.AddComponent<SpriteRenderer>();
+                renderer.Sprite = art.GetSprite(picture);
+                renderer.SortingLayerName = SortingLayer;
+                renderer.SortingOrder = EntityOrder;
+                renderer.Color = tint ?? Color.White;
+            }
 
             // What a touch in the window hits: about the picture's own size.
             root.AddComponent<CircleCollider2D>().Radius = TouchRadius;
