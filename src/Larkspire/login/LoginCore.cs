@@ -279,12 +279,12 @@ public sealed class LoginCore : ILoginCore, IDisposable
             _isStarted = false;
             throw;
         }
-        catch (OperationCanceledException) when (!GivenUp() && !_isLoaded && FrameTask.HostStopped)
+        catch (OperationCanceledException) when (!GivenUp() && !_isLoaded && Closing)
         {
-            // The game closed before its start was done: nothing failed, and no frame is left to clean up in.
+            // Nothing failed, and no frame is left to clean up in.
             _currentStart = null;
             _isStarted = false;
-            CLog.Log("[LoginCore] The game closed before its start was done");
+            LogClosedBeforeStart();
             throw;
         }
         catch (Exception e) when (!GivenUp() && !_isLoaded)
@@ -360,6 +360,11 @@ public sealed class LoginCore : ILoginCore, IDisposable
             await CleanupLoginFlow();
             await _sceneLoader.SwitchMainScene(SplashSceneName);
         }
+        catch (OperationCanceledException) when (restart == _restarts && Closing)
+        {
+            LogClosedBeforeStart();
+            throw;
+        }
         catch (Exception e) when (restart == _restarts)
         {
             // Nothing would start the engine otherwise: whoever waits for it gets the error.
@@ -372,6 +377,12 @@ public sealed class LoginCore : ILoginCore, IDisposable
             await InitializeAsync(CancellationToken.None);
         }
     }
+
+    // The game is closing: its container has let this core go, or the host has stopped and cancelled what waited on
+    // a frame. A start cancelled then did not fail.
+    private bool Closing => _isDisposed || FrameTask.HostStopped;
+
+    private static void LogClosedBeforeStart() => CLog.Log("[LoginCore] The game closed before its start was done");
 
     // A start that cannot go on: cleaned up, and every caller waiting for it gets the error; the next call starts again.
     private async Task FailStart(Exception failure)

@@ -332,6 +332,22 @@ public sealed class LoginCoreTests
     }
 
     [Fact]
+    public void A_game_closing_while_a_restart_goes_back_to_the_splash_is_no_failed_start()
+    {
+        using var rig = new Rig();
+        Assert.True(rig.Host.RunUntilComplete(rig.Start()));
+        rig.Host.RunUntilComplete(rig.Host.Invoke(() => rig.Scenes.SwitchMainScene("GameScene")));
+        rig.Fire(GlobalEventType.RestartWithoutLogout);
+
+        // As the game quits: its container lets the login core go, then the host stops.
+        rig.Host.Invoke(rig.Core.Dispose);
+        rig.Host.Dispose();
+
+        Assert.Equal(0, rig.Persistence.Log.Count(LogLevel.Error, "[LoginCore] The engine start failed"));
+        Assert.Equal(1, rig.Persistence.Log.Count(LogLevel.Information, "[LoginCore] The game closed before its start was done"));
+    }
+
+    [Fact]
     public void A_login_scene_without_its_view_ends_the_start_with_an_error_for_every_caller_and_the_next_call_starts_again()
     {
         using var rig = new Rig();
