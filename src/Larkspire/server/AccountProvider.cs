@@ -440,7 +440,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         var written = _localUserData;
         written.userAccount.access_token = null;
         written.userAccount.refresh_token = null;
-        var text = JsonConvert.SerializeObject(written);
+        var text = ServerJson.Write(written);
 
         // The record is taken now; on the frame loop its files are written off it (a save's answer rewrites it).
         _files.Write([SavePath, LastGoodPath], text);
@@ -500,7 +500,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         why = string.Empty;
         try
         {
-            record = JsonConvert.DeserializeObject<UserData<TPublicData>>(text);
+            record = JsonConvert.DeserializeObject<UserData<TPublicData>>(text, ServerJson.Strict);
         }
         catch (JsonException e)
         {

@@ -18,9 +18,9 @@ public abstract class Enqueable : IEnqueable
     public string AddToList(string json)
     {
         var list = JArray.Parse(json);
-        list.Add(JObject.FromObject(this));
+        list.Add(JObject.FromObject(this, ServerJson.Writer));
         return list.ToString(Newtonsoft.Json.Formatting.None);
     }
 
-    public string CreateNewList() => new JArray(JObject.FromObject(this)).ToString(Newtonsoft.Json.Formatting.None);
+    public string CreateNewList() => new JArray(JObject.FromObject(this, ServerJson.Writer)).ToString(Newtonsoft.Json.Formatting.None);
 }

@@ -71,7 +71,7 @@ internal static class LegacyMail
     }
 }
 
-internal sealed class MailContract : Newtonsoft.Json.Serialization.DefaultContractResolver
+internal sealed class MailContract : Larkspire.Serialization.LateCompiledContractResolver
 {
     private static readonly Dictionary<string, string> AttachmentKeys = new(StringComparer.Ordinal)
     {

@@ -121,7 +121,7 @@ public class NewsItem
 
         try
         {
-            RewardObject = JsonConvert.DeserializeObject<NewsReward>(rewardData);
+            RewardObject = JsonConvert.DeserializeObject<NewsReward>(rewardData, ServerJson.Strict);
         }
         catch (Exception e) when (IsReadFailure(e))
         {

@@ -152,7 +152,7 @@ public partial class PlatformServer<TGameData, TPublicData>
             return;
         }
 
-        SendLog(Newtonsoft.Json.JsonConvert.SerializeObject(log), _ => { });
+        SendLog(ServerJson.Write(log), _ => { });
     }
 
     private void Counter(string endpoint, JObject body, ProcessPublicCounterDelegate counterDelegate)

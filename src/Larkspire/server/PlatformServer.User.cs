@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Larkspire.Engine;
+using Larkspire.Serialization;
 using Newtonsoft.Json;
 
 namespace Hubwire;
 
 public partial class PlatformServer<TGameData, TPublicData>
 {
-    private static readonly JsonSerializerSettings BucketWriter = new() { FloatFormatHandling = FloatFormatHandling.DefaultValue };
+    private static readonly JsonSerializerSettings BucketWriter = new() { ContractResolver = LateCompiledContractResolver.Shared, FloatFormatHandling = FloatFormatHandling.DefaultValue };
 
     /// <summary>Loads the user into the live game data; a newer local copy wins over the server's.</summary>
     public void GetUser(ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)
@@ -371,8 +372,8 @@ public partial class PlatformServer<TGameData, TPublicData>
 
         return new SaveParts(
             time,
-            user == null ? null : JsonConvert.SerializeObject(user),
-            userGame == null ? null : JsonConvert.SerializeObject(userGame),
+            user == null ? null : ServerJson.Write(user),
+            userGame == null ? null : ServerJson.Write(userGame),
             userGameBucketsJson,
             Constants.Force_Error_Code);
     }

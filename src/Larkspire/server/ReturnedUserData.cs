@@ -235,11 +235,11 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     /// <summary>The cache file's shape, for a copy that was not read from text.</summary>
     private string CacheText() => new JObject
     {
-        ["errors"] = JArray.FromObject(errors),
+        ["errors"] = JArray.FromObject(errors, ServerJson.Writer),
         ["time"] = time,
         ["serverVersion"] = serverVersion,
-        ["user"] = JObject.FromObject(user),
-        ["userGame"] = userGame == null ? JValue.CreateNull() : JObject.FromObject(userGame),
+        ["user"] = JObject.FromObject(user, ServerJson.Writer),
+        ["userGame"] = userGame == null ? JValue.CreateNull() : JObject.FromObject(userGame, ServerJson.Writer),
         ["userGameBucket"] = JObject.Parse(userGameBuckets.ToJson()),
     }.ToString(Formatting.None);
 
@@ -391,7 +391,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     private static readonly JsonSerializerSettings SaveAnswerSettings = JsonProfile.Create(new WithoutBuckets(), ObjectCreationHandling.Replace);
 
     // The library form with the save's buckets passed over: the reader still walks their text, so a broken one still fails the read.
-    private sealed class WithoutBuckets : DefaultContractResolver
+    private sealed class WithoutBuckets : LateCompiledContractResolver
     {
         protected override JsonProperty CreateProperty(System.Reflection.MemberInfo member, MemberSerialization memberSerialization)
         {

@@ -1,3 +1,4 @@
+using Larkspire.Serialization;
 using Newtonsoft.Json;
 
 namespace Hubwire;
@@ -14,6 +15,7 @@ internal static class ServerJson
     /// </summary>
     public static readonly JsonSerializerSettings Tolerant = new()
     {
+        ContractResolver = LateCompiledContractResolver.Shared,
         ObjectCreationHandling = ObjectCreationHandling.Auto,
         Error = OnError,
     };
@@ -21,11 +23,13 @@ internal static class ServerJson
     /// <summary>The strict reader of answers; a malformed answer raises to its record.</summary>
     public static readonly JsonSerializerSettings Strict = new()
     {
+        ContractResolver = LateCompiledContractResolver.Shared,
         ObjectCreationHandling = ObjectCreationHandling.Auto,
     };
 
     public static readonly JsonSerializerSettings Compact = new()
     {
+        ContractResolver = LateCompiledContractResolver.Shared,
         Formatting = Formatting.None,
         NullValueHandling = NullValueHandling.Include,
     };
@@ -33,7 +37,10 @@ internal static class ServerJson
     public static void Populate(string json, object target, JsonSerializerSettings? settings = null) =>
         JsonConvert.PopulateObject(json, target, settings ?? Strict);
 
-    public static string Write(object value) => JsonConvert.SerializeObject(value, Compact);
+    public static string Write(object? value) => JsonConvert.SerializeObject(value, Compact);
+
+    /// <summary>The writer of <see cref="Compact"/>, for records made into JSON objects.</summary>
+    public static JsonSerializer Writer { get; } = JsonSerializer.Create(Compact);
 
     private static void OnError(object? sender, Newtonsoft.Json.Serialization.ErrorEventArgs args)
     {

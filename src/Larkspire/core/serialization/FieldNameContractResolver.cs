@@ -11,7 +11,7 @@ namespace Larkspire.Serialization;
 /// <see cref="SerializeFieldAttribute"/>, keyed by their field names, base-class fields first;
 /// properties are never part of it. Collections are replaced when read, nested objects are filled in place.
 /// </summary>
-internal sealed class FieldNameContractResolver : DefaultContractResolver
+internal sealed class FieldNameContractResolver : LateCompiledContractResolver
 {
     private const BindingFlags DeclaredInstanceFields =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

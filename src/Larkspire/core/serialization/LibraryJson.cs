@@ -11,7 +11,7 @@ namespace Larkspire.Serialization;
 /// </summary>
 public static class LibraryJson
 {
-    public static JsonSerializerSettings Settings { get; } = JsonProfile.Create(new DefaultContractResolver(), ObjectCreationHandling.Replace);
+    public static JsonSerializerSettings Settings { get; } = JsonProfile.Create(LateCompiledContractResolver.Shared, ObjectCreationHandling.Replace);
 
     public static string SerializeObject(object? obj, Formatting formatting = Formatting.None) =>
         JsonConvert.SerializeObject(obj, formatting, Settings);
