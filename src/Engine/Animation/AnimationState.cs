@@ -228,6 +228,27 @@ public sealed class AnimationState
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> entries ahead for the pool, so that a sequence that long, queued later in play,
+    /// takes them instead of allocating on that frame.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Pool(new TrackEntry(0, SkeletonAnimation.Empty, false));
+        }
+    }
+
+    /// <summary>Lets go of up to <paramref name="count"/> pooled entries, as what reserved them leaves.</summary>
+    public void Release(int count)
+    {
+        for (var i = 0; i < count && _ended.TryPop(out var entry); i++)
+        {
+            entry.Pooled = false;
+        }
+    }
+
     private TrackEntry NewEntry(int trackIndex, SkeletonAnimation animation, bool loop)
     {
         if (!_ended.TryPop(out var entry))
@@ -235,8 +256,15 @@ public sealed class AnimationState
             return new TrackEntry(trackIndex, animation, loop);
         }
 
+        entry.Pooled = false;
         entry.Reset(trackIndex, animation, loop);
         return entry;
+    }
+
+    private void Pool(TrackEntry entry)
+    {
+        entry.Pooled = true;
+        _ended.Push(entry);
     }
 
     /// <summary>
@@ -253,7 +281,7 @@ public sealed class AnimationState
             dropped.Next = null;
             if (!IsInUse(dropped))
             {
-                _ended.Push(dropped);
+                Pool(dropped);
             }
 
             dropped = next;
@@ -266,7 +294,7 @@ public sealed class AnimationState
         entry.RaiseEnd();
         if (!IsInUse(entry))
         {
-            _ended.Push(entry);
+            Pool(entry);
         }
     }
 
@@ -285,7 +313,7 @@ public sealed class AnimationState
             }
         }
 
-        return _ended.Contains(entry);
+        return entry.Pooled;
     }
 
     // Completed passes and events whose time was passed between two track times.

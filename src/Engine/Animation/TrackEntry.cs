@@ -18,6 +18,9 @@ public sealed class TrackEntry
 
     public int TrackIndex { get; private set; }
 
+    /// <summary>Whether the entry waits in its state's pool of ended entries.</summary>
+    internal bool Pooled { get; set; }
+
     public SkeletonAnimation Animation { get; private set; }
 
     public bool Loop { get; set; }

@@ -181,4 +181,36 @@ public sealed class AnimationStateTests
         b.Update(5f);
         Assert.Empty(raised);
     }
+
+    [Fact]
+    public void Entries_reserved_ahead_make_a_longer_sequence_than_ever_before_without_allocating_and_can_be_let_go()
+    {
+        var pool = new Stack<TrackEntry>();
+        var state = new AnimationState(Data, pool);
+        state.SetAnimation(0, "idle", loop: true);
+        var length = 0;
+        void Sequence(int _)
+        {
+            // Each sequence is longer than the last, so only the reserve can hold it.
+            length++;
+            state.SetAnimation(0, "hop", loop: false);
+            for (var i = 0; i < length; i++)
+            {
+                state.AddAnimation(0, "idle", loop: false, delay: 0f);
+            }
+        }
+
+        state.Reserve(200);
+        Assert.Equal(0, Allocations.QuietestWindow(Sequence, windows: 4, stepsPerWindow: 10));
+
+        var pooled = pool.Count;
+        state.Release(150);
+        Assert.Equal(pooled - 150, pool.Count);
+
+        // What is queued still plays through and comes back to the pool, as before.
+        var queued = state.GetCurrent(0)!;
+        state.Update(60f);
+        Assert.Contains(queued, pool);
+        Assert.Equal(pool.Count, pool.ToHashSet(ReferenceEqualityComparer.Instance).Count);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspire.Engine.Animation;
 using Larkspire.Engine.Rendering;
 using Quillon.Extensions;
 using static SpriglyGamePlatform.Keelbase.Audio.AudioTools;
@@ -168,6 +169,33 @@ public partial class BirdEntity
 
     private readonly List<AnimationCommand> _sleepCommands = new(3);
 
+    // A sleep queues an entry a pass; the longest one's entries are made as the bird comes, not on the frame it
+    // dozes off, so a garden whose birds sleep more at once than ever before still allocates nothing.
+    private AnimationState? _sleepEntriesIn;
+    private int _sleepEntries;
+
+    private int SleepLoops(int minutes) => Math.Max(1, (int)(minutes * 60 / _sleepAnimLoopDuration));
+
+    private void ReserveSleepEntries()
+    {
+        if (AnimatorType != AnimatorType.SKELETON || SkeletonComponent?.AnimationState is not { } state || _sleepEntriesIn != null)
+        {
+            return;
+        }
+
+        // Falling asleep, the loop's passes, waking, and the empty entry back to the set-up pose.
+        _sleepEntries = SleepLoops(_sleepMaxMinutes) + 3;
+        _sleepEntriesIn = state;
+        state.Reserve(_sleepEntries);
+    }
+
+    private void ReleaseSleepEntries()
+    {
+        _sleepEntriesIn?.Release(_sleepEntries);
+        _sleepEntriesIn = null;
+        _sleepEntries = 0;
+    }
+
     private void PlaySleep(int loops)
     {
         _moodEnded ??= OnMoodEnded;
@@ -184,7 +212,7 @@ public partial class BirdEntity
         var commands = AnimatorType == AnimatorType.SKELETON ? _sleepCommands : new List<AnimationCommand>(3);
         commands.Clear();
         commands.Add(new AnimationCommand(this, _animationName, "sleep_toSleep", 1, true, 1f, null));
-        commands.Add(new AnimationCommand(this, _animationName, "sleep_loop", Math.Max(1, loops), true, 1f, null));
+        commands.Add(new AnimationCommand(this, _animationName, "sleep_loop", loops, true, 1f, null));
         commands.Add(new AnimationCommand(this, _animationName, "sleep_toWake", 1, true, 1f, _moodEnded));
         _gameEntityAnimator.RunAnimationCommandSequence(commands);
     }

@@ -465,7 +465,7 @@ public partial class BirdEntity
         {
             var minutes = Random.Range(_sleepMinMinutes, _sleepMaxMinutes + 1);
             _currentPerchState = PerchState.Sleeping;
-            PlaySleep((int)(minutes * 60 / _sleepAnimLoopDuration));
+            PlaySleep(SleepLoops(minutes));
         }
         else if (r < _preenChanceRange)
         {

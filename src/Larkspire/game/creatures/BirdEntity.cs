@@ -115,6 +115,7 @@ public partial class BirdEntity : GameEntity
         _oldAnimName = string.Empty;
         _newAnimName = string.Empty;
         SetUpAnimation(services);
+        ReserveSleepEntries();
         PlayHoverAnimation();
 
         _size = BodyScale(services.Reference.GetOrdreredBodyLengths(), _speciesItem?.bodyLengthGame ?? 0f, _skelInfo._skeletonScale);
@@ -278,6 +279,7 @@ public partial class BirdEntity : GameEntity
         }
 
         _services?.Movement.ForceCancelMovement(Guid, this);
+        ReleaseSleepEntries();
         if (_subscribed)
         {
             PlayerInventory.OnEntityInTransitChanged -= _transitHandler;
