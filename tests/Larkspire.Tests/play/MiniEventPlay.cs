@@ -393,8 +393,9 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
                     continue;
                 }
 
-                // The host may be out of view: a player looks for it.
-                if (player.GuidedTarget() is { EnumName: GuidanceTargetNames.MiniEventEntity } && GuidedOnScreen() == null && Host() is { } creature)
+                // The host may be out of view, or in view behind the HUD where no tap reaches it: a player looks for it.
+                if (player.GuidedTarget() is { EnumName: GuidanceTargetNames.MiniEventEntity } && Host() is { } creature
+                    && (GuidedOnScreen() == null || player.ScreenPointOf(creature.GameObject) == null))
                 {
                     await player.PanTo(creature.Transform.Position);
                 }
@@ -455,8 +456,14 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         var host = Host();
         return "the open layer " + ui.currLayer?.Name + " (state " + ui.CurrentState + "), garden touches " + Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED
             + ", carried " + Resolve<PlayerInventory>().entityInTransit?.GetType().Name + ", the menu " + (Menu() == null ? "closed" : "open") + ", the host " + (host == null ? "gone" : "touchable " + host._hitBox?.Enabled + " at " + host.Transform.Position
-            + " on the screen at " + player.ScreenPointOf(host.GameObject));
+            + " on the screen at " + player.ScreenPointOf(host.GameObject)) + Pointed();
     }
+
+    // Where the pointer's target is, and whether the interface covers it there: a tap on it reaches the garden or not.
+    private string Pointed() => player.GuidedTarget() is not { } target
+        ? ", no pointer"
+        : ", the pointer's target " + target.GameObject.Name + " (under " + target.Transform.Parent?.GameObject.Name + ") " + player.WhereIs(target.Transform.Position)
+            + "; the host " + (Host() is { } host ? player.WhereIs(host.Transform.Position) : "gone");
 
     /// <summary>What the pointer follows now, once it is on the screen.</summary>
     public GuidanceTarget? GuidedOnScreen()

@@ -671,6 +671,19 @@ internal sealed class ScriptedPlayer
     public Vector2? ScreenPositionOf(Vector3 world) =>
         Host.Render.MainCamera is { } camera && camera.TryWorldToScreenPoint(world, out var screen) ? screen : null;
 
+    /// <summary>For a failure's message: where the camera shows a world point, and what of the interface covers it there.</summary>
+    public string WhereIs(Vector3 world)
+    {
+        if (ScreenPositionOf(world) is not { } point)
+        {
+            return "off the screen";
+        }
+
+        var hits = new List<Larkspire.Engine.UI.RaycastResult>();
+        Host.UI.Raycast(point, hits);
+        return "on the screen at " + point + (hits.Count == 0 ? ", clear of the interface" : ", under " + string.Join(" / ", hits.Select(h => h.GameObject.Name + " in " + h.Graphic.Transform.Parent?.GameObject.Name)));
+    }
+
     // 0 when the target is the only touchable thing under the point (the garden's ground aside), 1 when something else
     // is there too (which may take the touch by its priority), −1 when the target is not there.
     private int HitAt(WorldCamera camera, Vector2 screen, GameObject target)

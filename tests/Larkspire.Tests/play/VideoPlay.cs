@@ -114,7 +114,11 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
             await player.Until(() => (hurry = VideoHurryButtonShown()) != null, 5);
         }
 
-        await player.Require(() => (hurry = VideoHurryButtonShown()) != null, "the egg's video hurry", 5);
+        if (!await player.Until(() => (hurry = VideoHurryButtonShown()) != null, 5))
+        {
+            throw new PlayFailedException("waited 5 s of game time for the egg's video hurry; the egg " + player.WhereIs(egg.Transform.Position));
+        }
+
         await player.Frames(30);
         player.Step("egg-video-hurry");
         await player.TapWidget((RectTransform)hurry!.Transform);
