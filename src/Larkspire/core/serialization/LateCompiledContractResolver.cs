@@ -27,8 +27,9 @@ public class LateCompiledContractResolver : DefaultContractResolver
         if (contract.DefaultCreator is { } compiled && contract.CreatedType is { IsAbstract: false, IsInterface: false, ContainsGenericParameters: false } created
             && (created.IsValueType || created.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null))
         {
+            // Counted only up to the switch, as the members' are.
             var uses = 0;
-            contract.DefaultCreator = () => ++uses > CompileAfter ? compiled() : Activator.CreateInstance(created, nonPublic: true)!;
+            contract.DefaultCreator = () => uses >= CompileAfter || ++uses > CompileAfter ? compiled() : Activator.CreateInstance(created, nonPublic: true)!;
         }
 
         return contract;
