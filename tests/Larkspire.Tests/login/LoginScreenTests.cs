@@ -69,8 +69,13 @@ public sealed partial class LoginScreenTests
         Assert.False(accounts.IsAccountSelected());
         Assert.False(game.Screens!._selectAccountTypeView!.IDText!.GameObject.ActiveSelf);
 
+        // The screens' fixed labels show their texts, not their keys, although their views are injected once loaded.
+        string Caption(Button? button) => game.Host.Invoke(() => button!.GameObject.GetComponentInChildren<Label>(true)!.Text);
+        Assert.Equal("New game", Caption(game.Screens._selectAccountTypeView.NewGameButton));
+
         game.Press(game.Screens._selectAccountTypeView.NewGameButton);
         Assert.True(game.RunUntil(() => game.Screens?._GDPRView != null));
+        Assert.DoesNotContain("LOGIN_GDPR", Caption(game.Screens._GDPRView!.AcceptPrivacyPolicy));
         Assert.Equal(1, clicks);
         Assert.Equal((int)Hubwire.Constants.AccountTypes.GUEST, accounts.GetAccountType());
         Assert.Null(game.Screens._selectAccountTypeView);

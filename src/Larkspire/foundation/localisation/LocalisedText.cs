@@ -41,6 +41,15 @@ public sealed class LocalisedText : Component
         {
             _localisationProvider.OnLanguageChanged += HandleOnLanguageChanged;
         }
+
+        // A screen is drawn on the frame it loads, before its labels start: a fixed label whose text is already
+        // there shows it now. Anything else waits for the start, as before.
+        var key = string.IsNullOrEmpty(Key) ? GetCurrentText() : Key;
+        if (!IsDynamic && localisationProvider.DoesKeyExist(key))
+        {
+            Key = key;
+            LocalizeLabel();
+        }
     }
 
     /// <summary>Shows the key's text, formatted with the arguments given; does nothing after <see cref="SetTextExplicit"/>.</summary>

@@ -61,6 +61,16 @@ public sealed class LocalisedTextTests : IDisposable
     }
 
     [Fact]
+    public void A_label_shows_its_keys_text_as_soon_as_it_has_its_provider_before_it_starts()
+    {
+        var go = new GameObject("label", _host.Scenes.PersistentScene);
+        var label = go.AddComponent<TextRenderer>();
+        label.Text = "PLAY";
+        go.AddComponent<LocalisedText>().SetupManagers(_provider);
+        Assert.Equal("Play", label.Text);
+    }
+
+    [Fact]
     public void Dynamic_labels_keep_their_text_until_given_a_key()
     {
         var (localised, label) = Make("placeholder", dynamic: true);
