@@ -16,9 +16,32 @@ public readonly record struct MemoryFigures(long WorkingSetBytes, long GcCommitt
 
     public static MemoryFigures Now()
     {
-        using var process = Process.GetCurrentProcess();
         var info = GC.GetGCMemoryInfo();
-        return new MemoryFigures(process.WorkingSet64, info.TotalCommittedBytes, info.HeapSizeBytes);
+        return new MemoryFigures(WorkingSet(), info.TotalCommittedBytes, info.HeapSizeBytes);
+    }
+
+    // On Linux the resident pages come from one short file: the process object reads and parses the process's
+    // whole status for it, about half a millisecond of the frame it is read on.
+    private static long WorkingSet()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var fields = File.ReadAllText("/proc/self/statm").Split(' ', 3);
+                if (fields.Length > 1 && long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var pages))
+                {
+                    return pages * Environment.SystemPageSize;
+                }
+            }
+            catch (IOException)
+            {
+                // Read as on the other systems below.
+            }
+        }
+
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
