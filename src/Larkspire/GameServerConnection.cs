@@ -141,7 +141,7 @@ public sealed class GameServerConnection : IDisposable
                         local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
 
                         // While the rest of the start runs, so the login's first request finds the server's paths ready.
-                        _ = Task.Run(() => local.WarmUpAsync());
+                        WarmUp(local);
                     }
                     finally
                     {
@@ -206,6 +206,13 @@ public sealed class GameServerConnection : IDisposable
     private static bool IsStartFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException or System.Net.Sockets.SocketException;
 
+    // The server's paths, and the game's own client's with a connection it keeps open for its first request.
+    private static void WarmUp(LocalGameServer server)
+    {
+        _ = Task.Run(() => server.WarmUpAsync());
+        _ = Task.Run(() => server.WarmUpAsync(ServerHttp.Client));
+    }
+
     // The reserved server starts on the pool as soon as its address is held, beside the rest of the open.
     private static Task<(LocalGameServer? Server, string? Error)> StartReserved(LocalGameServer.Reservation reservation, Task published) =>
         Task.Run(async () =>
@@ -213,7 +220,7 @@ public sealed class GameServerConnection : IDisposable
             try
             {
                 var started = await WithDamagedStoreFilesKeptAsideAsync(() => reservation.StartAsync(published)).ConfigureAwait(false);
-                _ = Task.Run(() => started.WarmUpAsync());
+                WarmUp(started);
                 EngineLog.Info($"[GameServer] Local game server at {started.GameServerUrl}");
                 return ((LocalGameServer?)started, (string?)null);
             }

@@ -90,16 +90,30 @@ public sealed class HostingTests
         Assert.Equal(damage, File.ReadAllText(path));
     }
 
-    [Fact]
-    public async Task The_warm_up_request_is_answered_but_neither_kept_counted_nor_faulted()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_warm_up_request_is_answered_but_neither_kept_counted_nor_faulted(bool throughClient)
     {
         await using var server = await ServerFixture.StartAsync();
         server.Server.Faults.Set(RouteNames.Settings, Larkspire.GameServer.Faults.Fault.WithStatus(500));
+        using var client = new HttpClient();
 
-        Assert.True(await server.Server.WarmUpAsync());
+        Assert.True(throughClient ? await server.Server.WarmUpAsync(client) : await server.Server.WarmUpAsync());
 
         Assert.Empty(server.Server.Requests.Requests());
         Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
+    }
+
+    [Fact]
+    public async Task A_warm_up_of_a_stopped_server_fails_without_throwing()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.Server.StopAsync();
+        using var client = new HttpClient();
+
+        Assert.False(await server.Server.WarmUpAsync());
+        Assert.False(await server.Server.WarmUpAsync(client));
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class LocalGameServer : IAsyncDisposable
     // Kestrel's own default.
     private const int ListenQueue = 512;
 
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(10);
+
     /// <summary>Answers "Healthy" while the database answers, for a service manager or a load balancer.</summary>
     public const string HealthPath = "/healthz";
 
@@ -122,8 +124,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.Logging.ClearProviders();
+            // An empty host: the server's settings are its own (ServerSettings), so the web host reads no
+            // configuration files or variables of its own, and starts without setting them up.
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
 
             // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -285,15 +290,59 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// with <see cref="RequestJournal.WarmUpHeader"/> and is neither kept nor counted. False when it failed
     /// (the server stopping meanwhile, say); nothing else depends on it.
     /// </summary>
+    /// <remarks>
+    /// It is written on a socket of its own rather than sent by an HTTP client: a client's first request in a
+    /// process is itself slow to make, and the server's paths would be made only once it arrives, about when
+    /// the game's own first requests do.
+    /// </remarks>
     public async Task<bool> WarmUpAsync(CancellationToken cancellation = default)
     {
         try
         {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            using var request = new HttpRequestMessage(HttpMethod.Get, $"{GameServerUrl}/{ApiName}/api/settings");
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+            timeout.CancelAfter(WarmUpTimeout);
+            var origin = BaseAddress;
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            EndPoint to = IPAddress.TryParse(origin.DnsSafeHost, out var ip) ? new IPEndPoint(ip, origin.Port) : new DnsEndPoint(origin.DnsSafeHost, origin.Port);
+            await socket.ConnectAsync(to, timeout.Token).ConfigureAwait(false);
+            var request = $"GET {WarmUpPath} HTTP/1.1\r\nHost: {origin.Authority}\r\n{RequestJournal.WarmUpHeader}: 1\r\nConnection: close\r\n\r\n";
+            await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(request), SocketFlags.None, timeout.Token).ConfigureAwait(false);
+
+            // Read to the end, which the server marks by closing: the answer is made whole before it is taken as done.
+            var buffer = new byte[4096];
+            var head = new System.Text.StringBuilder();
+            int read;
+            while ((read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token).ConfigureAwait(false)) > 0)
+            {
+                if (head.Length < 16)
+                {
+                    head.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+                }
+            }
+
+            return head.ToString().StartsWith("HTTP/1.1 2", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="WarmUpAsync(CancellationToken)"/>, through <paramref name="client"/>: a client that will talk to
+    /// this server makes its own paths for it, and keeps the connection open for its first request.
+    /// </summary>
+    public async Task<bool> WarmUpAsync(HttpClient client, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+            timeout.CancelAfter(WarmUpTimeout);
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(BaseAddress, WarmUpPath));
             request.Headers.Add(RequestJournal.WarmUpHeader, "1");
-            using var response = await client.SendAsync(request, cancellation).ConfigureAwait(false);
-            await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
+            using var response = await client.SendAsync(request, timeout.Token).ConfigureAwait(false);
+            await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
             return response.IsSuccessStatusCode;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
@@ -301,6 +350,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             return false;
         }
     }
+
+    private string WarmUpPath => new Uri($"{GameServerUrl}/{ApiName}/api/settings").PathAndQuery;
 
     /// <summary>Stops listening and lets the database file go.</summary>
     public async Task StopAsync()
