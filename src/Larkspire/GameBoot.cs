@@ -292,8 +292,9 @@ public static class GameBoot
         var probe = new LarkspireGameData(disableSave: true);
         LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
 
-        // The settings answer's reader too, which the login's first answer meets.
-        Hubwire.PlatformSettingsManager.Read("{}");
+        // The readers of the settings answer and of the user cache too, which the login's first answers meet.
+        Hubwire.PlatformSettingsManager.WarmReader();
+        Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);
     }
 
     /// <summary>

@@ -67,6 +67,12 @@ public sealed class PlatformSettingsManager
         => JsonSerializer.Deserialize<PlatformSettingsData>(json, ReaderOptions) ?? new PlatformSettingsData();
 
     /// <summary>
+    /// Reads a whole made-up document once, so the reader's members are set up off the loop, not on the first
+    /// answer (an empty one leaves most of them to it).
+    /// </summary>
+    public static void WarmReader() => Read(JsonSerializer.Serialize(new PlatformSettingsData(), ReaderOptions));
+
+    /// <summary>
     /// Takes the settings answer as the current settings and returns the time to set the server clock to:
     /// the document's own time, or the device's time when the document came from the cache (code 41).
     /// </summary>

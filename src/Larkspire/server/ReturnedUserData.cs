@@ -106,6 +106,16 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     }
 
     /// <summary>
+    /// Reads a made-up cached copy into <paramref name="scratch"/> and lets it go: the reader's contracts are then
+    /// made, and the login's first read of the real cache, on the loop, does not make them there.
+    /// </summary>
+    internal static void WarmReader(TGameData scratch)
+    {
+        var probe = new ReturnedUserData<TGameData, TPublicData>(scratch, null) { userGame = new UserGame<TPublicData>() };
+        new ReturnedUserData<TGameData, TPublicData>(scratch, null).ReadCachedCopy(JsonConvert.SerializeObject(probe, StrictSettings));
+    }
+
+    /// <summary>
     /// The user-load answer's work that touches no live data, run off the loop where the answer arrived: its
     /// reading into a record of its own and, for an answer taken as it stands, the cache write. The answer goes
     /// to the loop once the task ends, so the cache holds it by then, as when the loop wrote it.
