@@ -289,12 +289,12 @@ public static class GameBoot
     /// </summary>
     private static void WarmSaveContracts()
     {
-        var probe = new LarkspireGameData(disableSave: true);
-        LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
-
-        // The readers of the settings answer and of the user cache too, which the login's first answers meet.
+        // In the order the login meets them: the settings answer, the user cache (the save's buckets within it),
+        // then the save read back on its own.
         Hubwire.PlatformSettingsManager.WarmReader();
+        var probe = new LarkspireGameData(disableSave: true);
         Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);
+        LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
     }
 
     /// <summary>
