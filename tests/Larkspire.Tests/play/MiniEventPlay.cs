@@ -386,6 +386,11 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             var quiet = 0;
             for (var moves = 0; moves < maxMoves && !TutorialDone(); moves++)
             {
+                if (await CloseNotice())
+                {
+                    continue;
+                }
+
                 var menu = Menu();
                 if (menu?.OpenPackAnimPanel is { } pack && pack.GameObject.ActiveInHierarchy)
                 {
@@ -450,11 +455,31 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
     }
 
     // The screen as the player left it, for a failure's message.
+    // A notice that came meanwhile (the mailbox is checked as the game runs) covers the garden: a player reads it and closes it.
+    private async Task<bool> CloseNotice()
+    {
+        var ui = Resolve<StaticInterfaceLayer>();
+        if (ui.dialogStack.Count == 0 || ui.dialogStack[^1].GetComponent<BasicDialogView>() is not { okayButton.GameObject.ActiveInHierarchy: true } notice)
+        {
+            return false;
+        }
+
+        EngineLog.Info("[ScriptedPlayer] a notice came meanwhile: " + notice.description?.Text);
+        if (!await player.TapWidget((RectTransform)notice.okayButton!.Transform))
+        {
+            throw new PlayFailedException("the notice that came during the mini-event cannot be closed: " + notice.description?.Text);
+        }
+
+        await player.Require(() => ui.dialogStack.Count == 0 || ui.dialogStack[^1].GetComponent<BasicDialogView>() != notice, "the notice to close", 10);
+        return true;
+    }
+
     private string Situation()
     {
         var ui = Resolve<StaticInterfaceLayer>();
         var host = Host();
-        return "the open layer " + ui.currLayer?.Name + " (state " + ui.CurrentState + "), garden touches " + Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED
+        return "the open layer " + ui.currLayer?.Name + " (state " + ui.CurrentState + "), dialogs " + ui.dialogStack.Count
+            + (ui.dialogStack.Count > 0 ? " (the top one " + ui.dialogStack[^1].Name + ")" : "") + ", garden touches " + Resolve<Keelbase.TouchManager>().TOUCHES_ENABLED
             + ", carried " + Resolve<PlayerInventory>().entityInTransit?.GetType().Name + ", the menu " + (Menu() == null ? "closed" : "open") + ", the host " + (host == null ? "gone" : "touchable " + host._hitBox?.Enabled + " at " + host.Transform.Position
             + " on the screen at " + player.ScreenPointOf(host.GameObject)) + Pointed();
     }
