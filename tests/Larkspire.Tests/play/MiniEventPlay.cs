@@ -454,8 +454,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         player.Step("minievent-tutorial-done");
     }
 
-    // The screen as the player left it, for a failure's message.
-    // A notice that came meanwhile (the mailbox is checked as the game runs) covers the garden: a player reads it and closes it.
+    // A notice that came meanwhile (the event's start or last day, as the clock reaches it) covers the garden: a player reads it and closes it.
     private async Task<bool> CloseNotice()
     {
         var ui = Resolve<StaticInterfaceLayer>();
@@ -474,6 +473,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
         return true;
     }
 
+    // The screen as the player left it, for a failure's message.
     private string Situation()
     {
         var ui = Resolve<StaticInterfaceLayer>();
