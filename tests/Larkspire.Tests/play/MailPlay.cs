@@ -19,11 +19,7 @@ internal sealed class MailPlay(ScriptedPlayer player, InjectionContext scene)
 
     public List<GiftEntity> Boxes() => Resolve<EntityManager>().GetAllEntities().OfType<GiftEntity>().Where(b => !b.IsDestroyed).ToList();
 
-    private BasicDialogView? Notice()
-    {
-        var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
-        return ui.dialogStack.Count > 0 && ui.dialogStack[^1].GetComponent<BasicDialogView>() is { okayButton.GameObject.ActiveInHierarchy: true } view ? view : null;
-    }
+    private BasicDialogView? Notice() => ScriptedPlayer.NoticeOnTop((StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>());
 
     public async Task PlayAll()
     {

@@ -458,7 +458,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
     private async Task<bool> CloseNotice()
     {
         var ui = Resolve<StaticInterfaceLayer>();
-        if (ui.dialogStack.Count == 0 || ui.dialogStack[^1].GetComponent<BasicDialogView>() is not { okayButton.GameObject.ActiveInHierarchy: true } notice)
+        if (ScriptedPlayer.NoticeOnTop(ui) is not { } notice)
         {
             return false;
         }
@@ -469,7 +469,7 @@ internal sealed class MiniEventPlay(ScriptedPlayer player, InjectionContext scen
             throw new PlayFailedException("the notice that came during the mini-event cannot be closed: " + notice.description?.Text);
         }
 
-        await player.Require(() => ui.dialogStack.Count == 0 || ui.dialogStack[^1].GetComponent<BasicDialogView>() != notice, "the notice to close", 10);
+        await player.Require(() => ScriptedPlayer.NoticeOnTop(ui) != notice, "the notice to close", 10);
         return true;
     }
 

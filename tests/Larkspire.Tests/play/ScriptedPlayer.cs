@@ -671,6 +671,10 @@ internal sealed class ScriptedPlayer
     public Vector2? ScreenPositionOf(Vector3 world) =>
         Host.Render.MainCamera is { } camera && camera.TryWorldToScreenPoint(world, out var screen) ? screen : null;
 
+    /// <summary>The plain notice on top of the dialogs with its OK button showing; none when the top dialog is anything else.</summary>
+    public static SpriglyGamePlatform.UI.BasicDialogView? NoticeOnTop(SpriglyGamePlatform.UI.StaticInterfaceLayer ui) =>
+        ui.dialogStack.Count > 0 && ui.dialogStack[^1].GetComponent<SpriglyGamePlatform.UI.BasicDialogView>() is { okayButton.GameObject.ActiveInHierarchy: true } view ? view : null;
+
     /// <summary>For a failure's message: where the camera shows a world point, and what of the interface covers it there.</summary>
     public string WhereIs(Vector3 world)
     {
