@@ -17,6 +17,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     public ScriptedPlayer Player => player;
 
     private bool _answersRating;
+    private bool _answeringRating;
 
     /// <summary>What the play made, to look for after a restart.</summary>
     public PlayedGarden Played { get; } = new();
@@ -173,7 +174,8 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
                     await before();
                 }
 
-                if (player.VisibleButtons().Any(b => b.Text == "Not now"))
+                // Not while the answer itself is under way: its own press would then land on the garden.
+                if (!_answeringRating && player.VisibleButtons().Any(b => b.Text == "Not now"))
                 {
                     await AnswerRatingPrompt();
                 }
@@ -254,9 +256,17 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     {
         if (await player.Until(() => player.VisibleButtons().Any(b => b.Text == "Not now"), 10))
         {
-            player.Step("rating prompt");
-            await player.TapButton("Not now");
-            await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+            _answeringRating = true;
+            try
+            {
+                player.Step("rating prompt");
+                await player.TapButton("Not now");
+                await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+            }
+            finally
+            {
+                _answeringRating = false;
+            }
         }
 
         Played.RatingPrompts = Resolve<PlayerInventory>().GetTotalRatingPrompts();

@@ -509,7 +509,9 @@ internal sealed class ScriptedPlayer
     /// <summary>Drags the garden so that <paramref name="world"/> comes to the middle of the screen, starting on bare ground.</summary>
     public async Task PanTo(Vector3 world)
     {
-        for (var attempt = 0; attempt < 6; attempt++)
+        // A stroke can be lost (one that starts on a creature that wandered under the finger moves the creature, not
+        // the garden): the player strokes again, up to a dozen times.
+        for (var attempt = 0; attempt < 12; attempt++)
         {
             var centre = new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f);
             if (ScreenPositionOf(world) is not { } at)
@@ -625,6 +627,7 @@ internal sealed class ScriptedPlayer
         var colliders = new List<Collider2D>();
         target.GetComponentsInChildren(colliders);
         Vector2? covered = null;
+        Vector2? clear = null;
         foreach (var collider in colliders)
         {
             if (!collider.IsActiveAndEnabled)
@@ -653,7 +656,14 @@ internal sealed class ScriptedPlayer
                     var hit = HitAt(camera, point, target);
                     if (hit == 0)
                     {
-                        return point;
+                        // A point at the edge of something else that moves (a bee hovering by) may be under it by
+                        // the time the finger lands: one with room around it is taken first.
+                        if (RoomAround(camera, point, target))
+                        {
+                            return point;
+                        }
+
+                        clear ??= point;
                     }
 
                     if (hit > 0)
@@ -664,7 +674,25 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        return allowCovered ? covered : null;
+        return clear ?? (allowCovered ? covered : null);
+    }
+
+    private const float Room = 14f;
+
+    // Nothing in front of the target close around the point; what lies behind it (the nest it sits in) cannot come over it.
+    private bool RoomAround(WorldCamera camera, Vector2 point, GameObject target)
+    {
+        var depth = HitsAt(camera, point, target, 0f).Target ?? float.PositiveInfinity;
+        for (var k = 0; k < 4; k++)
+        {
+            var angle = k * MathF.PI / 2f;
+            if (HitsAt(camera, point + (Room * new Vector2(MathF.Cos(angle), MathF.Sin(angle))), target, depth).Others)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The object's position on the screen through the world camera, touchable or not.</summary>
@@ -690,19 +718,28 @@ internal sealed class ScriptedPlayer
 
     // 0 when the target is the only touchable thing under the point (the garden's ground aside), 1 when something else
     // is there too (which may take the touch by its priority), −1 when the target is not there.
-    private int HitAt(WorldCamera camera, Vector2 screen, GameObject target)
+    private int HitAt(WorldCamera camera, Vector2 screen, GameObject target) => HitsAt(camera, screen, target, float.PositiveInfinity) switch
+    {
+        (null, _) => -1,
+        (_, true) => 1,
+        _ => 0,
+    };
+
+    // How far along the ray the target is under the point (null when it is not), and whether another entity is
+    // there nearer than <paramref name="nearerThan"/>.
+    private (float? Target, bool Others) HitsAt(WorldCamera camera, Vector2 screen, GameObject target, float nearerThan)
     {
         var count = Host.Physics.GetRayIntersectionNonAlloc(camera.ScreenPointToRay(screen), _hits);
-        var found = false;
+        float? found = null;
         var others = false;
         for (var i = 0; i < count; i++)
         {
             var hit = _hits[i].Collider.GameObject;
             if (hit == target || hit.Transform.IsChildOf(target.Transform))
             {
-                found = true;
+                found ??= _hits[i].Distance;
             }
-            else if (hit.GetComponentInParent<SpriglyGamePlatform.GameEntity>() != null)
+            else if (_hits[i].Distance < nearerThan && hit.GetComponentInParent<SpriglyGamePlatform.GameEntity>() != null)
             {
                 others = true;
             }
@@ -710,7 +747,7 @@ internal sealed class ScriptedPlayer
             _hits[i] = default;
         }
 
-        return !found ? -1 : others ? 1 : 0;
+        return (found, others);
     }
 
     /// <summary>Where the object stands for the camera and what lies under it, for a failure's message.</summary>

@@ -105,10 +105,12 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         await loop.Summon();
         var egg = loop.Entities<EggEntity>("TYPE_EGG").Single();
         await player.Require(() => Videos.EntityCanUseVideoHurryCheck(), "a video to hurry with", 30);
-        // A tap while the rating prompt is still going away may only close it: the player taps the egg again.
+        // A tap while the rating prompt is still going away may only close it, and a bee hovering over the egg may
+        // take it and show its own panel: the player puts that away and taps the egg again.
         InterfaceButton? hurry = null;
-        for (var tries = 0; tries < 3 && hurry == null; tries++)
+        for (var tries = 0; tries < 4 && hurry == null; tries++)
         {
+            await CloseWhatCameUp();
             await player.PanTo(egg.Transform.Position);
             await player.TapObject(egg.GameObject, 5);
             await player.Until(() => (hurry = VideoHurryButtonShown()) != null, 5);
@@ -116,7 +118,11 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
 
         if (!await player.Until(() => (hurry = VideoHurryButtonShown()) != null, 5))
         {
-            throw new PlayFailedException("waited 5 s of game time for the egg's video hurry; the egg " + player.WhereIs(egg.Transform.Position));
+            var inventory = Inventory;
+            throw new PlayFailedException("waited 5 s of game time for the egg's video hurry; the egg " + player.WhereIs(egg.Transform.Position) + ", " + player.Describe(egg.GameObject)
+                + "; its time left " + egg.timeLeft + ", maturing " + egg.maturing + ", ready " + egg.readyToHatch + ", hatching " + egg.hatching + ", interactable " + egg.GameEntityInteractable()
+                + "; carried " + inventory.entityInTransit?.GameObject.Name + ", aiming " + inventory.entityUsingAbility?.GameObject.Name
+                + "; the open layer " + Ui.currLayer?.Name + " in state " + Ui.CurrentState + "; the buttons shown: " + player.DescribeButtons());
         }
 
         await player.Frames(30);
