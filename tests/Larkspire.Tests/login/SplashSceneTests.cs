@@ -210,7 +210,9 @@ public sealed class SplashSceneTests
             Assert.Equal(1, Since("[GetSession - <color=green>Success</color>]"));
             Assert.Equal(0, Since("Is offline."));
 
-            // The save made offline went first (its sequence counted), and the markers are gone.
+            // The save made offline went first (its sequence counted), and the markers are gone. The login's own save
+            // may still be on its way on a busy machine.
+            again.RunUntil(() => server.Control.GetGame(userId)!.SaveSeq >= sentBefore + 2);
             Assert.True(server.Control.GetGame(userId)!.SaveSeq >= sentBefore + 2, $"{server.Control.GetGame(userId)!.SaveSeq} after {sentBefore}");
             Assert.False(again.Host.Invoke(() => File.Exists(ServerConstants.cachedDataPath + Hubwire.Constants.CacheFileNames["PRIOR_SAVE"])));
             Assert.False(again.Host.Invoke(() => File.Exists(ServerConstants.cachedDataPath + Hubwire.Constants.CacheFileNames["OFFLINE"])));
