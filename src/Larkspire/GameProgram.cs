@@ -11,6 +11,9 @@ namespace Larkspire;
 /// </summary>
 public static class GameProgram
 {
+    /// <summary>The runtime's record of what the last start compiled, in the data folder.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     /// <summary>
     /// Runs the program over <paramref name="args"/> and gives its exit code (see <see cref="LaunchOptions.ExitDone"/>).
     /// <paramref name="registerExtraScenes"/> registers scenes beside the game's own on the host before it boots;
@@ -72,6 +75,11 @@ public static class GameProgram
 
         EngineLog.OpenFile(storage.GetFullPath("larkspire.log"));
         EngineLog.Info($"[Larkspire] Starting {LaunchOptions.Version}; data folder {storage.Root}");
+
+        // The runtime records which methods the start compiles, and the next start compiles them ahead on the spare
+        // cores while the loop gets going. A build compiled ahead of time leaves it little to do.
+        System.Runtime.ProfileOptimization.SetProfileRoot(storage.Root);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
 
         // Before the boot starts the server and draws the art: without a display or OpenGL the window library would end
         // the process where nothing reaches the log.

@@ -66,6 +66,19 @@ public sealed class GameProcessTests : IDisposable
         Assert.DoesNotContain("[GameServer]", log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_start_records_what_it_compiled_for_the_next_and_a_damaged_record_is_replaced_without_a_fault()
+    {
+        var record = _temp.Write(GameProgram.StartupProfileName, "not the runtime's record");
+
+        var run = await RunAsync(["--headless", "--frames", "30", "--data", _temp.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        var written = File.ReadAllBytes(record);
+        Assert.True(written.Length > 1024 && !written.AsSpan().StartsWith("not the runtime's record"u8), "the record of the start was not written");
+        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(_temp.Path, "larkspire.log")), StringComparison.Ordinal);
+    }
+
     // The game's own signals: the test can send them where the system has them (not Windows).
     [Theory]
     [InlineData("SIGTERM", 15)]
