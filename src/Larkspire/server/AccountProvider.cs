@@ -263,9 +263,16 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
         SaveLocalSave();
     }
 
+    // The user record goes with every save and into the device's copy of it: a start that keeps that copy (the
+    // server's is older, or there is no server) reads the display name and picture back from it.
     public void SetLocalSaveUsername(string? username)
     {
         _localUserData.userAccount.username = username;
+        if (_localUserData.user != null)
+        {
+            _localUserData.user.username = username;
+        }
+
         SaveLocalSave();
     }
 
@@ -278,6 +285,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     public void SetLocalSaveDisplayPicture(string? displayPicture)
     {
         _localUserData.userAccount.display_picture = displayPicture;
+        if (_localUserData.user != null)
+        {
+            _localUserData.user.display_picture = displayPicture;
+        }
+
         SaveLocalSave();
     }
 

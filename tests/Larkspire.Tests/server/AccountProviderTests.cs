@@ -310,6 +310,27 @@ public sealed class AccountProviderTests
         Assert.Equal("wren", (string)f.File["userAccount"]!["username"]!);
     }
 
+    [Fact]
+    public void A_display_name_and_picture_set_after_a_load_come_back_from_the_device_copy_of_a_save()
+    {
+        using var f = new Fixture();
+        var provider = f.NewProvider();
+        provider.CreateNewGuestAccount();
+        provider.LoadUserData(new ReturnedUserData<TwoBucketData, StubPublic>(f.Data, null)
+        {
+            user = new User { id = "u1", username = string.Empty },
+            userGame = new UserGame<StubPublic> { id = 42, save_seq = 7 },
+        });
+
+        provider.SetLocalSaveUsername("Wren Song");
+        provider.SetLocalSaveDisplayPicture("avatar_3");
+
+        // A save carries the user record; a start that keeps the device's copy of that save loads it back.
+        var saved = provider.GetLocalUserData();
+        provider.LoadUserData(new ReturnedUserData<TwoBucketData, StubPublic>(f.Data, null) { user = saved.user, userGame = saved.userGame });
+        Assert.Equal(("Wren Song", "avatar_3"), (provider.GetLocalSaveUsername(), provider.GetLocalSaveDisplayPicture()));
+    }
+
     // Only a guest that has logged in here before had an install key to lose; any account chosen next is not refused.
     [Theory]
     [InlineData(6, "u1", true)]
