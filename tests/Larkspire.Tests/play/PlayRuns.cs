@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Larkspire.Tests.Game;
 using Xunit.Abstractions;
 
@@ -32,10 +33,13 @@ internal static class PlayRuns
         Assert.True(task.IsCompletedSuccessfully, task.Exception?.InnerException?.ToString() + LogTail(game));
     }
 
-    // What the game logged last, so a play that fails on a busy machine says what the game was doing.
+    // What the game logged last, so a play that fails on a busy machine says what the game was doing, and every error
+    // it logged, however long before (one brings up the error dialog, which then covers what the play taps).
     private static string LogTail(GameSceneRun game)
     {
         var entries = game.Log.Entries;
-        return "\nThe game's last log lines:\n" + string.Join("\n", entries.Skip(Math.Max(0, entries.Count - 60)).Select(e => e.Level + " " + e.Message));
+        var errors = entries.Where(e => e.Level >= LogLevel.Error).Take(10).Select(e => e.Level + " " + e.Message + (e.Exception is { } thrown ? "\n" + thrown : string.Empty)).ToList();
+        return (errors.Count == 0 ? string.Empty : "\nThe game's errors:\n" + string.Join("\n", errors))
+            + "\nThe game's last log lines:\n" + string.Join("\n", entries.Skip(Math.Max(0, entries.Count - 60)).Select(e => e.Level + " " + e.Message));
     }
 }

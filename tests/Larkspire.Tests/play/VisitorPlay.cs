@@ -86,13 +86,14 @@ internal sealed class VisitorPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => piece.floatRoutineX != null, "the piece floating");
         var flowers = inventory.GetFlowerInventory().Values.Sum();
 
-        // The piece bobs as it floats: a drag that starts beside it takes nothing, and the player tries again.
+        // The piece bobs as it floats: a drag that starts beside it takes nothing, and the player tries again, from
+        // where the piece is under the finger.
         for (var tries = 0; ; tries++)
         {
-            var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
+            var from = player.ScreenPointOf(piece.GameObject) ?? player.ScreenPositionOf(piece.Transform.Position)!.Value;
             var to = player.ScreenPositionOf(frog.Transform.Position)!.Value;
             await player.Drag(from, to, 30);
-            if (await player.Until(() => inventory.GetFlowerInventory().Values.Sum() == flowers + 1, 5) || tries == 2)
+            if (await player.Until(() => inventory.GetFlowerInventory().Values.Sum() == flowers + 1, 5) || tries == 4)
             {
                 break;
             }
