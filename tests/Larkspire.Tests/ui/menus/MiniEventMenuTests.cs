@@ -326,6 +326,43 @@ public sealed class MiniEventMenuTests
     }
 
     [Fact]
+    public void A_pack_closed_while_its_rewards_pictures_still_load_lets_them_finish_without_a_fault()
+    {
+        using var data = new TempFolder();
+        using var game = StartEvent(data.Path, out _);
+        var ui = (StaticInterfaceLayer)game.Resolve<IStaticInterfaceLayer>();
+        var view = Open(game, ui.OpenMiniEventView);
+        var page = view.SeedPage!;
+        var panel = view.OpenPackAnimPanel!;
+        game.TapWidget(page.ButtonClaimFreePack!.Transform);
+        game.Frames(2);
+
+        // The pictures take longer than the player: they land only once the panel has closed.
+        var pictures = new TaskCompletionSource<Larkspire.Engine.Rendering.Sprite?>();
+        var asked = 0;
+        game.Host.Invoke(() =>
+        {
+            foreach (var icon in panel.RewardIconList)
+            {
+                icon.Init((_, _) =>
+                {
+                    asked++;
+                    return pictures.Task;
+                });
+            }
+        });
+        game.TapWidget(page.ButtonUseSeedPackA!.Transform);
+        game.Frames(2);
+        OpenAndClose(game, panel);
+        Assert.True(asked > 0);
+        game.Host.Invoke(() => pictures.SetResult(null));
+        game.Frames(5);
+
+        Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
+        Assert.Equal(MiniEventOpenPackAnim.PackStates.CLOSED, game.Host.Invoke(() => panel.PackState));
+    }
+
+    [Fact]
     public void A_pack_is_bought_for_gems_after_its_cancel_window_and_a_page_hidden_meanwhile_buys_nothing()
     {
         using var data = new TempFolder();

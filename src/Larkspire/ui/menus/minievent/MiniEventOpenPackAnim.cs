@@ -567,6 +567,9 @@ public sealed partial class MiniEventOpenPackAnim : Component
         _packState = PackStates.CLOSED;
         var finished = _onAnimFinished;
         _onAnimFinished = null;
+
+        // A reward's picture still loading (a slow paint) must not come back to the slots cleared here.
+        _loads?.Cancel();
         _rewardList = [];
         _contentSlots.Clear();
         _glowAttributes.Clear();
