@@ -8,6 +8,8 @@ namespace Larkspire.Engine.BehaviourGraph;
 /// </summary>
 public abstract class ActionNode : GraphNode
 {
+    private long _updatedFrame = -1;
+
     public bool IsRunning => Status == NodeStatus.Running;
 
     /// <summary>The run hook: the node has been activated.</summary>
@@ -36,9 +38,24 @@ public abstract class ActionNode : GraphNode
         Guarded(Hook.Stop);
     }
 
-    private protected sealed override void Begin() => Guarded(Hook.Run);
+    private protected sealed override void Begin()
+    {
+        _updatedFrame = Owner!.Clock.FrameCount;
+        Guarded(Hook.Run);
+    }
 
-    private protected sealed override void Continue() => Guarded(Hook.Update);
+    // Once a frame, and not in the frame of activation: a second tick in a frame only collects the ends.
+    private protected sealed override void Continue()
+    {
+        var frame = Owner!.Clock.FrameCount;
+        if (frame == _updatedFrame)
+        {
+            return;
+        }
+
+        _updatedFrame = frame;
+        Guarded(Hook.Update);
+    }
 
     private protected sealed override void OnInterrupted() => Guarded(Hook.Stop);
 

@@ -4,9 +4,15 @@ namespace Larkspire.Engine.BehaviourGraph;
 /// Runs one graph on its object: started, the graph's root is ticked at once and then once a frame while the
 /// object is active, until the root ends or the owner stops it; either way the end callback gets the success
 /// flag. A graph that is stopped has its running nodes interrupted (their stop hooks run) before the callback.
+/// A step that ends from a callback after the frame's update (a server's answer, a finished load) is collected
+/// by a second tick late in the same frame, so the next step starts then rather than a frame later; running
+/// steps get their update hook once a frame all the same.
 /// </summary>
 public sealed class BehaviourTreeOwner : Component
 {
+    private bool _ticking;
+    private bool _endedBetweenTicks;
+
     public BehaviourGraph? Graph { get; set; }
 
     public Blackboard Blackboard { get; } = new();
@@ -55,6 +61,14 @@ public sealed class BehaviourTreeOwner : Component
         }
     }
 
+    protected override void LateUpdate()
+    {
+        if (IsRunning && _endedBetweenTicks)
+        {
+            Tick();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (IsRunning)
@@ -65,9 +79,29 @@ public sealed class BehaviourTreeOwner : Component
         }
     }
 
+    internal void NoteEnd()
+    {
+        if (!_ticking)
+        {
+            _endedBetweenTicks = true;
+        }
+    }
+
     private void Tick()
     {
-        var status = Graph!.Root.Tick(this);
+        var wasTicking = _ticking;
+        _ticking = true;
+        _endedBetweenTicks = false;
+        NodeStatus status;
+        try
+        {
+            status = Graph!.Root.Tick(this);
+        }
+        finally
+        {
+            _ticking = wasTicking;
+        }
+
         if (status == NodeStatus.Running || !IsRunning)
         {
             return;

@@ -2,8 +2,9 @@ namespace Larkspire.Engine.BehaviourGraph;
 
 /// <summary>
 /// A node of a behaviour graph. Its parent activates it by ticking it; it then runs until it ends with
-/// success or failure, which the parent collects at its next tick, or until it is interrupted. A node that
-/// has ended starts afresh the next time its parent ticks it.
+/// success or failure, which the parent collects at its next tick (in the same frame when it ended from a
+/// callback after the frame's update, see <see cref="BehaviourTreeOwner"/>), or until it is interrupted. A node
+/// that has ended starts afresh the next time its parent ticks it.
 /// </summary>
 public abstract class GraphNode
 {
@@ -85,5 +86,6 @@ public abstract class GraphNode
         }
 
         Status = status;
+        Owner?.NoteEnd();
     }
 }

@@ -11,6 +11,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private List<(SendOrPostCallback Callback, object? State)> _draining = new(64);
     private bool _closed;
 
+    // Rounds of a drain: enough for the few hops of a server answer or a file read, few enough to bound a frame.
+    private const int DrainRounds = 4;
+
     internal FrameSynchronizationContext(GameHost host, int threadId)
     {
         Host = host;
@@ -99,41 +102,46 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     public override SynchronizationContext CreateCopy() => this;
 
     /// <summary>
-    /// Runs what was queued before this call. Work queued while draining waits for the next frame,
-    /// so a continuation that keeps posting itself cannot stall the loop.
+    /// Runs what is queued, then what that queued meanwhile (an answer's continuation awaiting the next read,
+    /// say), for a few rounds: a chain of awaits resumes within the frame instead of one frame a link. What is
+    /// still queued after the last round waits for the next frame, so a continuation that keeps posting itself
+    /// cannot stall the loop.
     /// </summary>
     internal void Drain()
     {
-        lock (_gate)
+        for (var round = 0; round < DrainRounds; round++)
         {
-            if (_queue.Count == 0)
+            lock (_gate)
             {
-                return;
+                if (_queue.Count == 0)
+                {
+                    return;
+                }
+
+                (_queue, _draining) = (_draining, _queue);
             }
 
-            (_queue, _draining) = (_draining, _queue);
-        }
-
-        var items = _draining;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var (callback, state) = items[i];
-            try
+            var items = _draining;
+            for (var i = 0; i < items.Count; i++)
             {
-                var mark = AllocationLedger.Mark();
-                callback(state);
-                if (AllocationLedger.IsOpen)
+                var (callback, state) = items[i];
+                try
                 {
-                    // An await's continuation comes as an action in the state: its method says whose it is.
-                    AllocationLedger.Charge(state is Action resume ? resume.Method : callback.Method, mark);
+                    var mark = AllocationLedger.Mark();
+                    callback(state);
+                    if (AllocationLedger.IsOpen)
+                    {
+                        // An await's continuation comes as an action in the state: its method says whose it is.
+                        AllocationLedger.Charge(state is Action resume ? resume.Method : callback.Method, mark);
+                    }
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Exception(e, "Unhandled exception in a frame-loop continuation: " + e.Message);
                 }
             }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e, "Unhandled exception in a frame-loop continuation: " + e.Message);
-            }
-        }
 
-        items.Clear();
+            items.Clear();
+        }
     }
 }

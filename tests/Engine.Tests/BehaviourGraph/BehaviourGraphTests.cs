@@ -154,6 +154,28 @@ public sealed class BehaviourGraphTests
     }
 
     [Fact]
+    public void An_end_from_a_callback_after_the_update_hands_on_in_the_same_frame_and_running_steps_are_still_updated_once_a_frame()
+    {
+        using var rig = new Rig(Graph(Node("Sequence", children: [
+            Node("Parallel", children: [Node("Step", "answered", "\"Frames\": 1000"), Node("Step", "waiting", "\"Frames\": 1000")]),
+            Ok("next")])));
+        rig.Owner.StartBehaviour();
+        rig.Host.Step();
+        rig.Journal.Clear();
+
+        // As an answer from the pool lands: drained after the frame's updates.
+        rig.Host.Context.Post(_ => rig.StepNamed("answered").Finish(true), null);
+        rig.Host.Step();
+        Assert.Equal(["answered update", "waiting update", "answered stop"], rig.Journal);
+
+        rig.Journal.Clear();
+        rig.Host.Context.Post(_ => rig.StepNamed("waiting").Finish(true), null);
+        rig.Host.Step();
+        Assert.Equal(["waiting update", "waiting stop", "next run", "next stop"], rig.Journal);
+        Assert.Equal([true], rig.Ends);
+    }
+
+    [Fact]
     public void Parallel_steps_run_side_by_side_and_the_node_succeeds_once_the_last_has()
     {
         using var rig = new Rig(Graph(Node("Sequence", children: [

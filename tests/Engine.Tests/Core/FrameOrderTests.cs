@@ -54,6 +54,30 @@ public sealed class FrameOrderTests
         Assert.Equal(new[] { "fixed", "update", "wait-until", "routine", "continuation", "late", "destroy" }, log);
     }
 
+    [Fact]
+    public void A_short_chain_of_continuations_resumes_within_one_frame_and_one_that_keeps_posting_itself_still_lets_the_frame_end()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Context.Post(_ => host.Context.Post(_ => host.Context.Post(_ => log.Add("third"), null), null), null);
+        host.Step();
+        Assert.Equal(["third"], log);
+
+        var runs = 0;
+        void Again(object? _)
+        {
+            runs++;
+            host.Context.Post(Again, null);
+        }
+
+        host.Context.Post(Again, null);
+        host.Step();
+        var inOneFrame = runs;
+        host.Step();
+        Assert.InRange(inOneFrame, 1, 16);
+        Assert.Equal(2 * inOneFrame, runs);
+    }
+
     private static IEnumerator Steps(List<string> log)
     {
         yield return null;
