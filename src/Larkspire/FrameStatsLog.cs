@@ -17,8 +17,11 @@ public sealed class FrameStatsLog
 {
     public const int WarmUpFrames = 300;
 
-    // The memory is read now and then in the measured frames, not at exit, where the shutdown has begun freeing.
+    // The memory is read now and then in the measured frames, not at exit, where the shutdown has begun freeing:
+    // every 60 frames, and no more than twice a second, so headless frames, a fraction of a millisecond each, are
+    // not slowed down by their own measuring.
     private const int MemorySampleFrames = 60;
+    private static readonly TimeSpan MemorySampleInterval = TimeSpan.FromSeconds(0.5);
 
     private readonly GameHost _host;
     private readonly string _sceneName;
@@ -33,6 +36,7 @@ public sealed class FrameStatsLog
     private bool _interactiveLogged;
     private bool _pictureLogged;
     private MemoryFigures _memory;
+    private long _memoryReadAt;
     private long _allocatedSampling;
     private int _allocatingFrames;
 
@@ -95,6 +99,7 @@ public sealed class FrameStatsLog
                 _frames.Clear();
                 _allocatedSampling = 0;
                 _allocatingFrames = 0;
+                _memoryReadAt = 0;
             }
 
             _measured = active;
@@ -111,8 +116,10 @@ public sealed class FrameStatsLog
             _frames.Add(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
 
             // The reading's own time and allocation are left out of the frames'.
-            if ((_sceneFrames - WarmUpFrames) % MemorySampleFrames == 1)
+            if ((_sceneFrames - WarmUpFrames) % MemorySampleFrames == 1
+                && (_memoryReadAt == 0 || Stopwatch.GetElapsedTime(_memoryReadAt, now) >= MemorySampleInterval))
             {
+                _memoryReadAt = now;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _memory = MemoryFigures.Now();
                 _allocatedSampling += GC.GetAllocatedBytesForCurrentThread() - before;
