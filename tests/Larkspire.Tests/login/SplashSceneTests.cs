@@ -156,11 +156,13 @@ public sealed class SplashSceneTests
     // The test's thread stays the one the log capture and the host's loop run on.
     private static T RunOffTheLoop<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
-    private static int FreePort()
+    // A port held by a socket that only binds it: a connection there is refused, and no other test's server can
+    // take it while the socket is open.
+    private static (System.Net.Sockets.Socket Holder, int Port) RefusingPort()
     {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var holder = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        holder.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return (holder, ((System.Net.IPEndPoint)holder.LocalEndPoint!).Port);
     }
 
     [Fact]
@@ -178,7 +180,8 @@ public sealed class SplashSceneTests
         }
 
         // The same server's files, served later on a port of their own; nothing listens there yet.
-        var port = FreePort();
+        var (holder, port) = RefusingPort();
+        using var _ = holder;
         var url = new Uri($"http://127.0.0.1:{port}/platform");
         var from = log.Entries.Count;
         int Since(string text) => log.Entries.Skip(from).Count(e => e.Message.Contains(text, StringComparison.Ordinal));
@@ -198,6 +201,7 @@ public sealed class SplashSceneTests
         }
 
         // The server starts again, on the same files, where the client looked for it.
+        holder.Dispose();
         var server = RunOffTheLoop(() => LocalGameServer.StartAsync(Path.Combine(data.Path, GameServerConnection.LocalServerFolder), port));
         try
         {
@@ -234,7 +238,9 @@ public sealed class SplashSceneTests
     {
         using var data = new TempFolder();
         using var log = new LogCapture();
-        using var game = offlineOption ? new Game(data, offline: true) : new Game(data, serverUrl: new Uri($"http://127.0.0.1:{FreePort()}/platform"));
+        var (holder, port) = RefusingPort();
+        using var _ = holder;
+        using var game = offlineOption ? new Game(data, offline: true) : new Game(data, serverUrl: new Uri($"http://127.0.0.1:{port}/platform"));
         Assert.True(game.RunUntil(() => game.Splash?._feedbackText?.GetCurrentText() is { Length: > 0 }));
         Assert.Equal("The garden server could not be reached, and this device holds no garden to play offline.\nTrying again in 1 s.", game.Splash!._feedbackText!.GetCurrentText());
         Assert.Equal(SplashScene.Name, game.ActiveScene);
