@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Larkspire.Engine.Storage;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace Larkspire.Engine.Storage;
 internal static class RelativePath
 {
     // Windows' invalid characters are refused everywhere so a name that works on one desktop works on all.
-    private static readonly char[] InvalidChars = BuildInvalidChars();
+    // Searched for as a set made once: the catalogue checks every entry's name at start.
+    private static readonly SearchValues<char> InvalidChars = SearchValues.Create(BuildInvalidChars());
 
     private static readonly string[] DeviceNames =
     [
@@ -37,8 +40,11 @@ internal static class RelativePath
             return "it is a rooted path";
         }
 
-        foreach (var segment in name.Split('/'))
+        var rest = name.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
             if (segment.Length == 0)
             {
                 return "it has an empty segment";
@@ -64,6 +70,13 @@ internal static class RelativePath
             {
                 return $"'{segment}' is a reserved device name";
             }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            rest = rest[(slash + 1)..];
         }
 
         return null;
@@ -115,7 +128,7 @@ internal static class RelativePath
         return name;
     }
 
-    private static bool IsDeviceName(string segment)
+    private static bool IsDeviceName(ReadOnlySpan<char> segment)
     {
         var dot = segment.IndexOf('.');
         var stem = dot < 0 ? segment : segment[..dot];
