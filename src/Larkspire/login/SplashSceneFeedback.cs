@@ -125,16 +125,21 @@ public sealed class SplashSceneFeedback : Component
         _title.RectTransform.AnchoredPosition = new(0f, (0.5f * height) - (0.2f * height));
     }
 
-    // The services come with the scene's injection; the sequence starts with the scene's first frame, once
-    // every label has its texts provider.
-    protected override void Start()
+    // Watched from the start: the scene's first frame is drawn before its objects start, and its canvas is fitted
+    // to the screen in that frame's draw, so the backing covers the screen from that first frame on.
+    protected override void Awake()
     {
         _watched = Transform as RectTransform;
         if (_watched != null)
         {
             _watched.DimensionsChanged += ResizeBackgroundAndLogo;
         }
+    }
 
+    // The services come with the scene's injection; the sequence starts with the scene's first frame, once
+    // every label has its texts provider.
+    protected override void Start()
+    {
         ResizeBackgroundAndLogo();
         _retryButton?.OnClick.ReplaceListeners(OnRetryPressed);
         _retryButton?.GameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Forgekit;
 using Gatekey;
 using Hubwire;
@@ -478,6 +479,34 @@ public sealed class SplashSceneTests
         Assert.True(game.RunUntil(() => Dialog() != null));
         game.Host.Invoke(Dialog()!.okayButton!.Click);
         Assert.True(game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_backing_covers_the_screen_already_in_the_first_frame_that_draws_it()
+    {
+        using var host = new HeadlessHost();
+        SplashScene.Register(host);
+        Vector2? firstDrawn = null;
+        var cover = Vector2.Zero;
+        host.FrameEnded += () =>
+        {
+            if (firstDrawn == null && host.Scenes.FindObjectOfType<SplashSceneFeedback>() is { _backing: { } backing, _canvas: { } canvas })
+            {
+                var drawn = false;
+                host.UI.ForEachDrawn((graphic, _) => drawn |= graphic == backing);
+                if (drawn)
+                {
+                    firstDrawn = backing.RectTransform.SizeDelta;
+                    cover = new Vector2(host.Input.ScreenWidth, host.Input.ScreenHeight) / canvas.ScaleFactor;
+                }
+            }
+        };
+
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync(SplashScene.Name)));
+        host.RunFrames(2);
+
+        Assert.NotNull(firstDrawn);
+        Assert.True(firstDrawn.Value.X >= cover.X - 0.5f && firstDrawn.Value.Y >= cover.Y - 0.5f, $"{firstDrawn} leaves a border on {cover}");
     }
 
     [Theory]
