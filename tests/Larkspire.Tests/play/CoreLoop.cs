@@ -175,7 +175,7 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
                 }
 
                 // Not while the answer itself is under way: its own press would then land on the garden.
-                if (!_answeringRating && player.VisibleButtons().Any(b => b.Text == "Not now"))
+                if (!_answeringRating && player.RatingPromptShown())
                 {
                     await AnswerRatingPrompt();
                 }
@@ -254,14 +254,12 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
     /// </summary>
     public async Task AnswerRatingPrompt()
     {
-        if (await player.Until(() => player.VisibleButtons().Any(b => b.Text == "Not now"), 10))
+        if (await player.Until(player.RatingPromptShown, 10))
         {
             _answeringRating = true;
             try
             {
-                player.Step("rating prompt");
-                await player.TapButton("Not now");
-                await player.Require(() => !player.VisibleButtons().Any(b => b.Text == "Not now"), "the rating prompt to close", 5);
+                await player.AnswerRatingPrompt();
             }
             finally
             {

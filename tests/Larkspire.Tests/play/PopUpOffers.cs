@@ -9,6 +9,17 @@ namespace Larkspire.Tests.Play;
 /// </summary>
 internal static class PopUpOffers
 {
+    /// <summary>Whether the rating question a new garden's first egg brings is up.</summary>
+    public static bool RatingPromptShown(this ScriptedPlayer player) => player.VisibleButtons().Any(b => b.Text == "Not now");
+
+    /// <summary>Answers the rating question no, as a player who came for something else does.</summary>
+    public static async Task AnswerRatingPrompt(this ScriptedPlayer player)
+    {
+        player.Step("rating prompt");
+        await player.TapButton("Not now");
+        await player.Require(() => !player.RatingPromptShown(), "the rating prompt to close", 5);
+    }
+
     public static ScriptedPlayer ClosingPopUpOffers(this ScriptedPlayer player)
     {
         player.BeforeActing = () => CloseIfShown(player);

@@ -145,6 +145,12 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
                 player.Step("frog and cage in view");
             }
 
+            // The rating question may have come up over the garden meanwhile: it would take the drag.
+            if (player.RatingPromptShown())
+            {
+                await player.AnswerRatingPrompt();
+            }
+
             var box = target.GetScreenBounds();
             var from = player.ScreenPositionOf(piece.Transform.Position)!.Value;
             var to = target.IsLookingATarget ? player.ScreenPositionOf(target.LookingPosition()) : null;
