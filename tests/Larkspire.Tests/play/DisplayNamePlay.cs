@@ -76,19 +76,23 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         await player.Require(() => KeptName() == GoodName, "the name after the restart", 5);
         await player.Frames(60);
         await player.TapNamed("FriendsButton");
-        await player.Frames(60);
-        if (Host.Scenes.FindObjectOfType<EditDisplayNameView>() is { rootContainer.ActiveInHierarchy: true } again && Scene.Resolve<StaticInterfaceLayer>().currLayer == again.GameObject)
+
+        // Waited for rather than counted in frames: the menu comes up once its scene has loaded and the friends have
+        // come back from the server, and uncapped frames can outrun both.
+        var ui = Scene.Resolve<StaticInterfaceLayer>();
+        EditDisplayNameView? editor = null;
+        MenuSocialTemplateView? social = null;
+        await player.Require(() => (editor = Host.Scenes.FindObjectOfType<EditDisplayNameView>()) is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == editor.GameObject
+            || (social = Host.Scenes.FindObjectOfType<MenuSocialTemplateView>()) is { rootContainer.ActiveInHierarchy: true, closeButton: not null }
+            && ui.currLayer == social.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the friends menu after the restart", 20);
+        if (social == null || editor is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == editor.GameObject)
         {
             throw new PlayFailedException("the friends button asked for a name again after the restart");
         }
 
         player.Step("name after restart");
-        if (Host.Scenes.FindObjectOfType<MenuSocialTemplateView>() is { rootContainer.ActiveInHierarchy: true, closeButton: { } close } social
-            && Scene.Resolve<StaticInterfaceLayer>().currLayer == social.GameObject)
-        {
-            await player.TapWidget((Larkspire.Engine.UI.RectTransform)close.Transform);
-            await player.Frames(40);
-        }
+        await player.TapWidget((Larkspire.Engine.UI.RectTransform)social.closeButton!.Transform);
+        await player.Require(() => ui.currLayer == ui.BottomButtonsLayerObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the friends menu to close", 20);
     }
 
     // The display name as the game reads it back from the local account.
