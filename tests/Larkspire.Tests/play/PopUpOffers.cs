@@ -58,5 +58,6 @@ internal static class PopUpOffers
 
         await player.Require(Closed, what + " to close", 30);
         await player.Require(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, what + " to close", 30);
+        player.PopUpsClosed++;
     }
 }

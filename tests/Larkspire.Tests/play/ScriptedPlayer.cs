@@ -32,6 +32,9 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public Func<Task>? BeforeActing { get; set; }
 
+    /// <summary>How many pop-ups the player has closed so far: a pop-up can cut a path short, which then begins again.</summary>
+    public int PopUpsClosed { get; set; }
+
     private bool _dealingWithInterruption;
 
     /// <summary>

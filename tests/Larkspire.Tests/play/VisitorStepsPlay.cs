@@ -89,6 +89,9 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
     private async Task FollowStep(string id, int maxTaps, double waitSeconds = 10)
     {
         await player.Require(() => Resolve<TutorialSelector>().ProcessingTutorialID == id || Inventory.IsTutorialStepComplete(id), "the step " + id + " to begin", 20);
+
+        var path = new PointerPath();
+        var popUps = player.PopUpsClosed;
         for (var taps = 0; taps < maxTaps && !Inventory.IsTutorialStepComplete(id); taps++)
         {
             if (await Pointed(waitSeconds) is not { } target)
@@ -96,7 +99,21 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
                 throw new PlayFailedException("the pointer showed nothing to tap in " + id + "; it followed " + string.Join(", ", Followed) + "; its tasks were " + string.Join(", ", Resolve<GuidancePanel>().Tasks));
             }
 
-            Note(target);
+            if (player.PopUpsClosed != popUps)
+            {
+                popUps = player.PopUpsClosed;
+                maxTaps += path.PopUpClosed();
+            }
+
+            switch (path.Shown(target.ID))
+            {
+                case PointerPath.Showing.New:
+                    Note(target);
+                    break;
+                case PointerPath.Showing.Again:
+                    player.Step("pointer on " + target.ID + " again, after a pop-up");
+                    break;
+            }
 
             // A pop-up landing mid-pan can take the drag that was to bring the target into view: the player tries again.
             var tapped = false;
@@ -191,5 +208,56 @@ internal sealed class VisitorStepsPlay(ScriptedPlayer player, InjectionContext s
         {
             await player.PanTo(target.Transform.Position);
         }
+    }
+}
+
+/// <summary>
+/// The targets one tutorial step's pointer leads through. A pop-up that comes up over a menu the step opened closes
+/// that menu, and the pointer then leads along the step's path again from its start (skipping what is done already)
+/// up to where the pop-up came: that retrace is not part of the path.
+/// </summary>
+internal sealed class PointerPath
+{
+    public enum Showing
+    {
+        /// <summary>The next target of the path.</summary>
+        New,
+
+        /// <summary>Where the pointer already was, as the path is led again after a pop-up.</summary>
+        Again,
+
+        /// <summary>The same target as before: a tap that missed, a room's chops.</summary>
+        Still,
+    }
+
+    private readonly List<string> _path = [];
+    private string? _previous;
+    private int _retrace = -1;
+
+    /// <summary>Notes that a pop-up was closed; returns how many taps leading the path again may take.</summary>
+    public int PopUpClosed()
+    {
+        _retrace = _path.Count > 0 ? 0 : -1;
+        return _path.Count;
+    }
+
+    public Showing Shown(string id)
+    {
+        if (id == _previous)
+        {
+            return Showing.Still;
+        }
+
+        _previous = id;
+        var at = _retrace >= 0 ? _path.IndexOf(id, _retrace) : -1;
+        if (at >= 0)
+        {
+            _retrace = at == _path.Count - 1 ? -1 : at + 1;
+            return Showing.Again;
+        }
+
+        _retrace = -1;
+        _path.Add(id);
+        return Showing.New;
     }
 }

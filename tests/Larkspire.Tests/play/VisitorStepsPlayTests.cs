@@ -28,6 +28,31 @@ public sealed class VisitorStepsPlayTests(ITestOutputHelper output)
         Assert.Equal(0, game.Log.Count(LogLevel.Exception, string.Empty));
     }
 
+    // "|" is a pop-up closed between two pointers.
+    [Theory]
+    [InlineData("Slot Inventory Item Place Slot | Slot Inventory Place Slot", "Slot Inventory Item Place Slot")]
+    [InlineData("Slot Inventory Item Place | Slot Inventory Place Slot", "Slot Inventory Item Place Slot")]
+    [InlineData("Slot Inventory | Inventory Item Place Slot", "Slot Inventory Item Place Slot")]
+    [InlineData("Foliage Clear Clear Foliage Clear", "Foliage Clear Foliage Clear")]
+    public void A_path_led_again_after_a_pop_up_is_not_followed_twice(string shown, string path)
+    {
+        var pointer = new PointerPath();
+        var followed = new List<string>();
+        foreach (var id in shown.Split(' '))
+        {
+            if (id == "|")
+            {
+                pointer.PopUpClosed();
+            }
+            else if (pointer.Shown(id) == PointerPath.Showing.New)
+            {
+                followed.Add(id);
+            }
+        }
+
+        Assert.Equal(path.Split(' '), followed);
+    }
+
     // A room takes several chops: the pointer goes back and forth between the foliage and its clear button.
     private static List<string> Collapse(List<string> followed)
     {
