@@ -180,11 +180,16 @@ public sealed class InjectionContext : ISceneContext
     /// Binds <paramref name="installers"/> into a container of their own, made and let go at once, on the calling
     /// thread: what a scene's context does first with its types (compiling their constructors, reading their
     /// [Inject] members) is then done already. Nothing is resolved; a pool thread may call it while the scene loads.
+    /// A context let go meanwhile (the game quit before the pool got to it) has nothing left to warm.
     /// </summary>
     public void WarmBindings(IEnumerable<Installer> installers)
     {
         ArgumentNullException.ThrowIfNull(installers);
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_disposed)
+        {
+            return;
+        }
+
         var builder = new ContainerBuilder();
         var binder = new Binder(builder, this);
         foreach (var installer in installers)

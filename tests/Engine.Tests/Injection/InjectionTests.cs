@@ -180,6 +180,20 @@ public sealed class InjectionTests
         Assert.NotNull(((InjectionContext)scene.Context!).Resolve<SceneService>());
     }
 
+    // A game that quits during the logo lets its context go before the pool has warmed anything: no fault is logged.
+    [Fact]
+    public async Task Warming_the_bindings_of_a_context_already_let_go_does_nothing()
+    {
+        using var host = new HeadlessHost();
+        var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        var made = SceneService.Made;
+        app.Dispose();
+
+        await Task.Run(() => app.WarmBindings([new GameSceneInstaller()]));
+
+        Assert.Equal(made, SceneService.Made);
+    }
+
     public sealed class ReadOnlyInject
     {
         [Inject]

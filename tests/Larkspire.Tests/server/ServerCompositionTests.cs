@@ -15,6 +15,7 @@ public sealed class ServerCompositionTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost();
+        using var log = new LogCapture();
 
         // A scene of its own, so no login flow makes commands beside the test's.
         host.Scenes.Register("Bare", _ => { });
@@ -58,9 +59,11 @@ public sealed class ServerCompositionTests
         ServerCommand? command = null;
         host.Invoke(() => (command = factory.GetSettings(_ => { }, _ => { })).Execute());
         Assert.True(listener.HasAny<GetSettings>());
-        Assert.True(host.RunUntilReal(() => command!.IsComplete()));
+        // A call that keeps failing ends in a retry that waits for the player, who is not here: that is a failure too.
+        Assert.True(host.RunUntilReal(() => command!.IsComplete() || command.Status == ServerCommandStatus.RetryNoisy));
 
-        Assert.Equal(ServerCommandStatus.Success, command!.Status);
+        Assert.True(command!.Status == ServerCommandStatus.Success, $"the settings call ended {command.Status} after {command.Attempts} attempts; the log said:\n"
+            + string.Join("\n", log.Entries.TakeLast(40).Select(e => e.Level + " " + e.Message)));
         Assert.NotNull(((GetSettings)command).PlatformSettingsData);
         Assert.False(listener.HasAny<ServerCommand>());
         Assert.Equal(0, restarts);
