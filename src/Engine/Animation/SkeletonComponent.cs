@@ -17,7 +17,6 @@ public sealed class SkeletonComponent : Component
     private SkeletonData? _data;
     private int _appliedSkin = -1;
     private IReadOnlyDictionary<string, string>? _appliedAttachments;
-    private Func<string, Sprite?>? _hostArt;
 
     public SkeletonData? SkeletonData
     {
@@ -128,7 +127,7 @@ public sealed class SkeletonComponent : Component
 
         _appliedSkin = Skeleton.SkinVersion;
         _appliedAttachments = attachments;
-        var resolve = ArtResolver ?? (_hostArt ??= Host.Render.Art.GetSprite);
+        var resolve = ArtResolver ?? Host.Render.Art.SpriteLookup;
         foreach (var part in _parts)
         {
             if (ArtOf(part, skin, attachments) is { } art)

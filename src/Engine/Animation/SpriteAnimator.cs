@@ -291,7 +291,7 @@ public sealed class SpriteAnimator : Component
         var parts = new List<SpriteRenderer>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         var target = clip.FrameTarget == null ? parts.FirstOrDefault() : parts.Find(p => p.GameObject.Name == clip.FrameTarget);
-        var resolve = ArtResolver ?? Host.Render.Art.GetSprite;
+        var resolve = ArtResolver ?? Host.Render.Art.SpriteLookup;
         var sprites = new Sprite?[clip.Frames.Count];
         for (var i = 0; i < sprites.Length; i++)
         {

@@ -46,6 +46,7 @@ public sealed class ArtLibrary : IDisposable
 
     public ArtLibrary(IEnumerable<ArtDescriptor>? descriptors = null)
     {
+        SpriteLookup = GetSprite;
         var stop = _drawingAhead.Token;
         _fills = new PoolDrain<ArtAtlasFill>(fill => fill.FillRest(stop), SideBySide, stop);
         _soon = new PoolDrain<string>(
@@ -189,6 +190,9 @@ public sealed class ArtLibrary : IDisposable
             _textures.Remove(descriptor.Name);
         }
     }
+
+    /// <summary><see cref="GetSprite"/> as one delegate, for what takes a lookup: a method group would make a new one each time.</summary>
+    public Func<string, Sprite> SpriteLookup { get; }
 
     /// <summary>The sprite of that name, generated on first use; a labelled placeholder when there is no usable art for it.</summary>
     public Sprite GetSprite(string name)

@@ -30,7 +30,11 @@ public partial class BirdEntity
     private Vector2 _tweenTo;
     private float _tweenElapsed;
     private float _tweenDuration;
-    private Action? _moodEnded;
+
+    // Made with the bird: made at its first mood or sleep instead, it was an allocation on that frame.
+    private readonly Action _moodEnded;
+
+    public BirdEntity() => _moodEnded = OnMoodEnded;
 
     /// <summary>The action the bird asked for last.</summary>
     public string PlayingAction { get; private set; } = string.Empty;
@@ -153,7 +157,7 @@ public partial class BirdEntity
     private void PlayMood(PerchState mood)
     {
         _currentPerchState = mood;
-        PlayAction(ActionOf(mood), 1, true, 1f, _moodEnded ??= OnMoodEnded);
+        PlayAction(ActionOf(mood), 1, true, 1f, _moodEnded);
     }
 
     // The mood's name in lower case, without making it anew each time.
@@ -183,8 +187,9 @@ public partial class BirdEntity
             return;
         }
 
-        // Falling asleep, the loop's passes, waking, and the empty entry back to the set-up pose.
-        _sleepEntries = SleepLoops(_sleepMaxMinutes) + 3;
+        // Falling asleep, the loop's passes, waking, the empty entry back to the set-up pose, and the perch entry the
+        // sleep fades in from: the pool is shared, so what the bird holds at once asleep must all be its own.
+        _sleepEntries = SleepLoops(_sleepMaxMinutes) + 4;
         _sleepEntriesIn = state;
         state.Reserve(_sleepEntries);
     }
@@ -198,7 +203,6 @@ public partial class BirdEntity
 
     private void PlaySleep(int loops)
     {
-        _moodEnded ??= OnMoodEnded;
         if (_gameEntityAnimator == null || animationNode == null)
         {
             PlayAction("sleep_toWake", 1, true, 1f, _moodEnded);

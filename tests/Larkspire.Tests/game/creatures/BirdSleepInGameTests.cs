@@ -24,8 +24,9 @@ public sealed class BirdSleepInGameTests
             {
                 var bird = markers.CreateNewBird(at.X - 3f + i, at.Y, 0f, "001", 0f)!;
 
-                // A ready coin sends the bird to a perch, where it rolls its moods; no sleep yet.
-                bird._sleepChanceRange = 0;
+                // A ready coin sends the bird to a perch, where it rolls its moods: none yet, so the sleep is the
+                // first mood each bird plays, and what a first mood makes shows in its window.
+                (bird._sleepChanceRange, bird._preenChanceRange, bird._tick1Chance, bird._tick2Chance) = (0, 0, 0, 0);
                 bird.data!.lastTimeStamp = now - bird.waitTime - 1;
                 bird.UpdateTimeLeft();
                 return bird;

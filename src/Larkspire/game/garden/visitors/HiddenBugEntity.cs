@@ -110,8 +110,13 @@ public class HiddenBugEntity : GameEntity
     private List<AnimationCommand>? _sequence;
     private Action? _backToNeutral;
 
+    // Made with the bug, so a mood change every few seconds allocates nothing.
+    private readonly Func<int> _drawMood;
+
     // Every mood and action's name, made once: a bug goes round its idle cycle for as long as it waits.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(AnimationStates, ActionEnum), string> AnimationNames = new();
+
+    public HiddenBugEntity() => _drawMood = DrawMood;
 
     public void UseServices(HiddenBugServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -440,8 +445,10 @@ public class HiddenBugEntity : GameEntity
             return;
         }
 
-        ChangeAnimationStates(MoodAfter(_currentState, () => Services.Random.Range(0, 3)));
+        ChangeAnimationStates(MoodAfter(_currentState, _drawMood));
     }
+
+    private int DrawMood() => Services.Random.Range(0, 3);
 
     /// <summary>The mood timer's next mood: back to neutral from any other, else shocked or happy by draws from 0 to 2 until one is not neutral.</summary>
     public static AnimationStates MoodAfter(AnimationStates current, Func<int> draw)

@@ -105,6 +105,33 @@ public sealed class HiddenBugTests : IDisposable
     }
 
     [Fact]
+    public void A_bug_changing_its_mood_every_four_seconds_allocates_nothing_once_warm()
+    {
+        var bug = NewBug();
+        var moods = new List<Mood>();
+        void Step()
+        {
+            _world.Host.Step();
+            var mood = bug._currentState;
+            if (moods.Count == 0 || moods[^1] != mood)
+            {
+                moods.Add(mood);
+            }
+        }
+
+        // Past its first change of mood; each window after holds one more, and the bug stays 20 s.
+        for (var i = 0; i < 270; i++)
+        {
+            Step();
+        }
+
+        moods.Clear();
+        Assert.Equal(0, Larkspire.Testing.Allocations.QuietestWindow(_ => Step(), windows: 3, stepsPerWindow: 240));
+        Assert.True(moods.Count >= 3, string.Join(", ", moods));
+        Assert.False(bug._bugBeingTerminated);
+    }
+
+    [Fact]
     public void A_bug_left_alone_pops_down_after_twenty_seconds_and_a_tap_during_its_exit_still_finds_it()
     {
         var found = new List<int>();
