@@ -85,7 +85,8 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         await player.Require(() => (editor = Host.Scenes.FindObjectOfType<EditDisplayNameView>()) is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == editor.GameObject
             || (social = Host.Scenes.FindObjectOfType<MenuSocialTemplateView>()) is { rootContainer.ActiveInHierarchy: true, closeButton: not null }
             && ui.currLayer == social.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the friends menu after the restart", 20);
-        if (social == null || editor is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == editor.GameObject)
+        // Found first, the name editor leaves the menu unlooked for.
+        if (social == null)
         {
             throw new PlayFailedException("the friends button asked for a name again after the restart");
         }

@@ -119,14 +119,22 @@ public sealed class HiddenBugTests : IDisposable
             }
         }
 
-        // Past its first change of mood; each window after holds one more, and the bug stays 20 s.
+        // Past its first change of mood, then three more. What the mood timer makes is charged to its routine, apart
+        // from the pictures of a mood first shown, which land from the pool when they are painted.
         for (var i = 0; i < 270; i++)
         {
             Step();
         }
 
         moods.Clear();
-        Assert.Equal(0, Larkspire.Testing.Allocations.QuietestWindow(_ => Step(), windows: 3, stepsPerWindow: 240));
+        Larkspire.Engine.AllocationLedger.Open();
+        for (var i = 0; i < 720; i++)
+        {
+            Step();
+        }
+
+        var timer = typeof(HiddenBugEntity).FullName + "+<MoodTimer>";
+        Assert.DoesNotContain(Larkspire.Engine.AllocationLedger.Close(), c => c.What.StartsWith(timer, StringComparison.Ordinal));
         Assert.True(moods.Count >= 3, string.Join(", ", moods));
         Assert.False(bug._bugBeingTerminated);
     }
