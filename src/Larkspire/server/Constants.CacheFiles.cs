@@ -5,13 +5,29 @@ namespace Hubwire;
 
 public static partial class Constants
 {
-    /// <summary>Cache-file key to file name (each beginning with "/"); built once per host from the device id.</summary>
+    /// <summary>
+    /// Cache-file key to file name (each beginning with "/"); built once per host from the device id. Asked before
+    /// the device id is known (the start's warm-ups run beside the server's set-up), the names are made for that
+    /// read only: kept, they would name every cache file of the run after no device, and the next start would find
+    /// none of them.
+    /// </summary>
     public static IReadOnlyDictionary<string, string> CacheFileNames
     {
         get
         {
             var state = Current.Value;
-            return state.CacheFileNames ??= BuildCacheFileNames();
+            if (state.CacheFileNames is { } built)
+            {
+                return built;
+            }
+
+            var names = BuildCacheFileNames();
+            if (!string.IsNullOrEmpty(GetDeviceUniqueIdentifier()))
+            {
+                state.CacheFileNames = names;
+            }
+
+            return names;
         }
     }
 
