@@ -80,9 +80,8 @@ internal sealed class DisplayNamePlay(ScriptedPlayer player)
         // Waited for rather than counted in frames: the menu comes up once its scene has loaded and the friends have
         // come back from the server, and uncapped frames can outrun both.
         var ui = Scene.Resolve<StaticInterfaceLayer>();
-        EditDisplayNameView? editor = null;
         MenuSocialTemplateView? social = null;
-        await player.Require(() => (editor = Host.Scenes.FindObjectOfType<EditDisplayNameView>()) is { rootContainer.ActiveInHierarchy: true } && ui.currLayer == editor.GameObject
+        await player.Require(() => Host.Scenes.FindObjectOfType<EditDisplayNameView>() is { rootContainer.ActiveInHierarchy: true } editor && ui.currLayer == editor.GameObject
             || (social = Host.Scenes.FindObjectOfType<MenuSocialTemplateView>()) is { rootContainer.ActiveInHierarchy: true, closeButton: not null }
             && ui.currLayer == social.GameObject && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE, "the friends menu after the restart", 20);
         // Found first, the name editor leaves the menu unlooked for.

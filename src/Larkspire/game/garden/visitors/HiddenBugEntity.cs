@@ -108,15 +108,19 @@ public class HiddenBugEntity : GameEntity
     private Action<bool, GameEntity?, string?>? _lightUp;
     private string _skeleton = string.Empty;
     private List<AnimationCommand>? _sequence;
-    private Action? _backToNeutral;
 
     // Made with the bug, so a mood change every few seconds allocates nothing.
     private readonly Func<int> _drawMood;
+    private readonly Action _backToNeutral;
 
     // Every mood and action's name, made once: a bug goes round its idle cycle for as long as it waits.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(AnimationStates, ActionEnum), string> AnimationNames = new();
 
-    public HiddenBugEntity() => _drawMood = DrawMood;
+    public HiddenBugEntity()
+    {
+        _drawMood = DrawMood;
+        _backToNeutral = () => ChangeAnimationStates(AnimationStates.NEUTRAL);
+    }
 
     public void UseServices(HiddenBugServices services) => _services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -313,7 +317,7 @@ public class HiddenBugEntity : GameEntity
         list.Add(Command(mood, ActionEnum.BLINK, 1, null));
         list.Add(Command(mood, ActionEnum.IDLE, Times(), null));
         list.Add(Command(mood, ActionEnum.BLINK, 1, null));
-        list.Add(Command(mood, ActionEnum.IDLE, Times(), exitAnimation == null ? _backToNeutral ??= () => ChangeAnimationStates(AnimationStates.NEUTRAL) : null));
+        list.Add(Command(mood, ActionEnum.IDLE, Times(), exitAnimation == null ? _backToNeutral : null));
         if (exitAnimation is { } exit)
         {
             list.Add(exit);
