@@ -286,7 +286,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         string? cachedId;
         try
         {
-            cachedId = GetLocalUserData(false)?.user.id;
+            cachedId = ReadLocalUserId();
         }
         catch (InvalidDataException)
         {

@@ -21,7 +21,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         }
 
         var handler = Authorised("GETUSER");
-        var local = GetLocalUserData(false);
+        var local = ReadLocalUserData(applyToLiveGameData: false, withBucketsJson: false);
         var answer = new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, userDelegate);
         answer.SetLocalCacheVersion(local);
         answer.LocalCopyIsOwnCache = !restoreBackup;
@@ -38,7 +38,29 @@ public partial class PlatformServer<TGameData, TPublicData>
     }
 
     /// <summary>Reads the user-data cache, or the backup save while a restore is pending; absent when there is none.</summary>
-    public ReturnedUserData<TGameData, TPublicData>? GetLocalUserData(bool applyToLiveGameData)
+    public ReturnedUserData<TGameData, TPublicData>? GetLocalUserData(bool applyToLiveGameData) =>
+        ReadLocalUserData(applyToLiveGameData, withBucketsJson: true);
+
+    // The user load's copy to compare its answer with needs no JSON of its buckets: a newer copy is adopted from its text.
+    private ReturnedUserData<TGameData, TPublicData>? ReadLocalUserData(bool applyToLiveGameData, bool withBucketsJson)
+    {
+        if (ReadLocalUserText() is not { } text)
+        {
+            return null;
+        }
+
+        var record = applyToLiveGameData
+            ? new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, null)
+            : new ReturnedUserData<TGameData, TPublicData>(null);
+        record.ReadCachedCopy(text, withBucketsJson);
+        return record;
+    }
+
+    /// <summary>The user id of the user-data cache (or of the backup save while a restore is pending), read without the save it holds; absent when there is none.</summary>
+    private string? ReadLocalUserId() =>
+        ReadLocalUserText() is { } text ? ReturnedUserData<TGameData, TPublicData>.ReadUserId(text) : null;
+
+    private static string? ReadLocalUserText()
     {
         string fileType;
         if (ServerConstants.FORCE_LOAD_LOCAL)
@@ -54,12 +76,7 @@ public partial class PlatformServer<TGameData, TPublicData>
             return null;
         }
 
-        var text = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]);
-        var record = applyToLiveGameData
-            ? new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, null)
-            : new ReturnedUserData<TGameData, TPublicData>(null);
-        record.ReadCachedCopy(text);
-        return record;
+        return new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]);
     }
 
     /// <summary>Writes the save object to JSON (non-finite numbers as their default) and saves it.</summary>

@@ -96,13 +96,89 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     // An answer without a user game, as after a failed load, counts as sequence 0.
     private uint SaveSeq => userGame?.save_seq ?? 0;
 
-    /// <summary>Fills this record from the text of a user-data cache file, as a successful answer of its own.</summary>
-    public void ReadCachedCopy(string cacheText)
+    /// <summary>
+    /// Fills this record from the text of a user-data cache file, as a successful answer of its own; with
+    /// <paramref name="withBucketsJson"/> false, <see cref="userGameBucketsJson"/> is left unset.
+    /// </summary>
+    public void ReadCachedCopy(string cacheText, bool withBucketsJson = true)
     {
         IsSuccessStatusCode = true;
         rawResponseJson = cacheText;
         ReadTolerant(cacheText);
-        userGameBucketsJson = userGameBuckets.ToJson();
+        if (withBucketsJson)
+        {
+            userGameBucketsJson = userGameBuckets.ToJson();
+        }
+    }
+
+    /// <summary>
+    /// The user id a cached copy holds, as <see cref="ReadCachedCopy"/> would read it (the last "user" object's
+    /// last "id", names in any case), found by walking the text rather than reading the save it holds. A text
+    /// that breaks off keeps what was read before the break, as the whole read does.
+    /// </summary>
+    public static string? ReadUserId(string cacheText)
+    {
+        ArgumentNullException.ThrowIfNull(cacheText);
+        string? id = null;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(cacheText));
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
+            {
+                return null;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+            {
+                var isUser = string.Equals((string?)reader.Value, nameof(user), StringComparison.OrdinalIgnoreCase);
+                if (!reader.Read())
+                {
+                    break;
+                }
+
+                if (!isUser)
+                {
+                    reader.Skip();
+                }
+                else if (reader.TokenType == JsonToken.StartObject)
+                {
+                    // A later user object replaces the earlier one whole.
+                    id = null;
+                    while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+                    {
+                        var isId = string.Equals((string?)reader.Value, nameof(User.id), StringComparison.OrdinalIgnoreCase);
+                        if (!reader.Read())
+                        {
+                            break;
+                        }
+
+                        if (isId && reader.TokenType is JsonToken.String or JsonToken.Integer or JsonToken.Float or JsonToken.Boolean or JsonToken.Null)
+                        {
+                            id = Convert.ToString(reader.Value, CultureInfo.InvariantCulture);
+                        }
+                        else
+                        {
+                            reader.Skip();
+                        }
+                    }
+                }
+                else
+                {
+                    // A null user has no id; a value of the wrong type is passed over, as the whole read does.
+                    if (reader.TokenType == JsonToken.Null)
+                    {
+                        id = null;
+                    }
+
+                    reader.Skip();
+                }
+            }
+        }
+        catch (JsonReaderException)
+        {
+        }
+
+        return id;
     }
 
     /// <summary>

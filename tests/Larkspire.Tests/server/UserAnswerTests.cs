@@ -232,4 +232,32 @@ public sealed class UserAnswerTests
         Assert.Contains("\"time\"", line, StringComparison.Ordinal);
         Assert.DoesNotContain("secret-user-7", string.Join("\n", log.Entries.Select(e => e.Message)), StringComparison.Ordinal);
     }
+
+    // The login's check of whose cache this is reads only the user id: it must find what the whole read finds.
+    [Theory]
+    [InlineData("""{"time":1,"user":{"id":"u1"},"userGame":{"id":9,"save_seq":4},"userGameBucket":{"coins":3,"birds":["a"]}}""")]
+    [InlineData("""{"unknown":{"user":{"id":"inner"}},"userGameBucket":{"coins":3,"birds":["a"]},"user":{"email":"e","id":"u2","username":"n"}}""")]
+    [InlineData("""{"User":{"ID":"u3"}}""")]
+    [InlineData("""{"user":{"id":"first"},"user":{"username":"second has none"}}""")]
+    [InlineData("""{"user":{"id":"first"},"user":{"id":"second"}}""")]
+    [InlineData("""{"user":{"id":"a","id":"b"}}""")]
+    [InlineData("""{"user":{"id":42}}""")]
+    [InlineData("""{"user":{"id":{"nested":1}}}""")]
+    [InlineData("""{"user":{"id":"u4"},"user":5}""")]
+    [InlineData("""{"user":{"id":"u5"},"user":null}""")]
+    [InlineData("""{"user":{"id":"cut"},"userGame":{"id":9,"sa""")]
+    [InlineData("""{"userGame":{"id":9},"user":{"id":"cut in the us""")]
+    [InlineData("""not json""")]
+    [InlineData("""[{"user":{"id":"in an array"}}]""")]
+    [InlineData("")]
+    public void The_cached_user_id_is_read_as_the_whole_copy_reads_it(string text)
+    {
+        using var host = new HeadlessHost();
+        using var log = new Larkspire.Tests.Support.LogCapture();
+        ServerStatics.Reset();
+        var whole = new ReturnedUserData<TwoBucketData, StubPublic>(null);
+        whole.ReadCachedCopy(text);
+
+        Assert.Equal(whole.user?.id, ReturnedUserData<TwoBucketData, StubPublic>.ReadUserId(text));
+    }
 }
