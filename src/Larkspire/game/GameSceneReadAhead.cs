@@ -7,19 +7,21 @@ using SpriglyGamePlatform.AssetManagement;
 
 namespace SpriglyGamePlatform;
 
-/// <summary>What the game scene's start reads and makes first: the map, the rigs and timings, the wind materials, its constant tables, level atlases and pictures.</summary>
+/// <summary>What the game scene's start reads and makes first: the map, the rigs and timings, the tutorial's steps, the help centre's FAQ, the wind materials, its constant tables, level atlases and pictures.</summary>
 public sealed class GameSceneReadAhead : IStartReadAhead
 {
     /// <summary>The keys come from the game's constants, whose first use is slow: make this off the loop.</summary>
     public GameSceneReadAhead()
     {
-        TextKeys = [SpriglyConstants.addresses["riggerData"], GameEntityAnimator.AnimationTimingsAddress, SpriglyConstants.addresses["mapData"]];
+        TextKeys = [SpriglyConstants.addresses["riggerData"], GameEntityAnimator.AnimationTimingsAddress, SpriglyConstants.addresses["mapData"], TutorialStepTemplates.AssetKey, Managers.HelpCentreFaq.AssetKey];
         JsonKeys = [.. SpriglyConstants.weatherMaterials.Values.Select(key => SpriglyConstants.addresses[key])];
         Parsers = new Dictionary<string, Func<string, object?>>(StringComparer.Ordinal)
         {
             [SpriglyConstants.addresses["mapData"]] = MapManager.ReadMapData,
             [SpriglyConstants.addresses["riggerData"]] = GameEntityAnimator.ReadRiggerFile,
             [GameEntityAnimator.AnimationTimingsAddress] = AnimationLibrary.Parse,
+            [TutorialStepTemplates.AssetKey] = TutorialStepTemplates.Parse,
+            [Managers.HelpCentreFaq.AssetKey] = Managers.HelpCentreFaq.Parse,
         };
     }
 

@@ -1,3 +1,4 @@
+using Keelbase.Assets;
 using Keelbase.Log;
 using Larkspire.Engine;
 using Larkspire.Engine.Assets;
@@ -39,6 +40,9 @@ public sealed class TutorialStepTemplates
 
     public List<TutorialStepTemplate> steps = [];
 
+    /// <summary>The templates as written in <paramref name="text"/>, their step classes not looked up yet.</summary>
+    public static TutorialStepTemplates? Parse(string text) => EngineJson.FromJson<TutorialStepTemplates>(text);
+
     public static TutorialStepTemplates Load(AssetCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
@@ -47,7 +51,7 @@ public sealed class TutorialStepTemplates
         {
             if (catalogue.Contains(AssetKey) && catalogue.GetAsset<string>(AssetKey, release: true) is { } text)
             {
-                templates = EngineJson.FromJson<TutorialStepTemplates>(text) ?? templates;
+                templates = StartContentPreload.TakeParsed<TutorialStepTemplates>(AssetKey, text) ?? Parse(text) ?? templates;
             }
             else
             {

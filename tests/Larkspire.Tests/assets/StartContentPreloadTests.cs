@@ -224,6 +224,33 @@ public sealed class StartContentPreloadTests : IDisposable
         Assert.Equal(0, _assets.Catalogue.ReferenceCount<JObject>("Wind"));
     }
 
+    // The game scene's tutorial steps and help centre FAQ are parsed ahead: its start takes them rather than parsing them again.
+    [Fact]
+    public async Task The_game_scenes_tutorial_steps_and_faq_read_ahead_are_taken_by_their_loads()
+    {
+        const string steps = "{\"steps\": [{\"TutorialID\": \"t1\", \"Step\": \"TutorialExpansion\"}]}";
+        const string faq = "{\"categories\": [], \"sections\": [], \"articles\": []}";
+        using var assets = new AssetFixture((TutorialStepTemplates.AssetKey, "steps.json", steps), (SpriglyGamePlatform.Managers.HelpCentreFaq.AssetKey, "faq.json", faq));
+        var game = new GameSceneReadAhead();
+        Assert.Contains(TutorialStepTemplates.AssetKey, game.TextKeys);
+        Assert.Contains(SpriglyGamePlatform.Managers.HelpCentreFaq.AssetKey, game.TextKeys);
+        var plan = new Plan([TutorialStepTemplates.AssetKey, SpriglyGamePlatform.Managers.HelpCentreFaq.AssetKey], []) { Parsers = game.Parsers };
+        var preload = StartContentPreload.Begin(assets.Catalogue, new DatabaseConfiguration(), plan);
+        await preload.Completion;
+        StartContentPreload.Attach(assets.Host, preload);
+
+        assets.Host.Invoke(() =>
+        {
+            Assert.Equal("t1", Assert.Single(TutorialStepTemplates.Load(assets.Catalogue).steps).TutorialID);
+            Assert.NotNull(SpriglyGamePlatform.Managers.HelpCentreFaq.Load(assets.Catalogue));
+
+            // Handed over once: nothing parsed ahead is left for another load.
+            Assert.Null(StartContentPreload.TakeParsed<TutorialStepTemplates>(TutorialStepTemplates.AssetKey, steps));
+            Assert.Null(StartContentPreload.TakeParsed<SpriglyGamePlatform.Managers.HelpCentreFaq>(SpriglyGamePlatform.Managers.HelpCentreFaq.AssetKey, faq));
+        });
+        StartContentPreload.ReleaseFor(assets.Host);
+    }
+
     // A start's plan of the fixture's keys alone: nothing to warm, build or draw.
     private sealed record Plan(IReadOnlyList<string> TextKeys, IReadOnlyList<string> JsonKeys) : IStartReadAhead
     {

@@ -278,14 +278,10 @@ public partial class LocalisationProvider : ILocalisationProvider
             return 0;
         }
 
-        var sheet = new SerializableStringDictionary();
-        sheet.LoadJson(text);
-        foreach (var pair in sheet)
+        var sheet = ParseSheet(text);
+        foreach (var (key, value) in sheet.Entries)
         {
-            if (pair.K != null)
-            {
-                target[pair.K] = pair.V ?? string.Empty;
-            }
+            target[key] = value;
         }
 
         if (assetName != null)
@@ -294,6 +290,51 @@ public partial class LocalisationProvider : ILocalisationProvider
         }
 
         return sheet.Count;
+    }
+
+    // Every language change and the game scene's start read the same sheets again: the last few texts' entries
+    // are kept, so a text seen before is not parsed again.
+    private const int ParsedSheetsKept = 8;
+    private static readonly List<(string Text, ParsedSheet Sheet)> ParsedSheets = new(ParsedSheetsKept);
+
+    private sealed record ParsedSheet(KeyValuePair<string, string>[] Entries, int Count);
+
+    private static ParsedSheet ParseSheet(string text)
+    {
+        lock (ParsedSheets)
+        {
+            foreach (var (kept, sheet) in ParsedSheets)
+            {
+                if (string.Equals(kept, text, StringComparison.Ordinal))
+                {
+                    return sheet;
+                }
+            }
+        }
+
+        var read = new SerializableStringDictionary();
+        read.LoadJson(text);
+        var entries = new List<KeyValuePair<string, string>>(read.Count);
+        foreach (var pair in read)
+        {
+            if (pair.K != null)
+            {
+                entries.Add(new(pair.K, pair.V ?? string.Empty));
+            }
+        }
+
+        var parsed = new ParsedSheet([.. entries], read.Count);
+        lock (ParsedSheets)
+        {
+            if (ParsedSheets.Count == ParsedSheetsKept)
+            {
+                ParsedSheets.RemoveAt(0);
+            }
+
+            ParsedSheets.Add((text, parsed));
+        }
+
+        return parsed;
     }
 
     private static TextAsset? ReadResource(string path)

@@ -1,3 +1,4 @@
+using Keelbase.Assets;
 using Keelbase.Log;
 using Larkspire.Engine.Assets;
 using Larkspire.Engine.Platform.Services;
@@ -17,6 +18,9 @@ public sealed class HelpCentreFaq
     public List<Entry> sections = new();
     public List<Entry> articles = new();
 
+    /// <summary>The FAQ as written in <paramref name="text"/>.</summary>
+    public static HelpCentreFaq? Parse(string text) => EngineJson.FromJson<HelpCentreFaq>(text);
+
     /// <summary>The help centre over the catalogue's FAQ; an empty one, with an error, when it is missing or unreadable.</summary>
     public static HelpCentreService Load(AssetCatalogue catalogue)
     {
@@ -25,7 +29,7 @@ public sealed class HelpCentreFaq
         {
             if (catalogue.Contains(AssetKey) && catalogue.GetAsset<string>(AssetKey, release: true) is { } text)
             {
-                return (EngineJson.FromJson<HelpCentreFaq>(text) ?? new HelpCentreFaq()).ToService();
+                return (StartContentPreload.TakeParsed<HelpCentreFaq>(AssetKey, text) ?? Parse(text) ?? new HelpCentreFaq()).ToService();
             }
 
             CLog.LogError("[HelpCentreFaq] No FAQ \"" + AssetKey + "\": the help centre is empty");

@@ -73,6 +73,24 @@ public sealed class LocalisationLoadingTests : IDisposable
         Assert.Equal("Garden", provider.GetString("TITLE"));
     }
 
+    // A sheet read again is not parsed again, but one whose text changed since is read as it is now.
+    [Fact]
+    public void A_sheet_whose_text_changed_is_read_anew()
+    {
+        _content.Use();
+        var first = Provider(Settings());
+        first.LoadSystemStrings();
+        Assert.Equal("Hello", first.GetString("HELLO"));
+
+        _content.Resource("Core_English", ("HELLO", "Hello again"), ("NEW", "new"));
+        var second = Provider(Settings());
+        second.LoadSystemStrings();
+
+        Assert.Equal("Hello again", second.GetString("HELLO"));
+        Assert.Equal("new", second.GetString("NEW"));
+        Assert.Equal("Hello", first.GetString("HELLO"));
+    }
+
     [Fact]
     public void Game_sheets_load_per_tab_except_the_built_in_ones()
     {
