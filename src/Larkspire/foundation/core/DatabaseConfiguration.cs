@@ -60,15 +60,12 @@ public class DatabaseConfigurationItem
             return null;
         }
 
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            var type = assembly.GetType(name, throwOnError: false);
-            if (type != null && !type.IsAbstract && !type.IsGenericTypeDefinition && typeof(IDatabaseRecord).IsAssignableFrom(type))
-            {
-                return type;
-            }
-        }
-
-        return null;
+        // The game's own records first: asking each of the process's hundred assemblies in turn costs a name parse each.
+        var own = typeof(IDatabaseRecord).Assembly;
+        return RecordTypeIn(own, name)
+            ?? AppDomain.CurrentDomain.GetAssemblies().Where(assembly => assembly != own).Select(assembly => RecordTypeIn(assembly, name)).FirstOrDefault(type => type != null);
     }
+
+    private static Type? RecordTypeIn(System.Reflection.Assembly assembly, string name) =>
+        assembly.GetType(name, throwOnError: false) is { IsAbstract: false, IsGenericTypeDefinition: false } type && typeof(IDatabaseRecord).IsAssignableFrom(type) ? type : null;
 }

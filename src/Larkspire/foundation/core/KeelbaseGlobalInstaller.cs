@@ -7,6 +7,8 @@ using Keelbase.Log;
 using Keelbase.Managers;
 using Keelbase.UI;
 using Larkspire.Engine.Injection;
+using MethodInfo = System.Reflection.MethodInfo;
+using TargetInvocationException = System.Reflection.TargetInvocationException;
 
 namespace Keelbase;
 
@@ -19,6 +21,8 @@ namespace Keelbase;
 public sealed class KeelbaseGlobalInstaller : Installer
 {
     public const string SceneLoaderObjectName = "SceneLoader";
+
+    private static readonly MethodInfo BindInstance = typeof(Binder).GetMethod(nameof(Binder.BindInstance))!;
 
     private readonly List<Type> _boundServices = new();
 
@@ -84,24 +88,52 @@ public sealed class KeelbaseGlobalInstaller : Installer
     /// <summary>One table per item, in list order; an item that cannot make a table is logged and left out.</summary>
     private void InstallDatabases(Binder binder, DLCDataManager dlcDataManager, AssetLoader assetLoader)
     {
-        var bindInstance = typeof(Binder).GetMethod(nameof(Binder.BindInstance))!;
-        foreach (var item in DatabaseConfiguration.DatabaseTables)
+        // Each table's types are made here for the first time, which costs the runtime far more than the binding:
+        // they are made side by side, and bound one by one in list order.
+        var items = DatabaseConfiguration.DatabaseTables;
+        var made = new (MethodInfo Bind, object Table, Type Service)?[items.Count];
+        var failures = new string?[items.Count];
+        Parallel.For(0, items.Count, i =>
         {
             try
             {
-                var recordType = item.RecordType
-                    ?? throw new InvalidOperationException($"No design-data record type is called \"{item.RecordTypeName}\".");
-                var table = Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType), dlcDataManager, assetLoader, item.AddressablePath)!;
-                var serviceType = typeof(IDatabaseTable<>).MakeGenericType(recordType);
-                bindInstance.MakeGenericMethod(serviceType).Invoke(binder, [table, Array.Empty<Type>()]);
-                _boundServices.Add(serviceType);
+                made[i] = MakeTable(items[i], dlcDataManager, assetLoader);
             }
             catch (Exception e)
             {
-                var reason = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message;
-                CLog.LogError("Unable to create " + item.DBName + " database\n" + reason);
+                failures[i] = Reason(e);
             }
+        });
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (made[i] is var (bind, table, service))
+            {
+                try
+                {
+                    bind.Invoke(binder, [table, Array.Empty<Type>()]);
+                    _boundServices.Add(service);
+                    continue;
+                }
+                catch (Exception e)
+                {
+                    failures[i] = Reason(e);
+                }
+            }
+
+            CLog.LogError("Unable to create " + items[i].DBName + " database\n" + failures[i]);
         }
+    }
+
+    private static string Reason(Exception e) => e is TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message;
+
+    private static (MethodInfo Bind, object Table, Type Service) MakeTable(DatabaseConfigurationItem item, DLCDataManager dlcDataManager, AssetLoader assetLoader)
+    {
+        var recordType = item.RecordType
+            ?? throw new InvalidOperationException($"No design-data record type is called \"{item.RecordTypeName}\".");
+        var table = Activator.CreateInstance(typeof(DatabaseTable<>).MakeGenericType(recordType), dlcDataManager, assetLoader, item.AddressablePath)!;
+        var serviceType = typeof(IDatabaseTable<>).MakeGenericType(recordType);
+        return (BindInstance.MakeGenericMethod(serviceType), table, serviceType);
     }
 
     private void Bound<T>(Action bind)
