@@ -158,6 +158,33 @@ public sealed class PersistentStorage
         ReplaceFile(path, stream => stream.Write(bytes, 0, bytes.Length), ownerOnly);
     }
 
+    /// <summary>As <see cref="ReplaceFile(string, string, bool)"/>, unless the file already holds exactly this text: then nothing is written.</summary>
+    public static void ReplaceFileUnlessSame(string path, string text, bool ownerOnly = false)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = Utf8NoBom.GetBytes(text);
+        if (Holds(path, bytes))
+        {
+            return;
+        }
+
+        ReplaceFile(path, stream => stream.Write(bytes, 0, bytes.Length), ownerOnly);
+    }
+
+    // A write costs a wait for the disk; a read of a file that may already be the same costs far less.
+    private static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// The one way files are replaced: writes through <paramref name="write"/> into this process's temporary
     /// file of the target beside it (see <see cref="TempPathOf"/>; never listed), flushes that to disk and

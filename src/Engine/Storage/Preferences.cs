@@ -11,9 +11,14 @@ namespace Larkspire.Engine.Storage;
 public sealed class Preferences
 {
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private readonly PersistentStorage _storage;
     private readonly string _fileName;
     private Dictionary<string, object>? _values;
+
+    // The text the file holds as far as this object knows (read or last written): a save of the same text is not
+    // written again, as the start saves values it has just read, and each write waits for the disk.
+    private string? _fileText;
 
     public Preferences(PersistentStorage storage, string fileName = "preferences.json")
     {
@@ -96,33 +101,43 @@ public sealed class Preferences
     /// <summary>Writes every value atomically. False (and logged) when the write failed; the old file is then intact.</summary>
     public bool Save()
     {
-        string text;
-        lock (_gate)
+        // Saves take turns, so the text last written is the file's.
+        lock (_saveGate)
         {
-            var json = new JObject();
-            foreach (var (key, value) in Values)
+            string text;
+            lock (_gate)
             {
-                json[key] = value switch
+                var json = new JObject();
+                foreach (var (key, value) in Values)
                 {
-                    int i => new JValue(i),
-                    float f => new JValue(f),
-                    _ => new JValue((string)value),
-                };
+                    json[key] = value switch
+                    {
+                        int i => new JValue(i),
+                        float f => new JValue(f),
+                        _ => new JValue((string)value),
+                    };
+                }
+
+                text = json.ToString(Formatting.Indented);
             }
 
-            text = json.ToString(Formatting.Indented);
-        }
+            if (text == _fileText && _storage.Exists(_fileName))
+            {
+                return true;
+            }
 
-        try
-        {
-            // Preferences may hold the player's e-mail address while it waits for confirmation.
-            _storage.WriteAllText(_fileName, text, ownerOnly: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Exception(e, $"Could not save preferences to '{_fileName}': {e.Message}");
-            return false;
+            try
+            {
+                // Preferences may hold the player's e-mail address while it waits for confirmation.
+                _storage.WriteAllText(_fileName, text, ownerOnly: true);
+                _fileText = text;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Exception(e, $"Could not save preferences to '{_fileName}': {e.Message}");
+                return false;
+            }
         }
     }
 
@@ -154,6 +169,7 @@ public sealed class Preferences
             }
 
             text = read;
+            _fileText = read;
         }
         catch (Exception e)
         {

@@ -14,6 +14,30 @@ public sealed class PersistentStorageTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
+    // Only a file that already holds exactly the text is left as it is: a longer, shorter or other text, or no file, is written.
+    [Theory]
+    [InlineData("same", "same", false)]
+    [InlineData("same", "sama", true)]
+    [InlineData("same", "same!", true)]
+    [InlineData("same", "sam", true)]
+    [InlineData(null, "new", true)]
+    [InlineData("ünï", "ünï", false)]
+    public void A_file_replaced_unless_the_same_is_written_only_when_its_text_differs(string? before, string text, bool written)
+    {
+        var path = _temp.Combine("replaced.txt");
+        var marked = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        if (before != null)
+        {
+            PersistentStorage.ReplaceFile(path, before);
+            File.SetLastWriteTimeUtc(path, marked);
+        }
+
+        PersistentStorage.ReplaceFileUnlessSame(path, text);
+
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path) != marked);
+    }
+
     [Theory]
     [InlineData("../x")]
     [InlineData("/etc/passwd")]

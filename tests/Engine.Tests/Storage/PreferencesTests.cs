@@ -44,6 +44,39 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(new Preferences(_storage).HasKey("coins"));
     }
 
+    // The start saves values it has just read: a save that would write the file's own text again leaves it be,
+    // but one after a change, over a file gone meanwhile or by a fresh object over its own old file writes.
+    [Fact]
+    public void A_save_that_changes_nothing_leaves_the_file_as_it_is()
+    {
+        var path = Path.Combine(_temp.Path, "preferences.json");
+        var marked = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        bool Written() => File.GetLastWriteTimeUtc(path) != marked;
+
+        var prefs = new Preferences(_storage);
+        prefs.SetFloat("volume", 0.5f);
+        Assert.True(prefs.Save());
+        File.SetLastWriteTimeUtc(path, marked);
+
+        prefs.SetFloat("volume", 0.5f);
+        Assert.True(prefs.Save());
+        Assert.False(Written());
+
+        var again = new Preferences(_storage);
+        again.SetFloat("volume", again.GetFloat("volume"));
+        Assert.True(again.Save());
+        Assert.False(Written());
+
+        again.SetFloat("volume", 0.25f);
+        Assert.True(again.Save());
+        Assert.True(Written());
+        Assert.Equal(0.25f, new Preferences(_storage).GetFloat("volume"));
+
+        File.Delete(path);
+        Assert.True(again.Save());
+        Assert.Equal(0.25f, new Preferences(_storage).GetFloat("volume"));
+    }
+
     [Fact]
     public void The_file_is_read_on_first_use_not_at_construction()
     {

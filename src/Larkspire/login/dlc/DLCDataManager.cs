@@ -28,7 +28,8 @@ public sealed class DLCDataManager
     {
         try
         {
-            PersistentStorage.ReplaceFile(destination, fileContents);
+            // The same content is downloaded at every start: a file that holds it already is left as it is.
+            PersistentStorage.ReplaceFileUnlessSame(destination, fileContents);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
