@@ -176,6 +176,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         }
         catch (JsonReaderException)
         {
+            // The text breaks off or goes wrong here: what was read before stands, as in the whole read.
         }
 
         return id;
