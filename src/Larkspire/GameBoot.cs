@@ -390,6 +390,9 @@ public static class GameBoot
         {
             if (prepared.FirstScene == FirstSceneName)
             {
+                // The login's graph first: its scene comes next after the splash's.
+                Gatekey.LoginCoreView.ReadShippedGraphAhead(host);
+
                 // The game scene's text is read, and its bindings made once, on the pool while the login runs; its
                 // start finds them ready.
                 SpriglyGamePlatform.GameScene.WarmInjectionAsync(context).Forget();

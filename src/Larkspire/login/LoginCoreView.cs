@@ -50,8 +50,11 @@ public sealed class LoginCoreView : UIViewBase
     /// <summary>The graph's blackboard.</summary>
     public Blackboard? _blackboard => _behaviourTreeOwner?.Blackboard;
 
-    /// <summary>Registers the scene with the shipped login graph.</summary>
-    public static void RegisterScene(SceneManager scenes) => RegisterScene(scenes, ReadShippedGraph);
+    // The shipped graph read ahead for a host's next load of the scene.
+    private static readonly HostLocal<GraphReadAhead> ReadAhead = new(() => new GraphReadAhead());
+
+    /// <summary>Registers the scene with the shipped login graph (the one read ahead, if one is, for its next load).</summary>
+    public static void RegisterScene(SceneManager scenes) => RegisterScene(scenes, TakeShippedGraph);
 
     /// <summary>Registers the scene; every load of it runs a new graph from <paramref name="graph"/>.</summary>
     public static void RegisterScene(SceneManager scenes, Func<CancellationToken, Task<BehaviourGraph>> graph)
@@ -112,6 +115,50 @@ public sealed class LoginCoreView : UIViewBase
         {
             throw new DamagedInstallationException(file, "cannot be read", e.Message, e);
         }
+    }
+
+    /// <summary>
+    /// Starts reading the shipped graph on the pool for <paramref name="host"/>'s next load of the scene, so the
+    /// login's first step does not wait for it to be parsed: the game's start does this as the logo shows. A
+    /// read already ahead is kept. Its failure is the load's, as if the load had read the file itself.
+    /// </summary>
+    public static Task<BehaviourGraph> ReadShippedGraphAhead(GameHost host)
+    {
+        var slot = ReadAhead.For(host);
+        lock (slot)
+        {
+            return slot.Graph ??= Task.Run(() => ReadShippedGraph(CancellationToken.None));
+        }
+    }
+
+    /// <summary>
+    /// The graph read ahead for the current host, taken once, or else the shipped graph read afresh: a graph is
+    /// run only once, so every later load reads its own.
+    /// </summary>
+    public static Task<BehaviourGraph> TakeShippedGraph(CancellationToken cancellationToken)
+    {
+        if (GameHost.Current is { } host)
+        {
+            var slot = ReadAhead.For(host);
+            Task<BehaviourGraph>? ahead;
+            lock (slot)
+            {
+                ahead = slot.Graph;
+                slot.Graph = null;
+            }
+
+            if (ahead != null)
+            {
+                return ahead;
+            }
+        }
+
+        return ReadShippedGraph(cancellationToken);
+    }
+
+    private sealed class GraphReadAhead
+    {
+        public Task<BehaviourGraph>? Graph;
     }
 
     // "content/login/LoginGraph.json": the path from the folder that holds the content folder, as the install lays it out.

@@ -149,6 +149,20 @@ public sealed class LoginNodeTests : IDisposable
         Assert.Equal(all.Where(n => n != nameof(GetLocalTime)).Order(), steps.Order());
         Assert.All(graph.Nodes.OfType<ServerCommandNode>(), n => Assert.Equal(0, n.NNoisyRetries));
     }
+
+    [Fact]
+    public void The_graph_read_ahead_goes_to_the_next_load_alone_and_later_loads_read_their_own()
+    {
+        var ahead = _host.Invoke(() => Gatekey.LoginCoreView.ReadShippedGraphAhead(_host));
+        Assert.Same(ahead, _host.Invoke(() => Gatekey.LoginCoreView.ReadShippedGraphAhead(_host)));
+
+        var first = _host.RunUntilComplete(_host.Invoke(() => Gatekey.LoginCoreView.TakeShippedGraph(CancellationToken.None)));
+        var second = _host.RunUntilComplete(_host.Invoke(() => Gatekey.LoginCoreView.TakeShippedGraph(CancellationToken.None)));
+
+        Assert.Same(_host.RunUntilComplete(ahead), first);
+        Assert.NotSame(first, second);
+        Assert.Equal(first.Nodes.Count(), second.Nodes.Count());
+    }
 }
 
 internal static class CompositeBuilding
