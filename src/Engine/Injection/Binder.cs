@@ -178,7 +178,7 @@ public sealed class Binder
         builder.RegisterType<WarmOther>().As<IWarmService>().InstancePerDependency();
         builder.Register<IWarmAlias>(c => c.Resolve<WarmSingle>()).As<IWarmAlias>().ExternallyOwned();
         builder.Register(_ => new WarmMade()).As<WarmMade>().SingleInstance().ExternallyOwned().OnActivated(_ => { });
-        using var container = builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
+        using var container = builder.Build(InjectionContext.BuildOptions);
         container.Resolve<IWarmAlias>();
         container.Resolve(typeof(IWarmService));
         container.Resolve<WarmMade>();

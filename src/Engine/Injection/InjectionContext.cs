@@ -53,6 +53,11 @@ public sealed class InjectionContext : ISceneContext
     public static InjectionContext CreateApplication(GameHost host, params Installer[] installers) =>
         BuildApplication(host, installers).StartApplication();
 
+    // Nothing bound is an Autofac startable (looking for them took a third of the build), and nothing asks the
+    // container for its implicit kinds (a collection, Lazy, Func, Owned or metadata of a binding): every new
+    // service looked up asked each of their sources in turn.
+    internal const ContainerBuildOptions BuildOptions = ContainerBuildOptions.IgnoreStartableComponents | ContainerBuildOptions.ExcludeDefaultModules;
+
     /// <summary>
     /// The first half of <see cref="CreateApplication"/>: the installers' bindings and the container, with
     /// nothing bound made yet. It touches nothing of the host's loop, so it may run on the pool (on a cold start
@@ -81,8 +86,7 @@ public sealed class InjectionContext : ISceneContext
 
             binder.WaitForConstructors();
 
-            // Nothing here is an Autofac startable: looking for them took a third of the build.
-            return builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
+            return builder.Build(BuildOptions);
         });
         context._unstarted = binder;
         return context;
@@ -198,7 +202,7 @@ public sealed class InjectionContext : ISceneContext
         }
 
         binder.WaitForConstructors();
-        using var container = builder.Build(ContainerBuildOptions.IgnoreStartableComponents);
+        using var container = builder.Build(BuildOptions);
         foreach (var registration in container.ComponentRegistry.Registrations)
         {
             if (registration.Activator is Autofac.Core.Activators.Reflection.ReflectionActivator reflected)
