@@ -289,8 +289,11 @@ public static class GameBoot
     /// </summary>
     private static void WarmSaveContracts()
     {
-        // In the order the login meets them: the settings answer, the user cache (the save's buckets within it),
-        // then the save read back on its own.
+        // In the order the login meets them: the device's account record and credentials, the settings answer, the
+        // user cache (the save's buckets within it), then the save read back on its own.
+        var account = Newtonsoft.Json.JsonConvert.SerializeObject(default(Hubwire.UserData<LarkspirePublicData>), Hubwire.ServerJson.Strict);
+        Newtonsoft.Json.JsonConvert.DeserializeObject<Hubwire.UserData<LarkspirePublicData>>(account, Hubwire.ServerJson.Strict);
+        Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>("{}");
         Hubwire.PlatformSettingsManager.WarmReader();
         var probe = new LarkspireGameData(disableSave: true);
         Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);
