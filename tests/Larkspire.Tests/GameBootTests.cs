@@ -176,6 +176,11 @@ public sealed class GameBootTests
         // Reads finish where they are asked, so the frames counted are the start's own.
         Keelbase.FoundationPlatform.For(host).Catalogue = new Larkspire.Engine.Assets.AssetCatalogue(content, path => Task.FromResult(File.ReadAllBytes(path)));
         Assert.True(GameBoot.StartHeadless(host, new LaunchOptions(), new PersistentStorage(data.Path), out _));
+
+        // The graph is read on the pool as the logo shows (the start's own call finds this one): its end is waited
+        // for, however busy the pool, and then the frames of the start's own work.
+        var graphRead = host.Invoke(() => Gatekey.LoginCoreView.ReadShippedGraphAhead(host));
+        host.RunUntilComplete(graphRead.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
         host.RunFrames(600);
 
         Assert.True(host.QuitRequested);
