@@ -234,21 +234,31 @@ internal sealed class PointerPath
     private string? _previous;
     private int _retrace = -1;
 
-    /// <summary>Notes that a pop-up was closed; returns how many taps leading the path again may take.</summary>
+    // The taps on the target shown now: a pop-up coming up over it takes them without a change.
+    private int _onTarget;
+
+    /// <summary>
+    /// Notes that a pop-up was closed; returns how many more taps the step may take: those on the target shown
+    /// while it came up, and those for leading the path again.
+    /// </summary>
     public int PopUpClosed()
     {
         _retrace = _path.Count > 0 ? 0 : -1;
-        return _path.Count;
+        var taken = _onTarget;
+        _onTarget = 0;
+        return _path.Count + taken;
     }
 
     public Showing Shown(string id)
     {
         if (id == _previous)
         {
+            _onTarget++;
             return Showing.Still;
         }
 
         _previous = id;
+        _onTarget = 1;
         var at = _retrace >= 0 ? _path.IndexOf(id, _retrace) : -1;
         if (at >= 0)
         {

@@ -53,6 +53,30 @@ public sealed class VisitorStepsPlayTests(ITestOutputHelper output)
         Assert.Equal(path.Split(' '), followed);
     }
 
+    // A shop offer that comes up as the slot is tapped takes the taps until it is closed.
+    [Theory]
+    [InlineData("Slot Slot Slot Slot", 1 + 4)]
+    [InlineData("Slot Inventory Item Item", 3 + 2)]
+    [InlineData("Slot | Slot Inventory", 2 + 1)]
+    [InlineData("", 0)]
+    public void A_pop_up_gives_back_the_taps_it_took_and_those_of_the_path_led_again(string shown, int given)
+    {
+        var pointer = new PointerPath();
+        foreach (var id in shown.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (id == "|")
+            {
+                pointer.PopUpClosed();
+            }
+            else
+            {
+                pointer.Shown(id);
+            }
+        }
+
+        Assert.Equal(given, pointer.PopUpClosed());
+    }
+
     // A room takes several chops: the pointer goes back and forth between the foliage and its clear button.
     private static List<string> Collapse(List<string> followed)
     {
