@@ -91,7 +91,9 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Frames(70);
         player.Step("wheel-won");
         Won = (won!.index, Inventory.GetSC() - sc, Inventory.GetHC() - hc);
-        await player.Require(() => !view._spinningWheel && view._watchButton.GameObject.ActiveInHierarchy, "the wheel back at rest", 20);
+        // The win's cover fades out after the wheel is back, and the close button ignores a press until it is gone:
+        // uncapped, 60 frames can pass within the fade.
+        await player.Require(() => !view._spinningWheel && view._watchButton.GameObject.ActiveInHierarchy && view._blocker is not { GameObject.ActiveSelf: true }, "the wheel back at rest", 20);
         await player.Frames(60);
         player.Step("wheel-paid");
         await player.TapWidget((RectTransform)view._closeButton!.Transform);
