@@ -97,12 +97,19 @@ internal sealed class GameSceneRun : IDisposable
         var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
         var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
         Assert.True(
-            RunUntil(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject
-                && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive),
-            "The menu " + key + " did not settle:\n" + string.Join("\n", Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + e.Exception).TakeLast(10)));
+            RunUntil(() => Settled<T>(key, menus, ui)),
+            "The menu " + key + " did not settle (" + Host.Invoke(() => LayerState(ui, menus)) + "):\n" + string.Join("\n", Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message + e.Exception).TakeLast(10)));
         Frames(2);
         return (T)menus.GetCachedView(key)!;
     }
+
+    private static bool Settled<T>(string key, SpriglyGamePlatform.UI.MenuSceneController menus, SpriglyGamePlatform.UI.StaticInterfaceLayer ui)
+        where T : Keelbase.UI.UIViewBase => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject
+            && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive;
+
+    private static string LayerState(SpriglyGamePlatform.UI.StaticInterfaceLayer ui, SpriglyGamePlatform.UI.MenuSceneController menus) =>
+        "layer " + (ui.currLayer?.Name ?? "none") + " " + ui.CurrentState + ", queued " + (ui.queuedLayer?.Name ?? "none")
+        + ", dialogs " + string.Join("/", ui.dialogStack.Select(d => d.Name)) + ", loading lock " + menus.menuLoadingLockActive;
 
     /// <summary>
     /// Puts away the notices and dialogs over the garden's buttons, as a player taps past them, until the buttons are
@@ -121,8 +128,8 @@ internal sealed class GameSceneRun : IDisposable
 
     /// <summary>
     /// Opens the menu of <paramref name="key"/> with <paramref name="opener"/> and waits for it to settle. A notice or
-    /// offer that lands late on a loaded machine can take the layer first: it is put away, as a player would, and the
-    /// menu opened again.
+    /// offer that lands late on a loaded machine can take the layer, before the menu comes in or after: it is put
+    /// away, as a player would, and the menu opened again.
     /// </summary>
     public T OpenMenu<T>(string key, Action opener)
         where T : Keelbase.UI.UIViewBase
@@ -130,7 +137,11 @@ internal sealed class GameSceneRun : IDisposable
         var menus = Resolve<SpriglyGamePlatform.UI.MenuSceneController>();
         var ui = (SpriglyGamePlatform.UI.StaticInterfaceLayer)Resolve<SpriglyGamePlatform.UI.IStaticInterfaceLayer>();
         bool Current() => Host.Invoke(() => menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject);
-        for (var attempt = 0; attempt < 2; attempt++)
+
+        // Another layer came in over the menu and is showing, with no load under way.
+        bool Taken() => Host.Invoke(() => ui.currLayer != null && !(menus.GetCachedView(key) is T view && ui.currLayer == view.GameObject)
+            && ui.CurrentState == SpriglyGamePlatform.UI.StaticInterfaceLayer.S_LAYER_VISIBLE && !menus.menuLoadingLockActive && ui.queuedLayer == null);
+        for (var attempt = 0; attempt < 3; attempt++)
         {
             Host.Invoke(opener);
             for (var frame = 0; frame < 3000 && !Current(); frame += 10)
@@ -138,7 +149,7 @@ internal sealed class GameSceneRun : IDisposable
                 Frames(10);
             }
 
-            if (Current())
+            if (Current() && RunUntil(() => Settled<T>(key, menus, ui) || Taken()) && !Taken())
             {
                 break;
             }
