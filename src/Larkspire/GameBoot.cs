@@ -197,6 +197,11 @@ public static class GameBoot
                 }
             });
             Task.Run(Binder.WarmContainerCode).Forget();
+            if (connectServer && options.ServerUrl == null && !options.Offline)
+            {
+                // The local server starts once the settings are read; its web host's code is made ready before.
+                Task.Run(Larkspire.GameServer.Hosting.LocalGameServer.WarmHostCode).Forget();
+            }
 
             // The scenes' components are injected on the loop as they are made: what each type takes is read here.
             Task.Run(() => InjectionContext.WarmInjectionPlans(ComponentTypes())).Forget();
@@ -395,6 +400,10 @@ public static class GameBoot
             {
                 // The login's graph first: its scene comes next after the splash's.
                 Gatekey.LoginCoreView.ReadShippedGraphAhead(host);
+
+                // The engine start's first steps (the kept view, the device settings, the core texts) run on the
+                // loop between the logo's frames; the splash's start then finds them done.
+                context.Resolve<Keelbase.FoundationCore>().InitialiseAhead();
 
                 // The game scene's text is read, and its bindings made once, on the pool while the login runs; its
                 // start finds them ready.

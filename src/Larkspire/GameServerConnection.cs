@@ -133,6 +133,10 @@ public sealed class GameServerConnection : IDisposable
                 {
                     reservation = WithDamagedStoreFilesKeptAside(() => LocalGameServer.Reserve(folder, localOptions));
                     starting = StartReserved(reservation, published);
+
+                    // Sent now, the warm-ups wait for the server and are the first it takes.
+                    _ = Task.Run(() => reservation.WarmUpAsync());
+                    _ = Task.Run(() => reservation.WarmUpAsync(ServerHttp.Client));
                 }
                 else
                 {
@@ -220,7 +224,6 @@ public sealed class GameServerConnection : IDisposable
             try
             {
                 var started = await WithDamagedStoreFilesKeptAsideAsync(() => reservation.StartAsync(published)).ConfigureAwait(false);
-                WarmUp(started);
                 EngineLog.Info($"[GameServer] Local game server at {started.GameServerUrl}");
                 return ((LocalGameServer?)started, (string?)null);
             }

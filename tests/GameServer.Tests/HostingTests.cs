@@ -65,10 +65,12 @@ public sealed class HostingTests
         var reservation = LocalGameServer.Reserve(folder.Path);
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var early = client.GetAsync(reservation.GameServerUrl + "/larkspire/api/settings");
+        var warming = reservation.WarmUpAsync();
 
         reservation.Dispose();
 
         await Assert.ThrowsAsync<HttpRequestException>(() => early);
+        Assert.False(await warming);
         await Assert.ThrowsAsync<ObjectDisposedException>(() => reservation.StartAsync());
     }
 
@@ -103,6 +105,26 @@ public sealed class HostingTests
 
         Assert.Empty(server.Server.Requests.Requests());
         Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_warm_up_sent_to_a_reservation_is_answered_once_the_server_starts_and_is_not_kept(bool throughClient)
+    {
+        using var folder = new TempFolder();
+        using var reservation = LocalGameServer.Reserve(folder.Path);
+        using var client = new HttpClient();
+        var content = new TaskCompletionSource();
+
+        var warming = throughClient ? reservation.WarmUpAsync(client) : reservation.WarmUpAsync();
+        var starting = reservation.StartAsync(content.Task);
+        Assert.False(warming.IsCompleted);
+        content.SetResult();
+        await using var server = await starting;
+
+        Assert.True(await warming);
+        Assert.Empty(server.Requests.Requests());
     }
 
     [Fact]

@@ -108,6 +108,49 @@ public sealed class LocalGameServer : IAsyncDisposable
         return (folder, options.Client ?? ClientCredentials.LoadOrCreate(folder));
     }
 
+    /// <summary>
+    /// Builds a web host as a server's, with no store, routes or socket, and drops it: the host's own code is
+    /// made ready on the pool while the game reads the settings its server needs, so the server's start that
+    /// follows does not make it on the way to the login's first request.
+    /// </summary>
+    public static void WarmHostCode()
+    {
+        var builder = NewHostBuilder(new LocalGameServerOptions());
+        builder.Services.AddHealthChecks();
+        using var app = builder.Build();
+        app.UseRouting();
+    }
+
+    private static WebApplicationBuilder NewHostBuilder(LocalGameServerOptions options)
+    {
+        // An empty host: the server's settings are its own (ServerSettings), so the web host reads no
+        // configuration files or variables of its own, and starts without setting them up.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+
+        // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+
+        // A start that fails (a port in use) is thrown to the caller, who says it in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        if (options.ConsoleLogging && options.JsonConsoleLogging)
+        {
+            builder.Logging.AddJsonConsole();
+        }
+        else if (options.ConsoleLogging)
+        {
+            builder.Logging.AddSimpleConsole();
+        }
+
+        if (options.LogProvider != null)
+        {
+            builder.Logging.AddProvider(options.LogProvider);
+        }
+
+        return builder;
+    }
+
     private static async Task<LocalGameServer> StartCoreAsync(
         string folder,
         LocalGameServerOptions options,
@@ -124,31 +167,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            // An empty host: the server's settings are its own (ServerSettings), so the web host reads no
-            // configuration files or variables of its own, and starts without setting them up.
-            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.WebHost.UseKestrelCore();
-            builder.Services.AddRoutingCore();
-
-            // Warnings only: request lines would carry e-mail addresses and login links in their query strings.
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
-
-            // A start that fails (a port in use) is thrown to the caller, who says it in one line.
-            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
-            if (options.ConsoleLogging && options.JsonConsoleLogging)
-            {
-                builder.Logging.AddJsonConsole();
-            }
-            else if (options.ConsoleLogging)
-            {
-                builder.Logging.AddSimpleConsole();
-            }
-
-            if (options.LogProvider != null)
-            {
-                builder.Logging.AddProvider(options.LogProvider);
-            }
-
+            var builder = NewHostBuilder(options);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
                 listen(kestrel);
@@ -266,6 +285,18 @@ public sealed class LocalGameServer : IAsyncDisposable
             return StartCoreAsync(_folder, _options, Client, kestrel => kestrel.Listen(EndPoint), this, acceptAfter, cancellation);
         }
 
+        /// <summary>
+        /// As <see cref="LocalGameServer.WarmUpAsync(CancellationToken)"/>, sent before the server starts: the request
+        /// waits in the held address's queue and is among the first the server takes, so its paths are made as
+        /// soon as it listens. False too when the server does not start.
+        /// </summary>
+        public Task<bool> WarmUpAsync(CancellationToken cancellation = default) =>
+            LocalGameServer.WarmUpAsync(new Uri(BaseAddress), WarmUpPathOf(GameServerUrl, _options.ApiName), cancellation);
+
+        /// <summary>As <see cref="WarmUpAsync(CancellationToken)"/>, through <paramref name="client"/>, as <see cref="LocalGameServer.WarmUpAsync(HttpClient, CancellationToken)"/>.</summary>
+        public Task<bool> WarmUpAsync(HttpClient client, CancellationToken cancellation = default) =>
+            LocalGameServer.WarmUpAsync(client, new Uri(BaseAddress), WarmUpPathOf(GameServerUrl, _options.ApiName), cancellation);
+
         // The web host takes the socket as it starts listening, and closes it when it stops.
         internal Socket TakeSocket()
         {
@@ -295,17 +326,28 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// process is itself slow to make, and the server's paths would be made only once it arrives, about when
     /// the game's own first requests do.
     /// </remarks>
-    public async Task<bool> WarmUpAsync(CancellationToken cancellation = default)
+    public Task<bool> WarmUpAsync(CancellationToken cancellation = default) => WarmUpAsync(BaseAddress, WarmUpPath, cancellation);
+
+    /// <summary>
+    /// As <see cref="WarmUpAsync(CancellationToken)"/>, through <paramref name="client"/>: a client that will talk to
+    /// this server makes its own paths for it, and keeps the connection open for its first request.
+    /// </summary>
+    public Task<bool> WarmUpAsync(HttpClient client, CancellationToken cancellation = default) => WarmUpAsync(client, BaseAddress, WarmUpPath, cancellation);
+
+    private string WarmUpPath => WarmUpPathOf(GameServerUrl, ApiName);
+
+    private static string WarmUpPathOf(string gameServerUrl, string apiName) => new Uri($"{gameServerUrl}/{apiName}/api/settings").PathAndQuery;
+
+    private static async Task<bool> WarmUpAsync(Uri origin, string path, CancellationToken cancellation)
     {
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
             timeout.CancelAfter(WarmUpTimeout);
-            var origin = BaseAddress;
             using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
             EndPoint to = IPAddress.TryParse(origin.DnsSafeHost, out var ip) ? new IPEndPoint(ip, origin.Port) : new DnsEndPoint(origin.DnsSafeHost, origin.Port);
             await socket.ConnectAsync(to, timeout.Token).ConfigureAwait(false);
-            var request = $"GET {WarmUpPath} HTTP/1.1\r\nHost: {origin.Authority}\r\n{RequestJournal.WarmUpHeader}: 1\r\nConnection: close\r\n\r\n";
+            var request = $"GET {path} HTTP/1.1\r\nHost: {origin.Authority}\r\n{RequestJournal.WarmUpHeader}: 1\r\nConnection: close\r\n\r\n";
             await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(request), SocketFlags.None, timeout.Token).ConfigureAwait(false);
 
             // Read to the end, which the server marks by closing: the answer is made whole before it is taken as done.
@@ -328,18 +370,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
     }
 
-    /// <summary>
-    /// As <see cref="WarmUpAsync(CancellationToken)"/>, through <paramref name="client"/>: a client that will talk to
-    /// this server makes its own paths for it, and keeps the connection open for its first request.
-    /// </summary>
-    public async Task<bool> WarmUpAsync(HttpClient client, CancellationToken cancellation = default)
+    private static async Task<bool> WarmUpAsync(HttpClient client, Uri origin, string path, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(client);
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
             timeout.CancelAfter(WarmUpTimeout);
-            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(BaseAddress, WarmUpPath));
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(origin, path));
             request.Headers.Add(RequestJournal.WarmUpHeader, "1");
             using var response = await client.SendAsync(request, timeout.Token).ConfigureAwait(false);
             await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
@@ -350,8 +388,6 @@ public sealed class LocalGameServer : IAsyncDisposable
             return false;
         }
     }
-
-    private string WarmUpPath => new Uri($"{GameServerUrl}/{ApiName}/api/settings").PathAndQuery;
 
     /// <summary>Stops listening and lets the database file go.</summary>
     public async Task StopAsync()

@@ -26,6 +26,7 @@ public sealed class FoundationCore : IAppFocusSource
     private bool _isLoading;
     private bool _isLoaded;
     private bool _isRunning;
+    private Task? _ahead;
 
     public FoundationCore(ISceneLoader sceneLoader, ILocalisationProvider localisationProvider, ServerConstants serverConstants, FoundationUserData foundationUserData, AnalyticsManager analyticsManager)
     {
@@ -50,8 +51,26 @@ public sealed class FoundationCore : IAppFocusSource
     /// <summary>Whether the view scene has been loaded.</summary>
     public bool IsViewLoaded => _isLoaded;
 
+    /// <summary>
+    /// Frame code only. Begins <see cref="InitialiseAsync"/> before the engine start asks for it (while the
+    /// studio's logo shows); the start then finds it done, or waits for it and meets its failure.
+    /// </summary>
+    public void InitialiseAhead() => _ahead ??= InitialiseCoreAsync();
+
     /// <summary>Frame code only. Fails when the view scene holds no view.</summary>
     public async Task InitialiseAsync()
+    {
+        if (_ahead is { } ahead)
+        {
+            // The first start takes the early run's outcome; a later one runs on its own.
+            _ahead = null;
+            await ahead;
+        }
+
+        await InitialiseCoreAsync();
+    }
+
+    private async Task InitialiseCoreAsync()
     {
         if (!EngineObject.IsAlive(_coreView))
         {

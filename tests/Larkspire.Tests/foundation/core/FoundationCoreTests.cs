@@ -120,6 +120,34 @@ public sealed class FoundationCoreTests : IDisposable
         Assert.True(Resolve<ISceneLoader>().IsUILoaded(FoundationCoreView.SceneName));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_begun_ahead_is_taken_by_the_next_start_with_its_outcome(bool viewSceneHoldsView)
+    {
+        Start(viewSceneHoldsView: viewSceneHoldsView);
+        var core = Resolve<FoundationCore>();
+        _host.Invoke(core.InitialiseAhead);
+        _host.Invoke(core.InitialiseAhead);
+
+        if (viewSceneHoldsView)
+        {
+            Run(core.InitialiseAsync);
+            Run(core.InitialiseAsync);
+            Assert.Equal(1, _viewSceneLoads);
+            Assert.True(core.IsViewLoaded);
+            Assert.Equal("Hello", Resolve<ILocalisationProvider>().GetString("HELLO"));
+            return;
+        }
+
+        // The early run's failure is the first start's; the next start runs on its own, and fails alike.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var failure = Assert.Throws<InvalidOperationException>(() => Run(core.InitialiseAsync));
+            Assert.Equal("Failed to find FoundationCoreView in \"FoundationCoreView\"!", failure.Message);
+        }
+    }
+
     [Fact]
     public void Each_pause_logs_one_background_event_and_focus_changes_are_passed_on()
     {
