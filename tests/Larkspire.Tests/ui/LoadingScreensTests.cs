@@ -55,11 +55,15 @@ public sealed class LoadingScreensTests
     {
         private readonly TempFolder _folder = new();
 
-        public BarRig(bool fake = false, float? duration = null)
+        /// <summary>
+        /// A bar on the rig's canvas; with <paramref name="markerFromAStart"/>, in a scene loaded as the splash is, after an
+        /// object whose Start sends the first marker in the scene's first frame.
+        /// </summary>
+        public BarRig(bool fake = false, float? duration = null, bool markerFromAStart = false)
         {
-            Bar = Rig.Host.Invoke(() =>
+            LoadingBar Make(RectTransform parent)
             {
-                var bar = LoadingBar.Build(Rig.Root, Vector2.Zero);
+                var bar = LoadingBar.Build(parent, Vector2.Zero);
                 bar._shouldFakeProgress = fake;
                 if (duration is { } seconds)
                 {
@@ -71,7 +75,25 @@ public sealed class LoadingScreensTests
                 accounts.SetLocalSaveUserGameID(77);
                 bar.Init(Events, new KeyLocalisation(bare: true), accounts);
                 return bar;
+            }
+
+            if (!markerFromAStart)
+            {
+                Bar = Rig.Host.Invoke(() => Make(Rig.Root));
+                Rig.Host.Step();
+                return;
+            }
+
+            LoadingBar? made = null;
+            Rig.Host.Scenes.Register("Splash", scene =>
+            {
+                new GameObject("Sender", scene).AddComponent<MarkerAtStart>().Events = Events;
+                var root = RectTransform.Create("Splash", scene);
+                root.GameObject.AddComponent<Canvas>();
+                made = Make(root);
             });
+            Rig.Host.RunUntilComplete(Rig.Host.Invoke(() => Rig.Host.Scenes.LoadSceneAsync("Splash", LoadSceneMode.Additive)));
+            Bar = made!;
             Rig.Host.Step();
         }
 
@@ -113,6 +135,19 @@ public sealed class LoadingScreensTests
         rig.Fire(GlobalEventType.IncrementLoadingProgress);
         Assert.Equal((1f, "LOADING_TEXT_8"), (bar._currentTargetPercentage, bar._loadingText.Text));
         Assert.Equal(fact, bar._factText.Text);
+    }
+
+    [Fact]
+    public void A_marker_sent_from_another_objects_start_in_the_bars_first_frame_moves_it()
+    {
+        using var rig = new BarRig(markerFromAStart: true);
+        var bar = rig.Bar;
+
+        Assert.Equal(1, bar._currentLoadMilestone);
+        Assert.True(bar._rootObject!.ActiveSelf);
+        Assert.Equal("LOADING_TEXT_1", bar._loadingText!.Text);
+        rig.Fire(GlobalEventType.IncrementLoadingProgress);
+        Assert.Equal(0.25f, bar._currentTargetPercentage);
     }
 
     [Fact]
@@ -235,5 +270,13 @@ public sealed class LoadingScreensTests
             Assert.Empty(cover._leaves);
             Assert.Equal(2, log.Count(LogLevel.Error, "anchor point or the loading part template is not set"));
         }
+    }
+
+    /// <summary>Sends the login flow's first marker from its Start, as the splash's start does when the engine's first steps are done already.</summary>
+    private sealed class MarkerAtStart : Component
+    {
+        public EventBus? Events { get; set; }
+
+        protected override void Start() => Events!.FireEvent(GlobalEventType.IncrementLoadingProgress);
     }
 }

@@ -47,6 +47,7 @@ public sealed class LoadingBar : Component
     private ILocalisationProvider? _localisationProvider;
     private IAccountProvider? _accountProvider;
     private bool _listening;
+    private bool _awake;
 
     /// <summary>Seconds of the fake fill; read when the bar first runs.</summary>
     public float Duration
@@ -61,13 +62,22 @@ public sealed class LoadingBar : Component
         _eventBus = eventBus ?? throw new ArgumentNullException(nameof(eventBus));
         _localisationProvider = localisationProvider ?? throw new ArgumentNullException(nameof(localisationProvider));
         _accountProvider = accountProvider ?? throw new ArgumentNullException(nameof(accountProvider));
+        Listen();
+    }
+
+    // A marker bar listens from its scene's activation, not its first frame: the login flow can send its first
+    // marker from another object's Start in that same frame.
+    protected override void Awake()
+    {
+        _awake = true;
+        Listen();
     }
 
     protected override void Start()
     {
-        SetFill(0f);
         if (_shouldFakeProgress)
         {
+            SetFill(0f);
             _currentTargetPercentage = 1f;
             _fillRate = duration > 0f ? 1f / duration : float.MaxValue;
         }
@@ -75,16 +85,35 @@ public sealed class LoadingBar : Component
         {
             _fillRate = FILL_RATE_NORMAL;
             _loadStageIncrement = 100f / LOAD_MARKER_COUNT_MAX;
-            _rootObject?.SetActive(false);
-            _factContainer?.SetActive(false);
-            var events = _eventBus ?? throw new InvalidOperationException("[LoadingBar] used before Init.");
-            events.AddListener(GlobalEventType.IncrementLoadingProgress, LoadMarkerReached);
-            events.AddListener(GlobalEventType.LoginUIActive, Hide);
-            events.AddListener(GlobalEventType.ErrorDialogueActive, ResetBar);
-            _listening = true;
+            Listen();
+            if (!_listening)
+            {
+                throw new InvalidOperationException("[LoadingBar] used before Init.");
+            }
+
+            // What a marker before this first frame showed stays.
+            if (_currentLoadMilestone == 0)
+            {
+                SetFill(0f);
+                _rootObject?.SetActive(false);
+                _factContainer?.SetActive(false);
+            }
         }
 
         _userIdText?.GameObject.SetActive(false);
+    }
+
+    private void Listen()
+    {
+        if (_listening || !_awake || _shouldFakeProgress || _eventBus is not { } events)
+        {
+            return;
+        }
+
+        events.AddListener(GlobalEventType.IncrementLoadingProgress, LoadMarkerReached);
+        events.AddListener(GlobalEventType.LoginUIActive, Hide);
+        events.AddListener(GlobalEventType.ErrorDialogueActive, ResetBar);
+        _listening = true;
     }
 
     protected override void OnDestroy()
