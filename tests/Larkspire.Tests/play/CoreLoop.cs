@@ -694,6 +694,19 @@ internal sealed class CoreLoop(ScriptedPlayer player, InjectionContext scene)
         var touches = Resolve<Keelbase.TouchManager>();
         await player.Require(() => touches.TOUCHES_ENABLED, "the garden to take touches again", 15);
 
+        // A menu still open over the garden takes the taps and holds the camera (a flower's menu whose upgrade was
+        // pressed while it slid in stays open): a player closes it first.
+        // A menu on its way out (a shift started from it) is let go.
+        var ui = (StaticInterfaceLayer)Resolve<IStaticInterfaceLayer>();
+        bool MenuOpen() => !ui.NoMenuShowing() && ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE;
+        await player.Until(() => ui.CurrentState == StaticInterfaceLayer.S_LAYER_VISIBLE && ui.queuedLayer == null, 2);
+        for (var tries = 0; tries < 4 && MenuOpen(); tries++)
+        {
+            player.Step("a menu is open over the garden (" + ui.currLayer?.Name + "); closing it");
+            await player.Key(Larkspire.Engine.Input.Key.Escape);
+            await player.Frames(40);
+        }
+
         // What is off the screen is brought into view first, as a player drags the garden to find it; a bird
         // on the wing may need looking for more than once, and a player who missed it waits for it to settle.
         var movement = Resolve<GameEntityMovementController>();
