@@ -512,18 +512,26 @@ public sealed class AssetCatalogue
 
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
 
-        // Ordinal order of relative paths decides which file wins a duplicate key, the same on every machine.
-        var files = Directory.EnumerateFiles(ContentRoot, "*" + CatalogueSuffix, options)
-            .Where(path => path.EndsWith(CatalogueSuffix, StringComparison.OrdinalIgnoreCase))
-            .Select(path => (Full: path, Relative: Path.GetRelativePath(ContentRoot, path).Replace('\\', '/')))
-            .OrderBy(file => file.Relative, StringComparer.Ordinal)
-            .ToList();
+        var files = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(ContentRoot, "*" + CatalogueSuffix, options))
+        {
+            if (path.EndsWith(CatalogueSuffix, StringComparison.OrdinalIgnoreCase))
+            {
+                files.Add(path);
+            }
+        }
 
-        foreach (var (full, _) in files)
+        // Ordinal order of relative paths decides which file wins a duplicate key, the same on every machine.
+        // Sorted as plain strings, not through LINQ over pairs: that generic code is not compiled ahead, and
+        // compiling it at this first step of the start cost more than reading the catalogues.
+        files.Sort((a, b) => string.CompareOrdinal(RelativeOf(a), RelativeOf(b)));
+        foreach (var full in files)
         {
             ReadCatalogue(full);
         }
     }
+
+    private string RelativeOf(string fullPath) => Path.GetRelativePath(ContentRoot, fullPath).Replace('\\', '/');
 
     private void ReadCatalogue(string fullPath)
     {

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Larkspire.Engine.Storage;
 
 /// <summary>
@@ -8,10 +6,6 @@ namespace Larkspire.Engine.Storage;
 /// </summary>
 internal static class RelativePath
 {
-    // Windows' invalid characters are refused everywhere so a name that works on one desktop works on all.
-    // Searched for as a set made once: the catalogue checks every entry's name at start.
-    private static readonly SearchValues<char> InvalidChars = SearchValues.Create(BuildInvalidChars());
-
     private static readonly string[] DeviceNames =
     [
         "CON", "PRN", "AUX", "NUL",
@@ -55,7 +49,7 @@ internal static class RelativePath
                 return $"it has a '{segment}' segment";
             }
 
-            if (segment.IndexOfAny(InvalidChars) >= 0)
+            if (HasInvalidChar(segment))
             {
                 return "it contains a character not allowed in file names";
             }
@@ -143,15 +137,19 @@ internal static class RelativePath
         return false;
     }
 
-    private static char[] BuildInvalidChars()
+    // Windows' invalid characters (the controls and these) are refused everywhere, so a name that works on one
+    // desktop works on all. A plain loop over a short segment: a vectorised search set is compiled for this
+    // machine at its first use, which cost the start more than all of its checks.
+    private static bool HasInvalidChar(ReadOnlySpan<char> segment)
     {
-        var set = new HashSet<char>(Path.GetInvalidFileNameChars()) { '<', '>', ':', '"', '/', '\\', '|', '?', '*' };
-        for (var c = '\0'; c < ' '; c++)
+        foreach (var c in segment)
         {
-            set.Add(c);
+            if (c is < ' ' or '<' or '>' or ':' or '"' or '\\' or '|' or '?' or '*')
+            {
+                return true;
+            }
         }
 
-        set.Remove('/');
-        return set.ToArray();
+        return false;
     }
 }

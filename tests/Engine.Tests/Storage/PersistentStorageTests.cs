@@ -56,10 +56,15 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("con.txt")]
     [InlineData("save.")]
     [InlineData("what?.json")]
+    [InlineData("sub/a<b")]
+    [InlineData("x|y")]
+    [InlineData("st*r")]
+    [InlineData("q\"uote")]
+    [InlineData("a\u001fb")]
     public void Rejects_names_that_are_not_plain_relative_paths(string name)
     {
         var e = Assert.Throws<ArgumentException>(() => _storage.WriteAllText(name, "x"));
-        Assert.Contains("Invalid file name '" + name.Replace("\0", "\\u0000"), e.Message);
+        Assert.Contains("Invalid file name '" + name.Replace("\0", "\\u0000").Replace("\u001f", "\\u001f"), e.Message);
         Assert.Throws<ArgumentException>(() => _storage.ReadAllText(name));
         Assert.Throws<ArgumentException>(() => _storage.Exists(name));
         Assert.Throws<ArgumentException>(() => _storage.Delete(name));
@@ -73,6 +78,7 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("save.json", "", "save.json")]
     [InlineData("sub/file.json", "sub", "sub/file.json")]
     [InlineData("a/b/.hidden", "a/b", "a/b/.hidden")]
+    [InlineData("sub/it's a (1)-b_c ~+=@#!.json", "sub", "sub/it's a (1)-b_c ~+=@#!.json")]
     public void Accepted_names_round_trip_and_are_listed(string name, string folder, string listed)
     {
         _storage.WriteAllText(name, "héllo");

@@ -124,7 +124,15 @@ public sealed class PurchaseService
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentException.ThrowIfNullOrEmpty(isoCurrencyCode);
-        _offers[id] = (isoCurrencyCode.ToUpperInvariant(), price, title ?? id, description ?? string.Empty);
+        var currency = isoCurrencyCode.ToUpperInvariant();
+        _offers[id] = (currency, price, title ?? id, description ?? string.Empty);
+        if (!CurrencyCultures.ContainsKey(currency))
+        {
+            // The culture data behind a price is read once per process, and slowly (a search of every culture for
+            // a foreign currency): read on the pool from the first offer, the store's start on the loop finds it.
+            var culture = Culture;
+            Task.Run(() => WarmCurrency(culture, currency)).Forget();
+        }
     }
 
     /// <summary>The price text the player sees: the number as <see cref="Culture"/> writes money, with the currency's own symbol.</summary>
@@ -210,6 +218,15 @@ public sealed class PurchaseService
         catch (Exception e)
         {
             EngineLog.Exception(e);
+        }
+    }
+
+    private static void WarmCurrency(CultureInfo culture, string isoCurrencyCode)
+    {
+        _ = culture.NumberFormat;
+        if (!OwnCurrency(culture, isoCurrencyCode))
+        {
+            _ = CurrencyCultures.GetOrAdd(isoCurrencyCode, FindCultureOf)?.NumberFormat;
         }
     }
 
