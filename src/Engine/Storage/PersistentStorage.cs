@@ -244,7 +244,17 @@ public sealed class PersistentStorage
         var placed = false;
         lock (WriteGates[(uint)StringComparer.Ordinal.GetHashCode(target) % (uint)WriteGates.Length])
         {
-            foreach (var temp in LeftoverTemps(target).Where(t => !string.Equals(t, own, StringComparison.Ordinal)).OrderBy(File.GetLastWriteTimeUtc))
+            // Oldest first, so the newest one left behind ends in place. Sorted without LINQ: its sorter over a
+            // time is compiled at its first use, and every read of a kept file at start passes here.
+            var leftovers = LeftoverTemps(target);
+            leftovers.Remove(own);
+            if (leftovers.Count > 1)
+            {
+                var written = leftovers.ToDictionary(temp => temp, File.GetLastWriteTimeUtc, StringComparer.Ordinal);
+                leftovers.Sort((a, b) => written[a].CompareTo(written[b]));
+            }
+
+            foreach (var temp in leftovers)
             {
                 bool taken;
                 try

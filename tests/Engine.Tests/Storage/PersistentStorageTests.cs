@@ -150,6 +150,37 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal(["save.json"], _storage.ListFiles());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Replacements_other_writers_left_are_finished_oldest_first_so_the_newest_taken_stays(bool newestTaken)
+    {
+        var target = _storage.GetFullPath("save.json");
+        File.WriteAllText(target, "before");
+        var now = DateTime.UtcNow;
+        string[] texts = ["old", "newest", "middle"];
+        int[] ageSeconds = [30, 1, 10];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var temp = _storage.GetFullPath($".save.json.{4194001 + i}.writing");
+            File.WriteAllText(temp, texts[i]);
+            File.SetLastWriteTimeUtc(temp, now.AddSeconds(-ageSeconds[i]));
+        }
+
+        var seen = new List<string>();
+        var placed = PersistentStorage.FinishInterruptedReplace(target, bytes =>
+        {
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            seen.Add(text);
+            return newestTaken || text != "newest";
+        });
+
+        Assert.True(placed);
+        Assert.Equal(["old", "middle", "newest"], seen);
+        Assert.Equal(newestTaken ? "newest" : "middle", File.ReadAllText(target));
+        Assert.Equal([target], Directory.GetFiles(_storage.Root));
+    }
+
     [Fact]
     public void A_temporary_file_a_writer_elsewhere_holds_open_is_left_to_it()
     {
