@@ -294,9 +294,16 @@ public static class GameBoot
     /// </summary>
     private static void WarmSaveContracts()
     {
-        // In the order the login meets them: the device's account record and credentials, the settings answer, the
-        // user cache (the save's buckets within it), then the save read back on its own.
-        var account = Newtonsoft.Json.JsonConvert.SerializeObject(default(Hubwire.UserData<LarkspirePublicData>), Hubwire.ServerJson.Strict);
+        // In the order the start meets them: the device settings the engine's start reads, the device's account
+        // record (made whole, so the contracts of its parts are made too) and credentials, the settings answer,
+        // the user cache (the save's buckets within it), then the save read back on its own.
+        LibraryJson.PopulateObject(new Keelbase.Data.FoundationUserData(disableSave: true).ToJson(), new Keelbase.Data.FoundationUserData(disableSave: true));
+        var record = new Hubwire.UserData<LarkspirePublicData>
+        {
+            user = new Hubwire.User(),
+            userGame = new Hubwire.UserGame<LarkspirePublicData> { @public = new LarkspirePublicData() },
+        };
+        var account = Newtonsoft.Json.JsonConvert.SerializeObject(record, Hubwire.ServerJson.Strict);
         Newtonsoft.Json.JsonConvert.DeserializeObject<Hubwire.UserData<LarkspirePublicData>>(account, Hubwire.ServerJson.Strict);
         Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>("{}");
         Hubwire.PlatformSettingsManager.WarmReader();

@@ -12,7 +12,10 @@ public sealed class Binder
 {
     private readonly ContainerBuilder _builder;
     private readonly List<Type> _eager = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, bool Constructors), byte> Warmed = new();
+    // Keyed by the type alone, one set per kind: a pair as the key would have its comparer compiled at the
+    // first binding, on the start's longest chain.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> WarmedPlans = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> WarmedConstructors = new();
     private readonly List<Task> _warming = new();
 
     internal Binder(ContainerBuilder builder, InjectionContext context)
@@ -193,7 +196,7 @@ public sealed class Binder
     private void Warm(Type type, bool constructors)
     {
         // Once per type and kind in the process: a scene opened again binds nothing new.
-        if (!Warmed.TryAdd((type, constructors), 0))
+        if (!(constructors ? WarmedConstructors : WarmedPlans).TryAdd(type, 0))
         {
             return;
         }
