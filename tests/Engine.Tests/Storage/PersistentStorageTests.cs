@@ -157,7 +157,7 @@ public sealed class PersistentStorageTests : IDisposable
     {
         var target = _storage.GetFullPath("save.json");
         File.WriteAllText(target, "before");
-        var now = DateTime.UtcNow;
+        var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         string[] texts = ["old", "newest", "middle"];
         int[] ageSeconds = [30, 1, 10];
         for (var i = 0; i < texts.Length; i++)

@@ -93,6 +93,7 @@ public sealed class StoreController
 public sealed class PurchaseService
 {
     private static readonly ConcurrentDictionary<string, CultureInfo?> CurrencyCultures = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly ConcurrentDictionary<string, byte> CurrenciesReadAhead = new(StringComparer.OrdinalIgnoreCase);
 
     private static readonly (string Word, StorePurchaseFailureReason Reason)[] ScriptedFailures =
     [
@@ -126,10 +127,10 @@ public sealed class PurchaseService
         ArgumentException.ThrowIfNullOrEmpty(isoCurrencyCode);
         var currency = isoCurrencyCode.ToUpperInvariant();
         _offers[id] = (currency, price, title ?? id, description ?? string.Empty);
-        if (!CurrencyCultures.ContainsKey(currency))
+        if (CurrenciesReadAhead.TryAdd(currency, 0))
         {
             // The culture data behind a price is read once per process, and slowly (a search of every culture for
-            // a foreign currency): read on the pool from the first offer, the store's start on the loop finds it.
+            // a foreign currency): read on the pool from the first offer in it, the store's start on the loop finds it.
             var culture = Culture;
             Task.Run(() => WarmCurrency(culture, currency)).Forget();
         }
