@@ -135,8 +135,7 @@ public sealed class GameServerConnection : IDisposable
                     starting = StartReserved(reservation, published);
 
                     // Sent now, the warm-ups wait for the server and are the first it takes.
-                    _ = Task.Run(() => reservation.WarmUpAsync());
-                    _ = Task.Run(() => reservation.WarmUpAsync(ServerHttp.Client));
+                    WarmUp(reservation.WarmUpAsync, reservation.WarmUpAsync);
                 }
                 else
                 {
@@ -145,7 +144,7 @@ public sealed class GameServerConnection : IDisposable
                         local = await StartLocalServerAsync(folder, localOptions, blocking).ConfigureAwait(false);
 
                         // While the rest of the start runs, so the login's first request finds the server's paths ready.
-                        WarmUp(local);
+                        WarmUp(local.WarmUpAsync, local.WarmUpAsync);
                     }
                     finally
                     {
@@ -211,10 +210,11 @@ public sealed class GameServerConnection : IDisposable
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException or System.Net.Sockets.SocketException;
 
     // The server's paths, and the game's own client's with a connection it keeps open for its first request.
-    private static void WarmUp(LocalGameServer server)
+    // A request of its own and one through the game's client, which keeps that connection for its first request.
+    private static void WarmUp(Func<CancellationToken, Task<bool>> own, Func<HttpClient, CancellationToken, Task<bool>> throughClient)
     {
-        _ = Task.Run(() => server.WarmUpAsync());
-        _ = Task.Run(() => server.WarmUpAsync(ServerHttp.Client));
+        _ = Task.Run(() => own(CancellationToken.None));
+        _ = Task.Run(() => throughClient(ServerHttp.Client, CancellationToken.None));
     }
 
     // The reserved server starts on the pool as soon as its address is held, beside the rest of the open.

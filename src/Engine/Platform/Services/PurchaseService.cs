@@ -92,8 +92,8 @@ public sealed class StoreController
 /// </summary>
 public sealed class PurchaseService
 {
-    private static readonly ConcurrentDictionary<string, CultureInfo?> CurrencyCultures = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly ConcurrentDictionary<string, byte> CurrenciesReadAhead = new(StringComparer.OrdinalIgnoreCase);
+    // One search per currency and process, whoever asks first; an asker meanwhile waits for it.
+    private static readonly ConcurrentDictionary<string, Lazy<CultureInfo?>> CurrencyCultures = new(StringComparer.OrdinalIgnoreCase);
 
     private static readonly (string Word, StorePurchaseFailureReason Reason)[] ScriptedFailures =
     [
@@ -127,7 +127,7 @@ public sealed class PurchaseService
         ArgumentException.ThrowIfNullOrEmpty(isoCurrencyCode);
         var currency = isoCurrencyCode.ToUpperInvariant();
         _offers[id] = (currency, price, title ?? id, description ?? string.Empty);
-        if (CurrenciesReadAhead.TryAdd(currency, 0))
+        if (!CurrencyCultures.ContainsKey(currency))
         {
             // The culture data behind a price is read once per process, and slowly (a search of every culture for
             // a foreign currency): read on the pool from the first offer in it, the store's start on the loop finds it.
@@ -142,7 +142,7 @@ public sealed class PurchaseService
         var format = (NumberFormatInfo)Culture.NumberFormat.Clone();
         if (!OwnCurrency(Culture, isoCurrencyCode))
         {
-            var other = CurrencyCultures.GetOrAdd(isoCurrencyCode, FindCultureOf);
+            var other = CultureOf(isoCurrencyCode);
             format.CurrencySymbol = other?.NumberFormat.CurrencySymbol ?? isoCurrencyCode;
             format.CurrencyDecimalDigits = other?.NumberFormat.CurrencyDecimalDigits ?? 2;
         }
@@ -227,9 +227,12 @@ public sealed class PurchaseService
         _ = culture.NumberFormat;
         if (!OwnCurrency(culture, isoCurrencyCode))
         {
-            _ = CurrencyCultures.GetOrAdd(isoCurrencyCode, FindCultureOf)?.NumberFormat;
+            _ = CultureOf(isoCurrencyCode)?.NumberFormat;
         }
     }
+
+    private static CultureInfo? CultureOf(string isoCurrencyCode) =>
+        CurrencyCultures.GetOrAdd(isoCurrencyCode, static code => new Lazy<CultureInfo?>(() => FindCultureOf(code))).Value;
 
     private static bool OwnCurrency(CultureInfo culture, string isoCurrencyCode)
     {
