@@ -201,13 +201,16 @@ public sealed class Binder
             return;
         }
 
+        if (!constructors)
+        {
+            // Not waited for: the injection that needs it reads it itself if the pool has not yet.
+            _ = Task.Run(() => InjectionPlan.Warm(type));
+            return;
+        }
+
         _warming.Add(Task.Run(() =>
         {
             InjectionPlan.Warm(type);
-            if (!constructors)
-            {
-                return;
-            }
 
             foreach (var constructor in type.GetConstructors())
             {

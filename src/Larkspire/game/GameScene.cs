@@ -69,7 +69,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(context);
         var art = context.Host.Render.Art;
-        return Task.WhenAll(Task.Run(() => context.WarmBindings(Installers())), Task.Run(() => art.DrawAhead(Pictures)));
+        return Task.WhenAll(Task.Run(() => context.WarmBindings([.. Installers(), new GameSceneHud.ServicesInstaller()])), Task.Run(() => art.DrawAhead(Pictures)));
     }
 
     // The installers the scene's context is made from, besides the camera rig's input.

@@ -153,10 +153,23 @@ public static class GameSceneHud
     {
         public override void InstallBindings(Binder binder)
         {
-            binder.BindSingle<MenuSceneController>();
             binder.BindInstance(orientation);
             binder.BindInstance(host, typeof(IStaticInterfaceLayer), typeof(ITutorialBlockCheck));
             binder.BindInstance(bottomButtons);
+            new ServicesInstaller().InstallBindings(binder);
+        }
+    }
+
+    /// <summary>
+    /// The HUD's bindings that name no object of the scene: the menu-scene controller, the dialog manager, the
+    /// shop's blocks and the corners' widgets. Having none, they can be bound ahead, off the loop.
+    /// </summary>
+    public sealed class ServicesInstaller : Installer
+    {
+        public override void InstallBindings(Binder binder)
+        {
+            ArgumentNullException.ThrowIfNull(binder);
+            binder.BindSingle<MenuSceneController>();
             binder.BindSingle<DialogManager>();
             binder.BindAlias<IDialogManager, DialogManager>();
             binder.BindAlias<IReviewPromptDialog, DialogManager>();
