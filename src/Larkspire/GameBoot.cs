@@ -296,7 +296,8 @@ public static class GameBoot
     {
         // In the order the start meets them: the device settings the engine's start reads, the device's account
         // record (made whole, so the contracts of its parts are made too) and credentials, the settings answer,
-        // the user cache (the save's buckets within it), then the save read back on its own.
+        // the user cache (the save's buckets within it), the save read back on its own, the content's manifest,
+        // then the store's price list.
         LibraryJson.PopulateObject(new Keelbase.Data.FoundationUserData(disableSave: true).ToJson(), new Keelbase.Data.FoundationUserData(disableSave: true));
         var record = new Hubwire.UserData<LarkspirePublicData>
         {
@@ -310,6 +311,8 @@ public static class GameBoot
         var probe = new LarkspireGameData(disableSave: true);
         Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);
         LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
+        Gatekey.DLC.DLCDataManager.WarmManifestReader();
+        Hubwire.StorePriceList.WarmReader();
     }
 
     /// <summary>

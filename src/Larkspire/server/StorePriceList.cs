@@ -52,6 +52,10 @@ public sealed class StorePriceList
         }
     }
 
+    /// <summary>Reads a made-up list with one price once, so the reader's members are set up off the loop, not as the store starts.</summary>
+    public static void WarmReader() =>
+        EngineJson.FromJson<StorePriceList>(EngineJson.ToJson(new StorePriceList { prices = [new Entry { sku = "warm", price = 0.99m }] }));
+
     public sealed class Entry
     {
         public string? sku;

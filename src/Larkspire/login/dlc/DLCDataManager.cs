@@ -83,6 +83,15 @@ public sealed class DLCDataManager
         }
     }
 
+    /// <summary>
+    /// Reads a made-up manifest with one file once, so the reader's members are set up off the loop, not as the
+    /// login reads the downloaded one.
+    /// </summary>
+    public static void WarmManifestReader() =>
+        JsonConvert.DeserializeObject<DataProvider<ManifestDataItem>>(
+            JsonConvert.SerializeObject(new DataProvider<ManifestDataItem> { Name = "warm", Items = [new ManifestDataItem { ID = "warm", file = "warm", type = "json", md5 = "0" }] }),
+            ReadSettings);
+
     /// <summary>The JSON read as a provider (keys matched without regard to case); no text gives an empty one.</summary>
     public DataProvider<T> ConvertStringIntoData<T>(string? dataAsString) =>
         string.IsNullOrEmpty(dataAsString)
