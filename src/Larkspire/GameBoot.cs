@@ -208,7 +208,11 @@ public static class GameBoot
             if (connectServer)
             {
                 // After the first scene's pictures, which the first frame waits for; the login needs these later.
-                pictures.ContinueWith(_ => WarmSaveContracts(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Forget();
+                pictures.ContinueWith(_ =>
+                {
+                    WarmSaveContracts();
+                    WarmGameSceneTypes();
+                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Forget();
             }
 
             return Task.Run(async () =>
@@ -295,9 +299,9 @@ public static class GameBoot
     private static void WarmSaveContracts()
     {
         // In the order the start meets them: the device settings the engine's start reads, the device's account
-        // record (made whole, so the contracts of its parts are made too) and credentials, the settings answer,
-        // the user cache (the save's buckets within it), the save read back on its own, the content's manifest,
-        // then the store's price list.
+        // record (made whole, so the contracts of its parts are made too) and credentials, the login's request,
+        // the settings answer, the user cache (the save's buckets within it), the save read back on its own, the
+        // content's manifest, then the store's price list.
         LibraryJson.PopulateObject(new Keelbase.Data.FoundationUserData(disableSave: true).ToJson(), new Keelbase.Data.FoundationUserData(disableSave: true));
         var record = new Hubwire.UserData<LarkspirePublicData>
         {
@@ -307,12 +311,26 @@ public static class GameBoot
         var account = Newtonsoft.Json.JsonConvert.SerializeObject(record, Hubwire.ServerJson.Strict);
         Newtonsoft.Json.JsonConvert.DeserializeObject<Hubwire.UserData<LarkspirePublicData>>(account, Hubwire.ServerJson.Strict);
         Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>("{}");
+        Hubwire.ServerJson.Write(new Hubwire.LoginRequestBody(null, null, 0, null, null, null));
         Hubwire.PlatformSettingsManager.WarmReader();
         var probe = new LarkspireGameData(disableSave: true);
         Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);
         LibraryJson.PopulateObject(probe.ToJson(), new LarkspireGameData(disableSave: true));
         Gatekey.DLC.DLCDataManager.WarmManifestReader();
         Hubwire.StorePriceList.WarmReader();
+    }
+
+    /// <summary>
+    /// What the game scene's managers make first and the runtime makes slowly the first time: the lookups keyed by
+    /// the game's enums (whose default comparer is made by reflection) and a list of a struct of the game's. Made
+    /// here on the pool, the loop finds them made.
+    /// </summary>
+    private static void WarmGameSceneTypes()
+    {
+        new Dictionary<SpriglyGamePlatform.MessageIDs, object>().TryGetValue(default, out _);
+        new Dictionary<SpriglyGamePlatform.ShopViewItemTypes, object>().TryGetValue(default, out _);
+        new Dictionary<SpriglyGamePlatform.SlotType, object>().TryGetValue(default, out _);
+        GC.KeepAlive(new List<SpriglyGamePlatform.SlotDataItem>());
     }
 
     /// <summary>

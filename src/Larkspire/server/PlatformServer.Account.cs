@@ -47,7 +47,7 @@ public partial class PlatformServer<TGameData, TPublicData>
         var handler = Handler("LOGIN");
         handler.SetHeader("device-id", deviceId);
         handler.SetHeader(DeviceKey.HeaderName, DeviceKey.Of(LoginCache.Store));
-        var body = ServerJson.Write(new { userId, storeUserId, socialType, access_token, name, email });
+        var body = ServerJson.Write(new LoginRequestBody(userId, storeUserId, socialType, access_token, name, email));
         var answer = new LoginData(null);
         handler.PostJson(body, (ProcessDataDelegateBytes)(response =>
         {
