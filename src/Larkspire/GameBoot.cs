@@ -210,7 +210,7 @@ public static class GameBoot
                 // After the first scene's pictures, which the first frame waits for; the login needs these later.
                 pictures.ContinueWith(_ =>
                 {
-                    WarmSaveContracts();
+                    WarmStartContracts();
                     WarmGameSceneTypes();
                 }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Forget();
             }
@@ -292,11 +292,12 @@ public static class GameBoot
             .Where(type => type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type));
 
     /// <summary>
-    /// Makes the JSON contracts of the save's types, and the settings reader's, on the pool while the window opens:
-    /// the login reads the save back and made them on the loop otherwise, a few hundred milliseconds the first
-    /// time. The contracts are kept by the shared resolver; nothing else of this is kept.
+    /// Makes the JSON contracts the start reads and writes (the save's types, the login's request, the settings,
+    /// the content's manifest and the store's prices) on the pool while the window opens: the login and the game
+    /// scene made them on the loop otherwise, a few hundred milliseconds the first time. The contracts are kept by
+    /// the shared resolvers; nothing else of this is kept.
     /// </summary>
-    private static void WarmSaveContracts()
+    private static void WarmStartContracts()
     {
         // In the order the start meets them: the device settings the engine's start reads, the device's account
         // record (made whole, so the contracts of its parts are made too) and credentials, the login's request,

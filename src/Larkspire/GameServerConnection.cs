@@ -209,8 +209,8 @@ public sealed class GameServerConnection : IDisposable
     private static bool IsStartFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or DbException or System.Net.Sockets.SocketException;
 
-    // The server's paths, and the game's own client's with a connection it keeps open for its first request.
-    // A request of its own and one through the game's client, which keeps that connection for its first request.
+    // The server's paths, by a request of its own and one through the game's client, which keeps that connection
+    // open for its first request.
     private static void WarmUp(Func<CancellationToken, Task<bool>> own, Func<HttpClient, CancellationToken, Task<bool>> throughClient)
     {
         _ = Task.Run(() => own(CancellationToken.None));
