@@ -199,8 +199,9 @@ public static class GameBoot
             Task.Run(Binder.WarmContainerCode).Forget();
             if (connectServer && options.ServerUrl == null && !options.Offline)
             {
-                // The local server starts once the settings are read; its web host's code is made ready before.
+                // The local server starts once the settings are read; its web host's and its store's code are made ready before.
                 Task.Run(Larkspire.GameServer.Hosting.LocalGameServer.WarmHostCode).Forget();
+                Task.Run(Larkspire.GameServer.Hosting.LocalGameServer.WarmStoreCode).Forget();
             }
 
             // The scenes' components are injected on the loop as they are made: what each type takes is read here.
@@ -423,7 +424,7 @@ public static class GameBoot
         var opening = prepared.FirstScene == FirstSceneName ? SpriglyGamePlatform.UI.LogoSceneTemplate.SceneName : prepared.FirstScene;
         var loading = host.Scenes.LoadSceneAsync(opening, LoadSceneMode.Single);
         loading.Forget();
-        OnceShown(host, loading, stop =>
+        OnceShown(host, loading, untilPlayable: prepared.FirstScene == FirstSceneName, stop =>
         {
             if (prepared.FirstScene == FirstSceneName)
             {
@@ -457,10 +458,11 @@ public static class GameBoot
     /// them too). Not when the host quits first or the scene fails to load; the token given to it is cancelled
     /// as the host quits.
     /// </summary>
-    private static async Task OnceShown(GameHost host, Task<Scene> loading, Action<CancellationToken> start)
+    private static async Task OnceShown(GameHost host, Task<Scene> loading, bool untilPlayable, Action<CancellationToken> start)
     {
         var stop = new CancellationTokenSource();
         host.Quitting += stop.Cancel;
+        var shown = false;
         try
         {
             // A scene that fails to load is reported where it is loaded.
@@ -477,6 +479,7 @@ public static class GameBoot
 
                 // The frame that draws it ends first.
                 await FrameTask.NextFrame(stop.Token);
+                shown = true;
             }
             catch (OperationCanceledException)
             {
@@ -485,8 +488,19 @@ public static class GameBoot
         }
         finally
         {
-            // The collector held off through the start (the game's entry began it) runs again from here.
-            QuietStart.End();
+            // The collector held off through the start (the game's entry began it) runs again from here, unless
+            // the start goes on to the garden.
+            if (!untilPlayable || !shown)
+            {
+                QuietStart.End();
+            }
+        }
+
+        if (untilPlayable)
+        {
+            // Collections between the logo and the garden would stop the loop while the login's answers and the
+            // garden's start wait on it: the collector runs again once a tap reaches the garden.
+            QuietStart.EndOnce(() => FrameStatsLog.TouchesReachGarden(host), QuietLimit, stop.Token).Forget();
         }
 
         start(stop.Token);
@@ -530,6 +544,10 @@ public static class GameBoot
     }
 
     // Half the cores at most, four at most: the server and the context are starting beside it.
+    // The longest the collector is held off for a start that stops short of the garden (a failed login, a dialog
+    // waiting for the player); one that allocates past the quiet's allowance first is collected by the runtime.
+    private static readonly TimeSpan QuietLimit = TimeSpan.FromSeconds(10);
+
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
     private sealed record Prepared(

@@ -4,16 +4,16 @@ namespace Larkspire.Engine;
 
 /// <summary>
 /// Holds the garbage collector off while the game starts. The start allocates tens of megabytes in a few hundred
-/// milliseconds, large pictures among them, and the collections that brings on (a blocking full one among them)
-/// stop every thread, the window's and the pool's alike, for 40–50 ms before the first scene is drawn. What the
-/// start leaves behind is collected afterwards, in the background, once the game is on screen. Should the start
-/// allocate past the allowance, the runtime collects as usual and the quiet ends there by itself. Process-wide, as
-/// the collector is: the game's entry begins it, before anything else, and the start ends it once its first scene
-/// is drawn.
+/// milliseconds, large pictures among them, and the collections that brings on (blocking full ones among them)
+/// stop every thread, the window's and the pool's alike, for 40–50 ms before the first scene is drawn and again
+/// before the game answers the player. What the start leaves behind is collected afterwards, in the background,
+/// once the game is playable. Should the start allocate past the allowance, the runtime collects as usual and the
+/// quiet ends there by itself. Process-wide, as the collector is: the game's entry begins it, before anything
+/// else, and the start ends it once the player can play.
 /// </summary>
 public static class QuietStart
 {
-    /// <summary>More than the start allocates up to its first scene (about 90 MB with the full garden).</summary>
+    /// <summary>More than the start allocates until the game is playable (about 100 MB with the full garden).</summary>
     public const long DefaultAllowance = 256L * 1024 * 1024;
 
     private static int _state;
@@ -72,6 +72,29 @@ public static class QuietStart
         // What the start left is collected now, in the background and in short pauses, rather than by the first
         // collection the game's allocations bring on, which would stop every thread while it moves all of it.
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    /// <summary>
+    /// Ends the quiet once <paramref name="over"/> holds (the start's last step, asked on the loop each frame), or
+    /// once <paramref name="limit"/> has passed, for a start that stops short of it (waiting for the player, say);
+    /// when the host quits, too. Run on the loop of the host whose frames it counts.
+    /// </summary>
+    public static async Task EndOnce(Func<bool> over, TimeSpan limit, CancellationToken stop = default)
+    {
+        ArgumentNullException.ThrowIfNull(over);
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            await FrameTask.WaitUntil(() => over() || since.Elapsed >= limit, stop);
+        }
+        catch (OperationCanceledException)
+        {
+            // The host quitting: the collector runs again all the same.
+        }
+        finally
+        {
+            End();
+        }
     }
 
     /// <summary>

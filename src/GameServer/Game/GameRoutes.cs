@@ -5,9 +5,9 @@ namespace Larkspire.GameServer.Game;
 /// <summary>Every game-server route, under "/platform/{api}/api".</summary>
 internal static class GameRoutes
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext server)
+    public static void Map(IEndpointRouteBuilder app, string apiName)
     {
-        var api = app.MapGroup($"/platform/{server.Options.ApiName}/api");
+        var api = app.MapGroup($"/platform/{apiName}/api");
         var open = api.MapGroup("");
         var authenticated = api.MapGroup("").AddEndpointFilter(SessionFilter.CheckAsync);
         AccountRoutes.Map(open, authenticated);

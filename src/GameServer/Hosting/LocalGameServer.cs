@@ -121,6 +121,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.UseRouting();
     }
 
+    /// <summary>Makes the store's driver ready on the pool, beside <see cref="WarmHostCode"/>, before a server opens its store.</summary>
+    public static void WarmStoreCode() => Database.WarmDriver();
+
     private static WebApplicationBuilder NewHostBuilder(LocalGameServerOptions options)
     {
         // An empty host: the server's settings are its own (ServerSettings), so the web host reads no
@@ -189,14 +192,16 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddHostedService(services => new ErrorLogPruner(services.GetRequiredService<ServerContext>(), services.GetRequiredService<ILogger<ErrorLogPruner>>()));
 
             app = builder.Build();
-            var server = await opening;
+
+            // The routes name no part of the store, so they are mapped while it opens.
             app.UseRouting();
             app.UseMiddleware<RequestPipeline>();
             app.MapHealthChecks(HealthPath);
-            GameRoutes.Map(app, server);
+            GameRoutes.Map(app, options.ApiName);
             AccountServerRoutes.Map(app);
             ContentRoutes.Map(app);
             ShelfIconRoutes.Map(app);
+            var server = await opening;
             if (acceptAfter != null)
             {
                 await acceptAfter;

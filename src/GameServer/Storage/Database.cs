@@ -68,6 +68,20 @@ internal sealed class Database : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the SQLite driver and its native library and runs a statement on a database in memory, touching no
+    /// file: a server's first store opens without making them, most of its opening's time otherwise.
+    /// </summary>
+    public static void WarmDriver()
+    {
+        var options = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false, ForeignKeys = true, DefaultTimeout = 30 };
+        using var connection = new SqliteConnection(options.ToString());
+        connection.Open();
+        connection.Run("PRAGMA synchronous = NORMAL;");
+        connection.Scalar("PRAGMA quick_check;");
+        connection.ScalarLong("SELECT COUNT(*) FROM pragma_table_info('none')");
+    }
+
     public string Path { get; }
 
     public SqliteConnection Open() => Open(new SqliteConnection(_connectionString));

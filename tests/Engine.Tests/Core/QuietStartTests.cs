@@ -79,4 +79,49 @@ public sealed class QuietStartTests
         Assert.True(GC.CollectionCount(2) > fullBefore, "nothing collected after the work");
         Assert.Contains(log.At(LogLevel.Information), e => e.Message.Contains("collected in the background", StringComparison.Ordinal));
     }
+
+    // The start's last step ends the quiet on the frame it is reached; a start that stops short of it (the limit
+    // passed) or a host quitting ends it as well.
+    [Theory]
+    [InlineData("reached")]
+    [InlineData("limit")]
+    [InlineData("quit")]
+    public void The_quiet_lasts_until_the_start_is_over_its_limit_passes_or_the_host_quits(string how)
+    {
+        var host = new HeadlessHost();
+        using var stop = new CancellationTokenSource();
+        var over = false;
+        Assert.True(QuietStart.Begin(64L * 1024 * 1024));
+        try
+        {
+            var limit = how == "limit" ? TimeSpan.Zero : TimeSpan.FromDays(1);
+            var ending = host.Invoke(() => QuietStart.EndOnce(() => over, limit, stop.Token));
+            host.RunFrames(how == "limit" ? 1 : 5);
+            if (how == "limit")
+            {
+                Assert.True(ending.IsCompletedSuccessfully);
+                Assert.False(QuietStart.IsOn);
+                return;
+            }
+
+            Assert.True(QuietStart.IsOn, "ended before the start was over");
+            if (how == "quit")
+            {
+                stop.Cancel();
+            }
+            else
+            {
+                over = true;
+            }
+
+            host.RunFrames(1);
+            Assert.True(ending.IsCompletedSuccessfully);
+            Assert.False(QuietStart.IsOn);
+        }
+        finally
+        {
+            QuietStart.End();
+            host.Dispose();
+        }
+    }
 }
