@@ -293,16 +293,16 @@ public static class GameBoot
             .Where(type => type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type));
 
     /// <summary>
-    /// Makes the JSON contracts the start reads and writes (the save's types, the login's request, the settings,
-    /// the content's manifest and the store's prices) on the pool while the window opens: the login and the game
-    /// scene made them on the loop otherwise, a few hundred milliseconds the first time. The contracts are kept by
-    /// the shared resolvers; nothing else of this is kept.
+    /// Makes the JSON contracts the start reads and writes (the save's types, the login's request and answer, the
+    /// settings, the content's manifest and the store's prices) on the pool while the window opens: the login and
+    /// the game scene made them on the loop otherwise, a few hundred milliseconds the first time. The contracts are
+    /// kept by the shared resolvers; nothing else of this is kept.
     /// </summary>
     private static void WarmStartContracts()
     {
         // In the order the start meets them: the device settings the engine's start reads, the device's account
-        // record (made whole, so the contracts of its parts are made too) and credentials, the login's request,
-        // the settings answer, the user cache (the save's buckets within it), the save read back on its own, the
+        // record (made whole, so the contracts of its parts are made too) and credentials, the login's request and
+        // answer, the settings answer, the user cache (the save's buckets within it), the save read back on its own, the
         // content's manifest, then the store's price list.
         LibraryJson.PopulateObject(new Keelbase.Data.FoundationUserData(disableSave: true).ToJson(), new Keelbase.Data.FoundationUserData(disableSave: true));
         var record = new Hubwire.UserData<LarkspirePublicData>
@@ -314,6 +314,7 @@ public static class GameBoot
         Newtonsoft.Json.JsonConvert.DeserializeObject<Hubwire.UserData<LarkspirePublicData>>(account, Hubwire.ServerJson.Strict);
         Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>("{}");
         Hubwire.ServerJson.Write(new Hubwire.LoginRequestBody(null, null, 0, null, null, null));
+        Hubwire.ServerJson.Populate("""{"userAccount":{"account_type":0},"access_token":""}""", new Hubwire.LoginData(null));
         Hubwire.PlatformSettingsManager.WarmReader();
         var probe = new LarkspireGameData(disableSave: true);
         Hubwire.ReturnedUserData<LarkspireGameData, LarkspirePublicData>.WarmReader(probe);

@@ -193,6 +193,16 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             app = builder.Build();
 
+            // The first request waits while the routing tables and the request pipeline are made: a settings request
+            // of the server's own runs through the pipeline in the process as soon as it is built, beside Kestrel's
+            // own start, so that the first requests from outside find them made.
+            var ownRequestPath = WarmUpPathOf(ServerContext.GameServerUrlOf("http://localhost"), options.ApiName);
+            app.Use(next =>
+            {
+                _ = Task.Run(() => AnswerOwnRequestAsync(next, app.Services, ownRequestPath));
+                return next;
+            });
+
             // The routes name no part of the store, so they are mapped while it opens.
             app.UseRouting();
             app.UseMiddleware<RequestPipeline>();
@@ -231,6 +241,25 @@ public sealed class LocalGameServer : IAsyncDisposable
             }
 
             throw;
+        }
+    }
+
+    // Marked as the server's own warm-up, from the loopback address, so it is neither kept nor counted.
+    private static async Task AnswerOwnRequestAsync(RequestDelegate pipeline, IServiceProvider services, string path)
+    {
+        try
+        {
+            await using var scope = services.CreateAsyncScope();
+            var context = new DefaultHttpContext { RequestServices = scope.ServiceProvider };
+            context.Request.Method = HttpMethods.Get;
+            context.Request.Path = path;
+            context.Request.Headers[RequestJournal.WarmUpHeader] = "1";
+            context.Connection.RemoteIpAddress = IPAddress.Loopback;
+            await pipeline(context);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: the first request from outside makes what this did not.
         }
     }
 
