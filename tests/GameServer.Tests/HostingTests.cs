@@ -107,6 +107,17 @@ public sealed class HostingTests
         Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
     }
 
+    [Fact]
+    public async Task The_request_a_server_answers_itself_as_it_starts_succeeds_and_is_neither_kept_nor_counted()
+    {
+        await using var server = await ServerFixture.StartAsync();
+
+        Assert.True(await server.Server.OwnRequest);
+
+        Assert.Empty(server.Server.Requests.Requests());
+        Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

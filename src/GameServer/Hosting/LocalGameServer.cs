@@ -29,8 +29,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ServerContext _server;
     private bool _stopped;
 
-    private LocalGameServer(WebApplication app, ServerContext server, FaultInjector faults, RequestJournal requests)
+    private LocalGameServer(WebApplication app, ServerContext server, FaultInjector faults, RequestJournal requests, Task<bool> ownRequest)
     {
+        OwnRequest = ownRequest;
         _app = app;
         _server = server;
         Faults = faults;
@@ -64,6 +65,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public RequestJournal Requests { get; }
 
     public ServerControl Control { get; }
+
+    /// <summary>The settings request the server answers itself as it starts: true once answered with success.</summary>
+    internal Task<bool> OwnRequest { get; }
 
     public ServerState State => _server.State;
 
@@ -197,9 +201,10 @@ public sealed class LocalGameServer : IAsyncDisposable
             // of the server's own runs through the pipeline in the process as soon as it is built, beside Kestrel's
             // own start, so that the first requests from outside find them made.
             var ownRequestPath = WarmUpPathOf(ServerContext.GameServerUrlOf("http://localhost"), options.ApiName);
+            Task<bool> ownRequest = Task.FromResult(false);
             app.Use(next =>
             {
-                _ = Task.Run(() => AnswerOwnRequestAsync(next, app.Services, ownRequestPath));
+                ownRequest = Task.Run(() => AnswerOwnRequestAsync(next, app.Services, ownRequestPath));
                 return next;
             });
 
@@ -222,7 +227,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server reported no address.");
             server.BaseAddress = address.TrimEnd('/');
-            return new LocalGameServer(app, server, faults, requests);
+            return new LocalGameServer(app, server, faults, requests, ownRequest);
         }
         catch
         {
@@ -245,7 +250,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     // Marked as the server's own warm-up, from the loopback address, so it is neither kept nor counted.
-    private static async Task AnswerOwnRequestAsync(RequestDelegate pipeline, IServiceProvider services, string path)
+    private static async Task<bool> AnswerOwnRequestAsync(RequestDelegate pipeline, IServiceProvider services, string path)
     {
         try
         {
@@ -256,10 +261,12 @@ public sealed class LocalGameServer : IAsyncDisposable
             context.Request.Headers[RequestJournal.WarmUpHeader] = "1";
             context.Connection.RemoteIpAddress = IPAddress.Loopback;
             await pipeline(context);
+            return context.Response.StatusCode is >= 200 and < 300;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Only a warm-up: the first request from outside makes what this did not.
+            return false;
         }
     }
 
