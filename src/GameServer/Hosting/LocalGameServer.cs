@@ -216,6 +216,25 @@ public sealed class LocalGameServer : IAsyncDisposable
             AccountServerRoutes.Map(app);
             ContentRoutes.Map(app);
             ShelfIconRoutes.Map(app);
+
+            // The endpoints, built once more beside the host's start (they are not kept): the first request's build of
+            // them, most of its wait, then finds its code made.
+            var sources = ((IEndpointRouteBuilder)app).DataSources.ToArray();
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    foreach (var source in sources)
+                    {
+                        _ = source.Endpoints;
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The first request builds them again, and meets the same failure where it is reported.
+                }
+            });
+
             var server = await opening;
             if (acceptAfter != null)
             {
