@@ -199,7 +199,8 @@ public static class GameBoot
             Task.Run(Binder.WarmContainerCode).Forget();
             if (connectServer && options.ServerUrl == null && !options.Offline)
             {
-                // The local server starts once the settings are read; its web host's and its store's code are made ready before.
+                // The local server starts once the settings are read; its web host's and its store's code are made
+                // ready before.
                 Task.Run(Larkspire.GameServer.Hosting.LocalGameServer.WarmHostCode).Forget();
                 Task.Run(Larkspire.GameServer.Hosting.LocalGameServer.WarmStoreCode).Forget();
             }
@@ -302,8 +303,8 @@ public static class GameBoot
     {
         // In the order the start meets them: the device settings the engine's start reads, the device's account
         // record (made whole, so the contracts of its parts are made too) and credentials, the login's request and
-        // answer, the settings answer, the user cache (the save's buckets within it), the save read back on its own, the
-        // content's manifest, then the store's price list.
+        // answer, the settings answer, the user cache (the save's buckets within it), the save read back on its
+        // own, the content's manifest, then the store's price list.
         LibraryJson.PopulateObject(new Keelbase.Data.FoundationUserData(disableSave: true).ToJson(), new Keelbase.Data.FoundationUserData(disableSave: true));
         var record = new Hubwire.UserData<LarkspirePublicData>
         {

@@ -217,8 +217,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             ContentRoutes.Map(app);
             ShelfIconRoutes.Map(app);
 
-            // The endpoints, built once more beside the host's start (they are not kept): the first request's build of
-            // them, most of its wait, then finds its code made.
+            // The endpoints, built once more beside the host's start (they are not kept): the first request's build
+            // of them, most of its wait, then finds its code made.
             var sources = ((IEndpointRouteBuilder)app).DataSources.ToArray();
             _ = Task.Run(() =>
             {
