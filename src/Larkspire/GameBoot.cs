@@ -545,11 +545,11 @@ public static class GameBoot
         return watched.Task;
     }
 
-    // Half the cores at most, four at most: the server and the context are starting beside it.
     // The longest the collector is held off for a start that stops short of the garden (a failed login, a dialog
     // waiting for the player); one that allocates past the quiet's allowance first is collected by the runtime.
     private static readonly TimeSpan QuietLimit = TimeSpan.FromSeconds(10);
 
+    // Half the cores at most, four at most: the server and the context are starting beside it.
     private static int DrawAheadThreads => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
 
     private sealed record Prepared(
