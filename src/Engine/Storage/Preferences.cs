@@ -141,6 +141,15 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Reads the file now, if it is not read yet: a start reads it off the loop, before its first get.</summary>
+    public void Preload()
+    {
+        lock (_gate)
+        {
+            _ = Values;
+        }
+    }
+
     private Dictionary<string, object> Values => _values ??= Load();
 
     private void Set(string key, object value)

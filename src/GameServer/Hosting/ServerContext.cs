@@ -19,6 +19,7 @@ internal sealed class ServerContext
         Options = options;
         Client = client;
         Database = new Database(dataFolder);
+        Database.WarmWriter();
         State = new ServerState(options);
         ContentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
         OutboxFolder = Path.Combine(dataFolder, "outbox");

@@ -124,6 +124,14 @@ internal sealed class Database : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// Starts the writer now with an empty transaction: its thread, its connection and its first statements are
+    /// ready before a server's first write (a login) waits on them. A failure here is the first real write's to say.
+    /// </summary>
+    public void WarmWriter() =>
+        _writer.WriteAsync(static _ => 0).ContinueWith(
+            static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
     /// <summary>Runs a write after those queued before it, kept whole or not at all; see <see cref="StoreWriter.WriteAsync"/>.</summary>
     public Task<T> WriteAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellation = default) => _writer.WriteAsync(work, cancellation);
 
