@@ -64,9 +64,13 @@ public static class GameSceneHud
         // Over the catcher, so a counting-down button can still be pressed again to cancel.
         BuildStatusPanels(host, rect);
 
-        // The error panel is a basic dialog of the host's own, above every dialog and outside the stack.
+        // The error panel is a basic dialog of the host's own, above every dialog and outside the stack: it sorts as
+        // a canvas of its own, or the menu it was asked from (a canvas above the HUD's) would cover it.
         var error = RectTransform.Create("ErrorDialogView", rect);
         error.Stretch();
+        var errorCanvas = error.GameObject.AddComponent<Canvas>();
+        errorCanvas.OverrideSorting = true;
+        errorCanvas.SortingOrder = StaticInterfaceLayer.ErrorPanelSortingOrder;
         BasicDialogView.BuildInto(error);
         error.GameObject.SetActive(false);
         host._errorDialogView = error.GameObject;

@@ -21,6 +21,9 @@ public sealed partial class StaticInterfaceLayer : Component, IStaticInterfaceLa
 {
     public const bool DEBUG = false;
 
+    /// <summary>The error panel's canvas order: above the menus and every dialog.</summary>
+    public const int ErrorPanelSortingOrder = BasicDialogView.SortingOrder + 1;
+
     public enum ErrorType
     {
         None = 0,

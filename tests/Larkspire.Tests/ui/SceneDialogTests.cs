@@ -122,6 +122,29 @@ public sealed class SceneDialogTests
         Assert.Equal(1, restarted);
     }
 
+    [Fact]
+    public void The_erased_notice_shows_and_takes_the_tap_above_the_menu_the_erasure_was_asked_from()
+    {
+        using var hud = NewRig();
+        hud.Do(() => hud.Ui.OpenCalendarMenu());
+        hud.SettleOnMenu("CALENDAR");
+
+        // The menu covers the screen and takes touches, as the settings menu's card does where the notice opens.
+        hud.Do(() => hud.View("CALENDAR")!.rootContainer!.AddComponent<UiImage>().RaycastTarget = true);
+        EraseThrough(hud);
+        var okay = hud.Ui._errorDialogView!.GetComponent<BasicDialogView>()!.okayButton!;
+        Assert.True(okay.GameObject.ActiveInHierarchy);
+        var top = hud.Host.Invoke(() =>
+        {
+            var rect = (RectTransform)okay.Transform;
+            var corners = rect.GetWorldCorners();
+            var hits = new List<RaycastResult>();
+            hud.Host.UI.Raycast(RectTransformUtility.WorldToScreenPoint(rect, (corners[0] + corners[2]) / 2f), hits);
+            return hits[0].GameObject;
+        });
+        Assert.True(top == okay.GameObject || top.GetComponentInParent<Button>() == okay, "the tap found " + top.Name);
+    }
+
     [Theory]
     [InlineData(16, "SERVER_ERROR_NAME_16")]
     [InlineData(-1, "SERVER_ERROR_TEXT")]
