@@ -50,6 +50,10 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     private (JObject? Root, ReturnedUserData<TGameData, TPublicData>? Probe, string? Broken)? _read;
     private bool _cachedAhead;
 
+    // What the decision off the loop found, with what it read: the loop takes it while those are the same, rather
+    // than reading the device's copy again.
+    private (JObject Root, ReturnedUserData<TGameData, TPublicData>? Local, string? LocalText, uint? LocalSeq, bool OwnCache, uint ServerSeq, Outcome Outcome)? _decided;
+
     private enum Outcome
     {
         /// <summary>Taken as it stands: its buckets into the live data, its text into the cache.</summary>
@@ -373,15 +377,28 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     // Reads only the answer and the device's copy, so it may run off the loop.
     private Outcome Decide(JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
     {
-        if (local != null && serverSeq < local.userGame!.save_seq)
+        var (localText, localSeq, ownCache) = (local?.rawResponseJson, local?.userGame?.save_seq, LocalCopyIsOwnCache);
+        if (_decided is { } known && ReferenceEquals(known.Root, root) && ReferenceEquals(known.Local, local) && ReferenceEquals(known.LocalText, localText)
+            && known.LocalSeq == localSeq && known.OwnCache == ownCache && known.ServerSeq == serverSeq)
         {
-            return Outcome.Older;
+            return known.Outcome;
         }
 
-        return LocalCopyIsOwnCache && local is { userGame.save_seq: > 0 } same && serverSeq == same.userGame!.save_seq
-            && LocalBuckets(same) is { } kept && !JToken.DeepEquals(kept, root["userGameBucket"])
-            ? Outcome.DeviceWins
-            : Outcome.Taken;
+        Outcome outcome;
+        if (local != null && serverSeq < local.userGame!.save_seq)
+        {
+            outcome = Outcome.Older;
+        }
+        else
+        {
+            outcome = ownCache && local is { userGame.save_seq: > 0 } same && serverSeq == same.userGame!.save_seq
+                && LocalBuckets(same) is { } kept && !JToken.DeepEquals(kept, root["userGameBucket"])
+                ? Outcome.DeviceWins
+                : Outcome.Taken;
+        }
+
+        _decided = (root, local, localText, localSeq, ownCache, serverSeq, outcome);
+        return outcome;
     }
 
     // The buckets of a cached copy as its text holds them; none for a copy not read from text.
