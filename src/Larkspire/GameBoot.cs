@@ -200,6 +200,13 @@ public static class GameBoot
                 }
             });
             Task.Run(Binder.WarmContainerCode).Forget();
+
+            // The installers that read no settings are bound once ahead, beside the settings' reading: the context's
+            // build, which waits for the settings, then finds the types of their bindings made.
+            Installer[] ahead = connectServer
+                ? [new Gatekey.GatekeyGlobalInstaller(), new SpriglyGamePlatform.SpriglyGlobalInstaller(), new GameServerInstaller(NoConnection), new SpriglyGamePlatform.LarkspireDLCInstaller()]
+                : [new Gatekey.GatekeyGlobalInstaller(), new SpriglyGamePlatform.SpriglyGlobalInstaller(), new SpriglyGamePlatform.LarkspireDLCInstaller()];
+            Task.Run(() => InjectionContext.WarmApplicationBindings(host, ahead)).Forget();
             if (connectServer && options.ServerUrl == null && !options.Offline)
             {
                 // The local server starts once the settings are read; its web host's and its store's code are made
@@ -291,6 +298,9 @@ public static class GameBoot
             });
         });
     }
+
+    // What the bindings warmed ahead are given for the connection: they are never resolved.
+    private static GameServerConnection NoConnection() => throw new InvalidOperationException("[GameBoot] Bindings warmed ahead are never resolved.");
 
     // The engine's components first: every scene's interface is made of them.
     private static IEnumerable<Type> ComponentTypes() =>

@@ -123,11 +123,19 @@ public sealed class GameServerConnection : IDisposable
                 var localOptions = new LocalGameServerOptions { ApiName = apiName, WelcomeMail = options.WelcomeMail ? WelcomeMailFixture.Read() : [], NewPlayerBuckets = options.PastFirstPlay ? PastFirstPlaySave.Json() : null };
 
                 // The content and the bundles are files the server reads only when asked for them: they are
-                // written while it starts, and are there before it takes a request.
+                // written while it starts and takes its first requests, and are there before it serves any of them.
                 published = Task.Run(() =>
                 {
-                    LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
-                    LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
+                    try
+                    {
+                        LocalContent.Publish(storage, Path.Combine(folder, "content"), localOptions.ContentVersion);
+                        LocalContent.PublishBundles(Path.Combine(folder, "content"), localOptions.ContentVersion);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // The download of what is missing fails then, and says so.
+                        EngineLog.Error("[LocalContent] The content could not be published: " + e.Message);
+                    }
                 });
                 if (handOnEarly)
                 {

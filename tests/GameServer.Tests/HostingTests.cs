@@ -36,26 +36,34 @@ public sealed class HostingTests
     }
 
     // The game hands the reserved address to its client before the server is up: a request sent then waits in
-    // the socket's queue and is answered once the server has started (and only after what it waits for).
+    // the socket's queue and is answered once the server has started; a content file only once the content the
+    // start writes beside it is written.
     [Fact]
-    public async Task A_reserved_address_is_known_before_the_start_and_holds_early_requests_until_the_server_takes_them()
+    public async Task A_reserved_address_holds_early_requests_until_the_server_takes_them_and_its_content_until_it_is_written()
     {
         using var folder = new TempFolder();
         using var reservation = LocalGameServer.Reserve(folder.Path);
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var content = new TaskCompletionSource();
         var early = client.GetAsync($"{reservation.GameServerUrl}/{new LocalGameServerOptions().ApiName}/api/settings");
+        var file = client.GetAsync($"{reservation.BaseAddress}/content/1/Misc.json");
 
-        var starting = reservation.StartAsync(content.Task);
-        await Task.Delay(200);
-        Assert.False(early.IsCompleted);
-        content.SetResult();
-        await using var server = await starting;
+        await using var server = await reservation.StartAsync(content.Task);
 
         Assert.Equal(server.GameServerUrl, reservation.GameServerUrl);
         Assert.Equal(server.Client, reservation.Client);
-        using var answer = await early;
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        using (var answer = await early)
+        {
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }
+
+        Assert.False(file.IsCompleted);
+        Directory.CreateDirectory(Path.Combine(server.ContentFolder, "1"));
+        File.WriteAllText(Path.Combine(server.ContentFolder, "1", "Misc.json"), "#stored");
+        content.SetResult();
+        using var served = await file;
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+        Assert.Equal("#stored", await served.Content.ReadAsStringAsync());
     }
 
     [Fact]

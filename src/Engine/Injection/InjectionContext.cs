@@ -213,6 +213,18 @@ public sealed class InjectionContext : ISceneContext
     }
 
     /// <summary>
+    /// As <see cref="WarmBindings"/>, for the application context before it is made: <paramref name="installers"/>
+    /// are bound on the calling thread over a stand-in context of the host's persistent scene that nothing ever
+    /// resolves from, so the context's build finds the types of their bindings made. Only installers that make
+    /// nothing but throwaway objects as they bind may be given.
+    /// </summary>
+    public static void WarmApplicationBindings(GameHost host, IEnumerable<Installer> installers)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        new InjectionContext(host, host.Scenes.PersistentScene, null).WarmBindings(installers);
+    }
+
+    /// <summary>
     /// Reads which members of each of <paramref name="types"/> take injection, on the calling thread, as the first
     /// injection of each would on the loop. A type marked wrongly is left for its first injection to report.
     /// </summary>

@@ -17,11 +17,20 @@ internal static partial class ContentRoutes
     /// <summary>A file or folder name without separators, parent steps or a leading dot.</summary>
     public static bool IsPlainName(string? name) => name != null && name.Length <= 128 && PlainName().IsMatch(name);
 
-    private static IResult Serve(string version, string file, ServerContext server)
+    private static async Task<IResult> Serve(string version, string file, ServerContext server, HttpContext http)
     {
         if (!IsPlainName(version) || !IsPlainName(file))
         {
             return Results.NotFound();
+        }
+
+        try
+        {
+            await server.ContentWritten.WaitAsync(http.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The writer says what went wrong; what it left is served as it is.
         }
 
         // Links are followed to where they lead, so a link inside the folder cannot serve a file outside it.

@@ -82,7 +82,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         options ??= new LocalGameServerOptions();
         var (folder, client) = Prepare(dataFolder, options);
-        return StartCoreAsync(folder, options, client, kestrel => kestrel.Listen(options.BindAddress, port), reservation: null, acceptAfter: null, cancellation);
+        return StartCoreAsync(folder, options, client, kestrel => kestrel.Listen(options.BindAddress, port), reservation: null, contentWritten: null, cancellation);
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         ClientCredentials client,
         Action<KestrelServerOptions> listen,
         Reservation? reservation,
-        Task? acceptAfter,
+        Task? contentWritten,
         CancellationToken cancellation)
     {
         // The store opens while the web host is set up: the two are most of the start.
@@ -236,11 +236,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             });
 
             var server = await opening;
-            if (acceptAfter != null)
-            {
-                await acceptAfter;
-            }
-
+            server.ContentWritten = contentWritten ?? Task.CompletedTask;
             await app.StartAsync(cancellation);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -335,14 +331,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         private IPEndPoint EndPoint { get; }
 
         /// <summary>
-        /// Starts the server on the held address, taking requests only once <paramref name="acceptAfter"/> has
-        /// ended (what it serves may still be being written). It may be tried again after a failure that came
-        /// before the server began listening, such as a damaged store.
+        /// Starts the server on the held address; its content is served only once <paramref name="contentWritten"/>
+        /// has ended (the files may still be being written), its other routes at once. It may be tried again after
+        /// a failure that came before the server began listening, such as a damaged store.
         /// </summary>
-        public Task<LocalGameServer> StartAsync(Task? acceptAfter = null, CancellationToken cancellation = default)
+        public Task<LocalGameServer> StartAsync(Task? contentWritten = null, CancellationToken cancellation = default)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return StartCoreAsync(_folder, _options, Client, kestrel => kestrel.Listen(EndPoint), this, acceptAfter, cancellation);
+            return StartCoreAsync(_folder, _options, Client, kestrel => kestrel.Listen(EndPoint), this, contentWritten, cancellation);
         }
 
         /// <summary>

@@ -38,6 +38,9 @@ internal sealed class ServerContext
 
     public string ContentFolder { get; }
 
+    /// <summary>Ends once the content folder's files are written: the content route serves none before.</summary>
+    public Task ContentWritten { get; set; } = Task.CompletedTask;
+
     /// <summary>The failed password logins of the last minutes, per account and per address (memory only).</summary>
     public LoginThrottle Logins { get; }
 

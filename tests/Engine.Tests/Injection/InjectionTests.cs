@@ -180,6 +180,24 @@ public sealed class InjectionTests
         Assert.NotNull(((InjectionContext)scene.Context!).Resolve<SceneService>());
     }
 
+    // The game binds its settings-free installers on the pool before its context is made: that must make nothing,
+    // put nothing in the persistent scene, and leave the context made after it as it was.
+    [Fact]
+    public async Task Warming_an_applications_bindings_before_its_context_makes_nothing()
+    {
+        using var host = new HeadlessHost();
+        var made = SceneService.Made;
+
+        await Task.Run(() => InjectionContext.WarmApplicationBindings(host, [new AppInstaller(), new GameSceneInstaller()]));
+
+        Assert.Equal(made, SceneService.Made);
+        Assert.Empty(host.Scenes.PersistentScene.RootObjects);
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller(), new GameSceneInstaller());
+        Assert.Equal(made + 1, SceneService.Made);
+        Assert.Equal("Looper", app.Resolve<Looper>().GameObject.Name);
+        Assert.Same(app.Resolve<ManagerA>(), app.Resolve<ManagerA>().B!.A);
+    }
+
     // A game that quits during the logo lets its context go before the pool has warmed anything: no fault is logged.
     [Fact]
     public async Task Warming_the_bindings_of_a_context_already_let_go_does_nothing()
