@@ -21,9 +21,12 @@ public partial class PlatformServer<TGameData, TPublicData>
         }
 
         var handler = Authorised("GETUSER");
-        var local = ReadLocalUserData(applyToLiveGameData: false, withBucketsJson: false);
         var answer = new ReturnedUserData<TGameData, TPublicData>(_gameDataInstance, userDelegate);
-        answer.SetLocalCacheVersion(local);
+
+        // The device's copy is read on the pool while the request is out (it touches no live data); the answer
+        // waits for it before deciding between the two.
+        var file = LocalUserFileType();
+        answer.SetLocalCacheVersion(Task.Run(() => ReadLocalCopyOrNone(file)));
         answer.LocalCopyIsOwnCache = !restoreBackup;
         handler.PerformGet(answer.PrepareStringResponse, (ProcessDataDelegateString)(response =>
         {
@@ -37,14 +40,36 @@ public partial class PlatformServer<TGameData, TPublicData>
         }));
     }
 
+    // The user load's copy to compare its answer with; none when it does not read (its read logged that and removed
+    // the file), so the answer is compared with no copy rather than the load failing on the device's damage.
+    private ReturnedUserData<TGameData, TPublicData>? ReadLocalCopyOrNone(string? fileType)
+    {
+        try
+        {
+            return ReadLocalUserData(fileType, applyToLiveGameData: false, withBucketsJson: false);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            EngineLog.Error($"[PlatformServer] The device's copy of the user could not be read: {e.GetType().Name}");
+            return null;
+        }
+    }
+
     /// <summary>Reads the user-data cache, or the backup save while a restore is pending; absent when there is none.</summary>
     public ReturnedUserData<TGameData, TPublicData>? GetLocalUserData(bool applyToLiveGameData) =>
         ReadLocalUserData(applyToLiveGameData, withBucketsJson: true);
 
     // The user load's copy to compare its answer with needs no JSON of its buckets: a newer copy is adopted from its text.
-    private ReturnedUserData<TGameData, TPublicData>? ReadLocalUserData(bool applyToLiveGameData, bool withBucketsJson)
+    private ReturnedUserData<TGameData, TPublicData>? ReadLocalUserData(bool applyToLiveGameData, bool withBucketsJson) =>
+        ReadLocalUserData(LocalUserFileType(), applyToLiveGameData, withBucketsJson);
+
+    private ReturnedUserData<TGameData, TPublicData>? ReadLocalUserData(string? fileType, bool applyToLiveGameData, bool withBucketsJson)
     {
-        if (ReadLocalUserText() is not { } text)
+        if (ReadLocalUserText(fileType) is not { } text)
         {
             return null;
         }
@@ -58,26 +83,14 @@ public partial class PlatformServer<TGameData, TPublicData>
 
     /// <summary>The user id of the user-data cache (or of the backup save while a restore is pending), read without the save it holds; absent when there is none.</summary>
     private string? ReadLocalUserId() =>
-        ReadLocalUserText() is { } text ? ReturnedUserData<TGameData, TPublicData>.ReadUserId(text) : null;
+        ReadLocalUserText(LocalUserFileType()) is { } text ? ReturnedUserData<TGameData, TPublicData>.ReadUserId(text) : null;
 
-    private static string? ReadLocalUserText()
-    {
-        string fileType;
-        if (ServerConstants.FORCE_LOAD_LOCAL)
-        {
-            fileType = "BACKUP_SAVE";
-        }
-        else if (IsFilePresent("USER_DATA"))
-        {
-            fileType = "USER_DATA";
-        }
-        else
-        {
-            return null;
-        }
+    // Which cache holds the local user: the backup save while a restore is pending, else the user-data cache; none when it is not there.
+    private static string? LocalUserFileType() =>
+        ServerConstants.FORCE_LOAD_LOCAL ? "BACKUP_SAVE" : IsFilePresent("USER_DATA") ? "USER_DATA" : null;
 
-        return new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]);
-    }
+    private static string? ReadLocalUserText(string? fileType) =>
+        fileType == null ? null : new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Deserialise(Constants.CacheFileNames[fileType]);
 
     /// <summary>Writes the save object to JSON (non-finite numbers as their default) and saves it.</summary>
     public void SaveUser(User? user, UserGame<TPublicData>? userGame, TGameData? userGameBuckets, bool returnUser, ProcessUserDataDelegate<TGameData, TPublicData> userDelegate)

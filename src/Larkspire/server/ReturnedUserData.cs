@@ -44,7 +44,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     [JsonIgnore]
     public bool _hasSerializationError;
 
-    private ReturnedUserData<TGameData, TPublicData>? _localCacheVersion;
+    private Task<ReturnedUserData<TGameData, TPublicData>?> _localCacheVersion = Task.FromResult<ReturnedUserData<TGameData, TPublicData>?>(null);
 
     // What the answer's reading off the loop found, and whether it wrote the cache there.
     private (JObject? Root, ReturnedUserData<TGameData, TPublicData>? Probe, string? Broken)? _read;
@@ -89,7 +89,13 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         set => userGameBuckets = value;
     }
 
-    public void SetLocalCacheVersion(ReturnedUserData<TGameData, TPublicData>? v) => _localCacheVersion = v;
+    public void SetLocalCacheVersion(ReturnedUserData<TGameData, TPublicData>? v) => _localCacheVersion = Task.FromResult(v);
+
+    /// <summary>
+    /// The device's copy still being read (off the loop, while the request is out): the answer's reading waits
+    /// for it before it decides between the two, and before it writes the cache the copy is read from.
+    /// </summary>
+    internal void SetLocalCacheVersion(Task<ReturnedUserData<TGameData, TPublicData>?> reading) => _localCacheVersion = reading ?? throw new ArgumentNullException(nameof(reading));
 
     /// <summary>
     /// The local copy is the device's own user-data cache, whose buckets win under an equal sequence; not so
@@ -372,7 +378,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
         }
     }
 
-    private ReturnedUserData<TGameData, TPublicData>? LocalCopy => _localCacheVersion is { userGame: not null } copy ? copy : null;
+    private ReturnedUserData<TGameData, TPublicData>? LocalCopy => _localCacheVersion.GetAwaiter().GetResult() is { userGame: not null } copy ? copy : null;
 
     // Reads only the answer and the device's copy, so it may run off the loop.
     private Outcome Decide(JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
