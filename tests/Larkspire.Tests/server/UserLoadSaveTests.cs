@@ -250,6 +250,27 @@ public sealed class UserLoadSaveTests
         Assert.Equal(3, session.Server.Control.GetGame(session.UserId)!.SaveSeq);
     }
 
+    // The device's copy is read beside the request: one that does not read is removed by its read, and the load
+    // takes the server's save as it would with no copy, rather than failing on the device's damage.
+    [Fact]
+    public async Task An_online_load_over_a_damaged_local_copy_takes_the_servers_save_into_the_live_data_and_the_cache()
+    {
+        using var host = new HeadlessHost();
+        await using var session = await ServerSession.StartAsync();
+        var live = new TwoBucketData();
+        var client = Client(session, live);
+        var loaded = await Load(client);
+        await Save(client, loaded.user, loaded.userGame, """{"coins":12,"birds":["server"]}""");
+        File.WriteAllText(ServerConstants.cachedDataPath + Constants.CacheFileNames["USER_DATA"], "damaged");
+        live.coins = 0;
+
+        var answer = await Load(client);
+
+        Assert.False(answer.HasErrors(), answer.DebugErrorInformation);
+        Assert.Equal((12, "server"), (live.coins, Assert.Single(live.birds)));
+        Assert.Equal(12, (int)Cached("USER_DATA")["userGameBucket"]!["coins"]!);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(true, true)]
