@@ -203,9 +203,7 @@ public static class GameBoot
 
             // The installers that read no settings are bound once ahead, beside the settings' reading: the context's
             // build, which waits for the settings, then finds the types of their bindings made.
-            Installer[] ahead = connectServer
-                ? [new Gatekey.GatekeyGlobalInstaller(), new SpriglyGamePlatform.SpriglyGlobalInstaller(), new GameServerInstaller(NoConnection), new SpriglyGamePlatform.LarkspireDLCInstaller()]
-                : [new Gatekey.GatekeyGlobalInstaller(), new SpriglyGamePlatform.SpriglyGlobalInstaller(), new SpriglyGamePlatform.LarkspireDLCInstaller()];
+            Installer[] ahead = [new Gatekey.GatekeyGlobalInstaller(), new SpriglyGamePlatform.SpriglyGlobalInstaller(), new SpriglyGamePlatform.LarkspireDLCInstaller(), .. connectServer ? [new GameServerInstaller(NoConnection)] : Array.Empty<Installer>()];
             Task.Run(() => InjectionContext.WarmApplicationBindings(host, ahead)).Forget();
             if (connectServer && options.ServerUrl == null && !options.Offline)
             {
