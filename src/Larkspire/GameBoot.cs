@@ -174,9 +174,6 @@ public static class GameBoot
             // Made on the pool: reading the content folder's list would hold back the window's opening.
             var catalogue = Task.Run(() => platform.Catalogue);
 
-            // The first scene's label measures its text with the font files' metrics.
-            Task.Run(Larkspire.Engine.UI.FontFamily.WarmDefault).Forget();
-
             // Whichever folder it is becomes the host's as the application context is made.
             var folder = storage ?? (options.DataFolder != null ? new PersistentStorage(options.DataFolder) : platform.PersistentData);
             var pictures = Task.Run(async () =>

@@ -47,19 +47,6 @@ public sealed class FontFamily
         }
     }
 
-    /// <summary>
-    /// Loads the game's faces and reads their metrics now (both once per process): a start does it off the loop,
-    /// before its first label is laid out.
-    /// </summary>
-    public static void WarmDefault()
-    {
-        var faces = Default;
-        foreach (var font in new[] { faces.Regular, faces.Bold, faces.Italic, faces.BoldItalic })
-        {
-            _ = font.Metrics;
-        }
-    }
-
     public Font Face(bool bold, bool italic) => (bold, italic) switch
     {
         (true, true) => BoldItalic,
