@@ -50,9 +50,9 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     private (JObject? Root, ReturnedUserData<TGameData, TPublicData>? Probe, string? Broken)? _read;
     private bool _cachedAhead;
 
-    // What the decision off the loop found, with what it read: the loop takes it while those are the same, rather
-    // than reading the device's copy again.
-    private (JObject Root, ReturnedUserData<TGameData, TPublicData>? Local, string? LocalText, uint? LocalSeq, bool OwnCache, uint ServerSeq, Outcome Outcome)? _decided;
+    // What the decision off the loop found for the answer and the copy it read (neither changes once read): the
+    // loop takes it for the same two, rather than reading the device's copy again.
+    private (JObject Root, ReturnedUserData<TGameData, TPublicData>? Local, bool OwnCache, Outcome Outcome)? _decided;
 
     private enum Outcome
     {
@@ -383,9 +383,8 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
     // Reads only the answer and the device's copy, so it may run off the loop.
     private Outcome Decide(JObject root, uint serverSeq, ReturnedUserData<TGameData, TPublicData>? local)
     {
-        var (localText, localSeq, ownCache) = (local?.rawResponseJson, local?.userGame?.save_seq, LocalCopyIsOwnCache);
-        if (_decided is { } known && ReferenceEquals(known.Root, root) && ReferenceEquals(known.Local, local) && ReferenceEquals(known.LocalText, localText)
-            && known.LocalSeq == localSeq && known.OwnCache == ownCache && known.ServerSeq == serverSeq)
+        var ownCache = LocalCopyIsOwnCache;
+        if (_decided is { } known && ReferenceEquals(known.Root, root) && ReferenceEquals(known.Local, local) && known.OwnCache == ownCache)
         {
             return known.Outcome;
         }
@@ -403,7 +402,7 @@ public class ReturnedUserData<TGameData, TPublicData> : ReturnedData
                 : Outcome.Taken;
         }
 
-        _decided = (root, local, localText, localSeq, ownCache, serverSeq, outcome);
+        _decided = (root, local, ownCache, outcome);
         return outcome;
     }
 
