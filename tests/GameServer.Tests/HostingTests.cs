@@ -126,6 +126,12 @@ public sealed class HostingTests
         Assert.Equal(0, server.Server.Requests.Count(RouteNames.Settings));
     }
 
+    [Fact]
+    public void The_routing_warm_up_finds_its_requests_route_without_a_host()
+    {
+        Assert.True(LocalGameServer.WarmRoutingCode());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -22,6 +22,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(10);
 
+    // Once a process: the first server start makes the routing code ready beside its host's build.
+    private static int _routingCodeWarmed;
+
     /// <summary>Answers "Healthy" while the database answers, for a service manager or a load balancer.</summary>
     public const string HealthPath = "/healthz";
 
@@ -125,6 +128,42 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.UseRouting();
     }
 
+    /// <summary>
+    /// Matches one request against routes of the shapes a server maps (a group of plain names, parameters,
+    /// methods), with no host: the code that makes routing tables is made ready while a server starts, so its
+    /// first request, which makes its tables, does not make that code too. True when the request found its route.
+    /// </summary>
+    internal static bool WarmRoutingCode()
+    {
+        using var diagnostics = new System.Diagnostics.DiagnosticListener(nameof(WarmRoutingCode));
+        var services = new ServiceCollection().AddLogging().AddRoutingCore().AddSingleton(diagnostics);
+        using var provider = services.BuildServiceProvider();
+        var app = new ApplicationBuilder(provider);
+        app.UseRouting();
+        app.UseEndpoints(routes =>
+        {
+            static Task Found(HttpContext context)
+            {
+                context.Response.StatusCode = StatusCodes.Status204NoContent;
+                return Task.CompletedTask;
+            }
+
+            var group = routes.MapGroup("/warm/{api}");
+            for (var i = 0; i < 16; i++)
+            {
+                group.MapMethods("/route" + i, [i % 2 == 0 ? HttpMethods.Get : HttpMethods.Post], Found);
+            }
+
+            group.MapMethods("/route0/{file}", [HttpMethods.Get], Found);
+            routes.MapMethods("/files/{version}/{file}", [HttpMethods.Get], Found);
+        });
+        var context = new DefaultHttpContext { RequestServices = provider };
+        context.Request.Method = HttpMethods.Get;
+        context.Request.Path = "/warm/api/route4";
+        app.Build()(context).GetAwaiter().GetResult();
+        return context.Response.StatusCode == StatusCodes.Status204NoContent;
+    }
+
     /// <summary>Makes the store's driver ready on the pool, beside <see cref="WarmHostCode"/>, before a server opens its store.</summary>
     public static void WarmStoreCode() => Database.WarmDriver();
 
@@ -196,6 +235,23 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddHostedService(services => new ErrorLogPruner(services.GetRequiredService<ServerContext>(), services.GetRequiredService<ILogger<ErrorLogPruner>>()));
 
             app = builder.Build();
+
+            // The routing code is made ready while the routes are mapped and the store opens: the request below then
+            // only builds the tables (about half its time before).
+            if (Interlocked.Exchange(ref _routingCodeWarmed, 1) == 0)
+            {
+                _ = Task.Run(() =>
+                {
+                    try
+                    {
+                        WarmRoutingCode();
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // Only a warm-up: the first request makes what this did not, and meets any failure where it is reported.
+                    }
+                });
+            }
 
             // The first request waits while the routing tables and the request pipeline are made: a settings request
             // of the server's own runs through the pipeline in the process as soon as it is built, beside Kestrel's

@@ -124,6 +124,29 @@ public partial class LocalisationProvider : ILocalisationProvider
         OnCoreLocalisationReady?.Invoke();
     }
 
+    /// <summary>
+    /// Parses the fallback language's core sheets, which every start loads, into the sheets kept parsed: called on
+    /// the pool before the first scene needs them, so their load on the loop finds them parsed. A sheet that does
+    /// not read is left to that load, which reports it.
+    /// </summary>
+    public static void ReadFallbackSheetsAhead()
+    {
+        foreach (var format in (string[])[CoreSheetFormat, GameCoreSheetFormat])
+        {
+            try
+            {
+                if (ReadResource(string.Format(format, FallbackLanguage))?.Text is { Length: > 0 } text)
+                {
+                    ParseSheet(text);
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Read again, and reported, where the sheet is loaded.
+            }
+        }
+    }
+
     public async Task LoadLanguageStrings(CancellationToken cancellationToken, bool force)
     {
         if (!force && _customStringsLoaded)
