@@ -50,26 +50,27 @@ public static class GameScene
 
     /// <summary>
     /// The pictures the scene's start asks of the art library on the loop, besides the map's atlases: the HUD's
-    /// panels, badges and bottom-row icons, the loading cover, and the garden pieces its templates show, with the
-    /// shadow under them.
+    /// panels, badges and bottom-row icons, the loading cover, the guidance panel's pointers and owls, and the garden
+    /// pieces its templates show, with the shadow under them and the incubator's glow.
     /// </summary>
     public static readonly IReadOnlyList<string> Pictures =
     [
         "splash_backing", "ui_panel", "ui_panel_fancy", "ui_button", "ui_button_light", "ui_pill", "ui_badge", "ui_knob", "Clear",
         "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor", "icon_settings", "icon_shelf", "icon_time",
-        "flower", "bush", "leaf", "cloud", GroundShadow.Picture,
+        GuidancePanel.TapSprite, GuidancePanel.DragSprite, GuidancePanel.RoutineSprite, GuidancePanel.ArrowSprite, .. GuidancePanel.OwlSprites,
+        "flower", "bush", "leaf", "cloud", GroundShadow.Picture, "ui_reticle",
     ];
 
     /// <summary>
     /// Binds the game scene's own installers in <paramref name="context"/> once, off the loop (see
-    /// <see cref="InjectionContext.WarmBindings"/>), and beside that draws its <see cref="Pictures"/> on the pool:
-    /// the scene's first load then finds their constructors made and its pictures drawn.
+    /// <see cref="InjectionContext.WarmBindings"/>), and beside that draws its <see cref="Pictures"/> on the pool and
+    /// puts them on their atlas pages: the scene's first load then finds their constructors made and its sprites made.
     /// </summary>
     public static Task WarmInjectionAsync(InjectionContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var art = context.Host.Render.Art;
-        return Task.WhenAll(Task.Run(() => context.WarmBindings([.. Installers(), new GameSceneHud.ServicesInstaller()])), Task.Run(() => art.DrawAhead(Pictures)));
+        return Task.WhenAll(Task.Run(() => context.WarmBindings([.. Installers(), new GameSceneHud.ServicesInstaller()])), Task.Run(() => art.PlaceAhead(Pictures)));
     }
 
     // The installers the scene's context is made from, besides the camera rig's input.

@@ -239,6 +239,28 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_placed_ahead_off_the_loop_are_sprites_at_once_for_the_loop_and_names_without_art_are_left_to_their_asker()
+    {
+        static ArtDescriptor Square(string name) =>
+            new ArtDescriptor(name, 20, 20).Add(new RectangleShape { Size = new Vector2(20f), Fill = ArtPaint.Solid(Color.FromHex("#996633")) });
+        using var log = new ThreadLog();
+        using var library = new ArtLibrary([Square("a"), Square("b"), Square("later")]);
+
+        var placing = new Thread(() => library.PlaceAhead(["a", "b", "nope"]));
+        placing.Start();
+        placing.Join();
+
+        Assert.True(library.TryGetSprite("a", out var a));
+        Assert.True(library.TryGetSprite("b", out var b));
+        Assert.False(library.TryGetSprite("later", out _));
+        Assert.Same(a.Texture, b.Texture);
+        Assert.Equal(new Color32(0x99, 0x66, 0x33), b.Texture.Image.GetPixel(b.Rect.X + 10, b.Rect.Y + 10));
+        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Equal("nope", library.GetSprite("nope").PlaceholderLabel);
+        Assert.Single(log.At(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_sprite_asked_for_without_waiting_is_painted_on_the_pool_and_taken_once_there_with_missing_and_broken_art_told_once()
     {
         static ArtDescriptor Square(string name) =>

@@ -437,6 +437,31 @@ public sealed class ArtLibrary : IDisposable
         Parallel.ForEach(names, name => DrawAhead(name, ArtRasterizer.AllButOne));
     }
 
+    /// <summary>
+    /// As <see cref="DrawAhead(IEnumerable{string})"/>, and puts each picture onto its atlas page too, on the calling
+    /// thread: the scene's first ask of each then finds its sprite made, with no pixels copied on the loop. Names
+    /// without art are left for their asker.
+    /// </summary>
+    public void PlaceAhead(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        string[] all = [.. names];
+        DrawAhead(all);
+        foreach (var name in all)
+        {
+            bool known;
+            lock (_gate)
+            {
+                known = _descriptors.ContainsKey(name);
+            }
+
+            if (known)
+            {
+                _ = GetSprite(name);
+            }
+        }
+    }
+
     // How many pool threads fill atlases, or read descriptors, at a time: half the cores, as the start has the window and the server beside it.
     private static int SideBySide => ArtRasterizer.SideBySide;
 
