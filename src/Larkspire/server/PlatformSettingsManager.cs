@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Larkspire.Engine;
 using Larkspire.Engine.Platform;
@@ -17,11 +18,12 @@ public sealed class PlatformSettingsManager
 
     private const float NoAnalyticsLimit = 9_999_999f;
 
-    // Exact names only; fields, because the document's keys are the record's field names.
+    // Exact names only; fields, because the document's keys are the record's field names. The records' members
+    // are the build's own code rather than found by reflection at the first read, whose making cost tens of ms.
     private static readonly JsonSerializerOptions ReaderOptions = new()
     {
         IncludeFields = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepMadeRecordsOnNull } },
+        TypeInfoResolver = PlatformSettingsJson.Default.WithAddedModifier(KeepMadeRecordsOnNull),
     };
 
     private readonly RuntimePlatform _platform;
@@ -239,3 +241,7 @@ public sealed class PlatformSettingsManager
     private T ByStore<T>(T amazon, T android, T ios)
         => _isAmazonBuild ? amazon : _platform == RuntimePlatform.Android ? android : ios;
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(PlatformSettingsData))]
+internal sealed partial class PlatformSettingsJson : JsonSerializerContext;

@@ -32,12 +32,41 @@ internal static class SourceTypeUses
 
     private static readonly Lazy<IReadOnlyList<MetadataReference>> LoadedReferences = new(ReferencesBesides);
 
+    // A JSON serializer context's members are written by the JSON source generator, which the scan runs none of:
+    // each one gets the members the generator would give it (in a tree of no file, so it names no folder).
+    private static IEnumerable<SyntaxTree> JsonContextStandIns(IEnumerable<SyntaxTree> trees, CSharpParseOptions options)
+    {
+        foreach (var tree in trees.ToList())
+        {
+            foreach (var context in tree.GetRoot().DescendantNodes().OfType<ClassDeclarationSyntax>()
+                .Where(c => c.BaseList?.Types.Any(t => t.Type.ToString() == "JsonSerializerContext") == true))
+            {
+                var name = context.Identifier.Text;
+                var space = context.Ancestors().OfType<BaseNamespaceDeclarationSyntax>().FirstOrDefault()?.Name.ToString();
+                yield return CSharpSyntaxTree.ParseText(
+                    $$"""
+                    {{(space != null ? $"namespace {space};" : "")}}
+                    partial class {{name}}
+                    {
+                        public {{name}}() : base(null) { }
+                        public static {{name}} Default => null!;
+                        protected override System.Text.Json.JsonSerializerOptions? GeneratedSerializerOptions => null;
+                        public override System.Text.Json.Serialization.Metadata.JsonTypeInfo? GetTypeInfo(System.Type type) => null;
+                    }
+                    """,
+                    options,
+                    "");
+            }
+        }
+    }
+
     /// <summary>The uses between files, and the compile errors: any error may hide a use, so callers check there are none.</summary>
     public static (IReadOnlyList<TypeUse> Uses, IReadOnlyList<string> Errors) Collect(IReadOnlyDictionary<string, string> files)
     {
         var options = new CSharpParseOptions(LanguageVersion.Latest, DocumentationMode.None);
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Value, options, f.Key)).ToList();
         trees.Add(CSharpSyntaxTree.ParseText(ImplicitUsings, options, ""));
+        trees.AddRange(JsonContextStandIns(trees, options));
         var compilation = CSharpCompilation.Create(
             "LayerScan",
             trees,
