@@ -1,3 +1,4 @@
+using Larkspire.Engine;
 using Newtonsoft.Json;
 
 namespace Hubwire;
@@ -64,7 +65,7 @@ public class LoginData : ReturnedData
         {
             if (cacheFileName != null)
             {
-                LoginCache.Write(body, cacheFileName);
+                LoginCache.Write(body, cacheFileName).Forget();
             }
 
             PopulateFrom(body);

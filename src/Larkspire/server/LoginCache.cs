@@ -23,26 +23,17 @@ internal static class LoginCache
         set => Current.Value.Store = value;
     }
 
-    public static bool Write(string body, string fileName)
+    /// <summary>
+    /// Writes the login answer to its cache file, its tokens to the store first, on the pool after the cache writes
+    /// already begun: the loop goes on with the login meanwhile. The file's reads and deletes, and so the offline
+    /// login's tokens, and <see cref="Forget"/> wait for it. The task ends with whether the file was written
+    /// (a failure is logged).
+    /// </summary>
+    public static Task<bool> Write(string body, string fileName)
     {
-        JObject root;
-        try
-        {
-            root = JObject.Parse(body);
-        }
-        catch (JsonException)
-        {
-            return new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(body, fileName);
-        }
-
-        Take(root, "access_token", GameToken);
-        if (root["userAccount"] is JObject account)
-        {
-            Take(account, "access_token", AccountAccessToken);
-            Take(account, "refresh_token", AccountRefreshToken);
-        }
-
-        return new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Serialise(root.ToString(Formatting.None), fileName);
+        var store = Store;
+        var target = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(fileName);
+        return ReturnedDataSerialiser.AfterEarlierWrites(target, () => ReturnedDataSerialiser.Report(target, target.Write(WithoutTokens(body, store))));
     }
 
     /// <summary>The cached text with its tokens put back.</summary>
@@ -71,16 +62,41 @@ internal static class LoginCache
 
     public static void Forget()
     {
+        // A login's write still under way would put its tokens back after these deletes.
+        ReturnedDataSerialiser.WaitForWrites(ReturnedDataSerialiser.DataFolder + Constants.CacheFileNames["LOGIN_DATA"]);
         Store.Delete(GameToken);
         Store.Delete(AccountAccessToken);
         Store.Delete(AccountRefreshToken);
     }
 
-    private static void Take(JObject owner, string member, string key)
+    // The text the cache file holds: the answer with its tokens moved to the store (as it is, when it is not JSON).
+    private static string WithoutTokens(string body, ICredentialStore store)
+    {
+        JObject root;
+        try
+        {
+            root = JObject.Parse(body);
+        }
+        catch (JsonException)
+        {
+            return body;
+        }
+
+        Take(store, root, "access_token", GameToken);
+        if (root["userAccount"] is JObject account)
+        {
+            Take(store, account, "access_token", AccountAccessToken);
+            Take(store, account, "refresh_token", AccountRefreshToken);
+        }
+
+        return root.ToString(Formatting.None);
+    }
+
+    private static void Take(ICredentialStore store, JObject owner, string member, string key)
     {
         if (owner[member] is JValue { Type: JTokenType.String } value)
         {
-            if (!Store.Set(key, (string)value!))
+            if (!store.Set(key, (string)value!))
             {
                 EngineLog.Warning("[LoginCache] A token could not be stored; the offline login will lack it.");
             }

@@ -18,6 +18,10 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
     // leftovers of writes.
     private static readonly Dictionary<string, Known> KnownFiles = new(StringComparer.Ordinal);
 
+    // One change at a time: the login's tokens are stored off the loop, and each change rewrites the whole file
+    // from what it read, so two at once would lose one.
+    private static readonly object WriteGate = new();
+
     private readonly Func<string> _folder;
 
     public OwnerOnlyFileCredentialStore(Func<string>? folder = null) => _folder = folder ?? (() => ServerConstants.cachedDataPath);
@@ -29,22 +33,28 @@ public sealed class OwnerOnlyFileCredentialStore : ICredentialStore
     /// <summary>Stores the value; a file that already holds it is not rewritten (the account record stores its tokens at every rewrite).</summary>
     public bool Set(string key, string value)
     {
-        var all = Load();
-        if (all.TryGetValue(key, out var stored) && stored == value)
+        lock (WriteGate)
         {
-            return true;
-        }
+            var all = Load();
+            if (all.TryGetValue(key, out var stored) && stored == value)
+            {
+                return true;
+            }
 
-        all[key] = value;
-        return Save(all);
+            all[key] = value;
+            return Save(all);
+        }
     }
 
     public void Delete(string key)
     {
-        var all = Load();
-        if (all.Remove(key))
+        lock (WriteGate)
         {
-            Save(all);
+            var all = Load();
+            if (all.Remove(key))
+            {
+                Save(all);
+            }
         }
     }
 

@@ -92,4 +92,29 @@ public sealed class CredentialStoreTests
         Assert.Equal("acc-3", new OwnerOnlyFileCredentialStore(() => folder).Get("access_token"));
         Assert.Contains("acc-3", File.ReadAllText(file), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Changes_made_from_several_threads_at_once_all_land_and_a_logout_after_a_login_leaves_no_token()
+    {
+        using var host = new HeadlessHost();
+        var folder = ServerStatics.Reset();
+        var store = new OwnerOnlyFileCredentialStore(() => folder);
+        var writers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                Assert.True(store.Set($"key-{t}-{i}", "value"));
+            }
+        })).ToList();
+        writers.ForEach(w => w.Start());
+        writers.ForEach(w => w.Join());
+        Assert.All(Enumerable.Range(0, 20), n => Assert.Equal("value", new OwnerOnlyFileCredentialStore(() => folder).Get($"key-{n / 5}-{n % 5}")));
+
+        // The login's write runs off the loop; a logout straight after it must not see its tokens come back.
+        LoginCache.Store = store;
+        var written = LoginCache.Write("""{"errors":[],"userAccount":{"account_type":6},"access_token":"game-token"}""", Constants.CacheFileNames["LOGIN_DATA"]);
+        LoginCache.Forget();
+        Assert.True(written.IsCompleted);
+        Assert.Null(new OwnerOnlyFileCredentialStore(() => folder).Get("login.access_token"));
+    }
 }

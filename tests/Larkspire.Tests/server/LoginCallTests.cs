@@ -8,7 +8,13 @@ public sealed class LoginCallTests
     private static Task<LoginData> Login(ServerSession session, string userId) =>
         ServerSession.Answer<LoginData>(done => session.Client.Login(ServerSession.DeviceId, userId, null, 6, null, null, null, d => done(d)));
 
-    private static bool Cached(string fileType) => File.Exists(ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType]);
+    // The cache files are written off the loop: what is looked at is what their writes begun so far leave.
+    private static bool Cached(string fileType)
+    {
+        var path = ServerConstants.cachedDataPath + Constants.CacheFileNames[fileType];
+        ReturnedDataSerialiser.WaitForWrites(path);
+        return File.Exists(path);
+    }
 
     [Theory]
     [InlineData(ServerSession.GuestId, true)]
@@ -53,7 +59,7 @@ public sealed class LoginCallTests
         await using var session = await ServerSession.StartAsync();
         if (cachedType is { } type)
         {
-            LoginCache.Write($$"""{"errors":[],"userAccount":{"user_id":"u1","account_type":{{type}}},"access_token":"tok"}""", Constants.CacheFileNames["LOGIN_DATA"]);
+            await LoginCache.Write($$"""{"errors":[],"userAccount":{"user_id":"u1","account_type":{{type}}},"access_token":"tok"}""", Constants.CacheFileNames["LOGIN_DATA"]);
         }
 
         session.Reachable = false;
