@@ -444,6 +444,9 @@ public static class GameBoot
                 // The login's graph first: its scene comes next after the splash's.
                 Gatekey.LoginCoreView.ReadShippedGraphAhead(host);
 
+                // The splash's start reads the device's account record: it is read on the pool meanwhile.
+                context.Resolve<Hubwire.IAccountProvider>().ReadLocalSaveAhead().Forget();
+
                 // The engine start's first steps (the kept view, the device settings, the core texts) run on the
                 // loop between the logo's frames; the splash's start then finds them done.
                 context.Resolve<Keelbase.FoundationCore>().InitialiseAhead();

@@ -26,6 +26,7 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     private bool _accountSelected;
     private bool _guestRefused;
     private readonly AccountFileWriter _files = new();
+    private Task<ReadAheadText<UserData<TPublicData>>?>? _readAhead;
 
     public AccountProvider(ICredentialStore credentials, Preferences preferences)
     {
@@ -191,6 +192,14 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
             _guestRefused = true;
             _accountSelected = false;
         }
+    }
+
+    public Task ReadLocalSaveAhead()
+    {
+        var file = AccountFile;
+        var reading = Task.Run(() => file.ReadAhead<UserData<TPublicData>>(TryReadRecord));
+        _readAhead = reading;
+        return reading;
     }
 
     public bool LoadLocalSave()
@@ -499,8 +508,11 @@ public class AccountProvider<TGameData, TPublicData> : IAccountProvider, IAccoun
     {
         _files.WaitForWrites(Timeout.InfiniteTimeSpan);
 
+        // The copy read ahead serves one read, and only while the file is the one it came from.
+        var ahead = Interlocked.Exchange(ref _readAhead, null) is { } reading ? reading.GetAwaiter().GetResult() : null;
+
         // A file with its tokens still in it gets its copy at the rewrite that moves them out.
-        return AccountFile.TryRead<UserData<TPublicData>>(TryReadRecord, out var record, out _, r => r.userAccount.access_token == null && r.userAccount.refresh_token == null)
+        return AccountFile.TryRead<UserData<TPublicData>>(TryReadRecord, out var record, out _, r => r.userAccount.access_token == null && r.userAccount.refresh_token == null, ahead)
             ? record
             : null;
     }

@@ -62,6 +62,12 @@ public interface IAccountProvider
     /// <summary>Marks the local guest account as refused by the server; nothing for another kind of account or a guest never logged in.</summary>
     void RefuseLocalGuest();
 
+    /// <summary>
+    /// Reads the local account record on the pool, for <see cref="LoadLocalSave"/> to take if the file is unchanged
+    /// by then; the task ends once it is read (or found unreadable, which the load then reports).
+    /// </summary>
+    Task ReadLocalSaveAhead();
+
     bool LoadLocalSave();
 
     void SetAccount();

@@ -40,13 +40,13 @@ internal sealed class LastGoodFile
     /// also becomes the copy when the two differ (by default it does). <paramref name="damaged"/> is true when
     /// a file was found but nothing could be read from it or its copy: what it held is lost.
     /// </summary>
-    public bool TryRead<T>(Reader<T> reader, out T value, out bool damaged, Func<T, bool>? copyFrom = null)
+    public bool TryRead<T>(Reader<T> reader, out T value, out bool damaged, Func<T, bool>? copyFrom = null, ReadAheadText<T>? ahead = null)
     {
         damaged = false;
         FinishInterruptedWrites(reader);
         if (File.Exists(Path))
         {
-            if (TryTake(Path, reader, out var text, out value))
+            if (ahead is { } taken && ReturnedDataSerialiser.FileStamp.Of(Path) == taken.Stamp ? Take(taken, out var text, out value) : TryTake(Path, reader, out text, out value))
             {
                 if ((copyFrom?.Invoke(value) ?? true) && ReadTextOrNull(CopyPath) != text)
                 {
@@ -129,6 +129,36 @@ internal sealed class LastGoodFile
         }
     }
 
+    /// <summary>
+    /// The file's text and what the reader takes from it, read anywhere (on the pool) for a <see cref="TryRead{T}"/>
+    /// that follows: it is taken there only if the file is still the one read. Nothing is logged, kept aside or
+    /// written here; none when the file is not there, does not read or changed while being read.
+    /// </summary>
+    public ReadAheadText<T>? ReadAhead<T>(Reader<T> reader)
+    {
+        try
+        {
+            if (ReturnedDataSerialiser.FileStamp.Of(Path) is not { } stamp)
+            {
+                return null;
+            }
+
+            var text = File.ReadAllText(Path);
+            return reader(text, out var value, out _) && ReturnedDataSerialiser.FileStamp.Of(Path) == stamp ? new ReadAheadText<T>(text, value, stamp) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Read again where it is taken, which reports it.
+            return null;
+        }
+    }
+
+    private static bool Take<T>(ReadAheadText<T> taken, out string text, out T value)
+    {
+        (text, value) = (taken.Text, taken.Value);
+        return true;
+    }
+
     private bool TryTake<T>(string path, Reader<T> reader, out string text, out T value)
     {
         value = default!;
@@ -177,3 +207,6 @@ internal sealed class LastGoodFile
         }
     }
 }
+
+/// <summary>A file's text read ahead, what its reader took from it, and the file's stamp when it was read.</summary>
+internal sealed record ReadAheadText<T>(string Text, T Value, ReturnedDataSerialiser.FileStamp Stamp);

@@ -68,6 +68,38 @@ public sealed class AccountProviderTests
         Assert.Equal((string)account["account_id"]!, next.GetLocalSaveAccountID());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_account_record_read_ahead_is_taken_only_while_the_file_is_the_one_read(bool replacedMeanwhile)
+    {
+        using var f = new Fixture();
+        var first = f.NewProvider();
+        first.CreateNewGuestAccount();
+        first.SetLocalSaveUserGameID(42);
+
+        var next = f.NewProvider();
+        await next.ReadLocalSaveAhead();
+        if (replacedMeanwhile)
+        {
+            // Another writer of the same account: its record, not the one read ahead, is the one loaded.
+            var other = f.NewProvider();
+            Assert.True(other.LoadLocalSave());
+            other.SetLocalSaveUserGameID(4242);
+        }
+
+        Assert.True(next.LoadLocalSave());
+        Assert.Equal(replacedMeanwhile ? 4242u : 42u, next.GetLocalSaveUserGameID());
+
+        // A read ahead serves one load: the next reads the file as it is then.
+        var writer = f.NewProvider();
+        Assert.True(writer.LoadLocalSave());
+        writer.SetLocalSaveUserGameID(7);
+        var again = f.NewProvider();
+        Assert.True(again.LoadLocalSave());
+        Assert.Equal(7u, again.GetLocalSaveUserGameID());
+    }
+
     [Fact]
     public void Tokens_stay_out_of_the_account_file_and_come_back_from_the_credential_store()
     {
