@@ -46,7 +46,18 @@ internal sealed class LastGoodFile
         FinishInterruptedWrites(reader);
         if (File.Exists(Path))
         {
-            if (ahead is { } taken && ReturnedDataSerialiser.FileStamp.Of(Path) == taken.Stamp ? Take(taken, out var text, out value) : TryTake(Path, reader, out text, out value))
+            string text;
+            var took = ahead != null && ReturnedDataSerialiser.FileStamp.Of(Path) == ahead.Stamp;
+            if (took)
+            {
+                (text, value) = (ahead!.Text, ahead.Value);
+            }
+            else
+            {
+                took = TryTake(Path, reader, out text, out value);
+            }
+
+            if (took)
             {
                 if ((copyFrom?.Invoke(value) ?? true) && ReadTextOrNull(CopyPath) != text)
                 {
@@ -151,12 +162,6 @@ internal sealed class LastGoodFile
             // Read again where it is taken, which reports it.
             return null;
         }
-    }
-
-    private static bool Take<T>(ReadAheadText<T> taken, out string text, out T value)
-    {
-        (text, value) = (taken.Text, taken.Value);
-        return true;
     }
 
     private bool TryTake<T>(string path, Reader<T> reader, out string text, out T value)

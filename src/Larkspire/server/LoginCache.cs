@@ -32,8 +32,7 @@ internal static class LoginCache
     public static Task<bool> Write(string body, string fileName)
     {
         var store = Store;
-        var target = new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).Target(fileName);
-        return ReturnedDataSerialiser.AfterEarlierWrites(target, () => ReturnedDataSerialiser.Report(target, target.Write(WithoutTokens(body, store))));
+        return new ReturnedDataSerialiser(Constants.ENCRYPT_CACHE).SerialiseBehind(() => WithoutTokens(body, store), fileName);
     }
 
     /// <summary>The cached text with its tokens put back.</summary>

@@ -67,10 +67,14 @@ public sealed class ReturnedDataSerialiser
     /// begun, and the host's reads, existence tests, deletes and writes of the file wait for it. A failure is
     /// logged when it happens; the task ends with whether the file was written.
     /// </summary>
-    public Task<bool> SerialiseBehind(string saveme, string fileName)
+    public Task<bool> SerialiseBehind(string saveme, string fileName) => SerialiseBehind(() => saveme, fileName);
+
+    /// <summary>As <see cref="SerialiseBehind(string, string)"/>, with the text made by <paramref name="make"/> in the write itself, off the caller.</summary>
+    public Task<bool> SerialiseBehind(Func<string> make, string fileName)
     {
+        ArgumentNullException.ThrowIfNull(make);
         var target = Target(fileName);
-        return AfterEarlierWrites(target, () => Report(target, target.Write(saveme)));
+        return AfterEarlierWrites(target, () => Report(target, target.Write(make())));
     }
 
     /// <summary>
