@@ -48,7 +48,7 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
         await player.Require(() => bat.Bubble is not { IsVisable: true } && !bat.ClickCooldownRunning, "the bat's introduction to end", 30);
         await CloseWhatCameUp();
 
-        // The camera may still be held elsewhere a moment (a visitor's introduction): the player looks again.
+        // The camera may still be held elsewhere a moment (a visitor's introduction, a keeper's panel): the player looks again.
         var tapped = false;
         for (var look = 0; look < 3 && !tapped; look++)
         {
@@ -56,6 +56,9 @@ internal sealed class VideoPlay(ScriptedPlayer player, InjectionContext scene)
             tapped = player.ScreenPointOf(bat.GameObject, allowCovered: false) != null && await player.TapObject(bat.GameObject, 5);
             if (!tapped)
             {
+                // A panel that took the camera meanwhile (the event keeper's, opened by its introduction) is put
+                // away with a tap on the ground, as a player would.
+                await player.TapGround();
                 await player.Frames(120);
             }
         }
