@@ -1,6 +1,7 @@
 using Larkspire.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 
 namespace Larkspire.Tests.Core.Serialization;
 
@@ -29,6 +30,56 @@ public sealed class LateCompiledContractResolverTests
         {
             Assert.Equal(written, JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Record>(written, settings), settings));
         }
+    }
+
+    // The compiling the rounds ask for waits in a queue of the test's own: until it runs, reflection serves.
+    [Fact]
+    public void Fields_and_collections_are_compiled_off_the_thread_that_reads_and_serve_through_reflection_until_then()
+    {
+        var queued = new List<Action>();
+        var settings = new JsonSerializerSettings
+        {
+            ContractResolver = new LateCompiledContractResolver(queued.Add),
+            ConstructorHandling = ConstructorHandling.AllowNonPublicDefaultConstructor,
+        };
+
+        var written = JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Record>(Text, settings), settings);
+        for (var round = 0; round < LateCompiledContractResolver.CompileAfter + 3; round++)
+        {
+            Assert.Equal(written, JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Record>(written, settings), settings));
+        }
+
+        // The fields of the record and of the struct in it (Count, Spot, Inner, X, Y, Level) and the list's creator.
+        Assert.Equal(7, queued.Count);
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Equal(written, JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Record>(written, settings), settings));
+        }
+
+        Assert.Equal(7, queued.Count);
+        foreach (var work in queued)
+        {
+            work();
+        }
+
+        for (var round = 0; round < 3; round++)
+        {
+            var read = JsonConvert.DeserializeObject<Record>(written, settings)!;
+            Assert.Equal((4, -3, 7), (read.Count, read.Spot.Y, read.Inner!.Level));
+            Assert.Equal(written, JsonConvert.SerializeObject(read, settings));
+        }
+
+        // A compiled read of an object member costs the caller nothing: the save's copy on the loop reads thousands.
+        var record = JsonConvert.DeserializeObject<Record>(written, settings)!;
+        var inner = ((JsonObjectContract)settings.ContractResolver.ResolveContract(typeof(Record))).Properties["Inner"].ValueProvider!;
+        inner.GetValue(record);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var read = 0; read < 100; read++)
+        {
+            inner.GetValue(record);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // Fields and properties both: the two take different reflection paths. Only the JSON reader assigns them.
