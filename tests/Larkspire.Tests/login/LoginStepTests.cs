@@ -186,6 +186,52 @@ public sealed class LoginStepTests : IDisposable
     public void The_download_fetches_only_what_is_not_current_and_counts_every_listed_file(
         int files, int current, bool missingOnServer, bool success, string message, int fetched)
     {
+        using var server = ServeContent(files, current, missingOnServer, out _);
+
+        Run(new GetDLC());
+        Assert.True(_host.RunUntilReal(() => _ends.Count > 0), "the download did not end");
+
+        Assert.Equal([success], _ends);
+        Assert.EndsWith("]: " + message, Ended(nameof(GetDLC)), StringComparison.Ordinal);
+        Assert.Equal(1 + fetched, server.Requests.Count);
+        Assert.Equal("_manifest.json", server.Requests[0]);
+        Assert.All(server.Requests.Skip(1), name => Assert.Equal($"Table{files - 1}.json", name));
+    }
+
+    // The settings' step asks for the manifest ahead; the content step takes that body only for its own address
+    // and only when it came, else it asks itself.
+    [Theory]
+    [InlineData("v1", true, 1)]
+    [InlineData("v1", false, 2)]
+    [InlineData("v0", true, 2)]
+    public void The_manifest_fetched_ahead_is_taken_for_its_own_address_once_it_came(string aheadVersion, bool servedAhead, int manifestRequests)
+    {
+        using var server = ServeContent(2, 2, false, out var dlc);
+        var manifest = Path.Combine(_folder, "served", "v1", "_manifest.json");
+        if (!servedAhead)
+        {
+            File.Move(manifest, manifest + ".away");
+        }
+
+        _host.Invoke(() => dlc.FetchAhead(GetDLC.ManifestAddress($"http://127.0.0.1:{server.Port}/{aheadVersion}")));
+        Assert.True(_host.RunUntilReal(() => server.Requests.Count == 1), "the fetch ahead was not asked for");
+        if (!servedAhead)
+        {
+            Assert.True(_host.RunUntilReal(() => _log.Messages(LogLevel.Warning).Any(m => m.Contains("_manifest.json", StringComparison.Ordinal))), "the fetch ahead did not fail");
+            File.Move(manifest + ".away", manifest);
+        }
+
+        Run(new GetDLC());
+        Assert.True(_host.RunUntilReal(() => _ends.Count > 0), "the download did not end");
+
+        Assert.Equal([true], _ends);
+        Assert.EndsWith("]: DLC retrieved [2/2] files successfully", Ended(nameof(GetDLC)), StringComparison.Ordinal);
+        Assert.Equal(Enumerable.Repeat("_manifest.json", manifestRequests), server.Requests);
+    }
+
+    // Tables listed in a manifest at "v1" on a local content server, the first ones current in the data folder.
+    private ContentServer ServeContent(int files, int current, bool missingOnServer, out DLCManager dlc)
+    {
         EncryptionProvider.KEY = "0123456789abcdef";
         var plain = Path.Combine(_folder, "plain");
         var served = Path.Combine(_folder, "served");
@@ -208,7 +254,7 @@ public sealed class LoginStepTests : IDisposable
             File.Delete(Path.Combine(served, "v1", $"Table{files - 1}.json"));
         }
 
-        using var server = new ContentServer(Path.Combine(served, "v1"));
+        var server = new ContentServer(Path.Combine(served, "v1"));
         FoundationPlatform.PersistentData = new PersistentStorage(data);
         var settings = new PlatformSettingsManager(RuntimePlatform.Android)
         {
@@ -217,15 +263,8 @@ public sealed class LoginStepTests : IDisposable
         settings.Data.settings.dlcVersionsAndroid.Add(new DLCBuildVersionPair { maxBuild = 0, dlcVersion = "v1" });
         Put(nameof(PlatformSettingsManager), settings);
         Put(nameof(BuildConfiguration), new BuildConfiguration { androidVersionCode = 5 });
-        Put(nameof(DLCManager), new DLCManager(new Gatekey.DLC.DLCDataManager(new EncryptionManager()), _host.Invoke(() => _owner.Blackboard.GetVariableValue<AnalyticsManager>(nameof(AnalyticsManager)))));
-
-        Run(new GetDLC());
-        Assert.True(_host.RunUntilReal(() => _ends.Count > 0), "the download did not end");
-
-        Assert.Equal([success], _ends);
-        Assert.EndsWith("]: " + message, Ended(nameof(GetDLC)), StringComparison.Ordinal);
-        Assert.Equal(1 + fetched, server.Requests.Count);
-        Assert.Equal("_manifest.json", server.Requests[0]);
-        Assert.All(server.Requests.Skip(1), name => Assert.Equal($"Table{files - 1}.json", name));
+        dlc = new DLCManager(new Gatekey.DLC.DLCDataManager(new EncryptionManager()), _host.Invoke(() => _owner.Blackboard.GetVariableValue<AnalyticsManager>(nameof(AnalyticsManager))));
+        Put(nameof(DLCManager), dlc);
+        return server;
     }
 }

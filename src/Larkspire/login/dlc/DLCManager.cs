@@ -21,6 +21,10 @@ public sealed class DLCManager
     private readonly AnalyticsManager _analyticsManager;
     private readonly Keelbase.DLC.ContentDownloader _downloader = new(() => ServerHttp.RequestTimeout);
 
+    // A file asked for before its step: the login's steps between the settings and the content do not depend on
+    // the manifest, so it is fetched while they run. On the loop, as the retrievals are.
+    private (string Url, Task<byte[]?> Body)? _ahead;
+
     public DLCManager(DLCDataManager dlcDataManager, AnalyticsManager analyticsManager)
     {
         _dlcDataManager = dlcDataManager;
@@ -42,6 +46,17 @@ public sealed class DLCManager
         ArgumentNullException.ThrowIfNull(onRetrievalSuccess);
         ArgumentNullException.ThrowIfNull(onRetrievalError);
         RetrieveAsync(url, destination, onRetrievalSuccess, onRetrievalError).Forget();
+    }
+
+    /// <summary>
+    /// Starts fetching <paramref name="url"/> for the next retrieval of the same address, which takes the body
+    /// once and writes it as its own fetch would (one that failed is fetched again there). A later call
+    /// replaces one not taken.
+    /// </summary>
+    public void FetchAhead(string url)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        _ahead = (url, _downloader.GetBytesAsync(url, url));
     }
 
     /// <summary>The manifest in the file, or none when it cannot be read, decrypted or parsed.</summary>
@@ -81,7 +96,14 @@ public sealed class DLCManager
     private async Task RetrieveAsync(string url, string destination, Action onRetrievalSuccess, Action onRetrievalError)
     {
         // The downloader refuses other addresses, keeps the time limit and fails a body cut short, each logged.
-        var body = await _downloader.GetBytesAsync(url, url);
+        Task<byte[]?>? ahead = null;
+        if (_ahead is { } fetched && string.Equals(fetched.Url, url, StringComparison.Ordinal))
+        {
+            ahead = fetched.Body;
+            _ahead = null;
+        }
+
+        var body = (ahead == null ? null : await ahead) ?? await _downloader.GetBytesAsync(url, url);
         var stored = body != null && _dlcDataManager.SaveDLCToFile(destination, DecodeText(body));
 
         if (stored)

@@ -40,7 +40,7 @@ public sealed class GetDLC : BaseNode
             return;
         }
 
-        var address = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", dlcEndPoint, DLCDataManager.ManifestFileName);
+        var address = ManifestAddress(dlcEndPoint);
         var destination = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", DataFolder, DLCDataManager.ManifestFileName);
         CLog.Log("Downloading DLC manifest " + address + ".");
         var dlc = DLCManager;
@@ -77,6 +77,10 @@ public sealed class GetDLC : BaseNode
                 EndActionWithMessage(false, "Manifest download failed");
             });
     }
+
+    /// <summary>Where the manifest of the content at <paramref name="endPoint"/> is.</summary>
+    public static string ManifestAddress(string endPoint) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", endPoint, DLCDataManager.ManifestFileName);
 
     // Downloads in flight are not cancelled; their answers after a stop count for nothing.
     protected override void OnStop() => _activation++;

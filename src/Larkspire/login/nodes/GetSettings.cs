@@ -1,4 +1,6 @@
 using System.Globalization;
+using Forgekit;
+using Gatekey.DLC;
 using Hubwire;
 using Keelbase.Assets;
 using Keelbase.Log;
@@ -30,13 +32,19 @@ public sealed class GetSettings : ServerCommandNode
     private void OnSuccess(ServerCommand answered)
     {
         var answer = answered.Data as JsonData ?? new JsonData(null);
-        if (answer.errors.Contains((int)Hubwire.Constants.errors.OFFLINE_OK))
+        var offline = answer.errors.Contains((int)Hubwire.Constants.errors.OFFLINE_OK);
+        if (offline)
         {
             CLog.Log("Overriding platform settings time with device's time as we're offline.");
         }
 
         var settings = PlatformSettingsManager;
         var time = settings.TakeSettingsAnswer(answer);
+        if (!offline && !DEBUG)
+        {
+            FetchManifestAhead(settings);
+        }
+
         if (DEBUG)
         {
             if (Constants.ServerConstants is { DeveloperFeatures: true })
@@ -52,6 +60,17 @@ public sealed class GetSettings : ServerCommandNode
         TimeManager.SetEpoch(time);
         CLog.Log(string.Format(CultureInfo.InvariantCulture, "ServerTime retrieved from platform settings as: {0}", time));
         EndActionWithMessage(true, "Retrieved settings data: " + answer.jsonString);
+    }
+
+    // The content step's manifest is fetched while the login's steps before it run; the step takes it.
+    private void FetchManifestAhead(PlatformSettingsManager settings)
+    {
+        if (Blackboard.TryGetVariableValue<DLCManager>(nameof(DLCManager), out var dlc) && dlc != null
+            && Blackboard.TryGetVariableValue<BuildConfiguration>(nameof(BuildConfiguration), out var build) && build != null
+            && settings.GetDLCEndPoint(build.BuildNumber) is { Length: > 0 } endPoint)
+        {
+            dlc.FetchAhead(GetDLC.ManifestAddress(endPoint));
+        }
     }
 
     // The server time stays the fetched one; only the rest of the settings is replaced.
