@@ -449,13 +449,7 @@ public sealed class ArtLibrary : IDisposable
         DrawAhead(all);
         foreach (var name in all)
         {
-            bool known;
-            lock (_gate)
-            {
-                known = _descriptors.ContainsKey(name);
-            }
-
-            if (known)
+            if (Contains(name))
             {
                 _ = GetSprite(name);
             }
