@@ -99,14 +99,18 @@ public sealed class InjectionContext : ISceneContext
     public InjectionContext StartApplication()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var binder = _unstarted ?? throw new InvalidOperationException("Only an application context from BuildApplication starts, and only once.");
+        var binder = (_parent == null ? _unstarted : null) ?? throw new InvalidOperationException("Only an application context from BuildApplication starts, and only once.");
         _unstarted = null;
         Host.Scenes.ContextFactory = scene => ParentFor(scene).CreateChild(scene, InstallersOf(scene));
         ResolveEager(binder);
         return this;
     }
 
-    /// <summary>A child context for <paramref name="scene"/>: it sees this context's bindings and adds its own.</summary>
+    /// <summary>
+    /// A child context for <paramref name="scene"/>: it sees this context's bindings and adds its own. Nothing bound
+    /// is made until <see cref="Start"/>, so a scene built ahead of its load has its context made on the pool (its
+    /// installers only bind).
+    /// </summary>
     public InjectionContext CreateChild(Scene scene, IEnumerable<Installer> installers)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -121,9 +125,28 @@ public sealed class InjectionContext : ISceneContext
 
             binder.WaitForConstructors();
         }));
-        _children.Add(child);
-        child.ResolveEager(binder!);
+        child._unstarted = binder;
+        lock (_children)
+        {
+            _children.Add(child);
+        }
+
         return child;
+    }
+
+    /// <summary>Makes a scene context's eager single instances, as its scene loads; once.</summary>
+    public void Start()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_parent == null)
+        {
+            StartApplication();
+            return;
+        }
+
+        var binder = _unstarted ?? throw new InvalidOperationException($"The context of scene {Scene.Name} has started already.");
+        _unstarted = null;
+        ResolveEager(binder);
     }
 
     // A scene made under another scene's live context sees its bindings and dies with it at the latest.
@@ -395,13 +418,26 @@ public sealed class InjectionContext : ISceneContext
             return;
         }
 
-        foreach (var child in _children.ToArray())
+        InjectionContext[] children;
+        lock (_children)
+        {
+            children = _children.ToArray();
+        }
+
+        foreach (var child in children)
         {
             child.Dispose();
         }
 
         _disposed = true;
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            lock (_parent._children)
+            {
+                _parent._children.Remove(this);
+            }
+        }
+
         // One never started has hooked nothing (another context's hook may be in place).
         if (_parent == null && _unstarted == null && Host.Scenes.ContextFactory != null)
         {

@@ -3,6 +3,12 @@ namespace Larkspire.Engine;
 /// <summary>The injection context a scene's objects are injected from; it dies with the scene.</summary>
 public interface ISceneContext : IDisposable
 {
+    /// <summary>Let go, by itself or with the context it was made under.</summary>
+    bool IsDisposed { get; }
+
+    /// <summary>Makes what the context makes as its scene loads; a context is made with its bindings only.</summary>
+    void Start();
+
     /// <summary>Injects every component of <paramref name="root"/> and its descendants.</summary>
     void InjectGameObject(GameObject root);
 }

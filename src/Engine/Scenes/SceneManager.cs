@@ -24,6 +24,7 @@ public sealed class SceneManager
     private readonly GameHost _host;
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<Scene>> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Prepared?>> _prepared = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private int _nextHandle;
     private Scene? _active;
@@ -47,7 +48,10 @@ public sealed class SceneManager
     /// <summary>The loaded scenes in load order, the persistent one excluded.</summary>
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
-    /// <summary>Makes the injection context of each scene as it loads; set by the injection layer.</summary>
+    /// <summary>
+    /// Makes the injection context of each scene as it loads, with its bindings only (its load starts it); set by
+    /// the injection layer. For a scene prepared ahead it is called on the pool.
+    /// </summary>
     public Func<Scene, ISceneContext?>? ContextFactory { get; set; }
 
     public event Action<Scene>? SceneLoaded;
@@ -99,6 +103,9 @@ public sealed class SceneManager
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public bool IsLoading(string name) => _loading.ContainsKey(name);
+
+    /// <summary>Built ahead by <see cref="PrepareSceneAsync"/> (or being built) and not yet taken by a load.</summary>
+    public bool IsPrepared(string name) => _prepared.ContainsKey(name);
 
     public Scene? GetSceneByName(string name)
     {
@@ -160,8 +167,37 @@ public sealed class SceneManager
     public void DontDestroyOnLoad(GameObject go) => MakeRoot(go.Transform.Root.GameObject, PersistentScene);
 
     /// <summary>
+    /// Builds a registered scene ahead of its load, while the loop has time to spare (a login waiting on its
+    /// server): its objects in a frame soon after, then its context with its bindings on the pool. Nothing of it
+    /// wakes, is injected or is made from its bindings, and nothing finds it, until <see cref="LoadSceneAsync"/>
+    /// takes it and does the rest. A scene loaded, loading or prepared already is left as it is. A preparation
+    /// that fails is logged and let go, and the load builds the scene as it always does.
+    /// </summary>
+    public Task PrepareSceneAsync(string name)
+    {
+        if (GetSceneByName(name) != null || _loading.ContainsKey(name))
+        {
+            return Task.CompletedTask;
+        }
+
+        if (_prepared.TryGetValue(name, out var earlier) && !(earlier.IsCompleted && earlier.Result == null))
+        {
+            return earlier;
+        }
+
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            return Task.FromException(new InvalidOperationException($"No scene is registered under the name \"{name}\"."));
+        }
+
+        var task = PrepareCore(name, builder);
+        _prepared[name] = task;
+        return task;
+    }
+
+    /// <summary>
     /// Loads a registered scene. A scene already loaded is returned as it is; a scene still loading
-    /// returns the load in progress.
+    /// returns the load in progress; a scene prepared ahead is taken as it was built.
     /// </summary>
     public Task<Scene> LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive, CancellationToken token = default)
     {
@@ -190,19 +226,69 @@ public sealed class SceneManager
         return task;
     }
 
+    private async Task<Prepared?> PrepareCore(string name, SceneBuilder builder)
+    {
+        var made = new Prepared(new Scene(name, _host, ++_nextHandle), null, ContextFactory);
+        try
+        {
+            // Not in the asker's next frame, which is often the one that starts what the asker waits for.
+            await _host.Tasks.DelayFrames(2);
+            var scene = made.Scene;
+            await builder(scene);
+            var factory = ContextFactory;
+            return made = new Prepared(scene, factory == null ? null : await Task.Run(() => factory(scene)), factory);
+        }
+        catch (Exception e)
+        {
+            if (e is not OperationCanceledException)
+            {
+                EngineLog.Warning($"[SceneManager] Preparing scene {name} failed: {e.Message}; its load builds it afresh");
+            }
+
+            made.LetGo();
+            return null;
+        }
+    }
+
+    // The scene a preparation made, if it is still good for a load now: one made under a context since let go, or
+    // before the injection layer changed hands, is let go instead.
+    private async Task<Prepared?> Take(Task<Prepared?>? preparation)
+    {
+        var made = preparation == null ? null : await preparation;
+        if (made == null || (made.Factory == ContextFactory && made.Context?.IsDisposed != true))
+        {
+            return made;
+        }
+
+        made.LetGo();
+        return null;
+    }
+
     private async Task<Scene> LoadCore(string name, SceneBuilder builder, LoadSceneMode mode, CancellationToken token)
     {
-        var scene = new Scene(name, _host, ++_nextHandle);
+        var scene = default(Scene);
+        var context = default(ISceneContext);
         try
         {
             await _host.Tasks.NextFrame(token);
-            await builder(scene);
-            token.ThrowIfCancellationRequested();
 
-            var context = ContextFactory?.Invoke(scene);
+            // One still being built is waited for rather than built twice.
+            _prepared.Remove(name, out var preparation);
+            var made = await Take(preparation);
+            scene = made?.Scene ?? new Scene(name, _host, ++_nextHandle);
+            context = made?.Context;
+            if (made == null)
+            {
+                await builder(scene);
+                token.ThrowIfCancellationRequested();
+                context = ContextFactory?.Invoke(scene);
+            }
+
+            token.ThrowIfCancellationRequested();
             scene.Context = context;
             if (context != null)
             {
+                context.Start();
                 foreach (var root in scene.RootObjects.ToArray())
                 {
                     context.InjectGameObject(root);
@@ -239,14 +325,17 @@ public sealed class SceneManager
                 EngineLog.Error($"[SceneManager] Loading scene {name} failed: {e.Message}");
             }
 
-            _loaded.Remove(scene);
-            scene.IsLoaded = false;
-            scene.DestroyAll();
-            scene.Context?.Dispose();
-            scene.Context = null;
-            if (_active == scene)
+            context?.Dispose();
+            if (scene != null)
             {
-                _active = null;
+                _loaded.Remove(scene);
+                scene.IsLoaded = false;
+                scene.DestroyAll();
+                scene.Context = null;
+                if (_active == scene)
+                {
+                    _active = null;
+                }
             }
 
             throw;
@@ -321,6 +410,16 @@ public sealed class SceneManager
             UnloadNow(scene);
         }
 
+        foreach (var preparation in _prepared.Values)
+        {
+            if (preparation.IsCompleted)
+            {
+                preparation.Result?.LetGo();
+            }
+        }
+
+        _prepared.Clear();
+
         PersistentScene.DestroyAll();
     }
 
@@ -348,5 +447,14 @@ public sealed class SceneManager
         }
 
         PersistentScene.FindObjectsOfType(results, includeInactive);
+    }
+
+    private sealed record Prepared(Scene Scene, ISceneContext? Context, Func<Scene, ISceneContext?>? Factory)
+    {
+        public void LetGo()
+        {
+            Scene.DestroyAll();
+            Context?.Dispose();
+        }
     }
 }

@@ -80,6 +80,8 @@ public sealed class SplashSceneFeedback : Component
         CLog.Log("SplashSceneFeedback.Startup()");
         try
         {
+            // The login spends most of its time waiting on the server: the game scene is built meanwhile.
+            _ = Host.Scenes.PrepareSceneAsync(GameSceneName);
             await loginCore.StartEngine();
             await sceneLoader.SwitchMainScene(GameSceneName);
             CLog.Log("Game scene should be Loaded");

@@ -161,6 +161,55 @@ public sealed class InjectionTests
         Assert.NotSame(service, panel.Service);
     }
 
+    // A scene prepared ahead has its context made on the pool with its bindings only: what is made from them (its
+    // eager instances, its components' injection) waits for the load, when what they read is there.
+    [Fact]
+    public void A_prepared_scenes_context_binds_ahead_and_makes_nothing_until_its_load()
+    {
+        using var host = new HeadlessHost();
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        Panel? panel = null;
+        host.Scenes.Register("GameScene", scene =>
+        {
+            scene.Installers.Add(new GameSceneInstaller());
+            panel = new GameObject("Panel", scene).AddComponent<Panel>();
+        });
+        var made = SceneService.Made;
+
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.PrepareSceneAsync("GameScene")));
+        Assert.Equal(made, SceneService.Made);
+        Assert.Null(panel!.Service);
+
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+        Assert.Equal(made + 1, SceneService.Made);
+        Assert.True(panel.InjectedBeforeAwake);
+        Assert.Same(panel.Service, ((InjectionContext)scene.Context!).Resolve<SceneService>());
+    }
+
+    // A restart makes a new application context: a scene prepared under the old one is built again under the new.
+    [Fact]
+    public void A_scene_prepared_under_a_context_since_let_go_is_built_again()
+    {
+        using var host = new HeadlessHost();
+        var builds = new List<Panel>();
+        host.Scenes.Register("GameScene", scene =>
+        {
+            scene.Installers.Add(new GameSceneInstaller());
+            builds.Add(new GameObject("Panel", scene).AddComponent<Panel>());
+        });
+        var old = InjectionContext.CreateApplication(host, new AppInstaller());
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.PrepareSceneAsync("GameScene")));
+        old.Dispose();
+
+        using var app = InjectionContext.CreateApplication(host, new AppInstaller());
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
+
+        Assert.Equal(2, builds.Count);
+        Assert.False(EngineObject.IsAlive(builds[0]));
+        Assert.Same(app.Resolve<ManagerA>(), builds[1].Manager);
+        Assert.Same(scene, builds[1].GameObject.Scene);
+    }
+
     // The game warms its scene's bindings on the pool while the login runs: that must make nothing, bind
     // nothing in the live context, and leave the scene's own load as it was.
     [Fact]

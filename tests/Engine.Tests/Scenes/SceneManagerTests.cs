@@ -111,6 +111,93 @@ public sealed class SceneManagerTests
         Assert.False(host.Scenes.IsLoading("Broken"));
     }
 
+    // The game builds its garden scene while the login waits on its server: what is built must stay asleep and out
+    // of sight until the scene's own load takes it, and be built once.
+    [Fact]
+    public void A_prepared_scene_sleeps_unseen_until_its_load_takes_it_as_built()
+    {
+        var builds = new Dictionary<string, int>();
+        using var host = MakeHost(builds);
+
+        var preparing = host.Invoke(() => host.Scenes.PrepareSceneAsync("Main"));
+        Assert.Same(preparing, host.Invoke(() => host.Scenes.PrepareSceneAsync("Main")));
+        host.RunUntilComplete(preparing);
+        Assert.Equal(1, builds["Main"]);
+        Assert.True(host.Scenes.IsPrepared("Main"));
+        Assert.Null(host.Scenes.GetSceneByName("Main"));
+        Assert.Empty(host.Scenes.LoadedScenes);
+        Assert.Null(host.Scenes.FindObjectOfType<Marker>(includeInactive: true));
+        host.RunFrames(3);
+
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Main")));
+        Assert.Equal(1, builds["Main"]);
+        Assert.False(host.Scenes.IsPrepared("Main"));
+        var marker = scene.RootObjects[0].GetComponent<Marker>()!;
+        Assert.True(marker.Awoke);
+        Assert.Same(marker, host.Scenes.FindObjectOfType<Marker>());
+
+        // Taken once: a load after an unload builds the scene again.
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.UnloadSceneAsync("Main")));
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Main")));
+        Assert.Equal(2, builds["Main"]);
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_its_scene_is_being_prepared_takes_that_preparation()
+    {
+        var builds = new Dictionary<string, int>();
+        using var host = MakeHost(builds);
+
+        var preparing = host.Invoke(() => host.Scenes.PrepareSceneAsync("Main"));
+        var loading = host.Invoke(() => host.Scenes.LoadSceneAsync("Main"));
+        Assert.False(preparing.IsCompleted);
+
+        var scene = host.RunUntilComplete(loading);
+        Assert.Equal(1, builds["Main"]);
+        Assert.True(scene.RootObjects[0].GetComponent<Marker>()!.Awoke);
+        Assert.Same(Task.CompletedTask, host.Invoke(() => host.Scenes.PrepareSceneAsync("Main")));
+    }
+
+    [Fact]
+    public void A_failed_preparation_leaves_nothing_behind_and_the_load_builds_afresh()
+    {
+        using var host = MakeHost();
+        var tries = 0;
+        var halfBuilt = default(GameObject);
+        host.Scenes.Register("Flaky", scene =>
+        {
+            if (++tries == 1)
+            {
+                halfBuilt = new GameObject("half-built", scene);
+                throw new InvalidOperationException("builder failed");
+            }
+
+            new GameObject("built", scene).AddComponent<Marker>();
+        });
+
+        var preparing = host.Invoke(() => host.Scenes.PrepareSceneAsync("Flaky"));
+        host.RunUntilComplete(preparing);
+        Assert.True(preparing.IsCompletedSuccessfully);
+        Assert.False(EngineObject.IsAlive(halfBuilt));
+
+        var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("Flaky")));
+        Assert.Equal(2, tries);
+        Assert.Equal("built", Assert.Single(scene.RootObjects).Name);
+    }
+
+    [Fact]
+    public void A_prepared_scene_never_loaded_is_let_go_with_the_host()
+    {
+        var host = MakeHost();
+        var root = default(GameObject);
+        host.Scenes.Register("Garden", scene => root = new GameObject("garden", scene));
+        host.RunUntilComplete(host.Invoke(() => host.Scenes.PrepareSceneAsync("Garden")));
+        Assert.True(EngineObject.IsAlive(root));
+
+        host.Dispose();
+        Assert.False(EngineObject.IsAlive(root));
+    }
+
     [Fact]
     public void Templates_build_a_fresh_tree_each_time()
     {
