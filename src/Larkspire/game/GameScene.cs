@@ -50,15 +50,20 @@ public static class GameScene
 
     /// <summary>
     /// The pictures the scene's start asks of the art library on the loop, besides the map's atlases: the HUD's
-    /// panels, badges and bottom-row icons, the loading cover, the guidance panel's pointers and owls, and the garden
-    /// pieces its templates show, with the shadow under them and the incubator's glow.
+    /// panels, badges, currencies and bottom-row icons, the loading cover and its leaves, the guidance panel's
+    /// pointers and owls, the garden pieces its templates show, with the shadow under them and the incubator's glow,
+    /// and the visitors, marks, bubbles and toasts the garden's first frames make.
     /// </summary>
     public static readonly IReadOnlyList<string> Pictures =
     [
-        "splash_backing", "ui_panel", "ui_panel_fancy", "ui_button", "ui_button_light", "ui_pill", "ui_badge", "ui_knob", "Clear",
+        "splash_backing", "ui_panel", "ui_panel_fancy", "ui_button", "ui_button_light", "ui_pill", "ui_badge", "ui_knob", "Clear", "HC", "SC",
         "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor", "icon_settings", "icon_shelf", "icon_time",
+        "garden_branch", .. LoadingTransitionController.LeafPictures,
         GuidancePanel.TapSprite, GuidancePanel.DragSprite, GuidancePanel.RoutineSprite, GuidancePanel.ArrowSprite, .. GuidancePanel.OwlSprites,
-        "flower", "bush", "leaf", "cloud", GroundShadow.Picture, "ui_reticle",
+        "flower", "bush", "leaf", "cloud", GroundShadow.Picture, "ui_reticle", "garden_nest", DecorationEntity.LockedSprite,
+        "garden_bat", "loris_001", "songbird", "FrogRays", MissionTemplates.GiverPicture, RewardIconTemplate.RaysSpriteName,
+        OverheadMark.QuestionSpriteName, OverheadMark.ExclamationSpriteName, SpeechBubble.Factory.HorizontalSpriteName,
+        SpeechBubble.Factory.VerticalSpriteName, ToastTemplate.Factory.BarSpriteName,
     ];
 
     /// <summary>
