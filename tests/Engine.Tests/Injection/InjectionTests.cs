@@ -103,6 +103,14 @@ public sealed class InjectionTests
         public override void InstallBindings(Binder binder) => binder.BindSingle<SceneService>(eager: true);
     }
 
+    // "GameScene": the scene's installer and a panel, handed over as each build makes one.
+    private static void RegisterPanelScene(HeadlessHost host, Action<Panel> made) =>
+        host.Scenes.Register("GameScene", scene =>
+        {
+            scene.Installers.Add(new GameSceneInstaller());
+            made(new GameObject("Panel", scene).AddComponent<Panel>());
+        });
+
     [Fact]
     public void Managers_that_name_each_other_are_both_injected()
     {
@@ -136,11 +144,7 @@ public sealed class InjectionTests
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
         Panel? panel = null;
-        host.Scenes.Register("GameScene", scene =>
-        {
-            scene.Installers.Add(new GameSceneInstaller());
-            panel = new GameObject("Panel", scene).AddComponent<Panel>();
-        });
+        RegisterPanelScene(host, made => panel = made);
 
         var scene = host.RunUntilComplete(host.Invoke(() => host.Scenes.LoadSceneAsync("GameScene")));
         Assert.True(panel!.InjectedBeforeAwake);
@@ -169,11 +173,7 @@ public sealed class InjectionTests
         using var host = new HeadlessHost();
         using var app = InjectionContext.CreateApplication(host, new AppInstaller());
         Panel? panel = null;
-        host.Scenes.Register("GameScene", scene =>
-        {
-            scene.Installers.Add(new GameSceneInstaller());
-            panel = new GameObject("Panel", scene).AddComponent<Panel>();
-        });
+        RegisterPanelScene(host, made => panel = made);
         var made = SceneService.Made;
 
         host.RunUntilComplete(host.Invoke(() => host.Scenes.PrepareSceneAsync("GameScene")));
@@ -192,11 +192,7 @@ public sealed class InjectionTests
     {
         using var host = new HeadlessHost();
         var builds = new List<Panel>();
-        host.Scenes.Register("GameScene", scene =>
-        {
-            scene.Installers.Add(new GameSceneInstaller());
-            builds.Add(new GameObject("Panel", scene).AddComponent<Panel>());
-        });
+        RegisterPanelScene(host, builds.Add);
         var old = InjectionContext.CreateApplication(host, new AppInstaller());
         host.RunUntilComplete(host.Invoke(() => host.Scenes.PrepareSceneAsync("GameScene")));
         old.Dispose();
