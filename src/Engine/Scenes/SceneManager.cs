@@ -228,15 +228,14 @@ public sealed class SceneManager
 
     private async Task<Prepared?> PrepareCore(string name, SceneBuilder builder)
     {
-        var made = new Prepared(new Scene(name, _host, ++_nextHandle), null, ContextFactory);
+        var scene = new Scene(name, _host, ++_nextHandle);
         try
         {
             // Not in the asker's next frame, which is often the one that starts what the asker waits for.
             await _host.Tasks.DelayFrames(2);
-            var scene = made.Scene;
             await builder(scene);
             var factory = ContextFactory;
-            return made = new Prepared(scene, factory == null ? null : await Task.Run(() => factory(scene)), factory);
+            return new Prepared(scene, factory == null ? null : await Task.Run(() => factory(scene)), factory);
         }
         catch (Exception e)
         {
@@ -245,7 +244,7 @@ public sealed class SceneManager
                 EngineLog.Warning($"[SceneManager] Preparing scene {name} failed: {e.Message}; its load builds it afresh");
             }
 
-            made.LetGo();
+            scene.DestroyAll();
             return null;
         }
     }

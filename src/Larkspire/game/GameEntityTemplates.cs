@@ -30,6 +30,13 @@ public static class GameEntityTemplates
 
     public const string PupaAnimationPrefix = "Pupa_0";
 
+    /// <summary>The garden's pictures its templates show: the video bat, the mini-event keeper, a bird's stand-in, a nest and a branch.</summary>
+    public const string BatPicture = "garden_bat";
+    public const string KeeperPicture = "loris_001";
+    public const string SongbirdPicture = "songbird";
+    public const string NestPicture = "garden_nest";
+    public const string BranchPicture = "garden_branch";
+
     public static IEnumerable<string> EggTemplates => Batches("EggEntity0");
 
     public static IEnumerable<string> CaterpillarTemplates => Batches("CaterpillarEntity0");
@@ -45,7 +52,7 @@ public static class GameEntityTemplates
         {
             AddBaby<EggEntity>(templates, art, "EggEntity0", EggAnimationPrefix, batch, "egg", 0.5f, EggShadowWidth);
             AddBaby<CaterpillarEntity>(templates, art, "CaterpillarEntity0", CaterpillarAnimationPrefix, batch, "leaf", 0.5f, ChickShadowWidth, PlaceLeafBesideNest);
-            AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, "garden_nest", 0.6f, PupaShadowWidth);
+            AddBaby<PupaEntity>(templates, art, "PupaEntity0", PupaAnimationPrefix, batch, NestPicture, 0.6f, PupaShadowWidth);
         }
 
         for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
@@ -158,7 +165,7 @@ public static class GameEntityTemplates
             rays.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
             var glow = Picture(rays, art.GetSprite("ui_rays"), EntityOrder - 1, new Color(1f, 0.95f, 0.7f, 0f));
             var node = new GameObject("Loris", root.Transform);
-            Picture(node, art.GetSprite("loris_001"), EntityOrder, Color.White);
+            Picture(node, art.GetSprite(KeeperPicture), EntityOrder, Color.White);
             var hitBox = root.AddComponent<BoxCollider2D>();
             hitBox.Size = new Vector2(1.5f, 1.8f);
             hitBox.Offset = new Vector2(0f, 0.85f);
@@ -174,7 +181,7 @@ public static class GameEntityTemplates
         {
             var root = new GameObject(nameof(SnailEntity), parent);
             var renderer = root.AddComponent<SpriteRenderer>();
-            renderer.Sprite = art.GetSprite("garden_bat");
+            renderer.Sprite = art.GetSprite(BatPicture);
             renderer.SortingLayerName = SortingLayer;
             renderer.SortingOrder = EntityOrder;
 
@@ -267,7 +274,7 @@ public static class GameEntityTemplates
             // Under the bird, over the garden objects a bird passes above.
             var shadow = GroundShadow.Add(root, Vector2.Zero, 1f, order: BirdSortingOrder - 2);
             var node = new GameObject(skeletonName, root.Transform);
-            Picture(node, art.GetSprite("songbird"), BirdSortingOrder, Color.White);
+            Picture(node, art.GetSprite(SongbirdPicture), BirdSortingOrder, Color.White);
             var glow = new GameObject(BirdEntity.LevelGlowName, root.Transform);
             var glowPicture = Picture(glow, art.GetSprite("flower"), BirdSortingOrder - 1, new Color(1f, 1f, 0.8f, 0.6f));
             glow.SetActive(false);

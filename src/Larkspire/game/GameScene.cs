@@ -58,12 +58,12 @@ public static class GameScene
     [
         "splash_backing", "ui_panel", "ui_panel_fancy", "ui_button", "ui_button_light", "ui_pill", "ui_badge", "ui_knob", "Clear", "HC", "SC",
         "icon_book", "icon_shop", "icon_friends", "icon_storage", "icon_calendar", "icon_decor", "icon_settings", "icon_shelf", "icon_time",
-        "garden_branch", .. LoadingTransitionController.LeafPictures,
+        GameEntityTemplates.BranchPicture, .. LoadingTransitionController.LeafPictures,
         GuidancePanel.TapSprite, GuidancePanel.DragSprite, GuidancePanel.RoutineSprite, GuidancePanel.ArrowSprite, .. GuidancePanel.OwlSprites,
-        "flower", "bush", "leaf", "cloud", GroundShadow.Picture, "ui_reticle", "garden_nest", DecorationEntity.LockedSprite,
-        "garden_bat", "loris_001", "songbird", "FrogRays", MissionTemplates.GiverPicture, RewardIconTemplate.RaysSpriteName,
-        OverheadMark.QuestionSpriteName, OverheadMark.ExclamationSpriteName, SpeechBubble.Factory.HorizontalSpriteName,
-        SpeechBubble.Factory.VerticalSpriteName, ToastTemplate.Factory.BarSpriteName,
+        "flower", "bush", "leaf", "cloud", GroundShadow.Picture, "ui_reticle", GameEntityTemplates.NestPicture, DecorationEntity.LockedSprite,
+        GameEntityTemplates.BatPicture, GameEntityTemplates.KeeperPicture, GameEntityTemplates.SongbirdPicture, FrogEntity.RaysItem,
+        MissionTemplates.GiverPicture, RewardIconTemplate.RaysSpriteName, OverheadMark.QuestionSpriteName, OverheadMark.ExclamationSpriteName,
+        SpeechBubble.Factory.HorizontalSpriteName, SpeechBubble.Factory.VerticalSpriteName, ToastTemplate.Factory.BarSpriteName,
     ];
 
     /// <summary>

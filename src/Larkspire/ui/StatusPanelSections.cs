@@ -146,7 +146,7 @@ public static class StatusPanelSections
 
         // The garden's own perch branch pictures the perches; a plain bar stands in only where that art is missing.
         var art = section.GameObject.Host.Render.Art;
-        var branch = art.Contains("garden_branch") ? art.GetSprite("garden_branch") : null;
+        var branch = art.Contains(GameEntityTemplates.BranchPicture) ? art.GetSprite(GameEntityTemplates.BranchPicture) : null;
         template.expansionIcon = HudWidgetKit.Image(section, "Icon", Vector2.Zero, Vector2.Zero, branch != null ? Color.White : UiStyle.Bark);
         template.expansionIcon.Sprite = branch;
         template.expansionIcon.PreserveAspect = true;

@@ -62,7 +62,7 @@ public static class MissionTemplates
         for (var skeleton = 0; skeleton < BirdEntityPrefabs.BirdPrefabNamesOrderedBySkeletonID.Count; skeleton++)
         {
             var bird = new GameObject(BirdEntityConstants.GetSkeletonNameFromIndex(skeleton), root.Transform);
-            GameEntityTemplates.Picture(bird, art, "songbird", Color.White, GameEntityTemplates.BirdSortingOrder);
+            GameEntityTemplates.Picture(bird, art, GameEntityTemplates.SongbirdPicture, Color.White, GameEntityTemplates.BirdSortingOrder);
             bird.SetActive(false);
             executor.birds.Add(bird);
         }
@@ -83,7 +83,7 @@ public static class MissionTemplates
         var branch = new GameObject("Branch", root.Transform);
         branch.Transform.LocalPosition = BranchOffset;
         branch.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        GameEntityTemplates.Picture(branch, art, "garden_branch", Color.White, GameEntityTemplates.EntityOrder - 2);
+        GameEntityTemplates.Picture(branch, art, GameEntityTemplates.BranchPicture, Color.White, GameEntityTemplates.EntityOrder - 2);
         var pad = root.AddComponent<LaunchPadEntity>();
         pad.FlagOpen = Flag(root, art, "FlagOpen", new Color(0.45f, 0.85f, 0.4f));
         pad.FlagClosed = Flag(root, art, "FlagClosed", new Color(0.6f, 0.55f, 0.5f));
