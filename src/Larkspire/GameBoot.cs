@@ -198,6 +198,7 @@ public static class GameBoot
             });
             Task.Run(Binder.WarmContainerCode).Forget();
             Task.Run(Keelbase.Localisation.LocalisationProvider.ReadFallbackSheetsAhead).Forget();
+            Task.Run(Larkspire.Engine.UI.FontFamily.ReadDefaultMetricsAhead).Forget();
 
             // The installers that read no settings are bound once ahead, beside the settings' reading: the context's
             // build, which waits for the settings, then finds the types of their bindings made.

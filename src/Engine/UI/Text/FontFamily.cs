@@ -47,6 +47,17 @@ public sealed class FontFamily
         }
     }
 
+    /// <summary>
+    /// Reads the game's regular and bold faces' metrics (a file read and parsed each), which the first text laid out
+    /// reads otherwise: on the pool at start, the loop's first labels find them.
+    /// </summary>
+    public static void ReadDefaultMetricsAhead()
+    {
+        var faces = Default;
+        _ = faces.Regular.Metrics;
+        _ = faces.Bold.Metrics;
+    }
+
     public Font Face(bool bold, bool italic) => (bold, italic) switch
     {
         (true, true) => BoldItalic,
