@@ -184,13 +184,16 @@ public static class GameBoot
                 art.UseCache(ArtCache.In(folder));
                 host.Quitting += art.CloseCache;
 
+                // The game's generated pictures are added beside the drawing of the first scene's, which are the art folder's own.
+                var installing = Task.Run(async () => SpriglyGamePlatform.AssetManagement.GamePictures.Install(await catalogue.ConfigureAwait(false), art));
+
                 // The first scene's pictures first, beside the window's opening, so its first frame only uploads them.
                 if (first == FirstSceneName)
                 {
                     art.DrawAhead([SpriglyGamePlatform.UI.LogoSceneTemplate.LogoPicture, .. Gatekey.SplashScene.Pictures]);
                 }
 
-                SpriglyGamePlatform.AssetManagement.GamePictures.Install(await catalogue.ConfigureAwait(false), art);
+                await installing.ConfigureAwait(false);
                 if (drawAhead)
                 {
                     QuietStart.CollectAfter(art.DrawAheadAsync(DrawAheadThreads)).Forget();

@@ -12,11 +12,7 @@ public sealed class Binder
 {
     private readonly ContainerBuilder _builder;
     private readonly List<Type> _eager = new();
-    // Keyed by the type alone, one set per kind: a pair as the key would have its comparer compiled at the
-    // first binding, on the start's longest chain.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> WarmedPlans = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> WarmedConstructors = new();
-    private readonly List<Task> _warming = new();
 
     internal Binder(ContainerBuilder builder, InjectionContext context)
     {
@@ -46,7 +42,7 @@ public sealed class Binder
         }
 
         Hook(registration);
-        Warm(instance.GetType(), constructors: false);
+        Warm(instance.GetType());
     }
 
     /// <summary>One <typeparamref name="TImpl"/> for the context, seen as <typeparamref name="TService"/>.</summary>
@@ -62,8 +58,8 @@ public sealed class Binder
     public void BindSingleWithInterfaces<T>(bool eager = false)
         where T : class
     {
-        Hook(_builder.RegisterType<T>().AsSelf().AsImplementedInterfaces().SingleInstance());
-        WarmConstructors(typeof(T));
+        Hook(RegisterMade<T>(_builder).AsSelf().AsImplementedInterfaces().SingleInstance());
+        Warm(typeof(T));
         if (eager)
         {
             _eager.Add(typeof(T));
@@ -78,8 +74,8 @@ public sealed class Binder
             throw new ArgumentException($"{implementation.Name} is not a {service.Name}.", nameof(implementation));
         }
 
-        Hook(_builder.RegisterType(implementation).As(service).SingleInstance());
-        WarmConstructors(implementation);
+        Hook(RegisterMade(_builder, implementation).As(service).SingleInstance());
+        Warm(implementation);
         if (eager)
         {
             _eager.Add(service);
@@ -91,8 +87,8 @@ public sealed class Binder
         where TImpl : class, TService
         where TService : notnull
     {
-        Hook(_builder.RegisterType<TImpl>().As<TService>().InstancePerDependency());
-        WarmConstructors(typeof(TImpl));
+        Hook(RegisterMade<TImpl>(_builder).As<TService>().InstancePerDependency());
+        Warm(typeof(TImpl));
     }
 
     /// <summary>Makes <typeparamref name="TAlias"/> answer with the object bound to <typeparamref name="TService"/>.</summary>
@@ -109,7 +105,7 @@ public sealed class Binder
     {
         var context = Context;
         var registration = _builder.Register(_ => make(context)).As<T>();
-        Warm(typeof(T), constructors: false);
+        Warm(typeof(T));
         if (single)
         {
             registration.SingleInstance();
@@ -157,17 +153,6 @@ public sealed class Binder
     }
 
     /// <summary>
-    /// Waits until the constructors of the types bound so far are compiled. The container compiles a call for
-    /// each constructor as it is built, one after another; made on the pool while the installers run, they are
-    /// ready by then (the container keeps them for every later container too).
-    /// </summary>
-    internal void WaitForConstructors()
-    {
-        Task.WaitAll(_warming);
-        _warming.Clear();
-    }
-
-    /// <summary>
     /// Autofac's first registrations, build and resolves cost tens of milliseconds once per process (its types
     /// load and its generic code is prepared). Bound here with throwaway types in the shapes this binder uses,
     /// on the pool while the start reads its settings, they are paid before the first context is built.
@@ -176,54 +161,44 @@ public sealed class Binder
     {
         var builder = new ContainerBuilder();
         builder.RegisterInstance<object>(new WarmInstance()).As(typeof(WarmInstance)).ExternallyOwned().OnActivated(_ => { });
-        builder.RegisterType<WarmSingle>().AsSelf().AsImplementedInterfaces().SingleInstance().OnActivated(_ => { });
-        builder.RegisterType(typeof(WarmOther)).As(typeof(WarmOther)).SingleInstance().OnActivated(_ => { });
-        builder.RegisterType<WarmOther>().As<IWarmService>().InstancePerDependency();
+        RegisterMade<WarmSingle>(builder).AsSelf().AsImplementedInterfaces().SingleInstance().OnActivated(_ => { });
+        RegisterMade(builder, typeof(WarmOther)).As(typeof(WarmOther)).SingleInstance().OnActivated(_ => { });
+        RegisterMade<WarmOther>(builder).As<IWarmService>().InstancePerDependency();
         builder.Register<IWarmAlias>(c => c.Resolve<WarmSingle>()).As<IWarmAlias>().ExternallyOwned();
         builder.Register(_ => new WarmMade()).As<WarmMade>().SingleInstance().ExternallyOwned().OnActivated(_ => { });
         using var container = builder.Build(InjectionContext.BuildOptions);
         container.Resolve<IWarmAlias>();
         container.Resolve(typeof(IWarmService));
         container.Resolve<WarmMade>();
-        using var scope = container.BeginLifetimeScope("warm", more => more.RegisterType(typeof(WarmOther)).ExternallyOwned());
+        using var scope = container.BeginLifetimeScope("warm", more => RegisterMade(more, typeof(WarmOther)).ExternallyOwned());
         scope.Resolve(typeof(WarmOther));
     }
 
-    private void WarmConstructors(Type implementation) => Warm(implementation, constructors: true);
-
-    // Its [Inject] members, read as the context will when it injects what it made (and, for a type the container
-    // makes, its constructors compiled).
-    private void Warm(Type type, bool constructors)
+    // A type the context makes with its own constructor (see ConstructorPlan), as T or, for a run-time type, as itself.
+    private static IRegistrationBuilder<T, SimpleActivatorData, SingleRegistrationStyle> RegisterMade<T>(ContainerBuilder builder)
+        where T : class
     {
-        // Once per type and kind in the process: a scene opened again binds nothing new.
-        if (!(constructors ? WarmedConstructors : WarmedPlans).TryAdd(type, 0))
-        {
-            return;
-        }
+        var plan = ConstructorPlan.For(typeof(T));
+        return builder.Register(c => (T)plan.Make(c));
+    }
 
-        if (!constructors)
+    private static IRegistrationBuilder<object, SimpleActivatorData, SingleRegistrationStyle> RegisterMade(ContainerBuilder builder, Type implementation)
+    {
+        var plan = ConstructorPlan.For(implementation);
+        var registration = RegistrationBuilder.ForDelegate(implementation, (c, _) => plan.Make(c));
+        builder.RegisterCallback(registry => RegistrationBuilder.RegisterSingleComponent(registry, registration));
+        return registration;
+    }
+
+    // Its [Inject] members, read on the pool as the context will when it injects what it made; once per type in the
+    // process, so a scene opened again reads nothing new. Not waited for: the injection that needs a plan reads it
+    // itself if the pool has not yet.
+    private static void Warm(Type type)
+    {
+        if (WarmedPlans.TryAdd(type, 0))
         {
-            // Not waited for: the injection that needs it reads it itself if the pool has not yet.
             _ = Task.Run(() => InjectionPlan.Warm(type));
-            return;
         }
-
-        _warming.Add(Task.Run(() =>
-        {
-            InjectionPlan.Warm(type);
-
-            foreach (var constructor in type.GetConstructors())
-            {
-                try
-                {
-                    _ = new Autofac.Core.Activators.Reflection.ConstructorBinder(constructor);
-                }
-                catch (Exception)
-                {
-                    // The container meets the same constructor as it is built and reports what is wrong with it.
-                }
-            }
-        }));
     }
 
     private void Hook<TLimit, TActivatorData, TStyle>(IRegistrationBuilder<TLimit, TActivatorData, TStyle> registration)

@@ -84,8 +84,6 @@ public sealed class InjectionContext : ISceneContext
                 installer.InstallBindings(binder);
             }
 
-            binder.WaitForConstructors();
-
             return builder.Build(BuildOptions);
         });
         context._unstarted = binder;
@@ -122,8 +120,6 @@ public sealed class InjectionContext : ISceneContext
             {
                 installer.InstallBindings(binder);
             }
-
-            binder.WaitForConstructors();
         }));
         child._unstarted = binder;
         lock (_children)
@@ -193,11 +189,11 @@ public sealed class InjectionContext : ISceneContext
     public object Instantiate(Type type, params object[] extraArguments)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var parameters = extraArguments.Select(a => (Parameter)new TypedParameter(a.GetType(), a)).ToList();
+        ArgumentNullException.ThrowIfNull(extraArguments);
+        var plan = ConstructorPlan.For(type);
         return Run(() =>
         {
-            using var scope = _scope.BeginLifetimeScope(b => b.RegisterType(type).ExternallyOwned());
-            var made = scope.Resolve(type, parameters);
+            var made = plan.Make(_scope, extraArguments);
             Enqueue(made, null);
             return made;
         });
@@ -205,7 +201,7 @@ public sealed class InjectionContext : ISceneContext
 
     /// <summary>
     /// Binds <paramref name="installers"/> into a container of their own, made and let go at once, on the calling
-    /// thread: what a scene's context does first with its types (compiling their constructors, reading their
+    /// thread: what a scene's context does first with its types (reading their constructors and their
     /// [Inject] members) is then done already. Nothing is resolved; a pool thread may call it while the scene loads.
     /// A context let go meanwhile (the game quit before the pool got to it) has nothing left to warm.
     /// </summary>
@@ -224,15 +220,7 @@ public sealed class InjectionContext : ISceneContext
             installer.InstallBindings(binder);
         }
 
-        binder.WaitForConstructors();
         using var container = builder.Build(BuildOptions);
-        foreach (var registration in container.ComponentRegistry.Registrations)
-        {
-            if (registration.Activator is Autofac.Core.Activators.Reflection.ReflectionActivator reflected)
-            {
-                InjectionPlan.Warm(reflected.LimitType);
-            }
-        }
     }
 
     /// <summary>
