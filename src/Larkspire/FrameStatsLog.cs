@@ -23,6 +23,10 @@ public sealed class FrameStatsLog
     private const int MemorySampleFrames = 60;
     private static readonly TimeSpan MemorySampleInterval = TimeSpan.FromSeconds(0.5);
 
+    // Read on the pool as the log is attached: the first read of the process's start (and of the local time) takes
+    // a few milliseconds, which the frame that logs the first picture would count as its own.
+    private static readonly Task<DateTime> ProcessStarted = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
+
     private readonly GameHost _host;
     private readonly string _sceneName;
     private readonly FrameTimeRecorder _frames = new();
@@ -170,7 +174,7 @@ public sealed class FrameStatsLog
         _touchesReachGarden = TouchesReachGarden(_host);
     }
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceProcessStart() => (DateTime.UtcNow - ProcessStarted.Result).TotalMilliseconds;
 
     private void Report()
     {

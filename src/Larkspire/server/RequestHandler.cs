@@ -14,6 +14,8 @@ public delegate void ProcessDataDelegateBytes(ServerResponse response);
 /// </summary>
 public sealed class RequestHandler
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     public string server_uri;
     public readonly Dictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
     private string _platform;
@@ -57,14 +59,26 @@ public sealed class RequestHandler
 
     /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes)"/>, started off the loop: the answer goes to <paramref name="answerOn"/>.</summary>
     internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn) =>
-        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn);
+        Start(HttpMethod.Post, Body(Utf8.GetBytes(payload), "application/json", "utf-8"), asText: false, r => handler(r), answerOn);
 
     /// <summary>As <see cref="PostJson(string, ProcessDataDelegateBytes, SynchronizationContext?)"/>, leaving in the place held for it.</summary>
     internal void PostJson(string payload, ProcessDataDelegateBytes handler, SynchronizationContext? answerOn, RequestOrder.Place place) =>
-        Start(HttpMethod.Post, new StringContent(payload, new UTF8Encoding(false), "application/json"), asText: false, r => handler(r), answerOn, place: place);
+        Start(HttpMethod.Post, Body(Utf8.GetBytes(payload), "application/json", "utf-8"), asText: false, r => handler(r), answerOn, place: place);
 
     public void PostForm(IReadOnlyDictionary<string, string> payload, ProcessDataDelegateBytes handler) =>
-        Start(HttpMethod.Post, new StringContent(EncodeForm(payload), Encoding.ASCII, "application/x-www-form-urlencoded"), asText: false, r => handler(r), SynchronizationContext.Current);
+        Start(HttpMethod.Post, Body(Encoding.ASCII.GetBytes(EncodeForm(payload)), "application/x-www-form-urlencoded", "us-ascii"), asText: false, r => handler(r), SynchronizationContext.Current);
+
+    /// <summary>
+    /// A body with its type and character set, as a string content would send them. A string content asks its
+    /// encoding for its web name, and the first such ask in the process loads the runtime's resource strings: about
+    /// 5 ms of the login's first frame.
+    /// </summary>
+    private static ByteArrayContent Body(byte[] bytes, string mediaType, string charset)
+    {
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(mediaType) { CharSet = charset };
+        return content;
+    }
 
     /// <summary>name=value pairs, percent-encoded, joined by ampersands.</summary>
     public static string EncodeForm(IReadOnlyDictionary<string, string> payload) =>
