@@ -421,6 +421,9 @@ public sealed class MiniEventMenuTests
 
         game.Host.Invoke(() => view.OnRewardClaimedHandle(gifts, false));
         game.Frames(30);
+
+        // The egg's label is set once its picture is loaded, on the pool: a busy machine can take longer than the frames above.
+        Assert.True(game.RunUntil(() => game.Host.Invoke(() => panel.RewardIconList[1].label!.Text.Length > 0)), "the egg's label was never set");
         game.Host.Invoke(() =>
         {
             Assert.Equal(MiniEventOpenPackAnim.PackStates.IDLE, panel.PackState);
